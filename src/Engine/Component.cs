@@ -1,0 +1,58 @@
+namespace Engine;
+
+/// <summary>A part of a scene object. Behaviour with handlers derives from <see cref="Behaviour"/>.</summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? _gameObject;
+
+    protected Component() : base(string.Empty)
+    {
+    }
+
+    /// <summary>The object this component is attached to.</summary>
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached to an object.");
+
+    /// <summary>The transform of the object this component is attached to.</summary>
+    public Transform transform => gameObject.transform;
+
+    internal void Attach(GameObject go)
+    {
+        _gameObject = go;
+        Name = go.Name;
+    }
+
+    /// <summary>Shortcut for <c>gameObject.GetComponent</c>.</summary>
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+
+    /// <summary>Shortcut for <c>gameObject.GetComponentInChildren</c>.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        gameObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Shortcut for <c>gameObject.GetComponentsInChildren</c>.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
+        gameObject.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>Copies this component's settings onto <paramref name="copy"/> during instantiation.</summary>
+    /// <param name="copy">The new component of the same type on the copied object.</param>
+    /// <param name="map">Maps objects and components of the original tree to their copies.</param>
+    protected internal virtual void CopyTo(Component copy, CloneMap map)
+    {
+    }
+
+    /// <summary>Runs when the component is destroyed; behaviours run their disable and destroy handlers.</summary>
+    internal virtual void DestroyComponent(bool objectWasActive)
+    {
+        MarkDestroyed();
+    }
+
+    internal override void DestroyNow()
+    {
+        if (this is Transform)
+        {
+            throw new InvalidOperationException("A transform is destroyed only with its object.");
+        }
+        var go = gameObject;
+        DestroyComponent(go.activeInHierarchy);
+        go.RemoveComponent(this);
+    }
+}
