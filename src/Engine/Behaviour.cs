@@ -95,6 +95,12 @@ public abstract class Behaviour : Component
     /// <summary>Stops every routine of this behaviour.</summary>
     public void StopAllRoutines() => EngineRuntime.CurrentOrNull?.Loop.Routines.StopAllOf(this);
 
+    protected internal override void CopyTo(Component copy, CloneMap map)
+    {
+        ((Behaviour)copy)._enabled = _enabled;
+        base.CopyTo(copy, map);
+    }
+
     internal void RunAwake()
     {
         if (Awoken)

@@ -35,9 +35,8 @@ public abstract class Component : EngineObject
     /// <summary>Copies this component's settings onto <paramref name="copy"/> during instantiation.</summary>
     /// <param name="copy">The new component of the same type on the copied object.</param>
     /// <param name="map">Maps objects and components of the original tree to their copies.</param>
-    protected internal virtual void CopyTo(Component copy, CloneMap map)
-    {
-    }
+    /// <remarks>The default copies the fields of the concrete type, remapping references into the copied tree.</remarks>
+    protected internal virtual void CopyTo(Component copy, CloneMap map) => FieldCopier.Copy(this, copy, map);
 
     /// <summary>Runs when the component is destroyed; behaviours run their disable and destroy handlers.</summary>
     internal virtual void DestroyComponent(bool objectWasActive)

@@ -234,6 +234,34 @@ public sealed class GameObject : EngineObject
         return result;
     }
 
+    internal static GameObject CreateDetached(string name, string tag, int layer)
+    {
+        var go = new GameObject(name, null) { tag = tag, _layer = layer };
+        go._activeSelf = false;
+        return go;
+    }
+
+    /// <summary>Adds a component of a tree under construction; handlers run when the tree is activated.</summary>
+    internal void AttachWithoutHandlers(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+        if (component is Behaviour b)
+        {
+            EngineRuntime.Current.Loop.Register(b);
+        }
+    }
+
+    internal void SetActiveSelfSilently(bool value) => _activeSelf = value;
+
+    internal void FinishClone(bool active)
+    {
+        if (active)
+        {
+            SetActive(true);
+        }
+    }
+
     internal Component GetComponentAt(int index) => _components[index];
 
     internal int IndexOfComponent(Component c) => _components.IndexOf(c);

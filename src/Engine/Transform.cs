@@ -328,6 +328,13 @@ public class Transform : Component
         }
     }
 
+    internal void AttachChildForClone(Transform newParent)
+    {
+        _parent = newParent;
+        newParent._children.Add(this);
+        MarkDirty();
+    }
+
     internal void DetachFromParentForDestroy()
     {
         _parent?._children.Remove(this);

@@ -1,0 +1,316 @@
+using Engine.Platform;
+
+namespace Engine;
+
+/// <summary>
+/// Runs frames in a fixed order:
+/// time -> dispatcher drain -> async operations -> input -> fixed steps -> Start of new behaviours -> Update
+/// -> routines -> LateUpdate -> animation/particles/audio systems -> render (cameras by depth, canvases,
+/// immediate-mode pass) -> end-of-frame routines -> deferred destroys.
+/// An exception in one handler is logged and the frame goes on.
+/// </summary>
+public sealed class FrameLoop
+{
+    private const int MaxDestroyRounds = 16;
+    private readonly EngineRuntime _runtime;
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly Queue<Behaviour> _startQueue = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<AsyncOperation> _operations = new();
+    private readonly List<(string Name, Action Tick)> _systems = new();
+    private readonly Dictionary<Type, bool> _hasGui = new();
+    private int _nextOrder;
+    private double _lastClock = double.NaN;
+    private double _fixedAccumulator;
+    private bool _removedSinceCompact;
+
+    internal FrameLoop(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        Routines = new RoutineScheduler(runtime.Time);
+    }
+
+    /// <summary>True while a frame is being run; destroys are deferred then.</summary>
+    public bool IsRunningFrame { get; private set; }
+
+    /// <summary>True between the pause notification and the resume notification.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>True once the application was asked to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The routine scheduler.</summary>
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>Behaviours alive, in registration order.</summary>
+    internal int BehaviourCount => _behaviours.Count(b => !b.IsDestroyed);
+
+    /// <summary>Adds a per-frame system (animation, particles, audio) run after LateUpdate, in the order added.</summary>
+    public void AddSystem(string name, Action tick)
+    {
+        ArgumentNullException.ThrowIfNull(tick);
+        _systems.Add((name, tick));
+    }
+
+    /// <summary>Ticks <paramref name="operation"/> each frame until it is done.</summary>
+    public void Track(AsyncOperation operation)
+    {
+        if (!operation.isDone && !_operations.Contains(operation))
+        {
+            _operations.Add(operation);
+        }
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void RunFrame()
+    {
+        if (IsRunningFrame)
+        {
+            throw new InvalidOperationException("A frame is already running.");
+        }
+        IsRunningFrame = true;
+        try
+        {
+            AdvanceTime();
+            _runtime.Dispatcher.Drain();
+            TickOperations();
+            _runtime.Backend.PollInput(_runtime.Input);
+            _runtime.Input.BeginFrame();
+            RunFixedSteps();
+            RunStarts();
+            ForEachTicking(static b => b.Update(), "Update");
+            Routines.RunPhase();
+            ForEachTicking(static b => b.LateUpdate(), "LateUpdate");
+            RunSystems();
+            _runtime.Backend.Render(_runtime);
+            Routines.RunEndOfFrame();
+            RunDeferredDestroys();
+        }
+        finally
+        {
+            IsRunningFrame = false;
+        }
+        Compact();
+    }
+
+    /// <summary>Notifies every active behaviour that the application paused or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+        IsPaused = paused;
+        ForEachActive(b => b.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    /// <summary>Notifies every active behaviour that the application gained or lost focus.</summary>
+    public void SetFocused(bool focused) => ForEachActive(b => b.OnApplicationFocus(focused), "OnApplicationFocus");
+
+    /// <summary>Notifies every active behaviour that the application quits; the host stops after this frame.</summary>
+    public void Quit()
+    {
+        if (QuitRequested)
+        {
+            return;
+        }
+        QuitRequested = true;
+        ForEachActive(static b => b.OnApplicationQuit(), "OnApplicationQuit");
+    }
+
+    /// <summary>Runs the immediate-mode handlers of active behaviours into the runtime's GUI.</summary>
+    public void RunGuiPass(float screenWidth, float screenHeight)
+    {
+        var gui = _runtime.Gui;
+        gui.BeginFrame(_runtime.Input, screenWidth, screenHeight);
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.HasGui && b.Started && b.isActiveAndEnabled)
+            {
+                Invoke(b, x => x.OnGUI(gui), "OnGUI");
+            }
+        }
+    }
+
+    internal void Register(Behaviour b)
+    {
+        b.RegistrationOrder = _nextOrder++;
+        var type = b.GetType();
+        if (!_hasGui.TryGetValue(type, out var hasGui))
+        {
+            var m = type.GetMethod("OnGUI", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+            hasGui = m is not null && m.DeclaringType != typeof(Behaviour);
+            _hasGui[type] = hasGui;
+        }
+        b.HasGui = hasGui;
+        _behaviours.Add(b);
+    }
+
+    internal void Unregister(Behaviour b) => _removedSinceCompact = true;
+
+    internal void QueueStart(Behaviour b) => _startQueue.Enqueue(b);
+
+    internal void QueueDestroy(EngineObject obj)
+    {
+        if (!_destroyQueue.Contains(obj))
+        {
+            _destroyQueue.Add(obj);
+        }
+    }
+
+    /// <summary>Runs one handler; an exception is logged with where it came from and does not stop the frame.</summary>
+    internal void Invoke<T>(T target, Action<T> handler, string handlerName) where T : Behaviour
+    {
+        try
+        {
+            handler(target);
+        }
+        catch (Exception ex)
+        {
+            LogConsole.Write(LogType.Exception,
+                $"{ex.GetType().FullName}: {ex.Message} (in {target.GetType().Name}.{handlerName} of '{target.Name}')",
+                ex.StackTrace ?? string.Empty);
+        }
+    }
+
+    private void AdvanceTime()
+    {
+        var time = _runtime.Time;
+        var now = time.Clock.Now;
+        var raw = double.IsNaN(_lastClock) ? 0 : now - _lastClock;
+        _lastClock = now;
+        var unscaled = (float)Math.Min(raw, time.maximumDeltaTime);
+        time.unscaledDeltaTime = unscaled;
+        time.deltaTime = unscaled * time.timeScale;
+        time.unscaledTime += unscaled;
+        time.time += time.deltaTime;
+        time.frameCount++;
+    }
+
+    private void TickOperations()
+    {
+        for (var i = 0; i < _operations.Count; i++)
+        {
+            var op = _operations[i];
+            try
+            {
+                op.Tick();
+            }
+            catch (Exception ex)
+            {
+                LogConsole.LogException(ex);
+            }
+        }
+        _operations.RemoveAll(o => o.isDone);
+    }
+
+    private void RunFixedSteps()
+    {
+        var time = _runtime.Time;
+        if (time.fixedDeltaTime <= 0)
+        {
+            return;
+        }
+        _fixedAccumulator += time.deltaTime;
+        time.inFixedTimeStep = true;
+        try
+        {
+            while (_fixedAccumulator >= time.fixedDeltaTime)
+            {
+                _fixedAccumulator -= time.fixedDeltaTime;
+                ForEachTicking(static b => b.FixedUpdate(), "FixedUpdate");
+                Routines.NoteFixedStep();
+            }
+        }
+        finally
+        {
+            time.inFixedTimeStep = false;
+        }
+    }
+
+    private void RunStarts()
+    {
+        while (_startQueue.TryDequeue(out var b))
+        {
+            if (!b.IsDestroyed && !b.Started && b.isActiveAndEnabled)
+            {
+                b.Started = true;
+                b.RunStart();
+            }
+        }
+    }
+
+    private void ForEachTicking(Action<Behaviour> handler, string name)
+    {
+        // Behaviours added during the phase are beyond the count and wait for their Start.
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.isActiveAndEnabled)
+            {
+                Invoke(b, handler, name);
+            }
+        }
+    }
+
+    private void ForEachActive(Action<Behaviour> handler, string name)
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.isActiveAndEnabled)
+            {
+                Invoke(b, handler, name);
+            }
+        }
+    }
+
+    private void RunSystems()
+    {
+        foreach (var (name, tick) in _systems)
+        {
+            try
+            {
+                tick();
+            }
+            catch (Exception ex)
+            {
+                LogConsole.Write(LogType.Exception, $"{ex.GetType().FullName}: {ex.Message} (in system {name})", ex.StackTrace ?? string.Empty);
+            }
+        }
+    }
+
+    private void RunDeferredDestroys()
+    {
+        // Destroy handlers may destroy more; a few rounds settle them, anything later waits for the next frame.
+        for (var round = 0; round < MaxDestroyRounds && _destroyQueue.Count > 0; round++)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var obj in batch)
+            {
+                try
+                {
+                    EngineObject.DestroyImmediate(obj);
+                }
+                catch (Exception ex)
+                {
+                    LogConsole.LogException(ex);
+                }
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        if (_removedSinceCompact)
+        {
+            _behaviours.RemoveAll(b => b.IsDestroyed);
+            _removedSinceCompact = false;
+        }
+    }
+}

@@ -1,0 +1,27 @@
+namespace Engine;
+
+/// <summary>The backend for tests and servers: same loop, no window, no GL, no audio device. Input is what tests feed it.</summary>
+public sealed class HeadlessBackend : IBackend
+{
+    public bool IsHeadless => true;
+
+    /// <summary>Tests set this to simulate the user closing the window.</summary>
+    public bool CloseRequested { get; set; }
+
+    /// <summary>Frames rendered so far (the render phase ran).</summary>
+    public int FramesRendered { get; private set; }
+
+    public void PollInput(Input input)
+    {
+    }
+
+    public void Render(EngineRuntime runtime)
+    {
+        FramesRendered++;
+        runtime.Loop.RunGuiPass(1280, 720);
+    }
+
+    public void Dispose()
+    {
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Keyboard and mouse state of the current frame. The mouse is pointer 0; positions are in screen pixels with the
+/// origin at the bottom-left, like the rest of the screen-space surface. Backends and tests feed it between frames.
+/// </summary>
+public sealed class Input
+{
+    private const int MouseButtons = 3;
+    private readonly HashSet<KeyCode> _held = new();
+    private readonly HashSet<KeyCode> _down = new();
+    private readonly HashSet<KeyCode> _up = new();
+    private readonly HashSet<KeyCode> _next = new();
+    private readonly bool[] _buttonHeld = new bool[MouseButtons];
+    private readonly bool[] _buttonNext = new bool[MouseButtons];
+    private readonly bool[] _buttonDown = new bool[MouseButtons];
+    private readonly bool[] _buttonUp = new bool[MouseButtons];
+    private Vector2 _scrollNext;
+    private readonly System.Text.StringBuilder _textNext = new();
+
+    /// <summary>Pointer position in pixels (origin bottom-left).</summary>
+    public Vector3 mousePosition { get; private set; }
+
+    /// <summary>Wheel movement of this frame (y: positive away from the user).</summary>
+    public Vector2 mouseScrollDelta { get; private set; }
+
+    /// <summary>Characters typed this frame.</summary>
+    public string inputString { get; private set; } = string.Empty;
+
+    public bool anyKey => _held.Count > 0 || _buttonHeld.Any(b => b);
+
+    public bool anyKeyDown => _down.Count > 0 || _buttonDown.Any(b => b);
+
+    public bool GetKey(KeyCode key) => IsMouseKey(key, out var b) ? GetMouseButton(b) : _held.Contains(key);
+
+    public bool GetKeyDown(KeyCode key) => IsMouseKey(key, out var b) ? GetMouseButtonDown(b) : _down.Contains(key);
+
+    public bool GetKeyUp(KeyCode key) => IsMouseKey(key, out var b) ? GetMouseButtonUp(b) : _up.Contains(key);
+
+    public bool GetMouseButton(int button) => ValidButton(button) && _buttonHeld[button];
+
+    public bool GetMouseButtonDown(int button) => ValidButton(button) && _buttonDown[button];
+
+    public bool GetMouseButtonUp(int button) => ValidButton(button) && _buttonUp[button];
+
+    /// <summary>Records the state of a key for the next frame.</summary>
+    public void SetKey(KeyCode key, bool held)
+    {
+        if (held)
+        {
+            _next.Add(key);
+        }
+        else
+        {
+            _next.Remove(key);
+        }
+    }
+
+    /// <summary>Records the state of a mouse button for the next frame.</summary>
+    public void SetMouseButton(int button, bool held)
+    {
+        if (!ValidButton(button))
+        {
+            throw new ArgumentOutOfRangeException(nameof(button), button, "Mouse buttons are 0, 1 and 2.");
+        }
+        _buttonNext[button] = held;
+    }
+
+    /// <summary>Moves the pointer (pixels, origin bottom-left).</summary>
+    public void SetMousePosition(Vector2 position) => mousePosition = new Vector3(position, 0);
+
+    /// <summary>Adds wheel movement for the next frame.</summary>
+    public void AddScroll(Vector2 delta) => _scrollNext += delta;
+
+    /// <summary>Adds typed text for the next frame.</summary>
+    public void AddText(string text) => _textNext.Append(text);
+
+    /// <summary>Turns what was recorded since the last frame into this frame's state (the input phase).</summary>
+    internal void BeginFrame()
+    {
+        _down.Clear();
+        _up.Clear();
+        foreach (var k in _next)
+        {
+            if (!_held.Contains(k))
+            {
+                _down.Add(k);
+            }
+        }
+        foreach (var k in _held)
+        {
+            if (!_next.Contains(k))
+            {
+                _up.Add(k);
+            }
+        }
+        _held.Clear();
+        _held.UnionWith(_next);
+        for (var i = 0; i < MouseButtons; i++)
+        {
+            _buttonDown[i] = _buttonNext[i] && !_buttonHeld[i];
+            _buttonUp[i] = !_buttonNext[i] && _buttonHeld[i];
+            _buttonHeld[i] = _buttonNext[i];
+        }
+        mouseScrollDelta = _scrollNext;
+        _scrollNext = Vector2.Zero;
+        inputString = _textNext.ToString();
+        _textNext.Clear();
+    }
+
+    private static bool ValidButton(int button) => button is >= 0 and < MouseButtons;
+
+    private static bool IsMouseKey(KeyCode key, out int button)
+    {
+        button = key - KeyCode.Mouse0;
+        return key is >= KeyCode.Mouse0 and <= KeyCode.Mouse2;
+    }
+}
