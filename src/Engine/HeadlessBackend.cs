@@ -11,6 +11,11 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>Frames rendered so far (the render phase ran).</summary>
     public int FramesRendered { get; private set; }
 
+    /// <summary>The device without a GPU; it records uploads and releases.</summary>
+    public Rendering.HeadlessGraphicsDevice Graphics { get; } = new();
+
+    Rendering.IGraphicsDevice IBackend.Graphics => Graphics;
+
     public void PollInput(Input input)
     {
     }
@@ -18,7 +23,7 @@ public sealed class HeadlessBackend : IBackend
     public void Render(EngineRuntime runtime)
     {
         FramesRendered++;
-        runtime.Loop.RunGuiPass(1280, 720);
+        runtime.Loop.RunGuiPass(Graphics.ScreenWidth, Graphics.ScreenHeight);
     }
 
     public void Dispose()

@@ -9,6 +9,9 @@ public interface IBackend : IDisposable
     /// <summary>True once the user asked to close the window.</summary>
     bool CloseRequested { get; }
 
+    /// <summary>GPU resources (textures, meshes, render targets); the headless backend's device keeps CPU data only.</summary>
+    Rendering.IGraphicsDevice Graphics { get; }
+
     /// <summary>Reads devices into <paramref name="input"/> for this frame (the input phase).</summary>
     void PollInput(Input input);
 

@@ -1,0 +1,185 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Triangle geometry in the object's local space (Y-up, left-handed): vertices with optional normals, texture
+/// coordinates and colours, and indices in threes, clockwise when seen from the front. Setters copy the arrays.
+/// </summary>
+public sealed class Mesh : EngineObject
+{
+    private Vector3[] _vertices = [];
+    private Vector3[] _normals = [];
+    private Vector2[] _uv = [];
+    private Color[] _colors = [];
+    private int[] _triangles = [];
+
+    public Mesh(string name = "Mesh") : base(name)
+    {
+    }
+
+    /// <summary>Vertex positions. A new count clears the per-vertex arrays and indices that no longer fit.</summary>
+    public Vector3[] vertices
+    {
+        get => (Vector3[])_vertices.Clone();
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _vertices = (Vector3[])value.Clone();
+            _normals = _normals.Length == _vertices.Length ? _normals : [];
+            _uv = _uv.Length == _vertices.Length ? _uv : [];
+            _colors = _colors.Length == _vertices.Length ? _colors : [];
+            if (_triangles.Length > 0 && _triangles.Max() >= _vertices.Length)
+            {
+                _triangles = [];
+            }
+            Changed();
+        }
+    }
+
+    /// <summary>Vertex normals: none or one per vertex.</summary>
+    public Vector3[] normals
+    {
+        get => (Vector3[])_normals.Clone();
+        set { _normals = CheckPerVertex(value, nameof(normals)); Changed(); }
+    }
+
+    /// <summary>Texture coordinates (v = 0 at the bottom of the image): none or one per vertex.</summary>
+    public Vector2[] uv
+    {
+        get => (Vector2[])_uv.Clone();
+        set { _uv = CheckPerVertex(value, nameof(uv)); Changed(); }
+    }
+
+    /// <summary>Vertex colours: none or one per vertex.</summary>
+    public Color[] colors
+    {
+        get => (Color[])_colors.Clone();
+        set { _colors = CheckPerVertex(value, nameof(colors)); Changed(); }
+    }
+
+    /// <summary>Vertex indices, three per triangle.</summary>
+    public int[] triangles
+    {
+        get => (int[])_triangles.Clone();
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length % 3 != 0)
+            {
+                throw new ArgumentException($"Triangle indices come in threes; got {value.Length}.", nameof(value));
+            }
+            foreach (var index in value)
+            {
+                if (index < 0 || index >= _vertices.Length)
+                {
+                    throw new ArgumentOutOfRangeException(nameof(value), index, $"Index {index} is outside the mesh's {_vertices.Length} vertices.");
+                }
+            }
+            _triangles = (int[])value.Clone();
+            Changed();
+        }
+    }
+
+    /// <summary>Number of vertices.</summary>
+    public int vertexCount => _vertices.Length;
+
+    /// <summary>Increases on every change; the graphics device re-uploads when it differs from its copy.</summary>
+    public int updateCount { get; private set; }
+
+    /// <summary>Smallest corner of the vertices' box (zero for an empty mesh).</summary>
+    public Vector3 boundsMin { get; private set; }
+
+    /// <summary>Largest corner of the vertices' box (zero for an empty mesh).</summary>
+    public Vector3 boundsMax { get; private set; }
+
+    internal ReadOnlySpan<Vector3> Vertices => _vertices;
+    internal ReadOnlySpan<Vector3> Normals => _normals;
+    internal ReadOnlySpan<Vector2> Uvs => _uv;
+    internal ReadOnlySpan<Color> Colors => _colors;
+    internal ReadOnlySpan<int> Triangles => _triangles;
+
+    /// <summary>Removes all geometry.</summary>
+    public void Clear()
+    {
+        _vertices = [];
+        _normals = [];
+        _uv = [];
+        _colors = [];
+        _triangles = [];
+        Changed();
+    }
+
+    /// <summary>Sets normals from the triangles: each vertex gets the area-weighted mean of its faces' normals.</summary>
+    public void RecalculateNormals()
+    {
+        var sums = new Vector3[_vertices.Length];
+        for (var i = 0; i < _triangles.Length; i += 3)
+        {
+            int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];
+            // Clockwise front faces in a left-handed space: (b - a) x (c - a) points out of the front.
+            var n = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            sums[a] += n;
+            sums[b] += n;
+            sums[c] += n;
+        }
+        for (var i = 0; i < sums.Length; i++)
+        {
+            sums[i] = sums[i].LengthSquared() > 0 ? Vector3.Normalize(sums[i]) : Vector3.UnitY;
+        }
+        _normals = sums;
+        Changed();
+    }
+
+    /// <summary>Sends the geometry to the GPU now (on the main thread); drawing uploads changed meshes otherwise.</summary>
+    public void UploadMeshData() => GraphicsDevices.OnMainThread?.UploadMesh(this);
+
+    protected override EngineObject CloneAsset()
+    {
+        var copy = new Mesh(Name)
+        {
+            _vertices = (Vector3[])_vertices.Clone(),
+            _normals = (Vector3[])_normals.Clone(),
+            _uv = (Vector2[])_uv.Clone(),
+            _colors = (Color[])_colors.Clone(),
+            _triangles = (int[])_triangles.Clone(),
+        };
+        copy.Changed();
+        return copy;
+    }
+
+    internal override void DestroyNow()
+    {
+        GraphicsDevices.Release(this);
+        base.DestroyNow();
+    }
+
+    private T[] CheckPerVertex<T>(T[] value, string what)
+    {
+        ArgumentNullException.ThrowIfNull(value, what);
+        if (value.Length != 0 && value.Length != _vertices.Length)
+        {
+            throw new ArgumentException($"The mesh has {_vertices.Length} vertices but {value.Length} {what}.", what);
+        }
+        return (T[])value.Clone();
+    }
+
+    private void Changed()
+    {
+        updateCount++;
+        if (_vertices.Length == 0)
+        {
+            boundsMin = boundsMax = Vector3.Zero;
+            return;
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in _vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        boundsMin = min;
+        boundsMax = max;
+    }
+}
