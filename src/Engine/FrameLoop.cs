@@ -23,6 +23,7 @@ public sealed class FrameLoop
     private double _lastClock = double.NaN;
     private double _fixedAccumulator;
     private bool _removedSinceCompact;
+    private bool _quitPending;
 
     internal FrameLoop(EngineRuntime runtime)
     {
@@ -38,6 +39,9 @@ public sealed class FrameLoop
 
     /// <summary>True once the application was asked to quit.</summary>
     public bool QuitRequested { get; private set; }
+
+    /// <summary>True while the application has the input focus.</summary>
+    public bool IsFocused { get; private set; } = true;
 
     /// <summary>The routine scheduler.</summary>
     public RoutineScheduler Routines { get; }
@@ -91,6 +95,11 @@ public sealed class FrameLoop
             IsRunningFrame = false;
         }
         Compact();
+        if (_quitPending)
+        {
+            _quitPending = false;
+            Quit();
+        }
     }
 
     /// <summary>Notifies every active behaviour that the application paused or resumed.</summary>
@@ -104,8 +113,30 @@ public sealed class FrameLoop
         ForEachActive(b => b.OnApplicationPause(paused), "OnApplicationPause");
     }
 
-    /// <summary>Notifies every active behaviour that the application gained or lost focus.</summary>
-    public void SetFocused(bool focused) => ForEachActive(b => b.OnApplicationFocus(focused), "OnApplicationFocus");
+    /// <summary>Notifies every active behaviour that the application gained or lost focus (only on a change).</summary>
+    public void SetFocused(bool focused)
+    {
+        if (IsFocused == focused)
+        {
+            return;
+        }
+        IsFocused = focused;
+        ForEachActive(b => b.OnApplicationFocus(focused), "OnApplicationFocus");
+    }
+
+    /// <summary>
+    /// Asks to quit. Inside a frame the quit notifications wait for the end of the frame, so that a handler asking
+    /// to quit is not torn down while it still runs; outside a frame they run at once.
+    /// </summary>
+    public void RequestQuit()
+    {
+        if (IsRunningFrame)
+        {
+            _quitPending = true;
+            return;
+        }
+        Quit();
+    }
 
     /// <summary>Notifies every active behaviour that the application quits; the host stops after this frame.</summary>
     public void Quit()

@@ -60,6 +60,7 @@ public static class LogConsole
             return;
         }
         message ??= "Null";
+        stackTrace ??= string.Empty;
         if (EchoToStandardError)
         {
             Console.Error.WriteLine(stackTrace.Length == 0 ? $"[{type}] {message}" : $"[{type}] {message}\n{stackTrace}");

@@ -1,0 +1,12 @@
+namespace Engine.Platform;
+
+/// <summary>Orientation of the screen; the numbers are part of the script surface.</summary>
+public enum ScreenOrientation
+{
+    Unknown = 0,
+    Portrait = 1,
+    PortraitUpsideDown = 2,
+    LandscapeLeft = 3,
+    LandscapeRight = 4,
+    AutoRotation = 5,
+}
