@@ -1,0 +1,11 @@
+namespace KSUtil;
+
+/// <summary>Root of the plain singletons kept by the singleton registry.</summary>
+public interface ISingleton
+{
+    /// <summary>Initialises the singleton; false reports a failure to the registry.</summary>
+    bool Init();
+
+    /// <summary>Releases what <see cref="Init"/> set up.</summary>
+    void Uninit();
+}

@@ -1,0 +1,111 @@
+using Engine;
+
+namespace UIFramework;
+
+/// <summary>
+/// Component singleton of the launch screens. <see cref="GetInstance"/> finds or creates the component on a
+/// scene object of its own under "BootObj"; the object survives scene changes. Main thread only.
+/// </summary>
+public class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, new()
+{
+    /// <summary>Name of the scene object the created singletons are parented under.</summary>
+    public const string BootObjName = "BootObj";
+
+    private static T? _instance;
+
+    /// <summary>The registered component: an existing one from the loaded scenes, or a new one under "BootObj".</summary>
+    public static T GetInstance()
+    {
+        if (!IsAlive(_instance))
+        {
+            _instance = null;
+            var found = FindLoaded();
+            if (found is not null)
+            {
+                _instance = found;
+            }
+            else
+            {
+                var scenes = EngineRuntime.Current.Scenes;
+                var go = new GameObject(typeof(T).Name);
+                go.AddComponent<T>();
+                var bootObj = scenes.FindActiveObject(BootObjName) ?? new GameObject(BootObjName);
+                go.transform.SetParent(bootObj.transform, false);
+                // Parenting moved the object into BootObj's scene; keep the promise that it survives scene changes.
+                GameObject.DontDestroyOnLoad(go);
+            }
+        }
+        return _instance!;
+    }
+
+    /// <summary>Destroys the registered component's scene object, if any, and forgets it.</summary>
+    public static void DestroyInstance()
+    {
+        if (IsAlive(_instance))
+        {
+            Destroy(_instance!.gameObject);
+        }
+        _instance = null;
+    }
+
+    /// <summary>Same as <see cref="DestroyInstance"/>.</summary>
+    public static void ClearDestroy() => DestroyInstance();
+
+    /// <summary>True when a component is registered.</summary>
+    public static bool HasInstance() => IsAlive(_instance);
+
+    /// <summary>
+    /// Registers this component, or destroys this object when another object holds the registration; then marks
+    /// the object to survive scene changes and calls <see cref="Init"/>.
+    /// </summary>
+    protected override void Awake()
+    {
+        if (IsAlive(_instance) && !ReferenceEquals(_instance!.gameObject, gameObject))
+        {
+            Destroy(gameObject);
+        }
+        else if (!IsAlive(_instance))
+        {
+            _instance = (T)this;
+        }
+        if (!gameObject.IsDestroyed)
+        {
+            GameObject.DontDestroyOnLoad(gameObject);
+        }
+        Init();
+    }
+
+    /// <summary>Frees the registration when it belongs to this object.</summary>
+    protected override void OnDestroy()
+    {
+        if (_instance is not null && ReferenceEquals(_instance.gameObject, gameObject))
+        {
+            _instance = null;
+        }
+    }
+
+    /// <summary>Forgets the registration and destroys this object.</summary>
+    public virtual void DestroySelf()
+    {
+        _instance = null;
+        Destroy(gameObject);
+    }
+
+    /// <summary>Set-up of the derived screen; does nothing here.</summary>
+    public virtual void Init()
+    {
+    }
+
+    private static T? FindLoaded()
+    {
+        foreach (var root in EngineRuntime.Current.Scenes.AllRoots())
+        {
+            var found = root.GetComponentInChildren<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+}
