@@ -1,0 +1,193 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Engine.Platform;
+using KSUtil;
+
+namespace VUVevavi;
+
+/// <summary>
+/// The client's knowledge of its own build, read from the packaged "config" JSON: debug flag, bundle version,
+/// source commit and the version table with the entry chosen for this client. Main thread only.
+/// </summary>
+public sealed class Config
+{
+    /// <summary>Name of the packaged configuration text.</summary>
+    public const string ResourceName = "config";
+
+    /// <summary>The platform name offered to scripts.</summary>
+    public const string PlatformName = "android";
+
+    private static readonly JsonSerializerOptions s_mapping = new()
+    {
+        PropertyNameCaseInsensitive = false,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict,
+    };
+
+    /// <summary>The configuration object that ran <see cref="Init"/>.</summary>
+    public static Config? Instance { get; private set; }
+
+    /// <summary>
+    /// A file that replaces the packaged "config" (the App's --config option); none reads the packaged file.
+    /// </summary>
+    public static string? OverrideSourcePath { get; set; }
+
+    /// <summary>
+    /// Reads a packaged text resource by name, none when it is absent. The default reads
+    /// <see cref="OverrideSourcePath"/> for "config" when set, else "Resources/&lt;name&gt;" under the packaged data root.
+    /// </summary>
+    public static Func<string, string?> ResourceReader { get; set; } = ReadPackagedResource;
+
+    /// <summary>
+    /// Where <see cref="Version"/> reads and writes the persisted content version; the hot-update configuration
+    /// plugs itself in here. Until then reading gives the bundle version and writing keeps the value in memory.
+    /// </summary>
+    public static IContentVersionStore? VersionStore { get; set; }
+
+    /// <summary>Whether the launch-time update flow contacts the version service; <see cref="Init"/> sets it false.</summary>
+    public bool CheckUpdate;
+
+    /// <summary>A flag for the scripts.</summary>
+    public bool IsSubmit { get; set; }
+
+    /// <summary>The bundle version of this build ("version").</summary>
+    public static string BundleVersion { get; set; } = string.Empty;
+
+    /// <summary>The source revision of this build ("commit_id").</summary>
+    public static string CommitID { get; set; } = string.Empty;
+
+    /// <summary>True when "debug" holds the integer 1.</summary>
+    public static bool IsDebugVersion { get; set; }
+
+    /// <summary>A flag for the scripts.</summary>
+    public static bool PlayGamesDebugLogsEnabled { get; set; } = true;
+
+    /// <summary>The version table parsed last.</summary>
+    public static CVersionData vData { get; set; } = new();
+
+    /// <summary>The version entry chosen for this client; kept across parses that find no exact match.</summary>
+    public static Version_dataItem? matchedZoneData { get; set; }
+
+    /// <summary>The zone id chosen for this client (written by zone matching).</summary>
+    public static int matchedZoneID { get; set; } = 10;
+
+    private static string? s_versionInMemory;
+
+    /// <summary>The current content version (persisted by the hot-update configuration).</summary>
+    public static string Version
+    {
+        get => VersionStore?.Version ?? s_versionInMemory ?? BundleVersion;
+        set
+        {
+            KSLogger.DEBUG(string.Format(CultureInfo.InvariantCulture, "HotFixLog : {0}", "HotFix.Config.Version = " + value));
+            if (VersionStore is not null)
+            {
+                VersionStore.Version = value;
+            }
+            else
+            {
+                s_versionInMemory = value;
+            }
+        }
+    }
+
+    /// <summary>Reads the packaged configuration and picks the version entry for this build.</summary>
+    /// <exception cref="FileNotFoundException">The configuration text is missing.</exception>
+    /// <exception cref="FormatException">It is not a JSON object, or its version texts or table are malformed.</exception>
+    public void Init()
+    {
+        Instance = this;
+        var text = ResourceReader(ResourceName)
+            ?? throw new FileNotFoundException($"The packaged configuration '{ResourceName}' was not found ({DescribeSource()}).");
+        JsonObject root;
+        try
+        {
+            root = JsonNode.Parse(text) as JsonObject
+                ?? throw new FormatException($"The packaged configuration '{ResourceName}' is not a JSON object.");
+        }
+        catch (JsonException ex)
+        {
+            throw new FormatException($"The packaged configuration '{ResourceName}' is not valid JSON: {ex.Message}", ex);
+        }
+        var debug = ReadText(root, "debug");
+        IsDebugVersion = !string.IsNullOrEmpty(debug)
+            && int.TryParse(debug, NumberStyles.Integer, CultureInfo.InvariantCulture, out var debugValue) && debugValue == 1;
+        CheckUpdate = false;
+        BundleVersion = ReadText(root, "version") ?? string.Empty;
+        CommitID = ReadText(root, "commit_id") ?? string.Empty;
+        if (!CheckUpdate)
+        {
+            var table = new JsonObject { ["version_data"] = root["version_data"]?.DeepClone() };
+            ParseVersion(table.ToJsonString());
+        }
+    }
+
+    /// <summary>
+    /// Maps a version-table JSON text onto <see cref="vData"/> and chooses <see cref="matchedZoneData"/>: the entry
+    /// whose version equals the bundle version, else (when none was chosen before) the entry with the lowest version.
+    /// </summary>
+    /// <exception cref="FormatException">The text is not a version table, or a version text is malformed.</exception>
+    public static void ParseVersion(string jsonVerInfo)
+    {
+        ArgumentNullException.ThrowIfNull(jsonVerInfo);
+        CVersionData data;
+        try
+        {
+            data = JsonSerializer.Deserialize<CVersionData>(jsonVerInfo, s_mapping)
+                ?? throw new FormatException("The version table is the JSON null, not an object.");
+        }
+        catch (JsonException ex)
+        {
+            throw new FormatException($"The version table cannot be read: {ex.Message}", ex);
+        }
+        vData = data;
+        var bundle = ClientVersion.Parse(BundleVersion, "bundle version");
+        Version_dataItem? fallback = null;
+        Version? lowest = null;
+        foreach (var entry in data.version_data ?? [])
+        {
+            if (entry is null)
+            {
+                throw new FormatException("The version table holds a null entry.");
+            }
+            var version = ClientVersion.Parse(entry.version, "version table entry");
+            if (lowest is null || version < lowest)
+            {
+                lowest = version;
+                fallback = entry;
+            }
+            if (version == bundle)
+            {
+                matchedZoneData = entry;
+                break;
+            }
+        }
+        matchedZoneData ??= fallback;
+    }
+
+    private static string? ReadText(JsonObject root, string key)
+    {
+        var node = root[key];
+        if (node is not JsonValue value)
+        {
+            return null;
+        }
+        return value.GetValueKind() switch
+        {
+            JsonValueKind.String => value.GetValue<string>(),
+            JsonValueKind.Number => value.ToJsonString(),
+            _ => null,
+        };
+    }
+
+    private static string DescribeSource() =>
+        OverrideSourcePath is not null ? $"file '{OverrideSourcePath}'" : $"file '{PackagedPath(ResourceName)}'";
+
+    private static string PackagedPath(string name) => Path.Combine(AppPaths.dataPath, "Resources", name);
+
+    private static string? ReadPackagedResource(string name)
+    {
+        var path = name == ResourceName && OverrideSourcePath is not null ? OverrideSourcePath : PackagedPath(name);
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+}
