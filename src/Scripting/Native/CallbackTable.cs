@@ -1,0 +1,99 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Scripting.Binding;
+
+namespace Scripting.Native;
+
+/// <summary>
+/// Every C# function reachable from Lua is one entry here; its Lua closure carries the entry's
+/// index as its only upvalue and all closures share one native entry point (<see cref="Dispatch"/>),
+/// so a call costs one array read and one delegate call, no marshalling and no reflection.
+/// </summary>
+internal static unsafe class CallbackTable
+{
+    private static CallbackEntry?[] _entries = new CallbackEntry?[256];
+    private static readonly Stack<int> Free = new();
+    private static int _count = 1;
+    private static readonly object Gate = new();
+
+    /// <summary>Address of the managed entry point; Lua closures point here or at the error thunk in front of it.</summary>
+    public static readonly IntPtr DispatchPointer = (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Dispatch;
+
+    /// <summary>Marks the error value pushed in wrapper mode; the Lua-side wrapper raises what follows it.</summary>
+    public static readonly IntPtr WrapperSentinel = Marshal.AllocHGlobal(1);
+
+    public static int Add(CallbackEntry entry)
+    {
+        lock (Gate)
+        {
+            int id = Free.Count > 0 ? Free.Pop() : _count++;
+            if (id >= _entries.Length)
+                Array.Resize(ref _entries, _entries.Length * 2);
+            _entries[id] = entry;
+            return id;
+        }
+    }
+
+    public static void Remove(int id)
+    {
+        lock (Gate)
+        {
+            if (id > 0 && id < _entries.Length && _entries[id] != null)
+            {
+                _entries[id] = null;
+                Free.Push(id);
+            }
+        }
+    }
+
+    public static CallbackEntry Get(long id)
+    {
+        CallbackEntry?[] entries = _entries;
+        return (ulong)id < (ulong)entries.Length && entries[id] is { } e
+            ? e
+            : throw new ScriptException("call of a released script binding");
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int Dispatch(IntPtr l)
+    {
+        CallbackEntry? entry = null;
+        try
+        {
+            entry = Get(LuaApi.lua_tointegerx(l, LuaApi.UpvalueIndex(1), null));
+            return entry.Callback(new ScriptContext(l, entry.Host));
+        }
+        catch (Exception ex)
+        {
+            return Fail(l, entry, ex);
+        }
+    }
+
+    private static int Fail(IntPtr l, CallbackEntry? entry, Exception ex)
+    {
+        try
+        {
+            string name = entry?.Name ?? "?";
+            string text = ex switch
+            {
+                ScriptArgumentException a => $"bad argument #{a.Argument} to '{name}' ({a.Detail})",
+                ScriptException s => s.Message,
+                _ => $"{name}: {ex.GetType().Name}: {ex.Message}",
+            };
+            bool wrapper = entry?.Host.UsesLuaWrapper ?? false;
+            // Position of the calling Lua line; in wrapper mode the wrapper's own frame sits in between.
+            LuaApi.luaL_where(l, wrapper ? 2 : 1);
+            string where = LuaApi.ToString(l, -1) ?? "";
+            LuaApi.Pop(l, 1);
+            if (wrapper)
+                LuaApi.lua_pushlightuserdata(l, (void*)WrapperSentinel);
+            LuaApi.PushString(l, where + text);
+            return wrapper ? 2 : ErrorThunk.RaiseMarker;
+        }
+        catch (Exception)
+        {
+            LuaApi.lua_pushnil(l);
+            return entry?.Host.UsesLuaWrapper == true ? 0 : ErrorThunk.RaiseMarker;
+        }
+    }
+}
