@@ -1,0 +1,118 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using static Scripting.Pb.LuaApi;
+
+namespace Scripting.Pb;
+
+/// <summary>The "pb.buffer" module: growable byte buffers written with wire-format pack formats.</summary>
+internal static unsafe class PbBufferLib
+{
+    public static void PushModule(IntPtr l)
+    {
+        lua_createtable(l, 0, 16);
+        int t = lua_gettop(l);
+        PbCall.SetFunction(l, t, "new", &New);
+        PbCall.SetFunction(l, t, "delete", &Delete);
+        PbCall.SetFunction(l, t, "reset", &Reset);
+        PbCall.SetFunction(l, t, "pack", &Pack);
+        PbCall.SetFunction(l, t, "result", &Result);
+        PbCall.SetFunction(l, t, "tohex", &ToHex);
+        PbCall.SetFunction(l, t, "len", &Len);
+        PbLuaModules.SetMetatable(l, t, PbObjects.BufferMeta, &Len, &ToString, &Gc);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int New(IntPtr l) => PbGuard.Run(l, &NewImpl);
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Delete(IntPtr l) => PbGuard.Run(l, &DeleteImpl);
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Reset(IntPtr l) => PbGuard.Run(l, &ResetImpl);
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Pack(IntPtr l) => PbGuard.Run(l, &PackImpl);
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Result(IntPtr l) => PbGuard.Run(l, &ResultImpl);
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int ToHex(IntPtr l) => PbGuard.Run(l, &ToHexImpl);
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Len(IntPtr l) => PbGuard.Run(l, &LenImpl);
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int ToString(IntPtr l) => PbGuard.Run(l, &ToStringImpl);
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Gc(IntPtr l) => PbGuard.Collect(l);
+
+    private static PbWriter Self(IntPtr l, string function) => PbObjects.Check<PbWriter>(l, 1, PbObjects.BufferMeta, function);
+
+    private static void Append(IntPtr l, PbWriter w, int from, string function)
+    {
+        int top = lua_gettop(l);
+        for (int i = from; i <= top; i++)
+        {
+            if (!PbObjects.TryGetData(l, i, out var data))
+                throw PbException.Argument(i, function, "string expected, got " + TypeName(l, i));
+            w.WriteBytes(data);
+        }
+    }
+
+    private static int NewImpl(IntPtr l)
+    {
+        var w = new PbWriter(64);
+        Append(l, w, 1, "new");
+        PbObjects.Push(l, w, PbObjects.BufferMeta);
+        return 1;
+    }
+
+    private static int DeleteImpl(IntPtr l)
+    {
+        Self(l, "delete");
+        PbObjects.Free(l, 1);
+        return 0;
+    }
+
+    private static int ResetImpl(IntPtr l)
+    {
+        var w = Self(l, "reset");
+        var keep = new PbWriter(64);
+        Append(l, keep, 2, "reset");
+        w.Clear();
+        w.WriteBytes(keep.WrittenSpan);
+        lua_settop(l, 1);
+        return 1;
+    }
+
+    private static int PackImpl(IntPtr l)
+    {
+        var w = Self(l, "pack");
+        if (lua_type(l, 2) != TString) throw PbException.Argument(2, "pack", "format string expected, got " + TypeName(l, 2));
+        int mark = w.Length;
+        try
+        {
+            PbFormat.Pack(l, w, GetSpan(l, 2).ToArray(), 3, "pack");
+        }
+        catch
+        {
+            w.Truncate(mark);
+            throw;
+        }
+        lua_settop(l, 1);
+        return 1;
+    }
+
+    private static int ResultImpl(IntPtr l)
+    {
+        var w = Self(l, "result");
+        PbObjects.Range(l, 2, 3, w.Length, out int from, out int to);
+        w.PushTo(l, from, to);
+        return 1;
+    }
+
+    private static int ToHexImpl(IntPtr l)
+    {
+        var w = Self(l, "tohex");
+        PbObjects.Range(l, 2, 3, w.Length, out int from, out int to);
+        PushBytes(l, PbHex.ToHex(w.WrittenSpan[from..to]));
+        return 1;
+    }
+
+    private static int LenImpl(IntPtr l)
+    {
+        lua_pushinteger(l, Self(l, "len").Length);
+        return 1;
+    }
+
+    private static int ToStringImpl(IntPtr l)
+    {
+        PushString(l, $"pb.Buffer: 0x{(nint)lua_touserdata(l, 1):x}");
+        return 1;
+    }
+}

@@ -1,0 +1,143 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using static Scripting.Pb.LuaApi;
+
+namespace Scripting.Pb;
+
+/// <summary>
+/// The pb module's data for one Lua state: loaded types, options and reusable coders. Its C functions carry it
+/// as upvalue 1 (a userdata holding a GC handle) and a name-to-type-id cache table as upvalue 2.
+/// </summary>
+internal sealed unsafe class PbContext
+{
+    private const int KeepWriterBytes = 1 << 20;
+
+    private readonly PbWriter _writer = new(4096);
+    private PbEncoder? _spareEncoder;
+    private PbDecoder? _spareDecoder;
+    private bool _writerInUse;
+
+    public PbContext()
+    {
+        Values = new PbLuaDefaults(Options);
+    }
+
+    public PbSchema Schema { get; set; } = new();
+
+    public PbOptions Options { get; } = new();
+
+    public PbLuaDefaults Values { get; }
+
+    public static PbContext Get(IntPtr l)
+    {
+        var box = (IntPtr*)lua_touserdata(l, UpvalueIndex(1));
+        return (PbContext)GCHandle.FromIntPtr(*box).Target!;
+    }
+
+    /// <summary>The type named by the string argument (with or without the leading dot), or null.</summary>
+    public PbType? FindType(IntPtr l, int arg, string function)
+    {
+        if (lua_type(l, arg) != TString)
+            throw PbException.Argument(arg, function, "type name expected, got " + TypeName(l, arg));
+        lua_pushvalue(l, arg);
+        if (lua_rawget(l, UpvalueIndex(2)) == TNumber)
+        {
+            int cached = (int)lua_tointegerx(l, -1, null);
+            Pop(l, 1);
+            return Schema[cached];
+        }
+        Pop(l, 1);
+        var bytes = GetSpan(l, arg);
+        if (bytes.Length > 4096) return null;
+        Span<char> chars = stackalloc char[bytes.Length + 1];
+        int n = Encoding.UTF8.GetChars(bytes, chars[1..]);
+        ReadOnlySpan<char> name = n > 0 && chars[1] == '.' ? chars.Slice(1, n) : PrefixDot(chars, n);
+        if (!Schema.TryGetId(name, out int id)) return null;
+        lua_pushvalue(l, arg);
+        lua_pushinteger(l, id);
+        lua_rawset(l, UpvalueIndex(2));
+        return Schema[id];
+    }
+
+    private static ReadOnlySpan<char> PrefixDot(Span<char> chars, int n)
+    {
+        chars[0] = '.';
+        return chars[..(n + 1)];
+    }
+
+    public PbType CheckType(IntPtr l, int arg, string function)
+    {
+        var t = FindType(l, arg, function);
+        if (t != null) return t;
+        throw PbException.Argument(arg, function, $"type '{ToStr(l, arg)}' does not exist");
+    }
+
+    public PbType CheckMessageType(IntPtr l, int arg, string function)
+    {
+        var t = CheckType(l, arg, function);
+        if (t.Kind == PbTypeKind.Enum) throw PbException.Argument(arg, function, $"'{PbEncoder.Display(t)}' is an enum, not a message type");
+        return t;
+    }
+
+    /// <summary>Forgets every cached name lookup (the schema was swapped).</summary>
+    public static void ClearCache(IntPtr l)
+    {
+        int c = UpvalueIndex(2);
+        lua_pushnil(l);
+        while (lua_next(l, c) != 0)
+        {
+            Pop(l, 1);
+            lua_pushvalue(l, -1);
+            lua_pushnil(l);
+            lua_rawset(l, c);
+        }
+    }
+
+    /// <summary>An encoder writing to target, or to the shared scratch buffer (a fresh one when a hook re-enters).</summary>
+    public PbEncoder RentEncoder(PbWriter? target = null)
+    {
+        var e = _spareEncoder ?? new PbEncoder(Options, _writer);
+        _spareEncoder = null;
+        if (target != null)
+        {
+            e.Writer = target;
+        }
+        else
+        {
+            e.Writer = _writerInUse ? new PbWriter() : _writer;
+            _writerInUse |= e.Writer == _writer;
+            e.Writer.Clear();
+        }
+        return e;
+    }
+
+    public void Return(PbEncoder e)
+    {
+        if (e.Writer == _writer)
+        {
+            _writerInUse = false;
+            if (_writer.Length > KeepWriterBytes) _writer.Trim(4096);
+            else _writer.Clear();
+        }
+        _spareEncoder = e;
+    }
+
+    public PbDecoder RentDecoder()
+    {
+        var d = _spareDecoder ?? new PbDecoder(Options, Values);
+        _spareDecoder = null;
+        return d;
+    }
+
+    public void Return(PbDecoder d) => _spareDecoder = d;
+
+    /// <summary>Releases the registry references a removed type held.</summary>
+    public static void Release(IntPtr l, PbType t)
+    {
+        foreach (int r in new[] { t.DefaultsRef, t.HookRef, t.EncodeHookRef, t.MetatableRef })
+        {
+            if (r != NoRef) luaL_unref(l, RegistryIndex, r);
+        }
+        t.DefaultsRef = t.HookRef = t.EncodeHookRef = t.MetatableRef = NoRef;
+    }
+}

@@ -1,0 +1,314 @@
+using static Scripting.Pb.LuaApi;
+
+namespace Scripting.Pb;
+
+/// <summary>
+/// Writes a Lua table as a protobuf message of a loaded type: fields in field-number order, map entries as
+/// key then value with default parts left out, packed lists as one length-delimited run, like Google.Protobuf.
+/// </summary>
+internal sealed unsafe class PbEncoder
+{
+    public const int MaxDepth = 100;
+
+    private readonly PbOptions _options;
+    private PbWriter _w;
+
+    public PbEncoder(PbOptions options, PbWriter writer)
+    {
+        _options = options;
+        _w = writer;
+    }
+
+    public PbWriter Writer
+    {
+        get => _w;
+        set => _w = value;
+    }
+
+    /// <summary>Appends the message at stack index idx (a table) to the writer.</summary>
+    public void Encode(IntPtr l, int idx, PbType type)
+    {
+        idx = lua_absindex(l, idx);
+        idx = ApplyHook(l, idx, type);
+        CheckTable(l, idx, type);
+        EncodeMessage(l, idx, type, 0);
+    }
+
+    private void EncodeMessage(IntPtr l, int idx, PbType type, int depth)
+    {
+        if (depth > MaxDepth)
+            throw new PbException($"message '{Display(type)}' is nested deeper than {MaxDepth} levels (does a table contain itself?)");
+        if (lua_checkstack(l, 8) == 0) throw new PbException("Lua stack overflow while encoding");
+        bool raw = lua_getmetatable(l, idx) != 0;
+        if (raw) Pop(l, 1);
+        foreach (var f in type.Fields)
+        {
+            int lt = GetField(l, idx, f, raw);
+            if (lt != TNil)
+            {
+                int v = lua_gettop(l);
+                if (f.IsMap) EncodeMap(l, v, f, depth);
+                else if (f.Repeated) EncodeRepeated(l, v, f, depth);
+                else EncodeSingle(l, v, lt, f, depth, !f.ExplicitPresence && !_options.EncodeDefaultValues);
+                lua_settop(l, v);
+            }
+            Pop(l, 1);
+        }
+    }
+
+    private static int GetField(IntPtr l, int idx, PbField f, bool raw)
+    {
+        fixed (byte* k = f.NameZ)
+        {
+            if (!raw) return lua_getfield(l, idx, k);
+            lua_pushlstring(l, k, (nuint)(f.NameZ.Length - 1));
+            return lua_rawget(l, idx);
+        }
+    }
+
+    private void EncodeSingle(IntPtr l, int v, int lt, PbField f, int depth, bool skipDefault)
+    {
+        switch (f.Type)
+        {
+            case PbFieldType.Message:
+            {
+                var sub = MessageType(f);
+                v = ApplyHook(l, v, sub);
+                CheckTable(l, v, f);
+                _w.WriteVarint(f.Tag);
+                int at = _w.BeginLength();
+                EncodeMessage(l, v, sub, depth + 1);
+                _w.EndLength(at);
+                break;
+            }
+            case PbFieldType.Group:
+            {
+                var sub = MessageType(f);
+                v = ApplyHook(l, v, sub);
+                CheckTable(l, v, f);
+                _w.WriteVarint(f.Tag);
+                EncodeMessage(l, v, sub, depth + 1);
+                _w.WriteVarint(((uint)f.Number << 3) | PbWire.EndGroup);
+                break;
+            }
+            case PbFieldType.String or PbFieldType.Bytes:
+                WriteString(l, v, lt, f, skipDefault, tagged: true);
+                break;
+            default:
+                WriteScalar(l, v, f, skipDefault, tagged: true);
+                break;
+        }
+    }
+
+    private void EncodeRepeated(IntPtr l, int v, PbField f, int depth)
+    {
+        if (lua_type(l, v) != TTable) throw Bad(f, "table expected for repeated field, got " + TypeName(l, v));
+        long n = (long)lua_rawlen(l, v);
+        if (n == 0) return;
+        if (f.Packed)
+        {
+            _w.WriteVarint(((uint)f.Number << 3) | PbWire.Bytes);
+            int at = _w.BeginLength();
+            for (long i = 1; i <= n; i++)
+            {
+                lua_rawgeti(l, v, i);
+                WriteScalar(l, v + 1, f, skipDefault: false, tagged: false, index: i);
+                Pop(l, 1);
+            }
+            _w.EndLength(at);
+            return;
+        }
+        for (long i = 1; i <= n; i++)
+        {
+            int lt = lua_rawgeti(l, v, i);
+            if (lt == TNil) throw Bad(f, $"nil element at index {i}");
+            EncodeSingle(l, v + 1, lt, f, depth, skipDefault: false);
+            lua_settop(l, v);
+        }
+    }
+
+    private void EncodeMap(IntPtr l, int v, PbField f, int depth)
+    {
+        if (lua_type(l, v) != TTable) throw Bad(f, "table expected for map field, got " + TypeName(l, v));
+        var entry = f.Ref!;
+        var key = entry.MapKey!;
+        var value = entry.MapValue!;
+        uint tag = ((uint)f.Number << 3) | PbWire.Bytes;
+        lua_pushnil(l);
+        while (lua_next(l, v) != 0)
+        {
+            int k = v + 1, val = v + 2;
+            _w.WriteVarint(tag);
+            int at = _w.BeginLength();
+            WritePart(l, k, key, depth);
+            WritePart(l, val, value, depth);
+            _w.EndLength(at);
+            lua_settop(l, v + 1);
+        }
+    }
+
+    private void WritePart(IntPtr l, int idx, PbField f, int depth)
+    {
+        int lt = lua_type(l, idx);
+        if (f.IsMessage)
+        {
+            int top = lua_gettop(l);
+            EncodeSingle(l, idx, lt, f, depth + 1, skipDefault: false);
+            lua_settop(l, top);
+            return;
+        }
+        if (f.Type is PbFieldType.String or PbFieldType.Bytes) WriteString(l, idx, lt, f, skipDefault: true, tagged: true);
+        else WriteScalar(l, idx, f, skipDefault: true, tagged: true);
+    }
+
+    private void WriteString(IntPtr l, int idx, int lt, PbField f, bool skipDefault, bool tagged)
+    {
+        if (lt == TString)
+        {
+            nuint len;
+            byte* p = lua_tolstring(l, idx, &len);
+            if (skipDefault && len == 0) return;
+            if (tagged) _w.WriteVarint(f.Tag);
+            if (len > int.MaxValue) throw Bad(f, "string is too long");
+            _w.WriteLengthDelimited(p, (int)len);
+            return;
+        }
+        if (lt != TNumber) throw Bad(f, "string expected, got " + TypeName(l, idx));
+        lua_pushvalue(l, idx);
+        nuint n;
+        byte* s = lua_tolstring(l, -1, &n);
+        if (tagged) _w.WriteVarint(f.Tag);
+        _w.WriteLengthDelimited(s, (int)n);
+        Pop(l, 1);
+    }
+
+    private void WriteScalar(IntPtr l, int idx, PbField f, bool skipDefault, bool tagged, long index = 0)
+    {
+        string error;
+        switch (f.Type)
+        {
+            case PbFieldType.Double:
+            {
+                if (!PbLuaValue.TryGetNumber(l, idx, out double d, out error)) throw Bad(f, error, index);
+                if (skipDefault && BitConverter.DoubleToInt64Bits(d) == 0) return;
+                if (tagged) _w.WriteVarint(f.Tag);
+                _w.WriteFixed64((ulong)BitConverter.DoubleToInt64Bits(d));
+                return;
+            }
+            case PbFieldType.Float:
+            {
+                if (!PbLuaValue.TryGetNumber(l, idx, out double d, out error)) throw Bad(f, error, index);
+                float x = (float)d;
+                if (skipDefault && BitConverter.SingleToInt32Bits(x) == 0) return;
+                if (tagged) _w.WriteVarint(f.Tag);
+                _w.WriteFixed32((uint)BitConverter.SingleToInt32Bits(x));
+                return;
+            }
+            case PbFieldType.Bool:
+            {
+                if (!PbLuaValue.TryGetBool(l, idx, out bool b, out error)) throw Bad(f, error, index);
+                if (skipDefault && !b) return;
+                if (tagged) _w.WriteVarint(f.Tag);
+                _w.WriteVarint(b ? 1UL : 0UL);
+                return;
+            }
+            case PbFieldType.Enum:
+            {
+                long e = EnumValue(l, idx, f, index);
+                if (skipDefault && e == 0) return;
+                if (tagged) _w.WriteVarint(f.Tag);
+                _w.WriteVarint((ulong)e);
+                return;
+            }
+        }
+        if (!PbLuaValue.TryGetInteger(l, idx, out long v, out error)) throw Bad(f, error, index);
+        if (skipDefault && v == 0) return;
+        if (!PbWire.Is64Bit(f.Type) && (v < int.MinValue || v > uint.MaxValue))
+            throw Bad(f, $"integer {v} is out of range for {PbWire.TypeName(f.Type)}", index);
+        if (tagged) _w.WriteVarint(f.Tag);
+        switch (f.Type)
+        {
+            case PbFieldType.Int32:
+                _w.WriteVarint((ulong)(long)(int)v);
+                break;
+            case PbFieldType.UInt32:
+                _w.WriteVarint((uint)v);
+                break;
+            case PbFieldType.SInt32:
+                _w.WriteVarint(PbWire.EncodeZigZag32((int)v));
+                break;
+            case PbFieldType.SInt64:
+                _w.WriteVarint(PbWire.EncodeZigZag64(v));
+                break;
+            case PbFieldType.Fixed32 or PbFieldType.SFixed32:
+                _w.WriteFixed32((uint)v);
+                break;
+            case PbFieldType.Fixed64 or PbFieldType.SFixed64:
+                _w.WriteFixed64((ulong)v);
+                break;
+            default:
+                _w.WriteVarint((ulong)v);
+                break;
+        }
+    }
+
+    /// <summary>An enum given by name or number, as the sign-extended varint value.</summary>
+    private static long EnumValue(IntPtr l, int idx, PbField f, long index)
+    {
+        if (lua_type(l, idx) == TString && f.Ref != null)
+        {
+            var bytes = GetSpan(l, idx);
+            Span<char> chars = bytes.Length <= 256 ? stackalloc char[bytes.Length] : new char[bytes.Length];
+            int n = System.Text.Encoding.UTF8.GetChars(bytes, chars);
+            var ev = f.Ref.FindValue(chars[..n]);
+            if (ev != null) return ev.Number;
+            int isnum = 0;
+            long parsed = lua_tointegerx(l, idx, &isnum);
+            if (isnum == 0)
+                throw Bad(f, $"'{chars[..n].ToString()}' is not a value of enum '{Display(f.Ref)}'", index);
+            return CheckEnumRange(parsed, f, index);
+        }
+        if (!PbLuaValue.TryGetInteger(l, idx, out long v, out string error))
+            throw Bad(f, error.Replace("integer expected", "enum name or number expected"), index);
+        return CheckEnumRange(v, f, index);
+    }
+
+    private static long CheckEnumRange(long v, PbField f, long index)
+    {
+        if (v < int.MinValue || v > int.MaxValue) throw Bad(f, $"enum value {v} is out of the int32 range", index);
+        return v;
+    }
+
+    private int ApplyHook(IntPtr l, int idx, PbType type)
+    {
+        if (!_options.EncodeHooks || type.EncodeHookRef == NoRef) return idx;
+        lua_rawgeti(l, RegistryIndex, type.EncodeHookRef);
+        lua_pushvalue(l, idx);
+        if (PCall(l, 1, 1) != 0) throw new PbException(ToStr(l, -1) ?? "error in encode hook");
+        if (lua_type(l, -1) == TNil)
+        {
+            Pop(l, 1);
+            return idx;
+        }
+        return lua_gettop(l);
+    }
+
+    private static PbType MessageType(PbField f) =>
+        f.Ref is { Kind: not PbTypeKind.Enum } r ? r : throw Bad(f, $"type '{f.TypeName}' is not loaded");
+
+    private static void CheckTable(IntPtr l, int idx, PbType type)
+    {
+        if (lua_type(l, idx) != TTable)
+            throw new PbException($"table expected for message '{Display(type)}', got {TypeName(l, idx)}");
+    }
+
+    private static void CheckTable(IntPtr l, int idx, PbField f)
+    {
+        if (lua_type(l, idx) != TTable) throw Bad(f, "table expected, got " + TypeName(l, idx));
+    }
+
+    public static string Display(PbType t) => t.Name.StartsWith('.') ? t.Name[1..] : t.Name;
+
+    private static PbException Bad(PbField f, string detail, long index = 0) =>
+        new($"bad value for field '{Display(f.Owner)}.{f.Name}'{(index > 0 ? $"[{index}]" : "")} ({detail})");
+}

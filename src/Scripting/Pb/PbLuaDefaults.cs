@@ -1,0 +1,245 @@
+using static Scripting.Pb.LuaApi;
+
+namespace Scripting.Pb;
+
+/// <summary>Pushes decoded and default values the way the options ask (enum names, 64-bit text, default tables).</summary>
+internal sealed unsafe class PbLuaDefaults
+{
+    private readonly PbOptions _options;
+
+    public PbLuaDefaults(PbOptions options)
+    {
+        _options = options;
+    }
+
+    /// <summary>Readies a freshly created message table: default values, empty lists, or the defaults metatable.</summary>
+    public void Prepare(IntPtr l, int t, PbType type)
+    {
+        switch (_options.Defaults)
+        {
+            case PbDefaultsMode.Use:
+                CopyDefaults(l, t, type);
+                break;
+            case PbDefaultsMode.Auto when type.IsProto3:
+                CopyDefaults(l, t, type);
+                break;
+            case PbDefaultsMode.Metatable:
+                PushMetatable(l, type);
+                lua_setmetatable(l, t);
+                break;
+        }
+        if (_options.DecodeDefaultArray)
+        {
+            foreach (var f in type.ArrayFields)
+            {
+                lua_createtable(l, 0, 0);
+                fixed (byte* k = f.NameZ) lua_setfield(l, t, k);
+            }
+        }
+    }
+
+    /// <summary>After decoding into a caller's table: defaults (and empty lists) only where the table has nothing.</summary>
+    public void FillMissing(IntPtr l, int t, PbType type)
+    {
+        bool useDefaults = _options.Defaults == PbDefaultsMode.Use || (_options.Defaults == PbDefaultsMode.Auto && type.IsProto3);
+        if (useDefaults)
+        {
+            if (type.DefaultsRef != NoRef)
+            {
+                lua_rawgeti(l, RegistryIndex, type.DefaultsRef);
+                int d = lua_gettop(l);
+                lua_pushnil(l);
+                while (lua_next(l, d) != 0)
+                {
+                    lua_pushvalue(l, -2);
+                    if (lua_rawget(l, t) == TNil)
+                    {
+                        Pop(l, 1);
+                        lua_pushvalue(l, -2);
+                        lua_pushvalue(l, -2);
+                        lua_rawset(l, t);
+                    }
+                    else
+                    {
+                        Pop(l, 1);
+                    }
+                    Pop(l, 1);
+                }
+                Pop(l, 1);
+            }
+            else
+            {
+                foreach (var f in type.DefaultFields) FillField(l, t, f, array: false);
+            }
+        }
+        if (_options.DecodeDefaultArray)
+        {
+            foreach (var f in type.ArrayFields) FillField(l, t, f, array: true);
+        }
+    }
+
+    private void FillField(IntPtr l, int t, PbField f, bool array)
+    {
+        fixed (byte* k = f.NameZ)
+        {
+            nuint klen = (nuint)(f.NameZ.Length - 1);
+            lua_pushlstring(l, k, klen);
+            if (lua_rawget(l, t) != TNil)
+            {
+                Pop(l, 1);
+                return;
+            }
+            Pop(l, 1);
+            lua_pushlstring(l, k, klen);
+            if (array) lua_createtable(l, 0, 0);
+            else PushDefault(l, f);
+            lua_rawset(l, t);
+        }
+    }
+
+    private void CopyDefaults(IntPtr l, int t, PbType type)
+    {
+        if (type.DefaultsRef != NoRef)
+        {
+            lua_rawgeti(l, RegistryIndex, type.DefaultsRef);
+            int d = lua_gettop(l);
+            lua_pushnil(l);
+            while (lua_next(l, d) != 0)
+            {
+                lua_pushvalue(l, -2);
+                lua_rotate(l, -2, 1);
+                lua_rawset(l, t);
+            }
+            Pop(l, 1);
+            return;
+        }
+        foreach (var f in type.DefaultFields)
+        {
+            PushDefault(l, f);
+            fixed (byte* k = f.NameZ) lua_setfield(l, t, k);
+        }
+    }
+
+    /// <summary>Pushes a new table holding the type's default values (what pb.defaults returns when none was set).</summary>
+    public void PushDefaultsTable(IntPtr l, PbType type)
+    {
+        lua_createtable(l, 0, type.DefaultFields.Length);
+        int t = lua_gettop(l);
+        foreach (var f in type.DefaultFields)
+        {
+            PushDefault(l, f);
+            fixed (byte* k = f.NameZ) lua_setfield(l, t, k);
+        }
+    }
+
+    private void PushMetatable(IntPtr l, PbType type)
+    {
+        if (type.MetatableRef != NoRef)
+        {
+            lua_rawgeti(l, RegistryIndex, type.MetatableRef);
+            return;
+        }
+        lua_createtable(l, 0, 1);
+        if (type.DefaultsRef != NoRef) lua_rawgeti(l, RegistryIndex, type.DefaultsRef);
+        else PushDefaultsTable(l, type);
+        fixed (byte* k = "__index\0"u8) lua_setfield(l, -2, k);
+        lua_pushvalue(l, -1);
+        type.MetatableRef = luaL_ref(l, RegistryIndex);
+    }
+
+    /// <summary>The explicit default of a field, or its type's zero value.</summary>
+    public void PushDefault(IntPtr l, PbField f)
+    {
+        if (!f.HasDefault)
+        {
+            PushZero(l, f);
+            return;
+        }
+        switch (f.Type)
+        {
+            case PbFieldType.Float or PbFieldType.Double:
+                lua_pushnumber(l, f.DefaultNumber);
+                break;
+            case PbFieldType.Bool:
+                lua_pushboolean(l, f.DefaultInteger != 0 ? 1 : 0);
+                break;
+            case PbFieldType.String or PbFieldType.Bytes:
+                PushBytes(l, f.DefaultBytes);
+                break;
+            case PbFieldType.Enum:
+                PushEnum(l, f.Ref, (int)f.DefaultInteger);
+                break;
+            case PbFieldType.UInt64 or PbFieldType.Fixed64:
+                PushInt64(l, f.DefaultInteger, true);
+                break;
+            case PbFieldType.Int64 or PbFieldType.SInt64 or PbFieldType.SFixed64:
+                PushInt64(l, f.DefaultInteger, false);
+                break;
+            default:
+                lua_pushinteger(l, f.DefaultInteger);
+                break;
+        }
+    }
+
+    /// <summary>The zero value of a field's type (map parts missing from an entry, proto3 defaults).</summary>
+    public void PushZero(IntPtr l, PbField f)
+    {
+        switch (f.Type)
+        {
+            case PbFieldType.Float or PbFieldType.Double:
+                lua_pushnumber(l, 0);
+                break;
+            case PbFieldType.Bool:
+                lua_pushboolean(l, 0);
+                break;
+            case PbFieldType.String or PbFieldType.Bytes:
+                PushBytes(l, default);
+                break;
+            case PbFieldType.Enum:
+                var zero = f.Ref?.ZeroValue;
+                PushEnum(l, f.Ref, zero?.Number ?? 0);
+                break;
+            case PbFieldType.Message or PbFieldType.Group:
+                lua_createtable(l, 0, 0);
+                break;
+            default:
+                lua_pushinteger(l, 0);
+                break;
+        }
+    }
+
+    public void PushEnum(IntPtr l, PbType? enumType, int value)
+    {
+        if (_options.EnumAsName && enumType?.FindValue(value) is { } v)
+        {
+            fixed (byte* p = v.NameZ) lua_pushlstring(l, p, (nuint)(v.NameZ.Length - 1));
+            return;
+        }
+        lua_pushinteger(l, value);
+    }
+
+    /// <summary>A 64-bit value as an integer, or as "#" text when the option asks and it does not fit 32 bits.</summary>
+    public void PushInt64(IntPtr l, long v, bool unsigned)
+    {
+        var mode = _options.Int64Mode;
+        bool fits = unsigned ? (ulong)v <= uint.MaxValue : v >= int.MinValue && v <= uint.MaxValue;
+        if (mode == PbInt64Mode.Number || fits)
+        {
+            lua_pushinteger(l, v);
+            return;
+        }
+        Span<byte> buf = stackalloc byte[24];
+        bool neg = !unsigned && v < 0;
+        ulong mag = neg ? (ulong)-(v + 1) + 1 : (ulong)v;
+        int n = 0;
+        buf[n++] = (byte)'#';
+        if (neg) buf[n++] = (byte)'-';
+        if (mode == PbInt64Mode.HexString)
+        {
+            buf[n++] = (byte)'0';
+            buf[n++] = (byte)'x';
+        }
+        mag.TryFormat(buf[n..], out int w, mode == PbInt64Mode.HexString ? "X" : "D", System.Globalization.CultureInfo.InvariantCulture);
+        PushBytes(l, buf[..(n + w)]);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Scripting.Pb;
+
+/// <summary>What a loaded type is.</summary>
+internal enum PbTypeKind
+{
+    Message,
+    Enum,
+    Map,
+}
