@@ -1,0 +1,374 @@
+using Engine.Platform;
+using Engine.Rendering;
+
+namespace Engine.Assets;
+
+/// <summary>
+/// An open ".abpack" file. Opening reads the index only; each asset's payload is read, verified and decoded the
+/// first time it is loaded, then cached until the bundle is unloaded. Loads and unloads belong to the main thread;
+/// the asynchronous forms do their reading and decoding on pool threads.
+/// </summary>
+public sealed class AssetBundle : EngineObject
+{
+    private static readonly object s_gate = new();
+    private static readonly List<AssetBundle> s_loaded = new();
+
+    private readonly BundleReader _reader;
+    private readonly object _cacheGate = new();
+    private readonly Dictionary<string, EngineObject> _cache = new(StringComparer.OrdinalIgnoreCase);
+
+    private AssetBundle(BundleReader reader) : base(reader.BundleName)
+    {
+        _reader = reader;
+    }
+
+    /// <summary>The bundle's name in lower case, as written by the builder ("scene/town.abpack").</summary>
+    public string name => Name.ToLowerInvariant();
+
+    /// <summary>True when the bundle holds scenes only.</summary>
+    public bool isStreamedSceneAssetBundle => _reader.IsSceneBundle;
+
+    /// <summary>The file the bundle was opened from.</summary>
+    public string filePath => _reader.FilePath;
+
+    /// <summary>The open file, for diagnostics and tests (payload read counters).</summary>
+    internal BundleReader Reader => _reader;
+
+    /// <summary>
+    /// Opens a bundle, reading its header and index only. Returns none, after logging one error naming the file and
+    /// the fault, for a missing, truncated or corrupt file and for a bundle whose name is already open.
+    /// </summary>
+    public static AssetBundle? LoadFromFile(string path)
+    {
+        var reader = TryOpenReader(path);
+        return reader is null ? null : Register(reader);
+    }
+
+    /// <summary>Opens a bundle with the index read on a pool thread; the request completes on the main thread.</summary>
+    public static AssetBundleCreateRequest LoadFromFileAsync(string path)
+    {
+        var dispatcher = EngineRuntime.Current.Dispatcher;
+        var request = new AssetBundleCreateRequest();
+        request.Work = Task.Run(() =>
+        {
+            var reader = TryOpenReader(path);
+            dispatcher.Post(() => request.Finish(reader is null ? null : Register(reader)));
+        });
+        return request;
+    }
+
+    /// <summary>The bundles open now, in the order they were opened.</summary>
+    public static IReadOnlyList<AssetBundle> GetAllLoadedAssetBundles()
+    {
+        lock (s_gate)
+        {
+            return s_loaded.ToArray();
+        }
+    }
+
+    /// <summary>Unloads every open bundle.</summary>
+    public static void UnloadAllAssetBundles(bool unloadAllObjects)
+    {
+        foreach (var b in GetAllLoadedAssetBundles())
+        {
+            b.Unload(unloadAllObjects);
+        }
+    }
+
+    /// <summary>The open bundle with that name (case-insensitive), or none.</summary>
+    public static AssetBundle? FindLoaded(string bundleName)
+    {
+        lock (s_gate)
+        {
+            return s_loaded.FirstOrDefault(b => string.Equals(b.Name, bundleName, StringComparison.OrdinalIgnoreCase));
+        }
+    }
+
+    /// <summary>Names of every asset, lower case, in index order.</summary>
+    public string[] GetAllAssetNames() => _reader.Entries.Select(e => e.Name.ToLowerInvariant()).ToArray();
+
+    /// <summary>Names of the scenes this bundle holds, as authored ("Town").</summary>
+    public string[] GetAllScenePaths() => _reader.Entries.Where(e => e.Kind == AssetKind.Scene).Select(e => e.Name).ToArray();
+
+    /// <summary>True when the bundle has an asset of that name (case-insensitive).</summary>
+    public bool Contains(string name) => !IsDestroyed && _reader.Find(name) is not null;
+
+    /// <summary>Loads an asset of type <typeparamref name="T"/>; none when missing, of another type or failing its checks.</summary>
+    public T? LoadAsset<T>(string name) where T : EngineObject => LoadAsset(name, typeof(T)) as T;
+
+    /// <summary>Loads an asset assignable to <paramref name="type"/>; none when missing, of another type or failing its checks.</summary>
+    public EngineObject? LoadAsset(string name, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(type);
+        if (IsDestroyed)
+        {
+            LogConsole.LogError($"Cannot load '{name}' from the unloaded bundle '{Name}'.");
+            return null;
+        }
+        if (!TryPlan(name, type, out var entry, out var key))
+        {
+            return null;
+        }
+        var cached = CachedOrNull(key);
+        if (cached is not null)
+        {
+            return cached;
+        }
+        var decoded = ReadAndDecode(entry!);
+        return decoded is null ? null : FinishLoad(entry!, key, type, decoded);
+    }
+
+    /// <summary>Loads every asset of the bundle (scenes excepted).</summary>
+    public EngineObject[] LoadAllAssets()
+    {
+        var result = new List<EngineObject>();
+        foreach (var e in _reader.Entries)
+        {
+            if (e.Kind == AssetKind.Scene)
+            {
+                continue;
+            }
+            var asset = LoadAsset(e.Name, typeof(EngineObject));
+            if (asset is not null)
+            {
+                result.Add(asset);
+            }
+        }
+        return result.ToArray();
+    }
+
+    /// <summary>Starts an asynchronous load of type <typeparamref name="T"/>.</summary>
+    public AssetBundleRequest LoadAssetAsync<T>(string name) where T : EngineObject => LoadAssetAsync(name, typeof(T));
+
+    /// <summary>
+    /// Starts an asynchronous load: the payload is read and decoded on a pool thread, the asset is finished (and uploaded
+    /// to the GPU) on the main thread, where the request completes. A cached asset completes the request at once.
+    /// </summary>
+    public AssetBundleRequest LoadAssetAsync(string name, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(type);
+        var request = new AssetBundleRequest();
+        if (IsDestroyed)
+        {
+            LogConsole.LogError($"Cannot load '{name}' from the unloaded bundle '{Name}'.");
+            request.Finish(null);
+            return request;
+        }
+        if (!TryPlan(name, type, out var entry, out var key))
+        {
+            request.Finish(null);
+            return request;
+        }
+        var cached = CachedOrNull(key);
+        if (cached is not null)
+        {
+            request.Finish(cached);
+            return request;
+        }
+        var dispatcher = EngineRuntime.Current.Dispatcher;
+        request.Work = Task.Run(() =>
+        {
+            var decoded = ReadAndDecode(entry!);
+            dispatcher.Post(() =>
+            {
+                if (decoded is null || IsDestroyed)
+                {
+                    request.Finish(null);
+                    return;
+                }
+                // A synchronous load of the same asset may have finished meanwhile: keep one object per asset.
+                request.Finish(CachedOrNull(key) ?? FinishLoad(entry!, key, type, decoded));
+            });
+        });
+        return request;
+    }
+
+    /// <summary>Closes the file. With <paramref name="unloadAllLoadedObjects"/> the assets loaded from it are destroyed.</summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        lock (s_gate)
+        {
+            s_loaded.Remove(this);
+        }
+        EngineObject[] loaded;
+        lock (_cacheGate)
+        {
+            loaded = _cache.Values.ToArray();
+            _cache.Clear();
+        }
+        if (unloadAllLoadedObjects)
+        {
+            foreach (var asset in loaded)
+            {
+                DestroyImmediate(asset);
+            }
+        }
+        _reader.Dispose();
+        MarkDestroyed();
+    }
+
+    internal override void DestroyNow() => Unload(false);
+
+    /// <summary>The scene of that name, read and parsed on the calling thread; none (and an error logged) when it fails.</summary>
+    internal Serialization.SceneObjectModel? ReadSceneModel(string sceneName)
+    {
+        var entry = _reader.Find(sceneName);
+        if (entry is null || entry.Kind != AssetKind.Scene)
+        {
+            return null;
+        }
+        return ReadAndDecode(entry) as Serialization.SceneObjectModel;
+    }
+
+    /// <summary>Resolves an asset reference of a prefab, scene, sprite or material: in this bundle or in an open one.</summary>
+    internal EngineObject? ResolveReference(string? bundleName, string assetName, Type type)
+    {
+        var target = bundleName is null || string.Equals(bundleName, Name, StringComparison.OrdinalIgnoreCase) ? this : FindLoaded(bundleName);
+        if (target is null)
+        {
+            LogConsole.LogWarning($"Bundle '{Name}' refers to '{assetName}' in the bundle '{bundleName}', which is not open.");
+            return null;
+        }
+        var asset = target.LoadAsset(assetName, type);
+        if (asset is null)
+        {
+            LogConsole.LogWarning($"Bundle '{Name}' refers to '{assetName}' ({type.Name}) in '{target.Name}', which has no such asset.");
+        }
+        return asset;
+    }
+
+    private static BundleReader? TryOpenReader(string path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            LogConsole.LogError("Cannot open a bundle: no path given.");
+            return null;
+        }
+        try
+        {
+            return BundleReader.Open(path);
+        }
+        catch (BundleFormatException ex)
+        {
+            LogConsole.LogError(ex.Message);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            LogConsole.LogError($"Cannot open the bundle '{path}': {ex.Message}");
+        }
+        return null;
+    }
+
+    private static AssetBundle? Register(BundleReader reader)
+    {
+        lock (s_gate)
+        {
+            var open = s_loaded.FirstOrDefault(b => string.Equals(b.Name, reader.BundleName, StringComparison.OrdinalIgnoreCase));
+            if (open is not null)
+            {
+                reader.Dispose();
+                LogConsole.LogError($"Cannot open the bundle '{reader.FilePath}': a bundle named '{open.Name}' is already open (from '{open.filePath}').");
+                return null;
+            }
+            var bundle = new AssetBundle(reader);
+            s_loaded.Add(bundle);
+            return bundle;
+        }
+    }
+
+    private bool TryPlan(string assetName, Type type, out BundleEntry? entry, out string key)
+    {
+        key = assetName;
+        entry = _reader.Find(assetName);
+        if (entry is null)
+        {
+            return false;
+        }
+        var natural = AssetDecoder.NaturalType(entry.Kind);
+        if (type.IsAssignableFrom(natural))
+        {
+            return true;
+        }
+        // A texture can be loaded as a sprite over the whole image.
+        if (type == typeof(Sprite) && entry.Kind == AssetKind.Texture)
+        {
+            key = assetName + "#sprite";
+            return true;
+        }
+        LogConsole.LogWarning($"Asset '{entry.Name}' of bundle '{Name}' is a {natural.Name}, not a {type.Name}.");
+        return false;
+    }
+
+    private EngineObject? CachedOrNull(string key)
+    {
+        lock (_cacheGate)
+        {
+            return _cache.TryGetValue(key, out var asset) && !asset.IsDestroyed ? asset : null;
+        }
+    }
+
+    private object? ReadAndDecode(BundleEntry entry)
+    {
+        try
+        {
+            return AssetDecoder.Decode(entry, _reader.ReadPayload(entry), Name);
+        }
+        catch (BundleFormatException ex)
+        {
+            LogConsole.LogError(ex.Message);
+        }
+        catch (ObjectDisposedException)
+        {
+            LogConsole.LogError($"Cannot read '{entry.Name}': the bundle '{Name}' was unloaded.");
+        }
+        catch (IOException ex)
+        {
+            LogConsole.LogError($"Cannot read '{entry.Name}' from the bundle '{filePath}': {ex.Message}");
+        }
+        return null;
+    }
+
+    private EngineObject? FinishLoad(BundleEntry entry, string key, Type type, object decoded)
+    {
+        EngineObject? asset;
+        try
+        {
+            asset = AssetDecoder.Finish(this, entry, decoded);
+            if (asset is Texture2D texture && type == typeof(Sprite))
+            {
+                var whole = CachedOrNull(entry.Name) as Texture2D;
+                if (whole is null)
+                {
+                    whole = texture;
+                    Store(entry.Name, texture);
+                }
+                else
+                {
+                    DestroyImmediate(texture);
+                }
+                asset = new Sprite(whole) { Name = entry.Name };
+            }
+        }
+        catch (BundleFormatException ex)
+        {
+            LogConsole.LogError(ex.Message);
+            return null;
+        }
+        Store(key, asset);
+        return asset;
+    }
+
+    private void Store(string key, EngineObject asset)
+    {
+        lock (_cacheGate)
+        {
+            _cache[key] = asset;
+        }
+    }
+}

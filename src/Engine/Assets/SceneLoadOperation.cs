@@ -1,0 +1,96 @@
+using Engine.Assets.Serialization;
+using Engine.Platform;
+
+namespace Engine.Assets;
+
+/// <summary>
+/// A scene loading from a scene bundle. The scene is read and parsed on a pool thread (progress up to 0.9); while
+/// <see cref="AsyncOperation.allowSceneActivation"/> is false it holds at 0.9. Once allowed, the next frame builds the
+/// objects, joins them to the loaded scenes (single mode replaces the others) and announces the scene.
+/// </summary>
+public sealed class SceneLoadOperation : AsyncOperation
+{
+    private readonly AssetBundle _bundle;
+    private readonly LoadSceneMode _mode;
+    private SceneObjectModel? _model;
+    private volatile bool _decoded;
+
+    internal SceneLoadOperation(AssetBundle bundle, string sceneName, LoadSceneMode mode)
+    {
+        _bundle = bundle;
+        this.sceneName = sceneName;
+        _mode = mode;
+        Work = Task.Run(() =>
+        {
+            _model = bundle.ReadSceneModel(sceneName);
+            _decoded = true;
+        });
+    }
+
+    /// <summary>The scene being loaded, as asked for.</summary>
+    public string sceneName { get; }
+
+    /// <summary>The loaded scene once done; none when loading failed.</summary>
+    public Scene? scene { get; private set; }
+
+    /// <summary>Why loading failed, or none.</summary>
+    public string? error { get; private set; }
+
+    /// <summary>The background read and parse.</summary>
+    internal Task Work { get; }
+
+    protected internal override void Tick()
+    {
+        if (isDone)
+        {
+            return;
+        }
+        if (!_decoded)
+        {
+            progress = 0.1f;
+            return;
+        }
+        if (_model is null)
+        {
+            Fail($"Scene '{sceneName}' could not be read from the bundle '{_bundle.Name}'.");
+            return;
+        }
+        progress = 0.9f;
+        if (!allowSceneActivation)
+        {
+            return;
+        }
+        Activate(_model);
+    }
+
+    private void Activate(SceneObjectModel model)
+    {
+        var scenes = EngineRuntime.Current.Scenes;
+        Scene? created = null;
+        try
+        {
+            var asset = new SceneAsset(model, AssetDecoder.ResolveAll(_bundle, model.AssetReferences));
+            created = scenes.CreateScene(model.Name, $"{_bundle.Name}/{sceneName}");
+            asset.BuildInto(created);
+        }
+        catch (SceneDataException ex)
+        {
+            if (created is not null)
+            {
+                scenes.UnloadScene(created, allowLast: true);
+            }
+            Fail(ex.Message);
+            return;
+        }
+        scene = created;
+        scenes.FinishLoad(created, _mode);
+        Complete();
+    }
+
+    private void Fail(string message)
+    {
+        error = message;
+        LogConsole.LogError(message);
+        Complete();
+    }
+}

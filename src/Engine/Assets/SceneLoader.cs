@@ -1,0 +1,60 @@
+using Engine.Platform;
+
+namespace Engine.Assets;
+
+/// <summary>Loads scenes by name from the open scene bundles and unloads them. Main thread.</summary>
+public static class SceneLoader
+{
+    /// <summary>
+    /// Starts loading <paramref name="sceneName"/> (case-insensitive) from the open bundle that holds it. Returns none,
+    /// after logging an error, when no open bundle holds that scene.
+    /// </summary>
+    public static SceneLoadOperation? LoadSceneAsync(string sceneName, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var runtime = EngineRuntime.Current;
+        if (string.IsNullOrEmpty(sceneName))
+        {
+            LogConsole.LogError("Cannot load a scene without a name.");
+            return null;
+        }
+        var bundle = FindBundleOf(sceneName);
+        if (bundle is null)
+        {
+            LogConsole.LogError($"Scene '{sceneName}' cannot be loaded: no open scene bundle holds it.");
+            return null;
+        }
+        var op = new SceneLoadOperation(bundle, bundle.GetAllScenePaths().First(s => string.Equals(s, sceneName, StringComparison.OrdinalIgnoreCase)), mode);
+        runtime.Loop.Track(op);
+        return op;
+    }
+
+    /// <summary>Starts unloading a loaded scene; none, after logging an error, when it is not loaded.</summary>
+    public static SceneUnloadOperation? UnloadSceneAsync(Scene scene)
+    {
+        var runtime = EngineRuntime.Current;
+        if (scene is null || !scene.isLoaded || !runtime.Scenes.Loaded.Contains(scene))
+        {
+            LogConsole.LogError($"Scene '{scene?.name}' cannot be unloaded: it is not loaded.");
+            return null;
+        }
+        var op = new SceneUnloadOperation(scene);
+        runtime.Loop.Track(op);
+        return op;
+    }
+
+    /// <summary>Starts unloading the loaded scene of that name; none when no scene of that name is loaded.</summary>
+    public static SceneUnloadOperation? UnloadSceneAsync(string sceneName)
+    {
+        var scene = EngineRuntime.Current.Scenes.GetSceneByName(sceneName);
+        if (scene is null)
+        {
+            LogConsole.LogError($"Scene '{sceneName}' cannot be unloaded: it is not loaded.");
+            return null;
+        }
+        return UnloadSceneAsync(scene);
+    }
+
+    /// <summary>The open bundle holding a scene of that name (case-insensitive), or none.</summary>
+    public static AssetBundle? FindBundleOf(string sceneName) =>
+        AssetBundle.GetAllLoadedAssetBundles().FirstOrDefault(b => b.GetAllScenePaths().Any(s => string.Equals(s, sceneName, StringComparison.OrdinalIgnoreCase)));
+}
