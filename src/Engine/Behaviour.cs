@@ -80,6 +80,12 @@ public abstract class Behaviour : Component
         {
             throw new InvalidOperationException($"Cannot start a routine on the destroyed behaviour '{Name}'.");
         }
+        if (!gameObject.activeInHierarchy)
+        {
+            // Routines stop when their object deactivates; one started while inactive would run unowned.
+            Platform.LogConsole.LogError($"Cannot start a routine on '{Name}': its object is inactive.");
+            return Routine.Finished(this);
+        }
         return EngineRuntime.Current.Loop.Routines.Start(this, routine);
     }
 

@@ -13,10 +13,12 @@ public sealed class Input
     private readonly HashSet<KeyCode> _down = new();
     private readonly HashSet<KeyCode> _up = new();
     private readonly HashSet<KeyCode> _next = new();
+    private readonly HashSet<KeyCode> _pressedSinceFrame = new();
     private readonly bool[] _buttonHeld = new bool[MouseButtons];
     private readonly bool[] _buttonNext = new bool[MouseButtons];
     private readonly bool[] _buttonDown = new bool[MouseButtons];
     private readonly bool[] _buttonUp = new bool[MouseButtons];
+    private readonly bool[] _buttonPressedSinceFrame = new bool[MouseButtons];
     private Vector2 _scrollNext;
     private readonly System.Text.StringBuilder _textNext = new();
 
@@ -51,6 +53,7 @@ public sealed class Input
         if (held)
         {
             _next.Add(key);
+            _pressedSinceFrame.Add(key);
         }
         else
         {
@@ -66,6 +69,7 @@ public sealed class Input
             throw new ArgumentOutOfRangeException(nameof(button), button, "Mouse buttons are 0, 1 and 2.");
         }
         _buttonNext[button] = held;
+        _buttonPressedSinceFrame[button] |= held;
     }
 
     /// <summary>Moves the pointer (pixels, origin bottom-left).</summary>
@@ -77,12 +81,16 @@ public sealed class Input
     /// <summary>Adds typed text for the next frame.</summary>
     public void AddText(string text) => _textNext.Append(text);
 
-    /// <summary>Turns what was recorded since the last frame into this frame's state (the input phase).</summary>
+    /// <summary>
+    /// Turns what was recorded since the last frame into this frame's state (the input phase). A press released
+    /// again before the frame still counts as held for this frame, so a quick tap is seen as down, then up.
+    /// </summary>
     internal void BeginFrame()
     {
         _down.Clear();
         _up.Clear();
-        foreach (var k in _next)
+        _pressedSinceFrame.UnionWith(_next);
+        foreach (var k in _pressedSinceFrame)
         {
             if (!_held.Contains(k))
             {
@@ -91,18 +99,21 @@ public sealed class Input
         }
         foreach (var k in _held)
         {
-            if (!_next.Contains(k))
+            if (!_pressedSinceFrame.Contains(k))
             {
                 _up.Add(k);
             }
         }
         _held.Clear();
-        _held.UnionWith(_next);
+        _held.UnionWith(_pressedSinceFrame);
+        _pressedSinceFrame.Clear();
         for (var i = 0; i < MouseButtons; i++)
         {
-            _buttonDown[i] = _buttonNext[i] && !_buttonHeld[i];
-            _buttonUp[i] = !_buttonNext[i] && _buttonHeld[i];
-            _buttonHeld[i] = _buttonNext[i];
+            var now = _buttonNext[i] || _buttonPressedSinceFrame[i];
+            _buttonDown[i] = now && !_buttonHeld[i];
+            _buttonUp[i] = !now && _buttonHeld[i];
+            _buttonHeld[i] = now;
+            _buttonPressedSinceFrame[i] = false;
         }
         mouseScrollDelta = _scrollNext;
         _scrollNext = Vector2.Zero;

@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>Layer names (0..31) and masks built from them.</summary>
 public static class LayerMask
 {
-    private static readonly string[] s_names = new string[32];
+    private static readonly string?[] s_names = new string?[32];
 
     static LayerMask()
     {
@@ -20,18 +20,18 @@ public static class LayerMask
         s_names[13] = "Effect";
     }
 
-    /// <summary>Names a layer; a project sets its own names at start-up.</summary>
+    /// <summary>Names a layer (an empty name clears it); a project sets its own names at start-up.</summary>
     public static void SetLayerName(int layer, string name)
     {
         if (layer is < 0 or > 31)
         {
             throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer must be in 0..31.");
         }
-        s_names[layer] = name;
+        s_names[layer] = string.IsNullOrEmpty(name) ? null : name;
     }
 
-    /// <summary>The layer with that name, or -1.</summary>
-    public static int NameToLayer(string name) => Array.IndexOf(s_names, name);
+    /// <summary>The layer with that name, or -1 (also for an empty name: unnamed layers are not found).</summary>
+    public static int NameToLayer(string name) => string.IsNullOrEmpty(name) ? -1 : Array.IndexOf(s_names, name);
 
     /// <summary>The layer's name, or empty.</summary>
     public static string LayerToName(int layer) => layer is >= 0 and <= 31 ? s_names[layer] ?? string.Empty : string.Empty;

@@ -13,6 +13,14 @@ public sealed class Routine : YieldInstruction
         Stack.Push(body);
     }
 
+    /// <summary>A routine that never runs (returned when one cannot be started).</summary>
+    internal static Routine Finished(Behaviour owner)
+    {
+        var routine = new Routine(owner, Enumerable.Empty<object>().GetEnumerator()) { IsFinished = true };
+        routine.Stack.Clear();
+        return routine;
+    }
+
     /// <summary>The behaviour that owns the routine.</summary>
     public Behaviour Owner { get; }
 

@@ -61,11 +61,22 @@ public sealed class SceneRegistry
     /// <summary>Loaded scene with that name (the last loaded of that name), or none.</summary>
     public Scene? GetSceneByName(string name) => _scenes.LastOrDefault(s => s.name == name);
 
-    /// <summary>Announces a scene whose objects were just built; in single mode the other scenes go first.</summary>
+    /// <summary>
+    /// Announces a scene whose objects were just built. In single mode the other scenes are unloaded first and the
+    /// new scene becomes active with one change notification (old active scene -> new), never through a scene
+    /// that is itself being unloaded.
+    /// </summary>
     public void FinishLoad(Scene scene, LoadSceneMode mode)
     {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!scene.isLoaded || !_scenes.Contains(scene))
+        {
+            throw new ArgumentException($"The scene '{scene.name}' is not loaded.", nameof(scene));
+        }
         if (mode == LoadSceneMode.Single)
         {
+            var oldActive = ActiveScene;
+            ActiveScene = scene;
             foreach (var other in _scenes.ToArray())
             {
                 if (!ReferenceEquals(other, scene))
@@ -73,7 +84,10 @@ public sealed class SceneRegistry
                     UnloadScene(other, allowLast: true);
                 }
             }
-            SetActiveScene(scene);
+            if (!ReferenceEquals(oldActive, scene))
+            {
+                Raise(ActiveSceneChanged, h => h(oldActive, scene));
+            }
         }
         Raise(SceneLoaded, h => h(scene, mode));
     }

@@ -4,9 +4,14 @@ namespace Engine;
 public sealed class Time
 {
     private float _timeScale = 1f;
+    private float _deltaTime;
 
-    /// <summary>Scaled seconds of the last frame.</summary>
-    public float deltaTime { get; internal set; }
+    /// <summary>Scaled seconds of the last frame; inside a fixed step, the fixed delta.</summary>
+    public float deltaTime
+    {
+        get => inFixedTimeStep ? fixedDeltaTime : _deltaTime;
+        internal set => _deltaTime = value;
+    }
 
     /// <summary>Unscaled seconds of the last frame.</summary>
     public float unscaledDeltaTime { get; internal set; }
