@@ -1,0 +1,48 @@
+using System.Net.NetworkInformation;
+using Engine.Platform;
+
+namespace Engine.Tests.Platform;
+
+public sealed class ReachabilityTests : PlatformSandbox
+{
+    private static readonly (NetworkInterfaceType, OperationalStatus) LoopUp = (NetworkInterfaceType.Loopback, OperationalStatus.Up);
+    private static readonly (NetworkInterfaceType, OperationalStatus) EthUp = (NetworkInterfaceType.Ethernet, OperationalStatus.Up);
+    private static readonly (NetworkInterfaceType, OperationalStatus) EthDown = (NetworkInterfaceType.Ethernet, OperationalStatus.Down);
+    private static readonly (NetworkInterfaceType, OperationalStatus) WifiUp = (NetworkInterfaceType.Wireless80211, OperationalStatus.Up);
+    private static readonly (NetworkInterfaceType, OperationalStatus) MobileUp = (NetworkInterfaceType.Wwanpp, OperationalStatus.Up);
+    private static readonly (NetworkInterfaceType, OperationalStatus) TunnelUp = (NetworkInterfaceType.Tunnel, OperationalStatus.Up);
+
+    public static TheoryData<(NetworkInterfaceType, OperationalStatus)[], NetworkReachability> Cases => new()
+    {
+        { [], NetworkReachability.NotReachable },
+        { [LoopUp], NetworkReachability.NotReachable },
+        { [LoopUp, EthDown, TunnelUp], NetworkReachability.NotReachable },
+        { [LoopUp, EthUp], NetworkReachability.ReachableViaLocalAreaNetwork },
+        { [WifiUp], NetworkReachability.ReachableViaLocalAreaNetwork },
+        { [MobileUp], NetworkReachability.ReachableViaCarrierDataNetwork },
+        { [MobileUp, WifiUp], NetworkReachability.ReachableViaLocalAreaNetwork },
+        { [(NetworkInterfaceType.Wwanpp, OperationalStatus.Dormant)], NetworkReachability.NotReachable },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Interface_states_give_the_reachability((NetworkInterfaceType, OperationalStatus)[] interfaces, NetworkReachability expected) =>
+        Assert.Equal(expected, Reachability.Classify(interfaces));
+
+    [Fact]
+    public void An_override_wins_over_the_interfaces_and_the_numbers_are_fixed()
+    {
+        Reachability.Override = NetworkReachability.ReachableViaCarrierDataNetwork;
+        Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, Application.internetReachability);
+        Reachability.Override = NetworkReachability.NotReachable;
+        Assert.Equal(NetworkReachability.NotReachable, Reachability.internetReachability);
+        Assert.Equal(new[] { 0, 1, 2 }, Enum.GetValues<NetworkReachability>().Select(v => (int)v));
+    }
+
+    [Fact]
+    public void The_real_interfaces_can_be_read()
+    {
+        Reachability.Override = null;
+        Assert.True(Enum.IsDefined(Reachability.internetReachability));
+    }
+}
