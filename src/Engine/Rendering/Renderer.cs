@@ -8,6 +8,7 @@ public abstract class Renderer : Component
 {
     private Material? _shared;
     private bool _ownsMaterial;
+    private Material? _fallback;
 
     /// <summary>Disabled renderers are not drawn.</summary>
     public bool enabled { get; set; } = true;
@@ -40,6 +41,9 @@ public abstract class Renderer : Component
 
     /// <summary>True when <see cref="sharedMaterial"/> is the copy made by <see cref="material"/>.</summary>
     public bool HasOwnMaterial => _ownsMaterial && IsAlive(_shared);
+
+    /// <summary>The material drawing uses: the assigned one, else a default one (never copied per renderer).</summary>
+    public Material DrawMaterial => sharedMaterial ?? (_fallback ??= DefaultMaterial());
 
     /// <summary>The material used when none is assigned.</summary>
     protected virtual Material DefaultMaterial() => new(Material.StandardShader);

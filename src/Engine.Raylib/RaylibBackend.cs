@@ -1,0 +1,189 @@
+using System.Numerics;
+using Engine.Platform;
+using Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The window, GL and input backend on raylib. Each frame draws the cameras by depth (render-texture cameras first),
+/// the screen elements, then the immediate-mode pass, and takes a requested screenshot before presenting.
+/// Create, use and dispose it on the main thread.
+/// </summary>
+public sealed class RaylibBackend : IBackend, IScreenBackend
+{
+    private static readonly MouseButton[] s_buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private readonly RaylibGraphicsDevice _device = new();
+    private readonly LitShader _shader;
+    private readonly TextRenderer _text;
+    private readonly SceneRenderer _sceneRenderer;
+    private readonly OverlayRenderer _overlay;
+    private readonly RenderScene _scene = new();
+    private ImmediateGuiHook? _guiHook;
+    private string? _screenshotPath;
+    private bool _disposed;
+
+    /// <summary>Opens the window; throws when no window can be opened (for example without a display).</summary>
+    public RaylibBackend(RaylibWindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Width <= 0 || options.Height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"Window size {options.Width}x{options.Height} must be positive.");
+        }
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("Cannot open a window: no display or no OpenGL 3.3 driver (set DISPLAY, or run under xvfb-run, or use --headless).");
+        }
+        // Escape belongs to the game, not to raylib's built-in close key.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(Math.Max(0, options.TargetFps));
+        try
+        {
+            _shader = new LitShader();
+        }
+        catch
+        {
+            RL.CloseWindow();
+            throw;
+        }
+        _text = new TextRenderer(options.LatinFontPath, options.CjkFontPath);
+        _device.FontReleased = _text.Release;
+        _sceneRenderer = new SceneRenderer(_device, _shader);
+        _overlay = new OverlayRenderer(_device, _text);
+    }
+
+    public bool IsHeadless => false;
+
+    public bool CloseRequested => !_disposed && RL.WindowShouldClose();
+
+    public IGraphicsDevice Graphics => _device;
+
+    /// <summary>Path the next rendered frame is saved to as PNG (including 2D and text), or none.</summary>
+    public string? PendingScreenshot => _screenshotPath;
+
+    /// <summary>Saves the next rendered frame to <paramref name="path"/> (a .png file; its folder is created).</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        if (!string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new ArgumentException($"Screenshots are saved as PNG; '{path}' does not end in .png.", nameof(path));
+        }
+        _screenshotPath = Path.GetFullPath(path);
+    }
+
+    /// <summary>Raised on the main thread after a screenshot attempt, with its full path and whether it was written.</summary>
+    public event Action<string, bool>? ScreenshotTaken;
+
+    /// <summary>Resizes the window and switches full screen on or off (the screen's resolution requests).</summary>
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (fullScreen != RL.IsWindowFullscreen())
+        {
+            RL.ToggleFullscreen();
+        }
+        RL.SetWindowSize(width, height);
+    }
+
+    public void PollInput(Input input)
+    {
+        foreach (var (key, code) in KeyMap.Pairs)
+        {
+            input.SetKey(code, RL.IsKeyDown(key));
+        }
+        for (var i = 0; i < s_buttons.Length; i++)
+        {
+            input.SetMouseButton(i, RL.IsMouseButtonDown(s_buttons[i]));
+        }
+        var mouse = RL.GetMousePosition();
+        input.SetMousePosition(new Vector2(mouse.X, RL.GetScreenHeight() - mouse.Y));
+        var wheel = RL.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+        {
+            input.AddScroll(wheel);
+        }
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (c >= 32 && System.Text.Rune.IsValid(c))
+            {
+                input.AddText(char.ConvertFromUtf32(c));
+            }
+        }
+    }
+
+    public void Render(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (_guiHook?.Runtime != runtime)
+        {
+            runtime.Gui.MeasureText = (text, size) => _text.Measure(text, size);
+            _guiHook = new ImmediateGuiHook(runtime);
+        }
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        Screen.SetSize(w, h);
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        _scene.Gather(runtime.Scenes);
+        foreach (var camera in RenderScene.CamerasInDrawOrder())
+        {
+            _sceneRenderer.Draw(camera, _scene);
+        }
+        _overlay.DrawScreenElements(_scene.ScreenElements, h);
+        runtime.Loop.RunGuiPass(w, h);
+        _overlay.DrawGui(runtime.Gui.Commands);
+        if (_screenshotPath is not null)
+        {
+            SaveScreenshot(_screenshotPath);
+            _screenshotPath = null;
+        }
+        RL.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _text.Dispose();
+        _device.Dispose();
+        _shader.Dispose();
+        RL.CloseWindow();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        // Pending 2D and text live in the batch until flushed; the screen read must come after.
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+        var image = RL.LoadImageFromScreen();
+        var ok = RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        if (!ok)
+        {
+            LogConsole.LogError($"Cannot write the screenshot to '{path}'.");
+        }
+        ScreenshotTaken?.Invoke(path, ok);
+    }
+
+    private sealed record ImmediateGuiHook(EngineRuntime Runtime);
+}

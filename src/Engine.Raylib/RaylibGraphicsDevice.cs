@@ -1,0 +1,252 @@
+using Engine.Platform;
+using Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// GPU copies of engine assets on raylib: textures, meshes and render targets, each refreshed when the asset's update
+/// count moves on. Main thread only; everything is freed on dispose.
+/// </summary>
+internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
+{
+    private readonly Dictionary<Rendering.Texture2D, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Rendering.Mesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTexture, TargetEntry> _targets = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Called when a font asset is released, so the text renderer drops its atlases.</summary>
+    public Action<Rendering.Font>? FontReleased { get; set; }
+
+    public bool HasGpu => true;
+
+    public int ScreenWidth => RL.GetScreenWidth();
+
+    public int ScreenHeight => RL.GetScreenHeight();
+
+    /// <summary>The 1x1 white texture raylib binds when a material has none.</summary>
+    public static RlTexture WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    public void UploadTexture(Rendering.Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (_textures.TryGetValue(texture, out var entry))
+        {
+            fixed (byte* p = texture.Pixels)
+            {
+                RL.UpdateTexture(entry.Texture, p);
+            }
+            _textures[texture] = entry with { Version = texture.updateCount };
+            return;
+        }
+        uint id;
+        fixed (byte* p = texture.Pixels)
+        {
+            id = Rlgl.LoadTexture(p, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+        if (id == 0)
+        {
+            throw new InvalidOperationException($"The GPU refused a {texture.width}x{texture.height} texture '{texture.Name}'.");
+        }
+        var gpu = new RlTexture { Id = id, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _textures[texture] = new TextureEntry(gpu, texture.updateCount, (FilterMode)(-1), (TextureWrapMode)(-1));
+    }
+
+    public void UploadMesh(Rendering.Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (_meshes.Remove(mesh, out var old))
+        {
+            RL.UnloadMesh(old.Mesh);
+        }
+        if (mesh.vertexCount == 0 || mesh.Triangles.Length == 0)
+        {
+            _meshes[mesh] = new MeshEntry(default, mesh.updateCount, false);
+            return;
+        }
+        _meshes[mesh] = new MeshEntry(BuildMesh(mesh), mesh.updateCount, true);
+    }
+
+    public void CreateRenderTexture(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (_targets.ContainsKey(texture))
+        {
+            return;
+        }
+        var target = RL.LoadRenderTexture(texture.width, texture.height);
+        if (target.Id == 0)
+        {
+            throw new InvalidOperationException($"The GPU refused a {texture.width}x{texture.height} render texture '{texture.Name}'.");
+        }
+        _targets[texture] = new TargetEntry(target, (FilterMode)(-1), (TextureWrapMode)(-1));
+    }
+
+    public void Release(EngineObject asset)
+    {
+        switch (asset)
+        {
+            case Rendering.Texture2D t when _textures.Remove(t, out var e):
+                RL.UnloadTexture(e.Texture);
+                break;
+            case Rendering.Mesh m when _meshes.Remove(m, out var e) && e.Valid:
+                RL.UnloadMesh(e.Mesh);
+                break;
+            case RenderTexture r when _targets.Remove(r, out var e):
+                RL.UnloadRenderTexture(e.Target);
+                break;
+            case Rendering.Font f:
+                FontReleased?.Invoke(f);
+                break;
+        }
+    }
+
+    /// <summary>The GPU texture of any engine texture, uploaded or refreshed as needed, with its sampling applied.</summary>
+    public RlTexture GetTexture(Texture texture)
+    {
+        switch (texture)
+        {
+            case Rendering.Texture2D t:
+                if (!_textures.TryGetValue(t, out var entry) || entry.Version != t.updateCount)
+                {
+                    UploadTexture(t);
+                    entry = _textures[t];
+                }
+                if (entry.Filter != t.filterMode || entry.Wrap != t.wrapMode)
+                {
+                    ApplySampling(entry.Texture, t);
+                    _textures[t] = entry with { Filter = t.filterMode, Wrap = t.wrapMode };
+                }
+                return entry.Texture;
+            case RenderTexture r:
+                var target = GetTarget(r);
+                var e = _targets[r];
+                if (e.Filter != r.filterMode || e.Wrap != r.wrapMode)
+                {
+                    ApplySampling(target.Texture, r);
+                    _targets[r] = e with { Filter = r.filterMode, Wrap = r.wrapMode };
+                }
+                return target.Texture;
+            default:
+                return WhiteTexture;
+        }
+    }
+
+    /// <summary>The GPU render target of a render texture, created on first use.</summary>
+    public RenderTexture2D GetTarget(RenderTexture texture)
+    {
+        CreateRenderTexture(texture);
+        return _targets[texture].Target;
+    }
+
+    /// <summary>The GPU mesh, uploaded or refreshed as needed; false for an empty mesh.</summary>
+    public bool TryGetMesh(Rendering.Mesh mesh, out RlMesh gpu)
+    {
+        if (!_meshes.TryGetValue(mesh, out var entry) || entry.Version != mesh.updateCount)
+        {
+            UploadMesh(mesh);
+            entry = _meshes[mesh];
+        }
+        gpu = entry.Mesh;
+        return entry.Valid;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _textures.Values)
+        {
+            RL.UnloadTexture(e.Texture);
+        }
+        foreach (var e in _meshes.Values.Where(e => e.Valid))
+        {
+            RL.UnloadMesh(e.Mesh);
+        }
+        foreach (var e in _targets.Values)
+        {
+            RL.UnloadRenderTexture(e.Target);
+        }
+        _textures.Clear();
+        _meshes.Clear();
+        _targets.Clear();
+    }
+
+    private static void ApplySampling(RlTexture gpu, Texture texture)
+    {
+        RL.SetTextureFilter(gpu, texture.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        RL.SetTextureWrap(gpu, texture.wrapMode switch
+        {
+            TextureWrapMode.Clamp => TextureWrap.Clamp,
+            TextureWrapMode.Mirror => TextureWrap.MirrorRepeat,
+            _ => TextureWrap.Repeat,
+        });
+    }
+
+    private static RlMesh BuildMesh(Rendering.Mesh mesh)
+    {
+        var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uvs;
+        var colors = mesh.Colors;
+        var triangles = mesh.Triangles;
+        // Raylib indexes with 16 bits; larger meshes are sent unindexed.
+        var indexed = vertices.Length <= ushort.MaxValue + 1;
+        var count = indexed ? vertices.Length : triangles.Length;
+        var gpu = new RlMesh(count, triangles.Length / 3);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        if (colors.Length > 0)
+        {
+            gpu.AllocColors();
+        }
+        var pos = gpu.VerticesAs<float>();
+        var nor = gpu.NormalsAs<float>();
+        var tex = gpu.TexCoordsAs<float>();
+        var col = colors.Length > 0 ? gpu.ColorsAs<byte>() : default;
+        for (var i = 0; i < count; i++)
+        {
+            var src = indexed ? i : triangles[i - i % 3 + (2 - i % 3 + 1) % 3];
+            var v = WorldConversion.ToRaylib(vertices[src]);
+            pos[i * 3] = v.X;
+            pos[i * 3 + 1] = v.Y;
+            pos[i * 3 + 2] = v.Z;
+            var n = normals.Length > 0 ? WorldConversion.ToRaylib(normals[src]) : System.Numerics.Vector3.UnitY;
+            nor[i * 3] = n.X;
+            nor[i * 3 + 1] = n.Y;
+            nor[i * 3 + 2] = n.Z;
+            var uv = uvs.Length > 0 ? uvs[src] : System.Numerics.Vector2.Zero;
+            tex[i * 2] = uv.X;
+            tex[i * 2 + 1] = uv.Y;
+            if (colors.Length > 0)
+            {
+                var (r, g, b, a) = colors[src].ToBytes();
+                col[i * 4] = r;
+                col[i * 4 + 1] = g;
+                col[i * 4 + 2] = b;
+                col[i * 4 + 3] = a;
+            }
+        }
+        if (indexed)
+        {
+            gpu.AllocIndices();
+            var idx = gpu.IndicesAs<ushort>();
+            for (var i = 0; i < triangles.Length; i += 3)
+            {
+                // Reversed order: see WorldConversion.
+                idx[i] = (ushort)triangles[i];
+                idx[i + 1] = (ushort)triangles[i + 2];
+                idx[i + 2] = (ushort)triangles[i + 1];
+            }
+        }
+        RL.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    private readonly record struct TextureEntry(RlTexture Texture, int Version, FilterMode Filter, TextureWrapMode Wrap);
+
+    private readonly record struct MeshEntry(RlMesh Mesh, int Version, bool Valid);
+
+    private readonly record struct TargetEntry(RenderTexture2D Target, FilterMode Filter, TextureWrapMode Wrap);
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>Draws one camera: clears its viewport, sets its projection, then draws its renderers with the lit shader.</summary>
+internal sealed class SceneRenderer
+{
+    private const int QuadsMode = 0x0007;
+    private readonly RaylibGraphicsDevice _device;
+    private readonly LitShader _shader;
+    private readonly List<RenderItem> _items = new();
+
+    public SceneRenderer(RaylibGraphicsDevice device, LitShader shader)
+    {
+        _device = device;
+        _shader = shader;
+    }
+
+    /// <summary>Draws <paramref name="camera"/> into its target (the screen or its render texture).</summary>
+    public void Draw(Camera camera, RenderScene scene)
+    {
+        var target = camera.targetTexture;
+        int targetW = camera.targetWidth, targetH = camera.targetHeight;
+        var r = camera.pixelRect;
+        int x = (int)MathF.Round(r.x), y = (int)MathF.Round(r.y), w = (int)MathF.Round(r.width), h = (int)MathF.Round(r.height);
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+        if (target is not null)
+        {
+            RL.BeginTextureMode(_device.GetTarget(target));
+        }
+        Clear(camera, x, y, w, h, targetH);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.SetMatrixProjection(Projection(camera, (float)w / h));
+        var t = camera.transform;
+        var eye = WorldConversion.ToRaylib(t.position);
+        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + WorldConversion.ToRaylib(t.forward), WorldConversion.ToRaylib(t.up)));
+        Rlgl.EnableDepthTest();
+        _shader.SetLights(Light.activeLights);
+        scene.CollectFor(camera, _items);
+        foreach (var item in _items)
+        {
+            switch (item.Renderer)
+            {
+                case MeshRenderer mr:
+                    DrawMesh(mr, item.LocalToWorld);
+                    break;
+                case SpriteRenderer sr:
+                    DrawSprite(sr, item.LocalToWorld);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, targetW, targetH);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, targetW, targetH, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        if (target is not null)
+        {
+            RL.EndTextureMode();
+        }
+    }
+
+    private static Matrix4x4 Projection(Camera camera, float aspect)
+    {
+        if (camera.orthographic)
+        {
+            var hh = camera.orthographicSize;
+            var hw = hh * aspect;
+            return Raymath.MatrixOrtho(-hw, hw, -hh, hh, camera.nearClipPlane, camera.farClipPlane);
+        }
+        return Raymath.MatrixPerspective(camera.fieldOfView * MathF.PI / 180f, aspect, camera.nearClipPlane, camera.farClipPlane);
+    }
+
+    private static void Clear(Camera camera, int x, int y, int w, int h, int targetH)
+    {
+        if (camera.clearFlags == CameraClearFlags.Nothing)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        if (camera.clearFlags == CameraClearFlags.Depth)
+        {
+            GlDepth.Clear();
+        }
+        else
+        {
+            var c = WorldConversion.ToRaylib(camera.clearFlags == CameraClearFlags.SolidColor ? camera.backgroundColor : RenderSettings.horizonColor);
+            Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+            Rlgl.ClearScreenBuffers();
+            if (camera.clearFlags == CameraClearFlags.Skybox)
+            {
+                // The sky: a gradient over the viewport, drawn in the target's top-left pixel space.
+                RL.DrawRectangleGradientV(x, targetH - y - h, w, h, WorldConversion.ToRaylib(RenderSettings.skyColor), c);
+                Rlgl.DrawRenderBatchActive();
+            }
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    private void DrawMesh(MeshRenderer renderer, Matrix4x4 world)
+    {
+        var mesh = renderer.Mesh;
+        if (mesh is null || !_device.TryGetMesh(mesh, out var gpu))
+        {
+            return;
+        }
+        var material = renderer.DrawMaterial;
+        var texture = material.mainTexture;
+        unsafe
+        {
+            var map = &_shader.Material.Maps[(int)MaterialMapIndex.Albedo];
+            map->Texture = texture is null ? RaylibGraphicsDevice.WhiteTexture : _device.GetTexture(texture);
+            map->Color = WorldConversion.ToRaylib(material.color);
+        }
+        _shader.SetLit(material.shaderName != Rendering.Material.UnlitShader);
+        var transparent = material.renderQueue >= RenderScene.TransparentQueue;
+        if (transparent)
+        {
+            Rlgl.DisableDepthMask();
+        }
+        RL.DrawMesh(gpu, _shader.Material, WorldConversion.ToRaylibModel(world));
+        if (transparent)
+        {
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private void DrawSprite(SpriteRenderer renderer, Matrix4x4 world)
+    {
+        var sprite = renderer.sprite;
+        if (sprite is null)
+        {
+            return;
+        }
+        var texture = _device.GetTexture(sprite.texture);
+        var size = sprite.size;
+        var x0 = -sprite.pivot.X / sprite.pixelsPerUnit;
+        var y0 = -sprite.pivot.Y / sprite.pixelsPerUnit;
+        var uv = sprite.uv;
+        float u0 = renderer.flipX ? uv.Z : uv.X, u1 = renderer.flipX ? uv.X : uv.Z;
+        float v0 = renderer.flipY ? uv.W : uv.Y, v1 = renderer.flipY ? uv.Y : uv.W;
+        var m = renderer.DrawMaterial.color;
+        var c = renderer.color;
+        var tint = WorldConversion.ToRaylib(new Color(c.r * m.r, c.g * m.g, c.b * m.b, c.a * m.a));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(QuadsMode);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Corner(world, x0, y0 + size.Y, u0, v1);
+        Corner(world, x0, y0, u0, v0);
+        Corner(world, x0 + size.X, y0, u1, v0);
+        Corner(world, x0 + size.X, y0 + size.Y, u1, v1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        // Culling is read when the batch is drawn, and meshes after this sprite must not overtake it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Corner(Matrix4x4 world, float x, float y, float u, float v)
+    {
+        var p = WorldConversion.ToRaylib(Vector3.Transform(new Vector3(x, y, 0), world));
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}

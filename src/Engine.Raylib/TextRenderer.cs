@@ -1,0 +1,158 @@
+using System.Numerics;
+using Engine.Platform;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws text with a per-glyph fallback chain: the text's own font (if any), then the Latin font, then the CJK font.
+/// Atlases hold only the codepoints seen so far; a text with new codepoints re-rasterises them once.
+/// </summary>
+internal sealed class TextRenderer : IDisposable
+{
+    /// <summary>Rasterising size; drawing scales glyphs from it.</summary>
+    public const int BaseSize = 40;
+
+    private const float LineSpacing = 1.2f;
+    private readonly FontAtlas _latin;
+    private readonly FontAtlas _cjk;
+    private readonly Dictionary<Rendering.Font, FontAtlas> _custom = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<int> _codepoints = new();
+    private bool _dirty = true;
+    private bool _warned;
+
+    public TextRenderer(string latinFontPath, string cjkFontPath)
+    {
+        _latin = FontAtlas.FromFile(latinFontPath, BaseSize);
+        _cjk = FontAtlas.FromFile(cjkFontPath, BaseSize);
+        for (var c = 32; c < 127; c++)
+        {
+            _codepoints.Add(c);
+        }
+    }
+
+    /// <summary>Width in pixels of the widest line of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
+    public float Measure(string text, float size, Rendering.Font? font = null)
+    {
+        Prepare(text, font);
+        var widest = 0f;
+        var width = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n')
+            {
+                widest = MathF.Max(widest, width);
+                width = 0;
+                continue;
+            }
+            width += Pick(rune.Value, font, out var cp)?.Advance(cp, size) ?? 0;
+        }
+        return MathF.Max(widest, width);
+    }
+
+    /// <summary>Draws <paramref name="text"/> with the top-left of its first line at <paramref name="topLeft"/> (screen pixels, origin top-left).</summary>
+    public void Draw(string text, Vector2 topLeft, float size, Color color, Rendering.Font? font = null)
+    {
+        Prepare(text, font);
+        var tint = WorldConversion.ToRaylib(color);
+        var pen = topLeft;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n')
+            {
+                pen = new Vector2(topLeft.X, pen.Y + size * LineSpacing);
+                continue;
+            }
+            var atlas = Pick(rune.Value, font, out var cp);
+            if (atlas is null)
+            {
+                continue;
+            }
+            if (rune.Value != ' ')
+            {
+                atlas.Draw(cp, pen, size, tint);
+            }
+            pen.X += atlas.Advance(cp, size);
+        }
+    }
+
+    /// <summary>Drops the atlas of a released font asset.</summary>
+    public void Release(Rendering.Font font)
+    {
+        if (_custom.Remove(font, out var atlas))
+        {
+            Rlgl.DrawRenderBatchActive();
+            atlas.Dispose();
+        }
+    }
+
+    public void Dispose()
+    {
+        _latin.Dispose();
+        _cjk.Dispose();
+        foreach (var a in _custom.Values)
+        {
+            a.Dispose();
+        }
+        _custom.Clear();
+    }
+
+    private FontAtlas? Pick(int codepoint, Rendering.Font? font, out int drawn)
+    {
+        drawn = codepoint;
+        if (font is not null && _custom.TryGetValue(font, out var own) && own.Has(codepoint))
+        {
+            return own;
+        }
+        if (_latin.Has(codepoint))
+        {
+            return _latin;
+        }
+        if (_cjk.Has(codepoint))
+        {
+            return _cjk;
+        }
+        drawn = '?';
+        return _latin.Has('?') ? _latin : null;
+    }
+
+    private void Prepare(string text, Rendering.Font? font)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value >= 32 && _codepoints.Add(rune.Value))
+            {
+                _dirty = true;
+            }
+        }
+        if (font is not null && !font.IsDefault && !font.IsDestroyed && !_custom.ContainsKey(font))
+        {
+            _custom[font] = font.fileData is not null
+                ? FontAtlas.FromData(font.fileData, font.fileType, BaseSize)
+                : FontAtlas.FromFile(font.filePath!, BaseSize);
+            _dirty = true;
+        }
+        if (!_dirty)
+        {
+            return;
+        }
+        _dirty = false;
+        // Glyphs queued in the batch still point at the old atlases.
+        Rlgl.DrawRenderBatchActive();
+        var codepoints = _codepoints.Order().ToArray();
+        var latinOk = _latin.Load(codepoints);
+        var cjkOk = _cjk.Load(codepoints);
+        foreach (var atlas in _custom.Values)
+        {
+            if (!atlas.Load(codepoints))
+            {
+                LogConsole.LogWarning($"Cannot load the font from {atlas.Source}; its text uses the default fonts.");
+            }
+        }
+        if ((!latinOk || !cjkOk) && !_warned)
+        {
+            _warned = true;
+            LogConsole.LogWarning($"Cannot load the default fonts ({_latin.Source}: {(latinOk ? "ok" : "missing")}, {_cjk.Source}: {(cjkOk ? "ok" : "missing")}); some text will not show.");
+        }
+    }
+}
