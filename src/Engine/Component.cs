@@ -12,13 +12,29 @@ public abstract class Component : EngineObject
     /// <summary>The object this component is attached to.</summary>
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached to an object.");
 
+    /// <summary>The name of the object the component is attached to; setting it renames the object.</summary>
+    public override string Name
+    {
+        get => _gameObject?.Name ?? base.Name;
+        set
+        {
+            if (_gameObject is null)
+            {
+                base.Name = value;
+            }
+            else
+            {
+                _gameObject.Name = value;
+            }
+        }
+    }
+
     /// <summary>The transform of the object this component is attached to.</summary>
     public Transform transform => gameObject.transform;
 
     internal void Attach(GameObject go)
     {
         _gameObject = go;
-        Name = go.Name;
     }
 
     /// <summary>Shortcut for <c>gameObject.GetComponent</c>.</summary>

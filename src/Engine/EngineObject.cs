@@ -4,15 +4,20 @@ namespace Engine;
 public abstract class EngineObject
 {
     private static int s_nextId;
+    private string _name;
 
     protected EngineObject(string name)
     {
-        Name = name;
+        _name = name;
         InstanceId = Interlocked.Increment(ref s_nextId);
     }
 
-    /// <summary>Name of the object; scene look-ups compare it exactly.</summary>
-    public string Name { get; set; }
+    /// <summary>Name of the object; scene look-ups compare it exactly. A component's name is its object's name.</summary>
+    public virtual string Name
+    {
+        get => _name;
+        set => _name = value;
+    }
 
     /// <summary>Process-wide unique id, never reused.</summary>
     public int InstanceId { get; }

@@ -69,12 +69,19 @@ public sealed class EngineRuntime : IDisposable
         {
             return;
         }
-        Loop.Quit();
-        foreach (var root in Scenes.AllRoots().ToArray())
+        // Whatever fails while closing, the slot is freed so that a new engine can start.
+        try
         {
-            EngineObject.DestroyImmediate(root);
+            Loop.Quit();
+            foreach (var root in Scenes.AllRoots().ToArray())
+            {
+                EngineObject.DestroyImmediate(root);
+            }
+            Backend.Dispose();
         }
-        Backend.Dispose();
-        s_current = null;
+        finally
+        {
+            s_current = null;
+        }
     }
 }

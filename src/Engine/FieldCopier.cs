@@ -6,12 +6,13 @@ namespace Engine;
 
 /// <summary>
 /// Copies the instance fields a component type declares below the engine's base classes. Engine object references
-/// are remapped into the copied tree; lists and arrays get their own copy so clones never share them.
-/// Read-only fields and delegates are left as the constructor made them.
+/// are remapped into the copied tree; arrays, lists, dictionaries and hash sets get their own copy (with the same
+/// comparer) so clones never share them. Read-only fields and delegates are left as the constructor made them.
 /// </summary>
 internal static class FieldCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    private static readonly ConcurrentDictionary<Type, Func<object, CloneMap, object>?> s_collectionCopiers = new();
 
     public static void Copy(Component original, Component copy, CloneMap map)
     {
@@ -50,15 +51,63 @@ internal static class FieldCopier
                     arr.SetValue(CopyValue(arr.GetValue(i), map), i);
                 }
                 return arr;
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list)
-                {
-                    copy.Add(CopyValue(item, map));
-                }
-                return copy;
+            case null:
+                return null;
             default:
-                return value;
+                var copier = s_collectionCopiers.GetOrAdd(value.GetType(), CollectionCopierFor);
+                return copier is null ? value : copier(value, map);
         }
+    }
+
+    private static Func<object, CloneMap, object>? CollectionCopierFor(Type type)
+    {
+        if (!type.IsGenericType)
+        {
+            return null;
+        }
+        var definition = type.GetGenericTypeDefinition();
+        var name = definition == typeof(List<>) ? nameof(CopyList)
+            : definition == typeof(Dictionary<,>) ? nameof(CopyDictionary)
+            : definition == typeof(HashSet<>) ? nameof(CopySet)
+            : null;
+        if (name is null)
+        {
+            return null;
+        }
+        var method = typeof(FieldCopier).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type.GetGenericArguments());
+        return method.CreateDelegate<Func<object, CloneMap, object>>();
+    }
+
+    private static object CopyList<T>(object value, CloneMap map)
+    {
+        var list = (List<T>)value;
+        var copy = new List<T>(list.Count);
+        foreach (var item in list)
+        {
+            copy.Add((T)CopyValue(item, map)!);
+        }
+        return copy;
+    }
+
+    private static object CopyDictionary<TKey, TValue>(object value, CloneMap map) where TKey : notnull
+    {
+        var dictionary = (Dictionary<TKey, TValue>)value;
+        var copy = new Dictionary<TKey, TValue>(dictionary.Count, dictionary.Comparer);
+        foreach (var (k, v) in dictionary)
+        {
+            copy[(TKey)CopyValue(k, map)!] = (TValue)CopyValue(v, map)!;
+        }
+        return copy;
+    }
+
+    private static object CopySet<T>(object value, CloneMap map)
+    {
+        var set = (HashSet<T>)value;
+        var copy = new HashSet<T>(set.Comparer);
+        foreach (var item in set)
+        {
+            copy.Add((T)CopyValue(item, map)!);
+        }
+        return copy;
     }
 }

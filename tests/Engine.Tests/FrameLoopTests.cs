@@ -134,4 +134,27 @@ public sealed class FrameLoopTests : EngineFixture
         Assert.Equal(new[] { "late", "audio" }, probe.Log);
         Assert.Contains(logs.Of(LogType.Exception), m => m.Contains("system broke") && m.Contains("broken"));
     }
+
+    /// <summary>A headless backend whose closing fails.</summary>
+    private sealed class FailingBackend : IBackend
+    {
+        private readonly HeadlessBackend _inner = new();
+
+        public bool IsHeadless => true;
+        public bool CloseRequested => false;
+        public Rendering.IGraphicsDevice Graphics => ((IBackend)_inner).Graphics;
+        public void PollInput(Input input) => _inner.PollInput(input);
+        public void Render(EngineRuntime runtime) => _inner.Render(runtime);
+        public void Dispose() => throw new IOException("device lost");
+    }
+
+    [Fact]
+    public void A_backend_that_fails_to_close_does_not_block_the_next_engine()
+    {
+        Runtime.Dispose();
+        var failing = EngineRuntime.Create(new FailingBackend(), new ManualClock());
+        Assert.Throws<IOException>(failing.Dispose);
+        using var next = EngineRuntime.CreateHeadless(new ManualClock());
+        Assert.Same(next, EngineRuntime.Current);
+    }
 }

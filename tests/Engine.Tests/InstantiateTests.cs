@@ -180,6 +180,56 @@ public sealed class InstantiateTests : EngineFixture
         Assert.Throws<ArgumentException>(() => EngineObject.Instantiate(go));
     }
 
+    private sealed class Tables : Behaviour
+    {
+        public Dictionary<string, GameObject?> ByName = new();
+        public HashSet<Transform> Set = new();
+        public List<List<Transform>> Nested = new();
+    }
+
+    [Fact]
+    public void Dictionaries_sets_and_nested_lists_are_copied_with_their_references_remapped()
+    {
+        var root = new GameObject("root");
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform);
+        var outside = new GameObject("outside");
+        var t = root.AddComponent<Tables>();
+        t.ByName["child"] = child;
+        t.ByName["outside"] = outside;
+        t.Set.Add(child.transform);
+        t.Nested.Add([child.transform, outside.transform]);
+
+        var copy = EngineObject.Instantiate(root).GetComponent<Tables>()!;
+        var copiedChild = copy.transform.Find("child")!;
+
+        Assert.NotSame(t.ByName, copy.ByName);
+        Assert.Same(copiedChild.gameObject, copy.ByName["child"]);
+        Assert.Same(outside, copy.ByName["outside"]);
+        Assert.NotSame(t.Set, copy.Set);
+        Assert.Equal(new[] { copiedChild }, copy.Set);
+        Assert.NotSame(t.Nested[0], copy.Nested[0]);
+        Assert.Equal(new[] { copiedChild, outside.transform }, copy.Nested[0]);
+
+        copy.ByName.Remove("outside");
+        Assert.Equal(2, t.ByName.Count);
+    }
+
+    [Fact]
+    public void Components_carry_the_name_of_their_object()
+    {
+        var (root, _) = BuildTree();
+        var holder = root.GetComponent<Holder>()!;
+        root.Name = "renamed";
+        Assert.Equal("renamed", holder.Name);
+        Assert.Equal("renamed", root.transform.Name);
+
+        var copy = EngineObject.Instantiate(root);
+        Assert.Equal("renamed(Clone)", copy.GetComponent<Holder>()!.Name);
+        holder.Name = "byComponent";
+        Assert.Equal("byComponent", root.Name);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
