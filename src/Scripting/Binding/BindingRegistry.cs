@@ -269,6 +269,10 @@ internal sealed class BindingRegistry(LuaHost host)
             if (RawLookup(l, c.StaticGettersRef))
                 return CallAccessorAt(ctx, 2);
             LuaApi.lua_settop(l, 2);
+            // Instance methods are reachable from the class too: Class.Method(obj, ...).
+            if (RawLookup(l, c.MethodsRef))
+                return 1;
+            LuaApi.lua_settop(l, 2);
         }
         return 0;
     }
