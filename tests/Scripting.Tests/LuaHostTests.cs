@@ -1,35 +1,304 @@
+using System.Text;
+
 namespace Scripting.Tests;
 
 public sealed class LuaHostTests : IDisposable
 {
     private readonly List<string> _errors = [];
+    private readonly List<string> _warnings = [];
     private readonly LuaHost _host;
 
     public LuaHostTests()
     {
-        _host = new LuaHost { ErrorSink = _errors.Add };
+        _host = new LuaHost { ErrorSink = _errors.Add, WarningSink = _warnings.Add };
     }
 
     public void Dispose() => _host.Dispose();
+
+    private object? Eval(string code)
+    {
+        object?[]? r = _host.Evaluate(code);
+        Assert.True(r != null, string.Join("\n", _errors));
+        return r!.Length > 0 ? r[0] : null;
+    }
 
     [Fact]
     public void EvaluateReturnsTypedResults()
     {
         object?[]? r = _host.Evaluate("return 1, 2.5, 'x', true, nil");
-        Assert.NotNull(r);
         Assert.Equal(new object?[] { 1L, 2.5, "x", true, null }, r);
     }
 
     [Fact]
-    public void ErrorIsLoggedWithTracebackAndNotThrown()
+    public void ScriptErrorIsLoggedWithTracebackAndNotThrown()
     {
-        Assert.True(_host.DoString("function Boom() local t = nil; return t.x end", "=setup"));
-        ScriptFunction? f = _host.GetFunction("Boom");
-        Assert.NotNull(f);
-        Assert.False(f!.Call());
+        Assert.True(_host.DoString("function Boom() local t = nil; return t.x end", "@Logic/Boom.lua"));
+        using ScriptFunction f = _host.GetFunction("Boom")!;
+        Assert.False(f.Call());
         string err = Assert.Single(_errors);
-        Assert.Contains("attempt to index", err);
+        Assert.StartsWith("Logic/Boom.lua:1: attempt to index a nil value", err);
         Assert.Contains("stack traceback:", err);
-        Assert.Contains("Boom", err);
+        Assert.Contains("in function 'Boom'", err);
+        Assert.Equal(err, _host.LastError);
+        Assert.Equal(3L, Eval("return 1 + 2"));
+    }
+
+    [Fact]
+    public void ThrowScriptErrorsLetsTheCallerSeeTheError()
+    {
+        _host.ThrowScriptErrors = true;
+        var ex = Assert.Throws<ScriptException>(() => _host.DoString("error('bad thing')"));
+        Assert.Contains("bad thing", ex.Message);
+        Assert.Single(_errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CSharpExceptionBecomesLuaErrorAndStateStaysUsable(bool luaWrapper)
+    {
+        using var host = new LuaHost(luaWrapper) { ErrorSink = _errors.Add };
+        Assert.Equal(luaWrapper, host.UsesLuaWrapper);
+        host.Bind<LuaHostTests>("KSUtil", "Util")
+            .Static("Fail", _ => throw new InvalidOperationException("nope"))
+            .Static("Raise", ctx => throw ctx.Error("plain message"))
+            .Static("Echo", ctx => { ctx.Push(ctx.CheckString(1)); return 1; });
+        object?[]? r = host.Evaluate("""
+            local ok1, e1 = pcall(function() Util.Fail() end)
+            local ok2, e2 = pcall(function() Util.Raise() end)
+            local co = coroutine.create(function() Util.Fail() end)
+            local ok3, e3 = coroutine.resume(co)
+            return ok1, e1, ok2, e2, ok3, e3, Util.Echo('still fine')
+            """);
+        Assert.NotNull(r);
+        Assert.Equal(false, r![0]);
+        Assert.Equal("(eval):1: KSUtil.Util.Fail: InvalidOperationException: nope", r[1]);
+        Assert.Equal(false, r[2]);
+        Assert.Equal("(eval):2: plain message", r[3]);
+        Assert.Equal(false, r[4]);
+        Assert.Contains("nope", (string)r[5]!);
+        Assert.Equal("still fine", r[6]);
+
+        Assert.False(host.DoString("Util.Fail()", "@Main.lua"));
+        string err = Assert.Single(_errors);
+        Assert.StartsWith("Main.lua:1: KSUtil.Util.Fail: InvalidOperationException: nope", err);
+        Assert.Contains("stack traceback:", err);
+        for (int i = 0; i < 1000; i++)
+            host.DoString("pcall(Util.Fail)");
+        Assert.Equal("ok", host.Evaluate("return Util.Echo('ok')")![0]);
+    }
+
+    [Fact]
+    public void DottedNamesFindFunctionsAndTables()
+    {
+        Assert.True(_host.DoString("NetMgr = { S2C = function(self, id, body, tag) Got = { self == NetMgr, id, #body, tag } end }"));
+        using ScriptFunction s2c = _host.GetFunction("NetMgr.S2C")!;
+        using ScriptTable netMgr = _host.GetTable("NetMgr")!;
+        Assert.True(s2c.Call(netMgr, 1001, new byte[] { 0, 0, 7 }, 42));
+        Assert.Equal("true,1001,3,42", Eval("return table.concat({tostring(Got[1]), Got[2], Got[3], Got[4]}, ',')"));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void MissingNamesAreLoggedOnlyWhenAsked()
+    {
+        Assert.Null(_host.GetFunction("HotFixMgr.SwitchVersion", logMissing: false));
+        Assert.Empty(_errors);
+        Assert.Null(_host.GetFunction("HotFixMgr.SwitchVersion"));
+        Assert.Contains("HotFixMgr.SwitchVersion", Assert.Single(_errors));
+        Assert.True(_host.DoString("Num = 5"));
+        Assert.Null(_host.GetTable("Num.x", logMissing: false));
+        Assert.Null(_host.GetFunction("Num", logMissing: false));
+    }
+
+    [Fact]
+    public void CallPassesEveryArgumentKind()
+    {
+        Assert.True(_host.DoString("function Types(...) local t = {} for i = 1, select('#', ...) do t[i] = math.type(select(i, ...)) or type(select(i, ...)) end return table.concat(t, ',') end"));
+        using ScriptFunction f = _host.GetFunction("Types")!;
+        Assert.Equal("nil,boolean,integer,float,string,string,table,function",
+            f.CallAndReturn(null, true, 3, 1.5, "s", new byte[] { 1 }, f.Host.GetTable("_G"), f));
+        Assert.True(_host.DoString("function Pair(a, b) return b, a end"));
+        using ScriptFunction pair = _host.GetFunction("Pair")!;
+        Assert.Equal(new object?[] { "b", 1L }, pair.CallMulti(1, "b"));
+    }
+
+    [Fact]
+    public void HandlesAreCountedAndInertAfterClose()
+    {
+        Assert.True(_host.DoString("Count = 0 function Inc() Count = Count + 1 end"));
+        ScriptFunction inc = _host.GetFunction("Inc")!;
+        inc.AddRef();
+        inc.Release();
+        Assert.True(inc.IsValid);
+        Assert.True(inc.Call());
+        inc.Release();
+        Assert.False(inc.IsValid);
+        Assert.False(inc.Call());
+        Assert.Equal(1L, Eval("return Count"));
+
+        ScriptFunction kept = _host.GetFunction("Inc")!;
+        ScriptTable g = _host.GetTable("_G")!;
+        _host.Close();
+        Assert.False(_host.IsOpen);
+        Assert.False(kept.IsValid);
+        Assert.False(kept.Call(1, 2));
+        Assert.Null(kept.CallAndReturn());
+        Assert.Null(g.Get("Count"));
+        Assert.Null(_host.GetFunction("Inc"));
+        kept.Release();
+        kept.Dispose();
+        _host.Close();
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void ReleasedRegistrySlotsAreReused()
+    {
+        Assert.True(_host.DoString("function F() end"));
+        for (int i = 0; i < 10; i++)
+            _host.GetFunction("F")!.Release();
+        long before = _host.MemoryBytes;
+        for (int i = 0; i < 20000; i++)
+            _host.GetFunction("F")!.Release();
+        _host.CollectGarbage();
+        Assert.True(_host.MemoryBytes < before + 64 * 1024, $"registry grew from {before} to {_host.MemoryBytes}");
+    }
+
+    [Fact]
+    public void TableHandlesReadAndWriteRawFields()
+    {
+        Assert.True(_host.DoString("T = setmetatable({ a = 1, [1] = 'one' }, { __index = function() error('no') end })"));
+        using ScriptTable t = _host.GetTable("T")!;
+        Assert.Equal(1L, t.Get("a"));
+        Assert.Equal("one", t.Get(1));
+        Assert.Null(t.Get("missing"));
+        t.Set("b", "two");
+        Assert.Equal("two", Eval("return rawget(T, 'b')"));
+        Assert.Equal(1L, t.Length);
+        Assert.Equal(3, t.Pairs().Count);
+    }
+
+    [Fact]
+    public void BinaryChunksAreRefused()
+    {
+        byte[] binary = Encoding.Latin1.GetBytes("\u001bLua\u0054\u0000garbage");
+        Assert.False(_host.DoChunk(binary, "@evil.luac"));
+        Assert.Contains("precompiled binary chunk refused", Assert.Single(_errors));
+        object? r = Eval("local f, e = load(string.dump(function() return 1 end), 'x', 'b') return e");
+        Assert.Contains("attempt to load a binary chunk", Assert.IsType<string>(r));
+        Assert.Contains("attempt to load a binary chunk", (string)Eval("return select(2, load(string.dump(function() end)))")!);
+        Assert.Equal(7L, Eval("return load('return 7')()"));
+        Assert.Equal(8L, Eval("local env = { x = 8 } return load('return x', 'c', 't', env)()"));
+    }
+
+    [Fact]
+    public void ChunkWithByteOrderMarkRuns()
+    {
+        byte[] chunk = [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("Bom = '中文'")];
+        Assert.True(_host.DoChunk(chunk, "@Bom.lua"));
+        Assert.Equal("中文", Eval("return Bom"));
+    }
+
+    [Fact]
+    public void SearcherServesModulesByName()
+    {
+        var asked = new List<string>();
+        var files = new Dictionary<string, string>
+        {
+            ["Logic/Battle"] = "return { name = ..., hp = require('Config.Hero').hp }",
+            ["Config/Hero"] = "return { hp = 30 }",
+            ["Bad"] = "return {",
+        };
+        _host.AddSearcher(
+            name => { asked.Add(name); return files.TryGetValue(name, out string? s) ? Encoding.UTF8.GetBytes(s) : null; },
+            name => $"\n\tno file '{name}' in lua.abpack");
+        Assert.Equal(30L, Eval("return require('Logic.Battle').hp"));
+        Assert.Equal("Logic.Battle", Eval("return require('Logic.Battle').name"));
+        Assert.Equal(new[] { "Logic/Battle", "Config/Hero" }, asked);
+        Assert.Contains("no file 'Missing/Thing' in lua.abpack", (string)Eval("return select(2, pcall(require, 'Missing.Thing'))")!);
+        Assert.Contains("error loading module 'Bad'", (string)Eval("return select(2, pcall(require, 'Bad'))")!);
+    }
+
+    [Fact]
+    public void SearcherRefusesBinaryModules()
+    {
+        _host.AddSearcher(_ => [0x1B, 0x4C, 0x75, 0x61]);
+        Assert.Contains("precompiled binary chunk refused", (string)Eval("return select(2, pcall(require, 'Any'))")!);
+    }
+
+    [Fact]
+    public void RegisteredModulesLoadThroughRequireInCallerOrder()
+    {
+        var order = new List<string>();
+        _host.RegisterModule("pb.io", ctx => { order.Add("pb.io"); ctx.PushNewTable(); return 1; });
+        _host.RegisterModule("pb", ctx =>
+        {
+            order.Add("pb");
+            ctx.PushNewTable();
+            ctx.SetFunction(-1, "twice", c => { c.Push(c.CheckNumber(1) * 2); return 1; });
+            return 1;
+        });
+        Assert.True(_host.Require("pb.io"));
+        Assert.True(_host.Require("pb"));
+        Assert.Equal(new[] { "pb.io", "pb" }, order);
+        Assert.Equal(8.0, Eval("return require('pb').twice(4)"));
+        Assert.Single(order, "pb");
+        using ScriptTable? pb = _host.RequireTable("pb");
+        Assert.NotNull(pb);
+        Assert.False(_host.Require("nope"));
+    }
+
+    [Fact]
+    public void NativeModulesLoadFromTheSystemPackages()
+    {
+        IReadOnlyList<string> loaded = _host.OpenNativeModules("lpeg", "socket.core", "mime.core");
+        Assert.Equal(new[] { "lpeg", "socket.core", "mime.core" }, loaded);
+        Assert.Empty(_warnings);
+        Assert.Equal(5L, Eval("local lpeg = require 'lpeg' return lpeg.match(lpeg.P('ab')^1, 'ababx')"));
+        Assert.Equal("string", Eval("return type(require('socket.core')._VERSION)"));
+        Assert.Equal("aGk=", Eval("return (require('mime.core').b64('hi'))"));
+    }
+
+    [Fact]
+    public void MissingNativeModulesGiveOneWarning()
+    {
+        IReadOnlyList<string> loaded = _host.OpenNativeModules("lpeg", "no_such_mod_a", "no_such_mod_b");
+        Assert.Equal(new[] { "lpeg" }, loaded);
+        string w = Assert.Single(_warnings);
+        Assert.Contains("no_such_mod_a, no_such_mod_b", w);
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void UseFromAnotherThreadIsRefused()
+    {
+        Exception? seen = null;
+        var t = new Thread(() => seen = Record(() => _host.DoString("x = 1")));
+        t.Start();
+        t.Join();
+        Assert.IsType<InvalidOperationException>(seen);
+    }
+
+    [Fact]
+    public void CloseFromInsideAScriptCallIsRefused()
+    {
+        _host.Bind<LuaHostTests>(null, "Closer").Static("Close", ctx => { ctx.Host.Close(); return 0; });
+        Assert.False(_host.DoString("Closer.Close()"));
+        Assert.Contains("inside a script call", Assert.Single(_errors));
+        Assert.True(_host.IsOpen);
+    }
+
+    private static Exception? Record(Action a)
+    {
+        try
+        {
+            a();
+            return null;
+        }
+        catch (Exception ex)
+        {
+            return ex;
+        }
     }
 }
