@@ -1,0 +1,25 @@
+-- Platform service events: rewarded advertising and the resource download service.
+-- The advertising events come without arguments.
+
+SdkCallback = {}
+
+local adEvents = {
+    "OnRewardedAdLoadedEvent", "OnRewardedAdFailedEvent", "OnRewardedAdDisplayedEvent",
+    "OnRewardedAdFailedToDisplayEvent", "OnRewardedAdClickedEvent", "OnRewardedAdDismissedEvent",
+    "OnRewardedAdReceivedRewardEvent", "OnRewardedAdRevenuePaidEvent", "OnRewardedAdNotReady",
+}
+for _, name in ipairs(adEvents) do
+    SdkCallback[name] = function()
+        Util.Log("ad event ", name)
+    end
+end
+
+function SdkCallback.LBSDK_OnDownloadFullResCallback(_, result)
+    Util.Log("resource download finished: ", tostring(result))
+end
+
+function SdkCallback.LBSDK_OnDownloadProportionCallback(_, progress)
+    Util.Log("resource download progress: ", tostring(progress))
+end
+
+return SdkCallback

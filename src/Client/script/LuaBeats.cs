@@ -1,0 +1,93 @@
+/// <summary>
+/// The script event tables the per-frame looper fires: "UpdateBeat", "LateUpdateBeat" and "FixedUpdateBeat".
+/// Scripts subscribe with <c>UpdateBeat:Add(fn, obj)</c> and leave with <c>UpdateBeat:Remove(fn, obj)</c>;
+/// a handler gets (obj,) deltaTime, unscaledDeltaTime.
+/// </summary>
+public static class LuaBeats
+{
+    /// <summary>Names of the three tables, in the order update, late update, fixed update.</summary>
+    public static readonly string[] Names = ["UpdateBeat", "LateUpdateBeat", "FixedUpdateBeat"];
+
+    /// <summary>
+    /// Defines the three tables. Every handler runs even when an earlier one fails; the failures are raised
+    /// together at the end of <c>Fire</c>, so the host reports them with their tracebacks.
+    /// </summary>
+    public const string Source = """
+        local traceback = debug.traceback
+        local Beat = {}
+        Beat.__index = Beat
+
+        function Beat:Add(fn, obj)
+            if type(fn) ~= "function" then
+                error("bad argument #1 to 'Add' (function expected, got " .. type(fn) .. ")", 2)
+            end
+            local list = self._handlers
+            list[#list + 1] = { fn = fn, obj = obj }
+        end
+
+        function Beat:Remove(fn, obj)
+            local list = self._handlers
+            for i = 1, #list do
+                local h = list[i]
+                if not h.removed and h.fn == fn and h.obj == obj then
+                    h.removed = true
+                    if self._firing > 0 then
+                        self._dirty = true
+                    else
+                        table.remove(list, i)
+                    end
+                    return true
+                end
+            end
+            return false
+        end
+
+        function Beat:Count()
+            local n = 0
+            for _, h in ipairs(self._handlers) do
+                if not h.removed then n = n + 1 end
+            end
+            return n
+        end
+
+        function Beat:Fire(...)
+            local list = self._handlers
+            local errors
+            self._firing = self._firing + 1
+            -- Handlers added while firing wait for the next frame.
+            for i = 1, #list do
+                local h = list[i]
+                if not h.removed then
+                    local ok, err
+                    if h.obj ~= nil then
+                        ok, err = xpcall(h.fn, traceback, h.obj, ...)
+                    else
+                        ok, err = xpcall(h.fn, traceback, ...)
+                    end
+                    if not ok then
+                        errors = errors or {}
+                        errors[#errors + 1] = tostring(err)
+                    end
+                end
+            end
+            self._firing = self._firing - 1
+            if self._firing == 0 and self._dirty then
+                self._dirty = false
+                for i = #list, 1, -1 do
+                    if list[i].removed then table.remove(list, i) end
+                end
+            end
+            if errors then
+                error(self.name .. " handler failed:\n" .. table.concat(errors, "\n"), 0)
+            end
+        end
+
+        local function new(name)
+            return setmetatable({ name = name, _handlers = {}, _firing = 0, _dirty = false }, Beat)
+        end
+
+        UpdateBeat = new("UpdateBeat")
+        LateUpdateBeat = new("LateUpdateBeat")
+        FixedUpdateBeat = new("FixedUpdateBeat")
+        """;
+}

@@ -1,0 +1,401 @@
+using Engine;
+using KSUtil;
+using Scripting;
+
+/// <summary>
+/// The script host component. When added it creates the Lua state, installs the script loader, opens the native
+/// libraries, registers the bindings, runs the entry script and calls "Main" with <see cref="pbData"/>; from then
+/// on it forwards per-frame ticks, pause, scene loads, connection events and server messages to named script
+/// functions. Everything runs on the main thread.
+/// </summary>
+public sealed class LuaManager : Behaviour
+{
+    /// <summary>The entry function called once after the entry script has run.</summary>
+    public const string MainFunctionName = "Main";
+
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private LuaHost? _host;
+    private LuaLoader? _loader;
+    private LuaLooper? _looper;
+    private ScriptFunction? _levelLoaded;
+    private ScriptFunction? _S2CCall;
+    private ScriptTable? _NetManager;
+    private ScriptTable? _NetworkConnection;
+    private ScriptFunction? _rcCall;
+    private ScriptTable? _rcCallObj;
+    private bool _reConnect;
+    private ScriptFunction? _update;
+    private ScriptFunction? _lateUpdate;
+    private ScriptFunction? _collectgarbage;
+    private ScriptFunction? _NetOnConnected;
+    private ScriptFunction? _NetOnDisconnected;
+    private ScriptFunction? _applicationPause;
+    private ScriptFunction? _UpdateScheduleTipCall;
+    private List<string> _luaMonitor = new();
+    private ScriptFunction? _UpdateSchedulePercentageCall;
+    private bool _subscribed;
+    private bool _ended;
+
+    /// <summary>The protocol description handed to "Main"; set before the host is added, none once "Main" ran.</summary>
+    public static byte[]? pbData { get; set; }
+
+    /// <summary>The host, or none.</summary>
+    public static LuaManager? Instance { get; private set; }
+
+    /// <summary>The entry script run at start ("Main.lua"; development mode may pick another).</summary>
+    public static string MainScriptName { get; set; } = "Main.lua";
+
+    /// <summary>
+    /// Extra binding registrations run at start after the client's own, for subsystems that expose their classes
+    /// to scripts. Add before the host is created.
+    /// </summary>
+    public static List<Action<LuaHost>> BindingRegistrars { get; } = new();
+
+    /// <summary>The Lua host; none before the start and after the end.</summary>
+    public LuaHost? Host => _host is { IsOpen: true } ? _host : null;
+
+    /// <summary>The script loader in use.</summary>
+    public LuaLoader? Loader => _loader;
+
+    /// <summary>True when the entry script and "Main" ran without error.</summary>
+    public bool IsStarted { get; private set; }
+
+    /// <summary>The error that stopped the start, or none.</summary>
+    public string? StartError { get; private set; }
+
+    /// <summary>Ids scripts registered for leak monitoring.</summary>
+    public IReadOnlyList<string> luaMonitor => _luaMonitor;
+
+    /// <summary>"HotFixMgr.UpdateScheduleTip", looked up on first use.</summary>
+    public ScriptFunction? UpdateScheduleTipCall => _UpdateScheduleTipCall ??= LookupOnce("HotFixMgr.UpdateScheduleTip");
+
+    /// <summary>"HotFixMgr.UpdateSchedulePercentage", looked up on first use.</summary>
+    public ScriptFunction? UpdateSchedulePercentageCall => _UpdateSchedulePercentageCall ??= LookupOnce("HotFixMgr.UpdateSchedulePercentage");
+
+    /// <summary>The network manager's gate connection; set by the network manager when it starts.</summary>
+    public static IGateConnection? GateConnection { get; set; }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        _luaMonitor = new List<string>();
+        try
+        {
+            StartScripts(CreateHost());
+        }
+        catch (Exception ex) when (ex is ArgumentException or IOException or InvalidOperationException or ScriptException)
+        {
+            FailStart(ex.Message);
+        }
+    }
+
+    private LuaHost CreateHost()
+    {
+        _loader = new LuaLoader();
+        var host = new LuaHost
+        {
+            ErrorSink = static msg => KSLogger.ERROR(msg),
+            WarningSink = static msg => KSLogger.WARNING(msg),
+            IsAlive = static o => o is not EngineObject e || !e.IsDestroyed,
+        };
+        _host = host;
+        var loader = _loader;
+        host.AddSearcher(name => loader.ReadFile(name), loader.FindFileError);
+        ScriptLibraries.Open(host);
+        ClientBindings.Register(host);
+        foreach (var registrar in BindingRegistrars)
+        {
+            registrar(host);
+        }
+        return host;
+    }
+
+    private void StartScripts(LuaHost host)
+    {
+        if (!host.DoString(LuaBeats.Source, "=beats"))
+        {
+            FailStart(host.LastError);
+            return;
+        }
+        _looper = gameObject.AddComponent<LuaLooper>();
+        _looper.Bind(host);
+
+        if (!RunMainScript(host))
+        {
+            return;
+        }
+        _levelLoaded = host.GetFunction("OnLevelWasLoaded");
+        var main = host.GetFunction(MainFunctionName);
+        var data = pbData;
+        pbData = null;
+        if (main is null)
+        {
+            FailStart($"The entry script '{MainScriptName}' defines no function '{MainFunctionName}'.");
+            return;
+        }
+        var ok = main.Call(data);
+        main.Release();
+        if (!ok)
+        {
+            FailStart(host.LastError);
+            return;
+        }
+
+        _S2CCall = host.GetFunction("NetMgr.S2C");
+        _NetManager = host.GetTable("NetMgr");
+        _update = host.GetFunction("OnUpdate");
+        _collectgarbage = host.GetFunction("OnCollectgarbage");
+        _applicationPause = host.GetFunction("OnApplicationPause");
+        _lateUpdate = host.GetFunction("OnLateUpdate");
+        _NetOnConnected = host.GetFunction("NetworkConnection.OnConnectSuccessCallback");
+        _NetOnDisconnected = host.GetFunction("NetworkConnection.OnDisConnectedCallback");
+        _NetworkConnection = host.GetTable("NetworkConnection");
+
+        EngineRuntime.Current.Scenes.SceneLoaded += OnSceneLoaded;
+        _subscribed = true;
+        IsStarted = true;
+    }
+
+    private bool RunMainScript(LuaHost host)
+    {
+        var name = MainScriptName;
+        byte[]? chunk;
+        try
+        {
+            chunk = _loader!.ReadFile(name);
+        }
+        catch (ArgumentException ex)
+        {
+            FailStart(ex.Message);
+            return false;
+        }
+        if (chunk is null)
+        {
+            FailStart($"cannot open {name}{_loader.FindFileError(name)}");
+            return false;
+        }
+        if (!host.DoChunk(chunk, "@" + name))
+        {
+            FailStart(host.LastError);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Ends the start: the error is logged and no script is called again.</summary>
+    private void FailStart(string? error)
+    {
+        StartError = error ?? "the script start failed";
+        KSLogger.ERROR("LuaManager start failed: ", StartError);
+        pbData = null;
+        _looper?.Release();
+        ReleaseCalls();
+    }
+
+    protected override void Update()
+    {
+        if (_reConnect && GateConnection is { IsConnected: true })
+        {
+            _reConnect = false;
+            if (_rcCallObj is { } obj)
+            {
+                _rcCall?.Call(obj);
+            }
+            else
+            {
+                _rcCall?.Call();
+            }
+        }
+        _update?.Call();
+    }
+
+    protected override void LateUpdate() => _lateUpdate?.Call();
+
+    protected override void OnApplicationPause(bool paused) => _applicationPause?.Call(paused);
+
+    protected override void OnApplicationQuit() => End();
+
+    protected override void OnDestroy() => End();
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => _levelLoaded?.Call(scene.name);
+
+    /// <summary>Calls a global script function by dotted name without arguments; a missing one is logged once.</summary>
+    public void CallFunc(string funcName) => WithFunction(funcName, static f => f.Call());
+
+    /// <summary>Calls a global script function by dotted name with one argument of any supported type.</summary>
+    public void CallFunc(string funcName, object? a1) => WithFunction(funcName, f => f.Call(a1));
+
+    public void CallFunc(string funcName, object? a1, object? a2) => WithFunction(funcName, f => f.Call(a1, a2));
+
+    public void CallFunc(string funcName, object? a1, object? a2, object? a3) => WithFunction(funcName, f => f.Call(a1, a2, a3));
+
+    public void CallFunc(string funcName, object? a1, object? a2, object? a3, object? a4) =>
+        WithFunction(funcName, f => f.Call(a1, a2, a3, a4));
+
+    public void CallFunc(string funcName, object? a1, object? a2, object? a3, object? a4, object? a5) =>
+        WithFunction(funcName, f => f.Call(a1, a2, a3, a4, a5));
+
+    public void CallFunc(string funcName, object? a1, object? a2, object? a3, object? a4, object? a5, object? a6) =>
+        WithFunction(funcName, f => f.Call(a1, a2, a3, a4, a5, a6));
+
+    /// <summary>
+    /// Calls a global script function with one argument and returns its first result (none when missing or
+    /// failing). A table or function result is a new handle the caller releases.
+    /// </summary>
+    public object? CallFuncAndReturn(string funcName, object? arg)
+    {
+        var f = LookupOnce(funcName);
+        if (f is null)
+        {
+            return null;
+        }
+        try
+        {
+            return f.CallAndReturn(arg);
+        }
+        finally
+        {
+            f.Release();
+        }
+    }
+
+    /// <summary>Hands a server message with a tag to "NetMgr.S2C" (table "NetMgr", id, body as a byte string, tag).</summary>
+    public void NetS2C(int id, byte[] bytes, int tag) => _S2CCall?.Call(_NetManager, id, bytes, tag);
+
+    /// <summary>Hands a server message without a tag to "NetMgr.S2C".</summary>
+    public void NetS2C(int id, byte[] bytes) => _S2CCall?.Call(_NetManager, id, bytes);
+
+    /// <summary>"NetworkConnection.OnConnectSuccessCallback" with the table and the connection state.</summary>
+    public void OnNetConnected(int netState) => _NetOnConnected?.Call(_NetworkConnection, netState);
+
+    /// <summary>"NetworkConnection.OnDisConnectedCallback" with the table, the error code and the connection state.</summary>
+    public void OnNetDisconnected(int netErrCode, int netState) => _NetOnDisconnected?.Call(_NetworkConnection, netErrCode, netState);
+
+    /// <summary>
+    /// Connects to the gate and calls <paramref name="luafunc"/>(<paramref name="luaObject"/>) once, in the first
+    /// frame the connection stands. Takes over both handles (the previous pending ones are released).
+    /// </summary>
+    public void DoConnectToGate(string IP, int Port, ScriptFunction? luafunc, ScriptTable? luaObject)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(IP);
+        _rcCall?.Release();
+        _rcCallObj?.Release();
+        _rcCall = luafunc;
+        _rcCallObj = luaObject;
+        _reConnect = true;
+        var gate = GateConnection;
+        if (gate is null)
+        {
+            KSLogger.ERROR("DoConnectToGate: no network manager to connect to ", IP, ":", Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        gate.DoConnectToGate(IP, Port);
+    }
+
+    /// <summary>Hook for offering manual reconnection; does nothing.</summary>
+    public void ReconnectUIShow()
+    {
+    }
+
+    /// <summary>Requires the script module "Config." + <paramref name="configName"/> and returns its table (a new handle), or none.</summary>
+    public ScriptTable? GetConfig(string configName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(configName);
+        return StartError is null ? Host?.RequireTable("Config." + configName) : null;
+    }
+
+    /// <summary>Calls "OnCollectgarbage".</summary>
+    public void Collectgarbage() => _collectgarbage?.Call();
+
+    /// <summary>Adds an id to the leak monitor list.</summary>
+    public void MonitorAddLuaObject(string objID) => _luaMonitor.Add(objID);
+
+    /// <summary>Removes the first equal id from the leak monitor list.</summary>
+    public void MonitorRemoveLuaObject(string objID) => _luaMonitor.Remove(objID);
+
+    private void WithFunction(string funcName, Action<ScriptFunction> call)
+    {
+        var f = LookupOnce(funcName);
+        if (f is null)
+        {
+            return;
+        }
+        try
+        {
+            call(f);
+        }
+        finally
+        {
+            f.Release();
+        }
+    }
+
+    /// <summary>A global function by dotted name; a miss is logged the first time only for each name.</summary>
+    private ScriptFunction? LookupOnce(string funcName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(funcName);
+        var host = Host;
+        // After a failed start the scripts are half set up: nothing calls them again.
+        if (host is null || StartError is not null)
+        {
+            return null;
+        }
+        var f = host.GetFunction(funcName, logMissing: false);
+        if (f is null && _reportedMissing.Add(funcName))
+        {
+            KSLogger.ERROR("script function '", funcName, "' not found");
+        }
+        return f;
+    }
+
+    private void End()
+    {
+        if (_ended)
+        {
+            return;
+        }
+        _ended = true;
+        if (_subscribed && EngineRuntime.CurrentOrNull is { } runtime)
+        {
+            runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+        }
+        _subscribed = false;
+        if (Host is { } host && IsStarted)
+        {
+            var quit = host.GetFunction("OnApplicationQuit", logMissing: false);
+            quit?.Call();
+            quit?.Release();
+        }
+        if (_looper is not null)
+        {
+            _looper.Release();
+            EngineObject.Destroy(_looper);
+            _looper = null;
+        }
+        ReleaseCalls();
+        _host?.Close();
+        _host = null;
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    private void ReleaseCalls()
+    {
+        ScriptRef?[] refs =
+        [
+            _levelLoaded, _S2CCall, _NetManager, _NetworkConnection, _rcCall, _rcCallObj, _update, _lateUpdate,
+            _collectgarbage, _NetOnConnected, _NetOnDisconnected, _applicationPause, _UpdateScheduleTipCall,
+            _UpdateSchedulePercentageCall,
+        ];
+        foreach (var r in refs)
+        {
+            r?.Release();
+        }
+        _levelLoaded = _S2CCall = _rcCall = _update = _lateUpdate = _collectgarbage = null;
+        _NetOnConnected = _NetOnDisconnected = _applicationPause = _UpdateScheduleTipCall = _UpdateSchedulePercentageCall = null;
+        _NetManager = _NetworkConnection = _rcCallObj = null;
+        _reConnect = false;
+    }
+}
