@@ -1,0 +1,547 @@
+using System.Text.Json;
+using Engine;
+using Engine.Assets;
+using Engine.Platform;
+using KSUtil;
+
+namespace VUVevavi;
+
+/// <summary>
+/// Owns every asset bundle the client opens: maps resource paths to bundles, opens bundles and their
+/// dependencies (patched copy first, else packaged), loads assets and counts references so a bundle closes
+/// when the last asset that needed it is released. Main thread only.
+/// </summary>
+public sealed class ABManager : Behaviour
+{
+    /// <summary>File name of the manifest bundle.</summary>
+    public const string ManifestBundleName = "AssetBundles";
+
+    /// <summary>Name of the manifest asset inside the manifest bundle.</summary>
+    public const string ManifestAssetName = "AssetBundleManifest";
+
+    /// <summary>File name of the resource-key table bundle.</summary>
+    public const string KeysBundleName = "abkeys.abpack";
+
+    /// <summary>Name of the text asset holding the resource-key map.</summary>
+    public const string KeysAssetName = "abkeys";
+
+    /// <summary>Suffix of every content bundle file.</summary>
+    public const string BundleSuffix = ".abpack";
+
+    private string _abRoot = string.Empty;
+    private AssetBundleManifest? _manifest;
+    private Dictionary<string, string> _abKeys = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AssetBundle> _cache = new(StringComparer.Ordinal);
+
+    /// <summary>The single instance.</summary>
+    public static ABManager? Instanc;
+
+    private readonly Dictionary<string, Cache> assetbundle_cache_ = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AssetDependCache> asset_dependency_permanent_ = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AssetDependCache> asset_dependency_cache_ = new(StringComparer.Ordinal);
+
+    // The patch list read at start-up, before the hot-update manager exists; dropped once start-up is done.
+    private Dictionary<string, string>? _startupPatchABs;
+
+    /// <summary>A reference-counted open bundle.</summary>
+    public sealed class Cache
+    {
+        public int RefCount;
+        public AssetBundle? RefAssetBundle;
+    }
+
+    /// <summary>A loaded asset (or scene) with its reference count and the bundle it came from.</summary>
+    public sealed class AssetDependCache
+    {
+        public int RefCount;
+        public string? RefAssetBundleName;
+        public EngineObject? CacheAsset;
+    }
+
+    /// <summary>The bundle root directory (packaged data + "AssetBundles").</summary>
+    public string ABRoot => _abRoot;
+
+    /// <summary>True once the manifest was loaded at start-up.</summary>
+    public bool HasManifest => _manifest is not null;
+
+    /// <summary>Reference count of an open counted bundle, or 0.</summary>
+    public int GetBundleRefCount(string name) => assetbundle_cache_.TryGetValue(name, out var c) ? c.RefCount : 0;
+
+    /// <summary>Reference count of an asset (or scene) record, or 0.</summary>
+    public int GetAssetRefCount(string key) => asset_dependency_cache_.TryGetValue(key, out var r) ? r.RefCount : 0;
+
+    /// <summary>Count of keep-flag loads of a key still to be released by <see cref="Clear"/>, or 0.</summary>
+    public int GetPermanentCount(string key) => asset_dependency_permanent_.TryGetValue(key, out var r) ? r.RefCount : 0;
+
+    /// <summary>Names of the counted bundles that are open now.</summary>
+    public IReadOnlyCollection<string> OpenBundleNames => assetbundle_cache_.Keys;
+
+    protected override void Awake()
+    {
+        if (Instanc is not null && !Instanc.IsDestroyed && !ReferenceEquals(Instanc, this))
+        {
+            LogConsole.LogError("Get a second instance of this class" + nameof(ABManager));
+            return;
+        }
+        Instanc = this;
+        _abRoot = Path.Combine(AppPaths.dataPath, ManifestBundleName);
+        _startupPatchABs = ReadStartupPatchList();
+        try
+        {
+            LoadManifest();
+            LoadKeys();
+        }
+        finally
+        {
+            _startupPatchABs = null;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instanc, this))
+        {
+            Instanc = null;
+        }
+    }
+
+    /// <summary>Opens a bundle by file name without counting (and its dependencies, kept open); none when it cannot be opened.</summary>
+    public AssetBundle? LoadAB(string packName, bool cache)
+    {
+        var bundle = LoadFromFile(packName, cache);
+        if (bundle is null)
+        {
+            return null;
+        }
+        LoadDependency(packName);
+        return bundle;
+    }
+
+    /// <summary>Loads an asset synchronously; <paramref name="cache"/> also counts it for <see cref="Clear"/>. <paramref name="resourcesPath"/> is lower case.</summary>
+    public EngineObject? LoadSync(string resourcesPath, Type type, bool cache = true)
+    {
+        ArgumentNullException.ThrowIfNull(resourcesPath);
+        ArgumentNullException.ThrowIfNull(type);
+        var bundle = GetPackNameByResourcesPath(resourcesPath);
+        if (cache)
+        {
+            SavePermanentAssetDependency(resourcesPath, bundle);
+        }
+        if (asset_dependency_cache_.TryGetValue(resourcesPath, out var record))
+        {
+            if (!IsAlive(record.CacheAsset))
+            {
+                KSLogger.ERROR("资源依赖的缓存为空");
+                UnloadAsset(resourcesPath);
+            }
+            else
+            {
+                if (FindLoadedAssetBundle(bundle) is not null)
+                {
+                    assetbundle_cache_[bundle].RefCount++;
+                }
+                SaveAssetDependency(resourcesPath, bundle, record.CacheAsset);
+                return record.CacheAsset;
+            }
+        }
+        var ab = OpenWithDependencies(bundle);
+        if (ab is null)
+        {
+            return null;
+        }
+        var asset = ab.LoadAsset(AssetNameOf(resourcesPath), type);
+        SaveAssetDependency(resourcesPath, bundle, asset);
+        return asset;
+    }
+
+    /// <summary>Opens the asset's bundle and dependencies and starts loading the asset; none when the bundle cannot be opened.</summary>
+    public AssetBundleRequest? LoadAsync(string resourcesPath, Type type, bool cache, bool permanent = false)
+    {
+        ArgumentNullException.ThrowIfNull(resourcesPath);
+        ArgumentNullException.ThrowIfNull(type);
+        var ab = OpenWithDependencies(GetPackNameByResourcesPath(resourcesPath));
+        return ab?.LoadAssetAsync(AssetNameOf(resourcesPath), type);
+    }
+
+    /// <summary>The asset recorded for <paramref name="resourcesPath"/>, or none.</summary>
+    public EngineObject? Get(string resourcesPath) =>
+        asset_dependency_cache_.TryGetValue(resourcesPath, out var record) ? record.CacheAsset : null;
+
+    /// <summary>Releases one reference of an asset; its bundle closes with the last one, and then its dependencies are lowered once.</summary>
+    public void UnloadAsset(string asset)
+    {
+        if (string.IsNullOrEmpty(asset))
+        {
+            return;
+        }
+        var key = asset.ToLowerInvariant();
+        if (!asset_dependency_cache_.TryGetValue(key, out var record))
+        {
+            return;
+        }
+        Release(key, record);
+        if (DisposeAssetBundleCache(record.RefAssetBundleName, true))
+        {
+            DisposeAssetBundleCache(Dependencies(record.RefAssetBundleName), true);
+        }
+    }
+
+    /// <summary>Opens a scene's bundle and dependencies and records one reference on them; the bundle or none.</summary>
+    public AssetBundle? LoadScene(string resourcesPath)
+    {
+        ArgumentNullException.ThrowIfNull(resourcesPath);
+        var bundle = GetPackNameByResourcesPath(resourcesPath);
+        var ab = OpenWithDependencies(bundle);
+        if (ab is null)
+        {
+            return null;
+        }
+        SaveAssetDependency(resourcesPath, bundle, null);
+        return ab;
+    }
+
+    /// <summary>Releases one reference of a scene: its record, its bundle and every dependency once.</summary>
+    public void UnloadScene(string scene_name)
+    {
+        if (string.IsNullOrEmpty(scene_name))
+        {
+            return;
+        }
+        var key = scene_name.ToLowerInvariant();
+        if (!asset_dependency_cache_.TryGetValue(key, out var record))
+        {
+            return;
+        }
+        Release(key, record);
+        DisposeAssetBundleCache(record.RefAssetBundleName, true);
+        DisposeAssetBundleCache(Dependencies(record.RefAssetBundleName), true);
+    }
+
+    /// <summary>Closes a counted bundle whatever its count (and, if asked, each dependency that is open).</summary>
+    public void UnloadAssetBundle(string assetbundleName, bool unload_all_dependencies_ab, bool unload_all_loaded_objects)
+    {
+        if (assetbundleName is null || !assetbundle_cache_.Remove(assetbundleName, out var record))
+        {
+            return;
+        }
+        record.RefAssetBundle?.Unload(unload_all_loaded_objects);
+        if (!unload_all_dependencies_ab)
+        {
+            return;
+        }
+        foreach (var dependency in Dependencies(assetbundleName))
+        {
+            if (assetbundle_cache_.Remove(dependency, out var dep))
+            {
+                dep.RefAssetBundle?.Unload(unload_all_loaded_objects);
+            }
+        }
+    }
+
+    /// <summary>Creates the record of a loaded asset (count 1) or raises its count.</summary>
+    public void SaveAssetDependency(string asset, string? assetbundle, EngineObject? assetCache)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        if (asset_dependency_cache_.TryGetValue(asset, out var record))
+        {
+            record.RefCount++;
+            // A record whose asset failed or was destroyed takes the asset of a later successful load.
+            if (!IsAlive(record.CacheAsset) && IsAlive(assetCache))
+            {
+                record.CacheAsset = assetCache;
+            }
+            return;
+        }
+        asset_dependency_cache_[asset] = new AssetDependCache { RefCount = 1, RefAssetBundleName = assetbundle, CacheAsset = assetCache };
+    }
+
+    /// <summary>Counts a keep-flag load of <paramref name="asset"/> for <see cref="Clear"/>.</summary>
+    public void SavePermanentAssetDependency(string asset, string? assetbundle)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        if (asset_dependency_permanent_.TryGetValue(asset, out var record))
+        {
+            record.RefCount++;
+            return;
+        }
+        asset_dependency_permanent_[asset] = new AssetDependCache { RefCount = 1, RefAssetBundleName = assetbundle };
+    }
+
+    /// <summary>The bundle file name of a resource path: its key-table entry, else the lower-cased path, plus ".abpack".</summary>
+    public string GetPackNameByResourcesPath(string resourcesPath)
+    {
+        ArgumentNullException.ThrowIfNull(resourcesPath);
+        if (!_abKeys.TryGetValue(resourcesPath, out var name) || string.IsNullOrEmpty(name))
+        {
+            name = resourcesPath.ToLowerInvariant();
+        }
+        return name + BundleSuffix;
+    }
+
+    /// <summary>Releases every keep-flag load as often as it was counted, then forgets those counts.</summary>
+    public void Clear()
+    {
+        foreach (var (key, record) in asset_dependency_permanent_.ToArray())
+        {
+            for (var i = 0; i < record.RefCount; i++)
+            {
+                UnloadAsset(key);
+            }
+        }
+        asset_dependency_permanent_.Clear();
+    }
+
+    private AssetBundle? LoadFromFile(string packName, bool cache)
+    {
+        ArgumentNullException.ThrowIfNull(packName);
+        if (_cache.TryGetValue(packName, out var cached) && IsAlive(cached))
+        {
+            return cached;
+        }
+        var bundle = OpenFile(packName);
+        if (bundle is null)
+        {
+            return null;
+        }
+        if (cache)
+        {
+            _cache[packName] = bundle;
+        }
+        return bundle;
+    }
+
+    private void LoadDependency(string packName)
+    {
+        foreach (var dependency in Dependencies(packName))
+        {
+            LoadFromFile(dependency, cache: true);
+        }
+    }
+
+    /// <summary>Opens the dependencies and then the bundle, counted; when the bundle fails, the dependencies raised for it are lowered again.</summary>
+    private AssetBundle? OpenWithDependencies(string bundle)
+    {
+        var raised = LoadDependenciesAssetBundle(bundle);
+        var ab = LoadAssetBundle(bundle);
+        if (ab is null)
+        {
+            DisposeAssetBundleCache(raised, true);
+        }
+        return ab;
+    }
+
+    private AssetBundle? LoadAssetBundle(string? name)
+    {
+        if (name is null)
+        {
+            return null;
+        }
+        var bundle = FindLoadedAssetBundle(name) ?? OpenFile(name);
+        if (bundle is not null)
+        {
+            SaveAssetBundleToCache(name, bundle);
+        }
+        return bundle;
+    }
+
+    private AssetBundle? FindLoadedAssetBundle(string name) =>
+        _manifest is not null && assetbundle_cache_.TryGetValue(name, out var record) && IsAlive(record.RefAssetBundle)
+            ? record.RefAssetBundle
+            : null;
+
+    private void SaveAssetBundleToCache(string name, AssetBundle bundle)
+    {
+        if (!assetbundle_cache_.TryGetValue(name, out var record))
+        {
+            assetbundle_cache_[name] = new Cache { RefCount = 1, RefAssetBundle = bundle };
+            return;
+        }
+        record.RefCount++;
+        if (!IsAlive(record.RefAssetBundle))
+        {
+            record.RefAssetBundle = bundle;
+        }
+    }
+
+    /// <summary>Opens each manifest dependency counted, stopping at the first that fails; returns those opened.</summary>
+    private List<string> LoadDependenciesAssetBundle(string name)
+    {
+        var opened = new List<string>();
+        foreach (var dependency in Dependencies(name))
+        {
+            if (LoadAssetBundle(dependency) is null)
+            {
+                KSLogger.WARNING(name, "'s Dependencie AssetBundle can't find. Name is (", dependency, ")!");
+                break;
+            }
+            opened.Add(dependency);
+        }
+        return opened;
+    }
+
+    /// <summary>Lowers a counted bundle; below 2 it closes (destroying its assets when asked). True when it closed.</summary>
+    private bool DisposeAssetBundleCache(string? name, bool destroy)
+    {
+        if (name is null || !assetbundle_cache_.TryGetValue(name, out var record))
+        {
+            return false;
+        }
+        if (record.RefCount < 2)
+        {
+            assetbundle_cache_.Remove(name);
+            record.RefAssetBundle?.Unload(destroy);
+            return true;
+        }
+        record.RefCount--;
+        return false;
+    }
+
+    private void DisposeAssetBundleCache(IEnumerable<string>? names, bool destroy)
+    {
+        if (names is null)
+        {
+            return;
+        }
+        foreach (var name in names)
+        {
+            DisposeAssetBundleCache(name, destroy);
+        }
+    }
+
+    private void Release(string key, AssetDependCache record)
+    {
+        if (record.RefCount == 1)
+        {
+            asset_dependency_cache_.Remove(key);
+        }
+        else
+        {
+            record.RefCount--;
+        }
+    }
+
+    private string[] Dependencies(string? name) =>
+        name is null || _manifest is null ? [] : _manifest.GetAllDependencies(name);
+
+    /// <summary>Opens a bundle file at its location; none (with one error) when the name leaves the root or the file fails.</summary>
+    private AssetBundle? OpenFile(string name)
+    {
+        var path = BundleLocation(name);
+        return path is null ? null : AssetBundle.LoadFromFile(path);
+    }
+
+    /// <summary>The patched copy when the patch supplies the bundle, else the packaged one; none for a name that leaves its root.</summary>
+    private string? BundleLocation(string name)
+    {
+        string root = _abRoot;
+        var hotFix = HotFix.HotFixManager.Instance;
+        if (hotFix is not null && !hotFix.IsDestroyed)
+        {
+            if (HotFix.Config.CheckUpdate && hotFix.IsABInPatch(name))
+            {
+                root = hotFix.PatchABPatch;
+            }
+        }
+        else if (_startupPatchABs is not null && _startupPatchABs.ContainsKey(name)
+                 && RootedPath.Resolve(HotFix.PathDef.m_strPatchABPath, name, out _) is { } patched && File.Exists(patched))
+        {
+            root = HotFix.PathDef.m_strPatchABPath;
+        }
+        var path = RootedPath.Resolve(root, name, out var error);
+        if (path is null)
+        {
+            KSLogger.ERROR("ABManager refuses the bundle name: ", error);
+        }
+        return path;
+    }
+
+    /// <summary>
+    /// The patch list of the patch directory when the packaged configuration turns update checking on; the manifest
+    /// and key table open before the hot-update manager exists and must follow a patch that adds bundles.
+    /// </summary>
+    private static Dictionary<string, string>? ReadStartupPatchList()
+    {
+        var config = Resources.Load<TextAsset>("config");
+        if (config is null || !HotFix.Config.ReadCheckUpdate(config.text))
+        {
+            return null;
+        }
+        HotFix.PathDef.Init();
+        return HotFix.HotFixUtil.GetPatchABs();
+    }
+
+    private void LoadManifest()
+    {
+        var bundle = LoadAssetBundle(ManifestBundleName);
+        if (bundle is null)
+        {
+            KSLogger.ERROR("ABManager cannot open the bundle manifest '", Path.Combine(_abRoot, ManifestBundleName), "': no bundle can be loaded");
+            return;
+        }
+        _manifest = bundle.LoadAsset<AssetBundleManifest>(ManifestAssetName);
+        // Closing through the count leaves no record behind for a bundle that is no longer open.
+        DisposeAssetBundleCache(ManifestBundleName, destroy: false);
+        if (_manifest is null)
+        {
+            KSLogger.ERROR("ABManager: the bundle '", ManifestBundleName, "' holds no asset '", ManifestAssetName, "'");
+        }
+    }
+
+    private void LoadKeys()
+    {
+        var bundle = LoadAssetBundle(KeysBundleName);
+        if (bundle is null)
+        {
+            KSLogger.ERROR("ABManager cannot open the resource-key table '", Path.Combine(_abRoot, KeysBundleName), "'");
+            return;
+        }
+        var text = bundle.LoadAsset<TextAsset>(KeysAssetName)?.text;
+        DisposeAssetBundleCache(KeysBundleName, destroy: true);
+        if (text is null)
+        {
+            KSLogger.ERROR("ABManager: the bundle '", KeysBundleName, "' holds no text asset '", KeysAssetName, "'");
+            return;
+        }
+        _abKeys = ParseKeys(text);
+    }
+
+    /// <summary>Parses the resource-key map: one JSON object of path → bundle name. Members that are not text are reported and skipped.</summary>
+    internal static Dictionary<string, string> ParseKeys(string text)
+    {
+        var keys = new Dictionary<string, string>(StringComparer.Ordinal);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text);
+        }
+        catch (JsonException ex)
+        {
+            KSLogger.ERROR("ABManager: the resource-key table '", KeysAssetName, "' is not valid JSON: ", ex.Message);
+            return keys;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                KSLogger.ERROR("ABManager: the resource-key table '", KeysAssetName, "' is not a JSON object");
+                return keys;
+            }
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                if (member.Value.ValueKind != JsonValueKind.String)
+                {
+                    KSLogger.ERROR("ABManager: the resource key '", member.Name, "' maps to a ", member.Value.ValueKind.ToString(), ", not a bundle name");
+                    continue;
+                }
+                keys[member.Name] = member.Value.GetString()!;
+            }
+        }
+        return keys;
+    }
+
+    private static string AssetNameOf(string resourcesPath)
+    {
+        var slash = resourcesPath.LastIndexOf('/');
+        return slash < 0 ? resourcesPath : resourcesPath[(slash + 1)..];
+    }
+}

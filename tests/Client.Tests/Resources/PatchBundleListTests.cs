@@ -1,0 +1,101 @@
+using Engine.Assets;
+using HotFix;
+using VUVevavi;
+
+namespace Client.Tests.Resources;
+
+public sealed class PatchBundleListTests
+{
+    private const string Note = "patched/note.abpack";
+
+    private static TestContent Packaged() => new TestContent()
+        .Text(Note, "note.txt", "packaged").Key("note.txt", "patched/note");
+
+    private static TestContent Patch() => new TestContent().Text(Note, "note.txt", "patched");
+
+    [Theory]
+    [InlineData(false, true, true, "packaged")]
+    [InlineData(true, true, true, "patched")]
+    [InlineData(true, true, false, "packaged")]
+    [InlineData(true, false, true, "packaged")]
+    public void ABundleComesFromThePatchOnlyWhenCheckingIsOnItIsListedAndItsFileExists(bool checkUpdate, bool listed, bool fileInPatch, string expected)
+    {
+        using var world = new ResourceWorld(Packaged());
+        world.WritePatch(Patch(), listed ? [Note] : ["other.abpack"], fileInPatch ? [Note] : []);
+        var hotFix = world.Launcher.AddComponent<HotFixManager>();
+        HotFix.Config.CheckUpdate = checkUpdate;
+
+        Assert.Equal(listed && fileInPatch, hotFix.IsABInPatch(Note));
+        var text = world.AB.LoadSync("note.txt", typeof(TextAsset), false) as TextAsset;
+        Assert.Equal(expected, text?.text);
+    }
+
+    [Fact]
+    public void WithoutAListFileTheListIsEmptyAndNothingIsPatched()
+    {
+        using var world = new ResourceWorld(Packaged());
+        Patch().WriteOne(world.PatchDir, Note);
+        var hotFix = world.Launcher.AddComponent<HotFixManager>();
+
+        Assert.NotNull(hotFix.m_PatchABs);
+        Assert.Empty(hotFix.m_PatchABs!);
+        Assert.False(hotFix.IsABInPatch(Note));
+        Assert.Equal(world.PatchDir + "/", hotFix.PatchABPatch);
+    }
+
+    [Fact]
+    public void TheListIsReadAgainOnlyWhenAskedTo()
+    {
+        using var world = new ResourceWorld(Packaged());
+        var hotFix = world.Launcher.AddComponent<HotFixManager>();
+        world.WritePatch(Patch(), [Note], Note);
+        Assert.False(hotFix.IsABInPatch(Note));
+
+        hotFix.InitPatchABList();
+        Assert.True(hotFix.IsABInPatch(Note));
+    }
+
+    [Theory]
+    [InlineData("a.abpack:0f\n", "a.abpack", "0f")]
+    [InlineData("\n\nui/b.abpack:99\r\n\n", "ui/b.abpack", "99")]
+    [InlineData("x:y:z\n:onlysum\nname:\nc.abpack::77\n", "c.abpack", "77")]
+    public void ChecksumLinesCountOnlyWithExactlyTwoPieces(string text, string name, string sum)
+    {
+        var list = HotFixUtil.ParsePatchABs(text);
+        Assert.Equal(new Dictionary<string, string> { [name] = sum }, list);
+    }
+
+    [Theory]
+    [InlineData("../outside.abpack")]
+    [InlineData("/etc/hostname")]
+    public void ListedNamesThatLeaveThePatchDirectoryAreNeverPatched(string name)
+    {
+        using var world = new ResourceWorld(Packaged());
+        Directory.CreateDirectory(world.PatchDir);
+        File.WriteAllText(Path.Combine(world.Persistent, "update", "outside.abpack"), "x");
+        File.WriteAllText(Path.Combine(world.PatchDir, HotFixUtil.PatchListFileName), name + ":00\n");
+        var hotFix = world.Launcher.AddComponent<HotFixManager>();
+        Assert.False(hotFix.IsABInPatch(name));
+    }
+
+    /// <summary>A patch that adds a bundle brings its own manifest and key table; start-up must open those.</summary>
+    [Theory]
+    [InlineData("1", "added")]
+    [InlineData("0", null)]
+    public void AtStartupTheManifestAndKeysComeFromThePatchWhenItsListNamesThem(string checkUpdate, string? expected)
+    {
+        const string added = "new/extra.abpack";
+        var patch = new TestContent()
+            .Text(Note, "note.txt", "patched").Key("note.txt", "patched/note")
+            .Text(added, "extra.txt", "added").Key("extra.txt", "new/extra");
+        using var world = new ResourceWorld(Packaged(), start: false, packagedConfig: $"{{ \"check_update\": \"{checkUpdate}\" }}");
+        patch.Write(world.PatchDir);
+        world.WritePatch(patch, [ABManager.ManifestBundleName, ABManager.KeysBundleName, Note, added], Note, added);
+        world.Start();
+        world.Launcher.AddComponent<HotFixManager>();
+        HotFix.Config.CheckUpdate = checkUpdate == "1";
+
+        Assert.Equal(expected, (world.AB.LoadSync("extra.txt", typeof(TextAsset), false) as TextAsset)?.text);
+        Assert.Equal(expected is null ? "extra.txt.abpack" : added, world.AB.GetPackNameByResourcesPath("extra.txt"));
+    }
+}

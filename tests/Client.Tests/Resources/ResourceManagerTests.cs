@@ -1,0 +1,243 @@
+using Engine;
+using Engine.Assets;
+using Engine.Platform;
+using VUVevavi;
+
+namespace Client.Tests.Resources;
+
+public sealed class ResourceManagerTests
+{
+    private const int Many = 30;
+
+    /// <summary>One bundle per text asset ("many/tN.txt"), an icon with a shared dependency, and a key to a missing bundle.</summary>
+    private static TestContent Content()
+    {
+        var content = new TestContent()
+            .Texture("ui/icon.png.abpack", "icon.png", 8, 8).Depends("ui/icon.png.abpack", "common.abpack")
+            .Text("common.abpack", "common.txt", "common")
+            .Key("gone.txt", "gone");
+        for (var i = 0; i < Many; i++)
+        {
+            content.Text($"many/t{i}.txt.abpack", $"t{i}.txt", $"text {i}");
+        }
+        return content;
+    }
+
+    private static string PathOf(int i) => $"many/t{i}.txt";
+
+    /// <summary>Records what a group reports.</summary>
+    private sealed class GroupProbe
+    {
+        public List<float> Progress { get; } = new();
+        public int Completions { get; private set; }
+        public Action Complete => () => Completions++;
+        public Action<float> OnProgress => p => Progress.Add(p);
+    }
+
+    [Fact]
+    public void AnEmptyGroupCompletesDuringEndWithoutProgress()
+    {
+        using var world = new ResourceWorld(Content());
+        var probe = new GroupProbe();
+        ResourceManager.Begin(probe.Complete, probe.OnProgress);
+        ResourceManager.End();
+        Assert.Equal(1, probe.Completions);
+        Assert.Empty(probe.Progress);
+    }
+
+    [Fact]
+    public void ThreeRequestsReportThirdsThenCompleteOnce()
+    {
+        using var world = new ResourceWorld(Content());
+        var probe = new GroupProbe();
+        ResourceManager.Begin(probe.Complete, probe.OnProgress);
+        for (var i = 0; i < 3; i++)
+        {
+            ResourceManager.Request(PathOf(i), typeof(TextAsset));
+        }
+        ResourceManager.End();
+        world.RunUntil(() => probe.Completions > 0);
+        world.Frame();
+
+        Assert.Equal([1 / 3f, 2 / 3f, 1f], probe.Progress);
+        Assert.Equal(1, probe.Completions);
+        Assert.Equal("text 2", Assert.IsType<TextAsset>(ResourceManager.Get(PathOf(2))).text);
+    }
+
+    [Fact]
+    public void TwentyFiveRequestsKeepTwentyInFlightAndStartTheRestInOrder()
+    {
+        using var world = new ResourceWorld(Content());
+        var probe = new GroupProbe();
+        var requested = Enumerable.Range(0, 25).Select(PathOf).ToList();
+        ResourceManager.Begin(probe.Complete, probe.OnProgress);
+        foreach (var path in requested)
+        {
+            ResourceManager.Request(path, typeof(TextAsset));
+        }
+        ResourceManager.End();
+
+        world.Frame();
+        Assert.Equal(20, ResourceManager.LoadingCount);
+        Assert.Equal(5, ResourceManager.WaitingCount);
+        var started = new List<string>(ResourceManager.LoadingPaths);
+        world.RunUntil(() =>
+        {
+            Assert.InRange(ResourceManager.LoadingCount, 0, 20);
+            started.AddRange(ResourceManager.LoadingPaths.Where(p => !started.Contains(p)));
+            return probe.Completions > 0;
+        });
+        world.Frame();
+
+        Assert.Equal(requested, started);
+        Assert.Equal(Enumerable.Range(1, 25).Select(i => i / 25f), probe.Progress);
+        Assert.Equal(1, probe.Completions);
+        Assert.All(requested, p => Assert.NotNull(ResourceManager.Get(p)));
+    }
+
+    [Fact]
+    public void NestedGroupsEachCompleteOnceWithTheirOwnRequests()
+    {
+        using var world = new ResourceWorld(Content());
+        var outer = new GroupProbe();
+        var inner = new GroupProbe();
+        ResourceManager.Begin(outer.Complete, outer.OnProgress);
+        ResourceManager.Request(PathOf(0), typeof(TextAsset));
+        ResourceManager.Begin(inner.Complete, inner.OnProgress);
+        ResourceManager.Request(PathOf(1), typeof(TextAsset));
+        ResourceManager.Request(PathOf(2), typeof(TextAsset));
+        ResourceManager.End();
+        ResourceManager.Request(PathOf(3), typeof(TextAsset));
+        ResourceManager.End();
+        Assert.Equal(0, ResourceManager.OpenGroupCount);
+
+        world.RunUntil(() => outer.Completions > 0 && inner.Completions > 0);
+        world.Frame();
+
+        Assert.Equal([0.5f, 1f], inner.Progress);
+        Assert.Equal([0.5f, 1f], outer.Progress);
+        Assert.Equal((1, 1), (inner.Completions, outer.Completions));
+    }
+
+    [Fact]
+    public void ARequestForALoadedAssetCompletesAtOnceWithoutAReferenceWhateverItsCase()
+    {
+        using var world = new ResourceWorld(Content());
+        var icon = ResourceManager.LoadSync("ui/icon.png", typeof(Engine.Rendering.Texture2D));
+        Assert.NotNull(icon);
+        var probe = new GroupProbe();
+        ResourceManager.Begin(probe.Complete, probe.OnProgress);
+        ResourceManager.Request("UI/Icon.png", typeof(Engine.Rendering.Texture2D));
+        ResourceManager.End();
+
+        world.Frame();
+
+        Assert.Equal(1, probe.Completions);
+        Assert.Same(icon, ResourceManager.Get("UI/Icon.png"));
+        Assert.Equal(1, world.AB.GetAssetRefCount("ui/icon.png"));
+        Assert.Equal(1, world.AB.GetBundleRefCount("ui/icon.png.abpack"));
+    }
+
+    [Fact]
+    public void AChangedLimitTakesEffectAtTheNextDraining()
+    {
+        using var world = new ResourceWorld(Content());
+        var probe = new GroupProbe();
+        ResourceManager.Begin(probe.Complete);
+        for (var i = 0; i < 10; i++)
+        {
+            ResourceManager.Request(PathOf(i), typeof(TextAsset));
+        }
+        ResourceManager.End();
+        ResourceManager.maxLoadingRequest = 2;
+        world.Frame();
+        Assert.Equal(2, ResourceManager.LoadingCount);
+
+        ResourceManager.maxLoadingRequest = 6;
+        world.Frame();
+        Assert.InRange(ResourceManager.LoadingCount, 4, 6);
+        world.RunUntil(() => probe.Completions > 0);
+    }
+
+    [Fact]
+    public void AFailedRequestStillCompletesAndLeavesNothingOpen()
+    {
+        using var world = new ResourceWorld(Content());
+        var probe = new GroupProbe();
+        ResourceManager.Begin(probe.Complete, probe.OnProgress);
+        ResourceManager.Request("gone.txt", typeof(TextAsset));
+        ResourceManager.Request("ui/icon.png", typeof(TextAsset));
+        ResourceManager.End();
+        world.RunUntil(() => probe.Completions > 0);
+        world.Frame();
+
+        Assert.Equal([0.5f, 1f], probe.Progress);
+        Assert.Null(ResourceManager.Get("gone.txt"));
+        Assert.Null(ResourceManager.Get("ui/icon.png"));
+        ResourceManager.Unload("gone.txt");
+        Assert.Equal(["common.abpack", "ui/icon.png.abpack"], world.OpenFiles);
+
+        // The wrong-typed load left a record of none: a synchronous load reports it, releases it and loads afresh.
+        var icon = ResourceManager.LoadSync("ui/icon.png", typeof(Engine.Rendering.Texture2D));
+        Assert.NotNull(icon);
+        Assert.True(world.Logged(LogType.Error, "资源依赖的缓存为空"));
+        Assert.Same(icon, ResourceManager.Get("ui/icon.png"));
+        ResourceManager.Unload("ui/icon.png");
+        Assert.Empty(world.OpenFiles);
+    }
+
+    [Fact]
+    public void EveryCompletedRequestIsReleasedByOneUnload()
+    {
+        using var world = new ResourceWorld(Content());
+        var probe = new GroupProbe();
+        ResourceManager.Begin(probe.Complete);
+        ResourceManager.Request("ui/icon.png", typeof(Engine.Rendering.Texture2D));
+        ResourceManager.Request(PathOf(4), typeof(TextAsset));
+        ResourceManager.End();
+        world.RunUntil(() => probe.Completions > 0);
+        Assert.Equal(["common.abpack", "many/t4.txt.abpack", "ui/icon.png.abpack"], world.OpenFiles);
+
+        ResourceManager.Unload("UI/ICON.PNG");
+        ResourceManager.Unload(PathOf(4));
+        Assert.Empty(world.OpenFiles);
+    }
+
+    [Fact]
+    public void MisuseIsReportedAndChangesNothing()
+    {
+        using var world = new ResourceWorld(Content());
+        ResourceManager.Request(PathOf(0), typeof(TextAsset));
+        ResourceManager.End();
+        Assert.True(world.Logged(LogType.Error, "no open group"));
+        Assert.Equal((0, 0, 0), (ResourceManager.WaitingCount, ResourceManager.LoadingCount, ResourceManager.OpenGroupCount));
+        Assert.Null(ResourceManager.LoadSync("", typeof(TextAsset)));
+        ResourceManager.Unload(null);
+    }
+
+    [Fact]
+    public void ClearAbandonsLoadsInFlightAndReleasesKeepFlagLoads()
+    {
+        using var world = new ResourceWorld(Content());
+        Assert.NotNull(ResourceManager.LoadSync("ui/icon.png", typeof(Engine.Rendering.Texture2D), cache: true));
+        var probe = new GroupProbe();
+        ResourceManager.Begin(probe.Complete);
+        for (var i = 0; i < 25; i++)
+        {
+            ResourceManager.Request(PathOf(i), typeof(TextAsset), cache: true);
+        }
+        ResourceManager.End();
+        world.Frame();
+
+        ResourceManager.Clear();
+        for (var i = 0; i < 30; i++)
+        {
+            world.Frame();
+        }
+
+        Assert.Equal(0, probe.Completions);
+        Assert.Equal((0, 0), (ResourceManager.WaitingCount, ResourceManager.LoadingCount));
+        Assert.Equal(0, world.AB.GetAssetRefCount("ui/icon.png"));
+        Assert.DoesNotContain("ui/icon.png.abpack", world.OpenFiles);
+    }
+}

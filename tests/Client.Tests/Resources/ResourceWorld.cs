@@ -1,0 +1,120 @@
+using Engine;
+using Engine.Platform;
+using VUVevavi;
+
+namespace Client.Tests.Resources;
+
+/// <summary>
+/// A headless engine on a manual clock with packaged bundles in a temporary data root, a launcher object carrying
+/// the loading services, and every console message captured.
+/// </summary>
+internal sealed class ResourceWorld : IDisposable
+{
+    private const int MaxFrames = 2000;
+    private readonly Action<string, string, LogType> _capture;
+
+    public ResourceWorld(TestContent content, bool start = true, string? packagedConfig = null, params string[] skipBundles)
+    {
+        Root = Path.Combine(Path.GetTempPath(), "resworld-" + Guid.NewGuid().ToString("N"));
+        Packaged = Path.Combine(Root, "pkg");
+        Persistent = Path.Combine(Root, "data");
+        BundleRoot = Path.Combine(Packaged, "AssetBundles");
+        PatchDir = Path.Combine(Persistent, "update", "Patch");
+        Content = content;
+        content.Write(BundleRoot, skipBundles);
+        if (packagedConfig is not null)
+        {
+            Directory.CreateDirectory(Path.Combine(Packaged, "Resources"));
+            File.WriteAllText(Path.Combine(Packaged, "Resources", "config"), packagedConfig);
+        }
+        AppPaths.Configure(Packaged, Persistent);
+        // Setting the root also drops resources cached by an earlier world.
+        Engine.Assets.Resources.Root = Path.Combine(Packaged, Engine.Assets.Resources.FolderName);
+        HotFix.PathDef.Init();
+        _capture = (message, _, type) => Logs.Add((type, message));
+        LogConsole.MessageReceived += _capture;
+        Runtime = EngineRuntime.CreateHeadless(Clock);
+        Launcher = new GameObject("Launcher");
+        if (start)
+        {
+            Start();
+        }
+    }
+
+    public string Root { get; }
+    public string Packaged { get; }
+    public string Persistent { get; }
+    public string BundleRoot { get; }
+    public string PatchDir { get; }
+    public TestContent Content { get; }
+    public ManualClock Clock { get; } = new();
+    public EngineRuntime Runtime { get; }
+    public GameObject Launcher { get; }
+    public List<(LogType Type, string Message)> Logs { get; } = new();
+
+    public ABManager AB => ABManager.Instanc ?? throw new InvalidOperationException("The asset bundle manager is not running.");
+
+    /// <summary>Adds the loading services the way the boot does.</summary>
+    public void Start() => ClientBootstrap.AddLoadingServices(Launcher);
+
+    /// <summary>Names of the bundles the engine has open now.</summary>
+    public string[] OpenFiles => Engine.Assets.AssetBundle.GetAllLoadedAssetBundles().Select(b => b.name).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+
+    public void Frame()
+    {
+        Clock.Advance(1 / 60.0);
+        Runtime.RunFrame();
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; off-thread work finishes within the bound.</summary>
+    public void RunUntil(Func<bool> done, int maxFrames = MaxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (done())
+            {
+                return;
+            }
+            Frame();
+            if (i > 50)
+            {
+                // Decoding runs on pool threads; give them the processor instead of spinning frames.
+                Thread.Yield();
+            }
+        }
+        Assert.Fail($"The condition did not hold within {maxFrames} frames.");
+    }
+
+    public bool Logged(LogType type, string fragment) => Logs.Any(l => l.Type == type && l.Message.Contains(fragment, StringComparison.Ordinal));
+
+    /// <summary>Writes the patch list naming <paramref name="listed"/> and the given bundles of <paramref name="patch"/> into the patch directory.</summary>
+    public void WritePatch(TestContent patch, IEnumerable<string> listed, params string[] files)
+    {
+        Directory.CreateDirectory(PatchDir);
+        File.WriteAllText(Path.Combine(PatchDir, HotFix.HotFixUtil.PatchListFileName), string.Join("\n", listed.Select(n => n + ":0123456789abcdef0123456789abcdef")) + "\n");
+        foreach (var file in files)
+        {
+            patch.WriteOne(PatchDir, file);
+        }
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        // The engine keeps bundles open process-wide; the next world opens the same names.
+        Engine.Assets.AssetBundle.UnloadAllAssetBundles(true);
+        LogConsole.MessageReceived -= _capture;
+        HotFix.Config.CheckUpdate = false;
+        ResourceManager.maxLoadingRequest = 20;
+        SceneManager.nextActiveSceneName = string.Empty;
+        SceneManager.lstScenesToRemove.Clear();
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still open would be a leak the tests report themselves; the temp folder is only litter.
+        }
+    }
+}

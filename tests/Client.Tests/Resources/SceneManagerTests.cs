@@ -1,0 +1,129 @@
+using Engine;
+using VUVevavi;
+
+namespace Client.Tests.Resources;
+
+public sealed class SceneManagerTests
+{
+    private static TestContent Content() => new TestContent()
+        .Scene("scene/town.abpack", "Town", "Ground", "BakingCamera").Depends("scene/town.abpack", "scene/town_art.abpack")
+        .Text("scene/town_art.abpack", "art.txt", "art")
+        .Scene("scene/hills.abpack", "Hills", "Hill")
+        .Scene("scene/lake.abpack", "Lake", "Water");
+
+    private static ResourceWorld NewWorld()
+    {
+        var world = new ResourceWorld(Content());
+        world.Launcher.AddComponent<SceneManager>();
+        world.Frame();
+        return world;
+    }
+
+    private static Scene? Loaded(string name) => EngineRuntime.Current.Scenes.GetSceneByName(name);
+
+    [Fact]
+    public void TwoLoadsOfOneSceneAreMatchedByTwoReleasesOfItsBundleKey()
+    {
+        using var world = NewWorld();
+        var first = SceneManager.LoadSceneAsync("Town", 1);
+        var second = SceneManager.LoadSceneAsync("Town", 1);
+        world.RunUntil(() => first!.isDone && second!.isDone);
+        Assert.Equal(2, world.AB.GetAssetRefCount("scene/town"));
+        Assert.Equal((2, 2), (world.AB.GetBundleRefCount("scene/town.abpack"), world.AB.GetBundleRefCount("scene/town_art.abpack")));
+        Assert.Equal(["Town", "Town"], SceneManager.lstScenesToRemove);
+
+        SceneManager.UnloadAllScenes();
+
+        Assert.Empty(SceneManager.lstScenesToRemove);
+        Assert.Equal(0, world.AB.GetAssetRefCount("scene/town"));
+        Assert.Empty(world.OpenFiles);
+        Assert.NotNull(Loaded("Town"));
+    }
+
+    [Fact]
+    public void TheNextActiveSceneIsPreparedWhenThePlatformMakesItActive()
+    {
+        using var world = NewWorld();
+        var prepared = new List<string>();
+        void OnPrepared(Scene s) => prepared.Add(s.name);
+        SceneManager.ActiveScenePrepared += OnPrepared;
+        try
+        {
+            var town = SceneManager.LoadSceneAsync("Town", 1);
+            var hills = SceneManager.LoadSceneAsync("Hills", 1);
+            world.RunUntil(() => town!.isDone && hills!.isDone);
+            SceneManager.DeactiveScene("Town");
+            Assert.All(Loaded("Town")!.GetRootGameObjects(), r => Assert.False(r.activeSelf));
+
+            Assert.True(EngineRuntime.Current.Scenes.SetActiveScene(Loaded("Hills")!));
+            Assert.True(SceneManager.SetActiveScene("Town"));
+
+            var roots = Loaded("Town")!.GetRootGameObjects().ToDictionary(r => r.Name, r => r.activeSelf);
+            Assert.Equal(new Dictionary<string, bool> { ["Ground"] = true, ["BakingCamera"] = false }, roots);
+            Assert.Equal(["Town"], prepared);
+            Assert.False(SceneManager.SetActiveScene("Nowhere"));
+        }
+        finally
+        {
+            SceneManager.ActiveScenePrepared -= OnPrepared;
+        }
+    }
+
+    [Fact]
+    public void TheProgressFunctionIsCalledEachStepAndActivationWaitsHalfASecondAfterNinetyPercent()
+    {
+        using var world = NewWorld();
+        var calls = new List<(int Frame, double Time, float Progress, object? Owner)>();
+        var owner = new object();
+        double loadedAt = -1;
+        void OnLoaded(Scene s, LoadSceneMode m) => loadedAt = EngineRuntime.Current.Time.time;
+        world.Runtime.Scenes.SceneLoaded += OnLoaded;
+        var startFrame = world.Runtime.Time.frameCount;
+
+        SceneManager.LoadSceneAsync2("Town", 1, (o, p) => calls.Add((world.Runtime.Time.frameCount, world.Runtime.Time.time, p, o)), owner);
+        Assert.Empty(SceneManager.lstScenesToRemove);
+        world.RunUntil(() => Loaded("Town") is not null);
+        var callsWhenLoaded = calls.Count;
+        for (var i = 0; i < 60; i++)
+        {
+            world.Frame();
+        }
+        world.Runtime.Scenes.SceneLoaded -= OnLoaded;
+
+        Assert.Equal(callsWhenLoaded, calls.Count);
+        Assert.All(calls, c => Assert.Same(owner, c.Owner));
+        Assert.True(calls[0].Frame > startFrame);
+        Assert.Equal(calls.Count, calls.Select(c => c.Frame).Distinct().Count());
+        Assert.Equal(calls.Select(c => c.Progress).Order(), calls.Select(c => c.Progress));
+        var firstHeld = calls.First(c => c.Progress >= 0.9f);
+        Assert.True(loadedAt - firstHeld.Time >= 0.5 - 1e-6, $"activated {loadedAt - firstHeld.Time:F3} s after 0.9");
+        Assert.Equal(1, world.AB.GetAssetRefCount("scene/town"));
+    }
+
+    [Fact]
+    public void ABatchLoadsEveryScenBeforeActivatingThemInOrder()
+    {
+        using var world = NewWorld();
+        var events = new List<(string Scene, int Started)>();
+        void OnLoaded(Scene s, LoadSceneMode m) => events.Add((s.name, SceneManager.lstScenesToRemove.Count));
+        world.Runtime.Scenes.SceneLoaded += OnLoaded;
+
+        SceneManager.LoadBatchScenes(["Hills", 42, "Lake", "Town"], null, null);
+        world.RunUntil(() => events.Count == 3);
+        world.Runtime.Scenes.SceneLoaded -= OnLoaded;
+
+        Assert.Equal([("Hills", 3), ("Lake", 3), ("Town", 3)], events);
+        Assert.Equal(["Hills", "Lake", "Town"], SceneManager.lstScenesToRemove);
+    }
+
+    [Fact]
+    public void ASceneWithoutABundleIsRefusedAndTakesNoReference()
+    {
+        using var world = NewWorld();
+        Assert.Null(SceneManager.LoadSceneAsync("Nowhere", 1));
+        Assert.Null(SceneManager.LoadSceneAsync("Town", 7));
+        Assert.Equal(0, world.AB.GetAssetRefCount("scene/nowhere"));
+        SceneManager.UnloadAllScenes();
+        Assert.Empty(world.OpenFiles);
+    }
+}
