@@ -50,12 +50,11 @@ public abstract class Renderer : Component
 
     protected internal override void CopyTo(Component copy, CloneMap map)
     {
-        var r = (Renderer)copy;
-        r.enabled = enabled;
+        base.CopyTo(copy, map);
         // A copied renderer owns a copy of an owned material instead of sharing it.
+        var r = (Renderer)copy;
         r._shared = HasOwnMaterial ? new Material(_shared!) { Name = _shared!.Name } : _shared;
         r._ownsMaterial = HasOwnMaterial;
-        base.CopyTo(copy, map);
     }
 
     internal override void DestroyComponent(bool objectWasActive)

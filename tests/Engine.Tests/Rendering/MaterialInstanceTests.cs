@@ -1,0 +1,97 @@
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class MaterialInstanceTests : EngineFixture
+{
+    [Fact]
+    public void MaterialGivesOneOwnCopyAndLeavesTheSharedOneAlone()
+    {
+        var shared = new Material(Material.StandardShader) { color = Color.red };
+        shared.SetFloat("_Glossiness", 0.25f);
+        var a = Renderer(shared);
+        var b = Renderer(shared);
+
+        var own = a.material;
+        own.color = Color.green;
+
+        Assert.Same(own, a.material);
+        Assert.Same(own, a.sharedMaterial);
+        Assert.True(a.HasOwnMaterial);
+        Assert.Equal(0.25f, own.GetFloat("_Glossiness"));
+        Assert.Equal(Color.red, shared.color);
+        Assert.Same(shared, b.sharedMaterial);
+        Assert.False(b.HasOwnMaterial);
+    }
+
+    [Fact]
+    public void ReplacingOrDestroyingFreesOnlyTheOwnCopy()
+    {
+        var shared = new Material(Material.StandardShader);
+        var renderer = Renderer(shared);
+        var own = renderer.material;
+
+        renderer.sharedMaterial = shared;
+        Assert.True(own.IsDestroyed);
+        Assert.False(renderer.HasOwnMaterial);
+
+        var second = renderer.material;
+        EngineObject.DestroyImmediate(renderer.gameObject);
+        Assert.True(second.IsDestroyed);
+        Assert.False(shared.IsDestroyed);
+    }
+
+    [Fact]
+    public void InstantiatedRendererGetsItsOwnCopyOfAnOwnMaterial()
+    {
+        var shared = new Material(Material.StandardShader);
+        var original = Renderer(shared);
+        original.material.color = Color.blue;
+
+        var copy = EngineObject.Instantiate(original.gameObject).GetComponent<MeshRenderer>()!;
+
+        Assert.NotSame(original.sharedMaterial, copy.sharedMaterial);
+        Assert.Equal(Color.blue, copy.sharedMaterial!.color);
+        copy.material.color = Color.yellow;
+        Assert.Equal(Color.blue, original.material.color);
+
+        var sharing = Renderer(shared);
+        var sharingCopy = EngineObject.Instantiate(sharing.gameObject).GetComponent<MeshRenderer>()!;
+        Assert.Same(shared, sharingCopy.sharedMaterial);
+    }
+
+    [Fact]
+    public void RendererWithoutMaterialDrawsWithADefaultThatIsNotCopied()
+    {
+        var renderer = new GameObject("Bare").AddComponent<MeshRenderer>();
+        Assert.Null(renderer.sharedMaterial);
+        Assert.Equal(Material.StandardShader, renderer.DrawMaterial.shaderName);
+        Assert.Same(renderer.DrawMaterial, renderer.DrawMaterial);
+        Assert.Null(renderer.sharedMaterial);
+    }
+
+    [Fact]
+    public void MaterialPropertiesReadBackAndDestroyedTexturesReadAsNone()
+    {
+        var material = new Material("Custom");
+        var texture = new Texture2D(2, 2);
+        material.SetTexture("_Mask", texture);
+        material.SetColor("_Tint", Color.gray);
+        Assert.True(material.HasProperty("_Mask"));
+        Assert.False(material.HasProperty("_Missing"));
+        Assert.Equal(Color.clear, material.GetColor("_Missing"));
+        Assert.Same(texture, material.GetTexture("_Mask"));
+        EngineObject.Destroy(texture);
+        Assert.Null(material.GetTexture("_Mask"));
+        Assert.Throws<ArgumentException>(() => material.shaderName = " ");
+    }
+
+    private static MeshRenderer Renderer(Material material)
+    {
+        var go = new GameObject("Renderer");
+        go.AddComponent<MeshFilter>().sharedMesh = PrimitiveMesh.Create(PrimitiveType.Quad);
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = material;
+        return r;
+    }
+}
