@@ -130,6 +130,10 @@ public sealed class SceneRegistry
         {
             throw new ArgumentException($"'{root.Name}' is not a root object.", nameof(root));
         }
+        if (!scene.isLoaded || (!_scenes.Contains(scene) && !ReferenceEquals(scene, Persistent)))
+        {
+            throw new ArgumentException($"Cannot move '{root.Name}' into the scene '{scene.name}': it is not loaded.", nameof(scene));
+        }
         MoveRootTo(root, scene);
     }
 

@@ -142,7 +142,7 @@ public sealed class FrameLoopTests : EngineFixture
 
         public bool IsHeadless => true;
         public bool CloseRequested => false;
-        public Rendering.IGraphicsDevice Graphics => ((IBackend)_inner).Graphics;
+        public global::Engine.Rendering.IGraphicsDevice Graphics => ((IBackend)_inner).Graphics;
         public void PollInput(Input input) => _inner.PollInput(input);
         public void Render(EngineRuntime runtime) => _inner.Render(runtime);
         public void Dispose() => throw new IOException("device lost");

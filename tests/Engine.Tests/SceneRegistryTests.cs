@@ -158,4 +158,14 @@ public sealed class SceneRegistryTests : EngineFixture
         Assert.NotEqual(a1.handle, a2.handle);
         Assert.Null(Scenes.GetSceneByName("none"));
     }
+
+    [Fact]
+    public void Objects_cannot_move_into_an_unloaded_scene()
+    {
+        var gone = Scenes.CreateScene("gone");
+        Scenes.UnloadScene(gone);
+        var go = new GameObject("g");
+        Assert.Throws<ArgumentException>(() => Scenes.MoveGameObjectToScene(go, gone));
+        Assert.Same(Scenes.ActiveScene, go.Scene);
+    }
 }

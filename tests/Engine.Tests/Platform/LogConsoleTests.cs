@@ -1,0 +1,68 @@
+using Engine.Platform;
+
+namespace Engine.Tests.Platform;
+
+public sealed class LogConsoleTests : IDisposable
+{
+    public LogConsoleTests() => LogConsole.LogEnabled = true;
+
+    public void Dispose() => LogConsole.LogEnabled = true;
+
+    [Fact]
+    public void The_master_switch_silences_every_severity()
+    {
+        using var logs = new LogCapture();
+        LogConsole.LogEnabled = false;
+        LogConsole.Log("a");
+        LogConsole.LogWarning("b");
+        LogConsole.LogError("c");
+        LogConsole.LogException(new InvalidOperationException("d"));
+        Assert.Empty(logs.Messages);
+
+        LogConsole.LogEnabled = true;
+        LogConsole.LogError("e");
+        Assert.Equal(new[] { (LogType.Error, "e") }, logs.Messages);
+    }
+
+    [Fact]
+    public void A_failing_subscriber_does_not_stop_the_others_and_null_texts_are_tolerated()
+    {
+        void Broken(string m, string s, LogType t) => throw new InvalidOperationException("subscriber broke");
+        LogConsole.MessageReceived += Broken;
+        try
+        {
+            using var logs = new LogCapture();
+            LogConsole.Write(LogType.Warning, null!, null!);
+            Assert.Equal(new[] { (LogType.Warning, "Null") }, logs.Messages);
+        }
+        finally
+        {
+            LogConsole.MessageReceived -= Broken;
+        }
+    }
+
+    [Fact]
+    public void Messages_from_several_threads_all_arrive()
+    {
+        using var logs = new LogCapture();
+        var threads = Enumerable.Range(0, 4).Select(t => new Thread(() =>
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                LogConsole.Log($"t{t}:{i}");
+            }
+        }) { IsBackground = true }).ToList();
+        var echo = LogConsole.EchoToStandardError;
+        LogConsole.EchoToStandardError = false;
+        try
+        {
+            threads.ForEach(t => t.Start());
+            Assert.All(threads, t => Assert.True(t.Join(TimeSpan.FromSeconds(30))));
+        }
+        finally
+        {
+            LogConsole.EchoToStandardError = echo;
+        }
+        Assert.Equal(400, logs.Messages.Count(m => m.Message.StartsWith('t')));
+    }
+}
