@@ -47,7 +47,7 @@ public class Json2LuaTests
     {
         var text = "{\"名字\":\"勇者 \\u00e9\\n\",\"end\":[1,\"\\u0007\"],\"ok\":true}";
         var lua = Json2Lua.Convert(text, 0)!;
-        using var state = new KeraLua.Lua();
+        using var state = new KeraLua.Lua { Encoding = Encoding.UTF8 };
         Assert.Equal(KeraLua.LuaStatus.OK, state.LoadString("local t = " + lua + " return t['名字'], t['end'][2], t.ok", "json"));
         Assert.Equal(KeraLua.LuaStatus.OK, state.PCall(0, 3, 0));
         Assert.Equal(Encoding.UTF8.GetBytes("勇者 é\n"), state.ToBuffer(-3));
