@@ -32,6 +32,11 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         {
             throw new ArgumentOutOfRangeException(nameof(options), $"Window size {options.Width}x{options.Height} must be positive.");
         }
+        // Raylib's window start-up crashes the process instead of failing when there is no display to connect to.
+        if (OperatingSystem.IsLinux() && !HasDisplay())
+        {
+            throw new InvalidOperationException("Cannot open a window: neither DISPLAY nor WAYLAND_DISPLAY is set (run under xvfb-run, or use --headless).");
+        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (options.Resizable)
@@ -165,6 +170,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _shader.Dispose();
         RL.CloseWindow();
     }
+
+    private static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private void SaveScreenshot(string path)
     {

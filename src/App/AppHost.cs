@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Platform;
+using Engine.Raylib;
+
+namespace App;
+
+/// <summary>
+/// The composition root: chooses the window or headless backend, applies the options to the engine and the
+/// framework, builds the first scene and runs frames until the window closes, the app quits, or a limit is reached.
+/// </summary>
+public sealed class AppHost
+{
+    private readonly AppOptions _options;
+    private readonly TextWriter _error;
+
+    public AppHost(AppOptions options, TextWriter error)
+    {
+        _options = options ?? throw new ArgumentNullException(nameof(options));
+        _error = error ?? throw new ArgumentNullException(nameof(error));
+    }
+
+    /// <summary>Frames run by the last <see cref="Run"/>.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Called on the main thread after the last frame, before the engine is disposed (tests inspect the world here).</summary>
+    public Action<EngineRuntime>? AfterLastFrame { get; set; }
+
+    /// <summary>Runs the application; returns the process exit code (0 clean, 1 fatal error).</summary>
+    public int Run()
+    {
+        ApplyOptions();
+        IBackend backend;
+        try
+        {
+            backend = _options.Headless
+                ? new HeadlessBackend()
+                : new RaylibBackend(new RaylibWindowOptions { Title = _options.Title });
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
+        {
+            _error.WriteLine($"App: cannot start: {ex.Message}");
+            return 1;
+        }
+        var screenshotOk = true;
+        if (backend is RaylibBackend window)
+        {
+            Screen.Backend = window;
+            window.ScreenshotTaken += (path, ok) =>
+            {
+                screenshotOk = ok;
+                if (!ok)
+                {
+                    _error.WriteLine($"App: cannot write the screenshot '{path}'.");
+                }
+            };
+        }
+        EngineRuntime runtime;
+        try
+        {
+            runtime = EngineRuntime.Create(backend);
+        }
+        catch (InvalidOperationException ex)
+        {
+            backend.Dispose();
+            _error.WriteLine($"App: cannot start: {ex.Message}");
+            return 1;
+        }
+        try
+        {
+            LauncherScene.Build();
+            RunFrames(runtime, backend);
+            AfterLastFrame?.Invoke(runtime);
+        }
+        finally
+        {
+            runtime.Loop.Quit();
+            runtime.Dispose();
+            if (ReferenceEquals(Screen.Backend, backend))
+            {
+                Screen.Backend = null;
+            }
+        }
+        return screenshotOk ? 0 : 1;
+    }
+
+    private void ApplyOptions()
+    {
+        if (_options.LogConsole)
+        {
+            LogConsole.LogEnabled = true;
+            LogConsole.EchoToStandardError = true;
+        }
+        if (_options.DataDirectory is not null)
+        {
+            AppPaths.Configure(null, _options.DataDirectory);
+        }
+        VUVevavi.Config.OverrideSourcePath = _options.ConfigOverridePath;
+    }
+
+    private void RunFrames(EngineRuntime runtime, IBackend backend)
+    {
+        var clock = Stopwatch.StartNew();
+        FramesRun = 0;
+        while (!backend.CloseRequested && !runtime.Loop.QuitRequested)
+        {
+            var last = (_options.Frames is { } n && FramesRun + 1 >= n)
+                || (_options.QuitAfterSeconds is { } s && clock.Elapsed.TotalSeconds >= s);
+            if (last && _options.ScreenshotPath is not null && backend is RaylibBackend window)
+            {
+                window.RequestScreenshot(_options.ScreenshotPath);
+            }
+            runtime.RunFrame();
+            FramesRun++;
+            if (last)
+            {
+                break;
+            }
+        }
+    }
+}
