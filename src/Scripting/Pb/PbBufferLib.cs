@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using static Scripting.Pb.LuaApi;
 
 namespace Scripting.Pb;
@@ -7,29 +5,19 @@ namespace Scripting.Pb;
 /// <summary>The "pb.buffer" module: growable byte buffers written with wire-format pack formats.</summary>
 internal static unsafe class PbBufferLib
 {
-    public static void PushModule(IntPtr l)
+    public static void PushModule(IntPtr l, PbBinder b)
     {
         lua_createtable(l, 0, 16);
         int t = lua_gettop(l);
-        PbCall.SetFunction(l, t, "new", &New);
-        PbCall.SetFunction(l, t, "delete", &Delete);
-        PbCall.SetFunction(l, t, "reset", &Reset);
-        PbCall.SetFunction(l, t, "pack", &Pack);
-        PbCall.SetFunction(l, t, "result", &Result);
-        PbCall.SetFunction(l, t, "tohex", &ToHex);
-        PbCall.SetFunction(l, t, "len", &Len);
-        PbLuaModules.SetMetatable(l, t, PbObjects.BufferMeta, &Len, &ToString, &Gc);
+        b.SetFunction(l, t, "new", New);
+        b.SetFunction(l, t, "delete", Delete);
+        b.SetFunction(l, t, "reset", Reset);
+        b.SetFunction(l, t, "pack", Pack);
+        b.SetFunction(l, t, "result", Result);
+        b.SetFunction(l, t, "tohex", ToHex);
+        b.SetFunction(l, t, "len", Len);
+        PbLuaModules.SetMetatable(l, t, PbObjects.BufferMeta, b, Len, Describe);
     }
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int New(IntPtr l) => PbGuard.Run(l, &NewImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Delete(IntPtr l) => PbGuard.Run(l, &DeleteImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Reset(IntPtr l) => PbGuard.Run(l, &ResetImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Pack(IntPtr l) => PbGuard.Run(l, &PackImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Result(IntPtr l) => PbGuard.Run(l, &ResultImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int ToHex(IntPtr l) => PbGuard.Run(l, &ToHexImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Len(IntPtr l) => PbGuard.Run(l, &LenImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int ToString(IntPtr l) => PbGuard.Run(l, &ToStringImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Gc(IntPtr l) => PbGuard.Collect(l);
 
     private static PbWriter Self(IntPtr l, string function) => PbObjects.Check<PbWriter>(l, 1, PbObjects.BufferMeta, function);
 
@@ -44,7 +32,7 @@ internal static unsafe class PbBufferLib
         }
     }
 
-    private static int NewImpl(IntPtr l)
+    private static int New(IntPtr l, PbContext? c)
     {
         var w = new PbWriter(64);
         Append(l, w, 1, "new");
@@ -52,14 +40,14 @@ internal static unsafe class PbBufferLib
         return 1;
     }
 
-    private static int DeleteImpl(IntPtr l)
+    private static int Delete(IntPtr l, PbContext? c)
     {
         Self(l, "delete");
         PbObjects.Free(l, 1);
         return 0;
     }
 
-    private static int ResetImpl(IntPtr l)
+    private static int Reset(IntPtr l, PbContext? c)
     {
         var w = Self(l, "reset");
         var keep = new PbWriter(64);
@@ -70,7 +58,7 @@ internal static unsafe class PbBufferLib
         return 1;
     }
 
-    private static int PackImpl(IntPtr l)
+    private static int Pack(IntPtr l, PbContext? c)
     {
         var w = Self(l, "pack");
         if (lua_type(l, 2) != TString) throw PbException.Argument(2, "pack", "format string expected, got " + TypeName(l, 2));
@@ -88,7 +76,7 @@ internal static unsafe class PbBufferLib
         return 1;
     }
 
-    private static int ResultImpl(IntPtr l)
+    private static int Result(IntPtr l, PbContext? c)
     {
         var w = Self(l, "result");
         PbObjects.Range(l, 2, 3, w.Length, out int from, out int to);
@@ -96,7 +84,7 @@ internal static unsafe class PbBufferLib
         return 1;
     }
 
-    private static int ToHexImpl(IntPtr l)
+    private static int ToHex(IntPtr l, PbContext? c)
     {
         var w = Self(l, "tohex");
         PbObjects.Range(l, 2, 3, w.Length, out int from, out int to);
@@ -104,13 +92,13 @@ internal static unsafe class PbBufferLib
         return 1;
     }
 
-    private static int LenImpl(IntPtr l)
+    private static int Len(IntPtr l, PbContext? c)
     {
         lua_pushinteger(l, Self(l, "len").Length);
         return 1;
     }
 
-    private static int ToStringImpl(IntPtr l)
+    private static int Describe(IntPtr l, PbContext? c)
     {
         PushString(l, $"pb.Buffer: 0x{(nint)lua_touserdata(l, 1):x}");
         return 1;

@@ -1,12 +1,11 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using static Scripting.Pb.LuaApi;
 
 namespace Scripting.Pb;
 
 /// <summary>
-/// The pb module's data for one Lua state: loaded types, options and reusable coders. Its C functions carry it
-/// as upvalue 1 (a userdata holding a GC handle) and a name-to-type-id cache table as upvalue 2.
+/// The pb module's data for one Lua state: loaded types, options, reusable coders and a registry table that
+/// caches type-name strings to type ids (a Lua string lookup instead of a managed string per call).
 /// </summary>
 internal sealed unsafe class PbContext
 {
@@ -28,10 +27,19 @@ internal sealed unsafe class PbContext
 
     public PbLuaDefaults Values { get; }
 
-    public static PbContext Get(IntPtr l)
+    /// <summary>Registry reference of the name cache table.</summary>
+    public int CacheRef { get; private set; } = NoRef;
+
+    /// <summary>Registry references of the stateless iterator functions of pb.types and pb.fields.</summary>
+    public int TypesNextRef { get; set; } = NoRef;
+
+    public int FieldsNextRef { get; set; } = NoRef;
+
+    /// <summary>Creates the Lua-side parts (the name cache) in the state the module is opened in.</summary>
+    public void Attach(IntPtr l)
     {
-        var box = (IntPtr*)lua_touserdata(l, UpvalueIndex(1));
-        return (PbContext)GCHandle.FromIntPtr(*box).Target!;
+        lua_createtable(l, 0, 64);
+        CacheRef = luaL_ref(l, RegistryIndex);
     }
 
     /// <summary>The type named by the string argument (with or without the leading dot), or null.</summary>
@@ -39,23 +47,34 @@ internal sealed unsafe class PbContext
     {
         if (lua_type(l, arg) != TString)
             throw PbException.Argument(arg, function, "type name expected, got " + TypeName(l, arg));
+        arg = lua_absindex(l, arg);
+        lua_rawgeti(l, RegistryIndex, CacheRef);
         lua_pushvalue(l, arg);
-        if (lua_rawget(l, UpvalueIndex(2)) == TNumber)
+        if (lua_rawget(l, -2) == TNumber)
         {
             int cached = (int)lua_tointegerx(l, -1, null);
-            Pop(l, 1);
+            Pop(l, 2);
             return Schema[cached];
         }
         Pop(l, 1);
         var bytes = GetSpan(l, arg);
-        if (bytes.Length > 4096) return null;
+        if (bytes.Length > 4096)
+        {
+            Pop(l, 1);
+            return null;
+        }
         Span<char> chars = stackalloc char[bytes.Length + 1];
         int n = Encoding.UTF8.GetChars(bytes, chars[1..]);
         ReadOnlySpan<char> name = n > 0 && chars[1] == '.' ? chars.Slice(1, n) : PrefixDot(chars, n);
-        if (!Schema.TryGetId(name, out int id)) return null;
+        if (!Schema.TryGetId(name, out int id))
+        {
+            Pop(l, 1);
+            return null;
+        }
         lua_pushvalue(l, arg);
         lua_pushinteger(l, id);
-        lua_rawset(l, UpvalueIndex(2));
+        lua_rawset(l, -3);
+        Pop(l, 1);
         return Schema[id];
     }
 
@@ -77,20 +96,6 @@ internal sealed unsafe class PbContext
         var t = CheckType(l, arg, function);
         if (t.Kind == PbTypeKind.Enum) throw PbException.Argument(arg, function, $"'{PbEncoder.Display(t)}' is an enum, not a message type");
         return t;
-    }
-
-    /// <summary>Forgets every cached name lookup (the schema was swapped).</summary>
-    public static void ClearCache(IntPtr l)
-    {
-        int c = UpvalueIndex(2);
-        lua_pushnil(l);
-        while (lua_next(l, c) != 0)
-        {
-            Pop(l, 1);
-            lua_pushvalue(l, -1);
-            lua_pushnil(l);
-            lua_rawset(l, c);
-        }
     }
 
     /// <summary>An encoder writing to target, or to the shared scratch buffer (a fresh one when a hook re-enters).</summary>

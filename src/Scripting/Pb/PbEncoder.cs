@@ -190,7 +190,7 @@ internal sealed unsafe class PbEncoder
             case PbFieldType.Double:
             {
                 if (!PbLuaValue.TryGetNumber(l, idx, out double d, out error)) throw Bad(f, error, index);
-                if (skipDefault && BitConverter.DoubleToInt64Bits(d) == 0) return;
+                if (skipDefault && d == 0) return;
                 if (tagged) _w.WriteVarint(f.Tag);
                 _w.WriteFixed64((ulong)BitConverter.DoubleToInt64Bits(d));
                 return;
@@ -199,7 +199,7 @@ internal sealed unsafe class PbEncoder
             {
                 if (!PbLuaValue.TryGetNumber(l, idx, out double d, out error)) throw Bad(f, error, index);
                 float x = (float)d;
-                if (skipDefault && BitConverter.SingleToInt32Bits(x) == 0) return;
+                if (skipDefault && x == 0) return;
                 if (tagged) _w.WriteVarint(f.Tag);
                 _w.WriteFixed32((uint)BitConverter.SingleToInt32Bits(x));
                 return;

@@ -1,7 +1,7 @@
 namespace Scripting.Pb;
 
 /// <summary>An error raised by the pb modules; it reaches the calling script as a Lua error with this message.</summary>
-public sealed class PbException : Exception
+public sealed class PbException : ScriptException
 {
     public PbException(string message)
         : base(message)

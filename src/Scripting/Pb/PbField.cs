@@ -67,6 +67,9 @@ internal sealed class PbField
 
     public PbType Owner { get; set; } = null!;
 
+    /// <summary>Position in the owner's field-number order.</summary>
+    public int Index { get; set; }
+
     public string Label => Repeated ? "repeated" : Required ? "required" : "optional";
 
     /// <summary>The name of the field's type as pb.field reports it: a scalar name or the full type name.</summary>

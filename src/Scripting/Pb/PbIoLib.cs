@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using static Scripting.Pb.LuaApi;
 
 namespace Scripting.Pb;
@@ -7,21 +5,17 @@ namespace Scripting.Pb;
 /// <summary>The "pb.io" module: whole-file binary reads and writes (and standard input/output).</summary>
 internal static unsafe class PbIoLib
 {
-    public static void PushModule(IntPtr l)
+    public static void PushModule(IntPtr l, PbBinder b)
     {
         lua_createtable(l, 0, 3);
         int t = lua_gettop(l);
-        PbCall.SetFunction(l, t, "read", &Read);
-        PbCall.SetFunction(l, t, "write", &Write);
-        PbCall.SetFunction(l, t, "dump", &Dump);
+        b.SetFunction(l, t, "read", Read);
+        b.SetFunction(l, t, "write", Write);
+        b.SetFunction(l, t, "dump", Dump);
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Read(IntPtr l) => PbGuard.Run(l, &ReadImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Write(IntPtr l) => PbGuard.Run(l, &WriteImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Dump(IntPtr l) => PbGuard.Run(l, &DumpImpl);
-
     /// <summary>read([file]): the whole file (or standard input) as a string, or nil and a message.</summary>
-    private static int ReadImpl(IntPtr l)
+    private static int Read(IntPtr l, PbContext? c)
     {
         try
         {
@@ -44,7 +38,7 @@ internal static unsafe class PbIoLib
     }
 
     /// <summary>write(...): the strings to standard output, unchanged.</summary>
-    private static int WriteImpl(IntPtr l)
+    private static int Write(IntPtr l, PbContext? c)
     {
         using var stdout = Console.OpenStandardOutput();
         WriteAll(l, stdout, 1, "write");
@@ -53,7 +47,7 @@ internal static unsafe class PbIoLib
     }
 
     /// <summary>dump(file, ...): the strings written as the whole file.</summary>
-    private static int DumpImpl(IntPtr l)
+    private static int Dump(IntPtr l, PbContext? c)
     {
         string path = ToStr(l, 1) ?? throw PbException.Argument(1, "dump", "file name expected, got " + TypeName(l, 1));
         try

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using static Scripting.Pb.LuaApi;
 
 namespace Scripting.Pb;
@@ -7,97 +5,48 @@ namespace Scripting.Pb;
 /// <summary>The functions of the "pb" table: schema loading, encode/decode, reflection, options and helpers.</summary>
 internal static unsafe class PbLib
 {
-    private static readonly byte[] ContextMeta = LuaApi.NameZ("pb.Context");
-
-    /// <summary>Pushes a new pb table bound to a new context.</summary>
-    public static void PushModule(IntPtr l)
+    /// <summary>Pushes the pb table; its functions share ctx.</summary>
+    public static void PushModule(IntPtr l, PbContext ctx, PbBinder b)
     {
+        ctx.Attach(l);
         lua_createtable(l, 0, 24);
         int t = lua_gettop(l);
-        var box = (IntPtr*)lua_newuserdatauv(l, (nuint)sizeof(IntPtr), 0);
-        *box = GCHandle.ToIntPtr(GCHandle.Alloc(new PbContext()));
-        fixed (byte* m = ContextMeta)
-        {
-            if (luaL_newmetatable(l, m) != 0)
-            {
-                lua_pushcclosure(l, &ContextGc, 0);
-                fixed (byte* k = "__gc\0"u8) lua_setfield(l, -2, k);
-            }
-        }
-        lua_setmetatable(l, -2);
-        int ctx = lua_gettop(l);
-        lua_createtable(l, 0, 64);
-        int cache = lua_gettop(l);
-
-        void Add(string name, delegate* unmanaged[Cdecl]<IntPtr, int> fn)
-        {
-            lua_pushvalue(l, ctx);
-            lua_pushvalue(l, cache);
-            PbCall.PushFunction(l, fn, 2);
-            PbCall.SetField(l, t, name);
-        }
-
-        Add("load", &Load);
-        Add("loadfile", &LoadFile);
-        Add("encode", &Encode);
-        Add("decode", &Decode);
-        Add("clear", &Clear);
-        Add("type", &Type);
-        Add("types", &Types);
-        Add("field", &Field);
-        Add("fields", &Fields);
-        Add("enum", &Enum);
-        Add("defaults", &Defaults);
-        Add("hook", &Hook);
-        Add("encode_hook", &EncodeHook);
-        Add("option", &Option);
-        Add("typefmt", &TypeFmt);
-        Add("tohex", &ToHex);
-        Add("fromhex", &FromHex);
-        Add("result", &Result);
-        Add("pack", &Pack);
-        Add("unpack", &Unpack);
+        b.SetFunction(l, t, "load", Load);
+        b.SetFunction(l, t, "loadfile", LoadFile);
+        b.SetFunction(l, t, "encode", Encode);
+        b.SetFunction(l, t, "decode", Decode);
+        b.SetFunction(l, t, "clear", Clear);
+        b.SetFunction(l, t, "type", Type);
+        b.SetFunction(l, t, "types", Types);
+        b.SetFunction(l, t, "field", Field);
+        b.SetFunction(l, t, "fields", Fields);
+        b.SetFunction(l, t, "enum", Enum);
+        b.SetFunction(l, t, "defaults", Defaults);
+        b.SetFunction(l, t, "hook", Hook);
+        b.SetFunction(l, t, "encode_hook", EncodeHook);
+        b.SetFunction(l, t, "option", Option);
+        b.SetFunction(l, t, "typefmt", TypeFmt);
+        b.SetFunction(l, t, "tohex", ToHex);
+        b.SetFunction(l, t, "fromhex", FromHex);
+        b.SetFunction(l, t, "result", Result);
+        b.SetFunction(l, t, "pack", Pack);
+        b.SetFunction(l, t, "unpack", Unpack);
+        b.PushFunction(l, "types", TypesNext);
+        ctx.TypesNextRef = luaL_ref(l, RegistryIndex);
+        b.PushFunction(l, "fields", FieldsNext);
+        ctx.FieldsNextRef = luaL_ref(l, RegistryIndex);
         lua_settop(l, t);
     }
 
-    private static int Guard(IntPtr l, delegate*<IntPtr, int> body) => PbGuard.Run(l, body);
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int ContextGc(IntPtr l) => PbGuard.Collect(l);
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Load(IntPtr l) => Guard(l, &LoadImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int LoadFile(IntPtr l) => Guard(l, &LoadFileImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Encode(IntPtr l) => Guard(l, &EncodeImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Decode(IntPtr l) => Guard(l, &DecodeImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Clear(IntPtr l) => Guard(l, &ClearImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Type(IntPtr l) => Guard(l, &TypeImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Types(IntPtr l) => Guard(l, &TypesImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int TypesNext(IntPtr l) => Guard(l, &TypesNextImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Field(IntPtr l) => Guard(l, &FieldImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Fields(IntPtr l) => Guard(l, &FieldsImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int FieldsNext(IntPtr l) => Guard(l, &FieldsNextImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Enum(IntPtr l) => Guard(l, &EnumImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Defaults(IntPtr l) => Guard(l, &DefaultsImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Hook(IntPtr l) => Guard(l, &HookImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int EncodeHook(IntPtr l) => Guard(l, &EncodeHookImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Option(IntPtr l) => Guard(l, &OptionImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int TypeFmt(IntPtr l) => Guard(l, &TypeFmtImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int ToHex(IntPtr l) => Guard(l, &ToHexImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int FromHex(IntPtr l) => Guard(l, &FromHexImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Result(IntPtr l) => Guard(l, &ResultImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Pack(IntPtr l) => Guard(l, &PackImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Unpack(IntPtr l) => Guard(l, &UnpackImpl);
-
-    private static int LoadImpl(IntPtr l)
+    private static int Load(IntPtr l, PbContext? c)
     {
         if (!PbObjects.TryGetData(l, 1, out var data))
             throw PbException.Argument(1, "load", "string expected, got " + TypeName(l, 1));
-        return LoadBytes(l, data.ToArray());
+        return LoadBytes(l, c!, data.ToArray());
     }
 
-    private static int LoadBytes(IntPtr l, byte[] data)
+    private static int LoadBytes(IntPtr l, PbContext ctx, byte[] data)
     {
-        var ctx = PbContext.Get(l);
         List<PbType> types;
         long pos = 0;
         try
@@ -117,7 +66,7 @@ internal static unsafe class PbLib
         return 2;
     }
 
-    private static int LoadFileImpl(IntPtr l)
+    private static int LoadFile(IntPtr l, PbContext? c)
     {
         string path = ToStr(l, 1) ?? throw PbException.Argument(1, "loadfile", "file name expected, got " + TypeName(l, 1));
         byte[] data;
@@ -132,12 +81,12 @@ internal static unsafe class PbLib
             PushString(l, $"cannot open '{path}': {e.Message}");
             return 3;
         }
-        return LoadBytes(l, data);
+        return LoadBytes(l, c!, data);
     }
 
-    private static int EncodeImpl(IntPtr l)
+    private static int Encode(IntPtr l, PbContext? c)
     {
-        var ctx = PbContext.Get(l);
+        var ctx = c!;
         var type = ctx.CheckMessageType(l, 1, "encode");
         if (lua_type(l, 2) != TTable) throw PbException.Argument(2, "encode", "table expected, got " + TypeName(l, 2));
         var target = IsNoneOrNil(l, 3) ? null : PbObjects.Check<PbWriter>(l, 3, PbObjects.BufferMeta, "encode");
@@ -155,9 +104,9 @@ internal static unsafe class PbLib
         return 1;
     }
 
-    private static int DecodeImpl(IntPtr l)
+    private static int Decode(IntPtr l, PbContext? c)
     {
-        var ctx = PbContext.Get(l);
+        var ctx = c!;
         var type = ctx.CheckMessageType(l, 1, "decode");
         ReadOnlySpan<byte> data = default;
         if (!IsNoneOrNil(l, 2) && !PbObjects.TryGetData(l, 2, out data))
@@ -181,9 +130,9 @@ internal static unsafe class PbLib
         return 1;
     }
 
-    private static int ClearImpl(IntPtr l)
+    private static int Clear(IntPtr l, PbContext? c)
     {
-        var ctx = PbContext.Get(l);
+        var ctx = c!;
         if (IsNoneOrNil(l, 1))
         {
             foreach (var t in ctx.Schema.Clear()) PbContext.Release(l, t);
@@ -194,9 +143,9 @@ internal static unsafe class PbLib
         return 0;
     }
 
-    private static int TypeImpl(IntPtr l)
+    private static int Type(IntPtr l, PbContext? c)
     {
-        var t = PbContext.Get(l).FindType(l, 1, "type");
+        var t = c!.FindType(l, 1, "type");
         if (t == null) return 0;
         PushString(l, t.Name);
         PushString(l, t.BaseName);
@@ -204,40 +153,40 @@ internal static unsafe class PbLib
         return 3;
     }
 
-    private static int TypesImpl(IntPtr l)
+    /// <summary>pb.types(): a generic-for iterator over every loaded type (name, basename, kind).</summary>
+    private static int Types(IntPtr l, PbContext? c)
     {
-        lua_pushvalue(l, UpvalueIndex(1));
-        lua_pushvalue(l, UpvalueIndex(2));
-        lua_pushinteger(l, 0);
-        PbCall.PushFunction(l, &TypesNext, 3);
-        return 1;
+        lua_rawgeti(l, RegistryIndex, c!.TypesNextRef);
+        lua_pushnil(l);
+        lua_pushnil(l);
+        return 3;
     }
 
-    private static int TypesNextImpl(IntPtr l)
+    /// <summary>The step of pb.types: the type after the one named by the control value.</summary>
+    private static int TypesNext(IntPtr l, PbContext? c)
     {
-        var schema = PbContext.Get(l).Schema;
-        int i = (int)lua_tointegerx(l, UpvalueIndex(3), null);
-        while (i < schema.SlotCount)
+        var schema = c!.Schema;
+        int i = 0;
+        if (lua_type(l, 2) == TString)
         {
-            var t = schema[i++];
-            if (t == null) continue;
-            lua_pushinteger(l, i);
-            lua_copy(l, -1, UpvalueIndex(3));
-            Pop(l, 1);
+            string prev = ToStr(l, 2)!;
+            if (!schema.TryGetId(prev.AsSpan(), out i)) return 0;
+            i++;
+        }
+        for (; i < schema.SlotCount; i++)
+        {
+            if (schema[i] is not { } t) continue;
             PushString(l, t.Name);
             PushString(l, t.BaseName);
             PushString(l, t.KindName);
             return 3;
         }
-        lua_pushinteger(l, i);
-        lua_copy(l, -1, UpvalueIndex(3));
-        Pop(l, 1);
         return 0;
     }
 
-    private static int FieldImpl(IntPtr l)
+    private static int Field(IntPtr l, PbContext? c)
     {
-        var t = PbContext.Get(l).FindType(l, 1, "field");
+        var t = c!.FindType(l, 1, "field");
         if (t == null) return 0;
         if (t.Kind == PbTypeKind.Enum)
         {
@@ -278,38 +227,38 @@ internal static unsafe class PbLib
         return 7;
     }
 
-    private static int FieldsImpl(IntPtr l)
+    /// <summary>pb.fields(type): a generic-for iterator over a message's fields (as pb.field) or an enum's values (name, number).</summary>
+    private static int Fields(IntPtr l, PbContext? c)
     {
-        var t = PbContext.Get(l).CheckType(l, 1, "fields");
-        lua_pushvalue(l, UpvalueIndex(1));
-        lua_pushvalue(l, UpvalueIndex(2));
+        var t = c!.CheckType(l, 1, "fields");
+        lua_rawgeti(l, RegistryIndex, c.FieldsNextRef);
         PushString(l, t.Name);
-        lua_pushinteger(l, 0);
-        PbCall.PushFunction(l, &FieldsNext, 4);
-        return 1;
+        lua_pushnil(l);
+        return 3;
     }
 
-    private static int FieldsNextImpl(IntPtr l)
+    /// <summary>The step of pb.fields: the field (or value) after the one named by the control value.</summary>
+    private static int FieldsNext(IntPtr l, PbContext? c)
     {
-        var t = PbContext.Get(l).FindType(l, UpvalueIndex(3), "fields");
-        int i = (int)lua_tointegerx(l, UpvalueIndex(4), null);
-        lua_pushinteger(l, i + 1);
-        lua_copy(l, -1, UpvalueIndex(4));
-        Pop(l, 1);
+        var t = c!.FindType(l, 1, "fields");
         if (t == null) return 0;
+        string? prev = lua_type(l, 2) == TString ? ToStr(l, 2) : null;
         if (t.Kind == PbTypeKind.Enum)
         {
+            int i = prev == null ? 0 : Array.FindIndex(t.Values, v => v.Name == prev) + 1;
+            if (i <= 0 && prev != null) return 0;
             if (i >= t.Values.Length) return 0;
             PushString(l, t.Values[i].Name);
             lua_pushinteger(l, t.Values[i].Number);
             return 2;
         }
-        return i < t.Fields.Length ? PushFieldInfo(l, t.Fields[i]) : 0;
+        int next = prev == null ? 0 : (t.Find(prev)?.Index ?? int.MaxValue - 1) + 1;
+        return next < t.Fields.Length ? PushFieldInfo(l, t.Fields[next]) : 0;
     }
 
-    private static int EnumImpl(IntPtr l)
+    private static int Enum(IntPtr l, PbContext? c)
     {
-        var t = PbContext.Get(l).FindType(l, 1, "enum");
+        var t = c!.FindType(l, 1, "enum");
         if (t is not { Kind: PbTypeKind.Enum }) return 0;
         if (lua_type(l, 2) == TNumber)
         {
@@ -325,9 +274,9 @@ internal static unsafe class PbLib
         return 1;
     }
 
-    private static int DefaultsImpl(IntPtr l)
+    private static int Defaults(IntPtr l, PbContext? c)
     {
-        var ctx = PbContext.Get(l);
+        var ctx = c!;
         var t = ctx.CheckMessageType(l, 1, "defaults");
         if (lua_gettop(l) >= 2)
         {
@@ -348,14 +297,14 @@ internal static unsafe class PbLib
         return 1;
     }
 
-    private static int HookImpl(IntPtr l) => SetHook(l, "hook", encode: false);
+    private static int Hook(IntPtr l, PbContext? c) => SetHook(l, c!, "hook", encode: false);
 
-    private static int EncodeHookImpl(IntPtr l) => SetHook(l, "encode_hook", encode: true);
+    private static int EncodeHook(IntPtr l, PbContext? c) => SetHook(l, c!, "encode_hook", encode: true);
 
     /// <summary>Returns the type's previous hook and, when a second argument is given, replaces it (nil removes it).</summary>
-    private static int SetHook(IntPtr l, string function, bool encode)
+    private static int SetHook(IntPtr l, PbContext ctx, string function, bool encode)
     {
-        var t = PbContext.Get(l).CheckType(l, 1, function);
+        var t = ctx.CheckType(l, 1, function);
         int old = encode ? t.EncodeHookRef : t.HookRef;
         if (old != NoRef) lua_rawgeti(l, RegistryIndex, old);
         else lua_pushnil(l);
@@ -374,23 +323,23 @@ internal static unsafe class PbLib
         return 1;
     }
 
-    private static int OptionImpl(IntPtr l)
+    private static int Option(IntPtr l, PbContext? c)
     {
         string name = ToStr(l, 1) ?? throw PbException.Argument(1, "option", "option name expected, got " + TypeName(l, 1));
-        if (!PbContext.Get(l).Options.Set(name)) throw PbException.Argument(1, "option", $"invalid option '{name}'");
+        if (!c!.Options.Set(name)) throw PbException.Argument(1, "option", $"invalid option '{name}'");
         return 0;
     }
 
-    private static int TypeFmtImpl(IntPtr l)
+    private static int TypeFmt(IntPtr l, PbContext? c)
     {
         string name = ToStr(l, 1) ?? throw PbException.Argument(1, "typefmt", "type name expected, got " + TypeName(l, 1));
-        char c = PbWire.FormatOf(name);
-        if (c == '\0') return 0;
-        PushString(l, c.ToString());
+        char f = PbWire.FormatOf(name);
+        if (f == '\0') return 0;
+        PushString(l, f.ToString());
         return 1;
     }
 
-    private static int ToHexImpl(IntPtr l)
+    private static int ToHex(IntPtr l, PbContext? c)
     {
         if (!PbObjects.TryGetData(l, 1, out var data)) throw PbException.Argument(1, "tohex", "string expected, got " + TypeName(l, 1));
         PbObjects.Range(l, 2, 3, data.Length, out int from, out int to);
@@ -398,14 +347,14 @@ internal static unsafe class PbLib
         return 1;
     }
 
-    private static int FromHexImpl(IntPtr l)
+    private static int FromHex(IntPtr l, PbContext? c)
     {
         if (lua_type(l, 1) != TString) throw PbException.Argument(1, "fromhex", "string expected, got " + TypeName(l, 1));
         PushBytes(l, PbHex.FromHex(GetSpan(l, 1)));
         return 1;
     }
 
-    private static int ResultImpl(IntPtr l)
+    private static int Result(IntPtr l, PbContext? c)
     {
         if (!PbObjects.TryGetData(l, 1, out var data)) throw PbException.Argument(1, "result", "string, buffer or slice expected, got " + TypeName(l, 1));
         PbObjects.Range(l, 2, 3, data.Length, out int from, out int to);
@@ -413,7 +362,7 @@ internal static unsafe class PbLib
         return 1;
     }
 
-    private static int PackImpl(IntPtr l)
+    private static int Pack(IntPtr l, PbContext? c)
     {
         if (lua_type(l, 1) != TString) throw PbException.Argument(1, "pack", "format string expected, got " + TypeName(l, 1));
         var w = new PbWriter(64);
@@ -422,7 +371,7 @@ internal static unsafe class PbLib
         return 1;
     }
 
-    private static int UnpackImpl(IntPtr l)
+    private static int Unpack(IntPtr l, PbContext? c)
     {
         if (!PbObjects.TryGetData(l, 1, out var data)) throw PbException.Argument(1, "unpack", "string expected, got " + TypeName(l, 1));
         if (lua_type(l, 2) != TString) throw PbException.Argument(2, "unpack", "format string expected, got " + TypeName(l, 2));

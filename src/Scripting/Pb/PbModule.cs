@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using KeraLua;
 using static Scripting.Pb.LuaApi;
 
@@ -7,45 +5,78 @@ namespace Scripting.Pb;
 
 /// <summary>
 /// Entry points of the protobuf modules for Lua: "pb" (descriptor-driven encode/decode) and its parts
-/// "pb.io", "pb.conv", "pb.slice" and "pb.buffer". Each opener pushes its module table and returns 1.
+/// "pb.io", "pb.conv", "pb.slice" and "pb.buffer". <see cref="Register"/> adds them to a <see cref="LuaHost"/>;
+/// the Open methods build them on a bare KeraLua state (each pushes its module table and returns 1).
 /// </summary>
-public static unsafe class PbModule
+public static class PbModule
 {
+    /// <summary>The module names, in the order the client opens them.</summary>
+    public static IReadOnlyList<string> ModuleNames { get; } = ["pb.io", "pb.conv", "pb.slice", "pb.buffer", "pb"];
+
+    /// <summary>Makes require "pb" (and "pb.io", "pb.conv", "pb.slice", "pb.buffer") load the modules in this host.</summary>
+    public static void Register(LuaHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.RegisterModule("pb.io", c => Build(c, null, PbIoLib.PushModule));
+        host.RegisterModule("pb.conv", c => Build(c, null, PbConvLib.PushModule));
+        host.RegisterModule("pb.slice", c => Build(c, null, PbSliceLib.PushModule));
+        host.RegisterModule("pb.buffer", c => Build(c, null, PbBufferLib.PushModule));
+        host.RegisterModule("pb", c =>
+        {
+            var ctx = new PbContext();
+            return Build(c, ctx, (l, b) => PbLib.PushModule(l, ctx, b));
+        });
+    }
+
     /// <summary>Pushes a new "pb" table with its own type registry and options.</summary>
-    public static int Open(Lua lua) => Run(lua, &PbLib.PushModule);
+    public static int Open(Lua lua)
+    {
+        ArgumentNullException.ThrowIfNull(lua);
+        IntPtr l = lua.Handle;
+        var ctx = new PbContext();
+        var binder = PbLuaBinder.WithContext(l, ctx);
+        int ud = lua_gettop(l);
+        PbLib.PushModule(l, ctx, binder);
+        lua_rotate(l, ud, 1);
+        Pop(l, 1);
+        return 1;
+    }
 
     /// <summary>Pushes the "pb.io" table.</summary>
-    public static int OpenIo(Lua lua) => Run(lua, &PbIoLib.PushModule);
+    public static int OpenIo(Lua lua) => OpenBare(lua, PbIoLib.PushModule);
 
     /// <summary>Pushes the "pb.conv" table.</summary>
-    public static int OpenConv(Lua lua) => Run(lua, &PbConvLib.PushModule);
+    public static int OpenConv(Lua lua) => OpenBare(lua, PbConvLib.PushModule);
 
     /// <summary>Pushes the "pb.slice" table (and registers the slice metatable).</summary>
-    public static int OpenSlice(Lua lua) => Run(lua, &PbSliceLib.PushModule);
+    public static int OpenSlice(Lua lua) => OpenBare(lua, PbSliceLib.PushModule);
 
     /// <summary>Pushes the "pb.buffer" table (and registers the buffer metatable).</summary>
-    public static int OpenBuffer(Lua lua) => Run(lua, &PbBufferLib.PushModule);
+    public static int OpenBuffer(Lua lua) => OpenBare(lua, PbBufferLib.PushModule);
 
-    /// <summary>Makes all five modules loadable with require by adding their openers to package.preload.</summary>
-    public static void Preload(Lua lua)
+    /// <summary>On a bare state: opens all five modules and stores them in package.loaded, so require finds them.</summary>
+    public static void OpenAll(Lua lua)
     {
         ArgumentNullException.ThrowIfNull(lua);
         IntPtr l = lua.Handle;
         int top = lua_gettop(l);
         try
         {
-            fixed (byte* package = "package\0"u8) lua_getglobal(l, package);
-            if (lua_type(l, -1) != TTable) throw new InvalidOperationException("The Lua state has no package library open.");
-            fixed (byte* preload = "preload\0"u8)
+            if (lua.GetGlobal("package") != LuaType.Table || lua.GetField(-1, "loaded") != LuaType.Table)
+                throw new InvalidOperationException("The Lua state has no package library open.");
+            int loaded = lua_gettop(l);
+            foreach (string name in ModuleNames)
             {
-                if (lua_getfield(l, -1, preload) != TTable) throw new InvalidOperationException("The Lua state has no package.preload table.");
+                switch (name)
+                {
+                    case "pb.io": OpenIo(lua); break;
+                    case "pb.conv": OpenConv(lua); break;
+                    case "pb.slice": OpenSlice(lua); break;
+                    case "pb.buffer": OpenBuffer(lua); break;
+                    default: Open(lua); break;
+                }
+                PbBinder.SetField(l, loaded, name);
             }
-            int t = lua_gettop(l);
-            PbCall.SetFunction(l, t, "pb", &OpenPbNative);
-            PbCall.SetFunction(l, t, "pb.io", &OpenIoNative);
-            PbCall.SetFunction(l, t, "pb.conv", &OpenConvNative);
-            PbCall.SetFunction(l, t, "pb.slice", &OpenSliceNative);
-            PbCall.SetFunction(l, t, "pb.buffer", &OpenBufferNative);
         }
         finally
         {
@@ -53,28 +84,16 @@ public static unsafe class PbModule
         }
     }
 
-    private static int Run(Lua lua, delegate*<IntPtr, void> push)
+    private static int OpenBare(Lua lua, Action<IntPtr, PbBinder> push)
     {
         ArgumentNullException.ThrowIfNull(lua);
-        push(lua.Handle);
+        push(lua.Handle, PbLuaBinder.WithoutContext());
         return 1;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int OpenPbNative(IntPtr l) => PbGuard.Run(l, &OpenPbBody);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int OpenIoNative(IntPtr l) => PbGuard.Run(l, &OpenIoBody);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int OpenConvNative(IntPtr l) => PbGuard.Run(l, &OpenConvBody);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int OpenSliceNative(IntPtr l) => PbGuard.Run(l, &OpenSliceBody);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int OpenBufferNative(IntPtr l) => PbGuard.Run(l, &OpenBufferBody);
-
-    private static int OpenPbBody(IntPtr l) => Body(l, &PbLib.PushModule);
-    private static int OpenIoBody(IntPtr l) => Body(l, &PbIoLib.PushModule);
-    private static int OpenConvBody(IntPtr l) => Body(l, &PbConvLib.PushModule);
-    private static int OpenSliceBody(IntPtr l) => Body(l, &PbSliceLib.PushModule);
-    private static int OpenBufferBody(IntPtr l) => Body(l, &PbBufferLib.PushModule);
-
-    private static int Body(IntPtr l, delegate*<IntPtr, void> push)
+    private static int Build(ScriptContext c, PbContext? ctx, Action<IntPtr, PbBinder> push)
     {
-        push(l);
+        push(c.State, new PbHostBinder(c.Host, ctx));
         return 1;
     }
 }

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using static Scripting.Pb.LuaApi;
 
 namespace Scripting.Pb;
@@ -7,38 +5,25 @@ namespace Scripting.Pb;
 /// <summary>The "pb.slice" module: read cursors over wire-format bytes with nested views.</summary>
 internal static unsafe class PbSliceLib
 {
-    public static void PushModule(IntPtr l)
+    public static void PushModule(IntPtr l, PbBinder b)
     {
         lua_createtable(l, 0, 16);
         int t = lua_gettop(l);
-        PbCall.SetFunction(l, t, "new", &New);
-        PbCall.SetFunction(l, t, "delete", &Delete);
-        PbCall.SetFunction(l, t, "reset", &Reset);
-        PbCall.SetFunction(l, t, "level", &Level);
-        PbCall.SetFunction(l, t, "enter", &Enter);
-        PbCall.SetFunction(l, t, "leave", &Leave);
-        PbCall.SetFunction(l, t, "unpack", &Unpack);
-        PbCall.SetFunction(l, t, "result", &Result);
-        PbCall.SetFunction(l, t, "tohex", &ToHex);
-        PbLuaModules.SetMetatable(l, t, PbObjects.SliceMeta, &Len, &ToString, &Gc);
+        b.SetFunction(l, t, "new", New);
+        b.SetFunction(l, t, "delete", Delete);
+        b.SetFunction(l, t, "reset", Reset);
+        b.SetFunction(l, t, "level", Level);
+        b.SetFunction(l, t, "enter", Enter);
+        b.SetFunction(l, t, "leave", Leave);
+        b.SetFunction(l, t, "unpack", Unpack);
+        b.SetFunction(l, t, "result", Result);
+        b.SetFunction(l, t, "tohex", ToHex);
+        PbLuaModules.SetMetatable(l, t, PbObjects.SliceMeta, b, Len, Describe);
     }
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int New(IntPtr l) => PbGuard.Run(l, &NewImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Delete(IntPtr l) => PbGuard.Run(l, &DeleteImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Reset(IntPtr l) => PbGuard.Run(l, &ResetImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Level(IntPtr l) => PbGuard.Run(l, &LevelImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Enter(IntPtr l) => PbGuard.Run(l, &EnterImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Leave(IntPtr l) => PbGuard.Run(l, &LeaveImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Unpack(IntPtr l) => PbGuard.Run(l, &UnpackImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Result(IntPtr l) => PbGuard.Run(l, &ResultImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int ToHex(IntPtr l) => PbGuard.Run(l, &ToHexImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Len(IntPtr l) => PbGuard.Run(l, &LenImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int ToString(IntPtr l) => PbGuard.Run(l, &ToStringImpl);
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])] private static int Gc(IntPtr l) => PbGuard.Collect(l);
 
     private static PbSlice Self(IntPtr l, string function) => PbObjects.Check<PbSlice>(l, 1, PbObjects.SliceMeta, function);
 
-    private static int NewImpl(IntPtr l)
+    private static int New(IntPtr l, PbContext? c)
     {
         var s = new PbSlice();
         Fill(l, s, 1, "new");
@@ -59,21 +44,21 @@ internal static unsafe class PbSliceLib
         s.Reset(data[from..to].ToArray(), 0, to - from);
     }
 
-    private static int DeleteImpl(IntPtr l)
+    private static int Delete(IntPtr l, PbContext? c)
     {
         Self(l, "delete");
         PbObjects.Free(l, 1);
         return 0;
     }
 
-    private static int ResetImpl(IntPtr l)
+    private static int Reset(IntPtr l, PbContext? c)
     {
         Fill(l, Self(l, "reset"), 2, "reset");
         lua_settop(l, 1);
         return 1;
     }
 
-    private static int LevelImpl(IntPtr l)
+    private static int Level(IntPtr l, PbContext? c)
     {
         var s = Self(l, "level");
         if (IsNoneOrNil(l, 2))
@@ -89,7 +74,7 @@ internal static unsafe class PbSliceLib
         return 3;
     }
 
-    private static int EnterImpl(IntPtr l)
+    private static int Enter(IntPtr l, PbContext? c)
     {
         var s = Self(l, "enter");
         if (IsNoneOrNil(l, 2))
@@ -119,7 +104,7 @@ internal static unsafe class PbSliceLib
         return 1;
     }
 
-    private static int LeaveImpl(IntPtr l)
+    private static int Leave(IntPtr l, PbContext? c)
     {
         var s = Self(l, "leave");
         long n = 1;
@@ -130,14 +115,14 @@ internal static unsafe class PbSliceLib
         return 2;
     }
 
-    private static int UnpackImpl(IntPtr l)
+    private static int Unpack(IntPtr l, PbContext? c)
     {
         var s = Self(l, "unpack");
         if (lua_type(l, 2) != TString) throw PbException.Argument(2, "unpack", "format string expected, got " + TypeName(l, 2));
         return PbFormat.Unpack(l, s, GetSpan(l, 2).ToArray(), 3, "unpack");
     }
 
-    private static int ResultImpl(IntPtr l)
+    private static int Result(IntPtr l, PbContext? c)
     {
         var s = Self(l, "result");
         PbObjects.Range(l, 2, 3, s.Remaining, out int from, out int to);
@@ -145,7 +130,7 @@ internal static unsafe class PbSliceLib
         return 1;
     }
 
-    private static int ToHexImpl(IntPtr l)
+    private static int ToHex(IntPtr l, PbContext? c)
     {
         var s = Self(l, "tohex");
         PbObjects.Range(l, 2, 3, s.Remaining, out int from, out int to);
@@ -153,13 +138,13 @@ internal static unsafe class PbSliceLib
         return 1;
     }
 
-    private static int LenImpl(IntPtr l)
+    private static int Len(IntPtr l, PbContext? c)
     {
         lua_pushinteger(l, Self(l, "__len").Remaining);
         return 1;
     }
 
-    private static int ToStringImpl(IntPtr l)
+    private static int Describe(IntPtr l, PbContext? c)
     {
         PushString(l, $"pb.Slice: 0x{(nint)lua_touserdata(l, 1):x}");
         return 1;

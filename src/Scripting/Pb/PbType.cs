@@ -69,6 +69,7 @@ internal sealed class PbType
         fields.Sort((a, b) => a.Number.CompareTo(b.Number));
         Fields = fields.ToArray();
         int max = 0;
+        for (int i = 0; i < Fields.Length; i++) Fields[i].Index = i;
         foreach (var f in Fields)
         {
             f.Owner = this;
