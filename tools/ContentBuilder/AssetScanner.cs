@@ -1,0 +1,144 @@
+using System.Text;
+using System.Text.Json;
+using Engine.Assets;
+
+namespace ContentBuilder;
+
+/// <summary>
+/// Finds the assets of a content root. The resource path is the file's path under the content root with its
+/// source suffix replaced by the asset's:
+/// <code>
+/// x.tex.json -> x.png (texture)   x.png -> x.png (texture)     x.sprite.json -> x.sprite   x.prefab.json -> x.prefab
+/// x.mat.json -> x.mat             x.shader.json -> x.shader    x.anim.json -> x.anim       x.mesh.json -> x.mesh
+/// x.tone.json -> x.wav (audio)    x.wav -> x.wav               x.ttf / x.otf (font)        x.bytes (bytes)
+/// x.txt / x.json / x.csv / x.xml (text)                        scenes: "scene/" + the scene's "name"
+/// </code>
+/// Files whose names start with "." are skipped; any other unknown suffix is an error.
+/// </summary>
+public static class AssetScanner
+{
+    private static readonly (string Suffix, string Replacement, AssetKind Kind)[] s_suffixes =
+    [
+        (".tex.json", ".png", AssetKind.Texture),
+        (".sprite.json", ".sprite", AssetKind.Sprite),
+        (".prefab.json", ".prefab", AssetKind.Prefab),
+        (".mat.json", ".mat", AssetKind.Material),
+        (".shader.json", ".shader", AssetKind.Shader),
+        (".anim.json", ".anim", AssetKind.AnimationClip),
+        (".mesh.json", ".mesh", AssetKind.Mesh),
+        (".tone.json", ".wav", AssetKind.AudioClip),
+        (".png", ".png", AssetKind.Texture),
+        (".wav", ".wav", AssetKind.AudioClip),
+        (".ttf", ".ttf", AssetKind.Font),
+        (".otf", ".otf", AssetKind.Font),
+        (".bytes", ".bytes", AssetKind.Bytes),
+        (".txt", ".txt", AssetKind.Text),
+        (".json", ".json", AssetKind.Text),
+        (".csv", ".csv", AssetKind.Text),
+        (".xml", ".xml", AssetKind.Text),
+    ];
+
+    /// <summary>Every asset of the asset folders and the scene folder, sorted by resource path.</summary>
+    public static List<SourceAsset> Scan(string contentRoot, BuildRules rules)
+    {
+        var result = new List<SourceAsset>();
+        foreach (var folder in rules.AssetFolders)
+        {
+            foreach (var file in Files(contentRoot, folder))
+            {
+                result.Add(Import(contentRoot, file));
+            }
+        }
+        if (rules.SceneFolder is not null)
+        {
+            foreach (var file in Files(contentRoot, rules.SceneFolder).Where(f => f.EndsWith(".json", StringComparison.OrdinalIgnoreCase)))
+            {
+                var bytes = File.ReadAllBytes(file);
+                var name = SceneName(bytes, file);
+                result.Add(new SourceAsset("scene/" + name, AssetKind.Scene, file, () => bytes));
+            }
+        }
+        return result.OrderBy(a => a.Key, StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>Files under <paramref name="folder"/> of the content root, sorted, hidden ones skipped.</summary>
+    public static IEnumerable<string> Files(string contentRoot, string folder)
+    {
+        var dir = ContainedPath.Resolve(contentRoot, folder);
+        if (!Directory.Exists(dir))
+        {
+            return [];
+        }
+        return Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
+            .Where(f => !Path.GetRelativePath(dir, f).Split(Path.DirectorySeparatorChar).Any(s => s.StartsWith('.')))
+            .OrderBy(f => Relative(contentRoot, f), StringComparer.Ordinal);
+    }
+
+    /// <summary>A content file's path under the root with "/" separators.</summary>
+    public static string Relative(string contentRoot, string file) => Path.GetRelativePath(contentRoot, file).Replace('\\', '/');
+
+    private static SourceAsset Import(string contentRoot, string file)
+    {
+        var rel = Relative(contentRoot, file);
+        foreach (var (suffix, replacement, kind) in s_suffixes)
+        {
+            if (!rel.EndsWith(suffix, StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+            var resourcePath = rel[..^suffix.Length] + replacement;
+            Func<byte[]> produce = (suffix, kind) switch
+            {
+                (".tex.json", _) => () => TextureRecipe.Build(File.ReadAllText(file), file),
+                (".png", _) => () =>
+                {
+                    var (w, h, rgba) = PngDecoder.Decode(File.ReadAllBytes(file), file);
+                    return AssetPayloads.EncodeTexture(w, h, rgba);
+                },
+                (".tone.json", _) => () => AudioSource.FromTone(File.ReadAllText(file), file),
+                (".wav", _) => () => AudioSource.FromWav(File.ReadAllBytes(file), file),
+                (_, AssetKind.Text) => () => Utf8(file),
+                _ => () => File.ReadAllBytes(file),
+            };
+            return new SourceAsset(resourcePath, kind, file, produce);
+        }
+        throw new BuildException($"{file}: no asset kind is known for this file (see the suffix table of the content builder).");
+    }
+
+    private static byte[] Utf8(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        try
+        {
+            _ = new UTF8Encoding(false, true).GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new BuildException($"{file}: a text asset must be UTF-8 (use the .bytes suffix for binary data).");
+        }
+        return bytes;
+    }
+
+    private static string SceneName(byte[] json, string file)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("name", out var n)
+                && n.ValueKind == JsonValueKind.String && n.GetString() is { Length: > 0 } name)
+            {
+                var fault = ContainedPath.Check(name) ?? (name.Contains('/') || name.Contains('\\') ? "it contains a folder separator" : null);
+                if (fault is not null)
+                {
+                    throw new BuildException($"{file}: the scene name \"{name}\" is refused ({fault}).");
+                }
+                return name;
+            }
+            throw new BuildException($"{file}: a scene needs a non-empty \"name\".");
+        }
+        catch (JsonException ex)
+        {
+            throw new BuildException($"{file}: not valid JSON: {ex.Message}", ex);
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using System.Buffers.Binary;
+using System.Text;
+using System.Text.Json;
+using Engine.Assets;
+
+namespace ContentBuilder;
+
+/// <summary>
+/// Audio payloads from ".wav" files (PCM 8/16-bit or float 32-bit) or from tone recipes ("*.tone.json"):
+/// <c>{ "frequency": 440, "seconds": 0.25, "sampleRate": 22050, "volume": 0.5, "shape": "sine" | "square" }</c>.
+/// </summary>
+public static class AudioSource
+{
+    /// <summary>Longest sound accepted, in seconds.</summary>
+    public const double MaxSeconds = 600;
+
+    public static byte[] FromWav(byte[] wav, string source)
+    {
+        BuildException Fault(string what) => new($"{source}: {what}.");
+        if (wav.Length < 12 || Encoding.ASCII.GetString(wav, 0, 4) != "RIFF" || Encoding.ASCII.GetString(wav, 8, 4) != "WAVE")
+        {
+            throw Fault("not a WAVE file");
+        }
+        int channels = 0, rate = 0, bits = 0, format = 0;
+        ReadOnlySpan<byte> data = default;
+        var found = false;
+        var pos = 12L;
+        while (wav.Length - pos >= 8)
+        {
+            var id = Encoding.ASCII.GetString(wav, (int)pos, 4);
+            var size = BinaryPrimitives.ReadUInt32LittleEndian(wav.AsSpan((int)pos + 4));
+            if (size > wav.Length - pos - 8)
+            {
+                throw Fault($"the \"{id}\" chunk runs past the end of the file");
+            }
+            var body = wav.AsSpan((int)pos + 8, (int)size);
+            if (id == "fmt " && size >= 16)
+            {
+                format = BinaryPrimitives.ReadUInt16LittleEndian(body);
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(body[2..]);
+                rate = (int)BinaryPrimitives.ReadUInt32LittleEndian(body[4..]);
+                bits = BinaryPrimitives.ReadUInt16LittleEndian(body[14..]);
+            }
+            else if (id == "data")
+            {
+                data = body;
+                found = true;
+            }
+            pos += 8 + size + (size & 1);
+        }
+        if (!found || channels == 0)
+        {
+            throw Fault("no format or data chunk");
+        }
+        var bytesPerSample = bits / 8;
+        if (!((format == 1 && bits is 8 or 16) || (format == 3 && bits == 32)) || channels is < 1 or > 8)
+        {
+            throw Fault($"format {format} with {bits} bits and {channels} channels is not supported (PCM 8/16-bit or float 32-bit, 1..8 channels)");
+        }
+        var count = data.Length / bytesPerSample / channels * channels;
+        var samples = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            var s = data[(i * bytesPerSample)..];
+            samples[i] = bits switch
+            {
+                8 => (s[0] - 128) / 128f,
+                16 => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
+                _ => BinaryPrimitives.ReadSingleLittleEndian(s),
+            };
+        }
+        try
+        {
+            _ = new AudioClip("check", samples, channels, rate);
+        }
+        catch (ArgumentException ex)
+        {
+            throw Fault(ex.Message);
+        }
+        return AssetPayloads.EncodeAudio(channels, rate, samples);
+    }
+
+    public static byte[] FromTone(string json, string source)
+    {
+        using var doc = JsonDocument.Parse(json);
+        var r = doc.RootElement;
+        double Num(string name, double fallback, double min, double max)
+        {
+            if (!r.TryGetProperty(name, out var v))
+            {
+                return fallback;
+            }
+            return v.ValueKind == JsonValueKind.Number && v.GetDouble() is var d && d >= min && d <= max
+                ? d
+                : throw new BuildException($"{source}: \"{name}\" must be a number in {min}..{max}.");
+        }
+        var frequency = Num("frequency", 440, 20, 20000);
+        var seconds = Num("seconds", 0.25, 0.001, MaxSeconds);
+        var rate = (int)Num("sampleRate", 22050, 8000, 96000);
+        var volume = Num("volume", 0.5, 0, 1);
+        var shape = r.TryGetProperty("shape", out var sh) ? sh.GetString() : "sine";
+        if (shape is not ("sine" or "square"))
+        {
+            throw new BuildException($"{source}: \"shape\" must be \"sine\" or \"square\".");
+        }
+        var samples = new float[(int)(seconds * rate)];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var phase = Math.Sin(2 * Math.PI * frequency * i / rate);
+            samples[i] = (float)(volume * (shape == "sine" ? phase : Math.Sign(phase)));
+        }
+        return AssetPayloads.EncodeAudio(1, rate, samples);
+    }
+}
