@@ -10,7 +10,8 @@ namespace Client.Tests.Resources;
 /// </summary>
 internal sealed class ResourceWorld : IDisposable
 {
-    private const int MaxFrames = 2000;
+    private const int MinFrames = 2000;
+    private static readonly TimeSpan RealTimeBound = TimeSpan.FromSeconds(10);
     private readonly Action<string, string, LogType> _capture;
 
     public ResourceWorld(TestContent content, bool start = true, string? packagedConfig = null, params string[] skipBundles)
@@ -66,10 +67,14 @@ internal sealed class ResourceWorld : IDisposable
         Runtime.RunFrame();
     }
 
-    /// <summary>Runs frames until <paramref name="done"/> holds; off-thread work finishes within the bound.</summary>
-    public void RunUntil(Func<bool> done, int maxFrames = MaxFrames)
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds. Decoding runs on pool threads, so the bound is at least
+    /// <paramref name="minFrames"/> frames and ten seconds of real time, whichever is later.
+    /// </summary>
+    public void RunUntil(Func<bool> done, int minFrames = MinFrames)
     {
-        for (var i = 0; i < maxFrames; i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < minFrames || clock.Elapsed < RealTimeBound; i++)
         {
             if (done())
             {
@@ -78,11 +83,12 @@ internal sealed class ResourceWorld : IDisposable
             Frame();
             if (i > 50)
             {
-                // Decoding runs on pool threads; give them the processor instead of spinning frames.
+                // Give pool threads the processor instead of spinning frames.
                 Thread.Yield();
             }
         }
-        Assert.Fail($"The condition did not hold within {maxFrames} frames.");
+        var errors = string.Join("\n", Logs.Where(l => l.Type is LogType.Error or LogType.Exception).Select(l => l.Message));
+        Assert.Fail($"The condition did not hold within {minFrames} frames and {RealTimeBound.TotalSeconds} s. Errors logged:\n{errors}");
     }
 
     public bool Logged(LogType type, string fragment) => Logs.Any(l => l.Type == type && l.Message.Contains(fragment, StringComparison.Ordinal));
