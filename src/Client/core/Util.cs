@@ -1,4 +1,10 @@
+using System.Globalization;
+using System.Net.NetworkInformation;
+using System.Numerics;
 using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Engine;
 using Engine.Platform;
 
 namespace KSUtil;
@@ -39,5 +45,297 @@ public static partial class Util
         sb.Append(" 异常消息： ").Append(ex.Message).Append(" \n");
         sb.Append("***************************************");
         return sb.ToString();
+    }
+
+    /// <summary>Added to a queried position to start a downward ground ray.</summary>
+    public static Vector3 samplePos1 = new(0, 5, 0);
+
+    /// <summary>Offered to scripts; not used by the framework.</summary>
+    public static Vector3 samplePos2 = new(0, -5, 0);
+
+    private static readonly Regex s_ipv4 = new(
+        @"^((2[0-4]\d|25[0-5]|[01]?\d\d?)\.){3}(2[0-4]\d|25[0-5]|[01]?\d\d?)$",
+        RegexOptions.ECMAScript, TimeSpan.FromSeconds(1));
+
+    // Device and platform. The phone's native support library does not exist on the desktop: those calls
+    // give the neutral values (0, empty text, "none").
+
+    /// <summary>Restarts the application; <paramref name="delay"/> is not used.</summary>
+    public static void RestartApp(int delay)
+    {
+        KSLogger.DEBUG(" ResartApp");
+        Application.Restart();
+    }
+
+    /// <summary>Battery temperature in degrees Celsius; 0 where the platform cannot tell.</summary>
+    public static float GetTemperature() => 0f;
+
+    /// <summary>Processor model from the native library; empty on the desktop.</summary>
+    public static string GetCPU() => string.Empty;
+
+    /// <summary>Hardware dump of the native library; nothing on the desktop.</summary>
+    public static void PrintDeviceHardwareInfo()
+    {
+    }
+
+    public static string GetDeviceModel() => DeviceInfo.Current.deviceModel;
+
+    public static string GetGraphicsDeviceName() => DeviceInfo.Current.graphicsDeviceName;
+
+    /// <summary>Graphics memory in megabytes.</summary>
+    public static int GetGraphicsMemorySize() => DeviceInfo.Current.graphicsMemorySize;
+
+    /// <summary>System memory in megabytes.</summary>
+    public static int GetSystemMemorySize() => DeviceInfo.Current.systemMemorySize;
+
+    /// <summary>The device's unique identifier (never logged).</summary>
+    public static string GetDeviceID() => DeviceInfo.Current.deviceUniqueIdentifier;
+
+    /// <summary>The Android secure id; "none" where there is no such setting.</summary>
+    public static string GetAndroidID() => "none";
+
+    /// <summary>
+    /// Physical address of the first interface named "en0" or with a non-empty address; empty if none. Interface
+    /// descriptions are logged, the address never is.
+    /// </summary>
+    public static string GetMacAddress()
+    {
+        try
+        {
+            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                KSLogger.DEBUG(nic.Description);
+                var address = nic.GetPhysicalAddress().ToString();
+                if (nic.Description == "en0" || address.Length > 0)
+                {
+                    return address;
+                }
+            }
+        }
+        catch (NetworkInformationException ex)
+        {
+            KSLogger.ERROR("GetMacAddress: ", ex.Message);
+        }
+        return string.Empty;
+    }
+
+    /// <summary>Battery level in percent: the platform's level (−1 when it cannot tell) times 100.</summary>
+    public static float GetBatteryLevel()
+    {
+        const float platformLevel = -1f;
+        return float.Parse(platformLevel.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture) * 100;
+    }
+
+    /// <summary>True while charging; the desktop never reports charging.</summary>
+    public static bool GetBatteryStatus() => false;
+
+    /// <summary>The name of the system language (for example English).</summary>
+    public static string GetSystemLanguage() => DeviceInfo.Current.systemLanguage.ToString();
+
+    /// <summary>−1 off mobile; on mobile 1 for a 64-bit process, 2 for a 32-bit one.</summary>
+    public static int GetNotSystemArchType() => !Application.isMobilePlatform ? -1 : Environment.Is64BitProcess ? 1 : 2;
+
+    /// <summary>Ends the application.</summary>
+    public static void Quit() => Application.Quit();
+
+    /// <summary>Puts <paramref name="text"/> on the system clipboard.</summary>
+    public static void Copy(string text) => Clipboard.systemCopyBuffer = text ?? string.Empty;
+
+    // Network state.
+
+    public static EnumNetWorkState GetNetWorkState() => Application.internetReachability switch
+    {
+        NetworkReachability.NotReachable => EnumNetWorkState.No,
+        NetworkReachability.ReachableViaLocalAreaNetwork => EnumNetWorkState.Wif,
+        NetworkReachability.ReachableViaCarrierDataNetwork => EnumNetWorkState.Mobile,
+        _ => EnumNetWorkState.None,
+    };
+
+    /// <summary>True on a local area or carrier network.</summary>
+    public static bool GetNetWorkIsOpen() => GetNetWorkState() is EnumNetWorkState.Wif or EnumNetWorkState.Mobile;
+
+    public static bool IsWifi() => Application.internetReachability == NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    public static bool IsNetworkReachability() => Application.internetReachability != NetworkReachability.NotReachable;
+
+    /// <summary>True for an empty text or a dotted IPv4 address (parts 0 to 255), surrounding spaces allowed.</summary>
+    public static bool IsIP(string? ip) => string.IsNullOrEmpty(ip) || s_ipv4.IsMatch(ip.Trim());
+
+    // Time.
+
+    /// <summary>The local time in the locale's short time pattern.</summary>
+    public static string GetTime() => DateTime.Now.ToString(CultureInfo.CurrentCulture.DateTimeFormat.ShortTimePattern, CultureInfo.CurrentCulture);
+
+    /// <summary>Whole seconds from 1970-01-01 00:00:00 UTC to <paramref name="time"/> (converted to universal time).</summary>
+    public static long GetTimeStamp(DateTime time) => (long)(time.ToUniversalTime() - DateTime.UnixEpoch).TotalSeconds;
+
+    /// <summary>Seconds since the epoch now.</summary>
+    public static long ClientTimeStamp() => GetTimeStamp(DateTime.Now);
+
+    // Geometry.
+
+    /// <summary>True when the two discs overlap or touch.</summary>
+    public static bool IsDiskDiskIntersect(float x1, float y1, float r1, float x2, float y2, float r2)
+    {
+        var dx = x1 - x2;
+        var dy = y1 - y2;
+        var r = r1 + r2;
+        return dx * dx + dy * dy <= r * r;
+    }
+
+    /// <summary><paramref name="current"/> moved toward <paramref name="target"/> by at most <paramref name="maxDelta"/> degrees the short way round.</summary>
+    public static float MoveTowardsAngle(float current, float target, float maxDelta)
+    {
+        var delta = DeltaAngle(current, target);
+        if (-maxDelta < delta && delta < maxDelta)
+        {
+            return target;
+        }
+        var goal = current + delta;
+        return MathF.Abs(goal - current) <= maxDelta ? goal : current + MathF.Sign(goal - current) * maxDelta;
+    }
+
+    /// <summary>(cos a, 0, sin a) for <paramref name="angle"/> degrees, computed in double precision.</summary>
+    public static Vector3 GetDirection(float angle)
+    {
+        var a = angle * Math.PI / 180.0;
+        return new Vector3((float)Math.Cos(a), 0, (float)Math.Sin(a));
+    }
+
+    // Keyboard input for desktop play.
+
+    public static bool GetKey(int keyCode) => EngineRuntime.Current.Input.GetKey((KeyCode)keyCode);
+
+    public static bool GetKeyUp(int keyCode) => EngineRuntime.Current.Input.GetKeyUp((KeyCode)keyCode);
+
+    public static bool GetKeyDown(int keyCode) => EngineRuntime.Current.Input.GetKeyDown((KeyCode)keyCode);
+
+    /// <summary>The skill of the key pressed this frame: L 6, K 5, J 4, R 3, E 2, Q 1, space 7 (in that priority); 0 for none.</summary>
+    public static int GetKeyBoardSkillInput()
+    {
+        var input = EngineRuntime.Current.Input;
+        foreach (var (key, skill) in s_skillKeys)
+        {
+            if (input.GetKeyDown(key))
+            {
+                return skill;
+            }
+        }
+        return 0;
+    }
+
+    private static readonly (KeyCode Key, int Skill)[] s_skillKeys =
+    [
+        (KeyCode.L, 6), (KeyCode.K, 5), (KeyCode.J, 4), (KeyCode.R, 3), (KeyCode.E, 2), (KeyCode.Q, 1), (KeyCode.Space, 7),
+    ];
+
+    /// <summary>Movement angle in degrees from W, A, S, D held (and not released this frame); 0 when none.</summary>
+    public static int GetKeyBoardMoveAngle()
+    {
+        var input = EngineRuntime.Current.Input;
+        bool Held(KeyCode k) => input.GetKey(k) && !input.GetKeyUp(k);
+        return MoveAngle(Held(KeyCode.W), Held(KeyCode.A), Held(KeyCode.S), Held(KeyCode.D));
+    }
+
+    /// <summary>The direction of <see cref="GetKeyBoardMoveAngle"/>, or zero when no movement key is held.</summary>
+    public static Vector3 GetKeyBoardMoveDirection()
+    {
+        var angle = GetKeyBoardMoveAngle();
+        return angle == 0 ? Vector3.Zero : GetDirection(angle);
+    }
+
+    /// <summary>The movement table: W wins over S, A wins over D.</summary>
+    internal static int MoveAngle(bool w, bool a, bool s, bool d)
+    {
+        if (w)
+        {
+            return a ? 135 : d ? 45 : 90;
+        }
+        if (s)
+        {
+            return a ? 225 : d ? 315 : 270;
+        }
+        return a ? 180 : d ? 360 : 0;
+    }
+
+    // Data.
+
+    /// <summary>"1023B", "1.50KB", "1.00MB": two decimals in the invariant culture, computed in single precision.</summary>
+    public static string FormatByte(long bytes)
+    {
+        if (bytes < 1024)
+        {
+            return bytes.ToString(CultureInfo.InvariantCulture) + "B";
+        }
+        if (bytes < 1048576)
+        {
+            return string.Format(CultureInfo.InvariantCulture, "{0:F2}KB", bytes / 1024f);
+        }
+        return string.Format(CultureInfo.InvariantCulture, "{0:F2}MB", bytes / 1048576f);
+    }
+
+    /// <summary>h = h × 33 + c over the text's UTF-16 code units with 32-bit wrap-around; 0 for none or empty.</summary>
+    public static uint Hash(string? src)
+    {
+        if (string.IsNullOrEmpty(src))
+        {
+            return 0;
+        }
+        uint h = 0;
+        foreach (var c in src)
+        {
+            h = unchecked(h * 33 + c);
+        }
+        return h;
+    }
+
+    /// <summary>
+    /// A JSON object text as a map: nested objects become maps, arrays lists, integers long, other numbers double.
+    /// </summary>
+    /// <exception cref="Exception">The text is not a JSON object; the message carries the parser's.</exception>
+    public static Dictionary<string, object?> JsonToDictionary(string jsonData)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(jsonData ?? throw new ArgumentNullException(nameof(jsonData)));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new Exception($"JsonToDictionary expects a JSON object, not {doc.RootElement.ValueKind}.");
+            }
+            return (Dictionary<string, object?>)ToValue(doc.RootElement)!;
+        }
+        catch (JsonException ex)
+        {
+            throw new Exception(ex.Message, ex);
+        }
+    }
+
+    private static object? ToValue(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Object => e.EnumerateObject().Aggregate(new Dictionary<string, object?>(), (map, p) =>
+        {
+            map[p.Name] = ToValue(p.Value);
+            return map;
+        }),
+        JsonValueKind.Array => e.EnumerateArray().Select(ToValue).ToList(),
+        JsonValueKind.String => e.GetString(),
+        JsonValueKind.Number => e.TryGetInt64(out var l) ? (object)l : e.GetDouble(),
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => null,
+    };
+
+    private static float DeltaAngle(float current, float target)
+    {
+        var delta = (target - current) % 360f;
+        if (delta < 0)
+        {
+            delta += 360f;
+        }
+        if (delta > 180f)
+        {
+            delta -= 360f;
+        }
+        return delta;
     }
 }

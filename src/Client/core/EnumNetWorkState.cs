@@ -1,0 +1,10 @@
+namespace KSUtil;
+
+/// <summary>Network state as the scripts see it.</summary>
+public enum EnumNetWorkState
+{
+    None = -1,
+    No = 0,
+    Wif = 1,
+    Mobile = 2,
+}
