@@ -23,6 +23,9 @@ public sealed class AppHost
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
 
+    /// <summary>Builds the first scene once the engine runs; the launcher scene by default.</summary>
+    public Action BuildFirstScene { get; set; } = static () => LauncherScene.Build();
+
     /// <summary>Called on the main thread after the last frame, before the engine is disposed (tests inspect the world here).</summary>
     public Action<EngineRuntime>? AfterLastFrame { get; set; }
 
@@ -68,7 +71,7 @@ public sealed class AppHost
         }
         try
         {
-            LauncherScene.Build();
+            BuildFirstScene();
             RunFrames(runtime, backend);
             AfterLastFrame?.Invoke(runtime);
         }

@@ -1,0 +1,81 @@
+using Engine;
+using RL = Raylib_cs.Raylib;
+
+namespace App.Tests;
+
+public sealed class WindowPixelTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("app-pixels-").FullName;
+
+    [DisplayFact]
+    public void ScreenshotShowsTheLitCubeThePanelAndTheGreeting()
+    {
+        var shot = Path.Combine(_dir, "sub", "shot.png");
+        var error = new StringWriter();
+
+        Assert.Equal(0, Program.Run(["--frames", "20", "--screenshot", shot], TextWriter.Null, error));
+        Assert.True(File.Exists(shot), error.ToString());
+
+        var image = RL.LoadImage(shot);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            var background = Bytes(LauncherScene.Background);
+            Assert.True(Near(RL.GetImageColor(image, 1240, 40), background, 4), "the corner shows the camera's clear colour");
+
+            // The cube covers the middle of the screen; some of it faces the light and is much brighter than ambient.
+            var cubePixels = 0;
+            var litPixels = 0;
+            for (var y = 260; y < 460; y += 10)
+            {
+                for (var x = 540; x < 740; x += 10)
+                {
+                    var c = RL.GetImageColor(image, x, y);
+                    cubePixels += Near(c, background, 10) ? 0 : 1;
+                    litPixels += c.B > 170 ? 1 : 0;
+                }
+            }
+            Assert.True(cubePixels > 300, $"only {cubePixels} of 400 samples in the middle are not background");
+            Assert.True(litPixels > 20, $"only {litPixels} samples are lit");
+
+            // The panel is drawn at its rectangle (bottom-left origin): pixel rows 590..679 from the top.
+            var panel = Bytes(LauncherScene.PanelColor);
+            Assert.True(Near(RL.GetImageColor(image, 545, 675), panel, 3), "the panel's corner has its colour");
+            Assert.True(Near(RL.GetImageColor(image, 30, 675), background, 4), "left of the panel is background");
+
+            // Glyphs: white ink on the panel, both in the Latin word and in the Chinese part after it.
+            Assert.True(Ink(image, 60, 160) > 150, "the Latin glyphs are drawn");
+            // About 580 with the CJK font, about 330 when the glyphs fall back to "?".
+            Assert.True(Ink(image, 160, 340) > 450, "the Chinese glyphs are drawn");
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static int Ink(Raylib_cs.Image image, int fromX, int toX)
+    {
+        var ink = 0;
+        for (var y = 600; y < 670; y++)
+        {
+            for (var x = fromX; x < toX; x++)
+            {
+                var c = RL.GetImageColor(image, x, y);
+                ink += c.R > 235 && c.G > 235 && c.B > 235 ? 1 : 0;
+            }
+        }
+        return ink;
+    }
+
+    private static (byte R, byte G, byte B) Bytes(Color c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return (r, g, b);
+    }
+
+    private static bool Near(Raylib_cs.Color c, (byte R, byte G, byte B) expected, int tolerance) =>
+        Math.Abs(c.R - expected.R) <= tolerance && Math.Abs(c.G - expected.G) <= tolerance && Math.Abs(c.B - expected.B) <= tolerance;
+}
