@@ -11,21 +11,11 @@ namespace Scripting.Pb;
 /// <summary>Builds the encoder's type table from a serialized FileDescriptorSet (protoc --descriptor_set_out).</summary>
 internal static class PbSchemaLoader
 {
-    /// <summary>Parses descriptor set bytes; on failure reports the byte position (0-based) where parsing stopped.</summary>
+    /// <summary>Parses descriptor set bytes; on failure reports the byte position (0-based) of the bad part.</summary>
     public static List<PbType> Load(byte[] data, out long errorPosition)
     {
         errorPosition = data.Length;
-        var set = new FileDescriptorSet();
-        var input = new CodedInputStream(data);
-        try
-        {
-            set.MergeFrom(input);
-        }
-        catch (InvalidProtocolBufferException e)
-        {
-            errorPosition = Math.Min(input.Position, data.Length);
-            throw new PbException("invalid descriptor set: " + e.Message);
-        }
+        var set = ReadSet(data, ref errorPosition);
         var types = new List<PbType>();
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var file in set.File)
@@ -36,6 +26,68 @@ internal static class PbSchemaLoader
             foreach (var e in file.EnumType) AddEnum(types, names, e, prefix, file.Name);
         }
         return types;
+    }
+
+    /// <summary>Reads the set's file entries one by one, so a failure can name the entry where it happened.</summary>
+    private static FileDescriptorSet ReadSet(byte[] data, ref long errorPosition)
+    {
+        var set = new FileDescriptorSet();
+        int p = 0;
+        while (p < data.Length)
+        {
+            int at = p;
+            errorPosition = at;
+            ulong tag = ReadVarint(data, ref p);
+            int wire = (int)(tag & 7);
+            ulong size;
+            switch (wire)
+            {
+                case PbWire.Varint:
+                    ReadVarint(data, ref p);
+                    size = 0;
+                    break;
+                case PbWire.Fixed64:
+                    size = 8;
+                    break;
+                case PbWire.Fixed32:
+                    size = 4;
+                    break;
+                case PbWire.Bytes:
+                    size = ReadVarint(data, ref p);
+                    break;
+                default:
+                    throw new PbException($"invalid descriptor set: wire type {wire} at offset {at}");
+            }
+            if (size > (ulong)(data.Length - p))
+                throw new PbException($"invalid descriptor set: entry at offset {at} is longer than the data");
+            if (tag == ((1 << 3) | PbWire.Bytes))
+            {
+                try
+                {
+                    set.File.Add(FileDescriptorProto.Parser.ParseFrom(data, p, (int)size));
+                }
+                catch (InvalidProtocolBufferException e)
+                {
+                    throw new PbException($"invalid descriptor set: file entry at offset {at}: {e.Message}");
+                }
+            }
+            p += (int)size;
+        }
+        errorPosition = data.Length;
+        return set;
+    }
+
+    private static ulong ReadVarint(byte[] data, ref int p)
+    {
+        ulong v = 0;
+        for (int shift = 0; shift < 64; shift += 7)
+        {
+            if (p >= data.Length) throw new PbException("invalid descriptor set: truncated varint");
+            byte b = data[p++];
+            v |= (ulong)(b & 0x7F) << shift;
+            if (b < 0x80) return v;
+        }
+        throw new PbException("invalid descriptor set: varint longer than 10 bytes");
     }
 
     private static void AddMessage(List<PbType> types, HashSet<string> names, DescriptorProto m, string prefix, FileContext ctx, Features inherited)
