@@ -113,7 +113,7 @@ public sealed class LuaLoader
         var full = Path.GetFullPath(Path.Combine(root, name + ".lua"));
         if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {
-            throw new ArgumentException($"The script name '{name}' leaves the scripts folder '{root}'.", nameof(name));
+            throw new ArgumentException($"The script name '{name}' is refused: it leaves the scripts folder '{root}'.", nameof(name));
         }
         return File.Exists(full) ? File.ReadAllBytes(full) : null;
     }
@@ -129,13 +129,13 @@ public sealed class LuaLoader
         }
         if (Path.IsPathRooted(name) || name.StartsWith('/') || (name.Length > 1 && name[1] == ':'))
         {
-            throw new ArgumentException($"The script name '{fileName}' is rooted; script names are relative paths.", nameof(fileName));
+            throw new ArgumentException($"The script name '{fileName}' is refused: it is rooted, and script names are relative paths.", nameof(fileName));
         }
         foreach (var part in name.Split('/'))
         {
             if (part is ".." or "." || part.Length == 0)
             {
-                throw new ArgumentException($"The script name '{fileName}' has an empty, '.' or '..' part.", nameof(fileName));
+                throw new ArgumentException($"The script name '{fileName}' is refused: it has an empty, '.' or '..' part.", nameof(fileName));
             }
         }
         return name;

@@ -23,7 +23,8 @@ public sealed class LuaLooper : Behaviour
         {
             var name = LuaBeats.Names[i];
             var table = host.GetTable(name, logMissing: false);
-            var fire = table?.GetFunction("Fire");
+            // Fire comes from the table's class (its metatable), so it is looked up with normal indexing.
+            var fire = table is null ? null : host.GetFunction(name + ".Fire", logMissing: false);
             if (table is null || fire is null)
             {
                 table?.Release();

@@ -1,0 +1,311 @@
+using Engine;
+using Scripting;
+
+namespace Client.Tests.Script;
+
+public class LuaManagerTests
+{
+    /// <summary>Every contract function records its call into the global list `calls`.</summary>
+    private const string ContractScript = """
+        calls = {}
+        local function note(...) calls[#calls + 1] = table.concat({ ... }, " ") end
+        function Main(data) received = data; note("Main") end
+        function OnUpdate() note("OnUpdate") end
+        function OnLateUpdate() note("OnLateUpdate") end
+        function OnApplicationPause(p) note("Pause", tostring(p)) end
+        function OnCollectgarbage() note("Collect") end
+        function OnApplicationQuit() note("Quit") end
+        function OnLevelWasLoaded(name) note("Level", name) end
+        NetMgr = {}
+        function NetMgr.S2C(self, id, body, tag) note("S2C", tostring(self == NetMgr), id, #body, tostring(tag)); lastBody = body end
+        NetworkConnection = {}
+        function NetworkConnection.OnConnectSuccessCallback(self, state) note("Connected", tostring(self == NetworkConnection), state) end
+        function NetworkConnection.OnDisConnectedCallback(self, err, state) note("Disconnected", tostring(self == NetworkConnection), err, state) end
+        HotFixMgr = {}
+        function HotFixMgr.SwitchVersion(self, version, restart) note("Switch", tostring(self), version, tostring(restart)) end
+        function HotFixMgr.UpdateScheduleTip(_, tipType, n, size) note("Tip", tipType, n, size) end
+        function Twice(x) return x * 2, "ignored" end
+        """;
+
+    private static string Calls(ScriptWorld w) => (string)w.Eval("table.concat(calls, ',')")!;
+
+    private static void ClearCalls(ScriptWorld w) => w.Host.Host!.DoString("calls = {}");
+
+    [Fact]
+    public void Main_gets_the_exact_bytes_and_pbData_is_none_afterwards()
+    {
+        using var w = new ScriptWorld();
+        w.Script("Main.lua", ContractScript);
+        var data = Enumerable.Range(0, 256).Select(i => (byte)i).Concat(new byte[] { 0, 0, 255 }).ToArray();
+        var host = w.Start(data);
+        Assert.True(host.IsStarted, host.StartError);
+        Assert.Null(LuaManager.pbData);
+        Assert.Equal(true, w.Eval("LuaManager.pbData == nil"));
+        Assert.Equal(data, ReceivedBytes(host));
+    }
+
+    /// <summary>The string "Main" received, byte by byte (independent of any text decoding).</summary>
+    private static byte[] ReceivedBytes(LuaManager host)
+    {
+        var n = (long)host.Host!.Evaluate("return #received")![0]!;
+        var bytes = new byte[n];
+        for (var i = 0; i < n; i++)
+        {
+            bytes[i] = (byte)(long)host.Host.Evaluate($"return received:byte({i + 1})")![0]!;
+        }
+        return bytes;
+    }
+
+    public static TheoryData<string, string, string> BrokenStarts => new()
+    {
+        { "syntax error in the entry script", "Main.lua", "function OnUpdate() updates = updates + 1 end\nthis is not lua" },
+        { "runtime error in the entry script", "Main.lua", "function OnUpdate() updates = updates + 1 end\nerror('entry failed')" },
+        { "error in Main", "Main.lua", "function OnUpdate() updates = updates + 1 end\nfunction Main() error('main failed') end" },
+        { "no Main", "Main.lua", "function OnUpdate() updates = updates + 1 end" },
+        { "no entry script", "Other.lua", "function Main() end" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenStarts))]
+    public void A_failed_start_stops_cleanly_and_frames_go_on_without_script_calls(string why, string file, string code)
+    {
+        using var w = new ScriptWorld();
+        w.Script(file, "updates = 0\nUpdateBeat:Add(function() updates = updates + 1 end)\n" + code);
+        var host = w.Start();
+        Assert.False(host.IsStarted, why);
+        Assert.NotNull(host.StartError);
+        Assert.Null(LuaManager.pbData);
+        w.Frames(10);
+        host.CallFunc("OnUpdate");
+        host.NetS2C(1, [1, 2]);
+        host.OnNetConnected(1);
+        w.Runtime.Loop.SetPaused(true);
+        Assert.Contains(w.Errors, e => e.Contains("LuaManager start failed", StringComparison.Ordinal));
+        if (file == "Main.lua")
+        {
+            // A chunk that does not compile never set the counter.
+            Assert.Equal(0L, w.Eval("updates or 0"));
+        }
+        else
+        {
+            Assert.Contains("no file", host.StartError);
+        }
+    }
+
+    [Fact]
+    public void Per_frame_functions_and_beats_run_every_frame_in_order()
+    {
+        using var w = new ScriptWorld();
+        w.Script("Main.lua", ContractScript + "\n" + """
+            UpdateBeat:Add(function(self, dt, udt) calls[#calls + 1] = "Beat " .. self.tag .. " " .. dt .. " " .. udt end, { tag = "u" })
+            LateUpdateBeat:Add(function(dt) calls[#calls + 1] = "LateBeat" end)
+            fixed = 0
+            FixedUpdateBeat:Add(function(dt, udt) fixed = fixed + 1; fixedDt = dt; fixedUdt = udt end)
+            """);
+        w.Start();
+        w.Frame();
+        ClearCalls(w);
+        w.Runtime.Time.timeScale = 0.5f;
+        w.Frame(0.25);
+        Assert.Equal("OnUpdate,Beat u 0.125 0.25,OnLateUpdate,LateBeat", Calls(w));
+        Assert.Equal(6L, w.Eval("fixed"));
+        Assert.Equal(0.02, (double)w.Eval("fixedDt")!, 5);
+        Assert.Equal(0.04, (double)w.Eval("fixedUdt")!, 5);
+    }
+
+    [Fact]
+    public void A_failing_beat_handler_is_reported_and_the_others_still_run()
+    {
+        using var w = new ScriptWorld();
+        w.Script("Main.lua", ContractScript + "\n" + """
+            n = 0
+            UpdateBeat:Add(function() error("bad handler") end)
+            local function count() n = n + 1 end
+            UpdateBeat:Add(count)
+            function StopCounting() UpdateBeat:Remove(count) end
+            """);
+        w.Start();
+        w.Frames(3);
+        Assert.Equal(3L, w.Eval("n"));
+        Assert.Equal(3, w.ErrorsMentioning("bad handler"));
+        w.Host.CallFunc("StopCounting");
+        w.Frames(2);
+        Assert.Equal(3L, w.Eval("n"));
+    }
+
+    [Fact]
+    public void A_missing_contract_function_is_logged_once_not_every_frame()
+    {
+        using var w = new ScriptWorld();
+        w.Script("Main.lua", "function Main() end");
+        var host = w.Start();
+        Assert.True(host.IsStarted, host.StartError);
+        w.Frames(5);
+        Assert.Equal(1, w.ErrorsMentioning("'OnUpdate'"));
+        Assert.Equal(1, w.ErrorsMentioning("'OnLateUpdate'"));
+        host.CallFunc("Nope.Missing");
+        host.CallFunc("Nope.Missing", 1);
+        Assert.Equal(1, w.ErrorsMentioning("Nope.Missing"));
+    }
+
+    [Fact]
+    public void Pause_scene_loads_and_quit_reach_their_functions()
+    {
+        using var w = new ScriptWorld();
+        w.Script("Main.lua", ContractScript);
+        var host = w.Start();
+        var lua = host.Host!;
+        ClearCalls(w);
+        w.Runtime.Loop.SetPaused(true);
+        w.Runtime.Loop.SetPaused(false);
+        var town = w.Runtime.Scenes.CreateScene("Town");
+        w.Runtime.Scenes.FinishLoad(town, LoadSceneMode.Additive);
+        host.Collectgarbage();
+        Assert.Equal("Pause true,Pause false,Level Town,Collect", Calls(w));
+        EngineObject.DestroyImmediate(host);
+        Assert.False(lua.IsOpen);
+        Assert.Null(LuaManager.Instance);
+        w.Runtime.Scenes.FinishLoad(w.Runtime.Scenes.CreateScene("Later"), LoadSceneMode.Additive);
+        w.Frames(2);
+    }
+
+    [Fact]
+    public void Quit_is_called_once_before_the_state_closes()
+    {
+        using var w = new ScriptWorld();
+        w.Script("Main.lua", ContractScript + "\nfunction OnApplicationQuit() quitFile = io.open(QuitPath, 'a'); quitFile:write('q'); quitFile:close() end");
+        var host = w.Start();
+        var path = Path.Combine(w.ScriptsDir, "quit.txt");
+        host.Host!.SetGlobal("QuitPath", path);
+        w.Runtime.Loop.Quit();
+        EngineObject.DestroyImmediate(host);
+        Assert.Equal("q", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void CallFunc_reaches_a_member_of_a_global_table_with_nil_first()
+    {
+        using var w = new ScriptWorld();
+        w.Script("Main.lua", ContractScript);
+        var host = w.Start();
+        ClearCalls(w);
+        host.CallFunc("HotFixMgr.SwitchVersion", null, "1.0.1", true);
+        Assert.Equal("Switch nil 1.0.1 true", Calls(w));
+        Assert.Equal(42L, host.CallFuncAndReturn("Twice", 21));
+        Assert.Null(host.CallFuncAndReturn("Nope", 1));
+    }
+
+    [Fact]
+    public void Server_messages_and_connection_events_pass_their_tables()
+    {
+        using var w = new ScriptWorld();
+        w.Script("Main.lua", ContractScript);
+        var host = w.Start();
+        ClearCalls(w);
+        var body = new byte[1024];
+        body[0] = 0;
+        body[1023] = 0xFF;
+        host.NetS2C(1001, body, 7);
+        host.NetS2C(1002, []);
+        host.OnNetConnected(2);
+        host.OnNetDisconnected(3, 1);
+        Assert.Equal("S2C true 1001 1024 7,S2C true 1002 0 nil,Connected true 2,Disconnected true 3 1", Calls(w));
+        Assert.Equal(true, w.Eval("lastBody == ''"));
+    }
+
+    [Fact]
+    public void Scripts_reach_the_host_surface()
+    {
+        using var w = new ScriptWorld();
+        w.Script("Config/Battle.lua", "return { rounds = 3 }");
+        w.Script("Main.lua", ContractScript + "\n" + """
+            function UseSurface()
+                local m = LuaManager.Instance
+                m:MonitorAddLuaObject("a"); m:MonitorAddLuaObject("b"); m:MonitorAddLuaObject("a")
+                m:MonitorRemoveLuaObject("a")
+                monitor = table.concat(m.luaMonitor, ",")
+                rounds = m:GetConfig("Battle").rounds
+                m:NetS2C(5, "xy", 9)
+                m:CallFunc("OnCollectgarbage")
+                tip = m.UpdateScheduleTipCall
+            end
+            """);
+        var host = w.Start();
+        ClearCalls(w);
+        host.CallFunc("UseSurface");
+        Assert.Equal("b,a", w.Eval("monitor"));
+        Assert.Equal(3L, w.Eval("rounds"));
+        Assert.Equal("S2C true 5 2 9,Collect", Calls(w));
+        Assert.Equal(true, w.Eval("tip == HotFixMgr.UpdateScheduleTip"));
+        Assert.Same(host.UpdateScheduleTipCall, host.UpdateScheduleTipCall);
+        Assert.Null(host.UpdateSchedulePercentageCall);
+    }
+
+    private sealed class FakeGate : IGateConnection
+    {
+        public readonly List<string> Connects = new();
+        public bool IsConnected { get; set; }
+
+        public void DoConnectToGate(string host, int port) => Connects.Add(host + ":" + port);
+    }
+
+    [Fact]
+    public void The_gate_callback_runs_once_after_the_connection_stands()
+    {
+        using var w = new ScriptWorld();
+        var gate = new FakeGate();
+        LuaManager.GateConnection = gate;
+        w.Script("Main.lua", ContractScript + "\n" + """
+            gateCalls = {}
+            function Connect(tag)
+                LuaManager.Instance:DoConnectToGate("127.0.0.1", 4000, function(obj) gateCalls[#gateCalls + 1] = obj.tag end, { tag = tag })
+            end
+            """);
+        var host = w.Start();
+        host.CallFunc("Connect", "first");
+        host.CallFunc("Connect", "second");
+        w.Frames(2);
+        Assert.Equal("", w.Eval("table.concat(gateCalls, ',')"));
+        gate.IsConnected = true;
+        w.Frames(3);
+        Assert.Equal("second", w.Eval("table.concat(gateCalls, ',')"));
+        Assert.Equal(["127.0.0.1:4000", "127.0.0.1:4000"], gate.Connects);
+    }
+
+    [Fact]
+    public void Another_entry_script_can_be_picked()
+    {
+        using var w = new ScriptWorld();
+        LuaManager.MainScriptName = "Dev/Start.lua";
+        w.Script("Dev/Start.lua", ContractScript + "\nentry = 'dev'");
+        var host = w.Start();
+        Assert.True(host.IsStarted, host.StartError);
+        Assert.Equal("dev", w.Eval("entry"));
+    }
+
+    [Fact]
+    public void Modules_load_through_the_loader_and_a_missing_one_names_where_it_looked()
+    {
+        using var w = new ScriptWorld();
+        w.Script("Logic/Battle.lua", "return { name = 'battle' }");
+        w.Script("Main.lua", ContractScript + "\nbattle = require('Logic/Battle').name; dotted = require('Logic.Battle').name");
+        var host = w.Start();
+        Assert.Equal("battle", w.Eval("battle"));
+        Assert.Equal("battle", w.Eval("dotted"));
+        Assert.False(host.Host!.DoString("require 'Logic/Missing'"));
+        Assert.Contains("no file '" + w.ScriptsDir + "/Logic/Missing.lua'", host.Host.LastError);
+        Assert.False(host.Host.DoString("require '../outside'"));
+        Assert.Contains("is refused", host.Host.LastError);
+    }
+
+    [Fact]
+    public void The_native_libraries_are_opened()
+    {
+        using var w = new ScriptWorld();
+        w.Script("Main.lua", ContractScript + "\npbType = type(require 'pb'); structType = type(require 'struct')");
+        w.Start();
+        Assert.Equal("table", w.Eval("pbType"));
+        Assert.Equal("table", w.Eval("structType"));
+        Assert.Equal("table", w.Eval("type(require 'pb.slice')"));
+    }
+}

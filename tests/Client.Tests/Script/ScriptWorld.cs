@@ -1,0 +1,93 @@
+using System.Text;
+using Engine;
+using Engine.Platform;
+
+namespace Client.Tests.Script;
+
+/// <summary>
+/// A headless engine on a manual clock, a launcher object and a temporary scripts folder the host reads in
+/// development mode; every console message is captured.
+/// </summary>
+internal sealed class ScriptWorld : IDisposable
+{
+    private readonly Action<string, string, LogType> _capture;
+    private readonly bool _logWasEnabled;
+
+    public ScriptWorld()
+    {
+        ScriptsDir = Path.Combine(Path.GetTempPath(), "scripts-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(ScriptsDir);
+        LuaLoader.ScriptsDirectory = ScriptsDir;
+        _logWasEnabled = LogConsole.LogEnabled;
+        LogConsole.LogEnabled = true;
+        _capture = (message, _, type) => Logs.Add((type, message));
+        LogConsole.MessageReceived += _capture;
+        Runtime = EngineRuntime.CreateHeadless(Clock);
+        Launcher = new GameObject("Launcher");
+    }
+
+    public string ScriptsDir { get; }
+    public ManualClock Clock { get; } = new();
+    public EngineRuntime Runtime { get; }
+    public GameObject Launcher { get; }
+    public List<(LogType Type, string Message)> Logs { get; } = new();
+
+    public LuaManager Host => LuaManager.Instance ?? throw new InvalidOperationException("The script host is not running.");
+
+    public IEnumerable<string> Errors => Logs.Where(l => l.Type is LogType.Error or LogType.Exception).Select(l => l.Message);
+
+    /// <summary>Writes a loose script ("Main.lua", "Logic/Battle.lua").</summary>
+    public ScriptWorld Script(string path, string code)
+    {
+        var full = Path.Combine(ScriptsDir, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, code, Encoding.UTF8);
+        return this;
+    }
+
+    /// <summary>Starts the scripts the way the boot does, with <paramref name="pbData"/> as the protocol description.</summary>
+    public LuaManager Start(byte[]? pbData = null) => ScriptBootstrap.Start(Launcher, pbData ?? [1, 2, 3]);
+
+    public void Frame(double seconds = 1 / 60.0)
+    {
+        Clock.Advance(seconds);
+        Runtime.RunFrame();
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Frame();
+        }
+    }
+
+    /// <summary>The value of a Lua expression in the running host.</summary>
+    public object? Eval(string expression)
+    {
+        var results = Host.Host!.Evaluate("return " + expression);
+        Assert.True(results is not null, Host.Host.LastError);
+        return results!.Length > 0 ? results[0] : null;
+    }
+
+    public int ErrorsMentioning(string fragment) => Errors.Count(e => e.Contains(fragment, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        LogConsole.MessageReceived -= _capture;
+        LogConsole.LogEnabled = _logWasEnabled;
+        LuaLoader.ScriptsDirectory = null;
+        LuaManager.MainScriptName = "Main.lua";
+        LuaManager.pbData = null;
+        LuaManager.GateConnection = null;
+        try
+        {
+            Directory.Delete(ScriptsDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Only temp litter.
+        }
+    }
+}
