@@ -258,6 +258,34 @@ public static partial class Util
         return a ? 180 : d ? 360 : 0;
     }
 
+    // Presentation.
+
+    /// <summary>Sets a float parameter on the own material of every renderer on <paramref name="go"/> and below it.</summary>
+    public static void SetFloat(GameObject? go, string name, float value)
+    {
+        if (!EngineObject.IsAlive(go))
+        {
+            return;
+        }
+        foreach (var renderer in go!.GetComponentsInChildren<Engine.Rendering.Renderer>(includeInactive: true))
+        {
+            renderer.material.SetFloat(name, value);
+        }
+    }
+
+    /// <summary>Sets a colour parameter on the own material of every renderer on <paramref name="go"/> and below it.</summary>
+    public static void SetColor(GameObject? go, string name, Color color)
+    {
+        if (!EngineObject.IsAlive(go))
+        {
+            return;
+        }
+        foreach (var renderer in go!.GetComponentsInChildren<Engine.Rendering.Renderer>(includeInactive: true))
+        {
+            renderer.material.SetColor(name, color);
+        }
+    }
+
     // Data.
 
     /// <summary>"1023B", "1.50KB", "1.00MB": two decimals in the invariant culture, computed in single precision.</summary>

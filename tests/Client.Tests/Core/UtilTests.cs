@@ -256,4 +256,30 @@ public class UtilTests
         Assert.False(TypeUtil.IsTypeOf(null, "System.String"));
         Assert.False(TypeUtil.IsTypeOf("s", "System.String, System.Private.CoreLib"));
     }
+
+    [Fact]
+    public void SetFloat_and_SetColor_reach_every_renderer_below_through_own_materials()
+    {
+        using var rt = EngineRuntime.CreateHeadless(new ManualClock());
+        var shared = new Engine.Rendering.Material("Standard");
+        var root = new GameObject("root");
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform, false);
+        child.SetActive(false);
+        var a = root.AddComponent<Engine.Rendering.MeshRenderer>();
+        var b = child.AddComponent<Engine.Rendering.MeshRenderer>();
+        a.sharedMaterial = shared;
+        b.sharedMaterial = shared;
+
+        Util.SetFloat(root, "_Alpha", 0.5f);
+        Util.SetColor(root, "_Tint", Color.red);
+        Util.SetFloat(null, "_Alpha", 1f);
+
+        Assert.All(new[] { a, b }, r =>
+        {
+            Assert.Equal(0.5f, r.material.GetFloat("_Alpha"));
+            Assert.Equal(Color.red, r.material.GetColor("_Tint"));
+        });
+        Assert.Equal(0f, shared.GetFloat("_Alpha"));
+    }
 }
