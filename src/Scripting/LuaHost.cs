@@ -38,6 +38,8 @@ public sealed unsafe class LuaHost : IDisposable
         _cfunction = UsesLuaWrapper ? CallbackTable.DispatchPointer : thunk;
 
         _lua = new KeraLua.Lua(openLibs: true) { Encoding = Encoding.UTF8 };
+        // A leaked state must not be closed by a finalizer thread: closing runs __gc callbacks into this host.
+        GC.SuppressFinalize(_lua);
         MainState = _lua.Handle;
         Bindings = new BindingRegistry(this);
         RunPrelude();
@@ -230,6 +232,15 @@ public sealed unsafe class LuaHost : IDisposable
         ArgumentException.ThrowIfNullOrEmpty(name);
         CheckUsable();
         return new ClassBinder<T>(this, Bindings.Register(typeof(T), ns, name, global: true));
+    }
+
+    /// <summary>Exposes a static class (which cannot be a type argument): use only the binder's static members.</summary>
+    public ClassBinder<object> BindStatic(Type type, string? ns, string name)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        CheckUsable();
+        return new ClassBinder<object>(this, Bindings.Register(type, ns, name, global: true));
     }
 
     /// <summary>Gives <typeparamref name="T"/> a userdata class (methods, properties) without any global table; for module-owned types.</summary>

@@ -1,0 +1,7 @@
+namespace Bench.Scripting;
+
+/// <summary>The static the call benchmarks bind on every side.</summary>
+public static class BenchCalc
+{
+    public static double Add(double a, double b) => a + b;
+}

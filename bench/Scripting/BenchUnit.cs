@@ -1,0 +1,9 @@
+namespace Bench.Scripting;
+
+/// <summary>The instance the call benchmarks bind on every side.</summary>
+public sealed class BenchUnit
+{
+    public int Hp { get; set; } = 100;
+
+    public double Scale(double x) => x * 1.5;
+}
