@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.Assets;
 using Engine.Platform;
+using Scripting;
 
 namespace VUVevavi;
 
@@ -58,11 +59,35 @@ public sealed class SceneManager : Behaviour
     public static void LoadSceneAsync2(string? sceneName, int mode, Action<object?, float>? luaF, object? luaO) =>
         RequireInstance().StartRoutine(LoadWithProgress(sceneName, mode, luaF, luaO));
 
+    /// <summary>Script form of <see cref="LoadSceneAsync2(string?, int, Action{object?, float}?, object?)"/>; the load owns both handles and releases them when it ends.</summary>
+    public static void LoadSceneAsync2(string? sceneName, int mode, ScriptFunction? luaF, ScriptTable? luaO)
+    {
+        Action<object?, float>? call = luaF is null ? null : (o, p) => luaF.Call(o as ScriptTable, p);
+        RequireInstance().StartRoutine(Releasing(LoadWithProgress(sceneName, mode, call, luaO), luaF, luaO));
+    }
+
     /// <summary>Loads scenes additively one after another (each up to 0.9), then activates them in the same order.</summary>
     public static void LoadBatchScenes(IEnumerable<object?>? namesOfScene, Action<object?, float>? luaF, object? luaO)
     {
         var names = namesOfScene?.Select(n => n as string).ToList() ?? new List<string?>();
         RequireInstance().StartRoutine(LoadBatch(names));
+    }
+
+    /// <summary>Script form of <see cref="LoadBatchScenes(IEnumerable{object?}?, Action{object?, float}?, object?)"/>: a script array of names; the handles are released at once.</summary>
+    public static void LoadBatchScenes(ScriptTable? namesOfScene, ScriptFunction? luaF, ScriptTable? luaO)
+    {
+        var names = new List<object?>();
+        if (namesOfScene is not null)
+        {
+            for (long i = 1, n = namesOfScene.Length; i <= n; i++)
+            {
+                names.Add(namesOfScene.Get(i));
+            }
+        }
+        namesOfScene?.Release();
+        luaF?.Release();
+        luaO?.Release();
+        LoadBatchScenes(names, (Action<object?, float>?)null, null);
     }
 
     /// <summary>Starts unloading a loaded scene; bundle references are not touched.</summary>
@@ -212,6 +237,22 @@ public sealed class SceneManager : Behaviour
                 yield return null;
             }
             while (!op.isDone);
+        }
+    }
+
+    private static IEnumerator Releasing(IEnumerator body, ScriptRef? first, ScriptRef? second)
+    {
+        try
+        {
+            while (body.MoveNext())
+            {
+                yield return body.Current;
+            }
+        }
+        finally
+        {
+            first?.Release();
+            second?.Release();
         }
     }
 

@@ -108,7 +108,7 @@ public sealed class SceneManagerTests
         void OnLoaded(Scene s, LoadSceneMode m) => events.Add((s.name, SceneManager.lstScenesToRemove.Count));
         world.Runtime.Scenes.SceneLoaded += OnLoaded;
 
-        SceneManager.LoadBatchScenes(["Hills", 42, "Lake", "Town"], null, null);
+        SceneManager.LoadBatchScenes(["Hills", 42, "Lake", "Town"], (Action<object?, float>?)null, null);
         world.RunUntil(() => events.Count == 3);
         world.Runtime.Scenes.SceneLoaded -= OnLoaded;
 
