@@ -11,6 +11,8 @@ namespace Engine.Raylib;
 /// the screen elements, then the immediate-mode pass, and takes a requested screenshot before presenting.
 /// Create, use and dispose it on the main thread.
 /// </summary>
+/// <remarks>The audio device is not opened: nothing plays sound yet. Sound playback should open it here, after the
+/// window (raylib's InitAudioDevice), with the null ALSA device of .ci/run on machines without a sound card.</remarks>
 public sealed class RaylibBackend : IBackend, IScreenBackend
 {
     private static readonly MouseButton[] s_buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];

@@ -207,7 +207,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         var col = colors.Length > 0 ? gpu.ColorsAs<byte>() : default;
         for (var i = 0; i < count; i++)
         {
-            var src = indexed ? i : triangles[i - i % 3 + (2 - i % 3 + 1) % 3];
+            // Unindexed corners follow the reversed order too: 0, 2, 1 of each triangle.
+            var src = indexed ? i : triangles[i - i % 3 + (3 - i % 3) % 3];
             var v = WorldConversion.ToRaylib(vertices[src]);
             pos[i * 3] = v.X;
             pos[i * 3 + 1] = v.Y;

@@ -9,6 +9,8 @@ namespace Engine.Raylib;
 internal sealed class SceneRenderer
 {
     private const int QuadsMode = 0x0007;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
     private readonly RaylibGraphicsDevice _device;
     private readonly LitShader _shader;
     private readonly List<RenderItem> _items = new();
@@ -129,7 +131,17 @@ internal sealed class SceneRenderer
         {
             Rlgl.DisableDepthMask();
         }
+        // A mirroring scale turns the triangles around, so the other side is the back.
+        var mirrored = world.GetDeterminant() < 0;
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullFront);
+        }
         RL.DrawMesh(gpu, _shader.Material, WorldConversion.ToRaylibModel(world));
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullBack);
+        }
         if (transparent)
         {
             Rlgl.EnableDepthMask();
