@@ -216,14 +216,17 @@ public sealed class AssetBundle : EngineObject
     internal override void DestroyNow() => Unload(false);
 
     /// <summary>The scene of that name, read and parsed on the calling thread; none (and an error logged) when it fails.</summary>
-    internal Serialization.SceneObjectModel? ReadSceneModel(string sceneName)
+    internal Serialization.SceneObjectModel? ReadSceneModel(string sceneName, out string? error)
     {
+        error = null;
         var entry = _reader.Find(sceneName);
         if (entry is null || entry.Kind != AssetKind.Scene)
         {
+            error = $"Bundle '{Name}' has no scene '{sceneName}'.";
             return null;
         }
-        return ReadAndDecode(entry) as Serialization.SceneObjectModel;
+        var model = ReadAndDecode(entry, out error) as Serialization.SceneObjectModel;
+        return model;
     }
 
     /// <summary>Resolves an asset reference of a prefab, scene, sprite or material: in this bundle or in an open one.</summary>
@@ -313,24 +316,28 @@ public sealed class AssetBundle : EngineObject
         }
     }
 
-    private object? ReadAndDecode(BundleEntry entry)
+    private object? ReadAndDecode(BundleEntry entry) => ReadAndDecode(entry, out _);
+
+    private object? ReadAndDecode(BundleEntry entry, out string? error)
     {
         try
         {
+            error = null;
             return AssetDecoder.Decode(entry, _reader.ReadPayload(entry), Name);
         }
         catch (BundleFormatException ex)
         {
-            LogConsole.LogError(ex.Message);
+            error = ex.Message;
         }
         catch (ObjectDisposedException)
         {
-            LogConsole.LogError($"Cannot read '{entry.Name}': the bundle '{Name}' was unloaded.");
+            error = $"Cannot read '{entry.Name}': the bundle '{Name}' was unloaded.";
         }
         catch (IOException ex)
         {
-            LogConsole.LogError($"Cannot read '{entry.Name}' from the bundle '{filePath}': {ex.Message}");
+            error = $"Cannot read '{entry.Name}' from the bundle '{filePath}': {ex.Message}";
         }
+        LogConsole.LogError(error);
         return null;
     }
 

@@ -13,6 +13,7 @@ public sealed class SceneLoadOperation : AsyncOperation
     private readonly AssetBundle _bundle;
     private readonly LoadSceneMode _mode;
     private SceneObjectModel? _model;
+    private string? _readError;
     private volatile bool _decoded;
 
     internal SceneLoadOperation(AssetBundle bundle, string sceneName, LoadSceneMode mode)
@@ -22,7 +23,7 @@ public sealed class SceneLoadOperation : AsyncOperation
         _mode = mode;
         Work = Task.Run(() =>
         {
-            _model = bundle.ReadSceneModel(sceneName);
+            _model = bundle.ReadSceneModel(sceneName, out _readError);
             _decoded = true;
         });
     }
@@ -52,7 +53,9 @@ public sealed class SceneLoadOperation : AsyncOperation
         }
         if (_model is null)
         {
-            Fail($"Scene '{sceneName}' could not be read from the bundle '{_bundle.Name}'.");
+            // The reader has logged the cause already.
+            error = _readError ?? $"Scene '{sceneName}' could not be read from the bundle '{_bundle.Name}'.";
+            Complete();
             return;
         }
         progress = 0.9f;
