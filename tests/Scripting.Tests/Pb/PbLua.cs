@@ -77,13 +77,16 @@ internal sealed class PbLua : IDisposable
     /// <summary>Evaluates an expression: integers as long, floats as double, strings, booleans, nil as null.</summary>
     public object? Get(string expression)
     {
-        Run("__value = " + expression);
+        Run($"__value = {expression}; __int = math.type(__value) == 'integer'");
+        _lua.GetGlobal("__int");
+        bool isInteger = _lua.ToBoolean(-1);
+        _lua.Pop(1);
         var t = _lua.GetGlobal("__value");
         object? v = t switch
         {
             LuaType.Nil => null,
             LuaType.Boolean => _lua.ToBoolean(-1),
-            LuaType.Number => _lua.IsInteger(-1) ? _lua.ToInteger(-1) : _lua.ToNumber(-1),
+            LuaType.Number => isInteger ? (object)_lua.ToInteger(-1) : _lua.ToNumber(-1),
             LuaType.String => _lua.ToString(-1),
             _ => t.ToString(),
         };
