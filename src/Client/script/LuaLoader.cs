@@ -125,7 +125,7 @@ public sealed class LuaLoader
         var name = fileName.Replace(".lua", string.Empty, StringComparison.Ordinal).Replace('\\', '/');
         if (name.Length == 0)
         {
-            throw new ArgumentException("The script name is empty.", nameof(fileName));
+            throw new ArgumentException("The script name is refused: it is empty.", nameof(fileName));
         }
         if (Path.IsPathRooted(name) || name.StartsWith('/') || (name.Length > 1 && name[1] == ':'))
         {

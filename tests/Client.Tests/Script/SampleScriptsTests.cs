@@ -1,0 +1,117 @@
+using Engine.Platform;
+using Google.Protobuf;
+using Google.Protobuf.Reflection;
+using VUVevavi;
+
+namespace Client.Tests.Script;
+
+/// <summary>The sample game's scripts in content/lua, run in development mode from the repository.</summary>
+public class SampleScriptsTests
+{
+    public static TheoryData<string> ContractFunctions => new()
+    {
+        "Main", "OnLevelWasLoaded", "OnUpdate", "OnLateUpdate", "OnApplicationPause", "OnCollectgarbage", "OnApplicationQuit",
+        "NetMgr.S2C", "NetworkConnection.OnConnectSuccessCallback", "NetworkConnection.OnDisConnectedCallback",
+        "HotFixMgr.UpdateScheduleTip", "HotFixMgr.UpdateSchedulePercentage", "HotFixMgr.SwitchVersion", "HotFixMgr.NoticeForceUpdate",
+        "HotFixMgr.OnDownloadPatchInfoFileFail", "HotFixMgr.OnParsePatchInfoFailed", "HotFixMgr.ShowSchedulePage",
+        "HotFixMgr.ShowHotfixInfo", "HotFixMgr.OnFreeDiskSpaceNotEnough", "HotFixMgr.RestartDownloadPatch",
+        "PurchaseManager.OnPurchaseResult", "TimelineMgr.HideShadow", "TimelineMgr.PlayEffect", "TimelineMgr.RemoveEffect",
+        "SdkCallback.OnRewardedAdLoadedEvent", "SdkCallback.OnRewardedAdFailedEvent", "SdkCallback.OnRewardedAdDisplayedEvent",
+        "SdkCallback.OnRewardedAdFailedToDisplayEvent", "SdkCallback.OnRewardedAdClickedEvent", "SdkCallback.OnRewardedAdDismissedEvent",
+        "SdkCallback.OnRewardedAdReceivedRewardEvent", "SdkCallback.OnRewardedAdRevenuePaidEvent", "SdkCallback.OnRewardedAdNotReady",
+        "SdkCallback.LBSDK_OnDownloadFullResCallback", "SdkCallback.LBSDK_OnDownloadProportionCallback",
+    };
+
+    private static string SampleScripts()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content", "lua");
+            if (File.Exists(Path.Combine(candidate, "Main.lua")))
+            {
+                return candidate;
+            }
+        }
+        throw new DirectoryNotFoundException("content/lua/Main.lua was not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>A descriptor set holding net.LoginReq as content/proto declares it.</summary>
+    private static byte[] ProtocolDescription()
+    {
+        var login = new DescriptorProto { Name = "LoginReq" };
+        login.Field.Add(Field("account", 1, FieldDescriptorProto.Types.Type.String));
+        login.Field.Add(Field("token", 2, FieldDescriptorProto.Types.Type.String));
+        login.Field.Add(Field("zone_id", 3, FieldDescriptorProto.Types.Type.Int32));
+        login.Field.Add(Field("client_version", 4, FieldDescriptorProto.Types.Type.String));
+        var file = new FileDescriptorProto { Name = "net_msg.proto", Package = "net", Syntax = "proto3" };
+        file.MessageType.Add(login);
+        var set = new FileDescriptorSet();
+        set.File.Add(file);
+        return set.ToByteArray();
+    }
+
+    private static FieldDescriptorProto Field(string name, int number, FieldDescriptorProto.Types.Type type) =>
+        new() { Name = name, Number = number, Type = type, Label = FieldDescriptorProto.Types.Label.Optional, JsonName = name };
+
+    private static ScriptWorld Start(bool debug)
+    {
+        var w = new ScriptWorld();
+        LuaLoader.ScriptsDirectory = SampleScripts();
+        Config.IsDebugVersion = debug;
+        LogConsole.LogEnabled = false;
+        var host = w.Start(ProtocolDescription());
+        Assert.True(host.IsStarted, host.StartError);
+        return w;
+    }
+
+    [Theory]
+    [MemberData(nameof(ContractFunctions))]
+    public void Every_contract_function_is_defined(string name)
+    {
+        using var w = Start(debug: true);
+        var lua = w.Host.Host!;
+        var f = lua.GetFunction(name, logMissing: false);
+        Assert.NotNull(f);
+        f!.Release();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Debug_builds_switch_the_log_on(bool debug)
+    {
+        try
+        {
+            using var w = Start(debug);
+            Assert.Equal(debug, LogConsole.LogEnabled);
+            Assert.Empty(w.Errors);
+        }
+        finally
+        {
+            Config.IsDebugVersion = false;
+        }
+    }
+
+    [Fact]
+    public void The_scripts_run_frames_timers_and_decode_server_messages()
+    {
+        using var w = Start(debug: true);
+        var host = w.Host;
+        Assert.Contains(w.Logs, l => l.Message.StartsWith("pb check: net.LoginReq", StringComparison.Ordinal));
+        for (var i = 0; i < 10; i++)
+        {
+            w.Frame(0.25);
+        }
+        Assert.True((long)w.Eval("require('Logic/Battle').seconds")! >= 1);
+        Assert.Equal(10L, w.Eval("require('Logic/Battle').frames"));
+
+        host.Host!.DoString("NetMgr.Register(1001, 'net.LoginReq', function(msg, tag) login = msg.account .. '/' .. msg.zone_id .. '/' .. tag end)");
+        byte[] body = [0x0A, 0x04, (byte)'h', (byte)'e', (byte)'r', (byte)'o', 0x18, 0x0A];
+        host.NetS2C(1001, body, 77);
+        Assert.Equal("hero/10/77", w.Eval("login"));
+
+        host.CallFunc("HotFixMgr.SwitchVersion", null, "1.0.1", true);
+        Assert.Equal("1.0.1", w.Eval("HotFixMgr.lastVersion"));
+        Assert.Empty(w.Errors);
+    }
+}
