@@ -22,6 +22,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     private readonly SceneRenderer _sceneRenderer;
     private readonly OverlayRenderer _overlay;
     private readonly RenderScene _scene = new();
+    private readonly int _defaultFps;
+    private int _appliedFps;
+    private bool _focused = true;
+    private bool _minimized;
     private ImmediateGuiHook? _guiHook;
     private string? _screenshotPath;
     private bool _disposed;
@@ -57,7 +61,9 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         }
         // Escape belongs to the game, not to raylib's built-in close key.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(Math.Max(0, options.TargetFps));
+        _defaultFps = Math.Max(0, options.TargetFps);
+        _appliedFps = _defaultFps;
+        RL.SetTargetFPS(_defaultFps);
         try
         {
             _shader = new LitShader();
@@ -106,8 +112,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         RL.SetWindowSize(width, height);
     }
 
+    /// <summary>Reads keyboard, mouse and typed text, and reports focus and minimising to the running loop.</summary>
     public void PollInput(Input input)
     {
+        ReportWindowState();
         foreach (var (key, code) in KeyMap.Pairs)
         {
             input.SetKey(code, RL.IsKeyDown(key));
@@ -171,6 +179,32 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _device.Dispose();
         _shader.Dispose();
         RL.CloseWindow();
+    }
+
+    private void ReportWindowState()
+    {
+        var loop = EngineRuntime.CurrentOrNull?.Loop;
+        if (loop is null)
+        {
+            return;
+        }
+        bool focused = RL.IsWindowFocused(), minimized = RL.IsWindowMinimized();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            loop.SetFocused(focused);
+        }
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            loop.SetPaused(minimized);
+        }
+        var fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : _defaultFps;
+        if (fps != _appliedFps)
+        {
+            _appliedFps = fps;
+            RL.SetTargetFPS(fps);
+        }
     }
 
     private static bool HasDisplay() =>

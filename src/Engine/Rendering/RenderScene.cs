@@ -13,6 +13,8 @@ public sealed class RenderScene
 
     private readonly List<Renderer> _renderers = new();
     private readonly List<ScreenElement> _screen = new();
+    private readonly Dictionary<ScreenElement, int> _order = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Renderer, int> _itemOrder = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Visible renderers in hierarchy order.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;
@@ -30,9 +32,13 @@ public sealed class RenderScene
         {
             Walk(root);
         }
-        var ordered = _screen.Select((e, i) => (e, i)).OrderBy(p => p.e.sortingOrder).ThenBy(p => p.i).Select(p => p.e).ToArray();
-        _screen.Clear();
-        _screen.AddRange(ordered);
+        // List.Sort is not stable: ties are broken by the gathering (hierarchy) order.
+        _order.Clear();
+        for (var i = 0; i < _screen.Count; i++)
+        {
+            _order[_screen[i]] = i;
+        }
+        _screen.Sort((a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : _order[a].CompareTo(_order[b]));
     }
 
     /// <summary>Cameras in drawing order: those with a target texture first (their images may be shown by the others), each group by depth.</summary>
@@ -62,15 +68,32 @@ public sealed class RenderScene
             var distance = Vector3.Transform(world.Translation, view).Z;
             items.Add(new RenderItem(r, world, distance));
         }
-        var sorted = items.Select((item, i) => (item, i))
-            .OrderBy(p => p.item.Renderer.DrawMaterial.renderQueue)
-            .ThenBy(p => p.item.Renderer is SpriteRenderer s ? s.sortingOrder : 0)
-            .ThenBy(p => p.item.Renderer.DrawMaterial.renderQueue >= TransparentQueue ? -p.item.Distance : 0f)
-            .ThenBy(p => p.i)
-            .Select(p => p.item)
-            .ToArray();
-        items.Clear();
-        items.AddRange(sorted);
+        _itemOrder.Clear();
+        for (var i = 0; i < items.Count; i++)
+        {
+            _itemOrder[items[i].Renderer] = i;
+        }
+        items.Sort(CompareItems);
+    }
+
+    private int CompareItems(RenderItem a, RenderItem b)
+    {
+        int qa = a.Renderer.DrawMaterial.renderQueue, qb = b.Renderer.DrawMaterial.renderQueue;
+        if (qa != qb)
+        {
+            return qa.CompareTo(qb);
+        }
+        var sa = a.Renderer is SpriteRenderer x ? x.sortingOrder : 0;
+        var sb = b.Renderer is SpriteRenderer y ? y.sortingOrder : 0;
+        if (sa != sb)
+        {
+            return sa.CompareTo(sb);
+        }
+        if (qa >= TransparentQueue && a.Distance != b.Distance)
+        {
+            return b.Distance.CompareTo(a.Distance);
+        }
+        return _itemOrder[a.Renderer].CompareTo(_itemOrder[b.Renderer]);
     }
 
     private void Walk(GameObject go)
