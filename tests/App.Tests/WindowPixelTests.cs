@@ -23,7 +23,8 @@ public sealed class WindowPixelTests : IDisposable
             var background = Bytes(LauncherScene.Background);
             Assert.True(Near(RL.GetImageColor(image, 1240, 40), background, 4), "the corner shows the camera's clear colour");
 
-            // The cube covers the middle of the screen; some of it faces the light and is much brighter than ambient.
+            // The cube covers the middle of the screen; some of it faces the light and is much brighter than the
+            // ambient light alone would make it (blue about 73).
             var cubePixels = 0;
             var litPixels = 0;
             for (var y = 260; y < 460; y += 10)
@@ -32,7 +33,7 @@ public sealed class WindowPixelTests : IDisposable
                 {
                     var c = RL.GetImageColor(image, x, y);
                     cubePixels += Near(c, background, 10) ? 0 : 1;
-                    litPixels += c.B > 170 ? 1 : 0;
+                    litPixels += c.B > 130 ? 1 : 0;
                 }
             }
             Assert.True(cubePixels > 300, $"only {cubePixels} of 400 samples in the middle are not background");
