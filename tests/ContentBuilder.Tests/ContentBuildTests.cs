@@ -1,0 +1,148 @@
+using System.Text.Json;
+using Engine.Assets;
+using Google.Protobuf.Reflection;
+
+namespace ContentBuilder.Tests;
+
+public sealed class ContentBuildTests : IDisposable
+{
+    private readonly ContentFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private static TextAsset LoadText(string bundlePath, string asset)
+    {
+        using var reader = BundleReader.Open(bundlePath);
+        return new TextAsset(asset, reader.ReadPayload(reader.Find(asset) ?? throw new InvalidOperationException($"{asset} missing from {bundlePath}")));
+    }
+
+    [Fact]
+    public void The_sample_content_builds_the_packaged_layout()
+    {
+        var report = _folder.Build();
+        Assert.Empty(report.Unchanged);
+        Assert.Contains("AssetBundles/AssetBundles", report.Written);
+        Assert.Contains("Resources/config", report.Written);
+
+        var keys = JsonDocument.Parse(LoadText(_folder.Bundle("abkeys.abpack"), "abkeys").text).RootElement;
+        Assert.Equal("pb", keys.GetProperty("pb/net_msg_data").GetString());
+        Assert.Equal("scene/town", keys.GetProperty("scene/town").GetString());
+        Assert.Equal("art", keys.GetProperty("art/checker.png").GetString());
+        Assert.All(keys.EnumerateObject(), p => Assert.Equal(p.Name, p.Name.ToLowerInvariant()));
+
+        using (var lua = BundleReader.Open(_folder.Bundle("lua.abpack")))
+        {
+            Assert.All(lua.Entries, e => Assert.StartsWith(ContentBuild.ScriptPrefix, e.Name));
+            Assert.NotNull(lua.Find("assets/temp/lua/Main.lua.bytes"));
+            Assert.NotNull(lua.Find("ASSETS/TEMP/LUA/main.lua.bytes"));
+        }
+
+        using (var pb = BundleReader.Open(_folder.Bundle("pb.abpack")))
+        {
+            var set = FileDescriptorSet.Parser.ParseFrom(pb.ReadPayload(pb.Find("net_msg_data")!));
+            Assert.Equal(new[] { "common.proto", "net_msg.proto" }, set.File.Select(f => f.Name).OrderBy(n => n));
+            var messages = set.File.SelectMany(f => f.MessageType.Select(m => $"{f.Package}.{m.Name}")).ToArray();
+            Assert.Contains("net.LoginReq", messages);
+            Assert.Contains("net.ChatMsg", messages);
+        }
+
+        Assert.Equal(File.ReadAllBytes(Path.Combine(_folder.Content, "config.json")), File.ReadAllBytes(Path.Combine(_folder.Output, "Resources", "config")));
+
+        using var manifestReader = BundleReader.Open(_folder.Bundle("AssetBundles"));
+        var manifest = AssetBundleManifest.Decode(manifestReader.ReadPayload(manifestReader.Find(AssetBundleManifest.AssetName)!));
+        Assert.Equal(new[] { "art.abpack" }, manifest.GetAllDependencies("prefabs.abpack"));
+        Assert.Equal(new[] { "art.abpack" }, manifest.GetAllDependencies("scene/town.abpack"));
+        Assert.Contains("lua.abpack", manifest.GetAllAssetBundles());
+        Assert.Equal(ContentBuild.Hash(File.ReadAllBytes(_folder.Bundle("art.abpack"))), manifest.GetAssetBundleHash("art.abpack"));
+        using var scene = BundleReader.Open(_folder.Bundle("scene/town.abpack"));
+        Assert.True(scene.IsSceneBundle);
+        Assert.Equal("Town", Assert.Single(scene.Entries).Name);
+    }
+
+    [Fact]
+    public void The_same_content_gives_byte_identical_output()
+    {
+        _folder.Build();
+        var second = Path.Combine(_folder.Root, "second");
+        _folder.Build(second);
+        var first = Directory.EnumerateFiles(_folder.Output, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(_folder.Output, f)).Order().ToArray();
+        Assert.Equal(first, Directory.EnumerateFiles(second, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(second, f)).Order());
+        foreach (var f in first)
+        {
+            Assert.True(File.ReadAllBytes(Path.Combine(_folder.Output, f)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(second, f))), f);
+        }
+    }
+
+    [Fact]
+    public void A_rebuild_rewrites_only_what_changed_and_removes_bundles_no_longer_made()
+    {
+        _folder.Build();
+        var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        foreach (var f in Directory.EnumerateFiles(_folder.Output, "*", SearchOption.AllDirectories))
+        {
+            File.SetLastWriteTimeUtc(f, old);
+        }
+
+        var unchanged = _folder.Build();
+        Assert.Empty(unchanged.Written);
+
+        _folder.WriteFile("art/stone.tex.json", """{ "width": 16, "height": 16, "fill": "solid", "color": "#ff0000" }""");
+        File.Delete(Path.Combine(_folder.Content, "audio", "beep.tone.json"));
+        var report = _folder.Build();
+
+        Assert.Equal(new[] { "AssetBundles/AssetBundles", "AssetBundles/abkeys.abpack", "AssetBundles/art.abpack" }, report.Written.Order(StringComparer.Ordinal));
+        Assert.Equal(new[] { "AssetBundles/audio.abpack" }, report.Removed);
+        Assert.False(File.Exists(_folder.Bundle("audio.abpack")));
+        Assert.Equal(old, File.GetLastWriteTimeUtc(_folder.Bundle("prefabs.abpack")));
+        Assert.Equal(old, File.GetLastWriteTimeUtc(_folder.Bundle("scene/town.abpack")));
+        Assert.NotEqual(old, File.GetLastWriteTimeUtc(_folder.Bundle("art.abpack")));
+    }
+
+    public static TheoryData<string, string, string> Faults => new()
+    {
+        { "bundles.json", """{ "bundles": [ { "name": "../up", "include": ["**"] } ] }""", "\"..\" segment" },
+        { "bundles.json", """{ "bundles": [ { "name": "/abs", "include": ["**"] } ] }""", "rooted" },
+        { "bundles.json", """{ "bundles": [ { "name": "lua", "include": ["**"] } ] }""", "reserved" },
+        { "bundles.json", """{ "bundles": [ { "name": "x.abpack", "include": ["**"] } ] }""", "without \".abpack\"" },
+        { "bundles.json", """{ "assetFolders": ["../secrets"] }""", "refused" },
+        { "bundles.json", """{ "bundels": [] }""", "unknown member \"bundels\"" },
+        { "bundles.json", """{ "bundles": [ { "name": "a", "include": [] } ] }""", "non-empty \"include\"" },
+        { "art/a.prefab.json", """{ "root": { "name": "a", "components": [ { "type": "X", "fields": { "m": { "$asset": "art/none.png" } } } ] } }""", "'art/none.png', which is not an asset" },
+        { "art/sub/b.txt", "second b", "already has an asset named 'b.txt'" },
+        { "art/odd.psd", "?", "no asset kind is known" },
+        { "art/bad.tex.json", """{ "width": 0, "height": 4, "fill": "solid", "color": "#000000" }""", "\"width\" must be a whole number" },
+        { "scenes/S.json", """{ "name": "../S", "roots": [] }""", "refused" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Faulty_content_stops_the_build_naming_the_fault_and_writes_nothing(string file, string text, string expected)
+    {
+        using var folder = new ContentFolder(copySample: false);
+        folder.WriteFile("bundles.json", """{ "assetFolders": ["art"], "sceneFolder": "scenes", "bundles": [ { "name": "art", "include": ["art/**"] } ] }""");
+        folder.WriteFile("art/b.txt", "first b");
+        folder.WriteFile(file, text);
+        var ex = Assert.Throws<BuildException>(() => folder.Build());
+        Assert.Contains(expected, ex.Message);
+        Assert.False(Directory.Exists(folder.Output));
+    }
+
+    [Fact]
+    public void Unmatched_assets_get_bundles_named_after_their_paths_and_scene_bundles_hold_scenes_only()
+    {
+        using var folder = new ContentFolder(copySample: false);
+        folder.WriteFile("bundles.json", """{ "assetFolders": ["ui"], "sceneFolder": "scenes", "bundles": [ { "name": "mixed", "include": ["scene/*", "ui/a.txt"] } ] }""");
+        folder.WriteFile("ui/Icon/Hero_01.txt", "hero");
+        folder.WriteFile("ui/a.txt", "a");
+        folder.WriteFile("scenes/Cave.json", """{ "name": "Cave", "roots": [] }""");
+        Assert.Contains("mix scenes", Assert.Throws<BuildException>(() => folder.Build()).Message);
+
+        folder.WriteFile("bundles.json", """{ "assetFolders": ["ui"], "sceneFolder": "scenes" }""");
+        folder.Build();
+        Assert.True(File.Exists(folder.Bundle("ui/icon/hero_01.txt.abpack")));
+        Assert.True(File.Exists(folder.Bundle("scene/cave.abpack")));
+        using var r = BundleReader.Open(folder.Bundle("ui/icon/hero_01.txt.abpack"));
+        Assert.Equal("ui/icon/hero_01.txt.abpack", r.BundleName);
+        Assert.Equal("Hero_01.txt", Assert.Single(r.Entries).Name);
+    }
+}
