@@ -62,7 +62,11 @@ public sealed class LuaHostTests : IDisposable
         host.Bind<LuaHostTests>("KSUtil", "Util")
             .Static("Fail", _ => throw new InvalidOperationException("nope"))
             .Static("Raise", ctx => throw ctx.Error("plain message"))
-            .Static("Echo", ctx => { ctx.Push(ctx.CheckString(1)); return 1; });
+            .Static("Echo", ctx => { ctx.Push(ctx.CheckString(1)); return 1; })
+            .Property<int>("Boom", _ => throw new InvalidOperationException("getter failed"));
+        host.SetGlobal("obj", this);
+        Assert.Contains("getter failed", (string)host.Evaluate("return select(2, pcall(function() return obj.Boom end))")![0]!);
+        Assert.Contains("has no writable property 'Boom'", (string)host.Evaluate("return select(2, pcall(function() obj.Boom = 1 end))")![0]!);
         object?[]? r = host.Evaluate("""
             local ok1, e1 = pcall(function() Util.Fail() end)
             local ok2, e2 = pcall(function() Util.Raise() end)

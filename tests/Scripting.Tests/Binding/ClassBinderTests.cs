@@ -31,6 +31,7 @@ public sealed class ClassBinderTests : IDisposable
             .StaticProperty("Counter", () => Counter, v => Counter = v)
             .StaticProperty("Version", () => "1.0")
             .Constant("MAX", 99);
+        _host.BindStatic(typeof(Calc), "KSUtil", "Calc").Static("Add", ctx => { ctx.Push(Calc.Add(ctx.CheckNumber(1), ctx.CheckNumber(2))); return 1; });
         _host.Bind<Calc2>(null, "Plain").Static("Two", ctx => { ctx.Push(2); return 1; });
         _host.Bind<Dup1>("HotFix", "Config").Static("Which", ctx => { ctx.Push("hotfix"); return 1; });
         _host.Bind<Dup2>("VUVevavi", "Config").Static("Which", ctx => { ctx.Push("vuv"); return 1; });
@@ -61,6 +62,7 @@ public sealed class ClassBinderTests : IDisposable
     [InlineData("return HotFix.Config.Which() .. VUVevavi.Config.Which()", "hotfixvuv")]
     [InlineData("return Config", null)]
     [InlineData("return Util.Version", "1.0")]
+    [InlineData("return KSUtil.Calc.Add(1, 2) + Calc.Add(3, 4)", 10.0)]
     public void GlobalNamesReachStaticsEnumsAndConstants(string code, object? expected) => Assert.Equal(expected, Eval(code));
 
     [Theory]
