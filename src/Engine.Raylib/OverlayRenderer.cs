@@ -77,13 +77,19 @@ internal sealed class OverlayRenderer
 
     private void DrawText(ScreenText text, Rect r)
     {
-        var x = r.x;
-        if (text.alignment != TextAlignment.Left)
+        if (text.alignment == TextAlignment.Left)
         {
-            var width = _text.Measure(text.text, text.fontSize, text.font);
-            x = text.alignment == TextAlignment.Center ? r.x + (r.width - width) / 2 : r.xMax - width;
+            _text.Draw(text.text, new Vector2(r.x, r.y), text.fontSize, text.color, text.font);
+            return;
         }
-        _text.Draw(text.text, new Vector2(x, r.y), text.fontSize, text.color, text.font);
+        // Each line is placed on its own.
+        var lines = text.text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var width = _text.Measure(lines[i], text.fontSize, text.font);
+            var x = text.alignment == TextAlignment.Center ? r.x + (r.width - width) / 2 : r.xMax - width;
+            _text.Draw(lines[i], new Vector2(x, r.y + i * text.fontSize * TextRenderer.LineSpacing), text.fontSize, text.color, text.font);
+        }
     }
 
     private void ApplyClip()

@@ -13,7 +13,8 @@ internal sealed class TextRenderer : IDisposable
     /// <summary>Rasterising size; drawing scales glyphs from it.</summary>
     public const int BaseSize = 40;
 
-    private const float LineSpacing = 1.2f;
+    /// <summary>Distance between baselines of consecutive lines, in font sizes.</summary>
+    public const float LineSpacing = 1.2f;
     private readonly FontAtlas _latin;
     private readonly FontAtlas _cjk;
     private readonly Dictionary<Rendering.Font, FontAtlas> _custom = new(ReferenceEqualityComparer.Instance);
