@@ -105,7 +105,8 @@ public sealed unsafe class LuaHost : IDisposable
 
     /// <summary>
     /// Adds a module finder consulted right after package.preload. <paramref name="reader"/> gets the
-    /// module name with '.' turned into '/' ("Logic/Battle") and returns the script text, or null.
+    /// module name without a trailing ".lua" and with '.' turned into '/' ("Logic/Battle") and returns
+    /// the script text, or null.
     /// Chunks load in text mode only. <paramref name="describeMiss"/> gives the not-found text.
     /// </summary>
     public void AddSearcher(Func<string, byte[]?> reader, Func<string, string>? describeMiss = null)
@@ -282,9 +283,10 @@ public sealed unsafe class LuaHost : IDisposable
         CheckThread();
         if (_depth > 0)
             throw new InvalidOperationException("LuaHost.Close was called from inside a script call");
+        // Handles turn inert before lua_close runs the __gc callbacks, so none of them can call back into the closing state.
         KeraLua.Lua lua = _lua;
-        lua.Close();
         _lua = null;
+        lua.Close();
         MainState = IntPtr.Zero;
         foreach (int id in _callbacks)
             CallbackTable.Remove(id);
@@ -676,7 +678,7 @@ public sealed unsafe class LuaHost : IDisposable
 
     private int Search(ScriptContext ctx, Func<string, byte[]?> reader, Func<string, string>? describeMiss)
     {
-        string name = ctx.CheckString(1).Replace('.', '/');
+        string name = ModulePath(ctx.CheckString(1));
         byte[]? bytes = reader(name);
         if (bytes == null)
         {
@@ -689,6 +691,14 @@ public sealed unsafe class LuaHost : IDisposable
             throw new ScriptException($"error loading module '{ctx.CheckString(1)}' from '{name}':\n\t{err}");
         ctx.Push(chunkName[1..]);
         return 2;
+    }
+
+    /// <summary>"Logic.Battle" and "Logic/Battle.lua" both name the script "Logic/Battle".</summary>
+    internal static string ModulePath(string module)
+    {
+        if (module.EndsWith(".lua", StringComparison.OrdinalIgnoreCase))
+            module = module[..^4];
+        return module.Replace('.', '/');
     }
 
     private void Report(string message)

@@ -143,6 +143,9 @@ public sealed class LuaHostTests : IDisposable
 
         ScriptFunction kept = _host.GetFunction("Inc")!;
         ScriptTable g = _host.GetTable("_G")!;
+        _host.BindType<LuaHostTests>().Property("Count", _ => kept.Call());
+        _host.SetGlobal("live", this);
+        Assert.Equal(true, Eval("return live.Count"));
         _host.Close();
         Assert.False(_host.IsOpen);
         Assert.False(kept.IsValid);
@@ -220,6 +223,8 @@ public sealed class LuaHostTests : IDisposable
         Assert.Equal(30L, Eval("return require('Logic.Battle').hp"));
         Assert.Equal("Logic.Battle", Eval("return require('Logic.Battle').name"));
         Assert.Equal(new[] { "Logic/Battle", "Config/Hero" }, asked);
+        Assert.Equal(30L, Eval("package.loaded['Logic.Battle'] = nil return require('Logic/Battle.lua').hp"));
+        Assert.Equal("Logic/Battle", asked[^1]);
         Assert.Contains("no file 'Missing/Thing' in lua.abpack", (string)Eval("return select(2, pcall(require, 'Missing.Thing'))")!);
         Assert.Contains("error loading module 'Bad'", (string)Eval("return select(2, pcall(require, 'Bad'))")!);
     }
