@@ -15,6 +15,7 @@ public sealed unsafe class LuaHost : IDisposable
 {
     private readonly int _threadId = Environment.CurrentManagedThreadId;
     private readonly List<int> _callbacks = [];
+    private readonly List<(Func<string, byte[]?> Reader, Func<string, string>? DescribeMiss)> _readers = [];
     private readonly IntPtr _cfunction;
     private KeraLua.Lua? _lua;
     private int _handlerRef;
@@ -122,6 +123,26 @@ public sealed unsafe class LuaHost : IDisposable
         LuaApi.lua_settop(l, top);
         if (err != null)
             throw new InvalidOperationException("cannot add the script searcher: " + err);
+        _readers.Add((reader, describeMiss));
+    }
+
+    /// <summary>
+    /// Runs a script file through the readers given to <see cref="AddSearcher"/> ("Main.lua" or "Main"),
+    /// uncached, unlike require. False (error reported) when no reader has it or it fails.
+    /// </summary>
+    public bool DoFile(string fileName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        CheckUsable();
+        string path = ModulePath(fileName);
+        foreach ((Func<string, byte[]?> reader, _) in _readers)
+        {
+            if (reader(path) is { } bytes)
+                return DoChunk(bytes, "@" + path + ".lua");
+        }
+        string misses = string.Concat(_readers.Select(r => r.DescribeMiss?.Invoke(path) ?? $"\n\tno script '{path}' in the script loader"));
+        Report($"cannot open {fileName}{misses}");
+        return false;
     }
 
     /// <summary>Runs Lua source text. Returns false (error reported) when it fails to load or run.</summary>

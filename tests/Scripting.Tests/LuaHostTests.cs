@@ -230,6 +230,20 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
+    public void DoFileRunsThroughTheReadersEveryTime()
+    {
+        int reads = 0;
+        _host.AddSearcher(name => name == "Main" ? Encoding.UTF8.GetBytes("Runs = (Runs or 0) + 1") : null, name => $"\n\tno file '{name}'");
+        _host.AddSearcher(_ => { reads++; return null; });
+        Assert.True(_host.DoFile("Main.lua"));
+        Assert.True(_host.DoFile("Main"));
+        Assert.Equal(2L, Eval("return Runs"));
+        Assert.False(_host.DoFile("Other.lua"));
+        Assert.Equal("cannot open Other.lua\n\tno file 'Other'\n\tno script 'Other' in the script loader", Assert.Single(_errors));
+        Assert.Equal(1, reads);
+    }
+
+    [Fact]
     public void SearcherRefusesBinaryModules()
     {
         _host.AddSearcher(_ => [0x1B, 0x4C, 0x75, 0x61]);
