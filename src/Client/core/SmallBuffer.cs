@@ -110,17 +110,25 @@ public struct SmallBuffer<T>
     /// <summary>Appends <paramref name="value"/>, first moving to a block twice as large when this one is full.</summary>
     public void Add(T value)
     {
+        var array = bufferRef;
+        if (array is not null && bufferBlock.size < bufferBlock.capacity)
+        {
+            array[bufferBlock.offset + bufferBlock.size++] = value;
+            return;
+        }
+        AddAfterGrowing(value);
+    }
+
+    private void AddAfterGrowing(T value)
+    {
         if (bufferRef is null)
         {
             return;
         }
-        if (bufferBlock.size == bufferBlock.capacity)
+        Expand(Math.Max(1, 2 * bufferBlock.capacity));
+        if (bufferRef is null || bufferBlock.size >= bufferBlock.capacity)
         {
-            Expand(Math.Max(1, 2 * bufferBlock.capacity));
-            if (bufferRef is null)
-            {
-                return;
-            }
+            return;
         }
         bufferRef[bufferBlock.offset + bufferBlock.size] = value;
         bufferBlock.size++;
