@@ -94,11 +94,21 @@ public sealed class AppHost
             LogConsole.LogEnabled = true;
             LogConsole.EchoToStandardError = true;
         }
+        Application.Configure(new ApplicationInfo());
         if (_options.DataDirectory is not null)
         {
             AppPaths.Configure(null, _options.DataDirectory);
         }
         VUVevavi.Config.OverrideSourcePath = _options.ConfigOverridePath;
+        LuaLoader.ScriptsDirectory = _options.ScriptsDirectory;
+        if (_options.MainScript is not null)
+        {
+            LuaManager.MainScriptName = _options.MainScript;
+        }
+        if (_options.Arguments is { } args)
+        {
+            Application.RestartHandler = () => SelfRestart.Start(args);
+        }
     }
 
     private void RunFrames(EngineRuntime runtime, IBackend backend)

@@ -33,6 +33,9 @@ public sealed record AppOptions
     /// <summary>Only print the usage text.</summary>
     public bool ShowHelp { get; init; }
 
+    /// <summary>The command line as given, for a restart with the same options; none when built in code.</summary>
+    public IReadOnlyList<string>? Arguments { get; init; }
+
     /// <summary>Window title.</summary>
     public string Title { get; init; } = "App";
 }

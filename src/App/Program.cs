@@ -14,7 +14,7 @@ public static class Program
         AppOptions options;
         try
         {
-            options = AppOptionsParser.Parse(args);
+            options = AppOptionsParser.Parse(args) with { Arguments = args.ToArray() };
         }
         catch (AppOptionsException ex)
         {

@@ -69,6 +69,18 @@ public abstract class EngineObject
         };
     }
 
+    /// <summary>A new scene object built from a prefab (an object template), under <paramref name="parent"/> when given.</summary>
+    /// <remarks><paramref name="worldPositionStays"/> is accepted for symmetry: a prefab has no world position of its own.</remarks>
+    public static GameObject Instantiate(Assets.Prefab prefab, Transform? parent = null, bool worldPositionStays = false)
+    {
+        ArgumentNullException.ThrowIfNull(prefab);
+        if (prefab.IsDestroyed)
+        {
+            throw new ArgumentException($"Cannot instantiate the destroyed prefab '{prefab.Name}'.", nameof(prefab));
+        }
+        return prefab.Instantiate(parent);
+    }
+
     /// <summary>Copy of an asset; assets that cannot be copied say so.</summary>
     protected virtual EngineObject CloneAsset() =>
         throw new NotSupportedException($"Objects of type {GetType().Name} cannot be instantiated.");

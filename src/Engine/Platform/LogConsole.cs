@@ -63,7 +63,8 @@ public static class LogConsole
         stackTrace ??= string.Empty;
         if (EchoToStandardError)
         {
-            Console.Error.WriteLine(stackTrace.Length == 0 ? $"[{type}] {message}" : $"[{type}] {message}\n{stackTrace}");
+            // Only exceptions echo their stack: logged errors carry the logger's own frames, which say nothing.
+            Console.Error.WriteLine(type != LogType.Exception || stackTrace.Length == 0 ? $"[{type}] {message}" : $"[{type}] {message}\n{stackTrace}");
         }
         foreach (var handler in s_handlers)
         {

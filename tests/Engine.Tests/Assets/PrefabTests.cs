@@ -36,8 +36,8 @@ public sealed class PrefabTests : EngineFixture
     {
         var prefab = Load(Hero);
         var a = prefab.Instantiate();
-        var b = EngineObject.Instantiate<EngineObject>(prefab) as GameObject;
-        Assert.NotNull(b);
+        GameObject b = EngineObject.Instantiate(prefab);
+        Assert.NotSame(a, b);
 
         Assert.Equal("Hero(Clone)", a.Name);
         Assert.Equal(("Player", 3, new Vector3(1, 2, 3)), (a.tag, a.layer, a.transform.localPosition));
