@@ -73,7 +73,33 @@ public sealed class RoutineScheduler
                 Step(r);
             }
         }
-        _routines.RemoveAll(r => r.IsFinished);
+        _routines.RemoveAll(static r =>
+        {
+            if (r.IsFinished)
+            {
+                DisposeStack(r);
+            }
+            return r.IsFinished;
+        });
+    }
+
+    /// <summary>
+    /// Disposes the iterators of a stopped routine so their finally blocks run. Done here, between steps,
+    /// because a routine may be stopped from inside its own step.
+    /// </summary>
+    private static void DisposeStack(Routine r)
+    {
+        while (r.Stack.TryPop(out var e))
+        {
+            try
+            {
+                (e as IDisposable)?.Dispose();
+            }
+            catch (Exception ex)
+            {
+                LogConsole.LogException(ex);
+            }
+        }
     }
 
     private bool IsReady(Routine r, bool endOfFrame)

@@ -323,6 +323,30 @@ public sealed class RoutineTests : EngineFixture
         Assert.Equal(survivors, _log.Select(s => s[..1]).Distinct());
     }
 
+    private IEnumerator Guarded(string id, IEnumerator inner)
+    {
+        try
+        {
+            yield return inner;
+        }
+        finally
+        {
+            _log.Add($"{id} finally@{FrameNo}");
+        }
+    }
+
+    [Fact]
+    public void A_stopped_routine_runs_the_finally_blocks_of_every_nested_level()
+    {
+        var host = NewHost();
+        var r = host.StartRoutine(Guarded("outer", Guarded("inner", Steps("a", 5, () => null))));
+        Frame(Step);
+        host.StopRoutine(r);
+        Frame(Step);
+
+        Assert.Equal(new[] { "a0@0", "a1@1", "inner finally@2", "outer finally@2" }, _log);
+    }
+
     [Fact]
     public void Disabling_the_behaviour_does_not_stop_its_routines()
     {
