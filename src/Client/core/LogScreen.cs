@@ -224,7 +224,7 @@ public sealed class LogScreen : Behaviour
             scrollOpen = true;
             foreach (var entry in VisibleEntries())
             {
-                if (gui.Button(entry.Condition))
+                if (gui.Button(entry.Condition, GetColor(entry.Type)))
                 {
                     _currentSelectedLogScreenInfo = entry;
                 }

@@ -79,15 +79,15 @@ public sealed class ImmediateGui
         _commands.Add(new GuiCommand(GuiCommandKind.Text, new Rect(r.x, r.y + 4, r.width, FontSize), color ?? Color.white, text, FontSize));
     }
 
-    /// <summary>A button; true in the frame it was clicked.</summary>
-    public bool Button(string text)
+    /// <summary>A button, its text in <paramref name="textColor"/> (white by default); true in the frame it was clicked.</summary>
+    public bool Button(string text, Color? textColor = null)
     {
         var width = MathF.Min(MeasureText(text, FontSize) + 2 * Padding, CurrentArea.Bounds.width);
         var r = Next(LineHeight);
         var box = new Rect(r.x, r.y + 1, width, LineHeight - 2);
         var hover = IsHot(box);
         _commands.Add(new GuiCommand(GuiCommandKind.FillRect, box, hover ? new Color(0.35f, 0.45f, 0.65f) : new Color(0.25f, 0.28f, 0.35f)));
-        _commands.Add(new GuiCommand(GuiCommandKind.Text, new Rect(box.x + Padding, box.y + 3, width, FontSize), Color.white, text, FontSize));
+        _commands.Add(new GuiCommand(GuiCommandKind.Text, new Rect(box.x + Padding, box.y + 3, width, FontSize), textColor ?? Color.white, text, FontSize));
         return hover && _clicked;
     }
 
