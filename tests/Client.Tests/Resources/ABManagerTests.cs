@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Engine;
 using Engine.Assets;
 using Engine.Platform;
@@ -5,45 +6,80 @@ using VUVevavi;
 
 namespace Client.Tests.Resources;
 
-public sealed class ABManagerTests
+public sealed class ABManagerTests(ContentBuilds builds) : IClassFixture<ContentBuilds>
 {
-    /// <summary>
-    /// A chain (chain/a → b → c), a diamond (dia/top → left, right → base), a bundle of two icons sharing
-    /// "shared.abpack" with the effect bundle, a missing dependency, a missing and a corrupt file, an unmapped
-    /// per-asset bundle, and a key that climbs out of the bundle root.
-    /// </summary>
-    internal static TestContent Content() => new TestContent()
-        .Text("chain/a.abpack", "a.txt", "A").Depends("chain/a.abpack", "chain/b.abpack")
-        .Text("chain/b.abpack", "b.txt", "B").Depends("chain/b.abpack", "chain/c.abpack")
-        .Text("chain/c.abpack", "c.txt", "C")
-        .Key("chain/a.txt", "chain/a").Key("chain/missing.txt", "chain/a")
-        .Text("dia/top.abpack", "top.txt", "top").Depends("dia/top.abpack", "dia/left.abpack", "dia/right.abpack")
-        .Text("dia/left.abpack", "left.txt", "L").Depends("dia/left.abpack", "dia/base.abpack")
-        .Text("dia/right.abpack", "right.txt", "R").Depends("dia/right.abpack", "dia/base.abpack")
-        .Text("dia/base.abpack", "base.txt", "base")
-        .Key("dia/top.txt", "dia/top")
-        .Texture("ui/atlas.abpack", "a.png", 4, 4).Texture("ui/atlas.abpack", "b.png", 4, 4).Depends("ui/atlas.abpack", "shared.abpack")
-        .Key("ui/icon/a.png", "ui/atlas").Key("ui/icon/b.png", "ui/atlas")
-        .Text("fx/glow.abpack", "glow.txt", "glow").Depends("fx/glow.abpack", "shared.abpack").Key("fx/glow.txt", "fx/glow")
-        .Text("shared.abpack", "shared.txt", "shared")
-        .Texture("ui/icon/hero_01.png.abpack", "hero_01.png", 2, 2)
-        .Text("broken.abpack", "broken.txt", "still loads").Depends("broken.abpack", "ghost.abpack", "shared.abpack").Key("broken.txt", "broken")
-        .Depends("ghost.abpack")
-        .Text("lost.abpack", "lost.txt", "lost").Depends("lost.abpack", "shared.abpack").Key("lost.txt", "lost")
-        .Text("corrupt.abpack", "corrupt.txt", "corrupt").Depends("corrupt.abpack", "shared.abpack").Key("corrupt.txt", "corrupt")
-        .Key("evil.txt", "../outside");
+    private const string Corrupt = "corrupt.abpack";
+    private const string Cut = "cut.abpack";
 
-    private static ResourceWorld NewWorld()
+    private readonly BuiltContent _built = builds.Get("bundles", Content);
+
+    /// <summary>
+    /// A chain (a template in chain/a uses a material in chain/b that samples a texture in chain/c), a diamond
+    /// (dia/top uses materials of left and right, which both sample dia/base), "shared.abpack" used by the atlas of
+    /// two icons and by the effect bundle, an icon left to a bundle of its own, and bundles that the tests break
+    /// after the build: one whose dependency "ghost.abpack" is deleted, one deleted, one with a flipped index byte
+    /// and one cut short.
+    /// </summary>
+    private static ContentSource Content() => new ContentSource()
+        .Text("chain/a.txt", "A").Prefab("chain/a.prefab", "A", ["chain/b.mat"])
+        .Text("chain/b.txt", "B").Material("chain/b.mat", "chain/c.png")
+        .Text("chain/c.txt", "C").Texture("chain/c.png")
+        .Bundle("chain/a", "chain/a.*").Bundle("chain/b", "chain/b.*").Bundle("chain/c", "chain/c.*")
+        .Text("dia/top.txt", "top").Prefab("dia/top.prefab", "Top", ["dia/left.mat", "dia/right.mat"])
+        .Text("dia/left.txt", "L").Material("dia/left.mat", "dia/base.png")
+        .Text("dia/right.txt", "R").Material("dia/right.mat", "dia/base.png")
+        .Text("dia/base.txt", "base").Texture("dia/base.png")
+        .Bundle("dia/top", "dia/top.*").Bundle("dia/left", "dia/left.*").Bundle("dia/right", "dia/right.*").Bundle("dia/base", "dia/base.*")
+        .Text("shared/shared.txt", "shared").Texture("shared/shared.png").Bundle("shared", "shared/**")
+        .Texture("ui/icon/a.png").Texture("ui/icon/b.png").Material("ui/icon/frame.mat", "shared/shared.png")
+        .Bundle("ui/atlas", "ui/icon/a.png", "ui/icon/b.png", "ui/icon/frame.mat")
+        .Texture("ui/icon/hero_01.png", 2)
+        .Text("fx/glow.txt", "glow").Material("fx/glow.mat", "shared/shared.png").Bundle("fx/glow", "fx/**")
+        .Texture("ghost/ghost.png").Bundle("ghost", "ghost/**")
+        .Text("err/broken.txt", "still loads").Material("err/broken.mat", "ghost/ghost.png", "shared/shared.png").Bundle("broken", "err/broken.*")
+        .Text("err/lost.txt", "lost").Material("err/lost.mat", "shared/shared.png").Bundle("lost", "err/lost.*")
+        .Text("err/corrupt.txt", "corrupt").Material("err/corrupt.mat", "shared/shared.png").Bundle("corrupt", "err/corrupt.*")
+        .Text("err/cut.txt", "cut").Material("err/cut.mat", "shared/shared.png").Bundle("cut", "err/cut.*");
+
+    private ResourceWorld NewWorld()
     {
-        var world = new ResourceWorld(Content(), start: false, packagedConfig: null, "lost.abpack");
-        File.WriteAllBytes(Path.Combine(world.BundleRoot, "corrupt.abpack"), "ABPK this is not a bundle"u8.ToArray());
+        var world = new ResourceWorld(_built, start: false, packagedConfig: null, "ghost.abpack", "lost.abpack");
+        var corrupt = File.ReadAllBytes(world.BundlePath(Corrupt));
+        corrupt[BundleFormat.HeaderSize + 4] ^= 0x5a;
+        File.WriteAllBytes(world.BundlePath(Corrupt), corrupt);
+        using (var cut = File.OpenWrite(world.BundlePath(Cut)))
+        {
+            cut.SetLength(cut.Length / 2);
+        }
+        AddKeys(world.BundleRoot, ("chain/missing.txt", "chain/a"), ("evil.txt", "../outside"));
         // A valid bundle beside the root: reachable only through a name that escapes.
-        world.Content.WriteOne(world.Packaged, "fx/glow.abpack");
-        File.Move(Path.Combine(world.Packaged, "fx", "glow.abpack"), Path.Combine(world.Packaged, "outside.abpack"));
+        File.Copy(_built.BundlePath("fx/glow.abpack"), Path.Combine(world.Packaged, "outside.abpack"));
         world.Start();
         return world;
     }
 
+    /// <summary>
+    /// The builder writes keys only for assets it packed and only to bundles inside the root, so a key to an asset
+    /// its bundle lacks and a key that climbs out of the root are added to the built table by hand.
+    /// </summary>
+    private static void AddKeys(string bundleRoot, params (string Path, string Bundle)[] keys)
+    {
+        var file = Path.Combine(bundleRoot, ABManager.KeysBundleName);
+        Dictionary<string, string> table;
+        using (var reader = BundleReader.Open(file))
+        {
+            table = JsonSerializer.Deserialize<Dictionary<string, string>>(reader.ReadPayload(reader.Find(ABManager.KeysAssetName)!))!;
+        }
+        foreach (var (path, bundle) in keys)
+        {
+            table[path] = bundle;
+        }
+        var writer = new BundleWriter(ABManager.KeysBundleName);
+        writer.Add(ABManager.KeysAssetName, AssetKind.Text, JsonSerializer.SerializeToUtf8Bytes(table));
+        File.WriteAllBytes(file, writer.ToArray());
+    }
+
+    // The built table holds lower-cased paths only, so the mixed-case path and the path of no asset are unmapped.
     [Theory]
     [InlineData("ui/icon/hero_01.png", "ui/icon/hero_01.png.abpack")]
     [InlineData("ui/icon/a.png", "ui/atlas.abpack")]
@@ -137,18 +173,19 @@ public sealed class ABManagerTests
     public void AMissingDependencyIsReportedAndStopsTheLaterOnesButTheLoadGoesOn()
     {
         using var world = NewWorld();
-        var asset = world.AB.LoadSync("broken.txt", typeof(TextAsset), false);
+        var asset = world.AB.LoadSync("err/broken.txt", typeof(TextAsset), false);
         Assert.Equal("still loads", Assert.IsType<TextAsset>(asset).text);
         Assert.True(world.Logged(LogType.Warning, "broken.abpack's Dependencie AssetBundle can't find. Name is (ghost.abpack)!"));
         Assert.Equal(0, world.AB.GetBundleRefCount("shared.abpack"));
 
-        world.AB.UnloadAsset("broken.txt");
+        world.AB.UnloadAsset("err/broken.txt");
         Assert.Empty(world.OpenFiles);
     }
 
     [Theory]
-    [InlineData("lost.txt", "lost.abpack")]
-    [InlineData("corrupt.txt", "corrupt.abpack")]
+    [InlineData("err/lost.txt", "lost.abpack")]
+    [InlineData("err/corrupt.txt", Corrupt)]
+    [InlineData("err/cut.txt", Cut)]
     public void AFailedOpenLeavesNoRecordAndALaterGoodFileIsCountedAndClosed(string path, string bundle)
     {
         using var world = NewWorld();
@@ -162,7 +199,7 @@ public sealed class ABManagerTests
         // Releasing what never loaded does nothing.
         ab.UnloadAsset(path);
 
-        world.Content.WriteOne(world.BundleRoot, bundle);
+        _built.CopyOne(bundle, world.BundleRoot);
         Assert.NotNull(ab.LoadSync(path, typeof(TextAsset), false));
         Assert.Equal((1, 1), (ab.GetBundleRefCount(bundle), ab.GetBundleRefCount("shared.abpack")));
         ab.UnloadAsset(path);
@@ -252,8 +289,8 @@ public sealed class ABManagerTests
     [Fact]
     public void ABrokenManifestBundleIsAClearStartupError()
     {
-        using var world = new ResourceWorld(Content(), start: false);
-        File.WriteAllText(Path.Combine(world.BundleRoot, ABManager.ManifestBundleName), "garbage");
+        using var world = new ResourceWorld(_built, start: false);
+        File.WriteAllText(world.BundlePath(ABManager.ManifestBundleName), "garbage");
         world.Start();
         Assert.False(world.AB.HasManifest);
         Assert.True(world.Logged(LogType.Error, "cannot open the bundle manifest"));

@@ -5,16 +5,16 @@ using VUVevavi;
 
 namespace Client.Tests.Resources;
 
-public sealed class EntityPoolManagerTests
+public sealed class EntityPoolManagerTests(ContentBuilds builds) : IClassFixture<ContentBuilds>
 {
     private const string Hero = "char/hero.prefab";
-    private const string HeroBundle = "char/hero.prefab.abpack";
 
-    private static TestContent Content() => new TestContent().Prefab(HeroBundle, "hero.prefab", "Hero", scale: 2, yaw: 30);
+    // No rule takes the template, so the builder gives it a bundle of its own, named after its path.
+    private readonly BuiltContent _built = builds.Get("hero", () => new ContentSource().Prefab(Hero, "Hero", [], scale: 2, yaw: 30));
 
-    private static (ResourceWorld World, EntityPoolManager Pool) NewWorld()
+    private (ResourceWorld World, EntityPoolManager Pool) NewWorld()
     {
-        var world = new ResourceWorld(Content());
+        var world = new ResourceWorld(_built);
         return (world, world.Launcher.AddComponent<EntityPoolManager>());
     }
 

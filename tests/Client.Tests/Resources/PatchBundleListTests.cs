@@ -4,14 +4,17 @@ using VUVevavi;
 
 namespace Client.Tests.Resources;
 
-public sealed class PatchBundleListTests
+public sealed class PatchBundleListTests(ContentBuilds builds) : IClassFixture<ContentBuilds>
 {
     private const string Note = "patched/note.abpack";
+    private const string NotePath = "patched/note.txt";
 
-    private static TestContent Packaged() => new TestContent()
-        .Text(Note, "note.txt", "packaged").Key("note.txt", "patched/note");
+    /// <summary>The packaged build; a patch is a second build of the same content with the note changed.</summary>
+    private static ContentSource Content(string note) => new ContentSource().Text(NotePath, note).Bundle("patched/note", "patched/**");
 
-    private static TestContent Patch() => new TestContent().Text(Note, "note.txt", "patched");
+    private BuiltContent Packaged => builds.Get("packaged", () => Content("packaged"));
+
+    private BuiltContent Patch => builds.Get("patch", () => Content("patched"));
 
     [Theory]
     [InlineData(false, true, true, "packaged")]
@@ -20,21 +23,21 @@ public sealed class PatchBundleListTests
     [InlineData(true, false, true, "packaged")]
     public void ABundleComesFromThePatchOnlyWhenCheckingIsOnItIsListedAndItsFileExists(bool checkUpdate, bool listed, bool fileInPatch, string expected)
     {
-        using var world = new ResourceWorld(Packaged());
-        world.WritePatch(Patch(), listed ? [Note] : ["other.abpack"], fileInPatch ? [Note] : []);
+        using var world = new ResourceWorld(Packaged);
+        world.WritePatch(Patch, listed ? [Note] : ["other.abpack"], fileInPatch ? [Note] : []);
         var hotFix = world.Launcher.AddComponent<HotFixManager>();
         HotFix.Config.CheckUpdate = checkUpdate;
 
         Assert.Equal(listed && fileInPatch, hotFix.IsABInPatch(Note));
-        var text = world.AB.LoadSync("note.txt", typeof(TextAsset), false) as TextAsset;
+        var text = world.AB.LoadSync(NotePath, typeof(TextAsset), false) as TextAsset;
         Assert.Equal(expected, text?.text);
     }
 
     [Fact]
     public void WithoutAListFileTheListIsEmptyAndNothingIsPatched()
     {
-        using var world = new ResourceWorld(Packaged());
-        Patch().WriteOne(world.PatchDir, Note);
+        using var world = new ResourceWorld(Packaged);
+        Patch.CopyOne(Note, world.PatchDir);
         var hotFix = world.Launcher.AddComponent<HotFixManager>();
 
         Assert.NotNull(hotFix.m_PatchABs);
@@ -46,9 +49,9 @@ public sealed class PatchBundleListTests
     [Fact]
     public void TheListIsReadAgainOnlyWhenAskedTo()
     {
-        using var world = new ResourceWorld(Packaged());
+        using var world = new ResourceWorld(Packaged);
         var hotFix = world.Launcher.AddComponent<HotFixManager>();
-        world.WritePatch(Patch(), [Note], Note);
+        world.WritePatch(Patch, [Note], Note);
         Assert.False(hotFix.IsABInPatch(Note));
 
         hotFix.InitPatchABList();
@@ -70,7 +73,7 @@ public sealed class PatchBundleListTests
     [InlineData("/etc/hostname")]
     public void ListedNamesThatLeaveThePatchDirectoryAreNeverPatched(string name)
     {
-        using var world = new ResourceWorld(Packaged());
+        using var world = new ResourceWorld(Packaged);
         Directory.CreateDirectory(world.PatchDir);
         File.WriteAllText(Path.Combine(world.Persistent, "update", "outside.abpack"), "x");
         File.WriteAllText(Path.Combine(world.PatchDir, HotFixUtil.PatchListFileName), name + ":00\n");
@@ -85,17 +88,15 @@ public sealed class PatchBundleListTests
     public void AtStartupTheManifestAndKeysComeFromThePatchWhenItsListNamesThem(string checkUpdate, string? expected)
     {
         const string added = "new/extra.abpack";
-        var patch = new TestContent()
-            .Text(Note, "note.txt", "patched").Key("note.txt", "patched/note")
-            .Text(added, "extra.txt", "added").Key("extra.txt", "new/extra");
-        using var world = new ResourceWorld(Packaged(), start: false, packagedConfig: $"{{ \"check_update\": \"{checkUpdate}\" }}");
-        patch.Write(world.PatchDir);
+        var patch = builds.Get("patch-adds", () => Content("patched").Text("new/extra.txt", "added").Bundle("new/extra", "new/**"));
+        using var world = new ResourceWorld(Packaged, start: false, packagedConfig: $"{{ \"check_update\": \"{checkUpdate}\" }}");
+        patch.CopyAll(world.PatchDir);
         world.WritePatch(patch, [ABManager.ManifestBundleName, ABManager.KeysBundleName, Note, added], Note, added);
         world.Start();
         world.Launcher.AddComponent<HotFixManager>();
         HotFix.Config.CheckUpdate = checkUpdate == "1";
 
-        Assert.Equal(expected, (world.AB.LoadSync("extra.txt", typeof(TextAsset), false) as TextAsset)?.text);
-        Assert.Equal(expected is null ? "extra.txt.abpack" : added, world.AB.GetPackNameByResourcesPath("extra.txt"));
+        Assert.Equal(expected, (world.AB.LoadSync("new/extra.txt", typeof(TextAsset), false) as TextAsset)?.text);
+        Assert.Equal(expected is null ? "new/extra.txt.abpack" : added, world.AB.GetPackNameByResourcesPath("new/extra.txt"));
     }
 }

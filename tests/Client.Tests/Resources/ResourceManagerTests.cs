@@ -5,23 +5,31 @@ using VUVevavi;
 
 namespace Client.Tests.Resources;
 
-public sealed class ResourceManagerTests
+public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<ContentBuilds>
 {
     private const int Many = 30;
+    private const string Gone = "err/gone.txt";
 
-    /// <summary>One bundle per text asset ("many/tN.txt"), an icon with a shared dependency, and a key to a missing bundle.</summary>
-    private static TestContent Content()
+    private readonly BuiltContent _built = builds.Get("requests", Content);
+
+    /// <summary>
+    /// One bundle per text asset ("many/tN.txt", no rule takes them), an icon whose bundle also holds a material
+    /// sampling a texture of "common.abpack", and a keyed asset whose bundle file the world leaves out.
+    /// </summary>
+    private static ContentSource Content()
     {
-        var content = new TestContent()
-            .Texture("ui/icon.png.abpack", "icon.png", 8, 8).Depends("ui/icon.png.abpack", "common.abpack")
-            .Text("common.abpack", "common.txt", "common")
-            .Key("gone.txt", "gone");
+        var content = new ContentSource()
+            .Texture("ui/icon.png", 8).Material("ui/icon.mat", "common/common.png").Bundle("ui/icon.png", "ui/icon.*")
+            .Text("common/common.txt", "common").Texture("common/common.png").Bundle("common", "common/**")
+            .Text(Gone, "gone").Bundle("gone", "err/**");
         for (var i = 0; i < Many; i++)
         {
-            content.Text($"many/t{i}.txt.abpack", $"t{i}.txt", $"text {i}");
+            content.Text($"many/t{i}.txt", $"text {i}");
         }
         return content;
     }
+
+    private ResourceWorld NewWorld() => new(_built, start: true, packagedConfig: null, "gone.abpack");
 
     private static string PathOf(int i) => $"many/t{i}.txt";
 
@@ -37,7 +45,7 @@ public sealed class ResourceManagerTests
     [Fact]
     public void AnEmptyGroupCompletesDuringEndWithoutProgress()
     {
-        using var world = new ResourceWorld(Content());
+        using var world = NewWorld();
         var probe = new GroupProbe();
         ResourceManager.Begin(probe.Complete, probe.OnProgress);
         ResourceManager.End();
@@ -48,7 +56,7 @@ public sealed class ResourceManagerTests
     [Fact]
     public void ThreeRequestsReportThirdsThenCompleteOnce()
     {
-        using var world = new ResourceWorld(Content());
+        using var world = NewWorld();
         var probe = new GroupProbe();
         ResourceManager.Begin(probe.Complete, probe.OnProgress);
         for (var i = 0; i < 3; i++)
@@ -67,7 +75,7 @@ public sealed class ResourceManagerTests
     [Fact]
     public void TwentyFiveRequestsKeepTwentyInFlightAndStartTheRestInOrder()
     {
-        using var world = new ResourceWorld(Content());
+        using var world = NewWorld();
         var probe = new GroupProbe();
         var requested = Enumerable.Range(0, 25).Select(PathOf).ToList();
         ResourceManager.Begin(probe.Complete, probe.OnProgress);
@@ -98,7 +106,7 @@ public sealed class ResourceManagerTests
     [Fact]
     public void NestedGroupsEachCompleteOnceWithTheirOwnRequests()
     {
-        using var world = new ResourceWorld(Content());
+        using var world = NewWorld();
         var outer = new GroupProbe();
         var inner = new GroupProbe();
         ResourceManager.Begin(outer.Complete, outer.OnProgress);
@@ -122,7 +130,7 @@ public sealed class ResourceManagerTests
     [Fact]
     public void ARequestForALoadedAssetCompletesAtOnceWithoutAReferenceWhateverItsCase()
     {
-        using var world = new ResourceWorld(Content());
+        using var world = NewWorld();
         var icon = ResourceManager.LoadSync("ui/icon.png", typeof(Engine.Rendering.Texture2D));
         Assert.NotNull(icon);
         var probe = new GroupProbe();
@@ -141,7 +149,7 @@ public sealed class ResourceManagerTests
     [Fact]
     public void AChangedLimitTakesEffectAtTheNextDraining()
     {
-        using var world = new ResourceWorld(Content());
+        using var world = NewWorld();
         var probe = new GroupProbe();
         ResourceManager.Begin(probe.Complete);
         for (var i = 0; i < 10; i++)
@@ -162,19 +170,19 @@ public sealed class ResourceManagerTests
     [Fact]
     public void AFailedRequestStillCompletesAndLeavesNothingOpen()
     {
-        using var world = new ResourceWorld(Content());
+        using var world = NewWorld();
         var probe = new GroupProbe();
         ResourceManager.Begin(probe.Complete, probe.OnProgress);
-        ResourceManager.Request("gone.txt", typeof(TextAsset));
+        ResourceManager.Request(Gone, typeof(TextAsset));
         ResourceManager.Request("ui/icon.png", typeof(TextAsset));
         ResourceManager.End();
         world.RunUntil(() => probe.Completions > 0);
         world.Frame();
 
         Assert.Equal([0.5f, 1f], probe.Progress);
-        Assert.Null(ResourceManager.Get("gone.txt"));
+        Assert.Null(ResourceManager.Get(Gone));
         Assert.Null(ResourceManager.Get("ui/icon.png"));
-        ResourceManager.Unload("gone.txt");
+        ResourceManager.Unload(Gone);
         Assert.Equal(["common.abpack", "ui/icon.png.abpack"], world.OpenFiles);
 
         // The wrong-typed load left a record of none: a synchronous load reports it, releases it and loads afresh.
@@ -189,7 +197,7 @@ public sealed class ResourceManagerTests
     [Fact]
     public void EveryCompletedRequestIsReleasedByOneUnload()
     {
-        using var world = new ResourceWorld(Content());
+        using var world = NewWorld();
         var probe = new GroupProbe();
         ResourceManager.Begin(probe.Complete);
         ResourceManager.Request("ui/icon.png", typeof(Engine.Rendering.Texture2D));
@@ -206,7 +214,7 @@ public sealed class ResourceManagerTests
     [Fact]
     public void MisuseIsReportedAndChangesNothing()
     {
-        using var world = new ResourceWorld(Content());
+        using var world = NewWorld();
         ResourceManager.Request(PathOf(0), typeof(TextAsset));
         ResourceManager.End();
         Assert.True(world.Logged(LogType.Error, "no open group"));
@@ -218,7 +226,7 @@ public sealed class ResourceManagerTests
     [Fact]
     public void ClearAbandonsLoadsInFlightAndReleasesKeepFlagLoads()
     {
-        using var world = new ResourceWorld(Content());
+        using var world = NewWorld();
         Assert.NotNull(ResourceManager.LoadSync("ui/icon.png", typeof(Engine.Rendering.Texture2D), cache: true));
         var probe = new GroupProbe();
         ResourceManager.Begin(probe.Complete);

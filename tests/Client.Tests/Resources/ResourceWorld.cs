@@ -14,15 +14,26 @@ internal sealed class ResourceWorld : IDisposable
     private static readonly TimeSpan RealTimeBound = TimeSpan.FromSeconds(10);
     private readonly Action<string, string, LogType> _capture;
 
+    /// <summary>A world whose bundles are copied from a content build, leaving out <paramref name="skipBundles"/>.</summary>
+    public ResourceWorld(BuiltContent content, bool start = true, string? packagedConfig = null, params string[] skipBundles)
+        : this(root => content.CopyAll(root, skipBundles), start, packagedConfig)
+    {
+    }
+
+    /// <summary>A world whose bundles are written by hand, for content the builder refuses to make.</summary>
     public ResourceWorld(TestContent content, bool start = true, string? packagedConfig = null, params string[] skipBundles)
+        : this(root => content.Write(root, skipBundles), start, packagedConfig)
+    {
+    }
+
+    private ResourceWorld(Action<string> writeBundles, bool start, string? packagedConfig)
     {
         Root = Path.Combine(Path.GetTempPath(), "resworld-" + Guid.NewGuid().ToString("N"));
         Packaged = Path.Combine(Root, "pkg");
         Persistent = Path.Combine(Root, "data");
         BundleRoot = Path.Combine(Packaged, "AssetBundles");
         PatchDir = Path.Combine(Persistent, "update", "Patch");
-        Content = content;
-        content.Write(BundleRoot, skipBundles);
+        writeBundles(BundleRoot);
         if (packagedConfig is not null)
         {
             Directory.CreateDirectory(Path.Combine(Packaged, "Resources"));
@@ -47,11 +58,13 @@ internal sealed class ResourceWorld : IDisposable
     public string Persistent { get; }
     public string BundleRoot { get; }
     public string PatchDir { get; }
-    public TestContent Content { get; }
     public ManualClock Clock { get; } = new();
     public EngineRuntime Runtime { get; }
     public GameObject Launcher { get; }
     public List<(LogType Type, string Message)> Logs { get; } = new();
+
+    /// <summary>The file of a bundle in this world's bundle root.</summary>
+    public string BundlePath(string name) => Path.Combine(BundleRoot, name);
 
     public ABManager AB => ABManager.Instanc ?? throw new InvalidOperationException("The asset bundle manager is not running.");
 
@@ -93,14 +106,14 @@ internal sealed class ResourceWorld : IDisposable
 
     public bool Logged(LogType type, string fragment) => Logs.Any(l => l.Type == type && l.Message.Contains(fragment, StringComparison.Ordinal));
 
-    /// <summary>Writes the patch list naming <paramref name="listed"/> and the given bundles of <paramref name="patch"/> into the patch directory.</summary>
-    public void WritePatch(TestContent patch, IEnumerable<string> listed, params string[] files)
+    /// <summary>Writes the patch list naming <paramref name="listed"/> and copies the given built bundles of <paramref name="patch"/> into the patch directory.</summary>
+    public void WritePatch(BuiltContent patch, IEnumerable<string> listed, params string[] files)
     {
         Directory.CreateDirectory(PatchDir);
         File.WriteAllText(Path.Combine(PatchDir, HotFix.HotFixUtil.PatchListFileName), string.Join("\n", listed.Select(n => n + ":0123456789abcdef0123456789abcdef")) + "\n");
         foreach (var file in files)
         {
-            patch.WriteOne(PatchDir, file);
+            patch.CopyOne(file, PatchDir);
         }
     }
 

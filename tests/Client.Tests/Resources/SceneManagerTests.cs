@@ -3,17 +3,20 @@ using VUVevavi;
 
 namespace Client.Tests.Resources;
 
-public sealed class SceneManagerTests
+public sealed class SceneManagerTests(ContentBuilds builds) : IClassFixture<ContentBuilds>
 {
-    private static TestContent Content() => new TestContent()
-        .Scene("scene/town.abpack", "Town", "Ground", "BakingCamera").Depends("scene/town.abpack", "scene/town_art.abpack")
-        .Text("scene/town_art.abpack", "art.txt", "art")
-        .Scene("scene/hills.abpack", "Hills", "Hill")
-        .Scene("scene/lake.abpack", "Lake", "Water");
+    private readonly BuiltContent _built = builds.Get("scenes", Content);
 
-    private static ResourceWorld NewWorld()
+    /// <summary>Each scene in a bundle of its own ("scene/&lt;name&gt;"); the town's ground uses a material of "scene/town_art.abpack".</summary>
+    private static ContentSource Content() => new ContentSource()
+        .Scene("Town", "townart/ground.mat", "Ground", "BakingCamera")
+        .Material("townart/ground.mat", "townart/ground.png").Texture("townart/ground.png").Bundle("scene/town_art", "townart/**")
+        .Scene("Hills", null, "Hill")
+        .Scene("Lake", null, "Water");
+
+    private ResourceWorld NewWorld()
     {
-        var world = new ResourceWorld(Content());
+        var world = new ResourceWorld(_built);
         world.Launcher.AddComponent<SceneManager>();
         world.Frame();
         return world;
