@@ -281,7 +281,7 @@ public sealed unsafe class LuaHost : IDisposable
         CheckUsable();
         var values = new List<KeyValuePair<string, long>>();
         foreach (TEnum v in Enum.GetValues<TEnum>())
-            values.Add(new(v.ToString(), EnumConvert<TEnum>.ToLong(v)));
+            values.Add(new(v.ToString(), EnumConvert.ToLong(v)));
         Bindings.RegisterEnum(ns, name, values);
     }
 

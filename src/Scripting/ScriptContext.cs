@@ -103,7 +103,7 @@ public readonly unsafe struct ScriptContext
 
     /// <summary>An enum passed as an integer.</summary>
     public TEnum CheckEnum<TEnum>(int index)
-        where TEnum : struct, Enum => EnumConvert<TEnum>.FromLong(CheckLong(index));
+        where TEnum : struct, Enum => EnumConvert.FromLong<TEnum>(CheckLong(index));
 
     /// <summary>A bound object or nil; a live object of another type is an argument error.</summary>
     public T? ToObject<T>(int index)
@@ -198,7 +198,7 @@ public readonly unsafe struct ScriptContext
     public void Push(ScriptRef? value) => Host.PushRef(State, value);
 
     public void PushEnum<TEnum>(TEnum value)
-        where TEnum : struct, Enum => LuaApi.lua_pushinteger(State, EnumConvert<TEnum>.ToLong(value));
+        where TEnum : struct, Enum => LuaApi.lua_pushinteger(State, EnumConvert.ToLong(value));
 
     /// <summary>Any supported value: primitives, strings, byte arrays, handles, enums or bound objects (dead ones as nil).</summary>
     public void PushObject(object? value) => Host.PushValue(State, value);

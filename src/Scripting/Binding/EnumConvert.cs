@@ -2,11 +2,13 @@ using System.Runtime.CompilerServices;
 
 namespace Scripting.Binding;
 
-/// <summary>Enum to and from its integer value without boxing; scripts see enums as integers.</summary>
-internal static class EnumConvert<TEnum>
-    where TEnum : struct, Enum
+/// <summary>
+/// Enum to and from its integer value without boxing; scripts see enums as integers. TEnum is left
+/// unconstrained so generic code can call these after its own typeof(T).IsEnum test.
+/// </summary>
+internal static class EnumConvert
 {
-    public static long ToLong(TEnum value) => Unsafe.SizeOf<TEnum>() switch
+    public static long ToLong<TEnum>(TEnum value) => Unsafe.SizeOf<TEnum>() switch
     {
         1 => typeof(TEnum).GetEnumUnderlyingType() == typeof(sbyte) ? Unsafe.As<TEnum, sbyte>(ref value) : Unsafe.As<TEnum, byte>(ref value),
         2 => typeof(TEnum).GetEnumUnderlyingType() == typeof(short) ? Unsafe.As<TEnum, short>(ref value) : Unsafe.As<TEnum, ushort>(ref value),
@@ -14,7 +16,7 @@ internal static class EnumConvert<TEnum>
         _ => Unsafe.As<TEnum, long>(ref value),
     };
 
-    public static TEnum FromLong(long value)
+    public static TEnum FromLong<TEnum>(long value)
     {
         switch (Unsafe.SizeOf<TEnum>())
         {

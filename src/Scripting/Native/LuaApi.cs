@@ -1,15 +1,17 @@
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Scripting.Native;
 
 /// <summary>
-/// Direct entry points into the Lua library for the binding layer's hot paths.
-/// Calls marked SuppressGCTransition never allocate inside Lua, so they can never run a
-/// finalizer (and with it managed code) or raise an error.
+/// Direct entry points into the Lua 5.4 library (the one KeraLua ships) for the binding layer and the pb modules.
+/// Calls marked SuppressGCTransition can neither allocate inside Lua (so never run a collection and with it a
+/// finalizer that could re-enter managed code) nor raise an error; every other call keeps the full transition.
 /// </summary>
 internal static unsafe class LuaApi
 {
     private const string Lib = "lua54";
+    private const CallingConvention Cdecl = CallingConvention.Cdecl;
 
     public const int RegistryIndex = -1001000;
     public const int RidxGlobals = 2;
@@ -30,141 +32,194 @@ internal static unsafe class LuaApi
 
     public static int UpvalueIndex(int i) => RegistryIndex - i;
 
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
+    // Stack.
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern int lua_gettop(IntPtr l);
 
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
+    /// <summary>Never closes to-be-closed slots here: this layer marks none.</summary>
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern void lua_settop(IntPtr l, int idx);
 
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern void lua_pushvalue(IntPtr l, int idx);
 
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern void lua_rotate(IntPtr l, int idx, int n);
 
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
+    public static extern void lua_copy(IntPtr l, int from, int to);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern int lua_absindex(IntPtr l, int idx);
 
-    [DllImport(Lib, ExactSpelling = true)]
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
     public static extern int lua_checkstack(IntPtr l, int n);
 
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
+    // Reading values.
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern int lua_type(IntPtr l, int idx);
 
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern IntPtr lua_typename(IntPtr l, int tp);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern double lua_tonumberx(IntPtr l, int idx, int* isnum);
 
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern long lua_tointegerx(IntPtr l, int idx, int* isnum);
 
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern int lua_toboolean(IntPtr l, int idx);
 
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern int lua_isinteger(IntPtr l, int idx);
 
     /// <summary>Only for values already of type string: converting a number allocates.</summary>
-    [DllImport(Lib, ExactSpelling = true, EntryPoint = "lua_tolstring"), SuppressGCTransition]
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true, EntryPoint = "lua_tolstring"), SuppressGCTransition]
     public static extern byte* lua_tolstring_string(IntPtr l, int idx, nuint* len);
 
-    [DllImport(Lib, ExactSpelling = true)]
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
     public static extern byte* lua_tolstring(IntPtr l, int idx, nuint* len);
 
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern void* lua_touserdata(IntPtr l, int idx);
 
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern int lua_rawequal(IntPtr l, int a, int b);
 
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
-    public static extern void lua_pushnil(IntPtr l);
-
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
-    public static extern void lua_pushnumber(IntPtr l, double n);
-
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
-    public static extern void lua_pushinteger(IntPtr l, long n);
-
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
-    public static extern void lua_pushboolean(IntPtr l, int b);
-
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
-    public static extern void lua_pushlightuserdata(IntPtr l, void* p);
-
-    [DllImport(Lib, ExactSpelling = true)]
-    public static extern byte* lua_pushlstring(IntPtr l, byte* s, nuint len);
-
-    [DllImport(Lib, ExactSpelling = true)]
-    public static extern void lua_pushcclosure(IntPtr l, IntPtr fn, int n);
-
-    [DllImport(Lib, ExactSpelling = true)]
-    public static extern void lua_createtable(IntPtr l, int narr, int nrec);
-
-    [DllImport(Lib, ExactSpelling = true)]
-    public static extern void* lua_newuserdatauv(IntPtr l, nuint size, int nuvalue);
-
-    /// <summary>Raw reads never call metamethods nor allocate.</summary>
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
-    public static extern int lua_rawget(IntPtr l, int idx);
-
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
-    public static extern int lua_rawgeti(IntPtr l, int idx, long n);
-
-    [DllImport(Lib, ExactSpelling = true)]
-    public static extern void lua_rawset(IntPtr l, int idx);
-
-    [DllImport(Lib, ExactSpelling = true)]
-    public static extern void lua_rawseti(IntPtr l, int idx, long n);
-
-    /// <summary>Used only on the binding layer's own tables, whose __index chains are tables.</summary>
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
-    public static extern int lua_gettable(IntPtr l, int idx);
-
-    [DllImport(Lib, ExactSpelling = true)]
-    public static extern int lua_setmetatable(IntPtr l, int idx);
-
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
-    public static extern int lua_getmetatable(IntPtr l, int idx);
-
-    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition]
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern nuint lua_rawlen(IntPtr l, int idx);
 
-    [DllImport(Lib, ExactSpelling = true)]
+    // Pushing values.
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
+    public static extern void lua_pushnil(IntPtr l);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
+    public static extern void lua_pushnumber(IntPtr l, double n);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
+    public static extern void lua_pushinteger(IntPtr l, long n);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
+    public static extern void lua_pushboolean(IntPtr l, int b);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
+    public static extern void lua_pushlightuserdata(IntPtr l, void* p);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern byte* lua_pushlstring(IntPtr l, byte* s, nuint len);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern byte* lua_pushstring(IntPtr l, byte* s);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern void lua_pushcclosure(IntPtr l, IntPtr fn, int n);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern void lua_createtable(IntPtr l, int narr, int nrec);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern void* lua_newuserdatauv(IntPtr l, nuint size, int nuvalue);
+
+    // Tables.
+
+    /// <summary>Raw reads never call metamethods nor allocate.</summary>
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
+    public static extern int lua_rawget(IntPtr l, int idx);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
+    public static extern int lua_rawgeti(IntPtr l, int idx, long n);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern int lua_rawgetp(IntPtr l, int idx, void* p);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern void lua_rawset(IntPtr l, int idx);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern void lua_rawseti(IntPtr l, int idx, long n);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern void lua_rawsetp(IntPtr l, int idx, void* p);
+
+    /// <summary>Used only on the binding layer's own tables, whose __index chains are tables.</summary>
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
+    public static extern int lua_gettable(IntPtr l, int idx);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern void lua_settable(IntPtr l, int idx);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern int lua_getfield(IntPtr l, int idx, byte* k);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern void lua_setfield(IntPtr l, int idx, byte* k);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern int lua_getglobal(IntPtr l, byte* name);
+
+    /// <summary>Raises "invalid key to 'next'" for a key not in the table, so it keeps the full transition.</summary>
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
     public static extern int lua_next(IntPtr l, int idx);
 
-    [DllImport(Lib, ExactSpelling = true)]
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
+    public static extern int lua_getmetatable(IntPtr l, int idx);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern int lua_setmetatable(IntPtr l, int idx);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern int lua_getiuservalue(IntPtr l, int idx, int n);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern int lua_setiuservalue(IntPtr l, int idx, int n);
+
+    // Calls, chunks, references.
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
     public static extern int lua_pcallk(IntPtr l, int nargs, int nresults, int msgh, IntPtr ctx, IntPtr k);
 
-    [DllImport(Lib, ExactSpelling = true)]
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
     public static extern int luaL_loadbufferx(IntPtr l, byte* buff, nuint size, byte* name, byte* mode);
 
-    [DllImport(Lib, ExactSpelling = true)]
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
     public static extern int luaL_ref(IntPtr l, int t);
 
-    [DllImport(Lib, ExactSpelling = true)]
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
     public static extern void luaL_unref(IntPtr l, int t, int r);
 
-    [DllImport(Lib, ExactSpelling = true)]
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
     public static extern void luaL_where(IntPtr l, int level);
 
-    public static int PCall(IntPtr l, int nargs, int nresults, int msgh) =>
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern int luaL_newmetatable(IntPtr l, byte* tname);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern void* luaL_testudata(IntPtr l, int ud, byte* tname);
+
+    // Helpers.
+
+    public static int PCall(IntPtr l, int nargs, int nresults, int msgh = 0) =>
         lua_pcallk(l, nargs, nresults, msgh, IntPtr.Zero, IntPtr.Zero);
 
     public static void Pop(IntPtr l, int n) => lua_settop(l, -n - 1);
 
+    public static bool IsNoneOrNil(IntPtr l, int idx) => lua_type(l, idx) <= TNil;
+
     public static void PushString(IntPtr l, string s)
     {
-        int max = System.Text.Encoding.UTF8.GetMaxByteCount(s.Length);
+        int max = Encoding.UTF8.GetMaxByteCount(s.Length);
         if (max <= 512)
         {
-            byte* buf = stackalloc byte[max];
-            int n = System.Text.Encoding.UTF8.GetBytes(s, new Span<byte>(buf, max));
-            lua_pushlstring(l, buf, (nuint)n);
+            Span<byte> buf = stackalloc byte[max];
+            int n = Encoding.UTF8.GetBytes(s, buf);
+            PushBytes(l, buf[..n]);
             return;
         }
-        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(s);
-        fixed (byte* p = bytes)
-            lua_pushlstring(l, p, (nuint)bytes.Length);
+        PushBytes(l, Encoding.UTF8.GetBytes(s));
     }
 
     public static void PushBytes(IntPtr l, ReadOnlySpan<byte> bytes)
@@ -176,20 +231,69 @@ internal static unsafe class LuaApi
         }
     }
 
-    /// <summary>Reads a string value (or converts a number in place, as Lua does).</summary>
-    public static string? ToString(IntPtr l, int idx)
+    /// <summary>A pinned zero-terminated UTF-8 copy of a name, for the C-string entry points.</summary>
+    public static byte[] NameZ(string s)
     {
-        nuint len;
-        byte* p = lua_type(l, idx) == TString ? lua_tolstring_string(l, idx, &len) : lua_tolstring(l, idx, &len);
-        return p == null ? null : System.Text.Encoding.UTF8.GetString(p, checked((int)len));
+        int n = Encoding.UTF8.GetByteCount(s);
+        byte[] z = GC.AllocateArray<byte>(n + 1, pinned: true);
+        Encoding.UTF8.GetBytes(s, z);
+        return z;
     }
 
+    /// <summary>
+    /// The bytes of the string at idx, valid while the value stays on the stack; empty for other values.
+    /// Numbers are not converted here (ToString converts them).
+    /// </summary>
+    public static ReadOnlySpan<byte> GetSpan(IntPtr l, int idx)
+    {
+        if (lua_type(l, idx) != TString) return default;
+        nuint n;
+        byte* p = lua_tolstring_string(l, idx, &n);
+        return new ReadOnlySpan<byte>(p, checked((int)n));
+    }
+
+    /// <summary>
+    /// A string value, or a number as the text Lua gives it; null for other values. A number is converted on
+    /// a copy, so the value at idx keeps its type (an in-place conversion would confuse lua_next).
+    /// </summary>
+    public static string? ToString(IntPtr l, int idx)
+    {
+        ReadOnlySpan<byte> bytes = ToBytesSpan(l, idx, out bool copied, out bool ok);
+        string? s = ok ? Encoding.UTF8.GetString(bytes) : null;
+        if (copied) Pop(l, 1);
+        return s;
+    }
+
+    /// <summary>Like ToString, as exact bytes.</summary>
     public static byte[]? ToBytes(IntPtr l, int idx)
     {
-        nuint len;
-        byte* p = lua_type(l, idx) == TString ? lua_tolstring_string(l, idx, &len) : lua_tolstring(l, idx, &len);
-        return p == null ? null : new ReadOnlySpan<byte>(p, checked((int)len)).ToArray();
+        ReadOnlySpan<byte> bytes = ToBytesSpan(l, idx, out bool copied, out bool ok);
+        byte[]? b = ok ? bytes.ToArray() : null;
+        if (copied) Pop(l, 1);
+        return b;
     }
+
+    private static ReadOnlySpan<byte> ToBytesSpan(IntPtr l, int idx, out bool copied, out bool ok)
+    {
+        copied = false;
+        ok = true;
+        switch (lua_type(l, idx))
+        {
+            case TString:
+                return GetSpan(l, idx);
+            case TNumber:
+                lua_pushvalue(l, idx);
+                copied = true;
+                nuint n;
+                byte* p = lua_tolstring(l, -1, &n);
+                return new ReadOnlySpan<byte>(p, checked((int)n));
+            default:
+                ok = false;
+                return default;
+        }
+    }
+
+    public static string TypeName(IntPtr l, int idx) => TypeName(lua_type(l, idx));
 
     public static string TypeName(int type) => type switch
     {

@@ -29,7 +29,7 @@ internal static class ScriptValue
         else if (typeof(T) == typeof(byte))
             LuaApi.lua_pushinteger(l, (byte)(object)value!);
         else if (typeof(T).IsEnum)
-            LuaApi.lua_pushinteger(l, EnumToLong(value));
+            LuaApi.lua_pushinteger(l, EnumConvert.ToLong(value));
         else
             host.PushValue(l, value);
     }
@@ -53,7 +53,7 @@ internal static class ScriptValue
         if (typeof(T) == typeof(byte))
             return (T)(object)checked((byte)ctx.CheckLong(index));
         if (typeof(T).IsEnum)
-            return LongToEnum<T>(ctx.CheckLong(index));
+            return EnumConvert.FromLong<T>(ctx.CheckLong(index));
         if (typeof(T) == typeof(string))
             return (T)(object)ctx.OptString(index, null)!;
         if (typeof(T) == typeof(byte[]))
@@ -77,31 +77,5 @@ internal static class ScriptValue
         if (!ctx.Host.IsObjectAlive(o))
             throw ctx.ArgError(index, "object destroyed");
         return value;
-    }
-
-    private static long EnumToLong<T>(T value) => Unsafe.SizeOf<T>() switch
-    {
-        1 => Unsafe.As<T, byte>(ref value),
-        2 => Unsafe.As<T, short>(ref value),
-        4 => Unsafe.As<T, int>(ref value),
-        _ => Unsafe.As<T, long>(ref value),
-    };
-
-    private static T LongToEnum<T>(long value)
-    {
-        switch (Unsafe.SizeOf<T>())
-        {
-            case 1:
-                byte b = (byte)value;
-                return Unsafe.As<byte, T>(ref b);
-            case 2:
-                short s = (short)value;
-                return Unsafe.As<short, T>(ref s);
-            case 4:
-                int i = (int)value;
-                return Unsafe.As<int, T>(ref i);
-            default:
-                return Unsafe.As<long, T>(ref value);
-        }
     }
 }

@@ -1,3 +1,5 @@
+using Scripting.Native;
+
 namespace Scripting.Pb;
 
 /// <summary>Turns pb module functions into Lua closures under one error-raising scheme.</summary>
@@ -11,6 +13,15 @@ internal abstract class PbBinder
     {
         PushFunction(l, name, fn);
         SetField(l, table, name);
+    }
+
+    /// <summary>Pushes a new table holding the functions and returns its absolute index.</summary>
+    public int PushTable(IntPtr l, params ReadOnlySpan<(string Name, PbFunction Fn)> functions)
+    {
+        LuaApi.lua_createtable(l, 0, functions.Length);
+        int t = LuaApi.lua_gettop(l);
+        foreach (var (name, fn) in functions) SetFunction(l, t, name, fn);
+        return t;
     }
 
     /// <summary>Pops the top value into table[name] (raw).</summary>

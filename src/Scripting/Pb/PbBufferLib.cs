@@ -1,4 +1,4 @@
-using static Scripting.Pb.LuaApi;
+using static Scripting.Native.LuaApi;
 
 namespace Scripting.Pb;
 
@@ -7,15 +7,15 @@ internal static unsafe class PbBufferLib
 {
     public static void PushModule(IntPtr l, PbBinder b)
     {
-        lua_createtable(l, 0, 16);
-        int t = lua_gettop(l);
-        b.SetFunction(l, t, "new", New);
-        b.SetFunction(l, t, "delete", Delete);
-        b.SetFunction(l, t, "reset", Reset);
-        b.SetFunction(l, t, "pack", Pack);
-        b.SetFunction(l, t, "result", Result);
-        b.SetFunction(l, t, "tohex", ToHex);
-        b.SetFunction(l, t, "len", Len);
+        int t = b.PushTable(
+            l,
+            ("new", New),
+            ("delete", Delete),
+            ("reset", Reset),
+            ("pack", Pack),
+            ("result", Result),
+            ("tohex", ToHex),
+            ("len", Len));
         PbLuaModules.SetMetatable(l, t, PbObjects.BufferMeta, b, Len, Describe);
     }
 

@@ -1,5 +1,6 @@
 using System.Text;
-using static Scripting.Pb.LuaApi;
+using Scripting.Native;
+using static Scripting.Native.LuaApi;
 
 namespace Scripting.Pb;
 
@@ -88,7 +89,7 @@ internal sealed unsafe class PbContext
     {
         var t = FindType(l, arg, function);
         if (t != null) return t;
-        throw PbException.Argument(arg, function, $"type '{ToStr(l, arg)}' does not exist");
+        throw PbException.Argument(arg, function, $"type '{LuaApi.ToString(l, arg)}' does not exist");
     }
 
     public PbType CheckMessageType(IntPtr l, int arg, string function)

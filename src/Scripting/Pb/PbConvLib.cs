@@ -1,4 +1,4 @@
-using static Scripting.Pb.LuaApi;
+using static Scripting.Native.LuaApi;
 
 namespace Scripting.Pb;
 
@@ -7,20 +7,20 @@ internal static unsafe class PbConvLib
 {
     public static void PushModule(IntPtr l, PbBinder b)
     {
-        lua_createtable(l, 0, 12);
-        int t = lua_gettop(l);
-        b.SetFunction(l, t, "encode_int32", EncodeInt32);
-        b.SetFunction(l, t, "encode_uint32", EncodeUInt32);
-        b.SetFunction(l, t, "encode_sint32", EncodeSInt32);
-        b.SetFunction(l, t, "encode_sint64", EncodeSInt64);
-        b.SetFunction(l, t, "decode_int32", DecodeInt32);
-        b.SetFunction(l, t, "decode_uint32", DecodeUInt32);
-        b.SetFunction(l, t, "decode_sint32", DecodeSInt32);
-        b.SetFunction(l, t, "decode_sint64", DecodeSInt64);
-        b.SetFunction(l, t, "encode_float", EncodeFloat);
-        b.SetFunction(l, t, "decode_float", DecodeFloat);
-        b.SetFunction(l, t, "encode_double", EncodeDouble);
-        b.SetFunction(l, t, "decode_double", DecodeDouble);
+        b.PushTable(
+            l,
+            ("encode_int32", EncodeInt32),
+            ("encode_uint32", EncodeUInt32),
+            ("encode_sint32", EncodeSInt32),
+            ("encode_sint64", EncodeSInt64),
+            ("decode_int32", DecodeInt32),
+            ("decode_uint32", DecodeUInt32),
+            ("decode_sint32", DecodeSInt32),
+            ("decode_sint64", DecodeSInt64),
+            ("encode_float", EncodeFloat),
+            ("decode_float", DecodeFloat),
+            ("encode_double", EncodeDouble),
+            ("decode_double", DecodeDouble));
     }
 
     private static long Integer(IntPtr l, string function) =>

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
-using static Scripting.Pb.LuaApi;
+using Scripting.Native;
+using static Scripting.Native.LuaApi;
 
 namespace Scripting.Pb;
 
@@ -415,7 +416,7 @@ internal sealed unsafe class PbDecoder
         if (!_options.DecodeHooks || type.HookRef == NoRef) return;
         lua_rawgeti(l, RegistryIndex, type.HookRef);
         lua_pushvalue(l, -2);
-        if (PCall(l, 1, 1) != 0) throw new PbException(ToStr(l, -1) ?? "error in decode hook");
+        if (PCall(l, 1, 1) != 0) throw new PbException(LuaApi.ToString(l, -1) ?? "error in decode hook");
         if (lua_type(l, -1) != TNil) lua_copy(l, -1, -2);
         Pop(l, 1);
     }

@@ -1,4 +1,5 @@
-using static Scripting.Pb.LuaApi;
+using Scripting.Native;
+using static Scripting.Native.LuaApi;
 
 namespace Scripting.Pb;
 
@@ -284,7 +285,7 @@ internal sealed unsafe class PbEncoder
         if (!_options.EncodeHooks || type.EncodeHookRef == NoRef) return idx;
         lua_rawgeti(l, RegistryIndex, type.EncodeHookRef);
         lua_pushvalue(l, idx);
-        if (PCall(l, 1, 1) != 0) throw new PbException(ToStr(l, -1) ?? "error in encode hook");
+        if (PCall(l, 1, 1) != 0) throw new PbException(LuaApi.ToString(l, -1) ?? "error in encode hook");
         if (lua_type(l, -1) == TNil)
         {
             Pop(l, 1);

@@ -1,3 +1,5 @@
+using Scripting.Native;
+
 namespace Scripting.Pb;
 
 /// <summary>One named value of a loaded enum type.</summary>

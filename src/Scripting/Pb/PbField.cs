@@ -1,3 +1,5 @@
+using Scripting.Native;
+
 namespace Scripting.Pb;
 
 /// <summary>One field of a loaded message type, with everything the encoder and decoder need precomputed.</summary>

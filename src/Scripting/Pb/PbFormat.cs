@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using static Scripting.Pb.LuaApi;
+using static Scripting.Native.LuaApi;
 
 namespace Scripting.Pb;
 
@@ -31,7 +31,7 @@ internal static unsafe class PbFormat
                     continue;
                 case 's' or 'c':
                 {
-                    if (!TryGetData(l, arg, out var data))
+                    if (!PbObjects.TryGetDataOrNumber(l, arg, out var data))
                         throw PbException.Argument(arg, function, "string expected, got " + TypeName(l, arg));
                     if (c == 's') w.WriteVarint((ulong)data.Length);
                     w.WriteBytes(data);
@@ -201,18 +201,6 @@ internal static unsafe class PbFormat
         ulong v = BinaryPrimitives.ReadUInt64LittleEndian(s.Data.AsSpan(s.Pos, 8));
         s.Pos += 8;
         return v;
-    }
-
-    private static bool TryGetData(IntPtr l, int idx, out ReadOnlySpan<byte> data)
-    {
-        if (lua_type(l, idx) == TNumber)
-        {
-            lua_pushvalue(l, idx);
-            data = GetSpan(l, -1).ToArray();
-            Pop(l, 1);
-            return true;
-        }
-        return PbObjects.TryGetData(l, idx, out data);
     }
 
     private static double Number(IntPtr l, int arg, string function) =>

@@ -1,4 +1,5 @@
-using static Scripting.Pb.LuaApi;
+using Scripting.Native;
+using static Scripting.Native.LuaApi;
 
 namespace Scripting.Pb;
 
@@ -7,11 +8,11 @@ internal static unsafe class PbIoLib
 {
     public static void PushModule(IntPtr l, PbBinder b)
     {
-        lua_createtable(l, 0, 3);
-        int t = lua_gettop(l);
-        b.SetFunction(l, t, "read", Read);
-        b.SetFunction(l, t, "write", Write);
-        b.SetFunction(l, t, "dump", Dump);
+        b.PushTable(
+            l,
+            ("read", Read),
+            ("write", Write),
+            ("dump", Dump));
     }
 
     /// <summary>read([file]): the whole file (or standard input) as a string, or nil and a message.</summary>
@@ -27,7 +28,7 @@ internal static unsafe class PbIoLib
                 PushBytes(l, ms.GetBuffer().AsSpan(0, (int)ms.Length));
                 return 1;
             }
-            string path = ToStr(l, 1) ?? throw PbException.Argument(1, "read", "file name expected, got " + TypeName(l, 1));
+            string path = LuaApi.ToString(l, 1) ?? throw PbException.Argument(1, "read", "file name expected, got " + TypeName(l, 1));
             PushBytes(l, File.ReadAllBytes(path));
             return 1;
         }
@@ -49,7 +50,7 @@ internal static unsafe class PbIoLib
     /// <summary>dump(file, ...): the strings written as the whole file.</summary>
     private static int Dump(IntPtr l, PbContext? c)
     {
-        string path = ToStr(l, 1) ?? throw PbException.Argument(1, "dump", "file name expected, got " + TypeName(l, 1));
+        string path = LuaApi.ToString(l, 1) ?? throw PbException.Argument(1, "dump", "file name expected, got " + TypeName(l, 1));
         try
         {
             using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
@@ -68,13 +69,8 @@ internal static unsafe class PbIoLib
         int top = lua_gettop(l);
         for (int i = from; i <= top; i++)
         {
-            if (!PbObjects.TryGetData(l, i, out var data))
-            {
-                if (lua_type(l, i) != TNumber) throw PbException.Argument(i, function, "string expected, got " + TypeName(l, i));
-                lua_pushvalue(l, i);
-                data = GetSpan(l, -1).ToArray();
-                Pop(l, 1);
-            }
+            if (!PbObjects.TryGetDataOrNumber(l, i, out var data))
+                throw PbException.Argument(i, function, "string expected, got " + TypeName(l, i));
             s.Write(data);
         }
     }

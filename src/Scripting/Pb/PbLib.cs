@@ -1,4 +1,5 @@
-using static Scripting.Pb.LuaApi;
+using Scripting.Native;
+using static Scripting.Native.LuaApi;
 
 namespace Scripting.Pb;
 
@@ -9,28 +10,28 @@ internal static unsafe class PbLib
     public static void PushModule(IntPtr l, PbContext ctx, PbBinder b)
     {
         ctx.Attach(l);
-        lua_createtable(l, 0, 24);
-        int t = lua_gettop(l);
-        b.SetFunction(l, t, "load", Load);
-        b.SetFunction(l, t, "loadfile", LoadFile);
-        b.SetFunction(l, t, "encode", Encode);
-        b.SetFunction(l, t, "decode", Decode);
-        b.SetFunction(l, t, "clear", Clear);
-        b.SetFunction(l, t, "type", Type);
-        b.SetFunction(l, t, "types", Types);
-        b.SetFunction(l, t, "field", Field);
-        b.SetFunction(l, t, "fields", Fields);
-        b.SetFunction(l, t, "enum", Enum);
-        b.SetFunction(l, t, "defaults", Defaults);
-        b.SetFunction(l, t, "hook", Hook);
-        b.SetFunction(l, t, "encode_hook", EncodeHook);
-        b.SetFunction(l, t, "option", Option);
-        b.SetFunction(l, t, "typefmt", TypeFmt);
-        b.SetFunction(l, t, "tohex", ToHex);
-        b.SetFunction(l, t, "fromhex", FromHex);
-        b.SetFunction(l, t, "result", Result);
-        b.SetFunction(l, t, "pack", Pack);
-        b.SetFunction(l, t, "unpack", Unpack);
+        int t = b.PushTable(
+            l,
+            ("load", Load),
+            ("loadfile", LoadFile),
+            ("encode", Encode),
+            ("decode", Decode),
+            ("clear", Clear),
+            ("type", Type),
+            ("types", Types),
+            ("field", Field),
+            ("fields", Fields),
+            ("enum", Enum),
+            ("defaults", Defaults),
+            ("hook", Hook),
+            ("encode_hook", EncodeHook),
+            ("option", Option),
+            ("typefmt", TypeFmt),
+            ("tohex", ToHex),
+            ("fromhex", FromHex),
+            ("result", Result),
+            ("pack", Pack),
+            ("unpack", Unpack));
         b.PushFunction(l, "types", TypesNext);
         ctx.TypesNextRef = luaL_ref(l, RegistryIndex);
         b.PushFunction(l, "fields", FieldsNext);
@@ -68,7 +69,7 @@ internal static unsafe class PbLib
 
     private static int LoadFile(IntPtr l, PbContext? c)
     {
-        string path = ToStr(l, 1) ?? throw PbException.Argument(1, "loadfile", "file name expected, got " + TypeName(l, 1));
+        string path = LuaApi.ToString(l, 1) ?? throw PbException.Argument(1, "loadfile", "file name expected, got " + TypeName(l, 1));
         byte[] data;
         try
         {
@@ -169,7 +170,7 @@ internal static unsafe class PbLib
         int i = 0;
         if (lua_type(l, 2) == TString)
         {
-            string prev = ToStr(l, 2)!;
+            string prev = LuaApi.ToString(l, 2)!;
             if (!schema.TryGetId(prev.AsSpan(), out i)) return 0;
             i++;
         }
@@ -192,7 +193,7 @@ internal static unsafe class PbLib
         {
             PbEnumValue? v = lua_type(l, 2) == TNumber
                 ? t.FindValue((int)Math.Clamp(lua_tointegerx(l, 2, null), int.MinValue, int.MaxValue))
-                : t.FindValue((ToStr(l, 2) ?? "").AsSpan());
+                : t.FindValue((LuaApi.ToString(l, 2) ?? "").AsSpan());
             if (v == null) return 0;
             PushString(l, v.Name);
             lua_pushinteger(l, v.Number);
@@ -209,7 +210,7 @@ internal static unsafe class PbLib
             long n = lua_tointegerx(l, arg, null);
             return n is > 0 and <= PbWire.MaxFieldNumber ? t.Find((int)n) : null;
         }
-        string? name = ToStr(l, arg);
+        string? name = LuaApi.ToString(l, arg);
         return name == null ? null : t.Find(name);
     }
 
@@ -242,7 +243,7 @@ internal static unsafe class PbLib
     {
         var t = c!.FindType(l, 1, "fields");
         if (t == null) return 0;
-        string? prev = lua_type(l, 2) == TString ? ToStr(l, 2) : null;
+        string? prev = lua_type(l, 2) == TString ? LuaApi.ToString(l, 2) : null;
         if (t.Kind == PbTypeKind.Enum)
         {
             int i = prev == null ? 0 : Array.FindIndex(t.Values, v => v.Name == prev) + 1;
@@ -268,7 +269,7 @@ internal static unsafe class PbLib
             PushString(l, byNumber.Name);
             return 1;
         }
-        var byName = t.FindValue((ToStr(l, 2) ?? "").AsSpan());
+        var byName = t.FindValue((LuaApi.ToString(l, 2) ?? "").AsSpan());
         if (byName == null) return 0;
         lua_pushinteger(l, byName.Number);
         return 1;
@@ -325,14 +326,14 @@ internal static unsafe class PbLib
 
     private static int Option(IntPtr l, PbContext? c)
     {
-        string name = ToStr(l, 1) ?? throw PbException.Argument(1, "option", "option name expected, got " + TypeName(l, 1));
+        string name = LuaApi.ToString(l, 1) ?? throw PbException.Argument(1, "option", "option name expected, got " + TypeName(l, 1));
         if (!c!.Options.Set(name)) throw PbException.Argument(1, "option", $"invalid option '{name}'");
         return 0;
     }
 
     private static int TypeFmt(IntPtr l, PbContext? c)
     {
-        string name = ToStr(l, 1) ?? throw PbException.Argument(1, "typefmt", "type name expected, got " + TypeName(l, 1));
+        string name = LuaApi.ToString(l, 1) ?? throw PbException.Argument(1, "typefmt", "type name expected, got " + TypeName(l, 1));
         char f = PbWire.FormatOf(name);
         if (f == '\0') return 0;
         PushString(l, f.ToString());

@@ -1,7 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
-using static Scripting.Pb.LuaApi;
+using Scripting.Native;
+using static Scripting.Native.LuaApi;
 
 namespace Scripting.Pb;
 
@@ -52,7 +53,7 @@ internal sealed unsafe class PbLuaBinder : PbBinder
         {
             if (luaL_newmetatable(l, m) != 0)
             {
-                lua_pushcclosure(l, &CollectContext, 0);
+                lua_pushcclosure(l, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&CollectContext, 0);
                 fixed (byte* k = "__gc\0"u8) lua_setfield(l, -2, k);
             }
         }
@@ -66,8 +67,8 @@ internal sealed unsafe class PbLuaBinder : PbBinder
         if (_contextIndex != 0) lua_pushvalue(l, _contextIndex);
         else lua_pushnil(l);
         lua_pushinteger(l, IdOf(fn));
-        lua_pushcclosure(l, &Dispatch, 2);
-        if (PCall(l, 1, 1) != 0) throw new PbException("cannot wrap function '" + name + "': " + ToStr(l, -1));
+        lua_pushcclosure(l, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Dispatch, 2);
+        if (PCall(l, 1, 1) != 0) throw new PbException("cannot wrap function '" + name + "': " + LuaApi.ToString(l, -1));
     }
 
     private static int IdOf(PbFunction fn)
@@ -126,10 +127,10 @@ internal sealed unsafe class PbLuaBinder : PbBinder
         fixed (byte* m = "t\0"u8)
         {
             if (luaL_loadbufferx(l, s, (nuint)src.Length, n, m) != 0)
-                throw new PbException("cannot load the error wrapper: " + ToStr(l, -1));
+                throw new PbException("cannot load the error wrapper: " + LuaApi.ToString(l, -1));
         }
         lua_pushlightuserdata(l, Marker);
-        if (PCall(l, 1, 1) != 0) throw new PbException("cannot build the error wrapper: " + ToStr(l, -1));
+        if (PCall(l, 1, 1) != 0) throw new PbException("cannot build the error wrapper: " + LuaApi.ToString(l, -1));
         lua_pushvalue(l, -1);
         lua_rawsetp(l, RegistryIndex, FactoryKey);
     }

@@ -1,4 +1,4 @@
-using static Scripting.Pb.LuaApi;
+using static Scripting.Native.LuaApi;
 
 namespace Scripting.Pb;
 
@@ -46,26 +46,7 @@ internal sealed unsafe class PbLuaDefaults
         {
             if (type.DefaultsRef != NoRef)
             {
-                lua_rawgeti(l, RegistryIndex, type.DefaultsRef);
-                int d = lua_gettop(l);
-                lua_pushnil(l);
-                while (lua_next(l, d) != 0)
-                {
-                    lua_pushvalue(l, -2);
-                    if (lua_rawget(l, t) == TNil)
-                    {
-                        Pop(l, 1);
-                        lua_pushvalue(l, -2);
-                        lua_pushvalue(l, -2);
-                        lua_rawset(l, t);
-                    }
-                    else
-                    {
-                        Pop(l, 1);
-                    }
-                    Pop(l, 1);
-                }
-                Pop(l, 1);
+                CopyDefaultsTable(l, t, type.DefaultsRef, onlyMissing: true);
             }
             else
             {
@@ -101,16 +82,7 @@ internal sealed unsafe class PbLuaDefaults
     {
         if (type.DefaultsRef != NoRef)
         {
-            lua_rawgeti(l, RegistryIndex, type.DefaultsRef);
-            int d = lua_gettop(l);
-            lua_pushnil(l);
-            while (lua_next(l, d) != 0)
-            {
-                lua_pushvalue(l, -2);
-                lua_rotate(l, -2, 1);
-                lua_rawset(l, t);
-            }
-            Pop(l, 1);
+            CopyDefaultsTable(l, t, type.DefaultsRef, onlyMissing: false);
             return;
         }
         foreach (var f in type.DefaultFields)
@@ -118,6 +90,32 @@ internal sealed unsafe class PbLuaDefaults
             PushDefault(l, f);
             fixed (byte* k = f.NameZ) lua_setfield(l, t, k);
         }
+    }
+
+    /// <summary>Copies every pair of the user's defaults table into t (only where t has nothing, when asked).</summary>
+    private static void CopyDefaultsTable(IntPtr l, int t, int defaultsRef, bool onlyMissing)
+    {
+        lua_rawgeti(l, RegistryIndex, defaultsRef);
+        int d = lua_gettop(l);
+        lua_pushnil(l);
+        while (lua_next(l, d) != 0)
+        {
+            if (onlyMissing)
+            {
+                lua_pushvalue(l, -2);
+                bool present = lua_rawget(l, t) != TNil;
+                Pop(l, 1);
+                if (present)
+                {
+                    Pop(l, 1);
+                    continue;
+                }
+            }
+            lua_pushvalue(l, -2);
+            lua_rotate(l, -2, 1);
+            lua_rawset(l, t);
+        }
+        Pop(l, 1);
     }
 
     /// <summary>Pushes a new table holding the type's default values (what pb.defaults returns when none was set).</summary>

@@ -1,4 +1,4 @@
-using static Scripting.Pb.LuaApi;
+using static Scripting.Native.LuaApi;
 
 namespace Scripting.Pb;
 

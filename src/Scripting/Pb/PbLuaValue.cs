@@ -1,5 +1,5 @@
 using System.Globalization;
-using static Scripting.Pb.LuaApi;
+using static Scripting.Native.LuaApi;
 
 namespace Scripting.Pb;
 

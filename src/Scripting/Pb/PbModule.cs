@@ -1,5 +1,5 @@
 using KeraLua;
-using static Scripting.Pb.LuaApi;
+using static Scripting.Native.LuaApi;
 
 namespace Scripting.Pb;
 
@@ -10,17 +10,24 @@ namespace Scripting.Pb;
 /// </summary>
 public static class PbModule
 {
+    /// <summary>The modules without schema state, with the functions that push their tables.</summary>
+    private static readonly (string Name, Action<IntPtr, PbBinder> Push)[] Parts =
+    [
+        ("pb.io", PbIoLib.PushModule),
+        ("pb.conv", PbConvLib.PushModule),
+        ("pb.slice", PbSliceLib.PushModule),
+        ("pb.buffer", PbBufferLib.PushModule),
+    ];
+
     /// <summary>The module names, in the order the client opens them.</summary>
-    public static IReadOnlyList<string> ModuleNames { get; } = ["pb.io", "pb.conv", "pb.slice", "pb.buffer", "pb"];
+    public static IReadOnlyList<string> ModuleNames { get; } = [.. Parts.Select(p => p.Name), "pb"];
 
     /// <summary>Makes require "pb" (and "pb.io", "pb.conv", "pb.slice", "pb.buffer") load the modules in this host.</summary>
     public static void Register(LuaHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        host.RegisterModule("pb.io", c => Build(c, null, PbIoLib.PushModule));
-        host.RegisterModule("pb.conv", c => Build(c, null, PbConvLib.PushModule));
-        host.RegisterModule("pb.slice", c => Build(c, null, PbSliceLib.PushModule));
-        host.RegisterModule("pb.buffer", c => Build(c, null, PbBufferLib.PushModule));
+        foreach (var (name, push) in Parts)
+            host.RegisterModule(name, c => Build(c, null, push));
         host.RegisterModule("pb", c =>
         {
             var ctx = new PbContext();
@@ -65,18 +72,13 @@ public static class PbModule
             if (lua.GetGlobal("package") != LuaType.Table || lua.GetField(-1, "loaded") != LuaType.Table)
                 throw new InvalidOperationException("The Lua state has no package library open.");
             int loaded = lua_gettop(l);
-            foreach (string name in ModuleNames)
+            foreach (var (name, push) in Parts)
             {
-                switch (name)
-                {
-                    case "pb.io": OpenIo(lua); break;
-                    case "pb.conv": OpenConv(lua); break;
-                    case "pb.slice": OpenSlice(lua); break;
-                    case "pb.buffer": OpenBuffer(lua); break;
-                    default: Open(lua); break;
-                }
+                OpenBare(lua, push);
                 PbBinder.SetField(l, loaded, name);
             }
+            Open(lua);
+            PbBinder.SetField(l, loaded, "pb");
         }
         finally
         {

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
-using static Scripting.Pb.LuaApi;
+using Scripting.Native;
+using static Scripting.Native.LuaApi;
 
 namespace Scripting.Pb;
 
@@ -69,6 +70,17 @@ internal static unsafe class PbObjects
         }
         data = default;
         return false;
+    }
+
+    /// <summary>Like TryGetData, with a number taken as its text (as Lua's string functions take it).</summary>
+    public static bool TryGetDataOrNumber(IntPtr l, int idx, out ReadOnlySpan<byte> data)
+    {
+        if (lua_type(l, idx) == TNumber)
+        {
+            data = LuaApi.ToBytes(l, idx);
+            return true;
+        }
+        return TryGetData(l, idx, out data);
     }
 
     /// <summary>Resolves Lua-style i, j (1-based, negative from the end) against a length into [from, to).</summary>

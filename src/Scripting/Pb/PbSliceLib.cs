@@ -1,4 +1,4 @@
-using static Scripting.Pb.LuaApi;
+using static Scripting.Native.LuaApi;
 
 namespace Scripting.Pb;
 
@@ -7,17 +7,17 @@ internal static unsafe class PbSliceLib
 {
     public static void PushModule(IntPtr l, PbBinder b)
     {
-        lua_createtable(l, 0, 16);
-        int t = lua_gettop(l);
-        b.SetFunction(l, t, "new", New);
-        b.SetFunction(l, t, "delete", Delete);
-        b.SetFunction(l, t, "reset", Reset);
-        b.SetFunction(l, t, "level", Level);
-        b.SetFunction(l, t, "enter", Enter);
-        b.SetFunction(l, t, "leave", Leave);
-        b.SetFunction(l, t, "unpack", Unpack);
-        b.SetFunction(l, t, "result", Result);
-        b.SetFunction(l, t, "tohex", ToHex);
+        int t = b.PushTable(
+            l,
+            ("new", New),
+            ("delete", Delete),
+            ("reset", Reset),
+            ("level", Level),
+            ("enter", Enter),
+            ("leave", Leave),
+            ("unpack", Unpack),
+            ("result", Result),
+            ("tohex", ToHex));
         PbLuaModules.SetMetatable(l, t, PbObjects.SliceMeta, b, Len, Describe);
     }
 

@@ -1,3 +1,5 @@
+using Scripting.Native;
+
 namespace Scripting.Pb;
 
 /// <summary>A loaded message, map entry or enum type, with its fields (by number and by name) or values.</summary>

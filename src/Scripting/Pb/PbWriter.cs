@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
+using Scripting.Native;
 
 namespace Scripting.Pb;
 
