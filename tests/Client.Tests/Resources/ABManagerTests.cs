@@ -44,6 +44,7 @@ public sealed class ABManagerTests(ContentBuilds builds) : IClassFixture<Content
     private ResourceWorld NewWorld()
     {
         var world = new ResourceWorld(_built, start: false, packagedConfig: null, "ghost.abpack", "lost.abpack");
+        // One flipped byte of the index (its hash no longer matches) and a file cut in half: both fail to open.
         var corrupt = File.ReadAllBytes(world.BundlePath(Corrupt));
         corrupt[BundleFormat.HeaderSize + 4] ^= 0x5a;
         File.WriteAllBytes(world.BundlePath(Corrupt), corrupt);
