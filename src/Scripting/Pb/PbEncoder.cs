@@ -12,6 +12,7 @@ internal sealed unsafe class PbEncoder
     public const int MaxDepth = 100;
 
     private readonly PbOptions _options;
+    private readonly PbMapOrder _order = new();
     private PbWriter _w;
 
     public PbEncoder(PbOptions options, PbWriter writer)
@@ -30,6 +31,7 @@ internal sealed unsafe class PbEncoder
     public void Encode(IntPtr l, int idx, PbType type)
     {
         idx = lua_absindex(l, idx);
+        _order.Clear();
         idx = ApplyHook(l, idx, type);
         CheckTable(l, idx, type);
         EncodeMessage(l, idx, type, 0);
@@ -128,6 +130,7 @@ internal sealed unsafe class PbEncoder
         }
     }
 
+    /// <summary>Writes the entries in key order (see <see cref="PbMapOrder"/>), so equal tables give equal bytes.</summary>
     private void EncodeMap(IntPtr l, int v, PbField f, int depth)
     {
         if (lua_type(l, v) != TTable) throw Bad(f, "table expected for map field, got " + TypeName(l, v));
@@ -135,17 +138,54 @@ internal sealed unsafe class PbEncoder
         var key = entry.MapKey!;
         var value = entry.MapValue!;
         uint tag = ((uint)f.Number << 3) | PbWire.Bytes;
+        bool byBytes = !SortsByValue(key.Type);
+        int mark = _order.Mark;
         lua_pushnil(l);
         while (lua_next(l, v) != 0)
         {
             int k = v + 1, val = v + 2;
+            int start = _w.Length;
             _w.WriteVarint(tag);
             int at = _w.BeginLength();
             WritePart(l, k, key, depth);
+            int keyLength = _w.Length - (at + 1);
             WritePart(l, val, value, depth);
+            int bodyLength = _w.Length - (at + 1);
             _w.EndLength(at);
+            int keyStart = _w.Length - bodyLength;
+            ulong sortKey = 0;
+            if (byBytes) KeyContent(ref keyStart, ref keyLength, key.Type);
+            else sortKey = IntegerSortKey(l, k, key);
+            _order.Add(sortKey, keyStart, keyLength, start, _w.Length - start);
             lua_settop(l, v + 1);
         }
+        _order.Sort(_w, mark, byBytes);
+    }
+
+    /// <summary>Integer and bool keys sort by value; string keys (and any other) by their bytes.</summary>
+    private static bool SortsByValue(PbFieldType t) =>
+        t is not (PbFieldType.String or PbFieldType.Bytes or PbFieldType.Float or PbFieldType.Double
+            or PbFieldType.Message or PbFieldType.Group or PbFieldType.Enum);
+
+    /// <summary>The key (already written, so known to convert) as an integer sort key in its declared type.</summary>
+    private static ulong IntegerSortKey(IntPtr l, int k, PbField key)
+    {
+        if (key.Type == PbFieldType.Bool)
+            return PbLuaValue.TryGetBool(l, k, out bool b, out _) && b ? 1UL : 0UL;
+        PbLuaValue.TryGetInteger(l, k, out long n, out _);
+        return PbMapOrder.IntegerKey(key.Type, n);
+    }
+
+    /// <summary>Narrows a written string key part (tag, length, bytes; nothing for "") to its bytes.</summary>
+    private void KeyContent(ref int start, ref int length, PbFieldType type)
+    {
+        if (length == 0 || type is not (PbFieldType.String or PbFieldType.Bytes)) return;
+        var part = _w.WrittenSpan.Slice(start, length);
+        int prefix = 1;
+        while (part[prefix] >= 0x80) prefix++;
+        prefix++;
+        start += prefix;
+        length -= prefix;
     }
 
     private void WritePart(IntPtr l, int idx, PbField f, int depth)

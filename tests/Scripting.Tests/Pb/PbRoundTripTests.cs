@@ -15,7 +15,7 @@ public sealed class PbRoundTripTests : IDisposable
 
     public void Dispose() => _lua.Dispose();
 
-    public sealed record Case(string Name, string Type, Func<IMessage> Message, string Table, bool OrderedBytes = true)
+    public sealed record Case(string Name, string Type, Func<IMessage> Message, string Table)
     {
         public override string ToString() => Name;
     }
@@ -96,7 +96,7 @@ public sealed class PbRoundTripTests : IDisposable
         new("maps, many entries", "pbtest.Maps", () => new Maps
         {
             S2I = { ["a"] = 1, ["b"] = 2, ["c"] = -3 }, I2M = { [1] = new Inner { Id = 1 }, [2] = new Inner { Name = "2" } },
-        }, "{ s2i = { a = 1, b = 2, c = -3 }, i2m = { [1] = { id = 1 }, [2] = { name = '2' } } }", OrderedBytes: false),
+        }, "{ s2i = { a = 1, b = 2, c = -3 }, i2m = { [1] = { id = 1 }, [2] = { name = '2' } } }"),
         new("oneof int zero is written", "pbtest.Oneofs", () => new Oneofs { Num = 0, After = 1 }, "{ num = 0, after = 1 }"),
         new("oneof empty string", "pbtest.Oneofs", () => new Oneofs { Text = "" }, "{ text = '' }"),
         new("oneof message", "pbtest.Oneofs", () => new Oneofs { Msg = new Inner { Id = 4 } }, "{ msg = { id = 4 } }"),
@@ -134,7 +134,7 @@ public sealed class PbRoundTripTests : IDisposable
         byte[] actual = _lua.GetBytes("OUT");
         var parsed = expected.Descriptor.Parser.ParseFrom(actual);
         Assert.Equal(expected, parsed);
-        if (c.OrderedBytes) Assert.Equal(Convert.ToHexString(expected.ToByteArray()), Convert.ToHexString(actual));
+        Assert.Equal(Convert.ToHexString(expected.ToByteArray()), Convert.ToHexString(actual));
     }
 
     [Theory]
@@ -146,7 +146,7 @@ public sealed class PbRoundTripTests : IDisposable
         _lua.Run($"T = pb.decode('{c.Type}', DATA); OUT = pb.encode('{c.Type}', T)");
         byte[] again = _lua.GetBytes("OUT");
         Assert.Equal(expected, expected.Descriptor.Parser.ParseFrom(again));
-        if (c.OrderedBytes) Assert.Equal(Convert.ToHexString(expected.ToByteArray()), Convert.ToHexString(again));
+        Assert.Equal(Convert.ToHexString(expected.ToByteArray()), Convert.ToHexString(again));
     }
 
     [Fact]
