@@ -17,7 +17,8 @@ public sealed class BundleReader : IDisposable
     private long _payloadReads;
     private long _payloadBytesRead;
 
-    private BundleReader(string path, SafeFileHandle handle, string bundleName, bool isSceneBundle, long dataStart, long fileLength, BundleEntry[] entries)
+    private BundleReader(string path, SafeFileHandle handle, string bundleName, bool isSceneBundle, long dataStart, long fileLength,
+        BundleEntry[] entries, Dictionary<string, BundleEntry> byName)
     {
         FilePath = path;
         _handle = handle;
@@ -26,11 +27,7 @@ public sealed class BundleReader : IDisposable
         DataStart = dataStart;
         FileLength = fileLength;
         Entries = entries;
-        _byName = new Dictionary<string, BundleEntry>(entries.Length, StringComparer.OrdinalIgnoreCase);
-        foreach (var e in entries)
-        {
-            _byName.Add(e.Name, e);
-        }
+        _byName = byName;
     }
 
     /// <summary>The file that was opened.</summary>
@@ -129,6 +126,7 @@ public sealed class BundleReader : IDisposable
     private static BundleReader ReadIndex(string path, SafeFileHandle handle)
     {
         BundleFormatException Fault(string what) => new($"Bundle '{path}': {what}.");
+        Func<string, BundleFormatException> fault = Fault;
 
         var fileLength = RandomAccess.GetLength(handle);
         if (fileLength < BundleFormat.HeaderSize)
@@ -136,7 +134,7 @@ public sealed class BundleReader : IDisposable
             throw Fault($"the file has {fileLength} bytes, fewer than the {BundleFormat.HeaderSize}-byte header");
         }
         Span<byte> header = stackalloc byte[BundleFormat.HeaderSize];
-        ReadExactly(handle, header, 0, Fault);
+        ReadExactly(handle, header, 0, fault);
         if (!header[..4].SequenceEqual(BundleFormat.Magic))
         {
             throw Fault("the file does not start with the bundle magic \"ABPK\"");
@@ -164,7 +162,7 @@ public sealed class BundleReader : IDisposable
             throw Fault($"the index length {indexLength} does not fit in the file");
         }
         var index = new byte[indexLength];
-        ReadExactly(handle, index, BundleFormat.HeaderSize, Fault);
+        ReadExactly(handle, index, BundleFormat.HeaderSize, fault);
         if (BundleFormat.Hash(index) != indexHash)
         {
             throw Fault("the index does not match its hash");
@@ -177,12 +175,12 @@ public sealed class BundleReader : IDisposable
             throw Fault($"the entry count {count} cannot fit in an index of {indexLength} bytes");
         }
         var pos = 0;
-        var bundleName = ReadName(index, ref pos, "the bundle name", Fault);
+        var bundleName = ReadName(index, ref pos, -1, fault);
         var entries = new BundleEntry[count];
-        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var byName = new Dictionary<string, BundleEntry>((int)count, StringComparer.OrdinalIgnoreCase);
         for (var i = 0; i < count; i++)
         {
-            var name = ReadName(index, ref pos, $"the name of entry {i}", Fault);
+            var name = ReadName(index, ref pos, i, fault);
             if (index.Length - pos < BundleFormat.EntryFixedBytes)
             {
                 throw Fault($"the index ends inside entry '{name}'");
@@ -216,11 +214,12 @@ public sealed class BundleReader : IDisposable
             {
                 throw Fault($"entry '{name}' records a stored length {stored} that cannot hold {original} bytes");
             }
-            if (!seen.Add(name))
+            var entry = new BundleEntry(name, kind, codec == BundleFormat.CodecLz4, (long)offset, (long)stored, (long)original, hash);
+            if (!byName.TryAdd(name, entry))
             {
                 throw Fault($"the name '{name}' appears twice");
             }
-            entries[i] = new BundleEntry(name, kind, codec == BundleFormat.CodecLz4, (long)offset, (long)stored, (long)original, hash);
+            entries[i] = entry;
         }
         if (pos != index.Length)
         {
@@ -231,20 +230,23 @@ public sealed class BundleReader : IDisposable
         {
             throw Fault("a scene bundle holds an asset that is not a scene");
         }
-        return new BundleReader(path, handle, bundleName, isScene, dataStart, fileLength, entries);
+        return new BundleReader(path, handle, bundleName, isScene, dataStart, fileLength, entries, byName);
     }
 
-    private static string ReadName(byte[] index, ref int pos, string what, Func<string, BundleFormatException> fault)
+    /// <summary>Reads a length-prefixed UTF-8 name; <paramref name="entry"/> is the entry number, or -1 for the bundle name.</summary>
+    private static string ReadName(byte[] index, ref int pos, int entry, Func<string, BundleFormatException> fault)
     {
+        // The description is built only on failure: opening must not format a text per entry.
+        string What() => entry < 0 ? "the bundle name" : $"the name of entry {entry}";
         if (index.Length - pos < 2)
         {
-            throw fault($"the index ends before {what}");
+            throw fault($"the index ends before {What()}");
         }
         var length = BinaryPrimitives.ReadUInt16LittleEndian(index.AsSpan(pos));
         pos += 2;
         if (length == 0 || length > BundleFormat.MaxNameBytes || index.Length - pos < length)
         {
-            throw fault($"{what} has an invalid length {length}");
+            throw fault($"{What()} has an invalid length {length}");
         }
         string name;
         try
@@ -253,12 +255,15 @@ public sealed class BundleReader : IDisposable
         }
         catch (DecoderFallbackException)
         {
-            throw fault($"{what} is not valid UTF-8");
+            throw fault($"{What()} is not valid UTF-8");
         }
         pos += length;
-        if (name.Any(char.IsControl))
+        foreach (var c in name)
         {
-            throw fault($"{what} contains control characters");
+            if (char.IsControl(c))
+            {
+                throw fault($"{What()} contains control characters");
+            }
         }
         return name;
     }
