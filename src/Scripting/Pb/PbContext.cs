@@ -145,5 +145,13 @@ internal sealed unsafe class PbContext
             if (r != NoRef) luaL_unref(l, RegistryIndex, r);
         }
         t.DefaultsRef = t.HookRef = t.EncodeHookRef = t.MetatableRef = NoRef;
+        ReleaseKeys(l, t);
+    }
+
+    /// <summary>Releases a type's key table (a replaced type hands every other reference to its successor).</summary>
+    public static void ReleaseKeys(IntPtr l, PbType t)
+    {
+        if (t.KeysRef != NoRef) luaL_unref(l, RegistryIndex, t.KeysRef);
+        t.KeysRef = NoRef;
     }
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Scripting.Native;
 using static Scripting.Native.LuaApi;
@@ -12,6 +13,8 @@ namespace Scripting.Pb;
 internal sealed unsafe class PbDecoder
 {
     public const int MaxDepth = 100;
+    private const int StackCheckLevels = 8;
+    private const int StackCheckSlots = 64;
 
     private readonly PbOptions _options;
     private readonly PbLuaDefaults _defaults;
@@ -28,20 +31,60 @@ internal sealed unsafe class PbDecoder
     {
         _base = data;
         tableIdx = lua_absindex(l, tableIdx);
-        bool raw = !fresh && lua_getmetatable(l, tableIdx) != 0;
-        if (raw) Pop(l, 1);
         if (fresh) _defaults.Prepare(l, tableIdx, type);
         byte* p = data;
-        DecodeMessage(l, tableIdx, type, ref p, data + length, 0, 0, raw);
+        DecodeMessage(l, tableIdx, type, ref p, data + length, 0, 0, fresh && _defaults.LeavesTablesUnset(type));
         if (!fresh) _defaults.FillMissing(l, tableIdx, type);
         lua_pushvalue(l, tableIdx);
         ApplyHook(l, type);
     }
 
-    private void DecodeMessage(IntPtr l, int t, PbType type, ref byte* p, byte* end, int depth, uint endTag, bool raw)
+    /// <summary>
+    /// The message table being filled at one nesting level, its type's key table, and the list or map table of
+    /// the repeated field whose elements are arriving (kept on the stack just above the keys while it lasts).
+    /// </summary>
+    private struct Level
+    {
+        public int Table;
+        public int Keys;
+        /// <summary>The table was made here and holds no list, map or message field: a first occurrence needs no lookup.</summary>
+        public bool Clean;
+        /// <summary>Fields (by index, the first 64) that have received a value here; Others counts the rest.</summary>
+        public ulong Seen;
+        public int Others;
+        public PbField? Run;
+        public long RunCount;
+
+        public int RunTable => Keys + 1;
+
+        /// <summary>True when the field certainly has no value in the table yet; marks it as having one.</summary>
+        public bool FirstTime(PbField f)
+        {
+            if (f.Index >= 64)
+            {
+                Others++;
+                return false;
+            }
+            ulong bit = 1UL << f.Index;
+            bool first = (Seen & bit) == 0;
+            Seen |= bit;
+            return first && Clean;
+        }
+
+        /// <summary>How many keys the fields seen here added (an overestimate when fields past the 64th repeat).</summary>
+        public int KeyCount(PbType type) => BitOperations.PopCount(Seen) + Others + type.OneofNames.Length;
+    }
+
+    /// <summary>Decodes fields into the table at t until end (or the group's end tag). Tables are read and written raw.</summary>
+    private void DecodeMessage(IntPtr l, int t, PbType type, ref byte* p, byte* end, int depth, uint endTag, bool clean)
     {
         if (depth > MaxDepth) throw new PbException($"message '{PbEncoder.Display(type)}' is nested deeper than {MaxDepth} levels");
-        if (lua_checkstack(l, 8) == 0) throw new PbException("Lua stack overflow while decoding");
+        // A level uses at most a few slots; one check covers the next StackCheckLevels levels.
+        if (depth % StackCheckLevels == 0 && lua_checkstack(l, StackCheckSlots) == 0)
+            throw new PbException("Lua stack overflow while decoding");
+        PbKeyTable.Push(l, type);
+        var level = new Level { Table = t, Keys = lua_gettop(l), Clean = clean };
+        bool ended = false;
         while (p < end)
         {
             byte* at = p;
@@ -51,7 +94,8 @@ internal sealed unsafe class PbDecoder
             int number = (int)(tag >> 3);
             if (wire == PbWire.EndGroup)
             {
-                if (tag == endTag) return;
+                ended = tag == endTag;
+                if (ended) break;
                 throw Error(at, $"unexpected end of group {number}");
             }
             if (number == 0) throw Error(at, "invalid field number 0");
@@ -61,93 +105,119 @@ internal sealed unsafe class PbDecoder
                 Skip(ref p, end, wire, number, at, depth);
                 continue;
             }
-            if (f.IsMap) DecodeMapEntry(l, t, f, ref p, end, wire, at, depth, raw);
-            else if (f.Repeated) DecodeRepeated(l, t, f, ref p, end, wire, at, depth, raw);
-            else DecodeSingle(l, t, f, ref p, end, wire, at, depth, raw);
+            if (f.IsMap) DecodeMapEntry(l, ref level, f, ref p, end, wire, at, depth);
+            else if (f.Repeated) DecodeRepeated(l, ref level, f, ref p, end, wire, at, depth);
+            else DecodeSingle(l, ref level, f, ref p, end, wire, at, depth);
         }
-        if (endTag != 0) throw Error(p, $"group of '{PbEncoder.Display(type)}' has no end");
+        if (endTag != 0 && !ended) throw Error(p, $"group of '{PbEncoder.Display(type)}' has no end");
+        type.ObservedKeys = Math.Max(type.ObservedKeys, level.KeyCount(type));
+        lua_settop(l, level.Keys - 1);
     }
 
-    private void DecodeSingle(IntPtr l, int t, PbField f, ref byte* p, byte* end, int wire, byte* at, int depth, bool raw)
+    private void DecodeSingle(IntPtr l, ref Level level, PbField f, ref byte* p, byte* end, int wire, byte* at, int depth)
     {
         if (wire != f.WireType) throw Mismatch(f, wire, at);
+        int t = level.Table;
+        lua_rawgeti(l, level.Keys, f.Index + 1);
         if (f.IsMessage)
         {
             var sub = MessageType(f, at);
-            bool fresh = GetField(l, t, f, raw) != TTable;
-            if (fresh)
+            bool fresh = level.FirstTime(f);
+            if (!fresh)
             {
-                Pop(l, 1);
-                lua_createtable(l, 0, sub.Fields.Length);
+                lua_pushvalue(l, -1);
+                fresh = lua_rawget(l, t) != TTable;
+                if (fresh) Pop(l, 1);
             }
+            if (fresh) lua_createtable(l, 0, TableSize(sub));
             int m = lua_gettop(l);
             if (fresh) _defaults.Prepare(l, m, sub);
-            DecodeSubMessage(l, m, f, sub, ref p, end, depth, fresh ? false : raw);
+            DecodeSubMessage(l, m, f, sub, ref p, end, depth, fresh && _defaults.LeavesTablesUnset(sub));
             if (fresh)
             {
                 ApplyHook(l, sub);
-                SetField(l, t, f, raw);
+                lua_rawset(l, t);
             }
             else
             {
-                Pop(l, 1);
+                Pop(l, 2);
             }
         }
         else
         {
+            level.FirstTime(f);
             PushScalar(l, f, ref p, end, at);
-            SetField(l, t, f, raw);
+            lua_rawset(l, t);
         }
-        if (f.Oneof >= 0) MarkOneof(l, t, f, raw);
+        if (f.Oneof >= 0) MarkOneof(l, t, level.Keys, f);
     }
 
-    private void DecodeSubMessage(IntPtr l, int m, PbField f, PbType sub, ref byte* p, byte* end, int depth, bool raw)
+    private void DecodeSubMessage(IntPtr l, int m, PbField f, PbType sub, ref byte* p, byte* end, int depth, bool clean)
     {
         if (f.Type == PbFieldType.Group)
         {
-            DecodeMessage(l, m, sub, ref p, end, depth + 1, ((uint)f.Number << 3) | PbWire.EndGroup, raw);
+            DecodeMessage(l, m, sub, ref p, end, depth + 1, ((uint)f.Number << 3) | PbWire.EndGroup, clean);
             return;
         }
         byte* subEnd = ReadLength(ref p, end);
-        DecodeMessage(l, m, sub, ref p, subEnd, depth + 1, 0, raw);
+        DecodeMessage(l, m, sub, ref p, subEnd, depth + 1, 0, clean);
     }
 
-    private void DecodeRepeated(IntPtr l, int t, PbField f, ref byte* p, byte* end, int wire, byte* at, int depth, bool raw)
+    /// <summary>
+    /// Room for the keys a table of the type is likely to get: what Prepare adds plus the most one decoded table of
+    /// the type has received so far (all fields until one has been decoded). Too much room costs allocation and
+    /// collection time; too little costs a rehash.
+    /// </summary>
+    private int TableSize(PbType type)
+    {
+        int all = type.Fields.Length + type.OneofNames.Length;
+        if (type.ObservedKeys < 0) return all;
+        return Math.Min(type.ObservedKeys + _defaults.PreparedKeys(type), all);
+    }
+
+    /// <summary>Pushes a new table for one message element of a list or map, readied for decoding; returns its index.</summary>
+    private int NewElement(IntPtr l, PbType sub)
+    {
+        lua_createtable(l, 0, TableSize(sub));
+        int m = lua_gettop(l);
+        _defaults.Prepare(l, m, sub);
+        return m;
+    }
+
+    private void DecodeRepeated(IntPtr l, ref Level level, PbField f, ref byte* p, byte* end, int wire, byte* at, int depth)
     {
         bool packed = wire == PbWire.Bytes && PbWire.IsPackable(f.Type);
         if (!packed && wire != f.WireType) throw Mismatch(f, wire, at);
-        int arr = GetOrCreateTable(l, t, f, raw);
-        long n = (long)lua_rawlen(l, arr);
+        if (level.Run != f) EnterRun(l, ref level, f, PbRunLength.Count(at, p, end, wire, f.Type, packed));
+        int arr = level.RunTable;
         if (packed)
         {
             byte* runEnd = ReadLength(ref p, end);
             while (p < runEnd)
             {
                 PushScalar(l, f, ref p, runEnd, p);
-                lua_rawseti(l, arr, ++n);
+                lua_rawseti(l, arr, ++level.RunCount);
             }
         }
         else if (f.IsMessage)
         {
             var sub = MessageType(f, at);
-            lua_createtable(l, 0, sub.Fields.Length);
-            int m = lua_gettop(l);
-            _defaults.Prepare(l, m, sub);
-            DecodeSubMessage(l, m, f, sub, ref p, end, depth, false);
+            int m = NewElement(l, sub);
+            DecodeSubMessage(l, m, f, sub, ref p, end, depth, _defaults.LeavesTablesUnset(sub));
             ApplyHook(l, sub);
-            lua_rawseti(l, arr, n + 1);
+            lua_rawseti(l, arr, ++level.RunCount);
         }
         else
         {
             PushScalar(l, f, ref p, end, at);
-            lua_rawseti(l, arr, n + 1);
+            lua_rawseti(l, arr, ++level.RunCount);
         }
-        Pop(l, 1);
     }
 
-    private void DecodeMapEntry(IntPtr l, int t, PbField f, ref byte* p, byte* end, int wire, byte* at, int depth, bool raw)
+    private void DecodeMapEntry(IntPtr l, ref Level level, PbField f, ref byte* p, byte* end, int wire, byte* at, int depth)
     {
         if (wire != PbWire.Bytes) throw Mismatch(f, wire, at);
+        byte* value = p;
         var entry = f.Ref!;
         var keyField = entry.MapKey!;
         var valueField = entry.MapValue!;
@@ -169,16 +239,14 @@ internal sealed unsafe class PbDecoder
             if (number == 0 || number > PbWire.MaxFieldNumber) throw Error(tagAt, $"invalid tag {tag}");
             Skip(ref p, entryEnd, w, (int)number, tagAt, depth);
         }
-        int map = GetOrCreateTable(l, t, f, raw);
+        if (level.Run != f) EnterRun(l, ref level, f, PbRunLength.Count(at, value, end, wire, f.Type, packed: false));
         if (keyAt != null) PushScalar(l, keyField, ref keyAt, entryEnd, keyAt);
         else _defaults.PushZero(l, keyField);
         if (valueField.IsMessage)
         {
             var sub = MessageType(valueField, at);
-            lua_createtable(l, 0, sub.Fields.Length);
-            int m = lua_gettop(l);
-            _defaults.Prepare(l, m, sub);
-            if (valueAt != null) DecodeSubMessage(l, m, valueField, sub, ref valueAt, entryEnd, depth, false);
+            int m = NewElement(l, sub);
+            if (valueAt != null) DecodeSubMessage(l, m, valueField, sub, ref valueAt, entryEnd, depth, _defaults.LeavesTablesUnset(sub));
             ApplyHook(l, sub);
         }
         else if (valueAt != null)
@@ -189,8 +257,37 @@ internal sealed unsafe class PbDecoder
         {
             _defaults.PushZero(l, valueField);
         }
-        lua_rawset(l, map);
-        Pop(l, 1);
+        lua_rawset(l, level.RunTable);
+    }
+
+    /// <summary>
+    /// Makes f's list (or map) table the run table, found in or added to the message table (made with room for
+    /// the elements ahead); elements of one field usually come together, so they all reuse it and the length
+    /// read when it was entered. Callers enter only when f's table is not the run table already.
+    /// </summary>
+    private static void EnterRun(IntPtr l, ref Level level, PbField f, int ahead)
+    {
+        lua_settop(l, level.Keys);
+        int t = level.Table;
+        bool absent = level.FirstTime(f);
+        if (!absent)
+        {
+            lua_rawgeti(l, level.Keys, f.Index + 1);
+            if (lua_rawget(l, t) == TTable)
+            {
+                level.Run = f;
+                level.RunCount = (long)lua_rawlen(l, level.RunTable);
+                return;
+            }
+            Pop(l, 1);
+        }
+        if (f.IsMap) lua_createtable(l, 0, ahead);
+        else lua_createtable(l, ahead, 0);
+        lua_rawgeti(l, level.Keys, f.Index + 1);
+        lua_pushvalue(l, -2);
+        lua_rawset(l, t);
+        level.Run = f;
+        level.RunCount = 0;
     }
 
     /// <summary>Reads one value of the field's scalar type and pushes it.</summary>
@@ -345,69 +442,19 @@ internal sealed unsafe class PbDecoder
         return p + (long)len;
     }
 
-    private static int GetField(IntPtr l, int t, PbField f, bool raw)
-    {
-        fixed (byte* k = f.NameZ)
-        {
-            if (!raw) return lua_getfield(l, t, k);
-            lua_pushlstring(l, k, (nuint)(f.NameZ.Length - 1));
-            return lua_rawget(l, t);
-        }
-    }
-
-    /// <summary>Pops the value on top into t[f.Name].</summary>
-    private static void SetField(IntPtr l, int t, PbField f, bool raw)
-    {
-        fixed (byte* k = f.NameZ)
-        {
-            if (!raw)
-            {
-                lua_setfield(l, t, k);
-                return;
-            }
-            lua_pushlstring(l, k, (nuint)(f.NameZ.Length - 1));
-            lua_rotate(l, -2, 1);
-            lua_rawset(l, t);
-        }
-    }
-
-    private static int GetOrCreateTable(IntPtr l, int t, PbField f, bool raw)
-    {
-        if (GetField(l, t, f, raw) != TTable)
-        {
-            Pop(l, 1);
-            lua_createtable(l, 0, 0);
-            lua_pushvalue(l, -1);
-            SetField(l, t, f, raw);
-        }
-        return lua_gettop(l);
-    }
-
     /// <summary>Records which member of the oneof is set (t[oneof] = field name) and clears the other members.</summary>
-    private static void MarkOneof(IntPtr l, int t, PbField f, bool raw)
+    private static void MarkOneof(IntPtr l, int t, int keys, PbField f)
     {
         var owner = f.Owner;
         foreach (var other in owner.OneofMembers[f.Oneof])
         {
             if (other == f) continue;
             lua_pushnil(l);
-            SetField(l, t, other, raw);
+            PbKeyTable.SetField(l, t, keys, other);
         }
-        fixed (byte* name = f.NameZ)
-        fixed (byte* key = owner.OneofNameZ[f.Oneof])
-        {
-            if (raw)
-            {
-                lua_pushlstring(l, key, (nuint)(owner.OneofNameZ[f.Oneof].Length - 1));
-                lua_pushlstring(l, name, (nuint)(f.NameZ.Length - 1));
-                lua_rawset(l, t);
-            }
-            else
-            {
-                lua_pushlstring(l, name, (nuint)(f.NameZ.Length - 1));
-                lua_setfield(l, t, key);
-            }
-        }
+        PbKeyTable.PushOneofName(l, keys, owner, f.Oneof);
+        lua_rawgeti(l, keys, f.Index + 1);
+        lua_rawset(l, t);
     }
 
     /// <summary>Runs the type's decode hook on the table on top, replacing it with the hook's result when not nil.</summary>

@@ -10,10 +10,13 @@ namespace Scripting.Pb;
 internal sealed unsafe class PbEncoder
 {
     public const int MaxDepth = 100;
+    /// <summary>Slots beyond a message's probes that writing one field may use (hooks, map pairs, copies).</summary>
+    private const int FieldSlots = 16;
 
     private readonly PbOptions _options;
     private readonly PbMapOrder _order = new();
     private PbWriter _w;
+    private int _stackLimit;
 
     public PbEncoder(PbOptions options, PbWriter writer)
     {
@@ -32,6 +35,7 @@ internal sealed unsafe class PbEncoder
     {
         idx = lua_absindex(l, idx);
         _order.Clear();
+        _stackLimit = 0;
         idx = ApplyHook(l, idx, type);
         CheckTable(l, idx, type);
         EncodeMessage(l, idx, type, 0);
@@ -41,32 +45,36 @@ internal sealed unsafe class PbEncoder
     {
         if (depth > MaxDepth)
             throw new PbException($"message '{Display(type)}' is nested deeper than {MaxDepth} levels (does a table contain itself?)");
-        if (lua_checkstack(l, 8) == 0) throw new PbException("Lua stack overflow while encoding");
-        bool raw = lua_getmetatable(l, idx) != 0;
-        if (raw) Pop(l, 1);
+        PbKeyTable.Push(l, type);
+        int keys = lua_gettop(l);
+        // Absent fields leave their nil on the stack (one call fewer per probe), so make room for all of them.
+        EnsureStack(l, keys, type.Fields.Length + FieldSlots);
+        int top = keys;
         foreach (var f in type.Fields)
         {
-            int lt = GetField(l, idx, f, raw);
-            if (lt != TNil)
-            {
-                int v = lua_gettop(l);
-                if (f.IsMap) EncodeMap(l, v, f, depth);
-                else if (f.Repeated) EncodeRepeated(l, v, f, depth);
-                else EncodeSingle(l, v, lt, f, depth, !f.ExplicitPresence && !_options.EncodeDefaultValues);
-                lua_settop(l, v);
-            }
-            Pop(l, 1);
+            lua_rawgeti(l, keys, f.Index + 1);
+            int lt = lua_rawget(l, idx);
+            top++;
+            if (lt == TNil) continue;
+            if (f.IsMap) EncodeMap(l, top, f, depth);
+            else if (f.Repeated) EncodeRepeated(l, top, f, depth);
+            else EncodeSingle(l, top, lt, f, depth, !f.ExplicitPresence && !_options.EncodeDefaultValues);
+            lua_settop(l, keys);
+            top = keys;
         }
+        lua_settop(l, keys - 1);
     }
 
-    private static int GetField(IntPtr l, int idx, PbField f, bool raw)
+    /// <summary>
+    /// Makes sure slots up to top + n exist. Room lua_checkstack grants lasts for the rest of this C call,
+    /// so the encoder remembers how far it reaches and asks again only beyond that.
+    /// </summary>
+    private void EnsureStack(IntPtr l, int top, int n)
     {
-        fixed (byte* k = f.NameZ)
-        {
-            if (!raw) return lua_getfield(l, idx, k);
-            lua_pushlstring(l, k, (nuint)(f.NameZ.Length - 1));
-            return lua_rawget(l, idx);
-        }
+        if (top + n <= _stackLimit) return;
+        int more = n + 64;
+        if (lua_checkstack(l, more) == 0) throw new PbException("Lua stack overflow while encoding");
+        _stackLimit = top + more;
     }
 
     private void EncodeSingle(IntPtr l, int v, int lt, PbField f, int depth, bool skipDefault)
@@ -207,7 +215,7 @@ internal sealed unsafe class PbEncoder
         if (lt == TString)
         {
             nuint len;
-            byte* p = lua_tolstring(l, idx, &len);
+            byte* p = lua_tolstring_string(l, idx, &len);
             if (skipDefault && len == 0) return;
             if (tagged) _w.WriteVarint(f.Tag);
             if (len > int.MaxValue) throw Bad(f, "string is too long");
@@ -298,15 +306,11 @@ internal sealed unsafe class PbEncoder
     {
         if (lua_type(l, idx) == TString && f.Ref != null)
         {
-            var bytes = GetSpan(l, idx);
-            Span<char> chars = bytes.Length <= 256 ? stackalloc char[bytes.Length] : new char[bytes.Length];
-            int n = System.Text.Encoding.UTF8.GetChars(bytes, chars);
-            var ev = f.Ref.FindValue(chars[..n]);
-            if (ev != null) return ev.Number;
+            if (PbKeyTable.TryGetValue(l, idx, f.Ref, out long number)) return number;
             int isnum = 0;
             long parsed = lua_tointegerx(l, idx, &isnum);
             if (isnum == 0)
-                throw Bad(f, $"'{chars[..n].ToString()}' is not a value of enum '{Display(f.Ref)}'", index);
+                throw Bad(f, $"'{LuaApi.ToString(l, idx)}' is not a value of enum '{Display(f.Ref)}'", index);
             return CheckEnumRange(parsed, f, index);
         }
         if (!PbLuaValue.TryGetInteger(l, idx, out long v, out string error))

@@ -1,5 +1,3 @@
-using Scripting.Native;
-
 namespace Scripting.Pb;
 
 /// <summary>One field of a loaded message type, with everything the encoder and decoder need precomputed.</summary>
@@ -8,7 +6,6 @@ internal sealed class PbField
     public PbField(string name, int number, PbFieldType type)
     {
         Name = name;
-        NameZ = LuaApi.NameZ(name);
         Number = number;
         Type = type;
         WireType = PbWire.NativeWireType(type);
@@ -16,9 +13,6 @@ internal sealed class PbField
     }
 
     public string Name { get; }
-
-    /// <summary>The name as pinned zero-terminated UTF-8 (a table key for the C API).</summary>
-    public byte[] NameZ { get; }
 
     public int Number { get; }
 

@@ -61,7 +61,7 @@ internal static unsafe class PbLib
             PushString(l, e.Message);
             return 3;
         }
-        ctx.Schema.Add(types);
+        foreach (var old in ctx.Schema.Add(types)) PbContext.ReleaseKeys(l, old);
         lua_pushboolean(l, 1);
         lua_pushinteger(l, data.Length + 1);
         return 2;

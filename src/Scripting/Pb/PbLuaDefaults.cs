@@ -15,67 +15,76 @@ internal sealed unsafe class PbLuaDefaults
     /// <summary>Readies a freshly created message table: default values, empty lists, or the defaults metatable.</summary>
     public void Prepare(IntPtr l, int t, PbType type)
     {
-        switch (_options.Defaults)
+        if (CopiesDefaults(type))
         {
-            case PbDefaultsMode.Use:
-                CopyDefaults(l, t, type);
-                break;
-            case PbDefaultsMode.Auto when type.IsProto3:
-                CopyDefaults(l, t, type);
-                break;
-            case PbDefaultsMode.Metatable:
-                PushMetatable(l, type);
-                lua_setmetatable(l, t);
-                break;
+            CopyDefaults(l, t, type);
         }
-        if (_options.DecodeDefaultArray)
+        else if (_options.Defaults == PbDefaultsMode.Metatable)
         {
+            PushMetatable(l, type);
+            lua_setmetatable(l, t);
+        }
+        if (_options.DecodeDefaultArray && type.ArrayFields.Length > 0)
+        {
+            int keys = PushKeys(l, type);
             foreach (var f in type.ArrayFields)
             {
                 lua_createtable(l, 0, 0);
-                fixed (byte* k = f.NameZ) lua_setfield(l, t, k);
+                PbKeyTable.SetField(l, t, keys, f);
             }
+            Pop(l, 1);
         }
     }
 
     /// <summary>After decoding into a caller's table: defaults (and empty lists) only where the table has nothing.</summary>
     public void FillMissing(IntPtr l, int t, PbType type)
     {
-        bool useDefaults = _options.Defaults == PbDefaultsMode.Use || (_options.Defaults == PbDefaultsMode.Auto && type.IsProto3);
-        if (useDefaults)
+        bool useDefaults = CopiesDefaults(type);
+        if (useDefaults && type.DefaultsRef != NoRef) CopyDefaultsTable(l, t, type.DefaultsRef, onlyMissing: true);
+        int keys = PushKeys(l, type);
+        if (useDefaults && type.DefaultsRef == NoRef)
         {
-            if (type.DefaultsRef != NoRef)
-            {
-                CopyDefaultsTable(l, t, type.DefaultsRef, onlyMissing: true);
-            }
-            else
-            {
-                foreach (var f in type.DefaultFields) FillField(l, t, f, array: false);
-            }
+            foreach (var f in type.DefaultFields) FillField(l, t, keys, f, array: false);
         }
         if (_options.DecodeDefaultArray)
         {
-            foreach (var f in type.ArrayFields) FillField(l, t, f, array: true);
+            foreach (var f in type.ArrayFields) FillField(l, t, keys, f, array: true);
         }
+        Pop(l, 1);
     }
 
-    private void FillField(IntPtr l, int t, PbField f, bool array)
+    /// <summary>
+    /// True when <see cref="Prepare"/> puts no list, map or message field into a fresh table of the type, so the
+    /// decoder can add such a field the first time it comes without looking for it.
+    /// </summary>
+    public bool LeavesTablesUnset(PbType type) =>
+        !(_options.DecodeDefaultArray && type.ArrayFields.Length > 0) && !(type.DefaultsRef != NoRef && CopiesDefaults(type));
+
+    /// <summary>How many keys Prepare may put into a fresh table of the type (all fields for a script's defaults table).</summary>
+    public int PreparedKeys(PbType type)
     {
-        fixed (byte* k = f.NameZ)
-        {
-            nuint klen = (nuint)(f.NameZ.Length - 1);
-            lua_pushlstring(l, k, klen);
-            if (lua_rawget(l, t) != TNil)
-            {
-                Pop(l, 1);
-                return;
-            }
-            Pop(l, 1);
-            lua_pushlstring(l, k, klen);
-            if (array) lua_createtable(l, 0, 0);
-            else PushDefault(l, f);
-            lua_rawset(l, t);
-        }
+        int n = _options.DecodeDefaultArray ? type.ArrayFields.Length : 0;
+        if (CopiesDefaults(type)) n += type.DefaultsRef != NoRef ? type.Fields.Length : type.DefaultFields.Length;
+        return n;
+    }
+
+    private bool CopiesDefaults(PbType type) =>
+        _options.Defaults == PbDefaultsMode.Use || (_options.Defaults == PbDefaultsMode.Auto && type.IsProto3);
+
+    private static int PushKeys(IntPtr l, PbType type)
+    {
+        PbKeyTable.Push(l, type);
+        return lua_gettop(l);
+    }
+
+    private void FillField(IntPtr l, int t, int keys, PbField f, bool array)
+    {
+        bool present = PbKeyTable.GetField(l, t, keys, f) != TNil;
+        Pop(l, 1);
+        if (present) return;
+        if (array) lua_createtable(l, 0, 0);
+        else PushDefault(l, f);
+        PbKeyTable.SetField(l, t, keys, f);
     }
 
     private void CopyDefaults(IntPtr l, int t, PbType type)
@@ -85,11 +94,20 @@ internal sealed unsafe class PbLuaDefaults
             CopyDefaultsTable(l, t, type.DefaultsRef, onlyMissing: false);
             return;
         }
+        SetDefaultFields(l, t, type);
+    }
+
+    /// <summary>Sets every field with a default (or zero) value in the table at t.</summary>
+    private void SetDefaultFields(IntPtr l, int t, PbType type)
+    {
+        if (type.DefaultFields.Length == 0) return;
+        int keys = PushKeys(l, type);
         foreach (var f in type.DefaultFields)
         {
             PushDefault(l, f);
-            fixed (byte* k = f.NameZ) lua_setfield(l, t, k);
+            PbKeyTable.SetField(l, t, keys, f);
         }
+        Pop(l, 1);
     }
 
     /// <summary>Copies every pair of the user's defaults table into t (only where t has nothing, when asked).</summary>
@@ -122,12 +140,7 @@ internal sealed unsafe class PbLuaDefaults
     public void PushDefaultsTable(IntPtr l, PbType type)
     {
         lua_createtable(l, 0, type.DefaultFields.Length);
-        int t = lua_gettop(l);
-        foreach (var f in type.DefaultFields)
-        {
-            PushDefault(l, f);
-            fixed (byte* k = f.NameZ) lua_setfield(l, t, k);
-        }
+        SetDefaultFields(l, lua_gettop(l), type);
     }
 
     private void PushMetatable(IntPtr l, PbType type)
@@ -210,7 +223,7 @@ internal sealed unsafe class PbLuaDefaults
     {
         if (_options.EnumAsName && enumType?.FindValue(value) is { } v)
         {
-            fixed (byte* p = v.NameZ) lua_pushlstring(l, p, (nuint)(v.NameZ.Length - 1));
+            PbKeyTable.PushValueName(l, enumType, v);
             return;
         }
         lua_pushinteger(l, value);

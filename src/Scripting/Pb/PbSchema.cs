@@ -27,9 +27,13 @@ internal sealed class PbSchema
 
     public PbType? Find(string fullName) => _ids.TryGetValue(fullName, out int id) ? _types[id] : null;
 
-    /// <summary>Adds or replaces types by name; a replacing type takes over the Lua references of the old one.</summary>
-    public void Add(IEnumerable<PbType> types)
+    /// <summary>
+    /// Adds or replaces types by name; a replacing type takes over the Lua references of the old one, except its
+    /// key table. Returns the replaced types, whose key tables the caller releases.
+    /// </summary>
+    public List<PbType> Add(IEnumerable<PbType> types)
     {
+        var replaced = new List<PbType>();
         foreach (var t in types)
         {
             if (_ids.TryGetValue(t.Name, out int id))
@@ -41,6 +45,7 @@ internal sealed class PbSchema
                     t.HookRef = old.HookRef;
                     t.EncodeHookRef = old.EncodeHookRef;
                     t.MetatableRef = old.MetatableRef;
+                    replaced.Add(old);
                 }
                 _types[id] = t;
             }
@@ -51,6 +56,7 @@ internal sealed class PbSchema
             }
         }
         Resolve();
+        return replaced;
     }
 
     /// <summary>Removes one type; returns it so its Lua references can be released.</summary>

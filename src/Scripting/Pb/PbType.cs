@@ -46,8 +46,6 @@ internal sealed class PbType
 
     public string[] OneofNames { get; private set; } = [];
 
-    public byte[][] OneofNameZ { get; private set; } = [];
-
     public PbField[][] OneofMembers { get; private set; } = [];
 
     /// <summary>Enum values in declaration order.</summary>
@@ -61,6 +59,12 @@ internal sealed class PbType
     public int EncodeHookRef { get; set; } = LuaApi.NoRef;
 
     public int MetatableRef { get; set; } = LuaApi.NoRef;
+
+    /// <summary>The most keys one decoded table of this type has received (-1 before the first); sizes new tables.</summary>
+    public int ObservedKeys { get; set; } = -1;
+
+    /// <summary>Registry reference of the type's key strings (see <see cref="PbKeyTable"/>); per type, never handed over.</summary>
+    public int KeysRef { get; set; } = LuaApi.NoRef;
 
     public PbField? MapKey => Find(1);
 
@@ -86,7 +90,6 @@ internal sealed class PbType
         }
         ArrayFields = Fields.Where(f => f.Repeated).ToArray();
         OneofNames = oneofNames;
-        OneofNameZ = oneofNames.Select(LuaApi.NameZ).ToArray();
         OneofMembers = oneofNames.Select((_, i) => Fields.Where(f => f.Oneof == i).ToArray()).ToArray();
         RefreshDefaults();
     }
@@ -98,6 +101,7 @@ internal sealed class PbType
     public void SetValues(List<PbEnumValue> values)
     {
         Values = values.ToArray();
+        for (int i = 0; i < Values.Length; i++) Values[i].Index = i;
         int min = int.MaxValue, max = int.MinValue;
         foreach (var v in Values)
         {

@@ -246,6 +246,35 @@ public sealed class PbRoundTripTests : IDisposable
         Assert.Equal(Outer.Parser.ParseFrom(data).ToByteArray(), _lua.GetBytes("OUT"));
     }
 
+    public static TheoryData<string, byte[]> SplitRuns() => new()
+    {
+        // Concatenated messages merge: lists and maps get every element, whichever fields come in between.
+        { "pbtest.Repeated", [.. new Repeated { I32 = { 1, 2 }, Inners = { new Inner { Id = 1 } } }.ToByteArray(),
+            .. new Repeated { Str = { "x" }, UnpackedI32 = { 5 } }.ToByteArray(),
+            .. new Repeated { I32 = { 3 }, Inners = { new Inner { Id = 2 }, new Inner { Name = "c" } }, UnpackedI32 = { 6, 7 } }.ToByteArray()] },
+        { "pbtest.Maps", [.. new Maps { S2I = { ["a"] = 1 }, I2M = { [1] = new Inner { Id = 1 } } }.ToByteArray(),
+            .. new Maps { I2S = { [1] = "one" } }.ToByteArray(),
+            .. new Maps { S2I = { ["a"] = 5, ["b"] = 2 }, I2M = { [2] = new Inner() } }.ToByteArray()] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SplitRuns))]
+    public void ListAndMapElementsSplitByOtherFieldsAllArrive(string type, byte[] data)
+    {
+        var descriptor = type == "pbtest.Maps" ? Maps.Descriptor : Repeated.Descriptor;
+        _lua.SetBytes("DATA", data);
+        _lua.Run($"OUT = pb.encode('{type}', pb.decode('{type}', DATA))");
+        Assert.Equal(Convert.ToHexString(descriptor.Parser.ParseFrom(data).ToByteArray()), Convert.ToHexString(_lua.GetBytes("OUT")));
+    }
+
+    [Fact]
+    public void DecodeIntoGivenTableAppendsToItsLists()
+    {
+        _lua.SetBytes("DATA", new Repeated { I32 = { 1, 2 }, Str = { "s" } }.ToByteArray());
+        _lua.Run("R = pb.decode('pbtest.Repeated', DATA, { i32 = { 9 }, str = 'not a list' })");
+        _lua.Check("#R.i32 == 3 and R.i32[1] == 9 and R.i32[3] == 2 and R.str[1] == 's'");
+    }
+
     [Fact]
     public void OneofRecordsTheSetMemberAndKeepsOnlyTheLast()
     {

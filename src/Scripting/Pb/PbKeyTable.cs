@@ -1,0 +1,101 @@
+using static Scripting.Native.LuaApi;
+
+namespace Scripting.Pb;
+
+/// <summary>
+/// The Lua strings a type's tables are keyed by, made once per type and state and kept in a registry table:
+/// field names at [field index + 1], then oneof names; for enums the value names at [declaration index + 1]
+/// and name -> number in the hash part. Coders fetch a key with lua_rawgeti instead of turning a C string
+/// into a Lua string for every field they read or write.
+/// </summary>
+internal static unsafe class PbKeyTable
+{
+    /// <summary>Pushes the type's key table, building it on first use.</summary>
+    public static void Push(IntPtr l, PbType type)
+    {
+        if (type.KeysRef != NoRef)
+        {
+            lua_rawgeti(l, RegistryIndex, type.KeysRef);
+            return;
+        }
+        if (type.Kind == PbTypeKind.Enum)
+        {
+            lua_createtable(l, type.Values.Length, type.Values.Length);
+            int t = lua_gettop(l);
+            for (int i = 0; i < type.Values.Length; i++)
+            {
+                var v = type.Values[i];
+                PushString(l, v.Name);
+                lua_pushvalue(l, -1);
+                lua_rawseti(l, t, i + 1);
+                if (type.FindValue(v.Name.AsSpan()) == v)
+                {
+                    lua_pushinteger(l, v.Number);
+                    lua_rawset(l, t);
+                }
+                else
+                {
+                    Pop(l, 1);
+                }
+            }
+        }
+        else
+        {
+            int fields = type.Fields.Length;
+            lua_createtable(l, fields + type.OneofNames.Length, 0);
+            int t = lua_gettop(l);
+            for (int i = 0; i < fields; i++)
+            {
+                PushString(l, type.Fields[i].Name);
+                lua_rawseti(l, t, i + 1);
+            }
+            for (int i = 0; i < type.OneofNames.Length; i++)
+            {
+                PushString(l, type.OneofNames[i]);
+                lua_rawseti(l, t, fields + i + 1);
+            }
+        }
+        lua_pushvalue(l, -1);
+        type.KeysRef = luaL_ref(l, RegistryIndex);
+    }
+
+    /// <summary>Pushes t[field name] (raw) for the table at t, with the type's key table at keys.</summary>
+    public static int GetField(IntPtr l, int t, int keys, PbField f)
+    {
+        lua_rawgeti(l, keys, f.Index + 1);
+        return lua_rawget(l, t);
+    }
+
+    /// <summary>Pops the value on top into t[field name] (raw).</summary>
+    public static void SetField(IntPtr l, int t, int keys, PbField f)
+    {
+        lua_rawgeti(l, keys, f.Index + 1);
+        lua_rotate(l, -2, 1);
+        lua_rawset(l, t);
+    }
+
+    /// <summary>Pushes the name of a oneof of the type whose key table is at keys.</summary>
+    public static void PushOneofName(IntPtr l, int keys, PbType type, int oneof) =>
+        lua_rawgeti(l, keys, type.Fields.Length + oneof + 1);
+
+    /// <summary>Pushes the name of an enum value.</summary>
+    public static void PushValueName(IntPtr l, PbType enumType, PbEnumValue v)
+    {
+        Push(l, enumType);
+        lua_rawgeti(l, -1, v.Index + 1);
+        lua_rotate(l, -2, 1);
+        Pop(l, 1);
+    }
+
+    /// <summary>The number of the enum value named by the string at idx, or false when the enum has no such name.</summary>
+    public static bool TryGetValue(IntPtr l, int idx, PbType enumType, out long number)
+    {
+        idx = lua_absindex(l, idx);
+        Push(l, enumType);
+        lua_pushvalue(l, idx);
+        bool found = lua_rawget(l, -2) == TNumber;
+        number = found ? lua_tointegerx(l, -1, null) : 0;
+        Pop(l, 2);
+        return found;
+    }
+}
