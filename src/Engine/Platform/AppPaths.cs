@@ -129,7 +129,7 @@ public static class AppPaths
 
     private static string XdgBase(Func<string, string?> env, string variable, string homeRelative)
     {
-        // The base directory specification ignores relative values.
+        // XDG directory variables must be absolute; a relative value is ignored.
         var value = env(variable);
         if (!string.IsNullOrEmpty(value) && Path.IsPathRooted(value))
         {
