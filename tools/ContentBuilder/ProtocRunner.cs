@@ -30,6 +30,28 @@ public static class ProtocRunner
         return File.Exists(path) ? path : null;
     }
 
+    /// <summary>NuGet does not keep the executable bit of package files, so a freshly restored protoc may lack it.</summary>
+    private static void EnsureExecutable(string path)
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(path))
+        {
+            return;
+        }
+        var mode = File.GetUnixFileMode(path);
+        const UnixFileMode execute = UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+        if ((mode & UnixFileMode.UserExecute) == 0)
+        {
+            try
+            {
+                File.SetUnixFileMode(path, mode | execute);
+            }
+            catch (UnauthorizedAccessException ex)
+            {
+                throw new BuildException($"{path}: protoc is not executable and cannot be made so ({ex.Message}).");
+            }
+        }
+    }
+
     /// <summary>Descriptor-set bytes for every .proto under <paramref name="protoFolder"/> (sorted, so the output is stable).</summary>
     public static byte[] Compile(string protoFolder, string? protocPath)
     {
@@ -42,6 +64,7 @@ public static class ProtocRunner
         {
             throw new BuildException($"{protoFolder}: the protocol folder has no .proto files.");
         }
+        EnsureExecutable(protoc);
         var output = Path.Combine(Path.GetTempPath(), $"contentbuilder-{Environment.ProcessId}-{Guid.NewGuid():N}.pb");
         try
         {
