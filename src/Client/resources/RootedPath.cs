@@ -1,3 +1,5 @@
+using Engine.Assets;
+
 namespace VUVevavi;
 
 /// <summary>Joins a name from outside input (bundle name, resource path) to a root, refusing names that leave it.</summary>
@@ -14,38 +16,21 @@ internal static class RootedPath
             error = "the root directory is not set";
             return null;
         }
-        if (string.IsNullOrEmpty(name))
+        var fault = ContainedPath.Check(name);
+        if (fault is not null)
         {
-            error = "the name is empty";
+            error = $"'{name}' is refused: {fault}";
             return null;
         }
-        if (name.Contains('\0'))
+        try
         {
-            error = $"'{name}' contains a NUL character";
+            error = null;
+            return ContainedPath.Resolve(root, name!);
+        }
+        catch (ArgumentException)
+        {
+            error = $"'{name}' resolves outside '{Path.GetFullPath(root)}'";
             return null;
         }
-        if (Path.IsPathRooted(name) || name[0] is '/' or '\\' || (name.Length >= 2 && name[1] == ':'))
-        {
-            error = $"'{name}' is a rooted path";
-            return null;
-        }
-        foreach (var part in name.Split('/', '\\'))
-        {
-            if (part == "..")
-            {
-                error = $"'{name}' climbs out of its root with \"..\"";
-                return null;
-            }
-        }
-        var fullRoot = Path.GetFullPath(root);
-        var full = Path.GetFullPath(Path.Combine(fullRoot, name));
-        var prefix = Path.EndsInDirectorySeparator(fullRoot) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
-        if (!full.StartsWith(prefix, StringComparison.Ordinal))
-        {
-            error = $"'{name}' resolves outside '{fullRoot}'";
-            return null;
-        }
-        error = null;
-        return full;
     }
 }
