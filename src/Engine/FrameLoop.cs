@@ -19,6 +19,7 @@ public sealed class FrameLoop
     private readonly List<AsyncOperation> _operations = new();
     private readonly List<(string Name, Action Tick)> _systems = new();
     private readonly Dictionary<Type, bool> _hasGui = new();
+    private readonly Action<Behaviour> _runGui;
     private int _nextOrder;
     private double _lastClock = double.NaN;
     private double _fixedAccumulator;
@@ -28,6 +29,8 @@ public sealed class FrameLoop
     internal FrameLoop(EngineRuntime runtime)
     {
         _runtime = runtime;
+        // One delegate for the whole run: the GUI pass would otherwise allocate a closure per behaviour per frame.
+        _runGui = b => b.OnGUI(_runtime.Gui);
         Routines = new RoutineScheduler(runtime.Time);
     }
 
@@ -160,7 +163,7 @@ public sealed class FrameLoop
             var b = _behaviours[i];
             if (b.HasGui && b.Started && b.isActiveAndEnabled)
             {
-                Invoke(b, x => x.OnGUI(gui), "OnGUI");
+                Invoke(b, _runGui, "OnGUI");
             }
         }
     }
