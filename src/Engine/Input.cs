@@ -31,9 +31,9 @@ public sealed class Input
     /// <summary>Characters typed this frame.</summary>
     public string inputString { get; private set; } = string.Empty;
 
-    public bool anyKey => _held.Count > 0 || _buttonHeld.Any(b => b);
+    public bool anyKey => _held.Count > 0 || Array.IndexOf(_buttonHeld, true) >= 0;
 
-    public bool anyKeyDown => _down.Count > 0 || _buttonDown.Any(b => b);
+    public bool anyKeyDown => _down.Count > 0 || Array.IndexOf(_buttonDown, true) >= 0;
 
     public bool GetKey(KeyCode key) => IsMouseKey(key, out var b) ? GetMouseButton(b) : _held.Contains(key);
 
