@@ -1,3 +1,5 @@
+namespace Skills;
+
 /// <summary>
 /// Marks a record whose enumeration field <see cref="typeFieldName"/> selects which of its variant fields
 /// (each marked <see cref="EnumParamsValueAttribute"/>) carries the data. In JSON only the selector and the
