@@ -7,11 +7,16 @@ public static class BTExporter
     public static IReadOnlyList<string> ExportFile(string path, BTExportSettings settings)
     {
         var graph = GraphFile.Load(path);
+        var roots = graph.nodes.Count(n => n is BTRootNode or BTRobotRootNode);
+        if (roots != 1)
+        {
+            throw new FormatException($"{path}: a graph has one root node; this one has {roots}.");
+        }
         return graph.Root switch
         {
             BTRootNode root => root.Generate(settings),
             BTRobotRootNode robot => robot.Generate(settings),
-            _ => throw new FormatException($"{path}: the graph has no root node."),
+            _ => throw new InvalidOperationException("unreachable: the one root is of a known kind"),
         };
     }
 
