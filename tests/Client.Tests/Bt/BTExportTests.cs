@@ -216,6 +216,25 @@ public class BTExportTests
                 g.AddPrecondition(not, g.AddNode(new ExistOwner()));
                 return g;
             }, "this one has 2" },
+        { "a child that is its own ancestor", () =>
+            {
+                var (g, _, _) = SmallGraphs.TwoChildren(0, 1);
+                var seq = g.nodes.OfType<Sequence>().Single();
+                var loop = g.AddNode(new Loop());
+                g.AddChild(seq, loop);
+                g.AddChild(loop, seq);
+                return g;
+            }, "has a cycle through the Sequence node" },
+        { "preconditions that contain each other", () =>
+            {
+                var (g, first, _) = SmallGraphs.TwoChildren(0, 1);
+                var and = g.AddNode(new AND());
+                var or = g.AddNode(new OR());
+                g.SetPrecondition(first, and);
+                g.AddPrecondition(and, or);
+                g.AddPrecondition(or, and);
+                return g;
+            }, "has a cycle through the AND node" },
         { "a name that is a path", () => { var g = SmallGraphs.TwoChildren(0, 1).Graph; g.name = "../Two"; return g; }, "not a plain file name" },
         { "an empty name", () => { var g = SmallGraphs.TwoChildren(0, 1).Graph; g.name = ""; return g; }, "not a plain file name" },
     };

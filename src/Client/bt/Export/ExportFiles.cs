@@ -23,7 +23,10 @@ internal static class ExportFiles
         return name;
     }
 
-    /// <summary>The node connected to the root's "child" output (its first connection).</summary>
+    /// <summary>
+    /// The node connected to the root's "child" output (its first connection), checked to head a tree without
+    /// cycles: the export recurses through children and preconditions, and a cycle would never end.
+    /// </summary>
     public static BTNodeBase TopNode(GraphNode root)
     {
         var port = root.GetOutputPort("child")!;
@@ -31,8 +34,41 @@ internal static class ExportFiles
         {
             throw new InvalidOperationException($"The {root.GetType().Name} of graph '{root.graph?.name}' has no top node connected.");
         }
-        return port.GetConnection(0).node as BTNodeBase
+        var top = port.GetConnection(0).node as BTNodeBase
             ?? throw new InvalidOperationException($"The top node of graph '{root.graph?.name}' is a {port.GetConnection(0).node.GetType().Name}, not a behaviour-tree node.");
+        CheckNoCycle(top, new HashSet<GraphNode>(), root.graph?.name);
+        return top;
+    }
+
+    private static void CheckNoCycle(GraphNode node, HashSet<GraphNode> path, string? graphName)
+    {
+        if (!path.Add(node))
+        {
+            throw new InvalidOperationException($"Graph '{graphName}' has a cycle through the {node.GetType().Name} node; a tree cannot contain itself.");
+        }
+        foreach (var next in Below(node))
+        {
+            CheckNoCycle(next, path, graphName);
+        }
+        path.Remove(node);
+    }
+
+    /// <summary>What the export visits under a node: its precondition and children, or a logic node's inputs.</summary>
+    private static IEnumerable<GraphNode> Below(GraphNode node)
+    {
+        foreach (var port in node.Ports)
+        {
+            var follows = node is BTNodeBase
+                ? port.fieldName is BTNodeBase.PreconditionPort or BTControlNodeBase.ChildrenPort
+                : port.direction == PortDirection.Input;
+            if (follows)
+            {
+                foreach (var other in port.GetConnections())
+                {
+                    yield return other.node;
+                }
+            }
+        }
     }
 
     /// <summary>The node's JSON indented by two spaces, lines ending in a line feed.</summary>
