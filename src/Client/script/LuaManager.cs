@@ -182,7 +182,10 @@ public sealed class LuaManager : Behaviour
         return true;
     }
 
-    /// <summary>Ends the start: the error is logged and no script is called again.</summary>
+    /// <summary>
+    /// Ends the start: the error is logged and the state is closed, so nothing the half-run scripts set up
+    /// (beat handlers, timers, listeners) is ever called; their handles turn inert.
+    /// </summary>
     private void FailStart(string? error)
     {
         StartError = error ?? "the script start failed";
@@ -190,6 +193,8 @@ public sealed class LuaManager : Behaviour
         pbData = null;
         _looper?.Release();
         ReleaseCalls();
+        _host?.Close();
+        _host = null;
     }
 
     protected override void Update()
