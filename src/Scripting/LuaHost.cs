@@ -194,6 +194,23 @@ public sealed unsafe class LuaHost : IDisposable
     }
 
     /// <summary>
+    /// Requires a module and returns its table; throws <see cref="ScriptException"/> with require's own message
+    /// (nothing is logged) when it cannot be loaded or is not a table. Meant for bound functions, whose
+    /// exceptions reach the calling script as its error.
+    /// </summary>
+    public ScriptTable RequireTableOrThrow(string module)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(module);
+        CheckUsable();
+        if (!Caller.Require(module, traceback: false, out object? value, out string error))
+            throw new ScriptException(error);
+        if (value is ScriptTable t)
+            return t;
+        Release(value);
+        throw new ScriptException($"module '{module}' returned {LuaTypeName(value)}, not a table");
+    }
+
+    /// <summary>
     /// Requires native Lua C modules ("lpeg", "socket.core", "mime.core") found through package.cpath.
     /// Missing ones are named in one warning; the host goes on without them. Returns those that loaded.
     /// </summary>
@@ -369,8 +386,22 @@ public sealed unsafe class LuaHost : IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(module);
         CheckUsable();
-        return Caller.Require(module, logError, out value);
+        if (Caller.Require(module, logError, out value, out string error))
+            return true;
+        if (logError)
+            Report(error);
+        return false;
     }
+
+    private static string LuaTypeName(object? value) => value switch
+    {
+        null => "nil",
+        bool => "a boolean",
+        long or double => "a number",
+        string => "a string",
+        ScriptFunction => "a function",
+        _ => "a " + value.GetType().Name,
+    };
 
     private static bool Release(object? value)
     {

@@ -104,25 +104,25 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
         return v;
     }
 
-    /// <summary>Calls the global require; false when it raised (reported when asked).</summary>
-    public bool Require(string module, bool logError, out object? value)
+    /// <summary>Calls the global require; false with its error (and a traceback when asked) when it raised.</summary>
+    public bool Require(string module, bool traceback, out object? value, out string error)
     {
         value = null;
+        error = string.Empty;
         IntPtr l = host.MainState;
         int top = LuaApi.lua_gettop(l);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, handlerRef);
+        if (traceback)
+            LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, handlerRef);
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
         LuaHost.PushRawField(l, -1, "require");
         LuaApi.lua_rotate(l, -2, 1);
         LuaApi.Pop(l, 1);
         LuaApi.PushString(l, module);
-        int status = ProtectedCall(l, 1, 1, top + 1);
+        int status = ProtectedCall(l, 1, 1, traceback ? top + 1 : 0);
         if (status != 0)
         {
-            string message = LuaApi.ToString(l, -1) ?? "require failed";
+            error = LuaApi.ToString(l, -1) ?? "require failed";
             LuaApi.lua_settop(l, top);
-            if (logError)
-                host.Report(message);
             return false;
         }
         value = ScriptValue.ToObject(host, l, -1);

@@ -77,6 +77,13 @@ public sealed class LuaManager : Behaviour
 
     protected override void Awake()
     {
+        // One Lua state per run: the first host wins and a later one stays inert.
+        if (Instance is { } first && !ReferenceEquals(first, this) && !first.IsDestroyed)
+        {
+            StartError = "another LuaManager is already running";
+            KSLogger.ERROR("LuaManager: a second host was added; the first one keeps the Lua state");
+            return;
+        }
         Instance = this;
         _luaMonitor = new List<string>();
         try
@@ -302,11 +309,15 @@ public sealed class LuaManager : Behaviour
     {
     }
 
-    /// <summary>Requires the script module "Config." + <paramref name="configName"/> and returns its table (a new handle), or none.</summary>
+    /// <summary>
+    /// Requires the script module "Config." + <paramref name="configName"/> and returns its table (a new handle);
+    /// none when the host is not running. A module that cannot be loaded or returns no table throws
+    /// <see cref="ScriptException"/>, which reaches a calling script as its error.
+    /// </summary>
     public ScriptTable? GetConfig(string configName)
     {
         ArgumentException.ThrowIfNullOrEmpty(configName);
-        return StartError is null ? Host?.RequireTable("Config." + configName) : null;
+        return StartError is null ? Host?.RequireTableOrThrow("Config." + configName) : null;
     }
 
     /// <summary>Calls "OnCollectgarbage".</summary>

@@ -318,4 +318,47 @@ public class LuaManagerTests
         Assert.Equal("table", w.Eval("structType"));
         Assert.Equal("table", w.Eval("type(require 'pb.slice')"));
     }
+
+    public static TheoryData<string, string?, string> BrokenConfigs => new()
+    {
+        { "missing", null, "module 'Config.Missing' not found" },
+        { "raising", "error('bad config')", "bad config" },
+        { "not a table", "return 42", "returned a number, not a table" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenConfigs))]
+    public void GetConfig_of_a_module_that_gives_no_table_raises_to_the_calling_script(string why, string? module, string expected)
+    {
+        using var w = new ScriptWorld();
+        if (module is not null)
+        {
+            w.Script("Config/Missing.lua", module);
+        }
+        w.Script("Main.lua", ContractScript + "\nfunction Read() ok, err = pcall(function() return LuaManager.Instance:GetConfig('Missing') end) end");
+        var host = w.Start();
+        host.CallFunc("Read");
+        Assert.Equal(false, w.Eval("ok"));
+        Assert.Contains(expected, (string)w.Eval("err")!);
+        Assert.Contains(expected, Assert.Throws<ScriptException>(() => host.GetConfig("Missing")).Message);
+        Assert.True(w.ErrorsMentioning(expected) == 0, why + ": a raised error is the caller's to report");
+    }
+
+    [Fact]
+    public void A_second_host_keeps_out_and_the_first_keeps_its_state()
+    {
+        using var w = new ScriptWorld();
+        w.Script("Main.lua", ContractScript + "\nfunction Main() Probe.Note('main') end");
+        var first = w.Start();
+        var lua = first.Host;
+        var second = new GameObject("Other").AddComponent<LuaManager>();
+        Assert.Same(first, LuaManager.Instance);
+        Assert.Null(second.Host);
+        Assert.False(second.IsStarted);
+        Assert.Same(lua, first.Host);
+        Assert.Equal(["main"], w.Notes);
+        EngineObject.DestroyImmediate(second);
+        Assert.Same(first, LuaManager.Instance);
+        Assert.True(lua!.IsOpen);
+    }
 }
