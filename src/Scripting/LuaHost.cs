@@ -37,11 +37,10 @@ public sealed unsafe class LuaHost : IDisposable
         GC.SuppressFinalize(_lua);
         MainState = _lua.Handle;
         Bindings = new BindingRegistry(this);
-        (int handlerRef, int lookupRef, _wrapRef, int addSearcherRef) = RunPrelude();
+        (int handlerRef, int lookupRef, _wrapRef, int addSearcherRef, int allowNativeRef) = RunPrelude();
         Caller = new ScriptCaller(this, handlerRef, lookupRef);
-        Loader = new ScriptLoader(this, addSearcherRef);
+        Loader = new ScriptLoader(this, addSearcherRef, allowNativeRef);
         CreateObjectCache();
-        Loader.AddSystemModulePaths(Caller);
     }
 
     /// <summary>Receives every script error, with its traceback. Defaults to standard error.</summary>
@@ -211,12 +210,15 @@ public sealed unsafe class LuaHost : IDisposable
     }
 
     /// <summary>
-    /// Requires native Lua C modules ("lpeg", "socket.core", "mime.core") found through package.cpath.
-    /// Missing ones are named in one warning; the host goes on without them. Returns those that loaded.
+    /// Requires native Lua C modules ("lpeg", "socket.core", "mime.core") from the system's Lua library folders;
+    /// only names opened here can ever be required. Missing ones are named in one warning; the host goes on
+    /// without them. Returns those that loaded.
     /// </summary>
     public IReadOnlyList<string> OpenNativeModules(params string[] names)
     {
         ArgumentNullException.ThrowIfNull(names);
+        CheckUsable();
+        Loader.AllowNative(names);
         var loaded = new List<string>();
         var missing = new List<string>();
         foreach (string name in names)
@@ -416,23 +418,24 @@ public sealed unsafe class LuaHost : IDisposable
         CheckThread();
     }
 
-    private (int Handler, int Lookup, int Wrap, int AddSearcher) RunPrelude()
+    private (int Handler, int Lookup, int Wrap, int AddSearcher, int AllowNative) RunPrelude()
     {
         IntPtr l = MainState;
         string? err = ScriptLoader.LoadText(l, Encoding.UTF8.GetBytes(HostPrelude.Source), "=host");
         if (err == null)
         {
             LuaApi.lua_pushlightuserdata(l, (void*)CallbackTable.WrapperSentinel);
-            if (LuaApi.PCall(l, 1, 4, 0) != 0)
+            if (LuaApi.PCall(l, 1, 5, 0) != 0)
                 err = LuaApi.ToString(l, -1);
         }
         if (err != null)
             throw new InvalidOperationException("host prelude failed: " + err);
+        int allowNative = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
         int addSearcher = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
         int wrap = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
         int lookup = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
         int handler = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
-        return (handler, lookup, wrap, addSearcher);
+        return (handler, lookup, wrap, addSearcher, allowNative);
     }
 
     private void CreateObjectCache()

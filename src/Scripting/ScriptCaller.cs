@@ -1,4 +1,3 @@
-using System.Text;
 using Scripting.Native;
 
 namespace Scripting;
@@ -128,13 +127,6 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
         value = ScriptValue.ToObject(host, l, -1);
         LuaApi.lua_settop(l, top);
         return true;
-    }
-
-    /// <summary>Runs host-owned Lua code that must not fail; throws with its error otherwise.</summary>
-    public void RunTrusted(string code, string what)
-    {
-        if (RunChunk(Encoding.UTF8.GetBytes(code), "=host", 0) == null)
-            throw new InvalidOperationException($"cannot {what}: {host.LastError}");
     }
 
     /// <summary>With handler at top+1 and function and args above it: protected call, collect results, restore the stack.</summary>

@@ -8,7 +8,7 @@ namespace Scripting;
 /// Where the scripts of one host come from: the readers behind require and DoFile, the module
 /// preloads, and the text-only chunk loading every script goes through.
 /// </summary>
-internal sealed unsafe class ScriptLoader(LuaHost host, int addSearcherRef)
+internal sealed unsafe class ScriptLoader(LuaHost host, int addSearcherRef, int allowNativeRef)
 {
     private readonly List<(Func<string, byte[]?> Reader, Func<string, string>? DescribeMiss)> _readers = [];
 
@@ -60,24 +60,47 @@ internal sealed unsafe class ScriptLoader(LuaHost host, int addSearcherRef)
         return null;
     }
 
-    /// <summary>Debian installs Lua 5.4 C modules under the multiarch lib dir and their Lua parts under /usr/share.</summary>
-    public void AddSystemModulePaths(ScriptCaller caller)
+    /// <summary>Lets require load these native modules, from the system's Lua library folders only.</summary>
+    public void AllowNative(IReadOnlyList<string> names)
     {
-        if (!OperatingSystem.IsLinux())
-            return;
-        string multiarch = RuntimeInformation.ProcessArchitecture switch
+        IntPtr l = host.MainState;
+        int top = LuaApi.lua_gettop(l);
+        LuaApi.lua_checkstack(l, names.Count + 2);
+        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, allowNativeRef);
+        LuaApi.PushString(l, string.Join(";", SystemModulePatterns()));
+        foreach (string name in names)
         {
-            Architecture.Arm64 => "aarch64-linux-gnu",
-            Architecture.X86 => "i386-linux-gnu",
-            _ => "x86_64-linux-gnu",
-        };
-        var cdirs = new List<string> { $"/usr/lib/{multiarch}/lua/5.4/?.so" };
-        if (multiarch != "x86_64-linux-gnu" && RuntimeInformation.ProcessArchitecture == Architecture.X64)
-            cdirs.Add("/usr/lib/x86_64-linux-gnu/lua/5.4/?.so");
-        cdirs.Add("/usr/lib/lua/5.4/?.so");
-        string code = $"package.cpath = {Quote(string.Join(";", cdirs))} .. ';' .. package.cpath\n" +
-                      "package.path = package.path .. ';/usr/share/lua/5.4/?.lua;/usr/share/lua/5.4/?/init.lua'";
-        caller.RunTrusted(code, "set the module paths");
+            ArgumentException.ThrowIfNullOrEmpty(name, nameof(names));
+            LuaApi.PushString(l, name);
+        }
+        int status = LuaApi.PCall(l, names.Count + 1, 0, 0);
+        string? err = status != 0 ? LuaApi.ToString(l, -1) : null;
+        LuaApi.lua_settop(l, top);
+        if (err != null)
+            throw new InvalidOperationException("cannot allow the native modules: " + err);
+    }
+
+    /// <summary>Where the system's package manager puts Lua 5.4 C modules (Debian: the multiarch lib folder).</summary>
+    private static List<string> SystemModulePatterns()
+    {
+        var dirs = new List<string>();
+        if (OperatingSystem.IsLinux())
+        {
+            string multiarch = RuntimeInformation.ProcessArchitecture switch
+            {
+                Architecture.Arm64 => "aarch64-linux-gnu",
+                Architecture.X86 => "i386-linux-gnu",
+                _ => "x86_64-linux-gnu",
+            };
+            dirs.Add($"/usr/lib/{multiarch}/lua/5.4");
+            dirs.Add("/usr/lib/lua/5.4");
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            dirs.Add("/opt/homebrew/lib/lua/5.4");
+            dirs.Add("/usr/local/lib/lua/5.4");
+        }
+        return dirs.ConvertAll(d => d + "/?.so");
     }
 
     /// <summary>Loads a text chunk onto the stack; returns the error text instead when it cannot.</summary>
@@ -118,7 +141,9 @@ internal sealed unsafe class ScriptLoader(LuaHost host, int addSearcherRef)
         byte[]? bytes = reader(name);
         if (bytes == null)
         {
-            ctx.Push(describeMiss?.Invoke(name) ?? $"no script '{name}' in the script loader");
+            // require puts "\n\t" before each searcher's text itself.
+            string miss = describeMiss?.Invoke(name) ?? $"no script '{name}' in the script loader";
+            ctx.Push(miss.StartsWith("\n\t", StringComparison.Ordinal) ? miss[2..] : miss);
             return 1;
         }
         string chunkName = "@" + name + ".lua";
@@ -129,5 +154,4 @@ internal sealed unsafe class ScriptLoader(LuaHost host, int addSearcherRef)
         return 2;
     }
 
-    private static string Quote(string s) => "\"" + s.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"";
 }

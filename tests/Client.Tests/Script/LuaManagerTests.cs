@@ -303,7 +303,7 @@ public class LuaManagerTests
         Assert.Equal("battle", w.Eval("battle"));
         Assert.Equal("battle", w.Eval("dotted"));
         Assert.False(host.Host!.DoString("require 'Logic/Missing'"));
-        Assert.Contains("no file '" + w.ScriptsDir + "/Logic/Missing.lua'", host.Host.LastError);
+        Assert.StartsWith("(string):1: module 'Logic/Missing' not found:" + host.Loader!.FindFileError("Logic/Missing") + "\nstack traceback:", host.Host.LastError);
         Assert.False(host.Host.DoString("require '../outside'"));
         Assert.Contains("is refused", host.Host.LastError);
     }
