@@ -95,6 +95,36 @@ public class UtilTests
         Assert.Equal("KSUtil.KSLogger", Util.Text.GetFullName<KSLogger>(""));
     }
 
+    private sealed class FormatsItself(int n)
+    {
+        public override string ToString() => Util.Text.Format("in{0}", n);
+    }
+
+    [Fact]
+    public void Text_Format_is_re_entrant_when_a_value_formats_itself()
+    {
+        Assert.Equal("A-in1-B", Util.Text.Format("A-{0}-B", new FormatsItself(1)));
+        Assert.Equal("in1/in2", Util.Text.Format("{0}/{1}", new FormatsItself(1), new FormatsItself(2)));
+        Assert.Equal("after", Util.Text.Format("{0}", "after"));
+    }
+
+    [Fact]
+    public void Text_Format_gives_each_thread_its_own_text()
+    {
+        var wrong = 0;
+        Parallel.For(0, 8, t =>
+        {
+            for (var i = 0; i < 2000; i++)
+            {
+                if (Util.Text.Format("{0}:{1}", t, new FormatsItself(i)) != $"{t}:in{i}")
+                {
+                    Interlocked.Increment(ref wrong);
+                }
+            }
+        });
+        Assert.Equal(0, wrong);
+    }
+
     [Fact]
     public void RegexMatch_honours_options_and_gives_up_on_runaway_patterns()
     {
