@@ -1,15 +1,18 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using Scripting;
 
 namespace KSUtil;
 
 public static partial class Util
 {
     /// <summary>Formatting into a reusable per-thread text builder; safe from any thread.</summary>
+    [LuaClass("KSUtil.Util", "Text")]
     public static class Text
     {
         /// <summary>How long a <see cref="RegexMatch"/> may run before it gives up.</summary>
+        [LuaIgnore]
         public static readonly TimeSpan MatchTimeout = TimeSpan.FromSeconds(1);
 
         [ThreadStatic]

@@ -6,6 +6,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Engine;
 using Engine.Platform;
+using Scripting;
 
 namespace KSUtil;
 
@@ -13,6 +14,7 @@ namespace KSUtil;
 /// Class-wide utilities offered to the scripts: logging, device and platform information, network state, time,
 /// keyboard input, formatting and hashing. Main thread unless a member says otherwise.
 /// </summary>
+[LuaClass]
 public static partial class Util
 {
     /// <summary>Logs the pieces on the debug channel.</summary>
@@ -74,6 +76,7 @@ public static partial class Util
     public static string GetCPU() => string.Empty;
 
     /// <summary>Hardware dump of the native library; nothing on the desktop.</summary>
+    [LuaIgnore]
     public static void PrintDeviceHardwareInfo()
     {
     }
