@@ -6,7 +6,8 @@ using Scripting;
 
 // The engine's script surface. The engine knows nothing of scripting, so its types are declared here. Every engine
 // type sits in the Lua namespace "Engine" (so also under its bare name: GameObject, Transform, Camera, ...), whatever
-// its C# sub-namespace. Frame timing and input are class-wide through ScriptTime and ScriptInput. Members left out
+// its C# sub-namespace. Vectors, quaternions, colours and rectangles are the binding layer's Lua value tables, not
+// exports. Frame timing and input are class-wide through ScriptTime and ScriptInput. Members left out
 // are the backends' and tests' feeds (screen size reports, URL launcher, restart handler) and members whose types
 // have no script form (matrices, spans, enumerators, read-only collections).
 
@@ -21,8 +22,6 @@ using Scripting;
 [assembly: LuaExport(typeof(LoadSceneMode), "Engine", "LoadSceneMode")]
 [assembly: LuaExport(typeof(LayerMask), "Engine", "LayerMask")]
 [assembly: LuaExport(typeof(KeyCode), "Engine", "KeyCode")]
-[assembly: LuaExport(typeof(Color), "Engine", "Color", Ignore = ["ToBytes"])]
-[assembly: LuaExport(typeof(Rect), "Engine", "Rect")]
 
 // Assets.
 [assembly: LuaExport(typeof(Resources), "Engine", "Resources", Ignore = ["Root"])]
