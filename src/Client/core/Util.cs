@@ -186,6 +186,25 @@ public static partial class Util
         return dx * dx + dy * dy <= r * r;
     }
 
+    /// <summary>
+    /// True when a probe at <paramref name="nextPos"/> has reached or passed <paramref name="dstPos"/> on the ground
+    /// plane: within 0.01 of it, or 90 degrees or more away from <paramref name="moveDir"/> (a zero direction never is).
+    /// </summary>
+    public static bool IsOverlapped(Vector3 nextPos, Vector3 dstPos, Vector3 moveDir)
+    {
+        var v = new Vector2(dstPos.X - nextPos.X, dstPos.Z - nextPos.Z);
+        if (v.LengthSquared() <= 0.0001f)
+        {
+            return true;
+        }
+        var m = new Vector2(moveDir.X, moveDir.Z);
+        if (m.LengthSquared() < 1e-15f)
+        {
+            return false;
+        }
+        return Vector2.Dot(v, m) <= 0;
+    }
+
     /// <summary><paramref name="current"/> moved toward <paramref name="target"/> by at most <paramref name="maxDelta"/> degrees the short way round.</summary>
     public static float MoveTowardsAngle(float current, float target, float maxDelta)
     {
