@@ -1,5 +1,4 @@
 using System.Text;
-using Scripting;
 
 namespace KSUtil;
 
@@ -7,7 +6,6 @@ namespace KSUtil;
 /// MD5 texts. The byte and file forms use the short form the update lists compare against: each byte in
 /// lower-case hexadecimal without a leading zero, so the text can be shorter than 32 characters.
 /// </summary>
-[LuaClass]
 public static class Md5Helper
 {
     /// <summary>The full 32-digit form of the UTF-8 bytes of <paramref name="source"/>.</summary>

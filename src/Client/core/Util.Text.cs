@@ -59,6 +59,7 @@ public static partial class Util
         }
 
         /// <summary>The full name of <typeparamref name="T"/>, or "full name.name".</summary>
+        [LuaIgnore]
         public static string GetFullName<T>(string? name) => GetFullName(typeof(T), name);
 
         /// <summary>
