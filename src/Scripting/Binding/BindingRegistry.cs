@@ -240,7 +240,16 @@ internal sealed class BindingRegistry(LuaHost host)
         IntPtr l = ctx.State;
         long id = LuaApi.lua_tointegerx(l, -1, null);
         LuaApi.lua_settop(l, keep);
-        return CallbackTable.Get(id).Callback(ctx);
+        CallbackEntry entry = CallbackTable.Get(id);
+        try
+        {
+            return entry.Callback(ctx);
+        }
+        catch (ScriptArgumentException a)
+        {
+            // Name the property, not the metamethod that reached it.
+            throw new ScriptException($"bad argument #{a.Argument} to '{entry.Name}' ({a.Detail})");
+        }
     }
 
     private static int NewIndex(ScriptContext ctx, ClassInfo info)
