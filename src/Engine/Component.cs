@@ -40,6 +40,9 @@ public abstract class Component : EngineObject
     /// <summary>Shortcut for <c>gameObject.GetComponent</c>.</summary>
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 
+    /// <summary>Shortcut for <c>gameObject.GetComponent</c> with a type value.</summary>
+    public Component? GetComponent(Type type) => gameObject.GetComponent(type);
+
     /// <summary>Shortcut for <c>gameObject.GetComponentInChildren</c>.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         gameObject.GetComponentInChildren<T>(includeInactive);

@@ -1,15 +1,18 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using Scripting;
 
 namespace KSUtil;
 
 public static partial class Util
 {
     /// <summary>Formatting into a reusable per-thread text builder; safe from any thread and re-entrant.</summary>
+    [LuaClass("KSUtil.Util", "Text")]
     public static class Text
     {
         /// <summary>How long a <see cref="RegexMatch"/> may run before it gives up.</summary>
+        [LuaIgnore]
         public static readonly TimeSpan MatchTimeout = TimeSpan.FromSeconds(1);
 
         // A builder grown past this by one long text is dropped rather than kept for the thread's lifetime.
@@ -71,6 +74,7 @@ public static partial class Util
         }
 
         /// <summary>The full name of <typeparamref name="T"/>, or "full name.name".</summary>
+        [LuaIgnore]
         public static string GetFullName<T>(string? name) => GetFullName(typeof(T), name);
 
         /// <summary>

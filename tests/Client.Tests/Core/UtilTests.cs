@@ -199,6 +199,18 @@ public class UtilTests
     public void Discs_that_touch_intersect(float x1, float y1, float r1, float x2, float y2, float r2, bool expected) =>
         Assert.Equal(expected, Util.IsDiskDiskIntersect(x1, y1, r1, x2, y2, r2));
 
+    /// <summary>Probe (x, z), destination (x, z), move direction (x, z); y never counts.</summary>
+    [Theory]
+    [InlineData(0, 0, 0.005f, 0, 1, 0, true)]
+    [InlineData(0, 0, 0, 1, 0, 1, false)]
+    [InlineData(0, 0, 0, 1, 0, -1, true)]
+    [InlineData(0, 0, 0, 1, 1, 0, true)]
+    [InlineData(0, 0, 0, 1, 1, 1, false)]
+    [InlineData(0, 0, 0, 1, 0, 0, false)]
+    public void IsOverlapped_is_true_once_the_probe_reaches_or_passes_the_destination(
+        float px, float pz, float dx, float dz, float mx, float mz, bool expected) =>
+        Assert.Equal(expected, Util.IsOverlapped(new Vector3(px, 7, pz), new Vector3(dx, -3, dz), new Vector3(mx, 5, mz)));
+
     [Fact]
     public void Time_stamps_count_whole_seconds_in_universal_time()
     {
