@@ -41,6 +41,9 @@ public sealed class EngineRuntime : IDisposable
 
     public Input Input { get; } = new();
 
+    /// <summary>The colliders ray casts test.</summary>
+    public Physics.PhysicsWorld Physics { get; } = new();
+
     public MainThreadDispatcher Dispatcher { get; } = new();
 
     /// <summary>The immediate-mode pass of the current frame.</summary>
