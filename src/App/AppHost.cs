@@ -29,6 +29,12 @@ public sealed class AppHost
     /// <summary>Called on the main thread after the last frame, before the engine is disposed (tests inspect the world here).</summary>
     public Action<EngineRuntime>? AfterLastFrame { get; set; }
 
+    /// <summary>Starts listening for the operating system's quit signals; the callback may run on any thread.</summary>
+    public Func<Action, IDisposable> ListenForQuitSignals { get; set; } = QuitSignals.Listen;
+
+    /// <summary>Paces a headless run without a frame limit; tests give it a fake clock.</summary>
+    public FramePacer Pacer { get; set; } = NewRealTimePacer();
+
     /// <summary>Runs the application; returns the process exit code (0 clean, 1 fatal error).</summary>
     public int Run()
     {
@@ -69,6 +75,9 @@ public sealed class AppHost
             _error.WriteLine($"App: cannot start: {ex.Message}");
             return 1;
         }
+        // A signal asks for the same quit as the game's own: notifications at the end of the next frame.
+        var dispatcher = runtime.Dispatcher;
+        using var signals = ListenForQuitSignals(() => dispatcher.Post(Application.Quit));
         try
         {
             BuildFirstScene();
@@ -129,6 +138,17 @@ public sealed class AppHost
             {
                 break;
             }
+            // A window waits on its own frame limiter; a headless run counting frames runs them as fast as it can.
+            if (backend.IsHeadless && _options.Frames is null && !runtime.Loop.QuitRequested)
+            {
+                Pacer.WaitForNextFrame(Application.targetFrameRate);
+            }
         }
+    }
+
+    private static FramePacer NewRealTimePacer()
+    {
+        var clock = Stopwatch.StartNew();
+        return new FramePacer(() => clock.Elapsed, Thread.Sleep);
     }
 }

@@ -41,6 +41,12 @@ public sealed class EngineRuntime : IDisposable
 
     public Input Input { get; } = new();
 
+    /// <summary>The colliders ray casts test.</summary>
+    public Physics.PhysicsWorld Physics { get; } = new();
+
+    /// <summary>The navigation data, areas and agent types.</summary>
+    public AI.NavigationWorld Navigation { get; } = new();
+
     public MainThreadDispatcher Dispatcher { get; } = new();
 
     /// <summary>The immediate-mode pass of the current frame.</summary>

@@ -293,6 +293,48 @@ public sealed class LuaHostTests : IDisposable
         Assert.Empty(_errors);
     }
 
+    public static TheoryData<string, string> WideningAttempts => new()
+    {
+        { "as set up", "" },
+        { "script widens package.path", "package.path = './?.lua;' .. package.path" },
+        { "script widens package.cpath", "package.cpath = './?.so;' .. package.cpath" },
+    };
+
+    /// <summary>A module file in the working directory must never replace what the script loader serves.</summary>
+    [Theory]
+    [MemberData(nameof(WideningAttempts))]
+    public void RequireNeverReadsTheWorkingDirectory(string why, string setup)
+    {
+        string name = "cwd_probe_" + Guid.NewGuid().ToString("N");
+        string lua = Path.Combine(Environment.CurrentDirectory, name + ".lua");
+        string so = Path.Combine(Environment.CurrentDirectory, name + ".so");
+        File.WriteAllText(lua, "return 'from the working directory'");
+        File.WriteAllBytes(so, [0x7F, 0x45, 0x4C, 0x46]);
+        try
+        {
+            _host.AddSearcher(_ => null, n => $"\n\tno file '{n}' in lua.abpack");
+            Assert.True(_host.DoString(setup), why);
+            string err = (string)Eval($"return select(2, pcall(require, '{name}'))")!;
+            Assert.Equal($"module '{name}' not found:\n\tno file '{name}' in lua.abpack", err);
+        }
+        finally
+        {
+            File.Delete(lua);
+            File.Delete(so);
+        }
+    }
+
+    [Fact]
+    public void OnlyTheNativeModulesTheHostOpenedCanBeRequired()
+    {
+        Assert.Equal(new[] { "lpeg" }, _host.OpenNativeModules("lpeg"));
+        Assert.Equal("table", Eval("package.loaded.lpeg = nil return type(require 'lpeg')"));
+        // socket.unix is installed next to socket.core, but the host never opened it.
+        Assert.Equal("module 'socket.unix' not found:", Eval("return select(2, pcall(require, 'socket.unix'))"));
+        Assert.Equal(true, Eval("return package.loadlib == nil"));
+        Assert.DoesNotContain("/usr/local", (string)Eval("return package.cpath")!);
+    }
+
     [Fact]
     public void UseFromAnotherThreadIsRefused()
     {

@@ -1,6 +1,9 @@
+using Scripting;
+
 namespace VUVevavi;
 
 /// <summary>The clock a timer runs on.</summary>
+[LuaClass]
 public enum eTimerType
 {
     /// <summary>Scaled game seconds (slowed or stopped by the time scale).</summary>

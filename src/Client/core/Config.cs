@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine.Platform;
 using KSUtil;
+using Scripting;
 
 namespace VUVevavi;
 
@@ -10,9 +11,11 @@ namespace VUVevavi;
 /// The client's knowledge of its own build, read from the packaged "config" JSON: debug flag, bundle version,
 /// source commit and the version table with the entry chosen for this client. Main thread only.
 /// </summary>
+[LuaClass]
 public sealed class Config
 {
     /// <summary>Name of the packaged configuration text.</summary>
+    [LuaIgnore]
     public const string ResourceName = "config";
 
     /// <summary>The platform name offered to scripts.</summary>
@@ -24,24 +27,30 @@ public sealed class Config
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict,
     };
 
+    // A member written twice is an error in the text, not a choice between its values.
+    private static readonly JsonDocumentOptions s_noDuplicates = new() { AllowDuplicateProperties = false };
+
     /// <summary>The configuration object that ran <see cref="Init"/>.</summary>
     public static Config? Instance { get; private set; }
 
     /// <summary>
     /// A file that replaces the packaged "config" (the App's --config option); none reads the packaged file.
     /// </summary>
+    [LuaIgnore]
     public static string? OverrideSourcePath { get; set; }
 
     /// <summary>
     /// Reads a packaged text resource by name, none when it is absent. The default reads
-    /// <see cref="OverrideSourcePath"/> for "config" when set, else "Resources/&lt;name&gt;" under the packaged data root.
+    /// <see cref="OverrideSourcePath"/> for "config" when set, else the packaged resource through the resource loader.
     /// </summary>
+    [LuaIgnore]
     public static Func<string, string?> ResourceReader { get; set; } = ReadPackagedResource;
 
     /// <summary>
     /// Where <see cref="Version"/> reads and writes the persisted content version; the hot-update configuration
     /// plugs itself in here. Until then reading gives the bundle version and writing keeps the value in memory.
     /// </summary>
+    [LuaIgnore]
     public static IContentVersionStore? VersionStore { get; set; }
 
     /// <summary>Whether the launch-time update flow contacts the version service; <see cref="Init"/> sets it false.</summary>
@@ -63,6 +72,7 @@ public sealed class Config
     public static bool PlayGamesDebugLogsEnabled { get; set; } = true;
 
     /// <summary>The version table parsed last.</summary>
+    [LuaIgnore]
     public static CVersionData vData { get; set; } = new();
 
     /// <summary>The version entry chosen for this client; kept across parses that find no exact match.</summary>
@@ -102,7 +112,7 @@ public sealed class Config
         JsonObject root;
         try
         {
-            root = JsonNode.Parse(text) as JsonObject
+            root = JsonNode.Parse(text, documentOptions: s_noDuplicates) as JsonObject
                 ?? throw new FormatException($"The packaged configuration '{ResourceName}' is not a JSON object.");
         }
         catch (JsonException ex)
@@ -181,13 +191,16 @@ public sealed class Config
     }
 
     private static string DescribeSource() =>
-        OverrideSourcePath is not null ? $"file '{OverrideSourcePath}'" : $"file '{PackagedPath(ResourceName)}'";
-
-    private static string PackagedPath(string name) => Path.Combine(AppPaths.dataPath, "Resources", name);
+        OverrideSourcePath is not null
+            ? $"file '{OverrideSourcePath}'"
+            : $"packaged resource '{Path.Combine(Engine.Assets.Resources.Root, ResourceName)}'";
 
     private static string? ReadPackagedResource(string name)
     {
-        var path = name == ResourceName && OverrideSourcePath is not null ? OverrideSourcePath : PackagedPath(name);
-        return File.Exists(path) ? File.ReadAllText(path) : null;
+        if (name == ResourceName && OverrideSourcePath is not null)
+        {
+            return File.Exists(OverrideSourcePath) ? File.ReadAllText(OverrideSourcePath) : null;
+        }
+        return Engine.Assets.Resources.Load<Engine.Assets.TextAsset>(name)?.text;
     }
 }

@@ -1,10 +1,12 @@
 using K4os.Compression.LZ4;
+using Scripting;
 
 namespace KSUtil;
 
 public static partial class Util
 {
     /// <summary>LZ4 block compression.</summary>
+    [LuaClass("KSUtil.Util", "LZ4Compress")]
     public static class LZ4Compress
     {
         /// <summary>The LZ4 block of the whole input.</summary>

@@ -6,6 +6,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Engine;
 using Engine.Platform;
+using Scripting;
 
 namespace KSUtil;
 
@@ -13,6 +14,7 @@ namespace KSUtil;
 /// Class-wide utilities offered to the scripts: logging, device and platform information, network state, time,
 /// keyboard input, formatting and hashing. Main thread unless a member says otherwise.
 /// </summary>
+[LuaClass]
 public static partial class Util
 {
     /// <summary>Logs the pieces on the debug channel.</summary>
@@ -74,6 +76,7 @@ public static partial class Util
     public static string GetCPU() => string.Empty;
 
     /// <summary>Hardware dump of the native library; nothing on the desktop.</summary>
+    [LuaIgnore]
     public static void PrintDeviceHardwareInfo()
     {
     }
@@ -181,6 +184,25 @@ public static partial class Util
         var dy = y1 - y2;
         var r = r1 + r2;
         return dx * dx + dy * dy <= r * r;
+    }
+
+    /// <summary>
+    /// True when a probe at <paramref name="nextPos"/> has reached or passed <paramref name="dstPos"/> on the ground
+    /// plane: within 0.01 of it, or 90 degrees or more away from <paramref name="moveDir"/> (a zero direction never is).
+    /// </summary>
+    public static bool IsOverlapped(Vector3 nextPos, Vector3 dstPos, Vector3 moveDir)
+    {
+        var v = new Vector2(dstPos.X - nextPos.X, dstPos.Z - nextPos.Z);
+        if (v.LengthSquared() <= 0.0001f)
+        {
+            return true;
+        }
+        var m = new Vector2(moveDir.X, moveDir.Z);
+        if (m.LengthSquared() < 1e-15f)
+        {
+            return false;
+        }
+        return Vector2.Dot(v, m) <= 0;
     }
 
     /// <summary><paramref name="current"/> moved toward <paramref name="target"/> by at most <paramref name="maxDelta"/> degrees the short way round.</summary>

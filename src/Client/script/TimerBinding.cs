@@ -13,11 +13,21 @@ public static class TimerBinding
         host.BindEnum<eTimerType>("VUVevavi", "eTimerType");
         host.Bind<TimerManager>("VUVevavi", "TimerManager")
             .Static("AddTimer", AddTimer)
-            .Static("RemoveTimer", static ctx =>
+            .Static("RemoveTimer", RemoveTimer);
+    }
+
+    // An id that is not a whole 32-bit number names no timer: like an unknown id it is ignored, not an error.
+    private static int RemoveTimer(ScriptContext ctx)
+    {
+        if (ctx.TypeOf(1) == KeraLua.LuaType.Number)
+        {
+            var id = ctx.CheckNumber(1);
+            if (id == Math.Floor(id) && id is >= int.MinValue and <= int.MaxValue)
             {
-                TimerManager.RemoveTimer(ctx.CheckInt(1));
-                return 0;
-            });
+                TimerManager.RemoveTimer((int)id);
+            }
+        }
+        return 0;
     }
 
     private static int AddTimer(ScriptContext ctx)

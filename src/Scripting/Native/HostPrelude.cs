@@ -49,13 +49,24 @@ internal static class HostPrelude
           if not f then error(err, 0) end
           return f()
         end
-        package.searchers[2] = function(name)
-          local path, err = searchpath(name, package.path)
+        -- require looks in three places only: modules the host registered (preload), the host's script
+        -- readers, and the native modules the host opened, found in the system's library folders. Nothing
+        -- is read from the working directory, and scripts cannot widen any of it.
+        local preload, loadlib, gsub = package.preload, package.loadlib, string.gsub
+        local native, nativePath = {}, ""
+        local function fromPreload(name)
+          return preload[name], ":preload:"
+        end
+        local function fromSystem(name)
+          if not native[name] then return nil end
+          local path, err = searchpath(name, nativePath)
           if not path then return err end
-          local f, lerr = loadfile(path, "t")
+          local f, lerr = loadlib(path, "luaopen_" .. gsub(name, "%.", "_"))
           if not f then error(format("error loading module '%s' from file '%s':\n\t%s", name, path, lerr), 0) end
           return f, path
         end
+        package.searchers = { fromPreload, fromSystem }
+        package.path, package.cpath, package.loadlib = "", "", nil
 
         local added = 0
         local function addSearcher(fn)
@@ -63,6 +74,13 @@ internal static class HostPrelude
           insert(package.searchers, 1 + added, fn)
         end
 
-        return handler, lookup, wrap, addSearcher
+        -- The folders native modules are looked up in, and the names that may be loaded from them.
+        local function allowNative(paths, ...)
+          nativePath = paths
+          package.cpath = paths
+          for i = 1, select("#", ...) do native[select(i, ...)] = true end
+        end
+
+        return handler, lookup, wrap, addSearcher, allowNative
         """;
 }

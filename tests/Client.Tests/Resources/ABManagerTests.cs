@@ -256,6 +256,38 @@ public sealed class ABManagerTests(ContentBuilds builds) : IClassFixture<Content
         Assert.Empty(world.AB.OpenBundleNames);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LoadABAndLoadSyncOfOneBundleShareTheOpenFileInEitherOrder(bool loadABFirst)
+    {
+        using var world = NewWorld();
+        var ab = world.AB;
+        AssetBundle? held = null;
+        if (loadABFirst)
+        {
+            held = ab.LoadAB("fx/glow.abpack", false);
+        }
+        var asset = ab.LoadSync("fx/glow.txt", typeof(TextAsset), false);
+        if (!loadABFirst)
+        {
+            held = ab.LoadAB("fx/glow.abpack", false);
+        }
+
+        Assert.NotNull(asset);
+        Assert.NotNull(held);
+        Assert.False(world.Logged(LogType.Error, "already open"));
+        Assert.Equal((1, 1), (ab.GetBundleRefCount("fx/glow.abpack"), ab.GetBundleRefCount("shared.abpack")));
+
+        // The release lowers the counts; the uncounted hold keeps the files open for the LoadAB caller.
+        ab.UnloadAsset("fx/glow.txt");
+        Assert.Empty(ab.OpenBundleNames);
+        Assert.Equal(["fx/glow.abpack", "shared.abpack"], world.OpenFiles);
+        Assert.True(EngineObject.IsAlive(held));
+        Assert.NotNull(ab.LoadSync("fx/glow.txt", typeof(TextAsset), false));
+        Assert.Equal(1, ab.GetBundleRefCount("fx/glow.abpack"));
+    }
+
     [Fact]
     public void ClearReleasesKeepFlagLoadsAsOftenAsTheyWereMade()
     {

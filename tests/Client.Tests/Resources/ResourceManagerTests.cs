@@ -195,6 +195,55 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
+    public void ARequestThatFailedThenOneThatLoadedAreReleasedByTwoUnloads()
+    {
+        using var world = NewWorld();
+        var probe = new GroupProbe();
+        ResourceManager.Begin(probe.Complete);
+        ResourceManager.Request(Gone, typeof(TextAsset));
+        ResourceManager.End();
+        world.RunUntil(() => probe.Completions == 1);
+
+        // The bundle file appears (a repair or a patch) and a second request loads the asset.
+        _built.CopyOne("gone.abpack", world.BundleRoot);
+        ResourceManager.Begin(probe.Complete);
+        ResourceManager.Request(Gone, typeof(TextAsset));
+        ResourceManager.End();
+        world.RunUntil(() => probe.Completions == 2);
+        Assert.NotNull(ResourceManager.Get(Gone));
+
+        ResourceManager.Unload(Gone);
+        ResourceManager.Unload(Gone);
+        Assert.Equal(0, world.AB.GetBundleRefCount("gone.abpack"));
+        Assert.Empty(world.OpenFiles);
+    }
+
+    [Fact]
+    public void ClearWithTwentyLoadsInFlightLeavesNoBundleOpen()
+    {
+        using var world = NewWorld();
+        var probe = new GroupProbe();
+        ResourceManager.Begin(probe.Complete);
+        for (var i = 0; i < 20; i++)
+        {
+            ResourceManager.Request(PathOf(i), typeof(TextAsset));
+        }
+        ResourceManager.End();
+        world.Frame();
+        Assert.Equal(20, ResourceManager.LoadingCount);
+
+        ResourceManager.Clear();
+        for (var i = 0; i < 5; i++)
+        {
+            world.Frame();
+        }
+
+        Assert.Equal(0, probe.Completions);
+        Assert.Empty(world.AB.OpenBundleNames);
+        Assert.Empty(world.OpenFiles);
+    }
+
+    [Fact]
     public void EveryCompletedRequestIsReleasedByOneUnload()
     {
         using var world = NewWorld();

@@ -119,7 +119,9 @@ internal sealed class ResourceWorld : IDisposable
 
     public void Dispose()
     {
+        // The managers close every bundle their tables know when they go; a file open after that was lost by them.
         Runtime.Dispose();
+        var leftOpen = OpenFiles;
         // The engine keeps bundles open process-wide; the next world opens the same names.
         Engine.Assets.AssetBundle.UnloadAllAssetBundles(true);
         LogConsole.MessageReceived -= _capture;
@@ -135,5 +137,6 @@ internal sealed class ResourceWorld : IDisposable
         {
             // A file still open would be a leak the tests report themselves; the temp folder is only litter.
         }
+        Assert.True(leftOpen.Length == 0, "Bundles left open after the managers closed: " + string.Join(", ", leftOpen));
     }
 }

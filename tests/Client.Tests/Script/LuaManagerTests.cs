@@ -56,37 +56,47 @@ public class LuaManagerTests
         return bytes;
     }
 
+    /// <summary>Each script sets up a beat handler, a repeating timer and the per-frame functions before it breaks.</summary>
+    private const string CallsEverywhere = """
+        UpdateBeat:Add(function() Probe.Note("beat") end)
+        VUVevavi.TimerManager.AddTimer(3, 0, function() Probe.Note("timer") end, nil, -1)
+        function OnUpdate() Probe.Note("update") end
+        function OnLateUpdate() Probe.Note("late") end
+        function OnApplicationPause() Probe.Note("pause") end
+        function OnApplicationQuit() Probe.Note("quit") end
+        NetMgr = { S2C = function() Probe.Note("s2c") end }
+        """;
+
     public static TheoryData<string, string, string> BrokenStarts => new()
     {
-        { "syntax error in the entry script", "Main.lua", "function OnUpdate() updates = updates + 1 end\nthis is not lua" },
-        { "runtime error in the entry script", "Main.lua", "function OnUpdate() updates = updates + 1 end\nerror('entry failed')" },
-        { "error in Main", "Main.lua", "function OnUpdate() updates = updates + 1 end\nfunction Main() error('main failed') end" },
-        { "no Main", "Main.lua", "function OnUpdate() updates = updates + 1 end" },
+        { "syntax error in the entry script", "Main.lua", CallsEverywhere + "\nthis is not lua" },
+        { "runtime error in the entry script", "Main.lua", CallsEverywhere + "\nerror('entry failed')" },
+        { "error in Main", "Main.lua", "function Main()\n" + CallsEverywhere + "\nerror('main failed') end" },
+        { "no Main", "Main.lua", CallsEverywhere },
         { "no entry script", "Other.lua", "function Main() end" },
     };
 
     [Theory]
     [MemberData(nameof(BrokenStarts))]
-    public void A_failed_start_stops_cleanly_and_frames_go_on_without_script_calls(string why, string file, string code)
+    public void A_failed_start_closes_the_state_and_no_script_runs_again(string why, string file, string code)
     {
         using var w = new ScriptWorld();
-        w.Script(file, "updates = 0\nUpdateBeat:Add(function() updates = updates + 1 end)\n" + code);
+        w.Script(file, code);
         var host = w.Start();
         Assert.False(host.IsStarted, why);
         Assert.NotNull(host.StartError);
         Assert.Null(LuaManager.pbData);
+        Assert.Null(host.Host);
         w.Frames(10);
         host.CallFunc("OnUpdate");
         host.NetS2C(1, [1, 2]);
         host.OnNetConnected(1);
         w.Runtime.Loop.SetPaused(true);
+        w.Runtime.Loop.Quit();
+        EngineObject.DestroyImmediate(host);
+        Assert.Empty(w.Notes);
         Assert.Contains(w.Errors, e => e.Contains("LuaManager start failed", StringComparison.Ordinal));
-        if (file == "Main.lua")
-        {
-            // A chunk that does not compile never set the counter.
-            Assert.Equal(0L, w.Eval("updates or 0"));
-        }
-        else
+        if (file != "Main.lua")
         {
             Assert.Contains("no file", host.StartError);
         }
@@ -293,7 +303,7 @@ public class LuaManagerTests
         Assert.Equal("battle", w.Eval("battle"));
         Assert.Equal("battle", w.Eval("dotted"));
         Assert.False(host.Host!.DoString("require 'Logic/Missing'"));
-        Assert.Contains("no file '" + w.ScriptsDir + "/Logic/Missing.lua'", host.Host.LastError);
+        Assert.StartsWith("(string):1: module 'Logic/Missing' not found:" + host.Loader!.FindFileError("Logic/Missing") + "\nstack traceback:", host.Host.LastError);
         Assert.False(host.Host.DoString("require '../outside'"));
         Assert.Contains("is refused", host.Host.LastError);
     }
@@ -307,5 +317,48 @@ public class LuaManagerTests
         Assert.Equal("table", w.Eval("pbType"));
         Assert.Equal("table", w.Eval("structType"));
         Assert.Equal("table", w.Eval("type(require 'pb.slice')"));
+    }
+
+    public static TheoryData<string, string?, string> BrokenConfigs => new()
+    {
+        { "missing", null, "module 'Config.Missing' not found" },
+        { "raising", "error('bad config')", "bad config" },
+        { "not a table", "return 42", "returned a number, not a table" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenConfigs))]
+    public void GetConfig_of_a_module_that_gives_no_table_raises_to_the_calling_script(string why, string? module, string expected)
+    {
+        using var w = new ScriptWorld();
+        if (module is not null)
+        {
+            w.Script("Config/Missing.lua", module);
+        }
+        w.Script("Main.lua", ContractScript + "\nfunction Read() ok, err = pcall(function() return LuaManager.Instance:GetConfig('Missing') end) end");
+        var host = w.Start();
+        host.CallFunc("Read");
+        Assert.Equal(false, w.Eval("ok"));
+        Assert.Contains(expected, (string)w.Eval("err")!);
+        Assert.Contains(expected, Assert.Throws<ScriptException>(() => host.GetConfig("Missing")).Message);
+        Assert.True(w.ErrorsMentioning(expected) == 0, why + ": a raised error is the caller's to report");
+    }
+
+    [Fact]
+    public void A_second_host_keeps_out_and_the_first_keeps_its_state()
+    {
+        using var w = new ScriptWorld();
+        w.Script("Main.lua", ContractScript + "\nfunction Main() Probe.Note('main') end");
+        var first = w.Start();
+        var lua = first.Host;
+        var second = new GameObject("Other").AddComponent<LuaManager>();
+        Assert.Same(first, LuaManager.Instance);
+        Assert.Null(second.Host);
+        Assert.False(second.IsStarted);
+        Assert.Same(lua, first.Host);
+        Assert.Equal(["main"], w.Notes);
+        EngineObject.DestroyImmediate(second);
+        Assert.Same(first, LuaManager.Instance);
+        Assert.True(lua!.IsOpen);
     }
 }

@@ -1,17 +1,20 @@
 using System.Text;
 using Engine;
 using Engine.Platform;
+using Scripting;
 
 namespace Client.Tests.Script;
 
 /// <summary>
 /// A headless engine on a manual clock, a launcher object and a temporary scripts folder the host reads in
-/// development mode; every console message is captured.
+/// development mode; every console message is captured. Scripts can record what ran with <c>Probe.Note(text)</c>,
+/// which works even after the state has closed.
 /// </summary>
 internal sealed class ScriptWorld : IDisposable
 {
     private readonly Action<string, string, LogType> _capture;
     private readonly bool _logWasEnabled;
+    private readonly Action<LuaHost> _bindProbe;
 
     public ScriptWorld()
     {
@@ -22,6 +25,12 @@ internal sealed class ScriptWorld : IDisposable
         LogConsole.LogEnabled = true;
         _capture = (message, _, type) => Logs.Add((type, message));
         LogConsole.MessageReceived += _capture;
+        _bindProbe = host => host.BindStatic(typeof(ScriptWorld), null, "Probe").Static("Note", ctx =>
+        {
+            Notes.Add(ctx.CheckString(1));
+            return 0;
+        });
+        LuaManager.BindingRegistrars.Add(_bindProbe);
         Runtime = EngineRuntime.CreateHeadless(Clock);
         Launcher = new GameObject("Launcher");
     }
@@ -31,6 +40,9 @@ internal sealed class ScriptWorld : IDisposable
     public EngineRuntime Runtime { get; }
     public GameObject Launcher { get; }
     public List<(LogType Type, string Message)> Logs { get; } = new();
+
+    /// <summary>What scripts passed to <c>Probe.Note</c>, in order.</summary>
+    public List<string> Notes { get; } = new();
 
     public LuaManager Host => LuaManager.Instance ?? throw new InvalidOperationException("The script host is not running.");
 
@@ -75,6 +87,7 @@ internal sealed class ScriptWorld : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        LuaManager.BindingRegistrars.Remove(_bindProbe);
         LogConsole.MessageReceived -= _capture;
         LogConsole.LogEnabled = _logWasEnabled;
         LuaLoader.ScriptsDirectory = null;
