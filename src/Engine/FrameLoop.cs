@@ -3,11 +3,11 @@ using Engine.Platform;
 namespace Engine;
 
 /// <summary>
-/// Runs frames in a fixed order:
-/// time -> dispatcher drain -> async operations -> input -> fixed steps -> Start of new behaviours -> Update
-/// -> routines -> LateUpdate -> animation/particles/audio systems -> render (cameras by depth, canvases,
-/// immediate-mode pass) -> end-of-frame routines -> deferred destroys.
-/// An exception in one handler is logged and the frame goes on.
+/// Runs frames in a fixed order, all decided in <see cref="RunFrame"/>:
+/// time -> dispatcher drain -> async operations -> input (and window focus/pause notices) -> fixed steps -> Start of
+/// new behaviours -> Update -> routines -> LateUpdate -> animation/particles/audio systems -> render (cameras by
+/// depth, screen elements) -> GUI pass -> present -> end-of-frame routines -> deferred destroys.
+/// An exception in one handler is logged and the frame goes on. The timed phases are kept in <see cref="Timings"/>.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -25,6 +25,8 @@ public sealed class FrameLoop
     private double _fixedAccumulator;
     private bool _removedSinceCompact;
     private bool _quitPending;
+    private bool _reportedFocus = true;
+    private bool _reportedMinimized;
 
     internal FrameLoop(EngineRuntime runtime)
     {
@@ -48,6 +50,9 @@ public sealed class FrameLoop
 
     /// <summary>The routine scheduler.</summary>
     public RoutineScheduler Routines { get; }
+
+    /// <summary>What each phase of the frames of the last second took.</summary>
+    public FrameTimings Timings { get; } = new();
 
     /// <summary>Behaviours alive, in registration order.</summary>
     internal int BehaviourCount => _behaviours.Count(b => !b.IsDestroyed);
@@ -78,20 +83,41 @@ public sealed class FrameLoop
         IsRunningFrame = true;
         try
         {
+            var backend = _runtime.Backend;
             AdvanceTime();
             _runtime.Dispatcher.Drain();
             TickOperations();
-            _runtime.Backend.PollInput(_runtime.Input);
+            backend.PollInput(_runtime.Input);
             _runtime.Input.BeginFrame();
+            ReportWindowState();
             RunFixedSteps();
             RunStarts();
+            var started = Timings.Start();
             ForEachTicking(static b => b.Update(), "Update");
+            Timings.Stop(FramePhase.Update, started);
+            started = Timings.Start();
             Routines.RunPhase();
+            Timings.Stop(FramePhase.Routines, started);
+            started = Timings.Start();
             ForEachTicking(static b => b.LateUpdate(), "LateUpdate");
+            Timings.Stop(FramePhase.LateUpdate, started);
+            started = Timings.Start();
             RunSystems();
-            _runtime.Backend.Render(_runtime);
+            Timings.Stop(FramePhase.Systems, started);
+            started = Timings.Start();
+            backend.Render(_runtime);
+            Timings.Stop(FramePhase.Render, started);
+            started = Timings.Start();
+            RunGuiPass(backend.Graphics.ScreenWidth, backend.Graphics.ScreenHeight);
+            Timings.Stop(FramePhase.Gui, started);
+            started = Timings.Start();
+            backend.Present(_runtime.Gui);
+            Timings.Stop(FramePhase.Render, started);
+            started = Timings.Start();
             Routines.RunEndOfFrame();
+            Timings.Stop(FramePhase.Routines, started);
             RunDeferredDestroys();
+            Timings.EndFrame(_runtime.Time.Clock.Now);
         }
         finally
         {
@@ -152,8 +178,8 @@ public sealed class FrameLoop
         ForEachActive(static b => b.OnApplicationQuit(), "OnApplicationQuit");
     }
 
-    /// <summary>Runs the immediate-mode handlers of active behaviours into the runtime's GUI.</summary>
-    public void RunGuiPass(float screenWidth, float screenHeight)
+    /// <summary>The GUI phase: runs the immediate-mode handlers of active behaviours into the runtime's GUI.</summary>
+    private void RunGuiPass(float screenWidth, float screenHeight)
     {
         var gui = _runtime.Gui;
         gui.BeginFrame(_runtime.Input, screenWidth, screenHeight);
@@ -206,6 +232,22 @@ public sealed class FrameLoop
             LogConsole.Write(LogType.Exception,
                 $"{ex.GetType().FullName}: {ex.Message} (in {target.GetType().Name}.{handlerName} of '{target.Name}')",
                 ex.StackTrace ?? string.Empty);
+        }
+    }
+
+    /// <summary>Turns a change of the window's focus or minimised state, as the input phase read it, into notifications.</summary>
+    private void ReportWindowState()
+    {
+        var input = _runtime.Input;
+        if (input.windowFocused != _reportedFocus)
+        {
+            _reportedFocus = input.windowFocused;
+            SetFocused(_reportedFocus);
+        }
+        if (input.windowMinimized != _reportedMinimized)
+        {
+            _reportedMinimized = input.windowMinimized;
+            SetPaused(_reportedMinimized);
         }
     }
 

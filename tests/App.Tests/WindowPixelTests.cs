@@ -55,6 +55,36 @@ public sealed class WindowPixelTests : IDisposable
         }
     }
 
+    [DisplayFact]
+    public void TheWindowBackendBringsTheSystemClipboardAndTheGuiPassDrawsThroughTheLoop()
+    {
+        var gui = 0;
+        var host = new AppHost(AppOptionsParser.Parse(["--frames", "3"]), TextWriter.Null)
+        {
+            BuildFirstScene = () => new GameObject("gui").AddComponent<GuiCounter>().OnDraw = () => gui++,
+        };
+        string? seen = null;
+        host.AfterLastFrame = runtime =>
+        {
+            Engine.Platform.Clipboard.systemCopyBuffer = "复制 copy";
+            seen = new Engine.Raylib.RaylibClipboard().GetText();
+            Assert.IsType<Engine.Raylib.RaylibClipboard>(Engine.Platform.Clipboard.Backend);
+        };
+
+        Assert.Equal(0, host.Run());
+
+        Assert.Equal("复制 copy", seen);
+        Assert.Equal(3, gui);
+        Assert.Null(Engine.Platform.Clipboard.Backend);
+    }
+
+    private sealed class GuiCounter : Behaviour
+    {
+        public Action? OnDraw;
+
+        protected override void OnGUI(Engine.Gui.ImmediateGui gui) => OnDraw?.Invoke();
+    }
+
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     private static int Ink(Raylib_cs.Image image, int fromX, int toX)
