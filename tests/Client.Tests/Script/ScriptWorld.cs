@@ -10,18 +10,14 @@ namespace Client.Tests.Script;
 /// </summary>
 internal sealed class ScriptWorld : IDisposable
 {
-    private readonly Action<string, string, LogType> _capture;
-    private readonly bool _logWasEnabled;
+    private readonly LogCapture _log;
 
     public ScriptWorld()
     {
         ScriptsDir = Path.Combine(Path.GetTempPath(), "scripts-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(ScriptsDir);
         LuaLoader.ScriptsDirectory = ScriptsDir;
-        _logWasEnabled = LogConsole.LogEnabled;
-        LogConsole.LogEnabled = true;
-        _capture = (message, _, type) => Logs.Add((type, message));
-        LogConsole.MessageReceived += _capture;
+        _log = new LogCapture();
         Runtime = EngineRuntime.CreateHeadless(Clock);
         Launcher = new GameObject("Launcher");
     }
@@ -30,7 +26,7 @@ internal sealed class ScriptWorld : IDisposable
     public ManualClock Clock { get; } = new();
     public EngineRuntime Runtime { get; }
     public GameObject Launcher { get; }
-    public List<(LogType Type, string Message)> Logs { get; } = new();
+    public IReadOnlyList<(LogType Type, string Message)> Logs => _log.Messages.Select(m => (m.Type, m.Text)).ToArray();
 
     public LuaManager Host => LuaManager.Instance ?? throw new InvalidOperationException("The script host is not running.");
 
@@ -75,8 +71,7 @@ internal sealed class ScriptWorld : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        LogConsole.MessageReceived -= _capture;
-        LogConsole.LogEnabled = _logWasEnabled;
+        _log.Dispose();
         LuaLoader.ScriptsDirectory = null;
         LuaManager.MainScriptName = "Main.lua";
         LuaManager.pbData = null;
