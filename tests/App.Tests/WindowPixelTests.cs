@@ -8,7 +8,7 @@ public sealed class WindowPixelTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("app-pixels-").FullName;
 
     [DisplayFact]
-    public void ScreenshotShowsTheLitCubeThePanelAndTheGreeting()
+    public void Screenshot_shows_the_lit_cube_the_panel_and_the_greeting()
     {
         var shot = Path.Combine(_dir, "sub", "shot.png");
         var error = new StringWriter();
@@ -56,7 +56,7 @@ public sealed class WindowPixelTests : IDisposable
     }
 
     [DisplayFact]
-    public void TheWindowBackendBringsTheSystemClipboardAndTheGuiPassDrawsThroughTheLoop()
+    public void The_window_backend_brings_the_system_clipboard_and_the_gui_pass_draws_through_the_loop()
     {
         var gui = 0;
         var host = new AppHost(AppOptionsParser.Parse(["--frames", "3"]), TextWriter.Null)

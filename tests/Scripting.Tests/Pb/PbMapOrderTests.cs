@@ -74,7 +74,7 @@ public sealed class PbMapOrderTests
     private static string Filled(bool reverse) => $"FILLER = {FillerKeys}; REVERSE = {(reverse ? "true" : "false")}\n{EncodeChunk}";
 
     [Fact]
-    public void MapsEncodeInKeyOrderInAnyState()
+    public void Maps_encode_in_key_order_in_any_state()
     {
         var expected = Sorted();
         byte[] first = Encode(Filled(reverse: false));
