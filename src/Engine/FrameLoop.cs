@@ -83,39 +83,22 @@ public sealed class FrameLoop
         IsRunningFrame = true;
         try
         {
-            var backend = _runtime.Backend;
             AdvanceTime();
             _runtime.Dispatcher.Drain();
             TickOperations();
-            backend.PollInput(_runtime.Input);
+            _runtime.Backend.PollInput(_runtime.Input);
             _runtime.Input.BeginFrame();
             ReportWindowState();
             RunFixedSteps();
             RunStarts();
-            var started = Timings.Start();
-            ForEachTicking(static b => b.Update(), "Update");
-            Timings.Stop(FramePhase.Update, started);
-            started = Timings.Start();
-            Routines.RunPhase();
-            Timings.Stop(FramePhase.Routines, started);
-            started = Timings.Start();
-            ForEachTicking(static b => b.LateUpdate(), "LateUpdate");
-            Timings.Stop(FramePhase.LateUpdate, started);
-            started = Timings.Start();
-            RunSystems();
-            Timings.Stop(FramePhase.Systems, started);
-            started = Timings.Start();
-            backend.Render(_runtime);
-            Timings.Stop(FramePhase.Render, started);
-            started = Timings.Start();
-            RunGuiPass(backend.Graphics.ScreenWidth, backend.Graphics.ScreenHeight);
-            Timings.Stop(FramePhase.Gui, started);
-            started = Timings.Start();
-            backend.Present(_runtime.Gui);
-            Timings.Stop(FramePhase.Render, started);
-            started = Timings.Start();
-            Routines.RunEndOfFrame();
-            Timings.Stop(FramePhase.Routines, started);
+            Timed(FramePhase.Update, static loop => loop.ForEachTicking(static b => b.Update(), "Update"));
+            Timed(FramePhase.Routines, static loop => loop.Routines.RunPhase());
+            Timed(FramePhase.LateUpdate, static loop => loop.ForEachTicking(static b => b.LateUpdate(), "LateUpdate"));
+            Timed(FramePhase.Systems, static loop => loop.RunSystems());
+            Timed(FramePhase.Render, static loop => loop._runtime.Backend.Render(loop._runtime));
+            Timed(FramePhase.Gui, static loop => loop.RunGuiPass());
+            Timed(FramePhase.Render, static loop => loop._runtime.Backend.Present(loop._runtime.Gui));
+            Timed(FramePhase.Routines, static loop => loop.Routines.RunEndOfFrame());
             RunDeferredDestroys();
             Timings.EndFrame(_runtime.Time.Clock.Now);
         }
@@ -179,10 +162,11 @@ public sealed class FrameLoop
     }
 
     /// <summary>The GUI phase: runs the immediate-mode handlers of active behaviours into the runtime's GUI.</summary>
-    private void RunGuiPass(float screenWidth, float screenHeight)
+    private void RunGuiPass()
     {
         var gui = _runtime.Gui;
-        gui.BeginFrame(_runtime.Input, screenWidth, screenHeight);
+        var screen = _runtime.Backend.Graphics;
+        gui.BeginFrame(_runtime.Input, screen.ScreenWidth, screen.ScreenHeight);
         var count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
@@ -233,6 +217,14 @@ public sealed class FrameLoop
                 $"{ex.GetType().FullName}: {ex.Message} (in {target.GetType().Name}.{handlerName} of '{target.Name}')",
                 ex.StackTrace ?? string.Empty);
         }
+    }
+
+    // Static steps with the loop passed in: one cached delegate per step, nothing allocated per frame.
+    private void Timed(FramePhase phase, Action<FrameLoop> step)
+    {
+        var started = Timings.Start();
+        step(this);
+        Timings.Stop(phase, started);
     }
 
     /// <summary>Turns a change of the window's focus or minimised state, as the input phase read it, into notifications.</summary>
