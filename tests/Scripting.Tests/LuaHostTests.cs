@@ -43,6 +43,27 @@ public sealed class LuaHostTests : IDisposable
         Assert.Equal(3L, Eval("return 1 + 2"));
     }
 
+    private sealed class UnprintableException : Exception
+    {
+        public override string Message => throw new FormatException("message getter broke");
+    }
+
+    /// <summary>When even the error text cannot be built, the script gets a nil error and the log says what failed.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnErrorThatCannotBeReportedIsLoggedOnceWithWhatFailed(bool luaWrapper)
+    {
+        using var host = new LuaHost(luaWrapper) { ErrorSink = _errors.Add };
+        host.Bind<LuaHostTests>("KSUtil", "Util").Static("Odd", _ => throw new UnprintableException());
+        object?[]? r = host.Evaluate("local ok, e = pcall(Util.Odd) return ok, e == nil, Util ~= nil");
+        Assert.Equal(new object?[] { false, true, true }, r);
+        string logged = Assert.Single(_errors);
+        Assert.Contains("'KSUtil.Util.Odd'", logged);
+        Assert.Contains(typeof(UnprintableException).FullName!, logged);
+        Assert.Contains("message getter broke", logged);
+    }
+
     [Fact]
     public void ThrowScriptErrorsLetsTheCallerSeeTheError()
     {
