@@ -35,6 +35,9 @@ public sealed class LuaManager : Behaviour
     private ScriptFunction? _UpdateSchedulePercentageCall;
     private bool _subscribed;
     private bool _ended;
+    private ScriptErrorLog? _errorLog;
+    private bool _starting;
+    private string? _heldError;
 
     /// <summary>The protocol description handed to "Main"; set before the host is added, none once "Main" ran.</summary>
     public static byte[]? pbData { get; set; }
@@ -86,6 +89,8 @@ public sealed class LuaManager : Behaviour
         }
         Instance = this;
         _luaMonitor = new List<string>();
+        _errorLog = new ScriptErrorLog(static msg => KSLogger.ERROR(msg), static () => EngineRuntime.CurrentOrNull?.Time.realtimeSinceStartup ?? 0);
+        _starting = true;
         try
         {
             StartScripts(CreateHost());
@@ -94,6 +99,35 @@ public sealed class LuaManager : Behaviour
         {
             FailStart(ex.Message);
         }
+        finally
+        {
+            _starting = false;
+            ReleaseHeldError();
+        }
+    }
+
+    /// <summary>
+    /// The host's error sink. During the start the last error is held back: when it is the one that ends the start,
+    /// it is written once, as the start failure.
+    /// </summary>
+    private void ReportScriptError(string message)
+    {
+        if (_starting)
+        {
+            ReleaseHeldError();
+            _heldError = message;
+            return;
+        }
+        _errorLog?.Report(message);
+    }
+
+    private void ReleaseHeldError()
+    {
+        if (_heldError is { } held)
+        {
+            _heldError = null;
+            _errorLog?.Report(held);
+        }
     }
 
     private LuaHost CreateHost()
@@ -101,7 +135,7 @@ public sealed class LuaManager : Behaviour
         _loader = new LuaLoader();
         var host = new LuaHost
         {
-            ErrorSink = static msg => KSLogger.ERROR(msg),
+            ErrorSink = ReportScriptError,
             WarningSink = static msg => KSLogger.WARNING(msg),
             IsAlive = static o => o is not EngineObject e || !e.IsDestroyed,
         };
@@ -119,7 +153,7 @@ public sealed class LuaManager : Behaviour
 
     private void StartScripts(LuaHost host)
     {
-        if (!host.DoString(LuaBeats.Source, "=beats"))
+        if (!host.DoFrameworkString(LuaBeats.Source, "=beats"))
         {
             FailStart(host.LastError);
             return;
@@ -196,6 +230,10 @@ public sealed class LuaManager : Behaviour
     private void FailStart(string? error)
     {
         StartError = error ?? "the script start failed";
+        if (_heldError == StartError)
+        {
+            _heldError = null;
+        }
         KSLogger.ERROR("LuaManager start failed: ", StartError);
         pbData = null;
         _looper?.Release();
@@ -206,6 +244,7 @@ public sealed class LuaManager : Behaviour
 
     protected override void Update()
     {
+        _errorLog?.Flush();
         if (_reConnect && GateConnection is { IsConnected: true })
         {
             _reConnect = false;
@@ -391,6 +430,7 @@ public sealed class LuaManager : Behaviour
         ReleaseCalls();
         _host?.Close();
         _host = null;
+        _errorLog?.FlushAll();
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
