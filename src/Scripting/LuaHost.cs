@@ -121,6 +121,13 @@ public sealed unsafe class LuaHost : IDisposable
         return false;
     }
 
+    /// <summary>The name a module is searched under by the readers of <see cref="AddSearcher"/>: "Logic.Battle" and "Logic/Battle.lua" give "Logic/Battle".</summary>
+    public static string ModuleFileName(string module)
+    {
+        ArgumentNullException.ThrowIfNull(module);
+        return ScriptLoader.ModulePath(module);
+    }
+
     /// <summary>Runs Lua source text. Returns false (error reported) when it fails to load or run.</summary>
     public bool DoString(string code, string chunkName = "=(string)")
     {
@@ -207,6 +214,20 @@ public sealed unsafe class LuaHost : IDisposable
             return t;
         Release(value);
         return null;
+    }
+
+    /// <summary>
+    /// Requires a module without reporting a failure: false, with require's error and traceback, when it cannot
+    /// be loaded. For callers that word the failure themselves.
+    /// </summary>
+    public bool TryRequire(string module, out string error)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(module);
+        CheckUsable();
+        bool ok = Caller.Require(module, traceback: true, out object? value, out error);
+        Release(value);
+        error = TracebackFilter.Clean(error, _hiddenSources);
+        return ok;
     }
 
     /// <summary>

@@ -36,6 +36,7 @@ public sealed class LuaManager : Behaviour
     private bool _subscribed;
     private bool _ended;
     private ScriptErrorLog? _errorLog;
+    private ScriptReloader? _reloader;
     private bool _starting;
     private string? _heldError;
 
@@ -44,6 +45,12 @@ public sealed class LuaManager : Behaviour
 
     /// <summary>The host, or none.</summary>
     public static LuaManager? Instance { get; private set; }
+
+    /// <summary>
+    /// Development mode: when scripts come from a folder, reload a changed module on the next frame. Read when the
+    /// host starts.
+    /// </summary>
+    public static bool WatchScripts { get; set; }
 
     /// <summary>The entry script run at start ("Main.lua"; development mode may pick another).</summary>
     public static string MainScriptName { get; set; } = "Main.lua";
@@ -195,6 +202,11 @@ public sealed class LuaManager : Behaviour
         EngineRuntime.Current.Scenes.SceneLoaded += OnSceneLoaded;
         _subscribed = true;
         IsStarted = true;
+        if (WatchScripts && _loader?.Directory is { } folder)
+        {
+            _reloader = new ScriptReloader(host, _loader);
+            KSLogger.DEBUG("watching ", folder, " for changed scripts");
+        }
     }
 
     private bool RunMainScript(LuaHost host)
@@ -245,6 +257,7 @@ public sealed class LuaManager : Behaviour
     protected override void Update()
     {
         _errorLog?.Flush();
+        _reloader?.Check();
         if (_reConnect && GateConnection is { IsConnected: true })
         {
             _reConnect = false;
@@ -428,6 +441,7 @@ public sealed class LuaManager : Behaviour
             _looper = null;
         }
         ReleaseCalls();
+        _reloader = null;
         _host?.Close();
         _host = null;
         _errorLog?.FlushAll();

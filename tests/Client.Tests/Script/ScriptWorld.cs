@@ -91,6 +91,7 @@ internal sealed class ScriptWorld : IDisposable
         LogConsole.MessageReceived -= _capture;
         LogConsole.LogEnabled = _logWasEnabled;
         LuaLoader.ScriptsDirectory = null;
+        LuaManager.WatchScripts = false;
         LuaManager.MainScriptName = "Main.lua";
         LuaManager.pbData = null;
         LuaManager.GateConnection = null;
