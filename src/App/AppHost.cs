@@ -106,6 +106,7 @@ public sealed class AppHost
         }
         VUVevavi.Config.OverrideSourcePath = _options.ConfigOverridePath;
         LuaLoader.ScriptsDirectory = _options.ScriptsDirectory;
+        LuaManager.WatchScripts = _options.WatchScripts;
         if (_options.MainScript is not null)
         {
             LuaManager.MainScriptName = _options.MainScript;

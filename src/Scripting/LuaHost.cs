@@ -14,9 +14,11 @@ public sealed unsafe class LuaHost : IDisposable
 {
     private readonly int _threadId = Environment.CurrentManagedThreadId;
     private readonly List<int> _callbacks = [];
+    private readonly HashSet<string> _hiddenSources = new(StringComparer.Ordinal) { "host" };
     private readonly IntPtr _cfunction;
     private KeraLua.Lua? _lua;
     private int _wrapRef;
+    private int _describeRef;
 
     /// <summary>Creates the state and opens the standard libraries.</summary>
     public LuaHost()
@@ -37,7 +39,7 @@ public sealed unsafe class LuaHost : IDisposable
         GC.SuppressFinalize(_lua);
         MainState = _lua.Handle;
         Bindings = new BindingRegistry(this);
-        (int handlerRef, int lookupRef, _wrapRef, int addSearcherRef, int allowNativeRef) = RunPrelude();
+        (int handlerRef, int lookupRef, _wrapRef, int addSearcherRef, int allowNativeRef, _describeRef) = RunPrelude();
         Caller = new ScriptCaller(this, handlerRef, lookupRef);
         Loader = new ScriptLoader(this, addSearcherRef, allowNativeRef);
         CreateObjectCache();
@@ -119,6 +121,13 @@ public sealed unsafe class LuaHost : IDisposable
         return false;
     }
 
+    /// <summary>The name a module is searched under by the readers of <see cref="AddSearcher"/>: "Logic.Battle" and "Logic/Battle.lua" give "Logic/Battle".</summary>
+    public static string ModuleFileName(string module)
+    {
+        ArgumentNullException.ThrowIfNull(module);
+        return ScriptLoader.ModulePath(module);
+    }
+
     /// <summary>Runs Lua source text. Returns false (error reported) when it fails to load or run.</summary>
     public bool DoString(string code, string chunkName = "=(string)")
     {
@@ -128,6 +137,21 @@ public sealed unsafe class LuaHost : IDisposable
 
     /// <summary>Runs a text chunk; precompiled (binary) chunks are refused. A UTF-8 byte order mark is skipped.</summary>
     public bool DoChunk(ReadOnlySpan<byte> chunk, string chunkName) => RunChunk(chunk, chunkName, 0) != null;
+
+    /// <summary>
+    /// Runs Lua code of the framework itself rather than of the game: the chunk gets the host's error describer
+    /// (any error value to text) as its first argument, and its frames are left out of every traceback.
+    /// <paramref name="chunkName"/> is "=name". Returns false (error reported) when it fails.
+    /// </summary>
+    public bool DoFrameworkString(string code, string chunkName)
+    {
+        ArgumentNullException.ThrowIfNull(code);
+        if (chunkName is not { Length: > 1 } || chunkName[0] != '=')
+            throw new ArgumentException($"a framework chunk is named \"=name\", not '{chunkName}'", nameof(chunkName));
+        CheckUsable();
+        _hiddenSources.Add(chunkName[1..]);
+        return Caller.RunChunk(Encoding.UTF8.GetBytes(code), chunkName, 0, _describeRef) != null;
+    }
 
     /// <summary>Runs Lua source text and returns all its results, or null when it failed.</summary>
     public object?[]? Evaluate(string code, string chunkName = "=(eval)")
@@ -190,6 +214,20 @@ public sealed unsafe class LuaHost : IDisposable
             return t;
         Release(value);
         return null;
+    }
+
+    /// <summary>
+    /// Requires a module without reporting a failure: false, with require's error and traceback, when it cannot
+    /// be loaded. For callers that word the failure themselves.
+    /// </summary>
+    public bool TryRequire(string module, out string error)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(module);
+        CheckUsable();
+        bool ok = Caller.Require(module, traceback: true, out object? value, out error);
+        Release(value);
+        error = TracebackFilter.Clean(error, _hiddenSources);
+        return ok;
     }
 
     /// <summary>
@@ -349,6 +387,7 @@ public sealed unsafe class LuaHost : IDisposable
     /// <summary>Records and hands a script error to the sink; throws it as well when asked to.</summary>
     internal void Report(string message)
     {
+        message = TracebackFilter.Clean(message, _hiddenSources);
         LastError = message;
         ErrorSink(message);
         if (ThrowScriptErrors)
@@ -418,24 +457,25 @@ public sealed unsafe class LuaHost : IDisposable
         CheckThread();
     }
 
-    private (int Handler, int Lookup, int Wrap, int AddSearcher, int AllowNative) RunPrelude()
+    private (int Handler, int Lookup, int Wrap, int AddSearcher, int AllowNative, int Describe) RunPrelude()
     {
         IntPtr l = MainState;
         string? err = ScriptLoader.LoadText(l, Encoding.UTF8.GetBytes(HostPrelude.Source), "=host");
         if (err == null)
         {
             LuaApi.lua_pushlightuserdata(l, (void*)CallbackTable.WrapperSentinel);
-            if (LuaApi.PCall(l, 1, 5, 0) != 0)
+            if (LuaApi.PCall(l, 1, 6, 0) != 0)
                 err = LuaApi.ToString(l, -1);
         }
         if (err != null)
             throw new InvalidOperationException("host prelude failed: " + err);
+        int describe = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
         int allowNative = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
         int addSearcher = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
         int wrap = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
         int lookup = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
         int handler = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
-        return (handler, lookup, wrap, addSearcher, allowNative);
+        return (handler, lookup, wrap, addSearcher, allowNative, describe);
     }
 
     private void CreateObjectCache()

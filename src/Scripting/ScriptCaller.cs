@@ -65,8 +65,11 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
         return FinishWithResults(top, args.Length, nresults);
     }
 
-    /// <summary>Loads and runs a text chunk; its results, or null (reported) when it failed to load or run.</summary>
-    public object?[]? RunChunk(ReadOnlySpan<byte> chunk, string chunkName, int nresults)
+    /// <summary>
+    /// Loads and runs a text chunk, with the registry value <paramref name="argumentRef"/> as its one argument when
+    /// not zero; its results, or null (reported) when it failed to load or run.
+    /// </summary>
+    public object?[]? RunChunk(ReadOnlySpan<byte> chunk, string chunkName, int nresults, int argumentRef = 0)
     {
         IntPtr l = host.MainState;
         int top = LuaApi.lua_gettop(l);
@@ -78,7 +81,10 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
             host.Report(loadError);
             return null;
         }
-        return FinishWithResults(top, 0, nresults);
+        if (argumentRef == 0)
+            return FinishWithResults(top, 0, nresults);
+        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, argumentRef);
+        return FinishWithResults(top, 1, nresults);
     }
 
     /// <summary>A global by dotted name through the prelude's look-up; null when missing or when the look-up raised.</summary>

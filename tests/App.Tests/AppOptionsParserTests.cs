@@ -11,7 +11,8 @@ public sealed class AppOptionsParserTests : IDisposable
         { ["--quit-after", "2.5"], o => o.QuitAfterSeconds == 2.5 },
         { ["--frames", "3", "--screenshot", "out/shot.PNG"], o => o.ScreenshotPath == Path.GetFullPath("out/shot.PNG") },
         { ["--log-console", "--data-dir", "rel/data"], o => o.LogConsole && o.DataDirectory == Path.GetFullPath("rel/data") },
-        { ["--main", "Main"], o => o.MainScript == "Main" },
+        { ["--main", "Main"], o => o.MainScript == "Main" && !o.WatchScripts },
+        { ["--watch", "--scripts", "."], o => o.WatchScripts && o.ScriptsDirectory == Path.GetFullPath(".") },
         { ["--help"], o => o.ShowHelp },
     };
 
@@ -32,6 +33,7 @@ public sealed class AppOptionsParserTests : IDisposable
         { ["--config", "/no/such/config.json"], "does not exist" },
         { ["--scripts", "/no/such/folder"], "does not exist" },
         { ["--main", "../evil"], "--main" },
+        { ["--watch"], "--watch reloads scripts from the --scripts folder" },
         { ["--data-dir", "--headless"], "--data-dir needs a value" },
     };
 

@@ -36,6 +36,10 @@ public sealed class LuaManager : Behaviour
     private ScriptFunction? _UpdateSchedulePercentageCall;
     private bool _subscribed;
     private bool _ended;
+    private ScriptErrorLog? _errorLog;
+    private ScriptReloader? _reloader;
+    private bool _starting;
+    private string? _heldError;
 
     /// <summary>The protocol description handed to "Main"; set before the host is added, none once "Main" ran.</summary>
     [LuaMember]
@@ -44,6 +48,12 @@ public sealed class LuaManager : Behaviour
     /// <summary>The host, or none.</summary>
     [LuaMember]
     public static LuaManager? Instance { get; private set; }
+
+    /// <summary>
+    /// Development mode: when scripts come from a folder, reload a changed module on the next frame. Read when the
+    /// host starts.
+    /// </summary>
+    public static bool WatchScripts { get; set; }
 
     /// <summary>The entry script run at start ("Main.lua"; development mode may pick another).</summary>
     public static string MainScriptName { get; set; } = "Main.lua";
@@ -92,6 +102,8 @@ public sealed class LuaManager : Behaviour
         }
         Instance = this;
         _luaMonitor = new List<string>();
+        _errorLog = new ScriptErrorLog(static msg => KSLogger.ERROR(msg), static () => EngineRuntime.CurrentOrNull?.Time.realtimeSinceStartup ?? 0);
+        _starting = true;
         try
         {
             StartScripts(CreateHost());
@@ -100,6 +112,35 @@ public sealed class LuaManager : Behaviour
         {
             FailStart(ex.Message);
         }
+        finally
+        {
+            _starting = false;
+            ReleaseHeldError();
+        }
+    }
+
+    /// <summary>
+    /// The host's error sink. During the start the last error is held back: when it is the one that ends the start,
+    /// it is written once, as the start failure.
+    /// </summary>
+    private void ReportScriptError(string message)
+    {
+        if (_starting)
+        {
+            ReleaseHeldError();
+            _heldError = message;
+            return;
+        }
+        _errorLog?.Report(message);
+    }
+
+    private void ReleaseHeldError()
+    {
+        if (_heldError is { } held)
+        {
+            _heldError = null;
+            _errorLog?.Report(held);
+        }
     }
 
     private LuaHost CreateHost()
@@ -107,7 +148,7 @@ public sealed class LuaManager : Behaviour
         _loader = new LuaLoader();
         var host = new LuaHost
         {
-            ErrorSink = static msg => KSLogger.ERROR(msg),
+            ErrorSink = ReportScriptError,
             WarningSink = static msg => KSLogger.WARNING(msg),
             IsAlive = static o => o is not EngineObject e || !e.IsDestroyed,
         };
@@ -125,7 +166,7 @@ public sealed class LuaManager : Behaviour
 
     private void StartScripts(LuaHost host)
     {
-        if (!host.DoString(LuaBeats.Source, "=beats"))
+        if (!host.DoFrameworkString(LuaBeats.Source, "=beats"))
         {
             FailStart(host.LastError);
             return;
@@ -167,6 +208,11 @@ public sealed class LuaManager : Behaviour
         EngineRuntime.Current.Scenes.SceneLoaded += OnSceneLoaded;
         _subscribed = true;
         IsStarted = true;
+        if (WatchScripts && _loader?.Directory is { } folder)
+        {
+            _reloader = new ScriptReloader(host, _loader);
+            KSLogger.DEBUG("watching ", folder, " for changed scripts");
+        }
     }
 
     private bool RunMainScript(LuaHost host)
@@ -202,6 +248,10 @@ public sealed class LuaManager : Behaviour
     private void FailStart(string? error)
     {
         StartError = error ?? "the script start failed";
+        if (_heldError == StartError)
+        {
+            _heldError = null;
+        }
         KSLogger.ERROR("LuaManager start failed: ", StartError);
         pbData = null;
         _looper?.Release();
@@ -212,6 +262,8 @@ public sealed class LuaManager : Behaviour
 
     protected override void Update()
     {
+        _errorLog?.Flush();
+        _reloader?.Check();
         if (_reConnect && GateConnection is { IsConnected: true })
         {
             _reConnect = false;
@@ -406,8 +458,10 @@ public sealed class LuaManager : Behaviour
             _looper = null;
         }
         ReleaseCalls();
+        _reloader = null;
         _host?.Close();
         _host = null;
+        _errorLog?.FlushAll();
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;

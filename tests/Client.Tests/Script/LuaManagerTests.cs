@@ -124,7 +124,7 @@ public class LuaManagerTests
     }
 
     [Fact]
-    public void A_failing_beat_handler_is_reported_and_the_others_still_run()
+    public void A_beat_handler_failing_every_frame_is_written_once_then_counted_and_the_others_still_run()
     {
         using var w = new ScriptWorld();
         w.Script("Main.lua", ContractScript + "\n" + """
@@ -135,12 +135,32 @@ public class LuaManagerTests
             function StopCounting() UpdateBeat:Remove(count) end
             """);
         w.Start();
-        w.Frames(3);
-        Assert.Equal(3L, w.Eval("n"));
-        Assert.Equal(3, w.ErrorsMentioning("bad handler"));
+        w.Frames(150);
+        Assert.Equal(150L, w.Eval("n"));
+        var reports = w.Errors.Where(e => e.Contains("bad handler", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, reports.Count);
+        Assert.Equal("UpdateBeat handler failed: Main.lua:20: bad handler\nstack traceback:\n\t[C]: in function 'error'\n\tMain.lua:20: in function <Main.lua:20>", reports[0]);
+        Assert.All(reports.Skip(1), r => Assert.Matches(@"^UpdateBeat handler failed: Main.lua:20: bad handler \(repeated \d+ times in the last second\)$", r));
         w.Host.CallFunc("StopCounting");
         w.Frames(2);
-        Assert.Equal(3L, w.Eval("n"));
+        Assert.Equal(150L, w.Eval("n"));
+    }
+
+    public static TheoryData<string, string> StartErrors => new()
+    {
+        { "this is not lua", "LuaManager start failed: Main.lua:1: syntax error near 'is'" },
+        { "function Main() error({code = 3, msg = 'bad'}) end", "LuaManager start failed: {code = 3, msg = \"bad\"}\nstack traceback:\n\t[C]: in function 'error'\n\tMain.lua:1: in function 'Main'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartErrors))]
+    public void The_error_that_ends_the_start_is_written_once(string code, string written)
+    {
+        using var w = new ScriptWorld();
+        w.Script("Main.lua", code);
+        w.Start();
+        w.Frames(3);
+        Assert.Equal([written], w.Errors.Where(e => !e.EndsWith("not found", StringComparison.Ordinal)));
     }
 
     [Fact]

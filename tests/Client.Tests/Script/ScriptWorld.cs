@@ -86,6 +86,7 @@ internal sealed class ScriptWorld : IDisposable
         LuaManager.BindingRegistrars.Remove(_bindProbe);
         _log.Dispose();
         LuaLoader.ScriptsDirectory = null;
+        LuaManager.WatchScripts = false;
         LuaManager.MainScriptName = "Main.lua";
         LuaManager.pbData = null;
         LuaManager.GateConnection = null;
