@@ -7,7 +7,8 @@ public static class ClientBindings
     public static void Register(LuaHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        UtilBinding.Register(host);
+        Client.Generated.GeneratedBindings.Register(host);
+        EngineBinding.Register(host);
         ConfigBinding.Register(host);
         TimerBinding.Register(host);
         LuaManagerBinding.Register(host);

@@ -9,12 +9,13 @@ using Scripting;
 // its C# sub-namespace. Vectors, quaternions, colours and rectangles are the binding layer's Lua value tables, not
 // exports. Frame timing and input are class-wide through ScriptTime and ScriptInput. Members left out
 // are the backends' and tests' feeds (screen size reports, URL launcher, restart handler) and members whose types
-// have no script form (matrices, spans, enumerators, read-only collections).
+// have no script form (matrices, spans, enumerators). Names shared with a generic overload (component look-ups,
+// Instantiate, Resources.Load) are ignored here and bound by hand in EngineBinding.
 
 // Objects, components and scenes.
-[assembly: LuaExport(typeof(EngineObject), "Engine", "EngineObject")]
-[assembly: LuaExport(typeof(GameObject), "Engine", "GameObject", Ignore = ["Components"])]
-[assembly: LuaExport(typeof(Component), "Engine", "Component")]
+[assembly: LuaExport(typeof(EngineObject), "Engine", "EngineObject", Ignore = ["Instantiate"])]
+[assembly: LuaExport(typeof(GameObject), "Engine", "GameObject", Ignore = ["Components", "AddComponent", "GetComponent", "GetComponentInChildren", "GetComponents", "GetComponentsInChildren"])]
+[assembly: LuaExport(typeof(Component), "Engine", "Component", Ignore = ["GetComponent", "GetComponentInChildren", "GetComponentsInChildren"])]
 [assembly: LuaExport(typeof(Behaviour), "Engine", "Behaviour", Ignore = ["StartRoutine", "StopRoutine"])]
 [assembly: LuaExport(typeof(Transform), "Engine", "Transform", Ignore = ["Children", "localToWorldMatrix", "worldToLocalMatrix"])]
 [assembly: LuaExport(typeof(Scene), "Engine", "Scene")]
@@ -24,7 +25,7 @@ using Scripting;
 [assembly: LuaExport(typeof(KeyCode), "Engine", "KeyCode")]
 
 // Assets.
-[assembly: LuaExport(typeof(Resources), "Engine", "Resources", Ignore = ["Root"])]
+[assembly: LuaExport(typeof(Resources), "Engine", "Resources", Ignore = ["Root", "Load"])]
 [assembly: LuaExport(typeof(Prefab), "Engine", "Prefab", Ignore = ["FromJson"])]
 [assembly: LuaExport(typeof(TextAsset), "Engine", "TextAsset", Ignore = ["Span"])]
 [assembly: LuaExport(typeof(AudioClip), "Engine", "AudioClip", Ignore = ["Data", "GetData"])]
