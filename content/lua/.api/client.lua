@@ -265,10 +265,8 @@ Application = Engine.Application
 ---@field progress number (read-only)
 ---@field priority integer
 ---@field allowSceneActivation boolean
+---@field completed ScriptEvent
 Engine.AsyncOperation = {}
-
----@return Engine.AsyncOperation?
-function Engine.AsyncOperation.New() end
 AsyncOperation = Engine.AsyncOperation
 
 ---@class Engine.AudioClip : Engine.EngineObject
@@ -314,6 +312,7 @@ Behaviour = Engine.Behaviour
 ---@field pixelHeight integer (read-only)
 ---@field aspect number (read-only)
 ---@field main Engine.Camera? (static) (read-only)
+---@field allCameras Engine.Camera[] (static) (read-only)
 ---@field allCamerasCount integer (static) (read-only)
 Engine.Camera = {}
 
@@ -328,9 +327,6 @@ function Engine.Camera:WorldToScreenPoint(position) end
 ---@param position Vector3
 ---@return Vector3
 function Engine.Camera:ScreenToWorldPoint(position) end
-
----@return Engine.Camera?
-function Engine.Camera.New() end
 Camera = Engine.Camera
 
 ---@enum Engine.CameraClearFlags
@@ -610,10 +606,8 @@ LayerMask = Engine.LayerMask
 ---@field color Color
 ---@field intensity number
 ---@field range number
+---@field activeLights Engine.Light[] (static) (read-only)
 Engine.Light = {}
-
----@return Engine.Light?
-function Engine.Light.New() end
 Light = Engine.Light
 
 ---@enum Engine.LightType
@@ -668,6 +662,9 @@ LogType = Engine.LogType
 ---@field renderQueue integer
 ---@field color Color
 ---@field mainTexture Engine.Texture?
+---@field ColorPropertyNames string[] (read-only)
+---@field FloatPropertyNames string[] (read-only)
+---@field TexturePropertyNames string[] (read-only)
 Engine.Material = {}
 
 ---@param shaderName string
@@ -707,18 +704,38 @@ function Engine.Material:GetTexture(name) end
 function Engine.Material:CopyPropertiesFromMaterial(other) end
 Material = Engine.Material
 
----@class Engine.MeshFilter : Engine.Component
-Engine.MeshFilter = {}
+---@class Engine.Mesh : Engine.EngineObject
+---@field vertices Vector3[]
+---@field normals Vector3[]
+---@field uv Vector2[]
+---@field colors Color[]
+---@field triangles integer[]
+---@field vertexCount integer (read-only)
+---@field updateCount integer (read-only)
+---@field boundsMin Vector3 (read-only)
+---@field boundsMax Vector3 (read-only)
+Engine.Mesh = {}
 
----@return Engine.MeshFilter?
-function Engine.MeshFilter.New() end
+---@param name? string
+---@return Engine.Mesh?
+function Engine.Mesh.New(name) end
+
+function Engine.Mesh:Clear() end
+
+function Engine.Mesh:RecalculateNormals() end
+
+function Engine.Mesh:UploadMeshData() end
+Mesh = Engine.Mesh
+
+---@class Engine.MeshFilter : Engine.Component
+---@field sharedMesh Engine.Mesh?
+---@field mesh Engine.Mesh?
+Engine.MeshFilter = {}
 MeshFilter = Engine.MeshFilter
 
 ---@class Engine.MeshRenderer : Engine.Renderer
+---@field Mesh Engine.Mesh? (read-only)
 Engine.MeshRenderer = {}
-
----@return Engine.MeshRenderer?
-function Engine.MeshRenderer.New() end
 MeshRenderer = Engine.MeshRenderer
 
 ---@enum Engine.NetworkReachability
@@ -888,9 +905,6 @@ ScreenElement = Engine.ScreenElement
 ---@class Engine.ScreenImage : Engine.ScreenElement
 ---@field sprite Engine.Sprite?
 Engine.ScreenImage = {}
-
----@return Engine.ScreenImage?
-function Engine.ScreenImage.New() end
 ScreenImage = Engine.ScreenImage
 
 ---@enum Engine.ScreenOrientation
@@ -906,9 +920,6 @@ ScreenOrientation = Engine.ScreenOrientation
 
 ---@class Engine.ScreenRect : Engine.ScreenElement
 Engine.ScreenRect = {}
-
----@return Engine.ScreenRect?
-function Engine.ScreenRect.New() end
 ScreenRect = Engine.ScreenRect
 
 ---@class Engine.ScreenText : Engine.ScreenElement
@@ -917,9 +928,6 @@ ScreenRect = Engine.ScreenRect
 ---@field font Engine.Font?
 ---@field alignment Engine.TextAlignment
 Engine.ScreenText = {}
-
----@return Engine.ScreenText?
-function Engine.ScreenText.New() end
 ScreenText = Engine.ScreenText
 
 ---@class Engine.Sprite : Engine.EngineObject
@@ -955,9 +963,6 @@ Sprite = Engine.Sprite
 ---@field flipY boolean
 ---@field sortingOrder integer
 Engine.SpriteRenderer = {}
-
----@return Engine.SpriteRenderer?
-function Engine.SpriteRenderer.New() end
 SpriteRenderer = Engine.SpriteRenderer
 
 ---@enum Engine.TextAlignment
@@ -1018,6 +1023,18 @@ function Engine.Texture2D:GetPixel(x, y) end
 ---@param y integer
 ---@param color Color
 function Engine.Texture2D:SetPixel(x, y, color) end
+
+---@return Color[]
+---@overload fun(self: any, x: integer, y: integer, blockWidth: integer, blockHeight: integer): Color[]
+function Engine.Texture2D:GetPixels() end
+
+---@param x integer
+---@param y integer
+---@param blockWidth integer
+---@param blockHeight integer
+---@param colors Color[]
+---@overload fun(self: any, colors: Color[])
+function Engine.Texture2D:SetPixels(x, y, blockWidth, blockHeight, colors) end
 
 ---@param color Color
 function Engine.Texture2D:Fill(color) end
@@ -1128,9 +1145,6 @@ function Engine.Transform:SetAsFirstSibling() end
 function Engine.Transform:Find(path) end
 
 function Engine.Transform:DestroyChildren() end
-
----@return Engine.Transform?
-function Engine.Transform.New() end
 Transform = Engine.Transform
 
 ---The hot-update manager on the launcher object. Holds the bundle checksum list of the patch directory, with which the asset bundle manager decides whether a bundle has a patched copy. Main thread only.
