@@ -7,6 +7,7 @@ namespace VUVevavi;
 /// Script timers on four clocks (scaled, unscaled, real seconds, frames), examined once per frame on the
 /// main thread. The first instance becomes <see cref="Instance"/>; the static operations act on it.
 /// </summary>
+[LuaClass("VUVevavi", "TimerManager", Explicit = true)]
 public sealed class TimerManager : Behaviour
 {
     private const int InitialCapacity = 1024;
@@ -39,6 +40,7 @@ public sealed class TimerManager : Behaviour
     }
 
     /// <summary>Cancels the first timer with that id; it is removed at the next per-frame step. Unknown ids are ignored.</summary>
+    [LuaMember]
     public static void RemoveTimer(int timerID)
     {
         var manager = Instance;

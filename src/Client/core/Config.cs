@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine.Platform;
 using KSUtil;
+using Scripting;
 
 namespace VUVevavi;
 
@@ -10,12 +11,14 @@ namespace VUVevavi;
 /// The client's knowledge of its own build, read from the packaged "config" JSON: debug flag, bundle version,
 /// source commit and the version table with the entry chosen for this client. Main thread only.
 /// </summary>
+[LuaClass("VUVevavi", "Config", Explicit = true)]
 public sealed class Config
 {
     /// <summary>Name of the packaged configuration text.</summary>
     public const string ResourceName = "config";
 
     /// <summary>The platform name offered to scripts.</summary>
+    [LuaMember]
     public const string PlatformName = "android";
 
     private static readonly JsonSerializerOptions s_mapping = new()
@@ -25,6 +28,7 @@ public sealed class Config
     };
 
     /// <summary>The configuration object that ran <see cref="Init"/>.</summary>
+    [LuaMember]
     public static Config? Instance { get; private set; }
 
     /// <summary>
@@ -45,18 +49,23 @@ public sealed class Config
     public static IContentVersionStore? VersionStore { get; set; }
 
     /// <summary>Whether the launch-time update flow contacts the version service; <see cref="Init"/> sets it false.</summary>
+    [LuaMember]
     public bool CheckUpdate;
 
     /// <summary>A flag for the scripts.</summary>
+    [LuaMember]
     public bool IsSubmit { get; set; }
 
     /// <summary>The bundle version of this build ("version").</summary>
+    [LuaMember]
     public static string BundleVersion { get; set; } = string.Empty;
 
     /// <summary>The source revision of this build ("commit_id").</summary>
+    [LuaMember]
     public static string CommitID { get; set; } = string.Empty;
 
     /// <summary>True when "debug" holds the integer 1.</summary>
+    [LuaMember]
     public static bool IsDebugVersion { get; set; }
 
     /// <summary>A flag for the scripts.</summary>
@@ -69,11 +78,13 @@ public sealed class Config
     public static Version_dataItem? matchedZoneData { get; set; }
 
     /// <summary>The zone id chosen for this client (written by zone matching).</summary>
+    [LuaMember]
     public static int matchedZoneID { get; set; } = 10;
 
     private static string? s_versionInMemory;
 
     /// <summary>The current content version (persisted by the hot-update configuration).</summary>
+    [LuaMember]
     public static string Version
     {
         get => VersionStore?.Version ?? s_versionInMemory ?? BundleVersion;

@@ -6,6 +6,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Engine;
 using Engine.Platform;
+using Scripting;
 
 namespace KSUtil;
 
@@ -13,21 +14,26 @@ namespace KSUtil;
 /// Class-wide utilities offered to the scripts: logging, device and platform information, network state, time,
 /// keyboard input, formatting and hashing. Main thread unless a member says otherwise.
 /// </summary>
+[LuaClass("KSUtil", "Util", Explicit = true)]
 public static partial class Util
 {
     /// <summary>Logs the pieces on the debug channel.</summary>
+    [LuaMember]
     public static void Log(string? s1, string? s2 = null, string? s3 = null, string? s4 = null, string? s5 = null, string? s6 = null) =>
         KSLogger.DEBUG(s1, s2, s3, s4, s5, s6);
 
     /// <summary>Logs the pieces on the warning channel.</summary>
+    [LuaMember]
     public static void Warning(string? s1, string? s2 = null, string? s3 = null, string? s4 = null, string? s5 = null, string? s6 = null) =>
         KSLogger.WARNING(s1, s2, s3, s4, s5, s6);
 
     /// <summary>Logs the pieces on the error channel.</summary>
+    [LuaMember]
     public static void Error(string? s1, string? s2 = null, string? s3 = null, string? s4 = null, string? s5 = null, string? s6 = null) =>
         KSLogger.ERROR(s1, s2, s3, s4, s5, s6);
 
     /// <summary>Turns the platform logger's master switch on.</summary>
+    [LuaMember]
     public static void SetLogEnable() => LogConsole.LogEnabled = true;
 
     /// <summary>The multi-line exception report: time, result code, inner exception, source, method, stack and message.</summary>

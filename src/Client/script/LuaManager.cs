@@ -8,6 +8,7 @@ using Scripting;
 /// on it forwards per-frame ticks, pause, scene loads, connection events and server messages to named script
 /// functions. Everything runs on the main thread.
 /// </summary>
+[LuaClass(null, "LuaManager", Explicit = true)]
 public sealed class LuaManager : Behaviour
 {
     /// <summary>The entry function called once after the entry script has run.</summary>
@@ -37,9 +38,11 @@ public sealed class LuaManager : Behaviour
     private bool _ended;
 
     /// <summary>The protocol description handed to "Main"; set before the host is added, none once "Main" ran.</summary>
+    [LuaMember]
     public static byte[]? pbData { get; set; }
 
     /// <summary>The host, or none.</summary>
+    [LuaMember]
     public static LuaManager? Instance { get; private set; }
 
     /// <summary>The entry script run at start ("Main.lua"; development mode may pick another).</summary>
@@ -64,12 +67,15 @@ public sealed class LuaManager : Behaviour
     public string? StartError { get; private set; }
 
     /// <summary>Ids scripts registered for leak monitoring.</summary>
+    [LuaMember]
     public IReadOnlyList<string> luaMonitor => _luaMonitor;
 
     /// <summary>"HotFixMgr.UpdateScheduleTip", looked up on first use.</summary>
+    [LuaMember]
     public ScriptFunction? UpdateScheduleTipCall => _UpdateScheduleTipCall ??= LookupOnce("HotFixMgr.UpdateScheduleTip");
 
     /// <summary>"HotFixMgr.UpdateSchedulePercentage", looked up on first use.</summary>
+    [LuaMember]
     public ScriptFunction? UpdateSchedulePercentageCall => _UpdateSchedulePercentageCall ??= LookupOnce("HotFixMgr.UpdateSchedulePercentage");
 
     /// <summary>The network manager's gate connection; set by the network manager when it starts.</summary>
@@ -220,6 +226,7 @@ public sealed class LuaManager : Behaviour
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => _levelLoaded?.Call(scene.name);
 
     /// <summary>Calls a global script function by dotted name without arguments; a missing one is logged once.</summary>
+    [LuaMember]
     public void CallFunc(string funcName) => WithFunction(funcName, static f => f.Call());
 
     /// <summary>Calls a global script function by dotted name with one argument of any supported type.</summary>
@@ -260,21 +267,26 @@ public sealed class LuaManager : Behaviour
     }
 
     /// <summary>Hands a server message with a tag to "NetMgr.S2C" (table "NetMgr", id, body as a byte string, tag).</summary>
+    [LuaMember]
     public void NetS2C(int id, byte[] bytes, int tag) => _S2CCall?.Call(_NetManager, id, bytes, tag);
 
     /// <summary>Hands a server message without a tag to "NetMgr.S2C".</summary>
+    [LuaMember]
     public void NetS2C(int id, byte[] bytes) => _S2CCall?.Call(_NetManager, id, bytes);
 
     /// <summary>"NetworkConnection.OnConnectSuccessCallback" with the table and the connection state.</summary>
+    [LuaMember]
     public void OnNetConnected(int netState) => _NetOnConnected?.Call(_NetworkConnection, netState);
 
     /// <summary>"NetworkConnection.OnDisConnectedCallback" with the table, the error code and the connection state.</summary>
+    [LuaMember]
     public void OnNetDisconnected(int netErrCode, int netState) => _NetOnDisconnected?.Call(_NetworkConnection, netErrCode, netState);
 
     /// <summary>
     /// Connects to the gate and calls <paramref name="luafunc"/>(<paramref name="luaObject"/>) once, in the first
     /// frame the connection stands. Takes over both handles (the previous pending ones are released).
     /// </summary>
+    [LuaMember]
     public void DoConnectToGate(string IP, int Port, ScriptFunction? luafunc, ScriptTable? luaObject)
     {
         ArgumentException.ThrowIfNullOrEmpty(IP);
@@ -293,11 +305,13 @@ public sealed class LuaManager : Behaviour
     }
 
     /// <summary>Hook for offering manual reconnection; does nothing.</summary>
+    [LuaMember]
     public void ReconnectUIShow()
     {
     }
 
     /// <summary>Requires the script module "Config." + <paramref name="configName"/> and returns its table (a new handle), or none.</summary>
+    [LuaMember]
     public ScriptTable? GetConfig(string configName)
     {
         ArgumentException.ThrowIfNullOrEmpty(configName);
@@ -305,12 +319,15 @@ public sealed class LuaManager : Behaviour
     }
 
     /// <summary>Calls "OnCollectgarbage".</summary>
+    [LuaMember]
     public void Collectgarbage() => _collectgarbage?.Call();
 
     /// <summary>Adds an id to the leak monitor list.</summary>
+    [LuaMember]
     public void MonitorAddLuaObject(string objID) => _luaMonitor.Add(objID);
 
     /// <summary>Removes the first equal id from the leak monitor list.</summary>
+    [LuaMember]
     public void MonitorRemoveLuaObject(string objID) => _luaMonitor.Remove(objID);
 
     private void WithFunction(string funcName, Action<ScriptFunction> call)
