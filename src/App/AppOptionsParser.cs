@@ -18,6 +18,7 @@ public static class AppOptionsParser
           --config FILE           configuration text to use instead of the packaged "config"
           --scripts DIR           load scripts from DIR instead of the script bundle
           --main NAME             name of the main script to run
+          --script-api FILE       write the script API as Lua language-server definitions to FILE and exit
           --help                  print this text
         """;
 
@@ -46,6 +47,7 @@ public static class AppOptionsParser
                 "--config" => options with { ConfigOverridePath = ExistingFile(name, Value(args, ref i)) },
                 "--scripts" => options with { ScriptsDirectory = ExistingDirectory(name, Value(args, ref i)) },
                 "--main" => options with { MainScript = ParseName(name, Value(args, ref i)) },
+                "--script-api" => options with { ScriptApiPath = FullPath(name, Value(args, ref i)) },
                 _ => throw new AppOptionsException(name.StartsWith('-') ? $"Unknown option {name}." : $"Unexpected argument '{name}'."),
             };
         }

@@ -13,6 +13,7 @@ public sealed class AppOptionsParserTests : IDisposable
         { ["--log-console", "--data-dir", "rel/data"], o => o.LogConsole && o.DataDirectory == Path.GetFullPath("rel/data") },
         { ["--main", "Main"], o => o.MainScript == "Main" },
         { ["--help"], o => o.ShowHelp },
+        { ["--script-api", "api/client.lua"], o => o.ScriptApiPath == Path.GetFullPath("api/client.lua") },
     };
 
     public static TheoryData<string[], string> Bad => new()
@@ -33,6 +34,7 @@ public sealed class AppOptionsParserTests : IDisposable
         { ["--scripts", "/no/such/folder"], "does not exist" },
         { ["--main", "../evil"], "--main" },
         { ["--data-dir", "--headless"], "--data-dir needs a value" },
+        { ["--script-api"], "--script-api needs a value" },
     };
 
     [Theory]
@@ -48,6 +50,17 @@ public sealed class AppOptionsParserTests : IDisposable
     {
         var ex = Assert.Throws<AppOptionsException>(() => AppOptionsParser.Parse(args));
         Assert.Contains(expected, ex.Message);
+    }
+
+    [Fact]
+    public void ScriptApiWritesTheDefinitionFileAndExits()
+    {
+        var path = Path.Combine(_dir, "api", "client.lua");
+        var output = new StringWriter();
+        Assert.Equal(0, Program.Run(["--script-api", path], output, new StringWriter()));
+        Assert.Equal(ClientBindings.ScriptApi, File.ReadAllText(path));
+        Assert.StartsWith("---@meta", ClientBindings.ScriptApi);
+        Assert.Contains(path, output.ToString());
     }
 
     [Fact]

@@ -213,11 +213,8 @@ function Rect:Contains(p) end
 ---@class ScriptEvent
 ---@operator add(function): ScriptEvent
 ---@operator sub(function): ScriptEvent
-local ScriptEvent = {}
----@param fn function
-function ScriptEvent:AddListener(fn) end
----@param fn function
-function ScriptEvent:RemoveListener(fn) end
+---@field AddListener fun(self: ScriptEvent, fn: function) Calls fn with the event's arguments each time it is raised.
+---@field RemoveListener fun(self: ScriptEvent, fn: function) Stops calling fn and lets it go.
 
 ---The class table itself, checked to be a bound class; for APIs that take a type.
 ---@generic T
@@ -793,7 +790,7 @@ PlayerPrefs = Engine.PlayerPrefs
 ---@field rootName string (read-only)
 Engine.Prefab = {}
 
----@param parent? Engine.Transform?
+---@param parent? Engine.Transform
 ---@return Engine.GameObject
 function Engine.Prefab:Instantiate(parent) end
 Prefab = Engine.Prefab
@@ -1025,7 +1022,7 @@ function Engine.Texture2D:GetPixel(x, y) end
 function Engine.Texture2D:SetPixel(x, y, color) end
 
 ---@return Color[]
----@overload fun(self: any, x: integer, y: integer, blockWidth: integer, blockHeight: integer): Color[]
+---@overload fun(self: Engine.Texture2D, x: integer, y: integer, blockWidth: integer, blockHeight: integer): Color[]
 function Engine.Texture2D:GetPixels() end
 
 ---@param x integer
@@ -1033,7 +1030,7 @@ function Engine.Texture2D:GetPixels() end
 ---@param blockWidth integer
 ---@param blockHeight integer
 ---@param colors Color[]
----@overload fun(self: any, colors: Color[])
+---@overload fun(self: Engine.Texture2D, colors: Color[])
 function Engine.Texture2D:SetPixels(x, y, blockWidth, blockHeight, colors) end
 
 ---@param color Color
@@ -1108,18 +1105,18 @@ function Engine.Transform:SetPositionAndRotation(worldPosition, worldRotation) e
 ---@param x number
 ---@param y number
 ---@param z number
----@overload fun(self: any, translation: Vector3)
+---@overload fun(self: Engine.Transform, translation: Vector3)
 function Engine.Transform:Translate(x, y, z) end
 
 ---@param xAngle number
 ---@param yAngle number
 ---@param zAngle number
----@overload fun(self: any, eulerDegrees: Vector3)
----@overload fun(self: any, axis: Vector3, angle: number)
+---@overload fun(self: Engine.Transform, eulerDegrees: Vector3)
+---@overload fun(self: Engine.Transform, axis: Vector3, angle: number)
 function Engine.Transform:Rotate(xAngle, yAngle, zAngle) end
 
 ---@param worldTarget Vector3
----@overload fun(self: any, worldTarget: Vector3, worldUp: Vector3)
+---@overload fun(self: Engine.Transform, worldTarget: Vector3, worldUp: Vector3)
 function Engine.Transform:LookAt(worldTarget) end
 
 ---@param newParent Engine.Transform?
@@ -1194,29 +1191,29 @@ KSUtil.Util = {}
 
 ---Logs the pieces on the debug channel.
 ---@param s1 string?
----@param s2? string?
----@param s3? string?
----@param s4? string?
----@param s5? string?
----@param s6? string?
+---@param s2? string
+---@param s3? string
+---@param s4? string
+---@param s5? string
+---@param s6? string
 function KSUtil.Util.Log(s1, s2, s3, s4, s5, s6) end
 
 ---Logs the pieces on the warning channel.
 ---@param s1 string?
----@param s2? string?
----@param s3? string?
----@param s4? string?
----@param s5? string?
----@param s6? string?
+---@param s2? string
+---@param s3? string
+---@param s4? string
+---@param s5? string
+---@param s6? string
 function KSUtil.Util.Warning(s1, s2, s3, s4, s5, s6) end
 
 ---Logs the pieces on the error channel.
 ---@param s1 string?
----@param s2? string?
----@param s3? string?
----@param s4? string?
----@param s5? string?
----@param s6? string?
+---@param s2? string
+---@param s3? string
+---@param s4? string
+---@param s5? string
+---@param s6? string
 function KSUtil.Util.Error(s1, s2, s3, s4, s5, s6) end
 
 ---Turns the platform logger's master switch on.
@@ -1460,7 +1457,7 @@ function LuaManager:CallFunc(funcName) end
 ---@param id integer
 ---@param bytes string
 ---@param tag integer
----@overload fun(self: any, id: integer, bytes: string)
+---@overload fun(self: LuaManager, id: integer, bytes: string)
 function LuaManager:NetS2C(id, bytes, tag) end
 
 ---"NetworkConnection.OnConnectSuccessCallback" with the table and the connection state.
@@ -1564,9 +1561,6 @@ function VUVevavi.Config:Init() end
 ---Maps a version-table JSON text onto vData and chooses matchedZoneData: the entry whose version equals the bundle version, else (when none was chosen before) the entry with the lowest version.
 ---@param jsonVerInfo string
 function VUVevavi.Config.ParseVersion(jsonVerInfo) end
-
----@return VUVevavi.Config?
-function VUVevavi.Config.New() end
 Config = VUVevavi.Config
 
 ---Recycles scene objects instantiated from templates, pooled per resource path: released objects are parked, inactive, under "EntityPoolManager"; spawned ones live under "EntityManager". Main thread only.
@@ -1680,15 +1674,6 @@ SceneManager = VUVevavi.SceneManager
 ---@class VUVevavi.TimerManager : Engine.Behaviour
 VUVevavi.TimerManager = {}
 
----Adds a timer and returns its id, or -1 without a manager, for an unknown clock or a delay that is not a number. The timer takes over the given handles (they are released when it is removed, or at once on -1). Called by scripts on the main thread; repeatCount is the number of firings (-1 forever).
----@param timerType integer
----@param delayTime number
----@param luaFunction function?
----@param luaObject table?
----@param repeatCount? integer
----@return integer
-function VUVevavi.TimerManager.AddTimer(timerType, delayTime, luaFunction, luaObject, repeatCount) end
-
 ---Cancels the first timer with that id; it is removed at the next per-frame step. Unknown ids are ignored.
 ---@param timerID integer
 function VUVevavi.TimerManager.RemoveTimer(timerID) end
@@ -1744,4 +1729,58 @@ VUVevavi.eTimerType = {
     FrameCount = 3,
 }
 eTimerType = VUVevavi.eTimerType
+
+---Copy of an object, component or asset; a prefab gives a new scene object.
+---@param original Engine.EngineObject
+---@param parent? Engine.Transform
+---@param worldPositionStays? boolean
+---@return Engine.EngineObject
+function Engine.EngineObject.Instantiate(original, parent, worldPositionStays) end
+
+---Adds a component of the class given (a bound component class such as Light); its creation handler runs at once.
+---@param type table
+---@return Engine.Component
+function Engine.GameObject:AddComponent(type) end
+
+---First live component of the class given, or nil.
+---@param type table
+---@return Engine.Component?
+function Engine.GameObject:GetComponent(type) end
+
+---First component of the class given on this object or below it (depth first), or nil.
+---@param type table
+---@param includeInactive? boolean
+---@return Engine.Component?
+function Engine.GameObject:GetComponentInChildren(type, includeInactive) end
+
+---Every live component of the class given, in the order added.
+---@param type table
+---@return Engine.Component[]
+function Engine.GameObject:GetComponents(type) end
+
+---First live component of the class given on this component's object, or nil.
+---@param type table
+---@return Engine.Component?
+function Engine.Component:GetComponent(type) end
+
+---First component of the class given on this component's object or below it, or nil.
+---@param type table
+---@param includeInactive? boolean
+---@return Engine.Component?
+function Engine.Component:GetComponentInChildren(type, includeInactive) end
+
+---A packaged resource by path (without extension), of the class given when there is one; nil when absent.
+---@param path string
+---@param type? table
+---@return Engine.EngineObject?
+function Engine.Resources.Load(path, type) end
+
+---Starts a timer on a clock of VUVevavi.eTimerType; calls fn(obj) after delay seconds, count times (0 or less: forever). Returns its id.
+---@param type VUVevavi.eTimerType|number
+---@param delay number
+---@param fn function?
+---@param obj table?
+---@param count? number
+---@return integer
+function VUVevavi.TimerManager.AddTimer(type, delay, fn, obj, count) end
 

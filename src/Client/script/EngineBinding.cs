@@ -10,6 +10,56 @@ using Scripting.Binding;
 /// </summary>
 public static class EngineBinding
 {
+    /// <summary>Annotations of the hand-bound members, for the API file.</summary>
+    public const string Api = """
+        ---Copy of an object, component or asset; a prefab gives a new scene object.
+        ---@param original Engine.EngineObject
+        ---@param parent? Engine.Transform
+        ---@param worldPositionStays? boolean
+        ---@return Engine.EngineObject
+        function Engine.EngineObject.Instantiate(original, parent, worldPositionStays) end
+
+        ---Adds a component of the class given (a bound component class such as Light); its creation handler runs at once.
+        ---@param type table
+        ---@return Engine.Component
+        function Engine.GameObject:AddComponent(type) end
+
+        ---First live component of the class given, or nil.
+        ---@param type table
+        ---@return Engine.Component?
+        function Engine.GameObject:GetComponent(type) end
+
+        ---First component of the class given on this object or below it (depth first), or nil.
+        ---@param type table
+        ---@param includeInactive? boolean
+        ---@return Engine.Component?
+        function Engine.GameObject:GetComponentInChildren(type, includeInactive) end
+
+        ---Every live component of the class given, in the order added.
+        ---@param type table
+        ---@return Engine.Component[]
+        function Engine.GameObject:GetComponents(type) end
+
+        ---First live component of the class given on this component's object, or nil.
+        ---@param type table
+        ---@return Engine.Component?
+        function Engine.Component:GetComponent(type) end
+
+        ---First component of the class given on this component's object or below it, or nil.
+        ---@param type table
+        ---@param includeInactive? boolean
+        ---@return Engine.Component?
+        function Engine.Component:GetComponentInChildren(type, includeInactive) end
+
+        ---A packaged resource by path (without extension), of the class given when there is one; nil when absent.
+        ---@param path string
+        ---@param type? table
+        ---@return Engine.EngineObject?
+        function Engine.Resources.Load(path, type) end
+
+
+        """;
+
     /// <summary>Adds the members to the engine classes already registered in <paramref name="host"/>.</summary>
     public static void Register(LuaHost host)
     {

@@ -8,7 +8,7 @@ using Scripting;
 /// on it forwards per-frame ticks, pause, scene loads, connection events and server messages to named script
 /// functions. Everything runs on the main thread.
 /// </summary>
-[LuaClass(Explicit = true)]
+[LuaClass(null, "LuaManager", Explicit = true)]
 public sealed class LuaManager : Behaviour
 {
     /// <summary>The entry function called once after the entry script has run.</summary>

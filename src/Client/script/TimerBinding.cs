@@ -2,23 +2,29 @@ using Scripting;
 using VUVevavi;
 
 /// <summary>
-/// Script surface of the timers: <c>VUVevavi.TimerManager.AddTimer(type, delay, fn, obj[, count])</c>,
-/// <c>RemoveTimer(id)</c> and the clock numbers in <c>VUVevavi.eTimerType</c>.
+/// Hand-written part of the timer surface: <c>VUVevavi.TimerManager.AddTimer(type, delay, fn, obj[, count])</c>.
+/// It stays hand-written for its lenient numbers, which scripts rely on: a clock number that is not a whole
+/// 32-bit value matches no clock, and a fractional or NaN count is truncated rather than refused.
 /// </summary>
 public static class TimerBinding
 {
-    /// <summary>Registers the timer manager and its clock enum.</summary>
-    public static void Register(LuaHost host)
-    {
-        host.BindEnum<eTimerType>("VUVevavi", "eTimerType");
-        host.Bind<TimerManager>("VUVevavi", "TimerManager")
-            .Static("AddTimer", AddTimer)
-            .Static("RemoveTimer", static ctx =>
-            {
-                TimerManager.RemoveTimer(ctx.CheckInt(1));
-                return 0;
-            });
-    }
+    /// <summary>Annotations of the hand-written members, for the API file.</summary>
+    public const string Api = """
+        ---Starts a timer on a clock of VUVevavi.eTimerType; calls fn(obj) after delay seconds, count times (0 or less: forever). Returns its id.
+        ---@param type VUVevavi.eTimerType|number
+        ---@param delay number
+        ---@param fn function?
+        ---@param obj table?
+        ---@param count? number
+        ---@return integer
+        function VUVevavi.TimerManager.AddTimer(type, delay, fn, obj, count) end
+
+
+        """;
+
+    /// <summary>Adds <c>AddTimer</c> to the generated <c>VUVevavi.TimerManager</c>.</summary>
+    public static void Register(LuaHost host) =>
+        host.Bind<TimerManager>("VUVevavi", "TimerManager").Static("AddTimer", AddTimer);
 
     private static int AddTimer(ScriptContext ctx)
     {

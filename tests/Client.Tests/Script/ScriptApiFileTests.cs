@@ -36,8 +36,11 @@ public sealed partial class ScriptApiFileTests : IDisposable
     [GeneratedRegex(@"^function\s+([A-Za-z_]\w*)\s*\(")]
     private static partial Regex GlobalFunctionLine();
 
-    [GeneratedRegex(@"^local\s+([A-Za-z_]\w*)\s*=")]
-    private static partial Regex LocalLine();
+    [GeneratedRegex(@"^([A-Za-z_][\w.]*)\s*=\s*(.*)$")]
+    private static partial Regex AssignmentLine();
+
+    [GeneratedRegex(@"^[A-Za-z_][\w.]*$")]
+    private static partial Regex DottedName();
 
     private static string ApiFile()
     {
@@ -53,13 +56,14 @@ public sealed partial class ScriptApiFileTests : IDisposable
     }
 
     /// <summary>
-    /// The claims of an API file, in file order. A class declared only as a local (a type scripts meet through
-    /// values, never as a global) makes no claims.
+    /// The claims of an API file, in file order. Only classes the file assigns as globals make claims: a class
+    /// that is only a type (met through values, never as a global) has no table to check. A bare name assigned
+    /// another global ("GameObject = Engine.GameObject") claims to be that same table.
     /// </summary>
     internal static List<Entry> Parse(IEnumerable<string> lines)
     {
         var entries = new List<Entry>();
-        var localOnly = new HashSet<string>(StringComparer.Ordinal);
+        var assigned = new HashSet<string>(StringComparer.Ordinal);
         string? owner = null;
         string? openEnum = null;
         var inEnumTable = false;
@@ -106,16 +110,22 @@ public sealed partial class ScriptApiFileTests : IDisposable
             {
                 entries.Add(new Entry("global", "", g.Groups[1].Value, false, number));
             }
-            else if (LocalLine().Match(line) is { Success: true } l)
+            else if (AssignmentLine().Match(line) is { Success: true } a)
             {
-                localOnly.Add(l.Groups[1].Value);
-            }
-            else if (openEnum is not null && line.StartsWith(openEnum + " = {", StringComparison.Ordinal))
-            {
-                inEnumTable = !line.EndsWith('}');
+                assigned.Add(a.Groups[1].Value);
+                if (a.Groups[1].Value == openEnum && a.Groups[2].Value.StartsWith('{'))
+                {
+                    inEnumTable = !line.EndsWith('}');
+                    continue;
+                }
+                var value = a.Groups[2].Value.Trim();
+                if (DottedName().IsMatch(value) && value.Contains('.', StringComparison.Ordinal))
+                {
+                    entries.Add(new Entry("alias", a.Groups[1].Value, value, false, number));
+                }
             }
         }
-        entries.RemoveAll(e => localOnly.Contains(e.Owner));
+        entries.RemoveAll(e => e.Kind != "global" && !assigned.Contains(e.Owner));
         return entries;
     }
 
@@ -155,6 +165,8 @@ public sealed partial class ScriptApiFileTests : IDisposable
           local owner = resolve(e.owner)
           if e.kind == "global" then
             if type(_G[e.name]) ~= "function" then fail(e, "is not a global function") end
+          elseif e.kind == "alias" then
+            if owner == nil or not rawequal(owner, resolve(e.name)) then fail(e, "is not the same table as " .. e.name) end
           elseif e.kind == "class" or e.kind == "enum" then
             if type(owner) ~= "table" then fail(e, "is not a table but " .. type(owner)) end
           elseif type(owner) ~= "table" then
@@ -212,11 +224,12 @@ public sealed partial class ScriptApiFileTests : IDisposable
             ---@meta
             ---Loads assets.
             ---@class VUVevavi.ResourceManager : Engine.Behaviour
-            ---@field maxLoadingRequest integer Upper bound on loads in flight.
+            ---@field maxLoadingRequest integer Upper bound on loads in flight. (static)
             ---@field Instance VUVevavi.ResourceManager? The first instance.
             VUVevavi.ResourceManager = {}
             ---@param resourcesPath string?
             function VUVevavi.ResourceManager.LoadSync(resourcesPath, type, cache) end
+            Engine.Transform = {}
             function Engine.Transform:Rotate(x, y, z) end
             ---@enum VUVevavi.eTimerType
             VUVevavi.eTimerType = {
@@ -224,26 +237,23 @@ public sealed partial class ScriptApiFileTests : IDisposable
                 FrameCount = -3,
             }
             ---@class ScriptEvent
-            local ScriptEvent = {}
-            function ScriptEvent:AddListener(fn) end
-            ---@class Engine.Time
-            ---@field deltaTime number Scaled seconds. (static) (read-only)
+            ---@field AddListener fun(self: ScriptEvent, fn: function)
             function typeof(class) end
+            ResourceManager = VUVevavi.ResourceManager
             """.Split('\n'));
 
         Assert.Equal(
             [
                 new("class", "VUVevavi.ResourceManager", "", false, 3),
-                new("field", "VUVevavi.ResourceManager", "maxLoadingRequest", false, 4),
+                new("static", "VUVevavi.ResourceManager", "maxLoadingRequest", false, 4),
                 new("field", "VUVevavi.ResourceManager", "Instance", true, 5),
                 new("function", "VUVevavi.ResourceManager", "LoadSync", false, 8),
-                new("method", "Engine.Transform", "Rotate", false, 9),
-                new("enum", "VUVevavi.eTimerType", "", false, 10),
-                new("enumvalue", "VUVevavi.eTimerType", "ScaleTime", false, 12),
-                new("enumvalue", "VUVevavi.eTimerType", "FrameCount", false, 13),
-                new("class", "Engine.Time", "", false, 18),
-                new("static", "Engine.Time", "deltaTime", false, 19),
-                new("global", "", "typeof", false, 20),
+                new("method", "Engine.Transform", "Rotate", false, 10),
+                new("enum", "VUVevavi.eTimerType", "", false, 11),
+                new("enumvalue", "VUVevavi.eTimerType", "ScaleTime", false, 13),
+                new("enumvalue", "VUVevavi.eTimerType", "FrameCount", false, 14),
+                new("global", "", "typeof", false, 18),
+                new("alias", "ResourceManager", "VUVevavi.ResourceManager", false, 19),
             ],
             entries);
     }
@@ -265,8 +275,11 @@ public sealed partial class ScriptApiFileTests : IDisposable
         var entries = Parse("""
             ---@class VUVevavi.ResourceManager
             ---@field noSuchField integer
+            VUVevavi.ResourceManager = {}
             function VUVevavi.ResourceManager.NoSuchFunction() end
             ---@class NoSuch.Class
+            NoSuch.Class = {}
+            SceneManager = VUVevavi.ResourceManager
             """.Split('\n'));
 
         var failures = Check(entries);
@@ -274,5 +287,6 @@ public sealed partial class ScriptApiFileTests : IDisposable
         Assert.Contains("noSuchField cannot be read", failures);
         Assert.Contains("NoSuchFunction is not a function", failures);
         Assert.Contains("class NoSuch.Class is not a table", failures);
+        Assert.Contains("alias SceneManager.VUVevavi.ResourceManager is not the same table", failures);
     }
 }
