@@ -200,6 +200,11 @@ public sealed class LuaManager : Behaviour
 
     protected override void Update()
     {
+        // Script functions behind delegates collected since the last frame are freed here, on the main thread.
+        if (Host is { } host)
+        {
+            Scripting.Binding.PendingReleases.Drain(host);
+        }
         if (_reConnect && GateConnection is { IsConnected: true })
         {
             _reConnect = false;
