@@ -251,6 +251,10 @@ Engine.Application = {}
 ---@return boolean
 function Engine.Application.OpenURL(url) end
 
+---@param mode Engine.UserAuthorization
+---@return boolean
+function Engine.Application.HasUserAuthorization(mode) end
+
 function Engine.Application.Quit() end
 
 ---@return boolean
@@ -1144,6 +1148,13 @@ function Engine.Transform:Find(path) end
 function Engine.Transform:DestroyChildren() end
 Transform = Engine.Transform
 
+---@enum Engine.UserAuthorization
+Engine.UserAuthorization = {
+    WebCam = 1,
+    Microphone = 2,
+}
+UserAuthorization = Engine.UserAuthorization
+
 ---The hot-update manager on the launcher object. Holds the bundle checksum list of the patch directory, with which the asset bundle manager decides whether a bundle has a patched copy. Main thread only.
 ---@class HotFix.HotFixManager : Engine.Behaviour
 ---@field Instance HotFix.HotFixManager? The manager on the launcher object. (static)
@@ -1269,6 +1280,11 @@ function KSUtil.Util.GetBatteryLevel() end
 ---True while charging; the desktop never reports charging.
 ---@return boolean
 function KSUtil.Util.GetBatteryStatus() end
+
+---Whether the user has granted the device access userAuthorization.
+---@param userAuthorization Engine.UserAuthorization
+---@return boolean
+function KSUtil.Util.GetUserAuthorization(userAuthorization) end
 
 ---The name of the system language (for example English).
 ---@return string

@@ -150,6 +150,10 @@ public static partial class Util
     [LuaMember]
     public static bool GetBatteryStatus() => false;
 
+    /// <summary>Whether the user has granted the device access <paramref name="userAuthorization"/>.</summary>
+    [LuaMember]
+    public static bool GetUserAuthorization(UserAuthorization userAuthorization) => Application.HasUserAuthorization(userAuthorization);
+
     /// <summary>The name of the system language (for example English).</summary>
     [LuaMember]
     public static string GetSystemLanguage() => DeviceInfo.Current.systemLanguage.ToString();

@@ -62,6 +62,7 @@ using Scripting;
 [assembly: LuaExport(typeof(Application), "Engine", "Application", Ignore = ["UrlLauncher", "RestartHandler", "Configure", "logMessageReceived"])]
 [assembly: LuaExport(typeof(RuntimePlatform), "Engine", "RuntimePlatform")]
 [assembly: LuaExport(typeof(NetworkReachability), "Engine", "NetworkReachability")]
+[assembly: LuaExport(typeof(UserAuthorization), "Engine", "UserAuthorization")]
 [assembly: LuaExport(typeof(ScreenOrientation), "Engine", "ScreenOrientation")]
 [assembly: LuaExport(typeof(PlayerPrefs), "Engine", "PlayerPrefs")]
 [assembly: LuaExport(typeof(LogConsole), "Engine", "LogConsole", Ignore = ["MessageReceived", "EchoToStandardError", "LogException"])]

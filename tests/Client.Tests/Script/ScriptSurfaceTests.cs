@@ -124,6 +124,7 @@ public sealed class ScriptSurfaceTests : IDisposable
               and Util.Hash("abc") == 108966 and Util.IsIP(" 10.0.0.1 ") and not Util.IsIP("256.1.1.1")
               and Util.IsOverlapped(Vector3(0, 0, 0), Vector3(0, 0, 1), Vector3(0, 0, -1))
               and Util.Text.Format("{0}-{1}", "a", 2) == "a-2" and Util.GetKeyBoardMoveAngle() == 0
+              and Util.GetUserAuthorization(UserAuthorization.Microphone) == Application.HasUserAuthorization(UserAuthorization.Microphone)
             Util.samplePos1 = Vector3(0, 5, 0)
             return ok
             """
