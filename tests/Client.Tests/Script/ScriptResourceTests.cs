@@ -26,7 +26,8 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
         .Texture("ui/icon.png", 8)
         .Prefab(Hero, "Hero", [], scale: 2)
         .Text("cfg/a.txt", "first").Text("cfg/b.txt", "second")
-        .Scene("Town", null, "Ground", "BakingCamera"));
+        .Scene("Town", null, "Ground", "BakingCamera")
+        .Scene("Hills", null, "Hill"));
 
     /// <summary>A resource world with the entity pool and scene manager added and the scripts started on it.</summary>
     private sealed class ScriptedWorld : IDisposable
@@ -105,6 +106,10 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
         Assert.Equal(90f, hero.transform.eulerAngles.Y, 3);
         Assert.Equal((1.0, 3.0, 3.0), ((double)w.Eval("moved.x")!, (double)w.Eval("moved.y")!, (double)w.Eval("moved.z")!));
         Assert.Equal(1, w.World.AB.GetAssetRefCount(Hero));
+
+        w.Run($"""ResourceManager.Unload("UI/ICON.png") ResourceManager.Unload("{Hero}")""");
+        Assert.Equal((0, 0), (w.World.AB.GetAssetRefCount("ui/icon.png"), w.World.AB.GetAssetRefCount(Hero)));
+        Assert.Equal(true, w.Eval("ResourceManager.Get('ui/icon.png') == nil"));
     }
 
     [Fact]
@@ -177,5 +182,18 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
         Assert.Equal("Town", EngineRuntime.Current.Scenes.ActiveScene.name);
         Assert.Equal(["Town"], SceneManager.lstScenesToRemove);
         Assert.Equal(1, w.World.AB.GetAssetRefCount("scene/town"));
+
+        w.Run("""
+            completed = 0
+            hills = SceneManager.LoadSceneAsync("Hills", LoadSceneMode.Additive)
+            hills.completed:AddListener(function(op) completed = completed + 1; doneThen = op.isDone end)
+            """);
+        w.World.RunUntil(() => (bool)w.Eval("hills.isDone")!);
+        Assert.Equal((1L, true), ((long)w.Eval("completed")!, (bool)w.Eval("doneThen")!));
+        Assert.Equal(1.0, (double)w.Eval("hills.progress")!, 3);
+
+        w.Run("SceneManager.UnloadAllScenes()");
+        Assert.Empty(SceneManager.lstScenesToRemove);
+        Assert.Equal((0, 0), (w.World.AB.GetAssetRefCount("scene/town"), w.World.AB.GetAssetRefCount("scene/hills")));
     }
 }
