@@ -167,6 +167,23 @@ public sealed class ScriptEngineApiTests : IDisposable
     public void Everyday_engine_calls_work_from_lua(string what, string chunk) =>
         Assert.True(Run(chunk) is true, what + ": " + (_host.LastError ?? "the chunk returned false"));
 
+    public static TheoryData<string, string> Refusals => new()
+    {
+        { """GameObject.New("A"):GetComponent("Light")""", "bad argument #2 to 'Engine.GameObject:GetComponent' (class expected, got string)" },
+        { """GameObject.New("B"):AddComponent(Texture2D)""", "is not a concrete component type" },
+        { """GameObject.New("C"):AddComponent(Transform)""", "exactly one transform" },
+        { """EngineObject.Instantiate(nil)""", "bad argument #1" },
+        { """GameObject.New("D").transform:Rotate("x", 0, 0)""", "no overload of 'Engine.Transform:Rotate' takes (string, number, number)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void Wrong_arguments_raise_errors_that_name_what_was_wrong(string chunk, string fragment)
+    {
+        Assert.False(_host.DoString(chunk), "the call was accepted");
+        Assert.Contains(fragment, _host.LastError);
+    }
+
     [Fact]
     public void Per_frame_values_follow_the_engine()
     {
