@@ -885,6 +885,7 @@ Scene = Engine.Scene
 ---@field autorotateToLandscapeLeft boolean (static)
 ---@field autorotateToLandscapeRight boolean (static)
 ---@field sleepTimeout integer (static)
+---@field currentResolution table (static) (read-only)
 ---@field safeArea Rect (static) (read-only)
 Engine.Screen = {}
 

@@ -7,11 +7,12 @@ using Scripting;
 // The engine's script surface. The engine knows nothing of scripting, so its types are declared here. Every engine
 // type sits in the Lua namespace "Engine" (so also under its bare name: GameObject, Transform, Camera, ...), whatever
 // its C# sub-namespace. Vectors, quaternions, colours and rectangles are the binding layer's Lua value tables, not
-// exports. Frame timing and input are class-wide through ScriptTime and ScriptInput. Members left out
-// are the backends' and tests' feeds (screen size reports, URL launcher, restart handler) and members whose types
-// have no script form or would copy a whole list on every read (matrices, spans, enumerators, child lists). Names shared with a generic overload (component look-ups,
-// Instantiate, Resources.Load) are ignored here and bound by hand in EngineBinding. Components and pending loads
-// are made by the engine (AddComponent, the loaders), so their constructors (".ctor") stay out.
+// exports; frame timing and input are class-wide through ScriptTime and ScriptInput.
+//
+// Left out: the backends' and tests' feeds (screen size reports, URL launcher, restart handler), members with no
+// script form (matrices, spans, enumerators) and child lists that a read would copy whole. Components and pending
+// loads are made by the engine (AddComponent, the loaders), so their constructors (".ctor") stay out. Names shared
+// with a generic overload (component look-ups, Instantiate, Resources.Load) are bound by hand in EngineBinding.
 
 // Objects, components and scenes.
 [assembly: LuaExport(typeof(EngineObject), "Engine", "EngineObject", Ignore = ["Instantiate"])]
@@ -58,7 +59,7 @@ using Scripting;
 [assembly: LuaExport(typeof(TextAlignment), "Engine", "TextAlignment")]
 
 // Platform.
-[assembly: LuaExport(typeof(Screen), "Engine", "Screen", Ignore = ["Backend", "SetSize", "SetDisplay", "SetSafeArea", "currentResolution"])]
+[assembly: LuaExport(typeof(Screen), "Engine", "Screen", Ignore = ["Backend", "SetSize", "SetDisplay", "SetSafeArea"])]
 [assembly: LuaExport(typeof(Application), "Engine", "Application", Ignore = ["UrlLauncher", "RestartHandler", "Configure", "logMessageReceived"])]
 [assembly: LuaExport(typeof(RuntimePlatform), "Engine", "RuntimePlatform")]
 [assembly: LuaExport(typeof(NetworkReachability), "Engine", "NetworkReachability")]

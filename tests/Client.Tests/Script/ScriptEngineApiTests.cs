@@ -137,7 +137,8 @@ public sealed class ScriptEngineApiTests : IDisposable
             LayerMask.SetLayerName(8, "Walkable")
             LogConsole.Log("hello from a script")
             return LayerMask.NameToLayer("Walkable") == 8 and LayerMask.GetMask("Walkable") == 256
-              and Screen.width > 0 and type(Application.persistentDataPath) == "string" and Application.isPlaying
+              and Screen.width > 0 and Screen.currentResolution.width > 0 and type(Application.persistentDataPath) == "string"
+              and Application.isPlaying
             """
         },
         {
