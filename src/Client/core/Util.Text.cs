@@ -8,28 +8,31 @@ namespace KSUtil;
 public static partial class Util
 {
     /// <summary>Formatting into a reusable per-thread text builder; safe from any thread.</summary>
-    [LuaClass("KSUtil.Util", "Text")]
+    [LuaClass("KSUtil.Util", "Text", Explicit = true)]
     public static class Text
     {
         /// <summary>How long a <see cref="RegexMatch"/> may run before it gives up.</summary>
-        [LuaIgnore]
         public static readonly TimeSpan MatchTimeout = TimeSpan.FromSeconds(1);
 
         [ThreadStatic]
         private static StringBuilder? t_builder;
 
         /// <summary>Composite formatting with one value.</summary>
+        [LuaMember]
         public static string Format(string format, object? arg0) => Format(format, [arg0]);
 
         /// <summary>Composite formatting with two values.</summary>
+        [LuaMember]
         public static string Format(string format, object? arg0, object? arg1) => Format(format, [arg0, arg1]);
 
         /// <summary>Composite formatting with three values.</summary>
+        [LuaMember]
         public static string Format(string format, object? arg0, object? arg1, object? arg2) => Format(format, [arg0, arg1, arg2]);
 
         /// <summary>Composite formatting ({0}, {1} ...) in the invariant culture.</summary>
         /// <exception cref="KSException">The format or the values array is absent.</exception>
         /// <exception cref="FormatException">The format does not fit the values.</exception>
+        [LuaMember]
         public static string Format(string format, params object?[] args)
         {
             if (format is null)
@@ -48,6 +51,7 @@ public static partial class Util
 
         /// <summary>The type's full name, or "full name.name" when <paramref name="name"/> is not empty.</summary>
         /// <exception cref="KSException">The type is absent.</exception>
+        [LuaMember]
         public static string GetFullName(Type type, string? name)
         {
             if (type is null)
@@ -59,13 +63,13 @@ public static partial class Util
         }
 
         /// <summary>The full name of <typeparamref name="T"/>, or "full name.name".</summary>
-        [LuaIgnore]
         public static string GetFullName<T>(string? name) => GetFullName(typeof(T), name);
 
         /// <summary>
         /// Whether the pattern <paramref name="child"/> matches in <paramref name="full"/>. A pattern that runs past
         /// <see cref="MatchTimeout"/> raises <see cref="RegexMatchTimeoutException"/>.
         /// </summary>
+        [LuaMember]
         public static bool RegexMatch(string full, string child, RegexOptions mode)
         {
             ArgumentNullException.ThrowIfNull(full);
