@@ -21,6 +21,7 @@ function Main(pbData)
     Proto.Load(pbData)
     Proto.SelfTest()
     Battle.Start()
+    require("Logic/Orbiter").Start()
 end
 
 -- Called after every scene load with the scene's name.

@@ -33,6 +33,9 @@ public sealed record AppOptions
     /// <summary>Name of the main script to run, or none for the default.</summary>
     public string? MainScript { get; init; }
 
+    /// <summary>File to write the script API definitions to (full path), then exit; or none.</summary>
+    public string? ScriptApiPath { get; init; }
+
     /// <summary>Only print the usage text.</summary>
     public bool ShowHelp { get; init; }
 

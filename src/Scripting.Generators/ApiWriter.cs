@@ -98,28 +98,35 @@ internal sealed class ApiWriter
                 if (p.ParamsElement != null)
                     sb.Append("---@param ... ").Append(LuaTypes.Of(_c, p.ParamsElement)).Append('\n');
                 else
-                    sb.Append("---@param ").Append(LuaTypes.Name(p.Symbol.Name)).Append(p.IsOptional ? "? " : " ").Append(LuaTypes.Of(_c, p.Marshal)).Append('\n');
+                    sb.Append("---@param ").Append(LuaTypes.Name(p.Symbol.Name)).Append(p.IsOptional ? "? " : " ").Append(ParamType(p)).Append('\n');
             }
             foreach (string r in Results(first))
                 sb.Append("---@return ").Append(r).Append('\n');
             foreach (Callable other in g.Overloads.Skip(1))
-                sb.Append("---@overload fun(").Append(Signature(g, other)).Append(')').Append(ResultSuffix(other)).Append('\n');
+                sb.Append("---@overload fun(").Append(Signature(t, g, other)).Append(')').Append(ResultSuffix(other)).Append('\n');
             sb.Append("function ").Append(t.LuaName).Append(g.IsStatic ? "." : ":").Append(g.LuaName).Append('(')
                 .Append(string.Join(", ", first.Params.Where(p => !p.IsOut).Select(p => p.ParamsElement != null ? "..." : LuaTypes.Name(p.Symbol.Name))))
                 .Append(") end\n");
         }
     }
 
-    private string Signature(CallGroup g, Callable c)
+    /// <summary>An optional parameter's '?' already says nil is fine.</summary>
+    private string ParamType(Param p)
+    {
+        string t = LuaTypes.Of(_c, p.Marshal);
+        return p.IsOptional && t.EndsWith("?", System.StringComparison.Ordinal) ? t.Substring(0, t.Length - 1) : t;
+    }
+
+    private string Signature(BoundType t, CallGroup g, Callable c)
     {
         var parts = new List<string>();
         if (!g.IsStatic)
-            parts.Add("self: " + "any");
+            parts.Add("self: " + t.LuaName);
         foreach (Param p in c.Params.Where(p => !p.IsOut))
         {
             parts.Add(p.ParamsElement != null
                 ? "...: " + LuaTypes.Of(_c, p.ParamsElement)
-                : LuaTypes.Name(p.Symbol.Name) + (p.IsOptional ? "?" : "") + ": " + LuaTypes.Of(_c, p.Marshal));
+                : LuaTypes.Name(p.Symbol.Name) + (p.IsOptional ? "?" : "") + ": " + ParamType(p));
         }
         return string.Join(", ", parts);
     }

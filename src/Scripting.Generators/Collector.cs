@@ -17,6 +17,7 @@ internal sealed class Collector
 
     private readonly Compilation _compilation;
     private readonly Dictionary<ISymbol, BoundType> _bound = new(SymbolEqualityComparer.Default);
+    private readonly List<(BoundType, IMethodSymbol, string)> _generic = new();
 
     public Collector(Compilation compilation) => _compilation = compilation;
 
@@ -193,6 +194,13 @@ internal sealed class Collector
                 }
             }
         }
+        // A generic method is C# convenience beside a form taking a Type; alone it is an error.
+        foreach ((BoundType owner, IMethodSymbol method, string luaName) in _generic)
+        {
+            if (!groups.ContainsKey((method.IsStatic ? "s:" : "i:") + luaName))
+                Unsupported(owner, method, "generic methods need a type per call; add an overload taking a Type");
+        }
+        _generic.Clear();
         int gid = 0;
         foreach (CallGroup g in type.Groups)
         {
@@ -263,7 +271,7 @@ internal sealed class Collector
             return;
         if (method.IsGenericMethod)
         {
-            Unsupported(type, method, "generic methods need a type per call");
+            _generic.Add((type, method, luaName));
             return;
         }
         bool ctor = method.MethodKind == MethodKind.Constructor;

@@ -124,6 +124,8 @@ internal sealed class Emitter
             sb.Append("            int n = ctx.ArgCount;\n");
         int index = instance ? 2 : 1;
         var args = new List<string>();
+        // Handles read so far; a later bad argument releases them instead of leaking their registry slots.
+        var owned = new List<string>();
         for (int k = 0; k < c.Params.Count; k++)
         {
             Param p = c.Params[k];
@@ -143,14 +145,25 @@ internal sealed class Emitter
                 sb.Append("            for (int k = 0; k < ").Append(name).Append(".Length; k++)\n                ").Append(name).Append("[k] = ")
                     .Append(_code.Read(p.ParamsElement, idx + " + k")).Append(";\n");
             }
-            else if (p.IsOptional)
-            {
-                sb.Append("            ").Append(type).Append(' ').Append(name).Append(" = ctx.IsNoneOrNil(").Append(idx).Append(") ? ")
-                    .Append(Code.Default(p.Symbol)).Append(" : ").Append(_code.Read(p.Marshal, idx)).Append(";\n");
-            }
             else
             {
-                sb.Append("            ").Append(type).Append(' ').Append(name).Append(" = ").Append(_code.Read(p.Marshal, idx)).Append(";\n");
+                string read = p.IsOptional
+                    ? "ctx.IsNoneOrNil(" + idx + ") ? " + Code.Default(p.Symbol) + " : " + _code.Read(p.Marshal, idx)
+                    : _code.Read(p.Marshal, idx);
+                if (owned.Count == 0)
+                {
+                    sb.Append("            ").Append(type).Append(' ').Append(name).Append(" = ").Append(read).Append(";\n");
+                }
+                else
+                {
+                    sb.Append("            ").Append(type).Append(' ').Append(name).Append(";\n            try\n            {\n                ")
+                        .Append(name).Append(" = ").Append(read).Append(";\n            }\n            catch\n            {\n");
+                    foreach (string o in owned)
+                        sb.Append("                ").Append(o).Append("?.Release();\n");
+                    sb.Append("                throw;\n            }\n");
+                }
+                if (p.Marshal.Kind is MarshalKind.Function or MarshalKind.Table)
+                    owned.Add(name);
             }
             args.Add(p.IsRef ? "ref " + name : name);
             index++;
@@ -167,6 +180,9 @@ internal sealed class Emitter
         if (c.Result != null)
         {
             sb.Append("            var r = ").Append(call).Append(";\n            ").Append(_code.Push(c.Result, "r")).Append('\n');
+            // A handle returned by a method is a new count for the caller; once pushed, Lua holds the value.
+            if (c.Kind == CallKind.Method && c.Result.Kind is MarshalKind.Function or MarshalKind.Table)
+                sb.Append("            r?.Release();\n");
             results++;
         }
         else

@@ -14,6 +14,7 @@ public sealed class AppOptionsParserTests : IDisposable
         { ["--main", "Main"], o => o.MainScript == "Main" && !o.WatchScripts },
         { ["--watch", "--scripts", "."], o => o.WatchScripts && o.ScriptsDirectory == Path.GetFullPath(".") },
         { ["--help"], o => o.ShowHelp },
+        { ["--script-api", "api/client.lua"], o => o.ScriptApiPath == Path.GetFullPath("api/client.lua") },
     };
 
     public static TheoryData<string[], string> Bad => new()
@@ -35,6 +36,7 @@ public sealed class AppOptionsParserTests : IDisposable
         { ["--main", "../evil"], "--main" },
         { ["--watch"], "--watch reloads scripts from the --scripts folder" },
         { ["--data-dir", "--headless"], "--data-dir needs a value" },
+        { ["--script-api"], "--script-api needs a value" },
     };
 
     [Theory]
@@ -50,6 +52,17 @@ public sealed class AppOptionsParserTests : IDisposable
     {
         var ex = Assert.Throws<AppOptionsException>(() => AppOptionsParser.Parse(args));
         Assert.Contains(expected, ex.Message);
+    }
+
+    [Fact]
+    public void Script_api_writes_the_definition_file_and_exits()
+    {
+        var path = Path.Combine(_dir, "api", "client.lua");
+        var output = new StringWriter();
+        Assert.Equal(0, Program.Run(["--script-api", path], output, new StringWriter()));
+        Assert.Equal(ClientBindings.ScriptApi, File.ReadAllText(path));
+        Assert.StartsWith("---@meta", ClientBindings.ScriptApi);
+        Assert.Contains(path, output.ToString());
     }
 
     [Fact]

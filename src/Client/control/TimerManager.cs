@@ -7,7 +7,7 @@ namespace VUVevavi;
 /// Script timers on four clocks (scaled, unscaled, real seconds, frames), examined once per frame on the
 /// main thread. The first instance becomes <see cref="Instance"/>; the static operations act on it.
 /// </summary>
-[LuaClass(Explicit = true)]
+[LuaClass("VUVevavi", "TimerManager", Explicit = true)]
 public sealed class TimerManager : Behaviour
 {
     private const int InitialCapacity = 1024;
@@ -27,7 +27,6 @@ public sealed class TimerManager : Behaviour
     /// number. The timer takes over the given handles (they are released when it is removed, or at once on -1).
     /// Called by scripts on the main thread; <paramref name="repeatCount"/> is the number of firings (-1 forever).
     /// </summary>
-    [LuaMember]
     public static int AddTimer(int timerType, double delayTime, ScriptFunction? luaFunction, ScriptTable? luaObject, int repeatCount = 0)
     {
         var manager = Instance;
@@ -41,7 +40,6 @@ public sealed class TimerManager : Behaviour
     }
 
     /// <summary>Cancels the first timer with that id; it is removed at the next per-frame step. Unknown ids are ignored.</summary>
-    [LuaMember]
     public static void RemoveTimer(int timerID)
     {
         var manager = Instance;

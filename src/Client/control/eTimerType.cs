@@ -1,9 +1,7 @@
-using Scripting;
-
 namespace VUVevavi;
 
 /// <summary>The clock a timer runs on.</summary>
-[LuaClass]
+[Scripting.LuaClass("VUVevavi", "eTimerType")]
 public enum eTimerType
 {
     /// <summary>Scaled game seconds (slowed or stopped by the time scale).</summary>

@@ -11,14 +11,14 @@ namespace VUVevavi;
 /// The client's knowledge of its own build, read from the packaged "config" JSON: debug flag, bundle version,
 /// source commit and the version table with the entry chosen for this client. Main thread only.
 /// </summary>
-[LuaClass]
+[LuaClass("VUVevavi", "Config", Explicit = true)]
 public sealed class Config
 {
     /// <summary>Name of the packaged configuration text.</summary>
-    [LuaIgnore]
     public const string ResourceName = "config";
 
     /// <summary>The platform name offered to scripts.</summary>
+    [LuaMember]
     public const string PlatformName = "android";
 
     private static readonly JsonSerializerOptions s_mapping = new()
@@ -31,59 +31,65 @@ public sealed class Config
     private static readonly JsonDocumentOptions s_noDuplicates = new() { AllowDuplicateProperties = false };
 
     /// <summary>The configuration object that ran <see cref="Init"/>.</summary>
+    [LuaMember]
     public static Config? Instance { get; private set; }
 
     /// <summary>
     /// A file that replaces the packaged "config" (the App's --config option); none reads the packaged file.
     /// </summary>
-    [LuaIgnore]
     public static string? OverrideSourcePath { get; set; }
 
     /// <summary>
     /// Reads a packaged text resource by name, none when it is absent. The default reads
     /// <see cref="OverrideSourcePath"/> for "config" when set, else the packaged resource through the resource loader.
     /// </summary>
-    [LuaIgnore]
     public static Func<string, string?> ResourceReader { get; set; } = ReadPackagedResource;
 
     /// <summary>
     /// Where <see cref="Version"/> reads and writes the persisted content version; the hot-update configuration
     /// plugs itself in here. Until then reading gives the bundle version and writing keeps the value in memory.
     /// </summary>
-    [LuaIgnore]
     public static IContentVersionStore? VersionStore { get; set; }
 
     /// <summary>Whether the launch-time update flow contacts the version service; <see cref="Init"/> sets it false.</summary>
+    [LuaMember]
     public bool CheckUpdate;
 
     /// <summary>A flag for the scripts.</summary>
+    [LuaMember]
     public bool IsSubmit { get; set; }
 
     /// <summary>The bundle version of this build ("version").</summary>
+    [LuaMember]
     public static string BundleVersion { get; set; } = string.Empty;
 
     /// <summary>The source revision of this build ("commit_id").</summary>
+    [LuaMember]
     public static string CommitID { get; set; } = string.Empty;
 
     /// <summary>True when "debug" holds the integer 1.</summary>
+    [LuaMember]
     public static bool IsDebugVersion { get; set; }
 
     /// <summary>A flag for the scripts.</summary>
+    [LuaMember]
     public static bool PlayGamesDebugLogsEnabled { get; set; } = true;
 
     /// <summary>The version table parsed last.</summary>
-    [LuaIgnore]
     public static CVersionData vData { get; set; } = new();
 
     /// <summary>The version entry chosen for this client; kept across parses that find no exact match.</summary>
+    [LuaMember]
     public static Version_dataItem? matchedZoneData { get; set; }
 
     /// <summary>The zone id chosen for this client (written by zone matching).</summary>
+    [LuaMember]
     public static int matchedZoneID { get; set; } = 10;
 
     private static string? s_versionInMemory;
 
     /// <summary>The current content version (persisted by the hot-update configuration).</summary>
+    [LuaMember]
     public static string Version
     {
         get => VersionStore?.Version ?? s_versionInMemory ?? BundleVersion;
@@ -104,6 +110,7 @@ public sealed class Config
     /// <summary>Reads the packaged configuration and picks the version entry for this build.</summary>
     /// <exception cref="FileNotFoundException">The configuration text is missing.</exception>
     /// <exception cref="FormatException">It is not a JSON object, or its version texts or table are malformed.</exception>
+    [LuaMember]
     public void Init()
     {
         Instance = this;
@@ -137,6 +144,7 @@ public sealed class Config
     /// whose version equals the bundle version, else (when none was chosen before) the entry with the lowest version.
     /// </summary>
     /// <exception cref="FormatException">The text is not a version table, or a version text is malformed.</exception>
+    [LuaMember]
     public static void ParseVersion(string jsonVerInfo)
     {
         ArgumentNullException.ThrowIfNull(jsonVerInfo);

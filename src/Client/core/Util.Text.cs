@@ -8,11 +8,10 @@ namespace KSUtil;
 public static partial class Util
 {
     /// <summary>Formatting into a reusable per-thread text builder; safe from any thread and re-entrant.</summary>
-    [LuaClass("KSUtil.Util", "Text")]
+    [LuaClass("KSUtil.Util", "Text", Explicit = true)]
     public static class Text
     {
         /// <summary>How long a <see cref="RegexMatch"/> may run before it gives up.</summary>
-        [LuaIgnore]
         public static readonly TimeSpan MatchTimeout = TimeSpan.FromSeconds(1);
 
         // A builder grown past this by one long text is dropped rather than kept for the thread's lifetime.
@@ -22,17 +21,21 @@ public static partial class Util
         private static StringBuilder? t_builder;
 
         /// <summary>Composite formatting with one value.</summary>
+        [LuaMember]
         public static string Format(string format, object? arg0) => Format(format, [arg0]);
 
         /// <summary>Composite formatting with two values.</summary>
+        [LuaMember]
         public static string Format(string format, object? arg0, object? arg1) => Format(format, [arg0, arg1]);
 
         /// <summary>Composite formatting with three values.</summary>
+        [LuaMember]
         public static string Format(string format, object? arg0, object? arg1, object? arg2) => Format(format, [arg0, arg1, arg2]);
 
         /// <summary>Composite formatting ({0}, {1} ...) in the invariant culture.</summary>
         /// <exception cref="KSException">The format or the values array is absent.</exception>
         /// <exception cref="FormatException">The format does not fit the values.</exception>
+        [LuaMember]
         public static string Format(string format, params object?[] args)
         {
             if (format is null)
@@ -63,6 +66,7 @@ public static partial class Util
 
         /// <summary>The type's full name, or "full name.name" when <paramref name="name"/> is not empty.</summary>
         /// <exception cref="KSException">The type is absent.</exception>
+        [LuaMember]
         public static string GetFullName(Type type, string? name)
         {
             if (type is null)
@@ -74,13 +78,13 @@ public static partial class Util
         }
 
         /// <summary>The full name of <typeparamref name="T"/>, or "full name.name".</summary>
-        [LuaIgnore]
         public static string GetFullName<T>(string? name) => GetFullName(typeof(T), name);
 
         /// <summary>
         /// Whether the pattern <paramref name="child"/> matches in <paramref name="full"/>. A pattern that runs past
         /// <see cref="MatchTimeout"/> raises <see cref="RegexMatchTimeoutException"/>.
         /// </summary>
+        [LuaMember]
         public static bool RegexMatch(string full, string child, RegexOptions mode)
         {
             ArgumentNullException.ThrowIfNull(full);

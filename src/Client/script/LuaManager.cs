@@ -8,7 +8,7 @@ using Scripting;
 /// on it forwards per-frame ticks, pause, scene loads, connection events and server messages to named script
 /// functions. Everything runs on the main thread.
 /// </summary>
-[LuaClass(Explicit = true)]
+[LuaClass(null, "LuaManager", Explicit = true)]
 public sealed class LuaManager : Behaviour
 {
     /// <summary>The entry function called once after the entry script has run.</summary>
@@ -264,6 +264,11 @@ public sealed class LuaManager : Behaviour
     {
         _errorLog?.Flush();
         _reloader?.Check();
+        // Script functions behind delegates collected since the last frame are freed here, on the main thread.
+        if (Host is { } host)
+        {
+            Scripting.Binding.PendingReleases.Drain(host);
+        }
         if (_reConnect && GateConnection is { IsConnected: true })
         {
             _reConnect = false;

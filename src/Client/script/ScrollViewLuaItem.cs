@@ -5,7 +5,7 @@ using Scripting;
 /// Lets scripts attach their own table to an item of a scrolling list and find it again from the item's object.
 /// The component owns one count of the table; it is released when replaced or when the component is destroyed.
 /// </summary>
-[LuaClass(Explicit = true)]
+[LuaClass(null, "ScrollViewLuaItem", Explicit = true)]
 public sealed class ScrollViewLuaItem : Behaviour
 {
     private ScriptTable? _luaTable;

@@ -216,11 +216,8 @@ internal static class ValueTypeApi
         ---@class ScriptEvent
         ---@operator add(function): ScriptEvent
         ---@operator sub(function): ScriptEvent
-        local ScriptEvent = {}
-        ---@param fn function
-        function ScriptEvent:AddListener(fn) end
-        ---@param fn function
-        function ScriptEvent:RemoveListener(fn) end
+        ---@field AddListener fun(self: ScriptEvent, fn: function) Calls fn with the event's arguments each time it is raised.
+        ---@field RemoveListener fun(self: ScriptEvent, fn: function) Stops calling fn and lets it go.
 
         ---The class table itself, checked to be a bound class; for APIs that take a type.
         ---@generic T

@@ -19,7 +19,7 @@ public class TimerManagerTests
         {
             Runtime = EngineRuntime.CreateHeadless(Clock);
             Lua = new LuaHost { ErrorSink = Errors.Add };
-            TimerBinding.Register(Lua);
+            ClientBindings.Register(Lua);
             Launcher = new GameObject("launcher");
             Do("""
                 log = {}
@@ -162,7 +162,7 @@ public class TimerManagerTests
         var clock = new ManualClock();
         using var runtime = EngineRuntime.CreateHeadless(clock);
         using var lua = new LuaHost();
-        TimerBinding.Register(lua);
+        ClientBindings.Register(lua);
         var launcher = new GameObject("launcher");
         var early = launcher.AddComponent<EarlyScript>();
         launcher.AddComponent<TimerManager>();
