@@ -54,6 +54,8 @@ public sealed class GeneratedBindingTests : IDisposable
         { "params empty", "return GenMath.Sum('s')", 0.0 },
         { "out results", "local ok, w, f = GenMath.Split(3.25) return ok and w == 3 and f == 0.25", true },
         { "ref result", "local c = GenMath.Twice(21) return c", 42L },
+        { "nullable value given", "return GenMath.Maybe(4)", 8L },
+        { "nullable value nil", "return GenMath.Maybe(nil) == nil", true },
         { "enum table", "return VUVevavi.GenMood.Angry + GenMood.Sad", 7L },
         { "enum argument and result", "return GenMath.Echo(GenMood.Sad)", 5L },
         { "delegate Action", "local s = 0 GenMath.Each(4, function(i) s = s + i end) return s", 10L },

@@ -61,6 +61,9 @@ public static class GenMath
     /// <summary>A read-only static property.</summary>
     public static string Version => "1.0";
 
+    /// <summary>A nullable number passed through, doubled.</summary>
+    public static int? Maybe(int? value) => value * 2;
+
     /// <summary>A mood value passed through.</summary>
     public static GenMood Echo(GenMood mood) => mood;
 
