@@ -114,6 +114,16 @@ public sealed class GeneratedBindingTests : IDisposable
         string e = ErrorOf(code); Assert.True(e.Contains(message), e);
     }
 
+    [Theory]
+    [InlineData("pcall(GenMath.Keep, function() end, 5)")]
+    [InlineData("GenMath.Keep(function() end, {})")]
+    [InlineData("local t = GenMath.Same({}) assert(type(t) == 'table')")]
+    public void Script_handles_are_not_left_in_the_registry(string call)
+    {
+        Eval("function RegistrySize() local n = 0 for _, v in pairs(debug.getregistry()) do if type(v) ~= 'number' then n = n + 1 end end return n end");
+        Assert.Equal(0L, Eval($"local before = RegistrySize() for i = 1, 20 do {call} end return RegistrySize() - before"));
+    }
+
     [Fact]
     public void Events_add_and_remove_listeners_through_any_read()
     {
