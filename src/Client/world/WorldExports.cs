@@ -11,3 +11,8 @@ using Scripting;
 [assembly: LuaExport(typeof(NavMeshAgent), "Engine", "NavMeshAgent")]
 [assembly: LuaExport(typeof(NavMeshPath), "Engine", "NavMeshPath")]
 [assembly: LuaExport(typeof(NavMeshPathStatus), "Engine", "NavMeshPathStatus")]
+[assembly: LuaExport(typeof(Engine.Tilemaps.Tilemap), "Engine", "Tilemap", Ignore = ["OccupiedCells"])]
+[assembly: LuaExport(typeof(Engine.Tilemaps.TileBase), "Engine", "TileBase")]
+[assembly: LuaExport(typeof(Engine.Vector2Int), "Engine", "Vector2Int")]
+[assembly: LuaExport(typeof(Engine.Vector3Int), "Engine", "Vector3Int")]
+[assembly: LuaExport(typeof(Engine.Bounds), "Engine", "Bounds")]
