@@ -42,8 +42,9 @@ public sealed class AppHost
         IBackend backend;
         try
         {
+            // The one place a backend, and with it the screen, clipboard and URL opener, is chosen.
             backend = _options.Headless
-                ? new HeadlessBackend()
+                ? new HeadlessBackend(new PlatformServices { UrlLauncher = new SystemUrlLauncher() })
                 : new RaylibBackend(new RaylibWindowOptions { Title = _options.Title });
         }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
@@ -54,7 +55,6 @@ public sealed class AppHost
         var screenshotOk = true;
         if (backend is RaylibBackend window)
         {
-            Screen.Backend = window;
             window.ScreenshotTaken += (path, ok) =>
             {
                 screenshotOk = ok;
@@ -88,10 +88,6 @@ public sealed class AppHost
         {
             runtime.Loop.Quit();
             runtime.Dispose();
-            if (ReferenceEquals(Screen.Backend, backend))
-            {
-                Screen.Backend = null;
-            }
         }
         return screenshotOk ? 0 : 1;
     }

@@ -8,17 +8,24 @@ namespace App;
 /// </summary>
 public static class QuitSignals
 {
-    /// <summary>Listens until the result is disposed; a second signal while the first is handled quits the same way.</summary>
+    /// <summary>
+    /// Listens until the result is disposed. The first signal asks for the normal quit; a later one (the run did not
+    /// end, for example a frame hangs) is left to the default and ends the process.
+    /// </summary>
     public static IDisposable Listen(Action onQuit)
     {
         ArgumentNullException.ThrowIfNull(onQuit);
+        var signalled = 0;
         var registrations = new List<PosixSignalRegistration>();
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
         {
             registrations.Add(PosixSignalRegistration.Create(signal, context =>
             {
-                context.Cancel = true;
-                onQuit();
+                if (Interlocked.Exchange(ref signalled, 1) == 0)
+                {
+                    context.Cancel = true;
+                    onQuit();
+                }
             }));
         }
         return new Registrations(registrations);

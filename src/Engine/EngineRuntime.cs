@@ -23,6 +23,7 @@ public sealed class EngineRuntime : IDisposable
         Time = new Time { Clock = clock, StartTime = clock.Now };
         Loop = new FrameLoop(this);
         Scenes = new SceneRegistry();
+        backend.Services.Install();
     }
 
     /// <summary>The running engine; throws when none runs.</summary>
@@ -87,6 +88,7 @@ public sealed class EngineRuntime : IDisposable
         }
         finally
         {
+            Backend.Services.Uninstall();
             s_current = null;
         }
     }

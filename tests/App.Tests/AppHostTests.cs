@@ -9,7 +9,7 @@ public sealed class AppHostTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("app-host-").FullName;
 
     [Fact]
-    public void HeadlessRunBuildsTheFirstSceneRunsTheFramesAndExitsCleanly()
+    public void Headless_run_builds_the_first_scene_runs_the_frames_and_exits_cleanly()
     {
         var config = Path.Combine(_dir, "config");
         File.WriteAllText(config, "{}");
@@ -40,7 +40,7 @@ public sealed class AppHostTests : IDisposable
     }
 
     [Fact]
-    public void GameAskingToQuitEndsAnUnlimitedHeadlessRun()
+    public void Game_asking_to_quit_ends_an_unlimited_headless_run()
     {
         var host = new AppHost(AppOptionsParser.Parse(["--headless"]), TextWriter.Null)
         {
@@ -57,7 +57,7 @@ public sealed class AppHostTests : IDisposable
     [InlineData(new[] { "--headless" }, 2)]
     [InlineData(new[] { "--headless", "--quit-after", "3600" }, 2)]
     [InlineData(new[] { "--headless", "--frames", "10" }, 0)]
-    public void AHeadlessRunWithoutAFrameLimitSleepsBetweenFrames(string[] args, int sleeps)
+    public void A_headless_run_without_a_frame_limit_sleeps_between_frames(string[] args, int sleeps)
     {
         var slept = new List<TimeSpan>();
         var now = TimeSpan.Zero;
@@ -74,7 +74,7 @@ public sealed class AppHostTests : IDisposable
     }
 
     [Fact]
-    public void AQuitSignalEndsTheRunThroughTheGamesQuitNotifications()
+    public void A_quit_signal_ends_the_run_through_the_games_quit_notifications()
     {
         Action? signal = null;
         var listening = false;
@@ -105,7 +105,7 @@ public sealed class AppHostTests : IDisposable
     [InlineData(0.005, 1.0 / 60 - 0.005)]
     [InlineData(0.02, 0)]
     [InlineData(0.05, 0)]
-    public void ThePacerSleepsWhatIsLeftOfTheIntervalAndDoesNotRaceToCatchUp(double frameTook, double expectedSleep)
+    public void The_pacer_sleeps_what_is_left_of_the_interval_and_does_not_race_to_catch_up(double frameTook, double expectedSleep)
     {
         var now = TimeSpan.Zero;
         var slept = new List<TimeSpan>();

@@ -37,21 +37,21 @@ public sealed class AppOptionsParserTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Good))]
-    public void AcceptsGoodCommandLines(string[] args, Func<AppOptions, bool> check)
+    public void Accepts_good_command_lines(string[] args, Func<AppOptions, bool> check)
     {
         Assert.True(check(AppOptionsParser.Parse(args)));
     }
 
     [Theory]
     [MemberData(nameof(Bad))]
-    public void RefusesBadCommandLinesNamingTheProblem(string[] args, string expected)
+    public void Refuses_bad_command_lines_naming_the_problem(string[] args, string expected)
     {
         var ex = Assert.Throws<AppOptionsException>(() => AppOptionsParser.Parse(args));
         Assert.Contains(expected, ex.Message);
     }
 
     [Fact]
-    public void ConfigAndScriptsMustExistAndBecomeFullPaths()
+    public void Config_and_scripts_must_exist_and_become_full_paths()
     {
         var config = Path.Combine(_dir, "config.json");
         File.WriteAllText(config, "{}");
@@ -61,7 +61,7 @@ public sealed class AppOptionsParserTests : IDisposable
     }
 
     [Fact]
-    public void BadOptionsExitWithTwoAndSayWhy()
+    public void Bad_options_exit_with_two_and_say_why()
     {
         var error = new StringWriter();
         Assert.Equal(Program.BadOptionsExitCode, Program.Run(["--frames", "x"], TextWriter.Null, error));

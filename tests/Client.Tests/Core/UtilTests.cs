@@ -22,7 +22,7 @@ public class UtilTests
     [InlineData("1.2.3.a", false)]
     [InlineData("１.2.3.4", false)]
     [InlineData("١.2.3.4", false)]
-    public void IsIP(string? text, bool expected) => Assert.Equal(expected, Util.IsIP(text));
+    public void Is_IP(string? text, bool expected) => Assert.Equal(expected, Util.IsIP(text));
 
     [Theory]
     [InlineData(0, "0B")]

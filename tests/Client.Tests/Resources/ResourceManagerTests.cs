@@ -43,7 +43,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void AnEmptyGroupCompletesDuringEndWithoutProgress()
+    public void An_empty_group_completes_during_end_without_progress()
     {
         using var world = NewWorld();
         var probe = new GroupProbe();
@@ -54,7 +54,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void ThreeRequestsReportThirdsThenCompleteOnce()
+    public void Three_requests_report_thirds_then_complete_once()
     {
         using var world = NewWorld();
         var probe = new GroupProbe();
@@ -73,7 +73,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void TwentyFiveRequestsKeepTwentyInFlightAndStartTheRestInOrder()
+    public void Twenty_five_requests_keep_twenty_in_flight_and_start_the_rest_in_order()
     {
         using var world = NewWorld();
         var probe = new GroupProbe();
@@ -104,7 +104,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void NestedGroupsEachCompleteOnceWithTheirOwnRequests()
+    public void Nested_groups_each_complete_once_with_their_own_requests()
     {
         using var world = NewWorld();
         var outer = new GroupProbe();
@@ -128,7 +128,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void ARequestForALoadedAssetCompletesAtOnceWithoutAReferenceWhateverItsCase()
+    public void A_request_for_a_loaded_asset_completes_at_once_without_a_reference_whatever_its_case()
     {
         using var world = NewWorld();
         var icon = ResourceManager.LoadSync("ui/icon.png", typeof(Engine.Rendering.Texture2D));
@@ -147,7 +147,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void AChangedLimitTakesEffectAtTheNextDraining()
+    public void A_changed_limit_takes_effect_at_the_next_draining()
     {
         using var world = NewWorld();
         var probe = new GroupProbe();
@@ -168,7 +168,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void AFailedRequestStillCompletesAndLeavesNothingOpen()
+    public void A_failed_request_still_completes_and_leaves_nothing_open()
     {
         using var world = NewWorld();
         var probe = new GroupProbe();
@@ -195,7 +195,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void ARequestThatFailedThenOneThatLoadedAreReleasedByTwoUnloads()
+    public void A_request_that_failed_then_one_that_loaded_are_released_by_two_unloads()
     {
         using var world = NewWorld();
         var probe = new GroupProbe();
@@ -219,7 +219,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void ClearWithTwentyLoadsInFlightLeavesNoBundleOpen()
+    public void Clear_with_twenty_loads_in_flight_leaves_no_bundle_open()
     {
         using var world = NewWorld();
         var probe = new GroupProbe();
@@ -244,7 +244,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void EveryCompletedRequestIsReleasedByOneUnload()
+    public void Every_completed_request_is_released_by_one_unload()
     {
         using var world = NewWorld();
         var probe = new GroupProbe();
@@ -261,7 +261,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void MisuseIsReportedAndChangesNothing()
+    public void Misuse_is_reported_and_changes_nothing()
     {
         using var world = NewWorld();
         ResourceManager.Request(PathOf(0), typeof(TextAsset));
@@ -273,7 +273,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void ClearAbandonsLoadsInFlightAndReleasesKeepFlagLoads()
+    public void Clear_abandons_loads_in_flight_and_releases_keep_flag_loads()
     {
         using var world = NewWorld();
         Assert.NotNull(ResourceManager.LoadSync("ui/icon.png", typeof(Engine.Rendering.Texture2D), cache: true));

@@ -12,8 +12,7 @@ namespace Client.Tests.Script;
 /// </summary>
 internal sealed class ScriptWorld : IDisposable
 {
-    private readonly Action<string, string, LogType> _capture;
-    private readonly bool _logWasEnabled;
+    private readonly LogCapture _log;
     private readonly Action<LuaHost> _bindProbe;
 
     public ScriptWorld()
@@ -21,10 +20,7 @@ internal sealed class ScriptWorld : IDisposable
         ScriptsDir = Path.Combine(Path.GetTempPath(), "scripts-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(ScriptsDir);
         LuaLoader.ScriptsDirectory = ScriptsDir;
-        _logWasEnabled = LogConsole.LogEnabled;
-        LogConsole.LogEnabled = true;
-        _capture = (message, _, type) => Logs.Add((type, message));
-        LogConsole.MessageReceived += _capture;
+        _log = new LogCapture();
         _bindProbe = host => host.BindStatic(typeof(ScriptWorld), null, "Probe").Static("Note", ctx =>
         {
             Notes.Add(ctx.CheckString(1));
@@ -39,7 +35,7 @@ internal sealed class ScriptWorld : IDisposable
     public ManualClock Clock { get; } = new();
     public EngineRuntime Runtime { get; }
     public GameObject Launcher { get; }
-    public List<(LogType Type, string Message)> Logs { get; } = new();
+    public IReadOnlyList<(LogType Type, string Message)> Logs => _log.Messages.Select(m => (m.Type, m.Text)).ToArray();
 
     /// <summary>What scripts passed to <c>Probe.Note</c>, in order.</summary>
     public List<string> Notes { get; } = new();
@@ -88,8 +84,7 @@ internal sealed class ScriptWorld : IDisposable
     {
         Runtime.Dispose();
         LuaManager.BindingRegistrars.Remove(_bindProbe);
-        LogConsole.MessageReceived -= _capture;
-        LogConsole.LogEnabled = _logWasEnabled;
+        _log.Dispose();
         LuaLoader.ScriptsDirectory = null;
         LuaManager.MainScriptName = "Main.lua";
         LuaManager.pbData = null;
