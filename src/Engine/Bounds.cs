@@ -2,9 +2,17 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>An axis-aligned box by centre and full size.</summary>
-public readonly record struct Bounds(Vector3 center, Vector3 size)
+/// <summary>An axis-aligned box by centre and full size (scripts see the six numbers).</summary>
+public readonly record struct Bounds(float centerX, float centerY, float centerZ, float sizeX, float sizeY, float sizeZ)
 {
+    public Bounds(Vector3 center, Vector3 size) : this(center.X, center.Y, center.Z, size.X, size.Y, size.Z)
+    {
+    }
+
+    public Vector3 center => new(centerX, centerY, centerZ);
+
+    public Vector3 size => new(sizeX, sizeY, sizeZ);
+
     public Vector3 extents => size * 0.5f;
 
     public Vector3 min => center - extents;
