@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.AI;
 using Engine.Physics;
+using Scripting;
 
 namespace KSUtil;
 
@@ -12,6 +13,7 @@ public static partial class Util
     private const int FarthestSearchSteps = 400;
 
     /// <summary>True when a downward ray from <paramref name="pos"/> + samplePos1 (10 units, every layer but "Player") hits an object on "Walkable".</summary>
+    [LuaMember]
     public static bool SampleWalkablePosition(Vector3 pos)
     {
         var player = LayerMask.NameToLayer("Player");
@@ -21,15 +23,18 @@ public static partial class Util
     }
 
     /// <summary>True when the downward ground probe from <paramref name="pos"/> hits any collider in <paramref name="layerMask"/>.</summary>
+    [LuaMember]
     public static bool RaycastIsCollideHit(Vector3 pos, int layerMask) =>
         Physics.Raycast(pos + samplePos1, -Vector3.UnitY, out _, GroundProbeLength, layerMask);
 
     /// <summary>As <see cref="RaycastIsCollideHit"/>, when the collider hit is not <paramref name="exceptCollide"/>.</summary>
+    [LuaMember]
     public static bool RaycastIsCollideHitExceptCollides(Vector3 pos, int layerMask, Collider? exceptCollide) =>
         Physics.Raycast(pos + samplePos1, -Vector3.UnitY, out var hit, GroundProbeLength, layerMask)
         && !ReferenceEquals(hit.collider, exceptCollide);
 
     /// <summary>True and the hit point when a ray within <paramref name="maxDistance"/> hits a collider on any layer; else false and zero.</summary>
+    [LuaMember]
     public static bool Raycast(Vector3 originPos, Vector3 direction, float maxDistance, out Vector3 hitPoint)
     {
         if (Physics.Raycast(originPos, direction, out var hit, maxDistance, Physics.AllLayers))
@@ -45,6 +50,7 @@ public static partial class Util
     /// Samples the navigation mesh's "Walkable" area within <paramref name="maxDistance"/>: found gives the nearest
     /// point's height and false; not found gives 0 and true.
     /// </summary>
+    [LuaMember]
     public static bool GetPositionHeightOnNavMesh(Vector3 position, float maxDistance, out float height)
     {
         var area = NavMesh.GetAreaFromName("Walkable");
@@ -58,6 +64,7 @@ public static partial class Util
     }
 
     /// <summary>A uniformly random point of the disc around the source, sampled onto the mesh; false and the source when none is found.</summary>
+    [LuaMember]
     public static bool RandomPointOnNavMesh(Vector3 sourcePosition, float radius, float maxDistance, int areaMask, out Vector3 targetPosition)
     {
         // The square root keeps the points uniform over the disc's area rather than crowded at its centre.
@@ -74,6 +81,7 @@ public static partial class Util
     }
 
     /// <summary>The id of the agent type with that name, in settings order; -1 if none.</summary>
+    [LuaMember]
     public static int GetAgenTypeIDByName(string agentTypeName)
     {
         var count = NavMesh.GetSettingsCount();
@@ -89,6 +97,7 @@ public static partial class Util
     }
 
     /// <summary>Computes a path for the agent to <paramref name="pos"/> and drops it; the agent is not changed.</summary>
+    [LuaMember]
     public static void CalculatePath(NavMeshAgent? comp, Vector3 pos)
     {
         if (comp is null || comp.IsDestroyed)
@@ -103,6 +112,7 @@ public static partial class Util
     /// most 80 units), the first walkable probe moved <paramref name="radius"/> further in; else the current position.
     /// The result's y is <paramref name="height"/>, or the current y when it is 0.
     /// </summary>
+    [LuaMember]
     public static Vector3 GetFarthestWalkablePosition(Vector3 curPos, Vector3 dstPos, float height, float radius)
     {
         var y = height != 0f ? height : curPos.Y;
@@ -140,6 +150,7 @@ public static partial class Util
     /// (if walkable, else the current position); otherwise the first probe, walking back in 0.1 steps, that is
     /// walkable and outside; else the current position. The y is as for the player's search.
     /// </summary>
+    [LuaMember]
     public static Vector3 GetMonsterFarthestWalkablePosition(Vector3 curPos, Vector3 dstPos, float height, float selfRadius, float localRadius, Vector3 localPos)
     {
         var y = height != 0f ? height : curPos.Y;
