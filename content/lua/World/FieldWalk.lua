@@ -39,7 +39,23 @@ function FieldWalk.Move(walker, nextPos)
     return true
 end
 
+-- A line at the bottom of the screen says how to get there and how to move.
+local function showHint(text)
+    if FieldWalk.hint == nil or not EngineObject.IsAlive(FieldWalk.hint) then
+        local hint = GameObject.New("FieldHint"):AddComponent(ScreenText)
+        hint.rect = Rect(40, 30, 900, 32)
+        hint.fontSize = 22
+        hint.color = Color(0.9, 0.9, 0.9, 1)
+        GameObject.DontDestroyOnLoad(hint.gameObject)
+        FieldWalk.hint = hint
+    end
+    FieldWalk.hint.text = text
+end
+
 local function onFrame(self, deltaTime)
+    if self.hint == nil then
+        showHint("Press F to walk the field")
+    end
     if self.walker == nil then
         if Util.GetKeyDown(KEY_F) and not self.loading then
             self.loading = true
@@ -52,6 +68,7 @@ local function onFrame(self, deltaTime)
             self.camera = GameObject.Find("FieldCamera")
             local ok = VUVevavi.TerrainManager.instance:InitTerrain(self.terrainFile)
             Util.Log("FieldWalk: terrain ", self.terrainFile, ok and " loaded" or " missing")
+            showHint("Arrows or W/A/S/D move; crates, the wall and the platform's edge block the way, the ramp leads up")
         end
         return
     end
