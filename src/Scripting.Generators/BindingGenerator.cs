@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Collections.Immutable;
 using System.Linq;
 using System.Text.RegularExpressions;
 using Microsoft.CodeAnalysis;
@@ -16,7 +17,13 @@ public sealed class BindingGenerator : IIncrementalGenerator
 {
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {
-        IncrementalValueProvider<Output> output = context.CompilationProvider.Select(static (c, ct) => Build(c, ct));
+        // Sources of referenced assemblies, for the summaries of exported types: <AdditionalFiles> ending in .cs.
+        IncrementalValueProvider<ImmutableArray<string>> docSources = context.AdditionalTextsProvider
+            .Where(static f => f.Path.EndsWith(".cs", System.StringComparison.OrdinalIgnoreCase))
+            .Select(static (f, ct) => f.GetText(ct)?.ToString() ?? "")
+            .Collect();
+        IncrementalValueProvider<Output> output = context.CompilationProvider.Combine(docSources)
+            .Select(static (pair, ct) => Build(pair.Left, pair.Right, ct));
         context.RegisterSourceOutput(output, static (spc, o) =>
         {
             foreach (Diagnostic d in o.Diagnostics)
@@ -26,16 +33,30 @@ public sealed class BindingGenerator : IIncrementalGenerator
         });
     }
 
-    private static Output Build(Compilation compilation, System.Threading.CancellationToken ct)
+    private static Output Build(Compilation compilation, ImmutableArray<string> docSources, System.Threading.CancellationToken ct)
     {
         var result = new Output();
         if (compilation.GetTypeByMetadataName("Scripting.LuaClassAttribute") == null)
             return result;
         var collector = new Collector(compilation);
+        Docs.Sources = docSources.IsDefaultOrEmpty ? null : new DocSources(docSources, ct);
+        try
+        {
+            Emit(compilation, collector, result, ct);
+        }
+        finally
+        {
+            Docs.Sources = null;
+        }
+        return result;
+    }
+
+    private static void Emit(Compilation compilation, Collector collector, Output result, System.Threading.CancellationToken ct)
+    {
         collector.Run(ct);
         result.Diagnostics.AddRange(collector.Diagnostics);
         if (collector.Types.Count == 0)
-            return result;
+            return;
         string ns = Regex.Replace(compilation.AssemblyName ?? "Bindings", "[^A-Za-z0-9_.]", "_") + ".Generated";
         var emitter = new Emitter(collector, ns);
         List<BoundType> ordered = collector.Types.OrderBy(t => Depth(t.Symbol)).ThenBy(t => t.LuaName, System.StringComparer.Ordinal).ToList();
@@ -44,7 +65,6 @@ public sealed class BindingGenerator : IIncrementalGenerator
         string api = new ApiWriter(collector).Write(ordered);
         result.Files.Add(new KeyValuePair<string, string>("LuaValues.g.cs", emitter.HelpersSource()));
         result.Files.Add(new KeyValuePair<string, string>("GeneratedBindings.g.cs", emitter.RegistrySource(ordered, api)));
-        return result;
     }
 
     private static int Depth(ITypeSymbol t)

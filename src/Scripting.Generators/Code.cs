@@ -55,6 +55,8 @@ internal sealed class Code
                 return m.AcceptsNil ? $"global::Scripting.Binding.TypeValues.ToType(ctx, {index})" : $"global::Scripting.Binding.TypeValues.CheckType(ctx, {index})";
             case MarshalKind.Delegate:
                 return $"{_helpers}.{m.Helper}(global::Scripting.Binding.LuaDelegateTarget.From(ctx, {index}))";
+            case MarshalKind.Nullable:
+                return $"(ctx.IsNoneOrNil({index}) ? ({t})null : {Read(m.Element!, index)})";
             default:
                 return $"{_helpers}.Read{m.Helper}(ctx, {index}, {(m.AcceptsNil ? "true" : "false")})";
         }
@@ -82,6 +84,8 @@ internal sealed class Code
                 return $"ctx.Push((global::Scripting.ScriptRef)({value}));";
             case MarshalKind.Type:
                 return $"global::Scripting.Binding.TypeValues.Push(ctx, {value});";
+            case MarshalKind.Nullable:
+                return $"{{ var nv = {value}; if (nv.HasValue) {{ {Push(m.Element!, "nv.Value")} }} else {{ ctx.PushNil(); }} }}";
             default:
                 return $"{_helpers}.Push{m.Helper}(ctx, {value});";
         }
@@ -98,6 +102,7 @@ internal sealed class Code
             MarshalKind.Object => $"{SM}.IsObject<{m.TypeName}>(ctx, {index})",
             MarshalKind.Any => "true",
             MarshalKind.Function or MarshalKind.Delegate => $"{SM}.IsFunction(ctx, {index})",
+            MarshalKind.Nullable => Test(m.Element!, index),
             _ => $"{SM}.IsTable(ctx, {index})",
         };
         return m.AcceptsNil && m.Kind != MarshalKind.Any ? $"({SM}.IsNil(ctx, {index}) || {test})" : test;

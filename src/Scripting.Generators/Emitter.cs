@@ -43,7 +43,7 @@ internal sealed class Emitter
         foreach (CallGroup g in t.Groups)
         {
             string target = g.Overloads.Count == 1 ? g.Overloads[0].Id : g.Id;
-            sb.Append("            c.").Append(g.IsStatic ? "Static" : "Method").Append('(').Append(Code.Str(g.LuaName)).Append(", ").Append(target).Append(");\n");
+            sb.Append("            c.").Append(g.IsStatic ? "Static" : "Method").Append('(').Append(Code.Str(g.LuaName)).Append(", ").Append(Lambda(target)).Append(");\n");
         }
         foreach (Accessor a in t.Accessors)
         {
@@ -54,10 +54,10 @@ internal sealed class Emitter
             }
             string prefix = a.IsStatic ? "Static" : "";
             if (a.CanRead)
-                sb.Append("            c.").Append(prefix).Append("Getter(").Append(Code.Str(a.LuaName)).Append(", Get").Append(a.Id).Append(");\n");
+                sb.Append("            c.").Append(prefix).Append("Getter(").Append(Code.Str(a.LuaName)).Append(", ").Append(Lambda("Get" + a.Id)).Append(");\n");
             if (a.CanWrite)
             {
-                string setter = a.Kind == AccessorKind.Event ? "global::Scripting.Binding.ScriptEvent.Assign" : "Set" + a.Id;
+                string setter = Lambda(a.Kind == AccessorKind.Event ? "global::Scripting.Binding.ScriptEvent.Assign" : "Set" + a.Id);
                 sb.Append("            c.").Append(prefix).Append("Setter(").Append(Code.Str(a.LuaName)).Append(", ").Append(setter).Append(");\n");
             }
         }
@@ -74,6 +74,12 @@ internal sealed class Emitter
         sb.Append("    }\n}\n");
         return sb.ToString();
     }
+
+    /// <summary>
+    /// A lambda rather than a method group: a delegate bound to a static method goes through a shuffle thunk on
+    /// every call, a lambda is an instance method of a cached closure and calls the body directly.
+    /// </summary>
+    private static string Lambda(string method) => "ctx => " + method + "(ctx)";
 
     private static string Qualified(ITypeSymbol t) => t.ToDisplayString(Format.Qualified);
 

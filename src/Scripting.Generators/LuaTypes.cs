@@ -26,6 +26,7 @@ internal static class LuaTypes
             MarshalKind.Array or MarshalKind.List => Of(c, m.Element!) + "[]",
             MarshalKind.Dictionary => "table<string, " + Of(c, m.Element!) + ">",
             MarshalKind.Delegate => Function(c, m.Invoke!),
+            MarshalKind.Nullable => Of(c, m.Element!),
             _ => "any",
         };
         return m.AcceptsNil && m.Kind is not (MarshalKind.Any or MarshalKind.Delegate) ? t + "?" : t;

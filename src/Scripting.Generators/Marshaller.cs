@@ -23,6 +23,7 @@ internal enum MarshalKind
     List,
     Dictionary,
     Delegate,
+    Nullable,
 }
 
 /// <summary>A classified type: its read and push forms and its annotation name.</summary>
@@ -224,12 +225,22 @@ internal sealed class Marshaller
             }
             return new Marshal(MarshalKind.Object, type);
         }
+        if (named.OriginalDefinition.SpecialType == SpecialType.System_Nullable_T)
+        {
+            Marshal? inner = Classify(named.TypeArguments[0], out reason);
+            if (inner == null || inner.Kind is not (MarshalKind.Boolean or MarshalKind.Integer or MarshalKind.Number or MarshalKind.Enum or MarshalKind.ValueTable))
+            {
+                reason = "nullable " + named.TypeArguments[0].ToDisplayString() + (reason.Length > 0 ? " (" + reason + ")" : "");
+                return null;
+            }
+            return new Marshal(MarshalKind.Nullable, type) { Element = inner, AcceptsNil = true };
+        }
         if (named.TypeKind == TypeKind.Struct)
         {
             ValueShape? shape = Shape(named);
             if (shape != null)
                 return new Marshal(MarshalKind.ValueTable, type) { Shape = shape };
-            reason = named.OriginalDefinition.SpecialType == SpecialType.System_Nullable_T ? "nullable value type" : "struct " + named.Name + " (no numeric constructor to build it from a table)";
+            reason = "struct " + named.Name + " (no numeric constructor to build it from a table)";
             return null;
         }
         reason = "type " + type.ToDisplayString();

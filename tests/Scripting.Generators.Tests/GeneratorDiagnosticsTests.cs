@@ -22,7 +22,10 @@ public sealed class GeneratorDiagnosticsTests
         return MetadataReference.CreateFromImage(image.ToArray());
     }
 
-    private static (ImmutableArray<Diagnostic> Generator, ImmutableArray<Diagnostic> Compile, Compilation Output) Run(string source, params MetadataReference[] extra)
+    private static (ImmutableArray<Diagnostic> Generator, ImmutableArray<Diagnostic> Compile, Compilation Output) Run(string source, params MetadataReference[] extra) =>
+        Run(source, [], extra);
+
+    private static (ImmutableArray<Diagnostic> Generator, ImmutableArray<Diagnostic> Compile, Compilation Output) Run(string source, AdditionalText[] texts, params MetadataReference[] extra)
     {
         var references = Framework().Concat(extra);
         var compilation = CSharpCompilation.Create(
@@ -30,7 +33,7 @@ public sealed class GeneratorDiagnosticsTests
             [CSharpSyntaxTree.ParseText(source, new CSharpParseOptions(LanguageVersion.Latest))],
             references,
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
-        GeneratorDriver driver = CSharpGeneratorDriver.Create(new BindingGenerator());
+        GeneratorDriver driver = CSharpGeneratorDriver.Create([new BindingGenerator().AsSourceGenerator()], texts);
         driver = driver.RunGeneratorsAndUpdateCompilation(compilation, out Compilation output, out ImmutableArray<Diagnostic> diagnostics);
         return (diagnostics, output.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).ToImmutableArray(), output);
     }
@@ -40,7 +43,8 @@ public sealed class GeneratorDiagnosticsTests
         { "public static System.Threading.Tasks.Task Wait() => System.Threading.Tasks.Task.CompletedTask;", "'Bad.Wait' cannot be bound to Lua: result type" },
         { "public static T Make<T>() where T : new() => new T();", "'Bad.Make' cannot be bound to Lua: generic methods" },
         { "public static void Take(System.Span<int> s) { }", "'Bad.Take' cannot be bound to Lua: parameter s" },
-        { "public static int? Maybe { get; set; }", "'Bad.Maybe' cannot be bound to Lua: type int?" },
+        { "public static System.IntPtr Handle => default;", "'Bad.Handle' cannot be bound to Lua: type nint (struct IntPtr" },
+        { "public static string? Maybe(char? c) => null;", "'Bad.Maybe' cannot be bound to Lua: parameter c of type char? (nullable char" },
         { "public static System.Func<int> Maker() => () => 1;", "delegates cannot be returned to Lua" },
         { "public static void Cb(System.Action<System.Numerics.Vector3> a) { }", "cannot be passed to a Lua function" },
         { "public static void Keys(System.Collections.Generic.Dictionary<int, int> d) { }", "dictionary keys other than string" },
@@ -102,6 +106,46 @@ public sealed class GeneratorDiagnosticsTests
         var (good, compile, _) = Run(exported.Replace("IGNORE", ", Ignore = new[] { \"Wait\" }"), library);
         Assert.Empty(good);
         Assert.Empty(compile);
+    }
+
+    [Fact]
+    public void Exported_types_take_their_summaries_from_the_library_sources()
+    {
+        const string librarySource = """
+            namespace Lib
+            {
+                /// <summary>A thing from outside.</summary>
+                public class Outside
+                {
+                    /// <summary>How much.</summary>
+                    public int Value { get; set; }
+
+                    /// <summary>Adds one.</summary>
+                    public int Add(int a) => a + 1;
+
+                    /// <summary>Adds two.</summary>
+                    public int Add(int a, int b) => a + b;
+                }
+            }
+            """;
+        var (diagnostics, compile, output) = Run(
+            "[assembly: Scripting.LuaExport(typeof(Lib.Outside), \"VUVevavi\", \"Outside\")]",
+            [new SourceText("Outside.cs", librarySource)],
+            Library(librarySource));
+        Assert.Empty(diagnostics);
+        Assert.Empty(compile);
+        string registry = output.SyntaxTrees.Single(t => t.FilePath.EndsWith("GeneratedBindings.g.cs", StringComparison.Ordinal)).ToString();
+        Assert.Contains("---A thing from outside.", registry);
+        Assert.Contains("---@field Value integer How much.", registry);
+        Assert.Contains("---Adds one.", registry);
+    }
+
+    private sealed class SourceText(string path, string text) : AdditionalText
+    {
+        public override string Path => path;
+
+        public override Microsoft.CodeAnalysis.Text.SourceText GetText(CancellationToken cancellationToken = default) =>
+            Microsoft.CodeAnalysis.Text.SourceText.From(text);
     }
 
     [Fact]

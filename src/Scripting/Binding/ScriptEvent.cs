@@ -96,7 +96,7 @@ public sealed class ScriptEvent
         for (int i = list.Count - 1; i >= 0; i--)
         {
             ScriptFunction? f = list[i].Target.Function;
-            if (f == null || !f.IsValid)
+            if (f == null || !f.IsValid || f.Host != ctx.Host)
                 continue;
             LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, f.Reference);
             bool same = LuaApi.lua_rawequal(l, -1, index) != 0;

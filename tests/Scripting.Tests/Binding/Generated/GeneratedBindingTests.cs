@@ -54,6 +54,8 @@ public sealed class GeneratedBindingTests : IDisposable
         { "params empty", "return GenMath.Sum('s')", 0.0 },
         { "out results", "local ok, w, f = GenMath.Split(3.25) return ok and w == 3 and f == 0.25", true },
         { "ref result", "local c = GenMath.Twice(21) return c", 42L },
+        { "nullable value given", "return GenMath.Maybe(4)", 8L },
+        { "nullable value nil", "return GenMath.Maybe(nil) == nil", true },
         { "enum table", "return VUVevavi.GenMood.Angry + GenMood.Sad", 7L },
         { "enum argument and result", "return GenMath.Echo(GenMood.Sad)", 5L },
         { "delegate Action", "local s = 0 GenMath.Each(4, function(i) s = s + i end) return s", 10L },
@@ -110,6 +112,16 @@ public sealed class GeneratedBindingTests : IDisposable
     public void Wrong_arguments_raise_lua_errors(string code, string message)
     {
         string e = ErrorOf(code); Assert.True(e.Contains(message), e);
+    }
+
+    [Theory]
+    [InlineData("pcall(GenMath.Keep, function() end, 5)")]
+    [InlineData("GenMath.Keep(function() end, {})")]
+    [InlineData("local t = GenMath.Same({}) assert(type(t) == 'table')")]
+    public void Script_handles_are_not_left_in_the_registry(string call)
+    {
+        Eval("function RegistrySize() local n = 0 for _, v in pairs(debug.getregistry()) do if type(v) ~= 'number' then n = n + 1 end end return n end");
+        Assert.Equal(0L, Eval($"local before = RegistrySize() for i = 1, 20 do {call} end return RegistrySize() - before"));
     }
 
     [Fact]

@@ -61,6 +61,19 @@ public static class GenMath
     /// <summary>A read-only static property.</summary>
     public static string Version => "1.0";
 
+    /// <summary>A nullable number passed through, doubled.</summary>
+    public static int? Maybe(int? value) => value * 2;
+
+    /// <summary>Takes over both handles and lets them go.</summary>
+    public static void Keep(ScriptFunction? function, ScriptTable? table)
+    {
+        function?.Release();
+        table?.Release();
+    }
+
+    /// <summary>Hands the table back: a new count for the caller.</summary>
+    public static ScriptTable? Same(ScriptTable? table) => table;
+
     /// <summary>A mood value passed through.</summary>
     public static GenMood Echo(GenMood mood) => mood;
 
