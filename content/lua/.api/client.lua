@@ -228,55 +228,63 @@ KSUtil = KSUtil or {}
 KSUtil.Util = KSUtil.Util or {}
 VUVevavi = VUVevavi or {}
 
+---The application as a whole: who it is, where it runs, its frame-rate wishes, quitting, restarting and opening addresses. The App configures it once at start-up; the members that touch the frame loop run on the main thread.
 ---@class Engine.Application
----@field platform Engine.RuntimePlatform (static) (read-only)
----@field isMobilePlatform boolean (static) (read-only)
----@field isEditor boolean (static) (read-only)
----@field version string (static) (read-only)
----@field identifier string (static) (read-only)
+---@field platform Engine.RuntimePlatform The platform the application runs on. (static) (read-only)
+---@field isMobilePlatform boolean True on Android and iOS. (static) (read-only)
+---@field isEditor boolean True when running inside an editor. (static) (read-only)
+---@field version string Version of this build. (static) (read-only)
+---@field identifier string Reverse-domain identifier of the application. (static) (read-only)
 ---@field productName string (static) (read-only)
 ---@field companyName string (static) (read-only)
----@field targetFrameRate integer (static)
----@field runInBackground boolean (static)
----@field isPlaying boolean (static) (read-only)
----@field isFocused boolean (static) (read-only)
----@field internetReachability Engine.NetworkReachability (static) (read-only)
----@field dataPath string (static) (read-only)
+---@field targetFrameRate integer Frames per second the loop aims for; -1 (or any value of 0 or less) leaves it to the platform. (static)
+---@field runInBackground boolean Whether frames keep running while the window has no focus. (static)
+---@field isPlaying boolean True while an engine runs. (static) (read-only)
+---@field isFocused boolean True while the window has the input focus (true when no engine runs). (static) (read-only)
+---@field internetReachability Engine.NetworkReachability How the internet can be reached now. (static) (read-only)
+---@field dataPath string The packaged data root. (static) (read-only)
 ---@field streamingAssetsPath string (static) (read-only)
 ---@field persistentDataPath string (static) (read-only)
 ---@field temporaryCachePath string (static) (read-only)
 Engine.Application = {}
 
+---Opens url in the browser when it is an absolute http or https address; anything else is refused with a warning. True when the browser was asked to open it.
 ---@param url string?
 ---@return boolean
 function Engine.Application.OpenURL(url) end
 
+---Whether the user has granted mode. Desktop programs need no grant, so a known kind is granted there; mobile platforms grant through a permission service this engine does not have, so nothing is.
 ---@param mode Engine.UserAuthorization
 ---@return boolean
 function Engine.Application.HasUserAuthorization(mode) end
 
+---Asks the frame loop to quit: quit notifications run at the end of the current frame (at once outside a frame).
 function Engine.Application.Quit() end
 
+---Starts a fresh copy of the program through RestartHandler and then quits this one.
 ---@return boolean
 function Engine.Application.Restart() end
 Application = Engine.Application
 
+---A long operation that finishes on the main thread. Routines can yield it; completed runs once when it finishes (at once for a late subscriber).
 ---@class Engine.AsyncOperation
----@field isDone boolean (read-only)
----@field progress number (read-only)
----@field priority integer
----@field allowSceneActivation boolean
+---@field isDone boolean True once finished. (read-only)
+---@field progress number Progress 0..1. (read-only)
+---@field priority integer Ordering hint among queued operations; higher first.
+---@field allowSceneActivation boolean When false, an operation that can hold its result (a scene load) stops at 0.9 until set true.
 ---@field completed ScriptEvent
 Engine.AsyncOperation = {}
 AsyncOperation = Engine.AsyncOperation
 
+---Decoded sound: interleaved PCM samples in -1..1, a channel count and a sample rate.
 ---@class Engine.AudioClip : Engine.EngineObject
----@field channels integer (read-only)
----@field frequency integer (read-only)
----@field samples integer (read-only)
----@field length number (read-only)
+---@field channels integer Number of channels (interleaved). (read-only)
+---@field frequency integer Samples per second per channel. (read-only)
+---@field samples integer Samples per channel. (read-only)
+---@field length number Length in seconds. (read-only)
 Engine.AudioClip = {}
 
+---A clip over interleaved samples (kept, not copied).
 ---@param name string
 ---@param samples number[]
 ---@param channels integer
@@ -285,51 +293,58 @@ Engine.AudioClip = {}
 function Engine.AudioClip.New(name, samples, channels, frequency) end
 AudioClip = Engine.AudioClip
 
+---A component with life-cycle handlers, per-frame ticks and routines. All handlers run on the main thread.
 ---@class Engine.Behaviour : Engine.Component
----@field enabled boolean
----@field isActiveAndEnabled boolean (read-only)
+---@field enabled boolean Enabled behaviours on active objects receive ticks.
+---@field isActiveAndEnabled boolean True while enabled on an active object. (read-only)
 Engine.Behaviour = {}
 
+---Stops every routine of this behaviour.
 function Engine.Behaviour:StopAllRoutines() end
 Behaviour = Engine.Behaviour
 
+---Draws the renderers whose layer is in cullingMask into its viewport of the screen or of a RenderTexture. It looks along its object's +Z axis with +Y up. Screen points are pixels with the origin at the bottom-left of the target; their z is the distance in front of the camera in world units.
 ---@class Engine.Camera : Engine.Behaviour
----@field MainCameraTag string (read-only)
----@field orthographic boolean
----@field fieldOfView number
----@field orthographicSize number
----@field nearClipPlane number
----@field farClipPlane number
----@field depth number
----@field cullingMask integer
+---@field MainCameraTag string Tag of the camera main returns. (read-only)
+---@field orthographic boolean Orthographic (true) or perspective (false) projection.
+---@field fieldOfView number Vertical field of view in degrees (perspective), in 0.01..179.
+---@field orthographicSize number Half the viewport height in world units (orthographic).
+---@field nearClipPlane number Distance of the near clipping plane.
+---@field farClipPlane number Distance of the far clipping plane; kept beyond the near plane.
+---@field depth number Drawing order: lower depth draws first, so higher depth draws on top.
+---@field cullingMask integer Bit mask of the layers this camera draws.
 ---@field clearFlags Engine.CameraClearFlags
----@field backgroundColor Color
----@field rect Rect
----@field targetTexture Engine.RenderTexture?
----@field targetWidth integer (read-only)
----@field targetHeight integer (read-only)
----@field pixelRect Rect (read-only)
+---@field backgroundColor Color Colour the viewport is cleared to with SolidColor.
+---@field rect Rect Viewport in normalised target coordinates (0..1, origin bottom-left); clamped to the target.
+---@field targetTexture Engine.RenderTexture? Render texture to draw into instead of the screen, or none.
+---@field targetWidth integer Width of the render target in pixels (the texture or the screen). (read-only)
+---@field targetHeight integer Height of the render target in pixels (the texture or the screen). (read-only)
+---@field pixelRect Rect Viewport in target pixels (origin bottom-left). (read-only)
 ---@field pixelWidth integer (read-only)
 ---@field pixelHeight integer (read-only)
----@field aspect number (read-only)
----@field main Engine.Camera? (static) (read-only)
----@field allCameras Engine.Camera[] (static) (read-only)
+---@field aspect number Viewport width over height. (read-only)
+---@field main Engine.Camera? The first enabled camera tagged "MainCamera" in drawing order, or none. (static) (read-only)
+---@field allCameras Engine.Camera[] Enabled cameras on active objects, by depth (ties keep the order they became enabled). (static) (read-only)
 ---@field allCamerasCount integer (static) (read-only)
 Engine.Camera = {}
 
+---True when the layer's bit is in cullingMask.
 ---@param layer integer
 ---@return boolean
 function Engine.Camera:DrawsLayer(layer) end
 
+---A world point in screen pixels (origin bottom-left of the target); z is the distance in front of the camera.
 ---@param position Vector3
 ---@return Vector3
 function Engine.Camera:WorldToScreenPoint(position) end
 
+---The world point at screen pixel (x, y) lying position.z units in front of the camera.
 ---@param position Vector3
 ---@return Vector3
 function Engine.Camera:ScreenToWorldPoint(position) end
 Camera = Engine.Camera
 
+---What a camera clears its viewport to before drawing.
 ---@enum Engine.CameraClearFlags
 Engine.CameraClearFlags = {
     Skybox = 1,
@@ -339,26 +354,31 @@ Engine.CameraClearFlags = {
 }
 CameraClearFlags = Engine.CameraClearFlags
 
+---A part of a scene object. Behaviour with handlers derives from Behaviour.
 ---@class Engine.Component : Engine.EngineObject
----@field gameObject Engine.GameObject (read-only)
----@field Name string
----@field transform Engine.Transform (read-only)
+---@field gameObject Engine.GameObject The object this component is attached to. (read-only)
+---@field Name string The name of the object the component is attached to; setting it renames the object.
+---@field transform Engine.Transform The transform of the object this component is attached to. (read-only)
 Engine.Component = {}
 Component = Engine.Component
 
+---Base of everything the engine owns: scene objects, components and assets.
 ---@class Engine.EngineObject
----@field Name string
----@field InstanceId integer (read-only)
----@field IsDestroyed boolean (read-only)
+---@field Name string Name of the object; scene look-ups compare it exactly. A component's name is its object's name.
+---@field InstanceId integer Process-wide unique id, never reused. (read-only)
+---@field IsDestroyed boolean True once the object has been destroyed; a destroyed object reads as none everywhere. (read-only)
 Engine.EngineObject = {}
 
+---True when obj is present and not destroyed.
 ---@param obj Engine.EngineObject?
 ---@return boolean
 function Engine.EngineObject.IsAlive(obj) end
 
+---Destroys the object at the end of the current frame (at once when no frame loop runs).
 ---@param obj Engine.EngineObject?
 function Engine.EngineObject.Destroy(obj) end
 
+---Destroys the object now, running its destruction handlers.
 ---@param obj Engine.EngineObject?
 function Engine.EngineObject.DestroyImmediate(obj) end
 
@@ -366,6 +386,7 @@ function Engine.EngineObject.DestroyImmediate(obj) end
 function Engine.EngineObject:ToString() end
 EngineObject = Engine.EngineObject
 
+---How a texture is sampled between texels.
 ---@enum Engine.FilterMode
 Engine.FilterMode = {
     Point = 0,
@@ -374,13 +395,15 @@ Engine.FilterMode = {
 }
 FilterMode = Engine.FilterMode
 
+---A font asset: a font file (path or bytes of a .ttf/.otf) or, with neither, the engine's default family. Glyphs the font lacks are drawn from the backend's fallback fonts (Latin, then CJK).
 ---@class Engine.Font : Engine.EngineObject
----@field filePath string? (read-only)
----@field fileType string (read-only)
----@field fontSize integer
----@field IsDefault boolean (read-only)
+---@field filePath string? Path of the font file, or none. (read-only)
+---@field fileType string Kind of fileData (".ttf" or ".otf"). (read-only)
+---@field fontSize integer Default size in pixels for text that names none.
+---@field IsDefault boolean True for the engine's default font. (read-only)
 Engine.Font = {}
 
+---The engine's default font (the backend's Latin font with CJK fallback).
 ---@param name? string
 ---@return Engine.Font?
 ---@overload fun(name: string, filePath: string): Engine.Font?
@@ -388,38 +411,46 @@ Engine.Font = {}
 function Engine.Font.New(name) end
 Font = Engine.Font
 
+---A scene object: a transform, a list of components, a layer, a tag and an activation state.
 ---@class Engine.GameObject : Engine.EngineObject
----@field transform Engine.Transform (read-only)
----@field Scene Engine.Scene? (read-only)
----@field tag string
----@field layer integer
----@field activeSelf boolean (read-only)
----@field activeInHierarchy boolean (read-only)
+---@field transform Engine.Transform The object's transform; always its first component. (read-only)
+---@field Scene Engine.Scene? The scene the object belongs to (its root's scene). (read-only)
+---@field tag string Tag compared by CompareTag; "Untagged" by default.
+---@field layer integer Layer 0..31; names come from LayerMask.
+---@field activeSelf boolean The object's own activation flag. (read-only)
+---@field activeInHierarchy boolean Active when the object and all its ancestors are active. (read-only)
 Engine.GameObject = {}
 
+---Creates an active object at the root of the active scene.
 ---@param name? string
 ---@return Engine.GameObject?
 function Engine.GameObject.New(name) end
 
+---Sets the activation flag; enable and disable handlers run for every behaviour whose state changes.
 ---@param value boolean
 function Engine.GameObject:SetActive(value) end
 
+---True when tag equals tagName.
 ---@param tagName string
 ---@return boolean
 function Engine.GameObject:CompareTag(tagName) end
 
+---Finds an active object by name, or by a "/"-separated path from a root ("/a/b" or "a/b").
 ---@param name string
 ---@return Engine.GameObject?
 function Engine.GameObject.Find(name) end
 
+---First active object with the tag, or none.
 ---@param tagName string
 ---@return Engine.GameObject?
 function Engine.GameObject.FindWithTag(tagName) end
 
+---A new object named after type with that primitive's mesh and a lit renderer.
 ---@param type Engine.PrimitiveType
 ---@return Engine.GameObject
 function Engine.GameObject.CreatePrimitive(type) end
 
+---Marks the root of this object to survive scene changes.
 ---@param target Engine.EngineObject
 function Engine.GameObject.DontDestroyOnLoad(target) end
 GameObject = Engine.GameObject
@@ -464,6 +495,7 @@ function Engine.Input.GetMouseButtonDown(button) end
 function Engine.Input.GetMouseButtonUp(button) end
 Input = Engine.Input
 
+---Keyboard keys and mouse buttons; the numbers are part of the script surface.
 ---@enum Engine.KeyCode
 Engine.KeyCode = {
     None = 0,
@@ -582,35 +614,42 @@ Engine.KeyCode = {
 }
 KeyCode = Engine.KeyCode
 
+---Layer names (0..31) and masks built from them.
 ---@class Engine.LayerMask
 Engine.LayerMask = {}
 
+---Names a layer (an empty name clears it); a project sets its own names at start-up.
 ---@param layer integer
 ---@param name string
 function Engine.LayerMask.SetLayerName(layer, name) end
 
+---The layer with that name, or -1 (also for an empty name: unnamed layers are not found).
 ---@param name string
 ---@return integer
 function Engine.LayerMask.NameToLayer(name) end
 
+---The layer's name, or empty.
 ---@param layer integer
 ---@return string
 function Engine.LayerMask.LayerToName(layer) end
 
+---Mask with the bits of the named layers; unknown names add nothing.
 ---@param ... string
 ---@return integer
 function Engine.LayerMask.GetMask(...) end
 LayerMask = Engine.LayerMask
 
+---A directional light (along the object's +Z axis) or a point light (at the object's position, fading to zero at range).
 ---@class Engine.Light : Engine.Behaviour
 ---@field type Engine.LightType
 ---@field color Color
----@field intensity number
----@field range number
----@field activeLights Engine.Light[] (static) (read-only)
+---@field intensity number Brightness factor, never negative.
+---@field range number Reach of a point light in world units, at least 0.001.
+---@field activeLights Engine.Light[] Enabled lights on active objects, in the order they became enabled. (static) (read-only)
 Engine.Light = {}
 Light = Engine.Light
 
+---Kinds of light.
 ---@enum Engine.LightType
 Engine.LightType = {
     Point = 2,
@@ -618,15 +657,19 @@ Engine.LightType = {
 }
 LightType = Engine.LightType
 
+---How a loaded scene joins the others.
 ---@enum Engine.LoadSceneMode
 Engine.LoadSceneMode = {
+    ---Replaces every loaded scene (objects marked to survive stay).
     Single = 0,
+    ---Joins the loaded scenes.
     Additive = 1,
 }
 LoadSceneMode = Engine.LoadSceneMode
 
+---The platform log console. One master switch: when LogEnabled is off nothing is written and no message notification is raised. Safe to call from any thread.
 ---@class Engine.LogConsole
----@field LogEnabled boolean (static)
+---@field LogEnabled boolean The master switch. (static)
 Engine.LogConsole = {}
 
 ---@param message string
@@ -638,12 +681,14 @@ function Engine.LogConsole.LogWarning(message) end
 ---@param message string
 function Engine.LogConsole.LogError(message) end
 
+---Writes one message at the given severity when the master switch is on.
 ---@param type Engine.LogType
 ---@param message string
 ---@param stackTrace string
 function Engine.LogConsole.Write(type, message, stackTrace) end
 LogConsole = Engine.LogConsole
 
+---Severity of a platform log message; the numbers are part of the script surface.
 ---@enum Engine.LogType
 Engine.LogType = {
     Error = 0,
@@ -654,25 +699,28 @@ Engine.LogType = {
 }
 LogType = Engine.LogType
 
+---A shader name and named properties (colours, floats, textures). Renderers share a material through sharedMaterial; material gives the renderer its own copy.
 ---@class Engine.Material : Engine.EngineObject
----@field StandardShader string (read-only)
----@field UnlitShader string (read-only)
----@field ColorProperty string (read-only)
----@field MainTextureProperty string (read-only)
----@field shaderName string
----@field renderQueue integer
----@field color Color
----@field mainTexture Engine.Texture?
----@field ColorPropertyNames string[] (read-only)
----@field FloatPropertyNames string[] (read-only)
----@field TexturePropertyNames string[] (read-only)
+---@field StandardShader string Lit by directional, point and ambient light; uses _Color and _MainTex. (read-only)
+---@field UnlitShader string Flat colour (_Color times _MainTex), no lighting. (read-only)
+---@field ColorProperty string Property name of the main colour. (read-only)
+---@field MainTextureProperty string Property name of the main texture. (read-only)
+---@field shaderName string Name of the shader the backend draws with; unknown names draw as StandardShader.
+---@field renderQueue integer Draw order among renderers of one camera: lower first; 3000 and above draw as transparent, back to front.
+---@field color Color The main colour (_Color).
+---@field mainTexture Engine.Texture? The main texture (_MainTex).
+---@field ColorPropertyNames string[] Names of the colour properties set. (read-only)
+---@field FloatPropertyNames string[] Names of the float properties set. (read-only)
+---@field TexturePropertyNames string[] Names of the texture properties set. (read-only)
 Engine.Material = {}
 
+---A material for the named shader with a white main colour.
 ---@param shaderName string
 ---@return Engine.Material?
 ---@overload fun(source: Engine.Material): Engine.Material?
 function Engine.Material.New(shaderName) end
 
+---True when a property of any kind has that name.
 ---@param name string
 ---@return boolean
 function Engine.Material:HasProperty(name) end
@@ -681,6 +729,7 @@ function Engine.Material:HasProperty(name) end
 ---@param value Color
 function Engine.Material:SetColor(name, value) end
 
+---The colour property, or transparent black when not set.
 ---@param name string
 ---@return Color
 function Engine.Material:GetColor(name) end
@@ -689,6 +738,7 @@ function Engine.Material:GetColor(name) end
 ---@param value number
 function Engine.Material:SetFloat(name, value) end
 
+---The float property, or 0 when not set.
 ---@param name string
 ---@return number
 function Engine.Material:GetFloat(name) end
@@ -697,58 +747,71 @@ function Engine.Material:GetFloat(name) end
 ---@param value Engine.Texture?
 function Engine.Material:SetTexture(name, value) end
 
+---The texture property, or none when not set (a destroyed texture reads as none).
 ---@param name string
 ---@return Engine.Texture?
 function Engine.Material:GetTexture(name) end
 
+---Copies every property value from other (shader name included).
 ---@param other Engine.Material
 function Engine.Material:CopyPropertiesFromMaterial(other) end
 Material = Engine.Material
 
+---Triangle geometry in the object's local space (Y-up, left-handed): vertices with optional normals, texture coordinates and colours, and indices in threes, clockwise when seen from the front. Setters copy the arrays.
 ---@class Engine.Mesh : Engine.EngineObject
----@field vertices Vector3[]
----@field normals Vector3[]
----@field uv Vector2[]
----@field colors Color[]
----@field triangles integer[]
----@field vertexCount integer (read-only)
----@field updateCount integer (read-only)
----@field boundsMin Vector3 (read-only)
----@field boundsMax Vector3 (read-only)
+---@field vertices Vector3[] Vertex positions. A new count clears the per-vertex arrays and indices that no longer fit.
+---@field normals Vector3[] Vertex normals: none or one per vertex.
+---@field uv Vector2[] Texture coordinates (v = 0 at the bottom of the image): none or one per vertex.
+---@field colors Color[] Vertex colours: none or one per vertex.
+---@field triangles integer[] Vertex indices, three per triangle.
+---@field vertexCount integer Number of vertices. (read-only)
+---@field updateCount integer Increases on every change; the graphics device re-uploads when it differs from its copy. (read-only)
+---@field boundsMin Vector3 Smallest corner of the vertices' box (zero for an empty mesh). (read-only)
+---@field boundsMax Vector3 Largest corner of the vertices' box (zero for an empty mesh). (read-only)
 Engine.Mesh = {}
 
 ---@param name? string
 ---@return Engine.Mesh?
 function Engine.Mesh.New(name) end
 
+---Removes all geometry.
 function Engine.Mesh:Clear() end
 
+---Sets normals from the triangles: each vertex gets the area-weighted mean of its faces' normals.
 function Engine.Mesh:RecalculateNormals() end
 
+---Sends the geometry to the GPU now (on the main thread); drawing uploads changed meshes otherwise.
 function Engine.Mesh:UploadMeshData() end
 Mesh = Engine.Mesh
 
+---Holds the mesh a MeshRenderer on the same object draws.
 ---@class Engine.MeshFilter : Engine.Component
----@field sharedMesh Engine.Mesh?
----@field mesh Engine.Mesh?
+---@field sharedMesh Engine.Mesh? The mesh, or none (a destroyed mesh reads as none).
+---@field mesh Engine.Mesh? Same as sharedMesh; meshes are not copied per object.
 Engine.MeshFilter = {}
 MeshFilter = Engine.MeshFilter
 
+---Draws the mesh of the object's MeshFilter with its material, placed by the object's transform.
 ---@class Engine.MeshRenderer : Engine.Renderer
----@field Mesh Engine.Mesh? (read-only)
+---@field Mesh Engine.Mesh? The mesh to draw, or none when the object has no filter or the filter no mesh. (read-only)
 Engine.MeshRenderer = {}
 MeshRenderer = Engine.MeshRenderer
 
+---How the device can reach the internet; the numbers are part of the script surface.
 ---@enum Engine.NetworkReachability
 Engine.NetworkReachability = {
+    ---No usable network interface.
     NotReachable = 0,
+    ---Reachable through a mobile data (carrier) link.
     ReachableViaCarrierDataNetwork = 1,
+    ---Reachable through a local area network (wired or wireless).
     ReachableViaLocalAreaNetwork = 2,
 }
 NetworkReachability = Engine.NetworkReachability
 
+---The player-preferences store: one "prefs.json" under the persistent data root (see PreferenceStore). Changes are kept in memory until Save; unsaved changes are also saved when the process exits normally. Safe to use from any thread.
 ---@class Engine.PlayerPrefs
----@field FileName string (read-only)
+---@field FileName string The file name under the persistent data root. (read-only)
 Engine.PlayerPrefs = {}
 
 ---@param key string
@@ -787,18 +850,22 @@ function Engine.PlayerPrefs.DeleteKey(key) end
 
 function Engine.PlayerPrefs.DeleteAll() end
 
+---Writes unsaved changes (atomically); a failure is logged.
 function Engine.PlayerPrefs.Save() end
 PlayerPrefs = Engine.PlayerPrefs
 
+---A scene-object template: objects with their components and field values, parsed once. Each instantiation builds a new, independent tree (a deep copy); references inside the template point into the new tree.
 ---@class Engine.Prefab : Engine.EngineObject
----@field rootName string (read-only)
+---@field rootName string Name of the template's root object. (read-only)
 Engine.Prefab = {}
 
+---Builds a new copy of the template, named after its root with "(Clone)", under parent or at the root of the active scene. Handlers of the copy run once it is complete. Main thread only.
 ---@param parent? Engine.Transform
 ---@return Engine.GameObject
 function Engine.Prefab:Instantiate(parent) end
 Prefab = Engine.Prefab
 
+---Built-in meshes.
 ---@enum Engine.PrimitiveType
 Engine.PrimitiveType = {
     Sphere = 0,
@@ -808,43 +875,51 @@ Engine.PrimitiveType = {
 }
 PrimitiveType = Engine.PrimitiveType
 
+---Scene-wide lighting and sky colours used by every camera.
 ---@class Engine.RenderSettings
----@field ambientLight Color (static)
----@field skyColor Color (static)
----@field horizonColor Color (static)
+---@field ambientLight Color Light added to every lit surface regardless of direction. (static)
+---@field skyColor Color Top colour of the sky drawn by cameras that clear to the skybox. (static)
+---@field horizonColor Color Horizon colour of the sky drawn by cameras that clear to the skybox. (static)
 Engine.RenderSettings = {}
 RenderSettings = Engine.RenderSettings
 
+---A texture that cameras draw into and materials can sample. Its GPU target is made on first use.
 ---@class Engine.RenderTexture : Engine.Texture
----@field depth integer (read-only)
+---@field depth integer Bits of the depth buffer. (read-only)
 Engine.RenderTexture = {}
 
+---A target of width x height pixels with a depth buffer of depth bits (0, 16 or 24).
 ---@param width integer
 ---@param height integer
 ---@param depth? integer
 ---@return Engine.RenderTexture?
 function Engine.RenderTexture.New(width, height, depth) end
 
+---Creates the GPU target now (on the main thread); drawing creates it otherwise.
 ---@return boolean
 function Engine.RenderTexture:Create() end
 
+---Frees the GPU target; the next draw creates it again.
 function Engine.RenderTexture:Release() end
 RenderTexture = Engine.RenderTexture
 
+---Base of components that cameras draw. sharedMaterial may be shared by many renderers; reading material gives this renderer its own copy, made once and owned by the renderer.
 ---@class Engine.Renderer : Engine.Component
----@field enabled boolean
----@field isVisible boolean (read-only)
----@field sharedMaterial Engine.Material?
----@field material Engine.Material
----@field HasOwnMaterial boolean (read-only)
+---@field enabled boolean Disabled renderers are not drawn.
+---@field isVisible boolean Drawn when enabled on an active object. (read-only)
+---@field sharedMaterial Engine.Material? The material as assigned (possibly shared with other renderers), or none.
+---@field material Engine.Material This renderer's own material: the first read copies the shared material (or a default one).
+---@field HasOwnMaterial boolean True when sharedMaterial is the copy made by material. (read-only)
 Engine.Renderer = {}
 Renderer = Engine.Renderer
 
+---Packaged resources: files under "<packaged data>/Resources/" loaded by a relative path, with or without their extension (".txt", ".json", ".bytes" are tried). They load as TextAsset. A loaded resource is cached until destroyed. Main thread.
 ---@class Engine.Resources
----@field FolderName string (read-only)
+---@field FolderName string Folder name of the packaged resources. (read-only)
 Engine.Resources = {}
 Resources = Engine.Resources
 
+---The platform the application runs on; the numbers are part of the script surface.
 ---@enum Engine.RuntimePlatform
 Engine.RuntimePlatform = {
     OSXEditor = 0,
@@ -859,14 +934,16 @@ Engine.RuntimePlatform = {
 }
 RuntimePlatform = Engine.RuntimePlatform
 
+---A loaded scene: an ordered list of root objects.
 ---@class Engine.Scene
 ---@field name string (read-only)
----@field path string (read-only)
----@field handle integer (read-only)
----@field isLoaded boolean (read-only)
+---@field path string Where the scene came from (its asset name), or empty for a scene made in code. (read-only)
+---@field handle integer Unique number of this loaded instance. (read-only)
+---@field isLoaded boolean True from the moment its objects exist until it is unloaded. (read-only)
 ---@field rootCount integer (read-only)
 Engine.Scene = {}
 
+---A copy of the root objects in order.
 ---@return Engine.GameObject[]
 function Engine.Scene:GetRootGameObjects() end
 
@@ -874,41 +951,46 @@ function Engine.Scene:GetRootGameObjects() end
 function Engine.Scene:ToString() end
 Scene = Engine.Scene
 
+---The screen as the game sees it. The window backend reports size, display mode and safe area through SetSize, SetDisplay and SetSafeArea, and carries out resolution requests through Backend; without a backend requests simply take effect. Main thread only.
 ---@class Engine.Screen
----@field width integer (static) (read-only)
----@field height integer (static) (read-only)
----@field dpi number (static)
----@field fullScreen boolean (static)
----@field orientation Engine.ScreenOrientation (static)
+---@field width integer Width of the drawing area in pixels. (static) (read-only)
+---@field height integer Height of the drawing area in pixels. (static) (read-only)
+---@field dpi number Pixels per inch of the display (96 when unknown). (static)
+---@field fullScreen boolean True when the window covers the display. (static)
+---@field orientation Engine.ScreenOrientation The current orientation; a desktop screen is landscape. (static)
 ---@field autorotateToPortrait boolean (static)
 ---@field autorotateToPortraitUpsideDown boolean (static)
 ---@field autorotateToLandscapeLeft boolean (static)
 ---@field autorotateToLandscapeRight boolean (static)
----@field sleepTimeout integer (static)
----@field currentResolution table (static) (read-only)
----@field safeArea Rect (static) (read-only)
+---@field sleepTimeout integer Seconds of inactivity before the display dims, or NeverSleep / SystemSetting. (static)
+---@field currentResolution table The display's current mode (the main display's native size on the desktop). (static) (read-only)
+---@field safeArea Rect The part of the screen not covered by notches or system bars, in pixels; the whole screen by default. (static) (read-only)
 Engine.Screen = {}
 
+---Asks for a new drawing size and full-screen state.
 ---@param width integer
 ---@param height integer
 ---@param fullscreen boolean
 function Engine.Screen.SetResolution(width, height, fullscreen) end
 Screen = Engine.Screen
 
+---Base of 2D elements drawn over the cameras' output, in screen pixels with the origin at the bottom-left (like input positions). Lower sortingOrder draws first; equal orders keep hierarchy order.
 ---@class Engine.ScreenElement : Engine.Component
----@field enabled boolean
----@field rect Rect
----@field color Color
----@field sortingOrder integer
----@field isVisible boolean (read-only)
+---@field enabled boolean Disabled elements are not drawn.
+---@field rect Rect Area in screen pixels (origin bottom-left).
+---@field color Color Fill, tint or text colour.
+---@field sortingOrder integer Drawing order among screen elements.
+---@field isVisible boolean Drawn when enabled on an active object. (read-only)
 Engine.ScreenElement = {}
 ScreenElement = Engine.ScreenElement
 
+---A sprite stretched over a rectangle in screen pixels, tinted by color.
 ---@class Engine.ScreenImage : Engine.ScreenElement
----@field sprite Engine.Sprite?
+---@field sprite Engine.Sprite? The sprite, or none (then nothing is drawn).
 Engine.ScreenImage = {}
 ScreenImage = Engine.ScreenImage
 
+---Orientation of the screen; the numbers are part of the script surface.
 ---@enum Engine.ScreenOrientation
 Engine.ScreenOrientation = {
     Unknown = 0,
@@ -920,28 +1002,32 @@ Engine.ScreenOrientation = {
 }
 ScreenOrientation = Engine.ScreenOrientation
 
+---A rectangle in screen pixels filled with color.
 ---@class Engine.ScreenRect : Engine.ScreenElement
 Engine.ScreenRect = {}
 ScreenRect = Engine.ScreenRect
 
+---One or more lines of text in screen pixels: the first line starts at the top of rect, placed horizontally by alignment. Glyphs missing from the font come from the backend's fallback fonts.
 ---@class Engine.ScreenText : Engine.ScreenElement
----@field text string
----@field fontSize number
----@field font Engine.Font?
+---@field text string The text; "\n" starts a new line.
+---@field fontSize number Line height in pixels, at least 1.
+---@field font Engine.Font? The font, or none for the default font.
 ---@field alignment Engine.TextAlignment
 Engine.ScreenText = {}
 ScreenText = Engine.ScreenText
 
+---A rectangle of a texture with a pivot and a pixels-per-unit scale.
 ---@class Engine.Sprite : Engine.EngineObject
----@field texture Engine.Texture2D (read-only)
----@field rect Rect (read-only)
----@field normalizedPivot Vector2 (read-only)
----@field pivot Vector2 (read-only)
----@field pixelsPerUnit number (read-only)
----@field size Vector2 (read-only)
----@field uv Vector4 (read-only)
+---@field texture Engine.Texture2D The texture the sprite shows. (read-only)
+---@field rect Rect The rectangle in texture pixels (origin bottom-left). (read-only)
+---@field normalizedPivot Vector2 The pivot relative to the rectangle (0..1). (read-only)
+---@field pivot Vector2 The pivot in pixels from the rectangle's bottom-left corner. (read-only)
+---@field pixelsPerUnit number How many texture pixels make one world unit. (read-only)
+---@field size Vector2 Size in world units. (read-only)
+---@field uv Vector4 Texture coordinates of the rectangle: (uMin, vMin, uMax, vMax). (read-only)
 Engine.Sprite = {}
 
+---A sprite over rect (texture pixels, origin bottom-left) with pivot given relative to the rectangle (0..1 on each axis).
 ---@param texture Engine.Texture2D
 ---@param rect Rect
 ---@param pivot Vector2
@@ -950,6 +1036,7 @@ Engine.Sprite = {}
 ---@overload fun(texture: Engine.Texture2D): Engine.Sprite?
 function Engine.Sprite.New(texture, rect, pivot, pixelsPerUnit) end
 
+---Creates a sprite; the pivot is relative to the rectangle (0..1).
 ---@param texture Engine.Texture2D
 ---@param rect Rect
 ---@param pivot Vector2
@@ -958,15 +1045,17 @@ function Engine.Sprite.New(texture, rect, pivot, pixelsPerUnit) end
 function Engine.Sprite.Create(texture, rect, pivot, pixelsPerUnit) end
 Sprite = Engine.Sprite
 
+---Draws a sprite in the world as a flat quad in the object's XY plane, sized by the sprite's pixels per unit and placed at its pivot.
 ---@class Engine.SpriteRenderer : Engine.Renderer
----@field sprite Engine.Sprite?
----@field color Color
----@field flipX boolean
----@field flipY boolean
----@field sortingOrder integer
+---@field sprite Engine.Sprite? The sprite to draw, or none.
+---@field color Color Tint multiplied with the sprite's pixels.
+---@field flipX boolean Mirror horizontally.
+---@field flipY boolean Mirror vertically.
+---@field sortingOrder integer Sprites draw after opaque meshes; among sprites, lower orders draw first.
 Engine.SpriteRenderer = {}
 SpriteRenderer = Engine.SpriteRenderer
 
+---Horizontal placement of text inside its rectangle.
 ---@enum Engine.TextAlignment
 Engine.TextAlignment = {
     Left = 0,
@@ -975,12 +1064,14 @@ Engine.TextAlignment = {
 }
 TextAlignment = Engine.TextAlignment
 
+---Text or bytes from a bundle or the packaged resources.
 ---@class Engine.TextAsset : Engine.EngineObject
----@field text string (read-only)
----@field bytes string (read-only)
----@field dataSize integer (read-only)
+---@field text string The content decoded as UTF-8 (a leading byte-order mark is dropped). (read-only)
+---@field bytes string A copy of the raw bytes. (read-only)
+---@field dataSize integer Number of bytes. (read-only)
 Engine.TextAsset = {}
 
+---A text asset over bytes (kept, not copied).
 ---@param name string
 ---@param bytes string
 ---@return Engine.TextAsset?
@@ -991,45 +1082,54 @@ function Engine.TextAsset.New(name, bytes) end
 function Engine.TextAsset:ToString() end
 TextAsset = Engine.TextAsset
 
+---Base of image assets: a size in pixels and sampling settings.
 ---@class Engine.Texture : Engine.EngineObject
----@field MaxSize integer (read-only)
----@field width integer (read-only)
----@field height integer (read-only)
----@field filterMode Engine.FilterMode
----@field wrapMode Engine.TextureWrapMode
----@field updateCount integer (read-only)
+---@field MaxSize integer Largest side accepted, in pixels. (read-only)
+---@field width integer Width in pixels. (read-only)
+---@field height integer Height in pixels. (read-only)
+---@field filterMode Engine.FilterMode Sampling between texels.
+---@field wrapMode Engine.TextureWrapMode Sampling outside 0..1.
+---@field updateCount integer Increases each time the content changed in a way the GPU copy must follow. (read-only)
 Engine.Texture = {}
 Texture = Engine.Texture
 
+---An RGBA32 image. Pixels live on the CPU; rows run bottom to top (pixel (0, 0) is the bottom-left corner). Changes reach the GPU on Apply.
 ---@class Engine.Texture2D : Engine.Texture
 Engine.Texture2D = {}
 
+---A texture of transparent black pixels.
 ---@param width integer
 ---@param height integer
 ---@return Engine.Texture2D?
 ---@overload fun(width: integer, height: integer, rgba: string): Engine.Texture2D?
 function Engine.Texture2D.New(width, height) end
 
+---A copy of the raw RGBA32 bytes.
 ---@return string
 function Engine.Texture2D:GetRawTextureData() end
 
+---Replaces all pixels with raw RGBA32 bytes (call Apply afterwards).
 ---@param rgba string
 function Engine.Texture2D:LoadRawTextureData(rgba) end
 
+---The pixel at (x, y); coordinates outside the texture follow wrapMode.
 ---@param x integer
 ---@param y integer
 ---@return Color
 function Engine.Texture2D:GetPixel(x, y) end
 
+---Sets one pixel (call Apply afterwards).
 ---@param x integer
 ---@param y integer
 ---@param color Color
 function Engine.Texture2D:SetPixel(x, y, color) end
 
+---All pixels, rows bottom to top.
 ---@return Color[]
 ---@overload fun(self: Engine.Texture2D, x: integer, y: integer, blockWidth: integer, blockHeight: integer): Color[]
 function Engine.Texture2D:GetPixels() end
 
+---Sets the pixels of a block, rows bottom to top (call Apply afterwards).
 ---@param x integer
 ---@param y integer
 ---@param blockWidth integer
@@ -1038,12 +1138,15 @@ function Engine.Texture2D:GetPixels() end
 ---@overload fun(self: Engine.Texture2D, colors: Color[])
 function Engine.Texture2D:SetPixels(x, y, blockWidth, blockHeight, colors) end
 
+---Fills the whole texture with one colour (call Apply afterwards).
 ---@param color Color
 function Engine.Texture2D:Fill(color) end
 
+---Sends the pixels to the GPU now (on the main thread) or at the next draw.
 function Engine.Texture2D:Apply() end
 Texture2D = Engine.Texture2D
 
+---How texture coordinates outside 0..1 (and pixel reads outside the texture) are resolved.
 ---@enum Engine.TextureWrapMode
 Engine.TextureWrapMode = {
     Repeat = 0,
@@ -1066,53 +1169,62 @@ TextureWrapMode = Engine.TextureWrapMode
 Engine.Time = {}
 Time = Engine.Time
 
+---Position, rotation and scale of a scene object, relative to its parent. World is Y-up, left-handed, +Z forward; Euler angles are degrees applied Z, then X, then Y. World matrices are cached and recomputed only after a change above or at this transform.
 ---@class Engine.Transform : Engine.Component
----@field parent Engine.Transform?
----@field childCount integer (read-only)
----@field root Engine.Transform (read-only)
----@field localPosition Vector3
----@field localRotation Quaternion
----@field localScale Vector3
----@field localEulerAngles Vector3
----@field position Vector3
----@field rotation Quaternion
----@field eulerAngles Vector3
----@field lossyScale Vector3 (read-only)
----@field forward Vector3 (read-only)
----@field right Vector3 (read-only)
----@field up Vector3 (read-only)
+---@field parent Engine.Transform? The parent transform, or none for a root.
+---@field childCount integer Number of children. (read-only)
+---@field root Engine.Transform The topmost ancestor (this transform for a root). (read-only)
+---@field localPosition Vector3 Position in the parent's space.
+---@field localRotation Quaternion Rotation in the parent's space.
+---@field localScale Vector3 Scale in the parent's space.
+---@field localEulerAngles Vector3 Local rotation as Euler angles in degrees.
+---@field position Vector3 World-space position.
+---@field rotation Quaternion World-space rotation.
+---@field eulerAngles Vector3 World rotation as Euler angles in degrees.
+---@field lossyScale Vector3 Approximate world scale (exact without skew). (read-only)
+---@field forward Vector3 The transform's +Z axis in world space. (read-only)
+---@field right Vector3 The transform's +X axis in world space. (read-only)
+---@field up Vector3 The transform's +Y axis in world space. (read-only)
 Engine.Transform = {}
 
+---Child at index in sibling order.
 ---@param index integer
 ---@return Engine.Transform
 function Engine.Transform:GetChild(index) end
 
+---Transforms a point from local to world space.
 ---@param p Vector3
 ---@return Vector3
 function Engine.Transform:TransformPoint(p) end
 
+---Transforms a point from world to local space.
 ---@param p Vector3
 ---@return Vector3
 function Engine.Transform:InverseTransformPoint(p) end
 
+---Transforms a direction by the world rotation only.
 ---@param d Vector3
 ---@return Vector3
 function Engine.Transform:TransformDirection(d) end
 
+---Transforms a direction from world to local space by the world rotation only.
 ---@param d Vector3
 ---@return Vector3
 function Engine.Transform:InverseTransformDirection(d) end
 
+---Sets world position and rotation at once.
 ---@param worldPosition Vector3
 ---@param worldRotation Quaternion
 function Engine.Transform:SetPositionAndRotation(worldPosition, worldRotation) end
 
+---Moves by (x, y, z) in world space.
 ---@param x number
 ---@param y number
 ---@param z number
 ---@overload fun(self: Engine.Transform, translation: Vector3)
 function Engine.Transform:Translate(x, y, z) end
 
+---Rotates by Euler angles (degrees) in local space.
 ---@param xAngle number
 ---@param yAngle number
 ---@param zAngle number
@@ -1120,38 +1232,50 @@ function Engine.Transform:Translate(x, y, z) end
 ---@overload fun(self: Engine.Transform, axis: Vector3, angle: number)
 function Engine.Transform:Rotate(xAngle, yAngle, zAngle) end
 
+---Turns the +Z axis toward a world point.
 ---@param worldTarget Vector3
 ---@overload fun(self: Engine.Transform, worldTarget: Vector3, worldUp: Vector3)
 function Engine.Transform:LookAt(worldTarget) end
 
+---Changes the parent. With worldPositionStays the world position, rotation and scale are kept; otherwise the local values are kept.
 ---@param newParent Engine.Transform?
 ---@param worldPositionStays? boolean
 function Engine.Transform:SetParent(newParent, worldPositionStays) end
 
+---True when this transform is ancestor or below it.
 ---@param ancestor Engine.Transform
 ---@return boolean
 function Engine.Transform:IsChildOf(ancestor) end
 
+---Position among the parent's children (or among the scene's roots).
 ---@return integer
 function Engine.Transform:GetSiblingIndex() end
 
+---Moves this transform to index among its siblings.
 ---@param index integer
 function Engine.Transform:SetSiblingIndex(index) end
 
+---Moves this transform to the end of its siblings.
 function Engine.Transform:SetAsLastSibling() end
 
+---Moves this transform to the start of its siblings.
 function Engine.Transform:SetAsFirstSibling() end
 
+---Finds a descendant by a "/"-separated path of child names (inactive children included), or none.
 ---@param path string
 ---@return Engine.Transform?
 function Engine.Transform:Find(path) end
 
+---Destroys every child object (deferred to the end of the frame).
 function Engine.Transform:DestroyChildren() end
 Transform = Engine.Transform
 
+---Device access that a platform may make the user grant; the numbers are part of the script surface.
 ---@enum Engine.UserAuthorization
 Engine.UserAuthorization = {
+    ---The camera.
     WebCam = 1,
+    ---The microphone.
     Microphone = 2,
 }
 UserAuthorization = Engine.UserAuthorization
