@@ -11,13 +11,20 @@ public sealed class ScriptApiTests : IDisposable
     private readonly List<string> _errors = [];
     private readonly LuaHost _host;
 
+    // Class-wide engine members (Time, Input) read the running engine.
+    private readonly Engine.EngineRuntime _runtime = Engine.EngineRuntime.CreateHeadless(new Engine.ManualClock());
+
     public ScriptApiTests()
     {
         _host = new LuaHost { ErrorSink = _errors.Add };
         ClientBindings.Register(_host);
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        _runtime.Dispose();
+    }
 
     private static string KeptFile()
     {
