@@ -10,6 +10,7 @@ require "Platform/PurchaseManager"
 require "Platform/SdkCallback"
 require "Timeline/TimelineMgr"
 local Battle = require "Logic/Battle"
+require "AI/MonsterAI"
 
 -- pbData: the protocol description (a descriptor set) as a byte string.
 function Main(pbData)

@@ -27,6 +27,9 @@ public sealed record AppOptions
     /// <summary>Folder to load scripts from instead of the script bundle (full path), or none.</summary>
     public string? ScriptsDirectory { get; init; }
 
+    /// <summary>Reload a changed module from <see cref="ScriptsDirectory"/> on the next frame.</summary>
+    public bool WatchScripts { get; init; }
+
     /// <summary>Name of the main script to run, or none for the default.</summary>
     public string? MainScript { get; init; }
 

@@ -35,6 +35,12 @@ public abstract class Component : EngineObject
     internal void Attach(GameObject go)
     {
         _gameObject = go;
+        OnAttached();
+    }
+
+    /// <summary>Runs once the component belongs to its object (added or cloned).</summary>
+    internal virtual void OnAttached()
+    {
     }
 
     /// <summary>Shortcut for <c>gameObject.GetComponent</c>.</summary>

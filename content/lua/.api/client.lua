@@ -1554,7 +1554,7 @@ function KSUtil.Util.LZ4Compress.Compress(inputBytes) end
 function KSUtil.Util.LZ4Compress.Decompress(inputBytes, compressBuffer) end
 LZ4Compress = KSUtil.Util.LZ4Compress
 
----Formatting into a reusable per-thread text builder; safe from any thread.
+---Formatting into a reusable per-thread text builder; safe from any thread and re-entrant.
 ---@class KSUtil.Util.Text
 KSUtil.Util.Text = {}
 
@@ -1620,7 +1620,7 @@ function LuaManager:DoConnectToGate(IP, Port, luafunc, luaObject) end
 ---Hook for offering manual reconnection; does nothing.
 function LuaManager:ReconnectUIShow() end
 
----Requires the script module "Config." + configName and returns its table (a new handle), or none.
+---Requires the script module "Config." + configName and returns its table (a new handle); none when the host is not running. A module that cannot be loaded or returns no table throws ScriptException, which reaches a calling script as its error.
 ---@param configName string
 ---@return table?
 function LuaManager:GetConfig(configName) end
@@ -1763,7 +1763,7 @@ function VUVevavi.ResourceManager.Get(resourcesPath) end
 ---@param resourcesPath string?
 function VUVevavi.ResourceManager.Unload(resourcesPath) end
 
----Drops everything, in order: in-flight loads (their groups never complete), the entity pool, the keep-flag loads, a collection, and the request pool, groups, queue and loading list.
+---Drops everything, in order: in-flight loads (their groups never complete, their bundles are released), the entity pool, the keep-flag loads, a collection, and the request pool, groups, queue and loading list.
 function VUVevavi.ResourceManager.Clear() end
 
 ---Frees what nothing references any more: a full garbage collection.
@@ -1811,13 +1811,50 @@ function VUVevavi.SceneManager.SetActiveScene(sceneName) end
 function VUVevavi.SceneManager.DeactiveScene(sceneName) end
 SceneManager = VUVevavi.SceneManager
 
+---Walkability of the current map's ground cells, from the height-field files exported per map. Fields are read once per path and kept; one is current.
+---@class VUVevavi.TerrainManager
+---@field instance VUVevavi.TerrainManager The single instance; created on first access. (static) (read-only)
+VUVevavi.TerrainManager = {}
+
+---Makes the field of blockFilePath (under the data directory) current, reading it on first use.
+---@param blockFilePath string
+---@return boolean
+function VUVevavi.TerrainManager:InitTerrain(blockFilePath) end
+
+---Forgets the loaded fields; the current one stays queryable until the next InitTerrain.
+function VUVevavi.TerrainManager:ClearTerrain() end
+
+---Whether the cell under pos has walkable ground.
+---@param pos Vector3
+---@return boolean
+function VUVevavi.TerrainManager:TryGetTerrainY(pos) end
+
+---Whether the straight path meets a cell without ground or leaves the grid.
+---@param curPos Vector3
+---@param nextPos Vector3
+---@return boolean
+function VUVevavi.TerrainManager:IsBlocked(curPos, nextPos) end
+
+---Whether the two flag sets share at least one bit.
+---@param f1 integer
+---@param f2 integer
+---@return boolean
+function VUVevavi.TerrainManager:CollisionFlagsAnd(f1, f2) end
+
+---@return VUVevavi.TerrainManager?
+function VUVevavi.TerrainManager.New() end
+
+---Initialises the singleton; true by default.
+---@return boolean
+function VUVevavi.TerrainManager:Init() end
+
+---Does nothing by default.
+function VUVevavi.TerrainManager:Uninit() end
+TerrainManager = VUVevavi.TerrainManager
+
 ---Script timers on four clocks (scaled, unscaled, real seconds, frames), examined once per frame on the main thread. The first instance becomes Instance; the static operations act on it.
 ---@class VUVevavi.TimerManager : Engine.Behaviour
 VUVevavi.TimerManager = {}
-
----Cancels the first timer with that id; it is removed at the next per-frame step. Unknown ids are ignored.
----@param timerID integer
-function VUVevavi.TimerManager.RemoveTimer(timerID) end
 TimerManager = VUVevavi.TimerManager
 
 ---Turns type names from the scripts into types. Only the framework's own assemblies are searched, and a fully qualified name is looked up only among assemblies already loaded: a script can never make the process load code.
@@ -1924,4 +1961,8 @@ function Engine.Resources.Load(path, type) end
 ---@param count? number
 ---@return integer
 function VUVevavi.TimerManager.AddTimer(type, delay, fn, obj, count) end
+
+---Cancels the first timer with that id; an unknown id, or one that is not a whole number, is ignored.
+---@param timerID any
+function VUVevavi.TimerManager.RemoveTimer(timerID) end
 

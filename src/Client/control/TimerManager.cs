@@ -40,7 +40,6 @@ public sealed class TimerManager : Behaviour
     }
 
     /// <summary>Cancels the first timer with that id; it is removed at the next per-frame step. Unknown ids are ignored.</summary>
-    [LuaMember]
     public static void RemoveTimer(int timerID)
     {
         var manager = Instance;

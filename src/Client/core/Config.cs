@@ -27,6 +27,9 @@ public sealed class Config
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict,
     };
 
+    // A member written twice is an error in the text, not a choice between its values.
+    private static readonly JsonDocumentOptions s_noDuplicates = new() { AllowDuplicateProperties = false };
+
     /// <summary>The configuration object that ran <see cref="Init"/>.</summary>
     [LuaMember]
     public static Config? Instance { get; private set; }
@@ -38,7 +41,7 @@ public sealed class Config
 
     /// <summary>
     /// Reads a packaged text resource by name, none when it is absent. The default reads
-    /// <see cref="OverrideSourcePath"/> for "config" when set, else "Resources/&lt;name&gt;" under the packaged data root.
+    /// <see cref="OverrideSourcePath"/> for "config" when set, else the packaged resource through the resource loader.
     /// </summary>
     public static Func<string, string?> ResourceReader { get; set; } = ReadPackagedResource;
 
@@ -116,7 +119,7 @@ public sealed class Config
         JsonObject root;
         try
         {
-            root = JsonNode.Parse(text) as JsonObject
+            root = JsonNode.Parse(text, documentOptions: s_noDuplicates) as JsonObject
                 ?? throw new FormatException($"The packaged configuration '{ResourceName}' is not a JSON object.");
         }
         catch (JsonException ex)
@@ -196,13 +199,16 @@ public sealed class Config
     }
 
     private static string DescribeSource() =>
-        OverrideSourcePath is not null ? $"file '{OverrideSourcePath}'" : $"file '{PackagedPath(ResourceName)}'";
-
-    private static string PackagedPath(string name) => Path.Combine(AppPaths.dataPath, "Resources", name);
+        OverrideSourcePath is not null
+            ? $"file '{OverrideSourcePath}'"
+            : $"packaged resource '{Path.Combine(Engine.Assets.Resources.Root, ResourceName)}'";
 
     private static string? ReadPackagedResource(string name)
     {
-        var path = name == ResourceName && OverrideSourcePath is not null ? OverrideSourcePath : PackagedPath(name);
-        return File.Exists(path) ? File.ReadAllText(path) : null;
+        if (name == ResourceName && OverrideSourcePath is not null)
+        {
+            return File.Exists(OverrideSourcePath) ? File.ReadAllText(OverrideSourcePath) : null;
+        }
+        return Engine.Assets.Resources.Load<Engine.Assets.TextAsset>(name)?.text;
     }
 }

@@ -7,12 +7,15 @@ namespace KSUtil;
 
 public static partial class Util
 {
-    /// <summary>Formatting into a reusable per-thread text builder; safe from any thread.</summary>
+    /// <summary>Formatting into a reusable per-thread text builder; safe from any thread and re-entrant.</summary>
     [LuaClass("KSUtil.Util", "Text", Explicit = true)]
     public static class Text
     {
         /// <summary>How long a <see cref="RegexMatch"/> may run before it gives up.</summary>
         public static readonly TimeSpan MatchTimeout = TimeSpan.FromSeconds(1);
+
+        // A builder grown past this by one long text is dropped rather than kept for the thread's lifetime.
+        private const int MaxKeptCapacity = 16 * 1024;
 
         [ThreadStatic]
         private static StringBuilder? t_builder;
@@ -43,10 +46,22 @@ public static partial class Util
             {
                 throw new KSException("Args is invalid.");
             }
-            var sb = t_builder ??= new StringBuilder(1024);
-            sb.Clear();
-            sb.AppendFormat(CultureInfo.InvariantCulture, format, args);
-            return sb.ToString();
+            // The builder leaves its slot while in use: a value whose ToString formats too gets a builder of its own.
+            var sb = t_builder ?? new StringBuilder(1024);
+            t_builder = null;
+            try
+            {
+                sb.AppendFormat(CultureInfo.InvariantCulture, format, args);
+                return sb.ToString();
+            }
+            finally
+            {
+                sb.Clear();
+                if (sb.Capacity <= MaxKeptCapacity)
+                {
+                    t_builder = sb;
+                }
+            }
         }
 
         /// <summary>The type's full name, or "full name.name" when <paramref name="name"/> is not empty.</summary>

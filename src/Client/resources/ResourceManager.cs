@@ -117,7 +117,7 @@ public sealed class ResourceManager : Behaviour
     }
 
     /// <summary>
-    /// Drops everything, in order: in-flight loads (their groups never complete), the entity pool, the keep-flag
+    /// Drops everything, in order: in-flight loads (their groups never complete, their bundles are released), the entity pool, the keep-flag
     /// loads, a collection, and the request pool, groups, queue and loading list.
     /// </summary>
     [LuaMember]
@@ -126,6 +126,17 @@ public sealed class ResourceManager : Behaviour
         if (Instance is not null && !Instance.IsDestroyed)
         {
             Instance.StopAllRoutines();
+        }
+        // A load in flight opened its bundles and would have recorded them on completion; nothing else can release them.
+        if (_loadingRequests is not null && ABManager.Instanc is { } ab)
+        {
+            foreach (var request in _loadingRequests)
+            {
+                if (request._resourceRequest is not null)
+                {
+                    ab.ReleaseAbandonedLoad(request.resourcesPath);
+                }
+            }
         }
         EntityPoolManager.Instance?.Clear();
         ABManager.Instanc?.Clear();

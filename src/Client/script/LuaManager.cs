@@ -36,6 +36,10 @@ public sealed class LuaManager : Behaviour
     private ScriptFunction? _UpdateSchedulePercentageCall;
     private bool _subscribed;
     private bool _ended;
+    private ScriptErrorLog? _errorLog;
+    private ScriptReloader? _reloader;
+    private bool _starting;
+    private string? _heldError;
 
     /// <summary>The protocol description handed to "Main"; set before the host is added, none once "Main" ran.</summary>
     [LuaMember]
@@ -44,6 +48,12 @@ public sealed class LuaManager : Behaviour
     /// <summary>The host, or none.</summary>
     [LuaMember]
     public static LuaManager? Instance { get; private set; }
+
+    /// <summary>
+    /// Development mode: when scripts come from a folder, reload a changed module on the next frame. Read when the
+    /// host starts.
+    /// </summary>
+    public static bool WatchScripts { get; set; }
 
     /// <summary>The entry script run at start ("Main.lua"; development mode may pick another).</summary>
     public static string MainScriptName { get; set; } = "Main.lua";
@@ -83,8 +93,17 @@ public sealed class LuaManager : Behaviour
 
     protected override void Awake()
     {
+        // One Lua state per run: the first host wins and a later one stays inert.
+        if (Instance is { } first && !ReferenceEquals(first, this) && !first.IsDestroyed)
+        {
+            StartError = "another LuaManager is already running";
+            KSLogger.ERROR("LuaManager: a second host was added; the first one keeps the Lua state");
+            return;
+        }
         Instance = this;
         _luaMonitor = new List<string>();
+        _errorLog = new ScriptErrorLog(static msg => KSLogger.ERROR(msg), static () => EngineRuntime.CurrentOrNull?.Time.realtimeSinceStartup ?? 0);
+        _starting = true;
         try
         {
             StartScripts(CreateHost());
@@ -93,6 +112,35 @@ public sealed class LuaManager : Behaviour
         {
             FailStart(ex.Message);
         }
+        finally
+        {
+            _starting = false;
+            ReleaseHeldError();
+        }
+    }
+
+    /// <summary>
+    /// The host's error sink. During the start the last error is held back: when it is the one that ends the start,
+    /// it is written once, as the start failure.
+    /// </summary>
+    private void ReportScriptError(string message)
+    {
+        if (_starting)
+        {
+            ReleaseHeldError();
+            _heldError = message;
+            return;
+        }
+        _errorLog?.Report(message);
+    }
+
+    private void ReleaseHeldError()
+    {
+        if (_heldError is { } held)
+        {
+            _heldError = null;
+            _errorLog?.Report(held);
+        }
     }
 
     private LuaHost CreateHost()
@@ -100,7 +148,7 @@ public sealed class LuaManager : Behaviour
         _loader = new LuaLoader();
         var host = new LuaHost
         {
-            ErrorSink = static msg => KSLogger.ERROR(msg),
+            ErrorSink = ReportScriptError,
             WarningSink = static msg => KSLogger.WARNING(msg),
             IsAlive = static o => o is not EngineObject e || !e.IsDestroyed,
         };
@@ -118,7 +166,7 @@ public sealed class LuaManager : Behaviour
 
     private void StartScripts(LuaHost host)
     {
-        if (!host.DoString(LuaBeats.Source, "=beats"))
+        if (!host.DoFrameworkString(LuaBeats.Source, "=beats"))
         {
             FailStart(host.LastError);
             return;
@@ -160,6 +208,11 @@ public sealed class LuaManager : Behaviour
         EngineRuntime.Current.Scenes.SceneLoaded += OnSceneLoaded;
         _subscribed = true;
         IsStarted = true;
+        if (WatchScripts && _loader?.Directory is { } folder)
+        {
+            _reloader = new ScriptReloader(host, _loader);
+            KSLogger.DEBUG("watching ", folder, " for changed scripts");
+        }
     }
 
     private bool RunMainScript(LuaHost host)
@@ -188,18 +241,29 @@ public sealed class LuaManager : Behaviour
         return true;
     }
 
-    /// <summary>Ends the start: the error is logged and no script is called again.</summary>
+    /// <summary>
+    /// Ends the start: the error is logged and the state is closed, so nothing the half-run scripts set up
+    /// (beat handlers, timers, listeners) is ever called; their handles turn inert.
+    /// </summary>
     private void FailStart(string? error)
     {
         StartError = error ?? "the script start failed";
+        if (_heldError == StartError)
+        {
+            _heldError = null;
+        }
         KSLogger.ERROR("LuaManager start failed: ", StartError);
         pbData = null;
         _looper?.Release();
         ReleaseCalls();
+        _host?.Close();
+        _host = null;
     }
 
     protected override void Update()
     {
+        _errorLog?.Flush();
+        _reloader?.Check();
         // Script functions behind delegates collected since the last frame are freed here, on the main thread.
         if (Host is { } host)
         {
@@ -315,12 +379,16 @@ public sealed class LuaManager : Behaviour
     {
     }
 
-    /// <summary>Requires the script module "Config." + <paramref name="configName"/> and returns its table (a new handle), or none.</summary>
+    /// <summary>
+    /// Requires the script module "Config." + <paramref name="configName"/> and returns its table (a new handle);
+    /// none when the host is not running. A module that cannot be loaded or returns no table throws
+    /// <see cref="ScriptException"/>, which reaches a calling script as its error.
+    /// </summary>
     [LuaMember]
     public ScriptTable? GetConfig(string configName)
     {
         ArgumentException.ThrowIfNullOrEmpty(configName);
-        return StartError is null ? Host?.RequireTable("Config." + configName) : null;
+        return StartError is null ? Host?.RequireTableOrThrow("Config." + configName) : null;
     }
 
     /// <summary>Calls "OnCollectgarbage".</summary>
@@ -395,8 +463,10 @@ public sealed class LuaManager : Behaviour
             _looper = null;
         }
         ReleaseCalls();
+        _reloader = null;
         _host?.Close();
         _host = null;
+        _errorLog?.FlushAll();
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;

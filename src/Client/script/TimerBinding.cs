@@ -2,9 +2,10 @@ using Scripting;
 using VUVevavi;
 
 /// <summary>
-/// Hand-written part of the timer surface: <c>VUVevavi.TimerManager.AddTimer(type, delay, fn, obj[, count])</c>.
-/// It stays hand-written for its lenient numbers, which scripts rely on: a clock number that is not a whole
-/// 32-bit value matches no clock, and a fractional or NaN count is truncated rather than refused.
+/// Hand-written part of the timer surface: <c>VUVevavi.TimerManager.AddTimer(type, delay, fn, obj[, count])</c> and
+/// <c>RemoveTimer(id)</c>. They stay hand-written for their lenient numbers, which scripts rely on: a clock number that
+/// is not a whole 32-bit value matches no clock, a fractional or NaN count is truncated rather than refused, and an id
+/// that is not a whole 32-bit number names no timer, so removing it does nothing.
 /// </summary>
 public static class TimerBinding
 {
@@ -19,12 +20,31 @@ public static class TimerBinding
         ---@return integer
         function VUVevavi.TimerManager.AddTimer(type, delay, fn, obj, count) end
 
+        ---Cancels the first timer with that id; an unknown id, or one that is not a whole number, is ignored.
+        ---@param timerID any
+        function VUVevavi.TimerManager.RemoveTimer(timerID) end
+
 
         """;
 
-    /// <summary>Adds <c>AddTimer</c> to the generated <c>VUVevavi.TimerManager</c>.</summary>
+    /// <summary>Adds <c>AddTimer</c> and <c>RemoveTimer</c> to the generated <c>VUVevavi.TimerManager</c>.</summary>
     public static void Register(LuaHost host) =>
-        host.Bind<TimerManager>("VUVevavi", "TimerManager").Static("AddTimer", AddTimer);
+        host.Bind<TimerManager>("VUVevavi", "TimerManager")
+            .Static("AddTimer", AddTimer)
+            .Static("RemoveTimer", RemoveTimer);
+
+    private static int RemoveTimer(ScriptContext ctx)
+    {
+        if (ctx.TypeOf(1) == KeraLua.LuaType.Number)
+        {
+            var id = ctx.CheckNumber(1);
+            if (id == Math.Floor(id) && id is >= int.MinValue and <= int.MaxValue)
+            {
+                TimerManager.RemoveTimer((int)id);
+            }
+        }
+        return 0;
+    }
 
     private static int AddTimer(ScriptContext ctx)
     {

@@ -98,7 +98,7 @@ internal sealed class BindingRegistry(LuaHost host)
         SetInTable(info.ClassTableRef, name, l => host.PushCallback(l, callback, info.Name + "." + name));
 
     public void SetConstant(ClassInfo info, string name, object? value) =>
-        SetInTable(info.ClassTableRef, name, l => host.PushValue(l, value));
+        SetInTable(info.ClassTableRef, name, l => ScriptValue.PushObject(host, l, value));
 
     public void SetAccessor(int tableRef, ClassInfo info, string name, ScriptCallback callback)
     {

@@ -24,7 +24,7 @@ public static class GeneratedRuntime
         int top = LuaApi.lua_gettop(l);
         try
         {
-            string? error = LuaHost.LoadText(l, Encoding.UTF8.GetBytes(ValueTypeLibrary.Source), "=valuetypes");
+            string? error = ScriptLoader.LoadText(l, Encoding.UTF8.GetBytes(ValueTypeLibrary.Source), "=valuetypes");
             if (error != null || LuaApi.PCall(l, 0, 1) != 0)
                 throw new InvalidOperationException("value type library failed: " + (error ?? LuaApi.ToString(l, -1)));
             int metas = LuaApi.lua_gettop(l);

@@ -213,6 +213,21 @@ public class TimerManagerTests
         rig.Do("VUVevavi.TimerManager.RemoveTimer(1)");
     }
 
+    [Theory]
+    [InlineData("1.5")]
+    [InlineData("'1'")]
+    [InlineData("nil")]
+    [InlineData("{}")]
+    [InlineData("2^40")]
+    public void RemoveTimer_with_an_id_that_is_not_a_whole_number_is_ignored(string id)
+    {
+        using var rig = new Rig();
+        rig.Id("3, 0, record('kept'), nil");
+        rig.Do($"VUVevavi.TimerManager.RemoveTimer({id})");
+        rig.Frame();
+        Assert.Equal("kept", rig.Log);
+    }
+
     public static TheoryData<string> Releases => new() { "remove", "destroy" };
 
     [Theory]

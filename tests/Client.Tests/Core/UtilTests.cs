@@ -22,7 +22,7 @@ public class UtilTests
     [InlineData("1.2.3.a", false)]
     [InlineData("１.2.3.4", false)]
     [InlineData("١.2.3.4", false)]
-    public void IsIP(string? text, bool expected) => Assert.Equal(expected, Util.IsIP(text));
+    public void Is_IP(string? text, bool expected) => Assert.Equal(expected, Util.IsIP(text));
 
     [Theory]
     [InlineData(0, "0B")]
@@ -93,6 +93,36 @@ public class UtilTests
         Assert.Equal("Type is invalid.", Assert.Throws<KSException>(() => Util.Text.GetFullName(null!, "n")).Message);
         Assert.Equal("KSUtil.Util.n", Util.Text.GetFullName(typeof(Util), "n"));
         Assert.Equal("KSUtil.KSLogger", Util.Text.GetFullName<KSLogger>(""));
+    }
+
+    private sealed class FormatsItself(int n)
+    {
+        public override string ToString() => Util.Text.Format("in{0}", n);
+    }
+
+    [Fact]
+    public void Text_Format_is_re_entrant_when_a_value_formats_itself()
+    {
+        Assert.Equal("A-in1-B", Util.Text.Format("A-{0}-B", new FormatsItself(1)));
+        Assert.Equal("in1/in2", Util.Text.Format("{0}/{1}", new FormatsItself(1), new FormatsItself(2)));
+        Assert.Equal("after", Util.Text.Format("{0}", "after"));
+    }
+
+    [Fact]
+    public void Text_Format_gives_each_thread_its_own_text()
+    {
+        var wrong = 0;
+        Parallel.For(0, 8, t =>
+        {
+            for (var i = 0; i < 2000; i++)
+            {
+                if (Util.Text.Format("{0}:{1}", t, new FormatsItself(i)) != $"{t}:in{i}")
+                {
+                    Interlocked.Increment(ref wrong);
+                }
+            }
+        });
+        Assert.Equal(0, wrong);
     }
 
     [Fact]
