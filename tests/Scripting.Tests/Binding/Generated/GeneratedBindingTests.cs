@@ -62,6 +62,7 @@ public sealed class GeneratedBindingTests : IDisposable
         { "enum argument and result", "return GenMath.Echo(GenMood.Sad)", 5L },
         { "delegate Action", "local s = 0 GenMath.Each(4, function(i) s = s + i end) return s", 10L },
         { "delegate Func", "return GenMath.Map(6, function(v) return 'v' .. v end)", "v6" },
+        { "custom delegate", "return GenMath.Format(function(n, v) return n .. v end)", "x2" },
         { "inheritance: base method on derived", "local h = GenHero.New('h') return h:Hit(1)", 9L },
         { "inheritance: override", "return GenHero.New('h'):Describe()", "hero h" },
         { "inheritance: derived property", "return GenHero.New('h').Level", 3L },

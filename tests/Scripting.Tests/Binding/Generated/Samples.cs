@@ -87,6 +87,9 @@ public static class GenMath
     /// <summary>Maps a value through a function.</summary>
     public static string Map(int value, Func<int, string> map) => map(value);
 
+    /// <summary>Formats through a custom delegate.</summary>
+    public static string Format(GenFormat format) => format("x", 2);
+
     /// <summary>The last delegate stored, for release tests.</summary>
     public static Action? Stored { get; set; }
 
@@ -130,6 +133,9 @@ public static class GenMath
     [LuaIgnore]
     public static Task Hidden() => Task.CompletedTask;
 }
+
+/// <summary>A custom delegate type for the delegate tests.</summary>
+public delegate string GenFormat(string name, int value);
 
 /// <summary>A colour-like record struct crossing as a table.</summary>
 public readonly record struct GenColor(float r, float g, float b, float a = 1f);
