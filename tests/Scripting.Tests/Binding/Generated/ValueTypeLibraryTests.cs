@@ -39,7 +39,7 @@ public sealed class ValueTypeLibraryTests : IDisposable
         { "eulerAngles round trip", "Quaternion.Euler(Quaternion.Euler(10, 200, 30).eulerAngles)", Q(Euler(10, 200, 30)) },
         { "Cross", "Vector3.Cross(Vector3(1, 2, 3), Vector3(-2, 0.5, 4))", V(Vector3.Cross(new Vector3(1, 2, 3), new Vector3(-2, 0.5f, 4))) },
         { "normalized", "Vector3(3, 0, 4).normalized", V(Vector3.Normalize(new Vector3(3, 0, 4))) },
-        { "arithmetic", "(Vector3(1, 2, 3) - Vector3.one) * 2 / 4 + -Vector3.up", V((new Vector3(1, 2, 3) - Vector3.One) * 2 / 4 - Vector3.UnitY) },
+        { "arithmetic", "(Vector3(1, 2, 3) - Vector3.one) * 2 / 4 + -Vector3.up", V((new Vector3(1, 2, 3) - Vector3.One) * 2 / 4 - new Vector3(0, 1, 0)) },
         { "Lerp clamps", "Vector3.Lerp(Vector3.zero, Vector3(2, 4, 6), 1.5)", V(new Vector3(2, 4, 6)) },
         { "Vector2", "Vector2(3, 4) * 2 + Vector2.right", new Vector4(7, 8, 0, 0) },
         { "Vector4", "Vector4(1, 2, 3, 4) * 0.5", new Vector4(0.5f, 1, 1.5f, 2) },
