@@ -33,6 +33,8 @@ public sealed class GeneratedBindingTests : IDisposable
         { "bare name", "return GenMath.Add(1, 1)", 2.0 },
         { "a destroyed object passed where none is allowed reads as none", "local u = GenUnit.New() u.Destroyed = true return GenMath.IsGone(u)", true },
         { "a live object passed where none is allowed", "return GenMath.IsGone(GenUnit.New())", false },
+        { "an infinite default", "return GenMath.Cap(1e30)", 1e30 },
+        { "an infinite default given", "return GenMath.Cap(5, 2)", 2.0 },
         { "instance method", "local u = VUVevavi.GenUnit.New() return u:Hit(3)", 7L },
         { "instance method through the class", "local u = GenUnit.New() return GenUnit.Hit(u, 4)", 6L },
         { "property read", "local u = GenUnit.New() return u.Name", "anon" },

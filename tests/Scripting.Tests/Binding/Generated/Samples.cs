@@ -96,6 +96,9 @@ public static class GenMath
     /// <summary>Runs the stored delegate.</summary>
     public static void RunStored() => Stored?.Invoke();
 
+    /// <summary>The smaller of a number and a limit that defaults to no limit at all.</summary>
+    public static double Cap(double value, float limit = float.PositiveInfinity) => Math.Min(value, limit);
+
     /// <summary>Whether the unit is none (a destroyed one reads as none).</summary>
     public static bool IsGone(GenUnit? unit) => unit is null;
 
