@@ -49,6 +49,9 @@ public sealed class EngineRuntime : IDisposable
 
     public MainThreadDispatcher Dispatcher { get; } = new();
 
+    /// <summary>The animators stepped each frame.</summary>
+    public Animation.AnimatorSystem Animators { get; } = new();
+
     /// <summary>The immediate-mode pass of the current frame.</summary>
     public ImmediateGui Gui { get; } = new();
 

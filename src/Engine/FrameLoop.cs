@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>
 /// Runs frames in a fixed order:
 /// time -> dispatcher drain -> async operations -> input -> fixed steps -> Start of new behaviours -> Update
-/// -> routines -> LateUpdate -> animation/particles/audio systems -> render (cameras by depth, canvases,
+/// -> routines -> animators -> LateUpdate -> particles/audio systems -> render (cameras by depth, canvases,
 /// immediate-mode pass) -> end-of-frame routines -> deferred destroys.
 /// An exception in one handler is logged and the frame goes on.
 /// </summary>
@@ -52,7 +52,7 @@ public sealed class FrameLoop
     /// <summary>Behaviours alive, in registration order.</summary>
     internal int BehaviourCount => _behaviours.Count(b => !b.IsDestroyed);
 
-    /// <summary>Adds a per-frame system (animation, particles, audio) run after LateUpdate, in the order added.</summary>
+    /// <summary>Adds a per-frame system (particles, audio) run after LateUpdate, in the order added.</summary>
     public void AddSystem(string name, Action tick)
     {
         ArgumentNullException.ThrowIfNull(tick);
@@ -87,6 +87,8 @@ public sealed class FrameLoop
             RunStarts();
             ForEachTicking(static b => b.Update(), "Update");
             Routines.RunPhase();
+            // Before LateUpdate, so that followers placed there see this frame's poses.
+            _runtime.Animators.Tick(_runtime.Time);
             ForEachTicking(static b => b.LateUpdate(), "LateUpdate");
             RunSystems();
             _runtime.Backend.Render(_runtime);
