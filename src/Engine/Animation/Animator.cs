@@ -60,24 +60,33 @@ public sealed class Animator : Behaviour
         return (int)hash;
     }
 
-    /// <summary>Plays <paramref name="stateName"/> on <paramref name="layer"/> (-1: the first layer with it) from <paramref name="normalizedTime"/>; left out, a state already playing goes on and another starts at 0.</summary>
-    public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity) =>
+    /// <summary>Plays <paramref name="stateName"/> on <paramref name="layer"/> (-1: the first layer with it); a state already playing goes on, another starts at 0.</summary>
+    public void Play(string stateName, int layer = -1) => Play(stateName, layer, float.NegativeInfinity);
+
+    /// <summary>Plays <paramref name="stateName"/> on <paramref name="layer"/> from <paramref name="normalizedTime"/> (0 = start, 1 = one pass in).</summary>
+    public void Play(string stateName, int layer, float normalizedTime) =>
         Start(stateName, layer, normalizedTime, fixedTime: false, fade: 0, fadeIsNormalized: false, nameof(Play));
 
-    /// <summary>Plays the state whose name hashes to <paramref name="stateNameHash"/>.</summary>
-    public void Play(int stateNameHash, int layer = -1, float normalizedTime = float.NegativeInfinity) =>
+    /// <summary>Plays the state whose name or "Layer.State" hashes to <paramref name="stateNameHash"/>; a state already playing goes on.</summary>
+    public void Play(int stateNameHash, int layer = -1) => Play(stateNameHash, layer, float.NegativeInfinity);
+
+    /// <summary>Plays the state whose name hashes to <paramref name="stateNameHash"/> from <paramref name="normalizedTime"/>.</summary>
+    public void Play(int stateNameHash, int layer, float normalizedTime) =>
         Start(stateNameHash, layer, normalizedTime, fixedTime: false, fade: 0, fadeIsNormalized: false, nameof(Play));
 
     /// <summary>Plays <paramref name="stateName"/> from <paramref name="fixedTime"/> seconds into it.</summary>
-    public void PlayInFixedTime(string stateName, int layer = -1, float fixedTime = float.NegativeInfinity) =>
+    public void PlayInFixedTime(string stateName, int layer, float fixedTime) =>
         Start(stateName, layer, fixedTime, fixedTime: true, fade: 0, fadeIsNormalized: false, nameof(PlayInFixedTime));
 
-    /// <summary>Cross-fades to <paramref name="stateName"/> over a fraction of the current state's length, starting it at <paramref name="normalizedTimeOffset"/> (left out: 0).</summary>
-    public void CrossFade(string stateName, float normalizedTransitionDuration, int layer = -1, float normalizedTimeOffset = float.NegativeInfinity) =>
-        Start(stateName, layer, float.IsNegativeInfinity(normalizedTimeOffset) ? 0 : normalizedTimeOffset, fixedTime: false,
-            normalizedTransitionDuration, fadeIsNormalized: true, nameof(CrossFade));
+    /// <summary>Cross-fades to <paramref name="stateName"/> from its start over a fraction of the current state's length.</summary>
+    public void CrossFade(string stateName, float normalizedTransitionDuration, int layer = -1) =>
+        CrossFade(stateName, normalizedTransitionDuration, layer, 0f);
 
-    /// <summary>Cross-fades to <paramref name="stateName"/> over <paramref name="fixedTransitionDuration"/> seconds.</summary>
+    /// <summary>Cross-fades to <paramref name="stateName"/> over a fraction of the current state's length, starting it at <paramref name="normalizedTimeOffset"/>.</summary>
+    public void CrossFade(string stateName, float normalizedTransitionDuration, int layer, float normalizedTimeOffset) =>
+        Start(stateName, layer, normalizedTimeOffset, fixedTime: false, normalizedTransitionDuration, fadeIsNormalized: true, nameof(CrossFade));
+
+    /// <summary>Cross-fades to <paramref name="stateName"/> over <paramref name="fixedTransitionDuration"/> seconds, starting it <paramref name="fixedTimeOffset"/> seconds in.</summary>
     public void CrossFadeInFixedTime(string stateName, float fixedTransitionDuration, int layer = -1, float fixedTimeOffset = 0f) =>
         Start(stateName, layer, fixedTimeOffset, fixedTime: true, fixedTransitionDuration, fadeIsNormalized: false, nameof(CrossFadeInFixedTime));
 
