@@ -90,15 +90,19 @@ public sealed class Animator : Behaviour
     public void CrossFadeInFixedTime(string stateName, float fixedTransitionDuration, int layer = -1, float fixedTimeOffset = 0f) =>
         Start(stateName, layer, fixedTimeOffset, fixedTime: true, fixedTransitionDuration, fadeIsNormalized: false, nameof(CrossFadeInFixedTime));
 
-    /// <summary>The state a layer plays (during a cross-fade, the one faded from).</summary>
-    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex) => Info(LayerAt(layerIndex, nameof(layerIndex)), next: false);
+    /// <summary>The state a layer plays (during a cross-fade, the one faded from); empty without a controller.</summary>
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex) => Ready() ? Info(LayerAt(layerIndex, nameof(layerIndex)), next: false) : default;
 
-    /// <summary>The state a layer cross-fades to (empty when it is not fading).</summary>
-    public AnimatorStateInfo GetNextAnimatorStateInfo(int layerIndex) => Info(LayerAt(layerIndex, nameof(layerIndex)), next: true);
+    /// <summary>The state a layer cross-fades to (empty when it is not fading or there is no controller).</summary>
+    public AnimatorStateInfo GetNextAnimatorStateInfo(int layerIndex) => Ready() ? Info(LayerAt(layerIndex, nameof(layerIndex)), next: true) : default;
 
-    /// <summary>The clips a layer plays now with their weights (two during a cross-fade).</summary>
+    /// <summary>The clips a layer plays now with their weights (two during a cross-fade; none without a controller).</summary>
     public AnimatorClipInfo[] GetCurrentAnimatorClipInfo(int layerIndex)
     {
+        if (!Ready())
+        {
+            return [];
+        }
         var l = LayerAt(layerIndex, nameof(layerIndex));
         var result = new List<AnimatorClipInfo>(2);
         var t = l.FadeWeight;
@@ -114,10 +118,10 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>True while the layer cross-fades.</summary>
-    public bool IsInTransition(int layerIndex) => LayerAt(layerIndex, nameof(layerIndex)).Next.State >= 0;
+    public bool IsInTransition(int layerIndex) => Ready() && LayerAt(layerIndex, nameof(layerIndex)).Next.State >= 0;
 
     /// <summary>True when the layer has a state whose name or "Layer.State" hashes to <paramref name="stateID"/>.</summary>
-    public bool HasState(int layerIndex, int stateID) => LayerAt(layerIndex, nameof(layerIndex)).Source.IndexOf(stateID) >= 0;
+    public bool HasState(int layerIndex, int stateID) => Ready() && LayerAt(layerIndex, nameof(layerIndex)).Source.IndexOf(stateID) >= 0;
 
     /// <summary>The name of a layer.</summary>
     public string GetLayerName(int layerIndex) => LayerAt(layerIndex, nameof(layerIndex)).Source.name;
@@ -182,11 +186,7 @@ public sealed class Animator : Behaviour
 
     private AnimatorPlayer.Layer LayerAt(int index, string argument)
     {
-        if (!Ready())
-        {
-            throw new InvalidOperationException($"The animator of '{Name}' has no controller with layers.");
-        }
-        var layers = _player.Layers;
+        var layers = Ready() ? _player.Layers : [];
         if (index < 0 || index >= layers.Length)
         {
             throw new ArgumentOutOfRangeException(argument, index, $"The animator of '{Name}' has {layers.Length} layer(s).");

@@ -85,13 +85,16 @@ internal sealed class AnimatorPlayer
             var evt = _due[i];
             // A handler may add or remove components; the ones present when the event fires receive it.
             _receivers.Clear();
-            foreach (var c in animator.gameObject.Components)
+            // Indexed: enumerating through the read-only interface would box an enumerator per event.
+            var components = animator.gameObject.Components;
+            for (var k = 0; k < components.Count; k++)
             {
-                _receivers.Add(c);
+                _receivers.Add(components[k]);
             }
             var received = false;
-            foreach (var c in _receivers)
+            for (var k = 0; k < _receivers.Count; k++)
             {
+                var c = _receivers[k];
                 if (c.IsDestroyed || EventReceivers.For(c.GetType(), evt.functionName) is not { } call)
                 {
                     continue;
@@ -276,6 +279,7 @@ internal sealed class AnimatorPlayer
         /// </summary>
         internal static void CollectEvents(AnimationClip clip, float from, float to, bool includeStart, List<AnimationEvent> due)
         {
+            // Indexed loops below: enumerating the read-only list would allocate every step.
             var events = clip.events;
             var length = clip.length;
             if (to < from || (to == from && !includeStart))
@@ -284,8 +288,9 @@ internal sealed class AnimatorPlayer
             }
             if (!clip.isLooping || length <= 0)
             {
-                foreach (var e in events)
+                for (var i = 0; i < events.Count; i++)
                 {
+                    var e = events[i];
                     if (e.time <= length && In(e.time, from, to, includeStart))
                     {
                         due.Add(e);
@@ -298,8 +303,9 @@ internal sealed class AnimatorPlayer
             for (var pass = first; pass <= last; pass++)
             {
                 var start = pass * (double)length;
-                foreach (var e in events)
+                for (var i = 0; i < events.Count; i++)
                 {
+                    var e = events[i];
                     // An event at the very end of a looping clip belongs to the pass it ends.
                     if (e.time <= length && In(start + e.time, from, to, includeStart))
                     {

@@ -207,6 +207,27 @@ public sealed class AnimatorTests : AnimationFixture
     }
 
     [Fact]
+    public void Without_a_controller_queries_answer_empty_and_play_only_warns()
+    {
+        using var log = new LogCapture();
+        var animator = new GameObject("bare").AddComponent<Animator>();
+        Frame(0.1);
+        animator.Play("Idle");
+        Assert.Equal(0f, animator.GetCurrentAnimatorStateInfo(0).length);
+        Assert.False(animator.IsInTransition(0));
+        Assert.Empty(animator.GetCurrentAnimatorClipInfo(0));
+        Assert.Equal(0, animator.layerCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => animator.GetLayerWeight(0));
+        Assert.Single(log.Of(Engine.Platform.LogType.Warning), m => m.Contains("no controller"));
+
+        animator.runtimeAnimatorController = new AnimatorOverrideController();
+        Assert.False(animator.isInitialized);
+        animator.runtimeAnimatorController = new AnimatorOverrideController(Controller(("Idle", HoldX("idle", 3), 1)));
+        Frame(0.1);
+        Assert.Equal(3f, animator.transform.localPosition.X);
+    }
+
+    [Fact]
     public void An_instantiated_animator_has_the_settings_and_plays_on_its_own_copy()
     {
         var animator = Animate(Controller(("Move", MoveX(loop: true), 1)));
