@@ -97,6 +97,40 @@ public sealed class AnimatorTests : AnimationFixture
     }
 
     [Fact]
+    public void A_fade_interrupted_by_another_fades_on_from_the_first_fade_s_target()
+    {
+        var animator = Animate(Controller(("A", HoldX("a", 0), 1), ("B", HoldX("b", 10), 1), ("C", HoldX("c", 20), 1)));
+        animator.CrossFadeInFixedTime("B", 1f);
+        Frame(0.5);
+        animator.CrossFadeInFixedTime("C", 1f);
+        Frame(0.25);
+        Assert.Equal(12.5f, animator.transform.localPosition.X, 3);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("B"));
+        animator.Play("A");
+        Assert.False(animator.IsInTransition(0));
+    }
+
+    private sealed class PoseWatcher : Behaviour
+    {
+        public readonly List<string> Seen = new();
+
+        protected internal override void Update() => Seen.Add("update:" + transform.localPosition.X);
+
+        protected internal override void LateUpdate() => Seen.Add("late:" + transform.localPosition.X);
+    }
+
+    [Fact]
+    public void Animators_step_after_Update_and_before_LateUpdate_of_the_same_frame()
+    {
+        var go = new GameObject("w");
+        var watcher = go.AddComponent<PoseWatcher>();
+        Animate(Controller(("Move", MoveX(), 1)), go);
+        watcher.Seen.Clear();
+        Frame(0.5);
+        Assert.Equal(["update:0", "late:5"], watcher.Seen);
+    }
+
+    [Fact]
     public void A_higher_layer_blends_over_the_lower_by_its_weight()
     {
         var controller = new AnimatorController("layers",
