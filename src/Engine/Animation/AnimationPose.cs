@@ -108,9 +108,6 @@ internal sealed class AnimationPose
         }
     }
 
-    /// <summary>The current pose value of a channel (for tests).</summary>
-    internal float Value(int channel) => _values[channel];
-
     private int BindCurve(GameObject root, AnimationClipCurve curve)
     {
         var transform = curve.path.Length == 0 ? root.transform : root.transform.Find(curve.path);

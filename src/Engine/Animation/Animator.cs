@@ -65,18 +65,18 @@ public sealed class Animator : Behaviour
 
     /// <summary>Plays <paramref name="stateName"/> on <paramref name="layer"/> from <paramref name="normalizedTime"/> (0 = start, 1 = one pass in).</summary>
     public void Play(string stateName, int layer, float normalizedTime) =>
-        Start(stateName, layer, normalizedTime, fixedTime: false, fade: 0, fadeIsNormalized: false, nameof(Play));
+        Enter(stateName, layer, normalizedTime, fixedTime: false, fade: 0, fadeIsNormalized: false, nameof(Play));
 
     /// <summary>Plays the state whose name or "Layer.State" hashes to <paramref name="stateNameHash"/>; a state already playing goes on.</summary>
     public void Play(int stateNameHash, int layer = -1) => Play(stateNameHash, layer, float.NegativeInfinity);
 
     /// <summary>Plays the state whose name hashes to <paramref name="stateNameHash"/> from <paramref name="normalizedTime"/>.</summary>
     public void Play(int stateNameHash, int layer, float normalizedTime) =>
-        Start(stateNameHash, layer, normalizedTime, fixedTime: false, fade: 0, fadeIsNormalized: false, nameof(Play));
+        Enter(stateNameHash, layer, normalizedTime, fixedTime: false, fade: 0, fadeIsNormalized: false, nameof(Play));
 
     /// <summary>Plays <paramref name="stateName"/> from <paramref name="fixedTime"/> seconds into it.</summary>
     public void PlayInFixedTime(string stateName, int layer, float fixedTime) =>
-        Start(stateName, layer, fixedTime, fixedTime: true, fade: 0, fadeIsNormalized: false, nameof(PlayInFixedTime));
+        Enter(stateName, layer, fixedTime, fixedTime: true, fade: 0, fadeIsNormalized: false, nameof(PlayInFixedTime));
 
     /// <summary>Cross-fades to <paramref name="stateName"/> from its start over a fraction of the current state's length.</summary>
     public void CrossFade(string stateName, float normalizedTransitionDuration, int layer = -1) =>
@@ -84,11 +84,11 @@ public sealed class Animator : Behaviour
 
     /// <summary>Cross-fades to <paramref name="stateName"/> over a fraction of the current state's length, starting it at <paramref name="normalizedTimeOffset"/>.</summary>
     public void CrossFade(string stateName, float normalizedTransitionDuration, int layer, float normalizedTimeOffset) =>
-        Start(stateName, layer, normalizedTimeOffset, fixedTime: false, normalizedTransitionDuration, fadeIsNormalized: true, nameof(CrossFade));
+        Enter(stateName, layer, normalizedTimeOffset, fixedTime: false, normalizedTransitionDuration, fadeIsNormalized: true, nameof(CrossFade));
 
     /// <summary>Cross-fades to <paramref name="stateName"/> over <paramref name="fixedTransitionDuration"/> seconds, starting it <paramref name="fixedTimeOffset"/> seconds in.</summary>
     public void CrossFadeInFixedTime(string stateName, float fixedTransitionDuration, int layer = -1, float fixedTimeOffset = 0f) =>
-        Start(stateName, layer, fixedTimeOffset, fixedTime: true, fixedTransitionDuration, fadeIsNormalized: false, nameof(CrossFadeInFixedTime));
+        Enter(stateName, layer, fixedTimeOffset, fixedTime: true, fixedTransitionDuration, fadeIsNormalized: false, nameof(CrossFadeInFixedTime));
 
     /// <summary>The state a layer plays (during a cross-fade, the one faded from); empty without a controller.</summary>
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex) => Ready() ? Info(LayerAt(layerIndex, nameof(layerIndex)), next: false) : default;
@@ -165,9 +165,6 @@ public sealed class Animator : Behaviour
     /// <summary>Binds the clips to the object tree again (after objects or components were added below the animator).</summary>
     public void Rebind() => _player.Reset(clearPose: true);
 
-    /// <summary>The pose value of a channel (for tests of blending).</summary>
-    internal AnimationPose Pose => _player.Pose;
-
     /// <summary>Runs one frame's step with the frame time of <see cref="updateMode"/>.</summary>
     internal void Tick(Time time) => Update(updateMode == AnimatorUpdateMode.UnscaledTime ? time.unscaledDeltaTime : time.deltaTime);
 
@@ -209,16 +206,16 @@ public sealed class Animator : Behaviour
         { loop = clip?.isLooping ?? false };
     }
 
-    private void Start(string stateName, int layer, float start, bool fixedTime, float fade, bool fadeIsNormalized, string operation)
+    private void Enter(string stateName, int layer, float start, bool fixedTime, float fade, bool fadeIsNormalized, string operation)
     {
         ArgumentNullException.ThrowIfNull(stateName);
-        Start(layer, l => l.Source.IndexOf(stateName), stateName, start, fixedTime, fade, fadeIsNormalized, operation);
+        Enter(layer, l => l.Source.IndexOf(stateName), stateName, start, fixedTime, fade, fadeIsNormalized, operation);
     }
 
-    private void Start(int stateHash, int layer, float start, bool fixedTime, float fade, bool fadeIsNormalized, string operation) =>
-        Start(layer, l => l.Source.IndexOf(stateHash), stateHash.ToString(System.Globalization.CultureInfo.InvariantCulture), start, fixedTime, fade, fadeIsNormalized, operation);
+    private void Enter(int stateHash, int layer, float start, bool fixedTime, float fade, bool fadeIsNormalized, string operation) =>
+        Enter(layer, l => l.Source.IndexOf(stateHash), stateHash.ToString(System.Globalization.CultureInfo.InvariantCulture), start, fixedTime, fade, fadeIsNormalized, operation);
 
-    private void Start(int layer, Func<AnimatorPlayer.Layer, int> find, string what, float start, bool fixedTime, float fade, bool fadeIsNormalized, string operation)
+    private void Enter(int layer, Func<AnimatorPlayer.Layer, int> find, string what, float start, bool fixedTime, float fade, bool fadeIsNormalized, string operation)
     {
         if (!Ready())
         {
@@ -235,7 +232,7 @@ public sealed class Animator : Behaviour
             var state = find(layers[i]);
             if (state >= 0)
             {
-                layers[i].Start(state, start, fixedTime, fade, fadeIsNormalized);
+                layers[i].Enter(state, start, fixedTime, fade, fadeIsNormalized);
                 return;
             }
         }

@@ -160,7 +160,7 @@ internal sealed class AnimatorPlayer
             }
         }
 
-        public void Start(int state, float start, bool fixedTime, float fade, bool fadeIsNormalized)
+        public void Enter(int state, float start, bool fixedTime, float fade, bool fadeIsNormalized)
         {
             var clipLength = Clips[state]?.length ?? 0f;
             float time;
