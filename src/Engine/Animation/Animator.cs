@@ -16,6 +16,7 @@ public sealed class Animator : Behaviour
 
     private readonly AnimatorPlayer _player = new();
     private RuntimeAnimatorController? _controller;
+    private float _speed = 1f;
 
     /// <summary>The controller played; setting it starts every layer in its default state.</summary>
     public RuntimeAnimatorController? runtimeAnimatorController
@@ -32,8 +33,12 @@ public sealed class Animator : Behaviour
         }
     }
 
-    /// <summary>Multiplies the speed of every state (0 holds the pose).</summary>
-    public float speed { get; set; } = 1f;
+    /// <summary>Multiplies the speed of every state (0 holds the pose, a negative speed plays backwards).</summary>
+    public float speed
+    {
+        get => _speed;
+        set => _speed = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "An animator speed must be a finite number.");
+    }
 
     /// <summary>Which frame time the animator advances by.</summary>
     public AnimatorUpdateMode updateMode { get; set; } = AnimatorUpdateMode.Normal;
