@@ -11,6 +11,7 @@ public static class ClientBindings
         ConfigBinding.Register(host);
         TimerBinding.Register(host);
         LuaManagerBinding.Register(host);
+        NetworkBinding.Register(host);
         ScriptComponentBindings.Register(host);
     }
 }
