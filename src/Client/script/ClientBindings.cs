@@ -12,6 +12,7 @@ public static class ClientBindings
         TimerBinding.Register(host);
         LuaManagerBinding.Register(host);
         NetworkBinding.Register(host);
+        ScriptPanelBinding.Register(host);
         ScriptComponentBindings.Register(host);
     }
 }
