@@ -36,10 +36,10 @@ public sealed class GateServer : PacketServer
 
     protected override string Name => "gate";
 
-    /// <summary>Sends a notice to every logged-in session now.</summary>
+    /// <summary>Sends a notice to every open session now, logged in or not.</summary>
     public async Task PushAllAsync(string text)
     {
-        foreach (var session in Sessions.Where(static s => s.Account is not null).ToArray())
+        foreach (var session in Sessions.ToArray())
         {
             await SendNoticeAsync(session, 0, text).ConfigureAwait(false);
         }

@@ -11,6 +11,7 @@ internal sealed class ManualNetClock : INetClock
     private readonly object _gate = new();
     private DateTime _now = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
     private int _sleepers;
+    private int _sleeps;
 
     public DateTime Now
     {
@@ -31,6 +32,18 @@ internal sealed class ManualNetClock : INetClock
             lock (_gate)
             {
                 return _sleepers;
+            }
+        }
+    }
+
+    /// <summary>Calls of <see cref="Sleep"/> so far: a rise means a sleeper finished a round of its loop.</summary>
+    public int Sleeps
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _sleeps;
             }
         }
     }
@@ -57,6 +70,7 @@ internal sealed class ManualNetClock : INetClock
         {
             var wake = _now.AddMilliseconds(milliseconds);
             _sleepers++;
+            _sleeps++;
             try
             {
                 while (_now < wake)
