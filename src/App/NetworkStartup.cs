@@ -14,18 +14,17 @@ public static class NetworkStartup
     public static void Start(GameObject launcher)
     {
         ArgumentNullException.ThrowIfNull(launcher);
-        if (Config.Instance is null)
+        var configured = false;
+        try
         {
-            try
-            {
-                new Config().Init();
-            }
-            catch (Exception ex) when (ex is FileNotFoundException or FormatException)
-            {
-                KSLogger.ERROR("NetworkStartup: ", ex.Message);
-            }
+            new Config().Init();
+            configured = true;
         }
-        if (Config.Instance is not null)
+        catch (Exception ex) when (ex is FileNotFoundException or FormatException)
+        {
+            KSLogger.ERROR("NetworkStartup: ", ex.Message);
+        }
+        if (configured)
         {
             EmbeddedDevServer.StartIfConfigured(launcher, Config.ResourceReader(Config.ResourceName),
                 Config.matchedZoneData?.zone_list ?? []);

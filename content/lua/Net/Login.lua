@@ -28,6 +28,9 @@ local function ok(code)
 end
 
 local function show(line, text)
+    if text ~= "" then
+        Util.Log("Login: ", text)
+    end
     if Login.panel then
         Login.panel:SetLine(line, text)
     end
