@@ -18,6 +18,17 @@ public sealed class BigEndianReader
         Limit = offset + count;
     }
 
+    /// <summary>Moves the window to <paramref name="count"/> bytes from <paramref name="offset"/>, for reuse of one reader.</summary>
+    public void Reset(int offset, int count)
+    {
+        if (offset < 0 || count < 0 || (long)offset + count > Buffer.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(count), count, $"The window {offset}+{count} does not fit a {Buffer.Length}-byte array.");
+        }
+        Position = offset;
+        Limit = offset + count;
+    }
+
     /// <summary>The array read from.</summary>
     public byte[] Buffer { get; }
 
@@ -25,7 +36,7 @@ public sealed class BigEndianReader
     public int Position { get; private set; }
 
     /// <summary>The end of the readable window.</summary>
-    public int Limit { get; }
+    public int Limit { get; private set; }
 
     /// <summary>Bytes left to read.</summary>
     public int Remaining => Limit - Position;

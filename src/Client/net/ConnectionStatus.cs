@@ -1,6 +1,9 @@
+using Scripting;
+
 namespace VUVevavi;
 
 /// <summary>State of one socket, as scripts receive it.</summary>
+[LuaClass("VUVevavi", "ConnectionStatus")]
 public enum ConnectionStatus
 {
     /// <summary>A new socket.</summary>

@@ -1,6 +1,9 @@
+using Scripting;
+
 namespace VUVevavi;
 
 /// <summary>Outcome carried by a connection event.</summary>
+[LuaClass("VUVevavi", "ErrorID")]
 public enum ErrorID
 {
     /// <summary>A close the client asked for.</summary>

@@ -21,11 +21,11 @@ public sealed class NetworkManager : MonoSingleton<NetworkManager>, IGateConnect
     /// <summary>Period of the heartbeat thread, in milliseconds.</summary>
     public const int HEARTBEAT_PERIOD_MS = 10000;
 
-    private readonly byte[] _pingData = [];
+    private readonly byte[] pingData = [];
     private readonly CancellationTokenSource _stop = new();
     // Written by the main thread and by a socket's close path, read by the heartbeat thread.
     private volatile bool working;
-    private Thread? _tReportPing;
+    private Thread? tReportPing;
 
     /// <summary>Time for reconnection and the heartbeat period; set before the component's start (tests).</summary>
     [LuaIgnore]
@@ -69,9 +69,9 @@ public sealed class NetworkManager : MonoSingleton<NetworkManager>, IGateConnect
         var made = new ServerConnection(this, Clock);
         made.Init();
         connection = made;
-        _tReportPing = new Thread(tFNPingReport) { IsBackground = true, Name = "heartbeat" };
+        tReportPing = new Thread(tFNPingReport) { IsBackground = true, Name = "heartbeat" };
         working = false;
-        _tReportPing.Start();
+        tReportPing.Start();
         inited = true;
         LuaManager.GateConnection = this;
     }
@@ -230,7 +230,7 @@ public sealed class NetworkManager : MonoSingleton<NetworkManager>, IGateConnect
             {
                 if (working && connection?.socket is { CurConnectionStatus: ConnectionStatus.Connected })
                 {
-                    connection.SendPtc(HEARTBEAT_ID, _pingData);
+                    connection.SendPtc(HEARTBEAT_ID, pingData);
                 }
             }
             catch (Exception)

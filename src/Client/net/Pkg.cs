@@ -33,6 +33,9 @@ public sealed class Pkg
     /// <summary>Held while a head is parsed from <see cref="unpackData"/>.</summary>
     public static readonly object UnpackLock = new();
 
+    // The one reader over unpackData, reset for each head under UnpackLock.
+    private static readonly BigEndianReader s_unpackReader = new(unpackData, 0, 0);
+
     /// <summary>The head; all zero until unpacked.</summary>
     public PkgHead head = new();
 
@@ -86,10 +89,10 @@ public sealed class Pkg
         lock (UnpackLock)
         {
             Array.Copy(buffer!, usedsize, unpackData, 0, headSize);
-            head = new PkgHead();
-            head.unpack(new BigEndianReader(unpackData, 0, headSize));
+            s_unpackReader.Reset(0, headSize);
+            head.unpack(s_unpackReader);
         }
-        body = new PkgBody { buffer = buffer.AsSpan(usedsize + headSize, bodyLength).ToArray() };
+        body.buffer = buffer.AsSpan(usedsize + headSize, bodyLength).ToArray();
         usedsize += (int)total;
         size -= (int)total;
         return true;

@@ -25,10 +25,7 @@ public sealed class PkgHead
         length = srcBuf.ReadUInt32();
         id = srcBuf.ReadUInt32();
         flag = srcBuf.ReadUInt32();
-        if (IsRpc)
-        {
-            tagID = srcBuf.ReadUInt32();
-        }
+        tagID = IsRpc ? srcBuf.ReadUInt32() : 0;
         return true;
     }
 }

@@ -1,6 +1,9 @@
+using Scripting;
+
 namespace VUVevavi;
 
 /// <summary>Which server a socket talks to.</summary>
+[LuaClass("VUVevavi", "ServerType")]
 public enum ServerType
 {
     /// <summary>No server.</summary>

@@ -18,6 +18,7 @@ public sealed class ScriptPanel : Behaviour
     public string title { get; set; } = string.Empty;
 
     /// <summary>Window rectangle in pixels from the top-left of the screen.</summary>
+    [LuaIgnore]
     public Rect rect { get; set; }
 
     /// <summary>Number of text lines.</summary>
@@ -59,7 +60,6 @@ public sealed class ScriptPanel : Behaviour
     public void ClearLines() => _lines.Clear();
 
     /// <summary>Shows a button that calls <paramref name="onClick"/>(<paramref name="obj"/>) when clicked; takes over both handles.</summary>
-    [LuaIgnore]
     public void SetButton(string text, ScriptFunction? onClick, ScriptTable? obj)
     {
         ClearButton();
