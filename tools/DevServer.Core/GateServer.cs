@@ -41,7 +41,14 @@ public sealed class GateServer : PacketServer
     {
         foreach (var session in Sessions.ToArray())
         {
-            await SendNoticeAsync(session, 0, text).ConfigureAwait(false);
+            try
+            {
+                await SendNoticeAsync(session, 0, text).ConfigureAwait(false);
+            }
+            catch (Exception ex) when (ex is IOException or OperationCanceledException or ObjectDisposedException)
+            {
+                // That session is closing; the others still get the notice.
+            }
         }
     }
 

@@ -62,11 +62,6 @@ public abstract class PacketServer : IAsyncDisposable
     /// <summary>Handles one packet of a session.</summary>
     protected abstract Task HandleAsync(Session session, WirePacket packet);
 
-    /// <summary>Called once a session's read loop ends.</summary>
-    protected virtual void OnSessionEnded(Session session)
-    {
-    }
-
     /// <summary>Every open session.</summary>
     protected IEnumerable<Session> Sessions => _sessions.Values;
 
@@ -108,8 +103,7 @@ public abstract class PacketServer : IAsyncDisposable
         finally
         {
             _sessions.TryRemove(session.Id, out _);
-            OnSessionEnded(session);
-            await session.DisposeAsync().ConfigureAwait(false);
+            session.Close();
         }
     }
 

@@ -7,7 +7,7 @@ namespace DevServer;
 /// One client connection of a server: reads packets in a loop and writes packets through the fault switches.
 /// Writes are serialised; everything runs on pool threads.
 /// </summary>
-public sealed class Session : IAsyncDisposable
+public sealed class Session
 {
     private readonly TcpClient _client;
     private readonly NetworkStream _stream;
@@ -92,7 +92,7 @@ public sealed class Session : IAsyncDisposable
         }
     }
 
-    /// <summary>Ends the session (the client sees the server close).</summary>
+    /// <summary>Ends the session (the client sees the server close). The lock and token stay usable for writes still in flight.</summary>
     public void Close()
     {
         if (_closed.IsCancellationRequested)
@@ -101,14 +101,5 @@ public sealed class Session : IAsyncDisposable
         }
         _closed.Cancel();
         _client.Close();
-    }
-
-    /// <inheritdoc/>
-    public ValueTask DisposeAsync()
-    {
-        Close();
-        _writeLock.Dispose();
-        _closed.Dispose();
-        return ValueTask.CompletedTask;
     }
 }

@@ -212,7 +212,12 @@ public sealed class TCPSocket
                     return;
                 }
                 _recvArgs.SetBuffer(readedData, readedBytes, RECV_BUFFER_SIZE - readedBytes);
-                if (s.ReceiveAsync(_recvArgs) || !ReceiveCallback(_recvArgs))
+                if (s.ReceiveAsync(_recvArgs))
+                {
+                    return;
+                }
+                // Completed at once: take it here and start the next one.
+                if (!CompleteReceive(_recvArgs))
                 {
                     return;
                 }
@@ -226,19 +231,23 @@ public sealed class TCPSocket
 
     private void ReceiveCompleted(SocketAsyncEventArgs e)
     {
-        bool more;
+        if (CompleteReceive(e))
+        {
+            ReceiveAsync();
+        }
+    }
+
+    /// <summary>Takes a finished receive, reporting its failure; true when the next receive should start.</summary>
+    private bool CompleteReceive(SocketAsyncEventArgs e)
+    {
         try
         {
-            more = ReceiveCallback(e);
+            return ReceiveCallback(e);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             FailReceive("ReceiveCallback error", ex, completing: true);
-            return;
-        }
-        if (more)
-        {
-            ReceiveAsync();
+            return false;
         }
     }
 
@@ -373,7 +382,7 @@ public sealed class TCPSocket
                 sendData.ToCopy(sendBuffer, count);
                 sendEndPos = count;
                 _sendArgs.SetBuffer(sendBuffer, 0, sendEndPos);
-                if (s.SendAsync(_sendArgs) || !SendCallback(_sendArgs))
+                if (s.SendAsync(_sendArgs) || !CompleteSend(_sendArgs))
                 {
                     return;
                 }
@@ -389,21 +398,25 @@ public sealed class TCPSocket
 
     private void SendCompleted(SocketAsyncEventArgs e)
     {
-        bool more;
+        if (CompleteSend(e))
+        {
+            SendAsync();
+        }
+    }
+
+    /// <summary>Takes a finished send, reporting its failure; true to go on sending.</summary>
+    private bool CompleteSend(SocketAsyncEventArgs e)
+    {
         try
         {
-            more = SendCallback(e);
+            return SendCallback(e);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             const string label = "SendCallback Send Failed";
             KSLogger.WARNING("SendCallback Send Failed: ", ex.Message);
             Close(ErrorID.SOCKET_ERROR, ex is SocketException se ? FormatSocketExceptionLog(label, se) : FormatExceptionLog(label, ex));
-            return;
-        }
-        if (more)
-        {
-            SendAsync();
+            return false;
         }
     }
 

@@ -34,6 +34,15 @@ internal sealed class LogCapture : IDisposable
 
     public string ConsoleText => _error.ToString();
 
+    /// <summary>A copy of <see cref="Messages"/>, safe while other threads log.</summary>
+    public List<(string Text, string Stack, LogType Type)> Snapshot()
+    {
+        lock (_gate)
+        {
+            return Messages.ToList();
+        }
+    }
+
     public void Dispose()
     {
         LogConsole.MessageReceived -= _handler;

@@ -201,8 +201,8 @@ public class NetworkManagerTests
             """);
         // The login socket was connected, but it was replaced at once: no call before the gate stands.
         net.World.Frame();
-        Eventually.Until(() => (long)net.World.Eval("gate.n")! == 1, () => net.World.Frame());
-        Assert.Contains("Connected 2", net.Calls);
+        // The callback asks whether the socket stands, so it may run in the frame before the connect event is delivered.
+        Eventually.Until(() => (long)net.World.Eval("gate.n")! == 1 && net.Calls.Contains("Connected 2"), () => net.World.Frame());
         net.World.Frames(5);
         Assert.Equal(1L, net.World.Eval("gate.n"));
     }

@@ -12,6 +12,8 @@ internal sealed class ScriptWorld : IDisposable
 {
     private readonly Action<string, string, LogType> _capture;
     private readonly bool _logWasEnabled;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(LogType, string)> _incoming = new();
+    private readonly List<(LogType Type, string Message)> _logs = new();
 
     public ScriptWorld()
     {
@@ -20,7 +22,8 @@ internal sealed class ScriptWorld : IDisposable
         LuaLoader.ScriptsDirectory = ScriptsDir;
         _logWasEnabled = LogConsole.LogEnabled;
         LogConsole.LogEnabled = true;
-        _capture = (message, _, type) => Logs.Add((type, message));
+        // Socket completions log from pool threads: they queue, and the test thread moves them into Logs when it reads.
+        _capture = (message, _, type) => _incoming.Enqueue((type, message));
         LogConsole.MessageReceived += _capture;
         Runtime = EngineRuntime.CreateHeadless(Clock);
         Launcher = new GameObject("Launcher");
@@ -30,7 +33,17 @@ internal sealed class ScriptWorld : IDisposable
     public ManualClock Clock { get; } = new();
     public EngineRuntime Runtime { get; }
     public GameObject Launcher { get; }
-    public List<(LogType Type, string Message)> Logs { get; } = new();
+    public List<(LogType Type, string Message)> Logs
+    {
+        get
+        {
+            while (_incoming.TryDequeue(out var entry))
+            {
+                _logs.Add(entry);
+            }
+            return _logs;
+        }
+    }
 
     public LuaManager Host => LuaManager.Instance ?? throw new InvalidOperationException("The script host is not running.");
 
