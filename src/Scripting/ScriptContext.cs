@@ -162,7 +162,7 @@ public readonly unsafe struct ScriptContext
     }
 
     /// <summary>Any value as a C# object (numbers as long or double, tables and functions as new handles).</summary>
-    public object? ToValue(int index) => Host.ToValue(State, index);
+    public object? ToValue(int index) => ScriptValue.ToObject(Host, State, index);
 
     public void PushNil() => LuaApi.lua_pushnil(State);
 
@@ -195,13 +195,13 @@ public readonly unsafe struct ScriptContext
 
     public void Push(ReadOnlySpan<byte> value) => LuaApi.PushBytes(State, value);
 
-    public void Push(ScriptRef? value) => Host.PushRef(State, value);
+    public void Push(ScriptRef? value) => ScriptValue.PushRef(Host, State, value);
 
     public void PushEnum<TEnum>(TEnum value)
         where TEnum : struct, Enum => LuaApi.lua_pushinteger(State, EnumConvert.ToLong(value));
 
     /// <summary>Any supported value: primitives, strings, byte arrays, handles, enums or bound objects (dead ones as nil).</summary>
-    public void PushObject(object? value) => Host.PushValue(State, value);
+    public void PushObject(object? value) => ScriptValue.PushObject(Host, State, value);
 
     /// <summary>Pushes a new table; fill it with <see cref="SetField(int,string)"/>.</summary>
     public void PushNewTable(int arrayHint = 0, int recordHint = 0) => LuaApi.lua_createtable(State, arrayHint, recordHint);

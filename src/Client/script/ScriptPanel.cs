@@ -14,6 +14,12 @@ public sealed class ScriptPanel : Behaviour
     private ScriptFunction? _onClick;
     private ScriptTable? _clickObj;
 
+    /// <summary>Made by <see cref="Create"/> or by adding the component; scripts do not construct one.</summary>
+    [LuaIgnore]
+    public ScriptPanel()
+    {
+    }
+
     /// <summary>Window title.</summary>
     public string title { get; set; } = string.Empty;
 

@@ -104,7 +104,7 @@ public class TCPSocketTests
         probe.Socket.Close(ErrorID.SOCKET_ERROR, "late");
         probe.Pump();
         Assert.Empty(probe.Errors);
-        Assert.Single(log.Snapshot(), m => m.Text == "close socket NO_ERROR");
+        Assert.Single(log.Messages, m => m.Text == "close socket NO_ERROR");
         Assert.False(probe.Socket.Send([1], 1, 0, false));
     }
 
@@ -201,7 +201,7 @@ public class TCPSocketTests
         peer.Write(Packets.Concat(Packets.Untagged(1, []), Packets.Untagged(2, []), Packets.Untagged(3, [])));
         probe.UntilPackets(3);
         Assert.Equal(new uint[] { 1, 2, 3 }, after);
-        Assert.Single(log.Snapshot(), m => m.Text.Contains("subscriber broke", StringComparison.Ordinal));
+        Assert.Single(log.Messages, m => m.Text.Contains("subscriber broke", StringComparison.Ordinal));
     }
 
     [Theory]
