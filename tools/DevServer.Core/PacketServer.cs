@@ -93,6 +93,10 @@ public abstract class PacketServer : IAsyncDisposable
                 await HandleAsync(session, packet).ConfigureAwait(false);
             }
         }
+        catch (IOException ex) when (ex.InnerException is SocketException { SocketErrorCode: SocketError.ConnectionReset })
+        {
+            Log($"{Name} session {session.Id}: closed by the client");
+        }
         catch (Exception ex) when (ex is IOException or InvalidDataException or SocketException or OperationCanceledException or ObjectDisposedException or EndOfStreamException)
         {
             if (!session.Closed.IsCancellationRequested)
