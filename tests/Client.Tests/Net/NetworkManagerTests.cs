@@ -56,13 +56,13 @@ public class NetworkManagerTests
     }
 
     /// <summary>Lets the heartbeat thread run one round and waits until the gate has handled what it sent.</summary>
-    private static void HeartbeatRound(NetWorld net)
+    private static void HeartbeatRound(NetWorld net, bool throughGate = true)
     {
         Eventually.Until(() => net.Clock.Sleepers == 1, what: "the heartbeat thread to sleep");
         var sleeps = net.Clock.Sleeps;
         net.Clock.Advance(TimeSpan.FromMilliseconds(NetworkManager.HEARTBEAT_PERIOD_MS));
         Eventually.Until(() => net.Clock.Sleeps > sleeps, what: "the heartbeat thread to wake");
-        if (net.Network.IsConnected)
+        if (throughGate && net.Network.IsConnected)
         {
             // A request behind the heartbeat: once it is answered, the gate has counted everything sent before it.
             var answered = net.Server.Gate.RequestCount;
@@ -225,5 +225,52 @@ public class NetworkManagerTests
         Assert.EndsWith(" 1", net.Calls[0], StringComparison.Ordinal);
         Assert.EndsWith(" 3", net.Calls[1], StringComparison.Ordinal);
         Assert.Contains(net.World.Errors, e => e.Contains("script broke", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_dotted_address_connects_without_the_resolver()
+    {
+        using var net = new NetWorld();
+        NetworkManager.Resolver = static name => throw new InvalidOperationException("resolved " + name);
+        net.Network.Login(net.LoginIp, net.LoginPort);
+        net.UntilCall("Connected 1");
+        Assert.DoesNotContain(net.Analytics, a => a.Event == "server_error");
+    }
+
+    [Fact]
+    public void The_heartbeat_is_message_3020_with_flag_0_and_an_empty_body()
+    {
+        using var net = new NetWorld(startServer: false);
+        using var peer = new RawPeer();
+        net.Network.DoConnectToGate(peer.Ip, peer.Port);
+        peer.Accept();
+        net.UntilCall("Connected 2");
+        net.Network.StartReportPing();
+        HeartbeatRound(net, throughGate: false);
+        Assert.Equal(Convert.FromHexString("00000000" + "00000BCC" + "00000000"), peer.Read(12));
+    }
+
+    [Fact]
+    public void Refused_sends_are_logged_with_the_message_id()
+    {
+        using var net = new NetWorld();
+        net.ConnectGate();
+        Assert.False(net.Network.SendRpc(777, new byte[Pkg.PACK_DATA_SIZE], 1));
+        net.Network.SendPtc(778, new byte[Pkg.PACK_DATA_SIZE]);
+        Assert.Contains(net.World.Logs, l => l.Type == LogType.Warning && l.Message == "lua send rpc failed: 777");
+        Assert.Contains(net.World.Logs, l => l.Type == LogType.Warning && l.Message == "lua send rpc failed: 778");
+        Assert.True(net.Network.IsConnected);
+    }
+
+    [Fact]
+    public void A_target_that_is_no_address_fails_to_the_caller_and_leaves_a_new_socket_unconnected()
+    {
+        var connection = new ServerConnection(null);
+        connection.Init();
+        Assert.Throws<FormatException>(() => connection.Login("", 7001));
+        Assert.NotNull(connection.socket);
+        Assert.Equal(ConnectionStatus.Invalid, connection.GetConnectionStatus());
+        connection.Close(true);
+        Assert.Equal(ConnectionStatus.Disconnected, connection.GetConnectionStatus());
     }
 }

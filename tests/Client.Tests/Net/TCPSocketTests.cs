@@ -204,6 +204,24 @@ public class TCPSocketTests
         Assert.Single(log.Messages, m => m.Text.Contains("subscriber broke", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_failing_event_subscriber_is_logged_and_the_others_still_get_the_event()
+    {
+        using var log = new LogCapture();
+        using var peer = new RawPeer();
+        using var probe = new SocketProbe(peer.Ip, peer.Port, connect: false);
+        probe.Socket.OnRecvSocketAsyncEvent += static _ => throw new InvalidOperationException("event subscriber broke");
+        var after = new List<ErrorID>();
+        probe.Socket.OnRecvSocketAsyncEvent += e => after.Add(e.error);
+        probe.Socket.Connect(peer.Ip, peer.Port);
+        peer.Accept();
+        probe.UntilConnected();
+        peer.CloseClient();
+        probe.UntilClosed();
+        Assert.Equal(new[] { ErrorID.CONNECT_SUCCESS, ErrorID.SERVER_ERROR }, after);
+        Assert.Equal(2, log.Messages.Count(m => m.Text.Contains("event subscriber broke", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("not an address")]
     [InlineData("")]
