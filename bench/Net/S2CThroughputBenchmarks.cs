@@ -141,7 +141,7 @@ public class S2CThroughputBenchmarks
     }
 
     [Benchmark(OperationsPerInvoke = Burst)]
-    public long RawSocketIntoLuaWithPb()
+    public long RawSocketAndLuaDecode()
     {
         var decodedBefore = Decoded();
         var host = LuaManager.Instance!;
@@ -174,7 +174,7 @@ public class S2CThroughputBenchmarks
     }
 
     [Benchmark(OperationsPerInvoke = Burst)]
-    public long ClientIntoLuaWithPb()
+    public long ClientAndLuaDecode()
     {
         var decodedBefore = Decoded();
         var target = _delivered + Burst;
