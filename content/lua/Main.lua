@@ -12,6 +12,7 @@ require "Platform/SdkCallback"
 require "Timeline/TimelineMgr"
 local Battle = require "Logic/Battle"
 require "AI/MonsterAI"
+require "World/FieldWalk"
 
 -- pbData: the protocol description (a descriptor set) as a byte string.
 function Main(pbData)

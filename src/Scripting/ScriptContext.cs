@@ -105,7 +105,10 @@ public readonly unsafe struct ScriptContext
     public TEnum CheckEnum<TEnum>(int index)
         where TEnum : struct, Enum => EnumConvert.FromLong<TEnum>(CheckLong(index));
 
-    /// <summary>A bound object or nil; a live object of another type is an argument error.</summary>
+    /// <summary>
+    /// A bound object or nil; a destroyed object reads as nil, as it does everywhere else. A live object of another
+    /// type is an argument error.
+    /// </summary>
     public T? ToObject<T>(int index)
         where T : class
     {
@@ -115,13 +118,18 @@ public readonly unsafe struct ScriptContext
         if (o == null)
             throw TypeError(index, typeof(T).Name);
         if (!Host.IsObjectAlive(o))
-            throw new ScriptArgumentException(index, "object destroyed");
+            return null;
         return o as T ?? throw TypeError(index, typeof(T).Name);
     }
 
-    /// <summary>A bound object that must be present and alive.</summary>
+    /// <summary>A bound object that must be present and alive; a destroyed one is the error "object destroyed".</summary>
     public T CheckObject<T>(int index)
-        where T : class => ToObject<T>(index) ?? throw TypeError(index, typeof(T).Name);
+        where T : class
+    {
+        if (!IsNoneOrNil(index) && Host.Objects.Get(State, index) is { } o && !Host.IsObjectAlive(o))
+            throw new ScriptArgumentException(index, "object destroyed");
+        return ToObject<T>(index) ?? throw TypeError(index, typeof(T).Name);
+    }
 
     /// <summary>The object an instance method was called on (stack index 1).</summary>
     public T CheckSelf<T>()

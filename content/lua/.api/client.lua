@@ -303,6 +303,21 @@ Engine.Behaviour = {}
 function Engine.Behaviour:StopAllRoutines() end
 Behaviour = Engine.Behaviour
 
+---An axis-aligned box by centre and full size (scripts see the six numbers).
+---@class Engine.Bounds
+Engine.Bounds = {}
+Bounds = Engine.Bounds
+
+---A box in the object's space: center and full size.
+---@class Engine.BoxCollider : Engine.Collider
+---@field center Vector3
+---@field size Vector3
+Engine.BoxCollider = {}
+
+---@return Engine.BoxCollider?
+function Engine.BoxCollider.New() end
+BoxCollider = Engine.BoxCollider
+
 ---Draws the renderers whose layer is in cullingMask into its viewport of the screen or of a RenderTexture. It looks along its object's +Z axis with +Y up. Screen points are pixels with the origin at the bottom-left of the target; their z is the distance in front of the camera in world units.
 ---@class Engine.Camera : Engine.Behaviour
 ---@field MainCameraTag string Tag of the camera main returns. (read-only)
@@ -353,6 +368,13 @@ Engine.CameraClearFlags = {
     Nothing = 4,
 }
 CameraClearFlags = Engine.CameraClearFlags
+
+---Base of the shapes ray casts can hit. A collider takes part in queries while it is enabled, its object is active and the object belongs to a loaded scene (prefab templates never do).
+---@class Engine.Collider : Engine.Component
+---@field enabled boolean Disabled colliders are not hit.
+---@field isQueryable boolean Whether the collider takes part in queries now. (read-only)
+Engine.Collider = {}
+Collider = Engine.Collider
 
 ---A part of a scene object. Behaviour with handlers derives from Behaviour.
 ---@class Engine.Component : Engine.EngineObject
@@ -784,6 +806,14 @@ function Engine.Mesh:RecalculateNormals() end
 function Engine.Mesh:UploadMeshData() end
 Mesh = Engine.Mesh
 
+---The triangles of a mesh in the object's space. A bounding-volume hierarchy is built on the first query and again whenever the mesh changes; both faces of a triangle are hit.
+---@class Engine.MeshCollider : Engine.Collider
+Engine.MeshCollider = {}
+
+---@return Engine.MeshCollider?
+function Engine.MeshCollider.New() end
+MeshCollider = Engine.MeshCollider
+
 ---Holds the mesh a MeshRenderer on the same object draws.
 ---@class Engine.MeshFilter : Engine.Component
 ---@field sharedMesh Engine.Mesh? The mesh, or none (a destroyed mesh reads as none).
@@ -796,6 +826,33 @@ MeshFilter = Engine.MeshFilter
 ---@field Mesh Engine.Mesh? The mesh to draw, or none when the object has no filter or the filter no mesh. (read-only)
 Engine.MeshRenderer = {}
 MeshRenderer = Engine.MeshRenderer
+
+---An object that finds its way over the navigation mesh.
+---@class Engine.NavMeshAgent : Engine.Behaviour
+---@field agentTypeID integer The kind of agent (see the navigation settings).
+---@field areaMask integer The areas the agent may cross.
+---@field radius number
+---@field speed number
+Engine.NavMeshAgent = {}
+
+---A path from the agent's position to targetPosition; the agent itself does not move.
+---@param targetPosition Vector3
+---@param path any
+---@return boolean
+function Engine.NavMeshAgent:CalculatePath(targetPosition, path) end
+
+---@return Engine.NavMeshAgent?
+function Engine.NavMeshAgent.New() end
+NavMeshAgent = Engine.NavMeshAgent
+
+---Adds a baked navigation mesh file (a path under the packaged data) to the queries while the component is enabled on an active object.
+---@class Engine.NavMeshSurface : Engine.Behaviour
+---@field dataPath string The navigation mesh file, relative to the packaged data root (for example "Navigation/Field.navmesh").
+Engine.NavMeshSurface = {}
+
+---@return Engine.NavMeshSurface?
+function Engine.NavMeshSurface.New() end
+NavMeshSurface = Engine.NavMeshSurface
 
 ---How the device can reach the internet; the numbers are part of the script surface.
 ---@enum Engine.NetworkReachability
@@ -1016,6 +1073,16 @@ ScreenRect = Engine.ScreenRect
 Engine.ScreenText = {}
 ScreenText = Engine.ScreenText
 
+---A sphere in the object's space; its world radius grows with the largest axis of the object's scale.
+---@class Engine.SphereCollider : Engine.Collider
+---@field center Vector3
+---@field radius number
+Engine.SphereCollider = {}
+
+---@return Engine.SphereCollider?
+function Engine.SphereCollider.New() end
+SphereCollider = Engine.SphereCollider
+
 ---A rectangle of a texture with a pivot and a pixels-per-unit scale.
 ---@class Engine.Sprite : Engine.EngineObject
 ---@field texture Engine.Texture2D The texture the sprite shows. (read-only)
@@ -1155,6 +1222,62 @@ Engine.TextureWrapMode = {
 }
 TextureWrapMode = Engine.TextureWrapMode
 
+---A tile asset placed in the cells of a Tilemap; one asset may fill many cells.
+---@class Engine.TileBase : Engine.EngineObject
+---@field sprite Engine.Sprite? The sprite drawn in the cell, or none.
+---@field color Color The tile's own tint, multiplied with the cell's colour.
+Engine.TileBase = {}
+
+---@return Engine.TileBase?
+function Engine.TileBase.New() end
+TileBase = Engine.TileBase
+
+---A hexagonal tile grid on the object's ground plane (local x and z; the row runs along z), pointy-topped, odd rows shifted half a cell toward +x. A cell is (column, row); its world point is its centre. Each cell holds a tile and a colour (white by default).
+---@class Engine.Tilemap : Engine.Component
+---@field cellSize Vector3 The cell's width (x) and height (y) in local units; rows are 3/4 of the height apart.
+---@field tileCount integer Number of cells holding a tile. (read-only)
+---@field localBounds table The local box around every cell holding a tile (empty at the origin without tiles). (read-only)
+Engine.Tilemap = {}
+
+---The tile at position, or none.
+---@param position table
+---@return Engine.TileBase?
+function Engine.Tilemap:GetTile(position) end
+
+---Puts tile in the cell; none empties it.
+---@param position table
+---@param tile Engine.TileBase?
+function Engine.Tilemap:SetTile(position, tile) end
+
+---@param position table
+---@return boolean
+function Engine.Tilemap:HasTile(position) end
+
+---Empties every cell and forgets the cell colours.
+function Engine.Tilemap:ClearAllTiles() end
+
+---@param position table
+---@return Color
+function Engine.Tilemap:GetColor(position) end
+
+---@param position table
+---@param color Color
+function Engine.Tilemap:SetColor(position, color) end
+
+---The world position of the cell's centre.
+---@param cellPosition table
+---@return Vector3
+function Engine.Tilemap:CellToWorld(cellPosition) end
+
+---The cell whose hexagon contains worldPosition (the nearest cell centre on the plane).
+---@param worldPosition Vector3
+---@return table
+function Engine.Tilemap:WorldToCell(worldPosition) end
+
+---@return Engine.Tilemap?
+function Engine.Tilemap.New() end
+Tilemap = Engine.Tilemap
+
 ---The running engine's frame timing as class-wide members, so scripts read Time.deltaTime without holding the engine's per-runtime Time object.
 ---@class Engine.Time
 ---@field deltaTime number Scaled seconds of the last frame; inside a fixed step, the fixed delta. (static) (read-only)
@@ -1279,6 +1402,18 @@ Engine.UserAuthorization = {
     Microphone = 2,
 }
 UserAuthorization = Engine.UserAuthorization
+
+---A pair of integers: grid cells, offsets.
+---@class Engine.Vector2Int
+---@field zero table (static) (read-only)
+Engine.Vector2Int = {}
+Vector2Int = Engine.Vector2Int
+
+---Three integers: grid cells (column, row, layer) and cube coordinates.
+---@class Engine.Vector3Int
+---@field zero table (static) (read-only)
+Engine.Vector3Int = {}
+Vector3Int = Engine.Vector3Int
 
 ---The hot-update manager on the launcher object. Holds the bundle checksum list of the patch directory, with which the asset bundle manager decides whether a bundle has a patched copy. Main thread only.
 ---@class HotFix.HotFixManager : Engine.Behaviour
@@ -1536,6 +1671,76 @@ function KSUtil.Util.Hash(src) end
 ---@param jsonData string
 ---@return table<string, any>
 function KSUtil.Util.JsonToDictionary(jsonData) end
+
+---True when a downward ray from pos + samplePos1 (10 units, every layer but "Player") hits an object on "Walkable".
+---@param pos Vector3
+---@return boolean
+function KSUtil.Util.SampleWalkablePosition(pos) end
+
+---True when the downward ground probe from pos hits any collider in layerMask.
+---@param pos Vector3
+---@param layerMask integer
+---@return boolean
+function KSUtil.Util.RaycastIsCollideHit(pos, layerMask) end
+
+---As RaycastIsCollideHit, when the collider hit is not exceptCollide.
+---@param pos Vector3
+---@param layerMask integer
+---@param exceptCollide Engine.Collider?
+---@return boolean
+function KSUtil.Util.RaycastIsCollideHitExceptCollides(pos, layerMask, exceptCollide) end
+
+---True and the hit point when a ray within maxDistance hits a collider on any layer; else false and zero.
+---@param originPos Vector3
+---@param direction Vector3
+---@param maxDistance number
+---@return boolean
+---@return Vector3 hitPoint
+function KSUtil.Util.Raycast(originPos, direction, maxDistance) end
+
+---Samples the navigation mesh's "Walkable" area within maxDistance: found gives the nearest point's height and false; not found gives 0 and true.
+---@param position Vector3
+---@param maxDistance number
+---@return boolean
+---@return number height
+function KSUtil.Util.GetPositionHeightOnNavMesh(position, maxDistance) end
+
+---A uniformly random point of the disc around the source, sampled onto the mesh; false and the source when none is found.
+---@param sourcePosition Vector3
+---@param radius number
+---@param maxDistance number
+---@param areaMask integer
+---@return boolean
+---@return Vector3 targetPosition
+function KSUtil.Util.RandomPointOnNavMesh(sourcePosition, radius, maxDistance, areaMask) end
+
+---The id of the agent type with that name, in settings order; -1 if none.
+---@param agentTypeName string
+---@return integer
+function KSUtil.Util.GetAgenTypeIDByName(agentTypeName) end
+
+---Computes a path for the agent to pos and drops it; the agent is not changed.
+---@param comp Engine.NavMeshAgent?
+---@param pos Vector3
+function KSUtil.Util.CalculatePath(comp, pos) end
+
+---The destination when it is walkable; else, walking back toward curPos in 0.2 steps (at most 80 units), the first walkable probe moved radius further in; else the current position. The result's y is height, or the current y when it is 0.
+---@param curPos Vector3
+---@param dstPos Vector3
+---@param height number
+---@param radius number
+---@return Vector3
+function KSUtil.Util.GetFarthestWalkablePosition(curPos, dstPos, height, radius) end
+
+---For a monster kept outside the disc around localPos: the destination when it is outside (if walkable, else the current position); otherwise the first probe, walking back in 0.1 steps, that is walkable and outside; else the current position. The y is as for the player's search.
+---@param curPos Vector3
+---@param dstPos Vector3
+---@param height number
+---@param selfRadius number
+---@param localRadius number
+---@param localPos Vector3
+---@return Vector3
+function KSUtil.Util.GetMonsterFarthestWalkablePosition(curPos, dstPos, height, selfRadius, localRadius, localPos) end
 Util = KSUtil.Util
 
 ---LZ4 block compression.
@@ -1803,6 +2008,87 @@ VUVevavi.ErrorID = {
 }
 ErrorID = VUVevavi.ErrorID
 
+---The game's tile asset with its per-tile data, and the hexagonal coordinate arithmetic of the maps: odd-r offset cells (odd rows shifted), axial (q, r) and cube (x, y, z with x + y + z = 0) coordinates.
+---@class VUVevavi.MyTile : Engine.TileBase
+---@field serverData boolean Per-tile flag set by the map's authors.
+---@field configId integer Configuration id of the tile.
+---@field brotherNodes table[] Axial offsets of the other cells of a multi-cell tile.
+---@field isAnchor boolean Whether this is the anchor cell of its group.
+VUVevavi.MyTile = {}
+
+---Axial coordinates of an odd-r cell.
+---@param oX integer
+---@param oY integer
+---@return table
+function VUVevavi.MyTile.Oddr2Axial(oX, oY) end
+
+---The odd-r cell of axial coordinates (z 0).
+---@param aX integer
+---@param aY integer
+---@return table
+function VUVevavi.MyTile.Axial2oddr(aX, aY) end
+
+---Cube coordinates of axial ones.
+---@param axial table
+---@return table
+function VUVevavi.MyTile.Axial2Cube(axial) end
+
+---Steps between two cube cells.
+---@param a table
+---@param b table
+---@return integer
+function VUVevavi.MyTile.Cube_Distance(a, b) end
+
+---Steps between two axial cells.
+---@param a table
+---@param b table
+---@return integer
+function VUVevavi.MyTile.Axial_Distance(a, b) end
+
+---Steps between two odd-r cells.
+---@param oX1 integer
+---@param oY1 integer
+---@param oX2 integer
+---@param oY2 integer
+---@return integer
+function VUVevavi.MyTile.Offset_Distance(oX1, oY1, oX2, oY2) end
+
+---The id of a cell: row + column × height; a height of -1 means the current map's.
+---@param x integer
+---@param y integer
+---@param mapHeight? integer
+---@return integer
+function VUVevavi.MyTile.Oddr2Id(x, y, mapHeight) end
+
+---The cell of an id (column, row, 0); a height of -1 means the current map's.
+---@param id integer
+---@param mapHeight? integer
+---@return table
+function VUVevavi.MyTile.Id2oddr(id, mapHeight) end
+
+---The odd-r cells of this tile's brothers when it stands at (thisX, thisY).
+---@param thisX integer
+---@param thisY integer
+---@return table[]
+function VUVevavi.MyTile:GetBrotherNodes2oddr(thisX, thisY) end
+
+---@return VUVevavi.MyTile?
+function VUVevavi.MyTile.New() end
+MyTile = VUVevavi.MyTile
+
+---Describes a tile map scene: its tile maps, collision box and size in cells; the last one awake is current.
+---@class VUVevavi.MyTileMapData : Engine.Behaviour
+---@field inst VUVevavi.MyTileMapData? The current map, set when the component wakes. (static)
+---@field tilemaps Engine.Tilemap[] The map's tile maps.
+---@field boxCollider Engine.BoxCollider? The map's collision box.
+---@field width integer Cells along x.
+---@field height integer Cells along the rows.
+VUVevavi.MyTileMapData = {}
+
+---@return VUVevavi.MyTileMapData?
+function VUVevavi.MyTileMapData.New() end
+MyTileMapData = VUVevavi.MyTileMapData
+
 ---The network facade of the scripts: owns the one ServerConnection, resolves host names before connecting, pumps the connection once per frame and runs the heartbeat thread, which sends message 3020 every 10 seconds while the scripts want it. Script-visible members run on the main thread.
 ---@class VUVevavi.NetworkManager : Engine.Behaviour
 ---@field Instance VUVevavi.NetworkManager? The singleton, or none before it is added. (static) (read-only)
@@ -1998,6 +2284,71 @@ function VUVevavi.TerrainManager:Init() end
 ---Does nothing by default.
 function VUVevavi.TerrainManager:Uninit() end
 TerrainManager = VUVevavi.TerrainManager
+
+---Tile-map operations for the scripts; each takes the tile map first.
+---@class VUVevavi.TileUtil
+VUVevavi.TileUtil = {}
+
+---The tile in the cell containing the world position, or none.
+---@param tilemap Engine.Tilemap
+---@param pos Vector3
+---@return Engine.TileBase?
+function VUVevavi.TileUtil.GetTilePos(tilemap, pos) end
+
+---The world position of a cell's centre.
+---@param tilemap Engine.Tilemap
+---@param pos table
+---@return Vector3
+function VUVevavi.TileUtil.CellToWorld(tilemap, pos) end
+
+---The cell containing the world position.
+---@param tilemap Engine.Tilemap
+---@param pos Vector3
+---@return table
+function VUVevavi.TileUtil.WorldToCell(tilemap, pos) end
+
+---The map's local bounds around its tiles.
+---@param tilemap Engine.Tilemap
+---@return table
+function VUVevavi.TileUtil.GetTileBounds(tilemap) end
+
+---The tile in a cell, or none.
+---@param tilemap Engine.Tilemap
+---@param pos table
+---@return Engine.TileBase?
+function VUVevavi.TileUtil.GetTile(tilemap, pos) end
+
+---@param tilemap Engine.Tilemap
+---@param pos table
+---@param color Color
+function VUVevavi.TileUtil.SetColor(tilemap, pos, color) end
+
+---@param tilemap Engine.Tilemap
+---@param pos table
+---@return Color
+function VUVevavi.TileUtil.GetColor(tilemap, pos) end
+
+---Puts a tile in a cell; none empties it.
+---@param tilemap Engine.Tilemap
+---@param pos table
+---@param tile Engine.TileBase?
+function VUVevavi.TileUtil.SetTile(tilemap, pos, tile) end
+
+---@param tilemap Engine.Tilemap
+---@param pos table
+---@return boolean
+function VUVevavi.TileUtil.HasTile(tilemap, pos) end
+
+---Removes every tile.
+---@param tilemap Engine.Tilemap
+function VUVevavi.TileUtil.CleanAllTiles(tilemap) end
+
+---The tiles in the given cells, in order, leaving out empty cells.
+---@param tilemap Engine.Tilemap
+---@param tilePos table[]
+---@return Engine.TileBase[]
+function VUVevavi.TileUtil.GetTiles(tilemap, tilePos) end
+TileUtil = VUVevavi.TileUtil
 
 ---Script timers on four clocks (scaled, unscaled, real seconds, frames), examined once per frame on the main thread. The first instance becomes Instance; the static operations act on it.
 ---@class VUVevavi.TimerManager : Engine.Behaviour

@@ -36,6 +36,12 @@ function Orbiter.Update(self, deltaTime)
     if not self.moon then
         return
     end
+    -- Loading another scene destroys the moon with the scene it was made in.
+    if not EngineObject.IsAlive(self.moon) then
+        UpdateBeat:Remove(Orbiter.Update, Orbiter)
+        self.moon, self.label, self.shown = nil, nil, nil
+        return
+    end
     self.angle = (self.angle + self.degreesPerSecond * deltaTime) % 360
     Orbiter.Place()
     self.moon:Rotate(0, 120 * deltaTime, 0)

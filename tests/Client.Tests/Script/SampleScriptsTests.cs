@@ -22,7 +22,7 @@ public class SampleScriptsTests
         "SdkCallback.LBSDK_OnDownloadFullResCallback", "SdkCallback.LBSDK_OnDownloadProportionCallback",
     };
 
-    private static string SampleScripts()
+    internal static string SampleScripts()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
@@ -36,7 +36,7 @@ public class SampleScriptsTests
     }
 
     /// <summary>A descriptor set holding net.LoginReq as content/proto declares it.</summary>
-    private static byte[] ProtocolDescription()
+    internal static byte[] ProtocolDescription()
     {
         var login = new DescriptorProto { Name = "LoginReq" };
         login.Field.Add(Field("account", 1, FieldDescriptorProto.Types.Type.String));

@@ -31,6 +31,8 @@ public sealed class GeneratedBindingTests : IDisposable
     {
         { "static method", "return VUVevavi.GenMath.Add(2, 3.5)", 5.5 },
         { "bare name", "return GenMath.Add(1, 1)", 2.0 },
+        { "a destroyed object passed where none is allowed reads as none", "local u = GenUnit.New() u.Destroyed = true return GenMath.IsGone(u)", true },
+        { "a live object passed where none is allowed", "return GenMath.IsGone(GenUnit.New())", false },
         { "instance method", "local u = VUVevavi.GenUnit.New() return u:Hit(3)", 7L },
         { "instance method through the class", "local u = GenUnit.New() return GenUnit.Hit(u, 4)", 6L },
         { "property read", "local u = GenUnit.New() return u.Name", "anon" },
@@ -105,6 +107,7 @@ public sealed class GeneratedBindingTests : IDisposable
         { "return GenMath.AddVectors(1, Vector3.zero)", "bad argument #1 to 'VUVevavi.GenMath.AddVectors' (Vector3 expected, got number)" },
         { "return GenMath.AddVectors({x = 'a'}, Vector3.zero)", "bad argument #1 to 'VUVevavi.GenMath.AddVectors' (field 'x' must be a number, got string)" },
         { "local u = GenUnit.New() u.Destroyed = true return u:Hit(1)", "object destroyed (GenUnit)" },
+        { "local u = GenUnit.New() u.Destroyed = true return GenMath.HpOf(u)", "bad argument #1 to 'VUVevavi.GenMath.HpOf' (object destroyed)" },
         { "local u = GenUnit.New() u.HpChanged = 5", "event 'HpChanged' can only be changed with + or -" },
     };
 

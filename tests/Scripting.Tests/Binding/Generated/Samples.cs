@@ -96,6 +96,12 @@ public static class GenMath
     /// <summary>Runs the stored delegate.</summary>
     public static void RunStored() => Stored?.Invoke();
 
+    /// <summary>Whether the unit is none (a destroyed one reads as none).</summary>
+    public static bool IsGone(GenUnit? unit) => unit is null;
+
+    /// <summary>The unit's hit points; the unit is required.</summary>
+    public static int HpOf(GenUnit unit) => unit.Hp;
+
     /// <summary>Name of a type value.</summary>
     public static string TypeName(Type type) => type.Name;
 
