@@ -23,14 +23,15 @@ public sealed class DevGameServer : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         var server = new DevGameServer(options);
-        server.Gate.Start();
+        // The login port is the one most likely taken (a server started by hand): try it first.
+        server.Login.Start();
         try
         {
-            server.Login.Start();
+            server.Gate.Start();
         }
         catch
         {
-            server.Gate.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            server.Login.DisposeAsync().AsTask().GetAwaiter().GetResult();
             throw;
         }
         return server;
