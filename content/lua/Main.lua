@@ -5,6 +5,7 @@
 Proto = require "Net/Proto"
 require "Net/NetMgr"
 require "Net/NetworkConnection"
+require "Net/Login"
 require "HotFix/HotFixMgr"
 require "Platform/PurchaseManager"
 require "Platform/SdkCallback"

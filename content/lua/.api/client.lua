@@ -2009,7 +2009,7 @@ function LuaManager:OnNetDisconnected(netErrCode, netState) end
 ---@param luaObject table?
 function LuaManager:DoConnectToGate(IP, Port, luafunc, luaObject) end
 
----Hook for offering manual reconnection; does nothing.
+---Offers manual reconnection: calls "NetworkConnection.ReconnectUIShow" with the table, if the scripts define it.
 function LuaManager:ReconnectUIShow() end
 
 ---Requires the script module "Config." + configName and returns its table (a new handle); none when the host is not running. A module that cannot be loaded or returns no table throws ScriptException, which reaches a calling script as its error.
@@ -2027,6 +2027,50 @@ function LuaManager:MonitorAddLuaObject(objID) end
 ---Removes the first equal id from the leak monitor list.
 ---@param objID string
 function LuaManager:MonitorRemoveLuaObject(objID) end
+
+---A small on-screen window that scripts fill with lines of text and at most one button, drawn in the immediate-mode pass. A click calls the button's script function on the main thread.
+---@class ScriptPanel : Engine.Behaviour
+---@field title string Window title.
+---@field lineCount integer Number of text lines. (read-only)
+---@field buttonText string? The button's text, or none. (read-only)
+ScriptPanel = {}
+
+---A new panel on a persistent object of its own.
+---@param title string
+---@param x number
+---@param y number
+---@param width number
+---@param height number
+---@return ScriptPanel
+function ScriptPanel.Create(title, x, y, width, height) end
+
+---Sets line index (from 1); lines in between are added empty.
+---@param index integer
+---@param text string
+function ScriptPanel:SetLine(index, text) end
+
+---Line index (from 1), or none.
+---@param index integer
+---@return string?
+function ScriptPanel:GetLine(index) end
+
+---Removes every line.
+function ScriptPanel:ClearLines() end
+
+---Shows a button that calls onClick(obj) when clicked; takes over both handles.
+---@param text string
+---@param onClick function?
+---@param obj table?
+function ScriptPanel:SetButton(text, onClick, obj) end
+
+---Removes the button.
+function ScriptPanel:ClearButton() end
+
+---Presses the button as a click would.
+function ScriptPanel:Click() end
+
+---Removes the panel.
+function ScriptPanel:Close() end
 
 ---Lets scripts attach their own table to an item of a scrolling list and find it again from the item's object. The component owns one count of the table; it is released when replaced or when the component is destroyed.
 ---@class ScrollViewLuaItem : Engine.Behaviour
@@ -2096,6 +2140,22 @@ function VUVevavi.Config:Init() end
 function VUVevavi.Config.ParseVersion(jsonVerInfo) end
 Config = VUVevavi.Config
 
+---State of one socket, as scripts receive it.
+---@enum VUVevavi.ConnectionStatus
+VUVevavi.ConnectionStatus = {
+    ---A new socket.
+    Invalid = 0,
+    ---The connect has started.
+    Connecting = 1,
+    ---The connect completed.
+    Connected = 2,
+    ---Never entered.
+    Disconnecting = 3,
+    ---Closed; a socket never leaves this state.
+    Disconnected = 4,
+}
+ConnectionStatus = VUVevavi.ConnectionStatus
+
 ---Recycles scene objects instantiated from templates, pooled per resource path: released objects are parked, inactive, under "EntityPoolManager"; spawned ones live under "EntityManager". Main thread only.
 ---@class VUVevavi.EntityPoolManager : Engine.Behaviour
 ---@field Instance VUVevavi.EntityPoolManager? The first instance. (static)
@@ -2118,6 +2178,22 @@ function VUVevavi.EntityPoolManager:ResetTrailRenderer(go) end
 ---Releases one template reference per object each pool ever made, destroys the parked objects and forgets the pools.
 function VUVevavi.EntityPoolManager:Clear() end
 EntityPoolManager = VUVevavi.EntityPoolManager
+
+---Outcome carried by a connection event.
+---@enum VUVevavi.ErrorID
+VUVevavi.ErrorID = {
+    ---A close the client asked for.
+    NO_ERROR = 0,
+    ---The connect completed.
+    CONNECT_SUCCESS = 1,
+    ---A socket failure (refused connect, reset, broken packet stream).
+    SOCKET_ERROR = 2,
+    ---The server closed the connection.
+    SERVER_ERROR = 3,
+    ---A packet announced more bytes than the receive buffer holds.
+    BUFFER_OVERFLOW_ERROR = 4,
+}
+ErrorID = VUVevavi.ErrorID
 
 ---The game's tile asset with its per-tile data, and the hexagonal coordinate arithmetic of the maps: odd-r offset cells (odd rows shifted), axial (q, r) and cube (x, y, z with x + y + z = 0) coordinates.
 ---@class VUVevavi.MyTile : Engine.TileBase
@@ -2199,6 +2275,65 @@ VUVevavi.MyTileMapData = {}
 ---@return VUVevavi.MyTileMapData?
 function VUVevavi.MyTileMapData.New() end
 MyTileMapData = VUVevavi.MyTileMapData
+
+---The network facade of the scripts: owns the one ServerConnection, resolves host names before connecting, pumps the connection once per frame and runs the heartbeat thread, which sends message 3020 every 10 seconds while the scripts want it. Script-visible members run on the main thread.
+---@class VUVevavi.NetworkManager : Engine.Behaviour
+---@field Instance VUVevavi.NetworkManager? The singleton, or none before it is added. (static) (read-only)
+---@field IsConnected boolean True if the current socket is connected. (read-only)
+---@field IsNetworkReachable boolean True unless the platform reports the internet as not reachable. (read-only)
+VUVevavi.NetworkManager = {}
+
+---Connects to the login server; a host name is resolved first (its failure reaches the scripts as a disconnect).
+---@param host string
+---@param port integer
+function VUVevavi.NetworkManager:Login(host, port) end
+
+---Connects to the gate server, replacing the current connection at once.
+---@param host string
+---@param port integer
+function VUVevavi.NetworkManager:DoConnectToGate(host, port) end
+
+---Sends a tagged request; false without a connection or when it cannot be queued.
+---@param type integer
+---@param reqBuff string
+---@param tag integer
+---@return boolean
+function VUVevavi.NetworkManager:SendRpc(type, reqBuff, tag) end
+
+---Sends an untagged packet.
+---@param type integer
+---@param reqBuff string
+function VUVevavi.NetworkManager:SendPtc(type, reqBuff) end
+
+---Closes the connection after the server ended it: no event, reconnection back to OK.
+function VUVevavi.NetworkManager:OnClosedByServer() end
+
+---Starts an automatic reconnection series, or offers manual reconnection again.
+function VUVevavi.NetworkManager:ManuallyReconnect() end
+
+---The current socket's status number; 4 (Disconnected) without a connection or socket.
+---@return integer
+function VUVevavi.NetworkManager:GetConnectionStatus() end
+
+---Heartbeats start (the first within 10 seconds).
+function VUVevavi.NetworkManager:StartReportPing() end
+
+---Heartbeats stop.
+function VUVevavi.NetworkManager:Free() end
+NetworkManager = VUVevavi.NetworkManager
+
+---Pings an address a few times with the system's ICMP echo and reports the best time. Runs are routines resumed once per frame on the main thread.
+---@class VUVevavi.PingReplyMgr
+VUVevavi.PingReplyMgr = {}
+
+---Pings ip and calls onComplete(luaObject, ping, ip) at the end if the function is still alive. Takes over both handles.
+---@param ip string
+---@param onComplete function?
+---@param luaObject table?
+---@param timeout? number
+---@param requestMaxCount? integer
+function VUVevavi.PingReplyMgr.LuaCreatePing(ip, onComplete, luaObject, timeout, requestMaxCount) end
+PingReplyMgr = VUVevavi.PingReplyMgr
 
 ---The one door for loading assets: synchronous loads, grouped asynchronous requests with progress and completion callbacks (at most maxLoadingRequest in flight), look-up, release by path and a full clear. Paths are compared in lower case. State is class-wide; everything runs on the main thread, and every callback is called on the main thread.
 ---@class VUVevavi.ResourceManager : Engine.Behaviour
@@ -2283,6 +2418,18 @@ function VUVevavi.SceneManager.SetActiveScene(sceneName) end
 ---@param sceneName string?
 function VUVevavi.SceneManager.DeactiveScene(sceneName) end
 SceneManager = VUVevavi.SceneManager
+
+---Which server a socket talks to.
+---@enum VUVevavi.ServerType
+VUVevavi.ServerType = {
+    ---No server.
+    None = 0,
+    ---The login server.
+    Login = 1,
+    ---The gate server.
+    Gate = 2,
+}
+ServerType = VUVevavi.ServerType
 
 ---Walkability of the current map's ground cells, from the height-field files exported per map. Fields are read once per path and kept; one is current.
 ---@class VUVevavi.TerrainManager
