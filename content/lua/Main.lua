@@ -24,6 +24,7 @@ function Main(pbData)
     Proto.SelfTest()
     Battle.Start()
     require("Logic/Orbiter").Start()
+    require("Logic/HeroShow").Start()
 end
 
 -- Called after every scene load with the scene's name.
