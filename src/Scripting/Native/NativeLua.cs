@@ -16,10 +16,10 @@ internal static class NativeLua
     private const int RtldNow = 0x2;
     private const int RtldGlobal = 0x100;
 
-    private static readonly object Gate = new();
-    private static IntPtr _handle;
-    private static string? _path;
-    private static bool _shared;
+    private static readonly object s_gate = new();
+    private static IntPtr s_handle;
+    private static string? s_path;
+    private static bool s_shared;
 
     /// <summary>The global open (dlopen); replaceable so the failure path can be exercised.</summary>
     internal static Func<string, int, IntPtr> OpenGlobal { get; set; } = Dl.Open;
@@ -30,20 +30,20 @@ internal static class NativeLua
         get
         {
             EnsureLoaded();
-            return _handle;
+            return s_handle;
         }
     }
 
     /// <summary>File the library was loaded from, or null when the runtime's default lookup found it.</summary>
-    public static string? LibraryPath => _path;
+    public static string? LibraryPath => s_path;
 
     public static void EnsureLoaded()
     {
-        lock (Gate)
+        lock (s_gate)
         {
-            if (_handle != IntPtr.Zero)
+            if (s_handle != IntPtr.Zero)
                 return;
-            _handle = Load(out _path, out _shared);
+            s_handle = Load(out s_path, out s_shared);
             NativeLibrary.SetDllImportResolver(typeof(NativeLua).Assembly, Resolve);
             TrySetResolver(typeof(KeraLua.Lua).Assembly);
         }
@@ -56,12 +56,12 @@ internal static class NativeLua
     public static bool TryShareWithModules(out string? error)
     {
         error = null;
-        lock (Gate)
+        lock (s_gate)
         {
             EnsureLoaded();
-            if (_shared || !OperatingSystem.IsLinux())
+            if (s_shared || !OperatingSystem.IsLinux())
                 return true;
-            string? path = _path ?? Dl.FileOf(NativeLibrary.GetExport(_handle, "lua_gettop"));
+            string? path = s_path ?? Dl.FileOf(NativeLibrary.GetExport(s_handle, "lua_gettop"));
             if (path == null)
             {
                 error = "the file of the loaded Lua library is unknown";
@@ -72,8 +72,8 @@ internal static class NativeLua
                 error = $"'{path}' cannot be opened for C modules: {Dl.LastError()}";
                 return false;
             }
-            _path = path;
-            _shared = true;
+            s_path = path;
+            s_shared = true;
             return true;
         }
     }
@@ -81,8 +81,8 @@ internal static class NativeLua
     /// <summary>Forgets that the library was shared, so the next <see cref="TryShareWithModules"/> opens it again.</summary>
     internal static void ForgetSharedForTests()
     {
-        lock (Gate)
-            _shared = false;
+        lock (s_gate)
+            s_shared = false;
     }
 
     private static void TrySetResolver(Assembly assembly)
@@ -98,7 +98,7 @@ internal static class NativeLua
     }
 
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path) =>
-        name is "lua54" or "liblua54" or "liblua54.so" ? _handle : IntPtr.Zero;
+        name is "lua54" or "liblua54" or "liblua54.so" ? s_handle : IntPtr.Zero;
 
     private static IntPtr Load(out string? path, out bool shared)
     {

@@ -4,12 +4,12 @@ namespace Client.Tests.Net;
 
 public class PkgTests
 {
-    private static readonly byte[] FiveBytes = [1, 2, 3, 4, 5];
+    private static readonly byte[] s_fiveBytes = [1, 2, 3, 4, 5];
 
     public static TheoryData<byte[], uint, bool, string> PackCases => new()
     {
-        { FiveBytes, 0, false, "00000005 000003E9 00000000 0102030405" },
-        { FiveBytes, 7, true, "00000005 000003E9 00000003 00000007 0102030405" },
+        { s_fiveBytes, 0, false, "00000005 000003E9 00000000 0102030405" },
+        { s_fiveBytes, 7, true, "00000005 000003E9 00000003 00000007 0102030405" },
         { [], 0, false, "00000000 000003E9 00000000" },
     };
 

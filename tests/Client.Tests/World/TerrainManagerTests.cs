@@ -121,7 +121,7 @@ public class TerrainManagerTests
         }
     }
 
-    private static readonly string[] Rows = ["oooo", "o.oo", "oooo"];
+    private static readonly string[] s_rows = ["oooo", "o.oo", "oooo"];
 
     public static TheoryData<float, float, bool> Ground => new()
     {
@@ -138,7 +138,7 @@ public class TerrainManagerTests
     public void TryGetTerrainY_answers_whether_the_cell_has_ground(float x, float z, bool expected)
     {
         using var map = new Map();
-        Assert.True(map.Terrain.InitTerrain(map.Write("a.bytes", Rows)));
+        Assert.True(map.Terrain.InitTerrain(map.Write("a.bytes", s_rows)));
         Assert.Equal(expected, map.Terrain.TryGetTerrainY(new Vector3(x, 999, z)));
     }
 
@@ -159,7 +159,7 @@ public class TerrainManagerTests
     public void IsBlocked_walks_the_cells_of_the_line(string what, Vector3 from, Vector3 to, bool expected)
     {
         using var map = new Map();
-        map.Terrain.InitTerrain(map.Write("a.bytes", Rows));
+        map.Terrain.InitTerrain(map.Write("a.bytes", s_rows));
         Assert.True(expected == map.Terrain.IsBlocked(from, to), what);
     }
 
@@ -186,7 +186,7 @@ public class TerrainManagerTests
     public void A_missing_file_leaves_an_empty_field_current_and_is_tried_again()
     {
         using var map = new Map();
-        map.Terrain.InitTerrain(map.Write("a.bytes", Rows));
+        map.Terrain.InitTerrain(map.Write("a.bytes", s_rows));
 
         Assert.False(map.Terrain.InitTerrain("/missing.bytes"));
         Assert.False(map.Terrain.TryGetTerrainY(new Vector3(10.5f, 0, 20.5f)));

@@ -187,10 +187,10 @@ public class GenUnit
 public class GenSingleton<T>
     where T : class, new()
 {
-    private static T? _instance;
+    private static T? s_instance;
 
     /// <summary>The one instance.</summary>
-    public static T Instance => _instance ??= new T();
+    public static T Instance => s_instance ??= new T();
 
     /// <summary>Level from the unbound base.</summary>
     public int Level { get; set; } = 1;
