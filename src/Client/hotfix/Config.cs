@@ -52,7 +52,9 @@ public static class Config
         {
             if (string.IsNullOrEmpty(ms_version))
             {
-                ms_version = PlayerPrefs.GetString(BaseDef.KEY_APP_CURRENT_VERSION, BundleVersion);
+                // Before the hot update has read the configuration, the package's version is the client configuration's.
+                var bundle = BundleVersion.Length > 0 ? BundleVersion : VUVevavi.Config.BundleVersion;
+                ms_version = PlayerPrefs.GetString(BaseDef.KEY_APP_CURRENT_VERSION, bundle);
                 HotFixUtil.HotFixLog(string.Format(CultureInfo.InvariantCulture, "获取Version值，ms_version:{0}", ms_version));
             }
             return ms_version;
