@@ -119,7 +119,7 @@ public static class ZipUtility
                 _unzipCallback?.OnPostUnzip(entry);
             }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ZipException
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or ZipException
                                    or ICSharpCode.SharpZipLib.SharpZipBaseException or ArgumentException or NotSupportedException)
         {
             HotFixUtil.HotFixError("[ZipUtility.UnzipFile]: " + ex.Message);
