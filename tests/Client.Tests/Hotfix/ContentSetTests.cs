@@ -16,7 +16,7 @@ public sealed class ContentSetTests : IDisposable
         AppPaths.Configure(Path.Combine(_root, "pkg"), Path.Combine(_root, "data"));
         VUVevavi.Config.ResourceReader = name => name == "config" ? _config : null;
         global::HotFix.Config.ms_version = null;
-        PathDef.Init();
+        global::HotFix.PathDef.Init();
     }
 
     public void Dispose()
@@ -39,7 +39,7 @@ public sealed class ContentSetTests : IDisposable
     {
         global::HotFix.Config.ms_version = null;
         AppPaths.Configure(AppPaths.dataPath, AppPaths.persistentDataPath);
-        PathDef.Init();
+        global::HotFix.PathDef.Init();
     }
 
     private static void Set(string dir, string version, params string[] files)
