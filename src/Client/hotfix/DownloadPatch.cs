@@ -17,6 +17,7 @@ public sealed class DownloadPatch : UpdateTaskBase
         Idle,
         FetchingList,
         WaitingForScripts,
+        Verifying,
         Downloading,
         Unpacking,
         Restarting,
@@ -70,8 +71,42 @@ public sealed class DownloadPatch : UpdateTaskBase
     /// <summary>The flow, created on first use.</summary>
     public static DownloadPatch Instance => ms_instance ??= new DownloadPatch();
 
+    private int _generation;
+
     /// <summary>Where the flow is.</summary>
     public Stage CurrentStage { get; private set; }
+
+    private bool Busy => CurrentStage is Stage.FetchingList or Stage.Verifying or Stage.Downloading or Stage.Unpacking or Stage.Restarting;
+
+    /// <summary>
+    /// Runs <paramref name="work"/> (checksums of large files) on a pool thread and <paramref name="then"/> with its
+    /// result on the main thread, unless the flow was reset meanwhile.
+    /// </summary>
+    private void OffMainThread<T>(Func<T> work, Action<T> then)
+    {
+        var generation = _generation;
+        CurrentStage = Stage.Verifying;
+        System.Threading.Tasks.Task.Run(() =>
+        {
+            T result;
+            try
+            {
+                result = work();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                MainThreadDispatch.Enqueue(() => HotFixUtil.HotFixError("checksum: " + ex.Message));
+                result = default!;
+            }
+            MainThreadDispatch.Enqueue(() =>
+            {
+                if (generation == _generation && CurrentStage == Stage.Verifying)
+                {
+                    then(result);
+                }
+            });
+        });
+    }
 
     /// <summary>Starts a run towards <paramref name="newVersion"/>; the callback gets false when nothing needs downloading.</summary>
     public void StartUpdate(string newVersion, Action<bool>? callback)
@@ -142,7 +177,7 @@ public sealed class DownloadPatch : UpdateTaskBase
     /// <summary>Downloads the patch list (and its signature) again.</summary>
     public void DowndPatchInfoFile()
     {
-        if (CurrentStage is Stage.FetchingList or Stage.Downloading or Stage.Unpacking or Stage.Restarting)
+        if (Busy)
         {
             HotFixUtil.HotFixWarning("DowndPatchInfoFile ignored: " + CurrentStage);
             return;
@@ -225,11 +260,17 @@ public sealed class DownloadPatch : UpdateTaskBase
     /// <summary>Works out the archives to apply and those still to download from the loaded list.</summary>
     public void CalPatchResDiffToDownload()
     {
-        if (CurrentStage is Stage.FetchingList or Stage.Downloading or Stage.Unpacking or Stage.Restarting)
+        if (Busy)
         {
             HotFixUtil.HotFixWarning("CalPatchResDiffToDownload ignored: " + CurrentStage);
             return;
         }
+        var entries = m_patchNodes.ToArray();
+        OffMainThread(() => entries.Select(e => Md5Helper.CheckFileMd5(CachePath(e), e.md5)).ToArray(), cached => ChooseArchives(entries, cached));
+    }
+
+    private void ChooseArchives(PatchZipInfo[] entries, bool[]? cached)
+    {
         m_totalSize = 0;
         m_needDownloadPatchZipInfos.Clear();
         m_needUnpackPatchZipInfos.Clear();
@@ -238,13 +279,13 @@ public sealed class DownloadPatch : UpdateTaskBase
         {
             baseVersion = Config.BundleVersion;
         }
-        foreach (var entry in m_patchNodes)
+        for (var i = 0; i < entries.Length; i++)
         {
-            var cached = CachePath(entry);
-            var needDownload = !Md5Helper.CheckFileMd5(cached, entry.md5);
+            var entry = entries[i];
+            var needDownload = cached is null || !cached[i];
             if (needDownload)
             {
-                FileHelper.DeleteFile(cached);
+                FileHelper.DeleteFile(CachePath(entry));
             }
             if (CVersion.IsNeedUnpack(entry.version, baseVersion, m_strNewVersion))
             {
@@ -284,7 +325,7 @@ public sealed class DownloadPatch : UpdateTaskBase
     /// <summary>Checks free space and starts downloading; ignored while a step runs.</summary>
     public void RealDownloadPatchRes()
     {
-        if (CurrentStage is Stage.FetchingList or Stage.Downloading or Stage.Unpacking or Stage.Restarting)
+        if (Busy)
         {
             HotFixUtil.HotFixWarning("RealDownloadPatchRes ignored: " + CurrentStage);
             return;
@@ -395,7 +436,7 @@ public sealed class DownloadPatch : UpdateTaskBase
     /// <summary>Verifies and unpacks the first archive of the apply list; ignored while a step runs.</summary>
     public void OnDownloadPatchResource()
     {
-        if (CurrentStage is Stage.FetchingList or Stage.Downloading or Stage.Unpacking or Stage.Restarting)
+        if (Busy)
         {
             HotFixUtil.HotFixWarning("OnDownloadPatchResource ignored: " + CurrentStage);
             return;
@@ -416,7 +457,13 @@ public sealed class DownloadPatch : UpdateTaskBase
         var item = m_needUnpackPatchZipInfos[0];
         var file = CachePath(item);
         HotFixUtil.HotFixLog("校验下载热更资源文件");
-        if (!File.Exists(file) || new FileInfo(file).Length != item.compressSize || !Md5Helper.CheckFileMd5(file, item.md5))
+        OffMainThread(() => File.Exists(file) && new FileInfo(file).Length == item.compressSize && Md5Helper.CheckFileMd5(file, item.md5),
+            verified => Unpack(item, file, verified));
+    }
+
+    private void Unpack(PatchZipInfo item, string file, bool verified)
+    {
+        if (!verified)
         {
             HotFixUtil.HotFixLog(string.Format(CultureInfo.InvariantCulture, "校验失败 fileName = {0}", item.filename));
             FileHelper.DeleteFile(file);
@@ -438,7 +485,14 @@ public sealed class DownloadPatch : UpdateTaskBase
             return;
         }
         HotFixScripts.Call("UpdateScheduleTip", 3, string.Empty, string.Empty);
-        var observer = new MyUnzipCallback(item.rawSize, OnUnpackDownloadPatchs,
+        var generation = _generation;
+        var observer = new MyUnzipCallback(item.rawSize, ok =>
+            {
+                if (generation == _generation)
+                {
+                    OnUnpackDownloadPatchs(ok);
+                }
+            },
             (percent, size) => HotFixScripts.Call("UpdateSchedulePercentage", percent, size));
         ZipUtility.UnzipFileThread(file, PathDef.m_strUnpackPath, null, observer);
     }
@@ -512,6 +566,7 @@ public sealed class DownloadPatch : UpdateTaskBase
         m_needDownloadPatchZipInfos.Clear();
         m_needUnpackPatchZipInfos.Clear();
         ResetWorks();
+        _generation++;
         if (CurrentStage != Stage.Restarting)
         {
             CurrentStage = Stage.Idle;
@@ -521,7 +576,11 @@ public sealed class DownloadPatch : UpdateTaskBase
     /// <summary>Forgets the flow's instance (tests and a fresh start).</summary>
     internal static void Drop()
     {
-        ms_instance?.ResetWorks();
+        if (ms_instance is { } flow)
+        {
+            flow.ResetWorks();
+            flow._generation++;
+        }
         ms_instance = null;
     }
 
