@@ -64,8 +64,13 @@ public sealed class PatchWorld : IDisposable
     public Action<string, object?[]>? OnScript { get; set; }
     public List<(string Text, string Stack, LogType Type)> Logs => _log.Messages;
 
+    /// <summary>The patch service the client and the lists name; the dev service unless another server is set.</summary>
+    public string? ServerOverride { get; set; }
+
+    public string PatchBase => ServerOverride ?? Service.BaseUrl;
+
     public string ConfigText => $$"""
-        { "version": "{{BundleVersion}}", "check_update": "1", "patch_url": "{{Service.BaseUrl}}", "patch_url_bak": "{{Service.BackupUrl}}",
+        { "version": "{{BundleVersion}}", "check_update": "1", "patch_url": "{{PatchBase}}", "patch_url_bak": "{{ServerOverride ?? Service.BackupUrl}}",
           "patch_public_key": "{{(Signed ? SigningKey.PublicKeyText(Key) : "")}}", "version_data": [] }
         """;
 
@@ -96,7 +101,7 @@ public sealed class PatchWorld : IDisposable
                 dirs.Add(new PatchVersion(version, Path.GetDirectoryName(dir)!));
             }
         }
-        PatchBuild.Run(baseDir!, dirs, Served, Service.BaseUrl, Key);
+        PatchBuild.Run(baseDir!, dirs, Served, PatchBase, Key);
     }
 
     /// <summary>The usual chain: package 1.0.0, patches 1.0.0.1 (changes a) and 1.0.0.2 (changes b, adds ui/c).</summary>
