@@ -391,4 +391,18 @@ public sealed class PatchFlowTests : IDisposable
         Assert.False(result);
         Assert.Empty(_world.Service.Requests);
     }
+
+    [Theory]
+    [InlineData("/missing", ErrorCode.ERROR, "404")]
+    [InlineData("closed", ErrorCode.ERROR, "0")]
+    [InlineData("/version", ErrorCode.ERROR, "404")]
+    public void ATextDownloadReportsTheStatusAsText(string path, ErrorCode code, string message)
+    {
+        _world.StartManager();
+        var url = path == "closed" ? "http://127.0.0.1:1/x" : _world.Service.BaseUrl + path;
+        (ErrorCode Code, string? Msg)? result = null;
+        DownloadMgr.DownloadText(url, (c, m, _) => result = (c, m), 5);
+        _world.RunUntil(() => result is not null, "the text download");
+        Assert.Equal((code, message), result!.Value);
+    }
 }
