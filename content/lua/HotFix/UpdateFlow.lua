@@ -46,11 +46,11 @@ end
 
 local function retry(step, what)
     if UpdateFlow.retries >= UpdateFlow.maxRetries then
-        Util.Error("UpdateFlow: ", what, " failed ", tostring(UpdateFlow.retries), " times; giving up until the next start")
+        Util.Error("UpdateFlow: " .. what .. " failed " .. tostring(UpdateFlow.retries) .. " times; giving up until the next start")
         return
     end
     UpdateFlow.retries = UpdateFlow.retries + 1
-    Util.Warning("UpdateFlow: ", what, " failed; retry ", tostring(UpdateFlow.retries), " in ", tostring(UpdateFlow.retryDelay), " s")
+    Util.Warning("UpdateFlow: " .. what .. " failed; retry " .. tostring(UpdateFlow.retries) .. " in " .. tostring(UpdateFlow.retryDelay) .. " s")
     VUVevavi.TimerManager.AddTimer(VUVevavi.eTimerType.UnscaleTime, UpdateFlow.retryDelay, step, nil, 1)
 end
 

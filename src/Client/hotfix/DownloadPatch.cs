@@ -536,6 +536,15 @@ public sealed class DownloadPatch : UpdateTaskBase
         HotFixManager.RestartApp();
     }
 
+    /// <summary>The restart did not happen: back to idle.</summary>
+    internal void RestartFailed()
+    {
+        if (CurrentStage == Stage.Restarting)
+        {
+            CurrentStage = Stage.Idle;
+        }
+    }
+
     private void Fail(HotFixFailReason reason)
     {
         CurrentStage = Stage.WaitingForScripts;

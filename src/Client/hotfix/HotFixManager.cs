@@ -84,7 +84,7 @@ public sealed class HotFixManager : Behaviour
         }
         else
         {
-            KSUtil.Util.RestartApp(0);
+            Restart();
         }
     }
 
@@ -128,6 +128,17 @@ public sealed class HotFixManager : Behaviour
     private static IEnumerator RestartLater()
     {
         yield return new WaitForSecondsRealtime(RestartDelay);
-        KSUtil.Util.RestartApp(0);
+        Restart();
+    }
+
+    /// <summary>Restarts the application; when it cannot, the flow returns to idle so the scripts may try again.</summary>
+    private static void Restart()
+    {
+        HotFixUtil.HotFixLog("RestartApp");
+        if (!Engine.Platform.Application.Restart())
+        {
+            HotFixUtil.HotFixWarning("RestartApp: the application could not be restarted; the new content becomes active at the next start");
+            DownloadPatch.Instance.RestartFailed();
+        }
     }
 }

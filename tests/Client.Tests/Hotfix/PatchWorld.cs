@@ -43,7 +43,7 @@ public sealed class PatchWorld : IDisposable
         Application.RestartHandler = () =>
         {
             Restarts++;
-            return true;
+            return RestartStarts;
         };
         Runtime = EngineRuntime.CreateHeadless(Clock);
     }
@@ -60,6 +60,9 @@ public sealed class PatchWorld : IDisposable
     public GameObject? Launcher { get; private set; }
     public long FreeSpace { get; set; } = 1L << 40;
     public int Restarts { get; private set; }
+
+    /// <summary>What the restart handler answers; false keeps this process (and its script host) running.</summary>
+    public bool RestartStarts { get; set; } = true;
     public List<(string Name, object?[] Args)> Calls { get; } = new();
     public Action<string, object?[]>? OnScript { get; set; }
     public List<(string Text, string Stack, LogType Type)> Logs => _log.Messages;

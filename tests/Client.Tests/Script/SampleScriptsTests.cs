@@ -36,7 +36,7 @@ public class SampleScriptsTests
     }
 
     /// <summary>A descriptor set holding net.LoginReq as content/proto declares it.</summary>
-    private static byte[] ProtocolDescription()
+    internal static byte[] ProtocolDescription()
     {
         var login = new DescriptorProto { Name = "LoginReq" };
         login.Field.Add(Field("account", 1, FieldDescriptorProto.Types.Type.String));
