@@ -92,26 +92,24 @@ public class PatchPipelineBenchmarks
     [Benchmark(Description = "client patch flow")]
     public void Ours()
     {
-        var restarted = false;
-        // Report the restart as not started, so this process goes on running the next iteration.
-        Application.RestartHandler = () =>
-        {
-            restarted = true;
-            return false;
-        };
+        // The run ends where the restart is scheduled (the restart waits a second on purpose).
+        Application.RestartHandler = () => false;
         var manager = new GameObject("Launcher").AddComponent<HotFixManager>();
         HotFixManager.StartHotFix("1.0.0.1", null);
         var watch = Stopwatch.StartNew();
         var frame = new Stopwatch();
-        while (!(restarted && HotFix.DownloadPatch.Instance.CurrentStage == HotFix.DownloadPatch.Stage.Idle) && watch.Elapsed < TimeSpan.FromMinutes(2))
+        bool Restarting() => HotFix.DownloadPatch.Instance.CurrentStage == HotFix.DownloadPatch.Stage.Restarting;
+        while (!Restarting() && watch.Elapsed < TimeSpan.FromMinutes(2))
         {
             frame.Restart();
             _runtime!.RunFrame();
             _frameMs.Add(frame.Elapsed.TotalMilliseconds);
             Thread.Sleep(1);
         }
+        var finished = Restarting() && HotFix.Config.Version == "1.0.0.1";
         EngineObject.DestroyImmediate(manager.gameObject);
-        if (!restarted || HotFix.Config.Version != "1.0.0.1")
+        HotFix.DownloadPatch.Instance.Reset();
+        if (!finished)
         {
             throw new InvalidOperationException("the patch flow did not finish");
         }

@@ -16,9 +16,10 @@ local function log(...)
     Util.Log("UpdateFlow: ", ...)
 end
 
--- The content version this game wants. A real game learns it from its login service; the sample states it here,
--- and the patched copy of this script states the same version, so a patched client does not ask again.
-UpdateFlow.latest = "1.0.0"
+-- The content version this game wants (the patched copy of ContentVersion.lua wants the same, so a patched
+-- client does not ask again).
+local ContentVersion = require "HotFix/ContentVersion"
+UpdateFlow.latest = ContentVersion.wanted
 
 function UpdateFlow.Target()
     return UpdateFlow.latest
@@ -30,7 +31,7 @@ function UpdateFlow.Start(target)
         log("update checking is off (\"check_update\")")
         return
     end
-    log("current content ", HotFix.Config.Version, ", target ", target)
+    log(ContentVersion.note, ": ", HotFix.Config.Version, ", wanted ", target)
     UpdateFlow.target = target
     UpdateFlow.retries = 0
     HotFix.HotFixManager.ResetPatchPath()

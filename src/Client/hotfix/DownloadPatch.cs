@@ -576,10 +576,7 @@ public sealed class DownloadPatch : UpdateTaskBase
         m_needUnpackPatchZipInfos.Clear();
         ResetWorks();
         _generation++;
-        if (CurrentStage != Stage.Restarting)
-        {
-            CurrentStage = Stage.Idle;
-        }
+        CurrentStage = Stage.Idle;
     }
 
     /// <summary>Forgets the flow's instance (tests and a fresh start).</summary>
