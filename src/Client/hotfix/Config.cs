@@ -37,12 +37,14 @@ public static class Config
     public static bool IsSubmit { get; set; }
 
     /// <summary>The version of the content packaged with the application ("version").</summary>
-    public static string BundleVersion { get; set; } = string.Empty;
+    public static string BundleVersion { get; internal set; } = string.Empty;
 
     /// <summary>The public key (base64 SubjectPublicKeyInfo, ECDSA P-256) that verifies patch lists; empty accepts unsigned lists.</summary>
-    public static string PatchPublicKey { get; set; } = string.Empty;
+    [LuaIgnore]
+    public static string PatchPublicKey { get; internal set; } = string.Empty;
 
     /// <summary>The cached current content version.</summary>
+    [LuaIgnore]
     public static string? ms_version;
 
     /// <summary>The current content version (of the active content set), persisted as "__CURRENT_VERSION__".</summary>
@@ -73,6 +75,7 @@ public static class Config
     /// version is reset and "update", "updateTemp" and "updatecache" are deleted. A missing or malformed
     /// configuration turns update checking off and is logged once with what failed.
     /// </summary>
+    [LuaIgnore]
     public static void InitConifgFile()
     {
         CheckUpdate = false;
@@ -110,12 +113,14 @@ public static class Config
     /// True when the active patch may be used with this package: the persisted version is a version text not lower
     /// than the bundle version. Reads only the persisted value; changes nothing.
     /// </summary>
+    [LuaIgnore]
     public static bool PatchMatchesPackage() => CVersion.IsVersionText(BundleVersion) && !IsStale(Version);
 
     /// <summary>
     /// True when <paramref name="configText"/> is a JSON object whose "check_update" member is a non-empty
     /// text with the integer value 1. Anything else reads as off; malformed JSON is logged once.
     /// </summary>
+    [LuaIgnore]
     public static bool ReadCheckUpdate(string? configText)
     {
         using var root = ParseConfig(configText);

@@ -1,9 +1,6 @@
-using Scripting;
-
 namespace HotFix;
 
 /// <summary>MD5 checksums in the short text form of the patch list (each byte in lower-case hexadecimal without a leading zero).</summary>
-[LuaClass]
 public static class Md5Helper
 {
     /// <summary>The checksum text of the file's bytes, read as a stream; empty when the file does not exist.</summary>

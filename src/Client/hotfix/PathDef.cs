@@ -1,11 +1,9 @@
 using System.Globalization;
 using Engine.Platform;
-using Scripting;
 
 namespace HotFix;
 
 /// <summary>The content directories of the script-driven patch flow and of the patched bundle lookup, and the patch service addresses.</summary>
-[LuaClass]
 public static class PathDef
 {
     /// <summary>Path of the patch list below a base address: {0} is the platform, {1} the target version.</summary>
@@ -28,7 +26,7 @@ public static class PathDef
         string.Format(CultureInfo.InvariantCulture, backup ? URL_UPDATE_PATCH_BAK_URL : URL_UPDATE_PATCH_URL, Config.PlatformName, Uri.EscapeDataString(version));
 
     /// <summary>Sets the patch service's base addresses; anything but an absolute http or https address is refused (logged) and left empty.</summary>
-    public static void SetPatchService(string? main, string? backup)
+    internal static void SetPatchService(string? main, string? backup)
     {
         URL_UPDATE_URL = BaseAddress(main, Config.PatchUrlKey);
         var bak = BaseAddress(backup, Config.PatchUrlBakKey);

@@ -106,4 +106,20 @@ public sealed class ZipUtilityTests : IDisposable
         Assert.False(ZipUtility.UnzipFile((Stream?)null, _root, null, recorder));
         Assert.Equal(["finished False", "finished False", "finished False"], recorder.Events);
     }
+
+    [Theory]
+    [InlineData(3000, new[] { 34, 68, 100, 100 })]
+    [InlineData(1000, new[] { 102, 204, 300, 100 })]
+    public void UnpackPercentagesRiseOnceEachOnTheMainThreadAndEndWith100(int rawSize, int[] expected)
+    {
+        using var runtime = Engine.EngineRuntime.CreateHeadless(new Engine.ManualClock());
+        var reported = new List<int>();
+        bool? finished = null;
+        var observer = new MyUnzipCallback(rawSize, ok => finished = ok, (percent, _) => reported.Add(percent));
+        Assert.True(ZipUtility.UnzipFile(Archive(("a.bin", new string('a', 3000))), _root, null, observer));
+        Assert.Empty(reported);
+        runtime.RunFrame();
+        Assert.True(finished);
+        Assert.Equal(expected, reported);
+    }
 }
