@@ -28,6 +28,19 @@ public static class ContentSwitch
         return CVersion.IsVersionText(text) ? text : null;
     }
 
+    /// <summary>The version of the active set: its marker, else the package's when there is no "update", else the current version.</summary>
+    public static string ActiveVersion()
+    {
+        if (SetVersion(PathDef.m_strUpdatePath) is { } marked)
+        {
+            return marked;
+        }
+        return Directory.Exists(PathDef.m_strUpdatePath) ? Config.Version : Config.BundleVersion;
+    }
+
+    /// <summary>True when "updateTemp" is a whole next set.</summary>
+    public static bool HasNextSet() => SetVersion(PathDef.m_strUpdateTempPath) is not null;
+
     /// <summary>
     /// Makes "updateTemp" a whole copy of the active content at <paramref name="version"/>: the copy of "update"
     /// (nothing when <paramref name="fromActive"/> is false or there is none), with the marker written last.
@@ -51,16 +64,37 @@ public static class ContentSwitch
     /// Moves an unpacked archive into "updateTemp" and records <paramref name="version"/> as its version. The marker
     /// is removed before the move and written after it, so a crash in between leaves a set that start-up drops.
     /// </summary>
+    /// <exception cref="IOException">
+    /// The move failed, or the next set holding the archives applied before this one was lost; the current version
+    /// then goes back to the active set's, so the run starts again after it.
+    /// </exception>
     public static void ApplyUnpacked(string unpackPath, string version)
     {
         var temp = PathDef.m_strUpdateTempPath;
         if (SetVersion(temp) is null)
         {
-            Stage(Config.Version, fromActive: true);
+            var active = ActiveVersion();
+            if (Config.Version != active)
+            {
+                Config.Version = active;
+                FileHelper.DeleteDirectory(temp);
+                throw new IOException("the next content set with the archives applied before " + version + " is gone; the update starts again after " + active);
+            }
+            Stage(active, fromActive: true);
         }
         File.Delete(Path.Combine(temp, MarkerName));
-        FileHelper.MoveDirectory(unpackPath, temp);
-        WriteMarker(temp, version);
+        try
+        {
+            FileHelper.MoveDirectory(unpackPath, temp);
+            WriteMarker(temp, version);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Half moved, the next set is neither the old nor the new one: drop it and go back to the active set.
+            FileHelper.DeleteDirectory(temp);
+            Config.Version = ActiveVersion();
+            throw;
+        }
     }
 
     /// <summary>Finishes or rolls back a cut-short switch, promotes a whole next set, and makes the current version agree with the active set.</summary>

@@ -355,6 +355,7 @@ public sealed class DownloadPatch : UpdateTaskBase
     private void DownloadNextPatch()
     {
         ResetWorks();
+        Replan();
         if (m_needUnpackPatchZipInfos.Count == 0)
         {
             HotFixUtil.HotFixLog("nothing to apply");
@@ -362,7 +363,9 @@ public sealed class DownloadPatch : UpdateTaskBase
             return;
         }
         var item = m_needUnpackPatchZipInfos[0];
-        if (m_needDownloadPatchZipInfos.Any(p => p.md5 == item.md5))
+        var cached = new FileInfo(CachePath(item));
+        // A cached archive of the wrong length cannot verify: fetch it (the checksum check follows either way).
+        if (m_needDownloadPatchZipInfos.Any(p => p.md5 == item.md5) || !cached.Exists || cached.Length != item.compressSize)
         {
             var url = m_strPatchUrl + "/" + Uri.EscapeDataString(item.filename);
             var path = CachePath(item);
@@ -448,6 +451,7 @@ public sealed class DownloadPatch : UpdateTaskBase
     {
         HotFixUtil.HotFixLog("OnDownloadPatchResource");
         HotFixUtil.HotFixLog("CheckDownloadPatchs");
+        Replan();
         if (m_needUnpackPatchZipInfos.Count == 0)
         {
             HotFixUtil.HotFixLog("nothing to apply");
@@ -534,6 +538,25 @@ public sealed class DownloadPatch : UpdateTaskBase
         Reset();
         CurrentStage = Stage.Restarting;
         HotFixManager.RestartApp();
+    }
+
+    /// <summary>
+    /// Makes the apply list the entries after the current version (the same list in a normal run, where each applied
+    /// archive advances the version; a run whose next content set was lost starts again after the active set).
+    /// </summary>
+    private void Replan()
+    {
+        if (m_patchNodes.Count == 0 || !CVersion.IsVersionText(m_strNewVersion))
+        {
+            return;
+        }
+        var baseVersion = Config.Version;
+        if (!CVersion.IsVersionText(baseVersion) || CVersion.CompareVesions(baseVersion, m_strNewVersion) > 0)
+        {
+            baseVersion = Config.BundleVersion;
+        }
+        m_needUnpackPatchZipInfos.Clear();
+        m_needUnpackPatchZipInfos.AddRange(m_patchNodes.Where(e => CVersion.IsNeedUnpack(e.version, baseVersion, m_strNewVersion)));
     }
 
     /// <summary>The restart did not happen: back to idle.</summary>

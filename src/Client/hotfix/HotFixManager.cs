@@ -50,7 +50,10 @@ public sealed class HotFixManager : Behaviour
     /// <summary>Verifies and unpacks the first archive still to apply.</summary>
     public static void OnDownloadPatchResource() => DownloadPatch.Instance.OnDownloadPatchResource();
 
-    /// <summary>Prepares the next content set: from the package when the current version is newer than the target, else from the active set.</summary>
+    /// <summary>
+    /// Prepares the next content set: from the package when the current version is newer than the target, else a
+    /// copy of the active set (a whole next set from earlier archives of this run is kept).
+    /// </summary>
     public static void ResetPatchPath()
     {
         var target = DownloadPatch.Instance.m_strNewVersion;
@@ -61,9 +64,14 @@ public sealed class HotFixManager : Behaviour
                 Config.Version = Config.BundleVersion;
                 ContentSwitch.Stage(Config.BundleVersion, fromActive: false);
             }
+            else if (ContentSwitch.HasNextSet())
+            {
+                // A whole next set already holds the active content and the archives applied since: keep it.
+                HotFixUtil.HotFixLog("ResetPatchPath: the next content set " + ContentSwitch.SetVersion(PathDef.m_strUpdateTempPath) + " is kept");
+            }
             else if (Directory.Exists(PathDef.m_strUpdatePath))
             {
-                ContentSwitch.Stage(Config.Version, fromActive: true);
+                ContentSwitch.Stage(ContentSwitch.ActiveVersion(), fromActive: true);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -405,4 +405,56 @@ public sealed class PatchFlowTests : IDisposable
         _world.RunUntil(() => result is not null, "the text download");
         Assert.Equal((code, message), result!.Value);
     }
+
+    [Fact]
+    public void ANextSetLostInTheMiddleOfARunIsRebuiltFromTheActiveSetInsteadOfMixed()
+    {
+        _world.BuildChain();
+        _world.StartManager();
+        _world.OnScript = (name, args) =>
+        {
+            if (name == "HotFixMgr.UpdateScheduleTip" && args is [2, "2", _])
+            {
+                Directory.Delete(_world.UpdateTemp, recursive: true);
+            }
+            if (name == "HotFixMgr.RestartDownloadPatch")
+            {
+                HotFixManager.OnDownloadPatchResource();
+            }
+        };
+        Start();
+        _world.RunUntil(() => _world.Restarts > 0, "the restart");
+
+        Assert.Equal(3, _world.Last("RestartDownloadPatch").Args[0]);
+        var manager = _world.Restart();
+        var patchDir = Path.Combine(_world.UpdateDir, "Patch");
+        Assert.StartsWith("a1", File.ReadAllText(Path.Combine(patchDir, "a.abpack")));
+        Assert.StartsWith("b2", File.ReadAllText(Path.Combine(patchDir, "b.abpack")));
+        Assert.Equal("1.0.0.2", global::HotFix.Config.Version);
+        Assert.True(manager.IsABInPatch("a.abpack"));
+    }
+
+    [Fact]
+    public void ResettingThePatchPathInTheMiddleOfARunKeepsTheArchivesAlreadyApplied()
+    {
+        _world.BuildChain();
+        Directory.CreateDirectory(Path.Combine(_world.UpdateDir, "Patch"));
+        File.WriteAllText(Path.Combine(_world.UpdateDir, "Patch", "old.abpack"), "old");
+        File.WriteAllText(Path.Combine(_world.UpdateDir, ContentSwitch.MarkerName), PatchWorld.BundleVersion);
+        _world.StartManager();
+        _world.OnScript = (name, args) =>
+        {
+            if (name == "HotFixMgr.UpdateScheduleTip" && args is [2, "2", _])
+            {
+                HotFixManager.ResetPatchPath();
+            }
+        };
+        Start();
+        _world.RunUntil(() => _world.Restarts > 0, "the restart");
+
+        _world.Restart();
+        Assert.StartsWith("a1", File.ReadAllText(Path.Combine(_world.UpdateDir, "Patch", "a.abpack")));
+        Assert.Equal("old", File.ReadAllText(Path.Combine(_world.UpdateDir, "Patch", "old.abpack")));
+        Assert.Equal("1.0.0.2", global::HotFix.Config.Version);
+    }
 }
