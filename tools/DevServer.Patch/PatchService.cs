@@ -286,8 +286,8 @@ public sealed class PatchService : IDisposable
         {
             return null;
         }
-        var spec = range[6..].Split(',')[0].Split('-');
-        if (spec.Length != 2 || !long.TryParse(spec[0], NumberStyles.None, CultureInfo.InvariantCulture, out var from) || from >= total)
+        var bounds = range[6..].Split(',')[0].Split('-');
+        if (bounds.Length != 2 || !long.TryParse(bounds[0], NumberStyles.None, CultureInfo.InvariantCulture, out var from) || from >= total)
         {
             return null;
         }
