@@ -23,6 +23,7 @@ public sealed class EngineRuntime : IDisposable
         Time = new Time { Clock = clock, StartTime = clock.Now };
         Loop = new FrameLoop(this);
         Scenes = new SceneRegistry();
+        backend.Services.Install();
     }
 
     /// <summary>The running engine; throws when none runs.</summary>
@@ -40,6 +41,12 @@ public sealed class EngineRuntime : IDisposable
     public SceneRegistry Scenes { get; }
 
     public Input Input { get; } = new();
+
+    /// <summary>The colliders ray casts test.</summary>
+    public Physics.PhysicsWorld Physics { get; } = new();
+
+    /// <summary>The navigation data, areas and agent types.</summary>
+    public AI.NavigationWorld Navigation { get; } = new();
 
     public MainThreadDispatcher Dispatcher { get; } = new();
 
@@ -81,6 +88,7 @@ public sealed class EngineRuntime : IDisposable
         }
         finally
         {
+            Backend.Services.Uninstall();
             s_current = null;
         }
     }

@@ -1,4 +1,4 @@
-using Client.Tests.Core;
+using TestSupport;
 using Engine.Platform;
 using HotFix;
 

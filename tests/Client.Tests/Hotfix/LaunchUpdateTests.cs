@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using Client.Tests.Core;
+using TestSupport;
 using DevServer.Patch;
 using Engine;
 using Engine.Platform;

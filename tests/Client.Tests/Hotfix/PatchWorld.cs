@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using Client.Tests.Core;
+using TestSupport;
 using DevServer.Patch;
 using Engine;
 using Engine.Platform;
@@ -65,7 +65,7 @@ public sealed class PatchWorld : IDisposable
     public bool RestartStarts { get; set; } = true;
     public List<(string Name, object?[] Args)> Calls { get; } = new();
     public Action<string, object?[]>? OnScript { get; set; }
-    public List<(string Text, string Stack, LogType Type)> Logs => _log.Messages;
+    public IReadOnlyList<(string Text, string Stack, LogType Type)> Logs => _log.Messages;
 
     /// <summary>The patch service the client and the lists name; the dev service unless another server is set.</summary>
     public string? ServerOverride { get; set; }

@@ -149,7 +149,7 @@ public sealed class WorkRunnerTests : IDisposable
     public void ATaskMadeBeforeItsManagerHasAHostLogsAndDoesNotRun()
     {
         var manager = global::TaskManager.Instance;
-        using var capture = new Core.LogCapture();
+        using var capture = new TestSupport.LogCapture();
         var steps = new List<int>();
         manager.Create(Count(steps), true);
         Frames(3);
