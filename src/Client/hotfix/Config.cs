@@ -142,6 +142,11 @@ public static class Config
             var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind == JsonValueKind.Object)
             {
+                lock (s_reportGate)
+                {
+                    // A readable configuration again: the next failure is news.
+                    s_reportedConfigError = null;
+                }
                 return doc;
             }
             doc.Dispose();

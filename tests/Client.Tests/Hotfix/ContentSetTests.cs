@@ -99,6 +99,7 @@ public sealed class ContentSetTests : IDisposable
     [InlineData("", "missing or empty")]
     public void AConfigurationThatCannotBeReadTurnsCheckingOffAndSaysWhyOnce(string text, string why)
     {
+        global::HotFix.Config.InitConifgFile();
         _config = text;
         using var capture = new LogCapture();
         global::HotFix.Config.InitConifgFile();
