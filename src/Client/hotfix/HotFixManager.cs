@@ -51,8 +51,8 @@ public sealed class HotFixManager : Behaviour
     public static void OnDownloadPatchResource() => DownloadPatch.Instance.OnDownloadPatchResource();
 
     /// <summary>
-    /// Prepares the next content set: from the package when the current version is newer than the target, else a
-    /// copy of the active set (a whole next set from earlier archives of this run is kept).
+    /// Prepares the next content set: from the package when the current version is newer than the target, else from
+    /// the active set, copied when the first archive is applied (a whole next set from earlier archives is kept).
     /// </summary>
     public static void ResetPatchPath()
     {
@@ -69,9 +69,11 @@ public sealed class HotFixManager : Behaviour
                 // A whole next set already holds the active content and the archives applied since: keep it.
                 HotFixUtil.HotFixLog("ResetPatchPath: the next content set " + ContentSwitch.SetVersion(PathDef.m_strUpdateTempPath) + " is kept");
             }
-            else if (Directory.Exists(PathDef.m_strUpdatePath))
+            else
             {
-                ContentSwitch.Stage(ContentSwitch.ActiveVersion(), fromActive: true);
+                // The copy of the active set is made when the first archive is applied, so a run that needs
+                // nothing leaves no next set to promote at the next start.
+                FileHelper.DeleteDirectory(PathDef.m_strUpdateTempPath);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
