@@ -149,6 +149,11 @@ public sealed class DownloadPatch : UpdateTaskBase
     /// <summary>The decision step for the stored target: switch to the package, fetch the list, or nothing to do.</summary>
     public void DealWithHotFixStep()
     {
+        if (Busy)
+        {
+            HotFixUtil.HotFixWarning("DealWithHotFixStep ignored: " + CurrentStage);
+            return;
+        }
         if (!CVersion.IsVersionText(m_strNewVersion))
         {
             HotFixUtil.HotFixError("DealWithHotFixStep: no target version is set");
