@@ -1515,7 +1515,7 @@ function HotFix.HotFixManager.RealDownloadPatchRes() end
 ---Verifies and unpacks the first archive still to apply.
 function HotFix.HotFixManager.OnDownloadPatchResource() end
 
----Prepares the next content set: from the package when the current version is newer than the target, else a copy of the active set (a whole next set from earlier archives of this run is kept).
+---Prepares the next content set: from the package when the current version is newer than the target, else from the active set, copied when the first archive is applied (a whole next set from earlier archives is kept).
 function HotFix.HotFixManager.ResetPatchPath() end
 
 ---Forgets all hot-update content; takes full effect at the next start.

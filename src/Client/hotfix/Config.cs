@@ -79,6 +79,8 @@ public static class Config
     public static void InitConifgFile()
     {
         CheckUpdate = false;
+        // The persisted value is the truth at start; a cached one may belong to another data root.
+        ms_version = null;
         var text = VUVevavi.Config.ResourceReader(VUVevavi.Config.ResourceName);
         var root = ParseConfig(text);
         if (root is null)
