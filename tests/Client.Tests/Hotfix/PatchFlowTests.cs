@@ -105,6 +105,24 @@ public sealed class PatchFlowTests : IDisposable
     }
 
     [Fact]
+    public void AStallShorterThanSixtySecondsDoesNotFailTheDownload()
+    {
+        _world.BuildChain();
+        _world.Service.MainFaults.PathContains = ".zip";
+        _world.Service.MainFaults.StallAfterBytes = 1000;
+        _world.Service.MainFaults.Times = 1;
+        Downloader.DeltaTimeSource = () => 1f;
+        _world.StartManager();
+        Start("1.0.0.1");
+        _world.RunUntil(() => _world.Service.Requests.Any(r => r.Path.EndsWith(".zip", StringComparison.Ordinal)), "the archive request");
+        _world.Frames(45);
+        _world.Service.ReleaseStalls();
+        _world.RunUntil(() => _world.Restarts > 0, "the restart");
+
+        Assert.False(_world.Called("RestartDownloadPatch"));
+    }
+
+    [Fact]
     public void AMissingListOnTheMainAddressIsFetchedFromTheBackup()
     {
         _world.BuildChain();
