@@ -5,6 +5,7 @@
 Proto = require "Net/Proto"
 require "Net/NetMgr"
 require "Net/NetworkConnection"
+require "Net/Login"
 require "HotFix/HotFixMgr"
 require "HotFix/UpdateFlow"
 require "Platform/PurchaseManager"
@@ -24,6 +25,7 @@ function Main(pbData)
     Proto.SelfTest()
     Battle.Start()
     require("Logic/Orbiter").Start()
+    require("Logic/HeroShow").Start()
 end
 
 -- Called after every scene load with the scene's name.

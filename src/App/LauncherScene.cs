@@ -43,6 +43,7 @@ public static class LauncherScene
         GameObject.DontDestroyOnLoad(launcher);
         VUVevavi.ClientBootstrap.AddLoadingServices(launcher);
         launcher.AddComponent<HotFix.HotFixManager>();
+        NetworkStartup.Start(launcher);
         ScriptBootstrap.Start(launcher);
         return launcher;
     }

@@ -48,6 +48,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The navigation data, areas and agent types.</summary>
     public AI.NavigationWorld Navigation { get; } = new();
 
+    /// <summary>The animators stepped each frame.</summary>
+    public Animation.AnimatorSystem Animators { get; } = new();
+
     public MainThreadDispatcher Dispatcher { get; } = new();
 
     /// <summary>The immediate-mode pass of the current frame.</summary>

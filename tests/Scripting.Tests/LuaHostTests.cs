@@ -1,4 +1,5 @@
 using System.Text;
+using Scripting.Native;
 
 namespace Scripting.Tests;
 
@@ -359,6 +360,32 @@ public sealed class LuaHostTests : IDisposable
         string w = Assert.Single(_warnings);
         Assert.Contains("no_such_mod_a, no_such_mod_b", w);
         Assert.Empty(_errors);
+    }
+
+    /// <summary>
+    /// The global open of the Lua library can fail at a bad moment (the first load happens while the process
+    /// starts); that must cost one warning with the reason, not the C modules of every later host.
+    /// </summary>
+    [Fact]
+    public void NativeModulesComeBackAfterTheLuaLibraryOnceFailedToOpenForThem()
+    {
+        Func<string, int, IntPtr> realOpen = NativeLua.OpenGlobal;
+        NativeLua.ForgetSharedForTests();
+        NativeLua.OpenGlobal = (_, _) => IntPtr.Zero;
+        try
+        {
+            Assert.Empty(_host.OpenNativeModules("lpeg", "socket.core"));
+            string w = Assert.Single(_warnings);
+            Assert.Contains("native Lua modules not available: lpeg, socket.core", w);
+            Assert.Contains("cannot be opened for C modules", w);
+        }
+        finally
+        {
+            NativeLua.OpenGlobal = realOpen;
+        }
+        using var later = new LuaHost { WarningSink = _warnings.Add };
+        Assert.Equal(new[] { "lpeg", "socket.core" }, later.OpenNativeModules("lpeg", "socket.core"));
+        Assert.Single(_warnings);
     }
 
     public static TheoryData<string, string> WideningAttempts => new()

@@ -111,7 +111,7 @@ public sealed class PatchBundleListTests(ContentBuilds builds) : IClassFixture<C
         using var world = new ResourceWorld(Packaged, start: false, packagedConfig: $"{{ \"version\": \"{bundle}\", \"check_update\": \"1\" }}");
         patch.CopyAll(world.PatchDir);
         world.WritePatch(patch, [ABManager.ManifestBundleName, ABManager.KeysBundleName, Note, added], Note, added);
-        Engine.Platform.PlayerPrefs.SetString(BaseDef.KEY_APP_CURRENT_VERSION, persisted);
+        Engine.Platform.PlayerPrefs.SetString(HotFix.BaseDef.KEY_APP_CURRENT_VERSION, persisted);
         HotFix.Config.ms_version = null;
         world.Start();
         world.Launcher.AddComponent<HotFixManager>();

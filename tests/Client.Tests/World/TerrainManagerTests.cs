@@ -41,7 +41,7 @@ public class TerrainManagerTests
     public void Span_words_become_surfaces_highest_first_with_the_minimum_gap(string what, uint[] words, short[] expected)
     {
         var field = Read(Config(1, 1), words);
-        Assert.True(expected.SequenceEqual(field.m_pSpan[0].m_arHeights), $"{what}: {string.Join(",", field.m_pSpan[0].m_arHeights)}");
+        Assert.True(expected.SequenceEqual(field.m_pSpan[0].ToArray()), $"{what}: {string.Join(",", field.m_pSpan[0].ToArray())}");
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public class TerrainManagerTests
     {
         var field = Read(Config(1, 1, ch: 0.3f), [Word(100), Word(67)]);
         Assert.Equal(33, field.m_iMinValidHeightOfSpace);
-        Assert.Equal(new short[] { 100, 67, 0, 0 }, field.m_pSpan[0].m_arHeights);
+        Assert.Equal(new short[] { 100, 67, 0, 0 }, field.m_pSpan[0].ToArray());
     }
 
     public static TheoryData<string, byte[]> Malformed()
