@@ -26,8 +26,10 @@ public sealed class Task
     /// <summary>Id given by the manager.</summary>
     public readonly int m_taskID;
 
+    /// <summary>True while the routine runs.</summary>
     public bool Running => m_bRunning;
 
+    /// <summary>True while the routine is held.</summary>
     public bool Paused => m_bPaused;
 
     /// <summary>Starts the routine on the manager's host; logs and does nothing when the manager has no host.</summary>
@@ -46,8 +48,10 @@ public sealed class Task
     /// <summary>Ends the task at its next step; the inner routine is abandoned.</summary>
     public void Stop() => m_bRunning = false;
 
+    /// <summary>Holds the routine until <see cref="Unpause"/>.</summary>
     public void Pause() => m_bPaused = true;
 
+    /// <summary>Lets the routine go on.</summary>
     public void Unpause() => m_bPaused = false;
 
     private IEnumerator Wrapper()
