@@ -34,14 +34,15 @@ public static class LauncherScene
     }
 
     /// <summary>
-    /// Adds the loading services, then starts the scripts with the packaged protocol description, in the order the
-    /// boot uses for them. A missing piece is logged and the scenery still runs.
+    /// Adds the loading services and the hot-update manager, then starts the scripts with the packaged protocol
+    /// description, in the order the boot uses for them. A missing piece is logged and the scenery still runs.
     /// </summary>
     public static GameObject StartFramework()
     {
         var launcher = new GameObject(LauncherName);
         GameObject.DontDestroyOnLoad(launcher);
         VUVevavi.ClientBootstrap.AddLoadingServices(launcher);
+        launcher.AddComponent<HotFix.HotFixManager>();
         NetworkStartup.Start(launcher);
         ScriptBootstrap.Start(launcher);
         return launcher;

@@ -1602,12 +1602,117 @@ Vector2Int = Engine.Vector2Int
 Engine.Vector3Int = {}
 Vector3Int = Engine.Vector3Int
 
----The hot-update manager on the launcher object. Holds the bundle checksum list of the patch directory, with which the asset bundle manager decides whether a bundle has a patched copy. Main thread only.
+---One content version: two to four decimal components, major.minor[.build[.revision]]. A missing component reads as -1 and compares lower than any present one, so 1.2 is lower than 1.2.0.
+---@class HotFix.CVersion
+---@field Major integer The major component. (read-only)
+---@field Minor integer The minor component. (read-only)
+---@field Build integer The build component, -1 when missing. (read-only)
+---@field Revision integer The revision component, -1 when missing. (read-only)
+HotFix.CVersion = {}
+
+---Parses text; raises FormatException for text not of the version form.
+---@param text string
+---@return HotFix.CVersion?
+function HotFix.CVersion.New(text) end
+
+---Negative, zero or positive as a is lower than, equal to or higher than b.
+---@param a string
+---@param b string
+---@return integer
+function HotFix.CVersion.CompareVesions(a, b) end
+
+---True when the minor component rises from cur to newVersion (a new package is needed).
+---@param cur string
+---@param newVersion string
+---@return boolean
+function HotFix.CVersion.NeedForceUpdate(cur, newVersion) end
+
+---True when revision(cur) < revision(patch) <= revision(new); only the revision component takes part.
+---@param patch string
+---@param cur string
+---@param newVersion string
+---@return boolean
+function HotFix.CVersion.IsNeedUnpack(patch, cur, newVersion) end
+
+---True when text is a version text.
+---@param text string?
+---@return boolean
+function HotFix.CVersion.IsVersionText(text) end
+
+---The version's text.
+---@return string
+function HotFix.CVersion:ToString() end
+CVersion = HotFix.CVersion
+
+---The hot-update configuration (class-wide): the update switch, the bundle version, the persisted current content version and the patch service settings, read from the packaged configuration text.
+---@class HotFix.Config
+---@field CheckUpdateKey string Key of the packaged configuration that turns update checking on ("1"). (read-only)
+---@field PatchUrlKey string Key of the patch service's main base address. (read-only)
+---@field PatchUrlBakKey string Key of the patch service's backup base address. (read-only)
+---@field PatchPublicKeyKey string Key of the public key that verifies patch lists. (read-only)
+---@field PlatformName string The platform name in patch addresses. (read-only)
+---@field CheckUpdate boolean Gates the script-driven patch flow and the bundle lookup in the patch directory. (static)
+---@field IsSubmit boolean A flag for the scripts; the client does not read it. (static)
+---@field BundleVersion string The version of the content packaged with the application ("version"). (static) (read-only)
+---@field Version string The current content version (of the active content set), persisted as "__CURRENT_VERSION__". (static)
+HotFix.Config = {}
+
+---Result of a text or file download.
+---@enum HotFix.ErrorCode
+HotFix.ErrorCode = {
+    SUCCESS = 0,
+    ERROR = 1,
+    TIME_OUT = 2,
+}
+ErrorCode = HotFix.ErrorCode
+
+---Why a patch step failed, as passed to "HotFixMgr.RestartDownloadPatch".
+---@enum HotFix.HotFixFailReason
+HotFix.HotFixFailReason = {
+    dowmloadFail = 1,
+    checkFail = 2,
+    unpackFail = 3,
+}
+HotFixFailReason = HotFix.HotFixFailReason
+
+---The hot-update manager on the launcher object: prepares the hot-update paths, configuration and content sets when created, holds the bundle checksum list of the patch directory, and offers the patch flow to the scripts. Main thread only.
 ---@class HotFix.HotFixManager : Engine.Behaviour
----@field Instance HotFix.HotFixManager? The manager on the launcher object. (static)
----@field m_PatchABs table<string, string>? The bundle checksum list of the patch directory ("totalUpdateMd5"); none until first read.
+---@field RestartDelay number Seconds between the last applied archive and the restart. (read-only)
+---@field Instance HotFix.HotFixManager? The manager on the launcher object; the first one created stays. (static)
 ---@field PatchABPatch string The patch directory, with its trailing "/". (read-only)
 HotFix.HotFixManager = {}
+
+---Starts a run towards new_version; callback gets false when nothing needs downloading.
+---@param new_version string
+---@param callback fun(obj: boolean)
+function HotFix.HotFixManager.StartHotFix(new_version, callback) end
+
+---Runs the decision step for the stored target.
+function HotFix.HotFixManager.DealWithHotFixStep() end
+
+---Downloads the patch list again.
+function HotFix.HotFixManager.DowndPatchInfoFile() end
+
+---Recomputes what to download from the loaded list.
+function HotFix.HotFixManager.CalPatchResDiffToDownload() end
+
+---Checks free space and starts downloading.
+function HotFix.HotFixManager.RealDownloadPatchRes() end
+
+---Verifies and unpacks the first archive still to apply.
+function HotFix.HotFixManager.OnDownloadPatchResource() end
+
+---Prepares the next content set: from the package when the current version is newer than the target, else from the active set, copied when the first archive is applied (a whole next set from earlier archives is kept).
+function HotFix.HotFixManager.ResetPatchPath() end
+
+---Forgets all hot-update content; takes full effect at the next start.
+function HotFix.HotFixManager.ClearHotFix() end
+
+---Restarts the application after one second.
+function HotFix.HotFixManager.RestartApp() end
+
+---Opens this application's store page.
+function HotFix.HotFixManager.JumpToGooglePalyShop() end
 
 ---Reads the checksum list of the patch directory again (a missing file is an empty list).
 function HotFix.HotFixManager:InitPatchABList() end
@@ -1620,6 +1725,41 @@ function HotFix.HotFixManager:IsABInPatch(packName) end
 ---@return HotFix.HotFixManager?
 function HotFix.HotFixManager.New() end
 HotFixManager = HotFix.HotFixManager
+
+---Hot-update helpers: start-up of the hot-update paths, the bundle checksum list, the device checks and the hot-update log.
+---@class HotFix.HotFixUtil
+---@field PatchListFileName string File name of the bundle checksum list inside the patch directory. (read-only)
+HotFix.HotFixUtil = {}
+
+---The checksum list of the active patch directory (m_strPatchABPath).
+---@return table<string, string>
+function HotFix.HotFixUtil.GetPatchABs() end
+
+---True when the device is on a local-area network.
+---@return boolean
+function HotFix.HotFixUtil.IsWifi() end
+
+---Free bytes on the data root's drive; 0 when it cannot be read (so downloads are refused).
+---@return integer
+function HotFix.HotFixUtil.GetFreeDiskSpace() end
+
+---Bytes as text: "1023B", "1.50KB", "1.00MB".
+---@param bytes integer
+---@return string
+function HotFix.HotFixUtil.FormatByte(bytes) end
+
+---Opens the store page of appPackage in the browser (the desktop has no store application).
+---@param appPackage string
+---@param marketPackage string
+function HotFix.HotFixUtil.JumpMarketShop(appPackage, marketPackage) end
+
+---Forgets all hot-update content: the persisted version and "update", "updatecache", "updateTemp".
+function HotFix.HotFixUtil.ClearHotFix() end
+
+---Writes "HotFixLog : " and the message to the log.
+---@param msg string
+function HotFix.HotFixUtil.HotFixLog(msg) end
+HotFixUtil = HotFix.HotFixUtil
 
 ---Network state as the scripts see it.
 ---@enum KSUtil.EnumNetWorkState
@@ -2129,7 +2269,7 @@ Bit = VUVevavi.Bit
 ---@field PlayGamesDebugLogsEnabled boolean A flag for the scripts. (static)
 ---@field matchedZoneData VUVevavi.Version_dataItem? The version entry chosen for this client; kept across parses that find no exact match. (static)
 ---@field matchedZoneID integer The zone id chosen for this client (written by zone matching). (static)
----@field Version string The current content version (persisted by the hot-update configuration). (static)
+---@field Version string The current content version, persisted through the hot-update configuration. (static)
 VUVevavi.Config = {}
 
 ---Reads the packaged configuration and picks the version entry for this build.
@@ -2138,7 +2278,6 @@ function VUVevavi.Config:Init() end
 ---Maps a version-table JSON text onto vData and chooses matchedZoneData: the entry whose version equals the bundle version, else (when none was chosen before) the entry with the lowest version.
 ---@param jsonVerInfo string
 function VUVevavi.Config.ParseVersion(jsonVerInfo) end
-Config = VUVevavi.Config
 
 ---State of one socket, as scripts receive it.
 ---@enum VUVevavi.ConnectionStatus

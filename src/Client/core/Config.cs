@@ -46,8 +46,8 @@ public sealed class Config
     public static Func<string, string?> ResourceReader { get; set; } = ReadPackagedResource;
 
     /// <summary>
-    /// Where <see cref="Version"/> reads and writes the persisted content version; the hot-update configuration
-    /// plugs itself in here. Until then reading gives the bundle version and writing keeps the value in memory.
+    /// Replaces where <see cref="Version"/> reads and writes the content version (tests); none uses the hot-update
+    /// configuration, which persists it.
     /// </summary>
     public static IContentVersionStore? VersionStore { get; set; }
 
@@ -86,13 +86,11 @@ public sealed class Config
     [LuaMember]
     public static int matchedZoneID { get; set; } = 10;
 
-    private static string? s_versionInMemory;
-
-    /// <summary>The current content version (persisted by the hot-update configuration).</summary>
+    /// <summary>The current content version, persisted through the hot-update configuration.</summary>
     [LuaMember]
     public static string Version
     {
-        get => VersionStore?.Version ?? s_versionInMemory ?? BundleVersion;
+        get => VersionStore?.Version ?? HotFix.Config.Version;
         set
         {
             KSLogger.DEBUG(string.Format(CultureInfo.InvariantCulture, "HotFixLog : {0}", "HotFix.Config.Version = " + value));
@@ -102,7 +100,7 @@ public sealed class Config
             }
             else
             {
-                s_versionInMemory = value;
+                HotFix.Config.Version = value;
             }
         }
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Scripting;
 using VUVevavi;
@@ -5,20 +6,100 @@ using VUVevavi;
 namespace HotFix;
 
 /// <summary>
-/// The hot-update manager on the launcher object. Holds the bundle checksum list of the patch directory, with which
-/// the asset bundle manager decides whether a bundle has a patched copy. Main thread only.
+/// The hot-update manager on the launcher object: prepares the hot-update paths, configuration and content sets
+/// when created, holds the bundle checksum list of the patch directory, and offers the patch flow to the
+/// scripts. Main thread only.
 /// </summary>
 [LuaClass]
 public sealed class HotFixManager : Behaviour
 {
-    /// <summary>The manager on the launcher object.</summary>
-    public static HotFixManager? Instance { get; set; }
+    /// <summary>Seconds between the last applied archive and the restart.</summary>
+    public const float RestartDelay = 1f;
+
+    private static HotFixManager? s_instance;
+
+    /// <summary>The manager on the launcher object; the first one created stays.</summary>
+    public static HotFixManager? Instance
+    {
+        get => s_instance is { IsDestroyed: false } ? s_instance : null;
+        set => s_instance = value;
+    }
 
     /// <summary>The bundle checksum list of the patch directory ("totalUpdateMd5"); none until first read.</summary>
+    [LuaIgnore]
     public Dictionary<string, string>? m_PatchABs;
 
     /// <summary>The patch directory, with its trailing "/".</summary>
     public string PatchABPatch => PathDef.m_strPatchABPath;
+
+    /// <summary>Starts a run towards <paramref name="new_version"/>; <paramref name="callback"/> gets false when nothing needs downloading.</summary>
+    public static void StartHotFix(string new_version, Action<bool>? callback) => DownloadPatch.Instance.StartUpdate(new_version, callback);
+
+    /// <summary>Runs the decision step for the stored target.</summary>
+    public static void DealWithHotFixStep() => DownloadPatch.Instance.DealWithHotFixStep();
+
+    /// <summary>Downloads the patch list again.</summary>
+    public static void DowndPatchInfoFile() => DownloadPatch.Instance.DowndPatchInfoFile();
+
+    /// <summary>Recomputes what to download from the loaded list.</summary>
+    public static void CalPatchResDiffToDownload() => DownloadPatch.Instance.CalPatchResDiffToDownload();
+
+    /// <summary>Checks free space and starts downloading.</summary>
+    public static void RealDownloadPatchRes() => DownloadPatch.Instance.RealDownloadPatchRes();
+
+    /// <summary>Verifies and unpacks the first archive still to apply.</summary>
+    public static void OnDownloadPatchResource() => DownloadPatch.Instance.OnDownloadPatchResource();
+
+    /// <summary>
+    /// Prepares the next content set: from the package when the current version is newer than the target, else from
+    /// the active set, copied when the first archive is applied (a whole next set from earlier archives is kept).
+    /// </summary>
+    public static void ResetPatchPath()
+    {
+        var target = DownloadPatch.Instance.m_strNewVersion;
+        try
+        {
+            if (CVersion.IsVersionText(target) && CVersion.IsVersionText(Config.Version) && CVersion.CompareVesions(Config.Version, target) > 0)
+            {
+                Config.Version = Config.BundleVersion;
+                ContentSwitch.Stage(Config.BundleVersion, fromActive: false);
+            }
+            else if (ContentSwitch.HasNextSet())
+            {
+                // A whole next set already holds the active content and the archives applied since: keep it.
+                HotFixUtil.HotFixLog("ResetPatchPath: the next content set " + ContentSwitch.SetVersion(PathDef.m_strUpdateTempPath) + " is kept");
+            }
+            else
+            {
+                // The copy of the active set is made when the first archive is applied, so a run that needs
+                // nothing leaves no next set to promote at the next start.
+                FileHelper.DeleteDirectory(PathDef.m_strUpdateTempPath);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            HotFixUtil.HotFixError("ResetPatchPath: " + ex.Message);
+        }
+    }
+
+    /// <summary>Forgets all hot-update content; takes full effect at the next start.</summary>
+    public static void ClearHotFix() => HotFixUtil.ClearHotFix();
+
+    /// <summary>Restarts the application after one second.</summary>
+    public static void RestartApp()
+    {
+        if (Instance is { } manager)
+        {
+            manager.StartRoutine(RestartLater());
+        }
+        else
+        {
+            Restart();
+        }
+    }
+
+    /// <summary>Opens this application's store page.</summary>
+    public static void JumpToGooglePalyShop() => HotFixUtil.JumpMarketShop(Engine.Platform.Application.identifier, "com.android.vending");
 
     /// <summary>Reads the checksum list of the patch directory again (a missing file is an empty list).</summary>
     public void InitPatchABList() => m_PatchABs = HotFixUtil.GetPatchABs();
@@ -36,16 +117,38 @@ public sealed class HotFixManager : Behaviour
 
     protected override void Awake()
     {
+        if (Instance is { } first && !ReferenceEquals(first, this))
+        {
+            HotFixUtil.HotFixError("a second HotFixManager is ignored; the first one stays");
+            return;
+        }
         Instance = this;
-        PathDef.Init();
+        HotFixUtil.Init(this);
         InitPatchABList();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
+        if (ReferenceEquals(s_instance, this))
         {
-            Instance = null;
+            s_instance = null;
+        }
+    }
+
+    private static IEnumerator RestartLater()
+    {
+        yield return new WaitForSecondsRealtime(RestartDelay);
+        Restart();
+    }
+
+    /// <summary>Restarts the application; when it cannot, the flow returns to idle so the scripts may try again.</summary>
+    private static void Restart()
+    {
+        HotFixUtil.HotFixLog("RestartApp");
+        if (!Engine.Platform.Application.Restart())
+        {
+            HotFixUtil.HotFixWarning("RestartApp: the application could not be restarted; the new content becomes active at the next start");
+            DownloadPatch.Instance.RestartFailed();
         }
     }
 }

@@ -1,10 +1,53 @@
+using System.Globalization;
 using Engine.Platform;
 
 namespace HotFix;
 
-/// <summary>The content directories of the script-driven patch flow and of the patched bundle lookup.</summary>
+/// <summary>The content directories of the script-driven patch flow and of the patched bundle lookup, and the patch service addresses.</summary>
 public static class PathDef
 {
+    /// <summary>Path of the patch list below a base address: {0} is the platform, {1} the target version.</summary>
+    public const string PatchInfoPath = "/ARXHotFix/{0}/{1}/patchInfo";
+
+    /// <summary>Base address of the patch service ("patch_url"); empty when not configured.</summary>
+    public static string URL_UPDATE_URL { get; private set; } = string.Empty;
+
+    /// <summary>Backup base address ("patch_url_bak"); the main address when not configured.</summary>
+    public static string URL_UPDATE_BAK_URL { get; private set; } = string.Empty;
+
+    /// <summary>The patch list address format on the main base ({0} platform, {1} target version).</summary>
+    public static string URL_UPDATE_PATCH_URL => URL_UPDATE_URL + PatchInfoPath;
+
+    /// <summary>The patch list address format on the backup base.</summary>
+    public static string URL_UPDATE_PATCH_BAK_URL => URL_UPDATE_BAK_URL + PatchInfoPath;
+
+    /// <summary>The patch list address of <paramref name="version"/> on the main or the backup base.</summary>
+    public static string PatchInfoUrl(bool backup, string version) =>
+        string.Format(CultureInfo.InvariantCulture, backup ? URL_UPDATE_PATCH_BAK_URL : URL_UPDATE_PATCH_URL, Config.PlatformName, Uri.EscapeDataString(version));
+
+    /// <summary>Sets the patch service's base addresses; anything but an absolute http or https address is refused (logged) and left empty.</summary>
+    internal static void SetPatchService(string? main, string? backup)
+    {
+        URL_UPDATE_URL = BaseAddress(main, Config.PatchUrlKey);
+        var bak = BaseAddress(backup, Config.PatchUrlBakKey);
+        URL_UPDATE_BAK_URL = bak.Length > 0 ? bak : URL_UPDATE_URL;
+    }
+
+    private static string BaseAddress(string? text, string key)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return string.Empty;
+        }
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
+        {
+            HotFixUtil.HotFixError("HotFix.PathDef: \"" + key + "\" '" + text + "' is not an absolute http or https base address; it is not used");
+            return string.Empty;
+        }
+        return text.TrimEnd('/');
+    }
+
     /// <summary>Packaged (read-only) root.</summary>
     public static string m_strAppStreamingAssetPath = string.Empty;
 

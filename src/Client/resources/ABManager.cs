@@ -517,19 +517,11 @@ public sealed class ABManager : Behaviour
     }
 
     /// <summary>
-    /// The patch list of the patch directory when the packaged configuration turns update checking on; the manifest
-    /// and key table open before the hot-update manager exists and must follow a patch that adds bundles.
+    /// The patch list of the patch directory when the packaged configuration turns update checking on and the patch
+    /// belongs to this package; the manifest and key table open before the hot-update manager exists and must follow
+    /// a patch that adds bundles.
     /// </summary>
-    private static Dictionary<string, string>? ReadStartupPatchList()
-    {
-        var config = Resources.Load<TextAsset>("config");
-        if (config is null || !HotFix.Config.ReadCheckUpdate(config.text))
-        {
-            return null;
-        }
-        HotFix.PathDef.Init();
-        return HotFix.HotFixUtil.GetPatchABs();
-    }
+    private static Dictionary<string, string>? ReadStartupPatchList() => HotFix.HotFixUtil.StartupPatchABs();
 
     private void LoadManifest()
     {

@@ -89,7 +89,7 @@ public sealed class PatchBundleListTests(ContentBuilds builds) : IClassFixture<C
     {
         const string added = "new/extra.abpack";
         var patch = builds.Get("patch-adds", () => Content("patched").Text("new/extra.txt", "added").Bundle("new/extra", "new/**"));
-        using var world = new ResourceWorld(Packaged, start: false, packagedConfig: $"{{ \"check_update\": \"{checkUpdate}\" }}");
+        using var world = new ResourceWorld(Packaged, start: false, packagedConfig: $"{{ \"version\": \"1.0.0\", \"check_update\": \"{checkUpdate}\" }}");
         patch.CopyAll(world.PatchDir);
         world.WritePatch(patch, [ABManager.ManifestBundleName, ABManager.KeysBundleName, Note, added], Note, added);
         world.Start();
@@ -98,5 +98,37 @@ public sealed class PatchBundleListTests(ContentBuilds builds) : IClassFixture<C
 
         Assert.Equal(expected, (world.AB.LoadSync("new/extra.txt", typeof(TextAsset), false) as TextAsset)?.text);
         Assert.Equal(expected is null ? "new/extra.txt.abpack" : added, world.AB.GetPackNameByResourcesPath("new/extra.txt"));
+    }
+
+    /// <summary>A newer package installed over an old patch: the boot must not open the old patch's manifest or key table.</summary>
+    [Theory]
+    [InlineData("1.0.0.3", "1.0.0", "added")]
+    [InlineData("1.0.0.3", "1.0.1", null)]
+    public void AtStartupAPatchOlderThanThePackageIsClearedBeforeItsManifestIsOpened(string persisted, string bundle, string? expected)
+    {
+        const string added = "new/extra.abpack";
+        var patch = builds.Get("patch-adds", () => Content("patched").Text("new/extra.txt", "added").Bundle("new/extra", "new/**"));
+        using var world = new ResourceWorld(Packaged, start: false, packagedConfig: $"{{ \"version\": \"{bundle}\", \"check_update\": \"1\" }}");
+        patch.CopyAll(world.PatchDir);
+        world.WritePatch(patch, [ABManager.ManifestBundleName, ABManager.KeysBundleName, Note, added], Note, added);
+        Engine.Platform.PlayerPrefs.SetString(HotFix.BaseDef.KEY_APP_CURRENT_VERSION, persisted);
+        HotFix.Config.ms_version = null;
+        world.Start();
+        world.Launcher.AddComponent<HotFixManager>();
+
+        Assert.Equal(expected, (world.AB.LoadSync("new/extra.txt", typeof(TextAsset), false) as TextAsset)?.text);
+        Assert.Equal(expected is not null, Directory.Exists(world.PatchDir));
+        HotFix.Config.ms_version = null;
+    }
+
+    [Fact]
+    public void ASecondManagerLeavesTheFirstInPlace()
+    {
+        using var world = new ResourceWorld(Packaged);
+        var first = world.Launcher.AddComponent<HotFixManager>();
+        var second = new Engine.GameObject("other").AddComponent<HotFixManager>();
+        Assert.Same(first, HotFixManager.Instance);
+        Assert.Null(second.m_PatchABs);
+        Assert.True(world.Logged(Engine.Platform.LogType.Error, "a second HotFixManager is ignored"));
     }
 }

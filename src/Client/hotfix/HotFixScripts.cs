@@ -1,0 +1,44 @@
+using VUVevavi;
+
+namespace HotFix;
+
+/// <summary>Calls the scripts' "HotFixMgr" functions (main thread).</summary>
+public static class HotFixScripts
+{
+    /// <summary>Replaces the script host as receiver of the calls (tests); none calls the Lua manager.</summary>
+    public static Action<string, object?[]>? Receiver { get; set; }
+
+    /// <summary>Calls "HotFixMgr.&lt;function&gt;" with a leading nil and <paramref name="args"/>.</summary>
+    public static void Call(string function, params object?[] args)
+    {
+        var name = "HotFixMgr." + function;
+        if (Receiver is { } receiver)
+        {
+            receiver(name, args);
+            return;
+        }
+        var lua = LuaManager.Instance;
+        if (lua is null)
+        {
+            HotFixUtil.HotFixWarning("no script host to call " + name);
+            return;
+        }
+        switch (args.Length)
+        {
+            case 0:
+                lua.CallFunc(name, null);
+                break;
+            case 1:
+                lua.CallFunc(name, null, args[0]);
+                break;
+            case 2:
+                lua.CallFunc(name, null, args[0], args[1]);
+                break;
+            case 3:
+                lua.CallFunc(name, null, args[0], args[1], args[2]);
+                break;
+            default:
+                throw new ArgumentException("at most three arguments follow the nil", nameof(args));
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using System.Text;
+using HotFix;
+using ICSharpCode.SharpZipLib.Zip;
+
+namespace Client.Tests.Hotfix;
+
+public sealed class ZipUtilityTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "ziptests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_root))
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+    }
+
+    /// <summary>An archive of the entries in order: a null text makes a directory entry.</summary>
+    internal static byte[] Archive(params (string Name, string? Text)[] entries) => Archive(null, entries);
+
+    internal static byte[] Archive(string? password, params (string Name, string? Text)[] entries)
+    {
+        using var memory = new MemoryStream();
+        using (var zip = new ZipOutputStream(memory) { IsStreamOwner = false })
+        {
+            if (password is not null)
+            {
+                zip.Password = password;
+            }
+            foreach (var (name, text) in entries)
+            {
+                var entry = new ZipEntry(name);
+                zip.PutNextEntry(entry);
+                if (text is not null)
+                {
+                    zip.Write(Encoding.UTF8.GetBytes(text));
+                }
+                zip.CloseEntry();
+            }
+        }
+        return memory.ToArray();
+    }
+
+    private sealed class Recorder : ZipUtility.UnzipCallback
+    {
+        public readonly List<string> Events = new();
+
+        public override void OnProgress(int length) => Events.Add("progress " + length);
+
+        public override void OnPostUnzip(ZipEntry _entry) => Events.Add("post " + _entry.Name);
+
+        public override void OnFinished(bool _result) => Events.Add("finished " + _result);
+    }
+
+    [Fact]
+    public void EntriesAreUnpackedInOrderWithProgressPerChunkOfAtMost1024Bytes()
+    {
+        var recorder = new Recorder();
+        var ok = ZipUtility.UnzipFile(Archive(("Patch/", null), ("Patch/a.txt", new string('a', 1500)), ("Patch/b.txt", "b")), _root, null, recorder);
+
+        Assert.True(ok);
+        Assert.Equal(["progress 1024", "progress 476", "post Patch/a.txt", "progress 1", "post Patch/b.txt", "finished True"], recorder.Events);
+        Assert.Equal("b", File.ReadAllText(Path.Combine(_root, "Patch", "b.txt")));
+    }
+
+    [Fact]
+    public void APasswordProtectedArchiveUnpacksWithItsPasswordOnly()
+    {
+        var bytes = Archive("s3cret", ("a.txt", "secret text"));
+        Assert.False(ZipUtility.UnzipFile(bytes, Path.Combine(_root, "wrong"), "other", null));
+        Assert.True(ZipUtility.UnzipFile(bytes, Path.Combine(_root, "right"), "s3cret", null));
+        Assert.Equal("secret text", File.ReadAllText(Path.Combine(_root, "right", "a.txt")));
+    }
+
+    [Theory]
+    [InlineData("../x.txt")]
+    [InlineData("Patch/../../x.txt")]
+    [InlineData("C:/x.txt")]
+    public void AnEntryThatWouldLeaveTheOutputIsRefusedAndNothingIsWrittenOutside(string name)
+    {
+        var output = Path.Combine(_root, "out");
+        var recorder = new Recorder();
+        Assert.False(ZipUtility.UnzipFile(Archive((name, "x")), output, null, recorder));
+        Assert.Equal("finished False", recorder.Events.Last());
+        Assert.False(File.Exists(Path.Combine(_root, "x.txt")));
+        Assert.Empty(Directory.EnumerateFiles(_root, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void AFileWhoseDirectoryHasNoEntryFailsAndKeepsTheFilesBeforeIt()
+    {
+        var recorder = new Recorder();
+        Assert.False(ZipUtility.UnzipFile(Archive(("a.txt", "a"), ("sub/b.txt", "b"), ("c.txt", "c")), _root, null, recorder));
+        Assert.True(File.Exists(Path.Combine(_root, "a.txt")));
+        Assert.False(File.Exists(Path.Combine(_root, "c.txt")));
+        Assert.Equal("finished False", recorder.Events.Last());
+    }
+
+    [Fact]
+    public void TheFileFormFailsForAMissingFileOrEmptyPaths()
+    {
+        var recorder = new Recorder();
+        Assert.False(ZipUtility.UnzipFile(Path.Combine(_root, "missing.zip"), _root, null, recorder));
+        Assert.False(ZipUtility.UnzipFile(string.Empty, _root, null, recorder));
+        Assert.False(ZipUtility.UnzipFile((Stream?)null, _root, null, recorder));
+        Assert.Equal(["finished False", "finished False", "finished False"], recorder.Events);
+    }
+
+    [Theory]
+    [InlineData(3000, new[] { 34, 68, 100, 100 })]
+    [InlineData(1000, new[] { 102, 204, 300, 100 })]
+    public void UnpackPercentagesRiseOnceEachOnTheMainThreadAndEndWith100(int rawSize, int[] expected)
+    {
+        using var runtime = Engine.EngineRuntime.CreateHeadless(new Engine.ManualClock());
+        var reported = new List<int>();
+        bool? finished = null;
+        var observer = new MyUnzipCallback(rawSize, ok => finished = ok, (percent, _) => reported.Add(percent));
+        Assert.True(ZipUtility.UnzipFile(Archive(("a.bin", new string('a', 3000))), _root, null, observer));
+        Assert.Empty(reported);
+        runtime.RunFrame();
+        Assert.True(finished);
+        Assert.Equal(expected, reported);
+    }
+}
