@@ -14,7 +14,7 @@ namespace DevServer.Patch;
 public sealed class PatchService : IDisposable
 {
     private const int MaxHeaderBytes = 16 * 1024;
-    private static readonly TimeSpan LongestStall = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan s_longestStall = TimeSpan.FromSeconds(30);
     private readonly PatchServiceOptions _options;
     private readonly string _root;
     private readonly CancellationTokenSource _stop = new();
@@ -260,7 +260,7 @@ public sealed class PatchService : IDisposable
             }
             if (sent == stallAt)
             {
-                await _stallRelease.WaitAsync(LongestStall, _stop.Token).ConfigureAwait(false);
+                await _stallRelease.WaitAsync(s_longestStall, _stop.Token).ConfigureAwait(false);
                 stallAt = long.MaxValue;
                 continue;
             }

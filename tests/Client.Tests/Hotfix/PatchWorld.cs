@@ -17,7 +17,7 @@ namespace Client.Tests.Hotfix;
 public sealed class PatchWorld : IDisposable
 {
     public const string BundleVersion = "1.0.0";
-    private static readonly TimeSpan RealTimeBound = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan s_realTimeBound = TimeSpan.FromSeconds(20);
     private readonly LogCapture _log = new();
     private readonly Func<string, string?> _oldReader = VUVevavi.Config.ResourceReader;
 
@@ -173,7 +173,7 @@ public sealed class PatchWorld : IDisposable
     public void RunUntil(Func<bool> done, string what)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < RealTimeBound)
+        while (clock.Elapsed < s_realTimeBound)
         {
             if (done())
             {
@@ -184,7 +184,7 @@ public sealed class PatchWorld : IDisposable
         }
         var errors = string.Join("\n", Logs.Where(l => l.Type is LogType.Error or LogType.Exception or LogType.Warning).Select(l => l.Text));
         var calls = string.Join(", ", Calls.Select(c => c.Name));
-        Assert.Fail($"Not reached within {RealTimeBound.TotalSeconds} s: {what}. Script calls: {calls}. Logged:\n{errors}");
+        Assert.Fail($"Not reached within {s_realTimeBound.TotalSeconds} s: {what}. Script calls: {calls}. Logged:\n{errors}");
     }
 
     /// <summary>Runs a fixed number of frames (to show that nothing more happens).</summary>
