@@ -4,8 +4,9 @@ namespace Engine;
 
 /// <summary>
 /// Runs frames in a fixed order:
-/// time -> dispatcher drain -> async operations -> input -> fixed steps -> Start of new behaviours -> Update
-/// -> routines -> LateUpdate -> animation/particles/audio systems -> render (cameras by depth, canvases,
+/// time -> dispatcher drain -> async operations -> input -> interface events -> fixed steps -> Start of new behaviours
+/// -> Update -> routines -> LateUpdate -> animation/particles/audio systems -> interface layout and rebuild
+/// -> render (cameras by depth, canvases,
 /// immediate-mode pass) -> end-of-frame routines -> deferred destroys.
 /// An exception in one handler is logged and the frame goes on.
 /// </summary>
@@ -83,12 +84,14 @@ public sealed class FrameLoop
             TickOperations();
             _runtime.Backend.PollInput(_runtime.Input);
             _runtime.Input.BeginFrame();
+            _runtime.UI.ProcessEvents();
             RunFixedSteps();
             RunStarts();
             ForEachTicking(static b => b.Update(), "Update");
             Routines.RunPhase();
             ForEachTicking(static b => b.LateUpdate(), "LateUpdate");
             RunSystems();
+            RunUiRebuild();
             _runtime.Backend.Render(_runtime);
             Routines.RunEndOfFrame();
             RunDeferredDestroys();
@@ -315,6 +318,18 @@ public sealed class FrameLoop
             {
                 LogConsole.Write(LogType.Exception, $"{ex.GetType().FullName}: {ex.Message} (in system {name})", ex.StackTrace ?? string.Empty);
             }
+        }
+    }
+
+    private void RunUiRebuild()
+    {
+        try
+        {
+            _runtime.UI.Update();
+        }
+        catch (Exception ex)
+        {
+            LogConsole.Write(LogType.Exception, $"{ex.GetType().FullName}: {ex.Message} (in the interface rebuild)", ex.StackTrace ?? string.Empty);
         }
     }
 
