@@ -21,6 +21,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     private readonly TextRenderer _text;
     private readonly SceneRenderer _sceneRenderer;
     private readonly OverlayRenderer _overlay;
+    private readonly UiRenderer _ui;
     private readonly RenderScene _scene = new();
     private readonly int _defaultFps;
     private int _appliedFps;
@@ -77,6 +78,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _device.FontReleased = _text.Release;
         _sceneRenderer = new SceneRenderer(_device, _shader);
         _overlay = new OverlayRenderer(_device, _text);
+        _ui = new UiRenderer(_device, _text);
     }
 
     public bool IsHeadless => false;
@@ -84,6 +86,9 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     public bool CloseRequested => !_disposed && RL.WindowShouldClose();
 
     public IGraphicsDevice Graphics => _device;
+
+    /// <summary>Interface draw calls of the last rendered frame.</summary>
+    public int UiDrawCalls => _ui.LastDrawCalls;
 
     /// <summary>Path the next rendered frame is saved to as PNG (including 2D and text), or none.</summary>
     public string? PendingScreenshot => _screenshotPath;
@@ -147,6 +152,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         {
             runtime.Gui.MeasureText = (text, size) => _text.Measure(text, size);
             _guiHook = new ImmediateGuiHook(runtime);
+            runtime.UI.TextMeasurer = new RaylibTextMeasurer(_text);
         }
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         Screen.SetSize(w, h);
@@ -158,6 +164,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
             _sceneRenderer.Draw(camera, _scene);
         }
         _overlay.DrawScreenElements(_scene.ScreenElements, h);
+        _ui.Draw(runtime.UI.DrawList, h);
         runtime.Loop.RunGuiPass(w, h);
         _overlay.DrawGui(runtime.Gui.Commands);
         if (_screenshotPath is not null)
@@ -175,6 +182,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
             return;
         }
         _disposed = true;
+        _ui.Dispose();
         _text.Dispose();
         _device.Dispose();
         _shader.Dispose();

@@ -20,9 +20,13 @@ public sealed class HeadlessBackend : IBackend
     {
     }
 
+    /// <summary>Interface draw calls the last rendered frame would have issued (one per draw-list command).</summary>
+    public int UiDrawCalls { get; private set; }
+
     public void Render(EngineRuntime runtime)
     {
         FramesRendered++;
+        UiDrawCalls = runtime.UI.DrawList.Commands.Count;
         runtime.Loop.RunGuiPass(Graphics.ScreenWidth, Graphics.ScreenHeight);
     }
 

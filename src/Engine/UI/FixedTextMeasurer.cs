@@ -8,6 +8,10 @@ namespace Engine.UI;
 /// </summary>
 public sealed class FixedTextMeasurer : ITextMeasurer
 {
+    public void Prepare(string text, Font? font)
+    {
+    }
+
     public float Advance(int codepoint, float size, Font? font) => IsWide(codepoint) ? size : size * 0.5f;
 
     public float LineHeight(float size) => size * 1.2f;

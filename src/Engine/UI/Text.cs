@@ -122,6 +122,7 @@ public sealed class Text : Graphic, ILayoutElement
         get
         {
             var m = Measurer;
+            m.Prepare(_text, font);
             _scratch.Parse(_text, _richText, color, _fontSize, _fontStyle);
             _scratch.Arrange(m, font, float.PositiveInfinity, _lineSpacing);
             return _scratch.Width;
@@ -138,6 +139,7 @@ public sealed class Text : Graphic, ILayoutElement
         get
         {
             var m = Measurer;
+            m.Prepare(_text, font);
             _scratch.Parse(_text, _richText, color, _fontSize, _fontStyle);
             _scratch.Arrange(m, font, _horizontalOverflow == HorizontalWrapMode.Wrap ? rectTransform.rect.width : float.PositiveInfinity, _lineSpacing);
             return _scratch.Height;
@@ -208,6 +210,7 @@ public sealed class Text : Graphic, ILayoutElement
 
     private void LayOut(TextLayout layout, float size, Rect r)
     {
+        Measurer.Prepare(_text, font);
         layout.Parse(_text, _richText, color, size, _fontStyle);
         layout.Arrange(Measurer, font, _horizontalOverflow == HorizontalWrapMode.Wrap ? r.width : float.PositiveInfinity, _lineSpacing);
         layout.Align(r, _alignment, _verticalOverflow == VerticalWrapMode.Truncate);
