@@ -16,6 +16,8 @@ public sealed class RectTransform : Component
     private Vector2 _sizeDelta = new(100, 100);
     private float _z;
     private Rect _rect = new(-50, -50, 100, 100);
+    private Vector3 _writtenLocal;
+    private bool _hasWritten;
 
     /// <summary>Lower-left anchor as a fraction of the parent rectangle.</summary>
     public Vector2 anchorMin
@@ -200,6 +202,13 @@ public sealed class RectTransform : Component
             var psize = new Vector2(pr.width, pr.height);
             size = (_anchorMax - _anchorMin) * psize + _sizeDelta;
             var reference = pmin + Vector2.Lerp(_anchorMin, _anchorMax, _pivot) * psize;
+            var current = transform.localPosition;
+            if (_hasWritten && current != _writtenLocal)
+            {
+                // Someone moved the transform directly (a script, an animation): that becomes the anchored position.
+                _anchoredPosition = new Vector2(current.X, current.Y) - reference;
+                _z = current.Z;
+            }
             position = reference + _anchoredPosition;
         }
         var changed = false;
@@ -218,6 +227,8 @@ public sealed class RectTransform : Component
                 transform.localPosition = local;
                 changed = true;
             }
+            _writtenLocal = local;
+            _hasWritten = true;
         }
         if (changed)
         {
