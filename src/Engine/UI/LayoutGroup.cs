@@ -107,6 +107,13 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
     protected static void SetChildAlongAxis(RectTransform rect, int axis, float pos) =>
         SetChildAlongAxis(rect, axis, pos, axis == 0 ? rect.sizeDelta.X : rect.sizeDelta.Y);
 
+    protected internal override void CopyTo(Component copy, CloneMap map)
+    {
+        base.CopyTo(copy, map);
+        // Padding is a mutable object: a copy gets its own.
+        ((LayoutGroup)copy)._padding = new RectOffset(_padding.left, _padding.right, _padding.top, _padding.bottom);
+    }
+
     protected override void OnEnable() => UISystem.MarkDirty();
 
     protected override void OnDisable() => UISystem.MarkDirty();

@@ -6,7 +6,7 @@ namespace Engine.UI;
 public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     /// <summary>Listeners called on the main thread when the button is pressed.</summary>
-    public CallbackList onClick { get; set; } = new();
+    public CallbackList onClick { get; } = new();
 
     public void OnPointerClick(PointerEventData eventData)
     {

@@ -61,7 +61,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     public List<OptionData> options { get; set; } = new();
 
     /// <summary>Listeners called with the chosen index whenever it changes.</summary>
-    public CallbackList<int> onValueChanged { get; set; } = new();
+    public CallbackList<int> onValueChanged { get; } = new();
 
     /// <summary>The chosen index (clamped to the options).</summary>
     public int value

@@ -49,10 +49,10 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IBeginDragH
     }
 
     /// <summary>Listeners called with the text after every change.</summary>
-    public CallbackList<string> onValueChanged { get; set; } = new();
+    public CallbackList<string> onValueChanged { get; } = new();
 
     /// <summary>Listeners called with the text when editing ends (Return, Escape or losing the selection).</summary>
-    public CallbackList<string> onEndEdit { get; set; } = new();
+    public CallbackList<string> onEndEdit { get; } = new();
 
     /// <summary>The label that shows the text.</summary>
     public Text? textComponent
@@ -359,26 +359,23 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IBeginDragH
 
     private void Insert(string typed)
     {
-        var sb = new StringBuilder();
-        var before = _text;
+        var changed = false;
         if (HasSelection)
         {
             DeleteSelection();
+            changed = true;
         }
         foreach (var rune in typed.EnumerateRunes())
         {
             var s = rune.ToString();
-            if (rune.Value == '\n' && lineType != LineType.MultiLineNewline)
-            {
-                continue;
-            }
-            if (rune.Value < 32 && rune.Value != '\n')
+            if (rune.Value == '\n' ? lineType != LineType.MultiLineNewline : rune.Value < 32)
             {
                 continue;
             }
             if (s.Length == 1)
             {
-                var c = onValidateInput?.Invoke(_text, _caretPosition, s[0]) ?? Validate(_text, _caretPosition + sb.Length, s[0]);
+                // Each character is checked against the text as it stands after the ones before it.
+                var c = onValidateInput?.Invoke(_text, _caretPosition, s[0]) ?? Validate(_text, _caretPosition, s[0]);
                 if (c == '\0')
                 {
                     continue;
@@ -389,24 +386,19 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IBeginDragH
             {
                 continue;
             }
-            if (characterLimit > 0 && _text.Length + sb.Length + s.Length > characterLimit)
+            if (characterLimit > 0 && _text.Length + s.Length > characterLimit)
             {
                 break;
             }
-            sb.Append(s);
+            _text = _text.Insert(_caretPosition, s);
+            _caretPosition += s.Length;
+            _anchorPosition = _caretPosition;
+            changed = true;
         }
-        if (sb.Length == 0)
+        if (changed)
         {
-            if (before != _text)
-            {
-                Changed();
-            }
-            return;
+            Changed();
         }
-        _text = _text.Insert(_caretPosition, sb.ToString());
-        _caretPosition += sb.Length;
-        _anchorPosition = _caretPosition;
-        Changed();
     }
 
     private bool AllowsWide => contentType is ContentType.Standard or ContentType.Autocorrected or ContentType.Password or ContentType.Name;

@@ -79,7 +79,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     }
 
     /// <summary>Listeners called with the normalised position whenever the content moves.</summary>
-    public CallbackList<Vector2> onValueChanged { get; set; } = new();
+    public CallbackList<Vector2> onValueChanged { get; } = new();
 
     /// <summary>Scroll position: 0 at the left/bottom edge of the content, 1 at the right/top.</summary>
     public Vector2 normalizedPosition

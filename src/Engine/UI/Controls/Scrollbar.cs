@@ -24,7 +24,7 @@ public sealed class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IIn
     public Direction direction { get; set; }
 
     /// <summary>Listeners called with the new value whenever it changes.</summary>
-    public CallbackList<float> onValueChanged { get; set; } = new();
+    public CallbackList<float> onValueChanged { get; } = new();
 
     public RectTransform? handleRect
     {

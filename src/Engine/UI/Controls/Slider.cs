@@ -25,7 +25,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     public Direction direction { get; set; }
 
     /// <summary>Listeners called with the new value whenever it changes.</summary>
-    public CallbackList<float> onValueChanged { get; set; } = new();
+    public CallbackList<float> onValueChanged { get; } = new();
 
     /// <summary>The rectangle stretched from the start to the value.</summary>
     public RectTransform? fillRect
@@ -63,7 +63,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     /// <summary>The value, kept between the minimum and the maximum.</summary>
     public float value
     {
-        get => _wholeNumbers ? MathF.Round(_value) : _value;
+        get => _wholeNumbers ? MathF.Round(_value, MidpointRounding.AwayFromZero) : _value;
         set => Set(value, true);
     }
 
@@ -142,7 +142,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         var v = Math.Clamp(input, lo, hi);
         if (_wholeNumbers)
         {
-            v = MathF.Round(v);
+            v = MathF.Round(v, MidpointRounding.AwayFromZero);
         }
         if (v == _value)
         {

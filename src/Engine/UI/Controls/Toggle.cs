@@ -10,7 +10,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     private Graphic? _graphic;
 
     /// <summary>Listeners called with the new value whenever it changes.</summary>
-    public CallbackList<bool> onValueChanged { get; set; } = new();
+    public CallbackList<bool> onValueChanged { get; } = new();
 
     /// <summary>The graphic shown while on.</summary>
     public Graphic? graphic
