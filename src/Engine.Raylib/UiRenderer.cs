@@ -102,20 +102,21 @@ internal sealed class UiRenderer : IDisposable
         {
             RL.BeginShaderMode(GrayShader());
         }
+        // Triangles go out as quads with the last corner repeated: raylib's batch keeps textures and vertex
+        // alignment right only for quads, which is also what its own 2D drawing uses.
         const int Chunk = 3 * 256;
         for (var start = cmd.First; start < cmd.First + cmd.Count; start += Chunk)
         {
             var end = Math.Min(start + Chunk, cmd.First + cmd.Count);
-            Rlgl.CheckRenderBatchLimit(end - start);
+            Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
             Rlgl.SetTexture(textureId);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (var i = start; i < end; i++)
+            Rlgl.Begin(DrawMode.Quads);
+            for (var i = start; i + 2 < end; i += 3)
             {
-                var v = verts[indices[i]];
-                var (r, g, b, a) = v.color.ToBytes();
-                Rlgl.Color4ub(r, g, b, a);
-                Rlgl.TexCoord2f(v.uv0.X, v.uv0.Y);
-                Rlgl.Vertex2f(v.position.X, screenHeight - v.position.Y);
+                Vertex(verts[indices[i]], screenHeight);
+                Vertex(verts[indices[i + 1]], screenHeight);
+                Vertex(verts[indices[i + 2]], screenHeight);
+                Vertex(verts[indices[i + 2]], screenHeight);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
@@ -124,6 +125,14 @@ internal sealed class UiRenderer : IDisposable
         {
             RL.EndShaderMode();
         }
+    }
+
+    private static void Vertex(in UIVertex v, int screenHeight)
+    {
+        var (r, g, b, a) = v.color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(v.uv0.X, v.uv0.Y);
+        Rlgl.Vertex2f(v.position.X, screenHeight - v.position.Y);
     }
 
     private void DrawRun(in UITextRun run, int screenHeight)
