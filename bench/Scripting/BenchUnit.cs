@@ -1,6 +1,7 @@
 namespace Bench.Scripting;
 
 /// <summary>The instance the call benchmarks bind on every side.</summary>
+[global::Scripting.LuaClass("VUVevavi", "BenchUnit")]
 public sealed class BenchUnit
 {
     public int Hp { get; set; } = 100;

@@ -10,6 +10,8 @@ require "Platform/PurchaseManager"
 require "Platform/SdkCallback"
 require "Timeline/TimelineMgr"
 local Battle = require "Logic/Battle"
+require "AI/MonsterAI"
+require "World/FieldWalk"
 
 -- pbData: the protocol description (a descriptor set) as a byte string.
 function Main(pbData)
@@ -20,6 +22,7 @@ function Main(pbData)
     Proto.Load(pbData)
     Proto.SelfTest()
     Battle.Start()
+    require("Logic/Orbiter").Start()
 end
 
 -- Called after every scene load with the scene's name.

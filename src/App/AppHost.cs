@@ -29,6 +29,12 @@ public sealed class AppHost
     /// <summary>Called on the main thread after the last frame, before the engine is disposed (tests inspect the world here).</summary>
     public Action<EngineRuntime>? AfterLastFrame { get; set; }
 
+    /// <summary>Starts listening for the operating system's quit signals; the callback may run on any thread.</summary>
+    public Func<Action, IDisposable> ListenForQuitSignals { get; set; } = QuitSignals.Listen;
+
+    /// <summary>Paces a headless run without a frame limit; tests give it a fake clock.</summary>
+    public FramePacer Pacer { get; set; } = NewRealTimePacer();
+
     /// <summary>Runs the application; returns the process exit code (0 clean, 1 fatal error).</summary>
     public int Run()
     {
@@ -36,8 +42,9 @@ public sealed class AppHost
         IBackend backend;
         try
         {
+            // The one place a backend, and with it the screen, clipboard and URL opener, is chosen.
             backend = _options.Headless
-                ? new HeadlessBackend()
+                ? new HeadlessBackend(new PlatformServices { UrlLauncher = new SystemUrlLauncher() })
                 : new RaylibBackend(new RaylibWindowOptions { Title = _options.Title });
         }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
@@ -48,7 +55,6 @@ public sealed class AppHost
         var screenshotOk = true;
         if (backend is RaylibBackend window)
         {
-            Screen.Backend = window;
             window.ScreenshotTaken += (path, ok) =>
             {
                 screenshotOk = ok;
@@ -69,6 +75,9 @@ public sealed class AppHost
             _error.WriteLine($"App: cannot start: {ex.Message}");
             return 1;
         }
+        // A signal asks for the same quit as the game's own: notifications at the end of the next frame.
+        var dispatcher = runtime.Dispatcher;
+        using var signals = ListenForQuitSignals(() => dispatcher.Post(Application.Quit));
         try
         {
             BuildFirstScene();
@@ -79,10 +88,6 @@ public sealed class AppHost
         {
             runtime.Loop.Quit();
             runtime.Dispose();
-            if (ReferenceEquals(Screen.Backend, backend))
-            {
-                Screen.Backend = null;
-            }
         }
         return screenshotOk ? 0 : 1;
     }
@@ -101,6 +106,7 @@ public sealed class AppHost
         }
         VUVevavi.Config.OverrideSourcePath = _options.ConfigOverridePath;
         LuaLoader.ScriptsDirectory = _options.ScriptsDirectory;
+        LuaManager.WatchScripts = _options.WatchScripts;
         if (_options.MainScript is not null)
         {
             LuaManager.MainScriptName = _options.MainScript;
@@ -129,6 +135,17 @@ public sealed class AppHost
             {
                 break;
             }
+            // A window waits on its own frame limiter; a headless run counting frames runs them as fast as it can.
+            if (backend.IsHeadless && _options.Frames is null && !runtime.Loop.QuitRequested)
+            {
+                Pacer.WaitForNextFrame(Application.targetFrameRate);
+            }
         }
+    }
+
+    private static FramePacer NewRealTimePacer()
+    {
+        var clock = Stopwatch.StartNew();
+        return new FramePacer(() => clock.Elapsed, Thread.Sleep);
     }
 }

@@ -27,8 +27,14 @@ public sealed record AppOptions
     /// <summary>Folder to load scripts from instead of the script bundle (full path), or none.</summary>
     public string? ScriptsDirectory { get; init; }
 
+    /// <summary>Reload a changed module from <see cref="ScriptsDirectory"/> on the next frame.</summary>
+    public bool WatchScripts { get; init; }
+
     /// <summary>Name of the main script to run, or none for the default.</summary>
     public string? MainScript { get; init; }
+
+    /// <summary>File to write the script API definitions to (full path), then exit; or none.</summary>
+    public string? ScriptApiPath { get; init; }
 
     /// <summary>Only print the usage text.</summary>
     public bool ShowHelp { get; init; }

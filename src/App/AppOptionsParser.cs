@@ -17,7 +17,9 @@ public static class AppOptionsParser
           --log-console           switch the log console on from the start and echo it to standard error
           --config FILE           configuration text to use instead of the packaged "config"
           --scripts DIR           load scripts from DIR instead of the script bundle
+          --watch                 with --scripts: reload a changed module on the next frame
           --main NAME             name of the main script to run
+          --script-api FILE       write the script API as Lua language-server definitions to FILE and exit
           --help                  print this text
         """;
 
@@ -38,6 +40,7 @@ public static class AppOptionsParser
             {
                 "--headless" => options with { Headless = true },
                 "--log-console" => options with { LogConsole = true },
+                "--watch" => options with { WatchScripts = true },
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--frames" => options with { Frames = ParseFrames(name, Value(args, ref i)) },
                 "--quit-after" => options with { QuitAfterSeconds = ParseSeconds(name, Value(args, ref i)) },
@@ -46,8 +49,13 @@ public static class AppOptionsParser
                 "--config" => options with { ConfigOverridePath = ExistingFile(name, Value(args, ref i)) },
                 "--scripts" => options with { ScriptsDirectory = ExistingDirectory(name, Value(args, ref i)) },
                 "--main" => options with { MainScript = ParseName(name, Value(args, ref i)) },
+                "--script-api" => options with { ScriptApiPath = FullPath(name, Value(args, ref i)) },
                 _ => throw new AppOptionsException(name.StartsWith('-') ? $"Unknown option {name}." : $"Unexpected argument '{name}'."),
             };
+        }
+        if (options.WatchScripts && options.ScriptsDirectory is null)
+        {
+            throw new AppOptionsException("--watch reloads scripts from the --scripts folder, so it needs --scripts DIR.");
         }
         if (options.ScreenshotPath is not null && options.Headless)
         {

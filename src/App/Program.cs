@@ -27,6 +27,8 @@ public static class Program
             output.WriteLine(AppOptionsParser.Usage);
             return 0;
         }
+        if (options.ScriptApiPath != null)
+            return WriteScriptApi(options.ScriptApiPath, output, error);
         try
         {
             return new AppHost(options, error).Run();
@@ -37,5 +39,26 @@ public static class Program
             error.WriteLine(ex.StackTrace);
             return 1;
         }
+    }
+
+    /// <summary>Writes the bound script surface as one definition file; 1 when the file cannot be written.</summary>
+    private static int WriteScriptApi(string path, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            File.WriteAllText(path, ClientBindings.ScriptApi);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"App: cannot write the script API to '{path}': {ex.Message}");
+            return 1;
+        }
+        output.WriteLine($"Script API written to {path}");
+        return 0;
     }
 }

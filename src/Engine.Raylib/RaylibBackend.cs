@@ -7,9 +7,10 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// The window, GL and input backend on raylib. Each frame draws the cameras by depth (render-texture cameras first),
-/// the screen elements, then the immediate-mode pass, and takes a requested screenshot before presenting.
-/// Create, use and dispose it on the main thread.
+/// The window, GL and input backend on raylib. <see cref="Render"/> draws the cameras by depth (render-texture cameras
+/// first) and the screen elements; <see cref="Present"/> draws the immediate-mode pass the loop ran in between, takes
+/// a requested screenshot and shows the frame. Its services are the window's resolution, the system clipboard and
+/// the desktop's URL opener. Create, use and dispose it on the main thread.
 /// </summary>
 /// <remarks>The audio device is not opened: nothing plays sound yet. Sound playback should open it here, after the
 /// window (raylib's InitAudioDevice), with the null ALSA device of .ci/run on machines without a sound card.</remarks>
@@ -25,8 +26,6 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     private readonly RenderScene _scene = new();
     private readonly int _defaultFps;
     private int _appliedFps;
-    private bool _focused = true;
-    private bool _minimized;
     private ImmediateGuiHook? _guiHook;
     private string? _screenshotPath;
     private bool _disposed;
@@ -79,6 +78,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _sceneRenderer = new SceneRenderer(_device, _shader);
         _overlay = new OverlayRenderer(_device, _text);
         _ui = new UiRenderer(_device, _text);
+        Services = new PlatformServices { Screen = this, Clipboard = new RaylibClipboard(), UrlLauncher = new SystemUrlLauncher() };
     }
 
     public bool IsHeadless => false;
@@ -89,6 +89,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
 
     /// <summary>Interface draw calls of the last rendered frame.</summary>
     public int UiDrawCalls => _ui.LastDrawCalls;
+
+    public PlatformServices Services { get; }
 
     /// <summary>Path the next rendered frame is saved to as PNG (including 2D and text), or none.</summary>
     public string? PendingScreenshot => _screenshotPath;
@@ -117,10 +119,12 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         RL.SetWindowSize(width, height);
     }
 
-    /// <summary>Reads keyboard, mouse and typed text, and reports focus and minimising to the running loop.</summary>
+    /// <summary>Reads keyboard, mouse, typed text and the window's focus and minimised state.</summary>
     public void PollInput(Input input)
     {
-        ReportWindowState();
+        ArgumentNullException.ThrowIfNull(input);
+        input.SetWindowState(RL.IsWindowFocused(), RL.IsWindowMinimized());
+        ApplyTargetFrameRate();
         foreach (var (key, code) in KeyMap.Pairs)
         {
             input.SetKey(code, RL.IsKeyDown(key));
@@ -165,8 +169,12 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         }
         _overlay.DrawScreenElements(_scene.ScreenElements, h);
         _ui.Draw(runtime.UI.DrawList, h);
-        runtime.Loop.RunGuiPass(w, h);
-        _overlay.DrawGui(runtime.Gui.Commands);
+    }
+
+    public void Present(Gui.ImmediateGui gui)
+    {
+        ArgumentNullException.ThrowIfNull(gui);
+        _overlay.DrawGui(gui.Commands);
         if (_screenshotPath is not null)
         {
             SaveScreenshot(_screenshotPath);
@@ -189,24 +197,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         RL.CloseWindow();
     }
 
-    private void ReportWindowState()
+    private void ApplyTargetFrameRate()
     {
-        var loop = EngineRuntime.CurrentOrNull?.Loop;
-        if (loop is null)
-        {
-            return;
-        }
-        bool focused = RL.IsWindowFocused(), minimized = RL.IsWindowMinimized();
-        if (focused != _focused)
-        {
-            _focused = focused;
-            loop.SetFocused(focused);
-        }
-        if (minimized != _minimized)
-        {
-            _minimized = minimized;
-            loop.SetPaused(minimized);
-        }
         var fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : _defaultFps;
         if (fps != _appliedFps)
         {

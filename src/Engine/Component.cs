@@ -35,10 +35,19 @@ public abstract class Component : EngineObject
     internal void Attach(GameObject go)
     {
         _gameObject = go;
+        OnAttached();
+    }
+
+    /// <summary>Runs once the component belongs to its object (added or cloned).</summary>
+    internal virtual void OnAttached()
+    {
     }
 
     /// <summary>Shortcut for <c>gameObject.GetComponent</c>.</summary>
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+
+    /// <summary>Shortcut for <c>gameObject.GetComponent</c> with a type value.</summary>
+    public Component? GetComponent(Type type) => gameObject.GetComponent(type);
 
     /// <summary>Shortcut for <c>gameObject.GetComponentInChildren</c>.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>

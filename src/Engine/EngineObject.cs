@@ -69,6 +69,13 @@ public abstract class EngineObject
         };
     }
 
+    /// <summary>
+    /// Copy of <paramref name="original"/> when its type is known only at run time: a prefab gives a new scene object,
+    /// a scene object or component a deep copy, an asset its copy.
+    /// </summary>
+    public static EngineObject Instantiate(EngineObject original, Transform? parent = null, bool worldPositionStays = false) =>
+        original is Assets.Prefab prefab ? Instantiate(prefab, parent, worldPositionStays) : Instantiate<EngineObject>(original, parent, worldPositionStays);
+
     /// <summary>A new scene object built from a prefab (an object template), under <paramref name="parent"/> when given.</summary>
     /// <remarks><paramref name="worldPositionStays"/> is accepted for symmetry: a prefab has no world position of its own.</remarks>
     public static GameObject Instantiate(Assets.Prefab prefab, Transform? parent = null, bool worldPositionStays = false)

@@ -24,6 +24,7 @@ public sealed class EngineRuntime : IDisposable
         Loop = new FrameLoop(this);
         Scenes = new SceneRegistry();
         UI = new UI.UISystem(this);
+        backend.Services.Install();
     }
 
     /// <summary>The running engine; throws when none runs.</summary>
@@ -41,6 +42,12 @@ public sealed class EngineRuntime : IDisposable
     public SceneRegistry Scenes { get; }
 
     public Input Input { get; } = new();
+
+    /// <summary>The colliders ray casts test.</summary>
+    public Physics.PhysicsWorld Physics { get; } = new();
+
+    /// <summary>The navigation data, areas and agent types.</summary>
+    public AI.NavigationWorld Navigation { get; } = new();
 
     public MainThreadDispatcher Dispatcher { get; } = new();
 
@@ -85,6 +92,7 @@ public sealed class EngineRuntime : IDisposable
         }
         finally
         {
+            Backend.Services.Uninstall();
             s_current = null;
         }
     }

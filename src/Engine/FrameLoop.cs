@@ -3,12 +3,12 @@ using Engine.Platform;
 namespace Engine;
 
 /// <summary>
-/// Runs frames in a fixed order:
-/// time -> dispatcher drain -> async operations -> input -> interface events -> fixed steps -> Start of new behaviours
-/// -> Update -> routines -> LateUpdate -> animation/particles/audio systems -> interface layout and rebuild
-/// -> render (cameras by depth, canvases,
-/// immediate-mode pass) -> end-of-frame routines -> deferred destroys.
-/// An exception in one handler is logged and the frame goes on.
+/// Runs frames in a fixed order, all decided in <see cref="RunFrame"/>:
+/// time -> dispatcher drain -> async operations -> input (and window focus/pause notices) -> interface events -> fixed
+/// steps -> Start of new behaviours -> Update -> routines -> LateUpdate -> animation/particles/audio systems ->
+/// interface layout and rebuild -> render (cameras by depth, screen elements, canvases) -> GUI pass -> present ->
+/// end-of-frame routines -> deferred destroys.
+/// An exception in one handler is logged and the frame goes on. The timed phases are kept in <see cref="Timings"/>.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -26,6 +26,8 @@ public sealed class FrameLoop
     private double _fixedAccumulator;
     private bool _removedSinceCompact;
     private bool _quitPending;
+    private bool _reportedFocus = true;
+    private bool _reportedMinimized;
 
     internal FrameLoop(EngineRuntime runtime)
     {
@@ -49,6 +51,9 @@ public sealed class FrameLoop
 
     /// <summary>The routine scheduler.</summary>
     public RoutineScheduler Routines { get; }
+
+    /// <summary>What each phase of the frames of the last second took.</summary>
+    public FrameTimings Timings { get; } = new();
 
     /// <summary>Behaviours alive, in registration order.</summary>
     internal int BehaviourCount => _behaviours.Count(b => !b.IsDestroyed);
@@ -84,17 +89,21 @@ public sealed class FrameLoop
             TickOperations();
             _runtime.Backend.PollInput(_runtime.Input);
             _runtime.Input.BeginFrame();
+            ReportWindowState();
             _runtime.UI.ProcessEvents();
             RunFixedSteps();
             RunStarts();
-            ForEachTicking(static b => b.Update(), "Update");
-            Routines.RunPhase();
-            ForEachTicking(static b => b.LateUpdate(), "LateUpdate");
-            RunSystems();
+            Timed(FramePhase.Update, static loop => loop.ForEachTicking(static b => b.Update(), "Update"));
+            Timed(FramePhase.Routines, static loop => loop.Routines.RunPhase());
+            Timed(FramePhase.LateUpdate, static loop => loop.ForEachTicking(static b => b.LateUpdate(), "LateUpdate"));
+            Timed(FramePhase.Systems, static loop => loop.RunSystems());
             RunUiRebuild();
-            _runtime.Backend.Render(_runtime);
-            Routines.RunEndOfFrame();
+            Timed(FramePhase.Render, static loop => loop._runtime.Backend.Render(loop._runtime));
+            Timed(FramePhase.Gui, static loop => loop.RunGuiPass());
+            Timed(FramePhase.Render, static loop => loop._runtime.Backend.Present(loop._runtime.Gui));
+            Timed(FramePhase.Routines, static loop => loop.Routines.RunEndOfFrame());
             RunDeferredDestroys();
+            Timings.EndFrame(_runtime.Time.Clock.Now);
         }
         finally
         {
@@ -155,11 +164,12 @@ public sealed class FrameLoop
         ForEachActive(static b => b.OnApplicationQuit(), "OnApplicationQuit");
     }
 
-    /// <summary>Runs the immediate-mode handlers of active behaviours into the runtime's GUI.</summary>
-    public void RunGuiPass(float screenWidth, float screenHeight)
+    /// <summary>The GUI phase: runs the immediate-mode handlers of active behaviours into the runtime's GUI.</summary>
+    private void RunGuiPass()
     {
         var gui = _runtime.Gui;
-        gui.BeginFrame(_runtime.Input, screenWidth, screenHeight);
+        var screen = _runtime.Backend.Graphics;
+        gui.BeginFrame(_runtime.Input, screen.ScreenWidth, screen.ScreenHeight);
         var count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
@@ -209,6 +219,30 @@ public sealed class FrameLoop
             LogConsole.Write(LogType.Exception,
                 $"{ex.GetType().FullName}: {ex.Message} (in {target.GetType().Name}.{handlerName} of '{target.Name}')",
                 ex.StackTrace ?? string.Empty);
+        }
+    }
+
+    // Static steps with the loop passed in: one cached delegate per step, nothing allocated per frame.
+    private void Timed(FramePhase phase, Action<FrameLoop> step)
+    {
+        var started = Timings.Start();
+        step(this);
+        Timings.Stop(phase, started);
+    }
+
+    /// <summary>Turns a change of the window's focus or minimised state, as the input phase read it, into notifications.</summary>
+    private void ReportWindowState()
+    {
+        var input = _runtime.Input;
+        if (input.windowFocused != _reportedFocus)
+        {
+            _reportedFocus = input.windowFocused;
+            SetFocused(_reportedFocus);
+        }
+        if (input.windowMinimized != _reportedMinimized)
+        {
+            _reportedMinimized = input.windowMinimized;
+            SetPaused(_reportedMinimized);
         }
     }
 

@@ -181,6 +181,45 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>All live components assignable to <paramref name="type"/>.</summary>
+    public Component[] GetComponents(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        var result = new List<Component>();
+        foreach (var c in _components)
+        {
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed)
+            {
+                result.Add(c);
+            }
+        }
+        return result.ToArray();
+    }
+
+    /// <summary>First component assignable to <paramref name="type"/> on this object or below it (depth first).</summary>
+    public Component? GetComponentInChildren(Type type, bool includeInactive = false)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!includeInactive && !activeInHierarchy)
+        {
+            return null;
+        }
+        var own = GetComponent(type);
+        if (own is not null)
+        {
+            return own;
+        }
+        foreach (var child in transform.Children)
+        {
+            var found = child.gameObject.GetComponentInChildren(type, includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
     /// <summary>All live components assignable to <typeparamref name="T"/>.</summary>
     public List<T> GetComponents<T>() where T : class
     {
@@ -277,6 +316,9 @@ public sealed class GameObject : EngineObject
     /// <summary>First active object with the tag, or none.</summary>
     public static GameObject? FindWithTag(string tagName) =>
         EngineRuntime.Current.Scenes.FindActiveObject(go => go.CompareTag(tagName));
+
+    /// <summary>A new object named after <paramref name="type"/> with that primitive's mesh and a lit renderer.</summary>
+    public static GameObject CreatePrimitive(Rendering.PrimitiveType type) => Rendering.PrimitiveMesh.CreateObject(type);
 
     /// <summary>Marks the root of this object to survive scene changes.</summary>
     public static void DontDestroyOnLoad(EngineObject target)

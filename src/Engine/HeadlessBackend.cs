@@ -3,6 +3,12 @@ namespace Engine;
 /// <summary>The backend for tests and servers: same loop, no window, no GL, no audio device. Input is what tests feed it.</summary>
 public sealed class HeadlessBackend : IBackend
 {
+    /// <summary>A headless backend with <paramref name="services"/> (no screen or system clipboard by default).</summary>
+    public HeadlessBackend(Platform.PlatformServices? services = null)
+    {
+        Services = services ?? new Platform.PlatformServices();
+    }
+
     public bool IsHeadless => true;
 
     /// <summary>Tests set this to simulate the user closing the window.</summary>
@@ -11,10 +17,15 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>Frames rendered so far (the render phase ran).</summary>
     public int FramesRendered { get; private set; }
 
+    /// <summary>Frames presented so far, after the immediate-mode pass.</summary>
+    public int FramesPresented { get; private set; }
+
     /// <summary>The device without a GPU; it records uploads and releases.</summary>
     public Rendering.HeadlessGraphicsDevice Graphics { get; } = new();
 
     Rendering.IGraphicsDevice IBackend.Graphics => Graphics;
+
+    public Platform.PlatformServices Services { get; }
 
     public void PollInput(Input input)
     {
@@ -27,8 +38,9 @@ public sealed class HeadlessBackend : IBackend
     {
         FramesRendered++;
         UiDrawCalls = runtime.UI.DrawList.Commands.Count;
-        runtime.Loop.RunGuiPass(Graphics.ScreenWidth, Graphics.ScreenHeight);
     }
+
+    public void Present(Gui.ImmediateGui gui) => FramesPresented++;
 
     public void Dispose()
     {

@@ -80,6 +80,19 @@ public sealed class Input
         _buttonPressedSinceFrame[button] |= held;
     }
 
+    /// <summary>True while the application's window has the input focus, as the backend last reported.</summary>
+    public bool windowFocused { get; private set; } = true;
+
+    /// <summary>True while the window is minimised, which pauses the application.</summary>
+    public bool windowMinimized { get; private set; }
+
+    /// <summary>The backend reports the window's focus and minimised state; the frame loop turns changes into notifications.</summary>
+    public void SetWindowState(bool focused, bool minimized)
+    {
+        windowFocused = focused;
+        windowMinimized = minimized;
+    }
+
     /// <summary>Moves the pointer (pixels, origin bottom-left).</summary>
     public void SetMousePosition(Vector2 position) => mousePosition = new Vector3(position, 0);
 

@@ -148,6 +148,9 @@ public class Transform : Component
     /// <summary>Transforms a direction by the world rotation only.</summary>
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
 
+    /// <summary>Transforms a direction from world to local space by the world rotation only.</summary>
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+
     /// <summary>Sets world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
@@ -158,8 +161,24 @@ public class Transform : Component
     /// <summary>Moves by <paramref name="translation"/> in world space.</summary>
     public void Translate(Vector3 translation) => position += translation;
 
+    /// <summary>Moves by (<paramref name="x"/>, <paramref name="y"/>, <paramref name="z"/>) in world space.</summary>
+    public void Translate(float x, float y, float z) => Translate(new Vector3(x, y, z));
+
     /// <summary>Rotates by Euler angles (degrees) in local space.</summary>
     public void Rotate(Vector3 eulerDegrees) => localRotation = _localRotation * EulerAngles.ToQuaternion(eulerDegrees);
+
+    /// <summary>Rotates by Euler angles (degrees) in local space.</summary>
+    public void Rotate(float xAngle, float yAngle, float zAngle) => Rotate(new Vector3(xAngle, yAngle, zAngle));
+
+    /// <summary>Rotates by <paramref name="angle"/> degrees about <paramref name="axis"/>, an axis in local space.</summary>
+    public void Rotate(Vector3 axis, float angle)
+    {
+        if (axis.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        localRotation = _localRotation * Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * (MathF.PI / 180f));
+    }
 
     /// <summary>Turns the +Z axis toward a world point.</summary>
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);

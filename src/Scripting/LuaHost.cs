@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using Scripting.Binding;
 using Scripting.Native;
@@ -15,14 +14,11 @@ public sealed unsafe class LuaHost : IDisposable
 {
     private readonly int _threadId = Environment.CurrentManagedThreadId;
     private readonly List<int> _callbacks = [];
-    private readonly List<(Func<string, byte[]?> Reader, Func<string, string>? DescribeMiss)> _readers = [];
+    private readonly HashSet<string> _hiddenSources = new(StringComparer.Ordinal) { "host" };
     private readonly IntPtr _cfunction;
     private KeraLua.Lua? _lua;
-    private int _handlerRef;
-    private int _lookupRef;
     private int _wrapRef;
-    private int _addSearcherRef;
-    private int _depth;
+    private int _describeRef;
 
     /// <summary>Creates the state and opens the standard libraries.</summary>
     public LuaHost()
@@ -43,9 +39,10 @@ public sealed unsafe class LuaHost : IDisposable
         GC.SuppressFinalize(_lua);
         MainState = _lua.Handle;
         Bindings = new BindingRegistry(this);
-        RunPrelude();
+        (int handlerRef, int lookupRef, _wrapRef, int addSearcherRef, int allowNativeRef, _describeRef) = RunPrelude();
+        Caller = new ScriptCaller(this, handlerRef, lookupRef);
+        Loader = new ScriptLoader(this, addSearcherRef, allowNativeRef);
         CreateObjectCache();
-        AddSystemModulePaths();
     }
 
     /// <summary>Receives every script error, with its traceback. Defaults to standard error.</summary>
@@ -83,25 +80,17 @@ public sealed unsafe class LuaHost : IDisposable
 
     internal BindingRegistry Bindings { get; }
 
+    internal ScriptCaller Caller { get; }
+
+    internal ScriptLoader Loader { get; }
+
     /// <summary>Makes <c>require(name)</c> call <paramref name="opener"/> (through package.preload), which pushes the module value.</summary>
     public void RegisterModule(string name, ScriptCallback opener)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(opener);
         CheckUsable();
-        IntPtr l = MainState;
-        int top = LuaApi.lua_gettop(l);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
-        PushRawField(l, -1, "package");
-        PushRawField(l, -1, "preload");
-        if (LuaApi.lua_type(l, -1) != LuaApi.TTable)
-        {
-            LuaApi.lua_settop(l, top);
-            throw new InvalidOperationException("package.preload is missing; cannot register module " + name);
-        }
-        PushCallback(l, opener, "luaopen_" + name);
-        SetRawField(l, -2, name);
-        LuaApi.lua_settop(l, top);
+        Loader.RegisterModule(name, opener);
     }
 
     /// <summary>
@@ -114,16 +103,7 @@ public sealed unsafe class LuaHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(reader);
         CheckUsable();
-        IntPtr l = MainState;
-        int top = LuaApi.lua_gettop(l);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _addSearcherRef);
-        PushCallback(l, ctx => Search(ctx, reader, describeMiss), "searcher");
-        int status = LuaApi.PCall(l, 1, 0, 0);
-        string? err = status != 0 ? LuaApi.ToString(l, -1) : null;
-        LuaApi.lua_settop(l, top);
-        if (err != null)
-            throw new InvalidOperationException("cannot add the script searcher: " + err);
-        _readers.Add((reader, describeMiss));
+        Loader.AddSearcher(reader, describeMiss);
     }
 
     /// <summary>
@@ -134,15 +114,18 @@ public sealed unsafe class LuaHost : IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         CheckUsable();
-        string path = ModulePath(fileName);
-        foreach ((Func<string, byte[]?> reader, _) in _readers)
-        {
-            if (reader(path) is { } bytes)
-                return DoChunk(bytes, "@" + path + ".lua");
-        }
-        string misses = string.Concat(_readers.Select(r => r.DescribeMiss?.Invoke(path) ?? $"\n\tno script '{path}' in the script loader"));
-        Report($"cannot open {fileName}{misses}");
+        byte[]? bytes = Loader.Find(fileName, out string chunkNameOrMiss);
+        if (bytes != null)
+            return DoChunk(bytes, chunkNameOrMiss);
+        Report(chunkNameOrMiss);
         return false;
+    }
+
+    /// <summary>The name a module is searched under by the readers of <see cref="AddSearcher"/>: "Logic.Battle" and "Logic/Battle.lua" give "Logic/Battle".</summary>
+    public static string ModuleFileName(string module)
+    {
+        ArgumentNullException.ThrowIfNull(module);
+        return ScriptLoader.ModulePath(module);
     }
 
     /// <summary>Runs Lua source text. Returns false (error reported) when it fails to load or run.</summary>
@@ -154,6 +137,21 @@ public sealed unsafe class LuaHost : IDisposable
 
     /// <summary>Runs a text chunk; precompiled (binary) chunks are refused. A UTF-8 byte order mark is skipped.</summary>
     public bool DoChunk(ReadOnlySpan<byte> chunk, string chunkName) => RunChunk(chunk, chunkName, 0) != null;
+
+    /// <summary>
+    /// Runs Lua code of the framework itself rather than of the game: the chunk gets the host's error describer
+    /// (any error value to text) as its first argument, and its frames are left out of every traceback.
+    /// <paramref name="chunkName"/> is "=name". Returns false (error reported) when it fails.
+    /// </summary>
+    public bool DoFrameworkString(string code, string chunkName)
+    {
+        ArgumentNullException.ThrowIfNull(code);
+        if (chunkName is not { Length: > 1 } || chunkName[0] != '=')
+            throw new ArgumentException($"a framework chunk is named \"=name\", not '{chunkName}'", nameof(chunkName));
+        CheckUsable();
+        _hiddenSources.Add(chunkName[1..]);
+        return Caller.RunChunk(Encoding.UTF8.GetBytes(code), chunkName, 0, _describeRef) != null;
+    }
 
     /// <summary>Runs Lua source text and returns all its results, or null when it failed.</summary>
     public object?[]? Evaluate(string code, string chunkName = "=(eval)")
@@ -195,7 +193,7 @@ public sealed unsafe class LuaHost : IDisposable
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
         try
         {
-            PushValue(l, value);
+            ScriptValue.PushObject(this, l, value);
             SetRawField(l, -2, name);
         }
         finally
@@ -219,12 +217,46 @@ public sealed unsafe class LuaHost : IDisposable
     }
 
     /// <summary>
-    /// Requires native Lua C modules ("lpeg", "socket.core", "mime.core") found through package.cpath.
-    /// Missing ones are named in one warning; the host goes on without them. Returns those that loaded.
+    /// Requires a module without reporting a failure: false, with require's error and traceback, when it cannot
+    /// be loaded. For callers that word the failure themselves.
+    /// </summary>
+    public bool TryRequire(string module, out string error)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(module);
+        CheckUsable();
+        bool ok = Caller.Require(module, traceback: true, out object? value, out error);
+        Release(value);
+        error = TracebackFilter.Clean(error, _hiddenSources);
+        return ok;
+    }
+
+    /// <summary>
+    /// Requires a module and returns its table; throws <see cref="ScriptException"/> with require's own message
+    /// (nothing is logged) when it cannot be loaded or is not a table. Meant for bound functions, whose
+    /// exceptions reach the calling script as its error.
+    /// </summary>
+    public ScriptTable RequireTableOrThrow(string module)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(module);
+        CheckUsable();
+        if (!Caller.Require(module, traceback: false, out object? value, out string error))
+            throw new ScriptException(error);
+        if (value is ScriptTable t)
+            return t;
+        Release(value);
+        throw new ScriptException($"module '{module}' returned {LuaTypeName(value)}, not a table");
+    }
+
+    /// <summary>
+    /// Requires native Lua C modules ("lpeg", "socket.core", "mime.core") from the system's Lua library folders;
+    /// only names opened here can ever be required. Missing ones are named in one warning; the host goes on
+    /// without them. Returns those that loaded.
     /// </summary>
     public IReadOnlyList<string> OpenNativeModules(params string[] names)
     {
         ArgumentNullException.ThrowIfNull(names);
+        CheckUsable();
+        Loader.AllowNative(names);
         var loaded = new List<string>();
         var missing = new List<string>();
         foreach (string name in names)
@@ -302,7 +334,7 @@ public sealed unsafe class LuaHost : IDisposable
         if (_lua == null)
             return;
         CheckThread();
-        if (_depth > 0)
+        if (Caller.Depth > 0)
             throw new InvalidOperationException("LuaHost.Close was called from inside a script call");
         // Handles turn inert before lua_close runs the __gc callbacks, so none of them can call back into the closing state.
         KeraLua.Lua lua = _lua;
@@ -352,280 +384,27 @@ public sealed unsafe class LuaHost : IDisposable
             LuaApi.luaL_unref(MainState, LuaApi.RegistryIndex, reference);
     }
 
-    internal void PushRef(IntPtr l, ScriptRef? value)
+    /// <summary>Records and hands a script error to the sink; throws it as well when asked to.</summary>
+    internal void Report(string message)
     {
-        if (value == null || !value.IsValid)
-            LuaApi.lua_pushnil(l);
-        else if (value.Host != this)
-            throw new ScriptException("a script handle of another Lua state cannot be passed here");
-        else
-            LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, value.Reference);
+        message = TracebackFilter.Clean(message, _hiddenSources);
+        LastError = message;
+        ErrorSink(message);
+        if (ThrowScriptErrors)
+            throw new ScriptException(message);
     }
 
-    /// <summary>Pushes any supported C# value; an unbound class type is an error.</summary>
-    internal void PushValue(IntPtr l, object? value)
+    internal void CheckThread()
     {
-        switch (value)
-        {
-            case null:
-                LuaApi.lua_pushnil(l);
-                break;
-            case bool b:
-                LuaApi.lua_pushboolean(l, b ? 1 : 0);
-                break;
-            case int i:
-                LuaApi.lua_pushinteger(l, i);
-                break;
-            case long n:
-                LuaApi.lua_pushinteger(l, n);
-                break;
-            case double d:
-                LuaApi.lua_pushnumber(l, d);
-                break;
-            case float f:
-                LuaApi.lua_pushnumber(l, f);
-                break;
-            case string s:
-                LuaApi.PushString(l, s);
-                break;
-            case byte[] bytes:
-                LuaApi.PushBytes(l, bytes);
-                break;
-            case ScriptRef r:
-                PushRef(l, r);
-                break;
-            case Enum e:
-                LuaApi.lua_pushinteger(l, Convert.ToInt64(e, System.Globalization.CultureInfo.InvariantCulture));
-                break;
-            case byte or sbyte or short or ushort or uint:
-                LuaApi.lua_pushinteger(l, Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
-                break;
-            case ulong u:
-                LuaApi.lua_pushinteger(l, unchecked((long)u));
-                break;
-            case decimal m:
-                LuaApi.lua_pushnumber(l, (double)m);
-                break;
-            default:
-                if (!IsObjectAlive(value))
-                {
-                    LuaApi.lua_pushnil(l);
-                    break;
-                }
-                Objects.Push(l, value, Bindings.MetatableFor(value.GetType()));
-                break;
-        }
-    }
-
-    /// <summary>Reads any value: numbers as long or double, tables/functions as new handles, bound objects as themselves.</summary>
-    internal object? ToValue(IntPtr l, int index)
-    {
-        switch (LuaApi.lua_type(l, index))
-        {
-            case LuaApi.TBoolean:
-                return LuaApi.lua_toboolean(l, index) != 0;
-            case LuaApi.TNumber:
-                if (LuaApi.lua_isinteger(l, index) != 0)
-                    return LuaApi.lua_tointegerx(l, index, null);
-                return LuaApi.lua_tonumberx(l, index, null);
-            case LuaApi.TString:
-                return LuaApi.ToString(l, index);
-            case LuaApi.TTable:
-                return new ScriptTable(this, RefValue(l, index));
-            case LuaApi.TFunction:
-                return new ScriptFunction(this, RefValue(l, index));
-            case LuaApi.TUserData:
-                return Objects.Get(l, index);
-            case LuaApi.TLightUserData:
-                return (IntPtr)LuaApi.lua_touserdata(l, index);
-            default:
-                return null;
-        }
-    }
-
-    internal bool BeginCall(ScriptRef fn, out int top)
-    {
-        top = 0;
-        if (!fn.IsValid)
-            return false;
-        CheckThread();
-        IntPtr l = MainState;
-        top = LuaApi.lua_gettop(l);
-        LuaApi.lua_checkstack(l, 10);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _handlerRef);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, fn.Reference);
-        return true;
-    }
-
-    internal bool EndCall(int top, int nargs)
-    {
-        IntPtr l = MainState;
-        _depth++;
-        int status = LuaApi.PCall(l, nargs, 0, top + 1);
-        _depth--;
-        if (status == 0)
-        {
-            LuaApi.lua_settop(l, top);
-            return true;
-        }
-        string message = LuaApi.ToString(l, -1) ?? "(error object is not a string)";
-        LuaApi.lua_settop(l, top);
-        Report(message);
-        return false;
-    }
-
-    internal object?[]? CallValues(ScriptRef fn, object?[] args, int nresults)
-    {
-        ArgumentNullException.ThrowIfNull(args);
-        if (!BeginCall(fn, out int top))
-            return null;
-        IntPtr l = MainState;
-        if (LuaApi.lua_checkstack(l, args.Length + 2) == 0)
-        {
-            LuaApi.lua_settop(l, top);
-            throw new ArgumentException($"too many arguments ({args.Length}) for one call", nameof(args));
-        }
-        try
-        {
-            foreach (object? a in args)
-                PushValue(l, a);
-        }
-        catch
-        {
-            LuaApi.lua_settop(l, top);
-            throw;
-        }
-        return FinishWithResults(top, args.Length, nresults);
-    }
-
-    internal object? TableGet(ScriptTable table, string key) => TableAccess(table, l => LuaApi.PushString(l, key), null, false);
-
-    internal object? TableGet(ScriptTable table, long index) => TableAccess(table, l => LuaApi.lua_pushinteger(l, index), null, false);
-
-    internal void TableSet(ScriptTable table, string key, object? value) => TableAccess(table, l => LuaApi.PushString(l, key), value, true);
-
-    internal void TableSet(ScriptTable table, long index, object? value) => TableAccess(table, l => LuaApi.lua_pushinteger(l, index), value, true);
-
-    internal long TableLength(ScriptTable table)
-    {
-        if (!table.IsValid)
-            return 0;
-        CheckThread();
-        IntPtr l = MainState;
-        table.Push(l);
-        long n = (long)LuaApi.lua_rawlen(l, -1);
-        LuaApi.Pop(l, 1);
-        return n;
-    }
-
-    internal List<KeyValuePair<object, object?>> TablePairs(ScriptTable table)
-    {
-        var pairs = new List<KeyValuePair<object, object?>>();
-        if (!table.IsValid)
-            return pairs;
-        CheckThread();
-        IntPtr l = MainState;
-        int top = LuaApi.lua_gettop(l);
-        table.Push(l);
-        LuaApi.lua_pushnil(l);
-        while (LuaApi.lua_next(l, top + 1) != 0)
-        {
-            object? key = LuaApi.lua_type(l, -2) == LuaApi.TString ? LuaApi.ToString(l, -2) : ToValue(l, -2);
-            if (key != null)
-                pairs.Add(new(key, ToValue(l, -1)));
-            LuaApi.Pop(l, 1);
-        }
-        LuaApi.lua_settop(l, top);
-        return pairs;
-    }
-
-    private object? TableAccess(ScriptTable table, Action<IntPtr> pushKey, object? value, bool set)
-    {
-        if (!table.IsValid)
-            return null;
-        CheckThread();
-        IntPtr l = MainState;
-        int top = LuaApi.lua_gettop(l);
-        try
-        {
-            table.Push(l);
-            pushKey(l);
-            if (set)
-            {
-                PushValue(l, value);
-                LuaApi.lua_rawset(l, top + 1);
-                return null;
-            }
-            LuaApi.lua_rawget(l, top + 1);
-            return ToValue(l, -1);
-        }
-        finally
-        {
-            LuaApi.lua_settop(l, top);
-        }
+        if (Environment.CurrentManagedThreadId != _threadId)
+            throw new InvalidOperationException($"LuaHost belongs to thread {_threadId} and was used from thread {Environment.CurrentManagedThreadId}");
     }
 
     private object?[]? RunChunk(ReadOnlySpan<byte> chunk, string chunkName, int nresults)
     {
         ArgumentException.ThrowIfNullOrEmpty(chunkName);
         CheckUsable();
-        IntPtr l = MainState;
-        int top = LuaApi.lua_gettop(l);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _handlerRef);
-        string? loadError = LoadText(l, chunk, chunkName);
-        if (loadError != null)
-        {
-            LuaApi.lua_settop(l, top);
-            Report(loadError);
-            return null;
-        }
-        return FinishWithResults(top, 0, nresults);
-    }
-
-    /// <summary>Loads a text chunk onto the stack; returns the error text instead when it cannot.</summary>
-    internal static string? LoadText(IntPtr l, ReadOnlySpan<byte> chunk, string chunkName)
-    {
-        if (chunk.Length > 0 && chunk[0] == 0x1B)
-            return $"{chunkName}: precompiled binary chunk refused (scripts load as text only)";
-        if (chunk.StartsWith("\uFEFF"u8))
-            chunk = chunk[3..];
-        byte[] name = Encoding.UTF8.GetBytes(chunkName + "\0");
-        ReadOnlySpan<byte> mode = "t\0"u8;
-        int status;
-        fixed (byte* p = chunk)
-        fixed (byte* n = name)
-        fixed (byte* m = mode)
-        {
-            byte empty = 0;
-            status = LuaApi.luaL_loadbufferx(l, p == null ? &empty : p, (nuint)chunk.Length, n, m);
-        }
-        if (status == 0)
-            return null;
-        string err = LuaApi.ToString(l, -1) ?? "load failed";
-        LuaApi.Pop(l, 1);
-        return err;
-    }
-
-    /// <summary>With handler at top+1 and function and args above it: protected call, collect results, restore the stack.</summary>
-    private object?[]? FinishWithResults(int top, int nargs, int nresults)
-    {
-        IntPtr l = MainState;
-        _depth++;
-        int status = LuaApi.PCall(l, nargs, nresults, top + 1);
-        _depth--;
-        if (status != 0)
-        {
-            string message = LuaApi.ToString(l, -1) ?? "(error object is not a string)";
-            LuaApi.lua_settop(l, top);
-            Report(message);
-            return null;
-        }
-        int n = LuaApi.lua_gettop(l) - (top + 1);
-        var results = new object?[n];
-        for (int i = 0; i < n; i++)
-            results[i] = ToValue(l, top + 2 + i);
-        LuaApi.lua_settop(l, top);
-        return results;
+        return Caller.RunChunk(chunk, chunkName, nresults);
     }
 
     private object? Lookup(string dottedName, bool logErrors, string what)
@@ -634,25 +413,7 @@ public sealed unsafe class LuaHost : IDisposable
         if (!IsOpen)
             return null;
         CheckThread();
-        IntPtr l = MainState;
-        int top = LuaApi.lua_gettop(l);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _handlerRef);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _lookupRef);
-        LuaApi.PushString(l, dottedName);
-        _depth++;
-        int status = LuaApi.PCall(l, 1, 1, top + 1);
-        _depth--;
-        if (status != 0)
-        {
-            string message = LuaApi.ToString(l, -1) ?? "lookup failed";
-            LuaApi.lua_settop(l, top);
-            if (logErrors)
-                Report($"looking up {what} '{dottedName}': {message}");
-            return null;
-        }
-        object? v = ToValue(l, -1);
-        LuaApi.lua_settop(l, top);
-        return v;
+        return Caller.Lookup(dottedName, logErrors, what);
     }
 
     private void Miss(object? found, string dottedName, bool log, string what)
@@ -665,69 +426,28 @@ public sealed unsafe class LuaHost : IDisposable
     private bool RequireValue(string module, bool logError, out object? value)
     {
         ArgumentException.ThrowIfNullOrEmpty(module);
-        value = null;
         CheckUsable();
-        IntPtr l = MainState;
-        int top = LuaApi.lua_gettop(l);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _handlerRef);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
-        PushRawField(l, -1, "require");
-        LuaApi.lua_rotate(l, -2, 1);
-        LuaApi.Pop(l, 1);
-        LuaApi.PushString(l, module);
-        _depth++;
-        int status = LuaApi.PCall(l, 1, 1, top + 1);
-        _depth--;
-        if (status != 0)
-        {
-            string message = LuaApi.ToString(l, -1) ?? "require failed";
-            LuaApi.lua_settop(l, top);
-            if (logError)
-                Report(message);
-            return false;
-        }
-        value = ToValue(l, -1);
-        LuaApi.lua_settop(l, top);
-        return true;
+        if (Caller.Require(module, logError, out value, out string error))
+            return true;
+        if (logError)
+            Report(error);
+        return false;
     }
+
+    private static string LuaTypeName(object? value) => value switch
+    {
+        null => "nil",
+        bool => "a boolean",
+        long or double => "a number",
+        string => "a string",
+        ScriptFunction => "a function",
+        _ => "a " + value.GetType().Name,
+    };
 
     private static bool Release(object? value)
     {
         (value as ScriptRef)?.Release();
         return true;
-    }
-
-    private int Search(ScriptContext ctx, Func<string, byte[]?> reader, Func<string, string>? describeMiss)
-    {
-        string name = ModulePath(ctx.CheckString(1));
-        byte[]? bytes = reader(name);
-        if (bytes == null)
-        {
-            ctx.Push(describeMiss?.Invoke(name) ?? $"no script '{name}' in the script loader");
-            return 1;
-        }
-        string chunkName = "@" + name + ".lua";
-        string? err = LoadText(ctx.State, bytes, chunkName);
-        if (err != null)
-            throw new ScriptException($"error loading module '{ctx.CheckString(1)}' from '{name}':\n\t{err}");
-        ctx.Push(chunkName[1..]);
-        return 2;
-    }
-
-    /// <summary>"Logic.Battle" and "Logic/Battle.lua" both name the script "Logic/Battle".</summary>
-    internal static string ModulePath(string module)
-    {
-        if (module.EndsWith(".lua", StringComparison.OrdinalIgnoreCase))
-            module = module[..^4];
-        return module.Replace('.', '/');
-    }
-
-    private void Report(string message)
-    {
-        LastError = message;
-        ErrorSink(message);
-        if (ThrowScriptErrors)
-            throw new ScriptException(message);
     }
 
     private void CheckUsable()
@@ -737,28 +457,25 @@ public sealed unsafe class LuaHost : IDisposable
         CheckThread();
     }
 
-    private void CheckThread()
-    {
-        if (Environment.CurrentManagedThreadId != _threadId)
-            throw new InvalidOperationException($"LuaHost belongs to thread {_threadId} and was used from thread {Environment.CurrentManagedThreadId}");
-    }
-
-    private void RunPrelude()
+    private (int Handler, int Lookup, int Wrap, int AddSearcher, int AllowNative, int Describe) RunPrelude()
     {
         IntPtr l = MainState;
-        string? err = LoadText(l, Encoding.UTF8.GetBytes(HostPrelude.Source), "=host");
+        string? err = ScriptLoader.LoadText(l, Encoding.UTF8.GetBytes(HostPrelude.Source), "=host");
         if (err == null)
         {
             LuaApi.lua_pushlightuserdata(l, (void*)CallbackTable.WrapperSentinel);
-            if (LuaApi.PCall(l, 1, 4, 0) != 0)
+            if (LuaApi.PCall(l, 1, 6, 0) != 0)
                 err = LuaApi.ToString(l, -1);
         }
         if (err != null)
             throw new InvalidOperationException("host prelude failed: " + err);
-        _addSearcherRef = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
-        _wrapRef = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
-        _lookupRef = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
-        _handlerRef = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
+        int describe = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
+        int allowNative = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
+        int addSearcher = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
+        int wrap = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
+        int lookup = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
+        int handler = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
+        return (handler, lookup, wrap, addSearcher, allowNative, describe);
     }
 
     private void CreateObjectCache()
@@ -771,29 +488,6 @@ public sealed unsafe class LuaHost : IDisposable
         LuaApi.lua_setmetatable(l, -2);
         Objects.CacheRef = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
     }
-
-    /// <summary>Debian installs Lua 5.4 C modules under the multiarch lib dir and their Lua parts under /usr/share.</summary>
-    private void AddSystemModulePaths()
-    {
-        if (!OperatingSystem.IsLinux())
-            return;
-        string multiarch = RuntimeInformation.ProcessArchitecture switch
-        {
-            Architecture.Arm64 => "aarch64-linux-gnu",
-            Architecture.X86 => "i386-linux-gnu",
-            _ => "x86_64-linux-gnu",
-        };
-        var cdirs = new List<string> { $"/usr/lib/{multiarch}/lua/5.4/?.so" };
-        if (multiarch != "x86_64-linux-gnu" && RuntimeInformation.ProcessArchitecture == Architecture.X64)
-            cdirs.Add("/usr/lib/x86_64-linux-gnu/lua/5.4/?.so");
-        cdirs.Add("/usr/lib/lua/5.4/?.so");
-        string code = $"package.cpath = {Quote(string.Join(";", cdirs))} .. ';' .. package.cpath\n" +
-                      "package.path = package.path .. ';/usr/share/lua/5.4/?.lua;/usr/share/lua/5.4/?/init.lua'";
-        if (!DoString(code, "=host"))
-            throw new InvalidOperationException("cannot set the module paths: " + LastError);
-    }
-
-    private static string Quote(string s) => "\"" + s.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"";
 
     internal static void PushRawField(IntPtr l, int table, string key)
     {

@@ -105,7 +105,10 @@ public readonly unsafe struct ScriptContext
     public TEnum CheckEnum<TEnum>(int index)
         where TEnum : struct, Enum => EnumConvert.FromLong<TEnum>(CheckLong(index));
 
-    /// <summary>A bound object or nil; a live object of another type is an argument error.</summary>
+    /// <summary>
+    /// A bound object or nil; a destroyed object reads as nil, as it does everywhere else. A live object of another
+    /// type is an argument error.
+    /// </summary>
     public T? ToObject<T>(int index)
         where T : class
     {
@@ -115,13 +118,18 @@ public readonly unsafe struct ScriptContext
         if (o == null)
             throw TypeError(index, typeof(T).Name);
         if (!Host.IsObjectAlive(o))
-            throw new ScriptArgumentException(index, "object destroyed");
+            return null;
         return o as T ?? throw TypeError(index, typeof(T).Name);
     }
 
-    /// <summary>A bound object that must be present and alive.</summary>
+    /// <summary>A bound object that must be present and alive; a destroyed one is the error "object destroyed".</summary>
     public T CheckObject<T>(int index)
-        where T : class => ToObject<T>(index) ?? throw TypeError(index, typeof(T).Name);
+        where T : class
+    {
+        if (!IsNoneOrNil(index) && Host.Objects.Get(State, index) is { } o && !Host.IsObjectAlive(o))
+            throw new ScriptArgumentException(index, "object destroyed");
+        return ToObject<T>(index) ?? throw TypeError(index, typeof(T).Name);
+    }
 
     /// <summary>The object an instance method was called on (stack index 1).</summary>
     public T CheckSelf<T>()
@@ -162,7 +170,7 @@ public readonly unsafe struct ScriptContext
     }
 
     /// <summary>Any value as a C# object (numbers as long or double, tables and functions as new handles).</summary>
-    public object? ToValue(int index) => Host.ToValue(State, index);
+    public object? ToValue(int index) => ScriptValue.ToObject(Host, State, index);
 
     public void PushNil() => LuaApi.lua_pushnil(State);
 
@@ -195,13 +203,13 @@ public readonly unsafe struct ScriptContext
 
     public void Push(ReadOnlySpan<byte> value) => LuaApi.PushBytes(State, value);
 
-    public void Push(ScriptRef? value) => Host.PushRef(State, value);
+    public void Push(ScriptRef? value) => ScriptValue.PushRef(Host, State, value);
 
     public void PushEnum<TEnum>(TEnum value)
         where TEnum : struct, Enum => LuaApi.lua_pushinteger(State, EnumConvert.ToLong(value));
 
     /// <summary>Any supported value: primitives, strings, byte arrays, handles, enums or bound objects (dead ones as nil).</summary>
-    public void PushObject(object? value) => Host.PushValue(State, value);
+    public void PushObject(object? value) => ScriptValue.PushObject(Host, State, value);
 
     /// <summary>Pushes a new table; fill it with <see cref="SetField(int,string)"/>.</summary>
     public void PushNewTable(int arrayHint = 0, int recordHint = 0) => LuaApi.lua_createtable(State, arrayHint, recordHint);

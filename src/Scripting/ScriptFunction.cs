@@ -16,56 +16,56 @@ public sealed class ScriptFunction : ScriptRef
 
     public bool Call()
     {
-        if (!Host.BeginCall(this, out int top))
+        if (!Host.Caller.BeginCall(this, out int top))
             return false;
-        return Host.EndCall(top, 0);
+        return Host.Caller.EndCall(top, 0);
     }
 
     public bool Call<T1>(T1 a1)
     {
-        if (!Host.BeginCall(this, out int top))
+        if (!Host.Caller.BeginCall(this, out int top))
             return false;
         IntPtr l = Host.MainState;
         ScriptValue.Push(Host, l, a1);
-        return Host.EndCall(top, 1);
+        return Host.Caller.EndCall(top, 1);
     }
 
     public bool Call<T1, T2>(T1 a1, T2 a2)
     {
-        if (!Host.BeginCall(this, out int top))
+        if (!Host.Caller.BeginCall(this, out int top))
             return false;
         IntPtr l = Host.MainState;
         ScriptValue.Push(Host, l, a1);
         ScriptValue.Push(Host, l, a2);
-        return Host.EndCall(top, 2);
+        return Host.Caller.EndCall(top, 2);
     }
 
     public bool Call<T1, T2, T3>(T1 a1, T2 a2, T3 a3)
     {
-        if (!Host.BeginCall(this, out int top))
+        if (!Host.Caller.BeginCall(this, out int top))
             return false;
         IntPtr l = Host.MainState;
         ScriptValue.Push(Host, l, a1);
         ScriptValue.Push(Host, l, a2);
         ScriptValue.Push(Host, l, a3);
-        return Host.EndCall(top, 3);
+        return Host.Caller.EndCall(top, 3);
     }
 
     public bool Call<T1, T2, T3, T4>(T1 a1, T2 a2, T3 a3, T4 a4)
     {
-        if (!Host.BeginCall(this, out int top))
+        if (!Host.Caller.BeginCall(this, out int top))
             return false;
         IntPtr l = Host.MainState;
         ScriptValue.Push(Host, l, a1);
         ScriptValue.Push(Host, l, a2);
         ScriptValue.Push(Host, l, a3);
         ScriptValue.Push(Host, l, a4);
-        return Host.EndCall(top, 4);
+        return Host.Caller.EndCall(top, 4);
     }
 
     public bool Call<T1, T2, T3, T4, T5>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5)
     {
-        if (!Host.BeginCall(this, out int top))
+        if (!Host.Caller.BeginCall(this, out int top))
             return false;
         IntPtr l = Host.MainState;
         ScriptValue.Push(Host, l, a1);
@@ -73,12 +73,12 @@ public sealed class ScriptFunction : ScriptRef
         ScriptValue.Push(Host, l, a3);
         ScriptValue.Push(Host, l, a4);
         ScriptValue.Push(Host, l, a5);
-        return Host.EndCall(top, 5);
+        return Host.Caller.EndCall(top, 5);
     }
 
     public bool Call<T1, T2, T3, T4, T5, T6>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6)
     {
-        if (!Host.BeginCall(this, out int top))
+        if (!Host.Caller.BeginCall(this, out int top))
             return false;
         IntPtr l = Host.MainState;
         ScriptValue.Push(Host, l, a1);
@@ -87,16 +87,16 @@ public sealed class ScriptFunction : ScriptRef
         ScriptValue.Push(Host, l, a4);
         ScriptValue.Push(Host, l, a5);
         ScriptValue.Push(Host, l, a6);
-        return Host.EndCall(top, 6);
+        return Host.Caller.EndCall(top, 6);
     }
 
     /// <summary>Calls with any arguments and returns the first result (null on error or none).</summary>
     public object? CallAndReturn(params object?[] args)
     {
-        object?[]? results = Host.CallValues(this, args, 1);
+        object?[]? results = Host.Caller.CallValues(this, args, 1);
         return results is { Length: > 0 } ? results[0] : null;
     }
 
     /// <summary>Calls with any arguments and returns every result, or null when the call failed.</summary>
-    public object?[]? CallMulti(params object?[] args) => Host.CallValues(this, args, LuaApi.MultRet);
+    public object?[]? CallMulti(params object?[] args) => Host.Caller.CallValues(this, args, LuaApi.MultRet);
 }

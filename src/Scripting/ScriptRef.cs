@@ -36,8 +36,8 @@ public abstract class ScriptRef : IDisposable
             return true;
         }
         var l = Host.MainState;
-        Host.PushRef(l, this);
-        Host.PushRef(l, other);
+        Native.ScriptValue.PushRef(Host, l, this);
+        Native.ScriptValue.PushRef(Host, l, other);
         var same = Native.LuaApi.lua_rawequal(l, -1, -2) != 0;
         Native.LuaApi.Pop(l, 2);
         return same;

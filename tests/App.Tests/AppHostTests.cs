@@ -9,7 +9,7 @@ public sealed class AppHostTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("app-host-").FullName;
 
     [Fact]
-    public void HeadlessRunBuildsTheFirstSceneRunsTheFramesAndExitsCleanly()
+    public void Headless_run_builds_the_first_scene_runs_the_frames_and_exits_cleanly()
     {
         var config = Path.Combine(_dir, "config");
         File.WriteAllText(config, "{}");
@@ -40,16 +40,114 @@ public sealed class AppHostTests : IDisposable
     }
 
     [Fact]
-    public void GameAskingToQuitEndsAnUnlimitedHeadlessRun()
+    public void Game_asking_to_quit_ends_an_unlimited_headless_run()
     {
         var host = new AppHost(AppOptionsParser.Parse(["--headless"]), TextWriter.Null)
         {
             BuildFirstScene = () => new GameObject("Quitter").AddComponent<QuitOnThirdFrame>(),
+            Pacer = new FramePacer(() => TimeSpan.Zero, _ => { }),
         };
 
         Assert.Equal(0, host.Run());
 
         Assert.Equal(3, host.FramesRun);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless" }, 2)]
+    [InlineData(new[] { "--headless", "--quit-after", "3600" }, 2)]
+    [InlineData(new[] { "--headless", "--frames", "10" }, 0)]
+    public void A_headless_run_without_a_frame_limit_sleeps_between_frames(string[] args, int sleeps)
+    {
+        var slept = new List<TimeSpan>();
+        var now = TimeSpan.Zero;
+        var host = new AppHost(AppOptionsParser.Parse(args), TextWriter.Null)
+        {
+            BuildFirstScene = () => new GameObject("Quitter").AddComponent<QuitOnThirdFrame>(),
+            Pacer = new FramePacer(() => now, d => { slept.Add(d); now += d; }),
+        };
+
+        Assert.Equal(0, host.Run());
+
+        Assert.Equal(sleeps, slept.Count);
+        Assert.All(slept, d => Assert.Equal(TimeSpan.FromSeconds(1.0 / FramePacer.DefaultFramesPerSecond), d));
+    }
+
+    [Fact]
+    public void A_quit_signal_ends_the_run_through_the_games_quit_notifications()
+    {
+        Action? signal = null;
+        var listening = false;
+        QuitRecorder.Quits = 0;
+        var host = new AppHost(AppOptionsParser.Parse(["--headless"]), TextWriter.Null)
+        {
+            ListenForQuitSignals = onQuit =>
+            {
+                signal = onQuit;
+                listening = true;
+                return new Stop(() => listening = false);
+            },
+            Pacer = new FramePacer(() => TimeSpan.Zero, _ => { }),
+            // The signal arrives on another thread while the second frame runs.
+            BuildFirstScene = () => new GameObject("Recorder").AddComponent<QuitRecorder>().OnSecondFrame =
+                () => Task.Run(() => signal!()).Wait(TimeSpan.FromSeconds(10)),
+        };
+
+        Assert.Equal(0, host.Run());
+
+        Assert.Equal(1, QuitRecorder.Quits);
+        Assert.Equal(3, host.FramesRun);
+        Assert.False(listening);
+    }
+
+    [Theory]
+    [InlineData(0, 1.0 / 60)]
+    [InlineData(0.005, 1.0 / 60 - 0.005)]
+    [InlineData(0.02, 0)]
+    [InlineData(0.05, 0)]
+    public void The_pacer_sleeps_what_is_left_of_the_interval_and_does_not_race_to_catch_up(double frameTook, double expectedSleep)
+    {
+        var now = TimeSpan.Zero;
+        var slept = new List<TimeSpan>();
+        var pacer = new FramePacer(() => now, d => { slept.Add(d); now += d; });
+        pacer.WaitForNextFrame(60);
+        now += TimeSpan.FromSeconds(frameTook);
+        slept.Clear();
+
+        pacer.WaitForNextFrame(60);
+        Assert.Equal(expectedSleep, slept.Sum(d => d.TotalSeconds), 6);
+
+        // After a frame late by more than an interval the next one is paced from now, not from the missed slot.
+        if (frameTook > 2.0 / 60)
+        {
+            slept.Clear();
+            pacer.WaitForNextFrame(60);
+            Assert.Equal(1.0 / 60, slept.Sum(d => d.TotalSeconds), 6);
+        }
+    }
+
+    private sealed class Stop(Action stop) : IDisposable
+    {
+        public void Dispose() => stop();
+    }
+
+    private sealed class QuitRecorder : Behaviour
+    {
+        private int _frames;
+
+        public static int Quits;
+
+        public Action? OnSecondFrame;
+
+        protected override void Update()
+        {
+            if (++_frames == 2)
+            {
+                OnSecondFrame?.Invoke();
+            }
+        }
+
+        protected override void OnApplicationQuit() => Quits++;
     }
 
     private sealed class QuitOnThirdFrame : Behaviour

@@ -11,8 +11,10 @@ public sealed class AppOptionsParserTests : IDisposable
         { ["--quit-after", "2.5"], o => o.QuitAfterSeconds == 2.5 },
         { ["--frames", "3", "--screenshot", "out/shot.PNG"], o => o.ScreenshotPath == Path.GetFullPath("out/shot.PNG") },
         { ["--log-console", "--data-dir", "rel/data"], o => o.LogConsole && o.DataDirectory == Path.GetFullPath("rel/data") },
-        { ["--main", "Main"], o => o.MainScript == "Main" },
+        { ["--main", "Main"], o => o.MainScript == "Main" && !o.WatchScripts },
+        { ["--watch", "--scripts", "."], o => o.WatchScripts && o.ScriptsDirectory == Path.GetFullPath(".") },
         { ["--help"], o => o.ShowHelp },
+        { ["--script-api", "api/client.lua"], o => o.ScriptApiPath == Path.GetFullPath("api/client.lua") },
     };
 
     public static TheoryData<string[], string> Bad => new()
@@ -32,26 +34,39 @@ public sealed class AppOptionsParserTests : IDisposable
         { ["--config", "/no/such/config.json"], "does not exist" },
         { ["--scripts", "/no/such/folder"], "does not exist" },
         { ["--main", "../evil"], "--main" },
+        { ["--watch"], "--watch reloads scripts from the --scripts folder" },
         { ["--data-dir", "--headless"], "--data-dir needs a value" },
+        { ["--script-api"], "--script-api needs a value" },
     };
 
     [Theory]
     [MemberData(nameof(Good))]
-    public void AcceptsGoodCommandLines(string[] args, Func<AppOptions, bool> check)
+    public void Accepts_good_command_lines(string[] args, Func<AppOptions, bool> check)
     {
         Assert.True(check(AppOptionsParser.Parse(args)));
     }
 
     [Theory]
     [MemberData(nameof(Bad))]
-    public void RefusesBadCommandLinesNamingTheProblem(string[] args, string expected)
+    public void Refuses_bad_command_lines_naming_the_problem(string[] args, string expected)
     {
         var ex = Assert.Throws<AppOptionsException>(() => AppOptionsParser.Parse(args));
         Assert.Contains(expected, ex.Message);
     }
 
     [Fact]
-    public void ConfigAndScriptsMustExistAndBecomeFullPaths()
+    public void Script_api_writes_the_definition_file_and_exits()
+    {
+        var path = Path.Combine(_dir, "api", "client.lua");
+        var output = new StringWriter();
+        Assert.Equal(0, Program.Run(["--script-api", path], output, new StringWriter()));
+        Assert.Equal(ClientBindings.ScriptApi, File.ReadAllText(path));
+        Assert.StartsWith("---@meta", ClientBindings.ScriptApi);
+        Assert.Contains(path, output.ToString());
+    }
+
+    [Fact]
+    public void Config_and_scripts_must_exist_and_become_full_paths()
     {
         var config = Path.Combine(_dir, "config.json");
         File.WriteAllText(config, "{}");
@@ -61,7 +76,7 @@ public sealed class AppOptionsParserTests : IDisposable
     }
 
     [Fact]
-    public void BadOptionsExitWithTwoAndSayWhy()
+    public void Bad_options_exit_with_two_and_say_why()
     {
         var error = new StringWriter();
         Assert.Equal(Program.BadOptionsExitCode, Program.Run(["--frames", "x"], TextWriter.Null, error));

@@ -8,7 +8,7 @@ public sealed class WindowPixelTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("app-pixels-").FullName;
 
     [DisplayFact]
-    public void ScreenshotShowsTheLitCubeThePanelAndTheGreeting()
+    public void Screenshot_shows_the_lit_cube_the_panel_and_the_greeting()
     {
         var shot = Path.Combine(_dir, "sub", "shot.png");
         var error = new StringWriter();
@@ -53,6 +53,36 @@ public sealed class WindowPixelTests : IDisposable
         {
             RL.UnloadImage(image);
         }
+    }
+
+    [DisplayFact]
+    public void The_window_backend_brings_the_system_clipboard_and_the_gui_pass_draws_through_the_loop()
+    {
+        var gui = 0;
+        var host = new AppHost(AppOptionsParser.Parse(["--frames", "3"]), TextWriter.Null)
+        {
+            BuildFirstScene = () => new GameObject("gui").AddComponent<GuiCounter>().OnDraw = () => gui++,
+        };
+        string? seen = null;
+        host.AfterLastFrame = runtime =>
+        {
+            Engine.Platform.Clipboard.systemCopyBuffer = "复制 copy";
+            seen = new Engine.Raylib.RaylibClipboard().GetText();
+            Assert.IsType<Engine.Raylib.RaylibClipboard>(Engine.Platform.Clipboard.Backend);
+        };
+
+        Assert.Equal(0, host.Run());
+
+        Assert.Equal("复制 copy", seen);
+        Assert.Equal(3, gui);
+        Assert.Null(Engine.Platform.Clipboard.Backend);
+    }
+
+    private sealed class GuiCounter : Behaviour
+    {
+        public Action? OnDraw;
+
+        protected override void OnGUI(Engine.Gui.ImmediateGui gui) => OnDraw?.Invoke();
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);

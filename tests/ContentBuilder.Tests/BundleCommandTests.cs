@@ -56,6 +56,9 @@ public sealed class BundleCommandTests : IDisposable
         Assert.Equal(0, Program.Main(["bundles", "list", path]));
         Assert.Equal(1, Program.Main(["bundles", "list", Path.Combine(_folder.Root, "none.abpack")]));
         Assert.Equal(2, Program.Main(["bundles", "frobnicate"]));
+        Assert.Equal(2, Program.Main([]));
+        Assert.Equal(0, Program.Main(["--help"]));
+        Assert.Equal(0, Program.Main(["-h"]));
         Assert.Equal(0, Program.Main(["bundles", "extract", path, "a.txt", "--out", Path.Combine(_folder.Root, "o")]));
         Assert.True(File.Exists(Path.Combine(_folder.Root, "o", "a.txt")));
     }

@@ -143,9 +143,157 @@ public sealed class FrameLoopTests : EngineFixture
         public bool IsHeadless => true;
         public bool CloseRequested => false;
         public global::Engine.Rendering.IGraphicsDevice Graphics => ((IBackend)_inner).Graphics;
+        public PlatformServices Services => _inner.Services;
         public void PollInput(Input input) => _inner.PollInput(input);
         public void Render(EngineRuntime runtime) => _inner.Render(runtime);
+        public void Present(global::Engine.Gui.ImmediateGui gui) => _inner.Present(gui);
         public void Dispose() => throw new IOException("device lost");
+    }
+
+    /// <summary>A headless backend that records its calls into a shared log and reports a scripted window state.</summary>
+    private sealed class RecordingBackend(List<string> log) : IBackend
+    {
+        private readonly HeadlessBackend _inner = new(new PlatformServices { Clipboard = new NoteClipboard() });
+
+        public (bool Focused, bool Minimized) Window { get; set; } = (true, false);
+        public bool IsHeadless => true;
+        public bool CloseRequested => false;
+        public global::Engine.Rendering.IGraphicsDevice Graphics => ((IBackend)_inner).Graphics;
+        public PlatformServices Services => _inner.Services;
+        public void PollInput(Input input) => input.SetWindowState(Window.Focused, Window.Minimized);
+        public void Render(EngineRuntime runtime) => log.Add("render");
+        public void Present(global::Engine.Gui.ImmediateGui gui) => log.Add("present");
+        public void Dispose()
+        {
+        }
+    }
+
+    private sealed class NoteClipboard : IClipboardBackend
+    {
+        private string _text = string.Empty;
+        public string? GetText() => _text;
+        public void SetText(string text) => _text = text;
+    }
+
+    private sealed class GuiProbe : Behaviour
+    {
+        public List<string> Log = new();
+        protected internal override void Update() => Log.Add("update");
+        protected internal override void LateUpdate() => Log.Add("late");
+        protected internal override void OnGUI(global::Engine.Gui.ImmediateGui gui) => Log.Add("gui");
+        protected internal override void OnApplicationPause(bool paused) => Log.Add($"pause:{paused}");
+        protected internal override void OnApplicationFocus(bool focused) => Log.Add($"focus:{focused}");
+    }
+
+    private static (EngineRuntime Runtime, RecordingBackend Backend, List<string> Log, ManualClock Clock) StartRecording()
+    {
+        var log = new List<string>();
+        var backend = new RecordingBackend(log);
+        var clock = new ManualClock();
+        var runtime = EngineRuntime.Create(backend, clock);
+        new GameObject("gui").AddComponent<GuiProbe>().Log = log;
+        return (runtime, backend, log, clock);
+    }
+
+    [Fact]
+    public void The_gui_pass_is_a_phase_of_the_loop_between_render_and_present()
+    {
+        Runtime.Dispose();
+        var (runtime, _, log, clock) = StartRecording();
+        using (runtime)
+        {
+            clock.Advance(1.0 / 60);
+            runtime.RunFrame();
+            log.Clear();
+            clock.Advance(1.0 / 60);
+            runtime.RunFrame();
+            Assert.Equal(["update", "late", "render", "gui", "present"], log);
+        }
+    }
+
+    public static TheoryData<(bool, bool)[], string[]> WindowStates => new()
+    {
+        { [(true, false), (true, false)], [] },
+        { [(false, false), (false, false), (true, false)], ["focus:False", "focus:True"] },
+        { [(true, true), (false, true), (true, false)], ["pause:True", "focus:False", "focus:True", "pause:False"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowStates))]
+    public void The_window_state_read_by_the_input_phase_notifies_each_change_once((bool, bool)[] frames, string[] expected)
+    {
+        Runtime.Dispose();
+        var (runtime, backend, log, clock) = StartRecording();
+        using (runtime)
+        {
+            foreach (var state in frames)
+            {
+                backend.Window = state;
+                clock.Advance(1.0 / 60);
+                runtime.RunFrame();
+            }
+            Assert.Equal(expected, log.Where(l => l.Contains(':')));
+        }
+    }
+
+    [Fact]
+    public void Each_phase_of_the_last_second_is_readable_from_the_loop()
+    {
+        Assert.Equal(0, Runtime.Loop.Timings.LastSecond.Frames);
+        // The first frame opens the second; the 64 after it fill it.
+        for (var i = 0; i <= 64; i++)
+        {
+            Frame(1.0 / 64);
+        }
+        var report = Runtime.Loop.Timings.LastSecond;
+        Assert.Equal(64, report.Frames);
+        Assert.Equal(Enum.GetValues<FramePhase>(), report.Phases.Select(p => p.Phase));
+        Assert.All(report.Phases, p => Assert.InRange(p.MaxMilliseconds, 0, p.TotalMilliseconds));
+        Assert.Contains("64 frames", report.ToString());
+    }
+
+    [Fact]
+    public void Timings_add_each_phase_of_a_frame_and_keep_the_slowest()
+    {
+        long now = 0;
+        var timings = new FrameTimings(() => now, 1000);
+        timings.EndFrame(0);
+        foreach (var (clock, update, routines) in new[] { (0.5, 2L, 1L), (1.0, 5L, 3L) })
+        {
+            var started = timings.Start();
+            now += update;
+            timings.Stop(FramePhase.Update, started);
+            // Routines run twice a frame (after Update and at its end): both parts count.
+            started = timings.Start();
+            now += routines;
+            timings.Stop(FramePhase.Routines, started);
+            started = timings.Start();
+            now += routines;
+            timings.Stop(FramePhase.Routines, started);
+            timings.EndFrame(clock);
+        }
+
+        var report = timings.LastSecond;
+        Assert.Equal(2, report.Frames);
+        Assert.Equal(new PhaseTiming(FramePhase.Update, 7, 5), report[FramePhase.Update]);
+        Assert.Equal(new PhaseTiming(FramePhase.Routines, 8, 6), report[FramePhase.Routines]);
+        Assert.Equal(new PhaseTiming(FramePhase.Render, 0, 0), report[FramePhase.Render]);
+    }
+
+    [Fact]
+    public void The_backends_services_are_installed_while_its_engine_runs()
+    {
+        Runtime.Dispose();
+        var (runtime, backend, _, _) = StartRecording();
+        using (runtime)
+        {
+            Clipboard.systemCopyBuffer = "copied";
+            Assert.Same(backend.Services.Clipboard, Clipboard.Backend);
+            Assert.Equal("copied", backend.Services.Clipboard!.GetText());
+            Assert.Same(backend.Services.UrlLauncher, Application.UrlLauncher);
+        }
+        Assert.Null(Clipboard.Backend);
+        Assert.NotSame(backend.Services.UrlLauncher, Application.UrlLauncher);
     }
 
     [Fact]

@@ -16,6 +16,48 @@ public sealed class TransformTests : EngineFixture
         return go;
     }
 
+    public static TheoryData<string, Action<Transform>, Vector3> Moves => new()
+    {
+        { "Translate(x, y, z) moves in world space", t => t.Translate(1, 2, 3), new Vector3(2, 2, 3) },
+        { "Rotate(x, y, z) turns like Rotate(euler)", t => t.Rotate(0, 90, 0), new Vector3(0, 0, -1) },
+        { "Rotate(axis, angle) turns about a local axis", t => t.Rotate(Vector3.UnitY, 90), new Vector3(0, 0, -1) },
+        { "Rotate about a zero axis does nothing", t => t.Rotate(Vector3.Zero, 90), new Vector3(1, 0, 0) },
+    };
+
+    /// <summary>Where the local point (1, 0, 0) lands after the move; a quarter turn about +Y takes +X to -Z.</summary>
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void Script_forms_of_translate_and_rotate_move_like_their_vector_forms(string name, Action<Transform> move, Vector3 expected)
+    {
+        var t = new GameObject(name).transform;
+        move(t);
+        AssertNear(expected, t.TransformPoint(new Vector3(1, 0, 0)));
+    }
+
+    [Fact]
+    public void Rotate_about_a_local_axis_follows_the_current_rotation()
+    {
+        var t = new GameObject("t").transform;
+        t.localEulerAngles = new Vector3(0, 0, 90);
+        // The axis is local: the turn composes after the current rotation, not before it.
+        var before = t.rotation;
+        t.Rotate(Vector3.UnitY, 90);
+        var expected = before * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, t.rotation)) > 0.9999f);
+    }
+
+    [Fact]
+    public void InverseTransformDirection_undoes_TransformDirection_and_ignores_position_and_scale()
+    {
+        var parent = Placed("parent", new Vector3(5, 0, 0), yawDegrees: 90, scale: 3);
+        var child = Placed("child", new Vector3(1, 2, 3), yawDegrees: 30);
+        child.transform.SetParent(parent.transform, false);
+
+        var world = child.transform.TransformDirection(Vector3.UnitZ);
+        AssertNear(Vector3.UnitZ, child.transform.InverseTransformDirection(world));
+        AssertNear(Vector3.UnitZ, child.transform.InverseTransformDirection(child.transform.forward));
+    }
+
     [Fact]
     public void Reparenting_with_keep_world_keeps_the_world_placement()
     {

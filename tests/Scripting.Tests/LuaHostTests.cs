@@ -43,6 +43,74 @@ public sealed class LuaHostTests : IDisposable
         Assert.Equal(3L, Eval("return 1 + 2"));
     }
 
+    private sealed class UnprintableException : Exception
+    {
+        public override string Message => throw new FormatException("message getter broke");
+    }
+
+    /// <summary>When even the error text cannot be built, the script gets a nil error and the log says what failed.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnErrorThatCannotBeReportedIsLoggedOnceWithWhatFailed(bool luaWrapper)
+    {
+        using var host = new LuaHost(luaWrapper) { ErrorSink = _errors.Add };
+        host.Bind<LuaHostTests>("KSUtil", "Util").Static("Odd", _ => throw new UnprintableException());
+        object?[]? r = host.Evaluate("local ok, e = pcall(Util.Odd) return ok, e == nil, Util ~= nil");
+        Assert.Equal(new object?[] { false, true, true }, r);
+        string logged = Assert.Single(_errors);
+        Assert.Contains("'KSUtil.Util.Odd'", logged);
+        Assert.Contains(typeof(UnprintableException).FullName!, logged);
+        Assert.Contains("message getter broke", logged);
+    }
+
+    public static TheoryData<string, string> ErrorValues => new()
+    {
+        { "error({code = 3, msg = 'bad'})", "{code = 3, msg = \"bad\"}" },
+        { "error({1, 2, 'three'})", "{1, 2, \"three\"}" },
+        { "error({1, 2, 3, 4, 5, 6, 7, 8, 9, 10})", "{1, 2, 3, 4, 5, 6, 7, 8, ...}" },
+        { "error({inner = {}, [true] = 1, ['not a name'] = 2})", "{[true] = 1, inner = {...}, [\"not a name\"] = 2}" },
+        { "error(setmetatable({}, {__tostring = function() return 'custom text' end}))", "custom text" },
+        { "error(setmetatable({}, {__tostring = function() error('broken') end}))", "table error whose __tostring failed: T.lua:1: broken" },
+        { "error(setmetatable({}, {__tostring = function() return 'hidden' end, __metatable = false}))", "hidden" },
+        { "error()", "nil (error raised without a message)" },
+        { "error(42)", "42" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ErrorValues))]
+    public void ErrorValuesThatAreNotStringsAreShownReadably(string code, string shown)
+    {
+        Assert.False(_host.DoString(code, "@T.lua"));
+        string err = Assert.Single(_errors);
+        Assert.Equal(shown, err[..err.IndexOf("\nstack traceback:", StringComparison.Ordinal)]);
+        Assert.Contains("\tT.lua:1: in main chunk", err);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TracebacksShowTheGameScriptsAndNotTheFrameworksOwnChunks(bool luaWrapper)
+    {
+        using var host = new LuaHost(luaWrapper) { ErrorSink = _errors.Add };
+        host.Bind<LuaHostTests>("KSUtil", "Util").Static("Fail", _ => throw new InvalidOperationException("nope"));
+        Assert.True(host.DoFrameworkString("""
+            local describe = ...
+            function Relay(f)
+              local ok, e = xpcall(f, function(m) return debug.traceback(describe(m), 2) end)
+              if not ok then error("relayed: " .. e, 0) end
+            end
+            """, "=relay"));
+        Assert.False(host.DoString("Relay(function() Util.Fail() end)", "@Game.lua"));
+        string err = Assert.Single(_errors);
+        Assert.StartsWith("relayed: Game.lua:1: KSUtil.Util.Fail: InvalidOperationException: nope\nstack traceback:\n", err);
+        Assert.Contains("\tGame.lua:1: in function <Game.lua:1>", err);
+        Assert.DoesNotContain("relay:", err);
+        Assert.DoesNotContain("host:", err);
+        Assert.DoesNotContain("xpcall", err);
+        Assert.DoesNotContain("stack traceback:\n\tGame.lua:1: in main chunk\nstack traceback:", err);
+    }
+
     [Fact]
     public void ThrowScriptErrorsLetsTheCallerSeeTheError()
     {
@@ -291,6 +359,48 @@ public sealed class LuaHostTests : IDisposable
         string w = Assert.Single(_warnings);
         Assert.Contains("no_such_mod_a, no_such_mod_b", w);
         Assert.Empty(_errors);
+    }
+
+    public static TheoryData<string, string> WideningAttempts => new()
+    {
+        { "as set up", "" },
+        { "script widens package.path", "package.path = './?.lua;' .. package.path" },
+        { "script widens package.cpath", "package.cpath = './?.so;' .. package.cpath" },
+    };
+
+    /// <summary>A module file in the working directory must never replace what the script loader serves.</summary>
+    [Theory]
+    [MemberData(nameof(WideningAttempts))]
+    public void RequireNeverReadsTheWorkingDirectory(string why, string setup)
+    {
+        string name = "cwd_probe_" + Guid.NewGuid().ToString("N");
+        string lua = Path.Combine(Environment.CurrentDirectory, name + ".lua");
+        string so = Path.Combine(Environment.CurrentDirectory, name + ".so");
+        File.WriteAllText(lua, "return 'from the working directory'");
+        File.WriteAllBytes(so, [0x7F, 0x45, 0x4C, 0x46]);
+        try
+        {
+            _host.AddSearcher(_ => null, n => $"\n\tno file '{n}' in lua.abpack");
+            Assert.True(_host.DoString(setup), why);
+            string err = (string)Eval($"return select(2, pcall(require, '{name}'))")!;
+            Assert.Equal($"module '{name}' not found:\n\tno file '{name}' in lua.abpack", err);
+        }
+        finally
+        {
+            File.Delete(lua);
+            File.Delete(so);
+        }
+    }
+
+    [Fact]
+    public void OnlyTheNativeModulesTheHostOpenedCanBeRequired()
+    {
+        Assert.Equal(new[] { "lpeg" }, _host.OpenNativeModules("lpeg"));
+        Assert.Equal("table", Eval("package.loaded.lpeg = nil return type(require 'lpeg')"));
+        // socket.unix is installed next to socket.core, but the host never opened it.
+        Assert.Equal("module 'socket.unix' not found:", Eval("return select(2, pcall(require, 'socket.unix'))"));
+        Assert.Equal(true, Eval("return package.loadlib == nil"));
+        Assert.DoesNotContain("/usr/local", (string)Eval("return package.cpath")!);
     }
 
     [Fact]

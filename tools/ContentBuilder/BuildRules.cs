@@ -25,7 +25,7 @@ public sealed class BuildRules
     private static readonly HashSet<string> s_reserved = new(StringComparer.OrdinalIgnoreCase) { "lua", "abkeys", "assetbundles" };
     private static readonly HashSet<string> s_keys = new(StringComparer.Ordinal)
     {
-        "assetFolders", "sceneFolder", "scriptFolder", "protocol", "resources", "bundles",
+        "assetFolders", "sceneFolder", "scriptFolder", "protocol", "resources", "bundles", "worldBake",
     };
 
     public IReadOnlyList<string> AssetFolders { get; private init; } = [];
@@ -35,6 +35,9 @@ public sealed class BuildRules
     public string ProtocolAsset { get; private init; } = "PB/net_msg_data";
     public IReadOnlyDictionary<string, string> Resources { get; private init; } = new Dictionary<string, string>();
     public IReadOnlyList<BundleRule> Bundles { get; private init; } = [];
+
+    /// <summary>How scenes with walkable colliders are baked into terrain and navigation files; none bakes nothing.</summary>
+    public WorldBakeSettings? WorldBake { get; private init; }
 
     /// <summary>Reads the rule file of a content root; throws <see cref="BuildException"/> naming the fault.</summary>
     public static BuildRules Load(string contentRoot)
@@ -128,6 +131,7 @@ public sealed class BuildRules
             ProtocolAsset = protocolAsset,
             Resources = resources,
             Bundles = bundles,
+            WorldBake = root.TryGetProperty("worldBake", out var bake) ? WorldBakeSettings.Parse(bake, source) : null,
         };
     }
 

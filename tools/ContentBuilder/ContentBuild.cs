@@ -13,6 +13,8 @@ namespace ContentBuilder;
 /// AssetBundles/lua.abpack            every script as "assets/temp/lua/&lt;path&gt;.lua.bytes"
 /// AssetBundles/&lt;bundle&gt;.abpack       content bundles, grouped by the rule file (the protocol descriptor set among them)
 /// Resources/&lt;name&gt;                  packaged resources ("config")
+/// Terrain/&lt;scene&gt;.bytes              with "worldBake": the terrain height field of each scene with walkable colliders
+/// Navigation/&lt;scene&gt;.navmesh         with "worldBake": its navigation mesh
 /// </code>
 /// The build is deterministic (same content, same bytes) and incremental (files whose bytes did not change are not
 /// rewritten; bundles the previous manifest listed and this build does not make are deleted).
@@ -24,6 +26,12 @@ public static class ContentBuild
 
     /// <summary>Folder of the packaged resources under the output root.</summary>
     public const string ResourceFolder = "Resources";
+
+    /// <summary>Folder of the baked terrain height fields (one per walkable scene) under the output root.</summary>
+    public const string TerrainFolder = "Terrain";
+
+    /// <summary>Folder of the baked navigation meshes under the output root.</summary>
+    public const string NavigationFolder = "Navigation";
 
     /// <summary>File name of the resource-key bundle.</summary>
     public const string KeysBundle = "abkeys.abpack";
@@ -118,6 +126,20 @@ public static class ContentBuild
             resources[name] = File.Exists(path) ? File.ReadAllBytes(path) : throw new BuildException($"{Path.Combine(content, BuildRules.FileName)}: the resource '{name}' names '{source}', which does not exist.");
         }
 
+        var baked = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        if (rules.WorldBake is not null)
+        {
+            foreach (var scene in assets.Where(a => a.Kind == AssetKind.Scene))
+            {
+                var sceneName = scene.ResourcePath["scene/".Length..];
+                if (WorldBaker.Bake(scene.Produce(), scene.SourceFile, rules.WorldBake) is { } world)
+                {
+                    baked[$"{TerrainFolder}/{sceneName}.bytes"] = world.HeightField;
+                    baked[$"{NavigationFolder}/{sceneName}.navmesh"] = world.NavMesh;
+                }
+            }
+        }
+
         // Everything is made; only now touch the output.
         var report = new BuildReport();
         var outFiles = new OutputFiles(output, report);
@@ -133,6 +155,10 @@ public static class ContentBuild
         foreach (var (name, bytes) in resources)
         {
             outFiles.Write($"{ResourceFolder}/{name}", bytes);
+        }
+        foreach (var (name, bytes) in baked)
+        {
+            outFiles.Write(name, bytes);
         }
         return report;
     }

@@ -8,6 +8,7 @@ namespace ContentBuilder;
 /// ContentBuilder build --content &lt;dir&gt; --out &lt;packaged data dir&gt; [--protoc &lt;path&gt;]
 /// ContentBuilder bundles list &lt;bundle&gt;
 /// ContentBuilder bundles extract &lt;bundle&gt; (&lt;asset&gt; | --all) [--out &lt;dir&gt;]
+/// ContentBuilder --help
 /// </code>
 /// Exit codes: 0 done, 1 content or bundle fault (the message says which file and what), 2 usage.
 /// </summary>
@@ -19,6 +20,7 @@ public static class Program
         {
             return args switch
             {
+                ["--help" or "-h" or "help"] => Help(),
                 ["build", .. var rest] => Build(rest),
                 ["bundles", "list", var bundle] => ListBundle(bundle),
                 ["bundles", "extract", var bundle, .. var rest] => ExtractBundle(bundle, rest),
@@ -101,14 +103,24 @@ public static class Program
         return result;
     }
 
+    private const string UsageText = """
+        usage:
+          ContentBuilder build --content <dir> --out <packaged data dir> [--protoc <path>]
+          ContentBuilder bundles list <bundle>
+          ContentBuilder bundles extract <bundle> (<asset> | --all) [--out <dir>]
+          ContentBuilder --help
+        """;
+
+    /// <summary>Asked-for help goes to standard output and is a success.</summary>
+    private static int Help()
+    {
+        Console.WriteLine(UsageText);
+        return 0;
+    }
+
     private static int Usage()
     {
-        Console.Error.WriteLine("""
-            usage:
-              ContentBuilder build --content <dir> --out <packaged data dir> [--protoc <path>]
-              ContentBuilder bundles list <bundle>
-              ContentBuilder bundles extract <bundle> (<asset> | --all) [--out <dir>]
-            """);
+        Console.Error.WriteLine(UsageText);
         return 2;
     }
 }

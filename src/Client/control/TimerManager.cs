@@ -7,6 +7,7 @@ namespace VUVevavi;
 /// Script timers on four clocks (scaled, unscaled, real seconds, frames), examined once per frame on the
 /// main thread. The first instance becomes <see cref="Instance"/>; the static operations act on it.
 /// </summary>
+[LuaClass("VUVevavi", "TimerManager", Explicit = true)]
 public sealed class TimerManager : Behaviour
 {
     private const int InitialCapacity = 1024;

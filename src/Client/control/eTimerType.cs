@@ -1,6 +1,7 @@
 namespace VUVevavi;
 
 /// <summary>The clock a timer runs on.</summary>
+[Scripting.LuaClass("VUVevavi", "eTimerType")]
 public enum eTimerType
 {
     /// <summary>Scaled game seconds (slowed or stopped by the time scale).</summary>

@@ -17,4 +17,7 @@ public struct BufferBlock
 
     /// <summary>Set while the block is lent out.</summary>
     public bool inUse;
+
+    /// <summary>Counts the lendings of a pooled block; a handle whose number differs is stale and cannot return it.</summary>
+    public int generation;
 }

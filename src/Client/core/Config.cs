@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine.Platform;
 using KSUtil;
+using Scripting;
 
 namespace VUVevavi;
 
@@ -10,12 +11,14 @@ namespace VUVevavi;
 /// The client's knowledge of its own build, read from the packaged "config" JSON: debug flag, bundle version,
 /// source commit and the version table with the entry chosen for this client. Main thread only.
 /// </summary>
+[LuaClass("VUVevavi", "Config", Explicit = true)]
 public sealed class Config
 {
     /// <summary>Name of the packaged configuration text.</summary>
     public const string ResourceName = "config";
 
     /// <summary>The platform name offered to scripts.</summary>
+    [LuaMember]
     public const string PlatformName = "android";
 
     private static readonly JsonSerializerOptions s_mapping = new()
@@ -24,7 +27,11 @@ public sealed class Config
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict,
     };
 
+    // A member written twice is an error in the text, not a choice between its values.
+    private static readonly JsonDocumentOptions s_noDuplicates = new() { AllowDuplicateProperties = false };
+
     /// <summary>The configuration object that ran <see cref="Init"/>.</summary>
+    [LuaMember]
     public static Config? Instance { get; private set; }
 
     /// <summary>
@@ -34,7 +41,7 @@ public sealed class Config
 
     /// <summary>
     /// Reads a packaged text resource by name, none when it is absent. The default reads
-    /// <see cref="OverrideSourcePath"/> for "config" when set, else "Resources/&lt;name&gt;" under the packaged data root.
+    /// <see cref="OverrideSourcePath"/> for "config" when set, else the packaged resource through the resource loader.
     /// </summary>
     public static Func<string, string?> ResourceReader { get; set; } = ReadPackagedResource;
 
@@ -45,35 +52,44 @@ public sealed class Config
     public static IContentVersionStore? VersionStore { get; set; }
 
     /// <summary>Whether the launch-time update flow contacts the version service; <see cref="Init"/> sets it false.</summary>
+    [LuaMember]
     public bool CheckUpdate;
 
     /// <summary>A flag for the scripts.</summary>
+    [LuaMember]
     public bool IsSubmit { get; set; }
 
     /// <summary>The bundle version of this build ("version").</summary>
+    [LuaMember]
     public static string BundleVersion { get; set; } = string.Empty;
 
     /// <summary>The source revision of this build ("commit_id").</summary>
+    [LuaMember]
     public static string CommitID { get; set; } = string.Empty;
 
     /// <summary>True when "debug" holds the integer 1.</summary>
+    [LuaMember]
     public static bool IsDebugVersion { get; set; }
 
     /// <summary>A flag for the scripts.</summary>
+    [LuaMember]
     public static bool PlayGamesDebugLogsEnabled { get; set; } = true;
 
     /// <summary>The version table parsed last.</summary>
     public static CVersionData vData { get; set; } = new();
 
     /// <summary>The version entry chosen for this client; kept across parses that find no exact match.</summary>
+    [LuaMember]
     public static Version_dataItem? matchedZoneData { get; set; }
 
     /// <summary>The zone id chosen for this client (written by zone matching).</summary>
+    [LuaMember]
     public static int matchedZoneID { get; set; } = 10;
 
     private static string? s_versionInMemory;
 
     /// <summary>The current content version (persisted by the hot-update configuration).</summary>
+    [LuaMember]
     public static string Version
     {
         get => VersionStore?.Version ?? s_versionInMemory ?? BundleVersion;
@@ -94,6 +110,7 @@ public sealed class Config
     /// <summary>Reads the packaged configuration and picks the version entry for this build.</summary>
     /// <exception cref="FileNotFoundException">The configuration text is missing.</exception>
     /// <exception cref="FormatException">It is not a JSON object, or its version texts or table are malformed.</exception>
+    [LuaMember]
     public void Init()
     {
         Instance = this;
@@ -102,7 +119,7 @@ public sealed class Config
         JsonObject root;
         try
         {
-            root = JsonNode.Parse(text) as JsonObject
+            root = JsonNode.Parse(text, documentOptions: s_noDuplicates) as JsonObject
                 ?? throw new FormatException($"The packaged configuration '{ResourceName}' is not a JSON object.");
         }
         catch (JsonException ex)
@@ -127,6 +144,7 @@ public sealed class Config
     /// whose version equals the bundle version, else (when none was chosen before) the entry with the lowest version.
     /// </summary>
     /// <exception cref="FormatException">The text is not a version table, or a version text is malformed.</exception>
+    [LuaMember]
     public static void ParseVersion(string jsonVerInfo)
     {
         ArgumentNullException.ThrowIfNull(jsonVerInfo);
@@ -181,13 +199,16 @@ public sealed class Config
     }
 
     private static string DescribeSource() =>
-        OverrideSourcePath is not null ? $"file '{OverrideSourcePath}'" : $"file '{PackagedPath(ResourceName)}'";
-
-    private static string PackagedPath(string name) => Path.Combine(AppPaths.dataPath, "Resources", name);
+        OverrideSourcePath is not null
+            ? $"file '{OverrideSourcePath}'"
+            : $"packaged resource '{Path.Combine(Engine.Assets.Resources.Root, ResourceName)}'";
 
     private static string? ReadPackagedResource(string name)
     {
-        var path = name == ResourceName && OverrideSourcePath is not null ? OverrideSourcePath : PackagedPath(name);
-        return File.Exists(path) ? File.ReadAllText(path) : null;
+        if (name == ResourceName && OverrideSourcePath is not null)
+        {
+            return File.Exists(OverrideSourcePath) ? File.ReadAllText(OverrideSourcePath) : null;
+        }
+        return Engine.Assets.Resources.Load<Engine.Assets.TextAsset>(name)?.text;
     }
 }

@@ -1,6 +1,9 @@
+using Scripting;
+
 namespace KSUtil;
 
 /// <summary>Network state as the scripts see it.</summary>
+[LuaClass]
 public enum EnumNetWorkState
 {
     None = -1,

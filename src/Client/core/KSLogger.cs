@@ -114,7 +114,7 @@ public sealed class KSLogger : KSSingleton<KSLogger>
         }
     }
 
-    /// <summary>Reports a connection failure text to analytics; never throws.</summary>
+    /// <summary>Reports a connection failure text to analytics; never throws, and logs a failing reporter once per call.</summary>
     public static void ExceptionLog(string msg)
     {
         try
@@ -122,9 +122,10 @@ public sealed class KSLogger : KSSingleton<KSLogger>
             var properties = new Dictionary<string, object> { ["error_msg"] = msg };
             ExceptionReporter?.Invoke("ThinkingAnalytics", "server_disconnect_exception", properties);
         }
-        catch (Exception)
+        catch (Exception ex)
         {
-            // Reporting must never break the connection path that called it.
+            // Reporting must never break the connection path that called it, but its failure is worth a line.
+            instance.Log(LOGGER_CHANNEL.ERROR, false, "KSLogger.ExceptionLog: reporting '", msg, "' failed: ", ex.GetType().Name, ": ", ex.Message);
         }
     }
 

@@ -219,6 +219,8 @@ public sealed class LogScreen : Behaviour
             _isLogOn = gui.Toggle(_isLogOn, "Log");
             _isWarnningOn = gui.Toggle(_isWarnningOn, "Warnning");
             _isErrorOn = gui.Toggle(_isErrorOn, "Error");
+            // Where the frames of the last second went, so a slow phase shows without a profiler.
+            gui.Label(EngineRuntime.Current.Loop.Timings.LastSecond.ToString(), Color.white);
             gui.Space(rowHeight / 4);
             gui.BeginScroll(ListScrollId, MathF.Max(rowHeight, _panelHeight * height - 5 * (gui.FontSize + 10) - rowHeight));
             scrollOpen = true;

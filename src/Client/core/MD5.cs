@@ -1,8 +1,10 @@
 using System.Text;
+using Scripting;
 
 namespace KSUtil;
 
 /// <summary>MD5 texts in the full form: 32 lower-case hexadecimal digits.</summary>
+[LuaClass]
 public static class MD5
 {
     /// <summary>MD5 of the UTF-8 bytes of <paramref name="source"/>.</summary>

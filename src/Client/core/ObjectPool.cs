@@ -50,17 +50,22 @@ public class ObjectPool<T> where T : class
         return element!;
     }
 
-    /// <summary>Gives an object back; storing the object that was stored last logs an internal error and is ignored.</summary>
+    /// <summary>
+    /// Gives an object back; storing the object that was stored last logs an internal error and is ignored. A none
+    /// (what a factory may hand out) is stored like any object, without the release callback.
+    /// </summary>
     public void Store(T element)
     {
-        ArgumentNullException.ThrowIfNull(element);
         if (m_Stack.Count > 0 && ReferenceEquals(m_Stack.Peek(), element))
         {
             KSLogger.ERROR("Internal error. Trying to destroy object that is already released to pool.");
             return;
         }
-        m_ActionOnRelease?.Invoke(element);
-        m_Stack.Push(element);
+        if (element is not null)
+        {
+            m_ActionOnRelease?.Invoke(element);
+        }
+        m_Stack.Push(element!);
     }
 
     /// <summary>The stack of inactive objects itself.</summary>

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace KSUtil;
 
 /// <summary>
@@ -74,7 +76,10 @@ public sealed class SmallBufferPool<T>
     /// <summary>Lends <paramref name="sb"/> a new block of at least <paramref name="size"/> elements (count 0); its old block goes back.</summary>
     public void ExpandBlock(ref SmallBuffer<T> sb, int size) => InnerGetBlock(ref sb, size, 0);
 
-    /// <summary>Takes the block back from <paramref name="sb"/>; a handle that holds none changes nothing.</summary>
+    /// <summary>
+    /// Takes the block back from <paramref name="sb"/>; a handle that holds none changes nothing. A stale handle (a
+    /// copy of one that returned or moved its block, which may since have been lent again) is refused and logged.
+    /// </summary>
     public void ReturnBlock(ref SmallBuffer<T> sb)
     {
         ref var held = ref sb.bufferBlock;
@@ -82,11 +87,20 @@ public sealed class SmallBufferPool<T>
         {
             return;
         }
-        // A stale copy of an already returned handle must not free the block a second time.
-        if (held.blockIndex >= 0 && ReferenceEquals(sb.bufferRef, buffer) && blocks[held.blockIndex].inUse)
+        if (held.blockIndex >= 0 && ReferenceEquals(sb.bufferRef, buffer))
         {
-            blocks[held.blockIndex] = new BufferBlock { offset = held.offset, size = 0, capacity = held.capacity, blockIndex = held.blockIndex, inUse = false };
-            allocBlockCount--;
+            ref var current = ref blocks[held.blockIndex];
+            if (current.inUse && current.generation == held.generation)
+            {
+                current.inUse = false;
+                current.size = 0;
+                allocBlockCount--;
+            }
+            else
+            {
+                KSLogger.ERROR("SmallBufferPool: refused a stale handle's return of block ", held.blockIndex.ToString(CultureInfo.InvariantCulture),
+                    current.inUse ? ", which is lent to another holder now" : ", which is free already");
+            }
         }
         held.inUse = false;
         sb.poolRef = null;
@@ -111,6 +125,7 @@ public sealed class SmallBufferPool<T>
                 if (!blocks[i].inUse)
                 {
                     blocks[i].inUse = true;
+                    blocks[i].generation++;
                     blocks[i].size = Math.Min(initSize, blocks[i].capacity);
                     block = blocks[i];
                     allocBlockCount++;

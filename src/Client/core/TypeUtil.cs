@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine;
 using KSUtil;
+using Scripting;
 
 namespace VUVevavi;
 
@@ -8,6 +9,7 @@ namespace VUVevavi;
 /// Turns type names from the scripts into types. Only the framework's own assemblies are searched, and a fully
 /// qualified name is looked up only among assemblies already loaded: a script can never make the process load code.
 /// </summary>
+[LuaClass]
 public static class TypeUtil
 {
     private static readonly Assembly[] s_ownAssemblies = [typeof(TypeUtil).Assembly];

@@ -6,6 +6,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Engine;
 using Engine.Platform;
+using Scripting;
 
 namespace KSUtil;
 
@@ -13,24 +14,30 @@ namespace KSUtil;
 /// Class-wide utilities offered to the scripts: logging, device and platform information, network state, time,
 /// keyboard input, formatting and hashing. Main thread unless a member says otherwise.
 /// </summary>
+[LuaClass("KSUtil", "Util", Explicit = true)]
 public static partial class Util
 {
     /// <summary>Logs the pieces on the debug channel.</summary>
+    [LuaMember]
     public static void Log(string? s1, string? s2 = null, string? s3 = null, string? s4 = null, string? s5 = null, string? s6 = null) =>
         KSLogger.DEBUG(s1, s2, s3, s4, s5, s6);
 
     /// <summary>Logs the pieces on the warning channel.</summary>
+    [LuaMember]
     public static void Warning(string? s1, string? s2 = null, string? s3 = null, string? s4 = null, string? s5 = null, string? s6 = null) =>
         KSLogger.WARNING(s1, s2, s3, s4, s5, s6);
 
     /// <summary>Logs the pieces on the error channel.</summary>
+    [LuaMember]
     public static void Error(string? s1, string? s2 = null, string? s3 = null, string? s4 = null, string? s5 = null, string? s6 = null) =>
         KSLogger.ERROR(s1, s2, s3, s4, s5, s6);
 
     /// <summary>Turns the platform logger's master switch on.</summary>
+    [LuaMember]
     public static void SetLogEnable() => LogConsole.LogEnabled = true;
 
     /// <summary>The multi-line exception report: time, result code, inner exception, source, method, stack and message.</summary>
+    [LuaMember]
     public static string FormatExceptionLog(Exception ex)
     {
         ArgumentNullException.ThrowIfNull(ex);
@@ -48,9 +55,11 @@ public static partial class Util
     }
 
     /// <summary>Added to a queried position to start a downward ground ray.</summary>
+    [LuaMember]
     public static Vector3 samplePos1 = new(0, 5, 0);
 
     /// <summary>Offered to scripts; not used by the framework.</summary>
+    [LuaMember]
     public static Vector3 samplePos2 = new(0, -5, 0);
 
     private static readonly Regex s_ipv4 = new(
@@ -61,6 +70,7 @@ public static partial class Util
     // give the neutral values (0, empty text, "none").
 
     /// <summary>Restarts the application; <paramref name="delay"/> is not used.</summary>
+    [LuaMember]
     public static void RestartApp(int delay)
     {
         KSLogger.DEBUG(" ResartApp");
@@ -68,9 +78,11 @@ public static partial class Util
     }
 
     /// <summary>Battery temperature in degrees Celsius; 0 where the platform cannot tell.</summary>
+    [LuaMember]
     public static float GetTemperature() => 0f;
 
     /// <summary>Processor model from the native library; empty on the desktop.</summary>
+    [LuaMember]
     public static string GetCPU() => string.Empty;
 
     /// <summary>Hardware dump of the native library; nothing on the desktop.</summary>
@@ -78,26 +90,33 @@ public static partial class Util
     {
     }
 
+    [LuaMember]
     public static string GetDeviceModel() => DeviceInfo.Current.deviceModel;
 
+    [LuaMember]
     public static string GetGraphicsDeviceName() => DeviceInfo.Current.graphicsDeviceName;
 
     /// <summary>Graphics memory in megabytes.</summary>
+    [LuaMember]
     public static int GetGraphicsMemorySize() => DeviceInfo.Current.graphicsMemorySize;
 
     /// <summary>System memory in megabytes.</summary>
+    [LuaMember]
     public static int GetSystemMemorySize() => DeviceInfo.Current.systemMemorySize;
 
     /// <summary>The device's unique identifier (never logged).</summary>
+    [LuaMember]
     public static string GetDeviceID() => DeviceInfo.Current.deviceUniqueIdentifier;
 
     /// <summary>The Android secure id; "none" where there is no such setting.</summary>
+    [LuaMember]
     public static string GetAndroidID() => "none";
 
     /// <summary>
     /// Physical address of the first interface named "en0" or with a non-empty address; empty if none. Interface
     /// descriptions are logged, the address never is.
     /// </summary>
+    [LuaMember]
     public static string GetMacAddress()
     {
         try
@@ -120,6 +139,7 @@ public static partial class Util
     }
 
     /// <summary>Battery level in percent: the platform's level (−1 when it cannot tell) times 100.</summary>
+    [LuaMember]
     public static float GetBatteryLevel()
     {
         const float platformLevel = -1f;
@@ -127,22 +147,32 @@ public static partial class Util
     }
 
     /// <summary>True while charging; the desktop never reports charging.</summary>
+    [LuaMember]
     public static bool GetBatteryStatus() => false;
 
+    /// <summary>Whether the user has granted the device access <paramref name="userAuthorization"/>.</summary>
+    [LuaMember]
+    public static bool GetUserAuthorization(UserAuthorization userAuthorization) => Application.HasUserAuthorization(userAuthorization);
+
     /// <summary>The name of the system language (for example English).</summary>
+    [LuaMember]
     public static string GetSystemLanguage() => DeviceInfo.Current.systemLanguage.ToString();
 
     /// <summary>−1 off mobile; on mobile 1 for a 64-bit process, 2 for a 32-bit one.</summary>
+    [LuaMember]
     public static int GetNotSystemArchType() => !Application.isMobilePlatform ? -1 : Environment.Is64BitProcess ? 1 : 2;
 
     /// <summary>Ends the application.</summary>
+    [LuaMember]
     public static void Quit() => Application.Quit();
 
     /// <summary>Puts <paramref name="text"/> on the system clipboard.</summary>
+    [LuaMember]
     public static void Copy(string text) => Clipboard.systemCopyBuffer = text ?? string.Empty;
 
     // Network state.
 
+    [LuaMember]
     public static EnumNetWorkState GetNetWorkState() => Application.internetReachability switch
     {
         NetworkReachability.NotReachable => EnumNetWorkState.No,
@@ -152,29 +182,37 @@ public static partial class Util
     };
 
     /// <summary>True on a local area or carrier network.</summary>
+    [LuaMember]
     public static bool GetNetWorkIsOpen() => GetNetWorkState() is EnumNetWorkState.Wif or EnumNetWorkState.Mobile;
 
+    [LuaMember]
     public static bool IsWifi() => Application.internetReachability == NetworkReachability.ReachableViaLocalAreaNetwork;
 
+    [LuaMember]
     public static bool IsNetworkReachability() => Application.internetReachability != NetworkReachability.NotReachable;
 
     /// <summary>True for an empty text or a dotted IPv4 address (parts 0 to 255), surrounding spaces allowed.</summary>
+    [LuaMember]
     public static bool IsIP(string? ip) => string.IsNullOrEmpty(ip) || s_ipv4.IsMatch(ip.Trim());
 
     // Time.
 
     /// <summary>The local time in the locale's short time pattern.</summary>
+    [LuaMember]
     public static string GetTime() => DateTime.Now.ToString(CultureInfo.CurrentCulture.DateTimeFormat.ShortTimePattern, CultureInfo.CurrentCulture);
 
     /// <summary>Whole seconds from 1970-01-01 00:00:00 UTC to <paramref name="time"/> (converted to universal time).</summary>
+    [LuaMember]
     public static long GetTimeStamp(DateTime time) => (long)(time.ToUniversalTime() - DateTime.UnixEpoch).TotalSeconds;
 
     /// <summary>Seconds since the epoch now.</summary>
+    [LuaMember]
     public static long ClientTimeStamp() => GetTimeStamp(DateTime.Now);
 
     // Geometry.
 
     /// <summary>True when the two discs overlap or touch.</summary>
+    [LuaMember]
     public static bool IsDiskDiskIntersect(float x1, float y1, float r1, float x2, float y2, float r2)
     {
         var dx = x1 - x2;
@@ -183,7 +221,28 @@ public static partial class Util
         return dx * dx + dy * dy <= r * r;
     }
 
+    /// <summary>
+    /// True when a probe at <paramref name="nextPos"/> has reached or passed <paramref name="dstPos"/> on the ground
+    /// plane: within 0.01 of it, or 90 degrees or more away from <paramref name="moveDir"/> (a zero direction never is).
+    /// </summary>
+    [LuaMember]
+    public static bool IsOverlapped(Vector3 nextPos, Vector3 dstPos, Vector3 moveDir)
+    {
+        var v = new Vector2(dstPos.X - nextPos.X, dstPos.Z - nextPos.Z);
+        if (v.LengthSquared() <= 0.0001f)
+        {
+            return true;
+        }
+        var m = new Vector2(moveDir.X, moveDir.Z);
+        if (m.LengthSquared() < 1e-15f)
+        {
+            return false;
+        }
+        return Vector2.Dot(v, m) <= 0;
+    }
+
     /// <summary><paramref name="current"/> moved toward <paramref name="target"/> by at most <paramref name="maxDelta"/> degrees the short way round.</summary>
+    [LuaMember]
     public static float MoveTowardsAngle(float current, float target, float maxDelta)
     {
         var delta = DeltaAngle(current, target);
@@ -196,6 +255,7 @@ public static partial class Util
     }
 
     /// <summary>(cos a, 0, sin a) for <paramref name="angle"/> degrees, computed in double precision.</summary>
+    [LuaMember]
     public static Vector3 GetDirection(float angle)
     {
         var a = angle * Math.PI / 180.0;
@@ -204,13 +264,17 @@ public static partial class Util
 
     // Keyboard input for desktop play.
 
+    [LuaMember]
     public static bool GetKey(int keyCode) => EngineRuntime.Current.Input.GetKey((KeyCode)keyCode);
 
+    [LuaMember]
     public static bool GetKeyUp(int keyCode) => EngineRuntime.Current.Input.GetKeyUp((KeyCode)keyCode);
 
+    [LuaMember]
     public static bool GetKeyDown(int keyCode) => EngineRuntime.Current.Input.GetKeyDown((KeyCode)keyCode);
 
     /// <summary>The skill of the key pressed this frame: L 6, K 5, J 4, R 3, E 2, Q 1, space 7 (in that priority); 0 for none.</summary>
+    [LuaMember]
     public static int GetKeyBoardSkillInput()
     {
         var input = EngineRuntime.Current.Input;
@@ -230,6 +294,7 @@ public static partial class Util
     ];
 
     /// <summary>Movement angle in degrees from W, A, S, D held (and not released this frame); 0 when none.</summary>
+    [LuaMember]
     public static int GetKeyBoardMoveAngle()
     {
         var input = EngineRuntime.Current.Input;
@@ -238,6 +303,7 @@ public static partial class Util
     }
 
     /// <summary>The direction of <see cref="GetKeyBoardMoveAngle"/>, or zero when no movement key is held.</summary>
+    [LuaMember]
     public static Vector3 GetKeyBoardMoveDirection()
     {
         var angle = GetKeyBoardMoveAngle();
@@ -261,6 +327,7 @@ public static partial class Util
     // Presentation.
 
     /// <summary>Sets a float parameter on the own material of every renderer on <paramref name="go"/> and below it.</summary>
+    [LuaMember]
     public static void SetFloat(GameObject? go, string name, float value)
     {
         if (!EngineObject.IsAlive(go))
@@ -274,6 +341,7 @@ public static partial class Util
     }
 
     /// <summary>Sets a colour parameter on the own material of every renderer on <paramref name="go"/> and below it.</summary>
+    [LuaMember]
     public static void SetColor(GameObject? go, string name, Color color)
     {
         if (!EngineObject.IsAlive(go))
@@ -289,6 +357,7 @@ public static partial class Util
     // Data.
 
     /// <summary>"1023B", "1.50KB", "1.00MB": two decimals in the invariant culture, computed in single precision.</summary>
+    [LuaMember]
     public static string FormatByte(long bytes)
     {
         if (bytes < 1024)
@@ -303,6 +372,7 @@ public static partial class Util
     }
 
     /// <summary>h = h × 33 + c over the text's UTF-16 code units with 32-bit wrap-around; 0 for none or empty.</summary>
+    [LuaMember]
     public static uint Hash(string? src)
     {
         if (string.IsNullOrEmpty(src))
@@ -321,6 +391,7 @@ public static partial class Util
     /// A JSON object text as a map: nested objects become maps, arrays lists, integers long, other numbers double.
     /// </summary>
     /// <exception cref="Exception">The text is not a JSON object; the message carries the parser's.</exception>
+    [LuaMember]
     public static Dictionary<string, object?> JsonToDictionary(string jsonData)
     {
         try

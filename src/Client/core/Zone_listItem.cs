@@ -1,6 +1,9 @@
+using Scripting;
+
 namespace VUVevavi;
 
 /// <summary>One zone of a version entry: its login endpoint ("host:port"), display name and id.</summary>
+[LuaClass]
 public sealed class Zone_listItem
 {
     /// <summary>Login endpoint, host and port joined by ":".</summary>

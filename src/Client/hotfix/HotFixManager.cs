@@ -1,5 +1,6 @@
 using Engine;
 using VUVevavi;
+using Scripting;
 
 namespace HotFix;
 
@@ -7,6 +8,7 @@ namespace HotFix;
 /// The hot-update manager on the launcher object. Holds the bundle checksum list of the patch directory, with which
 /// the asset bundle manager decides whether a bundle has a patched copy. Main thread only.
 /// </summary>
+[LuaClass]
 public sealed class HotFixManager : Behaviour
 {
     /// <summary>The manager on the launcher object.</summary>

@@ -31,11 +31,12 @@ public sealed class ABManager : Behaviour
     private string _abRoot = string.Empty;
     private AssetBundleManifest? _manifest;
     private Dictionary<string, string> _abKeys = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, AssetBundle> _cache = new(StringComparer.Ordinal);
 
     /// <summary>The single instance.</summary>
     public static ABManager? Instanc;
 
+    // The one table of bundles this manager has open, counted or held uncounted for LoadAB: two tables of the
+    // same fact disagreed and turned a second open of one file into an "already open" failure.
     private readonly Dictionary<string, Cache> assetbundle_cache_ = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AssetDependCache> asset_dependency_permanent_ = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AssetDependCache> asset_dependency_cache_ = new(StringComparer.Ordinal);
@@ -43,11 +44,12 @@ public sealed class ABManager : Behaviour
     // The patch list read at start-up, before the hot-update manager exists; dropped once start-up is done.
     private Dictionary<string, string>? _startupPatchABs;
 
-    /// <summary>A reference-counted open bundle.</summary>
+    /// <summary>An open bundle: its count of counted opens, and whether <see cref="LoadAB"/> holds it open uncounted.</summary>
     public sealed class Cache
     {
         public int RefCount;
         public AssetBundle? RefAssetBundle;
+        public bool HeldUncounted;
     }
 
     /// <summary>A loaded asset (or scene) with its reference count and the bundle it came from.</summary>
@@ -65,7 +67,7 @@ public sealed class ABManager : Behaviour
     public bool HasManifest => _manifest is not null;
 
     /// <summary>Reference count of an open counted bundle, or 0.</summary>
-    public int GetBundleRefCount(string name) => assetbundle_cache_.TryGetValue(name, out var c) ? c.RefCount : 0;
+    public int GetBundleRefCount(string name) => assetbundle_cache_.TryGetValue(name, out var c) && IsAlive(c.RefAssetBundle) ? c.RefCount : 0;
 
     /// <summary>Reference count of an asset (or scene) record, or 0.</summary>
     public int GetAssetRefCount(string key) => asset_dependency_cache_.TryGetValue(key, out var r) ? r.RefCount : 0;
@@ -74,7 +76,8 @@ public sealed class ABManager : Behaviour
     public int GetPermanentCount(string key) => asset_dependency_permanent_.TryGetValue(key, out var r) ? r.RefCount : 0;
 
     /// <summary>Names of the counted bundles that are open now.</summary>
-    public IReadOnlyCollection<string> OpenBundleNames => assetbundle_cache_.Keys;
+    public IReadOnlyCollection<string> OpenBundleNames =>
+        assetbundle_cache_.Where(e => e.Value.RefCount > 0 && IsAlive(e.Value.RefAssetBundle)).Select(e => e.Key).ToArray();
 
     protected override void Awake()
     {
@@ -97,15 +100,27 @@ public sealed class ABManager : Behaviour
         }
     }
 
+    /// <summary>A manager that goes away closes every bundle of its table, so no file outlives it.</summary>
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instanc, this))
+        if (!ReferenceEquals(Instanc, this))
         {
-            Instanc = null;
+            return;
         }
+        Instanc = null;
+        foreach (var record in assetbundle_cache_.Values)
+        {
+            record.RefAssetBundle?.Unload(false);
+        }
+        assetbundle_cache_.Clear();
+        asset_dependency_cache_.Clear();
+        asset_dependency_permanent_.Clear();
     }
 
-    /// <summary>Opens a bundle by file name without counting (and its dependencies, kept open); none when it cannot be opened.</summary>
+    /// <summary>
+    /// Opens a bundle by file name without counting (and its dependencies, kept open); none when it cannot be opened.
+    /// A bundle open already, counted or not, is the one returned; the caller's hold keeps it open whatever its count.
+    /// </summary>
     public AssetBundle? LoadAB(string packName, bool cache)
     {
         var bundle = LoadFromFile(packName, cache);
@@ -244,6 +259,15 @@ public sealed class ABManager : Behaviour
         ArgumentNullException.ThrowIfNull(asset);
         if (asset_dependency_cache_.TryGetValue(asset, out var record))
         {
+            // A record of loads whose bundle never opened holds no bundle count: the first load that opened one
+            // replaces it, else its releases would never lower (and close) that bundle.
+            if (record.RefAssetBundleName is null && assetbundle is not null)
+            {
+                record.RefCount = 1;
+                record.RefAssetBundleName = assetbundle;
+                record.CacheAsset = assetCache;
+                return;
+            }
             record.RefCount++;
             // A record whose asset failed or was destroyed takes the asset of a later successful load.
             if (!IsAlive(record.CacheAsset) && IsAlive(assetCache))
@@ -278,6 +302,20 @@ public sealed class ABManager : Behaviour
         return name + BundleSuffix;
     }
 
+    /// <summary>
+    /// Gives back the bundle counts of an asynchronous load that was started and then abandoned before its result was
+    /// recorded: its bundle is lowered once, and when that closes it, its dependencies once, as a release would.
+    /// </summary>
+    internal void ReleaseAbandonedLoad(string resourcesPath)
+    {
+        ArgumentNullException.ThrowIfNull(resourcesPath);
+        var bundle = GetPackNameByResourcesPath(resourcesPath);
+        if (DisposeAssetBundleCache(bundle, true))
+        {
+            DisposeAssetBundleCache(Dependencies(bundle), true);
+        }
+    }
+
     /// <summary>Releases every keep-flag load as often as it was counted, then forgets those counts.</summary>
     public void Clear()
     {
@@ -291,21 +329,33 @@ public sealed class ABManager : Behaviour
         asset_dependency_permanent_.Clear();
     }
 
+    /// <summary>
+    /// The bundle from the one table, else opened and entered there uncounted. <paramref name="cache"/> makes no
+    /// difference any more: an open file cannot be opened twice, so every open is remembered.
+    /// </summary>
     private AssetBundle? LoadFromFile(string packName, bool cache)
     {
         ArgumentNullException.ThrowIfNull(packName);
-        if (_cache.TryGetValue(packName, out var cached) && IsAlive(cached))
+        _ = cache;
+        if (assetbundle_cache_.TryGetValue(packName, out var record) && IsAlive(record.RefAssetBundle))
         {
-            return cached;
+            record.HeldUncounted = true;
+            return record.RefAssetBundle;
         }
         var bundle = OpenFile(packName);
         if (bundle is null)
         {
             return null;
         }
-        if (cache)
+        if (record is null)
         {
-            _cache[packName] = bundle;
+            assetbundle_cache_[packName] = new Cache { RefCount = 0, RefAssetBundle = bundle, HeldUncounted = true };
+        }
+        else
+        {
+            record.RefCount = 0;
+            record.RefAssetBundle = bundle;
+            record.HeldUncounted = true;
         }
         return bundle;
     }
@@ -344,8 +394,9 @@ public sealed class ABManager : Behaviour
         return bundle;
     }
 
+    // The table is consulted even without a manifest: opening a file that is open already would fail.
     private AssetBundle? FindLoadedAssetBundle(string name) =>
-        _manifest is not null && assetbundle_cache_.TryGetValue(name, out var record) && IsAlive(record.RefAssetBundle)
+        assetbundle_cache_.TryGetValue(name, out var record) && IsAlive(record.RefAssetBundle)
             ? record.RefAssetBundle
             : null;
 
@@ -356,11 +407,14 @@ public sealed class ABManager : Behaviour
             assetbundle_cache_[name] = new Cache { RefCount = 1, RefAssetBundle = bundle };
             return;
         }
-        record.RefCount++;
         if (!IsAlive(record.RefAssetBundle))
         {
+            // Counts of a bundle closed behind the manager's back died with it.
             record.RefAssetBundle = bundle;
+            record.RefCount = 0;
+            record.HeldUncounted = false;
         }
+        record.RefCount++;
     }
 
     /// <summary>Opens each manifest dependency counted, stopping at the first that fails; returns those opened.</summary>
@@ -379,17 +433,24 @@ public sealed class ABManager : Behaviour
         return opened;
     }
 
-    /// <summary>Lowers a counted bundle; below 2 it closes (destroying its assets when asked). True when it closed.</summary>
+    /// <summary>
+    /// Lowers a counted bundle; below 2 it closes (destroying its assets when asked), unless <see cref="LoadAB"/>
+    /// holds it, which keeps it open at count 0. True when the last count went.
+    /// </summary>
     private bool DisposeAssetBundleCache(string? name, bool destroy)
     {
-        if (name is null || !assetbundle_cache_.TryGetValue(name, out var record))
+        if (name is null || !assetbundle_cache_.TryGetValue(name, out var record) || record.RefCount < 1)
         {
             return false;
         }
         if (record.RefCount < 2)
         {
-            assetbundle_cache_.Remove(name);
-            record.RefAssetBundle?.Unload(destroy);
+            record.RefCount = 0;
+            if (!record.HeldUncounted)
+            {
+                assetbundle_cache_.Remove(name);
+                record.RefAssetBundle?.Unload(destroy);
+            }
             return true;
         }
         record.RefCount--;

@@ -3,6 +3,7 @@ using System.Reflection;
 using Engine;
 using Engine.Assets;
 using KSUtil;
+using Scripting;
 
 namespace VUVevavi;
 
@@ -10,6 +11,7 @@ namespace VUVevavi;
 /// Recycles scene objects instantiated from templates, pooled per resource path: released objects are parked,
 /// inactive, under "EntityPoolManager"; spawned ones live under "EntityManager". Main thread only.
 /// </summary>
+[LuaClass(Explicit = true)]
 public sealed class EntityPoolManager : Behaviour
 {
     /// <summary>Root name of the parked objects.</summary>
@@ -27,6 +29,7 @@ public sealed class EntityPoolManager : Behaviour
     private Transform? rootEntitys;
 
     /// <summary>The first instance.</summary>
+    [LuaMember]
     public static EntityPoolManager? Instance { get; set; }
 
     /// <summary>Root of the parked objects.</summary>
@@ -42,6 +45,7 @@ public sealed class EntityPoolManager : Behaviour
     public int CreatedCount(string assetPath) => objectPool.TryGetValue(assetPath, out var p) ? p.pool.countAll : 0;
 
     /// <summary>An object of the template at <paramref name="assetPath"/>: a parked one reset to the template's scale and rotation, else a new one.</summary>
+    [LuaMember]
     public GameObject Spawn(string assetPath)
     {
         ArgumentException.ThrowIfNullOrEmpty(assetPath);
@@ -66,6 +70,7 @@ public sealed class EntityPoolManager : Behaviour
     }
 
     /// <summary>Parks <paramref name="go"/> in the pool of <paramref name="assetPath"/> (made on first use), inactive, with its trails erased.</summary>
+    [LuaMember]
     public void Release(GameObject? go, string assetPath)
     {
         ArgumentException.ThrowIfNullOrEmpty(assetPath);
@@ -86,6 +91,7 @@ public sealed class EntityPoolManager : Behaviour
     }
 
     /// <summary>Erases the trail of every trail component on the object and its descendants, inactive ones included.</summary>
+    [LuaMember]
     public void ResetTrailRenderer(GameObject? go)
     {
         if (!IsAlive(go))
@@ -106,6 +112,7 @@ public sealed class EntityPoolManager : Behaviour
     }
 
     /// <summary>Releases one template reference per object each pool ever made, destroys the parked objects and forgets the pools.</summary>
+    [LuaMember]
     public void Clear()
     {
         foreach (var (path, entry) in objectPool)

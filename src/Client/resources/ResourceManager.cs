@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Platform;
+using Scripting;
 
 namespace VUVevavi;
 
@@ -9,15 +10,18 @@ namespace VUVevavi;
 /// Paths are compared in lower case. State is class-wide; everything runs on the main thread, and every callback
 /// is called on the main thread.
 /// </summary>
+[LuaClass(Explicit = true)]
 public sealed class ResourceManager : Behaviour
 {
     /// <summary>The asset tree's root as the scripts know it; not used by the manager.</summary>
+    [LuaMember]
     public static string rootPath { get; set; } = "Assets/GameAssets/";
 
     /// <summary>The first instance to initialise.</summary>
     public static ResourceManager? Instance { get; set; }
 
     /// <summary>Upper bound on asynchronous loads in flight; read at each frame's draining.</summary>
+    [LuaMember]
     public static int maxLoadingRequest { get; set; } = 20;
 
     private static Stack<RequestGroup>? _groups;
@@ -37,6 +41,7 @@ public sealed class ResourceManager : Behaviour
     public static IEnumerable<string> LoadingPaths => _loadingRequests?.Select(r => r.resourcesPath) ?? [];
 
     /// <summary>Loads an asset synchronously; none for an empty path or a missing asset. Keep-flag loads are released by <see cref="Clear"/>.</summary>
+    [LuaMember]
     public static EngineObject? LoadSync(string? resourcesPath, Type type, bool cache = false)
     {
         ArgumentNullException.ThrowIfNull(type);
@@ -52,6 +57,7 @@ public sealed class ResourceManager : Behaviour
         LoadSync(resourcesPath, typeof(T), cache) as T;
 
     /// <summary>Opens a request group; groups nest and requests go to the most recent open one.</summary>
+    [LuaMember]
     public static void Begin(Action? onGroupComplete, Action<float>? onProgress = null)
     {
         if (_groups is null)
@@ -63,6 +69,7 @@ public sealed class ResourceManager : Behaviour
     }
 
     /// <summary>Adds a request to the open group; the path is lower-cased here.</summary>
+    [LuaMember]
     public static void Request(string? resourcesPath, Type type, bool cache = false)
     {
         ArgumentNullException.ThrowIfNull(type);
@@ -75,6 +82,7 @@ public sealed class ResourceManager : Behaviour
     }
 
     /// <summary>Closes the open group: its requests join the waiting queue, or an empty group completes at once.</summary>
+    [LuaMember]
     public static void End()
     {
         if (_groups is null || _groups.Count == 0 || _requestsToLoad is null)
@@ -94,10 +102,12 @@ public sealed class ResourceManager : Behaviour
     }
 
     /// <summary>The loaded asset of a path, or none.</summary>
+    [LuaMember]
     public static EngineObject? Get(string? resourcesPath) =>
         string.IsNullOrEmpty(resourcesPath) ? null : ABManager.Instanc?.Get(resourcesPath.ToLowerInvariant());
 
     /// <summary>Releases one reference of a path; an empty path is ignored.</summary>
+    [LuaMember]
     public static void Unload(string? resourcesPath)
     {
         if (!string.IsNullOrEmpty(resourcesPath))
@@ -107,14 +117,26 @@ public sealed class ResourceManager : Behaviour
     }
 
     /// <summary>
-    /// Drops everything, in order: in-flight loads (their groups never complete), the entity pool, the keep-flag
+    /// Drops everything, in order: in-flight loads (their groups never complete, their bundles are released), the entity pool, the keep-flag
     /// loads, a collection, and the request pool, groups, queue and loading list.
     /// </summary>
+    [LuaMember]
     public static void Clear()
     {
         if (Instance is not null && !Instance.IsDestroyed)
         {
             Instance.StopAllRoutines();
+        }
+        // A load in flight opened its bundles and would have recorded them on completion; nothing else can release them.
+        if (_loadingRequests is not null && ABManager.Instanc is { } ab)
+        {
+            foreach (var request in _loadingRequests)
+            {
+                if (request._resourceRequest is not null)
+                {
+                    ab.ReleaseAbandonedLoad(request.resourcesPath);
+                }
+            }
         }
         EntityPoolManager.Instance?.Clear();
         ABManager.Instanc?.Clear();
@@ -126,6 +148,7 @@ public sealed class ResourceManager : Behaviour
     }
 
     /// <summary>Frees what nothing references any more: a full garbage collection.</summary>
+    [LuaMember]
     public static void Collect()
     {
         GC.Collect();

@@ -11,6 +11,7 @@ namespace VUVevavi;
 /// <see cref="ABManager"/> before the scene is loaded by name, remembers every load so its bundle references can be
 /// dropped later, and prepares a scene when it becomes the active one. Main thread only; callbacks run on it.
 /// </summary>
+[LuaClass(Explicit = true)]
 public sealed class SceneManager : Behaviour
 {
     /// <summary>Scene that is always prepared when it becomes active.</summary>
@@ -20,6 +21,7 @@ public sealed class SceneManager : Behaviour
     public const string BakingCameraName = "BakingCamera";
 
     /// <summary>The scene expected to become active next.</summary>
+    [LuaMember]
     public static string nextActiveSceneName { get; set; } = string.Empty;
 
     /// <summary>Every name passed to <see cref="LoadSceneAsync"/>, in call order, duplicates included.</summary>
@@ -34,6 +36,7 @@ public sealed class SceneManager : Behaviour
     public static event Action<Scene>? ActiveScenePrepared;
 
     /// <summary>Opens the scene's bundle (one reference) and starts loading the scene by name; none when the platform refuses.</summary>
+    [LuaMember]
     public static AsyncOperation? LoadSceneAsync(string? sceneName, int mode)
     {
         if (mode is not (0 or 1))
@@ -60,6 +63,7 @@ public sealed class SceneManager : Behaviour
         RequireInstance().StartRoutine(LoadWithProgress(sceneName, mode, luaF, luaO));
 
     /// <summary>Script form of <see cref="LoadSceneAsync2(string?, int, Action{object?, float}?, object?)"/>; the load owns both handles and releases them when it ends.</summary>
+    [LuaMember]
     public static void LoadSceneAsync2(string? sceneName, int mode, ScriptFunction? luaF, ScriptTable? luaO)
     {
         Action<object?, float>? call = luaF is null ? null : (o, p) => luaF.Call(o as ScriptTable, p);
@@ -74,6 +78,7 @@ public sealed class SceneManager : Behaviour
     }
 
     /// <summary>Script form of <see cref="LoadBatchScenes(IEnumerable{object?}?, Action{object?, float}?, object?)"/>: a script array of names; the handles are released at once.</summary>
+    [LuaMember]
     public static void LoadBatchScenes(ScriptTable? namesOfScene, ScriptFunction? luaF, ScriptTable? luaO)
     {
         var names = new List<object?>();
@@ -91,6 +96,7 @@ public sealed class SceneManager : Behaviour
     }
 
     /// <summary>Starts unloading a loaded scene; bundle references are not touched.</summary>
+    [LuaMember]
     public static void UnloadSceneAsync(string? sceneName)
     {
         var scene = FindScene(sceneName);
@@ -103,6 +109,7 @@ public sealed class SceneManager : Behaviour
     }
 
     /// <summary>Releases one bundle reference per scene load recorded so far; the scenes stay loaded.</summary>
+    [LuaMember]
     public static void UnloadAllScenes()
     {
         var ab = ABManager.Instanc;
@@ -114,6 +121,7 @@ public sealed class SceneManager : Behaviour
     }
 
     /// <summary>Makes a loaded scene active (after noting it as the next active one); the platform's answer.</summary>
+    [LuaMember]
     public static bool SetActiveScene(string? sceneName)
     {
         nextActiveSceneName = sceneName ?? string.Empty;
@@ -122,6 +130,7 @@ public sealed class SceneManager : Behaviour
     }
 
     /// <summary>Deactivates every root object of the loaded scene with that name.</summary>
+    [LuaMember]
     public static void DeactiveScene(string? sceneName)
     {
         var scene = FindScene(sceneName);

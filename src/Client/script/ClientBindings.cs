@@ -1,16 +1,18 @@
 using Scripting;
+using Scripting.Binding;
 
-/// <summary>Exposes the client classes of the script host, timers and core logging to scripts.</summary>
+/// <summary>Exposes the client classes, the engine types exported to scripts, timers and core logging.</summary>
 public static class ClientBindings
 {
-    /// <summary>Registers every binding of this folder into <paramref name="host"/>.</summary>
+    /// <summary>Registers the generated bindings of this assembly and the hand-written rest into <paramref name="host"/>.</summary>
     public static void Register(LuaHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        UtilBinding.Register(host);
-        ConfigBinding.Register(host);
+        Client.Generated.GeneratedBindings.Register(host);
+        EngineBinding.Register(host);
         TimerBinding.Register(host);
-        LuaManagerBinding.Register(host);
-        ScriptComponentBindings.Register(host);
     }
+
+    /// <summary>The script API as one Lua language-server definition file (what <c>--script-api</c> writes).</summary>
+    public static string ScriptApi => GeneratedRuntime.ComposeApi(Client.Generated.GeneratedBindings.Api, EngineBinding.Api, TimerBinding.Api);
 }

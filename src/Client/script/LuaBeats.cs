@@ -9,11 +9,14 @@ public static class LuaBeats
     public static readonly string[] Names = ["UpdateBeat", "LateUpdateBeat", "FixedUpdateBeat"];
 
     /// <summary>
-    /// Defines the three tables. Every handler runs even when an earlier one fails; the failures are raised
-    /// together at the end of <c>Fire</c>, so the host reports them with their tracebacks.
+    /// Defines the three tables; run as a framework chunk, it gets the host's error describer. Every handler runs
+    /// even when an earlier one fails; the failures are raised together at the end of <c>Fire</c>, so the host
+    /// reports them with their tracebacks.
     /// </summary>
     public const string Source = """
+        local describe = ...
         local traceback = debug.traceback
+        local function handler(e) return traceback(describe(e), 2) end
         local Beat = {}
         Beat.__index = Beat
 
@@ -60,13 +63,13 @@ public static class LuaBeats
                 if not h.removed then
                     local ok, err
                     if h.obj ~= nil then
-                        ok, err = xpcall(h.fn, traceback, h.obj, ...)
+                        ok, err = xpcall(h.fn, handler, h.obj, ...)
                     else
-                        ok, err = xpcall(h.fn, traceback, ...)
+                        ok, err = xpcall(h.fn, handler, ...)
                     end
                     if not ok then
                         errors = errors or {}
-                        errors[#errors + 1] = tostring(err)
+                        errors[#errors + 1] = err
                     end
                 end
             end
@@ -78,7 +81,7 @@ public static class LuaBeats
                 end
             end
             if errors then
-                error(self.name .. " handler failed:\n" .. table.concat(errors, "\n"), 0)
+                error(self.name .. " handler failed: " .. table.concat(errors, "\n"), 0)
             end
         end
 

@@ -12,8 +12,8 @@ public static class LuaConst
     /// <summary>The script debugger is never opened.</summary>
     public const bool openLuaDebugger = false;
 
-    /// <summary>Script folder under the data root; used only in the not-found text.</summary>
-    public static string luaResDir => AppPaths.dataPath.Replace('\\', '/') + "/" + osDir + "/Lua";
+    /// <summary>Script folder under the writable data root (the one the patch directories sit in); used only in the not-found text.</summary>
+    public static string luaResDir => AppPaths.persistentDataPath.Replace('\\', '/').TrimEnd('/') + "/" + osDir + "/Lua";
 
     /// <summary>Debugger folder under <see cref="luaResDir"/>.</summary>
     public static string zbsDir => luaResDir + "/mobdebug/";

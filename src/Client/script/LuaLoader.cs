@@ -20,6 +20,7 @@ public sealed class LuaLoader
 
     private readonly string? _directory;
     private readonly List<string> _searchPaths = new();
+    private readonly Dictionary<string, FileStamp> _readStamps = new(StringComparer.Ordinal);
 
     /// <summary>The open script bundle; none in development mode or when the bundle could not be opened.</summary>
     public AssetBundle? ab;
@@ -115,7 +116,63 @@ public sealed class LuaLoader
         {
             throw new ArgumentException($"The script name '{name}' is refused: it leaves the scripts folder '{root}'.", nameof(name));
         }
-        return File.Exists(full) ? File.ReadAllBytes(full) : null;
+        if (!File.Exists(full))
+        {
+            return null;
+        }
+        var stamp = FileStamp.Of(full);
+        var bytes = File.ReadAllBytes(full);
+        _readStamps[name] = stamp;
+        return bytes;
+    }
+
+    /// <summary>
+    /// Development mode: the scripts read from the folder whose file has changed since it was last read (each
+    /// change is reported once). Deleted files are not reported. Empty in bundle mode.
+    /// </summary>
+    public List<string> ChangedScripts()
+    {
+        var changed = new List<string>();
+        if (_directory is null)
+        {
+            return changed;
+        }
+        foreach (var (name, stamp) in _readStamps)
+        {
+            var full = Path.Combine(_directory, name + ".lua");
+            if (File.Exists(full) && FileStamp.Of(full) != stamp)
+            {
+                changed.Add(name);
+            }
+        }
+        foreach (var name in changed)
+        {
+            _readStamps[name] = FileStamp.Of(Path.Combine(_directory, name + ".lua"));
+        }
+        return changed;
+    }
+
+    private readonly record struct FileStamp(DateTime WrittenUtc, long Length)
+    {
+        public static FileStamp Of(string path)
+        {
+            var info = new FileInfo(path);
+            return new FileStamp(info.LastWriteTimeUtc, info.Exists ? info.Length : -1);
+        }
+    }
+
+    /// <summary>The script a <c>require</c> of <paramref name="moduleName"/> reads ("Logic.Battle" → "Logic/Battle"), or none for a refused name.</summary>
+    public static string? ScriptOfModule(string moduleName)
+    {
+        ArgumentNullException.ThrowIfNull(moduleName);
+        try
+        {
+            return ScriptName(Scripting.LuaHost.ModuleFileName(moduleName));
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Removes every ".lua" and checks what is left is a relative path inside the script tree.</summary>

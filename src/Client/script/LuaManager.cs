@@ -8,6 +8,7 @@ using Scripting;
 /// on it forwards per-frame ticks, pause, scene loads, connection events and server messages to named script
 /// functions. Everything runs on the main thread.
 /// </summary>
+[LuaClass(null, "LuaManager", Explicit = true)]
 public sealed class LuaManager : Behaviour
 {
     /// <summary>The entry function called once after the entry script has run.</summary>
@@ -35,12 +36,24 @@ public sealed class LuaManager : Behaviour
     private ScriptFunction? _UpdateSchedulePercentageCall;
     private bool _subscribed;
     private bool _ended;
+    private ScriptErrorLog? _errorLog;
+    private ScriptReloader? _reloader;
+    private bool _starting;
+    private string? _heldError;
 
     /// <summary>The protocol description handed to "Main"; set before the host is added, none once "Main" ran.</summary>
+    [LuaMember]
     public static byte[]? pbData { get; set; }
 
     /// <summary>The host, or none.</summary>
+    [LuaMember]
     public static LuaManager? Instance { get; private set; }
+
+    /// <summary>
+    /// Development mode: when scripts come from a folder, reload a changed module on the next frame. Read when the
+    /// host starts.
+    /// </summary>
+    public static bool WatchScripts { get; set; }
 
     /// <summary>The entry script run at start ("Main.lua"; development mode may pick another).</summary>
     public static string MainScriptName { get; set; } = "Main.lua";
@@ -64,12 +77,15 @@ public sealed class LuaManager : Behaviour
     public string? StartError { get; private set; }
 
     /// <summary>Ids scripts registered for leak monitoring.</summary>
+    [LuaMember]
     public IReadOnlyList<string> luaMonitor => _luaMonitor;
 
     /// <summary>"HotFixMgr.UpdateScheduleTip", looked up on first use.</summary>
+    [LuaMember]
     public ScriptFunction? UpdateScheduleTipCall => _UpdateScheduleTipCall ??= LookupOnce("HotFixMgr.UpdateScheduleTip");
 
     /// <summary>"HotFixMgr.UpdateSchedulePercentage", looked up on first use.</summary>
+    [LuaMember]
     public ScriptFunction? UpdateSchedulePercentageCall => _UpdateSchedulePercentageCall ??= LookupOnce("HotFixMgr.UpdateSchedulePercentage");
 
     /// <summary>The network manager's gate connection; set by the network manager when it starts.</summary>
@@ -77,8 +93,17 @@ public sealed class LuaManager : Behaviour
 
     protected override void Awake()
     {
+        // One Lua state per run: the first host wins and a later one stays inert.
+        if (Instance is { } first && !ReferenceEquals(first, this) && !first.IsDestroyed)
+        {
+            StartError = "another LuaManager is already running";
+            KSLogger.ERROR("LuaManager: a second host was added; the first one keeps the Lua state");
+            return;
+        }
         Instance = this;
         _luaMonitor = new List<string>();
+        _errorLog = new ScriptErrorLog(static msg => KSLogger.ERROR(msg), static () => EngineRuntime.CurrentOrNull?.Time.realtimeSinceStartup ?? 0);
+        _starting = true;
         try
         {
             StartScripts(CreateHost());
@@ -87,6 +112,35 @@ public sealed class LuaManager : Behaviour
         {
             FailStart(ex.Message);
         }
+        finally
+        {
+            _starting = false;
+            ReleaseHeldError();
+        }
+    }
+
+    /// <summary>
+    /// The host's error sink. During the start the last error is held back: when it is the one that ends the start,
+    /// it is written once, as the start failure.
+    /// </summary>
+    private void ReportScriptError(string message)
+    {
+        if (_starting)
+        {
+            ReleaseHeldError();
+            _heldError = message;
+            return;
+        }
+        _errorLog?.Report(message);
+    }
+
+    private void ReleaseHeldError()
+    {
+        if (_heldError is { } held)
+        {
+            _heldError = null;
+            _errorLog?.Report(held);
+        }
     }
 
     private LuaHost CreateHost()
@@ -94,7 +148,7 @@ public sealed class LuaManager : Behaviour
         _loader = new LuaLoader();
         var host = new LuaHost
         {
-            ErrorSink = static msg => KSLogger.ERROR(msg),
+            ErrorSink = ReportScriptError,
             WarningSink = static msg => KSLogger.WARNING(msg),
             IsAlive = static o => o is not EngineObject e || !e.IsDestroyed,
         };
@@ -112,7 +166,7 @@ public sealed class LuaManager : Behaviour
 
     private void StartScripts(LuaHost host)
     {
-        if (!host.DoString(LuaBeats.Source, "=beats"))
+        if (!host.DoFrameworkString(LuaBeats.Source, "=beats"))
         {
             FailStart(host.LastError);
             return;
@@ -154,6 +208,11 @@ public sealed class LuaManager : Behaviour
         EngineRuntime.Current.Scenes.SceneLoaded += OnSceneLoaded;
         _subscribed = true;
         IsStarted = true;
+        if (WatchScripts && _loader?.Directory is { } folder)
+        {
+            _reloader = new ScriptReloader(host, _loader);
+            KSLogger.DEBUG("watching ", folder, " for changed scripts");
+        }
     }
 
     private bool RunMainScript(LuaHost host)
@@ -182,18 +241,34 @@ public sealed class LuaManager : Behaviour
         return true;
     }
 
-    /// <summary>Ends the start: the error is logged and no script is called again.</summary>
+    /// <summary>
+    /// Ends the start: the error is logged and the state is closed, so nothing the half-run scripts set up
+    /// (beat handlers, timers, listeners) is ever called; their handles turn inert.
+    /// </summary>
     private void FailStart(string? error)
     {
         StartError = error ?? "the script start failed";
+        if (_heldError == StartError)
+        {
+            _heldError = null;
+        }
         KSLogger.ERROR("LuaManager start failed: ", StartError);
         pbData = null;
         _looper?.Release();
         ReleaseCalls();
+        _host?.Close();
+        _host = null;
     }
 
     protected override void Update()
     {
+        _errorLog?.Flush();
+        _reloader?.Check();
+        // Script functions behind delegates collected since the last frame are freed here, on the main thread.
+        if (Host is { } host)
+        {
+            Scripting.Binding.PendingReleases.Drain(host);
+        }
         if (_reConnect && GateConnection is { IsConnected: true })
         {
             _reConnect = false;
@@ -220,6 +295,7 @@ public sealed class LuaManager : Behaviour
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => _levelLoaded?.Call(scene.name);
 
     /// <summary>Calls a global script function by dotted name without arguments; a missing one is logged once.</summary>
+    [LuaMember]
     public void CallFunc(string funcName) => WithFunction(funcName, static f => f.Call());
 
     /// <summary>Calls a global script function by dotted name with one argument of any supported type.</summary>
@@ -260,21 +336,26 @@ public sealed class LuaManager : Behaviour
     }
 
     /// <summary>Hands a server message with a tag to "NetMgr.S2C" (table "NetMgr", id, body as a byte string, tag).</summary>
+    [LuaMember]
     public void NetS2C(int id, byte[] bytes, int tag) => _S2CCall?.Call(_NetManager, id, bytes, tag);
 
     /// <summary>Hands a server message without a tag to "NetMgr.S2C".</summary>
+    [LuaMember]
     public void NetS2C(int id, byte[] bytes) => _S2CCall?.Call(_NetManager, id, bytes);
 
     /// <summary>"NetworkConnection.OnConnectSuccessCallback" with the table and the connection state.</summary>
+    [LuaMember]
     public void OnNetConnected(int netState) => _NetOnConnected?.Call(_NetworkConnection, netState);
 
     /// <summary>"NetworkConnection.OnDisConnectedCallback" with the table, the error code and the connection state.</summary>
+    [LuaMember]
     public void OnNetDisconnected(int netErrCode, int netState) => _NetOnDisconnected?.Call(_NetworkConnection, netErrCode, netState);
 
     /// <summary>
     /// Connects to the gate and calls <paramref name="luafunc"/>(<paramref name="luaObject"/>) once, in the first
     /// frame the connection stands. Takes over both handles (the previous pending ones are released).
     /// </summary>
+    [LuaMember]
     public void DoConnectToGate(string IP, int Port, ScriptFunction? luafunc, ScriptTable? luaObject)
     {
         ArgumentException.ThrowIfNullOrEmpty(IP);
@@ -293,24 +374,33 @@ public sealed class LuaManager : Behaviour
     }
 
     /// <summary>Hook for offering manual reconnection; does nothing.</summary>
+    [LuaMember]
     public void ReconnectUIShow()
     {
     }
 
-    /// <summary>Requires the script module "Config." + <paramref name="configName"/> and returns its table (a new handle), or none.</summary>
+    /// <summary>
+    /// Requires the script module "Config." + <paramref name="configName"/> and returns its table (a new handle);
+    /// none when the host is not running. A module that cannot be loaded or returns no table throws
+    /// <see cref="ScriptException"/>, which reaches a calling script as its error.
+    /// </summary>
+    [LuaMember]
     public ScriptTable? GetConfig(string configName)
     {
         ArgumentException.ThrowIfNullOrEmpty(configName);
-        return StartError is null ? Host?.RequireTable("Config." + configName) : null;
+        return StartError is null ? Host?.RequireTableOrThrow("Config." + configName) : null;
     }
 
     /// <summary>Calls "OnCollectgarbage".</summary>
+    [LuaMember]
     public void Collectgarbage() => _collectgarbage?.Call();
 
     /// <summary>Adds an id to the leak monitor list.</summary>
+    [LuaMember]
     public void MonitorAddLuaObject(string objID) => _luaMonitor.Add(objID);
 
     /// <summary>Removes the first equal id from the leak monitor list.</summary>
+    [LuaMember]
     public void MonitorRemoveLuaObject(string objID) => _luaMonitor.Remove(objID);
 
     private void WithFunction(string funcName, Action<ScriptFunction> call)
@@ -373,8 +463,10 @@ public sealed class LuaManager : Behaviour
             _looper = null;
         }
         ReleaseCalls();
+        _reloader = null;
         _host?.Close();
         _host = null;
+        _errorLog?.FlushAll();
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;

@@ -2,22 +2,48 @@ using Scripting;
 using VUVevavi;
 
 /// <summary>
-/// Script surface of the timers: <c>VUVevavi.TimerManager.AddTimer(type, delay, fn, obj[, count])</c>,
-/// <c>RemoveTimer(id)</c> and the clock numbers in <c>VUVevavi.eTimerType</c>.
+/// Hand-written part of the timer surface: <c>VUVevavi.TimerManager.AddTimer(type, delay, fn, obj[, count])</c> and
+/// <c>RemoveTimer(id)</c>. They stay hand-written for their lenient numbers, which scripts rely on: a clock number that
+/// is not a whole 32-bit value matches no clock, a fractional or NaN count is truncated rather than refused, and an id
+/// that is not a whole 32-bit number names no timer, so removing it does nothing.
 /// </summary>
 public static class TimerBinding
 {
-    /// <summary>Registers the timer manager and its clock enum.</summary>
-    public static void Register(LuaHost host)
-    {
-        host.BindEnum<eTimerType>("VUVevavi", "eTimerType");
+    /// <summary>Annotations of the hand-written members, for the API file.</summary>
+    public const string Api = """
+        ---Starts a timer on a clock of VUVevavi.eTimerType; calls fn(obj) after delay seconds, count times (0 or less: forever). Returns its id.
+        ---@param type VUVevavi.eTimerType|number
+        ---@param delay number
+        ---@param fn function?
+        ---@param obj table?
+        ---@param count? number
+        ---@return integer
+        function VUVevavi.TimerManager.AddTimer(type, delay, fn, obj, count) end
+
+        ---Cancels the first timer with that id; an unknown id, or one that is not a whole number, is ignored.
+        ---@param timerID any
+        function VUVevavi.TimerManager.RemoveTimer(timerID) end
+
+
+        """;
+
+    /// <summary>Adds <c>AddTimer</c> and <c>RemoveTimer</c> to the generated <c>VUVevavi.TimerManager</c>.</summary>
+    public static void Register(LuaHost host) =>
         host.Bind<TimerManager>("VUVevavi", "TimerManager")
             .Static("AddTimer", AddTimer)
-            .Static("RemoveTimer", static ctx =>
+            .Static("RemoveTimer", RemoveTimer);
+
+    private static int RemoveTimer(ScriptContext ctx)
+    {
+        if (ctx.TypeOf(1) == KeraLua.LuaType.Number)
+        {
+            var id = ctx.CheckNumber(1);
+            if (id == Math.Floor(id) && id is >= int.MinValue and <= int.MaxValue)
             {
-                TimerManager.RemoveTimer(ctx.CheckInt(1));
-                return 0;
-            });
+                TimerManager.RemoveTimer((int)id);
+            }
+        }
+        return 0;
     }
 
     private static int AddTimer(ScriptContext ctx)

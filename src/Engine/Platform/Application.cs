@@ -103,6 +103,13 @@ public static class Application
         }
     }
 
+    /// <summary>
+    /// Whether the user has granted <paramref name="mode"/>. Desktop programs need no grant, so a known kind is
+    /// granted there; mobile platforms grant through a permission service this engine does not have, so nothing is.
+    /// </summary>
+    public static bool HasUserAuthorization(UserAuthorization mode) =>
+        mode is UserAuthorization.WebCam or UserAuthorization.Microphone && !isMobilePlatform;
+
     /// <summary>Asks the frame loop to quit: quit notifications run at the end of the current frame (at once outside a frame).</summary>
     public static void Quit() => EngineRuntime.CurrentOrNull?.Loop.RequestQuit();
 

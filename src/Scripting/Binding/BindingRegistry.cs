@@ -98,7 +98,7 @@ internal sealed class BindingRegistry(LuaHost host)
         SetInTable(info.ClassTableRef, name, l => host.PushCallback(l, callback, info.Name + "." + name));
 
     public void SetConstant(ClassInfo info, string name, object? value) =>
-        SetInTable(info.ClassTableRef, name, l => host.PushValue(l, value));
+        SetInTable(info.ClassTableRef, name, l => ScriptValue.PushObject(host, l, value));
 
     public void SetAccessor(int tableRef, ClassInfo info, string name, ScriptCallback callback)
     {
@@ -240,7 +240,16 @@ internal sealed class BindingRegistry(LuaHost host)
         IntPtr l = ctx.State;
         long id = LuaApi.lua_tointegerx(l, -1, null);
         LuaApi.lua_settop(l, keep);
-        return CallbackTable.Get(id).Callback(ctx);
+        CallbackEntry entry = CallbackTable.Get(id);
+        try
+        {
+            return entry.Callback(ctx);
+        }
+        catch (ScriptArgumentException a)
+        {
+            // Name the property, not the metamethod that reached it.
+            throw new ScriptException($"bad argument #{a.Argument} to '{entry.Name}' ({a.Detail})");
+        }
     }
 
     private static int NewIndex(ScriptContext ctx, ClassInfo info)

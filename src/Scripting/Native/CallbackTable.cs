@@ -90,10 +90,42 @@ internal static unsafe class CallbackTable
             LuaApi.PushString(l, where + text);
             return wrapper ? 2 : ErrorThunk.RaiseMarker;
         }
+        catch (Exception reportFailure)
+        {
+            LogUnreported(entry, ex, reportFailure);
+            // Still a failure for the script: in wrapper mode the sentinel makes the wrapper raise the nil.
+            bool wrapper = entry?.Host.UsesLuaWrapper == true;
+            if (wrapper)
+                LuaApi.lua_pushlightuserdata(l, (void*)WrapperSentinel);
+            LuaApi.lua_pushnil(l);
+            return wrapper ? 2 : ErrorThunk.RaiseMarker;
+        }
+    }
+
+    /// <summary>The script only sees a nil error here, so the host's log is the one place that says what failed.</summary>
+    private static void LogUnreported(CallbackEntry? entry, Exception ex, Exception reportFailure)
+    {
+        try
+        {
+            entry?.Host.ErrorSink(
+                $"bound function '{entry.Name}' failed with {ex.GetType().FullName} and its error could not be " +
+                $"passed to the script ({reportFailure.GetType().Name}: {SafeMessage(reportFailure)}); the script gets a nil error");
+        }
         catch (Exception)
         {
-            LuaApi.lua_pushnil(l);
-            return entry?.Host.UsesLuaWrapper == true ? 0 : ErrorThunk.RaiseMarker;
+            // Nothing may escape into native code; the nil error still reaches the script.
+        }
+    }
+
+    private static string SafeMessage(Exception e)
+    {
+        try
+        {
+            return e.Message;
+        }
+        catch (Exception)
+        {
+            return "(no message)";
         }
     }
 }

@@ -5,14 +5,77 @@ internal static class HostPrelude
 {
     public const string Source = """
         local sentinel = ...
-        local G, type, tostring, error, select, rawequal = _G, type, tostring, error, select, rawequal
+        local G, type, tostring, error, select, rawequal, ipairs = _G, type, tostring, error, select, rawequal, ipairs
         local gmatch, format, insert = string.gmatch, string.format, table.insert
         local traceback = debug.traceback
         local load, loadfile, package, searchpath = load, loadfile, package, package.searchpath
 
+        local getmetatable, next, rawget, rawlen, pcall = debug.getmetatable, next, rawget, rawlen, pcall
+        local sub, match, concat, sort, mtype = string.sub, string.match, table.concat, table.sort, math.type
+        local MaxDumpFields = 8
+
+        -- tostring that cannot raise inside the error handler.
+        local function safeText(v)
+          local ok, text = pcall(tostring, v)
+          if ok and type(text) == "string" then return text end
+          return type(v)
+        end
+
+        local function short(v)
+          local t = type(v)
+          if t == "string" then
+            if #v > 60 then v = sub(v, 1, 57) .. "..." end
+            return format("%q", v)
+          end
+          if t == "table" then return "{...}" end
+          return safeText(v)
+        end
+
+        local function keyOrder(a, b)
+          local ta, tb = type(a), type(b)
+          if ta ~= tb then return ta < tb end
+          if ta == "number" or ta == "string" then return a < b end
+          return safeText(a) < safeText(b)
+        end
+
+        -- A table raised as an error, in one short line: "{code = 3, msg = "bad"}".
+        local function dump(tbl)
+          local parts, n = {}, rawlen(tbl)
+          for i = 1, n do
+            if #parts >= MaxDumpFields then break end
+            parts[#parts + 1] = short(rawget(tbl, i))
+          end
+          local keys = {}
+          for k in next, tbl do
+            if not (mtype(k) == "integer" and k >= 1 and k <= n) then keys[#keys + 1] = k end
+          end
+          sort(keys, keyOrder)
+          for _, k in ipairs(keys) do
+            if #parts >= MaxDumpFields then break end
+            local name = type(k) == "string" and match(k, "^[%a_][%w_]*$") and k or "[" .. short(k) .. "]"
+            parts[#parts + 1] = name .. " = " .. short(rawget(tbl, k))
+          end
+          if n + #keys > #parts then parts[#parts + 1] = "..." end
+          return "{" .. concat(parts, ", ") .. "}"
+        end
+
+        -- Any error value as text: strings as they are, objects through their __tostring, tables as a short dump.
+        local function describe(e)
+          local t = type(e)
+          if t == "string" then return e end
+          if e == nil then return "nil (error raised without a message)" end
+          local mt = getmetatable(e)
+          if type(mt) == "table" and rawget(mt, "__tostring") ~= nil then
+            local ok, text = pcall(tostring, e)
+            if ok and type(text) == "string" then return text end
+            return t .. " error whose __tostring failed: " .. (type(text) == "string" and text or type(text))
+          end
+          if t == "table" then return dump(e) end
+          return tostring(e)
+        end
+
         local function handler(e)
-          if type(e) ~= "string" then e = tostring(e) end
-          return traceback(e, 2)
+          return traceback(describe(e), 2)
         end
 
         local function lookup(name)
@@ -49,13 +112,24 @@ internal static class HostPrelude
           if not f then error(err, 0) end
           return f()
         end
-        package.searchers[2] = function(name)
-          local path, err = searchpath(name, package.path)
+        -- require looks in three places only: modules the host registered (preload), the host's script
+        -- readers, and the native modules the host opened, found in the system's library folders. Nothing
+        -- is read from the working directory, and scripts cannot widen any of it.
+        local preload, loadlib, gsub = package.preload, package.loadlib, string.gsub
+        local native, nativePath = {}, ""
+        local function fromPreload(name)
+          return preload[name], ":preload:"
+        end
+        local function fromSystem(name)
+          if not native[name] then return nil end
+          local path, err = searchpath(name, nativePath)
           if not path then return err end
-          local f, lerr = loadfile(path, "t")
+          local f, lerr = loadlib(path, "luaopen_" .. gsub(name, "%.", "_"))
           if not f then error(format("error loading module '%s' from file '%s':\n\t%s", name, path, lerr), 0) end
           return f, path
         end
+        package.searchers = { fromPreload, fromSystem }
+        package.path, package.cpath, package.loadlib = "", "", nil
 
         local added = 0
         local function addSearcher(fn)
@@ -63,6 +137,13 @@ internal static class HostPrelude
           insert(package.searchers, 1 + added, fn)
         end
 
-        return handler, lookup, wrap, addSearcher
+        -- The folders native modules are looked up in, and the names that may be loaded from them.
+        local function allowNative(paths, ...)
+          nativePath = paths
+          package.cpath = paths
+          for i = 1, select("#", ...) do native[select(i, ...)] = true end
+        end
+
+        return handler, lookup, wrap, addSearcher, allowNative, describe
         """;
 }

@@ -1,13 +1,15 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using Scripting.Binding;
 
 namespace Scripting.Native;
 
 /// <summary>
-/// Generic push and read. The typeof tests fold away when the JIT specialises for a value type,
-/// so Call&lt;int, double&gt; pushes straight to Lua without boxing.
+/// The one table of conversions between C# values and the Lua stack. The typeof tests of the
+/// generic forms fold away when the JIT specialises for a value type, so Call&lt;int, double&gt;
+/// pushes straight to Lua without boxing.
 /// </summary>
-internal static class ScriptValue
+internal static unsafe class ScriptValue
 {
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Push<T>(LuaHost host, IntPtr l, T value)
@@ -31,7 +33,99 @@ internal static class ScriptValue
         else if (typeof(T).IsEnum)
             LuaApi.lua_pushinteger(l, EnumConvert.ToLong(value));
         else
-            host.PushValue(l, value);
+            PushObject(host, l, value);
+    }
+
+    /// <summary>Pushes any supported C# value; dead bound objects as nil, an unbound class type is an error.</summary>
+    public static void PushObject(LuaHost host, IntPtr l, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                LuaApi.lua_pushnil(l);
+                break;
+            case bool b:
+                LuaApi.lua_pushboolean(l, b ? 1 : 0);
+                break;
+            case int i:
+                LuaApi.lua_pushinteger(l, i);
+                break;
+            case long n:
+                LuaApi.lua_pushinteger(l, n);
+                break;
+            case double d:
+                LuaApi.lua_pushnumber(l, d);
+                break;
+            case float f:
+                LuaApi.lua_pushnumber(l, f);
+                break;
+            case string s:
+                LuaApi.PushString(l, s);
+                break;
+            case byte[] bytes:
+                LuaApi.PushBytes(l, bytes);
+                break;
+            case ScriptRef r:
+                PushRef(host, l, r);
+                break;
+            case Enum e:
+                LuaApi.lua_pushinteger(l, Convert.ToInt64(e, CultureInfo.InvariantCulture));
+                break;
+            case byte or sbyte or short or ushort or uint:
+                LuaApi.lua_pushinteger(l, Convert.ToInt64(value, CultureInfo.InvariantCulture));
+                break;
+            case ulong u:
+                LuaApi.lua_pushinteger(l, unchecked((long)u));
+                break;
+            case decimal m:
+                LuaApi.lua_pushnumber(l, (double)m);
+                break;
+            default:
+                if (!host.IsObjectAlive(value))
+                {
+                    LuaApi.lua_pushnil(l);
+                    break;
+                }
+                host.Objects.Push(l, value, host.Bindings.MetatableFor(value.GetType()));
+                break;
+        }
+    }
+
+    /// <summary>Pushes the value a handle holds; an inert handle as nil, a handle of another state is an error.</summary>
+    public static void PushRef(LuaHost host, IntPtr l, ScriptRef? value)
+    {
+        if (value == null || !value.IsValid)
+            LuaApi.lua_pushnil(l);
+        else if (value.Host != host)
+            throw new ScriptException("a script handle of another Lua state cannot be passed here");
+        else
+            LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, value.Reference);
+    }
+
+    /// <summary>Reads any value: numbers as long or double, tables/functions as new handles, bound objects as themselves.</summary>
+    public static object? ToObject(LuaHost host, IntPtr l, int index)
+    {
+        switch (LuaApi.lua_type(l, index))
+        {
+            case LuaApi.TBoolean:
+                return LuaApi.lua_toboolean(l, index) != 0;
+            case LuaApi.TNumber:
+                if (LuaApi.lua_isinteger(l, index) != 0)
+                    return LuaApi.lua_tointegerx(l, index, null);
+                return LuaApi.lua_tonumberx(l, index, null);
+            case LuaApi.TString:
+                return LuaApi.ToString(l, index);
+            case LuaApi.TTable:
+                return new ScriptTable(host, host.RefValue(l, index));
+            case LuaApi.TFunction:
+                return new ScriptFunction(host, host.RefValue(l, index));
+            case LuaApi.TUserData:
+                return host.Objects.Get(l, index);
+            case LuaApi.TLightUserData:
+                return (IntPtr)LuaApi.lua_touserdata(l, index);
+            default:
+                return null;
+        }
     }
 
     public static T Read<T>(ScriptContext ctx, int index)

@@ -19,7 +19,7 @@ public class TimerManagerTests
         {
             Runtime = EngineRuntime.CreateHeadless(Clock);
             Lua = new LuaHost { ErrorSink = Errors.Add };
-            TimerBinding.Register(Lua);
+            ClientBindings.Register(Lua);
             Launcher = new GameObject("launcher");
             Do("""
                 log = {}
@@ -162,7 +162,7 @@ public class TimerManagerTests
         var clock = new ManualClock();
         using var runtime = EngineRuntime.CreateHeadless(clock);
         using var lua = new LuaHost();
-        TimerBinding.Register(lua);
+        ClientBindings.Register(lua);
         var launcher = new GameObject("launcher");
         var early = launcher.AddComponent<EarlyScript>();
         launcher.AddComponent<TimerManager>();
@@ -211,6 +211,21 @@ public class TimerManagerTests
         using var rig = new Rig(withManager: false);
         Assert.Equal(-1, rig.Id("0, 1, record('a'), nil"));
         rig.Do("VUVevavi.TimerManager.RemoveTimer(1)");
+    }
+
+    [Theory]
+    [InlineData("1.5")]
+    [InlineData("'1'")]
+    [InlineData("nil")]
+    [InlineData("{}")]
+    [InlineData("2^40")]
+    public void RemoveTimer_with_an_id_that_is_not_a_whole_number_is_ignored(string id)
+    {
+        using var rig = new Rig();
+        rig.Id("3, 0, record('kept'), nil");
+        rig.Do($"VUVevavi.TimerManager.RemoveTimer({id})");
+        rig.Frame();
+        Assert.Equal("kept", rig.Log);
     }
 
     public static TheoryData<string> Releases => new() { "remove", "destroy" };

@@ -102,6 +102,33 @@ public sealed class ConfigTests : IDisposable
     }
 
     [Fact]
+    public void A_member_written_twice_is_a_format_error()
+    {
+        var ex = Assert.Throws<FormatException>(() => InitWith("""{ "version": "1.0.0", "version": "1.0.1", "version_data": [] }"""));
+        Assert.Contains("version", ex.Message);
+    }
+
+    [Fact]
+    public void The_packaged_configuration_is_read_through_the_resource_loader()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "config-res-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, Config.ResourceName), ConfigText("1.0.0"));
+            Engine.Assets.Resources.Root = folder;
+            Config.ResourceReader = _oldReader;
+            new Config().Init();
+            Assert.Equal("1.0.0", Config.matchedZoneData!.version);
+        }
+        finally
+        {
+            Engine.Assets.Resources.Root = null!;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_missing_configuration_names_where_it_was_looked_for()
     {
         Config.OverrideSourcePath = Path.Combine(Path.GetTempPath(), "no-such-config-" + Guid.NewGuid());

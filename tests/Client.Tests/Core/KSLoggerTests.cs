@@ -116,7 +116,7 @@ public class KSLoggerTests
     }
 
     [Fact]
-    public void ExceptionLog_reports_to_analytics_and_swallows_reporter_failures()
+    public void ExceptionLog_reports_to_analytics_and_logs_a_failing_reporter_once()
     {
         var seen = new List<(string, string, object)>();
         try
@@ -126,7 +126,11 @@ public class KSLoggerTests
             Assert.Equal([("ThinkingAnalytics", "server_disconnect_exception", (object)"socket reset")], seen);
 
             KSLogger.ExceptionReporter = (_, _, _) => throw new InvalidOperationException("down");
+            using var capture = new LogCapture();
             KSLogger.ExceptionLog("again");
+            var error = Assert.Single(capture.Messages, m => m.Type == LogType.Error);
+            Assert.Contains("'again'", error.Text);
+            Assert.Contains("InvalidOperationException: down", error.Text);
         }
         finally
         {

@@ -44,6 +44,18 @@ public class PoolTests
     }
 
     [Fact]
+    public void A_none_handed_out_by_the_factory_can_be_stored_and_handed_out_again()
+    {
+        var released = 0;
+        var pool = new ObjectPool<Item>(() => null!, null, _ => released++);
+        var none = pool.New();
+        pool.Store(none);
+        Assert.Equal((1, 0, 0), (pool.countInactive, pool.countActive, released));
+        Assert.Null(pool.New());
+        Assert.Equal(1, pool.countAll);
+    }
+
+    [Fact]
     public void After_Clear_objects_handed_out_before_still_go_back_and_countActive_goes_negative()
     {
         var pool = new ObjectPool<Item>(() => new Item());

@@ -119,6 +119,12 @@ public sealed class RiDizTests : IDisposable
         Assert.Contains(_rt.Gui.Commands, c => c.Text == "RiDiz");
         Assert.Contains(_rt.Gui.Commands, c => c.Text == "Stack");
         Assert.Contains(_rt.Gui.Commands, c => c.Text == entry.Condition);
+
+        // The panel also shows the frame phases of the last whole second.
+        Frames(12, 0.1);
+        var timings = _rt.Loop.Timings.LastSecond;
+        Assert.NotEqual(0, timings.Frames);
+        Assert.Contains(_rt.Gui.Commands, c => c.Text == timings.ToString());
     }
 
     [Fact]

@@ -149,6 +149,42 @@ public class SmallBufferTests
         Assert.Equal(0, pool.AllocBlockCount);
     }
 
+    public static TheoryData<string> StaleHandleCases => ["copy of a returned handle", "copy taken before Expand"];
+
+    [Theory]
+    [MemberData(nameof(StaleHandleCases))]
+    public void A_stale_handle_cannot_free_a_block_lent_again(string staleCase)
+    {
+        var pool = NewPool([new(4, 1), new(8, 1)]);
+        var a = default(SmallBuffer<uint>);
+        pool.GetBlock(ref a, 4, 0);
+        var stale = a;
+        if (staleCase == "copy of a returned handle")
+        {
+            a.ReturnBlock();
+        }
+        else
+        {
+            a.Expand(8);
+        }
+        var c = default(SmallBuffer<uint>);
+        pool.GetBlock(ref c, 4, 0);
+        Assert.False(c.IsPrivate);
+        c.Add(11);
+
+        using var log = new LogCapture();
+        stale.ReturnBlock();
+
+        var d = default(SmallBuffer<uint>);
+        pool.GetBlock(ref d, 4, 0);
+        Assert.True(d.IsPrivate);
+        d.Add(99);
+        Assert.Equal(11u, c[0]);
+        Assert.Contains(log.Messages, m => m.Type == Engine.Platform.LogType.Error && m.Text.Contains("stale", StringComparison.Ordinal));
+        c.ReturnBlock();
+        Assert.Equal(staleCase == "copy of a returned handle" ? 0 : 1, pool.AllocBlockCount);
+    }
+
     [Fact]
     public void Remove_takes_only_the_first_occurrence_and_shifts_the_rest_down()
     {

@@ -22,7 +22,7 @@ public class UtilTests
     [InlineData("1.2.3.a", false)]
     [InlineData("１.2.3.4", false)]
     [InlineData("١.2.3.4", false)]
-    public void IsIP(string? text, bool expected) => Assert.Equal(expected, Util.IsIP(text));
+    public void Is_IP(string? text, bool expected) => Assert.Equal(expected, Util.IsIP(text));
 
     [Theory]
     [InlineData(0, "0B")]
@@ -93,6 +93,36 @@ public class UtilTests
         Assert.Equal("Type is invalid.", Assert.Throws<KSException>(() => Util.Text.GetFullName(null!, "n")).Message);
         Assert.Equal("KSUtil.Util.n", Util.Text.GetFullName(typeof(Util), "n"));
         Assert.Equal("KSUtil.KSLogger", Util.Text.GetFullName<KSLogger>(""));
+    }
+
+    private sealed class FormatsItself(int n)
+    {
+        public override string ToString() => Util.Text.Format("in{0}", n);
+    }
+
+    [Fact]
+    public void Text_Format_is_re_entrant_when_a_value_formats_itself()
+    {
+        Assert.Equal("A-in1-B", Util.Text.Format("A-{0}-B", new FormatsItself(1)));
+        Assert.Equal("in1/in2", Util.Text.Format("{0}/{1}", new FormatsItself(1), new FormatsItself(2)));
+        Assert.Equal("after", Util.Text.Format("{0}", "after"));
+    }
+
+    [Fact]
+    public void Text_Format_gives_each_thread_its_own_text()
+    {
+        var wrong = 0;
+        Parallel.For(0, 8, t =>
+        {
+            for (var i = 0; i < 2000; i++)
+            {
+                if (Util.Text.Format("{0}:{1}", t, new FormatsItself(i)) != $"{t}:in{i}")
+                {
+                    Interlocked.Increment(ref wrong);
+                }
+            }
+        });
+        Assert.Equal(0, wrong);
     }
 
     [Fact]
@@ -168,6 +198,18 @@ public class UtilTests
     [InlineData(0, 0, 1, 2.01f, 0, 1, false)]
     public void Discs_that_touch_intersect(float x1, float y1, float r1, float x2, float y2, float r2, bool expected) =>
         Assert.Equal(expected, Util.IsDiskDiskIntersect(x1, y1, r1, x2, y2, r2));
+
+    /// <summary>Probe (x, z), destination (x, z), move direction (x, z); y never counts.</summary>
+    [Theory]
+    [InlineData(0, 0, 0.005f, 0, 1, 0, true)]
+    [InlineData(0, 0, 0, 1, 0, 1, false)]
+    [InlineData(0, 0, 0, 1, 0, -1, true)]
+    [InlineData(0, 0, 0, 1, 1, 0, true)]
+    [InlineData(0, 0, 0, 1, 1, 1, false)]
+    [InlineData(0, 0, 0, 1, 0, 0, false)]
+    public void IsOverlapped_is_true_once_the_probe_reaches_or_passes_the_destination(
+        float px, float pz, float dx, float dz, float mx, float mz, bool expected) =>
+        Assert.Equal(expected, Util.IsOverlapped(new Vector3(px, 7, pz), new Vector3(dx, -3, dz), new Vector3(mx, 5, mz)));
 
     [Fact]
     public void Time_stamps_count_whole_seconds_in_universal_time()

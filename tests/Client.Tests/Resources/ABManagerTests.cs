@@ -86,14 +86,14 @@ public sealed class ABManagerTests(ContentBuilds builds) : IClassFixture<Content
     [InlineData("ui/icon/a.png", "ui/atlas.abpack")]
     [InlineData("UI/Icon/Hero_01.png", "ui/icon/hero_01.png.abpack")]
     [InlineData("PB/net_msg_data", "pb/net_msg_data.abpack")]
-    public void ResourcePathsMapThroughTheKeyTableOrTheirOwnLowerCasedName(string path, string bundle)
+    public void Resource_paths_map_through_the_key_table_or_their_own_lower_cased_name(string path, string bundle)
     {
         using var world = NewWorld();
         Assert.Equal(bundle, world.AB.GetPackNameByResourcesPath(path));
     }
 
     [Fact]
-    public void StartupLeavesNoBundleOpenAndNoRecordBehind()
+    public void Startup_leaves_no_bundle_open_and_no_record_behind()
     {
         using var world = NewWorld();
         Assert.True(world.AB.HasManifest);
@@ -102,7 +102,7 @@ public sealed class ABManagerTests(ContentBuilds builds) : IClassFixture<Content
     }
 
     [Fact]
-    public void AChainLoadedTwiceClosesWithItsDependenciesOnTheSecondRelease()
+    public void A_chain_loaded_twice_closes_with_its_dependencies_on_the_second_release()
     {
         using var world = NewWorld();
         var ab = world.AB;
@@ -123,7 +123,7 @@ public sealed class ABManagerTests(ContentBuilds builds) : IClassFixture<Content
     }
 
     [Fact]
-    public void TwoAssetsOfOneBundleLowerTheDependencyOnceWhenTheBundleCloses()
+    public void Two_assets_of_one_bundle_lower_the_dependency_once_when_the_bundle_closes()
     {
         using var world = NewWorld();
         var ab = world.AB;
@@ -141,7 +141,7 @@ public sealed class ABManagerTests(ContentBuilds builds) : IClassFixture<Content
     }
 
     [Fact]
-    public void ADiamondOpensItsBaseOnceAndClosesEverything()
+    public void A_diamond_opens_its_base_once_and_closes_everything()
     {
         using var world = NewWorld();
         var ab = world.AB;
@@ -154,7 +154,7 @@ public sealed class ABManagerTests(ContentBuilds builds) : IClassFixture<Content
     }
 
     [Fact]
-    public void ASharedBundleStaysOpenWhileAnotherBundleNeedsIt()
+    public void A_shared_bundle_stays_open_while_another_bundle_needs_it()
     {
         using var world = NewWorld();
         var ab = world.AB;
@@ -171,7 +171,7 @@ public sealed class ABManagerTests(ContentBuilds builds) : IClassFixture<Content
     }
 
     [Fact]
-    public void AMissingDependencyIsReportedAndStopsTheLaterOnesButTheLoadGoesOn()
+    public void A_missing_dependency_is_reported_and_stops_the_later_ones_but_the_load_goes_on()
     {
         using var world = NewWorld();
         var asset = world.AB.LoadSync("err/broken.txt", typeof(TextAsset), false);
@@ -187,7 +187,7 @@ public sealed class ABManagerTests(ContentBuilds builds) : IClassFixture<Content
     [InlineData("err/lost.txt", "lost.abpack")]
     [InlineData("err/corrupt.txt", Corrupt)]
     [InlineData("err/cut.txt", Cut)]
-    public void AFailedOpenLeavesNoRecordAndALaterGoodFileIsCountedAndClosed(string path, string bundle)
+    public void A_failed_open_leaves_no_record_and_a_later_good_file_is_counted_and_closed(string path, string bundle)
     {
         using var world = NewWorld();
         var ab = world.AB;
@@ -209,7 +209,7 @@ public sealed class ABManagerTests(ContentBuilds builds) : IClassFixture<Content
     }
 
     [Fact]
-    public void AnAssetMissingFromItsBundleIsRecordedAsNoneAndReleasedNormally()
+    public void An_asset_missing_from_its_bundle_is_recorded_as_none_and_released_normally()
     {
         using var world = NewWorld();
         Assert.Null(world.AB.LoadSync("chain/missing.txt", typeof(TextAsset), false));
@@ -219,7 +219,7 @@ public sealed class ABManagerTests(ContentBuilds builds) : IClassFixture<Content
     }
 
     [Fact]
-    public void AnUpperCaseReleaseFindsTheLowerCaseRecord()
+    public void An_upper_case_release_finds_the_lower_case_record()
     {
         using var world = NewWorld();
         world.AB.LoadSync("fx/glow.txt", typeof(TextAsset), false);
@@ -229,7 +229,7 @@ public sealed class ABManagerTests(ContentBuilds builds) : IClassFixture<Content
     }
 
     [Fact]
-    public void ARecordWhoseAssetWasDestroyedIsReleasedAndLoadedAfresh()
+    public void A_record_whose_asset_was_destroyed_is_released_and_loaded_afresh()
     {
         using var world = NewWorld();
         var first = world.AB.LoadSync("fx/glow.txt", typeof(TextAsset), false);
@@ -245,7 +245,7 @@ public sealed class ABManagerTests(ContentBuilds builds) : IClassFixture<Content
     }
 
     [Fact]
-    public void LoadABWithCacheReturnsTheSameBundleWithoutCountingIt()
+    public void Load_AB_with_cache_returns_the_same_bundle_without_counting_it()
     {
         using var world = NewWorld();
         var first = world.AB.LoadAB("fx/glow.abpack", true);
@@ -256,8 +256,40 @@ public sealed class ABManagerTests(ContentBuilds builds) : IClassFixture<Content
         Assert.Empty(world.AB.OpenBundleNames);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Load_AB_and_load_sync_of_one_bundle_share_the_open_file_in_either_order(bool loadABFirst)
+    {
+        using var world = NewWorld();
+        var ab = world.AB;
+        AssetBundle? held = null;
+        if (loadABFirst)
+        {
+            held = ab.LoadAB("fx/glow.abpack", false);
+        }
+        var asset = ab.LoadSync("fx/glow.txt", typeof(TextAsset), false);
+        if (!loadABFirst)
+        {
+            held = ab.LoadAB("fx/glow.abpack", false);
+        }
+
+        Assert.NotNull(asset);
+        Assert.NotNull(held);
+        Assert.False(world.Logged(LogType.Error, "already open"));
+        Assert.Equal((1, 1), (ab.GetBundleRefCount("fx/glow.abpack"), ab.GetBundleRefCount("shared.abpack")));
+
+        // The release lowers the counts; the uncounted hold keeps the files open for the LoadAB caller.
+        ab.UnloadAsset("fx/glow.txt");
+        Assert.Empty(ab.OpenBundleNames);
+        Assert.Equal(["fx/glow.abpack", "shared.abpack"], world.OpenFiles);
+        Assert.True(EngineObject.IsAlive(held));
+        Assert.NotNull(ab.LoadSync("fx/glow.txt", typeof(TextAsset), false));
+        Assert.Equal(1, ab.GetBundleRefCount("fx/glow.abpack"));
+    }
+
     [Fact]
-    public void ClearReleasesKeepFlagLoadsAsOftenAsTheyWereMade()
+    public void Clear_releases_keep_flag_loads_as_often_as_they_were_made()
     {
         using var world = NewWorld();
         world.AB.LoadSync("fx/glow.txt", typeof(TextAsset), true);
@@ -278,7 +310,7 @@ public sealed class ABManagerTests(ContentBuilds builds) : IClassFixture<Content
     [InlineData("../outside")]
     [InlineData("ui/../../outside")]
     [InlineData("/etc/hostname")]
-    public void NamesThatLeaveTheBundleRootAreRefused(string path)
+    public void Names_that_leave_the_bundle_root_are_refused(string path)
     {
         using var world = NewWorld();
         Assert.Null(world.AB.LoadSync(path, typeof(TextAsset), false));
@@ -288,7 +320,7 @@ public sealed class ABManagerTests(ContentBuilds builds) : IClassFixture<Content
     }
 
     [Fact]
-    public void ABrokenManifestBundleIsAClearStartupError()
+    public void A_broken_manifest_bundle_is_a_clear_startup_error()
     {
         using var world = new ResourceWorld(_built, start: false);
         File.WriteAllText(world.BundlePath(ABManager.ManifestBundleName), "garbage");

@@ -22,7 +22,7 @@ public sealed class EntityPoolManagerTests(ContentBuilds builds) : IClassFixture
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.9999f, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void ASpawnedReleasedAndSpawnedObjectComesBackActiveWithTheTemplatesScaleAndRotation()
+    public void A_spawned_released_and_spawned_object_comes_back_active_with_the_templates_scale_and_rotation()
     {
         var (world, pool) = NewWorld();
         using var _ = world;
@@ -47,7 +47,7 @@ public sealed class EntityPoolManagerTests(ContentBuilds builds) : IClassFixture
     }
 
     [Fact]
-    public void TwoLiveSpawnsHoldTwoTemplateReferencesThatClearReleases()
+    public void Two_live_spawns_hold_two_template_references_that_clear_releases()
     {
         var (world, pool) = NewWorld();
         using var _ = world;
@@ -70,7 +70,7 @@ public sealed class EntityPoolManagerTests(ContentBuilds builds) : IClassFixture
     }
 
     [Fact]
-    public void SpawningAPathWithoutATemplateFailsAndLeavesNoPool()
+    public void Spawning_a_path_without_a_template_fails_and_leaves_no_pool()
     {
         var (world, pool) = NewWorld();
         using var _ = world;
@@ -81,7 +81,7 @@ public sealed class EntityPoolManagerTests(ContentBuilds builds) : IClassFixture
     }
 
     [Fact]
-    public void ReleasingUnderANewPathMakesAPoolThatRestoresTheReleasedObjectsValues()
+    public void Releasing_under_a_new_path_makes_a_pool_that_restores_the_released_objects_values()
     {
         var (world, pool) = NewWorld();
         using var _ = world;

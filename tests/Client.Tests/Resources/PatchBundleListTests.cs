@@ -21,7 +21,7 @@ public sealed class PatchBundleListTests(ContentBuilds builds) : IClassFixture<C
     [InlineData(true, true, true, "patched")]
     [InlineData(true, true, false, "packaged")]
     [InlineData(true, false, true, "packaged")]
-    public void ABundleComesFromThePatchOnlyWhenCheckingIsOnItIsListedAndItsFileExists(bool checkUpdate, bool listed, bool fileInPatch, string expected)
+    public void A_bundle_comes_from_the_patch_only_when_checking_is_on_it_is_listed_and_its_file_exists(bool checkUpdate, bool listed, bool fileInPatch, string expected)
     {
         using var world = new ResourceWorld(Packaged);
         world.WritePatch(Patch, listed ? [Note] : ["other.abpack"], fileInPatch ? [Note] : []);
@@ -34,7 +34,7 @@ public sealed class PatchBundleListTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void WithoutAListFileTheListIsEmptyAndNothingIsPatched()
+    public void Without_a_list_file_the_list_is_empty_and_nothing_is_patched()
     {
         using var world = new ResourceWorld(Packaged);
         Patch.CopyOne(Note, world.PatchDir);
@@ -47,7 +47,7 @@ public sealed class PatchBundleListTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void TheListIsReadAgainOnlyWhenAskedTo()
+    public void The_list_is_read_again_only_when_asked_to()
     {
         using var world = new ResourceWorld(Packaged);
         var hotFix = world.Launcher.AddComponent<HotFixManager>();
@@ -62,7 +62,7 @@ public sealed class PatchBundleListTests(ContentBuilds builds) : IClassFixture<C
     [InlineData("a.abpack:0f\n", "a.abpack", "0f")]
     [InlineData("\n\nui/b.abpack:99\r\n\n", "ui/b.abpack", "99")]
     [InlineData("x:y:z\n:onlysum\nname:\nc.abpack::77\n", "c.abpack", "77")]
-    public void ChecksumLinesCountOnlyWithExactlyTwoPieces(string text, string name, string sum)
+    public void Checksum_lines_count_only_with_exactly_two_pieces(string text, string name, string sum)
     {
         var list = HotFixUtil.ParsePatchABs(text);
         Assert.Equal(new Dictionary<string, string> { [name] = sum }, list);
@@ -71,7 +71,7 @@ public sealed class PatchBundleListTests(ContentBuilds builds) : IClassFixture<C
     [Theory]
     [InlineData("../outside.abpack")]
     [InlineData("/etc/hostname")]
-    public void ListedNamesThatLeaveThePatchDirectoryAreNeverPatched(string name)
+    public void Listed_names_that_leave_the_patch_directory_are_never_patched(string name)
     {
         using var world = new ResourceWorld(Packaged);
         Directory.CreateDirectory(world.PatchDir);
@@ -85,7 +85,7 @@ public sealed class PatchBundleListTests(ContentBuilds builds) : IClassFixture<C
     [Theory]
     [InlineData("1", "added")]
     [InlineData("0", null)]
-    public void AtStartupTheManifestAndKeysComeFromThePatchWhenItsListNamesThem(string checkUpdate, string? expected)
+    public void At_startup_the_manifest_and_keys_come_from_the_patch_when_its_list_names_them(string checkUpdate, string? expected)
     {
         const string added = "new/extra.abpack";
         var patch = builds.Get("patch-adds", () => Content("patched").Text("new/extra.txt", "added").Bundle("new/extra", "new/**"));

@@ -43,7 +43,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void AnEmptyGroupCompletesDuringEndWithoutProgress()
+    public void An_empty_group_completes_during_end_without_progress()
     {
         using var world = NewWorld();
         var probe = new GroupProbe();
@@ -54,7 +54,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void ThreeRequestsReportThirdsThenCompleteOnce()
+    public void Three_requests_report_thirds_then_complete_once()
     {
         using var world = NewWorld();
         var probe = new GroupProbe();
@@ -73,7 +73,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void TwentyFiveRequestsKeepTwentyInFlightAndStartTheRestInOrder()
+    public void Twenty_five_requests_keep_twenty_in_flight_and_start_the_rest_in_order()
     {
         using var world = NewWorld();
         var probe = new GroupProbe();
@@ -104,7 +104,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void NestedGroupsEachCompleteOnceWithTheirOwnRequests()
+    public void Nested_groups_each_complete_once_with_their_own_requests()
     {
         using var world = NewWorld();
         var outer = new GroupProbe();
@@ -128,7 +128,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void ARequestForALoadedAssetCompletesAtOnceWithoutAReferenceWhateverItsCase()
+    public void A_request_for_a_loaded_asset_completes_at_once_without_a_reference_whatever_its_case()
     {
         using var world = NewWorld();
         var icon = ResourceManager.LoadSync("ui/icon.png", typeof(Engine.Rendering.Texture2D));
@@ -147,7 +147,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void AChangedLimitTakesEffectAtTheNextDraining()
+    public void A_changed_limit_takes_effect_at_the_next_draining()
     {
         using var world = NewWorld();
         var probe = new GroupProbe();
@@ -168,7 +168,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void AFailedRequestStillCompletesAndLeavesNothingOpen()
+    public void A_failed_request_still_completes_and_leaves_nothing_open()
     {
         using var world = NewWorld();
         var probe = new GroupProbe();
@@ -195,7 +195,56 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void EveryCompletedRequestIsReleasedByOneUnload()
+    public void A_request_that_failed_then_one_that_loaded_are_released_by_two_unloads()
+    {
+        using var world = NewWorld();
+        var probe = new GroupProbe();
+        ResourceManager.Begin(probe.Complete);
+        ResourceManager.Request(Gone, typeof(TextAsset));
+        ResourceManager.End();
+        world.RunUntil(() => probe.Completions == 1);
+
+        // The bundle file appears (a repair or a patch) and a second request loads the asset.
+        _built.CopyOne("gone.abpack", world.BundleRoot);
+        ResourceManager.Begin(probe.Complete);
+        ResourceManager.Request(Gone, typeof(TextAsset));
+        ResourceManager.End();
+        world.RunUntil(() => probe.Completions == 2);
+        Assert.NotNull(ResourceManager.Get(Gone));
+
+        ResourceManager.Unload(Gone);
+        ResourceManager.Unload(Gone);
+        Assert.Equal(0, world.AB.GetBundleRefCount("gone.abpack"));
+        Assert.Empty(world.OpenFiles);
+    }
+
+    [Fact]
+    public void Clear_with_twenty_loads_in_flight_leaves_no_bundle_open()
+    {
+        using var world = NewWorld();
+        var probe = new GroupProbe();
+        ResourceManager.Begin(probe.Complete);
+        for (var i = 0; i < 20; i++)
+        {
+            ResourceManager.Request(PathOf(i), typeof(TextAsset));
+        }
+        ResourceManager.End();
+        world.Frame();
+        Assert.Equal(20, ResourceManager.LoadingCount);
+
+        ResourceManager.Clear();
+        for (var i = 0; i < 5; i++)
+        {
+            world.Frame();
+        }
+
+        Assert.Equal(0, probe.Completions);
+        Assert.Empty(world.AB.OpenBundleNames);
+        Assert.Empty(world.OpenFiles);
+    }
+
+    [Fact]
+    public void Every_completed_request_is_released_by_one_unload()
     {
         using var world = NewWorld();
         var probe = new GroupProbe();
@@ -212,7 +261,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void MisuseIsReportedAndChangesNothing()
+    public void Misuse_is_reported_and_changes_nothing()
     {
         using var world = NewWorld();
         ResourceManager.Request(PathOf(0), typeof(TextAsset));
@@ -224,7 +273,7 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
-    public void ClearAbandonsLoadsInFlightAndReleasesKeepFlagLoads()
+    public void Clear_abandons_loads_in_flight_and_releases_keep_flag_loads()
     {
         using var world = NewWorld();
         Assert.NotNull(ResourceManager.LoadSync("ui/icon.png", typeof(Engine.Rendering.Texture2D), cache: true));

@@ -12,7 +12,7 @@ internal sealed class ResourceWorld : IDisposable
 {
     private const int MinFrames = 2000;
     private static readonly TimeSpan RealTimeBound = TimeSpan.FromSeconds(10);
-    private readonly Action<string, string, LogType> _capture;
+    private readonly LogCapture _log;
 
     /// <summary>A world whose bundles are copied from a content build, leaving out <paramref name="skipBundles"/>.</summary>
     public ResourceWorld(BuiltContent content, bool start = true, string? packagedConfig = null, params string[] skipBundles)
@@ -43,8 +43,7 @@ internal sealed class ResourceWorld : IDisposable
         // Setting the root also drops resources cached by an earlier world.
         Engine.Assets.Resources.Root = Path.Combine(Packaged, Engine.Assets.Resources.FolderName);
         HotFix.PathDef.Init();
-        _capture = (message, _, type) => Logs.Add((type, message));
-        LogConsole.MessageReceived += _capture;
+        _log = new LogCapture();
         Runtime = EngineRuntime.CreateHeadless(Clock);
         Launcher = new GameObject("Launcher");
         if (start)
@@ -61,7 +60,6 @@ internal sealed class ResourceWorld : IDisposable
     public ManualClock Clock { get; } = new();
     public EngineRuntime Runtime { get; }
     public GameObject Launcher { get; }
-    public List<(LogType Type, string Message)> Logs { get; } = new();
 
     /// <summary>The file of a bundle in this world's bundle root.</summary>
     public string BundlePath(string name) => Path.Combine(BundleRoot, name);
@@ -100,11 +98,11 @@ internal sealed class ResourceWorld : IDisposable
                 Thread.Yield();
             }
         }
-        var errors = string.Join("\n", Logs.Where(l => l.Type is LogType.Error or LogType.Exception).Select(l => l.Message));
+        var errors = string.Join("\n", _log.Of(LogType.Error, LogType.Exception));
         Assert.Fail($"The condition did not hold within {minFrames} frames and {RealTimeBound.TotalSeconds} s. Errors logged:\n{errors}");
     }
 
-    public bool Logged(LogType type, string fragment) => Logs.Any(l => l.Type == type && l.Message.Contains(fragment, StringComparison.Ordinal));
+    public bool Logged(LogType type, string fragment) => _log.Logged(type, fragment);
 
     /// <summary>Writes the patch list naming <paramref name="listed"/> and copies the given built bundles of <paramref name="patch"/> into the patch directory.</summary>
     public void WritePatch(BuiltContent patch, IEnumerable<string> listed, params string[] files)
@@ -119,10 +117,12 @@ internal sealed class ResourceWorld : IDisposable
 
     public void Dispose()
     {
+        // The managers close every bundle their tables know when they go; a file open after that was lost by them.
         Runtime.Dispose();
+        var leftOpen = OpenFiles;
         // The engine keeps bundles open process-wide; the next world opens the same names.
         Engine.Assets.AssetBundle.UnloadAllAssetBundles(true);
-        LogConsole.MessageReceived -= _capture;
+        _log.Dispose();
         HotFix.Config.CheckUpdate = false;
         ResourceManager.maxLoadingRequest = 20;
         SceneManager.nextActiveSceneName = string.Empty;
@@ -135,5 +135,6 @@ internal sealed class ResourceWorld : IDisposable
         {
             // A file still open would be a leak the tests report themselves; the temp folder is only litter.
         }
+        Assert.True(leftOpen.Length == 0, "Bundles left open after the managers closed: " + string.Join(", ", leftOpen));
     }
 }

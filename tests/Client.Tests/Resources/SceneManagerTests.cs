@@ -25,7 +25,7 @@ public sealed class SceneManagerTests(ContentBuilds builds) : IClassFixture<Cont
     private static Scene? Loaded(string name) => EngineRuntime.Current.Scenes.GetSceneByName(name);
 
     [Fact]
-    public void TwoLoadsOfOneSceneAreMatchedByTwoReleasesOfItsBundleKey()
+    public void Two_loads_of_one_scene_are_matched_by_two_releases_of_its_bundle_key()
     {
         using var world = NewWorld();
         var first = SceneManager.LoadSceneAsync("Town", 1);
@@ -44,7 +44,7 @@ public sealed class SceneManagerTests(ContentBuilds builds) : IClassFixture<Cont
     }
 
     [Fact]
-    public void TheNextActiveSceneIsPreparedWhenThePlatformMakesItActive()
+    public void The_next_active_scene_is_prepared_when_the_platform_makes_it_active()
     {
         using var world = NewWorld();
         var prepared = new List<string>();
@@ -73,7 +73,7 @@ public sealed class SceneManagerTests(ContentBuilds builds) : IClassFixture<Cont
     }
 
     [Fact]
-    public void TheProgressFunctionIsCalledEachStepAndActivationWaitsHalfASecondAfterNinetyPercent()
+    public void The_progress_function_is_called_each_step_and_activation_waits_half_a_second_after_ninety_percent()
     {
         using var world = NewWorld();
         var calls = new List<(int Frame, double Time, float Progress, object? Owner)>();
@@ -104,7 +104,7 @@ public sealed class SceneManagerTests(ContentBuilds builds) : IClassFixture<Cont
     }
 
     [Fact]
-    public void ABatchLoadsEveryScenBeforeActivatingThemInOrder()
+    public void A_batch_loads_every_scen_before_activating_them_in_order()
     {
         using var world = NewWorld();
         var events = new List<(string Scene, int Started)>();
@@ -120,7 +120,7 @@ public sealed class SceneManagerTests(ContentBuilds builds) : IClassFixture<Cont
     }
 
     [Fact]
-    public void ASceneWithoutABundleIsRefusedAndTakesNoReference()
+    public void A_scene_without_a_bundle_is_refused_and_takes_no_reference()
     {
         using var world = NewWorld();
         Assert.Null(SceneManager.LoadSceneAsync("Nowhere", 1));

@@ -1,6 +1,7 @@
 using System.Text;
 using Engine;
 using Engine.Assets;
+using Engine.Platform;
 
 namespace Client.Tests.Script;
 
@@ -124,6 +125,25 @@ public class LuaLoaderTests
         finally
         {
             Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void The_script_folder_of_the_not_found_text_sits_under_the_data_root_of_the_patch_directories()
+    {
+        var root = Directory.CreateTempSubdirectory("roots-").FullName;
+        try
+        {
+            AppPaths.Configure(Path.Combine(root, "packaged"), Path.Combine(root, "data"));
+            HotFix.PathDef.Init();
+            var dataRoot = HotFix.PathDef.UPDATE_DATA_PATH[..^"/update".Length];
+            Assert.Equal(dataRoot + "/Android/Lua", LuaConst.luaResDir);
+            Assert.Equal(LuaConst.luaResDir + "/mobdebug/", LuaConst.zbsDir);
+        }
+        finally
+        {
+            AppPaths.Configure(null, null);
+            Directory.Delete(root, true);
         }
     }
 }

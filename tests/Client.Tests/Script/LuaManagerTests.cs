@@ -56,37 +56,47 @@ public class LuaManagerTests
         return bytes;
     }
 
+    /// <summary>Each script sets up a beat handler, a repeating timer and the per-frame functions before it breaks.</summary>
+    private const string CallsEverywhere = """
+        UpdateBeat:Add(function() Probe.Note("beat") end)
+        VUVevavi.TimerManager.AddTimer(3, 0, function() Probe.Note("timer") end, nil, -1)
+        function OnUpdate() Probe.Note("update") end
+        function OnLateUpdate() Probe.Note("late") end
+        function OnApplicationPause() Probe.Note("pause") end
+        function OnApplicationQuit() Probe.Note("quit") end
+        NetMgr = { S2C = function() Probe.Note("s2c") end }
+        """;
+
     public static TheoryData<string, string, string> BrokenStarts => new()
     {
-        { "syntax error in the entry script", "Main.lua", "function OnUpdate() updates = updates + 1 end\nthis is not lua" },
-        { "runtime error in the entry script", "Main.lua", "function OnUpdate() updates = updates + 1 end\nerror('entry failed')" },
-        { "error in Main", "Main.lua", "function OnUpdate() updates = updates + 1 end\nfunction Main() error('main failed') end" },
-        { "no Main", "Main.lua", "function OnUpdate() updates = updates + 1 end" },
+        { "syntax error in the entry script", "Main.lua", CallsEverywhere + "\nthis is not lua" },
+        { "runtime error in the entry script", "Main.lua", CallsEverywhere + "\nerror('entry failed')" },
+        { "error in Main", "Main.lua", "function Main()\n" + CallsEverywhere + "\nerror('main failed') end" },
+        { "no Main", "Main.lua", CallsEverywhere },
         { "no entry script", "Other.lua", "function Main() end" },
     };
 
     [Theory]
     [MemberData(nameof(BrokenStarts))]
-    public void A_failed_start_stops_cleanly_and_frames_go_on_without_script_calls(string why, string file, string code)
+    public void A_failed_start_closes_the_state_and_no_script_runs_again(string why, string file, string code)
     {
         using var w = new ScriptWorld();
-        w.Script(file, "updates = 0\nUpdateBeat:Add(function() updates = updates + 1 end)\n" + code);
+        w.Script(file, code);
         var host = w.Start();
         Assert.False(host.IsStarted, why);
         Assert.NotNull(host.StartError);
         Assert.Null(LuaManager.pbData);
+        Assert.Null(host.Host);
         w.Frames(10);
         host.CallFunc("OnUpdate");
         host.NetS2C(1, [1, 2]);
         host.OnNetConnected(1);
         w.Runtime.Loop.SetPaused(true);
+        w.Runtime.Loop.Quit();
+        EngineObject.DestroyImmediate(host);
+        Assert.Empty(w.Notes);
         Assert.Contains(w.Errors, e => e.Contains("LuaManager start failed", StringComparison.Ordinal));
-        if (file == "Main.lua")
-        {
-            // A chunk that does not compile never set the counter.
-            Assert.Equal(0L, w.Eval("updates or 0"));
-        }
-        else
+        if (file != "Main.lua")
         {
             Assert.Contains("no file", host.StartError);
         }
@@ -114,7 +124,7 @@ public class LuaManagerTests
     }
 
     [Fact]
-    public void A_failing_beat_handler_is_reported_and_the_others_still_run()
+    public void A_beat_handler_failing_every_frame_is_written_once_then_counted_and_the_others_still_run()
     {
         using var w = new ScriptWorld();
         w.Script("Main.lua", ContractScript + "\n" + """
@@ -125,12 +135,32 @@ public class LuaManagerTests
             function StopCounting() UpdateBeat:Remove(count) end
             """);
         w.Start();
-        w.Frames(3);
-        Assert.Equal(3L, w.Eval("n"));
-        Assert.Equal(3, w.ErrorsMentioning("bad handler"));
+        w.Frames(150);
+        Assert.Equal(150L, w.Eval("n"));
+        var reports = w.Errors.Where(e => e.Contains("bad handler", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, reports.Count);
+        Assert.Equal("UpdateBeat handler failed: Main.lua:20: bad handler\nstack traceback:\n\t[C]: in function 'error'\n\tMain.lua:20: in function <Main.lua:20>", reports[0]);
+        Assert.All(reports.Skip(1), r => Assert.Matches(@"^UpdateBeat handler failed: Main.lua:20: bad handler \(repeated \d+ times in the last second\)$", r));
         w.Host.CallFunc("StopCounting");
         w.Frames(2);
-        Assert.Equal(3L, w.Eval("n"));
+        Assert.Equal(150L, w.Eval("n"));
+    }
+
+    public static TheoryData<string, string> StartErrors => new()
+    {
+        { "this is not lua", "LuaManager start failed: Main.lua:1: syntax error near 'is'" },
+        { "function Main() error({code = 3, msg = 'bad'}) end", "LuaManager start failed: {code = 3, msg = \"bad\"}\nstack traceback:\n\t[C]: in function 'error'\n\tMain.lua:1: in function 'Main'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartErrors))]
+    public void The_error_that_ends_the_start_is_written_once(string code, string written)
+    {
+        using var w = new ScriptWorld();
+        w.Script("Main.lua", code);
+        w.Start();
+        w.Frames(3);
+        Assert.Equal([written], w.Errors.Where(e => !e.EndsWith("not found", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -293,7 +323,7 @@ public class LuaManagerTests
         Assert.Equal("battle", w.Eval("battle"));
         Assert.Equal("battle", w.Eval("dotted"));
         Assert.False(host.Host!.DoString("require 'Logic/Missing'"));
-        Assert.Contains("no file '" + w.ScriptsDir + "/Logic/Missing.lua'", host.Host.LastError);
+        Assert.StartsWith("(string):1: module 'Logic/Missing' not found:" + host.Loader!.FindFileError("Logic/Missing") + "\nstack traceback:", host.Host.LastError);
         Assert.False(host.Host.DoString("require '../outside'"));
         Assert.Contains("is refused", host.Host.LastError);
     }
@@ -307,5 +337,48 @@ public class LuaManagerTests
         Assert.Equal("table", w.Eval("pbType"));
         Assert.Equal("table", w.Eval("structType"));
         Assert.Equal("table", w.Eval("type(require 'pb.slice')"));
+    }
+
+    public static TheoryData<string, string?, string> BrokenConfigs => new()
+    {
+        { "missing", null, "module 'Config.Missing' not found" },
+        { "raising", "error('bad config')", "bad config" },
+        { "not a table", "return 42", "returned a number, not a table" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenConfigs))]
+    public void GetConfig_of_a_module_that_gives_no_table_raises_to_the_calling_script(string why, string? module, string expected)
+    {
+        using var w = new ScriptWorld();
+        if (module is not null)
+        {
+            w.Script("Config/Missing.lua", module);
+        }
+        w.Script("Main.lua", ContractScript + "\nfunction Read() ok, err = pcall(function() return LuaManager.Instance:GetConfig('Missing') end) end");
+        var host = w.Start();
+        host.CallFunc("Read");
+        Assert.Equal(false, w.Eval("ok"));
+        Assert.Contains(expected, (string)w.Eval("err")!);
+        Assert.Contains(expected, Assert.Throws<ScriptException>(() => host.GetConfig("Missing")).Message);
+        Assert.True(w.ErrorsMentioning(expected) == 0, why + ": a raised error is the caller's to report");
+    }
+
+    [Fact]
+    public void A_second_host_keeps_out_and_the_first_keeps_its_state()
+    {
+        using var w = new ScriptWorld();
+        w.Script("Main.lua", ContractScript + "\nfunction Main() Probe.Note('main') end");
+        var first = w.Start();
+        var lua = first.Host;
+        var second = new GameObject("Other").AddComponent<LuaManager>();
+        Assert.Same(first, LuaManager.Instance);
+        Assert.Null(second.Host);
+        Assert.False(second.IsStarted);
+        Assert.Same(lua, first.Host);
+        Assert.Equal(["main"], w.Notes);
+        EngineObject.DestroyImmediate(second);
+        Assert.Same(first, LuaManager.Instance);
+        Assert.True(lua!.IsOpen);
     }
 }

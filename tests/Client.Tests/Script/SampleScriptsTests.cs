@@ -22,7 +22,7 @@ public class SampleScriptsTests
         "SdkCallback.LBSDK_OnDownloadFullResCallback", "SdkCallback.LBSDK_OnDownloadProportionCallback",
     };
 
-    private static string SampleScripts()
+    internal static string SampleScripts()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
@@ -36,7 +36,7 @@ public class SampleScriptsTests
     }
 
     /// <summary>A descriptor set holding net.LoginReq as content/proto declares it.</summary>
-    private static byte[] ProtocolDescription()
+    internal static byte[] ProtocolDescription()
     {
         var login = new DescriptorProto { Name = "LoginReq" };
         login.Field.Add(Field("account", 1, FieldDescriptorProto.Types.Type.String));
@@ -112,6 +112,33 @@ public class SampleScriptsTests
 
         host.CallFunc("HotFixMgr.SwitchVersion", null, "1.0.1", true);
         Assert.Equal("1.0.1", w.Eval("HotFixMgr.lastVersion"));
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void The_sample_moon_made_from_lua_circles_the_cube_and_spins_each_frame()
+    {
+        using var w = Start(debug: false);
+        var moon = Engine.GameObject.Find("Moon");
+        Assert.NotNull(moon);
+        var renderer = moon!.GetComponent<Engine.Rendering.MeshRenderer>()!;
+        Assert.Equal(0.95f, renderer.material.color.r, 3);
+
+        w.Frame(0.25);
+        var before = moon.transform.position;
+        var turnBefore = moon.transform.rotation;
+        w.Frame(0.25);
+        var after = moon.transform.position;
+
+        Assert.Equal(1.7f, new System.Numerics.Vector2(after.X, after.Z).Length(), 3);
+        Assert.Equal(0.5f, after.Y, 3);
+        // 60 degrees a second: a quarter second moves the moon 15 degrees along its circle.
+        var turned = MathF.Atan2(after.Z, after.X) - MathF.Atan2(before.Z, before.X);
+        Assert.Equal(MathF.PI / 12, (turned + 2 * MathF.PI) % (2 * MathF.PI), 3);
+        Assert.True(System.Numerics.Quaternion.Dot(turnBefore, moon.transform.rotation) < 0.9999f);
+        var degrees = (int)MathF.Floor((MathF.Atan2(after.Z, after.X) * 180 / MathF.PI + 360) % 360);
+        var label = Engine.GameObject.Find("MoonLabel")!.GetComponent<Engine.Rendering.ScreenText>()!;
+        Assert.Contains(label.text, new[] { $"Moon from Lua: {degrees}°", $"Moon from Lua: {degrees - 1}°", $"Moon from Lua: {degrees + 1}°" });
         Assert.Empty(w.Errors);
     }
 }

@@ -1,27 +1,32 @@
 using System.Text;
 using Engine;
 using Engine.Platform;
+using Scripting;
 
 namespace Client.Tests.Script;
 
 /// <summary>
 /// A headless engine on a manual clock, a launcher object and a temporary scripts folder the host reads in
-/// development mode; every console message is captured.
+/// development mode; every console message is captured. Scripts can record what ran with <c>Probe.Note(text)</c>,
+/// which works even after the state has closed.
 /// </summary>
 internal sealed class ScriptWorld : IDisposable
 {
-    private readonly Action<string, string, LogType> _capture;
-    private readonly bool _logWasEnabled;
+    private readonly LogCapture _log;
+    private readonly Action<LuaHost> _bindProbe;
 
     public ScriptWorld()
     {
         ScriptsDir = Path.Combine(Path.GetTempPath(), "scripts-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(ScriptsDir);
         LuaLoader.ScriptsDirectory = ScriptsDir;
-        _logWasEnabled = LogConsole.LogEnabled;
-        LogConsole.LogEnabled = true;
-        _capture = (message, _, type) => Logs.Add((type, message));
-        LogConsole.MessageReceived += _capture;
+        _log = new LogCapture();
+        _bindProbe = host => host.BindStatic(typeof(ScriptWorld), null, "Probe").Static("Note", ctx =>
+        {
+            Notes.Add(ctx.CheckString(1));
+            return 0;
+        });
+        LuaManager.BindingRegistrars.Add(_bindProbe);
         Runtime = EngineRuntime.CreateHeadless(Clock);
         Launcher = new GameObject("Launcher");
     }
@@ -30,7 +35,10 @@ internal sealed class ScriptWorld : IDisposable
     public ManualClock Clock { get; } = new();
     public EngineRuntime Runtime { get; }
     public GameObject Launcher { get; }
-    public List<(LogType Type, string Message)> Logs { get; } = new();
+    public IReadOnlyList<(LogType Type, string Message)> Logs => _log.Messages.Select(m => (m.Type, m.Text)).ToArray();
+
+    /// <summary>What scripts passed to <c>Probe.Note</c>, in order.</summary>
+    public List<string> Notes { get; } = new();
 
     public LuaManager Host => LuaManager.Instance ?? throw new InvalidOperationException("The script host is not running.");
 
@@ -75,9 +83,10 @@ internal sealed class ScriptWorld : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        LogConsole.MessageReceived -= _capture;
-        LogConsole.LogEnabled = _logWasEnabled;
+        LuaManager.BindingRegistrars.Remove(_bindProbe);
+        _log.Dispose();
         LuaLoader.ScriptsDirectory = null;
+        LuaManager.WatchScripts = false;
         LuaManager.MainScriptName = "Main.lua";
         LuaManager.pbData = null;
         LuaManager.GateConnection = null;

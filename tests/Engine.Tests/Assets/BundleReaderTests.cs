@@ -7,24 +7,13 @@ namespace Engine.Tests.Assets;
 public sealed class BundleReaderTests : IDisposable
 {
     private readonly BundleFiles _files = new();
-    private readonly List<string> _errors = new();
+    private readonly LogCapture _log = new();
 
-    public BundleReaderTests() => LogConsole.MessageReceived += OnLog;
-
-    private void OnLog(string message, string stack, LogType type)
-    {
-        if (type == LogType.Error)
-        {
-            lock (_errors)
-            {
-                _errors.Add(message);
-            }
-        }
-    }
+    private IReadOnlyList<string> Errors => _log.Of(LogType.Error);
 
     public void Dispose()
     {
-        LogConsole.MessageReceived -= OnLog;
+        _log.Dispose();
         _files.Dispose();
     }
 
@@ -75,7 +64,7 @@ public sealed class BundleReaderTests : IDisposable
 
         var bundle = AssetBundle.LoadFromFile(path)!;
         Assert.Null(bundle.LoadAsset<TextAsset>("a.txt"));
-        Assert.Contains(_errors, e => e.Contains("a.txt") && e.Contains("hash") && e.Contains(path));
+        Assert.Contains(Errors, e => e.Contains("a.txt") && e.Contains("hash") && e.Contains(path));
     }
 
     public static TheoryData<string, Func<byte[], byte[]>, string> Corruptions => new()
@@ -98,7 +87,7 @@ public sealed class BundleReaderTests : IDisposable
         File.WriteAllBytes(path, corrupt(File.ReadAllBytes(path)));
 
         Assert.Null(AssetBundle.LoadFromFile(path));
-        var error = Assert.Single(_errors);
+        var error = Assert.Single(Errors);
         Assert.Contains(path, error);
         Assert.Contains(expected, error);
         Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
@@ -120,7 +109,7 @@ public sealed class BundleReaderTests : IDisposable
         File.WriteAllBytes(path, b);
 
         Assert.Null(AssetBundle.LoadFromFile(path));
-        Assert.Contains(_errors, e => e.Contains("beyond the end"));
+        Assert.Contains(Errors, e => e.Contains("beyond the end"));
     }
 
     [Fact]
@@ -132,9 +121,9 @@ public sealed class BundleReaderTests : IDisposable
         File.Copy(first, copy);
         Assert.NotNull(AssetBundle.LoadFromFile(first));
         Assert.Null(AssetBundle.LoadFromFile(copy));
-        Assert.Contains(_errors, e => e.Contains("already open"));
+        Assert.Contains(Errors, e => e.Contains("already open"));
         Assert.False(IsOpenByThisProcess(copy));
-        Assert.Equal(2, _errors.Count);
+        Assert.Equal(2, Errors.Count);
     }
 
     [Fact]

@@ -156,6 +156,18 @@ public sealed class ApplicationTests : PlatformSandbox
     }
 
     [Theory]
+    [InlineData(RuntimePlatform.LinuxPlayer, UserAuthorization.WebCam, true)]
+    [InlineData(RuntimePlatform.WindowsPlayer, UserAuthorization.Microphone, true)]
+    [InlineData(RuntimePlatform.LinuxPlayer, (UserAuthorization)0, false)]
+    [InlineData(RuntimePlatform.Android, UserAuthorization.WebCam, false)]
+    [InlineData(RuntimePlatform.IPhonePlayer, UserAuthorization.Microphone, false)]
+    public void Desktop_programs_hold_every_known_device_grant_and_mobile_ones_none(RuntimePlatform platform, UserAuthorization mode, bool granted)
+    {
+        Application.Configure(new ApplicationInfo { platform = platform });
+        Assert.Equal(granted, Application.HasUserAuthorization(mode));
+    }
+
+    [Theory]
     [InlineData(30, 30)]
     [InlineData(60, 60)]
     [InlineData(0, -1)]

@@ -40,7 +40,7 @@ public sealed class DeviceInfoTests : PlatformSandbox
         var text = info.ToString();
         Assert.DoesNotContain(info.deviceUniqueIdentifier, text);
         Assert.Contains(info.deviceModel, text);
-        Assert.DoesNotContain(logs.Messages, m => m.Message.Contains(info.deviceUniqueIdentifier));
+        Assert.DoesNotContain(logs.Messages, m => m.Text.Contains(info.deviceUniqueIdentifier));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class LogConsoleTests : IDisposable
 
         LogConsole.LogEnabled = true;
         LogConsole.LogError("e");
-        Assert.Equal(new[] { (LogType.Error, "e") }, logs.Messages);
+        Assert.Equal(new[] { (LogType.Error, "e") }, logs.Messages.Select(m => (m.Type, m.Text)));
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public sealed class LogConsoleTests : IDisposable
         {
             using var logs = new LogCapture();
             LogConsole.Write(LogType.Warning, null!, null!);
-            Assert.Equal(new[] { (LogType.Warning, "Null") }, logs.Messages);
+            Assert.Equal(new[] { (LogType.Warning, "Null") }, logs.Messages.Select(m => (m.Type, m.Text)));
         }
         finally
         {
@@ -63,6 +63,6 @@ public sealed class LogConsoleTests : IDisposable
         {
             LogConsole.EchoToStandardError = echo;
         }
-        Assert.Equal(400, logs.Messages.Count(m => m.Message.StartsWith('t')));
+        Assert.Equal(400, logs.Messages.Count(m => m.Text.StartsWith('t')));
     }
 }

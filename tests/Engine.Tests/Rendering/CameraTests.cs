@@ -17,7 +17,7 @@ public sealed class CameraTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void ScreenToWorldPointUndoesWorldToScreenPoint(bool ortho, Vector3 position, Vector3 euler, float rx, float ry, float rw, float rh)
+    public void Screen_to_world_point_undoes_world_to_screen_point(bool ortho, Vector3 position, Vector3 euler, float rx, float ry, float rw, float rh)
     {
         var camera = MakeCamera(position, euler);
         camera.orthographic = ortho;
@@ -32,7 +32,7 @@ public sealed class CameraTests : EngineFixture
     }
 
     [Fact]
-    public void ScreenPointsFollowTheLeftHandedViewWithOriginBottomLeft()
+    public void Screen_points_follow_the_left_handed_view_with_origin_bottom_left()
     {
         var camera = MakeCamera(new Vector3(0, 0, -10), Vector3.Zero);
         camera.fieldOfView = 90;
@@ -48,7 +48,7 @@ public sealed class CameraTests : EngineFixture
     }
 
     [Fact]
-    public void OrthographicSizeIsHalfTheViewportHeight()
+    public void Orthographic_size_is_half_the_viewport_height()
     {
         var camera = MakeCamera(new Vector3(0, 0, -10), Vector3.Zero);
         camera.orthographic = true;
@@ -60,7 +60,7 @@ public sealed class CameraTests : EngineFixture
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ScreenPointToRayPassesThroughThePointSeenThere(bool ortho)
+    public void Screen_point_to_ray_passes_through_the_point_seen_there(bool ortho)
     {
         var camera = MakeCamera(new Vector3(1, 3, -6), new Vector3(25, 10, 0));
         camera.orthographic = ortho;
@@ -74,7 +74,7 @@ public sealed class CameraTests : EngineFixture
     }
 
     [Fact]
-    public void PixelRectUsesTheTargetTextureSize()
+    public void Pixel_rect_uses_the_target_texture_size()
     {
         var camera = MakeCamera(Vector3.Zero, Vector3.Zero);
         camera.rect = new Rect(0.5f, 0.5f, 2f, 2f);
@@ -86,7 +86,7 @@ public sealed class CameraTests : EngineFixture
     }
 
     [Fact]
-    public void AllCamerasAreEnabledOnesByDepthAndMainIsTheFirstTagged()
+    public void All_cameras_are_enabled_ones_by_depth_and_main_is_the_first_tagged()
     {
         var a = MakeCamera(Vector3.Zero, Vector3.Zero, "A", depth: 5);
         var b = MakeCamera(Vector3.Zero, Vector3.Zero, "B", depth: -1);
@@ -108,7 +108,7 @@ public sealed class CameraTests : EngineFixture
     }
 
     [Fact]
-    public void RenderTextureCamerasDrawBeforeScreenCameras()
+    public void Render_texture_cameras_draw_before_screen_cameras()
     {
         var screen = MakeCamera(Vector3.Zero, Vector3.Zero, "Screen", depth: -10);
         var mirror = MakeCamera(Vector3.Zero, Vector3.Zero, "Mirror", depth: 3);

@@ -5,7 +5,7 @@ namespace Engine.Tests.Rendering;
 public sealed class MaterialInstanceTests : EngineFixture
 {
     [Fact]
-    public void MaterialGivesOneOwnCopyAndLeavesTheSharedOneAlone()
+    public void Material_gives_one_own_copy_and_leaves_the_shared_one_alone()
     {
         var shared = new Material(Material.StandardShader) { color = Color.red };
         shared.SetFloat("_Glossiness", 0.25f);
@@ -25,7 +25,7 @@ public sealed class MaterialInstanceTests : EngineFixture
     }
 
     [Fact]
-    public void ReplacingOrDestroyingFreesOnlyTheOwnCopy()
+    public void Replacing_or_destroying_frees_only_the_own_copy()
     {
         var shared = new Material(Material.StandardShader);
         var renderer = Renderer(shared);
@@ -42,7 +42,7 @@ public sealed class MaterialInstanceTests : EngineFixture
     }
 
     [Fact]
-    public void InstantiatedRendererGetsItsOwnCopyOfAnOwnMaterial()
+    public void Instantiated_renderer_gets_its_own_copy_of_an_own_material()
     {
         var shared = new Material(Material.StandardShader);
         var original = Renderer(shared);
@@ -61,7 +61,7 @@ public sealed class MaterialInstanceTests : EngineFixture
     }
 
     [Fact]
-    public void RendererWithoutMaterialDrawsWithADefaultThatIsNotCopied()
+    public void Renderer_without_material_draws_with_a_default_that_is_not_copied()
     {
         var renderer = new GameObject("Bare").AddComponent<MeshRenderer>();
         Assert.Null(renderer.sharedMaterial);
@@ -71,7 +71,7 @@ public sealed class MaterialInstanceTests : EngineFixture
     }
 
     [Fact]
-    public void MaterialPropertiesReadBackAndDestroyedTexturesReadAsNone()
+    public void Material_properties_read_back_and_destroyed_textures_read_as_none()
     {
         var material = new Material("Custom");
         var texture = new Texture2D(2, 2);

@@ -8,7 +8,7 @@ public sealed class MeshTests : EngineFixture
     [Theory]
     [InlineData(PrimitiveType.Cube)]
     [InlineData(PrimitiveType.Sphere)]
-    public void ClosedPrimitivesWindClockwiseSeenFromOutside(PrimitiveType type)
+    public void Closed_primitives_wind_clockwise_seen_from_outside(PrimitiveType type)
     {
         var mesh = PrimitiveMesh.Create(type);
         var v = mesh.vertices;
@@ -30,7 +30,7 @@ public sealed class MeshTests : EngineFixture
     [Theory]
     [InlineData(PrimitiveType.Plane, 0, 1, 0)]
     [InlineData(PrimitiveType.Quad, 0, 0, -1)]
-    public void FlatPrimitivesFaceTheirDocumentedSide(PrimitiveType type, float x, float y, float z)
+    public void Flat_primitives_face_their_documented_side(PrimitiveType type, float x, float y, float z)
     {
         var mesh = PrimitiveMesh.Create(type);
         var expected = new Vector3(x, y, z);
@@ -41,7 +41,7 @@ public sealed class MeshTests : EngineFixture
     }
 
     [Fact]
-    public void RejectsIndicesOutsideTheVerticesAndMismatchedAttributes()
+    public void Rejects_indices_outside_the_vertices_and_mismatched_attributes()
     {
         var mesh = new Mesh { vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY] };
         Assert.Throws<ArgumentOutOfRangeException>(() => mesh.triangles = [0, 1, 3]);
@@ -57,7 +57,7 @@ public sealed class MeshTests : EngineFixture
     }
 
     [Fact]
-    public void EveryChangeMovesTheUpdateCountSoTheDeviceUploadsAgain()
+    public void Every_change_moves_the_update_count_so_the_device_uploads_again()
     {
         var mesh = PrimitiveMesh.Create(PrimitiveType.Quad);
         var before = mesh.updateCount;

@@ -6,7 +6,7 @@ namespace Engine.Tests.Rendering;
 public sealed class RenderSceneTests : EngineFixture
 {
     [Fact]
-    public void CameraDrawsOnlyVisibleRenderersOnItsLayers()
+    public void Camera_draws_only_visible_renderers_on_its_layers()
     {
         var camera = new GameObject("Camera").AddComponent<Camera>();
         camera.cullingMask = (1 << 0) | (1 << 11);
@@ -27,7 +27,7 @@ public sealed class RenderSceneTests : EngineFixture
     }
 
     [Fact]
-    public void OpaqueByQueueThenTransparentBackToFront()
+    public void Opaque_by_queue_then_transparent_back_to_front()
     {
         var camera = new GameObject("Camera").AddComponent<Camera>();
         var near = Cube("Near glass", 0, z: 2, queue: 3000);
@@ -41,7 +41,7 @@ public sealed class RenderSceneTests : EngineFixture
     }
 
     [Fact]
-    public void ScreenElementsDrawBySortingOrderThenHierarchy()
+    public void Screen_elements_draw_by_sorting_order_then_hierarchy()
     {
         var back = Screen<ScreenRect>("Back", 0);
         var text = Screen<ScreenText>("Text", 5);
@@ -56,7 +56,7 @@ public sealed class RenderSceneTests : EngineFixture
     }
 
     [Fact]
-    public void ScreenRectangleConvertsToTopLeftOrigin()
+    public void Screen_rectangle_converts_to_top_left_origin()
     {
         var rect = Screen<ScreenRect>("Panel", 0);
         rect.rect = new Rect(40, 40, 520, 90);

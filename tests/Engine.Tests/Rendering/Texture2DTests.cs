@@ -10,13 +10,13 @@ public sealed class Texture2DTests : EngineFixture
     [InlineData(Texture.MaxSize + 1, 1, 0)]
     [InlineData(2, 2, 15)]
     [InlineData(2, 2, 17)]
-    public void RejectsBadSizesAndPixelCounts(int width, int height, int bytes)
+    public void Rejects_bad_sizes_and_pixel_counts(int width, int height, int bytes)
     {
         Assert.ThrowsAny<ArgumentException>(() => bytes == 0 ? new Texture2D(width, height) : new Texture2D(width, height, new byte[bytes]));
     }
 
     [Fact]
-    public void RawBytesAreRowsFromTheBottomAndCopied()
+    public void Raw_bytes_are_rows_from_the_bottom_and_copied()
     {
         // 2x2: bottom row red, green; top row blue, white.
         byte[] rgba = [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255];
@@ -36,7 +36,7 @@ public sealed class Texture2DTests : EngineFixture
     [InlineData(TextureWrapMode.Mirror, 4, 3)]
     [InlineData(TextureWrapMode.Mirror, -1, 0)]
     [InlineData(TextureWrapMode.Mirror, 6, 1)]
-    public void ReadsOutsideFollowTheWrapMode(TextureWrapMode mode, int x, int expectedColumn)
+    public void Reads_outside_follow_the_wrap_mode(TextureWrapMode mode, int x, int expectedColumn)
     {
         var texture = new Texture2D(4, 1) { wrapMode = mode };
         for (var i = 0; i < 4; i++)
@@ -47,7 +47,7 @@ public sealed class Texture2DTests : EngineFixture
     }
 
     [Fact]
-    public void SetPixelsRejectsBlocksOutsideOrOfTheWrongLength()
+    public void Set_pixels_rejects_blocks_outside_or_of_the_wrong_length()
     {
         var texture = new Texture2D(4, 4);
         Assert.Throws<ArgumentOutOfRangeException>(() => texture.SetPixels(3, 3, 2, 2, new Color[4]));
@@ -58,7 +58,7 @@ public sealed class Texture2DTests : EngineFixture
     }
 
     [Fact]
-    public void ApplyUploadsTheCurrentVersionAndDestroyReleases()
+    public void Apply_uploads_the_current_version_and_destroy_releases()
     {
         var device = ((HeadlessBackend)Runtime.Backend).Graphics;
         var texture = new Texture2D(8, 8);
@@ -78,7 +78,7 @@ public sealed class Texture2DTests : EngineFixture
     }
 
     [Fact]
-    public void SpriteMustLieInsideItsTexture()
+    public void Sprite_must_lie_inside_its_texture()
     {
         var texture = new Texture2D(64, 32);
         Assert.Throws<ArgumentOutOfRangeException>(() => new Sprite(texture, new Rect(40, 0, 32, 32), new System.Numerics.Vector2(0.5f, 0.5f)));

@@ -63,7 +63,7 @@ public sealed class ClassBinderTests : IDisposable
     [InlineData("return Config", null)]
     [InlineData("return Util.Version", "1.0")]
     [InlineData("return KSUtil.Calc.Add(1, 2) + Calc.Add(3, 4)", 10.0)]
-    public void GlobalNamesReachStaticsEnumsAndConstants(string code, object? expected) => Assert.Equal(expected, Eval(code));
+    public void Global_names_reach_statics_enums_and_constants(string code, object? expected) => Assert.Equal(expected, Eval(code));
 
     [Theory]
     [InlineData("return Util.Pick('a')", "string:a")]
@@ -73,17 +73,17 @@ public sealed class ClassBinderTests : IDisposable
     [InlineData("local u = Unit.New('bob') return u:Describe()", "bob")]
     [InlineData("local u = Unit.New('bob') return u:Describe('hi ')", "hi bob")]
     [InlineData("local u = Unit.New('bob') return u:Describe(7)", "bob#7")]
-    public void OverloadsAreChosenByCountAndType(string code, string expected) => Assert.Equal(expected, Eval(code));
+    public void Overloads_are_chosen_by_count_and_type(string code, string expected) => Assert.Equal(expected, Eval(code));
 
     [Fact]
-    public void NoMatchingOverloadNamesTheFunction()
+    public void No_matching_overload_names_the_function()
     {
         string e = ErrorOf("Util.Pick(true)");
         Assert.Contains("no overload of 'Pick' takes (boolean)", e);
     }
 
     [Fact]
-    public void OptionalTrailingArgumentsTakeDefaults()
+    public void Optional_trailing_arguments_take_defaults()
     {
         Assert.Equal("anon", Eval("return Unit.New().name"));
         Assert.Equal(10L, Eval("return Unit.New('x').hp"));
@@ -91,7 +91,7 @@ public sealed class ClassBinderTests : IDisposable
     }
 
     [Fact]
-    public void InstanceMethodsAndPropertiesWork()
+    public void Instance_methods_and_properties_work()
     {
         var u = new Unit { Name = "a", Hp = 20 };
         _host.SetGlobal("u", u);
@@ -110,14 +110,14 @@ public sealed class ClassBinderTests : IDisposable
     [InlineData("u:Hit(1.5)", "number has no integer representation")]
     [InlineData("Util.Version = '2'", "is read-only")]
     [InlineData("u.name = {}", "string expected, got table")]
-    public void MisuseRaisesClearLuaErrors(string code, string message)
+    public void Misuse_raises_clear_lua_errors(string code, string message)
     {
         _host.SetGlobal("u", new Unit());
         Assert.Contains(message, ErrorOf(code));
     }
 
     [Fact]
-    public void DerivedClassSeesBaseMembers()
+    public void Derived_class_sees_base_members()
     {
         Assert.Equal(10L, Eval("local h = Hero.New('h') h.level = 3 return h:Hit(3) + h.level"));
         Assert.Equal("h", Eval("return Hero.New('h').name"));
@@ -125,7 +125,7 @@ public sealed class ClassBinderTests : IDisposable
     }
 
     [Fact]
-    public void StaticPropertiesReadAndWriteThroughTheClassTable()
+    public void Static_properties_read_and_write_through_the_class_table()
     {
         Counter = 4;
         Assert.Equal(4L, Eval("return Util.Counter"));
@@ -136,7 +136,7 @@ public sealed class ClassBinderTests : IDisposable
     }
 
     [Fact]
-    public void ByteStringsKeepExactLengthAndZeros()
+    public void Byte_strings_keep_exact_length_and_zeros()
     {
         Assert.Equal(5L, Eval("return #Util.Bytes()"));
         Assert.Equal("0,1,0,255,0", Eval("return table.concat({string.byte(Util.Bytes(), 1, -1)}, ',')"));
@@ -146,7 +146,7 @@ public sealed class ClassBinderTests : IDisposable
     }
 
     [Fact]
-    public void SameObjectGivesSameUserdataWhileReferenced()
+    public void Same_object_gives_same_userdata_while_referenced()
     {
         var u = new Unit();
         _host.SetGlobal("a", u);
@@ -157,7 +157,7 @@ public sealed class ClassBinderTests : IDisposable
     }
 
     [Fact]
-    public void CollectedUserdataIsRecreatedForTheSameObject()
+    public void Collected_userdata_is_recreated_for_the_same_object()
     {
         var u = new Unit { Name = "kept" };
         _host.SetGlobal("a", u);
@@ -167,7 +167,7 @@ public sealed class ClassBinderTests : IDisposable
     }
 
     [Fact]
-    public void DestroyedObjectReadsNilAndItsMethodsFail()
+    public void Destroyed_object_reads_nil_and_its_methods_fail()
     {
         var u = new Unit();
         _host.SetGlobal("u", u);
@@ -179,14 +179,14 @@ public sealed class ClassBinderTests : IDisposable
     }
 
     [Fact]
-    public void ObjectOfWrongClassIsRejected()
+    public void Object_of_wrong_class_is_rejected()
     {
         _host.SetGlobal("o", new Other());
         Assert.Contains("bad self: Unit expected, got Other", ErrorOf("VUVevavi.Unit.Hit(o, 1)"));
     }
 
     [Fact]
-    public void PushingAnUnboundTypeIsAnError()
+    public void Pushing_an_unbound_type_is_an_error()
     {
         Assert.Throws<ScriptException>(() => _host.SetGlobal("x", new Uri("http://a")));
     }

@@ -44,7 +44,7 @@ public sealed class StructModuleTests : IDisposable
     [InlineData("struct.pack('!>bd', 1, 0)", "01000000000000000000000000000000")]
     [InlineData("struct.pack('!2>bi', 1, 2)", "010000000002")]
     [InlineData("struct.pack('>bi', 1, 2)", "0100000002")]
-    public void PacksBytesExactly(string pack, string hex)
+    public void Packs_bytes_exactly(string pack, string hex)
     {
         Assert.Equal(hex, Hex(pack));
     }
@@ -54,7 +54,7 @@ public sealed class StructModuleTests : IDisposable
     [InlineData("'<L I2 b'", "math.maxinteger, 65535, -128")]
     [InlineData("'!8 b d b i'", "1, -3.5, 2, 1000")]
     [InlineData("'>i16'", "math.mininteger")]
-    public void RoundTrips(string fmt, string values)
+    public void Round_trips(string fmt, string values)
     {
         string code = $@"
             local fmt, v = {fmt}, table.pack({values})
@@ -70,7 +70,7 @@ public sealed class StructModuleTests : IDisposable
     }
 
     [Fact]
-    public void UnpackKeepsEmbeddedZerosAndStartsAtOffset()
+    public void Unpack_keeps_embedded_zeros_and_starts_at_offset()
     {
         Assert.Equal(3L, Eval("#(struct.unpack('c3', '\\0\\1\\0'))"));
         Assert.Equal(0x0203L, Eval("struct.unpack('>H', '\\1\\2\\3', 2)"));
@@ -85,7 +85,7 @@ public sealed class StructModuleTests : IDisposable
     [InlineData("'bd'", 9L)]
     [InlineData("'!4 b h i x'", 9L)]
     [InlineData("'c10 I3'", 13L)]
-    public void SizeFollowsAlignment(string fmt, long size) => Assert.Equal(size, Eval($"struct.size({fmt})"));
+    public void Size_follows_alignment(string fmt, long size) => Assert.Equal(size, Eval($"struct.size({fmt})"));
 
     [Theory]
     [InlineData("struct.unpack('>i', '\\0\\0')", "data string too short")]
@@ -99,7 +99,7 @@ public sealed class StructModuleTests : IDisposable
     [InlineData("struct.pack('i', 'x')", "number expected, got string")]
     [InlineData("struct.unpack('i', '\\0\\0\\0\\0', 9)", "offset must be")]
     [InlineData("struct.unpack('>i9', '\\1\\0\\0\\0\\0\\0\\0\\0\\0')", "does not fit")]
-    public void BadInputRaisesLuaError(string call, string message)
+    public void Bad_input_raises_lua_error(string call, string message)
     {
         object? r = Eval($"select(2, pcall(function() return {call} end))");
         Assert.Contains(message, Assert.IsType<string>(r));

@@ -32,7 +32,7 @@ public sealed class PbErrorTests : IDisposable
     [InlineData("pbtest.Maps", "0A 04 0A 05 61 62", "length 5 exceeds")]
     [InlineData("pbtest.Maps", "0A 02 08 01", "type mismatch for field 'key'")]
     [InlineData("pbtest.Maps", "08 01", "type mismatch for field 's2i'")]
-    public void MalformedDataRaisesALuaError(string type, string hex, string expected)
+    public void Malformed_data_raises_a_lua_error(string type, string hex, string expected)
     {
         _lua.SetBytes("BAD", Convert.FromHexString(hex.Replace(" ", "")));
         string message = _lua.Fails($"pb.decode('{type}', BAD)");
@@ -42,7 +42,7 @@ public sealed class PbErrorTests : IDisposable
     }
 
     [Fact]
-    public void DeepNestingIsRefusedNotOverflowed()
+    public void Deep_nesting_is_refused_not_overflowed()
     {
         var inner = new Inner { Id = 1 };
         for (int i = 0; i < 150; i++) inner = new Inner { Child = inner };
@@ -60,7 +60,7 @@ public sealed class PbErrorTests : IDisposable
     }
 
     [Fact]
-    public void EveryTruncationOfAValidMessageFailsCleanly()
+    public void Every_truncation_of_a_valid_message_fails_cleanly()
     {
         byte[] full = new Player
         {
@@ -95,7 +95,7 @@ public sealed class PbErrorTests : IDisposable
     [InlineData("pbtest.Maps", "{ s2i = { a = 'b' } }", "bad value for field 'pbtest.Maps.S2iEntry.value'")]
     [InlineData("pbtest.Maps", "{ i2s = { x = 'b' } }", "bad value for field 'pbtest.Maps.I2sEntry.key'")]
     [InlineData("pbtest.Outer", "{ inner = 5 }", "bad value for field 'pbtest.Outer.inner' (table expected, got number)")]
-    public void BadValuesRaiseALuaError(string type, string table, string expected)
+    public void Bad_values_raise_a_lua_error(string type, string table, string expected)
     {
         Assert.Contains(expected, _lua.Fails($"pb.encode('{type}', {table})"));
         _lua.Check("#pb.encode('pbtest.Inner', { id = 1 }) == 2");
@@ -111,20 +111,20 @@ public sealed class PbErrorTests : IDisposable
     [InlineData("local t = {}; t.child = t; pb.encode('pbtest.Inner', t)", "nested deeper than 100 levels")]
     [InlineData("pb.option('no_such_option')", "invalid option 'no_such_option'")]
     [InlineData("pb.fromhex('0G')", "invalid hex digit 'G'")]
-    public void BadArgumentsRaiseALuaError(string code, string expected)
+    public void Bad_arguments_raise_a_lua_error(string code, string expected)
     {
         Assert.Contains(expected, _lua.Fails(code));
     }
 
     [Fact]
-    public void ErrorsCarryTheCallersPosition()
+    public void Errors_carry_the_callers_position()
     {
         _lua.Run("local ok, err = pcall(function() pb.encode('nope', {}) end); MSG = err");
         Assert.StartsWith("test:1:", (string)_lua.Get("MSG")!);
     }
 
     [Fact]
-    public void LoadOfGarbageReturnsFalseWithPositionAndMessage()
+    public void Load_of_garbage_returns_false_with_position_and_message()
     {
         _lua.SetBytes("GARBAGE", [0xFF, 0xFF, 0xFF]);
         _lua.Run("OK, POS, MSG = pb.load(GARBAGE)");
@@ -137,7 +137,7 @@ public sealed class PbErrorTests : IDisposable
     }
 
     [Fact]
-    public void LoadOfAnInvalidSchemaIsRefusedAsAWhole()
+    public void Load_of_an_invalid_schema_is_refused_as_a_whole()
     {
         var set = new FileDescriptorSet
         {
@@ -165,7 +165,7 @@ public sealed class PbErrorTests : IDisposable
     }
 
     [Fact]
-    public void LoadFileReportsMissingFiles()
+    public void Load_file_reports_missing_files()
     {
         string path = Path.Combine(Path.GetTempPath(), Guid.NewGuid() + ".pb");
         _lua.SetBytes("PATH", System.Text.Encoding.UTF8.GetBytes(path));

@@ -13,7 +13,7 @@ public sealed class PbMapOrderTests
 
     /// <summary>Builds the message with every map's keys inserted in the listed order (or reversed) and encodes it.</summary>
     private const string EncodeChunk = """
-        local spec = {
+        local entriesByField = {
           s2i = { {"", 0}, {"A", 1}, {"a", 2}, {"aa", 3}, {"b", 4} },
           i2s = { {-2147483648, "min"}, {-5, "m5"}, {-1, "m1"}, {0, ""}, {1, "one"}, {300, "x"}, {2147483647, "max"} },
           b2e = { {false, "RED"}, {true, "BLUE"} },
@@ -23,12 +23,12 @@ public sealed class PbMapOrderTests
           u2i = { {0, 1}, {1, 2}, {math.mininteger, 3}, {-1, 4} },
           i2m = { {-(1 << 40), {id = 1}}, {2, {name = "two"}}, {1 << 40, {}} },
         }
-        for i = 1, FILLER do table.insert(spec.s2i, {string.format("k%02d", i), i}) end
-        table.insert(spec.s2i, {"z", 6})
-        table.insert(spec.s2i, {"\u{E9}", 7})
-        table.insert(spec.s2i, {"\u{4E16}", 8})
+        for i = 1, FILLER do table.insert(entriesByField.s2i, {string.format("k%02d", i), i}) end
+        table.insert(entriesByField.s2i, {"z", 6})
+        table.insert(entriesByField.s2i, {"\u{E9}", 7})
+        table.insert(entriesByField.s2i, {"\u{4E16}", 8})
         local msg = {}
-        for field, entries in pairs(spec) do
+        for field, entries in pairs(entriesByField) do
           local t, n = {}, #entries
           for i = 1, n do
             local e = entries[REVERSE and n + 1 - i or i]
@@ -74,7 +74,7 @@ public sealed class PbMapOrderTests
     private static string Filled(bool reverse) => $"FILLER = {FillerKeys}; REVERSE = {(reverse ? "true" : "false")}\n{EncodeChunk}";
 
     [Fact]
-    public void MapsEncodeInKeyOrderInAnyState()
+    public void Maps_encode_in_key_order_in_any_state()
     {
         var expected = Sorted();
         byte[] first = Encode(Filled(reverse: false));

@@ -11,7 +11,7 @@ public sealed class PbOptionTests : IDisposable
     public void Dispose() => _lua.Dispose();
 
     [Fact]
-    public void EnumAsValueDecodesNumbers()
+    public void Enum_as_value_decodes_numbers()
     {
         _lua.SetBytes("DATA", new Scalars { Color = Color.Blue }.ToByteArray());
         _lua.Run("pb.option('enum_as_value'); A = pb.decode('pbtest.Scalars', DATA).color; pb.option('enum_as_name'); B = pb.decode('pbtest.Scalars', DATA).color");
@@ -22,7 +22,7 @@ public sealed class PbOptionTests : IDisposable
     [Theory]
     [InlineData("int64_as_string", "#18446744073709551615", "#-9223372036854775808", "#4294967296")]
     [InlineData("int64_as_hexstring", "#0xFFFFFFFFFFFFFFFF", "#-0x8000000000000000", "#0x100000000")]
-    public void Int64AsTextRoundTrips(string option, string u64, string i64, string f64)
+    public void Int64_as_text_round_trips(string option, string u64, string i64, string f64)
     {
         var m = new Scalars { U64 = ulong.MaxValue, I64 = long.MinValue, F64 = 1UL << 32, S64 = -5, Sf64 = 4294967295, I32 = -1 };
         _lua.SetBytes("DATA", m.ToByteArray());
@@ -36,14 +36,14 @@ public sealed class PbOptionTests : IDisposable
     }
 
     [Fact]
-    public void NoDefaultValuesLeavesAbsentFieldsNil()
+    public void No_default_values_leaves_absent_fields_nil()
     {
         _lua.Run("pb.option('no_default_values'); T = pb.decode('pbtest.Scalars', '')");
         _lua.Check("next(T) == nil");
     }
 
     [Fact]
-    public void EncodeDefaultValuesWritesZeros()
+    public void Encode_default_values_writes_zeros()
     {
         _lua.Run("pb.option('encode_default_values'); OUT = pb.encode('pbtest.Inner', { id = 0, name = '' })");
         Assert.Equal("08001200", Convert.ToHexString(_lua.GetBytes("OUT")));
@@ -52,7 +52,7 @@ public sealed class PbOptionTests : IDisposable
     }
 
     [Fact]
-    public void DecodeDefaultArrayGivesEmptyLists()
+    public void Decode_default_array_gives_empty_lists()
     {
         _lua.Run("pb.option('decode_default_array'); T = pb.decode('pbtest.Repeated', ''); M = pb.decode('pbtest.Maps', '')");
         _lua.Check("type(T.i32) == 'table' and #T.i32 == 0 and type(T.inners) == 'table' and type(M.s2i) == 'table'");
@@ -61,14 +61,14 @@ public sealed class PbOptionTests : IDisposable
     }
 
     [Fact]
-    public void DefaultMetatableServesDefaultsWithoutStoringThem()
+    public void Default_metatable_serves_defaults_without_storing_them()
     {
         _lua.Run("pb.option('use_default_metatable'); T = pb.decode('pbtest.Inner', '\\18\\1x')");
         _lua.Check("T.id == 0 and rawget(T, 'id') == nil and T.name == 'x'");
     }
 
     [Fact]
-    public void DecodeHooksRunWhenEnabled()
+    public void Decode_hooks_run_when_enabled()
     {
         _lua.SetBytes("DATA", new Outer { Inner = new Inner { Id = 2, Child = new Inner { Id = 3 } } }.ToByteArray());
         _lua.Run("OLD = pb.hook('pbtest.Inner', function(t) t.seen = true; return t end)");
@@ -84,7 +84,7 @@ public sealed class PbOptionTests : IDisposable
     }
 
     [Fact]
-    public void EncodeHooksTransformValuesWhenEnabled()
+    public void Encode_hooks_transform_values_when_enabled()
     {
         _lua.Run("pb.encode_hook('pbtest.Inner', function(t) return { id = t.id * 2 } end); pb.option('enable_enchooks')");
         _lua.Run("OUT = pb.encode('pbtest.Outer', { inner = { id = 4 } })");
@@ -94,7 +94,7 @@ public sealed class PbOptionTests : IDisposable
     }
 
     [Fact]
-    public void HooksMayReenterThePbModule()
+    public void Hooks_may_reenter_the_pb_module()
     {
         // The nested encode must not share the outer one's scratch buffer.
         _lua.Run("pb.encode_hook('pbtest.Inner', function(t) t.name = pb.tohex(pb.encode('pbtest.Scalars', { i32 = t.id })); return t end); pb.option('enable_enchooks')");

@@ -127,7 +127,7 @@ public sealed class PbRoundTripTests : IDisposable
 
     [Theory]
     [MemberData(nameof(AllCases))]
-    public void LuaTableEncodesLikeGoogleProtobuf(Case c)
+    public void Lua_table_encodes_like_google_protobuf(Case c)
     {
         var expected = c.Message();
         _lua.Run($"OUT = pb.encode('{c.Type}', {c.Table})");
@@ -139,7 +139,7 @@ public sealed class PbRoundTripTests : IDisposable
 
     [Theory]
     [MemberData(nameof(AllCases))]
-    public void GoogleProtobufBytesDecodeAndEncodeBackUnchanged(Case c)
+    public void Google_protobuf_bytes_decode_and_encode_back_unchanged(Case c)
     {
         var expected = c.Message();
         _lua.SetBytes("DATA", expected.ToByteArray());
@@ -150,7 +150,7 @@ public sealed class PbRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void DecodedValuesHaveTheirLuaTypes()
+    public void Decoded_values_have_their_lua_types()
     {
         var m = new Scalars
         {
@@ -171,7 +171,7 @@ public sealed class PbRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void NanAndInfinityKeepTheirBits()
+    public void Nan_and_infinity_keep_their_bits()
     {
         var m = new Scalars { Fl = float.NaN, Db = double.NaN };
         _lua.SetBytes("DATA", m.ToByteArray());
@@ -183,7 +183,7 @@ public sealed class PbRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void RepeatedFieldsAcceptPackedAndUnpackedWire()
+    public void Repeated_fields_accept_packed_and_unpacked_wire()
     {
         // The same values sent packed (proto3 default) and one by one must both decode.
         byte[] packed = new Repeated { I32 = { 1, 2, 3 }, Color = { Color.Red } }.ToByteArray();
@@ -211,7 +211,7 @@ public sealed class PbRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void UnknownFieldsAreSkipped()
+    public void Unknown_fields_are_skipped()
     {
         var known = new Inner { Id = 5, Name = "n" };
         var ms = new MemoryStream();
@@ -237,7 +237,7 @@ public sealed class PbRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void RepeatedMessageFieldOccurrencesMerge()
+    public void Repeated_message_field_occurrences_merge()
     {
         // A singular message field sent twice merges, as Google.Protobuf parses it.
         byte[] data = [.. new Outer { Inner = new Inner { Id = 1 } }.ToByteArray(), .. new Outer { Inner = new Inner { Name = "x" } }.ToByteArray()];
@@ -259,7 +259,7 @@ public sealed class PbRoundTripTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SplitRuns))]
-    public void ListAndMapElementsSplitByOtherFieldsAllArrive(string type, byte[] data)
+    public void List_and_map_elements_split_by_other_fields_all_arrive(string type, byte[] data)
     {
         var descriptor = type == "pbtest.Maps" ? Maps.Descriptor : Repeated.Descriptor;
         _lua.SetBytes("DATA", data);
@@ -268,7 +268,7 @@ public sealed class PbRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void DecodeIntoGivenTableAppendsToItsLists()
+    public void Decode_into_given_table_appends_to_its_lists()
     {
         _lua.SetBytes("DATA", new Repeated { I32 = { 1, 2 }, Str = { "s" } }.ToByteArray());
         _lua.Run("R = pb.decode('pbtest.Repeated', DATA, { i32 = { 9 }, str = 'not a list' })");
@@ -276,7 +276,7 @@ public sealed class PbRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void OneofRecordsTheSetMemberAndKeepsOnlyTheLast()
+    public void Oneof_records_the_set_member_and_keeps_only_the_last()
     {
         byte[] data = [.. new Oneofs { Num = 3 }.ToByteArray(), .. new Oneofs { Text = "t" }.ToByteArray()];
         _lua.SetBytes("DATA", data);
@@ -287,7 +287,7 @@ public sealed class PbRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void DecodeIntoGivenTableKeepsItsOtherKeys()
+    public void Decode_into_given_table_keeps_its_other_keys()
     {
         _lua.SetBytes("DATA", new Inner { Id = 9 }.ToByteArray());
         _lua.Run("local t = { extra = 1, name = 'keep' }; R = pb.decode('pbtest.Inner', DATA, t); SAME = rawequal(R, t)");
@@ -295,7 +295,7 @@ public sealed class PbRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void MapDecodeGivesLuaTables()
+    public void Map_decode_gives_lua_tables()
     {
         var m = new Maps { S2I = { ["a"] = 1, ["b"] = 2 }, I2M = { [3] = new Inner { Id = 4 } }, B2E = { [true] = Color.Blue } };
         _lua.SetBytes("DATA", m.ToByteArray());
@@ -304,7 +304,7 @@ public sealed class PbRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void EncodeKeepsTheLuaStackBalanced()
+    public void Encode_keeps_the_lua_stack_balanced()
     {
         int before = _lua.StackTop;
         _lua.Run("for i = 1, 200 do pb.decode('pbtest.Player', pb.encode('pbtest.Player', { items = { {id = 1} }, stats = { [1] = 2 } })) end");

@@ -17,21 +17,21 @@ public sealed class PbSchemaTests : IDisposable
     [InlineData("pbtest.Maps.S2iEntry", ".pbtest.Maps.S2iEntry", "S2iEntry", "map")]
     [InlineData("pbtest.Outer.Deep.Kind", ".pbtest.Outer.Deep.Kind", "Kind", "enum")]
     [InlineData("common.Shared", ".common.Shared", "Shared", "message")]
-    public void TypeDescribesLoadedTypes(string name, string full, string basename, string kind)
+    public void Type_describes_loaded_types(string name, string full, string basename, string kind)
     {
         _lua.Run($"A, B, C = pb.type('{name}')");
         Assert.Equal(new object?[] { full, basename, kind }, new[] { _lua.Get("A"), _lua.Get("B"), _lua.Get("C") });
     }
 
     [Fact]
-    public void UnknownNamesGiveNil()
+    public void Unknown_names_give_nil()
     {
         _lua.Check("pb.type('pbtest.Nope') == nil and pb.field('pbtest.Inner', 'nope') == nil and pb.field('pbtest.Inner', 99) == nil");
         _lua.Check("pb.enum('pbtest.Color', 'PURPLE') == nil and pb.enum('pbtest.Color', 77) == nil and pb.enum('pbtest.Nope', 1) == nil");
     }
 
     [Fact]
-    public void TypesIteratesEveryType()
+    public void Types_iterates_every_type()
     {
         _lua.Run("N = 0; SEEN = {}; for name, base, kind in pb.types() do N = N + 1; SEEN[name] = kind end");
         var set = FileDescriptorSet.Parser.ParseFrom(PbLua.Descriptor);
@@ -57,7 +57,7 @@ public sealed class PbSchemaTests : IDisposable
     [InlineData("pbtest2.Legacy", "'packed'", "packed", 10L, "sint32", null, "repeated", true, null)]
     [InlineData("pbtest2.Legacy", "'level'", "level", 8L, ".pbtest2.Level", "HIGH", "optional", false, null)]
     [InlineData("pbtest2.Legacy", "'grp'", "grp", 12L, ".pbtest2.Legacy.Grp", null, "optional", false, null)]
-    public void FieldDescribesAField(string type, string key, string name, long number, string ftype, string? def, string label, bool packed, string? oneof)
+    public void Field_describes_a_field(string type, string key, string name, long number, string ftype, string? def, string label, bool packed, string? oneof)
     {
         _lua.Run($"R = table.pack(pb.field('{type}', {key}))");
         var actual = Enumerable.Range(1, 7).Select(i => _lua.Get($"R[{i}]")).ToArray();
@@ -65,7 +65,7 @@ public sealed class PbSchemaTests : IDisposable
     }
 
     [Fact]
-    public void FieldsIteratesInNumberOrder()
+    public void Fields_iterates_in_number_order()
     {
         _lua.Run("L = {}; for name, number in pb.fields('pbtest.Outer') do L[#L + 1] = name .. '=' .. number end; S = table.concat(L, ',')");
         Assert.Equal("deep=1,inner=2,shared=3,after=100000", _lua.Get("S"));
@@ -74,14 +74,14 @@ public sealed class PbSchemaTests : IDisposable
     }
 
     [Fact]
-    public void EnumMapsNamesAndNumbers()
+    public void Enum_maps_names_and_numbers()
     {
         _lua.Check("pb.enum('pbtest.Color', 'BLUE') == -3 and pb.enum('pbtest.Color', 2) == 'GREEN'");
         _lua.Check("pb.enum('.pbtest2.Level', -1) == 'NEG' and pb.field('pbtest.Color', 'RED') == 'RED'");
     }
 
     [Fact]
-    public void DecodedProto3MessagesGetZeroDefaultsButNotPresenceFields()
+    public void Decoded_proto3_messages_get_zero_defaults_but_not_presence_fields()
     {
         _lua.Run("T = pb.decode('pbtest.Scalars', '')");
         _lua.Check("T.i32 == 0 and math.type(T.i32) == 'integer' and T.fl == 0.0 and math.type(T.fl) == 'float'");
@@ -94,7 +94,7 @@ public sealed class PbSchemaTests : IDisposable
     }
 
     [Fact]
-    public void Proto2DefaultsApplyWithUseDefaultValues()
+    public void Proto2_defaults_apply_with_use_default_values()
     {
         _lua.Run("pb.option('use_default_values'); T = pb.decode('pbtest2.Legacy', '')");
         _lua.Check("T.name == 'anon' and T.big == -9000000000 and T.ratio == 1.5 and T.ffl == math.huge and T.flag == true");
@@ -102,7 +102,7 @@ public sealed class PbSchemaTests : IDisposable
     }
 
     [Fact]
-    public void DefaultsCanBeReadAndReplaced()
+    public void Defaults_can_be_read_and_replaced()
     {
         _lua.Run("D = pb.defaults('pbtest.Inner')");
         _lua.Check("D.id == 0 and D.name == '' and D.child == nil");
@@ -113,7 +113,7 @@ public sealed class PbSchemaTests : IDisposable
     }
 
     [Fact]
-    public void ClearRemovesTypes()
+    public void Clear_removes_types()
     {
         _lua.Run("pb.clear('pbtest.Inner')");
         _lua.Check("pb.type('pbtest.Inner') == nil and pb.type('pbtest.Scalars') ~= nil");
@@ -125,7 +125,7 @@ public sealed class PbSchemaTests : IDisposable
     }
 
     [Fact]
-    public void TypesFromLaterLoadsResolveEarlierReferences()
+    public void Types_from_later_loads_resolve_earlier_references()
     {
         var set = FileDescriptorSet.Parser.ParseFrom(PbLua.Descriptor);
         var main = new FileDescriptorSet { File = { set.File.Where(f => f.Name == "pbtest3.proto") } };

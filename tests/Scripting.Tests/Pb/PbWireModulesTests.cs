@@ -41,7 +41,7 @@ public sealed class PbWireModulesTests : IDisposable
     }
 
     [Fact]
-    public void BufferPackWritesTheWireFormat()
+    public void Buffer_pack_writes_the_wire_format()
     {
         _lua.Run($"local b = buffer.new(); b:pack('vdqscbfFijuxyIJUXY', {Values}); OUT = b:result(); LEN = #b");
         byte[] expected = Expected();
@@ -52,7 +52,7 @@ public sealed class PbWireModulesTests : IDisposable
     }
 
     [Fact]
-    public void SliceUnpackReadsItBack()
+    public void Slice_unpack_reads_it_back()
     {
         _lua.SetBytes("DATA", Expected());
         _lua.Run("R = table.pack(slice.new(DATA):unpack('vdqscbfFijuxyIJUXY', 3))");
@@ -65,7 +65,7 @@ public sealed class PbWireModulesTests : IDisposable
     }
 
     [Fact]
-    public void SliceWalksNestedMessages()
+    public void Slice_walks_nested_messages()
     {
         _lua.SetBytes("DATA", new Outer { Inner = new Inner { Id = 1, Name = "ab" }, After = 2 }.ToByteArray());
         _lua.Run("""
@@ -87,7 +87,7 @@ public sealed class PbWireModulesTests : IDisposable
     }
 
     [Fact]
-    public void SlicePositionsCanBeReadAndSet()
+    public void Slice_positions_can_be_read_and_set()
     {
         _lua.Run("""
             local s = slice.new('\1\2\3\4\5')
@@ -104,7 +104,7 @@ public sealed class PbWireModulesTests : IDisposable
     }
 
     [Fact]
-    public void BufferNestsLengthDelimitedRuns()
+    public void Buffer_nests_length_delimited_runs()
     {
         _lua.Run("OUT = buffer.new():pack('v(vs)v', 0x12, 0x12, 'x', 7):result()");
         Assert.Equal("120312017807", Convert.ToHexString(_lua.GetBytes("OUT")));
@@ -113,7 +113,7 @@ public sealed class PbWireModulesTests : IDisposable
     }
 
     [Fact]
-    public void EncodeAppendsToABufferAndDecodeReadsASlice()
+    public void Encode_appends_to_a_buffer_and_decode_reads_a_slice()
     {
         _lua.Run("""
             local b = buffer.new('\127')
@@ -144,13 +144,13 @@ public sealed class PbWireModulesTests : IDisposable
     [InlineData("conv.decode_float(0x3F800000)", 1.0)]
     [InlineData("conv.encode_double(-2.0)", unchecked((long)0xC000000000000000))]
     [InlineData("conv.decode_double(0x3FF0000000000000)", 1.0)]
-    public void ConvReinterpretsNumbers(string expression, object expected)
+    public void Conv_reinterprets_numbers(string expression, object expected)
     {
         Assert.Equal(expected, _lua.Get(expression));
     }
 
     [Fact]
-    public void HexHelpersRoundTrip()
+    public void Hex_helpers_round_trip()
     {
         _lua.Check("pb.tohex('\\1\\171\\255') == '01 AB FF' and pb.tohex('') == ''");
         _lua.Check("pb.tohex('abcdef', 2, 3) == '62 63' and pb.tohex('abc', -1) == '63'");
@@ -160,7 +160,7 @@ public sealed class PbWireModulesTests : IDisposable
     }
 
     [Fact]
-    public void IoDumpsAndReadsFiles()
+    public void Io_dumps_and_reads_files()
     {
         string path = Path.Combine(Path.GetTempPath(), Guid.NewGuid() + ".bin");
         _lua.SetBytes("PATH", System.Text.Encoding.UTF8.GetBytes(path));
@@ -180,7 +180,7 @@ public sealed class PbWireModulesTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void BothBindingsRaiseCatchableErrorsAndKeepWorking(bool useHost)
+    public void Both_bindings_raise_catchable_errors_and_keep_working(bool useHost)
     {
         using var lua = new PbLua(useHost);
         lua.SetBytes("DATA", new Player { Id = 9, Items = { new Item { Name = "n" } } }.ToByteArray());

@@ -1,0 +1,2 @@
+local ScenePreload = {entity={2001,2002}}
+return ScenePreload

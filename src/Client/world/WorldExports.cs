@@ -1,0 +1,16 @@
+using Engine.AI;
+using Engine.Physics;
+using Scripting;
+
+// Ray casts and navigation samples reach scripts through Util's world queries; the engine's own query types stay in C#.
+[assembly: LuaExport(typeof(Collider), "Engine", "Collider", Ignore = ["Raycast"])]
+[assembly: LuaExport(typeof(BoxCollider), "Engine", "BoxCollider")]
+[assembly: LuaExport(typeof(SphereCollider), "Engine", "SphereCollider")]
+[assembly: LuaExport(typeof(MeshCollider), "Engine", "MeshCollider", Ignore = ["sharedMesh"])]
+[assembly: LuaExport(typeof(NavMeshAgent), "Engine", "NavMeshAgent")]
+[assembly: LuaExport(typeof(NavMeshSurface), "Engine", "NavMeshSurface", Ignore = ["navMeshData"])]
+[assembly: LuaExport(typeof(Engine.Tilemaps.Tilemap), "Engine", "Tilemap", Ignore = ["OccupiedCells"])]
+[assembly: LuaExport(typeof(Engine.Tilemaps.TileBase), "Engine", "TileBase")]
+[assembly: LuaExport(typeof(Engine.Vector2Int), "Engine", "Vector2Int")]
+[assembly: LuaExport(typeof(Engine.Vector3Int), "Engine", "Vector3Int")]
+[assembly: LuaExport(typeof(Engine.Bounds), "Engine", "Bounds", Ignore = ["FromMinMax", "Contains"])]

@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Engine.AI;
+
+/// <summary>Navigation-mesh queries against the data added to the running engine.</summary>
+public static class NavMesh
+{
+    /// <summary>Every area.</summary>
+    public const int AllAreas = -1;
+
+    /// <summary>Number of area slots.</summary>
+    public const int MaxAreas = 32;
+
+    private static NavigationWorld World => EngineRuntime.Current.Navigation;
+
+    /// <summary>Makes <paramref name="data"/> part of the queries until its handle is removed.</summary>
+    public static NavMeshDataInstance AddNavMeshData(NavMeshData data) => World.Add(data);
+
+    public static void RemoveNavMeshData(NavMeshDataInstance handle) => handle.Remove();
+
+    public static void RemoveAllNavMeshData() => World.RemoveAll();
+
+    /// <summary>The nearest point on the mesh within <paramref name="maxDistance"/> in the areas of <paramref name="areaMask"/>.</summary>
+    public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask) =>
+        World.SamplePosition(sourcePosition, out hit, maxDistance, areaMask);
+
+    /// <summary>
+    /// A path from <paramref name="sourcePosition"/> (within 2 units of the mesh) toward <paramref name="targetPosition"/>;
+    /// partial when the target's part of the mesh cannot be reached. False when the start is off the mesh.
+    /// </summary>
+    public static bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, NavMeshPath path) =>
+        World.CalculatePath(sourcePosition, targetPosition, areaMask, path);
+
+    /// <summary>The area index with that name, or -1.</summary>
+    public static int GetAreaFromName(string areaName) => World.AreaFromName(areaName);
+
+    /// <summary>Names an area; an empty name clears it.</summary>
+    public static void SetAreaName(int areaIndex, string areaName) => World.SetAreaName(areaIndex, areaName);
+
+    public static int GetSettingsCount() => World.SettingsCount;
+
+    /// <summary>The agent type at that index, in settings order; an id of -1 outside the list.</summary>
+    public static NavMeshBuildSettings GetSettingsByIndex(int index) => World.SettingsByIndex(index);
+
+    /// <summary>The name of an agent type, or none.</summary>
+    public static string? GetSettingsNameFromID(int agentTypeID) => World.SettingsName(agentTypeID);
+
+    /// <summary>Adds an agent type under a name; its id is given by the engine.</summary>
+    public static NavMeshBuildSettings CreateSettings(string name, NavMeshBuildSettings settings) => World.AddSettings(name, settings);
+}

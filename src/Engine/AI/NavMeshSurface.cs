@@ -1,0 +1,53 @@
+using Engine.Assets;
+using Engine.Platform;
+
+namespace Engine.AI;
+
+/// <summary>
+/// Adds a baked navigation mesh file (a path under the packaged data) to the queries while the component is
+/// enabled on an active object.
+/// </summary>
+public sealed class NavMeshSurface : Behaviour
+{
+    private NavMeshDataInstance _instance;
+
+    /// <summary>The navigation mesh file, relative to the packaged data root (for example "Navigation/Field.navmesh").</summary>
+    public string dataPath { get; set; } = string.Empty;
+
+    /// <summary>The loaded mesh, or none.</summary>
+    public NavMeshData? navMeshData { get; private set; }
+
+    protected override void OnEnable()
+    {
+        navMeshData ??= Load();
+        if (navMeshData is not null)
+        {
+            _instance = NavMesh.AddNavMeshData(navMeshData);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        _instance.Remove();
+        _instance = default;
+    }
+
+    private NavMeshData? Load()
+    {
+        if (string.IsNullOrEmpty(dataPath))
+        {
+            return null;
+        }
+        try
+        {
+            var path = ContainedPath.Resolve(AppPaths.dataPath, dataPath);
+            using var file = File.OpenRead(path);
+            return NavMeshFile.Read(file, dataPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        {
+            LogConsole.LogError($"NavMeshSurface on '{gameObject.Name}': cannot load '{dataPath}': {ex.Message}");
+            return null;
+        }
+    }
+}

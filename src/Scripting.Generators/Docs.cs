@@ -1,0 +1,72 @@
+using System.Linq;
+using System.Text;
+using System.Text.RegularExpressions;
+using Microsoft.CodeAnalysis;
+
+namespace Scripting.Generators;
+
+/// <summary>
+/// One-line summaries of members. The project may compile without documentation mode, so the summary is
+/// read from the raw "///" lines of the declaration's leading trivia; metadata symbols use their XML.
+/// </summary>
+internal static class Docs
+{
+    private static readonly Regex Summary = new("<summary>(.*?)</summary>", RegexOptions.Singleline);
+    private static readonly Regex Reference = new("<(?:see|seealso|paramref|typeparamref)\\s+(?:cref|name|langword)=\"(?:[A-Z]:)?([^\"]*)\"\\s*/>");
+    private static readonly Regex Tag = new("<[^>]+>");
+    private static readonly Regex Space = new("\\s+");
+
+    /// <summary>Summaries of referenced assemblies' members, read from their sources (see <see cref="DocSources"/>).</summary>
+    /// <remarks>Per thread: the compiler server may run several generations at once.</remarks>
+    public static DocSources? Sources
+    {
+        get => _sources;
+        set => _sources = value;
+    }
+
+    [System.ThreadStatic]
+    private static DocSources? _sources;
+
+    public static string Of(ISymbol symbol)
+    {
+        string xml = "";
+        SyntaxReference? syntax = symbol.DeclaringSyntaxReferences.FirstOrDefault();
+        if (syntax != null)
+            xml = TriviaXml(syntax.GetSyntax());
+        if (xml.Length == 0)
+            xml = symbol.GetDocumentationCommentXml() ?? "";
+        if (xml.Length == 0 && Sources != null)
+            xml = Sources.Find(symbol);
+        return FromXml(xml);
+    }
+
+    /// <summary>The "///" lines before a declaration, as one XML text.</summary>
+    public static string TriviaXml(SyntaxNode node)
+    {
+        // Fields are declared by their variable declarator; the trivia sits on the whole field declaration.
+        if (node.Parent?.Parent is Microsoft.CodeAnalysis.CSharp.Syntax.FieldDeclarationSyntax or Microsoft.CodeAnalysis.CSharp.Syntax.EventFieldDeclarationSyntax)
+            node = node.Parent.Parent;
+        var sb = new StringBuilder();
+        foreach (SyntaxTrivia trivia in node.GetLeadingTrivia())
+        {
+            foreach (string line in trivia.ToFullString().Split('\n'))
+            {
+                string t = line.Trim();
+                if (t.StartsWith("///", System.StringComparison.Ordinal))
+                    sb.Append(t.Substring(3)).Append(' ');
+            }
+        }
+        return sb.ToString();
+    }
+
+    private static string FromXml(string xml)
+    {
+        Match m = Summary.Match(xml);
+        if (!m.Success)
+            return "";
+        string text = Reference.Replace(m.Groups[1].Value, r => r.Groups[1].Value.Split('.').Last().Split('(')[0]);
+        text = Tag.Replace(text, "");
+        text = text.Replace("&lt;", "<").Replace("&gt;", ">").Replace("&amp;", "&");
+        return Space.Replace(text, " ").Trim();
+    }
+}

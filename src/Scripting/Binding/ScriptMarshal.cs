@@ -1,0 +1,148 @@
+using Scripting.Native;
+
+namespace Scripting.Binding;
+
+/// <summary>
+/// Stack helpers for generated bindings: the Lua type tests that pick an overload, value-table fields read
+/// and written through zero-terminated UTF-8 keys (no managed allocation), and table copies for collections.
+/// </summary>
+public static unsafe class ScriptMarshal
+{
+    public static bool IsNil(ScriptContext ctx, int index) => LuaApi.lua_type(ctx.State, index) <= LuaApi.TNil;
+
+    public static bool IsNumber(ScriptContext ctx, int index) => LuaApi.lua_type(ctx.State, index) == LuaApi.TNumber;
+
+    /// <summary>A number with an exact integer value (3 and 3.0, not 3.5).</summary>
+    public static bool IsInteger(ScriptContext ctx, int index)
+    {
+        if (LuaApi.lua_type(ctx.State, index) != LuaApi.TNumber)
+            return false;
+        int ok;
+        LuaApi.lua_tointegerx(ctx.State, index, &ok);
+        return ok != 0;
+    }
+
+    public static bool IsString(ScriptContext ctx, int index) => LuaApi.lua_type(ctx.State, index) == LuaApi.TString;
+
+    public static bool IsBoolean(ScriptContext ctx, int index) => LuaApi.lua_type(ctx.State, index) == LuaApi.TBoolean;
+
+    public static bool IsTable(ScriptContext ctx, int index) => LuaApi.lua_type(ctx.State, index) == LuaApi.TTable;
+
+    public static bool IsFunction(ScriptContext ctx, int index) => LuaApi.lua_type(ctx.State, index) == LuaApi.TFunction;
+
+    /// <summary>A bound object of type <typeparamref name="T"/> (dead objects included; the read reports them).</summary>
+    public static bool IsObject<T>(ScriptContext ctx, int index)
+        where T : class => ctx.Host.Objects.Get(ctx.State, index) is T;
+
+    /// <summary>The error when no overload fits: the Lua types given and the forms accepted.</summary>
+    public static ScriptException NoOverload(ScriptContext ctx, int first, string name, string expected)
+    {
+        var got = new List<string>();
+        for (int i = first; i <= ctx.ArgCount; i++)
+            got.Add(LuaApi.TypeName(LuaApi.lua_type(ctx.State, i)));
+        return new ScriptException($"no overload of '{name}' takes ({string.Join(", ", got)}); expected {expected}");
+    }
+
+    /// <summary>An argument error "bad argument #n to 'f' (<paramref name="expected"/> expected, got type)".</summary>
+    public static ScriptException TypeError(ScriptContext ctx, int index, string expected)
+    {
+        int t = LuaApi.lua_type(ctx.State, index);
+        string got = t == LuaApi.TUserData && ctx.Host.Objects.Get(ctx.State, index) is { } o ? o.GetType().Name : LuaApi.TypeName(t);
+        return new ScriptArgumentException(index, $"{expected} expected, got {got}");
+    }
+
+    // Value tables: {x=, y=, ...} with the value type's Lua metatable.
+
+    /// <summary>Fails unless the value at <paramref name="index"/> is a table.</summary>
+    public static void CheckTable(ScriptContext ctx, int index, string typeName)
+    {
+        if (LuaApi.lua_type(ctx.State, index) != LuaApi.TTable)
+            throw TypeError(ctx, index, typeName);
+    }
+
+    /// <summary>Number field <paramref name="keyZ"/> (zero-terminated) of the table at <paramref name="index"/>; nil gives <paramref name="fallback"/>.</summary>
+    public static double Field(ScriptContext ctx, int index, ReadOnlySpan<byte> keyZ, double fallback)
+    {
+        IntPtr l = ctx.State;
+        int t;
+        fixed (byte* k = keyZ)
+            t = LuaApi.lua_getfield(l, index, k);
+        if (t == LuaApi.TNumber)
+        {
+            double v = LuaApi.lua_tonumberx(l, -1, null);
+            LuaApi.Pop(l, 1);
+            return v;
+        }
+        LuaApi.Pop(l, 1);
+        if (t == LuaApi.TNil)
+            return fallback;
+        string key = System.Text.Encoding.UTF8.GetString(keyZ[..^1]);
+        throw new ScriptArgumentException(index, $"field '{key}' must be a number, got {LuaApi.TypeName(t)}");
+    }
+
+    /// <summary>Pushes a new table with the metatable registered as <paramref name="metaNameZ"/> (when there is one).</summary>
+    public static void NewValueTable(ScriptContext ctx, ReadOnlySpan<byte> metaNameZ, int fields)
+    {
+        IntPtr l = ctx.State;
+        LuaApi.lua_createtable(l, 0, fields);
+        fixed (byte* n = metaNameZ)
+        {
+            if (LuaApi.lua_getfield(l, LuaApi.RegistryIndex, n) == LuaApi.TTable)
+                LuaApi.lua_setmetatable(l, -2);
+            else
+                LuaApi.Pop(l, 1);
+        }
+    }
+
+    /// <summary>Sets number field <paramref name="keyZ"/> of the table on top.</summary>
+    public static void SetField(ScriptContext ctx, ReadOnlySpan<byte> keyZ, double value)
+    {
+        IntPtr l = ctx.State;
+        LuaApi.lua_pushnumber(l, value);
+        fixed (byte* k = keyZ)
+            LuaApi.lua_setfield(l, -2, k);
+    }
+
+    // Collections: copied element by element.
+
+    /// <summary>Length of the sequence at <paramref name="index"/> (raw, no __len).</summary>
+    public static int Length(ScriptContext ctx, int index) => checked((int)LuaApi.lua_rawlen(ctx.State, index));
+
+    /// <summary>Pushes table[<paramref name="key"/>] and returns its absolute stack index.</summary>
+    public static int PushElement(ScriptContext ctx, int table, long key)
+    {
+        LuaApi.lua_rawgeti(ctx.State, table, key);
+        return LuaApi.lua_gettop(ctx.State);
+    }
+
+    public static void Pop(ScriptContext ctx, int count) => LuaApi.Pop(ctx.State, count);
+
+    /// <summary>Starts a walk over the table at <paramref name="table"/>: call <see cref="Next"/> until it is false.</summary>
+    public static void BeginPairs(ScriptContext ctx) => LuaApi.lua_pushnil(ctx.State);
+
+    /// <summary>Next pair: key at top - 1, value at top; pop the value before the next call.</summary>
+    public static bool Next(ScriptContext ctx, int table) => LuaApi.lua_next(ctx.State, table) != 0;
+
+    public static int Top(ScriptContext ctx) => LuaApi.lua_gettop(ctx.State);
+
+    /// <summary>Pops the top value into table[<paramref name="key"/>] for the table just below it.</summary>
+    public static void SetElement(ScriptContext ctx, long key) => LuaApi.lua_rawseti(ctx.State, -2, key);
+
+    /// <summary>Pops the top value into table[<paramref name="key"/>] for the table just below it.</summary>
+    public static void SetKey(ScriptContext ctx, string key) => ctx.SetField(-2, key);
+
+    /// <summary>A Lua function's result converted to <typeparamref name="T"/> (numbers narrowed, nil as default).</summary>
+    public static T FromResult<T>(object? value)
+    {
+        if (value is T t)
+            return t;
+        if (value == null)
+            return default!;
+        Type target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+        if (target.IsEnum && value is long n)
+            return (T)Enum.ToObject(target, n);
+        if (value is IConvertible && target.IsPrimitive)
+            return (T)Convert.ChangeType(value, target, System.Globalization.CultureInfo.InvariantCulture);
+        throw new ScriptException($"script function returned {value.GetType().Name}, {typeof(T).Name} expected");
+    }
+}

@@ -1,0 +1,2 @@
+local ScenePreload = {entity={7,9}}
+return ScenePreload

@@ -1,0 +1,113 @@
+using System.Numerics;
+using System.Text;
+using ContentBuilder;
+using Engine;
+using Engine.AI;
+using VUVevavi;
+
+namespace ContentBuilder.Tests;
+
+public sealed class WorldBakerTests : IDisposable
+{
+    // Ground from x, z = 0 to 20 with its top at y = 0; a crate at x, z = 2..4; a platform 1.5 high at x = 12..18,
+    // z = 2..8 (both on "Walkable"), reached by a ramp along +x from x = 8 to 12; an island 3 high at x, z = 14..18, 14..18
+    // with no way up.
+    private const string Scene = """
+        {
+          "name": "Field",
+          "roots": [
+            { "name": "Ground", "layer": 10, "position": [10, -0.5, 10],
+              "components": [ { "type": "BoxCollider", "fields": { "size": [20, 1, 20] } } ] },
+            { "name": "Crate", "position": [3, 1, 3],
+              "components": [ { "type": "BoxCollider", "fields": { "size": [2, 2, 2] } } ] },
+            { "name": "Platform", "layer": 10, "position": [15, 0.75, 5],
+              "components": [ { "type": "BoxCollider", "fields": { "size": [6, 1.5, 6] } } ] },
+            { "name": "Ramp", "layer": 10, "position": [10, 0.55, 5], "rotation": [0, 0, 20.556],
+              "components": [ { "type": "BoxCollider", "fields": { "size": [4.3, 0.2, 2] } } ] },
+            { "name": "Island", "layer": 10, "position": [16, 1.5, 16],
+              "components": [ { "type": "BoxCollider", "fields": { "size": [4, 3, 4] } } ] },
+            { "name": "Hidden", "layer": 10, "active": false, "position": [5, 5, 15],
+              "components": [ { "type": "BoxCollider", "fields": { "size": [4, 1, 4] } } ] }
+          ]
+        }
+        """;
+
+    private readonly EngineRuntime _runtime = EngineRuntime.CreateHeadless(new ManualClock());
+    private readonly WorldBaker.Result _result = WorldBaker.Bake(Encoding.UTF8.GetBytes(Scene), "Field.json", new WorldBakeSettings())!;
+
+    public void Dispose() => _runtime.Dispose();
+
+    private HeightFieldData Terrain()
+    {
+        Assert.True(dtHeightfield.TryRead(new MemoryStream(_result.HeightField), out var field));
+        return new HeightFieldData
+        {
+            currentField = field,
+            origin_ = field.m_sCfg.bmin,
+            max_x_ = field.m_sCfg.width,
+            max_z_ = field.m_sCfg.height,
+            res_ = field.m_sCfg.cs,
+        };
+    }
+
+    [Theory]
+    [InlineData(10f, 15f, true)]   // open ground
+    [InlineData(3f, 3f, false)]    // under the crate
+    [InlineData(15f, 5f, true)]    // the platform's top
+    [InlineData(10f, 5f, true)]    // on the ramp
+    [InlineData(16f, 16f, true)]   // the island's top is ground, reachable or not
+    [InlineData(5f, 15f, true)]    // an inactive object bakes nothing
+    public void The_height_field_has_ground_where_an_agent_can_stand(float x, float z, bool expected)
+    {
+        var terrain = Terrain();
+        Assert.Equal(expected, terrain.HasGround(terrain.CellIndex(new Vector3(x, 0, z))));
+    }
+
+    [Fact]
+    public void The_navigation_mesh_reaches_the_platform_by_the_ramp_only()
+    {
+        NavMesh.AddNavMeshData(NavMeshFile.Read(new MemoryStream(_result.NavMesh), "Field.navmesh"));
+        var path = new NavMeshPath();
+
+        Assert.True(NavMesh.CalculatePath(new Vector3(2, 0, 10), new Vector3(15, 1.5f, 5), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        // The way up bends through the ramp's foot, between z = 4 and 6.
+        Assert.Contains(path.corners, c => c.X is > 7f and < 12.5f && c.Z is >= 3.9f and <= 6.1f);
+
+        Assert.True(NavMesh.CalculatePath(new Vector3(2, 0, 10), new Vector3(16, 3, 16), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.status);
+
+        Assert.False(NavMesh.SamplePosition(new Vector3(3, 0, 3), out _, 0.4f, NavMesh.AllAreas));
+    }
+
+    [Fact]
+    public void A_scene_without_walkable_colliders_bakes_nothing_and_baking_is_repeatable()
+    {
+        Assert.Null(WorldBaker.Bake("""{ "name": "Empty", "roots": [ { "name": "Crate", "components": [ { "type": "BoxCollider" } ] } ] }"""u8, "Empty.json", new WorldBakeSettings()));
+        var again = WorldBaker.Bake(Encoding.UTF8.GetBytes(Scene), "Field.json", new WorldBakeSettings())!;
+        Assert.Equal(_result.HeightField, again.HeightField);
+        Assert.Equal(_result.NavMesh, again.NavMesh);
+    }
+
+    [Theory]
+    [InlineData("""{ "cellSize": 0 }""", "\"worldBake.cellSize\" must be a number")]
+    [InlineData("""{ "slope": 30 }""", "unknown member \"worldBake.slope\"")]
+    [InlineData("""[1]""", "\"worldBake\" must be an object")]
+    public void Bad_bake_settings_are_refused_with_the_member(string json, string message)
+    {
+        var rules = $$"""{ "worldBake": {{json}} }""";
+        var ex = Assert.Throws<BuildException>(() => BuildRules.Parse(rules, "bundles.json"));
+        Assert.Contains(message, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "G", "layer": 10, "position": [1, 2], "components": [ { "type": "BoxCollider" } ] }""", "object 'G' position must be an array of 3 numbers")]
+    [InlineData("""{ "name": "G", "layer": 10, "components": [ { "type": "BoxCollider", "fields": { "size": [1, "x", 1] } } ] }""", "object 'G' BoxCollider size must hold finite numbers")]
+    [InlineData("""{ "name": "G", "layer": 10, "components": [ { "type": "BoxCollider", "fields": { "size": [100000, 1, 1] } } ] }""", "1..4096 cells a side")]
+    public void A_bad_collider_names_its_object_and_member(string root, string message)
+    {
+        var ex = Assert.Throws<BuildException>(() => WorldBaker.Bake(Encoding.UTF8.GetBytes($$"""{ "name": "S", "roots": [ {{root}} ] }"""), "S.json", new WorldBakeSettings()));
+        Assert.Contains("S.json", ex.Message);
+        Assert.Contains(message, ex.Message);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Engine.AI;
+
+namespace Engine.Tests.AI;
+
+public sealed class NavMeshTests : EngineFixture
+{
+    /// <summary>
+    /// Unit quads on the ground plane from the rows given ('o' walkable, 'j' area 2, '.' none), row z = 0 first,
+    /// neighbouring quads sharing their vertices.
+    /// </summary>
+    private static NavMeshData Grid(float y, params string[] rows)
+    {
+        var width = rows[0].Length;
+        var vertices = new List<Vector3>();
+        for (var z = 0; z <= rows.Length; z++)
+        {
+            for (var x = 0; x <= width; x++)
+            {
+                vertices.Add(new Vector3(x, y, z));
+            }
+        }
+        int V(int x, int z) => z * (width + 1) + x;
+        var triangles = new List<int>();
+        var areas = new List<byte>();
+        for (var z = 0; z < rows.Length; z++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var c = rows[z][x];
+                if (c == '.')
+                {
+                    continue;
+                }
+                var area = (byte)(c == 'j' ? 2 : 0);
+                triangles.AddRange([V(x, z), V(x, z + 1), V(x + 1, z + 1)]);
+                triangles.AddRange([V(x, z), V(x + 1, z + 1), V(x + 1, z)]);
+                areas.Add(area);
+                areas.Add(area);
+            }
+        }
+        return new NavMeshData(vertices.ToArray(), triangles.ToArray(), areas.ToArray());
+    }
+
+    public static TheoryData<string, Vector3, float, int, bool, Vector3> Samples => new()
+    {
+        { "above the mesh", new(1.5f, 3f, 0.5f), 5f, NavMesh.AllAreas, true, new(1.5f, 0f, 0.5f) },
+        { "too far above", new(1.5f, 3f, 0.5f), 2f, NavMesh.AllAreas, false, default },
+        { "beside it, to the nearest edge", new(-1f, 0f, 0.5f), 1.5f, NavMesh.AllAreas, true, new(0f, 0f, 0.5f) },
+        { "in the hole, to its rim", new(1.5f, 0f, 1.5f), 1f, NavMesh.AllAreas, true, new(1.5f, 0f, 1f) },
+        { "only area 2 allowed", new(0.5f, 0f, 0.5f), 10f, 1 << 2, true, new(2f, 0f, 2f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Samples))]
+    public void SamplePosition_finds_the_nearest_point_in_reach_and_in_the_mask(string what, Vector3 source, float max, int mask, bool found, Vector3 expected)
+    {
+        NavMesh.AddNavMeshData(Grid(0f, "ooo", "o.o", "ooj"));
+        Assert.True(found == NavMesh.SamplePosition(source, out var hit, max, mask), what);
+        Assert.Equal(found, hit.hit);
+        if (found)
+        {
+            Assert.True(Vector3.Distance(expected, hit.position) < 1e-4f, $"{what}: {hit.position}");
+            Assert.Equal(Vector3.Distance(source, hit.position), hit.distance, 4);
+        }
+    }
+
+    [Fact]
+    public void A_path_goes_round_a_hole_through_its_corners_and_stays_on_the_mesh()
+    {
+        NavMesh.AddNavMeshData(Grid(0f, "ooo", "o.o", "ooo"));
+        var path = new NavMeshPath();
+
+        Assert.True(NavMesh.CalculatePath(new Vector3(1.5f, 0, 0.5f), new Vector3(1.5f, 0, 2.5f), NavMesh.AllAreas, path));
+
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        var corners = path.corners;
+        Assert.Equal(new Vector3(1.5f, 0, 0.5f), corners[0]);
+        Assert.Equal(new Vector3(1.5f, 0, 2.5f), corners[^1]);
+        // The shortest way bends at two corners of the hole, on one side.
+        Assert.Equal(4, corners.Length);
+        Assert.True(corners[1].X is 1f or 2f && corners[1].Z == 1f, $"{corners[1]}");
+        Assert.Equal(corners[1].X, corners[2].X);
+        Assert.Equal(2f, corners[2].Z);
+    }
+
+    [Fact]
+    public void A_straight_corridor_gives_a_straight_path()
+    {
+        NavMesh.AddNavMeshData(Grid(0f, "oooooo"));
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(new Vector3(0.5f, 0, 0.5f), new Vector3(5.5f, 0, 0.5f), NavMesh.AllAreas, path));
+        Assert.Equal([new Vector3(0.5f, 0, 0.5f), new Vector3(5.5f, 0, 0.5f)], path.corners);
+    }
+
+    [Fact]
+    public void An_unreachable_target_gives_a_partial_path_and_an_off_mesh_start_none()
+    {
+        NavMesh.AddNavMeshData(Grid(0f, "oo.oo"));
+        var path = new NavMeshPath();
+
+        Assert.True(NavMesh.CalculatePath(new Vector3(0.5f, 0, 0.5f), new Vector3(4.5f, 0, 0.5f), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.status);
+        Assert.True(path.corners[^1].X <= 2f);
+
+        Assert.False(NavMesh.CalculatePath(new Vector3(0.5f, 50, 0.5f), new Vector3(1.5f, 0, 0.5f), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathInvalid, path.status);
+        Assert.Empty(path.corners);
+    }
+
+    [Fact]
+    public void Areas_and_agent_types_are_found_by_name()
+    {
+        Assert.Equal(0, NavMesh.GetAreaFromName("Walkable"));
+        Assert.Equal(-1, NavMesh.GetAreaFromName("Lava"));
+        NavMesh.SetAreaName(5, "Lava");
+        Assert.Equal(5, NavMesh.GetAreaFromName("Lava"));
+
+        var giant = NavMesh.CreateSettings("Giant", new NavMeshBuildSettings { agentRadius = 2f });
+        Assert.Equal(2, NavMesh.GetSettingsCount());
+        Assert.Equal(giant.agentTypeID, NavMesh.GetSettingsByIndex(1).agentTypeID);
+        Assert.Equal("Giant", NavMesh.GetSettingsNameFromID(giant.agentTypeID));
+        Assert.Equal(-1, NavMesh.GetSettingsByIndex(7).agentTypeID);
+    }
+
+    [Fact]
+    public void Removed_data_is_no_longer_queried()
+    {
+        var handle = NavMesh.AddNavMeshData(Grid(0f, "o"));
+        Assert.True(handle.valid);
+        handle.Remove();
+        Assert.False(handle.valid);
+        Assert.False(NavMesh.SamplePosition(new Vector3(0.5f, 0, 0.5f), out _, 10f, NavMesh.AllAreas));
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 1 }, new byte[0], "in threes")]
+    [InlineData(new[] { 0, 1, 2 }, new byte[0], "need as many areas")]
+    [InlineData(new[] { 0, 1, 5 }, new byte[] { 0 }, "outside the 3 vertices")]
+    [InlineData(new[] { 0, 1, 2 }, new byte[] { 40 }, "an area must lie in 0..31")]
+    public void Bad_navigation_data_is_refused_with_its_reason(int[] triangles, byte[] areas, string reason)
+    {
+        var ex = Assert.Throws<ArgumentException>(() => new NavMeshData([Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], triangles, areas));
+        Assert.Contains(reason, ex.Message);
+    }
+}
