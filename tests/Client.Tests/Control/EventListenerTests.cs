@@ -261,4 +261,26 @@ public sealed class EventListenerTests : IDisposable
         EventListenerManager.AddUIListener(_button, handler, (UIEventID)42);
         Assert.NotNull(_button.GetComponents<EventTrigger>().SingleOrDefault(t => t.GetType() == typeof(EventTrigger)));
     }
+
+    [Fact]
+    public void Scripts_register_and_remove_handlers_through_the_generated_surface()
+    {
+        using var lua = new LuaHost { ErrorSink = _errors.Add };
+        ClientBindings.Register(lua);
+        lua.SetGlobal("button", _button);
+        Assert.True(lua.DoString("""
+            calls = {}
+            panel = { name = "panel" }
+            function panel.onClick(self, data) calls[#calls + 1] = self.name .. ":" .. data.clickCount end
+            VUVevavi.EventListenerManager.AddUIListener(button, panel.onClick, panel, VUVevavi.UIEventID.PointerClick, 0)
+            """), lua.LastError);
+        PressButton();
+        ReleaseButton();
+        Assert.True(lua.DoString("VUVevavi.EventListenerManager.RemoveUIListener(button, panel.onClick, panel, VUVevavi.UIEventID.PointerClick)"), lua.LastError);
+        PressButton();
+        ReleaseButton();
+        Assert.Equal("panel:1", (string)lua.Evaluate("return table.concat(calls, ',')")![0]!);
+        Assert.Empty(_errors);
+        Assert.Empty(_button.GetComponent<PointerClickTrigger>()!.triggers);
+    }
 }

@@ -61,6 +61,7 @@ public static class EventListenerManager
     }
 
     /// <summary>Registers a native handler with priority 0.</summary>
+    [LuaIgnore]
     public static void AddUIListener(GameObject? go, Action<BaseEventData>? callback, UIEventID type)
     {
         if (!EngineObject.IsAlive(go) || callback is null)
@@ -72,6 +73,7 @@ public static class EventListenerManager
     }
 
     /// <summary>Removes the native handlers equal to <paramref name="callback"/>.</summary>
+    [LuaIgnore]
     public static void RemoveUIListener(GameObject? go, Action<BaseEventData>? callback, UIEventID type)
     {
         if (!EngineObject.IsAlive(go) || callback is null || go!.GetComponent<UIEventListener>() is null)

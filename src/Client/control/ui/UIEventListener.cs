@@ -9,6 +9,7 @@ namespace VUVevavi;
 public sealed class UIEventListener : Behaviour
 {
     /// <summary>Adds a native handler for <paramref name="evenID"/>.</summary>
+    [LuaIgnore]
     public void RegisterTrigger(UIEventID evenID, Action<BaseEventData> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
@@ -16,6 +17,7 @@ public sealed class UIEventListener : Behaviour
     }
 
     /// <summary>Removes native handlers equal to <paramref name="callback"/>.</summary>
+    [LuaIgnore]
     public void UnregisterTrigger(UIEventID evenID, Action<BaseEventData> callback)
     {
         EventListenerManager.TriggerFor(gameObject, evenID, add: false)?.RemoveAll(e => e is ActionUIEvent a && a.callback == callback);
