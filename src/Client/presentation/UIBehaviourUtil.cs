@@ -194,14 +194,18 @@ public static class UIBehaviourUtil
     }
 
     /// <summary>
-    /// The interface-space bounds of an object's box: its eight world corners converted into <paramref name="uiRect"/>'s
-    /// space. The box is the world bounds of the object's renderers (the engine has no colliders).
+    /// The interface-space bounds of an object's box collider: the eight corners of its world bounds converted into
+    /// <paramref name="uiRect"/>'s space. An object without a box collider gives the bounds of its renderers instead.
     /// </summary>
     public static void World2UIBounds(GameObject? go, RectTransform? uiRect, out Vector2 min, out Vector2 max)
     {
         min = new Vector2(3.4028235e38f, 3.4028235e38f);
         max = new Vector2(-3.4028235e38f, -3.4028235e38f);
-        if (!EngineObject.IsAlive(go) || uiRect is null || !WorldBounds.OfTree(go!, out var bmin, out var bmax))
+        if (!EngineObject.IsAlive(go) || uiRect is null)
+        {
+            return;
+        }
+        if (!WorldBounds.OfBoxCollider(go!, out var bmin, out var bmax) && !WorldBounds.OfTree(go!, out bmin, out bmax))
         {
             return;
         }

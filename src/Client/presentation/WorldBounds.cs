@@ -30,7 +30,25 @@ internal static class WorldBounds
                 lmax = mesh.boundsMax;
                 break;
         }
-        var m = renderer.transform.localToWorldMatrix;
+        Corners(lmin, lmax, renderer.transform.localToWorldMatrix, out min, out max);
+        return true;
+    }
+
+    /// <summary>World bounds of the object's box collider; false when it has none.</summary>
+    public static bool OfBoxCollider(GameObject go, out Vector3 min, out Vector3 max)
+    {
+        min = max = Vector3.Zero;
+        if (go.GetComponent<Engine.Physics.BoxCollider>() is not { } box)
+        {
+            return false;
+        }
+        var half = Vector3.Abs(box.size) * 0.5f;
+        Corners(box.center - half, box.center + half, box.transform.localToWorldMatrix, out min, out max);
+        return true;
+    }
+
+    private static void Corners(Vector3 lmin, Vector3 lmax, Matrix4x4 m, out Vector3 min, out Vector3 max)
+    {
         min = new Vector3(float.MaxValue);
         max = new Vector3(float.MinValue);
         for (var i = 0; i < 8; i++)
@@ -40,7 +58,6 @@ internal static class WorldBounds
             min = Vector3.Min(min, w);
             max = Vector3.Max(max, w);
         }
-        return true;
     }
 
     /// <summary>The bounds of every enabled renderer at or below <paramref name="go"/> on active objects; false when there is none.</summary>

@@ -89,18 +89,15 @@ public sealed class GameObjectUtilTests : IDisposable
         cam.gameObject.tag = Camera.MainCameraTag;
         var target = new GameObject("box");
         target.transform.position = new Vector3(0, 0, 10);
+        // Mirrored on every axis: corners listed in order project to ever smaller screen points.
         target.transform.localScale = new Vector3(-1, -1, -1);
-        var quad = new Mesh();
-        quad.vertices = [new Vector3(-1, -1, -1), new Vector3(1, 1, 1), new Vector3(1, -1, 1)];
-        quad.triangles = [0, 1, 2];
-        target.AddComponent<MeshFilter>().sharedMesh = quad;
-        target.AddComponent<MeshRenderer>();
+        target.AddComponent<Engine.Physics.BoxCollider>().size = new Vector3(2, 2, 2);
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
         Frame();
         UIBehaviourUtil.World2UIBounds(target, canvas.GetComponent<RectTransform>(), out var min, out var max);
         Assert.True(float.IsFinite(max.X) && float.IsFinite(max.Y) && max.X < 3e38f);
-        Assert.True(min.X <= max.X && min.Y <= max.Y);
+        Assert.True(min.X < max.X && min.Y < max.Y);
     }
 
     [Fact]
