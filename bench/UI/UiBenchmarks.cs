@@ -22,6 +22,7 @@ public class UiBenchmarks
     private PointerEventData _pointer = null!;
     private GridLayoutGroup _grid = null!;
     private int _move;
+    private Engine.Rect[] _screenRects = [];
 
     [GlobalSetup]
     public void Setup()
@@ -62,14 +63,34 @@ public class UiBenchmarks
         _pointer = new PointerEventData(_events);
         Frame();
         Frame();
-        var elements = canvas.GetComponentsInChildren<Graphic>().Count;
+        _screenRects = canvas.GetComponentsInChildren<Graphic>().Select(g =>
+        {
+            var c = new Vector3[4];
+            g.rectTransform.GetWorldCorners(c);
+            return new Engine.Rect(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
+        }).ToArray();
+        var elements = _screenRects.Length;
         Console.WriteLine($"// {elements} graphics on screen, {_runtime.UI.DrawCallCount} draw calls per frame");
     }
 
     [GlobalCleanup]
     public void Cleanup() => _runtime.Dispose();
 
-    /// <summary>One hit test of the whole screen at a new pointer position.</summary>
+    /// <summary>The peer: the same screen as 500 precomputed screen rectangles tested in a plain loop.</summary>
+    [Benchmark(Baseline = true)]
+    public int BruteForceRects500()
+    {
+        _move = (_move + 37) % 1200;
+        var p = new Vector2(_move, (_move * 7) % 700);
+        var hits = 0;
+        foreach (var r in _screenRects)
+        {
+            hits += r.Contains(p) ? 1 : 0;
+        }
+        return hits;
+    }
+
+    /// <summary>One hit test of the whole screen at a new pointer position (masks, groups and draw order honoured).</summary>
     [Benchmark]
     public int HitTest500()
     {

@@ -73,7 +73,25 @@ public abstract class Graphic : Behaviour
     internal bool GroupBlocksRaycasts { get; set; } = true;
     internal float GroupAlpha { get; set; } = 1f;
     internal Canvas? BuiltCanvas { get; set; }
-    internal Matrix4x4 BuiltMatrix { get; set; }
+    internal Matrix4x4 BuiltMatrix
+    {
+        get => _builtMatrix;
+        set
+        {
+            _builtMatrix = value;
+            // Overlay hits look along +z: the drawn plane's x and y map to the screen through this 2x2 part.
+            var det = value.M11 * value.M22 - value.M21 * value.M12;
+            _screenInvertible = MathF.Abs(det) > 1e-9f;
+            if (_screenInvertible)
+            {
+                _screenInverse = new Vector4(value.M22 / det, -value.M21 / det, -value.M12 / det, value.M11 / det);
+            }
+        }
+    }
+
+    private Matrix4x4 _builtMatrix;
+    private Vector4 _screenInverse;
+    private bool _screenInvertible;
 
     /// <summary>Asks for the geometry to be rebuilt.</summary>
     public void SetVerticesDirty() => UISystem.MarkDirty();
@@ -100,7 +118,22 @@ public abstract class Graphic : Behaviour
         {
             return false;
         }
-        return RectTransformUtility.RectangleContainsScreenPoint(rectTransform, screenPoint, eventCamera);
+        var rt = rectTransform;
+        if (eventCamera is null && depth >= 0)
+        {
+            // Overlay canvases: test the point against the plane as it was last drawn, without inverting a matrix.
+            if (!_screenInvertible)
+            {
+                return false;
+            }
+            var dx = screenPoint.X - _builtMatrix.M41;
+            var dy = screenPoint.Y - _builtMatrix.M42;
+            var lx = _screenInverse.X * dx + _screenInverse.Y * dy;
+            var ly = _screenInverse.Z * dx + _screenInverse.W * dy;
+            var r = rt.rect;
+            return lx >= r.x && lx <= r.xMax && ly >= r.y && ly <= r.yMax;
+        }
+        return RectTransformUtility.RectangleContainsScreenPoint(rt, screenPoint, eventCamera);
     }
 
     /// <summary>Sets the rectangle to the graphic's natural size (sprites and textures have one).</summary>

@@ -140,5 +140,10 @@ public sealed class RectTransformLayoutTests : UiFixture
         Assert.Equal(0, local.Y, 3);
         Assert.True(RectTransformUtility.RectangleContainsScreenPoint(rt, new Vector2(centre.X, centre.Y + 65), null));
         Assert.False(RectTransformUtility.RectangleContainsScreenPoint(rt, new Vector2(centre.X + 55, centre.Y + 55), null));
+        // Hit-testing agrees with the conversion.
+        var image = rt.gameObject.AddComponent<Image>();
+        Frame();
+        Assert.True(image.Raycast(new Vector2(centre.X, centre.Y + 65), null));
+        Assert.False(image.Raycast(new Vector2(centre.X + 55, centre.Y + 55), null));
     }
 }
