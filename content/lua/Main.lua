@@ -23,6 +23,7 @@ function Main(pbData)
     Proto.SelfTest()
     Battle.Start()
     require("Logic/Orbiter").Start()
+    require("UI/ClickCounter").Start()
 end
 
 -- Called after every scene load with the scene's name.

@@ -4186,7 +4186,7 @@ function VUVevavi.UIBehaviourUtil.SetSpacing(group, x) end
 ---@param enable boolean
 function VUVevavi.UIBehaviourUtil.SetOutline(outline, enable) end
 
----The interface-space bounds of an object's box: its eight world corners converted into uiRect's space. The box is the world bounds of the object's renderers (the engine has no colliders).
+---The interface-space bounds of an object's box collider: the eight corners of its world bounds converted into uiRect's space. An object without a box collider gives the bounds of its renderers instead.
 ---@param go Engine.GameObject?
 ---@param uiRect Engine.RectTransform?
 ---@return Vector2 min
