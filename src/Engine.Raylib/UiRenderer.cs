@@ -145,7 +145,8 @@ internal sealed class UiRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.PushMatrix();
             var baseY = topLeft.Y + run.Size;
-            var shear = new Matrix4x4(1, 0, 0, 0, -0.2f, 1, 0, 0, 0, 0, 1, 0, 0.2f * baseY, 0, 0, 1);
+            // Raylib takes the matrix in column-vector form: x' = x - 0.2 y + 0.2 baseY.
+            var shear = new Matrix4x4(1, -0.2f, 0, 0.2f * baseY, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1);
             Rlgl.MultMatrixf(shear);
         }
         _text.Draw(run.Text, topLeft, run.Size, run.Color, run.Font);

@@ -26,6 +26,7 @@ public sealed class Text : Graphic, ILayoutElement
     private Rect _layoutRect;
     private float _layoutSize;
     private Color _layoutColor;
+    private int _layoutMeasurer;
 
     public string text
     {
@@ -192,12 +193,14 @@ public sealed class Text : Graphic, ILayoutElement
     private void EnsureLayout()
     {
         var r = rectTransform.rect;
-        if (!_layoutDirty && r == _layoutRect && color == _layoutColor)
+        var measurerVersion = UISystem.Current?.MeasurerVersion ?? 0;
+        if (!_layoutDirty && r == _layoutRect && color == _layoutColor && measurerVersion == _layoutMeasurer)
         {
             return;
         }
         _layoutDirty = false;
         _layoutColor = color;
+        _layoutMeasurer = measurerVersion;
         _layoutRect = r;
         var size = (float)_fontSize;
         if (_bestFit)

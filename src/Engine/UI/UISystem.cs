@@ -36,8 +36,26 @@ public sealed class UISystem
     /// <summary>What to draw, in canvas order; rebuilt by <see cref="Update"/> when something changed.</summary>
     public UIDrawList DrawList { get; } = new();
 
-    /// <summary>Glyph metrics for text layout; the window backend sets its own.</summary>
-    public ITextMeasurer TextMeasurer { get; set; } = new FixedTextMeasurer();
+    private ITextMeasurer _measurer = new FixedTextMeasurer();
+
+    /// <summary>Glyph metrics for text layout; the window backend sets its own. Changing them lays every text out again.</summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => _measurer;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (!ReferenceEquals(_measurer, value))
+            {
+                _measurer = value;
+                MeasurerVersion++;
+                _dirty = true;
+            }
+        }
+    }
+
+    /// <summary>Counts changes of <see cref="TextMeasurer"/>, so texts know when their layout is stale.</summary>
+    internal int MeasurerVersion { get; private set; }
 
     /// <summary>The enabled canvases.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;

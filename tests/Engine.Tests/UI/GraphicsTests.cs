@@ -223,4 +223,28 @@ public sealed class GraphicsTests : UiFixture
         Assert.Equal(Color.white, last.color);
         Assert.Equal(Color.black with { a = 1 }, list.Vertices[list.Indices[0]].color);
     }
+
+    private sealed class WideMeasurer : ITextMeasurer
+    {
+        public void Prepare(string text, Font? font)
+        {
+        }
+
+        public float Advance(int codepoint, float size, Font? font) => size;
+
+        public float LineHeight(float size) => size;
+    }
+
+    [Fact]
+    public void Texts_are_laid_out_again_when_the_backend_brings_its_own_metrics()
+    {
+        var label = Placed("label", 0, 0, 500, 100).gameObject.AddComponent<Text>();
+        label.fontSize = 20;
+        label.text = "ab<b>c</b>";
+        Frame();
+        Assert.Equal(20, Runtime.UI.DrawList.TextRuns[1].TopLeft.X, 3);
+        Runtime.UI.TextMeasurer = new WideMeasurer();
+        Frame();
+        Assert.Equal(40, Runtime.UI.DrawList.TextRuns[1].TopLeft.X, 3);
+    }
 }
