@@ -183,4 +183,21 @@ public sealed class GameObjectUtilTests : IDisposable
         GameObjectUtil.AttachGameObjectByCenter(bare, null);
         Assert.Equal(new Vector3(1, 2, 3), bare.transform.position);
     }
+
+    [Fact]
+    public void Grey_images_use_the_grey_material_once_and_clear_it_when_normal()
+    {
+        var image = GameObjectUtil.NewGameObjectUI("img", null).AddComponent<Image>();
+        UIBehaviourUtil.SetImageGray(image, true);
+        var grey = image.material!;
+        Assert.Equal(UIBehaviourUtil.GrayMaterialName, grey.Name);
+        Assert.Equal("UI/Grayscale", grey.shaderName);
+        UIBehaviourUtil.SetImageGray(image, true);
+        Assert.Same(grey, image.material);
+        UIBehaviourUtil.SetImageGray(image, false);
+        Assert.Null(image.material);
+        UIBehaviourUtil.SetHexColor(image, "#336699");
+        UIBehaviourUtil.SetAlpha(image, 0.5f);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.5f), image.color);
+    }
 }

@@ -249,4 +249,61 @@ public sealed class ControlTests : UiFixture
         Assert.Equal(new[] { "original" }, clicks);
         Assert.Equal(1, group.padding.left);
     }
+
+    [Fact]
+    public void Button_shows_highlight_press_and_sprite_swap_states()
+    {
+        var button = Control<Button>("b", 0, 0, 100, 100);
+        var image = button.GetComponent<Image>()!;
+        Frame();
+        MoveTo(50, 50);
+        Assert.Equal(SelectionState.Highlighted, button.currentSelectionState);
+        Assert.Equal(ColorBlock.defaultColorBlock.highlightedColor, image.tintColor);
+        Runtime.Input.InjectPointerButton(0, true);
+        Frame();
+        Assert.Equal(SelectionState.Pressed, button.currentSelectionState);
+        Assert.Equal(ColorBlock.defaultColorBlock.pressedColor, image.tintColor);
+        Runtime.Input.InjectPointerButton(0, false);
+        Frame();
+        Assert.Equal(SelectionState.Selected, button.currentSelectionState);
+        var pressed = new Engine.Rendering.Sprite(new Engine.Rendering.Texture2D(4, 4));
+        button.transition = Transition.SpriteSwap;
+        button.spriteState = new SpriteState(null, pressed, null, null);
+        Runtime.Input.InjectPointerButton(0, true);
+        Frame();
+        Assert.Same(pressed, image.overrideSprite);
+        Runtime.Input.InjectPointerButton(0, false);
+        Frame();
+        Assert.NotSame(pressed, image.overrideSprite);
+    }
+
+    [Fact]
+    public void A_flung_scroll_view_keeps_moving_and_slows_down()
+    {
+        var view = Placed("view", 100, 100, 200, 200);
+        view.gameObject.AddComponent<Image>();
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        var content = Element("content", view.transform);
+        content.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(0, 2000));
+        content.gameObject.AddComponent<Image>();
+        scroll.content = content;
+        scroll.horizontal = false;
+        Frame();
+        MoveTo(200, 150);
+        Press();
+        for (var i = 1; i <= 5; i++)
+        {
+            MoveTo(200, 150 + i * 20);
+        }
+        Release();
+        var atRelease = content.anchoredPosition.Y;
+        Frame();
+        var speed1 = scroll.velocity.Y;
+        for (var i = 0; i < 30; i++)
+        {
+            Frame();
+        }
+        Assert.True(content.anchoredPosition.Y > atRelease, "inertia carries the content on after the release");
+        Assert.InRange(scroll.velocity.Y, 0, speed1 * 0.9f);
+    }
 }
