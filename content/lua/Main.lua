@@ -5,6 +5,7 @@
 Proto = require "Net/Proto"
 require "Net/NetMgr"
 require "Net/NetworkConnection"
+require "Net/Login"
 require "HotFix/HotFixMgr"
 require "Platform/PurchaseManager"
 require "Platform/SdkCallback"
@@ -23,6 +24,7 @@ function Main(pbData)
     Proto.SelfTest()
     Battle.Start()
     require("Logic/Orbiter").Start()
+    require("Logic/HeroShow").Start()
     require("UI/ClickCounter").Start()
 end
 

@@ -42,6 +42,7 @@ public static class LauncherScene
         var launcher = new GameObject(LauncherName);
         GameObject.DontDestroyOnLoad(launcher);
         VUVevavi.ClientBootstrap.AddLoadingServices(launcher);
+        NetworkStartup.Start(launcher);
         ScriptBootstrap.Start(launcher);
         return launcher;
     }

@@ -120,11 +120,21 @@ internal sealed class Code
             string s => SymbolDisplay.FormatLiteral(s, true),
             bool b => b ? "true" : "false",
             char ch => SymbolDisplay.FormatLiteral(ch, true),
-            float f => $"(({t}){f.ToString("R", CultureInfo.InvariantCulture)}f)",
-            double d => $"(({t}){d.ToString("R", CultureInfo.InvariantCulture)}d)",
+            float f => $"(({t}){Real(f, f.ToString("R", CultureInfo.InvariantCulture) + "f", "float")})",
+            double d => $"(({t}){Real(d, d.ToString("R", CultureInfo.InvariantCulture) + "d", "double")})",
             decimal m => $"(({t}){m.ToString(CultureInfo.InvariantCulture)}m)",
             _ => $"(({t})({System.Convert.ToString(v, CultureInfo.InvariantCulture)}))",
         };
+    }
+
+    // Infinities and NaN have no literal form: they are written as the type's named constants.
+    private static string Real(double v, string finite, string type)
+    {
+        if (double.IsPositiveInfinity(v))
+            return type + ".PositiveInfinity";
+        if (double.IsNegativeInfinity(v))
+            return type + ".NegativeInfinity";
+        return double.IsNaN(v) ? type + ".NaN" : finite;
     }
 
     /// <summary>A constant as a C# literal for <c>Constant(name, value)</c>.</summary>
@@ -137,8 +147,8 @@ internal sealed class Code
             null => "null",
             string s => SymbolDisplay.FormatLiteral(s, true),
             bool b => b ? "true" : "false",
-            float f => f.ToString("R", CultureInfo.InvariantCulture) + "d",
-            double d => d.ToString("R", CultureInfo.InvariantCulture) + "d",
+            float f => Real(f, f.ToString("R", CultureInfo.InvariantCulture) + "d", "double"),
+            double d => Real(d, d.ToString("R", CultureInfo.InvariantCulture) + "d", "double"),
             decimal m => m.ToString(CultureInfo.InvariantCulture) + "d",
             ulong u => $"unchecked((long){u}UL)",
             _ => $"(long)({System.Convert.ToString(v, CultureInfo.InvariantCulture)})",

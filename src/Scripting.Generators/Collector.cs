@@ -13,7 +13,7 @@ internal sealed class Collector
     private const string LuaIgnore = "Scripting.LuaIgnoreAttribute";
     private const string LuaMember = "Scripting.LuaMemberAttribute";
 
-    private static readonly Regex NotIdentifier = new("[^A-Za-z0-9_]");
+    private static readonly Regex s_notIdentifier = new("[^A-Za-z0-9_]");
 
     private readonly Compilation _compilation;
     private readonly Dictionary<ISymbol, BoundType> _bound = new(SymbolEqualityComparer.Default);
@@ -111,7 +111,7 @@ internal sealed class Collector
         }
         var b = new BoundType(type, ns, name, isExplicit, ignore, where)
         {
-            Id = NotIdentifier.Replace(type.ToDisplayString(), "_"),
+            Id = s_notIdentifier.Replace(type.ToDisplayString(), "_"),
         };
         _bound[type] = b;
         Types.Add(b);
@@ -204,14 +204,14 @@ internal sealed class Collector
         int gid = 0;
         foreach (CallGroup g in type.Groups)
         {
-            g.Id = (g.IsStatic ? "S" : "M") + gid++ + "_" + NotIdentifier.Replace(g.LuaName, "_");
+            g.Id = (g.IsStatic ? "S" : "M") + gid++ + "_" + s_notIdentifier.Replace(g.LuaName, "_");
             Sort(g);
             for (int i = 0; i < g.Overloads.Count; i++)
                 g.Overloads[i].Id = g.Id + "_" + i;
         }
         int aid = 0;
         foreach (Accessor a in type.Accessors)
-            a.Id = "A" + aid++ + "_" + NotIdentifier.Replace(a.LuaName, "_");
+            a.Id = "A" + aid++ + "_" + s_notIdentifier.Replace(a.LuaName, "_");
     }
 
     private bool Included(BoundType type, ISymbol member, bool declaredHere, out string luaName)

@@ -11,21 +11,21 @@ namespace Scripting.Generators;
 /// </summary>
 internal static class Docs
 {
-    private static readonly Regex Summary = new("<summary>(.*?)</summary>", RegexOptions.Singleline);
-    private static readonly Regex Reference = new("<(?:see|seealso|paramref|typeparamref)\\s+(?:cref|name|langword)=\"(?:[A-Z]:)?([^\"]*)\"\\s*/>");
-    private static readonly Regex Tag = new("<[^>]+>");
-    private static readonly Regex Space = new("\\s+");
+    private static readonly Regex s_summary = new("<summary>(.*?)</summary>", RegexOptions.Singleline);
+    private static readonly Regex s_reference = new("<(?:see|seealso|paramref|typeparamref)\\s+(?:cref|name|langword)=\"(?:[A-Z]:)?([^\"]*)\"\\s*/>");
+    private static readonly Regex s_tag = new("<[^>]+>");
+    private static readonly Regex s_space = new("\\s+");
 
     /// <summary>Summaries of referenced assemblies' members, read from their sources (see <see cref="DocSources"/>).</summary>
     /// <remarks>Per thread: the compiler server may run several generations at once.</remarks>
     public static DocSources? Sources
     {
-        get => _sources;
-        set => _sources = value;
+        get => s_sources;
+        set => s_sources = value;
     }
 
     [System.ThreadStatic]
-    private static DocSources? _sources;
+    private static DocSources? s_sources;
 
     public static string Of(ISymbol symbol)
     {
@@ -61,12 +61,12 @@ internal static class Docs
 
     private static string FromXml(string xml)
     {
-        Match m = Summary.Match(xml);
+        Match m = s_summary.Match(xml);
         if (!m.Success)
             return "";
-        string text = Reference.Replace(m.Groups[1].Value, r => r.Groups[1].Value.Split('.').Last().Split('(')[0]);
-        text = Tag.Replace(text, "");
+        string text = s_reference.Replace(m.Groups[1].Value, r => r.Groups[1].Value.Split('.').Last().Split('(')[0]);
+        text = s_tag.Replace(text, "");
         text = text.Replace("&lt;", "<").Replace("&gt;", ">").Replace("&amp;", "&");
-        return Space.Replace(text, " ").Trim();
+        return s_space.Replace(text, " ").Trim();
     }
 }

@@ -42,12 +42,12 @@ internal static class LuaTypes
         return sb.ToString();
     }
 
-    private static readonly HashSet<string> Keywords = new()
+    private static readonly HashSet<string> s_keywords = new()
     {
         "and", "break", "do", "else", "elseif", "end", "false", "for", "function", "goto", "if", "in",
         "local", "nil", "not", "or", "repeat", "return", "then", "true", "until", "while",
     };
 
     /// <summary>A parameter name usable in Lua.</summary>
-    public static string Name(string name) => Keywords.Contains(name) ? name + "_" : name.TrimStart('@');
+    public static string Name(string name) => s_keywords.Contains(name) ? name + "_" : name.TrimStart('@');
 }

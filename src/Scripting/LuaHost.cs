@@ -259,6 +259,11 @@ public sealed unsafe class LuaHost : IDisposable
         Loader.AllowNative(names);
         var loaded = new List<string>();
         var missing = new List<string>();
+        if (!NativeLua.TryShareWithModules(out string? why))
+        {
+            WarningSink($"native Lua modules not available: {string.Join(", ", names)} ({why}); scripts that require them will fail");
+            return loaded;
+        }
         foreach (string name in names)
         {
             if (RequireValue(name, false, out object? value))

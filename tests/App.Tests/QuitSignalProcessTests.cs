@@ -5,7 +5,7 @@ namespace App.Tests;
 /// <summary>The built App in a process of its own, ended by a signal the way a terminal or a service manager ends it.</summary>
 public sealed class QuitSignalProcessTests : IDisposable
 {
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan s_bound = TimeSpan.FromSeconds(60);
     private readonly string _data = Directory.CreateTempSubdirectory("app-signal-").FullName;
 
     [Fact]
@@ -45,12 +45,12 @@ public sealed class QuitSignalProcessTests : IDisposable
         process.BeginErrorReadLine();
         try
         {
-            await started.Task.WaitAsync(Bound);
+            await started.Task.WaitAsync(s_bound);
             using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             {
-                Assert.True(kill.WaitForExit(Bound));
+                Assert.True(kill.WaitForExit(s_bound));
             }
-            using var exited = new CancellationTokenSource(Bound);
+            using var exited = new CancellationTokenSource(s_bound);
             await process.WaitForExitAsync(exited.Token);
         }
         finally

@@ -5,7 +5,7 @@ namespace ContentBuilder.Tests;
 /// <summary>The App's build step that writes its packaged data, run the way every build of the App runs it.</summary>
 public sealed class AppContentStepTests : IDisposable
 {
-    private static readonly TimeSpan StepBound = TimeSpan.FromMinutes(2);
+    private static readonly TimeSpan s_stepBound = TimeSpan.FromMinutes(2);
     private readonly string _out = Path.Combine(Path.GetTempPath(), "appstep-" + Guid.NewGuid().ToString("N")) + Path.DirectorySeparatorChar;
 
     private string Bundles => Path.Combine(_out, "Data", "AssetBundles");
@@ -50,10 +50,10 @@ public sealed class AppContentStepTests : IDisposable
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(StepBound))
+        if (!process.WaitForExit(s_stepBound))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"The content step did not finish within {StepBound.TotalMinutes} minutes.");
+            Assert.Fail($"The content step did not finish within {s_stepBound.TotalMinutes} minutes.");
         }
         Assert.True(process.ExitCode == 0, $"The content step failed ({process.ExitCode}):\n{output.Result}\n{error.Result}");
     }

@@ -4,7 +4,7 @@ namespace Engine.Tests;
 
 public sealed class InstantiateTests : EngineFixture
 {
-    private static readonly List<string> Events = new();
+    private static readonly List<string> s_events = new();
 
     private sealed class Holder : Behaviour
     {
@@ -20,15 +20,15 @@ public sealed class InstantiateTests : EngineFixture
 
         protected override void Awake()
         {
-            Events.Add($"{Id}.Awake");
+            s_events.Add($"{Id}.Awake");
             SawTreeInAwake = transform.root.Find("child/grandchild") is not null;
             SawReferencesInAwake = Target is null || Target.IsChildOf(transform.root);
         }
 
-        protected override void OnEnable() => Events.Add($"{Id}.OnEnable");
+        protected override void OnEnable() => s_events.Add($"{Id}.OnEnable");
     }
 
-    public InstantiateTests() => Events.Clear();
+    public InstantiateTests() => s_events.Clear();
 
     /// <summary>root(holder) / child(holder) / grandchild(holder, inactive), and an object outside the tree.</summary>
     private (GameObject Root, GameObject Outside) BuildTree()
@@ -55,7 +55,7 @@ public sealed class InstantiateTests : EngineFixture
         rh.Value = 42;
         ch.Peer = rh;
         ch.Target = grandchild.transform;
-        Events.Clear();
+        s_events.Clear();
         return (root, outside);
     }
 
@@ -98,7 +98,7 @@ public sealed class InstantiateTests : EngineFixture
         var copy = EngineObject.Instantiate(root);
         Frame();
 
-        Assert.Equal(new[] { "root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable" }, Events);
+        Assert.Equal(new[] { "root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable" }, s_events);
         var holders = copy.GetComponentsInChildren<Holder>(includeInactive: true);
         Assert.All(holders.Where(h => h.gameObject.activeInHierarchy), h =>
         {
@@ -116,9 +116,9 @@ public sealed class InstantiateTests : EngineFixture
 
         Assert.False(grandchild.activeSelf);
         Assert.True(copy.activeSelf);
-        Events.Clear();
+        s_events.Clear();
         grandchild.SetActive(true);
-        Assert.Equal(new[] { "grandchild.Awake", "grandchild.OnEnable" }, Events);
+        Assert.Equal(new[] { "grandchild.Awake", "grandchild.OnEnable" }, s_events);
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public sealed class InstantiateTests : EngineFixture
         root.SetActive(false);
         var copy = EngineObject.Instantiate(root);
         Assert.False(copy.activeSelf);
-        Assert.Empty(Events);
+        Assert.Empty(s_events);
     }
 
     [Fact]
@@ -138,8 +138,8 @@ public sealed class InstantiateTests : EngineFixture
         root.GetComponent<Holder>()!.enabled = false;
         var copy = EngineObject.Instantiate(root);
         Assert.False(copy.GetComponent<Holder>()!.enabled);
-        Assert.Contains("root.Awake", Events);
-        Assert.DoesNotContain("root.OnEnable", Events);
+        Assert.Contains("root.Awake", s_events);
+        Assert.DoesNotContain("root.OnEnable", s_events);
     }
 
     [Fact]

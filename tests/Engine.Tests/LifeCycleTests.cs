@@ -4,29 +4,29 @@ namespace Engine.Tests;
 
 public sealed class LifeCycleTests : EngineFixture
 {
-    private static readonly List<string> Log = new();
+    private static readonly List<string> s_log = new();
 
     private class Recorder : Behaviour
     {
         public string Id = "?";
         public Action<Recorder>? OnUpdateOnce;
 
-        protected override void Awake() => Log.Add($"{Id}.Awake");
-        protected override void OnEnable() => Log.Add($"{Id}.OnEnable");
-        protected override void Start() => Log.Add($"{Id}.Start");
+        protected override void Awake() => s_log.Add($"{Id}.Awake");
+        protected override void OnEnable() => s_log.Add($"{Id}.OnEnable");
+        protected override void Start() => s_log.Add($"{Id}.Start");
         protected internal override void Update()
         {
-            Log.Add($"{Id}.Update");
+            s_log.Add($"{Id}.Update");
             var once = OnUpdateOnce;
             OnUpdateOnce = null;
             once?.Invoke(this);
         }
-        protected internal override void LateUpdate() => Log.Add($"{Id}.LateUpdate");
-        protected override void OnDisable() => Log.Add($"{Id}.OnDisable");
-        protected override void OnDestroy() => Log.Add($"{Id}.OnDestroy");
+        protected internal override void LateUpdate() => s_log.Add($"{Id}.LateUpdate");
+        protected override void OnDisable() => s_log.Add($"{Id}.OnDisable");
+        protected override void OnDestroy() => s_log.Add($"{Id}.OnDestroy");
     }
 
-    public LifeCycleTests() => Log.Clear();
+    public LifeCycleTests() => s_log.Clear();
 
     [Fact]
     public void Two_frames_record_start_before_update_and_destroy_at_end_of_frame()
@@ -34,18 +34,18 @@ public sealed class LifeCycleTests : EngineFixture
         var go = new GameObject("a");
         var a = go.AddComponent<Recorder>();
         a.Id = "a";
-        Log.Add("-- added a");
+        s_log.Add("-- added a");
         a.OnUpdateOnce = self =>
         {
             var b = self.gameObject.AddComponent<Recorder>();
             b.Id = "b";
             EngineObject.Destroy(self);
-            Log.Add("destroy a requested");
+            s_log.Add("destroy a requested");
         };
 
-        Log.Add("-- frame 1");
+        s_log.Add("-- frame 1");
         Frame();
-        Log.Add("-- frame 2");
+        s_log.Add("-- frame 2");
         Frame();
 
         // Awake/OnEnable of "a" ran while Id was still "?" (they run inside AddComponent).
@@ -57,7 +57,7 @@ public sealed class LifeCycleTests : EngineFixture
             "a.OnDisable", "a.OnDestroy",
             "-- frame 2",
             "b.Start", "b.Update", "b.LateUpdate",
-        }, Log);
+        }, s_log);
         Assert.True(a.IsDestroyed);
     }
 
@@ -70,14 +70,14 @@ public sealed class LifeCycleTests : EngineFixture
         var r = child.AddComponent<Recorder>();
         r.Id = "r";
         Frame();
-        Log.Clear();
+        s_log.Clear();
 
         parent.SetActive(false);
         Frame();
         parent.SetActive(true);
         Frame();
 
-        Assert.Equal(new[] { "r.OnDisable", "r.OnEnable", "r.Update", "r.LateUpdate" }, Log);
+        Assert.Equal(new[] { "r.OnDisable", "r.OnEnable", "r.Update", "r.LateUpdate" }, s_log);
     }
 
     [Fact]
@@ -88,10 +88,10 @@ public sealed class LifeCycleTests : EngineFixture
         var r = go.AddComponent<Recorder>();
         r.Id = "r";
         Frame();
-        Assert.Empty(Log);
+        Assert.Empty(s_log);
         go.SetActive(true);
         Frame();
-        Assert.Equal(new[] { "r.Awake", "r.OnEnable", "r.Start", "r.Update", "r.LateUpdate" }, Log);
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable", "r.Start", "r.Update", "r.LateUpdate" }, s_log);
     }
 
     private sealed class Thrower : Behaviour
@@ -105,10 +105,10 @@ public sealed class LifeCycleTests : EngineFixture
         new GameObject("t").AddComponent<Thrower>();
         var r = new GameObject("r").AddComponent<Recorder>();
         r.Id = "r";
-        Log.Clear();
+        s_log.Clear();
         Frame();
-        Assert.Contains("r.Update", Log);
-        Assert.Contains("r.LateUpdate", Log);
+        Assert.Contains("r.Update", s_log);
+        Assert.Contains("r.LateUpdate", s_log);
     }
 
     [Fact]

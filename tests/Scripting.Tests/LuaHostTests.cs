@@ -1,4 +1,5 @@
 using System.Text;
+using Scripting.Native;
 
 namespace Scripting.Tests;
 
@@ -23,14 +24,14 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
-    public void EvaluateReturnsTypedResults()
+    public void Evaluate_returns_typed_results()
     {
         object?[]? r = _host.Evaluate("return 1, 2.5, 'x', true, nil");
         Assert.Equal(new object?[] { 1L, 2.5, "x", true, null }, r);
     }
 
     [Fact]
-    public void ScriptErrorIsLoggedWithTracebackAndNotThrown()
+    public void Script_error_is_logged_with_traceback_and_not_thrown()
     {
         Assert.True(_host.DoString("function Boom() local t = nil; return t.x end", "@Logic/Boom.lua"));
         using ScriptFunction f = _host.GetFunction("Boom")!;
@@ -52,7 +53,7 @@ public sealed class LuaHostTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AnErrorThatCannotBeReportedIsLoggedOnceWithWhatFailed(bool luaWrapper)
+    public void An_error_that_cannot_be_reported_is_logged_once_with_what_failed(bool luaWrapper)
     {
         using var host = new LuaHost(luaWrapper) { ErrorSink = _errors.Add };
         host.Bind<LuaHostTests>("KSUtil", "Util").Static("Odd", _ => throw new UnprintableException());
@@ -79,7 +80,7 @@ public sealed class LuaHostTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ErrorValues))]
-    public void ErrorValuesThatAreNotStringsAreShownReadably(string code, string shown)
+    public void Error_values_that_are_not_strings_are_shown_readably(string code, string shown)
     {
         Assert.False(_host.DoString(code, "@T.lua"));
         string err = Assert.Single(_errors);
@@ -90,7 +91,7 @@ public sealed class LuaHostTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TracebacksShowTheGameScriptsAndNotTheFrameworksOwnChunks(bool luaWrapper)
+    public void Tracebacks_show_the_game_scripts_and_not_the_frameworks_own_chunks(bool luaWrapper)
     {
         using var host = new LuaHost(luaWrapper) { ErrorSink = _errors.Add };
         host.Bind<LuaHostTests>("KSUtil", "Util").Static("Fail", _ => throw new InvalidOperationException("nope"));
@@ -112,7 +113,7 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
-    public void ThrowScriptErrorsLetsTheCallerSeeTheError()
+    public void Throw_script_errors_lets_the_caller_see_the_error()
     {
         _host.ThrowScriptErrors = true;
         var ex = Assert.Throws<ScriptException>(() => _host.DoString("error('bad thing')"));
@@ -123,7 +124,7 @@ public sealed class LuaHostTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void CSharpExceptionBecomesLuaErrorAndStateStaysUsable(bool luaWrapper)
+    public void C_sharp_exception_becomes_lua_error_and_state_stays_usable(bool luaWrapper)
     {
         using var host = new LuaHost(luaWrapper) { ErrorSink = _errors.Add };
         Assert.Equal(luaWrapper, host.UsesLuaWrapper);
@@ -161,7 +162,7 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
-    public void DottedNamesFindFunctionsAndTables()
+    public void Dotted_names_find_functions_and_tables()
     {
         Assert.True(_host.DoString("NetMgr = { S2C = function(self, id, body, tag) Got = { self == NetMgr, id, #body, tag } end }"));
         using ScriptFunction s2c = _host.GetFunction("NetMgr.S2C")!;
@@ -172,7 +173,7 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
-    public void MissingNamesAreLoggedOnlyWhenAsked()
+    public void Missing_names_are_logged_only_when_asked()
     {
         Assert.Null(_host.GetFunction("HotFixMgr.SwitchVersion", logMissing: false));
         Assert.Empty(_errors);
@@ -184,7 +185,7 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
-    public void CallPassesEveryArgumentKind()
+    public void Call_passes_every_argument_kind()
     {
         Assert.True(_host.DoString("function Types(...) local t = {} for i = 1, select('#', ...) do t[i] = math.type(select(i, ...)) or type(select(i, ...)) end return table.concat(t, ',') end"));
         using ScriptFunction f = _host.GetFunction("Types")!;
@@ -196,7 +197,7 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
-    public void HandlesAreCountedAndInertAfterClose()
+    public void Handles_are_counted_and_inert_after_close()
     {
         Assert.True(_host.DoString("Count = 0 function Inc() Count = Count + 1 end"));
         ScriptFunction inc = _host.GetFunction("Inc")!;
@@ -228,7 +229,7 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
-    public void ReleasedRegistrySlotsAreReused()
+    public void Released_registry_slots_are_reused()
     {
         Assert.True(_host.DoString("function F() end"));
         for (int i = 0; i < 10; i++)
@@ -241,7 +242,7 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
-    public void TableHandlesReadAndWriteRawFields()
+    public void Table_handles_read_and_write_raw_fields()
     {
         Assert.True(_host.DoString("T = setmetatable({ a = 1, [1] = 'one' }, { __index = function() error('no') end })"));
         using ScriptTable t = _host.GetTable("T")!;
@@ -255,7 +256,7 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
-    public void BinaryChunksAreRefused()
+    public void Binary_chunks_are_refused()
     {
         byte[] binary = Encoding.Latin1.GetBytes("\u001bLua\u0054\u0000garbage");
         Assert.False(_host.DoChunk(binary, "@evil.luac"));
@@ -268,7 +269,7 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
-    public void ChunkWithByteOrderMarkRuns()
+    public void Chunk_with_byte_order_mark_runs()
     {
         byte[] chunk = [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("Bom = '中文'")];
         Assert.True(_host.DoChunk(chunk, "@Bom.lua"));
@@ -276,7 +277,7 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
-    public void SearcherServesModulesByName()
+    public void Searcher_serves_modules_by_name()
     {
         var asked = new List<string>();
         var files = new Dictionary<string, string>
@@ -298,7 +299,7 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
-    public void DoFileRunsThroughTheReadersEveryTime()
+    public void Do_file_runs_through_the_readers_every_time()
     {
         int reads = 0;
         _host.AddSearcher(name => name == "Main" ? Encoding.UTF8.GetBytes("Runs = (Runs or 0) + 1") : null, name => $"\n\tno file '{name}'");
@@ -312,14 +313,14 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
-    public void SearcherRefusesBinaryModules()
+    public void Searcher_refuses_binary_modules()
     {
         _host.AddSearcher(_ => [0x1B, 0x4C, 0x75, 0x61]);
         Assert.Contains("precompiled binary chunk refused", (string)Eval("return select(2, pcall(require, 'Any'))")!);
     }
 
     [Fact]
-    public void RegisteredModulesLoadThroughRequireInCallerOrder()
+    public void Registered_modules_load_through_require_in_caller_order()
     {
         var order = new List<string>();
         _host.RegisterModule("pb.io", ctx => { order.Add("pb.io"); ctx.PushNewTable(); return 1; });
@@ -341,7 +342,7 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
-    public void NativeModulesLoadFromTheSystemPackages()
+    public void Native_modules_load_from_the_system_packages()
     {
         IReadOnlyList<string> loaded = _host.OpenNativeModules("lpeg", "socket.core", "mime.core");
         Assert.Equal(new[] { "lpeg", "socket.core", "mime.core" }, loaded);
@@ -352,13 +353,39 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
-    public void MissingNativeModulesGiveOneWarning()
+    public void Missing_native_modules_give_one_warning()
     {
         IReadOnlyList<string> loaded = _host.OpenNativeModules("lpeg", "no_such_mod_a", "no_such_mod_b");
         Assert.Equal(new[] { "lpeg" }, loaded);
         string w = Assert.Single(_warnings);
         Assert.Contains("no_such_mod_a, no_such_mod_b", w);
         Assert.Empty(_errors);
+    }
+
+    /// <summary>
+    /// The global open of the Lua library can fail at a bad moment (the first load happens while the process
+    /// starts); that must cost one warning with the reason, not the C modules of every later host.
+    /// </summary>
+    [Fact]
+    public void Native_modules_come_back_after_the_lua_library_once_failed_to_open_for_them()
+    {
+        Func<string, int, IntPtr> realOpen = NativeLua.OpenGlobal;
+        NativeLua.ForgetSharedForTests();
+        NativeLua.OpenGlobal = (_, _) => IntPtr.Zero;
+        try
+        {
+            Assert.Empty(_host.OpenNativeModules("lpeg", "socket.core"));
+            string w = Assert.Single(_warnings);
+            Assert.Contains("native Lua modules not available: lpeg, socket.core", w);
+            Assert.Contains("cannot be opened for C modules", w);
+        }
+        finally
+        {
+            NativeLua.OpenGlobal = realOpen;
+        }
+        using var later = new LuaHost { WarningSink = _warnings.Add };
+        Assert.Equal(new[] { "lpeg", "socket.core" }, later.OpenNativeModules("lpeg", "socket.core"));
+        Assert.Single(_warnings);
     }
 
     public static TheoryData<string, string> WideningAttempts => new()
@@ -371,7 +398,7 @@ public sealed class LuaHostTests : IDisposable
     /// <summary>A module file in the working directory must never replace what the script loader serves.</summary>
     [Theory]
     [MemberData(nameof(WideningAttempts))]
-    public void RequireNeverReadsTheWorkingDirectory(string why, string setup)
+    public void Require_never_reads_the_working_directory(string why, string setup)
     {
         string name = "cwd_probe_" + Guid.NewGuid().ToString("N");
         string lua = Path.Combine(Environment.CurrentDirectory, name + ".lua");
@@ -393,7 +420,7 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
-    public void OnlyTheNativeModulesTheHostOpenedCanBeRequired()
+    public void Only_the_native_modules_the_host_opened_can_be_required()
     {
         Assert.Equal(new[] { "lpeg" }, _host.OpenNativeModules("lpeg"));
         Assert.Equal("table", Eval("package.loaded.lpeg = nil return type(require 'lpeg')"));
@@ -404,7 +431,7 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
-    public void UseFromAnotherThreadIsRefused()
+    public void Use_from_another_thread_is_refused()
     {
         Exception? seen = null;
         var t = new Thread(() => seen = Record(() => _host.DoString("x = 1")));
@@ -414,7 +441,7 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
-    public void CloseFromInsideAScriptCallIsRefused()
+    public void Close_from_inside_a_script_call_is_refused()
     {
         _host.Bind<LuaHostTests>(null, "Closer").Static("Close", ctx => { ctx.Host.Close(); return 0; });
         Assert.False(_host.DoString("Closer.Close()"));

@@ -228,6 +228,187 @@ KSUtil = KSUtil or {}
 KSUtil.Util = KSUtil.Util or {}
 VUVevavi = VUVevavi or {}
 
+---Keyframed curves and timed events; data only, played by the animation system.
+---@class Engine.AnimationClip : Engine.EngineObject
+---@field length number Length in seconds. (read-only)
+---@field frameRate number Sampling rate the clip was authored at. (read-only)
+---@field isLooping boolean True when the clip repeats. (read-only)
+Engine.AnimationClip = {}
+
+---@param name string
+---@param length number
+---@param frameRate number
+---@param loop boolean
+---@param curves any[]
+---@param events Engine.AnimationEvent[]
+---@return Engine.AnimationClip?
+function Engine.AnimationClip.New(name, length, frameRate, loop, curves, events) end
+
+---Adds an event; every animator playing this clip sees it from its next pass over that time.
+---@param evt Engine.AnimationEvent
+function Engine.AnimationClip:AddEvent(evt) end
+AnimationClip = Engine.AnimationClip
+
+---A named call at a time of an animation clip: the animator calls the method functionName on the components of its object, with the one parameter that method takes (string, float, int, an object, the event itself, or none).
+---@class Engine.AnimationEvent
+---@field time number Seconds into the clip. (read-only)
+---@field functionName string Name of the method called. (read-only)
+---@field stringParameter string Passed to a method taking a string. (read-only)
+---@field floatParameter number Passed to a method taking a float. (read-only)
+---@field intParameter integer Passed to a method taking an int. (read-only)
+---@field objectReferenceParameter Engine.EngineObject? Passed to a method taking an engine object (none when it is of another type). (read-only)
+Engine.AnimationEvent = {}
+
+---@param time number
+---@param functionName string
+---@param stringParameter? string
+---@param floatParameter? number
+---@param intParameter? integer
+---@param objectReferenceParameter? Engine.EngineObject
+---@return Engine.AnimationEvent?
+function Engine.AnimationEvent.New(time, functionName, stringParameter, floatParameter, intParameter, objectReferenceParameter) end
+AnimationEvent = Engine.AnimationEvent
+
+---Plays a controller's states on its object and the objects below it: each layer plays one state's clip (or cross-fades between two), layers blend bottom to top, and the clips' events call methods by name on the object's components. Enabled animators on active objects advance once per frame, after Update and the routines and before LateUpdate, by scaled or unscaled time; all on the main thread.
+---@class Engine.Animator : Engine.Behaviour
+---@field runtimeAnimatorController Engine.RuntimeAnimatorController? The controller played; setting it starts every layer in its default state.
+---@field speed number Multiplies the speed of every state (0 holds the pose, a negative speed plays backwards).
+---@field updateMode Engine.AnimatorUpdateMode Which frame time the animator advances by.
+---@field keepAnimatorStateOnDisable boolean When false, disabling the animator sends every layer back to its default state.
+---@field isInitialized boolean True once a controller with layers is set. (read-only)
+---@field layerCount integer Number of layers of the controller (0 without one). (read-only)
+Engine.Animator = {}
+
+---A stable hash of a state or layer-and-state name, as the hash members take.
+---@param name string
+---@return integer
+function Engine.Animator.StringToHash(name) end
+
+---Plays stateName on layer (-1: the first layer with it); a state already playing goes on, another starts at 0.
+---@param stateNameHash integer
+---@param layer? integer
+---@overload fun(self: Engine.Animator, stateNameHash: integer, layer: integer, normalizedTime: number)
+---@overload fun(self: Engine.Animator, stateName: string, layer?: integer)
+---@overload fun(self: Engine.Animator, stateName: string, layer: integer, normalizedTime: number)
+function Engine.Animator:Play(stateNameHash, layer) end
+
+---Plays stateName from fixedTime seconds into it.
+---@param stateName string
+---@param layer integer
+---@param fixedTime number
+function Engine.Animator:PlayInFixedTime(stateName, layer, fixedTime) end
+
+---Cross-fades to stateName from its start over a fraction of the current state's length.
+---@param stateName string
+---@param normalizedTransitionDuration number
+---@param layer? integer
+---@overload fun(self: Engine.Animator, stateName: string, normalizedTransitionDuration: number, layer: integer, normalizedTimeOffset: number)
+function Engine.Animator:CrossFade(stateName, normalizedTransitionDuration, layer) end
+
+---Cross-fades to stateName over fixedTransitionDuration seconds, starting it fixedTimeOffset seconds in.
+---@param stateName string
+---@param fixedTransitionDuration number
+---@param layer? integer
+---@param fixedTimeOffset? number
+function Engine.Animator:CrossFadeInFixedTime(stateName, fixedTransitionDuration, layer, fixedTimeOffset) end
+
+---The state a layer plays (during a cross-fade, the one faded from); empty without a controller.
+---@param layerIndex integer
+---@return table
+function Engine.Animator:GetCurrentAnimatorStateInfo(layerIndex) end
+
+---The state a layer cross-fades to (empty when it is not fading or there is no controller).
+---@param layerIndex integer
+---@return table
+function Engine.Animator:GetNextAnimatorStateInfo(layerIndex) end
+
+---True while the layer cross-fades.
+---@param layerIndex integer
+---@return boolean
+function Engine.Animator:IsInTransition(layerIndex) end
+
+---True when the layer has a state whose name or "Layer.State" hashes to stateID.
+---@param layerIndex integer
+---@param stateID integer
+---@return boolean
+function Engine.Animator:HasState(layerIndex, stateID) end
+
+---The name of a layer.
+---@param layerIndex integer
+---@return string
+function Engine.Animator:GetLayerName(layerIndex) end
+
+---The index of the layer named layerName, or -1.
+---@param layerName string
+---@return integer
+function Engine.Animator:GetLayerIndex(layerName) end
+
+---A layer's weight over the layers below it.
+---@param layerIndex integer
+---@return number
+function Engine.Animator:GetLayerWeight(layerIndex) end
+
+---Sets a layer's weight (clamped to 0..1; the first layer always weighs 1).
+---@param layerIndex integer
+---@param weight number
+function Engine.Animator:SetLayerWeight(layerIndex, weight) end
+
+---Advances by deltaTime seconds now, writes the pose and fires the events passed.
+---@param deltaTime number
+function Engine.Animator:Update(deltaTime) end
+
+---Binds the clips to the object tree again (after objects or components were added below the animator).
+function Engine.Animator:Rebind() end
+
+---@return Engine.Animator?
+function Engine.Animator.New() end
+Animator = Engine.Animator
+
+---A controller asset: named layers, each with states that play clips.
+---@class Engine.AnimatorController : Engine.RuntimeAnimatorController
+---@field animationClips Engine.AnimationClip[] (read-only)
+Engine.AnimatorController = {}
+
+---@param name string
+---@param layers any[]
+---@return Engine.AnimatorController?
+function Engine.AnimatorController.New(name, layers) end
+AnimatorController = Engine.AnimatorController
+
+---Plays the layers and states of another controller with some of its clips replaced. Overrides are keyed by the base controller's clips and set by clip or by the base clip's name.
+---@class Engine.AnimatorOverrideController : Engine.RuntimeAnimatorController
+---@field runtimeAnimatorController Engine.RuntimeAnimatorController? The controller whose clips are overridden; replacing it drops every override.
+---@field overridesCount integer How many base clips there are to override. (read-only)
+---@field animationClips Engine.AnimationClip[] (read-only)
+Engine.AnimatorOverrideController = {}
+
+---@return Engine.AnimatorOverrideController?
+---@overload fun(controller: Engine.RuntimeAnimatorController): Engine.AnimatorOverrideController?
+function Engine.AnimatorOverrideController.New() end
+
+---The override of the base clip named name, with or without its extension (none when not overridden).
+---@param name string
+---@return Engine.AnimationClip?
+---@overload fun(self: Engine.AnimatorOverrideController, original: Engine.AnimationClip): Engine.AnimationClip?
+function Engine.AnimatorOverrideController:get_Item(name) end
+
+---The override of the base clip named name, with or without its extension (none when not overridden).
+---@param name string
+---@param value Engine.AnimationClip?
+---@overload fun(self: Engine.AnimatorOverrideController, original: Engine.AnimationClip, value: Engine.AnimationClip?)
+function Engine.AnimatorOverrideController:set_Item(name, value) end
+AnimatorOverrideController = Engine.AnimatorOverrideController
+
+---Which frame time an animator advances by.
+---@enum Engine.AnimatorUpdateMode
+Engine.AnimatorUpdateMode = {
+    ---Scaled time: slows, speeds up and stops with the time scale.
+    Normal = 0,
+    ---Unscaled time: runs on while the time scale is 0 (pause screens).
+    UnscaledTime = 2,
+}
+AnimatorUpdateMode = Engine.AnimatorUpdateMode
+
 ---The application as a whole: who it is, where it runs, its frame-rate wishes, quitting, restarting and opening addresses. The App configures it once at start-up; the members that touch the frame loop run on the main thread.
 ---@class Engine.Application
 ---@field platform Engine.RuntimePlatform The platform the application runs on. (static) (read-only)
@@ -1658,6 +1839,12 @@ Renderer = Engine.Renderer
 Engine.Resources = {}
 Resources = Engine.Resources
 
+---What an animator plays: layers of states, with clips possibly replaced by an override controller.
+---@class Engine.RuntimeAnimatorController : Engine.EngineObject
+---@field animationClips Engine.AnimationClip[] Every distinct clip the states play, in layer and state order (after overrides). (read-only)
+Engine.RuntimeAnimatorController = {}
+RuntimeAnimatorController = Engine.RuntimeAnimatorController
+
 ---The platform the application runs on; the numbers are part of the script surface.
 ---@enum Engine.RuntimePlatform
 Engine.RuntimePlatform = {
@@ -2834,7 +3021,7 @@ function LuaManager:OnNetDisconnected(netErrCode, netState) end
 ---@param luaObject table?
 function LuaManager:DoConnectToGate(IP, Port, luafunc, luaObject) end
 
----Hook for offering manual reconnection; does nothing.
+---Offers manual reconnection: calls "NetworkConnection.ReconnectUIShow" with the table, if the scripts define it.
 function LuaManager:ReconnectUIShow() end
 
 ---Requires the script module "Config." + configName and returns its table (a new handle); none when the host is not running. A module that cannot be loaded or returns no table throws ScriptException, which reaches a calling script as its error.
@@ -2852,6 +3039,50 @@ function LuaManager:MonitorAddLuaObject(objID) end
 ---Removes the first equal id from the leak monitor list.
 ---@param objID string
 function LuaManager:MonitorRemoveLuaObject(objID) end
+
+---A small on-screen window that scripts fill with lines of text and at most one button, drawn in the immediate-mode pass. A click calls the button's script function on the main thread.
+---@class ScriptPanel : Engine.Behaviour
+---@field title string Window title.
+---@field lineCount integer Number of text lines. (read-only)
+---@field buttonText string? The button's text, or none. (read-only)
+ScriptPanel = {}
+
+---A new panel on a persistent object of its own.
+---@param title string
+---@param x number
+---@param y number
+---@param width number
+---@param height number
+---@return ScriptPanel
+function ScriptPanel.Create(title, x, y, width, height) end
+
+---Sets line index (from 1); lines in between are added empty.
+---@param index integer
+---@param text string
+function ScriptPanel:SetLine(index, text) end
+
+---Line index (from 1), or none.
+---@param index integer
+---@return string?
+function ScriptPanel:GetLine(index) end
+
+---Removes every line.
+function ScriptPanel:ClearLines() end
+
+---Shows a button that calls onClick(obj) when clicked; takes over both handles.
+---@param text string
+---@param onClick function?
+---@param obj table?
+function ScriptPanel:SetButton(text, onClick, obj) end
+
+---Removes the button.
+function ScriptPanel:ClearButton() end
+
+---Presses the button as a click would.
+function ScriptPanel:Click() end
+
+---Removes the panel.
+function ScriptPanel:Close() end
 
 ---Lets scripts attach their own table to an item of a scrolling list and find it again from the item's object. The component owns one count of the table; it is released when replaced or when the component is destroyed.
 ---@class ScrollViewLuaItem : Engine.Behaviour
@@ -3026,6 +3257,22 @@ function VUVevavi.Config:Init() end
 function VUVevavi.Config.ParseVersion(jsonVerInfo) end
 Config = VUVevavi.Config
 
+---State of one socket, as scripts receive it.
+---@enum VUVevavi.ConnectionStatus
+VUVevavi.ConnectionStatus = {
+    ---A new socket.
+    Invalid = 0,
+    ---The connect has started.
+    Connecting = 1,
+    ---The connect completed.
+    Connected = 2,
+    ---Never entered.
+    Disconnecting = 3,
+    ---Closed; a socket never leaves this state.
+    Disconnected = 4,
+}
+ConnectionStatus = VUVevavi.ConnectionStatus
+
 ---Runs its handlers when the element stops being selected.
 ---@class VUVevavi.DeselectTrigger : VUVevavi.EventTrigger
 VUVevavi.DeselectTrigger = {}
@@ -3092,6 +3339,22 @@ function VUVevavi.EntityPoolManager:ResetTrailRenderer(go) end
 ---Releases one template reference per object each pool ever made, destroys the parked objects and forgets the pools.
 function VUVevavi.EntityPoolManager:Clear() end
 EntityPoolManager = VUVevavi.EntityPoolManager
+
+---Outcome carried by a connection event.
+---@enum VUVevavi.ErrorID
+VUVevavi.ErrorID = {
+    ---A close the client asked for.
+    NO_ERROR = 0,
+    ---The connect completed.
+    CONNECT_SUCCESS = 1,
+    ---A socket failure (refused connect, reset, broken packet stream).
+    SOCKET_ERROR = 2,
+    ---The server closed the connection.
+    SERVER_ERROR = 3,
+    ---A packet announced more bytes than the receive buffer holds.
+    BUFFER_OVERFLOW_ERROR = 4,
+}
+ErrorID = VUVevavi.ErrorID
 
 ---Entry point for interface event handlers: puts a UIEventListener and the trigger for the event kind on the element and registers script or native handlers there. Missing arguments are silently ignored, releasing the script references passed in. Main thread only.
 ---@class VUVevavi.EventListenerManager
@@ -3675,6 +3938,65 @@ VUVevavi.MyTileMapData = {}
 function VUVevavi.MyTileMapData.New() end
 MyTileMapData = VUVevavi.MyTileMapData
 
+---The network facade of the scripts: owns the one ServerConnection, resolves host names before connecting, pumps the connection once per frame and runs the heartbeat thread, which sends message 3020 every 10 seconds while the scripts want it. Script-visible members run on the main thread.
+---@class VUVevavi.NetworkManager : Engine.Behaviour
+---@field Instance VUVevavi.NetworkManager? The singleton, or none before it is added. (static) (read-only)
+---@field IsConnected boolean True if the current socket is connected. (read-only)
+---@field IsNetworkReachable boolean True unless the platform reports the internet as not reachable. (read-only)
+VUVevavi.NetworkManager = {}
+
+---Connects to the login server; a host name is resolved first (its failure reaches the scripts as a disconnect).
+---@param host string
+---@param port integer
+function VUVevavi.NetworkManager:Login(host, port) end
+
+---Connects to the gate server, replacing the current connection at once.
+---@param host string
+---@param port integer
+function VUVevavi.NetworkManager:DoConnectToGate(host, port) end
+
+---Sends a tagged request; false without a connection or when it cannot be queued.
+---@param type integer
+---@param reqBuff string
+---@param tag integer
+---@return boolean
+function VUVevavi.NetworkManager:SendRpc(type, reqBuff, tag) end
+
+---Sends an untagged packet.
+---@param type integer
+---@param reqBuff string
+function VUVevavi.NetworkManager:SendPtc(type, reqBuff) end
+
+---Closes the connection after the server ended it: no event, reconnection back to OK.
+function VUVevavi.NetworkManager:OnClosedByServer() end
+
+---Starts an automatic reconnection series, or offers manual reconnection again.
+function VUVevavi.NetworkManager:ManuallyReconnect() end
+
+---The current socket's status number; 4 (Disconnected) without a connection or socket.
+---@return integer
+function VUVevavi.NetworkManager:GetConnectionStatus() end
+
+---Heartbeats start (the first within 10 seconds).
+function VUVevavi.NetworkManager:StartReportPing() end
+
+---Heartbeats stop.
+function VUVevavi.NetworkManager:Free() end
+NetworkManager = VUVevavi.NetworkManager
+
+---Pings an address a few times with the system's ICMP echo and reports the best time. Runs are routines resumed once per frame on the main thread.
+---@class VUVevavi.PingReplyMgr
+VUVevavi.PingReplyMgr = {}
+
+---Pings ip and calls onComplete(luaObject, ping, ip) at the end if the function is still alive. Takes over both handles.
+---@param ip string
+---@param onComplete function?
+---@param luaObject table?
+---@param timeout? number
+---@param requestMaxCount? integer
+function VUVevavi.PingReplyMgr.LuaCreatePing(ip, onComplete, luaObject, timeout, requestMaxCount) end
+PingReplyMgr = VUVevavi.PingReplyMgr
+
 ---Runs its handlers when the pointer enters the element.
 ---@class VUVevavi.PointEnterTrigger : VUVevavi.EventTrigger
 VUVevavi.PointEnterTrigger = {}
@@ -3877,6 +4199,18 @@ function VUVevavi.SelectTrigger:OnSelect(eventData) end
 ---@return VUVevavi.SelectTrigger?
 function VUVevavi.SelectTrigger.New() end
 SelectTrigger = VUVevavi.SelectTrigger
+
+---Which server a socket talks to.
+---@enum VUVevavi.ServerType
+VUVevavi.ServerType = {
+    ---No server.
+    None = 0,
+    ---The login server.
+    Login = 1,
+    ---The gate server.
+    Gate = 2,
+}
+ServerType = VUVevavi.ServerType
 
 ---Runs its handlers when the submit key is pressed on the selected element.
 ---@class VUVevavi.SubmitTrigger : VUVevavi.EventTrigger

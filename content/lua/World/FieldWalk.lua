@@ -43,7 +43,7 @@ end
 local function showHint(text)
     if FieldWalk.hint == nil or not EngineObject.IsAlive(FieldWalk.hint) then
         local hint = GameObject.New("FieldHint"):AddComponent(ScreenText)
-        hint.rect = Rect(40, 30, 900, 32)
+        hint.rect = Rect(600, 30, 660, 32)
         hint.fontSize = 22
         hint.color = Color(0.9, 0.9, 0.9, 1)
         GameObject.DontDestroyOnLoad(hint.gameObject)

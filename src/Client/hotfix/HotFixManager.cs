@@ -1,6 +1,6 @@
 using Engine;
-using VUVevavi;
 using Scripting;
+using VUVevavi;
 
 namespace HotFix;
 

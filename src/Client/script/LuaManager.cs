@@ -373,10 +373,15 @@ public sealed class LuaManager : Behaviour
         gate.DoConnectToGate(IP, Port);
     }
 
-    /// <summary>Hook for offering manual reconnection; does nothing.</summary>
+    /// <summary>Offers manual reconnection: calls "NetworkConnection.ReconnectUIShow" with the table, if the scripts define it.</summary>
     [LuaMember]
     public void ReconnectUIShow()
     {
+        if (StartError is null && Host?.GetFunction("NetworkConnection.ReconnectUIShow", logMissing: false) is { } show)
+        {
+            show.Call(_NetworkConnection);
+            show.Release();
+        }
     }
 
     /// <summary>

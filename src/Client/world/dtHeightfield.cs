@@ -23,22 +23,40 @@ public sealed class dtHeightfield
     public static bool TryRead(Stream stream, out dtHeightfield field)
     {
         field = new dtHeightfield();
+        byte[] bytes;
         try
         {
-            using var reader = new BinaryReader(stream, System.Text.Encoding.UTF8, leaveOpen: true);
-            var cfg = rcConfig.Read(reader);
-            if (!IsUsable(cfg, stream.Length - stream.Position))
-            {
-                return false;
-            }
-            field.Fill(cfg, reader);
-            return true;
+            using var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            bytes = copy.ToArray();
         }
-        catch (EndOfStreamException)
+        catch (IOException)
         {
-            field = new dtHeightfield();
             return false;
         }
+        return TryRead(bytes, out field);
+    }
+
+    /// <summary>Reads a height field from its bytes; see <see cref="TryRead(Stream, out dtHeightfield)"/>.</summary>
+    public static bool TryRead(ReadOnlySpan<byte> bytes, out dtHeightfield field)
+    {
+        field = new dtHeightfield();
+        if (bytes.Length < rcConfig.Size)
+        {
+            return false;
+        }
+        var cfg = rcConfig.Read(bytes[..rcConfig.Size]);
+        if (!IsUsable(cfg, bytes.Length - rcConfig.Size))
+        {
+            return false;
+        }
+        var filled = new dtHeightfield();
+        if (!filled.Fill(cfg, bytes[rcConfig.Size..]))
+        {
+            return false;
+        }
+        field = filled;
+        return true;
     }
 
     // Every cell takes at least its count byte, so the cell count can never exceed the bytes that follow.
@@ -49,7 +67,7 @@ public sealed class dtHeightfield
         && float.IsFinite(cfg.ch) && cfg.ch > 0f
         && float.IsFinite(cfg.bmin.X) && float.IsFinite(cfg.bmin.Z);
 
-    private void Fill(rcConfig cfg, BinaryReader reader)
+    private bool Fill(rcConfig cfg, ReadOnlySpan<byte> data)
     {
         m_sCfg = cfg;
         m_iCount = cfg.width * cfg.height;
@@ -57,25 +75,32 @@ public sealed class dtHeightfield
         m_fChDerivatives = 1f / cfg.ch;
         m_iMinValidHeightOfSpace = (short)(TerrainDefine.MIN_VALID_HEIGHT_OF_WORLD_SPACE * m_fChDerivatives);
         m_pSpan = new dtSpan[m_iCount];
-        for (var i = 0; i < m_iCount; i++)
-        {
-            m_pSpan[i] = dtSpan.Empty();
-        }
+        var empty = dtSpan.Empty();
+        Array.Fill(m_pSpan, empty);
 
         Span<short> heights = stackalloc short[TerrainDefine.MAX_COUNT_OF_HEIGHTS_PER_SPAN];
+        var at = 0;
         for (var i = 0; i < m_iCount; i++)
         {
-            int count = reader.ReadByte();
+            if (at >= data.Length)
+            {
+                return false;
+            }
+            int count = data[at++];
             if (count == 0)
             {
                 continue;
             }
+            if (data.Length - at < count * 4)
+            {
+                return false;
+            }
             // A fresh list holds zeros, so a walkable word whose top is 0 is never inserted.
             heights.Clear();
             var inserted = false;
-            for (var w = 0; w < count; w++)
+            for (var w = 0; w < count; w++, at += 4)
             {
-                var word = reader.ReadUInt32();
+                var word = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(data[at..]);
                 if ((int)(word >> AreaShift) != TerrainDefine.RC_WALKABLE_AREA)
                 {
                     continue;
@@ -88,6 +113,7 @@ public sealed class dtHeightfield
                 heights.CopyTo(m_pSpan[i].m_arHeights);
             }
         }
+        return true;
     }
 
     // Keeps the surfaces highest first; one closer than the minimum gap below a kept higher one is dropped.

@@ -27,33 +27,37 @@ public struct rcConfig
     public float detailSampleDist;
     public float detailSampleMaxError;
 
-    /// <summary>Reads the header fields in file order (little-endian).</summary>
-    public static rcConfig Read(BinaryReader reader)
+    /// <summary>Reads the header fields from the first <see cref="Size"/> bytes.</summary>
+    public static rcConfig Read(ReadOnlySpan<byte> header)
     {
-        var cfg = new rcConfig
+        var h = header;
+        return new rcConfig
         {
-            width = reader.ReadInt32(),
-            height = reader.ReadInt32(),
-            tileSize = reader.ReadInt32(),
-            borderSize = reader.ReadInt32(),
-            cs = reader.ReadSingle(),
-            ch = reader.ReadSingle(),
-            bmin = new Vector3(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle()),
-            bmax = new Vector3(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle()),
-            walkableSlopeAngle = reader.ReadSingle(),
-            walkableHeight = reader.ReadInt32(),
-            walkableClimb = reader.ReadInt32(),
-            walkableRadius = reader.ReadInt32(),
-            maxEdgeLen = reader.ReadInt32(),
-            maxSimplificationError = reader.ReadSingle(),
-            minRegionArea = reader.ReadInt32(),
-            mergeRegionArea = reader.ReadInt32(),
-            maxVertsPerPoly = reader.ReadInt32(),
-            detailSampleDist = reader.ReadSingle(),
-            detailSampleMaxError = reader.ReadSingle(),
+            width = I(h, 0),
+            height = I(h, 4),
+            tileSize = I(h, 8),
+            borderSize = I(h, 12),
+            cs = F(h, 16),
+            ch = F(h, 20),
+            bmin = new Vector3(F(h, 24), F(h, 28), F(h, 32)),
+            bmax = new Vector3(F(h, 36), F(h, 40), F(h, 44)),
+            walkableSlopeAngle = F(h, 48),
+            walkableHeight = I(h, 52),
+            walkableClimb = I(h, 56),
+            walkableRadius = I(h, 60),
+            maxEdgeLen = I(h, 64),
+            maxSimplificationError = F(h, 68),
+            minRegionArea = I(h, 72),
+            mergeRegionArea = I(h, 76),
+            maxVertsPerPoly = I(h, 80),
+            detailSampleDist = F(h, 84),
+            detailSampleMaxError = F(h, 88),
         };
-        return cfg;
     }
+
+    private static int I(ReadOnlySpan<byte> h, int at) => System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(h[at..]);
+
+    private static float F(ReadOnlySpan<byte> h, int at) => System.Buffers.Binary.BinaryPrimitives.ReadSingleLittleEndian(h[at..]);
 
     /// <summary>Writes the header fields in file order (little-endian).</summary>
     public readonly void Write(BinaryWriter writer)

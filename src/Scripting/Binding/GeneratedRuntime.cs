@@ -11,15 +11,15 @@ namespace Scripting.Binding;
 /// </summary>
 public static class GeneratedRuntime
 {
-    private static readonly ConditionalWeakTable<LuaHost, object> Installed = new();
+    private static readonly ConditionalWeakTable<LuaHost, object> s_installed = new();
 
     /// <summary>Installs the runtime into <paramref name="host"/> unless it is there already.</summary>
     public static unsafe void Install(LuaHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        if (Installed.TryGetValue(host, out _))
+        if (s_installed.TryGetValue(host, out _))
             return;
-        Installed.Add(host, new object());
+        s_installed.Add(host, new object());
         IntPtr l = host.MainState;
         int top = LuaApi.lua_gettop(l);
         try

@@ -9,18 +9,18 @@ namespace Scripting.Binding;
 /// </summary>
 public static class PendingReleases
 {
-    private static readonly ConditionalWeakTable<LuaHost, ConcurrentQueue<ScriptRef>> Queues = new();
+    private static readonly ConditionalWeakTable<LuaHost, ConcurrentQueue<ScriptRef>> s_queues = new();
 
     /// <summary>Number of references of <paramref name="host"/> waiting for its thread.</summary>
-    public static int Count(LuaHost host) => Queues.TryGetValue(host, out var q) ? q.Count : 0;
+    public static int Count(LuaHost host) => s_queues.TryGetValue(host, out var q) ? q.Count : 0;
 
-    internal static void Post(ScriptRef reference) => Queues.GetOrCreateValue(reference.Host).Enqueue(reference);
+    internal static void Post(ScriptRef reference) => s_queues.GetOrCreateValue(reference.Host).Enqueue(reference);
 
     /// <summary>Releases everything posted so far for <paramref name="host"/>; call on the host's thread.</summary>
     public static void Drain(LuaHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        if (!Queues.TryGetValue(host, out var queue))
+        if (!s_queues.TryGetValue(host, out var queue))
             return;
         while (queue.TryDequeue(out ScriptRef? r))
             r.Release();

@@ -5,12 +5,12 @@ namespace Scripting.Binding;
 
 /// <summary>
 /// What a script reads for a C# event: <c>obj.Changed:AddListener(fn)</c>, <c>:RemoveListener(fn)</c>, and
-/// <c>obj.Changed = obj.Changed + fn</c> / <c>- fn</c>. Listeners are kept per source object so a listener
+/// <c>obj.Changed = obj.Changed + fn</c> / <c>- fn</c>. s_listeners are kept per source object so a listener
 /// added through one read is removed through another; removing releases the function at once.
 /// </summary>
 public sealed class ScriptEvent
 {
-    private static readonly ConditionalWeakTable<object, Dictionary<string, List<Listener>>> Listeners = new();
+    private static readonly ConditionalWeakTable<object, Dictionary<string, List<Listener>>> s_listeners = new();
 
     private readonly object _source;
     private readonly string _name;
@@ -70,7 +70,7 @@ public sealed class ScriptEvent
 
     private List<Listener> ListFor()
     {
-        Dictionary<string, List<Listener>> byName = Listeners.GetOrCreateValue(_source);
+        Dictionary<string, List<Listener>> byName = s_listeners.GetOrCreateValue(_source);
         if (!byName.TryGetValue(_name, out List<Listener>? list))
         {
             list = [];

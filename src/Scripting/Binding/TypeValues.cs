@@ -10,7 +10,7 @@ namespace Scripting.Binding;
 /// </summary>
 public static unsafe class TypeValues
 {
-    private static readonly ConditionalWeakTable<LuaHost, Map> Maps = new();
+    private static readonly ConditionalWeakTable<LuaHost, Map> s_maps = new();
 
     /// <summary>The type named by the class table at <paramref name="index"/>.</summary>
     public static Type CheckType(ScriptContext ctx, int index) =>
@@ -23,7 +23,7 @@ public static unsafe class TypeValues
         int t = LuaApi.lua_type(l, index);
         if (t <= LuaApi.TNil)
             return null;
-        if (t == LuaApi.TTable && Maps.TryGetValue(ctx.Host, out Map? map))
+        if (t == LuaApi.TTable && s_maps.TryGetValue(ctx.Host, out Map? map))
         {
             int abs = LuaApi.lua_absindex(l, index);
             LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, map.TableRef);
@@ -45,7 +45,7 @@ public static unsafe class TypeValues
             ctx.PushNil();
             return;
         }
-        if (Maps.TryGetValue(ctx.Host, out Map? map) && map.TableOf.TryGetValue(type, out int tableRef))
+        if (s_maps.TryGetValue(ctx.Host, out Map? map) && map.TableOf.TryGetValue(type, out int tableRef))
             LuaApi.lua_rawgeti(ctx.State, LuaApi.RegistryIndex, tableRef);
         else
             ctx.Push(type.FullName);
@@ -53,7 +53,7 @@ public static unsafe class TypeValues
 
     internal static void Remember(LuaHost host, ClassInfo info)
     {
-        Map map = Maps.GetValue(host, static h => new Map(h));
+        Map map = s_maps.GetValue(host, static h => new Map(h));
         if (map.TableOf.ContainsKey(info.Type))
             return;
         map.Types.Add(info.Type);

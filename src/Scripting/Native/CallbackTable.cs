@@ -11,10 +11,10 @@ namespace Scripting.Native;
 /// </summary>
 internal static unsafe class CallbackTable
 {
-    private static CallbackEntry?[] _entries = new CallbackEntry?[256];
-    private static readonly Stack<int> Free = new();
-    private static int _count = 1;
-    private static readonly object Gate = new();
+    private static CallbackEntry?[] s_entries = new CallbackEntry?[256];
+    private static readonly Stack<int> s_free = new();
+    private static int s_count = 1;
+    private static readonly object s_gate = new();
 
     /// <summary>Address of the managed entry point; Lua closures point here or at the error thunk in front of it.</summary>
     public static readonly IntPtr DispatchPointer = (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Dispatch;
@@ -24,31 +24,31 @@ internal static unsafe class CallbackTable
 
     public static int Add(CallbackEntry entry)
     {
-        lock (Gate)
+        lock (s_gate)
         {
-            int id = Free.Count > 0 ? Free.Pop() : _count++;
-            if (id >= _entries.Length)
-                Array.Resize(ref _entries, _entries.Length * 2);
-            _entries[id] = entry;
+            int id = s_free.Count > 0 ? s_free.Pop() : s_count++;
+            if (id >= s_entries.Length)
+                Array.Resize(ref s_entries, s_entries.Length * 2);
+            s_entries[id] = entry;
             return id;
         }
     }
 
     public static void Remove(int id)
     {
-        lock (Gate)
+        lock (s_gate)
         {
-            if (id > 0 && id < _entries.Length && _entries[id] != null)
+            if (id > 0 && id < s_entries.Length && s_entries[id] != null)
             {
-                _entries[id] = null;
-                Free.Push(id);
+                s_entries[id] = null;
+                s_free.Push(id);
             }
         }
     }
 
     public static CallbackEntry Get(long id)
     {
-        CallbackEntry?[] entries = _entries;
+        CallbackEntry?[] entries = s_entries;
         return (ulong)id < (ulong)entries.Length && entries[id] is { } e
             ? e
             : throw new ScriptException("call of a released script binding");

@@ -13,23 +13,23 @@ internal static unsafe class ErrorThunk
     /// <summary>What the dispatcher returns to ask the thunk to raise the value on top of the stack.</summary>
     public const int RaiseMarker = -1;
 
-    private static readonly object Gate = new();
-    private static IntPtr _thunk;
-    private static bool _tried;
+    private static readonly object s_gate = new();
+    private static IntPtr s_thunk;
+    private static bool s_tried;
 
     /// <summary>Address of the thunk, or zero when this platform has none.</summary>
     public static IntPtr Get(IntPtr dispatcher)
     {
-        lock (Gate)
+        lock (s_gate)
         {
-            if (_tried)
-                return _thunk;
-            _tried = true;
+            if (s_tried)
+                return s_thunk;
+            s_tried = true;
             if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
                 return IntPtr.Zero;
             IntPtr luaError = NativeLibrary.GetExport(NativeLua.Handle, "lua_error");
-            _thunk = Build(dispatcher, luaError);
-            return _thunk;
+            s_thunk = Build(dispatcher, luaError);
+            return s_thunk;
         }
     }
 

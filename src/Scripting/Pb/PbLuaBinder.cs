@@ -25,13 +25,13 @@ internal sealed unsafe class PbLuaBinder : PbBinder
         end
         """;
 
-    private static readonly byte[] ContextMeta = LuaApi.NameZ("pb.Context");
-    private static readonly void* Marker = NativeMemory.Alloc(1);
-    private static readonly void* FactoryKey = NativeMemory.Alloc(1);
-    private static readonly object Gate = new();
-    private static readonly Dictionary<PbFunction, int> Ids = [];
-    private static PbFunction[] _functions = new PbFunction[64];
-    private static int _count;
+    private static readonly byte[] s_contextMeta = LuaApi.NameZ("pb.Context");
+    private static readonly void* s_marker = NativeMemory.Alloc(1);
+    private static readonly void* s_factoryKey = NativeMemory.Alloc(1);
+    private static readonly object s_gate = new();
+    private static readonly Dictionary<PbFunction, int> s_ids = [];
+    private static PbFunction[] s_functions = new PbFunction[64];
+    private static int s_count;
 
     private readonly int _contextIndex;
 
@@ -49,7 +49,7 @@ internal sealed unsafe class PbLuaBinder : PbBinder
     {
         var box = (IntPtr*)lua_newuserdatauv(l, (nuint)sizeof(IntPtr), 0);
         *box = GCHandle.ToIntPtr(GCHandle.Alloc(ctx));
-        fixed (byte* m = ContextMeta)
+        fixed (byte* m = s_contextMeta)
         {
             if (luaL_newmetatable(l, m) != 0)
             {
@@ -73,13 +73,13 @@ internal sealed unsafe class PbLuaBinder : PbBinder
 
     private static int IdOf(PbFunction fn)
     {
-        lock (Gate)
+        lock (s_gate)
         {
-            if (Ids.TryGetValue(fn, out int id)) return id;
-            if (_count == _functions.Length) Array.Resize(ref _functions, _count * 2);
-            _functions[_count] = fn;
-            Ids[fn] = _count;
-            return _count++;
+            if (s_ids.TryGetValue(fn, out int id)) return id;
+            if (s_count == s_functions.Length) Array.Resize(ref s_functions, s_count * 2);
+            s_functions[s_count] = fn;
+            s_ids[fn] = s_count;
+            return s_count++;
         }
     }
 
@@ -88,7 +88,7 @@ internal sealed unsafe class PbLuaBinder : PbBinder
     {
         try
         {
-            var fn = _functions[lua_tointegerx(l, UpvalueIndex(2), null)];
+            var fn = s_functions[lua_tointegerx(l, UpvalueIndex(2), null)];
             PbContext? ctx = null;
             var box = (IntPtr*)lua_touserdata(l, UpvalueIndex(1));
             if (box != null && *box != IntPtr.Zero) ctx = (PbContext)GCHandle.FromIntPtr(*box).Target!;
@@ -112,14 +112,14 @@ internal sealed unsafe class PbLuaBinder : PbBinder
     {
         string message = e is ScriptException ? e.Message : $"{e.GetType().Name}: {e.Message}";
         lua_settop(l, 0);
-        lua_pushlightuserdata(l, Marker);
+        lua_pushlightuserdata(l, s_marker);
         PushString(l, message);
         return 2;
     }
 
     private static void PushFactory(IntPtr l)
     {
-        if (lua_rawgetp(l, RegistryIndex, FactoryKey) == TFunction) return;
+        if (lua_rawgetp(l, RegistryIndex, s_factoryKey) == TFunction) return;
         Pop(l, 1);
         byte[] src = Encoding.UTF8.GetBytes(WrapperSource);
         fixed (byte* s = src)
@@ -129,9 +129,9 @@ internal sealed unsafe class PbLuaBinder : PbBinder
             if (luaL_loadbufferx(l, s, (nuint)src.Length, n, m) != 0)
                 throw new PbException("cannot load the error wrapper: " + LuaApi.ToString(l, -1));
         }
-        lua_pushlightuserdata(l, Marker);
+        lua_pushlightuserdata(l, s_marker);
         if (PCall(l, 1, 1) != 0) throw new PbException("cannot build the error wrapper: " + LuaApi.ToString(l, -1));
         lua_pushvalue(l, -1);
-        lua_rawsetp(l, RegistryIndex, FactoryKey);
+        lua_rawsetp(l, RegistryIndex, s_factoryKey);
     }
 }

@@ -11,7 +11,7 @@ namespace Scripting.Pb;
 public static class PbModule
 {
     /// <summary>The modules without schema state, with the functions that push their tables.</summary>
-    private static readonly (string Name, Action<IntPtr, PbBinder> Push)[] Parts =
+    private static readonly (string Name, Action<IntPtr, PbBinder> Push)[] s_parts =
     [
         ("pb.io", PbIoLib.PushModule),
         ("pb.conv", PbConvLib.PushModule),
@@ -20,13 +20,13 @@ public static class PbModule
     ];
 
     /// <summary>The module names, in the order the client opens them.</summary>
-    public static IReadOnlyList<string> ModuleNames { get; } = [.. Parts.Select(p => p.Name), "pb"];
+    public static IReadOnlyList<string> ModuleNames { get; } = [.. s_parts.Select(p => p.Name), "pb"];
 
     /// <summary>Makes require "pb" (and "pb.io", "pb.conv", "pb.slice", "pb.buffer") load the modules in this host.</summary>
     public static void Register(LuaHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        foreach (var (name, push) in Parts)
+        foreach (var (name, push) in s_parts)
             host.RegisterModule(name, c => Build(c, null, push));
         host.RegisterModule("pb", c =>
         {
@@ -72,7 +72,7 @@ public static class PbModule
             if (lua.GetGlobal("package") != LuaType.Table || lua.GetField(-1, "loaded") != LuaType.Table)
                 throw new InvalidOperationException("The Lua state has no package library open.");
             int loaded = lua_gettop(l);
-            foreach (var (name, push) in Parts)
+            foreach (var (name, push) in s_parts)
             {
                 OpenBare(lua, push);
                 PbBinder.SetField(l, loaded, name);

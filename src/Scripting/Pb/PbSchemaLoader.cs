@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Text;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
-using FieldType = Google.Protobuf.Reflection.FieldDescriptorProto.Types.Type;
 using FieldLabel = Google.Protobuf.Reflection.FieldDescriptorProto.Types.Label;
+using FieldType = Google.Protobuf.Reflection.FieldDescriptorProto.Types.Type;
 using Presence = Google.Protobuf.Reflection.FeatureSet.Types.FieldPresence;
 
 namespace Scripting.Pb;

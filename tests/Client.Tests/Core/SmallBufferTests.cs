@@ -4,7 +4,7 @@ namespace Client.Tests.Core;
 
 public class SmallBufferTests
 {
-    private static readonly BlockInfo[] UIntClasses =
+    private static readonly BlockInfo[] s_uIntClasses =
     [
         new(4, 512), new(8, 512), new(16, 512), new(32, 512), new(64, 512), new(256, 128), new(512, 128),
     ];
@@ -12,7 +12,7 @@ public class SmallBufferTests
     private static SmallBufferPool<uint> NewPool(BlockInfo[]? classes = null)
     {
         var pool = new SmallBufferPool<uint>();
-        pool.Init(classes ?? UIntClasses, 4);
+        pool.Init(classes ?? s_uIntClasses, 4);
         return pool;
     }
 

@@ -11,7 +11,7 @@ namespace Client.Tests.Resources;
 internal sealed class ResourceWorld : IDisposable
 {
     private const int MinFrames = 2000;
-    private static readonly TimeSpan RealTimeBound = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan s_realTimeBound = TimeSpan.FromSeconds(10);
     private readonly LogCapture _log;
 
     /// <summary>A world whose bundles are copied from a content build, leaving out <paramref name="skipBundles"/>.</summary>
@@ -85,7 +85,7 @@ internal sealed class ResourceWorld : IDisposable
     public void RunUntil(Func<bool> done, int minFrames = MinFrames)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; i < minFrames || clock.Elapsed < RealTimeBound; i++)
+        for (var i = 0; i < minFrames || clock.Elapsed < s_realTimeBound; i++)
         {
             if (done())
             {
@@ -99,7 +99,7 @@ internal sealed class ResourceWorld : IDisposable
             }
         }
         var errors = string.Join("\n", _log.Of(LogType.Error, LogType.Exception));
-        Assert.Fail($"The condition did not hold within {minFrames} frames and {RealTimeBound.TotalSeconds} s. Errors logged:\n{errors}");
+        Assert.Fail($"The condition did not hold within {minFrames} frames and {s_realTimeBound.TotalSeconds} s. Errors logged:\n{errors}");
     }
 
     public bool Logged(LogType type, string fragment) => _log.Logged(type, fragment);

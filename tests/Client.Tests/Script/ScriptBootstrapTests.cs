@@ -15,7 +15,7 @@ public class ScriptBootstrapTests
         function OnLateUpdate() end
         """;
 
-    private static readonly byte[] Description = [0x0A, 0x00, 0xFF, 0x80, 0x01, 0x00];
+    private static readonly byte[] s_description = [0x0A, 0x00, 0xFF, 0x80, 0x01, 0x00];
 
     private static ResourceWorld World(TestContent content, bool withDescription = true)
     {
@@ -23,7 +23,7 @@ public class ScriptBootstrapTests
         if (withDescription)
         {
             var writer = new BundleWriter("pb.abpack");
-            writer.Add("net_msg_data", AssetKind.Bytes, Description);
+            writer.Add("net_msg_data", AssetKind.Bytes, s_description);
             File.WriteAllBytes(Path.Combine(world.BundleRoot, "pb.abpack"), writer.ToArray());
         }
         world.Start();
@@ -46,7 +46,7 @@ public class ScriptBootstrapTests
         Assert.Equal("battle", host.Host!.Evaluate("return battleName")![0]);
         var length = (long)host.Host.Evaluate("return #received")![0]!;
         var bytes = Enumerable.Range(1, (int)length).Select(i => (byte)(long)host.Host.Evaluate($"return received:byte({i})")![0]!).ToArray();
-        Assert.Equal(Description, bytes);
+        Assert.Equal(s_description, bytes);
         Assert.Null(LuaManager.pbData);
         w.Frame();
     }

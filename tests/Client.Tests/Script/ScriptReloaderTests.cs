@@ -13,13 +13,13 @@ public class ScriptReloaderTests
         end
         """;
 
-    private static int _edits;
+    private static int s_edits;
 
     /// <summary>Rewrites a script with a stamp of its own, so the change is seen however fast the edits come.</summary>
     private static void Edit(ScriptWorld w, string path, string code)
     {
         w.Script(path, code);
-        File.SetLastWriteTimeUtc(Path.Combine(w.ScriptsDir, path), new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddSeconds(++_edits));
+        File.SetLastWriteTimeUtc(Path.Combine(w.ScriptsDir, path), new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddSeconds(++s_edits));
     }
 
     private static ScriptWorld Watched()

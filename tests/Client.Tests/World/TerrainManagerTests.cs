@@ -41,7 +41,7 @@ public class TerrainManagerTests
     public void Span_words_become_surfaces_highest_first_with_the_minimum_gap(string what, uint[] words, short[] expected)
     {
         var field = Read(Config(1, 1), words);
-        Assert.True(expected.SequenceEqual(field.m_pSpan[0].m_arHeights), $"{what}: {string.Join(",", field.m_pSpan[0].m_arHeights)}");
+        Assert.True(expected.SequenceEqual(field.m_pSpan[0].ToArray()), $"{what}: {string.Join(",", field.m_pSpan[0].ToArray())}");
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public class TerrainManagerTests
     {
         var field = Read(Config(1, 1, ch: 0.3f), [Word(100), Word(67)]);
         Assert.Equal(33, field.m_iMinValidHeightOfSpace);
-        Assert.Equal(new short[] { 100, 67, 0, 0 }, field.m_pSpan[0].m_arHeights);
+        Assert.Equal(new short[] { 100, 67, 0, 0 }, field.m_pSpan[0].ToArray());
     }
 
     public static TheoryData<string, byte[]> Malformed()
@@ -121,7 +121,7 @@ public class TerrainManagerTests
         }
     }
 
-    private static readonly string[] Rows = ["oooo", "o.oo", "oooo"];
+    private static readonly string[] s_rows = ["oooo", "o.oo", "oooo"];
 
     public static TheoryData<float, float, bool> Ground => new()
     {
@@ -138,7 +138,7 @@ public class TerrainManagerTests
     public void TryGetTerrainY_answers_whether_the_cell_has_ground(float x, float z, bool expected)
     {
         using var map = new Map();
-        Assert.True(map.Terrain.InitTerrain(map.Write("a.bytes", Rows)));
+        Assert.True(map.Terrain.InitTerrain(map.Write("a.bytes", s_rows)));
         Assert.Equal(expected, map.Terrain.TryGetTerrainY(new Vector3(x, 999, z)));
     }
 
@@ -159,7 +159,7 @@ public class TerrainManagerTests
     public void IsBlocked_walks_the_cells_of_the_line(string what, Vector3 from, Vector3 to, bool expected)
     {
         using var map = new Map();
-        map.Terrain.InitTerrain(map.Write("a.bytes", Rows));
+        map.Terrain.InitTerrain(map.Write("a.bytes", s_rows));
         Assert.True(expected == map.Terrain.IsBlocked(from, to), what);
     }
 
@@ -186,7 +186,7 @@ public class TerrainManagerTests
     public void A_missing_file_leaves_an_empty_field_current_and_is_tried_again()
     {
         using var map = new Map();
-        map.Terrain.InitTerrain(map.Write("a.bytes", Rows));
+        map.Terrain.InitTerrain(map.Write("a.bytes", s_rows));
 
         Assert.False(map.Terrain.InitTerrain("/missing.bytes"));
         Assert.False(map.Terrain.TryGetTerrainY(new Vector3(10.5f, 0, 20.5f)));

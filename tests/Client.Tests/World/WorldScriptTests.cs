@@ -25,7 +25,7 @@ public sealed class WorldScriptTests : IDisposable
         }
         TerrainManager.instance.ClearTerrain();
         _lua = new LuaHost { ErrorSink = _errors.Add };
-        Client.Generated.GeneratedBindings.Register(_lua);
+        ClientBindings.Register(_lua);
     }
 
     public void Dispose()

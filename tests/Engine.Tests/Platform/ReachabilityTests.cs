@@ -5,22 +5,22 @@ namespace Engine.Tests.Platform;
 
 public sealed class ReachabilityTests : PlatformSandbox
 {
-    private static readonly (NetworkInterfaceType, OperationalStatus) LoopUp = (NetworkInterfaceType.Loopback, OperationalStatus.Up);
-    private static readonly (NetworkInterfaceType, OperationalStatus) EthUp = (NetworkInterfaceType.Ethernet, OperationalStatus.Up);
-    private static readonly (NetworkInterfaceType, OperationalStatus) EthDown = (NetworkInterfaceType.Ethernet, OperationalStatus.Down);
-    private static readonly (NetworkInterfaceType, OperationalStatus) WifiUp = (NetworkInterfaceType.Wireless80211, OperationalStatus.Up);
-    private static readonly (NetworkInterfaceType, OperationalStatus) MobileUp = (NetworkInterfaceType.Wwanpp, OperationalStatus.Up);
-    private static readonly (NetworkInterfaceType, OperationalStatus) TunnelUp = (NetworkInterfaceType.Tunnel, OperationalStatus.Up);
+    private static readonly (NetworkInterfaceType, OperationalStatus) s_loopUp = (NetworkInterfaceType.Loopback, OperationalStatus.Up);
+    private static readonly (NetworkInterfaceType, OperationalStatus) s_ethUp = (NetworkInterfaceType.Ethernet, OperationalStatus.Up);
+    private static readonly (NetworkInterfaceType, OperationalStatus) s_ethDown = (NetworkInterfaceType.Ethernet, OperationalStatus.Down);
+    private static readonly (NetworkInterfaceType, OperationalStatus) s_wifiUp = (NetworkInterfaceType.Wireless80211, OperationalStatus.Up);
+    private static readonly (NetworkInterfaceType, OperationalStatus) s_mobileUp = (NetworkInterfaceType.Wwanpp, OperationalStatus.Up);
+    private static readonly (NetworkInterfaceType, OperationalStatus) s_tunnelUp = (NetworkInterfaceType.Tunnel, OperationalStatus.Up);
 
     public static TheoryData<(NetworkInterfaceType, OperationalStatus)[], NetworkReachability> Cases => new()
     {
         { [], NetworkReachability.NotReachable },
-        { [LoopUp], NetworkReachability.NotReachable },
-        { [LoopUp, EthDown, TunnelUp], NetworkReachability.NotReachable },
-        { [LoopUp, EthUp], NetworkReachability.ReachableViaLocalAreaNetwork },
-        { [WifiUp], NetworkReachability.ReachableViaLocalAreaNetwork },
-        { [MobileUp], NetworkReachability.ReachableViaCarrierDataNetwork },
-        { [MobileUp, WifiUp], NetworkReachability.ReachableViaLocalAreaNetwork },
+        { [s_loopUp], NetworkReachability.NotReachable },
+        { [s_loopUp, s_ethDown, s_tunnelUp], NetworkReachability.NotReachable },
+        { [s_loopUp, s_ethUp], NetworkReachability.ReachableViaLocalAreaNetwork },
+        { [s_wifiUp], NetworkReachability.ReachableViaLocalAreaNetwork },
+        { [s_mobileUp], NetworkReachability.ReachableViaCarrierDataNetwork },
+        { [s_mobileUp, s_wifiUp], NetworkReachability.ReachableViaLocalAreaNetwork },
         { [(NetworkInterfaceType.Wwanpp, OperationalStatus.Dormant)], NetworkReachability.NotReachable },
     };
 

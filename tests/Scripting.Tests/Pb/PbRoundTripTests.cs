@@ -20,7 +20,7 @@ public sealed class PbRoundTripTests : IDisposable
         public override string ToString() => Name;
     }
 
-    private static readonly Case[] Cases =
+    private static readonly Case[] s_cases =
     [
         new("scalars", "pbtest.Scalars", () => new Scalars
         {
@@ -123,7 +123,7 @@ public sealed class PbRoundTripTests : IDisposable
         """),
     ];
 
-    public static TheoryData<Case> AllCases() => new(Cases);
+    public static TheoryData<Case> AllCases() => new(s_cases);
 
     [Theory]
     [MemberData(nameof(AllCases))]

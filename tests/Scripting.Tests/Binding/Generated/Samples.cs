@@ -87,11 +87,17 @@ public static class GenMath
     /// <summary>Maps a value through a function.</summary>
     public static string Map(int value, Func<int, string> map) => map(value);
 
+    /// <summary>Formats through a custom delegate.</summary>
+    public static string Format(GenFormat format) => format("x", 2);
+
     /// <summary>The last delegate stored, for release tests.</summary>
     public static Action? Stored { get; set; }
 
     /// <summary>Runs the stored delegate.</summary>
     public static void RunStored() => Stored?.Invoke();
+
+    /// <summary>The smaller of a number and a limit that defaults to no limit at all.</summary>
+    public static double Cap(double value, float limit = float.PositiveInfinity) => Math.Min(value, limit);
 
     /// <summary>Whether the unit is none (a destroyed one reads as none).</summary>
     public static bool IsGone(GenUnit? unit) => unit is null;
@@ -130,6 +136,9 @@ public static class GenMath
     [LuaIgnore]
     public static Task Hidden() => Task.CompletedTask;
 }
+
+/// <summary>A custom delegate type for the delegate tests.</summary>
+public delegate string GenFormat(string name, int value);
 
 /// <summary>A colour-like record struct crossing as a table.</summary>
 public readonly record struct GenColor(float r, float g, float b, float a = 1f);
@@ -178,10 +187,10 @@ public class GenUnit
 public class GenSingleton<T>
     where T : class, new()
 {
-    private static T? _instance;
+    private static T? s_instance;
 
     /// <summary>The one instance.</summary>
-    public static T Instance => _instance ??= new T();
+    public static T Instance => s_instance ??= new T();
 
     /// <summary>Level from the unbound base.</summary>
     public int Level { get; set; } = 1;

@@ -1,0 +1,4 @@
+namespace VUVevavi;
+
+/// <summary>A subscriber of a socket's packets; called on the main thread.</summary>
+public delegate void Delegate_OnRecvPacket(Pkg packet);

@@ -1,0 +1,113 @@
+using System.Net;
+using Client.Tests.Script;
+using DevServer;
+using Engine;
+using KSUtil;
+using VUVevavi;
+
+namespace Client.Tests.Net;
+
+/// <summary>
+/// A headless engine with a network manager on a manual network clock, contract scripts that record every
+/// network call, and (when asked) a development game server on a free loopback port.
+/// </summary>
+internal sealed class NetWorld : IDisposable
+{
+    /// <summary>Records calls as text: "S2C argc id bodyLength tag", "Connected type", "Disconnected error type".</summary>
+    public const string Scripts = """
+        calls = {}
+        local function note(...) calls[#calls + 1] = table.concat({ ... }, " ") end
+        NetMgr = {}
+        function NetMgr.S2C(...)
+            local n = select("#", ...)
+            local self, id, body, tag = ...
+            if tag ~= nil and tag == failTag then error("script broke") end
+            note("S2C", n, tostring(self == NetMgr), id, #body, tostring(tag))
+            lastBody = body
+        end
+        NetworkConnection = {}
+        function NetworkConnection.OnConnectSuccessCallback(self, state) note("Connected", state) end
+        function NetworkConnection.OnDisConnectedCallback(self, err, state) note("Disconnected", err, state) end
+        function Main() end
+        """;
+
+    private readonly Func<string, IPAddress[]> _resolver = NetworkManager.Resolver;
+    private DevGameServer? _server;
+
+    public NetWorld(bool startServer = true, IPAddress? address = null, bool startNetwork = true)
+    {
+        World.Script("Main.lua", Scripts);
+        if (startServer)
+        {
+            _server = DevGameServer.Start(new DevServerOptions
+            {
+                Address = address ?? IPAddress.Loopback,
+                LoginPort = 0,
+                GatePort = 0,
+                PushInterval = TimeSpan.Zero,
+            });
+        }
+        Network = World.Launcher.AddComponent<NetworkManager>();
+        Network.Clock = Clock;
+        Network.DiagnosticHost = "127.0.0.1";
+        KSLogger.ExceptionReporter = (_, name, props) =>
+        {
+            lock (Analytics)
+            {
+                Analytics.Add((name, props.Single().Key, props.Single().Value?.ToString() ?? string.Empty));
+            }
+        };
+        Assert.True(World.Start().IsStarted, World.Host.StartError);
+        if (startNetwork)
+        {
+            World.Frame();
+            Assert.True(Network.inited);
+        }
+    }
+
+    public ScriptWorld World { get; } = new();
+
+    public ManualNetClock Clock { get; } = new();
+
+    public NetworkManager Network { get; }
+
+    public DevGameServer Server => _server ?? throw new InvalidOperationException("No server in this world.");
+
+    public List<(string Event, string Property, string Value)> Analytics { get; } = new();
+
+    public List<string> Calls => ((string)World.Eval("table.concat(calls, '|')")!).Split('|', StringSplitOptions.RemoveEmptyEntries).ToList();
+
+    public void ClearCalls() => World.Host.Host!.DoString("calls = {}");
+
+    /// <summary>Runs frames until a call starting with <paramref name="prefix"/> is recorded.</summary>
+    public void UntilCall(string prefix) =>
+        Eventually.Until(() => Calls.Any(c => c.StartsWith(prefix, StringComparison.Ordinal)), () => World.Frame(), "'" + prefix + "'");
+
+    public string LoginIp => Server.Login.EndPoint.Address.ToString();
+
+    public int LoginPort => Server.Login.EndPoint.Port;
+
+    public string GateIp => Server.Gate.EndPoint.Address.ToString();
+
+    public int GatePort => Server.Gate.EndPoint.Port;
+
+    /// <summary>Pushes a notice to every open gate session.</summary>
+    public void PushAll(string text) => Server.Gate.PushAllAsync(text).GetAwaiter().GetResult();
+
+    /// <summary>Connects straight to the gate and waits for its callback.</summary>
+    public void ConnectGate()
+    {
+        Network.DoConnectToGate(GateIp, GatePort);
+        UntilCall("Connected 2");
+        Eventually.Until(() => Server.Gate.OpenSessions == 1);
+    }
+
+    public void Dispose()
+    {
+        EngineObject.DestroyImmediate(Network);
+        World.Dispose();
+        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        NetworkManager.Resolver = _resolver;
+        KSLogger.ExceptionReporter = null;
+    }
+}

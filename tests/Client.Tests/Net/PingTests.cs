@@ -1,0 +1,170 @@
+using Client.Tests.Script;
+using Engine.Platform;
+using VUVevavi;
+
+namespace Client.Tests.Net;
+
+/// <summary>Ping runs and zone matching on a headless engine with a manual clock and a scripted echo facility.</summary>
+public class PingTests : IDisposable
+{
+    private readonly Func<string, Task<int>> _echo = PingReplyMgr.Echo;
+    private readonly Version_dataItem? _zones = Config.matchedZoneData;
+    private readonly int _zoneId = Config.matchedZoneID;
+    private readonly ScriptWorld _world = new();
+    private readonly Dictionary<string, Queue<int?>> _answers = new();
+
+    public PingTests()
+    {
+        // Each address answers from its queue: a time in milliseconds, or nothing (the echo never completes).
+        PingReplyMgr.Echo = ip =>
+        {
+            var queue = _answers.GetValueOrDefault(ip);
+            var answer = queue is { Count: > 0 } ? queue.Dequeue() : null;
+            return answer is { } ms ? Task.FromResult(ms) : new TaskCompletionSource<int>().Task;
+        };
+    }
+
+    public void Dispose()
+    {
+        PingReplyMgr.Echo = _echo;
+        Config.matchedZoneData = _zones;
+        Config.matchedZoneID = _zoneId;
+        _world.Dispose();
+    }
+
+    private void Answers(string ip, params int?[] times) => _answers[ip] = new Queue<int?>(times);
+
+    private int Lines(string fragment) => _world.Logs.Count(l => l.Type == LogType.Log && l.Message.Contains(fragment, StringComparison.Ordinal));
+
+    /// <summary>Frames of 1/64 s (exact in binary), so a 0.1 s wait takes seven of them.</summary>
+    private void RunFor(double seconds)
+    {
+        for (var t = 0.0; t < seconds; t += 1 / 64.0)
+        {
+            _world.Frame(1 / 64.0);
+        }
+    }
+
+    [Fact]
+    public void The_lower_of_two_echo_times_is_reported()
+    {
+        Answers("10.0.0.1", 35, 28);
+        var results = new List<(int, string)>();
+        PingReplyMgr.CreatePing("10.0.0.1", "zone-a", (ping, url) => results.Add((ping, url)));
+        RunFor(0.2);
+        Assert.Equal(new[] { (28, "zone-a") }, results);
+        Assert.Equal(1, Lines("IP:10.0.0.1, 第2次Ping成功 ping=28"));
+        Assert.Equal(1, Lines("IP:10.0.0.1, 结束最低ping=28"));
+    }
+
+    [Fact]
+    public void An_address_that_never_answers_reports_minus_one_after_two_time_outs()
+    {
+        var results = new List<int>();
+        PingReplyMgr.CreatePing("10.0.0.9", "x", (ping, _) => results.Add(ping));
+        // Two echoes of 21 waits of at least 0.1 s each: not before 4.2 s.
+        RunFor(4.2);
+        Assert.Empty(results);
+        RunFor(0.8);
+        Assert.Equal(new[] { -1 }, results);
+        Assert.Equal(1, Lines("IP:10.0.0.9, 第1次Ping超时2.1"));
+        Assert.Equal(1, Lines("IP:10.0.0.9, 第2次Ping超时2.1"));
+    }
+
+    [Fact]
+    public void The_script_form_calls_back_with_its_table_the_time_and_the_address()
+    {
+        _world.Script("Main.lua", "function Main() end");
+        Assert.True(_world.Start().IsStarted);
+        Answers("10.0.0.2", 12, 40);
+        _world.Host.Host!.DoString("""
+            probe = {}
+            VUVevavi.PingReplyMgr.LuaCreatePing("10.0.0.2", function(self, ping, ip) self.ping = ping; self.ip = ip end, probe, 1, 2)
+            """);
+        RunFor(0.2);
+        Assert.Equal(12L, _world.Eval("probe.ping"));
+        Assert.Equal("10.0.0.2", _world.Eval("probe.ip"));
+    }
+
+    private static void Zones(params (string Url, int Id)[] zones) =>
+        Config.matchedZoneData = new Version_dataItem
+        {
+            version = "1.0.0",
+            zone_list = zones.Select(static z => new Zone_listItem { login_url = z.Url, zone_id = z.Id }).ToList(),
+        };
+
+    private sealed class Prefs : IDisposable
+    {
+        public Prefs(string? account, string? zone)
+        {
+            Set("Account", account);
+            Set("ServerZoneID", zone);
+        }
+
+        private static void Set(string key, string? value)
+        {
+            if (value is null)
+            {
+                PlayerPrefs.DeleteKey(key);
+            }
+            else
+            {
+                PlayerPrefs.SetString(key, value);
+            }
+        }
+
+        public void Dispose()
+        {
+            PlayerPrefs.DeleteKey("Account");
+            PlayerPrefs.DeleteKey("ServerZoneID");
+        }
+    }
+
+    [Fact]
+    public void A_zone_answering_in_0_ms_counts_as_32_so_a_20_ms_zone_wins()
+    {
+        using var prefs = new Prefs(null, null);
+        Zones(("10.0.1.1:7001", 1), ("10.0.1.2:7001", 2));
+        Answers("10.0.1.1", 0, 0);
+        Answers("10.0.1.2", 20, 20);
+        var done = 0;
+        MatchZoneList.Instance.StartMatch(() => done++);
+        RunFor(0.2);
+        Assert.Equal((1, 2), (done, Config.matchedZoneID));
+        Assert.Equal(1, Lines("Pingtest匹配到的ZoneID:2"));
+    }
+
+    [Fact]
+    public void A_stored_account_without_a_stored_zone_gets_zone_100_without_a_ping()
+    {
+        using var prefs = new Prefs("someone", null);
+        Zones(("10.0.1.1:7001", 1));
+        var done = 0;
+        MatchZoneList.Instance.StartMatch(() => done++);
+        Assert.Equal((1, 100), (done, Config.matchedZoneID));
+        Assert.Equal(0, Lines("开始第"));
+    }
+
+    [Fact]
+    public void When_no_zone_answers_the_first_zone_is_chosen_by_default()
+    {
+        using var prefs = new Prefs(null, null);
+        Zones(("10.0.2.1:7001", 31), ("10.0.2.2:7001", 32), ("10.0.2.3:7001", 33));
+        var done = 0;
+        MatchZoneList.Instance.StartMatch(() => done++);
+        RunFor(5);
+        Assert.Equal((1, 31), (done, Config.matchedZoneID));
+        Assert.Equal(1, Lines("默认匹配到的ZoneID:31"));
+        Assert.Equal(3, Lines("Ping Zone IP 超时:"));
+    }
+
+    [Fact]
+    public void Without_a_matched_version_entry_the_callback_is_not_called()
+    {
+        Config.matchedZoneData = null;
+        var done = 0;
+        MatchZoneList.Instance.StartMatch(() => done++);
+        Assert.Equal(0, done);
+        Assert.Contains(_world.Logs, l => l.Type == LogType.Error && l.Message.StartsWith("找不到匹配的版本号", StringComparison.Ordinal));
+    }
+}
