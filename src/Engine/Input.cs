@@ -159,6 +159,29 @@ public sealed class Input
         _injectedScroll += delta;
     }
 
+    /// <summary>Stops injecting: injected buttons and keys are released and the device pointer counts again.</summary>
+    public void ClearInjectedInput()
+    {
+        for (var i = 0; i < MouseButtons; i++)
+        {
+            if (_injectedButtons[i])
+            {
+                _buttonNext[i] = false;
+            }
+            _injectedButtons[i] = false;
+            _injectedButtonsPressed[i] = false;
+        }
+        foreach (var k in _injectedKeys)
+        {
+            _next.Remove(k);
+        }
+        _injectedKeys.Clear();
+        _injectedKeysPressed.Clear();
+        _injectedText.Clear();
+        _injectedScroll = Vector2.Zero;
+        _injecting = false;
+    }
+
     /// <summary>
     /// Turns what was recorded since the last frame into this frame's state (the input phase). A press released
     /// again before the frame still counts as held for this frame, so a quick tap is seen as down, then up.

@@ -83,4 +83,32 @@ public sealed class InputTests : EngineFixture
         Assert.False(Input.GetMouseButton(-1));
         Assert.False(Input.GetKey(KeyCode.Mouse5));
     }
+
+    [Fact]
+    public void Injected_input_joins_the_device_state_until_cleared()
+    {
+        Input.SetMousePosition(new Vector2(1, 1));
+        Input.InjectPointerMove(new Vector2(50, 60));
+        Input.InjectPointerButton(0, true);
+        Input.InjectKey(KeyCode.Space, true);
+        Input.InjectText("好");
+        Frame();
+        Assert.Equal(new Vector3(50, 60, 0), Input.mousePosition);
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.True(Input.GetKeyDown(KeyCode.Space));
+        Assert.Equal("好", Input.inputString);
+        Input.InjectPointerButton(0, false);
+        Input.InjectKey(KeyCode.Space, false);
+        Frame();
+        Assert.True(Input.GetMouseButtonUp(0));
+        Assert.True(Input.GetKeyUp(KeyCode.Space));
+        Assert.Equal(string.Empty, Input.inputString);
+        Input.InjectKey(KeyCode.A, true);
+        Input.ClearInjectedInput();
+        Input.SetMousePosition(new Vector2(7, 8));
+        Frame();
+        Assert.False(Input.HasInjectedInput);
+        Assert.False(Input.GetKey(KeyCode.A));
+        Assert.Equal(new Vector3(7, 8, 0), Input.mousePosition);
+    }
 }
