@@ -29,6 +29,8 @@ public sealed class Input
     private Vector2 _injectedPosition;
     private Vector2 _injectedScroll;
     private bool _injecting;
+    private Vector2 _previousPosition;
+    private Vector2 _framePosition;
 
     /// <summary>Pointer position in pixels (origin bottom-left).</summary>
     public Vector3 mousePosition { get; private set; }
@@ -101,6 +103,25 @@ public sealed class Input
 
     /// <summary>Adds typed text for the next frame.</summary>
     public void AddText(string text) => _textNext.Append(text);
+
+    /// <summary>False on the desktop: touches are the mouse (see <see cref="touchCount"/>).</summary>
+    public bool touchSupported => false;
+
+    /// <summary>Touches this frame: the left mouse button is one finger, counted while held and on the frame it is released.</summary>
+    public int touchCount => _buttonHeld[0] || _buttonUp[0] ? 1 : 0;
+
+    /// <summary>The touch at <paramref name="index"/> (only 0, the left mouse button, while <see cref="touchCount"/> is 1).</summary>
+    public Touch GetTouch(int index)
+    {
+        if (index != 0 || touchCount == 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {touchCount} touches this frame.");
+        }
+        var position = new Vector2(mousePosition.X, mousePosition.Y);
+        var delta = position - _previousPosition;
+        var phase = _buttonDown[0] ? TouchPhase.Began : _buttonUp[0] ? TouchPhase.Ended : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+        return new Touch(0, position, _buttonDown[0] ? Vector2.Zero : delta, phase, 1);
+    }
 
     /// <summary>True once input was injected: injected pointer, buttons, keys and text then take part in every frame.</summary>
     public bool HasInjectedInput => _injecting;
@@ -188,6 +209,7 @@ public sealed class Input
     /// </summary>
     internal void BeginFrame()
     {
+        _previousPosition = _framePosition;
         ApplyInjected();
         _down.Clear();
         _up.Clear();
@@ -221,6 +243,7 @@ public sealed class Input
         _scrollNext = Vector2.Zero;
         inputString = _textNext.ToString();
         _textNext.Clear();
+        _framePosition = new Vector2(mousePosition.X, mousePosition.Y);
     }
 
     // Injected state joins what the device reported, after the backend's poll, so tests drive windowed runs too.

@@ -111,4 +111,27 @@ public sealed class InputTests : EngineFixture
         Assert.False(Input.GetKey(KeyCode.A));
         Assert.Equal(new Vector3(7, 8, 0), Input.mousePosition);
     }
+
+    [Fact]
+    public void The_mouse_answers_for_touches_as_one_finger()
+    {
+        Assert.Equal(0, Input.touchCount);
+        Input.InjectPointerMove(new Vector2(10, 10));
+        Input.InjectPointerButton(0, true);
+        Frame();
+        var phases = new List<(TouchPhase, Vector2)> { (Input.GetTouch(0).phase, Input.GetTouch(0).deltaPosition) };
+        Input.InjectPointerMove(new Vector2(15, 10));
+        Frame();
+        phases.Add((Input.GetTouch(0).phase, Input.GetTouch(0).deltaPosition));
+        Frame();
+        phases.Add((Input.GetTouch(0).phase, Input.GetTouch(0).deltaPosition));
+        Input.InjectPointerButton(0, false);
+        Frame();
+        phases.Add((Input.GetTouch(0).phase, Input.GetTouch(0).deltaPosition));
+        Assert.Equal(new[] { (TouchPhase.Began, Vector2.Zero), (TouchPhase.Moved, new Vector2(5, 0)), (TouchPhase.Stationary, Vector2.Zero), (TouchPhase.Ended, Vector2.Zero) }, phases);
+        Frame();
+        Assert.Equal(0, Input.touchCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Input.GetTouch(0));
+        Assert.False(Input.touchSupported);
+    }
 }

@@ -987,6 +987,8 @@ Image = Engine.Image
 ---The running engine's keyboard and mouse state as class-wide members, so scripts ask Input.GetKey(KeyCode.W) without holding the engine's per-runtime Input object. Read-only: the backend feeds the input.
 ---@class Engine.Input
 ---@field mousePosition Vector3 Pointer position in pixels, origin at the bottom-left; z is 0. (static) (read-only)
+---@field touchCount integer Touches this frame; on the desktop the left mouse button is the one finger (1 while held and on its release frame). (static) (read-only)
+---@field touchSupported boolean False on the desktop: the mouse answers for touches. (static) (read-only)
 ---@field mouseScrollDelta Vector2 Scroll of this frame. (static) (read-only)
 ---@field inputString string Text typed this frame. (static) (read-only)
 ---@field anyKey boolean True while any key or mouse button is held. (static) (read-only)
