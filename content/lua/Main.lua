@@ -26,6 +26,7 @@ function Main(pbData)
     Battle.Start()
     require("Logic/Orbiter").Start()
     require("Logic/HeroShow").Start()
+    require("UI/ClickCounter").Start()
 end
 
 -- Called after every scene load with the scene's name.

@@ -23,6 +23,7 @@ public sealed class EngineRuntime : IDisposable
         Time = new Time { Clock = clock, StartTime = clock.Now };
         Loop = new FrameLoop(this);
         Scenes = new SceneRegistry();
+        UI = new UI.UISystem(this);
         backend.Services.Install();
     }
 
@@ -52,6 +53,9 @@ public sealed class EngineRuntime : IDisposable
     public Animation.AnimatorSystem Animators { get; } = new();
 
     public MainThreadDispatcher Dispatcher { get; } = new();
+
+    /// <summary>The retained interface: canvases, layout, draw list and the current event system.</summary>
+    public UI.UISystem UI { get; }
 
     /// <summary>The immediate-mode pass of the current frame.</summary>
     public ImmediateGui Gui { get; } = new();

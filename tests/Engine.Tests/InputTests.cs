@@ -83,4 +83,55 @@ public sealed class InputTests : EngineFixture
         Assert.False(Input.GetMouseButton(-1));
         Assert.False(Input.GetKey(KeyCode.Mouse5));
     }
+
+    [Fact]
+    public void Injected_input_joins_the_device_state_until_cleared()
+    {
+        Input.SetMousePosition(new Vector2(1, 1));
+        Input.InjectPointerMove(new Vector2(50, 60));
+        Input.InjectPointerButton(0, true);
+        Input.InjectKey(KeyCode.Space, true);
+        Input.InjectText("好");
+        Frame();
+        Assert.Equal(new Vector3(50, 60, 0), Input.mousePosition);
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.True(Input.GetKeyDown(KeyCode.Space));
+        Assert.Equal("好", Input.inputString);
+        Input.InjectPointerButton(0, false);
+        Input.InjectKey(KeyCode.Space, false);
+        Frame();
+        Assert.True(Input.GetMouseButtonUp(0));
+        Assert.True(Input.GetKeyUp(KeyCode.Space));
+        Assert.Equal(string.Empty, Input.inputString);
+        Input.InjectKey(KeyCode.A, true);
+        Input.ClearInjectedInput();
+        Input.SetMousePosition(new Vector2(7, 8));
+        Frame();
+        Assert.False(Input.HasInjectedInput);
+        Assert.False(Input.GetKey(KeyCode.A));
+        Assert.Equal(new Vector3(7, 8, 0), Input.mousePosition);
+    }
+
+    [Fact]
+    public void The_mouse_answers_for_touches_as_one_finger()
+    {
+        Assert.Equal(0, Input.touchCount);
+        Input.InjectPointerMove(new Vector2(10, 10));
+        Input.InjectPointerButton(0, true);
+        Frame();
+        var phases = new List<(TouchPhase, Vector2)> { (Input.GetTouch(0).phase, Input.GetTouch(0).deltaPosition) };
+        Input.InjectPointerMove(new Vector2(15, 10));
+        Frame();
+        phases.Add((Input.GetTouch(0).phase, Input.GetTouch(0).deltaPosition));
+        Frame();
+        phases.Add((Input.GetTouch(0).phase, Input.GetTouch(0).deltaPosition));
+        Input.InjectPointerButton(0, false);
+        Frame();
+        phases.Add((Input.GetTouch(0).phase, Input.GetTouch(0).deltaPosition));
+        Assert.Equal(new[] { (TouchPhase.Began, Vector2.Zero), (TouchPhase.Moved, new Vector2(5, 0)), (TouchPhase.Stationary, Vector2.Zero), (TouchPhase.Ended, Vector2.Zero) }, phases);
+        Frame();
+        Assert.Equal(0, Input.touchCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Input.GetTouch(0));
+        Assert.False(Input.touchSupported);
+    }
 }

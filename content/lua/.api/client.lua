@@ -474,6 +474,40 @@ Engine.AudioClip = {}
 function Engine.AudioClip.New(name, samples, channels, frequency) end
 AudioClip = Engine.AudioClip
 
+---A navigation move: the key direction as a vector and as a direction.
+---@class Engine.AxisEventData : Engine.BaseEventData
+---@field moveVector Vector2
+---@field moveDir Engine.MoveDirection
+Engine.AxisEventData = {}
+
+---@param eventSystem Engine.EventSystem?
+---@return Engine.AxisEventData?
+function Engine.AxisEventData.New(eventSystem) end
+AxisEventData = Engine.AxisEventData
+
+---What every interface event carries: its event system and whether a handler used it.
+---@class Engine.BaseEventData
+---@field eventSystem Engine.EventSystem? The event system that sent the event. (read-only)
+---@field used boolean True once a handler called Use. (read-only)
+---@field selectedObject Engine.GameObject? The selected object of the event system.
+Engine.BaseEventData = {}
+
+---@param eventSystem Engine.EventSystem?
+---@return Engine.BaseEventData?
+function Engine.BaseEventData.New(eventSystem) end
+
+---Marks the event as handled.
+function Engine.BaseEventData:Use() end
+
+---Clears the used flag before the event is sent again.
+function Engine.BaseEventData:Reset() end
+BaseEventData = Engine.BaseEventData
+
+---A component that changes the geometry (or text runs) of the graphic on its object at rebuild.
+---@class Engine.BaseMeshEffect : Engine.Behaviour
+Engine.BaseMeshEffect = {}
+BaseMeshEffect = Engine.BaseMeshEffect
+
 ---A component with life-cycle handlers, per-frame ticks and routines. All handlers run on the main thread.
 ---@class Engine.Behaviour : Engine.Component
 ---@field enabled boolean Enabled behaviours on active objects receive ticks.
@@ -498,6 +532,18 @@ Engine.BoxCollider = {}
 ---@return Engine.BoxCollider?
 function Engine.BoxCollider.New() end
 BoxCollider = Engine.BoxCollider
+
+---A control that runs onClick when clicked (released over itself) or submitted from the keyboard.
+---@class Engine.Button : Engine.Selectable
+---@field onClick any Listeners called on the main thread when the button is pressed. (read-only)
+Engine.Button = {}
+
+---@param eventData Engine.PointerEventData
+function Engine.Button:OnPointerClick(eventData) end
+
+---@param eventData Engine.BaseEventData
+function Engine.Button:OnSubmit(eventData) end
+Button = Engine.Button
 
 ---Draws the renderers whose layer is in cullingMask into its viewport of the screen or of a RenderTexture. It looks along its object's +Z axis with +Y up. Screen points are pixels with the origin at the bottom-left of the target; their z is the distance in front of the camera in world units.
 ---@class Engine.Camera : Engine.Behaviour
@@ -550,12 +596,81 @@ Engine.CameraClearFlags = {
 }
 CameraClearFlags = Engine.CameraClearFlags
 
+---The root of a tree of interface elements. A root canvas fills the screen (overlay and camera modes) or stands in the world; a canvas below another one with overrideSorting draws by its own sorting order.
+---@class Engine.Canvas : Engine.Behaviour
+---@field renderMode Engine.RenderMode Overlay, camera or world mode.
+---@field worldCamera Engine.Camera? The camera of camera and world modes (world mode falls back to the main camera).
+---@field planeDistance number Distance of the canvas plane in front of its camera in camera mode.
+---@field sortingOrder integer Drawing order among canvases; higher draws later (on top).
+---@field overrideSorting boolean A nested canvas with this set sorts by its own sortingOrder.
+---@field scaleFactor number Canvas units to screen pixels; set by a canvas scaler.
+---@field referencePixelsPerUnit number Pixels of a sprite per canvas unit at its native size.
+---@field isRootCanvas boolean True when no enabled canvas lies above this one. (read-only)
+---@field rootCanvas Engine.Canvas The topmost enabled canvas of this tree. (read-only)
+---@field EventCamera Engine.Camera? The camera that sees the canvas: none for overlay, else the world camera (or the main camera in world mode). (read-only)
+---@field EffectiveSortingOrder integer Sorting order this canvas draws with (its own when root or overriding, else its root's). (read-only)
+---@field rectTransform Engine.RectTransform The rectangle of the canvas's object. (read-only)
+Engine.Canvas = {}
+Canvas = Engine.Canvas
+
+---Fades, disables or hides from pointers a whole subtree of interface elements.
+---@class Engine.CanvasGroup : Engine.Behaviour
+---@field alpha number Multiplies the alpha of every graphic below.
+---@field interactable boolean When false, the controls below do not respond.
+---@field blocksRaycasts boolean When false, the graphics below are not hit by pointers.
+---@field ignoreParentGroups boolean When true, groups above this one are not considered.
+Engine.CanvasGroup = {}
+
+---Whether controls on go may respond, given the groups above it.
+---@param go Engine.GameObject
+---@return boolean
+function Engine.CanvasGroup.AllowsInteraction(go) end
+CanvasGroup = Engine.CanvasGroup
+
+---Sets the scale factor of the canvas on its object from the screen size, once a frame before layout.
+---@class Engine.CanvasScaler : Engine.Behaviour
+---@field uiScaleMode integer Constant or screen-relative scaling.
+---@field scaleFactor number The factor of ConstantPixelSize.
+---@field referenceResolution Vector2 The layout resolution of ScaleWithScreenSize.
+---@field screenMatchMode integer How the two screen ratios are combined.
+---@field matchWidthOrHeight number 0 matches width, 1 matches height.
+---@field referencePixelsPerUnit number Sprite pixels per canvas unit.
+Engine.CanvasScaler = {}
+
+---The factor for a screen of width x height pixels.
+---@param width number
+---@param height number
+---@return number
+function Engine.CanvasScaler:ComputeScale(width, height) end
+CanvasScaler = Engine.CanvasScaler
+
 ---Base of the shapes ray casts can hit. A collider takes part in queries while it is enabled, its object is active and the object belongs to a loaded scene (prefab templates never do).
 ---@class Engine.Collider : Engine.Component
 ---@field enabled boolean Disabled colliders are not hit.
 ---@field isQueryable boolean Whether the collider takes part in queries now. (read-only)
 Engine.Collider = {}
 Collider = Engine.Collider
+
+---Colours from HTML text: "#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA" or a colour name.
+---@class Engine.ColorUtility
+Engine.ColorUtility = {}
+
+---Parses an HTML colour; false (and black) for text that is not one.
+---@param text string?
+---@return boolean
+---@return Color color
+function Engine.ColorUtility.TryParseHtmlString(text) end
+
+---"RRGGBB" of a colour.
+---@param c Color
+---@return string
+function Engine.ColorUtility.ToHtmlStringRGB(c) end
+
+---"RRGGBBAA" of a colour.
+---@param c Color
+---@return string
+function Engine.ColorUtility.ToHtmlStringRGBA(c) end
+ColorUtility = Engine.ColorUtility
 
 ---A part of a scene object. Behaviour with handlers derives from Behaviour.
 ---@class Engine.Component : Engine.EngineObject
@@ -564,6 +679,57 @@ Collider = Engine.Collider
 ---@field transform Engine.Transform The transform of the object this component is attached to. (read-only)
 Engine.Component = {}
 Component = Engine.Component
+
+---Sizes its own rectangle to the minimum or preferred size of the layout elements on its object.
+---@class Engine.ContentSizeFitter : Engine.Behaviour
+---@field horizontalFit integer
+---@field verticalFit integer
+Engine.ContentSizeFitter = {}
+
+function Engine.ContentSizeFitter:SetLayoutHorizontal() end
+
+function Engine.ContentSizeFitter:SetLayoutVertical() end
+ContentSizeFitter = Engine.ContentSizeFitter
+
+---A button showing the chosen option; clicking it opens a list built from template (an inactive rectangle holding one item with a toggle and a label), with a full-screen blocker that closes it.
+---@class Engine.Dropdown : Engine.Selectable
+---@field template Engine.RectTransform? The inactive list template.
+---@field captionText Engine.Text? The label that shows the chosen option.
+---@field itemText Engine.Text? The label of the template's item (copied per option).
+---@field options any[] The options, in list order.
+---@field onValueChanged any Listeners called with the chosen index whenever it changes. (read-only)
+---@field value integer The chosen index (clamped to the options).
+---@field IsExpanded boolean True while the list is open. (read-only)
+Engine.Dropdown = {}
+
+---Sets the index without notifying the listeners.
+---@param input integer
+function Engine.Dropdown:SetValueWithoutNotify(input) end
+
+---@param texts string[]
+---@overload fun(self: Engine.Dropdown, data: any[])
+function Engine.Dropdown:AddOptions(texts) end
+
+function Engine.Dropdown:ClearOptions() end
+
+---Shows the chosen option's text on the caption.
+function Engine.Dropdown:RefreshShownValue() end
+
+---@param eventData Engine.PointerEventData
+function Engine.Dropdown:OnPointerClick(eventData) end
+
+---@param eventData Engine.BaseEventData
+function Engine.Dropdown:OnSubmit(eventData) end
+
+---@param eventData Engine.BaseEventData
+function Engine.Dropdown:OnCancel(eventData) end
+
+---Opens the list.
+function Engine.Dropdown:Show() end
+
+---Closes the list.
+function Engine.Dropdown:Hide() end
+Dropdown = Engine.Dropdown
 
 ---Base of everything the engine owns: scene objects, components and assets.
 ---@class Engine.EngineObject
@@ -589,6 +755,31 @@ function Engine.EngineObject.DestroyImmediate(obj) end
 function Engine.EngineObject:ToString() end
 EngineObject = Engine.EngineObject
 
+---Routes input to interface objects: owns the selection, runs its input module once a frame (the interface event phase, after input and before the fixed steps) and hit-tests with every enabled graphic raycaster. The last enabled one is current.
+---@class Engine.EventSystem : Engine.Behaviour
+---@field current Engine.EventSystem? The event system receiving input, or none. (static)
+---@field firstSelectedGameObject Engine.GameObject? Selected when the event system starts.
+---@field currentSelectedGameObject Engine.GameObject? The selected object, or none. (read-only)
+---@field pixelDragThreshold integer Pixels the pointer must move after a press before a drag begins.
+---@field sendNavigationEvents boolean Whether navigation keys send move, submit and cancel.
+---@field alreadySelecting boolean True while a selection change is being sent. (read-only)
+---@field currentInputModule Engine.StandaloneInputModule? The input module on the same object. (read-only)
+Engine.EventSystem = {}
+
+---Selects selected (none clears): deselect goes to the old object, select to the new one.
+---@param selected Engine.GameObject?
+---@param pointer? Engine.BaseEventData
+function Engine.EventSystem:SetSelectedGameObject(selected, pointer) end
+
+---True when the pointer is over an interface element (the desktop pointer is the mouse; any id answers for it).
+---@param pointerId? integer
+---@return boolean
+function Engine.EventSystem:IsPointerOverGameObject(pointerId) end
+
+---@return string
+function Engine.EventSystem:ToString() end
+EventSystem = Engine.EventSystem
+
 ---How a texture is sampled between texels.
 ---@enum Engine.FilterMode
 Engine.FilterMode = {
@@ -613,6 +804,16 @@ Engine.Font = {}
 ---@overload fun(name: string, fileData: string, fileType?: string): Engine.Font?
 function Engine.Font.New(name) end
 Font = Engine.Font
+
+---Weight and slant of text.
+---@enum Engine.FontStyle
+Engine.FontStyle = {
+    Normal = 0,
+    Bold = 1,
+    Italic = 2,
+    BoldAndItalic = 3,
+}
+FontStyle = Engine.FontStyle
 
 ---A scene object: a transform, a list of components, a layer, a tag and an activation state.
 ---@class Engine.GameObject : Engine.EngineObject
@@ -658,9 +859,136 @@ function Engine.GameObject.CreatePrimitive(type) end
 function Engine.GameObject.DontDestroyOnLoad(target) end
 GameObject = Engine.GameObject
 
+---Base of everything an interface draws. color, material and the transform are plain members, so code or an animator may drive them; any change is picked up at the next rebuild.
+---@class Engine.Graphic : Engine.Behaviour
+---@field color Color Colour (and alpha) of the graphic.
+---@field material Engine.Material? Material, or none for the default interface material.
+---@field raycastTarget boolean Whether pointers can hit this graphic.
+---@field mainTexture Engine.Texture? The texture the geometry samples, or none for plain colour. (read-only)
+---@field rectTransform Engine.RectTransform The rectangle of the graphic's object. (read-only)
+---@field canvas Engine.Canvas? The nearest enabled canvas at or above the graphic. (read-only)
+---@field depth integer Position in the last built draw order (higher draws later); -1 when not drawn. (read-only)
+---@field tintColor Color A colour multiplied in by controls (their highlight and press states), apart from color.
+Engine.Graphic = {}
+
+---Asks for the geometry to be rebuilt.
+function Engine.Graphic:SetVerticesDirty() end
+
+---Asks for the layout to be recomputed.
+function Engine.Graphic:SetLayoutDirty() end
+
+---Asks for layout and geometry to be rebuilt.
+function Engine.Graphic:SetAllDirty() end
+
+---Sets the colour at once (transitions of controls use this); duration is accepted for callers that fade.
+---@param target Color
+---@param duration number
+---@param ignoreTimeScale boolean
+---@param useAlpha boolean
+function Engine.Graphic:CrossFadeColor(target, duration, ignoreTimeScale, useAlpha) end
+
+---Sets the alpha of color, keeping red, green and blue.
+---@param alpha number
+---@param duration number
+---@param ignoreTimeScale boolean
+function Engine.Graphic:CrossFadeAlpha(alpha, duration, ignoreTimeScale) end
+
+---Whether a screen point hits the graphic: inside its rectangle and its clip.
+---@param screenPoint Vector2
+---@param eventCamera Engine.Camera?
+---@return boolean
+function Engine.Graphic:Raycast(screenPoint, eventCamera) end
+
+---Sets the rectangle to the graphic's natural size (sprites and textures have one).
+function Engine.Graphic:SetNativeSize() end
+Graphic = Engine.Graphic
+
+---Finds the graphics of its canvas under a pointer: raycast targets, not hidden from pointers by a canvas group, inside their masks, in reverse draw order.
+---@class Engine.GraphicRaycaster : Engine.Behaviour
+---@field ignoreReversedGraphics boolean Whether graphics seen from behind are skipped.
+---@field eventCamera Engine.Camera? The camera of the canvas (none for overlay). (read-only)
+---@field sortOrderPriority integer Sorting order of the canvas. (read-only)
+Engine.GraphicRaycaster = {}
+GraphicRaycaster = Engine.GraphicRaycaster
+
+---Places children in a grid of equal cells, filling rows or columns from a chosen corner.
+---@class Engine.GridLayoutGroup : Engine.LayoutGroup
+---@field cellSize Vector2
+---@field spacing Vector2
+---@field startCorner integer
+---@field startAxis integer
+---@field constraint integer
+---@field constraintCount integer Columns or rows for the fixed constraints (at least 1).
+Engine.GridLayoutGroup = {}
+
+function Engine.GridLayoutGroup:CalculateLayoutInputHorizontal() end
+
+function Engine.GridLayoutGroup:CalculateLayoutInputVertical() end
+
+function Engine.GridLayoutGroup:SetLayoutHorizontal() end
+
+function Engine.GridLayoutGroup:SetLayoutVertical() end
+GridLayoutGroup = Engine.GridLayoutGroup
+
+---Places children left to right.
+---@class Engine.HorizontalLayoutGroup : Engine.HorizontalOrVerticalLayoutGroup
+Engine.HorizontalLayoutGroup = {}
+
+function Engine.HorizontalLayoutGroup:CalculateLayoutInputHorizontal() end
+
+function Engine.HorizontalLayoutGroup:CalculateLayoutInputVertical() end
+
+function Engine.HorizontalLayoutGroup:SetLayoutHorizontal() end
+
+function Engine.HorizontalLayoutGroup:SetLayoutVertical() end
+HorizontalLayoutGroup = Engine.HorizontalLayoutGroup
+
+---Places children in a row or a column with spacing, optionally sizing them (control) and sharing spare room (expand).
+---@class Engine.HorizontalOrVerticalLayoutGroup : Engine.LayoutGroup
+---@field spacing number Space between children.
+---@field childForceExpandWidth boolean Children share spare width (as if flexible width were at least 1).
+---@field childForceExpandHeight boolean
+---@field childControlWidth boolean The group sets children's widths from their layout sizes (else it only places them).
+---@field childControlHeight boolean
+Engine.HorizontalOrVerticalLayoutGroup = {}
+HorizontalOrVerticalLayoutGroup = Engine.HorizontalOrVerticalLayoutGroup
+
+---What text does at the right edge of its rectangle.
+---@enum Engine.HorizontalWrapMode
+Engine.HorizontalWrapMode = {
+    ---Lines break at the edge.
+    Wrap = 0,
+    ---Lines run past the edge.
+    Overflow = 1,
+}
+HorizontalWrapMode = Engine.HorizontalWrapMode
+
+---A sprite drawn over the rectangle: stretched, nine-sliced by the sprite's borders, tiled, or partly filled.
+---@class Engine.Image : Engine.Graphic
+---@field sprite Engine.Sprite? The sprite shown, or none for a plain coloured rectangle.
+---@field overrideSprite Engine.Sprite? A sprite shown instead of sprite (controls swap it for their states).
+---@field type integer
+---@field fillMethod integer
+---@field fillAmount number Filled part, 0..1.
+---@field fillOrigin integer Where filling starts: for horizontal 0 left, 1 right; vertical 0 bottom, 1 top; radial 90 the corner 0 bottom-left .. 3 bottom-right (clockwise); radial 180 and 360 the side 0 bottom, 1 left, 2 top, 3 right.
+---@field fillClockwise boolean Radial fills turn clockwise when true.
+---@field fillCenter boolean Sliced images draw their middle part when true.
+---@field preserveAspect boolean Simple and filled images keep the sprite's aspect ratio inside the rectangle.
+---@field pixelsPerUnitMultiplier number Sprite pixels per canvas unit multiplier for borders and native size.
+---@field mainTexture Engine.Texture? (read-only)
+---@field hasBorder boolean Whether the sprite has slicing borders. (read-only)
+---@field unitsPerPixel number Canvas units per sprite pixel. (read-only)
+Engine.Image = {}
+
+---Sets the rectangle to the sprite's size in canvas units.
+function Engine.Image:SetNativeSize() end
+Image = Engine.Image
+
 ---The running engine's keyboard and mouse state as class-wide members, so scripts ask Input.GetKey(KeyCode.W) without holding the engine's per-runtime Input object. Read-only: the backend feeds the input.
 ---@class Engine.Input
 ---@field mousePosition Vector3 Pointer position in pixels, origin at the bottom-left; z is 0. (static) (read-only)
+---@field touchCount integer Touches this frame; on the desktop the left mouse button is the one finger (1 while held and on its release frame). (static) (read-only)
+---@field touchSupported boolean False on the desktop: the mouse answers for touches. (static) (read-only)
 ---@field mouseScrollDelta Vector2 Scroll of this frame. (static) (read-only)
 ---@field inputString string Text typed this frame. (static) (read-only)
 ---@field anyKey boolean True while any key or mouse button is held. (static) (read-only)
@@ -697,6 +1025,62 @@ function Engine.Input.GetMouseButtonDown(button) end
 ---@return boolean
 function Engine.Input.GetMouseButtonUp(button) end
 Input = Engine.Input
+
+---An editable text box: focus by pointer or selection, caret and selection (shift with arrows, Home/End, pointer drag, Ctrl+A), typing of any script from the backend's character input, Backspace/Delete, clipboard (Ctrl+C/X/V), content types, a character limit, and value-changed and end-edit events.
+---@class Engine.InputField : Engine.Selectable
+---@field onValueChanged any Listeners called with the text after every change. (read-only)
+---@field onEndEdit any Listeners called with the text when editing ends (Return, Escape or losing the selection). (read-only)
+---@field textComponent Engine.Text? The label that shows the text.
+---@field placeholder Engine.Graphic? Shown while the text is empty.
+---@field contentType integer
+---@field lineType integer
+---@field characterLimit integer Most characters (UTF-16 units) the text may hold; 0 for no limit.
+---@field readOnly boolean When true, the text cannot be edited (it can still be selected and copied).
+---@field caretBlinkRate number Blinks per second of the caret.
+---@field caretWidth integer Width of the caret in canvas units.
+---@field caretColor Color
+---@field selectionColor Color
+---@field text string The text; setting it clips it to the limit and notifies the listeners when it changes.
+---@field isFocused boolean True while the field takes typing. (read-only)
+---@field caretPosition integer Caret index in the text.
+---@field selectionAnchorPosition integer The fixed end of the selection.
+---@field selectionFocusPosition integer The moving end of the selection (the caret).
+Engine.InputField = {}
+
+---Sets the text without notifying the listeners.
+---@param input string
+function Engine.InputField:SetTextWithoutNotify(input) end
+
+---Starts taking typing; the caret goes to the end.
+function Engine.InputField:ActivateInputField() end
+
+---Stops taking typing and notifies the end-edit listeners.
+function Engine.InputField:DeactivateInputField() end
+
+---@param eventData Engine.BaseEventData
+function Engine.InputField:OnSelect(eventData) end
+
+---@param eventData Engine.BaseEventData
+function Engine.InputField:OnDeselect(eventData) end
+
+---@param eventData Engine.PointerEventData
+function Engine.InputField:OnPointerDown(eventData) end
+
+---@param eventData Engine.PointerEventData
+function Engine.InputField:OnPointerClick(eventData) end
+
+---@param eventData Engine.PointerEventData
+function Engine.InputField:OnBeginDrag(eventData) end
+
+---@param eventData Engine.PointerEventData
+function Engine.InputField:OnDrag(eventData) end
+
+---@param eventData Engine.BaseEventData
+function Engine.InputField:OnSubmit(eventData) end
+
+---@param eventData Engine.BaseEventData
+function Engine.InputField:OnUpdateSelected(eventData) end
+InputField = Engine.InputField
 
 ---Keyboard keys and mouse buttons; the numbers are part of the script surface.
 ---@enum Engine.KeyCode
@@ -842,6 +1226,110 @@ function Engine.LayerMask.LayerToName(layer) end
 function Engine.LayerMask.GetMask(...) end
 LayerMask = Engine.LayerMask
 
+---Overrides the sizes a layout group sees for this object; a negative value leaves that size to others.
+---@class Engine.LayoutElement : Engine.Behaviour
+---@field ignoreLayout boolean When true, layout groups skip this object.
+---@field minWidth number
+---@field minHeight number
+---@field preferredWidth number
+---@field preferredHeight number
+---@field flexibleWidth number
+---@field flexibleHeight number
+---@field layoutPriority integer
+Engine.LayoutElement = {}
+
+function Engine.LayoutElement:CalculateLayoutInputHorizontal() end
+
+function Engine.LayoutElement:CalculateLayoutInputVertical() end
+LayoutElement = Engine.LayoutElement
+
+---Base of the groups that place their active children (those not ignoring layout) inside the padded rectangle.
+---@class Engine.LayoutGroup : Engine.Behaviour
+---@field padding Engine.RectOffset Space kept free inside each side.
+---@field childAlignment Engine.TextAnchor Where children sit when they do not fill the rectangle.
+---@field minWidth number (read-only)
+---@field preferredWidth number (read-only)
+---@field flexibleWidth number (read-only)
+---@field minHeight number (read-only)
+---@field preferredHeight number (read-only)
+---@field flexibleHeight number (read-only)
+---@field layoutPriority integer (read-only)
+Engine.LayoutGroup = {}
+
+function Engine.LayoutGroup:CalculateLayoutInputHorizontal() end
+
+function Engine.LayoutGroup:CalculateLayoutInputVertical() end
+
+function Engine.LayoutGroup:SetLayoutHorizontal() end
+
+function Engine.LayoutGroup:SetLayoutVertical() end
+LayoutGroup = Engine.LayoutGroup
+
+---Runs layout over a tree: sizes are gathered children first, then rectangles are set parents first, the horizontal axis before the vertical one (heights may depend on widths).
+---@class Engine.LayoutRebuilder
+Engine.LayoutRebuilder = {}
+
+---Lays out the tree under root now.
+---@param root Engine.RectTransform
+function Engine.LayoutRebuilder.ForceRebuildLayoutImmediate(root) end
+
+---Asks for layout at the next rebuild.
+---@param rect Engine.RectTransform
+function Engine.LayoutRebuilder.MarkLayoutForRebuild(rect) end
+LayoutRebuilder = Engine.LayoutRebuilder
+
+---The sizes layout sees for a rectangle: from its layout elements, the highest priority with an opinion winning.
+---@class Engine.LayoutUtility
+Engine.LayoutUtility = {}
+
+---Minimum size along an axis (0 horizontal, 1 vertical).
+---@param rect Engine.RectTransform
+---@param axis integer
+---@return number
+function Engine.LayoutUtility.GetMinSize(rect, axis) end
+
+---Preferred size along an axis (never below the minimum).
+---@param rect Engine.RectTransform
+---@param axis integer
+---@return number
+function Engine.LayoutUtility.GetPreferredSize(rect, axis) end
+
+---Flexible size along an axis.
+---@param rect Engine.RectTransform
+---@param axis integer
+---@return number
+function Engine.LayoutUtility.GetFlexibleSize(rect, axis) end
+
+---@param rect Engine.RectTransform
+---@return number
+function Engine.LayoutUtility.GetMinWidth(rect) end
+
+---@param rect Engine.RectTransform
+---@return number
+function Engine.LayoutUtility.GetMinHeight(rect) end
+
+---@param rect Engine.RectTransform
+---@return number
+function Engine.LayoutUtility.GetPreferredWidth(rect) end
+
+---@param rect Engine.RectTransform
+---@return number
+function Engine.LayoutUtility.GetPreferredHeight(rect) end
+
+---@param rect Engine.RectTransform
+---@return number
+function Engine.LayoutUtility.GetFlexibleWidth(rect) end
+
+---@param rect Engine.RectTransform
+---@return number
+function Engine.LayoutUtility.GetFlexibleHeight(rect) end
+
+---True when a layout element on the object asks layout groups to skip it.
+---@param rect Engine.RectTransform
+---@return boolean
+function Engine.LayoutUtility.IgnoresLayout(rect) end
+LayoutUtility = Engine.LayoutUtility
+
 ---A directional light (along the object's +Z axis) or a point light (at the object's position, fading to zero at range).
 ---@class Engine.Light : Engine.Behaviour
 ---@field type Engine.LightType
@@ -901,6 +1389,15 @@ Engine.LogType = {
     Exception = 4,
 }
 LogType = Engine.LogType
+
+---Clips the graphics below to the rectangle of this object's graphic, and hides that graphic unless showMaskGraphic. Clipping is by rectangle: a sprite's transparent parts do not clip.
+---@class Engine.Mask : Engine.Behaviour
+---@field showMaskGraphic boolean Whether the mask's own graphic is drawn.
+---@field graphic Engine.Graphic? The graphic on the same object, or none. (read-only)
+---@field ClipsChildren boolean (read-only)
+---@field ClipRectTransform Engine.RectTransform (read-only)
+Engine.Mask = {}
+Mask = Engine.Mask
 
 ---A shader name and named properties (colours, floats, textures). Renderers share a material through sharedMaterial; material gives the renderer its own copy.
 ---@class Engine.Material : Engine.EngineObject
@@ -1008,6 +1505,17 @@ MeshFilter = Engine.MeshFilter
 Engine.MeshRenderer = {}
 MeshRenderer = Engine.MeshRenderer
 
+---A navigation direction.
+---@enum Engine.MoveDirection
+Engine.MoveDirection = {
+    Left = 0,
+    Up = 1,
+    Right = 2,
+    Down = 3,
+    None = 4,
+}
+MoveDirection = Engine.MoveDirection
+
 ---An object that finds its way over the navigation mesh.
 ---@class Engine.NavMeshAgent : Engine.Behaviour
 ---@field agentTypeID integer The kind of agent (see the navigation settings).
@@ -1046,6 +1554,11 @@ Engine.NetworkReachability = {
     ReachableViaLocalAreaNetwork = 2,
 }
 NetworkReachability = Engine.NetworkReachability
+
+---Draws four offset copies of the graphic behind it, giving an outline of effectColor.
+---@class Engine.Outline : Engine.Shadow
+Engine.Outline = {}
+Outline = Engine.Outline
 
 ---The player-preferences store: one "prefs.json" under the persistent data root (see PreferenceStore). Changes are kept in memory until Save; unsaved changes are also saved when the process exits normally. Safe to use from any thread.
 ---@class Engine.PlayerPrefs
@@ -1092,6 +1605,45 @@ function Engine.PlayerPrefs.DeleteAll() end
 function Engine.PlayerPrefs.Save() end
 PlayerPrefs = Engine.PlayerPrefs
 
+---One pointer's state as events see it: position, movement, press position, the objects it entered, pressed and drags, click count and time, the button, wheel movement and drag state. The mouse is the only pointer.
+---@class Engine.PointerEventData : Engine.BaseEventData
+---@field pointerId integer The pointer's id: -1 left, -2 right, -3 middle mouse button (one pointer with three buttons).
+---@field position Vector2 Screen position (pixels, origin bottom-left).
+---@field delta Vector2 Movement since the last frame.
+---@field pressPosition Vector2 Where the press happened.
+---@field scrollDelta Vector2 Wheel movement of this frame.
+---@field button integer The button this event is about.
+---@field pointerEnter Engine.GameObject? The deepest object the pointer is over (that received enter).
+---@field pointerPress Engine.GameObject? The object that received the press (the pointer-down handler, else the click handler).
+---@field rawPointerPress Engine.GameObject? The object hit at the press, handler or not.
+---@field lastPress Engine.GameObject? The last object pressed (for counting clicks).
+---@field pointerDrag Engine.GameObject? The object being dragged (the drag handler found at the press).
+---@field hovered Engine.GameObject[] The objects the pointer is inside (the enter chain). (read-only)
+---@field eligibleForClick boolean Whether releasing now would click.
+---@field clickCount integer Presses in quick succession on the same object (1 for a single click).
+---@field clickTime number Unscaled time of the last press.
+---@field useDragThreshold boolean Whether a drag waits for the drag threshold.
+---@field dragging boolean True while dragging.
+---@field enterEventCamera Engine.Camera? The camera of the canvas under the pointer (none for overlay canvases). (read-only)
+---@field pressEventCamera Engine.Camera? The camera of the canvas pressed (none for overlay canvases). (read-only)
+Engine.PointerEventData = {}
+
+---@param eventSystem Engine.EventSystem?
+---@return Engine.PointerEventData?
+function Engine.PointerEventData.New(eventSystem) end
+
+---True when the pointer moved this frame.
+---@return boolean
+function Engine.PointerEventData:IsPointerMoving() end
+
+---True when the wheel moved this frame.
+---@return boolean
+function Engine.PointerEventData:IsScrolling() end
+
+---@return string
+function Engine.PointerEventData:ToString() end
+PointerEventData = Engine.PointerEventData
+
 ---A scene-object template: objects with their components and field values, parsed once. Each instantiation builds a new, independent tree (a deep copy); references inside the template point into the new tree.
 ---@class Engine.Prefab : Engine.EngineObject
 ---@field rootName string Name of the template's root object. (read-only)
@@ -1112,6 +1664,138 @@ Engine.PrimitiveType = {
     Quad = 5,
 }
 PrimitiveType = Engine.PrimitiveType
+
+---A texture (any, render textures included) drawn over the rectangle with a chosen part of it.
+---@class Engine.RawImage : Engine.Graphic
+---@field texture Engine.Texture? The texture, or none for a plain coloured rectangle.
+---@field uvRect Rect The part of the texture shown, in texture coordinates (0..1, origin bottom-left).
+---@field mainTexture Engine.Texture? (read-only)
+Engine.RawImage = {}
+
+---Sets the rectangle to the shown part's size in pixels.
+function Engine.RawImage:SetNativeSize() end
+RawImage = Engine.RawImage
+
+---Clips the graphics below to this object's rectangle (on screen, its bounding box); nested masks intersect.
+---@class Engine.RectMask2D : Engine.Behaviour
+---@field ClipsChildren boolean (read-only)
+---@field ClipRectTransform Engine.RectTransform (read-only)
+Engine.RectMask2D = {}
+RectMask2D = Engine.RectMask2D
+
+---Padding on the four sides of a rectangle.
+---@class Engine.RectOffset
+---@field left integer
+---@field right integer
+---@field top integer
+---@field bottom integer
+---@field horizontal integer left + right. (read-only)
+---@field vertical integer top + bottom. (read-only)
+Engine.RectOffset = {}
+
+---@return Engine.RectOffset?
+---@overload fun(left: integer, right: integer, top: integer, bottom: integer): Engine.RectOffset?
+function Engine.RectOffset.New() end
+RectOffset = Engine.RectOffset
+
+---The rectangle of an interface element, placed inside its parent's rectangle by anchors (fractions of the parent), a pivot (fraction of its own rectangle), an anchored position and a size delta. It drives the object's transform position; rotation and scale stay the transform's own. Units are canvas units (pixels at a scale factor of 1).
+---@class Engine.RectTransform : Engine.Component
+---@field anchorMin Vector2 Lower-left anchor as a fraction of the parent rectangle.
+---@field anchorMax Vector2 Upper-right anchor as a fraction of the parent rectangle.
+---@field pivot Vector2 The point the rectangle is placed and rotated about, as a fraction of its own size.
+---@field anchoredPosition Vector2 Position of the pivot relative to the anchor reference point.
+---@field anchoredPosition3D Vector3 The anchored position with the transform's local z.
+---@field sizeDelta Vector2 Size beyond the distance between the anchors.
+---@field offsetMin Vector2 Lower-left corner relative to the lower-left anchor.
+---@field offsetMax Vector2 Upper-right corner relative to the upper-right anchor.
+---@field rect Rect The rectangle in local space (its origin is the pivot). (read-only)
+---@field width number Width of rect. (read-only)
+---@field height number Height of rect. (read-only)
+---@field parentRect Engine.RectTransform? The rectangle transform of the parent object, or none. (read-only)
+Engine.RectTransform = {}
+
+---Sets the width or height so the rectangle has that size, keeping the anchors.
+---@param axis integer
+---@param size number
+function Engine.RectTransform:SetSizeWithCurrentAnchors(axis, size) end
+
+---Places the rectangle against one edge of the parent at inset with size.
+---@param edge integer
+---@param inset number
+---@param size number
+function Engine.RectTransform:SetInsetAndSizeFromParentEdge(edge, inset, size) end
+
+---The four corners in world space: bottom-left, top-left, top-right, bottom-right.
+---@param corners Vector3[]
+function Engine.RectTransform:GetWorldCorners(corners) end
+
+---The four corners in local space, in the order of GetWorldCorners.
+---@param corners Vector3[]
+function Engine.RectTransform:GetLocalCorners(corners) end
+
+---Recomputes the rectangle and the transform position from the parent, then does the same for the children.
+function Engine.RectTransform:Recalculate() end
+
+---Sets anchors, pivot and offsets together, recalculating once.
+---@param anchorMinValue Vector2
+---@param anchorMaxValue Vector2
+---@param pivotValue Vector2
+---@param anchoredPositionValue Vector2
+---@param sizeDeltaValue Vector2
+function Engine.RectTransform:Set(anchorMinValue, anchorMaxValue, pivotValue, anchoredPositionValue, sizeDeltaValue) end
+RectTransform = Engine.RectTransform
+
+---Conversions between screen points and interface rectangles. A camera of none means an overlay canvas (screen pixels are world units).
+---@class Engine.RectTransformUtility
+Engine.RectTransformUtility = {}
+
+---True when the screen point falls inside the rectangle as seen by camera.
+---@param rect Engine.RectTransform
+---@param screenPoint Vector2
+---@param camera? Engine.Camera
+---@return boolean
+function Engine.RectTransformUtility.RectangleContainsScreenPoint(rect, screenPoint, camera) end
+
+---The screen point in the rectangle's local space; false when the view ray misses its plane.
+---@param rect Engine.RectTransform
+---@param screenPoint Vector2
+---@param camera Engine.Camera?
+---@return boolean
+---@return Vector2 localPoint
+function Engine.RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, screenPoint, camera) end
+
+---The world point on the rectangle's plane under the screen point; false when the view ray misses the plane.
+---@param rect Engine.RectTransform
+---@param screenPoint Vector2
+---@param camera Engine.Camera?
+---@return boolean
+---@return Vector3 worldPoint
+function Engine.RectTransformUtility.ScreenPointToWorldPointInRectangle(rect, screenPoint, camera) end
+
+---The screen point of a world point seen by camera (none: the point's x and y).
+---@param camera Engine.Camera?
+---@param worldPoint Vector3
+---@return Vector2
+function Engine.RectTransformUtility.WorldToScreenPoint(camera, worldPoint) end
+
+---Flips the rectangle's pivot and anchors along an axis (0 horizontal, 1 vertical).
+---@param rect Engine.RectTransform
+---@param axis integer
+---@param keepPositioning boolean
+function Engine.RectTransformUtility.FlipLayoutOnAxis(rect, axis, keepPositioning) end
+RectTransformUtility = Engine.RectTransformUtility
+
+---Where a canvas is drawn.
+---@enum Engine.RenderMode
+Engine.RenderMode = {
+    ---Over everything, in screen pixels.
+    ScreenSpaceOverlay = 0,
+    ---On a plane in front of its world camera, filling the view.
+    ScreenSpaceCamera = 1,
+    ---A rectangle placed in the world like any object.
+    WorldSpace = 2,
+}
+RenderMode = Engine.RenderMode
 
 ---Scene-wide lighting and sky colours used by every camera.
 ---@class Engine.RenderSettings
@@ -1260,6 +1944,173 @@ ScreenRect = Engine.ScreenRect
 Engine.ScreenText = {}
 ScreenText = Engine.ScreenText
 
+---Moves a content rectangle inside a viewport by dragging and the wheel, with elastic or clamped edges and inertia (on unscaled time). The content is expected to be a direct child of the viewport without rotation or scale.
+---@class Engine.ScrollRect : Engine.Behaviour
+---@field content Engine.RectTransform?
+---@field viewport Engine.RectTransform? The visible area (this object's rectangle when none).
+---@field horizontal boolean
+---@field vertical boolean
+---@field movementType integer
+---@field elasticity number Seconds the content takes to spring back (elastic movement).
+---@field inertia boolean Whether the content keeps moving after a drag.
+---@field decelerationRate number Fraction of the speed left after one second of inertia.
+---@field scrollSensitivity number Canvas units moved per wheel step.
+---@field velocity Vector2 Current speed of the content (canvas units per second).
+---@field horizontalScrollbar Engine.Scrollbar?
+---@field verticalScrollbar Engine.Scrollbar?
+---@field onValueChanged any Listeners called with the normalised position whenever the content moves. (read-only)
+---@field normalizedPosition Vector2 Scroll position: 0 at the left/bottom edge of the content, 1 at the right/top.
+---@field horizontalNormalizedPosition number
+---@field verticalNormalizedPosition number
+Engine.ScrollRect = {}
+
+---Stops the inertia.
+function Engine.ScrollRect:StopMovement() end
+
+---@param eventData Engine.PointerEventData
+function Engine.ScrollRect:OnInitializePotentialDrag(eventData) end
+
+---@param eventData Engine.PointerEventData
+function Engine.ScrollRect:OnBeginDrag(eventData) end
+
+---@param eventData Engine.PointerEventData
+function Engine.ScrollRect:OnDrag(eventData) end
+
+---@param eventData Engine.PointerEventData
+function Engine.ScrollRect:OnEndDrag(eventData) end
+
+---@param eventData Engine.PointerEventData
+function Engine.ScrollRect:OnScroll(eventData) end
+ScrollRect = Engine.ScrollRect
+
+---A handle of size moved along a track; value is its position 0..1.
+---@class Engine.Scrollbar : Engine.Selectable
+---@field direction integer
+---@field onValueChanged any Listeners called with the new value whenever it changes. (read-only)
+---@field handleRect Engine.RectTransform?
+---@field value number Position of the handle, 0..1.
+---@field size number Size of the handle as a fraction of the track, 0..1.
+---@field numberOfSteps integer Distinct positions (0 or 1: continuous).
+Engine.Scrollbar = {}
+
+---Sets the value without notifying the listeners.
+---@param input number
+function Engine.Scrollbar:SetValueWithoutNotify(input) end
+
+---@param eventData Engine.PointerEventData
+function Engine.Scrollbar:OnInitializePotentialDrag(eventData) end
+
+---@param eventData Engine.PointerEventData
+function Engine.Scrollbar:OnBeginDrag(eventData) end
+
+---@param eventData Engine.PointerEventData
+function Engine.Scrollbar:OnDrag(eventData) end
+Scrollbar = Engine.Scrollbar
+
+---Base of the controls: interactable flag (also switched off by canvas groups), state tint or sprite swap on the target graphic, selection by pointer and arrow-key navigation to the nearest control in a direction.
+---@class Engine.Selectable : Engine.Behaviour
+---@field interactable boolean Whether the control responds (a canvas group above may still forbid it).
+---@field transition Engine.Transition
+---@field targetGraphic Engine.Graphic? The graphic that shows the state.
+---@field image Engine.Image? The target graphic as an image, or none.
+---@field currentSelectionState Engine.SelectionState The state the control shows now. (read-only)
+Engine.Selectable = {}
+
+---True when the control and every canvas group above it allow interaction.
+---@return boolean
+function Engine.Selectable:IsInteractable() end
+
+---Makes this the selected object of the current event system.
+function Engine.Selectable:Select() end
+
+---@param eventData Engine.PointerEventData
+function Engine.Selectable:OnPointerDown(eventData) end
+
+---@param eventData Engine.PointerEventData
+function Engine.Selectable:OnPointerUp(eventData) end
+
+---@param eventData Engine.PointerEventData
+function Engine.Selectable:OnPointerEnter(eventData) end
+
+---@param eventData Engine.PointerEventData
+function Engine.Selectable:OnPointerExit(eventData) end
+
+---@param eventData Engine.BaseEventData
+function Engine.Selectable:OnSelect(eventData) end
+
+---@param eventData Engine.BaseEventData
+function Engine.Selectable:OnDeselect(eventData) end
+
+---@param eventData Engine.AxisEventData
+function Engine.Selectable:OnMove(eventData) end
+
+---@return Engine.Selectable?
+function Engine.Selectable:FindSelectableOnLeft() end
+
+---@return Engine.Selectable?
+function Engine.Selectable:FindSelectableOnRight() end
+
+---@return Engine.Selectable?
+function Engine.Selectable:FindSelectableOnUp() end
+
+---@return Engine.Selectable?
+function Engine.Selectable:FindSelectableOnDown() end
+
+---The interactable control whose centre lies most directly and closely in direction (world space).
+---@param direction Vector2
+---@return Engine.Selectable?
+function Engine.Selectable:FindSelectable(direction) end
+Selectable = Engine.Selectable
+
+---The visual state of a control.
+---@enum Engine.SelectionState
+Engine.SelectionState = {
+    Normal = 0,
+    Highlighted = 1,
+    Pressed = 2,
+    Selected = 3,
+    Disabled = 4,
+}
+SelectionState = Engine.SelectionState
+
+---Draws a copy of the graphic behind it, offset by effectDistance in effectColor.
+---@class Engine.Shadow : Engine.BaseMeshEffect
+---@field effectColor Color Colour of the copy (its alpha multiplies the graphic's).
+---@field effectDistance Vector2 Offset of the copy in local units.
+---@field useGraphicAlpha boolean Whether the copy keeps the graphic's own alpha.
+Engine.Shadow = {}
+Shadow = Engine.Shadow
+
+---A value between a minimum and a maximum, set by dragging the handle or clicking the track, or by arrow keys.
+---@class Engine.Slider : Engine.Selectable
+---@field direction integer
+---@field onValueChanged any Listeners called with the new value whenever it changes. (read-only)
+---@field fillRect Engine.RectTransform? The rectangle stretched from the start to the value.
+---@field handleRect Engine.RectTransform? The rectangle placed at the value.
+---@field minValue number
+---@field maxValue number
+---@field wholeNumbers boolean Rounds the value to whole numbers.
+---@field value number The value, kept between the minimum and the maximum.
+---@field normalizedValue number The value as 0..1 between the minimum and the maximum.
+Engine.Slider = {}
+
+---Sets the value without notifying the listeners.
+---@param input number
+function Engine.Slider:SetValueWithoutNotify(input) end
+
+---@param eventData Engine.PointerEventData
+function Engine.Slider:OnPointerDown(eventData) end
+
+---@param eventData Engine.PointerEventData
+function Engine.Slider:OnDrag(eventData) end
+
+---@param eventData Engine.PointerEventData
+function Engine.Slider:OnInitializePotentialDrag(eventData) end
+
+---@param eventData Engine.AxisEventData
+function Engine.Slider:OnMove(eventData) end
+Slider = Engine.Slider
+
 ---A sphere in the object's space; its world radius grows with the largest axis of the object's scale.
 ---@class Engine.SphereCollider : Engine.Collider
 ---@field center Vector3
@@ -1279,6 +2130,7 @@ SphereCollider = Engine.SphereCollider
 ---@field pixelsPerUnit number How many texture pixels make one world unit. (read-only)
 ---@field size Vector2 Size in world units. (read-only)
 ---@field uv Vector4 Texture coordinates of the rectangle: (uMin, vMin, uMax, vMax). (read-only)
+---@field border Vector4 Borders in texture pixels (left, bottom, right, top) that a sliced image keeps unstretched. (read-only)
 Engine.Sprite = {}
 
 ---A sprite over rect (texture pixels, origin bottom-left) with pivot given relative to the rectangle (0..1 on each axis).
@@ -1309,6 +2161,57 @@ Sprite = Engine.Sprite
 Engine.SpriteRenderer = {}
 SpriteRenderer = Engine.SpriteRenderer
 
+---Turns the mouse and keyboard into interface events: the mouse is the pointer (three buttons), arrow keys move the selection (repeating while held, on unscaled time), Return submits and Escape cancels.
+---@class Engine.StandaloneInputModule : Engine.Behaviour
+---@field inputActionsPerSecond number Moves per second while a navigation key is held.
+---@field repeatDelay number Seconds a navigation key is held before it repeats.
+---@field multiClickTime number Presses on the same object closer than this (seconds) count as one multi-click.
+Engine.StandaloneInputModule = {}
+
+---True when the mouse is over an interface element; every pointer id answers for the mouse.
+---@param pointerId? integer
+---@return boolean
+function Engine.StandaloneInputModule:IsPointerOverGameObject(pointerId) end
+
+---The pointer data of a mouse button (0 left, 1 right, 2 middle) from the last frame, or none.
+---@param button integer
+---@return Engine.PointerEventData?
+function Engine.StandaloneInputModule:GetPointerData(button) end
+StandaloneInputModule = Engine.StandaloneInputModule
+
+---A text label: font, size, style, alignment, line spacing, wrapping and overflow, best fit, colour and rich-text tags (colour, size, bold, italic). Drawn through the backend's text with its Latin and CJK fallback fonts.
+---@class Engine.Text : Engine.Graphic
+---@field text string
+---@field font Engine.Font? The font, or none for the backend's default fonts.
+---@field fontSize integer Size in canvas units.
+---@field fontStyle Engine.FontStyle
+---@field lineSpacing number Multiplies the distance between lines.
+---@field alignment Engine.TextAnchor
+---@field horizontalOverflow Engine.HorizontalWrapMode
+---@field verticalOverflow Engine.VerticalWrapMode
+---@field resizeTextForBestFit boolean Shrinks (or grows) the size between the minimum and maximum so the text fits the rectangle.
+---@field resizeTextMinSize integer
+---@field resizeTextMaxSize integer
+---@field supportRichText boolean Whether tags like <color=red> are read as styling.
+---@field appliedFontSize number The size used by the last layout (differs from fontSize with best fit). (read-only)
+---@field minWidth number (read-only)
+---@field preferredWidth number Width of the text without wrapping. (read-only)
+---@field flexibleWidth number (read-only)
+---@field minHeight number (read-only)
+---@field preferredHeight number Height of the text wrapped at the rectangle's width. (read-only)
+---@field flexibleHeight number (read-only)
+---@field layoutPriority integer (read-only)
+Engine.Text = {}
+
+function Engine.Text:CalculateLayoutInputHorizontal() end
+
+function Engine.Text:CalculateLayoutInputVertical() end
+
+---The text index nearest a point in local space.
+---@param local_ Vector2
+---@return integer
+function Engine.Text:GetIndexAtLocalPoint(local_) end
+
 ---Horizontal placement of text inside its rectangle.
 ---@enum Engine.TextAlignment
 Engine.TextAlignment = {
@@ -1317,6 +2220,21 @@ Engine.TextAlignment = {
     Right = 2,
 }
 TextAlignment = Engine.TextAlignment
+
+---Where text (or children of a layout group) sit inside a rectangle.
+---@enum Engine.TextAnchor
+Engine.TextAnchor = {
+    UpperLeft = 0,
+    UpperCenter = 1,
+    UpperRight = 2,
+    MiddleLeft = 3,
+    MiddleCenter = 4,
+    MiddleRight = 5,
+    LowerLeft = 6,
+    LowerCenter = 7,
+    LowerRight = 8,
+}
+TextAnchor = Engine.TextAnchor
 
 ---Text or bytes from a bundle or the packaged resources.
 ---@class Engine.TextAsset : Engine.EngineObject
@@ -1479,6 +2397,52 @@ Tilemap = Engine.Tilemap
 Engine.Time = {}
 Time = Engine.Time
 
+---An on/off control; its graphic (the check mark) shows while on. In a group, at most one is on.
+---@class Engine.Toggle : Engine.Selectable
+---@field onValueChanged any Listeners called with the new value whenever it changes. (read-only)
+---@field graphic Engine.Graphic? The graphic shown while on.
+---@field group Engine.ToggleGroup? The group the toggle belongs to, or none.
+---@field isOn boolean On or off; setting it notifies the listeners when it changes.
+Engine.Toggle = {}
+
+---Sets the value without notifying the listeners.
+---@param value boolean
+function Engine.Toggle:SetIsOnWithoutNotify(value) end
+
+---@param eventData Engine.PointerEventData
+function Engine.Toggle:OnPointerClick(eventData) end
+
+---@param eventData Engine.BaseEventData
+function Engine.Toggle:OnSubmit(eventData) end
+Toggle = Engine.Toggle
+
+---Keeps at most one of its toggles on; with allowSwitchOff false, one stays on once one was.
+---@class Engine.ToggleGroup : Engine.Behaviour
+---@field allowSwitchOff boolean Whether the toggle that is on may be switched off, leaving none on.
+Engine.ToggleGroup = {}
+
+---Turns every other toggle off (notifying their listeners) because toggle came on.
+---@param toggle Engine.Toggle
+---@param sendCallback? boolean
+function Engine.ToggleGroup:NotifyToggleOn(toggle, sendCallback) end
+
+---True when a toggle of the group is on.
+---@return boolean
+function Engine.ToggleGroup:AnyTogglesOn() end
+
+---The toggles that are on.
+---@return Engine.Toggle[]
+function Engine.ToggleGroup:ActiveToggles() end
+
+---The first toggle that is on, or none.
+---@return Engine.Toggle?
+function Engine.ToggleGroup:GetFirstActiveToggle() end
+
+---Turns every toggle off, even when switching off is not allowed.
+---@param sendCallback? boolean
+function Engine.ToggleGroup:SetAllTogglesOff(sendCallback) end
+ToggleGroup = Engine.ToggleGroup
+
 ---Position, rotation and scale of a scene object, relative to its parent. World is Y-up, left-handed, +Z forward; Euler angles are degrees applied Z, then X, then Y. World matrices are cached and recomputed only after a change above or at this transform.
 ---@class Engine.Transform : Engine.Component
 ---@field parent Engine.Transform? The parent transform, or none for a root.
@@ -1580,6 +2544,34 @@ function Engine.Transform:Find(path) end
 function Engine.Transform:DestroyChildren() end
 Transform = Engine.Transform
 
+---How a control shows its state.
+---@enum Engine.Transition
+Engine.Transition = {
+    None = 0,
+    ---Tints the target graphic with the colour block.
+    ColorTint = 1,
+    ---Swaps the target image's sprite.
+    SpriteSwap = 2,
+}
+Transition = Engine.Transition
+
+---The interface of one engine: its canvases, the once-a-frame layout and geometry rebuild, and the draw list the backend consumes. Any change marks it dirty; a frame without changes only compares transforms and allocates nothing. Main thread only.
+---@class Engine.UISystem
+---@field Current Engine.UISystem? The interface of the running engine, or none. (static) (read-only)
+---@field CurrentEventSystem Engine.EventSystem? The event system that receives input, or none. (read-only)
+---@field DrawCallCount integer Draw calls of the last rebuild. (read-only)
+Engine.UISystem = {}
+
+---Notes that some interface state changed; the next frame rebuilds layout and geometry.
+function Engine.UISystem.MarkDirty() end
+
+---The overlap of two rectangles (empty when they do not overlap).
+---@param a Rect
+---@param b Rect
+---@return Rect
+function Engine.UISystem.Intersect(a, b) end
+UISystem = Engine.UISystem
+
 ---Device access that a platform may make the user grant; the numbers are part of the script surface.
 ---@enum Engine.UserAuthorization
 Engine.UserAuthorization = {
@@ -1601,6 +2593,29 @@ Vector2Int = Engine.Vector2Int
 ---@field zero table (static) (read-only)
 Engine.Vector3Int = {}
 Vector3Int = Engine.Vector3Int
+
+---Places children top to bottom.
+---@class Engine.VerticalLayoutGroup : Engine.HorizontalOrVerticalLayoutGroup
+Engine.VerticalLayoutGroup = {}
+
+function Engine.VerticalLayoutGroup:CalculateLayoutInputHorizontal() end
+
+function Engine.VerticalLayoutGroup:CalculateLayoutInputVertical() end
+
+function Engine.VerticalLayoutGroup:SetLayoutHorizontal() end
+
+function Engine.VerticalLayoutGroup:SetLayoutVertical() end
+VerticalLayoutGroup = Engine.VerticalLayoutGroup
+
+---What text does at the bottom edge of its rectangle.
+---@enum Engine.VerticalWrapMode
+Engine.VerticalWrapMode = {
+    ---Lines that do not fit are not shown.
+    Truncate = 0,
+    ---Lines run past the edge.
+    Overflow = 1,
+}
+VerticalWrapMode = Engine.VerticalWrapMode
 
 ---One content version: two to four decimal components, major.minor[.build[.revision]]. A missing component reads as -1 and compares lower than any present one, so 1.2 is lower than 1.2.0.
 ---@class HotFix.CVersion
@@ -2111,7 +3126,6 @@ function KSUtil.Util.Text.GetFullName(type, name) end
 ---@param mode integer
 ---@return boolean
 function KSUtil.Util.Text.RegexMatch(full, child, mode) end
-Text = KSUtil.Util.Text
 
 ---The script host component. When added it creates the Lua state, installs the script loader, opens the native libraries, registers the bindings, runs the entry script and calls "Main" with pbData; from then on it forwards per-frame ticks, pause, scene loads, connection events and server messages to named script functions. Everything runs on the main thread.
 ---@class LuaManager : Engine.Behaviour
@@ -2217,6 +3231,100 @@ function ScriptPanel:Close() end
 ---@field luaTable table? The script's table for this item, or none. Setting takes over the given handle.
 ScrollViewLuaItem = {}
 
+---A named interface layer; with subCanvas it gets its own canvas and raycaster.
+---@class UILayer
+---@field name string The layer's name (its object's name).
+---@field subCanvas boolean Whether the layer gets its own canvas and raycaster.
+UILayer = {}
+
+---@return UILayer?
+---@overload fun(name: string, subCanvas?: boolean): UILayer?
+function UILayer.New() end
+
+---The interface root: builds the root canvas (and in camera mode the "UICamera"), the event system and the named layers, and attaches interface objects to a layer by name. The first instance is Instance. Main thread only.
+---@class UIManager : Engine.Behaviour
+---@field Instance UIManager? The running interface root, or none. (static) (read-only)
+---@field RootCanvasTransform Engine.Transform? (static) (read-only)
+---@field RootCanvas Engine.Canvas? (static) (read-only)
+---@field RootCanvasScaler Engine.CanvasScaler? (static) (read-only)
+---@field RootGraphicRaycaster Engine.GraphicRaycaster? (static) (read-only)
+---@field UIEvetSystem Engine.EventSystem? (static) (read-only)
+---@field InputModule Engine.StandaloneInputModule? (static) (read-only)
+---@field UICamera Engine.Camera? The camera of the root canvas in camera mode, else none. (static) (read-only)
+UIManager = {}
+
+---Adds a layer that fills the root canvas; the first layer of a name keeps the name. None without an instance.
+---@param layer UILayer?
+---@return Engine.RectTransform?
+function UIManager.AddLayer(layer) end
+
+---Destroys the layer's object (its name stays registered).
+---@param layer UILayer?
+function UIManager.RemoveLayer(layer) end
+
+---The layer's object, or none.
+---@param layerName string
+---@return Engine.GameObject?
+function UIManager.GetLayerNode(layerName) end
+
+---Parents the object under the named layer (keeping local values); false for a name never added or a removed layer.
+---@param uiGameObject Engine.GameObject?
+---@param layerName string
+---@return boolean
+function UIManager.AttachToLayer(uiGameObject, layerName) end
+
+---The scaler's reference width, truncated.
+---@return integer
+function UIManager.GetResoulutionX() end
+
+---The scaler's reference height, truncated.
+---@return integer
+function UIManager.GetResoulutionY() end
+
+---@return UIManager?
+function UIManager.New() end
+
+---How the interface root is built: canvas render mode, camera projection, scaler settings and the layers, read from the packaged resource "UISettings" (JSON). Missing members keep their defaults; wrong ones are reported by name.
+---@class UISettings
+---@field ResourceName string Name of the packaged resource. (read-only)
+---@field renderMode integer Canvas render mode as the engine numbers it (0 overlay, 1 screen space with a camera, 2 world).
+---@field orthographic boolean Whether the interface camera is orthographic.
+---@field uiScaleMode integer Canvas scaler mode (0 constant pixel size, 1 scale with screen size).
+---@field referenceResolution Vector2 Reference resolution of the scaler.
+---@field screenMathMode integer Screen match mode of the scaler (0 match width or height, 1 expand, 2 shrink).
+---@field matchWidthOrHeight number 0 matches width, 1 height.
+---@field layers UILayer[] The layers added at start, bottom first.
+UISettings = {}
+
+---The packaged settings, or the defaults when there are none.
+---@return UISettings
+function UISettings.Load() end
+
+---Reads settings JSON; throws FormatException naming the member that is wrong.
+---@param json string
+---@param source string
+---@return UISettings
+function UISettings.Parse(json, source) end
+
+---@return UISettings?
+function UISettings.New() end
+
+---A native handler.
+---@class VUVevavi.ActionUIEvent : VUVevavi.UIEvent
+VUVevavi.ActionUIEvent = {}
+ActionUIEvent = VUVevavi.ActionUIEvent
+
+---Runs its handlers when the a drag of the element starts.
+---@class VUVevavi.BeginDragTrigger : VUVevavi.EventTrigger
+VUVevavi.BeginDragTrigger = {}
+
+---@param eventData Engine.PointerEventData
+function VUVevavi.BeginDragTrigger:OnBeginDrag(eventData) end
+
+---@return VUVevavi.BeginDragTrigger?
+function VUVevavi.BeginDragTrigger.New() end
+BeginDragTrigger = VUVevavi.BeginDragTrigger
+
 ---Signed 32-bit bitwise operations for the scripts.
 ---@class VUVevavi.Bit
 VUVevavi.Bit = {}
@@ -2257,6 +3365,17 @@ function VUVevavi.Bit.LSHIFT(num, bit) end
 function VUVevavi.Bit.RSHIFT(num, bit) end
 Bit = VUVevavi.Bit
 
+---Runs its handlers when the cancel key is pressed on the selected element.
+---@class VUVevavi.CancelTrigger : VUVevavi.EventTrigger
+VUVevavi.CancelTrigger = {}
+
+---@param eventData Engine.BaseEventData
+function VUVevavi.CancelTrigger:OnCancel(eventData) end
+
+---@return VUVevavi.CancelTrigger?
+function VUVevavi.CancelTrigger.New() end
+CancelTrigger = VUVevavi.CancelTrigger
+
 ---The client's knowledge of its own build, read from the packaged "config" JSON: debug flag, bundle version, source commit and the version table with the entry chosen for this client. Main thread only.
 ---@class VUVevavi.Config
 ---@field PlatformName string The platform name offered to scripts. (read-only)
@@ -2294,6 +3413,50 @@ VUVevavi.ConnectionStatus = {
     Disconnected = 4,
 }
 ConnectionStatus = VUVevavi.ConnectionStatus
+
+---Runs its handlers when the element stops being selected.
+---@class VUVevavi.DeselectTrigger : VUVevavi.EventTrigger
+VUVevavi.DeselectTrigger = {}
+
+---@param eventData Engine.BaseEventData
+function VUVevavi.DeselectTrigger:OnDeselect(eventData) end
+
+---@return VUVevavi.DeselectTrigger?
+function VUVevavi.DeselectTrigger.New() end
+DeselectTrigger = VUVevavi.DeselectTrigger
+
+---Runs its handlers when the pointer moves during a drag of the element.
+---@class VUVevavi.DragTrigger : VUVevavi.EventTrigger
+VUVevavi.DragTrigger = {}
+
+---@param eventData Engine.PointerEventData
+function VUVevavi.DragTrigger:OnDrag(eventData) end
+
+---@return VUVevavi.DragTrigger?
+function VUVevavi.DragTrigger.New() end
+DragTrigger = VUVevavi.DragTrigger
+
+---Runs its handlers when the something is dropped on the element.
+---@class VUVevavi.DropTrigger : VUVevavi.EventTrigger
+VUVevavi.DropTrigger = {}
+
+---@param eventData Engine.PointerEventData
+function VUVevavi.DropTrigger:OnDrop(eventData) end
+
+---@return VUVevavi.DropTrigger?
+function VUVevavi.DropTrigger.New() end
+DropTrigger = VUVevavi.DropTrigger
+
+---Runs its handlers when the a drag of the element ends.
+---@class VUVevavi.EndDragTrigger : VUVevavi.EventTrigger
+VUVevavi.EndDragTrigger = {}
+
+---@param eventData Engine.PointerEventData
+function VUVevavi.EndDragTrigger:OnEndDrag(eventData) end
+
+---@return VUVevavi.EndDragTrigger?
+function VUVevavi.EndDragTrigger.New() end
+EndDragTrigger = VUVevavi.EndDragTrigger
 
 ---Recycles scene objects instantiated from templates, pooled per resource path: released objects are parked, inactive, under "EntityPoolManager"; spawned ones live under "EntityManager". Main thread only.
 ---@class VUVevavi.EntityPoolManager : Engine.Behaviour
@@ -2333,6 +3496,507 @@ VUVevavi.ErrorID = {
     BUFFER_OVERFLOW_ERROR = 4,
 }
 ErrorID = VUVevavi.ErrorID
+
+---Entry point for interface event handlers: puts a UIEventListener and the trigger for the event kind on the element and registers script or native handlers there. Missing arguments are silently ignored, releasing the script references passed in. Main thread only.
+---@class VUVevavi.EventListenerManager
+VUVevavi.EventListenerManager = {}
+
+---Registers a script handler (called as luafunc(luaObject, eventData), or luafunc(eventData) without a table).
+---@param go Engine.GameObject?
+---@param luafunc function?
+---@param luaObject table?
+---@param type VUVevavi.UIEventID
+---@param priority? integer
+function VUVevavi.EventListenerManager.AddUIListener(go, luafunc, luaObject, type, priority) end
+
+---Removes the script handlers with that function and table, then releases the references given to this call.
+---@param go Engine.GameObject?
+---@param luafunc function?
+---@param luaObject table?
+---@param type VUVevavi.UIEventID
+function VUVevavi.EventListenerManager.RemoveUIListener(go, luafunc, luaObject, type) end
+EventListenerManager = VUVevavi.EventListenerManager
+
+---Base of the trigger components: keeps its handlers sorted by priority and runs them for one kind of event. A handler removed during a dispatch is never called after its removal; it leaves the list when the dispatch ends. Handlers added during a dispatch join the end and take their place by priority afterwards. Main thread only.
+---@class VUVevavi.EventTrigger : Engine.Behaviour
+---@field isTriggering boolean True while Trigger runs. (read-only)
+VUVevavi.EventTrigger = {}
+
+---Adds a handler and re-sorts by priority (equal priorities keep the order they were added in).
+---@param triggerEvent VUVevavi.UIEvent
+function VUVevavi.EventTrigger:Add(triggerEvent) end
+
+---Removes a handler; during a dispatch the removal is completed when it ends (and true is returned).
+---@param triggerEvent VUVevavi.UIEvent
+---@return boolean
+function VUVevavi.EventTrigger:Remove(triggerEvent) end
+
+---Removes every handler match accepts; returns how many (0 during a dispatch, where removal completes at its end).
+---@param match fun(obj: VUVevavi.UIEvent): boolean
+---@return integer
+function VUVevavi.EventTrigger:RemoveAll(match) end
+
+---Runs the handlers in order with the event data; a failing handler is logged and the rest still run.
+---@param eventData Engine.BaseEventData
+function VUVevavi.EventTrigger:Trigger(eventData) end
+
+---@return VUVevavi.EventTrigger?
+function VUVevavi.EventTrigger.New() end
+EventTrigger = VUVevavi.EventTrigger
+
+---Extension operations on scene objects for framework code.
+---@class VUVevavi.GameObjectExtentions
+VUVevavi.GameObjectExtentions = {}
+
+---The object's component of type, added when missing.
+---@param go Engine.GameObject
+---@param type table
+---@return Engine.Component
+function VUVevavi.GameObjectExtentions.AddMissingComponent(go, type) end
+GameObjectExtentions = VUVevavi.GameObjectExtentions
+
+---The scripts' flat surface over scene objects: components by type name, instantiation and attaching, transforms and interface rectangles, geometry helpers and forwarding of pointer events. Main thread only.
+---@class VUVevavi.GameObjectUtil
+VUVevavi.GameObjectUtil = {}
+
+---The object's component of the named type, or none.
+---@param obj Engine.GameObject?
+---@param componentType string
+---@return Engine.Component?
+function VUVevavi.GameObjectUtil.GetComponent(obj, componentType) end
+
+---The first component of the named type on the object or its active descendants.
+---@param obj Engine.GameObject?
+---@param componentType string
+---@return Engine.Component?
+function VUVevavi.GameObjectUtil.GetComponentInChildren(obj, componentType) end
+
+---Every component of the named type on the object and its active descendants.
+---@param obj Engine.GameObject?
+---@param componentType string
+---@return Engine.Component[]
+function VUVevavi.GameObjectUtil.GetComponentsInChildren(obj, componentType) end
+
+---Every localised-text component at or below the object, inactive ones included.
+---@param obj Engine.GameObject?
+---@return VUVevavi.LocalizationText[]
+function VUVevavi.GameObjectUtil.GetLocalTextComponentsInChildren(obj) end
+
+---Adds a component of the named type.
+---@param obj Engine.GameObject?
+---@param componentType string
+---@return Engine.Component?
+function VUVevavi.GameObjectUtil.AddComponent(obj, componentType) end
+
+---Destroys the object's component of the named type.
+---@param obj Engine.GameObject?
+---@param componentType string
+function VUVevavi.GameObjectUtil.RemoveComponent(obj, componentType) end
+
+---The object's component of the named type, added when missing.
+---@param obj Engine.GameObject?
+---@param componentType string
+---@return Engine.Component?
+function VUVevavi.GameObjectUtil.AddMissingComponent(obj, componentType) end
+
+---Copies the template (a scene object or a prefab) and attaches it to parent.
+---@param template Engine.EngineObject?
+---@param parent Engine.GameObject?
+---@param resetTransform boolean
+---@return Engine.GameObject?
+function VUVevavi.GameObjectUtil.Instantiate(template, parent, resetTransform) end
+
+---Copies and attaches with a reset transform.
+---@param template Engine.EngineObject?
+---@param parent Engine.GameObject?
+---@return Engine.GameObject?
+function VUVevavi.GameObjectUtil.InstantiatePrefab(template, parent) end
+
+---Copies and attaches by the centre of its renderers.
+---@param template Engine.EngineObject?
+---@param parent Engine.GameObject?
+---@return Engine.GameObject?
+function VUVevavi.GameObjectUtil.InstantiatePrefabByCenter(template, parent) end
+
+---Copies and parents under parent (root when none) keeping local values, without a reset.
+---@param template Engine.EngineObject?
+---@param parent Engine.GameObject?
+---@return Engine.GameObject?
+function VUVevavi.GameObjectUtil.InstantiateUIPrefab(template, parent) end
+
+---Parents the object under parent (root when none) keeping local values; optionally resets them.
+---@param obj Engine.GameObject?
+---@param parent Engine.GameObject?
+---@param resetTransform boolean
+function VUVevavi.GameObjectUtil.AttachGameObject(obj, parent, resetTransform) end
+
+---Parents the object under parent (root when none), keeping its world position if asked.
+---@param obj Engine.GameObject?
+---@param parent Engine.GameObject?
+---@param worldPositionStays boolean
+function VUVevavi.GameObjectUtil.AttachUIGameObject(obj, parent, worldPositionStays) end
+
+---Parents the object keeping local values, then moves it so the average centre of its active renderers lies at the world origin. An object without renderers is left where attaching put it.
+---@param go Engine.GameObject?
+---@param parent Engine.GameObject?
+function VUVevavi.GameObjectUtil.AttachGameObjectByCenter(go, parent) end
+
+---Local position 0, rotation identity and, unless ignoreScale, scale 1.
+---@param go Engine.GameObject?
+---@param ignoreScale boolean
+function VUVevavi.GameObjectUtil.ResetTransform(go, ignoreScale) end
+
+---A new empty object attached with a reset transform.
+---@param name string
+---@param parent Engine.GameObject?
+---@return Engine.GameObject
+function VUVevavi.GameObjectUtil.NewGameObject(name, parent) end
+
+---A new object with an interface rectangle that fills its parent.
+---@param name string
+---@param parent Engine.GameObject?
+---@return Engine.GameObject
+function VUVevavi.GameObjectUtil.NewGameObjectUI(name, parent) end
+
+---A new object "sprite" with a sprite renderer showing the sprite at spritePath, and the material at materialPath unless empty.
+---@param spritePath string
+---@param parent Engine.GameObject?
+---@param materialPath string
+---@return Engine.GameObject
+function VUVevavi.GameObjectUtil.AddSpriteToGameObject(spritePath, parent, materialPath) end
+
+---A new object "sprite" with an image of the sprite at path, filling its parent.
+---@param path string
+---@param parent Engine.GameObject?
+---@return Engine.GameObject
+function VUVevavi.GameObjectUtil.AddSpriteToRectTransformGameObject(path, parent) end
+
+---True for none or a destroyed object.
+---@param go Engine.EngineObject?
+---@return boolean
+function VUVevavi.GameObjectUtil.IsNull(go) end
+
+---Sets the object's own active flag, only when it differs.
+---@param obj Engine.EngineObject?
+---@param avtive boolean
+function VUVevavi.GameObjectUtil.SetActive(obj, avtive) end
+
+---Parents child under parent keeping its world position, when both exist.
+---@param child Engine.GameObject?
+---@param parent Engine.GameObject?
+function VUVevavi.GameObjectUtil.SetParent(child, parent) end
+
+---@param obj Engine.GameObject?
+---@return boolean
+function VUVevavi.GameObjectUtil.IsActiveSelf(obj) end
+
+---@param obj Engine.GameObject?
+---@return boolean
+function VUVevavi.GameObjectUtil.IsActiveInHierarchy(obj) end
+
+---The object's hash code in decimal; empty for none.
+---@param obj Engine.EngineObject?
+---@return string
+function VUVevavi.GameObjectUtil.GetGameObjectHashCode(obj) end
+
+---Names from the root down, each followed by "/" (a root named A gives "A/"); empty for none.
+---@param obj Engine.GameObject?
+---@return string
+function VUVevavi.GameObjectUtil.GetGameObjectPath(obj) end
+
+---The descendant at a "/"-separated path, or none.
+---@param obj Engine.GameObject?
+---@param childPath string
+---@return Engine.GameObject?
+function VUVevavi.GameObjectUtil.FindChildGameObject(obj, childPath) end
+
+---The named component of the descendant at a path, or none.
+---@param obj Engine.GameObject?
+---@param childPath string
+---@param componentType string
+---@return Engine.Component?
+function VUVevavi.GameObjectUtil.FindChildComponent(obj, childPath, componentType) end
+
+---The first object named name among parent and its active descendants, depth first.
+---@param name string
+---@param parent Engine.GameObject?
+---@return Engine.GameObject?
+function VUVevavi.GameObjectUtil.FindGameObjectByName(name, parent) end
+
+---The engine's search of active objects by name or path.
+---@param gameObjectName string
+---@return Engine.GameObject?
+function VUVevavi.GameObjectUtil.Find(gameObjectName) end
+
+---The direct children in order.
+---@param parent Engine.GameObject?
+---@return Engine.GameObject[]
+function VUVevavi.GameObjectUtil.GetChildren(parent) end
+
+---Destroys every direct child.
+---@param obj Engine.GameObject?
+function VUVevavi.GameObjectUtil.DestroyAllChildren(obj) end
+
+---Sets the layer of the object and its active descendants (inactive ones keep theirs).
+---@param obj Engine.GameObject?
+---@param layer integer
+---@overload fun(obj: Engine.GameObject?, layer: integer, componentType: string)
+function VUVevavi.GameObjectUtil.SetGameObjectLayer(obj, layer) end
+
+---@param obj Engine.GameObject?
+---@param x number
+---@param y number
+---@param z number
+function VUVevavi.GameObjectUtil.SetTransformPosition(obj, x, y, z) end
+
+---@param obj Engine.GameObject?
+---@param x number
+---@param y number
+---@param z number
+function VUVevavi.GameObjectUtil.SetTransformLocalPosition(obj, x, y, z) end
+
+---@param obj Engine.GameObject?
+---@return Vector3
+function VUVevavi.GameObjectUtil.GetTransformPosition(obj) end
+
+---@param obj Engine.GameObject?
+---@return number x
+---@return number y
+---@return number z
+function VUVevavi.GameObjectUtil.GetTransformLocalPosition(obj) end
+
+---@param obj Engine.GameObject?
+---@return number x
+---@return number y
+---@return number z
+function VUVevavi.GameObjectUtil.GetTransformLossyScale(obj) end
+
+---@param obj Engine.GameObject?
+---@return number x
+---@return number y
+---@return number z
+function VUVevavi.GameObjectUtil.GetTransformLocalScale(obj) end
+
+---World rotation from Euler angles in degrees.
+---@param obj Engine.GameObject?
+---@param x number
+---@param y number
+---@param z number
+function VUVevavi.GameObjectUtil.SetTransformRotation(obj, x, y, z) end
+
+---The same as SetTransformRotation.
+---@param obj Engine.GameObject?
+---@param x number
+---@param y number
+---@param z number
+function VUVevavi.GameObjectUtil.SetRotate(obj, x, y, z) end
+
+---@param obj Engine.GameObject?
+---@param x number
+---@param y number
+---@param z number
+function VUVevavi.GameObjectUtil.SetTransformLocalRotation(obj, x, y, z) end
+
+---@param obj Engine.GameObject?
+---@return number x
+---@return number y
+---@return number z
+function VUVevavi.GameObjectUtil.GetTransformRotation(obj) end
+
+---@param obj Engine.GameObject?
+---@return number x
+---@return number y
+---@return number z
+function VUVevavi.GameObjectUtil.GetTransformLocalRotation(obj) end
+
+---Uniform local scale.
+---@param obj Engine.GameObject?
+---@param scale number
+function VUVevavi.GameObjectUtil.SetTransformLocalScale(obj, scale) end
+
+---@param obj Engine.GameObject?
+---@param x number
+---@param y number
+function VUVevavi.GameObjectUtil.SetRectTransformOffsetMax(obj, x, y) end
+
+---@param obj Engine.GameObject?
+---@param x number
+---@param y number
+function VUVevavi.GameObjectUtil.SetRectTransformOffsetMin(obj, x, y) end
+
+---@param obj Engine.GameObject?
+---@param x number
+---@param y number
+function VUVevavi.GameObjectUtil.SetRectTransformPivot(obj, x, y) end
+
+---@param obj Engine.GameObject?
+---@param x number
+---@param y number
+function VUVevavi.GameObjectUtil.SetRectTransformSizeDelta(obj, x, y) end
+
+---@param obj Engine.GameObject?
+---@param x number
+---@param y number
+function VUVevavi.GameObjectUtil.SetRectTransformAnchoredPosition(obj, x, y) end
+
+---@param obj Engine.GameObject?
+---@param x number
+---@param y number
+function VUVevavi.GameObjectUtil.SetRectTransformAnchorMax(obj, x, y) end
+
+---@param obj Engine.GameObject?
+---@param x number
+---@param y number
+function VUVevavi.GameObjectUtil.SetRectTransformAnchorMin(obj, x, y) end
+
+---@param obj Engine.GameObject?
+---@param x number
+---@param y number
+---@param z number
+function VUVevavi.GameObjectUtil.SetRectTransformAnchoredPosition3D(obj, x, y, z) end
+
+---@param obj Engine.GameObject?
+---@param x number
+function VUVevavi.GameObjectUtil.SetRectTransformSizeDeltaWidth(obj, x) end
+
+---@param obj Engine.GameObject?
+---@param y number
+function VUVevavi.GameObjectUtil.SetRectTransformSizeDeltaHeight(obj, y) end
+
+---@param obj Engine.GameObject?
+---@return number
+function VUVevavi.GameObjectUtil.GetRectTransformSizeDeltaWidth(obj) end
+
+---@param obj Engine.GameObject?
+---@return number
+function VUVevavi.GameObjectUtil.GetRectTransformSizeDeltaHeight(obj) end
+
+---@param obj Engine.GameObject?
+---@return number
+function VUVevavi.GameObjectUtil.GetRectTransformWidth(obj) end
+
+---@param obj Engine.GameObject?
+---@return number
+function VUVevavi.GameObjectUtil.GetRectTransformHeight(obj) end
+
+---Anchors at the top left (type 2), top right (type 1) or centre (others), anchored at (offx, offy); the object must have a rectangle.
+---@param obj Engine.GameObject?
+---@param type integer
+---@param offx integer
+---@param offy integer
+function VUVevavi.GameObjectUtil.SetRectTransformOffsetType(obj, type, offx, offy) end
+
+---@param obj Engine.GameObject?
+---@param sprite Engine.Sprite?
+function VUVevavi.GameObjectUtil.SetSpriteRendererSprite(obj, sprite) end
+
+---@param obj Engine.GameObject?
+---@param r number
+---@param g number
+---@param b number
+function VUVevavi.GameObjectUtil.SetLightColor(obj, r, g, b) end
+
+---@param obj Engine.GameObject?
+---@param intensity number
+function VUVevavi.GameObjectUtil.SetLightIntensity(obj, intensity) end
+
+---True when the renderer's world bounds touch or lie inside the camera's view volume.
+---@param renderer Engine.Renderer?
+---@param camera Engine.Camera?
+---@return boolean
+function VUVevavi.GameObjectUtil.IsVisibleFrom(renderer, camera) end
+
+---A world point seen by sceneCamera, in the canvas rectangle's local space; (0, 0) without camera or canvas.
+---@param sceneCamera Engine.Camera?
+---@param canvas Engine.Canvas?
+---@param worldPos Vector3
+---@return Vector2
+function VUVevavi.GameObjectUtil.GetUIPosForCameraMode(sceneCamera, canvas, worldPos) end
+
+---The point if it lies in front of the camera, else its mirror through the camera plane.
+---@param position Vector3
+---@param camera Engine.Camera?
+---@return Vector3
+function VUVevavi.GameObjectUtil.GetFrontVector(position, camera) end
+
+---src's world position minus dst's.
+---@param src Engine.GameObject
+---@param dst Engine.GameObject
+---@return Vector3
+function VUVevavi.GameObjectUtil.Direction(src, dst) end
+
+---Cross product of src's forward and the direction from src to dst (its vertical sign tells left from right).
+---@param src Engine.GameObject
+---@param dst Engine.GameObject
+---@return Vector3
+function VUVevavi.GameObjectUtil.GameObjectCross(src, dst) end
+
+---The cubic Bézier point at t.
+---@param t number
+---@param p0 Vector3
+---@param p1 Vector3
+---@param p2 Vector3
+---@param p3 Vector3
+---@return Vector3
+function VUVevavi.GameObjectUtil.CalculateBezierPointForCubic(t, p0, p1, p2, p3) end
+
+---Clicks the first element below the pointer (other than the one under it and root) that has a click trigger.
+---@param eventData Engine.PointerEventData?
+---@param root Engine.GameObject?
+function VUVevavi.GameObjectUtil.BubbleEvent(eventData, root) end
+
+---Sends begin-drag to the first element below the pointer that handles it.
+---@param eventData Engine.PointerEventData?
+---@param root Engine.GameObject?
+function VUVevavi.GameObjectUtil.BubbleEventBeginDrag(eventData, root) end
+
+---Sends drag to the first element below the pointer that handles it.
+---@param eventData Engine.PointerEventData?
+---@param root Engine.GameObject?
+function VUVevavi.GameObjectUtil.BubbleEventDrag(eventData, root) end
+
+---Sends end-drag to the first element below the pointer that handles it.
+---@param eventData Engine.PointerEventData?
+---@param root Engine.GameObject?
+function VUVevavi.GameObjectUtil.BubbleEventEndDrag(eventData, root) end
+GameObjectUtil = VUVevavi.GameObjectUtil
+
+---Runs its handlers when the a drag may start from the element.
+---@class VUVevavi.InitializePotentialDragTrigger : VUVevavi.EventTrigger
+VUVevavi.InitializePotentialDragTrigger = {}
+
+---@param eventData Engine.PointerEventData
+function VUVevavi.InitializePotentialDragTrigger:OnInitializePotentialDrag(eventData) end
+
+---@return VUVevavi.InitializePotentialDragTrigger?
+function VUVevavi.InitializePotentialDragTrigger.New() end
+InitializePotentialDragTrigger = VUVevavi.InitializePotentialDragTrigger
+
+---Data on a text label: the localisation key the scripts look up to fill it.
+---@class VUVevavi.LocalizationText : Engine.Behaviour
+---@field KeyString string The localisation key.
+---@field IsOpenLocalize boolean Whether the scripts should localise this label.
+VUVevavi.LocalizationText = {}
+
+---@return VUVevavi.LocalizationText?
+function VUVevavi.LocalizationText.New() end
+LocalizationText = VUVevavi.LocalizationText
+
+---A script handler: called as luaFunc(luaObject, eventData) with a table, else luaFunc(eventData). It owns both references.
+---@class VUVevavi.LuaUIEvent : VUVevavi.UIEvent
+VUVevavi.LuaUIEvent = {}
+LuaUIEvent = VUVevavi.LuaUIEvent
+
+---Runs its handlers when the navigation keys move away from the selected element.
+---@class VUVevavi.MoveTrigger : VUVevavi.EventTrigger
+VUVevavi.MoveTrigger = {}
+
+---@param eventData Engine.AxisEventData
+function VUVevavi.MoveTrigger:OnMove(eventData) end
+
+---@return VUVevavi.MoveTrigger?
+function VUVevavi.MoveTrigger.New() end
+MoveTrigger = VUVevavi.MoveTrigger
 
 ---The game's tile asset with its per-tile data, and the hexagonal coordinate arithmetic of the maps: odd-r offset cells (odd rows shifted), axial (q, r) and cube (x, y, z with x + y + z = 0) coordinates.
 ---@class VUVevavi.MyTile : Engine.TileBase
@@ -2474,6 +4138,103 @@ VUVevavi.PingReplyMgr = {}
 function VUVevavi.PingReplyMgr.LuaCreatePing(ip, onComplete, luaObject, timeout, requestMaxCount) end
 PingReplyMgr = VUVevavi.PingReplyMgr
 
+---Runs its handlers when the pointer enters the element.
+---@class VUVevavi.PointEnterTrigger : VUVevavi.EventTrigger
+VUVevavi.PointEnterTrigger = {}
+
+---@param eventData Engine.PointerEventData
+function VUVevavi.PointEnterTrigger:OnPointerEnter(eventData) end
+
+---@return VUVevavi.PointEnterTrigger?
+function VUVevavi.PointEnterTrigger.New() end
+PointEnterTrigger = VUVevavi.PointEnterTrigger
+
+---Runs its handlers when the element is clicked.
+---@class VUVevavi.PointerClickTrigger : VUVevavi.EventTrigger
+VUVevavi.PointerClickTrigger = {}
+
+---@param eventData Engine.PointerEventData
+function VUVevavi.PointerClickTrigger:OnPointerClick(eventData) end
+
+---@return VUVevavi.PointerClickTrigger?
+function VUVevavi.PointerClickTrigger.New() end
+PointerClickTrigger = VUVevavi.PointerClickTrigger
+
+---Runs its handlers when the pointer is pressed on the element.
+---@class VUVevavi.PointerDownTrigger : VUVevavi.EventTrigger
+VUVevavi.PointerDownTrigger = {}
+
+---@param eventData Engine.PointerEventData
+function VUVevavi.PointerDownTrigger:OnPointerDown(eventData) end
+
+---@return VUVevavi.PointerDownTrigger?
+function VUVevavi.PointerDownTrigger.New() end
+PointerDownTrigger = VUVevavi.PointerDownTrigger
+
+---Runs its handlers when the pointer leaves the element.
+---@class VUVevavi.PointerExitTrigger : VUVevavi.EventTrigger
+VUVevavi.PointerExitTrigger = {}
+
+---@param eventData Engine.PointerEventData
+function VUVevavi.PointerExitTrigger:OnPointerExit(eventData) end
+
+---@return VUVevavi.PointerExitTrigger?
+function VUVevavi.PointerExitTrigger.New() end
+PointerExitTrigger = VUVevavi.PointerExitTrigger
+
+---Long press on unscaled time: StartAfter seconds after a press that is still held, the handlers run with click count 1; on release after that they run with 0; a release before it runs them once with 2. The event's own click count is restored after each call.
+---@class VUVevavi.PointerLongPressTrigger : VUVevavi.EventTrigger
+---@field StartAfter number Seconds of holding before the long press fires.
+VUVevavi.PointerLongPressTrigger = {}
+
+---@param eventData Engine.PointerEventData
+function VUVevavi.PointerLongPressTrigger:OnPointerDown(eventData) end
+
+---@param eventData Engine.PointerEventData
+function VUVevavi.PointerLongPressTrigger:OnPointerUp(eventData) end
+
+---Runs the handlers at once with the event as it is.
+---@param eventData Engine.BaseEventData
+function VUVevavi.PointerLongPressTrigger:CallTrigger(eventData) end
+
+---@return VUVevavi.PointerLongPressTrigger?
+function VUVevavi.PointerLongPressTrigger.New() end
+PointerLongPressTrigger = VUVevavi.PointerLongPressTrigger
+
+---Auto-repeat on unscaled time while the pointer is held: the first run comes StartAfter seconds after the press, then after the n-th run the wait is StartInternal / min((n + FrequencyStep) div FrequencyStep, FrequencyMax).
+---@class VUVevavi.PointerRepeatTrigger : VUVevavi.EventTrigger
+---@field StartAfter number Seconds from the press to the first run.
+---@field StartInternal number The longest wait between runs, in seconds.
+---@field FrequencyStep integer Runs per speed step.
+---@field FrequencyMax integer The highest speed factor.
+VUVevavi.PointerRepeatTrigger = {}
+
+---@param eventData Engine.PointerEventData
+function VUVevavi.PointerRepeatTrigger:OnPointerDown(eventData) end
+
+---@param eventData Engine.PointerEventData
+function VUVevavi.PointerRepeatTrigger:OnPointerUp(eventData) end
+
+---The wait after the n-th run.
+---@param n integer
+---@return number
+function VUVevavi.PointerRepeatTrigger:IntervalAfter(n) end
+
+---@return VUVevavi.PointerRepeatTrigger?
+function VUVevavi.PointerRepeatTrigger.New() end
+PointerRepeatTrigger = VUVevavi.PointerRepeatTrigger
+
+---Runs its handlers when the pointer pressed on the element is released.
+---@class VUVevavi.PointerUpTrigger : VUVevavi.EventTrigger
+VUVevavi.PointerUpTrigger = {}
+
+---@param eventData Engine.PointerEventData
+function VUVevavi.PointerUpTrigger:OnPointerUp(eventData) end
+
+---@return VUVevavi.PointerUpTrigger?
+function VUVevavi.PointerUpTrigger.New() end
+PointerUpTrigger = VUVevavi.PointerUpTrigger
+
 ---The one door for loading assets: synchronous loads, grouped asynchronous requests with progress and completion callbacks (at most maxLoadingRequest in flight), look-up, release by path and a full clear. Paths are compared in lower case. State is class-wide; everything runs on the main thread, and every callback is called on the main thread.
 ---@class VUVevavi.ResourceManager : Engine.Behaviour
 ---@field rootPath string The asset tree's root as the scripts know it; not used by the manager. (static)
@@ -2558,6 +4319,28 @@ function VUVevavi.SceneManager.SetActiveScene(sceneName) end
 function VUVevavi.SceneManager.DeactiveScene(sceneName) end
 SceneManager = VUVevavi.SceneManager
 
+---Runs its handlers when the wheel turns over the element.
+---@class VUVevavi.ScrollTrigger : VUVevavi.EventTrigger
+VUVevavi.ScrollTrigger = {}
+
+---@param eventData Engine.PointerEventData
+function VUVevavi.ScrollTrigger:OnScroll(eventData) end
+
+---@return VUVevavi.ScrollTrigger?
+function VUVevavi.ScrollTrigger.New() end
+ScrollTrigger = VUVevavi.ScrollTrigger
+
+---Runs its handlers when the element becomes selected.
+---@class VUVevavi.SelectTrigger : VUVevavi.EventTrigger
+VUVevavi.SelectTrigger = {}
+
+---@param eventData Engine.BaseEventData
+function VUVevavi.SelectTrigger:OnSelect(eventData) end
+
+---@return VUVevavi.SelectTrigger?
+function VUVevavi.SelectTrigger.New() end
+SelectTrigger = VUVevavi.SelectTrigger
+
 ---Which server a socket talks to.
 ---@enum VUVevavi.ServerType
 VUVevavi.ServerType = {
@@ -2569,6 +4352,17 @@ VUVevavi.ServerType = {
     Gate = 2,
 }
 ServerType = VUVevavi.ServerType
+
+---Runs its handlers when the submit key is pressed on the selected element.
+---@class VUVevavi.SubmitTrigger : VUVevavi.EventTrigger
+VUVevavi.SubmitTrigger = {}
+
+---@param eventData Engine.BaseEventData
+function VUVevavi.SubmitTrigger:OnSubmit(eventData) end
+
+---@return VUVevavi.SubmitTrigger?
+function VUVevavi.SubmitTrigger.New() end
+SubmitTrigger = VUVevavi.SubmitTrigger
 
 ---Walkability of the current map's ground cells, from the height-field files exported per map. Fields are read once per path and kept; one is current.
 ---@class VUVevavi.TerrainManager
@@ -2681,6 +4475,58 @@ TileUtil = VUVevavi.TileUtil
 VUVevavi.TimerManager = {}
 TimerManager = VUVevavi.TimerManager
 
+---Searches over a transform and its descendants for framework code; a predicate chooses the matches.
+---@class VUVevavi.TransformExtentions
+VUVevavi.TransformExtentions = {}
+
+---Depth-first, pre-order search of the transform and all descendants (inactive included).
+---@param transform Engine.Transform
+---@param match fun(obj: Engine.Transform): boolean
+---@return Engine.Transform?
+function VUVevavi.TransformExtentions.RecursiveFind(transform, match) end
+
+---The same as RecursiveFind.
+---@param transform Engine.Transform
+---@param match fun(obj: Engine.Transform): boolean
+---@return Engine.Transform?
+function VUVevavi.TransformExtentions.FindChild(transform, match) end
+
+---The first match among the transform and its active descendants, level by level.
+---@param transform Engine.Transform
+---@param match fun(obj: Engine.Transform): boolean
+---@return Engine.Transform?
+function VUVevavi.TransformExtentions.IterativeFind(transform, match) end
+
+---All matches, depth-first pre-order, inactive included.
+---@param transform Engine.Transform
+---@param match fun(obj: Engine.Transform): boolean
+---@return Engine.Transform[]
+function VUVevavi.TransformExtentions.RecusiveFindAll(transform, match) end
+
+---Adds all matches, depth-first pre-order, inactive included, to list.
+---@param transform Engine.Transform
+---@param match fun(obj: Engine.Transform): boolean
+---@param list Engine.Transform[]
+function VUVevavi.TransformExtentions.FindChildren(transform, match, list) end
+
+---All matches among the transform and its active descendants.
+---@param transform Engine.Transform
+---@param match fun(obj: Engine.Transform): boolean
+---@return Engine.Transform[]
+function VUVevavi.TransformExtentions.IterativeFindAll(transform, match) end
+
+---Adds every descendant to children under its own name, depth first; a name met twice throws.
+---@param parent Engine.Transform
+---@param children table<string, Engine.Transform>
+function VUVevavi.TransformExtentions.RecursiveFindChildrenPath(parent, children) end
+
+---Whether the transform's object has a component of type.
+---@param transform Engine.Transform
+---@param type table
+---@return boolean
+function VUVevavi.TransformExtentions.HasComponent(transform, type) end
+TransformExtentions = VUVevavi.TransformExtentions
+
 ---Turns type names from the scripts into types. Only the framework's own assemblies are searched, and a fully qualified name is looked up only among assemblies already loaded: a script can never make the process load code.
 ---@class VUVevavi.TypeUtil
 VUVevavi.TypeUtil = {}
@@ -2696,6 +4542,196 @@ function VUVevavi.TypeUtil.GetType(s) end
 ---@return boolean
 function VUVevavi.TypeUtil.IsTypeOf(obj, typeName) end
 TypeUtil = VUVevavi.TypeUtil
+
+---The scripts' flat surface over interface elements: rectangles and points, colours, materials, screen sizes. Main thread only.
+---@class VUVevavi.UIBehaviourUtil
+---@field GrayMaterialPath string Resource path of the grey material for disabled looks. (read-only)
+---@field GrayMaterialName string Name the grey material carries. (read-only)
+VUVevavi.UIBehaviourUtil = {}
+
+---The screen point in the object's rectangle space, seen by the interface camera.
+---@param obj Engine.GameObject?
+---@param screenPoint Vector2
+---@return Vector2
+function VUVevavi.UIBehaviourUtil.ScreenPointToLocalPoint(obj, screenPoint) end
+
+---@param obj Engine.GameObject?
+---@param localPoint Vector2
+function VUVevavi.UIBehaviourUtil.SetRectTransformAnchoredPosition(obj, localPoint) end
+
+---@param obj Engine.GameObject?
+---@return Vector2
+function VUVevavi.UIBehaviourUtil.GetRectTransformAnchoredPosition(obj) end
+
+---The screen point of the object's world position seen by the interface camera.
+---@param obj Engine.GameObject?
+---@return Vector2
+function VUVevavi.UIBehaviourUtil.GetScreenPoint(obj) end
+
+---A world point seen by the main camera, in rect's local space through the interface camera.
+---@param worldPos Vector3
+---@param rect Engine.RectTransform?
+---@return Vector2
+function VUVevavi.UIBehaviourUtil.WorldToLocalPointInRectangle(worldPos, rect) end
+
+---The same with camera (the main camera when none).
+---@param worldPos Vector3
+---@param rect Engine.RectTransform?
+---@param camera Engine.Camera?
+---@return Vector2
+function VUVevavi.UIBehaviourUtil.WorldToLocalPointInRectangleCustCamera(worldPos, rect, camera) end
+
+---Shows the sprite loaded from path.
+---@param img Engine.Image?
+---@param path string
+function VUVevavi.UIBehaviourUtil.SetImage(img, path) end
+
+---Sets the graphic's colour from an HTML colour text.
+---@param img Engine.Graphic?
+---@param hexColor string
+function VUVevavi.UIBehaviourUtil.SetHexColor(img, hexColor) end
+
+---Sets the colour of the outline effect on the label's object.
+---@param text Engine.Graphic?
+---@param hexColor string
+function VUVevavi.UIBehaviourUtil.SetOutlineColor(text, hexColor) end
+
+---The colour an HTML colour text names (black when it names none).
+---@param hexColor string
+---@return Color
+function VUVevavi.UIBehaviourUtil.GetRGBColor(hexColor) end
+
+---Keeps red, green and blue; sets alpha.
+---@param img Engine.Graphic?
+---@param alpha number
+function VUVevavi.UIBehaviourUtil.SetAlpha(img, alpha) end
+
+---Greys the image with the grey material, or clears its material back to the default.
+---@param image Engine.Graphic?
+---@param isGray boolean
+function VUVevavi.UIBehaviourUtil.SetImageGray(image, isGray) end
+
+---The material loaded from matPath; the empty string clears it.
+---@param image Engine.Graphic?
+---@param matPath string
+function VUVevavi.UIBehaviourUtil.SetImageMaterial(image, matPath) end
+
+---A new pointer event of the current event system with go as the pressed object.
+---@param go Engine.GameObject?
+---@return Engine.PointerEventData
+function VUVevavi.UIBehaviourUtil.CreatePointerEventData(go) end
+
+---Width of the game's screen.
+---@return integer
+function VUVevavi.UIBehaviourUtil.GetCurrentResolutionWidth() end
+
+---Height of the game's screen.
+---@return integer
+function VUVevavi.UIBehaviourUtil.GetCurrentResolutionHeight() end
+
+---Width of the main display.
+---@return integer
+function VUVevavi.UIBehaviourUtil.GetSystemWidth() end
+
+---Height of the main display.
+---@return integer
+function VUVevavi.UIBehaviourUtil.GetSystemHeight() end
+
+---The first toggle of the group that is on, or none.
+---@param toggleGroup Engine.ToggleGroup?
+---@return Engine.Toggle?
+function VUVevavi.UIBehaviourUtil.GetToggleByToggleGroup(toggleGroup) end
+
+---Lays out the rectangle of the graphic or object now.
+---@param graphicOrObject Engine.EngineObject?
+function VUVevavi.UIBehaviourUtil.ForceRebuildLayoutImmediate(graphicOrObject) end
+
+---The world point of a screen position (depth 0) seen by the interface camera.
+---@param screenPos Vector2
+---@return Vector3
+function VUVevavi.UIBehaviourUtil.ScreenToWorldPoint(screenPos) end
+
+---A horizontal layout group's spacing.
+---@param group Engine.HorizontalLayoutGroup?
+---@param x number
+function VUVevavi.UIBehaviourUtil.SetSpacing(group, x) end
+
+---Enables or disables an outline effect.
+---@param outline Engine.Outline?
+---@param enable boolean
+function VUVevavi.UIBehaviourUtil.SetOutline(outline, enable) end
+
+---The interface-space bounds of an object's box collider: the eight corners of its world bounds converted into uiRect's space. An object without a box collider gives the bounds of its renderers instead.
+---@param go Engine.GameObject?
+---@param uiRect Engine.RectTransform?
+---@return Vector2 min
+---@return Vector2 max
+function VUVevavi.UIBehaviourUtil.World2UIBounds(go, uiRect) end
+UIBehaviourUtil = VUVevavi.UIBehaviourUtil
+
+---One handler of a trigger with its priority (lower runs first).
+---@class VUVevavi.UIEvent
+---@field priority integer Order among the trigger's handlers; lower runs first.
+VUVevavi.UIEvent = {}
+UIEvent = VUVevavi.UIEvent
+
+---The kinds of interface event a script can listen to; each has its own trigger component.
+---@enum VUVevavi.UIEventID
+VUVevavi.UIEventID = {
+    Unknown = -1,
+    PointerEnter = 0,
+    PointerExit = 1,
+    PointerDown = 2,
+    PointerUp = 3,
+    PointerClick = 4,
+    Drag = 5,
+    Drop = 6,
+    Scroll = 7,
+    UpdateSelected = 8,
+    Select = 9,
+    Deselect = 10,
+    Move = 11,
+    InitializePotentialDrag = 12,
+    BeginDrag = 13,
+    EndDrag = 14,
+    Submit = 15,
+    Cancel = 16,
+    PointerRepeat = 17,
+    PointerLongPress = 18,
+}
+UIEventID = VUVevavi.UIEventID
+
+---Registers handlers on the element's trigger components, adding the trigger for an event kind when missing.
+---@class VUVevavi.UIEventListener : Engine.Behaviour
+VUVevavi.UIEventListener = {}
+
+---Adds a script handler; the handler owns the references from now on.
+---@param evenID VUVevavi.UIEventID
+---@param luaObject table?
+---@param luaFunc function
+---@param priority? integer
+function VUVevavi.UIEventListener:RegisterTriggerLua(evenID, luaObject, luaFunc, priority) end
+
+---Removes every script handler with that function and table; each releases its references as it is matched.
+---@param evenID VUVevavi.UIEventID
+---@param luaObject table?
+---@param luaFunc function
+function VUVevavi.UIEventListener:UnregisterTriggerLua(evenID, luaObject, luaFunc) end
+
+---@return VUVevavi.UIEventListener?
+function VUVevavi.UIEventListener.New() end
+UIEventListener = VUVevavi.UIEventListener
+
+---Runs its handlers when the element is selected (each frame).
+---@class VUVevavi.UpdateSelectedTrigger : VUVevavi.EventTrigger
+VUVevavi.UpdateSelectedTrigger = {}
+
+---@param eventData Engine.BaseEventData
+function VUVevavi.UpdateSelectedTrigger:OnUpdateSelected(eventData) end
+
+---@return VUVevavi.UpdateSelectedTrigger?
+function VUVevavi.UpdateSelectedTrigger.New() end
+UpdateSelectedTrigger = VUVevavi.UpdateSelectedTrigger
 
 ---One entry of the version table: a client version and the zones open to it, in file order.
 ---@class VUVevavi.Version_dataItem
@@ -2789,4 +4825,9 @@ function VUVevavi.TimerManager.AddTimer(type, delay, fn, obj, count) end
 ---Cancels the first timer with that id; an unknown id, or one that is not a whole number, is ignored.
 ---@param timerID any
 function VUVevavi.TimerManager.RemoveTimer(timerID) end
+
+---The interface objects under the pointer of the event data, topmost first.
+---@param eventData Engine.PointerEventData
+---@return Engine.GameObject[]
+function Engine.EventSystem:RaycastAll(eventData) end
 

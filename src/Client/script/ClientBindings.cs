@@ -11,8 +11,9 @@ public static class ClientBindings
         Client.Generated.GeneratedBindings.Register(host);
         EngineBinding.Register(host);
         TimerBinding.Register(host);
+        UiBinding.Register(host);
     }
 
     /// <summary>The script API as one Lua language-server definition file (what <c>--script-api</c> writes).</summary>
-    public static string ScriptApi => GeneratedRuntime.ComposeApi(Client.Generated.GeneratedBindings.Api, EngineBinding.Api, TimerBinding.Api);
+    public static string ScriptApi => GeneratedRuntime.ComposeApi(Client.Generated.GeneratedBindings.Api, EngineBinding.Api, TimerBinding.Api, UiBinding.Api);
 }

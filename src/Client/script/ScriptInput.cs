@@ -14,6 +14,12 @@ public static class ScriptInput
     /// <summary>Pointer position in pixels, origin at the bottom-left; z is 0.</summary>
     public static Vector3 mousePosition => Now.mousePosition;
 
+    /// <summary>Touches this frame; on the desktop the left mouse button is the one finger (1 while held and on its release frame).</summary>
+    public static int touchCount => Now.touchCount;
+
+    /// <summary>False on the desktop: the mouse answers for touches.</summary>
+    public static bool touchSupported => Now.touchSupported;
+
     /// <summary>Scroll of this frame.</summary>
     public static Vector2 mouseScrollDelta => Now.mouseScrollDelta;
 

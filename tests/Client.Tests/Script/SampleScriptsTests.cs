@@ -141,4 +141,27 @@ public class SampleScriptsTests
         Assert.Contains(label.text, new[] { $"Moon from Lua: {degrees}°", $"Moon from Lua: {degrees - 1}°", $"Moon from Lua: {degrees + 1}°" });
         Assert.Empty(w.Errors);
     }
+
+    [Fact]
+    public void The_sample_click_counter_made_from_lua_counts_clicks_through_injected_input()
+    {
+        using var w = Start(debug: false);
+        var graphics = ((Engine.HeadlessBackend)w.Runtime.Backend).Graphics;
+        w.Frame(0.1);
+        var label = Engine.GameObject.Find("ClickCounterCanvas/ClickCounter/Label")!.GetComponent<Engine.UI.Text>()!;
+        Assert.Equal("点击 Clicks: 0", label.text);
+        // The button sits at the bottom centre of a 320-wide panel 20 pixels in from the bottom-right corner.
+        var button = new System.Numerics.Vector2(graphics.ScreenWidth - 20 - 160, 20 + 10 + 22);
+        for (var i = 0; i < 2; i++)
+        {
+            w.Runtime.Input.InjectPointerMove(button);
+            w.Frame(0.1);
+            w.Runtime.Input.InjectPointerButton(0, true);
+            w.Frame(0.1);
+            w.Runtime.Input.InjectPointerButton(0, false);
+            w.Frame(0.1);
+        }
+        Assert.Equal("点击 Clicks: 2", label.text);
+        Assert.Empty(w.Errors);
+    }
 }
