@@ -1,8 +1,12 @@
 using System.Net;
 using DevServer;
+using DevServer.Patch;
 
 var options = new DevServerOptions { Log = static line => Console.WriteLine(line) };
 var runSeconds = 0;
+string? patchRoot = null;
+var patchPort = PatchServiceOptions.DefaultPort;
+int? patchBackupPort = null;
 var help = false;
 var commandLine = new CommandLine()
     .Add("--port", "N", "login server port (default 7001; 0 picks one)", v => options.LoginPort = CommandLine.Int(v, 0, IPEndPoint.MaxPort))
@@ -17,6 +21,9 @@ var commandLine = new CommandLine()
     .Add("--fault-flood", "N", "gate pushes N packets at once after each login", v => options.GateFaults.Flood = CommandLine.Int(v, 0, 1_000_000))
     .Add("--fault-bad-length", "KIND", "gate sends a packet with a negative or oversized length after login",
         v => options.GateFaults.BadLength = Enum.Parse<BadLength>(v, ignoreCase: true))
+    .Add("--patch-root", "DIR", "also serve the patches in DIR (a PatchBuilder output) over HTTP", v => patchRoot = Path.GetFullPath(v))
+    .Add("--patch-port", "N", $"patch service port (default {PatchServiceOptions.DefaultPort})", v => patchPort = CommandLine.Int(v, 0, IPEndPoint.MaxPort))
+    .Add("--patch-backup-port", "N", "a second patch address (the backup), same files", v => patchBackupPort = CommandLine.Int(v, 0, IPEndPoint.MaxPort))
     .Flag("--help", "print the options", () => help = true);
 
 try
@@ -39,16 +46,29 @@ if (!args.Contains("--gate-port") && options.LoginPort > 0 && options.LoginPort 
     options.GatePort = options.LoginPort + 1;
 }
 
+if (patchRoot is not null && !Directory.Exists(patchRoot))
+{
+    Console.Error.WriteLine($"DevServer: the patch folder '{patchRoot}' does not exist.");
+    return 2;
+}
+
 DevGameServer server;
+PatchService? patches = null;
 try
 {
     server = DevGameServer.Start(options);
+    if (patchRoot is not null)
+    {
+        patches = PatchService.Start(new PatchServiceOptions { Root = patchRoot, Port = patchPort, BackupPort = patchBackupPort });
+        Console.WriteLine($"patch service on {patches.BaseUrl}" + (patches.BackupUrl is { } backup ? $" and {backup}" : string.Empty) + $", serving {patchRoot}");
+    }
 }
-catch (Exception ex) when (ex is ArgumentException or System.Net.Sockets.SocketException)
+catch (Exception ex) when (ex is ArgumentException or System.Net.Sockets.SocketException or System.Net.HttpListenerException or IOException)
 {
     Console.Error.WriteLine($"DevServer: cannot start: {ex.Message}");
     return 1;
 }
+using (patches)
 await using (server)
 {
     var stop = new CancellationTokenSource();
