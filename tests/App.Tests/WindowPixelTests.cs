@@ -13,14 +13,15 @@ public sealed class WindowPixelTests : IDisposable
         var shot = Path.Combine(_dir, "sub", "shot.png");
         var error = new StringWriter();
 
-        Assert.Equal(0, Program.Run(["--frames", "20", "--screenshot", shot], TextWriter.Null, error));
+        var host = new AppHost(AppOptionsParser.Parse(["--frames", "20", "--screenshot", shot]), error) { BuildFirstScene = () => DemoScene.Build() };
+        Assert.Equal(0, host.Run());
         Assert.True(File.Exists(shot), error.ToString());
 
         var image = RL.LoadImage(shot);
         try
         {
             Assert.Equal((1280, 720), (image.Width, image.Height));
-            var background = Bytes(LauncherScene.Background);
+            var background = Bytes(DemoScene.Background);
             Assert.True(Near(RL.GetImageColor(image, 1240, 40), background, 4), "the corner shows the camera's clear colour");
 
             // The cube covers the middle of the screen; some of it faces the light and is much brighter than the
@@ -40,7 +41,7 @@ public sealed class WindowPixelTests : IDisposable
             Assert.True(litPixels > 20, $"only {litPixels} samples are lit");
 
             // The panel is drawn at its rectangle (bottom-left origin): pixel rows 590..679 from the top.
-            var panel = Bytes(LauncherScene.PanelColor);
+            var panel = Bytes(DemoScene.PanelColor);
             Assert.True(Near(RL.GetImageColor(image, 545, 675), panel, 3), "the panel's corner has its colour");
             Assert.True(Near(RL.GetImageColor(image, 30, 675), background, 4), "left of the panel is background");
 

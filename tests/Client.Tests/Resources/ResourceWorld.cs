@@ -66,8 +66,12 @@ internal sealed class ResourceWorld : IDisposable
 
     public ABManager AB => ABManager.Instanc ?? throw new InvalidOperationException("The asset bundle manager is not running.");
 
-    /// <summary>Adds the loading services the way the boot does.</summary>
-    public void Start() => ClientBootstrap.AddLoadingServices(Launcher);
+    /// <summary>Adds the loading services in the boot's order.</summary>
+    public void Start()
+    {
+        Launcher.AddComponent<ResourceManager>();
+        Launcher.AddComponent<ABManager>();
+    }
 
     /// <summary>Names of the bundles the engine has open now.</summary>
     public string[] OpenFiles => Engine.Assets.AssetBundle.GetAllLoadedAssetBundles().Select(b => b.name).OrderBy(n => n, StringComparer.Ordinal).ToArray();

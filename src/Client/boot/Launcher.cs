@@ -1,0 +1,120 @@
+using System.Collections;
+using Engine;
+using Engine.Platform;
+using KSUtil;
+using Scripting;
+using VUVevavi;
+
+namespace KSLauncher;
+
+/// <summary>
+/// The boot driver: paths and configuration, the loading services and the logo, then the hot-update manager and
+/// the launch-time update flow, then the game. Started by <see cref="GameLauncher"/> in the first frame and ticked
+/// by it every frame. Main thread only.
+/// </summary>
+[LuaClass]
+public sealed class Launcher : KSSingleton<Launcher>
+{
+    /// <summary>The game; none until the launch-time update flow has finished.</summary>
+    public KSGame? game;
+
+    /// <summary>The client configuration (empty until <see cref="Init"/> reads it).</summary>
+    public Config config = new();
+
+    /// <summary>False until the launch-time update flow reports completion.</summary>
+    public bool isHotFixFinished;
+
+    /// <summary>Reads the paths and the configuration, adds the loading services and opens the logo; always true.</summary>
+    public override bool Init()
+    {
+        HotFix.PathDef.Init();
+        if (!ReadConfig())
+        {
+            return true;
+        }
+        var launcher = GameLauncher.Instance!.gameObject;
+        launcher.AddComponent<ResourceManager>();
+        var bundles = launcher.AddComponent<ABManager>();
+        if (!bundles.HasKeyTable)
+        {
+            StartupFaults.Report("The resource-key table is missing or corrupt.", bundles.KeyTablePath);
+            return true;
+        }
+        // No logo screen is built yet: the logo ends at the end of the frame that would have opened it, which is
+        // when its animation event would run at the earliest.
+        GameLauncher.Instance.StartRoutine(EndLogoAtEndOfFrame());
+        return true;
+    }
+
+    /// <summary>Ticks the game once it has started.</summary>
+    public void Update()
+    {
+        game?.Update();
+    }
+
+    /// <summary>The end of the logo animation: goes on with the update flow.</summary>
+    public void OnLogoFinished()
+    {
+        LogConsole.Log("OnLogoFinished");
+        _Init();
+    }
+
+    /// <summary>Adds the hot-update manager and starts the launch-time update flow.</summary>
+    public void _Init()
+    {
+        GameLauncher.Instance!.gameObject.AddComponent<HotFix.HotFixManager>();
+        // The launch-time update flow is not built yet; switched off by the configuration it reports at once, and
+        // that is what happens here.
+        OnDownloadPathDone(false);
+    }
+
+    /// <summary>The launch-time update flow has finished: starts the game.</summary>
+    public void OnDownloadPathDone(bool needUnpack)
+    {
+        LogConsole.Log("热更完成：" + (needUnpack ? "True" : "False"));
+        isHotFixFinished = true;
+        InitGame();
+    }
+
+    /// <summary>Creates the game singleton and starts it.</summary>
+    public void InitGame()
+    {
+        game = KSGame.instance;
+        game.Init();
+    }
+
+    /// <summary>Starts the game like <see cref="OnDownloadPathDone"/> without touching <see cref="isHotFixFinished"/>.</summary>
+    public void OnMatchedDone() => InitGame();
+
+    /// <summary>Uninitialises the game when it has started.</summary>
+    public override void Uninit() => game?.Uninit();
+
+    /// <summary>Forgets the boot of an earlier run in this process: its singletons and its fault (tests run many).</summary>
+    internal static void ForgetRun()
+    {
+        ForgetInstance();
+        KSGame.ForgetInstance();
+        GameResourceManager.ForgetInstance();
+        StartupFaults.Reset();
+    }
+
+    private bool ReadConfig()
+    {
+        try
+        {
+            config.Init();
+            return true;
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            StartupFaults.Report("The configuration cannot be used: " + ex.Message, Config.SourceFile);
+            return false;
+        }
+    }
+
+    private IEnumerator EndLogoAtEndOfFrame()
+    {
+        yield return new WaitForEndOfFrame();
+        OnLogoFinished();
+    }
+}
