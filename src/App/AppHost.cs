@@ -131,10 +131,7 @@ public sealed class AppHost
         ComponentTypeRegistry.RegisterAssembly(typeof(GameLauncher).Assembly);
         VUVevavi.Config.OverrideSourcePath = _options.ConfigOverridePath;
         LuaLoader.ScriptsDirectory = _options.ScriptsDirectory;
-        if (_options.MainScript is not null)
-        {
-            LuaManager.MainScriptName = _options.MainScript;
-        }
+        LuaManager.MainScriptName = _options.MainScript ?? LuaManager.DefaultMainScriptName;
         if (_options.Arguments is { } args)
         {
             Application.RestartHandler = () => SelfRestart.Start(args);

@@ -79,6 +79,50 @@ public sealed class WindowPixelTests : IDisposable
         Assert.Null(Engine.Platform.Clipboard.Backend);
     }
 
+    [DisplayFact]
+    public void A_start_up_fault_shows_its_panel_in_the_window_and_the_limited_run_ends_with_1()
+    {
+        using var app = new PackagedApp();
+        File.Delete(app.File("AssetBundles/lua.abpack"));
+        var shot = Path.Combine(_dir, "fault.png");
+        var error = new StringWriter();
+        KSLauncher.Launcher.ForgetRun();
+        try
+        {
+            var host = app.Host(error, "--frames", "300", "--screenshot", shot);
+
+            Assert.Equal(1, host.Run());
+
+            Assert.True(host.FramesRun < 5, $"the run went on for {host.FramesRun} frames");
+            Assert.StartsWith("App: start-up failed: The script bundle", error.ToString());
+            var image = RL.LoadImage(shot);
+            try
+            {
+                var panel = Bytes(StartupFaultPanel.PanelColor);
+                Assert.True(Near(RL.GetImageColor(image, 1240, 700), panel, 3), "the panel covers the window");
+                var ink = 0;
+                for (var y = 20; y < 200; y++)
+                {
+                    for (var x = 30; x < 900; x++)
+                    {
+                        var c = RL.GetImageColor(image, x, y);
+                        ink += c.R > 200 && c.G > 200 && c.B > 200 ? 1 : 0;
+                    }
+                }
+                Assert.True(ink > 500, $"only {ink} pixels of text on the panel");
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            KSLauncher.Launcher.ForgetRun();
+            Engine.Platform.LogConsole.LogEnabled = true;
+        }
+    }
+
     private sealed class GuiCounter : Behaviour
     {
         public Action? OnDraw;

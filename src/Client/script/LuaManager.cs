@@ -47,8 +47,11 @@ public sealed class LuaManager : Behaviour
     [LuaMember]
     public static LuaManager? Instance { get; private set; }
 
+    /// <summary>The entry script of the game.</summary>
+    public const string DefaultMainScriptName = "Main.lua";
+
     /// <summary>The entry script run at start ("Main.lua"; development mode may pick another).</summary>
-    public static string MainScriptName { get; set; } = "Main.lua";
+    public static string MainScriptName { get; set; } = DefaultMainScriptName;
 
     /// <summary>
     /// Extra binding registrations run at start after the client's own, for subsystems that expose their classes

@@ -104,6 +104,18 @@ public sealed class KSGameTests : IDisposable
         Assert.Contains("precompiled binary chunk refused", (string)host.Host.Evaluate("return err")![0]!);
     }
 
+    [Fact]
+    public void A_second_boot_driver_or_game_is_refused_with_the_text_of_the_first()
+    {
+        var launcher = Launcher.instance;
+        var game = KSGame.instance;
+        Assert.Same(launcher, Launcher.instance);
+
+        Assert.Equal(launcher + " can not be created again.", Assert.Throws<KSUtil.KSException>(() => new Launcher()).Message);
+        Assert.Equal(game + " can not be created again.", Assert.Throws<KSUtil.KSException>(() => new KSGame()).Message);
+        Assert.Same(game, KSGame.instance);
+    }
+
     public void Dispose()
     {
         Launcher.ForgetRun();
