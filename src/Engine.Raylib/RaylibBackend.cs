@@ -22,6 +22,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     private readonly TextRenderer _text;
     private readonly SceneRenderer _sceneRenderer;
     private readonly OverlayRenderer _overlay;
+    private readonly UiRenderer _ui;
     private readonly RenderScene _scene = new();
     private readonly int _defaultFps;
     private int _appliedFps;
@@ -77,6 +78,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _sceneRenderer = new SceneRenderer(_device, _shader);
         _overlay = new OverlayRenderer(_device, _text);
         Services = new PlatformServices { Screen = this, Clipboard = new RaylibClipboard(), UrlLauncher = new SystemUrlLauncher() };
+        _ui = new UiRenderer(_device, _text);
     }
 
     public bool IsHeadless => false;
@@ -86,6 +88,9 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     public IGraphicsDevice Graphics => _device;
 
     public PlatformServices Services { get; }
+
+    /// <summary>Interface draw calls of the last rendered frame.</summary>
+    public int UiDrawCalls => _ui.LastDrawCalls;
 
     /// <summary>Path the next rendered frame is saved to as PNG (including 2D and text), or none.</summary>
     public string? PendingScreenshot => _screenshotPath;
@@ -151,6 +156,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         {
             runtime.Gui.MeasureText = (text, size) => _text.Measure(text, size);
             _guiHook = new ImmediateGuiHook(runtime);
+            runtime.UI.TextMeasurer = new RaylibTextMeasurer(_text);
         }
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         Screen.SetSize(w, h);
@@ -162,6 +168,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
             _sceneRenderer.Draw(camera, _scene);
         }
         _overlay.DrawScreenElements(_scene.ScreenElements, h);
+        _ui.Draw(runtime.UI.DrawList, h);
     }
 
     public void Present(Gui.ImmediateGui gui)
@@ -183,6 +190,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
             return;
         }
         _disposed = true;
+        _ui.Dispose();
         _text.Dispose();
         _device.Dispose();
         _shader.Dispose();

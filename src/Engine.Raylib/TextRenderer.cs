@@ -51,6 +51,16 @@ internal sealed class TextRenderer : IDisposable
         return MathF.Max(widest, width);
     }
 
+    /// <summary>Horizontal advance of one codepoint at <paramref name="size"/> pixels (call <see cref="Prepare"/> with the text first).</summary>
+    public float Advance(int codepoint, float size, Rendering.Font? font)
+    {
+        if (codepoint >= 32 && !_codepoints.Contains(codepoint))
+        {
+            Prepare(char.ConvertFromUtf32(codepoint), font);
+        }
+        return Pick(codepoint, font, out var cp)?.Advance(cp, size) ?? 0;
+    }
+
     /// <summary>Draws <paramref name="text"/> with the top-left of its first line at <paramref name="topLeft"/> (screen pixels, origin top-left).</summary>
     public void Draw(string text, Vector2 topLeft, float size, Color color, Rendering.Font? font = null)
     {
@@ -117,7 +127,8 @@ internal sealed class TextRenderer : IDisposable
         return _latin.Has('?') ? _latin : null;
     }
 
-    private void Prepare(string text, Rendering.Font? font)
+    /// <summary>Adds the codepoints of the text (and its font) to the atlases, re-rasterising once if any were new.</summary>
+    public void Prepare(string text, Rendering.Font? font)
     {
         foreach (var rune in text.EnumerateRunes())
         {

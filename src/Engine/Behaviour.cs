@@ -175,5 +175,16 @@ public abstract class Behaviour : Component
         loop?.Routines.StopAllOf(this);
         loop?.Unregister(this);
         MarkDestroyed();
+        try
+        {
+            OnReleaseResources();
+        }
+        catch (Exception ex)
+        {
+            Platform.LogConsole.LogException(ex);
+        }
     }
+
+    /// <summary>Runs once when the behaviour is destroyed, whether or not it ever woke: release what it holds here.</summary>
+    protected virtual void OnReleaseResources() { }
 }

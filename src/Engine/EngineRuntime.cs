@@ -24,6 +24,7 @@ public sealed class EngineRuntime : IDisposable
         Loop = new FrameLoop(this);
         Scenes = new SceneRegistry();
         backend.Services.Install();
+        UI = new UI.UISystem(this);
     }
 
     /// <summary>The running engine; throws when none runs.</summary>
@@ -49,6 +50,9 @@ public sealed class EngineRuntime : IDisposable
     public AI.NavigationWorld Navigation { get; } = new();
 
     public MainThreadDispatcher Dispatcher { get; } = new();
+
+    /// <summary>The retained interface: canvases, layout, draw list and the current event system.</summary>
+    public UI.UISystem UI { get; }
 
     /// <summary>The immediate-mode pass of the current frame.</summary>
     public ImmediateGui Gui { get; } = new();

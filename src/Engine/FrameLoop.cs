@@ -4,9 +4,10 @@ namespace Engine;
 
 /// <summary>
 /// Runs frames in a fixed order, all decided in <see cref="RunFrame"/>:
-/// time -> dispatcher drain -> async operations -> input (and window focus/pause notices) -> fixed steps -> Start of
-/// new behaviours -> Update -> routines -> LateUpdate -> animation/particles/audio systems -> render (cameras by
-/// depth, screen elements) -> GUI pass -> present -> end-of-frame routines -> deferred destroys.
+/// time -> dispatcher drain -> async operations -> input (and window focus/pause notices) -> interface events ->
+/// fixed steps -> Start of new behaviours -> Update -> routines -> LateUpdate -> animation/particles/audio systems ->
+/// interface layout and rebuild -> render (cameras by depth, screen elements, canvases) -> GUI pass -> present ->
+/// end-of-frame routines -> deferred destroys.
 /// An exception in one handler is logged and the frame goes on. The timed phases are kept in <see cref="Timings"/>.
 /// </summary>
 public sealed class FrameLoop
@@ -89,12 +90,14 @@ public sealed class FrameLoop
             _runtime.Backend.PollInput(_runtime.Input);
             _runtime.Input.BeginFrame();
             ReportWindowState();
+            _runtime.UI.ProcessEvents();
             RunFixedSteps();
             RunStarts();
             Timed(FramePhase.Update, static loop => loop.ForEachTicking(static b => b.Update(), "Update"));
             Timed(FramePhase.Routines, static loop => loop.Routines.RunPhase());
             Timed(FramePhase.LateUpdate, static loop => loop.ForEachTicking(static b => b.LateUpdate(), "LateUpdate"));
             Timed(FramePhase.Systems, static loop => loop.RunSystems());
+            Timed(FramePhase.Systems, static loop => loop.RunUiRebuild());
             Timed(FramePhase.Render, static loop => loop._runtime.Backend.Render(loop._runtime));
             Timed(FramePhase.Gui, static loop => loop.RunGuiPass());
             Timed(FramePhase.Render, static loop => loop._runtime.Backend.Present(loop._runtime.Gui));
@@ -349,6 +352,18 @@ public sealed class FrameLoop
             {
                 LogConsole.Write(LogType.Exception, $"{ex.GetType().FullName}: {ex.Message} (in system {name})", ex.StackTrace ?? string.Empty);
             }
+        }
+    }
+
+    private void RunUiRebuild()
+    {
+        try
+        {
+            _runtime.UI.Update();
+        }
+        catch (Exception ex)
+        {
+            LogConsole.Write(LogType.Exception, $"{ex.GetType().FullName}: {ex.Message} (in the interface rebuild)", ex.StackTrace ?? string.Empty);
         }
     }
 

@@ -31,7 +31,14 @@ public sealed class HeadlessBackend : IBackend
     {
     }
 
-    public void Render(EngineRuntime runtime) => FramesRendered++;
+    /// <summary>Interface draw calls the last rendered frame would have issued (one per draw-list command).</summary>
+    public int UiDrawCalls { get; private set; }
+
+    public void Render(EngineRuntime runtime)
+    {
+        FramesRendered++;
+        UiDrawCalls = runtime.UI.DrawList.Commands.Count;
+    }
 
     public void Present(Gui.ImmediateGui gui) => FramesPresented++;
 

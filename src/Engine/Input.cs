@@ -21,6 +21,14 @@ public sealed class Input
     private readonly bool[] _buttonPressedSinceFrame = new bool[MouseButtons];
     private Vector2 _scrollNext;
     private readonly System.Text.StringBuilder _textNext = new();
+    private readonly bool[] _injectedButtons = new bool[MouseButtons];
+    private readonly bool[] _injectedButtonsPressed = new bool[MouseButtons];
+    private readonly HashSet<KeyCode> _injectedKeys = new();
+    private readonly HashSet<KeyCode> _injectedKeysPressed = new();
+    private readonly System.Text.StringBuilder _injectedText = new();
+    private Vector2 _injectedPosition;
+    private Vector2 _injectedScroll;
+    private bool _injecting;
 
     /// <summary>Pointer position in pixels (origin bottom-left).</summary>
     public Vector3 mousePosition { get; private set; }
@@ -94,12 +102,70 @@ public sealed class Input
     /// <summary>Adds typed text for the next frame.</summary>
     public void AddText(string text) => _textNext.Append(text);
 
+    /// <summary>True once input was injected: injected pointer, buttons, keys and text then take part in every frame.</summary>
+    public bool HasInjectedInput => _injecting;
+
+    /// <summary>Moves the injected pointer (pixels, origin bottom-left); from now on it overrides the device pointer.</summary>
+    public void InjectPointerMove(Vector2 position)
+    {
+        _injecting = true;
+        _injectedPosition = position;
+    }
+
+    /// <summary>Presses or releases an injected mouse button; a press and release before the next frame still counts as a tap.</summary>
+    public void InjectPointerButton(int button, bool down)
+    {
+        if (!ValidButton(button))
+        {
+            throw new ArgumentOutOfRangeException(nameof(button), button, "Mouse buttons are 0, 1 and 2.");
+        }
+        _injecting = true;
+        _injectedButtons[button] = down;
+        _injectedButtonsPressed[button] |= down;
+        if (!down)
+        {
+            _buttonNext[button] = false;
+        }
+    }
+
+    /// <summary>Presses or releases an injected key.</summary>
+    public void InjectKey(KeyCode key, bool down)
+    {
+        _injecting = true;
+        if (down)
+        {
+            _injectedKeys.Add(key);
+            _injectedKeysPressed.Add(key);
+        }
+        else
+        {
+            _injectedKeys.Remove(key);
+            _next.Remove(key);
+        }
+    }
+
+    /// <summary>Adds injected typed text (any script, as the device's character input would deliver it).</summary>
+    public void InjectText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        _injecting = true;
+        _injectedText.Append(text);
+    }
+
+    /// <summary>Adds injected wheel movement.</summary>
+    public void InjectScroll(Vector2 delta)
+    {
+        _injecting = true;
+        _injectedScroll += delta;
+    }
+
     /// <summary>
     /// Turns what was recorded since the last frame into this frame's state (the input phase). A press released
     /// again before the frame still counts as held for this frame, so a quick tap is seen as down, then up.
     /// </summary>
     internal void BeginFrame()
     {
+        ApplyInjected();
         _down.Clear();
         _up.Clear();
         _pressedSinceFrame.UnionWith(_next);
@@ -132,6 +198,29 @@ public sealed class Input
         _scrollNext = Vector2.Zero;
         inputString = _textNext.ToString();
         _textNext.Clear();
+    }
+
+    // Injected state joins what the device reported, after the backend's poll, so tests drive windowed runs too.
+    private void ApplyInjected()
+    {
+        if (!_injecting)
+        {
+            return;
+        }
+        mousePosition = new Vector3(_injectedPosition, 0);
+        for (var i = 0; i < MouseButtons; i++)
+        {
+            _buttonNext[i] |= _injectedButtons[i];
+            _buttonPressedSinceFrame[i] |= _injectedButtonsPressed[i];
+            _injectedButtonsPressed[i] = false;
+        }
+        _next.UnionWith(_injectedKeys);
+        _pressedSinceFrame.UnionWith(_injectedKeysPressed);
+        _injectedKeysPressed.Clear();
+        _textNext.Append(_injectedText);
+        _injectedText.Clear();
+        _scrollNext += _injectedScroll;
+        _injectedScroll = Vector2.Zero;
     }
 
     private static bool ValidButton(int button) => button is >= 0 and < MouseButtons;

@@ -24,6 +24,25 @@ public abstract class ScriptRef : IDisposable
 
     internal int Reference { get; }
 
+    /// <summary>True when both handles hold the same Lua value (raw equality); false once either is released or the host closed.</summary>
+    public bool RefersToSame(ScriptRef? other)
+    {
+        if (other is null || !IsValid || !other.IsValid || !ReferenceEquals(Host, other.Host))
+        {
+            return false;
+        }
+        if (ReferenceEquals(this, other) || Reference == other.Reference)
+        {
+            return true;
+        }
+        var l = Host.MainState;
+        Native.ScriptValue.PushRef(Host, l, this);
+        Native.ScriptValue.PushRef(Host, l, other);
+        var same = Native.LuaApi.lua_rawequal(l, -1, -2) != 0;
+        Native.LuaApi.Pop(l, 2);
+        return same;
+    }
+
     /// <summary>Takes one more count, for a second owner.</summary>
     public void AddRef()
     {

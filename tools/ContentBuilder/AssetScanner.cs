@@ -11,6 +11,7 @@ namespace ContentBuilder;
 /// x.tex.json -> x.png (texture)   x.png -> x.png (texture)     x.sprite.json -> x.sprite   x.prefab.json -> x.prefab
 /// x.mat.json -> x.mat             x.shader.json -> x.shader    x.anim.json -> x.anim       x.mesh.json -> x.mesh
 /// x.tone.json -> x.wav (audio)    x.wav -> x.wav               x.ttf / x.otf (font)        x.bytes (bytes)
+/// x.atlas.json -> x.png and x/&lt;name&gt;.sprite (see AtlasPacker; the packed PNG files are no assets of their own)
 /// x.txt / x.json / x.csv / x.xml (text)                        scenes: "scene/" + the scene's "name"
 /// </code>
 /// Files whose names start with "." are skipped; any other unknown suffix is an error.
@@ -42,12 +43,18 @@ public static class AssetScanner
     public static List<SourceAsset> Scan(string contentRoot, BuildRules rules)
     {
         var result = new List<SourceAsset>();
-        foreach (var folder in rules.AssetFolders)
+        var packed = new HashSet<string>(StringComparer.Ordinal);
+        var files = rules.AssetFolders.SelectMany(folder => Files(contentRoot, folder)).ToList();
+        foreach (var file in files.Where(f => f.EndsWith(AtlasPacker.Suffix, StringComparison.OrdinalIgnoreCase)))
         {
-            foreach (var file in Files(contentRoot, folder))
-            {
-                result.Add(Import(contentRoot, file));
-            }
+            var (assets, sources) = AtlasPacker.Import(contentRoot, file);
+            result.AddRange(assets);
+            packed.UnionWith(sources.Select(Path.GetFullPath));
+        }
+        // Images packed into an atlas are its sources, not assets of their own.
+        foreach (var file in files.Where(f => !f.EndsWith(AtlasPacker.Suffix, StringComparison.OrdinalIgnoreCase) && !packed.Contains(Path.GetFullPath(f))))
+        {
+            result.Add(Import(contentRoot, file));
         }
         if (rules.SceneFolder is not null)
         {

@@ -205,9 +205,18 @@ internal static class AssetDecoder
             ?? throw new BundleFormatException($"The texture of {where} cannot be loaded.");
         var rect = root.TryGetProperty("rect", out var r) ? ToRect(Json.Floats(r, 4, $"\"rect\" of {where}")) : new Rect(0, 0, texture.width, texture.height);
         var pivot = root.TryGetProperty("pivot", out var p) ? Json.Floats(p, 2, $"\"pivot\" of {where}") : [0.5f, 0.5f];
+        var border = root.TryGetProperty("border", out var b) ? Json.Floats(b, 4, $"\"border\" of {where}") : [0f, 0f, 0f, 0f];
+        if (border.Any(x => x < 0) || border[0] + border[2] > rect.width || border[1] + border[3] > rect.height)
+        {
+            throw new BundleFormatException($"The \"border\" of {where} must be non-negative and fit inside its {rect.width}x{rect.height} rectangle.");
+        }
         try
         {
-            return new Sprite(texture, rect, new Vector2(pivot[0], pivot[1]), Json.OptionalFloat(root, "pixelsPerUnit", where, 100f)) { Name = name };
+            return new Sprite(texture, rect, new Vector2(pivot[0], pivot[1]), Json.OptionalFloat(root, "pixelsPerUnit", where, 100f))
+            {
+                Name = name,
+                border = new Vector4(border[0], border[1], border[2], border[3]),
+            };
         }
         catch (ArgumentException ex)
         {

@@ -52,9 +52,12 @@ public sealed class Sprite : EngineObject
     /// <summary>Texture coordinates of the rectangle: (uMin, vMin, uMax, vMax).</summary>
     public Vector4 uv => new(rect.x / texture.width, rect.y / texture.height, rect.xMax / texture.width, rect.yMax / texture.height);
 
+    /// <summary>Borders in texture pixels (left, bottom, right, top) that a sliced image keeps unstretched.</summary>
+    public Vector4 border { get; init; }
+
     /// <summary>Creates a sprite; the pivot is relative to the rectangle (0..1).</summary>
     public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f) =>
         new(texture, rect, pivot, pixelsPerUnit);
 
-    protected override EngineObject CloneAsset() => new Sprite(texture, rect, normalizedPivot, pixelsPerUnit) { Name = Name };
+    protected override EngineObject CloneAsset() => new Sprite(texture, rect, normalizedPivot, pixelsPerUnit) { Name = Name, border = border };
 }

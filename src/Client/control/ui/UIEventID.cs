@@ -1,0 +1,29 @@
+using Scripting;
+
+namespace VUVevavi;
+
+/// <summary>The kinds of interface event a script can listen to; each has its own trigger component.</summary>
+[LuaClass]
+public enum UIEventID
+{
+    Unknown = -1,
+    PointerEnter = 0,
+    PointerExit = 1,
+    PointerDown = 2,
+    PointerUp = 3,
+    PointerClick = 4,
+    Drag = 5,
+    Drop = 6,
+    Scroll = 7,
+    UpdateSelected = 8,
+    Select = 9,
+    Deselect = 10,
+    Move = 11,
+    InitializePotentialDrag = 12,
+    BeginDrag = 13,
+    EndDrag = 14,
+    Submit = 15,
+    Cancel = 16,
+    PointerRepeat = 17,
+    PointerLongPress = 18,
+}

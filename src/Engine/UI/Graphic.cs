@@ -1,0 +1,142 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Base of everything an interface draws. <see cref="color"/>, <see cref="material"/> and the transform are plain
+/// members, so code or an animator may drive them; any change is picked up at the next rebuild.
+/// </summary>
+public abstract class Graphic : Behaviour
+{
+    private Color _color = Color.white;
+    private Color _tint = Color.white;
+    private Material? _material;
+    private bool _raycastTarget = true;
+
+    /// <summary>Colour (and alpha) of the graphic.</summary>
+    public Color color
+    {
+        get => _color;
+        set { if (_color != value) { _color = value; SetVerticesDirty(); } }
+    }
+
+    /// <summary>Material, or none for the default interface material.</summary>
+    public Material? material
+    {
+        get => IsAlive(_material) ? _material : null;
+        set { if (!ReferenceEquals(_material, value)) { _material = value; SetVerticesDirty(); } }
+    }
+
+    /// <summary>Whether pointers can hit this graphic.</summary>
+    public bool raycastTarget
+    {
+        get => _raycastTarget;
+        set => _raycastTarget = value;
+    }
+
+    /// <summary>The texture the geometry samples, or none for plain colour.</summary>
+    public virtual Texture? mainTexture => null;
+
+    /// <summary>The rectangle of the graphic's object.</summary>
+    public RectTransform rectTransform => gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+
+    /// <summary>The nearest enabled canvas at or above the graphic.</summary>
+    public Canvas? canvas
+    {
+        get
+        {
+            for (var t = transform; t is not null; t = t.parent)
+            {
+                var c = t.gameObject.GetComponent<Canvas>();
+                if (c is not null && c.isActiveAndEnabled)
+                {
+                    return c;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Position in the last built draw order (higher draws later); -1 when not drawn.</summary>
+    public int depth { get; internal set; } = -1;
+
+    /// <summary>A colour multiplied in by controls (their highlight and press states), apart from <see cref="color"/>.</summary>
+    public Color tintColor
+    {
+        get => _tint;
+        set { if (_tint != value) { _tint = value; SetVerticesDirty(); } }
+    }
+
+    internal bool HasClip { get; set; }
+    internal Rect ClipRect { get; set; }
+    internal bool GroupBlocksRaycasts { get; set; } = true;
+    internal float GroupAlpha { get; set; } = 1f;
+    internal Canvas? BuiltCanvas { get; set; }
+    internal Matrix4x4 BuiltMatrix { get; set; }
+
+    /// <summary>Asks for the geometry to be rebuilt.</summary>
+    public void SetVerticesDirty() => UISystem.MarkDirty();
+
+    /// <summary>Asks for the layout to be recomputed.</summary>
+    public void SetLayoutDirty() => UISystem.MarkDirty();
+
+    /// <summary>Asks for layout and geometry to be rebuilt.</summary>
+    public void SetAllDirty() => UISystem.MarkDirty();
+
+    /// <summary>Sets the colour at once (transitions of controls use this); <paramref name="duration"/> is accepted for callers that fade.</summary>
+    public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale, bool useAlpha)
+    {
+        tintColor = useAlpha ? target : target with { a = _tint.a };
+    }
+
+    /// <summary>Sets the alpha of <see cref="color"/>, keeping red, green and blue.</summary>
+    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale) => color = _color with { a = alpha };
+
+    /// <summary>Whether a screen point hits the graphic: inside its rectangle and its clip.</summary>
+    public virtual bool Raycast(Vector2 screenPoint, Camera? eventCamera)
+    {
+        if (HasClip && !ClipRect.Contains(screenPoint))
+        {
+            return false;
+        }
+        return RectTransformUtility.RectangleContainsScreenPoint(rectTransform, screenPoint, eventCamera);
+    }
+
+    /// <summary>Sets the rectangle to the graphic's natural size (sprites and textures have one).</summary>
+    public virtual void SetNativeSize()
+    {
+    }
+
+    /// <summary>Fills <paramref name="vh"/> with the geometry in local space; the default is a quad over the rectangle.</summary>
+    protected internal virtual void OnPopulateMesh(VertexHelper vh)
+    {
+        vh.Clear();
+        var r = rectTransform.rect;
+        vh.AddRect(new Vector2(r.x, r.y), new Vector2(r.xMax, r.yMax), Vector2.Zero, Vector2.One, color);
+    }
+
+    /// <summary>Adds text runs (in local space, top-left of each line) instead of geometry; only text does.</summary>
+    internal virtual void PopulateText(List<UITextRun> runs)
+    {
+    }
+
+    /// <summary>True when the graphic draws text runs rather than geometry.</summary>
+    internal virtual bool DrawsText => false;
+
+    protected override void Awake()
+    {
+        if (gameObject.GetComponent<RectTransform>() is null)
+        {
+            gameObject.AddComponent<RectTransform>();
+        }
+    }
+
+    protected override void OnEnable() => UISystem.MarkDirty();
+
+    protected override void OnDisable()
+    {
+        depth = -1;
+        UISystem.MarkDirty();
+    }
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A text label: font, size, style, alignment, line spacing, wrapping and overflow, best fit, colour and rich-text
+/// tags (colour, size, bold, italic). Drawn through the backend's text with its Latin and CJK fallback fonts.
+/// </summary>
+public sealed class Text : Graphic, ILayoutElement
+{
+    private readonly TextLayout _layout = new();
+    private string _text = string.Empty;
+    private Font? _font;
+    private int _fontSize = 14;
+    private FontStyle _fontStyle;
+    private float _lineSpacing = 1f;
+    private TextAnchor _alignment;
+    private HorizontalWrapMode _horizontalOverflow;
+    private VerticalWrapMode _verticalOverflow;
+    private bool _bestFit;
+    private int _minSize = 10;
+    private int _maxSize = 40;
+    private bool _richText = true;
+    private bool _layoutDirty = true;
+    private Rect _layoutRect;
+    private float _layoutSize;
+    private Color _layoutColor;
+
+    public string text
+    {
+        get => _text;
+        set { value ??= string.Empty; if (_text != value) { _text = value; Changed(); } }
+    }
+
+    /// <summary>The font, or none for the backend's default fonts.</summary>
+    public Font? font
+    {
+        get => IsAlive(_font) ? _font : null;
+        set { if (!ReferenceEquals(_font, value)) { _font = value; Changed(); } }
+    }
+
+    /// <summary>Size in canvas units.</summary>
+    public int fontSize
+    {
+        get => _fontSize;
+        set { var v = Math.Max(1, value); if (_fontSize != v) { _fontSize = v; Changed(); } }
+    }
+
+    public FontStyle fontStyle
+    {
+        get => _fontStyle;
+        set { if (_fontStyle != value) { _fontStyle = value; Changed(); } }
+    }
+
+    /// <summary>Multiplies the distance between lines.</summary>
+    public float lineSpacing
+    {
+        get => _lineSpacing;
+        set { if (_lineSpacing != value) { _lineSpacing = value; Changed(); } }
+    }
+
+    public TextAnchor alignment
+    {
+        get => _alignment;
+        set { if (_alignment != value) { _alignment = value; Changed(); } }
+    }
+
+    public HorizontalWrapMode horizontalOverflow
+    {
+        get => _horizontalOverflow;
+        set { if (_horizontalOverflow != value) { _horizontalOverflow = value; Changed(); } }
+    }
+
+    public VerticalWrapMode verticalOverflow
+    {
+        get => _verticalOverflow;
+        set { if (_verticalOverflow != value) { _verticalOverflow = value; Changed(); } }
+    }
+
+    /// <summary>Shrinks (or grows) the size between the minimum and maximum so the text fits the rectangle.</summary>
+    public bool resizeTextForBestFit
+    {
+        get => _bestFit;
+        set { if (_bestFit != value) { _bestFit = value; Changed(); } }
+    }
+
+    public int resizeTextMinSize
+    {
+        get => _minSize;
+        set { if (_minSize != value) { _minSize = Math.Max(1, value); Changed(); } }
+    }
+
+    public int resizeTextMaxSize
+    {
+        get => _maxSize;
+        set { if (_maxSize != value) { _maxSize = Math.Max(1, value); Changed(); } }
+    }
+
+    /// <summary>Whether tags like &lt;color=red&gt; are read as styling.</summary>
+    public bool supportRichText
+    {
+        get => _richText;
+        set { if (_richText != value) { _richText = value; Changed(); } }
+    }
+
+    /// <summary>The size used by the last layout (differs from <see cref="fontSize"/> with best fit).</summary>
+    public float appliedFontSize
+    {
+        get
+        {
+            EnsureLayout();
+            return _layoutSize;
+        }
+    }
+
+    public float minWidth => 0;
+
+    /// <summary>Width of the text without wrapping.</summary>
+    public float preferredWidth
+    {
+        get
+        {
+            var m = Measurer;
+            m.Prepare(_text, font);
+            _scratch.Parse(_text, _richText, color, _fontSize, _fontStyle);
+            _scratch.Arrange(m, font, float.PositiveInfinity, _lineSpacing);
+            return _scratch.Width;
+        }
+    }
+
+    public float flexibleWidth => -1;
+
+    public float minHeight => 0;
+
+    /// <summary>Height of the text wrapped at the rectangle's width.</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            var m = Measurer;
+            m.Prepare(_text, font);
+            _scratch.Parse(_text, _richText, color, _fontSize, _fontStyle);
+            _scratch.Arrange(m, font, _horizontalOverflow == HorizontalWrapMode.Wrap ? rectTransform.rect.width : float.PositiveInfinity, _lineSpacing);
+            return _scratch.Height;
+        }
+    }
+
+    public float flexibleHeight => -1;
+
+    public int layoutPriority => 0;
+
+    private readonly TextLayout _scratch = new();
+
+    internal override bool DrawsText => true;
+
+    private static ITextMeasurer Measurer => UISystem.Current?.TextMeasurer ?? s_fallback;
+
+    private static readonly ITextMeasurer s_fallback = new FixedTextMeasurer();
+
+    public void CalculateLayoutInputHorizontal()
+    {
+    }
+
+    public void CalculateLayoutInputVertical()
+    {
+    }
+
+    /// <summary>The caret place before text index <paramref name="index"/>: top of its line (local space) and the line height.</summary>
+    public (Vector2 Top, float Height) GetCaretPosition(int index)
+    {
+        EnsureLayout();
+        var (x, top, h) = _layout.CaretAt(index);
+        return (new Vector2(x, top), h);
+    }
+
+    /// <summary>The text index nearest a point in local space.</summary>
+    public int GetIndexAtLocalPoint(Vector2 local)
+    {
+        EnsureLayout();
+        return _layout.IndexAt(local, _text.Length);
+    }
+
+    internal override void PopulateText(List<UITextRun> runs)
+    {
+        EnsureLayout();
+        _layout.EmitRuns(runs, font);
+    }
+
+    protected internal override void OnPopulateMesh(VertexHelper vh) => vh.Clear();
+
+    private void EnsureLayout()
+    {
+        var r = rectTransform.rect;
+        if (!_layoutDirty && r == _layoutRect && color == _layoutColor)
+        {
+            return;
+        }
+        _layoutDirty = false;
+        _layoutColor = color;
+        _layoutRect = r;
+        var size = (float)_fontSize;
+        if (_bestFit)
+        {
+            size = BestFitSize(r);
+        }
+        LayOut(_layout, size, r);
+        _layoutSize = size;
+    }
+
+    private void LayOut(TextLayout layout, float size, Rect r)
+    {
+        Measurer.Prepare(_text, font);
+        layout.Parse(_text, _richText, color, size, _fontStyle);
+        layout.Arrange(Measurer, font, _horizontalOverflow == HorizontalWrapMode.Wrap ? r.width : float.PositiveInfinity, _lineSpacing);
+        layout.Align(r, _alignment, _verticalOverflow == VerticalWrapMode.Truncate);
+    }
+
+    private float BestFitSize(Rect r)
+    {
+        int lo = Math.Min(_minSize, _maxSize), hi = Math.Max(_minSize, _maxSize);
+        var best = lo;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) / 2;
+            LayOut(_scratch, mid, r);
+            var fits = _scratch.Height <= r.height + 0.01f && (_horizontalOverflow == HorizontalWrapMode.Overflow ? _scratch.Width <= r.width + 0.01f : _scratch.Width <= r.width + 0.01f);
+            if (fits)
+            {
+                best = mid;
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+        return best;
+    }
+
+    private void Changed()
+    {
+        _layoutDirty = true;
+        SetAllDirty();
+    }
+
+    protected override void OnEnable()
+    {
+        _layoutDirty = true;
+        base.OnEnable();
+    }
+}

@@ -1,0 +1,339 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Lays text out in a rectangle: rich-text tags (colour, size, bold, italic), line breaks at spaces and around wide
+/// (CJK) characters, alignment and truncation. Keeps each character's place so that input fields can put a caret.
+/// Buffers are reused between layouts.
+/// </summary>
+internal sealed class TextLayout
+{
+    private Glyph[] _glyphs = new Glyph[64];
+    private readonly List<Line> _lines = new();
+    private readonly StringBuilder _sb = new();
+    private readonly Stack<Color> _colors = new();
+    private readonly Stack<float> _sizes = new();
+    private int _count;
+    private int _visibleLines;
+
+    /// <summary>Characters after tags were taken out.</summary>
+    public int GlyphCount => _count;
+
+    /// <summary>Width of the widest line.</summary>
+    public float Width { get; private set; }
+
+    /// <summary>Height of all lines.</summary>
+    public float Height { get; private set; }
+
+    /// <summary>Height of the lines that are shown.</summary>
+    public float VisibleHeight { get; private set; }
+
+    /// <summary>Whether every line fits the height it was given.</summary>
+    public bool AllLinesVisible => _visibleLines == _lines.Count;
+
+    /// <summary>The rectangle the text was aligned in.</summary>
+    public Rect Area { get; private set; }
+
+    /// <summary>Parses the text into characters with their own colour, size and style.</summary>
+    public void Parse(string text, bool richText, Color color, float size, FontStyle style)
+    {
+        _count = 0;
+        _colors.Clear();
+        _sizes.Clear();
+        var bold = style is FontStyle.Bold or FontStyle.BoldAndItalic;
+        var italic = style is FontStyle.Italic or FontStyle.BoldAndItalic;
+        int boldDepth = 0, italicDepth = 0;
+        for (var i = 0; i < text.Length;)
+        {
+            if (richText && text[i] == '<' && TryTag(text, i, ref boldDepth, ref italicDepth, out var tagEnd))
+            {
+                i = tagEnd;
+                continue;
+            }
+            var rune = Rune.GetRuneAt(text, i);
+            var c = _colors.Count > 0 ? _colors.Peek() : color;
+            var s = _sizes.Count > 0 ? _sizes.Peek() : size;
+            var st = (bold || boldDepth > 0 ? FontStyle.Bold : 0) | (italic || italicDepth > 0 ? FontStyle.Italic : 0);
+            Add(new Glyph { Cp = rune.Value, Source = i, Length = rune.Utf16SequenceLength, Color = c, Size = s, Style = st });
+            i += rune.Utf16SequenceLength;
+        }
+    }
+
+    /// <summary>Places the characters on lines no wider than <paramref name="maxWidth"/> (infinity: no wrapping).</summary>
+    public void Arrange(ITextMeasurer m, Font? font, float maxWidth, float lineSpacing)
+    {
+        _lines.Clear();
+        var start = 0;
+        var x = 0f;
+        var lastBreak = -1;
+        for (var i = 0; i < _count; i++)
+        {
+            ref var g = ref _glyphs[i];
+            if (g.Cp == '\n')
+            {
+                g.Advance = 0;
+                g.X = x;
+                EndLine(start, i + 1, m, lineSpacing);
+                start = i + 1;
+                x = 0;
+                lastBreak = -1;
+                continue;
+            }
+            g.Advance = m.Advance(g.Cp, g.Size, font);
+            if (x + g.Advance > maxWidth && i > start && g.Cp != ' ')
+            {
+                // Break after the last space or wide character, else before this character.
+                var breakAt = lastBreak > start ? lastBreak : i;
+                EndLine(start, breakAt, m, lineSpacing);
+                start = breakAt;
+                while (start < i && _glyphs[start].Cp == ' ')
+                {
+                    _glyphs[start].Advance = 0;
+                    start++;
+                }
+                x = 0;
+                for (var k = start; k < i; k++)
+                {
+                    _glyphs[k].X = x;
+                    x += _glyphs[k].Advance;
+                }
+                lastBreak = -1;
+            }
+            g.X = x;
+            x += g.Advance;
+            if (g.Cp == ' ' || FixedTextMeasurer.IsWide(g.Cp))
+            {
+                lastBreak = i + 1;
+            }
+            else if (i + 1 < _count && FixedTextMeasurer.IsWide(_glyphs[i + 1].Cp))
+            {
+                lastBreak = i + 1;
+            }
+        }
+        EndLine(start, _count, m, lineSpacing);
+        Width = 0;
+        Height = 0;
+        for (var i = 0; i < _lines.Count; i++)
+        {
+            var line = _lines[i];
+            line.Top = Height;
+            _lines[i] = line;
+            Width = MathF.Max(Width, line.Width);
+            Height += line.Height;
+        }
+    }
+
+    /// <summary>Aligns the lines in <paramref name="area"/>; with <paramref name="truncate"/> lines below its bottom are dropped.</summary>
+    public void Align(Rect area, TextAnchor anchor, bool truncate)
+    {
+        Area = area;
+        _visibleLines = _lines.Count;
+        VisibleHeight = Height;
+        if (truncate)
+        {
+            _visibleLines = 0;
+            VisibleHeight = 0;
+            for (var i = 0; i < _lines.Count && _lines[i].Top + _lines[i].Height <= area.height + 0.01f; i++)
+            {
+                _visibleLines++;
+                VisibleHeight = _lines[i].Top + _lines[i].Height;
+            }
+        }
+        var column = (int)anchor % 3;
+        var row = (int)anchor / 3;
+        var offsetY = row switch { 0 => 0f, 1 => (area.height - VisibleHeight) / 2, _ => area.height - VisibleHeight };
+        for (var i = 0; i < _lines.Count; i++)
+        {
+            var line = _lines[i];
+            line.OffsetX = column switch { 0 => 0f, 1 => (area.width - line.Width) / 2, _ => area.width - line.Width };
+            line.OffsetY = offsetY;
+            _lines[i] = line;
+        }
+    }
+
+    /// <summary>Adds one run per line and style, in local space.</summary>
+    public void EmitRuns(List<UITextRun> runs, Font? font)
+    {
+        for (var li = 0; li < _visibleLines; li++)
+        {
+            var line = _lines[li];
+            var i = line.Start;
+            while (i < line.End)
+            {
+                var first = _glyphs[i];
+                _sb.Clear();
+                var j = i;
+                while (j < line.End && _glyphs[j].Color == first.Color && _glyphs[j].Size == first.Size && _glyphs[j].Style == first.Style)
+                {
+                    if (_glyphs[j].Cp != '\n')
+                    {
+                        _sb.Append(char.ConvertFromUtf32(_glyphs[j].Cp));
+                    }
+                    j++;
+                }
+                var text = _sb.ToString().TrimEnd(' ');
+                if (text.Length > 0)
+                {
+                    var top = Area.yMax - line.OffsetY - line.Top - (line.MaxSize - first.Size) * 0.8f;
+                    runs.Add(new UITextRun(text, new Vector2(Area.x + line.OffsetX + first.X, top), first.Size, first.Color, font, first.Style));
+                }
+                i = j;
+            }
+        }
+    }
+
+    /// <summary>The caret place before the character at <paramref name="sourceIndex"/> of the text: its x, line top and line height (local).</summary>
+    public (float X, float Top, float Height) CaretAt(int sourceIndex)
+    {
+        if (_lines.Count == 0)
+        {
+            return (Area.x, Area.yMax, 0);
+        }
+        for (var li = 0; li < _lines.Count; li++)
+        {
+            var line = _lines[li];
+            for (var i = line.Start; i < line.End; i++)
+            {
+                if (_glyphs[i].Source >= sourceIndex && _glyphs[i].Cp != '\n' || (_glyphs[i].Cp == '\n' && _glyphs[i].Source >= sourceIndex))
+                {
+                    return (Area.x + line.OffsetX + _glyphs[i].X, Area.yMax - line.OffsetY - line.Top, line.Height);
+                }
+            }
+        }
+        var last = _lines[^1];
+        var end = last.End > last.Start ? _glyphs[last.End - 1] : default;
+        var endX = last.End > last.Start && end.Cp != '\n' ? end.X + end.Advance : 0;
+        var lastTop = last.End > last.Start && end.Cp == '\n' ? last.Top + last.Height : last.Top;
+        return (Area.x + last.OffsetX + endX, Area.yMax - last.OffsetY - lastTop, last.Height);
+    }
+
+    /// <summary>The text index nearest to a local point (for placing a caret by pointer).</summary>
+    public int IndexAt(Vector2 local, int textLength)
+    {
+        if (_lines.Count == 0)
+        {
+            return 0;
+        }
+        var y = Area.yMax - local.Y;
+        var li = _lines.Count - 1;
+        for (var i = 0; i < _lines.Count; i++)
+        {
+            if (y < _lines[i].OffsetY + _lines[i].Top + _lines[i].Height)
+            {
+                li = i;
+                break;
+            }
+        }
+        var line = _lines[li];
+        var x = local.X - Area.x - line.OffsetX;
+        for (var i = line.Start; i < line.End; i++)
+        {
+            var g = _glyphs[i];
+            if (g.Cp == '\n' || x < g.X + g.Advance / 2)
+            {
+                return g.Source;
+            }
+        }
+        return li + 1 < _lines.Count ? _glyphs[line.End - 1].Source : textLength;
+    }
+
+    private void EndLine(int start, int end, ITextMeasurer m, float lineSpacing)
+    {
+        var width = 0f;
+        var maxSize = 0f;
+        for (var i = start; i < end; i++)
+        {
+            var g = _glyphs[i];
+            maxSize = MathF.Max(maxSize, g.Size);
+            if (g.Cp != ' ' && g.Cp != '\n')
+            {
+                width = MathF.Max(width, g.X + g.Advance);
+            }
+        }
+        if (maxSize == 0)
+        {
+            maxSize = start > 0 ? _glyphs[start - 1].Size : (_count > 0 ? _glyphs[0].Size : 0);
+        }
+        _lines.Add(new Line { Start = start, End = end, Width = width, MaxSize = maxSize, Height = m.LineHeight(maxSize) * lineSpacing });
+    }
+
+    private void Add(Glyph g)
+    {
+        if (_count == _glyphs.Length)
+        {
+            Array.Resize(ref _glyphs, _glyphs.Length * 2);
+        }
+        _glyphs[_count++] = g;
+    }
+
+    private bool TryTag(string text, int at, ref int boldDepth, ref int italicDepth, out int end)
+    {
+        end = text.IndexOf('>', at + 1);
+        if (end < 0)
+        {
+            return false;
+        }
+        var tag = text.AsSpan(at + 1, end - at - 1);
+        end++;
+        switch (tag)
+        {
+            case "b":
+                boldDepth++;
+                return true;
+            case "/b":
+                boldDepth = Math.Max(0, boldDepth - 1);
+                return true;
+            case "i":
+                italicDepth++;
+                return true;
+            case "/i":
+                italicDepth = Math.Max(0, italicDepth - 1);
+                return true;
+            case "/color":
+                if (_colors.Count > 0) _colors.Pop();
+                return true;
+            case "/size":
+                if (_sizes.Count > 0) _sizes.Pop();
+                return true;
+        }
+        if (tag.StartsWith("color=") && ColorUtility.TryParseHtmlString(tag[6..].Trim('"').ToString(), out var c))
+        {
+            _colors.Push(c);
+            return true;
+        }
+        if (tag.StartsWith("size=") && float.TryParse(tag[5..].Trim('"'), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0)
+        {
+            _sizes.Push(s);
+            return true;
+        }
+        return false;
+    }
+
+    private struct Glyph
+    {
+        public int Cp;
+        public int Source;
+        public int Length;
+        public Color Color;
+        public float Size;
+        public FontStyle Style;
+        public float X;
+        public float Advance;
+    }
+
+    private struct Line
+    {
+        public int Start;
+        public int End;
+        public float Width;
+        public float MaxSize;
+        public float Top;
+        public float Height;
+        public float OffsetX;
+        public float OffsetY;
+    }
+}

@@ -1,0 +1,112 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// What the interface draws this frame, in screen pixels (origin bottom-left), canvases in order. Rebuilt only when
+/// something changed; its arrays are reused, so an unchanged interface allocates nothing.
+/// </summary>
+public sealed class UIDrawList
+{
+    private UIVertex[] _vertices = new UIVertex[1024];
+    private int[] _indices = new int[1536];
+    private UITextRun[] _runs = new UITextRun[64];
+    private readonly List<UIDrawCommand> _commands = new();
+
+    /// <summary>Vertices of all mesh commands.</summary>
+    public ReadOnlySpan<UIVertex> Vertices => _vertices.AsSpan(0, VertexCount);
+
+    /// <summary>Triangle indices into <see cref="Vertices"/>.</summary>
+    public ReadOnlySpan<int> Indices => _indices.AsSpan(0, IndexCount);
+
+    /// <summary>Text runs of all text commands.</summary>
+    public ReadOnlySpan<UITextRun> TextRuns => _runs.AsSpan(0, TextRunCount);
+
+    /// <summary>The draw calls in order.</summary>
+    public IReadOnlyList<UIDrawCommand> Commands => _commands;
+
+    public int VertexCount { get; private set; }
+
+    public int IndexCount { get; private set; }
+
+    public int TextRunCount { get; private set; }
+
+    /// <summary>Times the list was rebuilt.</summary>
+    public int Version { get; private set; }
+
+    internal void Clear()
+    {
+        VertexCount = 0;
+        IndexCount = 0;
+        TextRunCount = 0;
+        _commands.Clear();
+        Version++;
+    }
+
+    /// <summary>Appends triangles; they join the last command when it has the same texture, material and clip.</summary>
+    internal void AddMesh(ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices, Texture? texture, Material? material, bool clipped, Rect clip)
+    {
+        if (indices.Length == 0)
+        {
+            return;
+        }
+        EnsureVertices(VertexCount + vertices.Length);
+        EnsureIndices(IndexCount + indices.Length);
+        var baseVertex = VertexCount;
+        vertices.CopyTo(_vertices.AsSpan(VertexCount));
+        VertexCount += vertices.Length;
+        var firstIndex = IndexCount;
+        for (var i = 0; i < indices.Length; i++)
+        {
+            _indices[IndexCount++] = indices[i] + baseVertex;
+        }
+        var n = _commands.Count;
+        if (n > 0)
+        {
+            var last = _commands[n - 1];
+            if (!last.IsText && ReferenceEquals(last.Texture, texture) && ReferenceEquals(last.Material, material) && last.Clipped == clipped && (!clipped || last.Clip == clip))
+            {
+                _commands[n - 1] = last with { Count = last.Count + indices.Length };
+                return;
+            }
+        }
+        _commands.Add(new UIDrawCommand(false, texture, material, null, clipped, clip, firstIndex, indices.Length));
+    }
+
+    /// <summary>Appends one text run; it joins the last command when that is text of the same font and clip.</summary>
+    internal void AddText(in UITextRun run, bool clipped, Rect clip)
+    {
+        if (TextRunCount == _runs.Length)
+        {
+            Array.Resize(ref _runs, _runs.Length * 2);
+        }
+        _runs[TextRunCount++] = run;
+        var n = _commands.Count;
+        if (n > 0)
+        {
+            var last = _commands[n - 1];
+            if (last.IsText && ReferenceEquals(last.Font, run.Font) && last.Clipped == clipped && (!clipped || last.Clip == clip))
+            {
+                _commands[n - 1] = last with { Count = last.Count + 1 };
+                return;
+            }
+        }
+        _commands.Add(new UIDrawCommand(true, null, null, run.Font, clipped, clip, TextRunCount - 1, 1));
+    }
+
+    private void EnsureVertices(int needed)
+    {
+        if (needed > _vertices.Length)
+        {
+            Array.Resize(ref _vertices, Math.Max(needed, _vertices.Length * 2));
+        }
+    }
+
+    private void EnsureIndices(int needed)
+    {
+        if (needed > _indices.Length)
+        {
+            Array.Resize(ref _indices, Math.Max(needed, _indices.Length * 2));
+        }
+    }
+}

@@ -1,0 +1,490 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The interface of one engine: its canvases, the once-a-frame layout and geometry rebuild, and the draw list the
+/// backend consumes. Any change marks it dirty; a frame without changes only compares transforms and allocates
+/// nothing. Main thread only.
+/// </summary>
+public sealed class UISystem
+{
+    private readonly EngineRuntime _runtime;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _sorted = new();
+    private readonly List<Events.GraphicRaycaster> _raycasters = new();
+    private readonly VertexHelper _vh = new();
+    private readonly List<UITextRun> _runs = new();
+    private readonly List<BaseMeshEffect> _effects = new();
+    private readonly Vector3[] _corners = new Vector3[4];
+    private readonly Comparison<Canvas> _compareCanvases;
+    private bool _dirty = true;
+    private int _drawIndex;
+    private int _screenWidth = -1;
+    private int _screenHeight = -1;
+
+    internal UISystem(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        _compareCanvases = CompareCanvases;
+    }
+
+    /// <summary>The interface of the running engine, or none.</summary>
+    public static UISystem? Current => EngineRuntime.CurrentOrNull?.UI;
+
+    /// <summary>What to draw, in canvas order; rebuilt by <see cref="Update"/> when something changed.</summary>
+    public UIDrawList DrawList { get; } = new();
+
+    /// <summary>Glyph metrics for text layout; the window backend sets its own.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new FixedTextMeasurer();
+
+    /// <summary>The enabled canvases.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Canvases that draw on their own, in drawing order (as of the last rebuild).</summary>
+    public IReadOnlyList<Canvas> SortedCanvases => _sorted;
+
+    /// <summary>The event system that receives input, or none.</summary>
+    public Events.EventSystem? CurrentEventSystem { get; internal set; }
+
+    /// <summary>Draw calls of the last rebuild.</summary>
+    public int DrawCallCount => DrawList.Commands.Count;
+
+    /// <summary>Notes that some interface state changed; the next frame rebuilds layout and geometry.</summary>
+    public static void MarkDirty()
+    {
+        var ui = Current;
+        if (ui is not null)
+        {
+            ui._dirty = true;
+        }
+    }
+
+    internal static void Register(Canvas canvas)
+    {
+        var ui = Current;
+        if (ui is not null && !ui._canvases.Contains(canvas))
+        {
+            ui._canvases.Add(canvas);
+            ui._dirty = true;
+        }
+    }
+
+    internal static void Unregister(Canvas canvas)
+    {
+        var ui = Current;
+        if (ui is not null && ui._canvases.Remove(canvas))
+        {
+            ui._dirty = true;
+        }
+    }
+
+    internal static void Register(Events.GraphicRaycaster raycaster)
+    {
+        var ui = Current;
+        if (ui is not null && !ui._raycasters.Contains(raycaster))
+        {
+            ui._raycasters.Add(raycaster);
+            ui._dirty = true;
+        }
+    }
+
+    internal static void Unregister(Events.GraphicRaycaster raycaster)
+    {
+        var ui = Current;
+        if (ui is not null && ui._raycasters.Remove(raycaster))
+        {
+            raycaster.Graphics.Clear();
+            ui._dirty = true;
+        }
+    }
+
+    /// <summary>The enabled graphic raycasters.</summary>
+    public IReadOnlyList<Events.GraphicRaycaster> Raycasters => _raycasters;
+
+    /// <summary>Runs the input module of the current event system (the frame's interface event phase).</summary>
+    public void ProcessEvents()
+    {
+        var es = CurrentEventSystem;
+        if (es is not null && es.isActiveAndEnabled)
+        {
+            _runtime.Loop.Invoke(es, static e => e.Process(), "Process");
+        }
+    }
+
+    /// <summary>Places the canvases on the screen, then lays out and rebuilds them when anything changed.</summary>
+    public void Update()
+    {
+        var graphics = _runtime.Backend.Graphics;
+        int w = Math.Max(1, graphics.ScreenWidth), h = Math.Max(1, graphics.ScreenHeight);
+        if (w != _screenWidth || h != _screenHeight)
+        {
+            _screenWidth = w;
+            _screenHeight = h;
+            _dirty = true;
+        }
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.isRootCanvas)
+            {
+                continue;
+            }
+            if (c.GetComponent<CanvasScaler>() is { } scaler && scaler.isActiveAndEnabled)
+            {
+                scaler.Apply(w, h);
+            }
+            c.PlaceOnScreen(w, h);
+        }
+        if (!_dirty && !AnythingMoved())
+        {
+            return;
+        }
+        Rebuild();
+    }
+
+    /// <summary>Lays out and rebuilds every canvas now.</summary>
+    public void Rebuild()
+    {
+        _dirty = false;
+        _sorted.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.isActiveAndEnabled && c.IsSortingRoot)
+            {
+                _sorted.Add(c);
+            }
+        }
+        _sorted.Sort(_compareCanvases);
+        for (var i = 0; i < _sorted.Count; i++)
+        {
+            var rt = _sorted[i].rectTransform;
+            rt.Recalculate();
+            LayoutRebuilder.RebuildTree(rt);
+        }
+        for (var i = 0; i < _raycasters.Count; i++)
+        {
+            _raycasters[i].Graphics.Clear();
+        }
+        DrawList.Clear();
+        _drawIndex = 0;
+        for (var i = 0; i < _sorted.Count; i++)
+        {
+            var c = _sorted[i];
+            c.BuiltCameraMatrix = CameraMatrix(c);
+            var state = new BuildState(c, c.EventCamera, false, default, InheritedAlpha(c.gameObject), InheritedBlocks(c.gameObject), FindRaycasterAbove(c));
+            Build(c.gameObject, state, true);
+        }
+        // Layout changes during this rebuild were applied already; what they marked needs no second pass.
+        _dirty = false;
+    }
+
+    private int CompareCanvases(Canvas a, Canvas b)
+    {
+        // Camera and world canvases first (below), overlay canvases last (on top); then by sorting order, then registration.
+        var oa = a.rootCanvas.renderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0;
+        var ob = b.rootCanvas.renderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0;
+        if (oa != ob)
+        {
+            return oa.CompareTo(ob);
+        }
+        if (a.sortingOrder != b.sortingOrder)
+        {
+            return a.sortingOrder.CompareTo(b.sortingOrder);
+        }
+        return _canvases.IndexOf(a).CompareTo(_canvases.IndexOf(b));
+    }
+
+    private bool AnythingMoved()
+    {
+        for (var i = 0; i < _sorted.Count; i++)
+        {
+            var c = _sorted[i];
+            if (!c.isActiveAndEnabled || c.BuiltCameraMatrix != CameraMatrix(c))
+            {
+                return true;
+            }
+        }
+        var index = 0;
+        for (var i = 0; i < _sorted.Count; i++)
+        {
+            if (Moved(_sorted[i].gameObject, true, ref index))
+            {
+                return true;
+            }
+        }
+        return index != _drawIndex;
+    }
+
+    private bool Moved(GameObject go, bool isRoot, ref int index)
+    {
+        if (!go.activeSelf)
+        {
+            return false;
+        }
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Canvas c when !isRoot && c.isActiveAndEnabled && c.overrideSorting:
+                    return false;
+                case RectTransform rt when rt.SyncFromParent():
+                    return true;
+                case Graphic g when g.enabled:
+                    if (g.depth != index++ || g.BuiltMatrix != g.transform.localToWorldMatrix)
+                    {
+                        return true;
+                    }
+                    break;
+            }
+        }
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (Moved(children[i].gameObject, false, ref index))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void Build(GameObject go, BuildState state, bool isRoot)
+    {
+        if (!go.activeSelf)
+        {
+            return;
+        }
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Canvas c when !isRoot && c.isActiveAndEnabled && c.overrideSorting:
+                    return;
+                case CanvasGroup g when g.isActiveAndEnabled:
+                    state.Alpha = g.ignoreParentGroups ? g.alpha : state.Alpha * g.alpha;
+                    state.Blocks = g.ignoreParentGroups ? g.blocksRaycasts : state.Blocks && g.blocksRaycasts;
+                    break;
+                case Events.GraphicRaycaster r when r.isActiveAndEnabled:
+                    state.Raycaster = r;
+                    break;
+            }
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic g && g.enabled)
+            {
+                Emit(g, state);
+            }
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IClipper clipper && clipper.ClipsChildren)
+            {
+                var rect = ScreenBounds(clipper.ClipRectTransform, state);
+                state.Clip = state.Clipped ? Intersect(state.Clip, rect) : rect;
+                state.Clipped = true;
+            }
+        }
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Build(children[i].gameObject, state, false);
+        }
+    }
+
+    private void Emit(Graphic g, BuildState state)
+    {
+        g.depth = _drawIndex++;
+        g.HasClip = state.Clipped;
+        g.ClipRect = state.Clip;
+        g.GroupBlocksRaycasts = state.Blocks;
+        g.GroupAlpha = state.Alpha;
+        g.BuiltCanvas = state.Canvas;
+        var matrix = g.transform.localToWorldMatrix;
+        g.BuiltMatrix = matrix;
+        state.Raycaster?.Graphics.Add(g);
+        if (g.GetComponent<Mask>() is { } mask && mask.isActiveAndEnabled && !mask.showMaskGraphic && mask.graphic == g)
+        {
+            return;
+        }
+        var tint = g.tintColor;
+        var alpha = state.Alpha * tint.a;
+        if (alpha <= 0f)
+        {
+            return;
+        }
+        _effects.Clear();
+        var components = g.gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is BaseMeshEffect e && e.isActiveAndEnabled)
+            {
+                _effects.Add(e);
+            }
+        }
+        if (g.DrawsText)
+        {
+            _runs.Clear();
+            g.PopulateText(_runs);
+            for (var i = 0; i < _effects.Count; i++)
+            {
+                _effects[i].ModifyText(_runs);
+            }
+            for (var i = 0; i < _runs.Count; i++)
+            {
+                var run = _runs[i];
+                var top = ToScreen(matrix, new Vector3(run.TopLeft, 0), state);
+                var bottom = ToScreen(matrix, new Vector3(run.TopLeft.X, run.TopLeft.Y - run.Size, 0), state);
+                var size = Vector2.Distance(top, bottom);
+                if (size < 0.5f || string.IsNullOrEmpty(run.Text))
+                {
+                    continue;
+                }
+                var color = Multiply(run.Color, tint, alpha);
+                DrawList.AddText(run with { TopLeft = top, Size = size, Color = color }, state.Clipped, state.Clip);
+            }
+            return;
+        }
+        _vh.Clear();
+        g.OnPopulateMesh(_vh);
+        for (var i = 0; i < _effects.Count; i++)
+        {
+            _effects[i].ModifyMesh(_vh);
+        }
+        var verts = _vh.Vertices;
+        for (var i = 0; i < verts.Length; i++)
+        {
+            var s = ToScreen(matrix, verts[i].position, state);
+            verts[i].position = new Vector3(s, 0);
+            verts[i].color = Multiply(verts[i].color, tint, alpha);
+        }
+        DrawList.AddMesh(verts, _vh.Indices, g.mainTexture, g.material, state.Clipped, state.Clip);
+    }
+
+    private static Color Multiply(Color c, Color tint, float alpha) => new(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * alpha);
+
+    private static Vector2 ToScreen(Matrix4x4 m, Vector3 local, BuildState state)
+    {
+        var world = Vector3.Transform(local, m);
+        if (state.Camera is null)
+        {
+            return new Vector2(world.X, world.Y);
+        }
+        var s = state.Camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private Rect ScreenBounds(RectTransform rt, BuildState state)
+    {
+        rt.GetWorldCorners(_corners);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var i = 0; i < 4; i++)
+        {
+            var s = state.Camera is null ? new Vector2(_corners[i].X, _corners[i].Y) : ToScreen(Matrix4x4.Identity, _corners[i], state);
+            minX = MathF.Min(minX, s.X);
+            minY = MathF.Min(minY, s.Y);
+            maxX = MathF.Max(maxX, s.X);
+            maxY = MathF.Max(maxY, s.Y);
+        }
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    /// <summary>The overlap of two rectangles (empty when they do not overlap).</summary>
+    public static Rect Intersect(Rect a, Rect b)
+    {
+        var x = MathF.Max(a.x, b.x);
+        var y = MathF.Max(a.y, b.y);
+        return new Rect(x, y, MathF.Max(0, MathF.Min(a.xMax, b.xMax) - x), MathF.Max(0, MathF.Min(a.yMax, b.yMax) - y));
+    }
+
+    private static Matrix4x4 CameraMatrix(Canvas c)
+    {
+        var cam = c.EventCamera;
+        if (cam is null)
+        {
+            return Matrix4x4.Identity;
+        }
+        var m = cam.worldToCameraMatrix;
+        var r = cam.pixelRect;
+        // The view size and lens go into spare cells so a resize or zoom also counts as a change.
+        m.M14 = r.width;
+        m.M24 = r.height;
+        m.M34 = cam.orthographic ? -cam.orthographicSize : cam.fieldOfView;
+        return m;
+    }
+
+    private static float InheritedAlpha(GameObject go)
+    {
+        var alpha = 1f;
+        for (var t = go.transform.parent; t is not null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<CanvasGroup>() is { } g && g.isActiveAndEnabled)
+            {
+                alpha *= g.alpha;
+                if (g.ignoreParentGroups)
+                {
+                    break;
+                }
+            }
+        }
+        return alpha;
+    }
+
+    private static bool InheritedBlocks(GameObject go)
+    {
+        for (var t = go.transform.parent; t is not null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<CanvasGroup>() is { } g && g.isActiveAndEnabled)
+            {
+                if (!g.blocksRaycasts)
+                {
+                    return false;
+                }
+                if (g.ignoreParentGroups)
+                {
+                    break;
+                }
+            }
+        }
+        return true;
+    }
+
+    private static Events.GraphicRaycaster? FindRaycasterAbove(Canvas c)
+    {
+        for (var t = c.transform.parent; t is not null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<Events.GraphicRaycaster>() is { } r && r.isActiveAndEnabled)
+            {
+                return r;
+            }
+        }
+        return null;
+    }
+
+    private struct BuildState
+    {
+        public Canvas Canvas;
+        public Camera? Camera;
+        public bool Clipped;
+        public Rect Clip;
+        public float Alpha;
+        public bool Blocks;
+        public Events.GraphicRaycaster? Raycaster;
+
+        public BuildState(Canvas canvas, Camera? camera, bool clipped, Rect clip, float alpha, bool blocks, Events.GraphicRaycaster? raycaster)
+        {
+            Canvas = canvas;
+            Camera = camera;
+            Clipped = clipped;
+            Clip = clip;
+            Alpha = alpha;
+            Blocks = blocks;
+            Raycaster = raycaster;
+        }
+    }
+}
