@@ -49,6 +49,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The navigation data, areas and agent types.</summary>
     public AI.NavigationWorld Navigation { get; } = new();
 
+    /// <summary>The animators stepped each frame.</summary>
+    public Animation.AnimatorSystem Animators { get; } = new();
+
     public MainThreadDispatcher Dispatcher { get; } = new();
 
     /// <summary>The retained interface: canvases, layout, draw list and the current event system.</summary>

@@ -112,6 +112,15 @@ public sealed class ContentBuildTests : IDisposable
         { "art/odd.psd", "?", "no asset kind is known" },
         { "art/bad.tex.json", """{ "width": 0, "height": 4, "fill": "solid", "color": "#000000" }""", "\"width\" must be a whole number" },
         { "scenes/S.json", """{ "name": "../S", "roots": [] }""", "refused" },
+        { "art/c.controller.json", """{ "layers": [ { "name": "L", "states": [ { "name": "A", "clip": { "$asset": "art/none.anim" } } ] } ] }""",
+            "c.controller.json: layers[0].states[0].clip refers to 'art/none.anim', which is not an asset" },
+        { "art/c.controller.json", """{ "layers": [ { "name": "L", "states": [ { "name": "A" }, { "name": "B", "clip": { "$asset": "art/b.txt" } } ] } ] }""",
+            "c.controller.json: layers[0].states[1].clip refers to 'art/b.txt', which is a Text, not an animation clip" },
+        { "art/c.controller.json", """{ "layers": [ { "name": "L", "defaultState": "Run", "states": [ { "name": "A" } ] } ] }""",
+            "c.controller.json: layers[0].defaultState names 'Run', which is not a state of the layer 'L'" },
+        { "art/c.controller.json", """{ "layers": [ { "name": "L", "states": [] }, { "name": "M", "states": [ { "name": "A" }, { "name": "A" } ] } ] }""",
+            "c.controller.json: layers[1].states[1].name: a second state named 'A'" },
+        { "art/c.controller.json", """{ "layers": [] }""", "c.controller.json: a controller needs \"layers\"" },
     };
 
     [Theory]

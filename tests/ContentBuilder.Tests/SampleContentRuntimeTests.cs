@@ -56,6 +56,33 @@ public sealed class SampleContentRuntimeTests : IDisposable
     }
 
     [Fact]
+    public void The_hero_animates_through_the_controller_asset_its_prefab_names()
+    {
+        var art = Open("art.abpack");
+        var hero = Open("prefabs.abpack").LoadAsset<Prefab>("Hero.prefab")!.Instantiate();
+        var animator = hero.GetComponent<Engine.Animation.Animator>()!;
+        var controller = Assert.IsType<Engine.Animation.AnimatorController>(animator.runtimeAnimatorController);
+        Assert.Same(art.LoadAsset<Engine.Animation.AnimatorController>("hero.controller"), controller);
+        Assert.Equal([art.LoadAsset<AnimationClip>("bob.anim")!, art.LoadAsset<AnimationClip>("wave.anim")!], controller.animationClips);
+        var body = hero.transform.Find("Body")!;
+        var head = body.Find("Head")!.GetComponent<SpriteRenderer>()!;
+
+        _runtime.Time.maximumDeltaTime = 1;
+        Frame();
+        _clock.Advance(0.25);
+        _runtime.RunFrame();
+        Assert.Equal(0.55f, body.localPosition.Y, 3);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+
+        animator.Play("Wave");
+        _clock.Advance(0.2 / 1.5);
+        _runtime.RunFrame();
+        Assert.Equal(15f, body.localEulerAngles.Z, 1);
+        Assert.Equal(0.8f, head.color.g, 2);
+        Assert.Equal(0.8f / 1.5f, animator.GetCurrentAnimatorStateInfo(0).length, 3);
+    }
+
+    [Fact]
     public void Town_loads_asynchronously_held_at_ninety_percent_with_its_baking_camera()
     {
         Open("art.abpack");

@@ -10,6 +10,7 @@ namespace ContentBuilder;
 /// <code>
 /// x.tex.json -> x.png (texture)   x.png -> x.png (texture)     x.sprite.json -> x.sprite   x.prefab.json -> x.prefab
 /// x.mat.json -> x.mat             x.shader.json -> x.shader    x.anim.json -> x.anim       x.mesh.json -> x.mesh
+/// x.controller.json -> x.controller (animator controller)
 /// x.tone.json -> x.wav (audio)    x.wav -> x.wav               x.ttf / x.otf (font)        x.bytes (bytes)
 /// x.atlas.json -> x.png and x/&lt;name&gt;.sprite (see AtlasPacker; the packed PNG files are no assets of their own)
 /// x.txt / x.json / x.csv / x.xml (text)                        scenes: "scene/" + the scene's "name"
@@ -26,6 +27,7 @@ public static class AssetScanner
         (".mat.json", ".mat", AssetKind.Material),
         (".shader.json", ".shader", AssetKind.Shader),
         (".anim.json", ".anim", AssetKind.AnimationClip),
+        (".controller.json", ".controller", AssetKind.AnimatorController),
         (".mesh.json", ".mesh", AssetKind.Mesh),
         (".tone.json", ".wav", AssetKind.AudioClip),
         (".png", ".png", AssetKind.Texture),

@@ -82,6 +82,7 @@ public static class ContentBuild
             located[a.Key] = (file, a.AssetName, a);
         }
         (string, string)? Locate(string key) => located.TryGetValue(key, out var l) ? (l.Bundle, l.Asset) : null;
+        AssetKind? KindOf(string key) => located.TryGetValue(key, out var l) ? l.Source.Kind : null;
 
         var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         var dependencies = new Dictionary<string, SortedSet<string>>(StringComparer.Ordinal);
@@ -92,6 +93,10 @@ public static class ContentBuild
             foreach (var a in list)
             {
                 var payload = a.Produce();
+                if (a.Kind == AssetKind.AnimatorController)
+                {
+                    AnimatorControllerCheck.Check(a, payload, KindOf);
+                }
                 if (a.MayReferToAssets)
                 {
                     payload = ReferenceRewriter.Rewrite(a, payload, Locate, deps);

@@ -3,6 +3,8 @@ namespace Engine.Assets;
 /// <summary>Keyframed curves and timed events; data only, played by the animation system.</summary>
 public sealed class AnimationClip : EngineObject
 {
+    private readonly List<AnimationEvent> _events;
+
     public AnimationClip(string name, float length, float frameRate, bool loop, IReadOnlyList<AnimationClipCurve> curves, IReadOnlyList<AnimationEvent> events) : base(name)
     {
         if (!float.IsFinite(length) || length < 0)
@@ -19,7 +21,11 @@ public sealed class AnimationClip : EngineObject
         this.frameRate = frameRate;
         isLooping = loop;
         this.curves = curves;
-        this.events = events.OrderBy(e => e.time).ToArray();
+        foreach (var e in events)
+        {
+            CheckEvent(e);
+        }
+        _events = events.OrderBy(e => e.time).ToList();
     }
 
     /// <summary>Length in seconds.</summary>
@@ -34,8 +40,30 @@ public sealed class AnimationClip : EngineObject
     /// <summary>The bound curves.</summary>
     public IReadOnlyList<AnimationClipCurve> curves { get; }
 
-    /// <summary>The events in time order.</summary>
-    public IReadOnlyList<AnimationEvent> events { get; }
+    /// <summary>The events in time order (events of one time in the order they were added).</summary>
+    public IReadOnlyList<AnimationEvent> events => _events;
 
-    protected override EngineObject CloneAsset() => new AnimationClip(Name, length, frameRate, isLooping, curves, events);
+    /// <summary>Adds an event; every animator playing this clip sees it from its next pass over that time.</summary>
+    public void AddEvent(AnimationEvent evt)
+    {
+        CheckEvent(evt);
+        // After every event of the same time, so that events of one time keep the order they were added in.
+        var at = _events.FindLastIndex(e => e.time <= evt.time) + 1;
+        _events.Insert(at, evt);
+    }
+
+    protected override EngineObject CloneAsset() => new AnimationClip(Name, length, frameRate, isLooping, curves, _events);
+
+    private static void CheckEvent(AnimationEvent evt)
+    {
+        ArgumentNullException.ThrowIfNull(evt);
+        if (!float.IsFinite(evt.time) || evt.time < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(evt), evt.time, "An event time must be a finite number of seconds, at least 0.");
+        }
+        if (string.IsNullOrEmpty(evt.functionName))
+        {
+            throw new ArgumentException("An event needs a function name.", nameof(evt));
+        }
+    }
 }

@@ -29,16 +29,27 @@ public sealed class AnimationCurve
         {
             return _keys[0].value;
         }
-        for (var i = 1; i < _keys.Length; i++)
+        if (time >= _keys[^1].time)
         {
-            var b = _keys[i];
-            if (time <= b.time)
+            return _keys[^1].value;
+        }
+        // The first key after time, by halving: clips of many keys are sampled every frame.
+        int lo = 1, hi = _keys.Length - 1;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (_keys[mid].time < time)
             {
-                var a = _keys[i - 1];
-                var span = b.time - a.time;
-                return span <= 0 ? b.value : a.value + (b.value - a.value) * ((time - a.time) / span);
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
             }
         }
-        return _keys[^1].value;
+        var a = _keys[lo - 1];
+        var b = _keys[lo];
+        var span = b.time - a.time;
+        return span <= 0 ? b.value : a.value + (b.value - a.value) * ((time - a.time) / span);
     }
 }

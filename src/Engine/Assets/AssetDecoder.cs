@@ -17,6 +17,9 @@ namespace Engine.Assets;
 /// mesh:      { "vertices": [[x, y, z]], "normals": [[x, y, z]], "uv": [[u, v]], "colors": [[r, g, b, a]], "triangles": [i, ...] }
 /// animation: { "length": s, "frameRate": 30, "loop": false, "curves": [{ "path": "", "property": "localPosition.y", "keys": [[t, v]] }],
 ///              "events": [{ "time": s, "function": "Name", "string": "", "float": 0, "int": 0 }] }
+///            (a curve's "type" names the component holding the member: { "type": "Image", "property": "color.a" })
+/// controller: { "layers": [{ "name": "Base", "weight": 1, "defaultState": "Idle",
+///              "states": [{ "name": "Idle", "clip": {"$asset": name, "bundle": b} | null, "speed": 1 }] }] }
 /// </code>
 /// </summary>
 internal static class AssetDecoder
@@ -38,6 +41,7 @@ internal static class AssetDecoder
         AssetKind.Shader => typeof(Shader),
         AssetKind.Mesh => typeof(Mesh),
         AssetKind.Manifest => typeof(AssetBundleManifest),
+        AssetKind.AnimatorController => typeof(Animation.AnimatorController),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown asset kind."),
     };
 
@@ -153,6 +157,7 @@ internal static class AssetDecoder
             AssetKind.Sprite => ReadSprite(owner, root, name),
             AssetKind.Material => ReadMaterial(owner, root, name),
             AssetKind.Mesh => ReadMesh(root, name),
+            AssetKind.AnimatorController => AnimatorControllerReader.Read(owner, root, name),
             _ => throw new BundleFormatException($"Asset '{name}' has the kind {entry.Kind}, which is not JSON."),
         };
     }
@@ -172,7 +177,8 @@ internal static class AssetDecoder
                 var keys = Json.RequireArray(c, "keys", $"curve '{property}' of {owner}").EnumerateArray()
                     .Select(k => Json.Floats(k, 2, $"a key of curve '{property}' of {owner}"))
                     .Select(f => new Keyframe(f[0], f[1]));
-                curves.Add(new AnimationClipCurve(Json.OptionalString(c, "path", owner) ?? string.Empty, property, new AnimationCurve(keys)));
+                curves.Add(new AnimationClipCurve(Json.OptionalString(c, "path", owner) ?? string.Empty, property, new AnimationCurve(keys),
+                    Json.OptionalString(c, "type", $"curve '{property}' of {owner}") ?? string.Empty));
             }
         }
         var events = new List<AnimationEvent>();

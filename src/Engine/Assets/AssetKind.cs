@@ -41,4 +41,7 @@ public enum AssetKind : byte
 
     /// <summary>JSON: the bundles of a build, their hashes and dependencies.</summary>
     Manifest = 13,
+
+    /// <summary>JSON: an animator controller's layers and states, referring to animation clips.</summary>
+    AnimatorController = 14,
 }

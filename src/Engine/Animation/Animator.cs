@@ -1,0 +1,244 @@
+using Engine.Assets;
+using Engine.Platform;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// Plays a controller's states on its object and the objects below it: each layer plays one state's clip (or
+/// cross-fades between two), layers blend bottom to top, and the clips' events call methods by name on the object's
+/// components. Enabled animators on active objects advance once per frame, after Update and the routines and before
+/// LateUpdate, by scaled or unscaled time; all on the main thread.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    /// <summary>Most loop passes whose events fire in one step (a tiny clip after a long stall fires no more).</summary>
+    internal const int MaxPassesPerStep = 1000;
+
+    private readonly AnimatorPlayer _player = new();
+    private RuntimeAnimatorController? _controller;
+
+    /// <summary>The controller played; setting it starts every layer in its default state.</summary>
+    public RuntimeAnimatorController? runtimeAnimatorController
+    {
+        get => _controller;
+        set
+        {
+            if (ReferenceEquals(_controller, value))
+            {
+                return;
+            }
+            _controller = value;
+            _player.Reset(clearPose: true);
+        }
+    }
+
+    /// <summary>Multiplies the speed of every state (0 holds the pose).</summary>
+    public float speed { get; set; } = 1f;
+
+    /// <summary>Which frame time the animator advances by.</summary>
+    public AnimatorUpdateMode updateMode { get; set; } = AnimatorUpdateMode.Normal;
+
+    /// <summary>When false, disabling the animator sends every layer back to its default state.</summary>
+    public bool keepAnimatorStateOnDisable { get; set; }
+
+    /// <summary>True once a controller with layers is set.</summary>
+    public bool isInitialized => Ready();
+
+    /// <summary>Number of layers of the controller (0 without one).</summary>
+    public int layerCount => Ready() ? _player.Layers.Length : 0;
+
+    /// <summary>A stable hash of a state or layer-and-state name, as the hash members take.</summary>
+    public static int StringToHash(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        // FNV-1a over the UTF-16 units: stable across runs and processes.
+        var hash = 2166136261u;
+        foreach (var ch in name)
+        {
+            hash = (hash ^ ch) * 16777619u;
+        }
+        return (int)hash;
+    }
+
+    /// <summary>Plays <paramref name="stateName"/> on <paramref name="layer"/> (-1: the first layer with it); a state already playing goes on, another starts at 0.</summary>
+    public void Play(string stateName, int layer = -1) => Play(stateName, layer, float.NegativeInfinity);
+
+    /// <summary>Plays <paramref name="stateName"/> on <paramref name="layer"/> from <paramref name="normalizedTime"/> (0 = start, 1 = one pass in).</summary>
+    public void Play(string stateName, int layer, float normalizedTime) =>
+        Start(stateName, layer, normalizedTime, fixedTime: false, fade: 0, fadeIsNormalized: false, nameof(Play));
+
+    /// <summary>Plays the state whose name or "Layer.State" hashes to <paramref name="stateNameHash"/>; a state already playing goes on.</summary>
+    public void Play(int stateNameHash, int layer = -1) => Play(stateNameHash, layer, float.NegativeInfinity);
+
+    /// <summary>Plays the state whose name hashes to <paramref name="stateNameHash"/> from <paramref name="normalizedTime"/>.</summary>
+    public void Play(int stateNameHash, int layer, float normalizedTime) =>
+        Start(stateNameHash, layer, normalizedTime, fixedTime: false, fade: 0, fadeIsNormalized: false, nameof(Play));
+
+    /// <summary>Plays <paramref name="stateName"/> from <paramref name="fixedTime"/> seconds into it.</summary>
+    public void PlayInFixedTime(string stateName, int layer, float fixedTime) =>
+        Start(stateName, layer, fixedTime, fixedTime: true, fade: 0, fadeIsNormalized: false, nameof(PlayInFixedTime));
+
+    /// <summary>Cross-fades to <paramref name="stateName"/> from its start over a fraction of the current state's length.</summary>
+    public void CrossFade(string stateName, float normalizedTransitionDuration, int layer = -1) =>
+        CrossFade(stateName, normalizedTransitionDuration, layer, 0f);
+
+    /// <summary>Cross-fades to <paramref name="stateName"/> over a fraction of the current state's length, starting it at <paramref name="normalizedTimeOffset"/>.</summary>
+    public void CrossFade(string stateName, float normalizedTransitionDuration, int layer, float normalizedTimeOffset) =>
+        Start(stateName, layer, normalizedTimeOffset, fixedTime: false, normalizedTransitionDuration, fadeIsNormalized: true, nameof(CrossFade));
+
+    /// <summary>Cross-fades to <paramref name="stateName"/> over <paramref name="fixedTransitionDuration"/> seconds, starting it <paramref name="fixedTimeOffset"/> seconds in.</summary>
+    public void CrossFadeInFixedTime(string stateName, float fixedTransitionDuration, int layer = -1, float fixedTimeOffset = 0f) =>
+        Start(stateName, layer, fixedTimeOffset, fixedTime: true, fixedTransitionDuration, fadeIsNormalized: false, nameof(CrossFadeInFixedTime));
+
+    /// <summary>The state a layer plays (during a cross-fade, the one faded from); empty without a controller.</summary>
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex) => Ready() ? Info(LayerAt(layerIndex, nameof(layerIndex)), next: false) : default;
+
+    /// <summary>The state a layer cross-fades to (empty when it is not fading or there is no controller).</summary>
+    public AnimatorStateInfo GetNextAnimatorStateInfo(int layerIndex) => Ready() ? Info(LayerAt(layerIndex, nameof(layerIndex)), next: true) : default;
+
+    /// <summary>The clips a layer plays now with their weights (two during a cross-fade; none without a controller).</summary>
+    public AnimatorClipInfo[] GetCurrentAnimatorClipInfo(int layerIndex)
+    {
+        if (!Ready())
+        {
+            return [];
+        }
+        var l = LayerAt(layerIndex, nameof(layerIndex));
+        var result = new List<AnimatorClipInfo>(2);
+        var t = l.FadeWeight;
+        if (l.Current.State >= 0 && l.Clips[l.Current.State] is { } current)
+        {
+            result.Add(new AnimatorClipInfo(current, 1f - t));
+        }
+        if (l.Next.State >= 0 && l.Clips[l.Next.State] is { } next)
+        {
+            result.Add(new AnimatorClipInfo(next, t));
+        }
+        return result.ToArray();
+    }
+
+    /// <summary>True while the layer cross-fades.</summary>
+    public bool IsInTransition(int layerIndex) => Ready() && LayerAt(layerIndex, nameof(layerIndex)).Next.State >= 0;
+
+    /// <summary>True when the layer has a state whose name or "Layer.State" hashes to <paramref name="stateID"/>.</summary>
+    public bool HasState(int layerIndex, int stateID) => Ready() && LayerAt(layerIndex, nameof(layerIndex)).Source.IndexOf(stateID) >= 0;
+
+    /// <summary>The name of a layer.</summary>
+    public string GetLayerName(int layerIndex) => LayerAt(layerIndex, nameof(layerIndex)).Source.name;
+
+    /// <summary>The index of the layer named <paramref name="layerName"/>, or -1.</summary>
+    public int GetLayerIndex(string layerName)
+    {
+        if (!Ready())
+        {
+            return -1;
+        }
+        return Array.FindIndex(_player.Layers, l => l.Source.name == layerName);
+    }
+
+    /// <summary>A layer's weight over the layers below it.</summary>
+    public float GetLayerWeight(int layerIndex) => LayerAt(layerIndex, nameof(layerIndex)).Weight;
+
+    /// <summary>Sets a layer's weight (clamped to 0..1; the first layer always weighs 1).</summary>
+    public void SetLayerWeight(int layerIndex, float weight)
+    {
+        var l = LayerAt(layerIndex, nameof(layerIndex));
+        if (layerIndex > 0 && float.IsFinite(weight))
+        {
+            l.Weight = Math.Clamp(weight, 0f, 1f);
+        }
+    }
+
+    /// <summary>Advances by <paramref name="deltaTime"/> seconds now, writes the pose and fires the events passed.</summary>
+    public void Update(float deltaTime)
+    {
+        if (!float.IsFinite(deltaTime))
+        {
+            throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "A time step must be a finite number of seconds.");
+        }
+        if (!IsDestroyed && Ready())
+        {
+            _player.Step(this, deltaTime * speed);
+        }
+    }
+
+    /// <summary>Binds the clips to the object tree again (after objects or components were added below the animator).</summary>
+    public void Rebind() => _player.Reset(clearPose: true);
+
+    /// <summary>The pose value of a channel (for tests of blending).</summary>
+    internal AnimationPose Pose => _player.Pose;
+
+    /// <summary>Runs one frame's step with the frame time of <see cref="updateMode"/>.</summary>
+    internal void Tick(Time time) => Update(updateMode == AnimatorUpdateMode.UnscaledTime ? time.unscaledDeltaTime : time.deltaTime);
+
+    protected override void OnEnable() => EngineRuntime.Current.Animators.Add(this);
+
+    protected override void OnDisable()
+    {
+        EngineRuntime.CurrentOrNull?.Animators.Remove(this);
+        if (!keepAnimatorStateOnDisable)
+        {
+            _player.Reset(clearPose: false);
+        }
+    }
+
+    private bool Ready() => _controller is not null && _player.EnsureBound(this, _controller);
+
+    private AnimatorPlayer.Layer LayerAt(int index, string argument)
+    {
+        var layers = Ready() ? _player.Layers : [];
+        if (index < 0 || index >= layers.Length)
+        {
+            throw new ArgumentOutOfRangeException(argument, index, $"The animator of '{Name}' has {layers.Length} layer(s).");
+        }
+        return layers[index];
+    }
+
+    private AnimatorStateInfo Info(AnimatorPlayer.Layer layer, bool next)
+    {
+        var p = next ? layer.Next : layer.Current;
+        if (p.State < 0)
+        {
+            return default;
+        }
+        var state = layer.Source.states[p.State];
+        var clip = layer.Clips[p.State];
+        var length = clip?.length ?? 0f;
+        return new AnimatorStateInfo(state.nameHash, state.fullPathHash, state.speed != 0 ? length / Math.Abs(state.speed) : length,
+            length > 0 ? p.Time / length : 0f, state.speed, speed)
+        { loop = clip?.isLooping ?? false };
+    }
+
+    private void Start(string stateName, int layer, float start, bool fixedTime, float fade, bool fadeIsNormalized, string operation)
+    {
+        ArgumentNullException.ThrowIfNull(stateName);
+        Start(layer, l => l.Source.IndexOf(stateName), stateName, start, fixedTime, fade, fadeIsNormalized, operation);
+    }
+
+    private void Start(int stateHash, int layer, float start, bool fixedTime, float fade, bool fadeIsNormalized, string operation) =>
+        Start(layer, l => l.Source.IndexOf(stateHash), stateHash.ToString(System.Globalization.CultureInfo.InvariantCulture), start, fixedTime, fade, fadeIsNormalized, operation);
+
+    private void Start(int layer, Func<AnimatorPlayer.Layer, int> find, string what, float start, bool fixedTime, float fade, bool fadeIsNormalized, string operation)
+    {
+        if (!Ready())
+        {
+            LogConsole.LogWarning($"Animator.{operation} on '{Name}': there is no controller with layers to play '{what}'.");
+            return;
+        }
+        var layers = _player.Layers;
+        if (layer >= layers.Length || layer < -1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, $"The animator of '{Name}' has {layers.Length} layer(s).");
+        }
+        for (var i = layer < 0 ? 0 : layer; i < (layer < 0 ? layers.Length : layer + 1); i++)
+        {
+            var state = find(layers[i]);
+            if (state >= 0)
+            {
+                layers[i].Start(state, start, fixedTime, fade, fadeIsNormalized);
+                return;
+            }
+        }
+        LogConsole.LogWarning($"Animator.{operation} on '{Name}': the state '{what}' is not in " + (layer < 0 ? "any layer." : $"the layer '{layers[layer].Source.name}'."));
+    }
+}
