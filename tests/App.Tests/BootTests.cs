@@ -85,7 +85,7 @@ public sealed class BootTests : IDisposable
         var managers = _componentsAtFrameStart[2];
         Assert.Equal(BootOrder.Where(managers.Contains), managers);
         Assert.Equal(
-            ["GameLauncher", "ResourceManager", "ABManager", "HotFixManager", "SceneManager", "TimerManager", "EntityPoolManager"],
+            ["GameLauncher", "ResourceManager", "ABManager", "HotFixManager", "SceneManager", "UIManager", "TimerManager", "EntityPoolManager"],
             managers);
         Assert.Equal([.. managers, "LuaManager"], _componentsAtFrameStart[3]);
         Assert.Equal(_componentsAtFrameStart[3], _componentsAtFrameStart[4]);

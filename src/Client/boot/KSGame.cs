@@ -63,12 +63,14 @@ public sealed class KSGame : KSSingleton<KSGame>
     /// Adds the managers in their fixed order: NetworkManager, EventListenerManager, SceneManager, UIManager,
     /// EffectManager, TimerManager, AudioManager, VideoPlayerManager, EntityPoolManager, CameraManager,
     /// GameSettingManager, UIFontDirty. A manager whose subsystem is not in this build is absent; it goes in as one
-    /// line at its place in that order. A manager may look up only those added before it.
+    /// line at its place in that order. EventListenerManager is a static class with no state, so there is nothing
+    /// to add for it. A manager may look up only those added before it.
     /// </summary>
     private static void InitManager()
     {
         var launcher = GameLauncher.Instance!.gameObject;
         launcher.AddComponent<SceneManager>();
+        launcher.AddComponent<UIManager>();
         launcher.AddComponent<TimerManager>();
         launcher.AddComponent<EntityPoolManager>();
     }
