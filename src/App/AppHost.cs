@@ -33,6 +33,9 @@ public sealed class AppHost
     /// <summary>The packaged data root (bundles, resources); none for the folder beside the executable.</summary>
     public string? PackagedDataRoot { get; set; }
 
+    /// <summary>The engine's clock; none for real time (tests step a manual clock from a frame callback).</summary>
+    public IClock? Clock { get; set; }
+
     /// <summary>The start-up fault of the last <see cref="Run"/>, or none.</summary>
     public StartupFault? Fault { get; private set; }
 
@@ -77,7 +80,7 @@ public sealed class AppHost
         EngineRuntime runtime;
         try
         {
-            runtime = EngineRuntime.Create(backend);
+            runtime = EngineRuntime.Create(backend, Clock);
         }
         catch (InvalidOperationException ex)
         {

@@ -1,11 +1,11 @@
+using System.Numerics;
 using Engine;
-using Engine.Platform;
-using Engine.Rendering;
+using Engine.UI;
 using KSLauncher;
 
 namespace App;
 
-/// <summary>A plain full-window panel naming a start-up fault and its file, drawn above everything else.</summary>
+/// <summary>A plain full-window panel naming a start-up fault and its file, on a canvas drawn above every other.</summary>
 public static class StartupFaultPanel
 {
     /// <summary>Name of the panel's scene object.</summary>
@@ -17,9 +17,7 @@ public static class StartupFaultPanel
     /// <summary>Colour of the panel.</summary>
     public static readonly Color PanelColor = new(0.35f, 0.05f, 0.05f);
 
-    private const int LineChars = 90;
-    private const float FontSize = 20;
-    private const float Margin = 40;
+    private const int FontSize = 22;
 
     /// <summary>Builds the panel (it survives scene changes); returns its root object.</summary>
     public static GameObject Show(StartupFault fault)
@@ -27,48 +25,32 @@ public static class StartupFaultPanel
         ArgumentNullException.ThrowIfNull(fault);
         var root = new GameObject(ObjectName);
         GameObject.DontDestroyOnLoad(root);
-        float width = Screen.width, height = Screen.height;
-        var back = root.AddComponent<ScreenRect>();
-        back.rect = new Rect(0, 0, width, height);
+        root.AddComponent<RectTransform>();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.sortingOrder = short.MaxValue;
+        var back = root.AddComponent<Image>();
         back.color = PanelColor;
-        back.sortingOrder = short.MaxValue - 1;
-
-        var lines = new List<string> { Title, string.Empty };
-        lines.AddRange(Wrap(fault.Fault));
-        lines.Add(string.Empty);
-        lines.AddRange(Wrap("File: " + fault.File));
-        var y = height - Margin - FontSize * 1.6f;
-        foreach (var line in lines)
-        {
-            var text = new GameObject("Line").AddComponent<ScreenText>();
-            text.transform.SetParent(root.transform, false);
-            text.rect = new Rect(Margin, y, width - 2 * Margin, FontSize * 1.4f);
-            text.fontSize = FontSize;
-            text.color = Color.white;
-            text.text = line;
-            text.sortingOrder = short.MaxValue;
-            y -= FontSize * 1.5f;
-        }
+        back.raycastTarget = false;
+        AddText(root, "Title", Title, top: 40);
+        AddText(root, "Fault", fault.Fault, top: 100);
+        AddText(root, "File", "File: " + fault.File, top: 300);
         return root;
     }
 
-    /// <summary>Splits a text at line feeds and into lines of at most <see cref="LineChars"/> characters.</summary>
-    internal static IEnumerable<string> Wrap(string text)
+    private static void AddText(GameObject root, string name, string value, float top)
     {
-        foreach (var paragraph in text.Replace("\r", string.Empty, StringComparison.Ordinal).Split('\n'))
-        {
-            var rest = paragraph.Replace('\t', ' ');
-            while (rest.Length > LineChars)
-            {
-                var cut = rest.LastIndexOf(' ', LineChars);
-                if (cut <= 0)
-                {
-                    cut = LineChars;
-                }
-                yield return rest[..cut];
-                rest = rest[cut..].TrimStart();
-            }
-            yield return rest;
-        }
+        var go = new GameObject(name);
+        var rect = go.AddComponent<RectTransform>();
+        go.transform.SetParent(root.transform, false);
+        // A band across the window, its top edge `top` pixels below the window's top.
+        rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(-80, 190));
+        var text = go.AddComponent<Text>();
+        text.fontSize = FontSize;
+        text.color = Color.white;
+        text.alignment = TextAnchor.UpperLeft;
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        text.raycastTarget = false;
+        text.text = value;
     }
 }

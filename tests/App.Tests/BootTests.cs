@@ -22,16 +22,20 @@ public sealed class BootTests : IDisposable
     private readonly List<(int Frame, string Message)> _logs = new();
     private readonly Dictionary<int, string[]> _componentsAtFrameStart = new();
     private readonly Dictionary<int, Action> _atFrameStart = new();
+    private int _faultFrame = -1;
 
     public BootTests() => Launcher.ForgetRun();
 
     private AppHost Host(TextWriter error, params string[] args)
     {
         var host = _app.Host(error, args);
+        var clock = new ManualClock();
+        host.Clock = clock;
         host.BuildFirstScene = () =>
         {
-            FirstScene.Open();
             var runtime = EngineRuntime.Current;
+            StartupFaults.Raised += _ => _faultFrame = runtime.Time.frameCount;
+            FirstScene.Open();
             LogConsole.MessageReceived += (text, _, _) =>
             {
                 lock (_logs)
@@ -42,6 +46,8 @@ public sealed class BootTests : IDisposable
             // Runs first in every frame (the dispatcher drains before anything else) and posts itself again.
             void Watch()
             {
+                // Every frame is a sixtieth of a second long: the logo's animation takes its own length in frames.
+                clock.Advance(1 / 60.0);
                 _componentsAtFrameStart[runtime.Time.frameCount] = LauncherComponents();
                 if (_atFrameStart.TryGetValue(runtime.Time.frameCount, out var action))
                 {
@@ -70,25 +76,38 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void The_boot_ends_the_logo_and_adds_the_managers_in_one_frame_and_starts_the_scripts_in_the_next()
     {
-        var host = Host(TextWriter.Null, "--headless", "--frames", "4", "--log-console");
+        var host = Host(TextWriter.Null, "--headless", "--frames", "120", "--log-console");
         var checkUpdate = true;
-        host.AfterLastFrame = _ => checkUpdate = Launcher.instance.config.CheckUpdate;
+        string? logoPanel = null;
+        host.AfterLastFrame = _ =>
+        {
+            checkUpdate = Launcher.instance.config.CheckUpdate;
+            var logo = UIFramework.GameUIManager.GetInstance().GetUI(typeof(UIFramework.LogoScreen));
+            var underRoot = logo?.PanelRoot?.transform.parent == UIFramework.GameUIManager.GetInstance().GetUIRootTransform();
+            logoPanel = underRoot ? logo!.PanelRoot!.Name : null;
+        };
 
         Assert.Equal(0, host.Run());
 
         Assert.Null(host.Fault);
         Assert.False(checkUpdate);
         Assert.Equal(["GameLauncher"], _componentsAtFrameStart[1]);
-        Assert.Equal(1, FrameOf("OnLogoFinished"));
-        Assert.Equal(1, FrameOf("热更完成：False"));
-        Assert.Equal(2, FrameOf("Main: protocol description"));
-        var managers = _componentsAtFrameStart[2];
+        var logoEnd = FrameOf("OnLogoFinished");
+        // The logo clip is 1.2 s long: it ends about 72 frames in, and the boot waits for it.
+        Assert.InRange(logoEnd, 70, 76);
+        Assert.Equal(["GameLauncher", "ResourceManager", "ABManager"], _componentsAtFrameStart[2]);
+        Assert.Equal(_componentsAtFrameStart[2], _componentsAtFrameStart[logoEnd]);
+        Assert.Equal(logoEnd, FrameOf("热更完成：False"));
+        Assert.Equal(logoEnd + 1, FrameOf("Main: protocol description"));
+        var managers = _componentsAtFrameStart[logoEnd + 1];
         Assert.Equal(BootOrder.Where(managers.Contains), managers);
         Assert.Equal(
             ["GameLauncher", "ResourceManager", "ABManager", "HotFixManager", "SceneManager", "UIManager", "TimerManager", "EntityPoolManager"],
             managers);
-        Assert.Equal([.. managers, "LuaManager"], _componentsAtFrameStart[3]);
-        Assert.Equal(_componentsAtFrameStart[3], _componentsAtFrameStart[4]);
+        Assert.Equal([.. managers, "LuaManager"], _componentsAtFrameStart[logoEnd + 2]);
+        Assert.Equal(_componentsAtFrameStart[logoEnd + 2], _componentsAtFrameStart[120]);
+        // The logo stays open until the scripts close it.
+        Assert.Equal("logo", logoPanel);
     }
 
     [Fact]
@@ -102,8 +121,8 @@ public sealed class BootTests : IDisposable
                 Application.Quit();
             }
         };
-        _atFrameStart[4] = () => VUVevavi.SceneManager.LoadSceneAsync("Town", 0);
-        _atFrameStart[5] = () => VUVevavi.SceneManager.LoadSceneAsync("Town", 1);
+        _atFrameStart[100] = () => VUVevavi.SceneManager.LoadSceneAsync("Town", 0);
+        _atFrameStart[101] = () => VUVevavi.SceneManager.LoadSceneAsync("Town", 1);
 
         // Scene data is read on a pool thread; the bound is far above what two small loads need.
         Assert.Equal(0, Host(TextWriter.Null, "--headless", "--frames", "200000", "--log-console").Run());
@@ -121,7 +140,7 @@ public sealed class BootTests : IDisposable
         File.WriteAllText(config, File.ReadAllText(_app.File("Resources/config")).Replace("\"debug\": \"1\"", "\"debug\": \"0\"", StringComparison.Ordinal));
         var error = new StringWriter();
 
-        Assert.Equal(0, Host(error, "--headless", "--frames", "3", "--config", config).Run());
+        Assert.Equal(0, Host(error, "--headless", "--frames", "120", "--config", config).Run());
 
         lock (_logs)
         {
@@ -134,11 +153,11 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void The_console_option_keeps_the_logs_on_from_the_start_and_writes_the_file_log_into_the_data_folder()
     {
-        var host = Host(TextWriter.Null, "--headless", "--frames", "3", "--log-console");
+        var host = Host(TextWriter.Null, "--headless", "--frames", "120", "--log-console");
 
         Assert.Equal(0, host.Run());
 
-        Assert.Equal(1, FrameOf("OnLogoFinished"));
+        Assert.True(FrameOf("OnLogoFinished") > 1);
         var file = Path.Combine(_app.Persistent, "RiDiz.txt");
         Assert.True(File.Exists(file));
         Assert.Contains("OnLogoFinished", File.ReadAllText(file));
@@ -173,7 +192,7 @@ public sealed class BootTests : IDisposable
         host.AfterLastFrame = runtime =>
         {
             panel = runtime.Scenes.AllRoots().Where(r => r.Name == StartupFaultPanel.ObjectName)
-                .SelectMany(r => r.GetComponentsInChildren<ScreenText>()).Select(t => t.text).ToArray();
+                .SelectMany(r => r.GetComponentsInChildren<Engine.UI.Text>()).Select(t => t.text).ToArray();
             scriptsStarted = LuaManager.Instance?.IsStarted;
         };
 
@@ -183,7 +202,7 @@ public sealed class BootTests : IDisposable
         Assert.Contains(says, host.Fault!.Fault);
         Assert.EndsWith(file, host.Fault.File.Replace('\\', '/'));
         Assert.NotEqual(true, scriptsStarted);
-        Assert.True(host.FramesRun < 5, $"the run went on for {host.FramesRun} frames");
+        Assert.InRange(host.FramesRun, 1, _faultFrame + 1);
         var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal("App: start-up failed: " + host.Fault, Assert.Single(lines).TrimEnd('\r'));
         Assert.Contains(StartupFaultPanel.Title, panel);

@@ -89,11 +89,18 @@ public sealed class WindowPixelTests : IDisposable
         KSLauncher.Launcher.ForgetRun();
         try
         {
-            var host = app.Host(error, "--frames", "300", "--screenshot", shot);
+            // The script bundle is missed after the logo has played, so the panel must cover the launch screens too.
+            var host = app.Host(error, "--frames", "600", "--screenshot", shot);
+            var faultFrame = -1;
+            host.BuildFirstScene = () =>
+            {
+                KSLauncher.StartupFaults.Raised += _ => faultFrame = EngineRuntime.Current.Time.frameCount;
+                FirstScene.Open();
+            };
 
             Assert.Equal(1, host.Run());
 
-            Assert.True(host.FramesRun < 5, $"the run went on for {host.FramesRun} frames");
+            Assert.Equal(faultFrame + 1, host.FramesRun);
             Assert.StartsWith("App: start-up failed: The script bundle", error.ToString());
             var image = RL.LoadImage(shot);
             try

@@ -47,6 +47,14 @@ public sealed class GameLauncher : Behaviour
         }
     }
 
+    /// <summary>Closes every launch screen and hides their root.</summary>
+    public void CloseGameUI()
+    {
+        var screens = UIFramework.GameUIManager.GetInstance();
+        screens.CloseAllUI();
+        screens.uiRoot?.SetActive(false);
+    }
+
     protected override void Start() => KSLauncher.Launcher.instance.Init();
 
     protected override void Update() => KSLauncher.Launcher.instance.Update();

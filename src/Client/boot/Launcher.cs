@@ -1,8 +1,8 @@
-using System.Collections;
 using Engine;
 using Engine.Platform;
 using KSUtil;
 using Scripting;
+using UIFramework;
 using VUVevavi;
 
 namespace KSLauncher;
@@ -40,9 +40,7 @@ public sealed class Launcher : KSSingleton<Launcher>
             StartupFaults.Report("The resource-key table is missing or corrupt.", bundles.KeyTablePath);
             return true;
         }
-        // No logo screen is built yet: the logo ends at the end of the frame that would have opened it, which is
-        // when its animation event would run at the earliest.
-        GameLauncher.Instance.StartRoutine(EndLogoAtEndOfFrame());
+        OpenLogo();
         return true;
     }
 
@@ -112,9 +110,25 @@ public sealed class Launcher : KSSingleton<Launcher>
         }
     }
 
-    private IEnumerator EndLogoAtEndOfFrame()
+    /// <summary>The launch-time update flow's message box: the message, the button label and what confirm does.</summary>
+    public void OnLaunchConfirmTips(string strDesc, string strBtn, Action? onConfirm, bool contactGM)
     {
-        yield return new WaitForEndOfFrame();
-        OnLogoFinished();
+        _ = contactGM;
+        GameUIManager.GetInstance().OpenUI(typeof(BoxScreen), new BoxScreenParam { Parameter1 = strDesc, Parameter2 = strBtn, Parameter3 = onConfirm });
+    }
+
+    private void OpenLogo()
+    {
+        try
+        {
+            GameUIManager.GetInstance().OpenUI(typeof(LogoScreen), new LogoScreenParam { Parameter1 = (Action)OnLogoFinished });
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Without the logo the boot would wait for its end for ever.
+            var bundles = ABManager.Instanc;
+            var file = bundles is null ? UIConst.UILogo : Path.Combine(bundles.ABRoot, bundles.GetPackNameByResourcesPath(UIConst.UILogo.ToLowerInvariant()));
+            StartupFaults.Report("The logo screen cannot be opened: " + ex.Message, file);
+        }
     }
 }
