@@ -8,75 +8,12 @@ namespace App.Tests;
 /// <summary>The App's whole boot, headless, on a copy of its packaged data; each frame is watched from its start.</summary>
 public sealed class BootTests : IDisposable
 {
-    /// <summary>Every long-lived component of the launcher object, in the order the boot adds them.</summary>
-    private static readonly string[] BootOrder =
-    [
-        "GameLauncher", "SDKManager", "ResourceManager", "ABManager", "HotFixManager",
-        "NetworkManager", "EventListenerManager", "SceneManager", "UIManager", "EffectManager", "TimerManager",
-        "AudioManager", "VideoPlayerManager", "EntityPoolManager", "CameraManager", "GameSettingManager", "UIFontDirty",
-        "LuaManager",
-    ];
-
-    private readonly PackagedApp _app = new();
-    private readonly bool _logWas = LogConsole.LogEnabled;
-    private readonly List<(int Frame, string Message)> _logs = new();
-    private readonly Dictionary<int, string[]> _componentsAtFrameStart = new();
-    private readonly Dictionary<int, Action> _atFrameStart = new();
-    private int _faultFrame = -1;
-
-    public BootTests() => Launcher.ForgetRun();
-
-    private AppHost Host(TextWriter error, params string[] args)
-    {
-        var host = _app.Host(error, args);
-        var clock = new ManualClock();
-        host.Clock = clock;
-        host.BuildFirstScene = () =>
-        {
-            var runtime = EngineRuntime.Current;
-            StartupFaults.Raised += _ => _faultFrame = runtime.Time.frameCount;
-            FirstScene.Open();
-            LogConsole.MessageReceived += (text, _, _) =>
-            {
-                lock (_logs)
-                {
-                    _logs.Add((runtime.Time.frameCount, text));
-                }
-            };
-            // Runs first in every frame (the dispatcher drains before anything else) and posts itself again.
-            void Watch()
-            {
-                // Every frame is a sixtieth of a second long: the logo's animation takes its own length in frames.
-                clock.Advance(1 / 60.0);
-                _componentsAtFrameStart[runtime.Time.frameCount] = LauncherComponents();
-                if (_atFrameStart.TryGetValue(runtime.Time.frameCount, out var action))
-                {
-                    action();
-                }
-                runtime.Dispatcher.Post(Watch);
-            }
-            runtime.Dispatcher.Post(Watch);
-        };
-        return host;
-    }
-
-    private static string[] LauncherComponents() =>
-        GameLauncher.Instance is { } launcher
-            ? launcher.gameObject.GetComponents<Component>().Select(c => c.GetType().Name).Where(BootOrder.Contains).ToArray()
-            : [];
-
-    private int FrameOf(string message)
-    {
-        lock (_logs)
-        {
-            return _logs.First(l => l.Message.StartsWith(message, StringComparison.Ordinal)).Frame;
-        }
-    }
+    private readonly BootRun _run = new();
 
     [Fact]
     public void The_boot_ends_the_logo_and_adds_the_managers_in_one_frame_and_starts_the_scripts_in_the_next()
     {
-        var host = Host(TextWriter.Null, "--headless", "--frames", "120", "--log-console");
+        var host = _run.Host(TextWriter.Null, "--headless", "--frames", "120", "--log-console");
         var checkUpdate = true;
         string? logoPanel = null;
         host.AfterLastFrame = _ =>
@@ -91,21 +28,21 @@ public sealed class BootTests : IDisposable
 
         Assert.Null(host.Fault);
         Assert.False(checkUpdate);
-        Assert.Equal(["GameLauncher"], _componentsAtFrameStart[1]);
-        var logoEnd = FrameOf("OnLogoFinished");
+        Assert.Equal(["GameLauncher"], _run.ComponentsAtFrameStart[1]);
+        var logoEnd = _run.FrameOf("OnLogoFinished");
         // The logo clip is 1.2 s long: it ends about 72 frames in, and the boot waits for it.
         Assert.InRange(logoEnd, 70, 76);
-        Assert.Equal(["GameLauncher", "ResourceManager", "ABManager"], _componentsAtFrameStart[2]);
-        Assert.Equal(_componentsAtFrameStart[2], _componentsAtFrameStart[logoEnd]);
-        Assert.Equal(logoEnd, FrameOf("热更完成：False"));
-        Assert.Equal(logoEnd + 1, FrameOf("Main: protocol description"));
-        var managers = _componentsAtFrameStart[logoEnd + 1];
-        Assert.Equal(BootOrder.Where(managers.Contains), managers);
+        Assert.Equal(["GameLauncher", "ResourceManager", "ABManager"], _run.ComponentsAtFrameStart[2]);
+        Assert.Equal(_run.ComponentsAtFrameStart[2], _run.ComponentsAtFrameStart[logoEnd]);
+        Assert.Equal(logoEnd, _run.FrameOf("热更完成：False"));
+        Assert.Equal(logoEnd + 1, _run.FrameOf("Main: protocol description"));
+        var managers = _run.ComponentsAtFrameStart[logoEnd + 1];
+        Assert.Equal(BootRun.BootOrder.Where(managers.Contains), managers);
         Assert.Equal(
             ["GameLauncher", "ResourceManager", "ABManager", "HotFixManager", "SceneManager", "UIManager", "TimerManager", "EntityPoolManager"],
             managers);
-        Assert.Equal([.. managers, "LuaManager"], _componentsAtFrameStart[logoEnd + 2]);
-        Assert.Equal(_componentsAtFrameStart[logoEnd + 2], _componentsAtFrameStart[120]);
+        Assert.Equal([.. managers, "LuaManager"], _run.ComponentsAtFrameStart[logoEnd + 2]);
+        Assert.Equal(_run.ComponentsAtFrameStart[logoEnd + 2], _run.ComponentsAtFrameStart[120]);
         // The logo stays open until the scripts close it.
         Assert.Equal("logo", logoPanel);
     }
@@ -114,51 +51,45 @@ public sealed class BootTests : IDisposable
     public void Every_scene_load_after_the_boot_reaches_the_scripts_OnLevelWasLoaded()
     {
         var loads = 0;
-        _atFrameStart[3] = () => LogConsole.MessageReceived += (text, _, _) =>
+        _run.AtFrameStart[3] = () => LogConsole.MessageReceived += (text, _, _) =>
         {
             if (text == "OnLevelWasLoaded Town" && ++loads == 2)
             {
                 Application.Quit();
             }
         };
-        _atFrameStart[100] = () => VUVevavi.SceneManager.LoadSceneAsync("Town", 0);
-        _atFrameStart[101] = () => VUVevavi.SceneManager.LoadSceneAsync("Town", 1);
+        _run.AtFrameStart[100] = () => VUVevavi.SceneManager.LoadSceneAsync("Town", 0);
+        _run.AtFrameStart[101] = () => VUVevavi.SceneManager.LoadSceneAsync("Town", 1);
 
         // Scene data is read on a pool thread; the bound is far above what two small loads need.
-        Assert.Equal(0, Host(TextWriter.Null, "--headless", "--frames", "200000", "--log-console").Run());
+        Assert.Equal(0, _run.Host(TextWriter.Null, "--headless", "--frames", "200000", "--log-console").Run());
 
-        lock (_logs)
-        {
-            Assert.True(loads == 2, string.Join("\n", _logs.Select(l => l.Message)));
-        }
+        Assert.True(loads == 2, string.Join("\n", _run.Logs.Select(l => l.Message)));
     }
 
     [Fact]
     public void Logging_is_off_through_the_boot_without_the_console_option_until_the_scripts_switch_it_on()
     {
-        var config = Path.Combine(_app.Root, "release-config");
-        File.WriteAllText(config, File.ReadAllText(_app.File("Resources/config")).Replace("\"debug\": \"1\"", "\"debug\": \"0\"", StringComparison.Ordinal));
+        var config = Path.Combine(_run.App.Root, "release-config");
+        File.WriteAllText(config, File.ReadAllText(_run.App.File("Resources/config")).Replace("\"debug\": \"1\"", "\"debug\": \"0\"", StringComparison.Ordinal));
         var error = new StringWriter();
 
-        Assert.Equal(0, Host(error, "--headless", "--frames", "120", "--config", config).Run());
+        Assert.Equal(0, _run.Host(error, "--headless", "--frames", "120", "--config", config).Run());
 
-        lock (_logs)
-        {
-            Assert.Empty(_logs);
-        }
+        Assert.Empty(_run.Logs);
         Assert.Equal(string.Empty, error.ToString());
-        Assert.False(File.Exists(Path.Combine(_app.Persistent, "RiDiz.txt")));
+        Assert.False(File.Exists(Path.Combine(_run.App.Persistent, "RiDiz.txt")));
     }
 
     [Fact]
     public void The_console_option_keeps_the_logs_on_from_the_start_and_writes_the_file_log_into_the_data_folder()
     {
-        var host = Host(TextWriter.Null, "--headless", "--frames", "120", "--log-console");
+        var host = _run.Host(TextWriter.Null, "--headless", "--frames", "120", "--log-console");
 
         Assert.Equal(0, host.Run());
 
-        Assert.True(FrameOf("OnLogoFinished") > 1);
-        var file = Path.Combine(_app.Persistent, "RiDiz.txt");
+        Assert.True(_run.FrameOf("OnLogoFinished") > 1);
+        var file = Path.Combine(_run.App.Persistent, "RiDiz.txt");
         Assert.True(File.Exists(file));
         Assert.Contains("OnLogoFinished", File.ReadAllText(file));
     }
@@ -177,6 +108,7 @@ public sealed class BootTests : IDisposable
         { "Main raising", "boom at boot", "scripts: Main.lua" },
         { "no protocol description", "PB/net_msg_data", "AssetBundles/pb.abpack" },
         { "no first scene", "first scene 'Boot'", "AssetBundles/scene/boot.abpack" },
+        { "no launch screens", "logo screen", "AssetBundles/ui.abpack" },
     };
 
     [Theory]
@@ -186,7 +118,7 @@ public sealed class BootTests : IDisposable
         var args = new List<string> { "--headless", "--frames", "300" };
         Break(fault, args);
         var error = new StringWriter();
-        var host = Host(error, [.. args]);
+        var host = _run.Host(error, [.. args]);
         string[] panel = [];
         bool? scriptsStarted = null;
         host.AfterLastFrame = runtime =>
@@ -202,7 +134,7 @@ public sealed class BootTests : IDisposable
         Assert.Contains(says, host.Fault!.Fault);
         Assert.EndsWith(file, host.Fault.File.Replace('\\', '/'));
         Assert.NotEqual(true, scriptsStarted);
-        Assert.InRange(host.FramesRun, 1, _faultFrame + 1);
+        Assert.InRange(host.FramesRun, 1, _run.FaultFrame + 1);
         var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal("App: start-up failed: " + host.Fault, Assert.Single(lines).TrimEnd('\r'));
         Assert.Contains(StartupFaultPanel.Title, panel);
@@ -212,11 +144,11 @@ public sealed class BootTests : IDisposable
 
     private void Break(string fault, List<string> args)
     {
-        var badConfig = Path.Combine(_app.Root, "bad-config");
+        var badConfig = Path.Combine(_run.App.Root, "bad-config");
         switch (fault)
         {
             case "no configuration":
-                File.Delete(_app.File("Resources/config"));
+                File.Delete(_run.App.File("Resources/config"));
                 break;
             case "invalid configuration":
                 File.WriteAllText(badConfig, "{ \"version\": ");
@@ -227,30 +159,33 @@ public sealed class BootTests : IDisposable
                 args.AddRange(["--config", badConfig]);
                 break;
             case "no script bundle":
-                File.Delete(_app.File("AssetBundles/lua.abpack"));
+                File.Delete(_run.App.File("AssetBundles/lua.abpack"));
                 break;
             case "corrupt script bundle":
-                Corrupt(_app.File("AssetBundles/lua.abpack"));
+                Corrupt(_run.App.File("AssetBundles/lua.abpack"));
                 break;
             case "no key table":
-                File.Delete(_app.File("AssetBundles/abkeys.abpack"));
+                File.Delete(_run.App.File("AssetBundles/abkeys.abpack"));
                 break;
             case "corrupt key table":
-                Corrupt(_app.File("AssetBundles/abkeys.abpack"));
+                Corrupt(_run.App.File("AssetBundles/abkeys.abpack"));
                 break;
             case "no main script":
                 args.AddRange(["--main", "Nope.lua"]);
                 break;
             case "Main raising":
-                var scripts = Directory.CreateDirectory(Path.Combine(_app.Root, "scripts")).FullName;
+                var scripts = Directory.CreateDirectory(Path.Combine(_run.App.Root, "scripts")).FullName;
                 File.WriteAllText(Path.Combine(scripts, "Main.lua"), "function Main() error('boom at boot') end");
                 args.AddRange(["--scripts", scripts]);
                 break;
             case "no protocol description":
-                File.Delete(_app.File("AssetBundles/pb.abpack"));
+                File.Delete(_run.App.File("AssetBundles/pb.abpack"));
+                break;
+            case "no launch screens":
+                File.Delete(_run.App.File("AssetBundles/ui.abpack"));
                 break;
             case "no first scene":
-                File.Delete(_app.File("AssetBundles/scene/boot.abpack"));
+                File.Delete(_run.App.File("AssetBundles/scene/boot.abpack"));
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(fault), fault, "no such case");
@@ -271,9 +206,9 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void A_corrupt_content_bundle_is_logged_once_with_its_file_and_the_run_goes_on()
     {
-        var art = _app.File("AssetBundles/art.abpack");
+        var art = _run.App.File("AssetBundles/art.abpack");
         Corrupt(art);
-        var host = Host(TextWriter.Null, "--headless", "--frames", "3", "--log-console");
+        var host = _run.Host(TextWriter.Null, "--headless", "--frames", "3", "--log-console");
         var loads = new List<bool>();
         host.AfterLastFrame = _ =>
         {
@@ -287,19 +222,8 @@ public sealed class BootTests : IDisposable
 
         Assert.Null(host.Fault);
         Assert.Equal([false, false, false], loads);
-        lock (_logs)
-        {
-            Assert.Single(_logs, l => l.Message.Contains(art, StringComparison.Ordinal));
-        }
+        Assert.Single(_run.Logs, l => l.Message.Contains(art, StringComparison.Ordinal));
     }
 
-    public void Dispose()
-    {
-        Launcher.ForgetRun();
-        LogConsole.LogEnabled = _logWas;
-        VUVevavi.Config.OverrideSourcePath = null;
-        LuaLoader.ScriptsDirectory = null;
-        LuaManager.MainScriptName = LuaManager.DefaultMainScriptName;
-        _app.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 }
