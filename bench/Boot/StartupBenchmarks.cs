@@ -5,14 +5,18 @@ using BenchmarkDotNet.Engines;
 namespace Bench.Boot;
 
 /// <summary>
-/// The built App as a process of its own: from process start to the end of the first frame (--frames 1) and to
-/// "Main" having run (--frames 2: the scripts start in the boot's second frame), headless and in a window, against
-/// the floor of the same executable starting the runtime and exiting at once (--help). Each measure includes the
-/// process's exit. The window cases need a display (run under xvfb-run).
+/// The built App as a process of its own: from process start to the end of the first frame (--frames 1, the
+/// process's exit included) and to "Main" having run (the script's first log line on standard error; the process is
+/// then ended), headless and in a window, against the floor of the same executable starting the runtime and exiting
+/// at once (--help). "Main" runs in the frame after the logo's animation ends, so that case includes the logo's
+/// 1.2 s. The window cases need a display (run under xvfb-run).
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
 public class StartupBenchmarks
 {
+    // The first line the sample's Main logs (content/lua/Main.lua); --log-console echoes it to standard error.
+    private const string MainMarker = "Main: protocol description";
+
     private string _app = string.Empty;
     private string _data = string.Empty;
 
@@ -36,15 +40,46 @@ public class StartupBenchmarks
     public void HeadlessFirstFrame() => App("--headless", "--frames", "1");
 
     [Benchmark(Description = "headless, to Main")]
-    public void HeadlessMain() => App("--headless", "--frames", "2");
+    public void HeadlessMain() => UntilMain("--headless");
 
     [Benchmark(Description = "window, to the first frame")]
     public void WindowFirstFrame() => App("--frames", "1");
 
     [Benchmark(Description = "window, to Main")]
-    public void WindowMain() => App("--frames", "2");
+    public void WindowMain() => UntilMain();
 
     private void App(params string[] args) => Run("dotnet", [_app, .. args, "--data-dir", _data], "App " + string.Join(' ', args));
+
+    /// <summary>Runs the App with the console echo on until the sample's "Main" writes its first line, then ends it.</summary>
+    private void UntilMain(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in (string[])[_app, .. args, "--log-console", "--quit-after", "60", "--data-dir", _data])
+        {
+            info.ArgumentList.Add(arg);
+        }
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("The App did not start.");
+        _ = process.StandardOutput.ReadToEndAsync();
+        try
+        {
+            for (var line = process.StandardError.ReadLine(); line is not null; line = process.StandardError.ReadLine())
+            {
+                if (line.Contains(MainMarker, StringComparison.Ordinal))
+                {
+                    return;
+                }
+            }
+            throw new InvalidOperationException($"The App ended with {process.ExitCode} before '{MainMarker}' appeared.");
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+            process.WaitForExit();
+        }
+    }
 
     private static void Run(string file, string[] args, string what)
     {

@@ -12,5 +12,6 @@ public static class ClientBindings
         TimerBinding.Register(host);
         LuaManagerBinding.Register(host);
         ScriptComponentBindings.Register(host);
+        GameLauncherBinding.Register(host);
     }
 }
