@@ -11,6 +11,7 @@ require "Platform/SdkCallback"
 require "Timeline/TimelineMgr"
 local Battle = require "Logic/Battle"
 require "AI/MonsterAI"
+local LoginScreen = require "Login/LoginScreen"
 
 -- pbData: the protocol description (a descriptor set) as a byte string.
 function Main(pbData)
@@ -21,6 +22,7 @@ function Main(pbData)
     Proto.Load(pbData)
     Proto.SelfTest()
     Battle.Start()
+    LoginScreen.Open()
 end
 
 -- Called after every scene load with the scene's name.

@@ -15,13 +15,16 @@ public sealed class BootTests : IDisposable
     {
         var host = _run.Host(TextWriter.Null, "--headless", "--frames", "120", "--log-console");
         var checkUpdate = true;
-        string? logoPanel = null;
-        host.AfterLastFrame = _ =>
+        var logoOpenAt = new Dictionary<int, bool>();
+        _run.AtFrameStart[2] = () => logoOpenAt[2] = LogoIsShown();
+        _run.AtFrameStart[60] = () => logoOpenAt[60] = LogoIsShown();
+        string? version = null;
+        host.AfterLastFrame = runtime =>
         {
             checkUpdate = Launcher.instance.config.CheckUpdate;
-            var logo = UIFramework.GameUIManager.GetInstance().GetUI(typeof(UIFramework.LogoScreen));
-            var underRoot = logo?.PanelRoot?.transform.parent == UIFramework.GameUIManager.GetInstance().GetUIRootTransform();
-            logoPanel = underRoot ? logo!.PanelRoot!.Name : null;
+            logoOpenAt[120] = LogoIsShown();
+            var login = runtime.Scenes.AllRoots().SelectMany(r => r.GetComponentsInChildren<Engine.UI.Text>()).FirstOrDefault(t => t.Name == "Version");
+            version = login?.text;
         };
 
         Assert.Equal(0, host.Run());
@@ -43,8 +46,18 @@ public sealed class BootTests : IDisposable
             managers);
         Assert.Equal([.. managers, "LuaManager"], _run.ComponentsAtFrameStart[logoEnd + 2]);
         Assert.Equal(_run.ComponentsAtFrameStart[logoEnd + 2], _run.ComponentsAtFrameStart[120]);
-        // The logo stays open until the scripts close it.
-        Assert.Equal("logo", logoPanel);
+        // The logo shows under the launch screens' root from the first frame until the sample's Main closes it and
+        // opens its own first screen.
+        Assert.Equal(new Dictionary<int, bool> { [2] = true, [60] = true, [120] = false }, logoOpenAt);
+        Assert.Equal("Version 1.0.0", version);
+    }
+
+    private static bool LogoIsShown()
+    {
+        var screens = UIFramework.GameUIManager.GetInstance();
+        var logo = screens.GetUI(typeof(UIFramework.LogoScreen));
+        return logo?.PanelRoot is { } panel && panel.Name == "logo" && panel.transform.parent == screens.GetUIRootTransform()
+            && panel.activeInHierarchy;
     }
 
     [Fact]

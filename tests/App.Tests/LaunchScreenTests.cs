@@ -20,6 +20,9 @@ public sealed class LaunchScreenTests : IDisposable
 
     private static GameUIManager Screens => GameUIManager.GetInstance();
 
+    /// <summary>The sample's "Main" has closed the launch screens and hidden their root; the tests show it again.</summary>
+    private static void ShowLaunchScreens() => Screens.uiRoot!.SetActive(true);
+
     private static BoxScreenParam Box(string message, string button, Action? confirm = null) =>
         new() { Parameter1 = message, Parameter2 = button, Parameter3 = confirm };
 
@@ -32,6 +35,7 @@ public sealed class LaunchScreenTests : IDisposable
         var confirms = 0;
         _run.AtFrameStart[AfterMain] = () =>
         {
+            ShowLaunchScreens();
             first = Screens.OpenUI(typeof(BoxScreen), Box("网络错误，请重试。 Network error.", "重试", () =>
             {
                 confirms++;
@@ -73,7 +77,12 @@ public sealed class LaunchScreenTests : IDisposable
         Action? callback = null;
         var closed = false;
         Action mine = () => { };
-        _run.AtFrameStart[AfterMain] = () => closed = Screens.CloseUI(typeof(LogoScreen));
+        _run.AtFrameStart[AfterMain] = () =>
+        {
+            ShowLaunchScreens();
+            Screens.OpenUI(typeof(LogoScreen), new LogoScreenParam());
+            closed = Screens.CloseUI(typeof(LogoScreen));
+        };
         _run.AtFrameStart[AfterMain + 1] = () =>
         {
             var logo = (LogoScreen)Screens.OpenUI(typeof(LogoScreen), new LogoScreenParam { Parameter1 = mine });
@@ -95,6 +104,8 @@ public sealed class LaunchScreenTests : IDisposable
         var results = new List<object?>();
         _run.AtFrameStart[AfterMain] = () =>
         {
+            ShowLaunchScreens();
+            Screens.OpenUI(typeof(LogoScreen), new LogoScreenParam());
             Screens.OpenUI(typeof(BoxScreen), Box("m", "b"));
             results.Add(GameUIManager.mTypeScreens.Count);
             Screens.CloseAllUI();
@@ -138,8 +149,12 @@ public sealed class LaunchScreenTests : IDisposable
     {
         var confirmed = 0;
         ScreenBase? open = null;
-        _run.AtFrameStart[AfterMain] = () => KSLauncher.Launcher.instance.OnLaunchConfirmTips(
-            "Failed to get the latest version information. Please check the network and try again。", "Retry", () => confirmed++, true);
+        _run.AtFrameStart[AfterMain] = () =>
+        {
+            ShowLaunchScreens();
+            KSLauncher.Launcher.instance.OnLaunchConfirmTips(
+                "Failed to get the latest version information. Please check the network and try again。", "Retry", () => confirmed++, true);
+        };
         _run.AtFrameStart[AfterMain + 2] = () =>
         {
             var button = ((BoxScreen)Screens.GetUI(typeof(BoxScreen))!).Ctrl!.btnConfirm!;

@@ -13,5 +13,6 @@ public static class ClientBindings
         LuaManagerBinding.Register(host);
         ScriptComponentBindings.Register(host);
         GameLauncherBinding.Register(host);
+        InterfaceBinding.Register(host);
     }
 }
