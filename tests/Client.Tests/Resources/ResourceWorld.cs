@@ -108,6 +108,9 @@ internal sealed class ResourceWorld : IDisposable
 
     public bool Logged(LogType type, string fragment) => _log.Logged(type, fragment);
 
+    /// <summary>How many errors (and exceptions) mention <paramref name="fragment"/>.</summary>
+    public int ErrorsMentioning(string fragment) => _log.Of(LogType.Error, LogType.Exception).Count(m => m.Contains(fragment, StringComparison.Ordinal));
+
     /// <summary>Writes the patch list naming <paramref name="listed"/> and copies the given built bundles of <paramref name="patch"/> into the patch directory.</summary>
     public void WritePatch(BuiltContent patch, IEnumerable<string> listed, params string[] files)
     {
