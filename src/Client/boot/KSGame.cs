@@ -2,7 +2,6 @@ using Engine;
 using Engine.Assets;
 using KSLauncher;
 using KSUtil;
-using Scripting;
 
 namespace VUVevavi;
 
@@ -10,7 +9,6 @@ namespace VUVevavi;
 /// The game: owns the registered singletons, adds the long-lived managers to the launcher object in their fixed
 /// order, and in the next frame starts the script host with the protocol description. Main thread only.
 /// </summary>
-[LuaClass]
 public sealed class KSGame : KSSingleton<KSGame>
 {
     /// <summary>Resource path of the protocol description handed to the scripts' "Main".</summary>

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Platform;
 using KSUtil;
-using Scripting;
 using UIFramework;
 using VUVevavi;
 
@@ -12,7 +11,6 @@ namespace KSLauncher;
 /// the launch-time update flow, then the game. Started by <see cref="GameLauncher"/> in the first frame and ticked
 /// by it every frame. Main thread only.
 /// </summary>
-[LuaClass]
 public sealed class Launcher : KSSingleton<Launcher>
 {
     /// <summary>The game; none until the launch-time update flow has finished.</summary>
