@@ -68,7 +68,10 @@ public class S2CThroughputBenchmarks
         var set = new FileDescriptorSet();
         set.File.Add(CommonReflection.Descriptor.ToProto());
         set.File.Add(NetMsgReflection.Descriptor.ToProto());
-        var host = ScriptBootstrap.Start(new GameObject("Launcher"), set.ToByteArray());
+        var launcher = new GameObject("Launcher");
+        launcher.AddComponent<TimerManager>();
+        LuaManager.pbData = set.ToByteArray();
+        var host = launcher.AddComponent<LuaManager>();
         if (!host.IsStarted)
         {
             throw new InvalidOperationException("The script host did not start: " + host.StartError);

@@ -58,7 +58,9 @@ internal sealed class ResourceBenchWorld : IDisposable
         LogConsole.EchoToStandardError = false;
         AppPaths.Configure(Path.Combine(Root, "pkg"), Path.Combine(Root, "data"));
         Runtime = EngineRuntime.CreateHeadless(_clock);
-        ClientBootstrap.AddLoadingServices(new GameObject("Launcher"));
+        var launcher = new GameObject("Launcher");
+        launcher.AddComponent<ResourceManager>();
+        launcher.AddComponent<ABManager>();
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds (pool threads decode meanwhile).</summary>

@@ -36,7 +36,8 @@ public class NetS2CBenchmarks
         File.WriteAllText(Path.Combine(_scripts, "Main.lua"), Script + "\nfunction Main() end function OnUpdate() end function OnLateUpdate() end");
         LuaLoader.ScriptsDirectory = _scripts;
         _runtime = EngineRuntime.CreateHeadless(new ManualClock());
-        _host = ScriptBootstrap.Start(new GameObject("Launcher"), []);
+        LuaManager.pbData = [];
+        _host = new GameObject("Launcher").AddComponent<LuaManager>();
         if (!_host.IsStarted)
         {
             throw new InvalidOperationException("The script host did not start: " + _host.StartError);

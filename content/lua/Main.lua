@@ -14,6 +14,7 @@ require "Timeline/TimelineMgr"
 local Battle = require "Logic/Battle"
 require "AI/MonsterAI"
 require "World/FieldWalk"
+local LoginScreen = require "Login/LoginScreen"
 
 -- pbData: the protocol description (a descriptor set) as a byte string.
 function Main(pbData)
@@ -27,6 +28,7 @@ function Main(pbData)
     require("Logic/Orbiter").Start()
     require("Logic/HeroShow").Start()
     require("UI/ClickCounter").Start()
+    LoginScreen.Open()
 end
 
 -- Called after every scene load with the scene's name.

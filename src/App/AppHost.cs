@@ -1,13 +1,17 @@
 using System.Diagnostics;
 using Engine;
+using Engine.Assets;
+using Engine.Assets.Serialization;
 using Engine.Platform;
 using Engine.Raylib;
+using KSLauncher;
 
 namespace App;
 
 /// <summary>
 /// The composition root: chooses the window or headless backend, applies the options to the engine and the
-/// framework, builds the first scene and runs frames until the window closes, the app quits, or a limit is reached.
+/// framework, opens the first scene and runs frames until the window closes, the app quits, or a limit is reached.
+/// A start-up fault shows its panel and makes the run fail; a headless or limited run then stops after one frame.
 /// </summary>
 public sealed class AppHost
 {
@@ -23,8 +27,23 @@ public sealed class AppHost
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
 
-    /// <summary>Builds the first scene once the engine runs; the launcher scene by default.</summary>
-    public Action BuildFirstScene { get; set; } = static () => LauncherScene.Build();
+    /// <summary>Builds the first scene once the engine runs; the packaged boot scene by default.</summary>
+    public Action BuildFirstScene { get; set; } = static () =>
+    {
+        if (FirstScene.Open() is not null)
+        {
+            EmbeddedServers.Start();
+        }
+    };
+
+    /// <summary>The packaged data root (bundles, resources); none for the folder beside the executable.</summary>
+    public string? PackagedDataRoot { get; set; }
+
+    /// <summary>The engine's clock; none for real time (tests step a manual clock from a frame callback).</summary>
+    public IClock? Clock { get; set; }
+
+    /// <summary>The start-up fault of the last <see cref="Run"/>, or none.</summary>
+    public StartupFault? Fault { get; private set; }
 
     /// <summary>Called on the main thread after the last frame, before the engine is disposed (tests inspect the world here).</summary>
     public Action<EngineRuntime>? AfterLastFrame { get; set; }
@@ -67,7 +86,7 @@ public sealed class AppHost
         EngineRuntime runtime;
         try
         {
-            runtime = EngineRuntime.Create(backend);
+            runtime = EngineRuntime.Create(backend, Clock);
         }
         catch (InvalidOperationException ex)
         {
@@ -78,6 +97,7 @@ public sealed class AppHost
         // A signal asks for the same quit as the game's own: notifications at the end of the next frame.
         var dispatcher = runtime.Dispatcher;
         using var signals = ListenForQuitSignals(() => dispatcher.Post(Application.Quit));
+        StartupFaults.Raised += OnStartupFault;
         try
         {
             BuildFirstScene();
@@ -86,31 +106,42 @@ public sealed class AppHost
         }
         finally
         {
+            StartupFaults.Raised -= OnStartupFault;
             runtime.Loop.Quit();
             runtime.Dispose();
         }
-        return screenshotOk ? 0 : 1;
+        return screenshotOk && Fault is null ? 0 : 1;
+    }
+
+    private void OnStartupFault(StartupFault fault)
+    {
+        Fault = fault;
+        // The platform log is off during start-up, so the one report line goes straight to standard error.
+        _error.WriteLine($"App: start-up failed: {fault}");
+        StartupFaultPanel.Show(fault);
     }
 
     private void ApplyOptions()
     {
+        Fault = null;
+        LogConsole.EchoToStandardError = _options.LogConsole;
+        GameLauncher.KeepLogsOn = _options.LogConsole;
         if (_options.LogConsole)
         {
             LogConsole.LogEnabled = true;
-            LogConsole.EchoToStandardError = true;
         }
         Application.Configure(new ApplicationInfo());
-        if (_options.DataDirectory is not null)
+        if (_options.DataDirectory is not null || PackagedDataRoot is not null)
         {
-            AppPaths.Configure(null, _options.DataDirectory);
+            AppPaths.Configure(PackagedDataRoot, _options.DataDirectory);
         }
+        // Also forgets resources a run before this one in the same process had cached.
+        Resources.Root = Path.Combine(AppPaths.dataPath, Resources.FolderName);
+        ComponentTypeRegistry.RegisterAssembly(typeof(GameLauncher).Assembly);
         VUVevavi.Config.OverrideSourcePath = _options.ConfigOverridePath;
         LuaLoader.ScriptsDirectory = _options.ScriptsDirectory;
         LuaManager.WatchScripts = _options.WatchScripts;
-        if (_options.MainScript is not null)
-        {
-            LuaManager.MainScriptName = _options.MainScript;
-        }
+        LuaManager.MainScriptName = _options.MainScript ?? LuaManager.DefaultMainScriptName;
         if (_options.Arguments is { } args)
         {
             Application.RestartHandler = () => SelfRestart.Start(args);
@@ -121,10 +152,14 @@ public sealed class AppHost
     {
         var clock = Stopwatch.StartNew();
         FramesRun = 0;
+        // A run nobody watches (headless, or limited by frames or time) ends in the frame after a fault, which
+        // draws the panel (and takes the screenshot); a window without limits stays open on the panel.
+        var endsOnFault = backend.IsHeadless || _options.Frames is not null || _options.QuitAfterSeconds is not null;
         while (!backend.CloseRequested && !runtime.Loop.QuitRequested)
         {
             var last = (_options.Frames is { } n && FramesRun + 1 >= n)
-                || (_options.QuitAfterSeconds is { } s && clock.Elapsed.TotalSeconds >= s);
+                || (_options.QuitAfterSeconds is { } s && clock.Elapsed.TotalSeconds >= s)
+                || (endsOnFault && Fault is not null);
             if (last && _options.ScreenshotPath is not null && backend is RaylibBackend window)
             {
                 window.RequestScreenshot(_options.ScreenshotPath);

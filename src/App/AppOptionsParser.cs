@@ -14,7 +14,7 @@ public static class AppOptionsParser
           --quit-after SECONDS    stop after SECONDS of real time (> 0)
           --data-dir DIR          persistent data root (created if missing)
           --screenshot FILE.png   save the last frame (needs a window and --frames or --quit-after)
-          --log-console           switch the log console on from the start and echo it to standard error
+          --log-console           keep the log console and the file log on through start-up; echo to standard error
           --config FILE           configuration text to use instead of the packaged "config"
           --scripts DIR           load scripts from DIR instead of the script bundle
           --watch                 with --scripts: reload a changed module on the next frame

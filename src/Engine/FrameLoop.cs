@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Runs frames in a fixed order, all decided in <see cref="RunFrame"/>:
-/// time -> dispatcher drain -> async operations -> input (and window focus/pause notices) -> interface events -> fixed
-/// steps -> Start of new behaviours -> Update -> routines -> animators -> LateUpdate -> particles/audio systems ->
+/// time -> dispatcher drain -> async operations -> input (and window focus/pause notices) -> interface events ->
+/// fixed steps -> Start of new behaviours -> Update -> routines -> animators -> LateUpdate -> particles/audio systems ->
 /// interface layout and rebuild -> render (cameras by depth, screen elements, canvases) -> GUI pass -> present ->
 /// end-of-frame routines -> deferred destroys.
 /// An exception in one handler is logged and the frame goes on. The timed phases are kept in <see cref="Timings"/>.
@@ -99,7 +99,7 @@ public sealed class FrameLoop
             Timed(FramePhase.Systems, static loop => loop._runtime.Animators.Tick(loop._runtime.Time));
             Timed(FramePhase.LateUpdate, static loop => loop.ForEachTicking(static b => b.LateUpdate(), "LateUpdate"));
             Timed(FramePhase.Systems, static loop => loop.RunSystems());
-            RunUiRebuild();
+            Timed(FramePhase.Systems, static loop => loop.RunUiRebuild());
             Timed(FramePhase.Render, static loop => loop._runtime.Backend.Render(loop._runtime));
             Timed(FramePhase.Gui, static loop => loop.RunGuiPass());
             Timed(FramePhase.Render, static loop => loop._runtime.Backend.Present(loop._runtime.Gui));

@@ -7,33 +7,38 @@ namespace App.Tests;
 public sealed class AppHostTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("app-host-").FullName;
+    private readonly bool _logWas = LogConsole.LogEnabled;
+
+    public AppHostTests() => KSLauncher.Launcher.ForgetRun();
 
     [Fact]
-    public void Headless_run_builds_the_first_scene_runs_the_frames_and_exits_cleanly()
+    public void Headless_run_opens_the_packaged_boot_scene_runs_the_frames_and_exits_cleanly()
     {
+        using var app = new PackagedApp();
         var config = Path.Combine(_dir, "config");
-        File.WriteAllText(config, "{}");
-        var options = AppOptionsParser.Parse(["--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "data"), "--config", config]);
-        var host = new AppHost(options, TextWriter.Null);
+        File.WriteAllText(config, File.ReadAllText(app.File("Resources/config")));
+        var host = app.Host(TextWriter.Null, "--headless", "--frames", "5", "--config", config);
         string? cameraName = null;
-        int screenTexts = 0, lights = 0;
-        bool rendered = false;
+        int? cameraId = null, launcherCameraId = null;
+        bool rendered = false, launcherPersists = false;
         host.AfterLastFrame = runtime =>
         {
             cameraName = Camera.main?.Name;
-            lights = Light.activeLights.Count;
-            screenTexts = runtime.Scenes.AllRoots().Count(r => r.GetComponent<ScreenText>()?.text == LauncherScene.Greeting);
+            cameraId = Camera.main?.InstanceId;
+            launcherCameraId = GameLauncher.Instance?.mainCameraID;
+            launcherPersists = GameLauncher.Instance?.gameObject.Scene == runtime.Scenes.Persistent;
             rendered = ((HeadlessBackend)runtime.Backend).FramesRendered == 5;
         };
 
         Assert.Equal(0, host.Run());
 
+        Assert.Null(host.Fault);
         Assert.Equal(5, host.FramesRun);
         Assert.True(rendered);
         Assert.Equal("Main Camera", cameraName);
-        Assert.Equal(1, lights);
-        Assert.Equal(1, screenTexts);
-        Assert.Equal(Path.Combine(_dir, "data"), AppPaths.persistentDataPath);
+        Assert.Equal(cameraId, launcherCameraId);
+        Assert.True(launcherPersists);
+        Assert.Equal(app.Persistent, AppPaths.persistentDataPath);
         Assert.Equal(config, VUVevavi.Config.OverrideSourcePath);
         Assert.Null(EngineRuntime.CurrentOrNull);
         Assert.Empty(Camera.allCameras);
@@ -165,6 +170,8 @@ public sealed class AppHostTests : IDisposable
 
     public void Dispose()
     {
+        KSLauncher.Launcher.ForgetRun();
+        LogConsole.LogEnabled = _logWas;
         VUVevavi.Config.OverrideSourcePath = null;
         Directory.Delete(_dir, recursive: true);
     }

@@ -13,14 +13,15 @@ public sealed class WindowPixelTests : IDisposable
         var shot = Path.Combine(_dir, "sub", "shot.png");
         var error = new StringWriter();
 
-        Assert.Equal(0, Program.Run(["--frames", "20", "--screenshot", shot], TextWriter.Null, error));
+        var host = new AppHost(AppOptionsParser.Parse(["--frames", "20", "--screenshot", shot]), error) { BuildFirstScene = () => DemoScene.Build() };
+        Assert.Equal(0, host.Run());
         Assert.True(File.Exists(shot), error.ToString());
 
         var image = RL.LoadImage(shot);
         try
         {
             Assert.Equal((1280, 720), (image.Width, image.Height));
-            var background = Bytes(LauncherScene.Background);
+            var background = Bytes(DemoScene.Background);
             Assert.True(Near(RL.GetImageColor(image, 1240, 40), background, 4), "the corner shows the camera's clear colour");
 
             // The cube covers the middle of the screen; some of it faces the light and is much brighter than the
@@ -40,7 +41,7 @@ public sealed class WindowPixelTests : IDisposable
             Assert.True(litPixels > 20, $"only {litPixels} samples are lit");
 
             // The panel is drawn at its rectangle (bottom-left origin): pixel rows 590..679 from the top.
-            var panel = Bytes(LauncherScene.PanelColor);
+            var panel = Bytes(DemoScene.PanelColor);
             Assert.True(Near(RL.GetImageColor(image, 545, 675), panel, 3), "the panel's corner has its colour");
             Assert.True(Near(RL.GetImageColor(image, 30, 675), background, 4), "left of the panel is background");
 
@@ -76,6 +77,57 @@ public sealed class WindowPixelTests : IDisposable
         Assert.Equal("复制 copy", seen);
         Assert.Equal(3, gui);
         Assert.Null(Engine.Platform.Clipboard.Backend);
+    }
+
+    [DisplayFact]
+    public void A_start_up_fault_shows_its_panel_in_the_window_and_the_limited_run_ends_with_1()
+    {
+        using var app = new PackagedApp();
+        File.Delete(app.File("AssetBundles/lua.abpack"));
+        var shot = Path.Combine(_dir, "fault.png");
+        var error = new StringWriter();
+        KSLauncher.Launcher.ForgetRun();
+        try
+        {
+            // The script bundle is missed after the logo has played, so the panel must cover the launch screens too.
+            var host = app.Host(error, "--frames", "600", "--screenshot", shot);
+            var faultFrame = -1;
+            host.BuildFirstScene = () =>
+            {
+                KSLauncher.StartupFaults.Raised += _ => faultFrame = EngineRuntime.Current.Time.frameCount;
+                FirstScene.Open();
+            };
+
+            Assert.Equal(1, host.Run());
+
+            Assert.Equal(faultFrame + 1, host.FramesRun);
+            Assert.StartsWith("App: start-up failed: The script bundle", error.ToString());
+            var image = RL.LoadImage(shot);
+            try
+            {
+                var panel = Bytes(StartupFaultPanel.PanelColor);
+                Assert.True(Near(RL.GetImageColor(image, 1240, 700), panel, 3), "the panel covers the window");
+                var ink = 0;
+                for (var y = 20; y < 200; y++)
+                {
+                    for (var x = 30; x < 900; x++)
+                    {
+                        var c = RL.GetImageColor(image, x, y);
+                        ink += c.R > 200 && c.G > 200 && c.B > 200 ? 1 : 0;
+                    }
+                }
+                Assert.True(ink > 500, $"only {ink} pixels of text on the panel");
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            KSLauncher.Launcher.ForgetRun();
+            Engine.Platform.LogConsole.LogEnabled = true;
+        }
     }
 
     private sealed class GuiCounter : Behaviour

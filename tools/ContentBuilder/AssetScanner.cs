@@ -9,6 +9,7 @@ namespace ContentBuilder;
 /// source suffix replaced by the asset's:
 /// <code>
 /// x.tex.json -> x.png (texture)   x.png -> x.png (texture)     x.sprite.json -> x.sprite   x.prefab.json -> x.prefab
+/// x.panel.json -> x (a prefab named without an extension, for resource paths such as "UI/Login/logo")
 /// x.mat.json -> x.mat             x.shader.json -> x.shader    x.anim.json -> x.anim       x.mesh.json -> x.mesh
 /// x.controller.json -> x.controller (animator controller)
 /// x.tone.json -> x.wav (audio)    x.wav -> x.wav               x.ttf / x.otf (font)        x.bytes (bytes)
@@ -24,6 +25,7 @@ public static class AssetScanner
         (".tex.json", ".png", AssetKind.Texture),
         (".sprite.json", ".sprite", AssetKind.Sprite),
         (".prefab.json", ".prefab", AssetKind.Prefab),
+        (".panel.json", "", AssetKind.Prefab),
         (".mat.json", ".mat", AssetKind.Material),
         (".shader.json", ".shader", AssetKind.Shader),
         (".anim.json", ".anim", AssetKind.AnimationClip),

@@ -2617,6 +2617,20 @@ Engine.VerticalWrapMode = {
 }
 VerticalWrapMode = Engine.VerticalWrapMode
 
+---The entry component on the launcher object of the first scene: it carries every long-lived manager, starts the boot driver at the start of the first frame and ticks it every frame. Main thread only.
+---@class GameLauncher : Engine.Behaviour
+---@field StandAlone boolean Set in the scene; the client does not read it.
+---@field mainCamera Engine.Camera? The main camera, set in the scene.
+---@field Instance GameLauncher? The entry component. (static)
+---@field mainCameraID integer The engine's instance id of mainCamera, taken at creation (0 without a camera).
+GameLauncher = {}
+
+---Closes every launch screen and hides their root.
+function GameLauncher:CloseGameUI() end
+
+---@return GameLauncher?
+function GameLauncher.New() end
+
 ---One content version: two to four decimal components, major.minor[.build[.revision]]. A missing component reads as -1 and compares lower than any present one, so 1.2 is lower than 1.2.0.
 ---@class HotFix.CVersion
 ---@field Major integer The major component. (read-only)

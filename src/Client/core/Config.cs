@@ -196,6 +196,11 @@ public sealed class Config
         };
     }
 
+    /// <summary>The file the configuration is read from: the --config file, else the packaged resource.</summary>
+    [LuaIgnore]
+    public static string SourceFile =>
+        OverrideSourcePath ?? Path.Combine(Engine.Assets.Resources.Root, ResourceName);
+
     private static string DescribeSource() =>
         OverrideSourcePath is not null
             ? $"file '{OverrideSourcePath}'"

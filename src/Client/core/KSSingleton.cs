@@ -39,6 +39,15 @@ public abstract class KSSingleton<T> : ISingleton where T : KSSingleton<T>, new(
         }
     }
 
+    /// <summary>Forgets the instance, so that a later run in the same process (a test) gets a new one.</summary>
+    internal static void ForgetInstance()
+    {
+        lock (s_createLock)
+        {
+            _instance = null;
+        }
+    }
+
     /// <summary>Initialises the singleton; true by default.</summary>
     public virtual bool Init() => true;
 

@@ -41,6 +41,10 @@ public sealed class ABManager : Behaviour
     private readonly Dictionary<string, AssetDependCache> asset_dependency_permanent_ = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AssetDependCache> asset_dependency_cache_ = new(StringComparer.Ordinal);
 
+    // Files that failed to open, by path, with their length and write time then: a damaged bundle is reported once
+    // and tried again only once it has changed on disk.
+    private readonly Dictionary<string, (long Length, DateTime Written)> _failedFiles = new(StringComparer.Ordinal);
+
     // The patch list read at start-up, before the hot-update manager exists; dropped once start-up is done.
     private Dictionary<string, string>? _startupPatchABs;
 
@@ -65,6 +69,12 @@ public sealed class ABManager : Behaviour
 
     /// <summary>True once the manifest was loaded at start-up.</summary>
     public bool HasManifest => _manifest is not null;
+
+    /// <summary>True once the resource-key table was read at start-up (a JSON object, possibly empty).</summary>
+    public bool HasKeyTable { get; private set; }
+
+    /// <summary>The file of the resource-key table.</summary>
+    public string KeyTablePath => Path.Combine(_abRoot, KeysBundleName);
 
     /// <summary>Reference count of an open counted bundle, or 0.</summary>
     public int GetBundleRefCount(string name) => assetbundle_cache_.TryGetValue(name, out var c) && IsAlive(c.RefAssetBundle) ? c.RefCount : 0;
@@ -488,7 +498,31 @@ public sealed class ABManager : Behaviour
     private AssetBundle? OpenFile(string name)
     {
         var path = BundleLocation(name);
-        return path is null ? null : AssetBundle.LoadFromFile(path);
+        if (path is null)
+        {
+            return null;
+        }
+        var stamp = FileStamp(path);
+        if (_failedFiles.TryGetValue(path, out var failed) && failed == stamp)
+        {
+            return null;
+        }
+        var bundle = AssetBundle.LoadFromFile(path);
+        if (bundle is null)
+        {
+            _failedFiles[path] = stamp;
+        }
+        else
+        {
+            _failedFiles.Remove(path);
+        }
+        return bundle;
+    }
+
+    private static (long Length, DateTime Written) FileStamp(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists ? (info.Length, info.LastWriteTimeUtc) : (-1, default);
     }
 
     /// <summary>The patched copy when the patch supplies the bundle, else the packaged one; none for a name that leaves its root.</summary>
@@ -555,12 +589,14 @@ public sealed class ABManager : Behaviour
             KSLogger.ERROR("ABManager: the bundle '", KeysBundleName, "' holds no text asset '", KeysAssetName, "'");
             return;
         }
-        _abKeys = ParseKeys(text);
+        _abKeys = ParseKeys(text, out var isTable);
+        HasKeyTable = isTable;
     }
 
     /// <summary>Parses the resource-key map: one JSON object of path → bundle name. Members that are not text are reported and skipped.</summary>
-    internal static Dictionary<string, string> ParseKeys(string text)
+    private static Dictionary<string, string> ParseKeys(string text, out bool isTable)
     {
+        isTable = false;
         var keys = new Dictionary<string, string>(StringComparer.Ordinal);
         JsonDocument doc;
         try
@@ -579,6 +615,7 @@ public sealed class ABManager : Behaviour
                 KSLogger.ERROR("ABManager: the resource-key table '", KeysAssetName, "' is not a JSON object");
                 return keys;
             }
+            isTable = true;
             foreach (var member in doc.RootElement.EnumerateObject())
             {
                 if (member.Value.ValueKind != JsonValueKind.String)

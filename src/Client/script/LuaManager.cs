@@ -1,6 +1,7 @@
 using Engine;
 using KSUtil;
 using Scripting;
+using VUVevavi;
 
 /// <summary>
 /// The script host component. When added it creates the Lua state, installs the script loader, opens the native
@@ -40,6 +41,7 @@ public sealed class LuaManager : Behaviour
     private ScriptReloader? _reloader;
     private bool _starting;
     private string? _heldError;
+    private bool _failedInMain;
 
     /// <summary>The protocol description handed to "Main"; set before the host is added, none once "Main" ran.</summary>
     [LuaMember]
@@ -55,8 +57,11 @@ public sealed class LuaManager : Behaviour
     /// </summary>
     public static bool WatchScripts { get; set; }
 
+    /// <summary>The entry script of the game.</summary>
+    public const string DefaultMainScriptName = "Main.lua";
+
     /// <summary>The entry script run at start ("Main.lua"; development mode may pick another).</summary>
-    public static string MainScriptName { get; set; } = "Main.lua";
+    public static string MainScriptName { get; set; } = DefaultMainScriptName;
 
     /// <summary>
     /// Extra binding registrations run at start after the client's own, for subsystems that expose their classes
@@ -75,6 +80,19 @@ public sealed class LuaManager : Behaviour
 
     /// <summary>The error that stopped the start, or none.</summary>
     public string? StartError { get; private set; }
+
+    /// <summary>
+    /// Where the scripts come from: the scripts folder in development mode, else the script bundle's file; with the
+    /// entry script's name when the start failed in it.
+    /// </summary>
+    public string StartFile
+    {
+        get
+        {
+            var source = _loader?.Directory ?? LuaLoader.ScriptsDirectory ?? _loader?.ab?.filePath ?? ScriptBundleFile();
+            return _failedInMain ? source + ": " + MainScriptName : source;
+        }
+    }
 
     /// <summary>Ids scripts registered for leak monitoring.</summary>
     [LuaMember]
@@ -184,6 +202,7 @@ public sealed class LuaManager : Behaviour
         pbData = null;
         if (main is null)
         {
+            _failedInMain = true;
             FailStart($"The entry script '{MainScriptName}' defines no function '{MainFunctionName}'.");
             return;
         }
@@ -191,6 +210,7 @@ public sealed class LuaManager : Behaviour
         main.Release();
         if (!ok)
         {
+            _failedInMain = true;
             FailStart(host.LastError);
             return;
         }
@@ -215,6 +235,9 @@ public sealed class LuaManager : Behaviour
         }
     }
 
+    private static string ScriptBundleFile() =>
+        ABManager.Instanc is { } bundles ? Path.Combine(bundles.ABRoot, LuaLoader.BundleName) : LuaLoader.BundleName;
+
     private bool RunMainScript(LuaHost host)
     {
         var name = MainScriptName;
@@ -230,11 +253,18 @@ public sealed class LuaManager : Behaviour
         }
         if (chunk is null)
         {
+            if (_loader.ab is null && _loader.Directory is null)
+            {
+                FailStart($"The script bundle '{LuaLoader.BundleName}' is missing or corrupt.");
+                return false;
+            }
+            _failedInMain = true;
             FailStart($"cannot open {name}{_loader.FindFileError(name)}");
             return false;
         }
         if (!host.DoChunk(chunk, "@" + name))
         {
+            _failedInMain = true;
             FailStart(host.LastError);
             return false;
         }

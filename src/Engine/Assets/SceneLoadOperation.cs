@@ -68,12 +68,27 @@ public sealed class SceneLoadOperation : AsyncOperation
 
     private void Activate(SceneObjectModel model)
     {
+        scene = Build(_bundle, sceneName, model, _mode, out var failure);
+        if (scene is null)
+        {
+            error = failure;
+            LogConsole.LogError(failure!);
+        }
+        Complete();
+    }
+
+    /// <summary>
+    /// Builds the objects of a read scene, joins them to the loaded scenes and announces the scene; none, with the
+    /// reason and nothing left behind, when the scene data is faulty.
+    /// </summary>
+    internal static Scene? Build(AssetBundle bundle, string sceneName, SceneObjectModel model, LoadSceneMode mode, out string? error)
+    {
         var scenes = EngineRuntime.Current.Scenes;
         Scene? created = null;
         try
         {
-            var asset = new SceneAsset(model, AssetDecoder.ResolveAll(_bundle, model.AssetReferences));
-            created = scenes.CreateScene(model.Name, $"{_bundle.Name}/{sceneName}");
+            var asset = new SceneAsset(model, AssetDecoder.ResolveAll(bundle, model.AssetReferences));
+            created = scenes.CreateScene(model.Name, $"{bundle.Name}/{sceneName}");
             asset.BuildInto(created);
         }
         catch (SceneDataException ex)
@@ -82,18 +97,11 @@ public sealed class SceneLoadOperation : AsyncOperation
             {
                 scenes.UnloadScene(created, allowLast: true);
             }
-            Fail(ex.Message);
-            return;
+            error = ex.Message;
+            return null;
         }
-        scene = created;
-        scenes.FinishLoad(created, _mode);
-        Complete();
-    }
-
-    private void Fail(string message)
-    {
-        error = message;
-        LogConsole.LogError(message);
-        Complete();
+        error = null;
+        scenes.FinishLoad(created, mode);
+        return created;
     }
 }

@@ -28,6 +28,37 @@ public static class SceneLoader
         return op;
     }
 
+    /// <summary>
+    /// Loads <paramref name="sceneName"/> (case-insensitive) from the open bundle that holds it at once, on the main
+    /// thread: when this returns its objects exist and their creation handlers have run. Returns none with the reason
+    /// in <paramref name="error"/> (also logged) when no open bundle holds the scene or its data is faulty.
+    /// </summary>
+    public static Scene? LoadScene(string sceneName, LoadSceneMode mode, out string? error)
+    {
+        _ = EngineRuntime.Current;
+        var bundle = string.IsNullOrEmpty(sceneName) ? null : FindBundleOf(sceneName);
+        if (bundle is null)
+        {
+            error = $"Scene '{sceneName}' cannot be loaded: no open scene bundle holds it.";
+            LogConsole.LogError(error);
+            return null;
+        }
+        var name = bundle.GetAllScenePaths().First(s => string.Equals(s, sceneName, StringComparison.OrdinalIgnoreCase));
+        // The reader logs its own faults.
+        var model = bundle.ReadSceneModel(name, out error);
+        if (model is null)
+        {
+            error ??= $"Scene '{sceneName}' could not be read from the bundle '{bundle.Name}'.";
+            return null;
+        }
+        var scene = SceneLoadOperation.Build(bundle, name, model, mode, out error);
+        if (scene is null)
+        {
+            LogConsole.LogError(error!);
+        }
+        return scene;
+    }
+
     /// <summary>Starts unloading a loaded scene; none, after logging an error, when it is not loaded.</summary>
     public static SceneUnloadOperation? UnloadSceneAsync(Scene scene)
     {

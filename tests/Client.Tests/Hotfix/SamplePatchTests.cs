@@ -66,7 +66,8 @@ public sealed class SamplePatchTests : IDisposable
         _world.Restart();
         // The next start in boot order: loading services, the hot-update manager, then the scripts from their bundle.
         var launcher = new GameObject("Boot");
-        ClientBootstrap.AddLoadingServices(launcher);
+        launcher.AddComponent<ResourceManager>();
+        launcher.AddComponent<ABManager>();
         launcher.AddComponent<HotFixManager>();
         HotFixScripts.Receiver = null;
         var texture = ABManager.Instanc!.LoadSync("art/stone.png", typeof(Engine.Rendering.Texture2D), false) as Engine.Rendering.Texture2D;

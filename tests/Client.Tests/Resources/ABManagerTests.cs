@@ -200,6 +200,9 @@ public sealed class ABManagerTests(ContentBuilds builds) : IClassFixture<Content
         // Releasing what never loaded does nothing.
         ab.UnloadAsset(path);
 
+        // The same bad file is not reported again; once it changes on disk it is tried afresh.
+        Assert.Null(ab.LoadSync(path, typeof(TextAsset), false));
+        Assert.Equal(1, world.ErrorsMentioning(bundle));
         _built.CopyOne(bundle, world.BundleRoot);
         Assert.NotNull(ab.LoadSync(path, typeof(TextAsset), false));
         Assert.Equal((1, 1), (ab.GetBundleRefCount(bundle), ab.GetBundleRefCount("shared.abpack")));

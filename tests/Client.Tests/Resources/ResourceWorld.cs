@@ -66,8 +66,12 @@ internal sealed class ResourceWorld : IDisposable
 
     public ABManager AB => ABManager.Instanc ?? throw new InvalidOperationException("The asset bundle manager is not running.");
 
-    /// <summary>Adds the loading services the way the boot does.</summary>
-    public void Start() => ClientBootstrap.AddLoadingServices(Launcher);
+    /// <summary>Adds the loading services in the boot's order.</summary>
+    public void Start()
+    {
+        Launcher.AddComponent<ResourceManager>();
+        Launcher.AddComponent<ABManager>();
+    }
 
     /// <summary>Names of the bundles the engine has open now.</summary>
     public string[] OpenFiles => Engine.Assets.AssetBundle.GetAllLoadedAssetBundles().Select(b => b.name).OrderBy(n => n, StringComparer.Ordinal).ToArray();
@@ -103,6 +107,9 @@ internal sealed class ResourceWorld : IDisposable
     }
 
     public bool Logged(LogType type, string fragment) => _log.Logged(type, fragment);
+
+    /// <summary>How many errors (and exceptions) mention <paramref name="fragment"/>.</summary>
+    public int ErrorsMentioning(string fragment) => _log.Of(LogType.Error, LogType.Exception).Count(m => m.Contains(fragment, StringComparison.Ordinal));
 
     /// <summary>Writes the patch list naming <paramref name="listed"/> and copies the given built bundles of <paramref name="patch"/> into the patch directory.</summary>
     public void WritePatch(BuiltContent patch, IEnumerable<string> listed, params string[] files)

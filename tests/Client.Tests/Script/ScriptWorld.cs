@@ -2,6 +2,7 @@ using System.Text;
 using Engine;
 using Engine.Platform;
 using Scripting;
+using VUVevavi;
 
 namespace Client.Tests.Script;
 
@@ -53,8 +54,16 @@ internal sealed class ScriptWorld : IDisposable
         return this;
     }
 
-    /// <summary>Starts the scripts the way the boot does, with <paramref name="pbData"/> as the protocol description.</summary>
-    public LuaManager Start(byte[]? pbData = null) => ScriptBootstrap.Start(Launcher, pbData ?? [1, 2, 3]);
+    /// <summary>Starts the scripts as the boot's last steps do, with <paramref name="pbData"/> as the protocol description.</summary>
+    public LuaManager Start(byte[]? pbData = null)
+    {
+        if (Launcher.GetComponent<TimerManager>() is null)
+        {
+            Launcher.AddComponent<TimerManager>();
+        }
+        LuaManager.pbData = pbData ?? [1, 2, 3];
+        return Launcher.AddComponent<LuaManager>();
+    }
 
     public void Frame(double seconds = 1 / 60.0)
     {

@@ -51,6 +51,9 @@ public class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, new()
     /// <summary>Same as <see cref="DestroyInstance"/>.</summary>
     public static void ClearDestroy() => DestroyInstance();
 
+    /// <summary>True while this component holds the registration (also inside its own destruction handler).</summary>
+    protected bool IsRegistered => ReferenceEquals(_instance, this);
+
     /// <summary>True when a component is registered.</summary>
     public static bool HasInstance() => IsAlive(_instance);
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace App;
+namespace App.Tests;
 
 /// <summary>Turns its object around a world axis at a steady speed (scaled time).</summary>
 public sealed class Spinner : Behaviour

@@ -2,13 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
-namespace App;
+namespace App.Tests;
 
-/// <summary>
-/// The first scene until the boot sequence takes over: a camera, a light, a lit spinning cube, a panel and a line of
-/// text, and the persistent launcher object carrying the loading services and the script host.
-/// </summary>
-public static class LauncherScene
+/// <summary>A scene for the window tests: a camera, a light, a lit spinning cube, a panel and a line of text.</summary>
+public static class DemoScene
 {
     /// <summary>The greeting shown on screen.</summary>
     public const string Greeting = "Hello 你好，世界";
@@ -22,34 +19,8 @@ public static class LauncherScene
     /// <summary>The panel's rectangle in screen pixels (origin bottom-left).</summary>
     public static readonly Rect PanelRect = new(40, 40, 520, 90);
 
-    /// <summary>Name of the persistent object that carries the framework's managers.</summary>
-    public const string LauncherName = "GameLauncher";
-
-    /// <summary>Builds the scene and starts the framework on the launcher object; returns the cube.</summary>
+    /// <summary>Builds the scene in the active scene and returns the cube.</summary>
     public static GameObject Build()
-    {
-        var cube = BuildScenery();
-        StartFramework();
-        return cube;
-    }
-
-    /// <summary>
-    /// Adds the loading services and the hot-update manager, then starts the scripts with the packaged protocol
-    /// description, in the order the boot uses for them. A missing piece is logged and the scenery still runs.
-    /// </summary>
-    public static GameObject StartFramework()
-    {
-        var launcher = new GameObject(LauncherName);
-        GameObject.DontDestroyOnLoad(launcher);
-        VUVevavi.ClientBootstrap.AddLoadingServices(launcher);
-        launcher.AddComponent<HotFix.HotFixManager>();
-        NetworkStartup.Start(launcher);
-        ScriptBootstrap.Start(launcher);
-        return launcher;
-    }
-
-    /// <summary>Builds the visible part of the scene in the active scene and returns the cube.</summary>
-    public static GameObject BuildScenery()
     {
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cameraObject.transform.position = new Vector3(0, 1.2f, -4f);

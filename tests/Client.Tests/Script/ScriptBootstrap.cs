@@ -4,11 +4,11 @@ using KSUtil;
 using VUVevavi;
 
 /// <summary>
-/// Starts the scripts on the launcher object the way the boot does in its last two steps: the timer manager is
+/// For tests that need the scripts without the whole boot: starts them on the launcher object the way the boot does in its last two steps: the timer manager is
 /// added, the protocol description is put into <see cref="LuaManager.pbData"/>, then the script host is added
 /// (which runs the entry script and "Main"). Main thread only.
 /// </summary>
-public static class ScriptBootstrap
+internal static class ScriptBootstrap
 {
     /// <summary>Resource path of the protocol description (a text asset in a content bundle).</summary>
     public const string ProtocolDescriptionPath = "PB/net_msg_data";

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+
+namespace Bench.Boot;
+
+/// <summary>
+/// The built App as a process of its own: from process start to the end of the first frame (--frames 1, the
+/// process's exit included) and to "Main" having run (the script's first log line on standard error; the process is
+/// then ended), headless and in a window, against the floor of the same executable starting the runtime and exiting
+/// at once (--help). "Main" runs in the frame after the logo's animation ends, so that case includes the logo's
+/// 1.2 s. The window cases need a display (run under xvfb-run).
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
+public class StartupBenchmarks
+{
+    // The first line the sample's Main logs (content/lua/Main.lua); --log-console echoes it to standard error.
+    private const string MainMarker = "Main: protocol description";
+
+    private string _app = string.Empty;
+    private string _data = string.Empty;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var root = RepositoryRoot();
+        _app = Path.Combine(root, "src", "App", "bin", "Release", "net10.0", "App.dll");
+        // The App's build also packs its content; a fresh build keeps the measured content in step with the sources.
+        Run("dotnet", ["build", Path.Combine(root, "src", "App"), "-c", "Release", "-v", "q"], "the Release build of the App");
+        _data = Directory.CreateTempSubdirectory("bench-startup-").FullName;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(_data, recursive: true);
+
+    [Benchmark(Baseline = true, Description = "runtime floor (App --help)")]
+    public void RuntimeFloor() => App("--help");
+
+    [Benchmark(Description = "headless, to the first frame")]
+    public void HeadlessFirstFrame() => App("--headless", "--frames", "1");
+
+    [Benchmark(Description = "headless, to Main")]
+    public void HeadlessMain() => UntilMain("--headless");
+
+    [Benchmark(Description = "window, to the first frame")]
+    public void WindowFirstFrame() => App("--frames", "1");
+
+    [Benchmark(Description = "window, to Main")]
+    public void WindowMain() => UntilMain();
+
+    private void App(params string[] args) => Run("dotnet", [_app, .. args, "--data-dir", _data], "App " + string.Join(' ', args));
+
+    /// <summary>Runs the App with the console echo on until the sample's "Main" writes its first line, then ends it.</summary>
+    private void UntilMain(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in (string[])[_app, .. args, "--log-console", "--quit-after", "60", "--data-dir", _data])
+        {
+            info.ArgumentList.Add(arg);
+        }
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("The App did not start.");
+        _ = process.StandardOutput.ReadToEndAsync();
+        try
+        {
+            for (var line = process.StandardError.ReadLine(); line is not null; line = process.StandardError.ReadLine())
+            {
+                if (line.Contains(MainMarker, StringComparison.Ordinal))
+                {
+                    return;
+                }
+            }
+            throw new InvalidOperationException($"The App ended with {process.ExitCode} before '{MainMarker}' appeared.");
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+            process.WaitForExit();
+        }
+    }
+
+    private static void Run(string file, string[] args, string what)
+    {
+        var info = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"{what}: the process did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(5)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{what} did not end within 5 minutes.");
+        }
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"{what} ended with {process.ExitCode}: {error.Result}{output.Result}");
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Client.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new DirectoryNotFoundException("The repository (Client.sln) was not found above " + AppContext.BaseDirectory);
+    }
+}

@@ -1,0 +1,31 @@
+using Engine;
+using VUVevavi;
+
+namespace App;
+
+/// <summary>
+/// Starts the embedded development servers before the boot reaches the scripts: reads the configuration the boot
+/// reads and, when "embedded_dev_server" is "1", starts a game server for each loopback login endpoint, on the
+/// launcher object of the first scene. A configuration that cannot be read starts nothing: the boot reports it.
+/// </summary>
+public static class EmbeddedServers
+{
+    /// <summary>Runs after the first scene is open; without a launcher object nothing is started.</summary>
+    public static void Start()
+    {
+        if (GameLauncher.Instance is not { } launcher)
+        {
+            return;
+        }
+        try
+        {
+            new Config().Init();
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or FormatException)
+        {
+            return;
+        }
+        EmbeddedDevServer.StartIfConfigured(launcher.gameObject, Config.ResourceReader(Config.ResourceName),
+            Config.matchedZoneData?.zone_list ?? []);
+    }
+}

@@ -1,0 +1,138 @@
+using Engine;
+using Engine.Platform;
+using KSUtil;
+using UIFramework;
+using VUVevavi;
+
+namespace KSLauncher;
+
+/// <summary>
+/// The boot driver: paths and configuration, the loading services and the logo, then the hot-update manager and
+/// the launch-time update flow, then the game. Started by <see cref="GameLauncher"/> in the first frame and ticked
+/// by it every frame. Main thread only.
+/// </summary>
+public sealed class Launcher : KSSingleton<Launcher>
+{
+    /// <summary>The game; none until the launch-time update flow has finished.</summary>
+    public KSGame? game;
+
+    /// <summary>The client configuration (empty until <see cref="Init"/> reads it).</summary>
+    public Config config = new();
+
+    /// <summary>False until the launch-time update flow reports completion.</summary>
+    public bool isHotFixFinished;
+
+    /// <summary>Reads the paths and the configuration, adds the loading services and opens the logo; always true.</summary>
+    public override bool Init()
+    {
+        global::PathDef.Init();
+        HotFix.PathDef.Init();
+        if (!ReadConfig())
+        {
+            return true;
+        }
+        var launcher = GameLauncher.Instance!.gameObject;
+        launcher.AddComponent<ResourceManager>();
+        var bundles = launcher.AddComponent<ABManager>();
+        if (!bundles.HasKeyTable)
+        {
+            StartupFaults.Report("The resource-key table is missing or corrupt.", bundles.KeyTablePath);
+            return true;
+        }
+        OpenLogo();
+        return true;
+    }
+
+    /// <summary>Ticks the game once it has started.</summary>
+    public void Update()
+    {
+        game?.Update();
+        if (!isHotFixFinished)
+        {
+            global::DownloadPatch.Instance.Update();
+        }
+    }
+
+    /// <summary>The end of the logo animation: goes on with the update flow.</summary>
+    public void OnLogoFinished()
+    {
+        LogConsole.Log("OnLogoFinished");
+        _Init();
+    }
+
+    /// <summary>Adds the hot-update manager and starts the launch-time update flow.</summary>
+    public void _Init()
+    {
+        GameLauncher.Instance!.gameObject.AddComponent<HotFix.HotFixManager>();
+        global::TaskManager.Instance.Init(GameLauncher.Instance);
+        global::EventMgr.onLaunchConfirmTips = OnLaunchConfirmTips;
+        // With update checking off (the shipped configuration) the flow reports its end before this returns.
+        global::DownloadPatch.Instance.StartUpdate(OnDownloadPathDone);
+    }
+
+    /// <summary>The launch-time update flow has finished: starts the game.</summary>
+    public void OnDownloadPathDone(bool needUnpack)
+    {
+        LogConsole.Log("热更完成：" + (needUnpack ? "True" : "False"));
+        isHotFixFinished = true;
+        InitGame();
+    }
+
+    /// <summary>Creates the game singleton and starts it.</summary>
+    public void InitGame()
+    {
+        game = KSGame.instance;
+        game.Init();
+    }
+
+    /// <summary>Starts the game like <see cref="OnDownloadPathDone"/> without touching <see cref="isHotFixFinished"/>.</summary>
+    public void OnMatchedDone() => InitGame();
+
+    /// <summary>Uninitialises the game when it has started.</summary>
+    public override void Uninit() => game?.Uninit();
+
+    /// <summary>Forgets the boot of an earlier run in this process: its singletons and its fault (tests run many).</summary>
+    internal static void ForgetRun()
+    {
+        ForgetInstance();
+        KSGame.ForgetInstance();
+        GameResourceManager.ForgetInstance();
+        StartupFaults.Reset();
+    }
+
+    private bool ReadConfig()
+    {
+        try
+        {
+            config.Init();
+            return true;
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            StartupFaults.Report("The configuration cannot be used: " + ex.Message, Config.SourceFile);
+            return false;
+        }
+    }
+
+    /// <summary>The launch-time update flow's message box: the message, the button label and what confirm does.</summary>
+    public void OnLaunchConfirmTips(string strDesc, string strBtn, Action? onConfirm, bool contactGM)
+    {
+        _ = contactGM;
+        GameUIManager.GetInstance().OpenUI(typeof(BoxScreen), new BoxScreenParam { Parameter1 = strDesc, Parameter2 = strBtn, Parameter3 = onConfirm });
+    }
+
+    private void OpenLogo()
+    {
+        try
+        {
+            GameUIManager.GetInstance().OpenUI(typeof(LogoScreen), new LogoScreenParam { Parameter1 = (Action)OnLogoFinished });
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Without the logo the boot would wait for its end for ever.
+            var bundles = ABManager.Instanc;
+            var file = bundles is null ? UIConst.UILogo : Path.Combine(bundles.ABRoot, bundles.GetPackNameByResourcesPath(UIConst.UILogo.ToLowerInvariant()));
+            StartupFaults.Report("The logo screen cannot be opened: " + ex.Message, file);
+        }
+    }
+}

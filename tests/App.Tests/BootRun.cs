@@ -1,0 +1,108 @@
+using Engine;
+using Engine.Platform;
+using KSLauncher;
+
+namespace App.Tests;
+
+/// <summary>
+/// A headless boot of the App on a copy of its packaged data and a clock that moves a sixtieth of a second per
+/// frame: records every log line with its frame, the launcher's components at the start of every frame and the
+/// frame of a start-up fault, and runs actions at the start of chosen frames. Restores what the boot changes.
+/// </summary>
+public sealed class BootRun : IDisposable
+{
+    /// <summary>Every long-lived component of the launcher object, in the order the boot adds them.</summary>
+    public static readonly string[] BootOrder =
+    [
+        "GameLauncher", "SDKManager", "ResourceManager", "ABManager", "HotFixManager",
+        "NetworkManager", "EventListenerManager", "SceneManager", "UIManager", "EffectManager", "TimerManager",
+        "AudioManager", "VideoPlayerManager", "EntityPoolManager", "CameraManager", "GameSettingManager", "UIFontDirty",
+        "LuaManager",
+    ];
+
+    private readonly bool _logWas = LogConsole.LogEnabled;
+    private readonly List<(int Frame, string Message)> _logs = new();
+    private Action<string, string, LogType>? _logHandler;
+
+    public BootRun() => Launcher.ForgetRun();
+
+    public PackagedApp App { get; } = new();
+
+    /// <summary>The launcher's boot components at the start of each frame.</summary>
+    public Dictionary<int, string[]> ComponentsAtFrameStart { get; } = new();
+
+    /// <summary>Actions run at the start of a frame, before anything else of it.</summary>
+    public Dictionary<int, Action> AtFrameStart { get; } = new();
+
+    /// <summary>The frame in which the start-up fault was reported (0 before the first frame), or -1.</summary>
+    public int FaultFrame { get; private set; } = -1;
+
+    /// <summary>Every log line so far with its frame.</summary>
+    public (int Frame, string Message)[] Logs
+    {
+        get
+        {
+            lock (_logs)
+            {
+                return _logs.ToArray();
+            }
+        }
+    }
+
+    /// <summary>The frame of the first log line starting with <paramref name="message"/>.</summary>
+    public int FrameOf(string message) => Logs.First(l => l.Message.StartsWith(message, StringComparison.Ordinal)).Frame;
+
+    /// <summary>A host over the packaged copy with these options (and --data-dir), watched as described.</summary>
+    public AppHost Host(TextWriter error, params string[] args)
+    {
+        var host = App.Host(error, args);
+        var clock = new ManualClock();
+        host.Clock = clock;
+        host.BuildFirstScene = () =>
+        {
+            var runtime = EngineRuntime.Current;
+            StartupFaults.Raised += _ => FaultFrame = runtime.Time.frameCount;
+            _logHandler = (text, _, _) =>
+            {
+                lock (_logs)
+                {
+                    _logs.Add((runtime.Time.frameCount, text));
+                }
+            };
+            LogConsole.MessageReceived += _logHandler;
+            FirstScene.Open();
+            // Runs first in every frame (the dispatcher drains before anything else) and posts itself again.
+            void Watch()
+            {
+                clock.Advance(1 / 60.0);
+                ComponentsAtFrameStart[runtime.Time.frameCount] = LauncherComponents();
+                if (AtFrameStart.TryGetValue(runtime.Time.frameCount, out var action))
+                {
+                    action();
+                }
+                runtime.Dispatcher.Post(Watch);
+            }
+            runtime.Dispatcher.Post(Watch);
+        };
+        return host;
+    }
+
+    private static string[] LauncherComponents() =>
+        GameLauncher.Instance is { } launcher
+            ? launcher.gameObject.GetComponents<Component>().Select(c => c.GetType().Name).Where(BootOrder.Contains).ToArray()
+            : [];
+
+    public void Dispose()
+    {
+        if (_logHandler is not null)
+        {
+            LogConsole.MessageReceived -= _logHandler;
+        }
+        Launcher.ForgetRun();
+        LogConsole.LogEnabled = _logWas;
+        VUVevavi.Config.OverrideSourcePath = null;
+        LuaLoader.ScriptsDirectory = null;
+        LuaManager.MainScriptName = LuaManager.DefaultMainScriptName;
+        App.Dispose();
+    }
+}

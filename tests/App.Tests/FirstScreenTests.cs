@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using RL = Raylib_cs.Raylib;
+
+namespace App.Tests;
+
+/// <summary>The sample's first screen, built by its scripts after the boot, used with injected pointer and keys in the window.</summary>
+public sealed class FirstScreenTests : IDisposable
+{
+    private const int AfterMain = 90;
+    private readonly BootRun _run = new();
+
+    private static Vector2 CentreOf(string child)
+    {
+        // The scripts put their copy of the panel ("LoginPanel(Clone)") on the interface layer "Normal".
+        var layer = UIManager.GetLayerNode("Normal")!.transform;
+        var panel = layer.Children.Select(c => c.gameObject).Single(g => g.Name.StartsWith("LoginPanel", StringComparison.Ordinal));
+        var corners = new Vector3[4];
+        panel.transform.Find(child)!.gameObject.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        return RectTransformUtility.WorldToScreenPoint(UIManager.UICamera, (corners[0] + corners[2]) / 2);
+    }
+
+    private void Click(int frame, string child)
+    {
+        _run.AtFrameStart[frame] = () => EngineRuntime.Current.Input.InjectPointerMove(CentreOf(child));
+        _run.AtFrameStart[frame + 1] = () => EngineRuntime.Current.Input.InjectPointerButton(0, true);
+        _run.AtFrameStart[frame + 2] = () => EngineRuntime.Current.Input.InjectPointerButton(0, false);
+    }
+
+    [DisplayFact]
+    public void The_login_button_logs_the_account_typed_into_the_field_and_the_screen_shows_title_and_version()
+    {
+        Click(AfterMain, "Account");
+        _run.AtFrameStart[AfterMain + 4] = () => EngineRuntime.Current.Input.InjectText("hero01");
+        Click(AfterMain + 6, "Login");
+        var shot = Path.Combine(_run.App.Root, "first.png");
+
+        Assert.Equal(0, _run.Host(TextWriter.Null, "--frames", (AfterMain + 12).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--log-console", "--screenshot", shot).Run());
+
+        Assert.True(_run.Logs.Any(l => l.Message == "Login: account hero01"), string.Join("\n", _run.Logs.Select(l => l.Frame + " " + l.Message)));
+        var image = RL.LoadImage(shot);
+        try
+        {
+            // White glyphs of the title inside the title art (rows from the top), and of the version line at the bottom right.
+            Assert.True(Ink(image, 300, 980, 90, 200) > 800, "the title is drawn");
+            Assert.True(Ink(image, 1000, 1270, 660, 710, 190) > 100, "the version line is drawn");
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    private static int Ink(Raylib_cs.Image image, int x0, int x1, int y0, int y1, int threshold = 220)
+    {
+        var ink = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var c = RL.GetImageColor(image, x, y);
+                ink += c.R > threshold && c.G > threshold && c.B > threshold ? 1 : 0;
+            }
+        }
+        return ink;
+    }
+
+    public void Dispose() => _run.Dispose();
+}
