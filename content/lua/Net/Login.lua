@@ -210,7 +210,7 @@ function Login.Start()
     if Login.net == nil then
         return
     end
-    Login.panel = ScriptPanel.Create("Network", 800, 20, 460, 190)
+    Login.panel = ScriptPanel.Create("Network", 20, 240, 300, 190)
 
     local connected = NetworkConnection.OnConnectSuccessCallback
     function NetworkConnection.OnConnectSuccessCallback(self, state)

@@ -1,4 +1,4 @@
--- A small interface made from Lua in the bottom-right corner: a panel with a label in two scripts and a button
+-- A small interface made from Lua on the right-hand side: a panel with a label in two scripts and a button
 -- that counts its clicks, through the engine's canvas, graphics and controls and the interface event listeners.
 
 local ClickCounter = { clicks = 0 }
@@ -20,8 +20,8 @@ function ClickCounter.Start()
         es:AddComponent(EventSystem)
         es:AddComponent(StandaloneInputModule)
     end
-    local corner = Vector2(1, 0)
-    local panel = Element("ClickCounter", canvasGo, corner, corner, corner, Vector2(-20, 20), Vector2(320, 110))
+    local side = Vector2(1, 0.5)
+    local panel = Element("ClickCounter", canvasGo, side, side, side, Vector2(-20, -60), Vector2(320, 110))
     panel:AddComponent(Image).color = Color(0.1, 0.12, 0.2, 0.85)
 
     local label = Element("Label", panel, Vector2(0, 1), Vector2(1, 1), Vector2(0.5, 1), Vector2(0, -8), Vector2(-20, 36))

@@ -150,8 +150,8 @@ public class SampleScriptsTests
         w.Frame(0.1);
         var label = Engine.GameObject.Find("ClickCounterCanvas/ClickCounter/Label")!.GetComponent<Engine.UI.Text>()!;
         Assert.Equal("点击 Clicks: 0", label.text);
-        // The button sits at the bottom centre of a 320-wide panel 20 pixels in from the bottom-right corner.
-        var button = new System.Numerics.Vector2(graphics.ScreenWidth - 20 - 160, 20 + 10 + 22);
+        // The panel hangs 60 px below the middle of the right-hand edge; the button sits 10 px above its bottom.
+        var button = new System.Numerics.Vector2(graphics.ScreenWidth - 20 - 160, graphics.ScreenHeight / 2f - 60 - 55 + 10 + 22);
         for (var i = 0; i < 2; i++)
         {
             w.Runtime.Input.InjectPointerMove(button);
