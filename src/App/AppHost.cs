@@ -22,19 +22,20 @@ public sealed class AppHost
     {
         _options = options ?? throw new ArgumentNullException(nameof(options));
         _error = error ?? throw new ArgumentNullException(nameof(error));
+        BuildFirstScene = () =>
+        {
+            if (FirstScene.Open() is not null)
+            {
+                EmbeddedServers.Start(_options.DevPatchesDirectory);
+            }
+        };
     }
 
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
 
     /// <summary>Builds the first scene once the engine runs; the packaged boot scene by default.</summary>
-    public Action BuildFirstScene { get; set; } = static () =>
-    {
-        if (FirstScene.Open() is not null)
-        {
-            EmbeddedServers.Start();
-        }
-    };
+    public Action BuildFirstScene { get; set; }
 
     /// <summary>The packaged data root (bundles, resources); none for the folder beside the executable.</summary>
     public string? PackagedDataRoot { get; set; }

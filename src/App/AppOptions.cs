@@ -30,6 +30,9 @@ public sealed record AppOptions
     /// <summary>Reload a changed module from <see cref="ScriptsDirectory"/> on the next frame.</summary>
     public bool WatchScripts { get; init; }
 
+    /// <summary>Patches (a PatchBuilder output) the embedded patch service serves, or none for no patch service.</summary>
+    public string? DevPatchesDirectory { get; init; }
+
     /// <summary>Name of the main script to run, or none for the default.</summary>
     public string? MainScript { get; init; }
 

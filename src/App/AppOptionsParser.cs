@@ -19,6 +19,7 @@ public static class AppOptionsParser
           --scripts DIR           load scripts from DIR instead of the script bundle
           --watch                 with --scripts: reload a changed module on the next frame
           --main NAME             name of the main script to run
+          --dev-patches DIR       with "embedded_dev_server": serve the patches in DIR on the loopback "patch_url"
           --script-api FILE       write the script API as Lua language-server definitions to FILE and exit
           --help                  print this text
         """;
@@ -49,6 +50,7 @@ public static class AppOptionsParser
                 "--config" => options with { ConfigOverridePath = ExistingFile(name, Value(args, ref i)) },
                 "--scripts" => options with { ScriptsDirectory = ExistingDirectory(name, Value(args, ref i)) },
                 "--main" => options with { MainScript = ParseName(name, Value(args, ref i)) },
+                "--dev-patches" => options with { DevPatchesDirectory = ExistingDirectory(name, Value(args, ref i)) },
                 "--script-api" => options with { ScriptApiPath = FullPath(name, Value(args, ref i)) },
                 _ => throw new AppOptionsException(name.StartsWith('-') ? $"Unknown option {name}." : $"Unexpected argument '{name}'."),
             };
