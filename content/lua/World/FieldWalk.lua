@@ -43,7 +43,7 @@ end
 local function showHint(text)
     if FieldWalk.hint == nil or not EngineObject.IsAlive(FieldWalk.hint) then
         local hint = GameObject.New("FieldHint"):AddComponent(ScreenText)
-        hint.rect = Rect(600, 30, 660, 32)
+        hint.rect = Rect(360, 30, 900, 32)
         hint.fontSize = 22
         hint.color = Color(0.9, 0.9, 0.9, 1)
         GameObject.DontDestroyOnLoad(hint.gameObject)
@@ -68,14 +68,22 @@ local function onFrame(self, deltaTime)
             self.camera = GameObject.Find("FieldCamera")
             local ok = VUVevavi.TerrainManager.instance:InitTerrain(self.terrainFile)
             Util.Log("FieldWalk: terrain ", self.terrainFile, ok and " loaded" or " missing")
-            showHint("Arrows or W/A/S/D move; crates, the wall and the platform's edge block the way, the ramp leads up")
+            showHint("Arrows or W/A/S/D move; crates, the wall and edges stop you; the ramp leads up")
+            -- The login screen lives on the persistent interface root: put it away while walking.
+            local login = package.loaded["Login/LoginScreen"]
+            if login and login.panel and EngineObject.IsAlive(login.panel) then
+                login.panel:SetActive(false)
+            end
         end
         return
     end
     local nextPos = FieldWalk.Step(self.walker.position, deltaTime)
-    if nextPos ~= nil and FieldWalk.Move(self.walker, nextPos) and self.camera ~= nil then
+    local moved = nextPos ~= nil and FieldWalk.Move(self.walker, nextPos)
+    if self.camera ~= nil and (moved or not self.framed) then
+        -- The camera keeps the walker in the middle of the screen, from behind and above.
         local p = self.walker.position
         self.camera.transform.position = Vector3.new(p.x, p.y + 12, p.z - 10)
+        self.framed = true
     end
 end
 
