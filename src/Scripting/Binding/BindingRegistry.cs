@@ -97,8 +97,16 @@ internal sealed class BindingRegistry(LuaHost host)
     public void SetStatic(ClassInfo info, string name, ScriptCallback callback) =>
         SetInTable(info.ClassTableRef, name, l => host.PushCallback(l, callback, info.Name + "." + name));
 
+    /// <summary>
+    /// A constant reads like a field of the class table but is served by a getter without a setter, so a script's
+    /// write is the "read-only" error rather than a silent change.
+    /// </summary>
     public void SetConstant(ClassInfo info, string name, object? value) =>
-        SetInTable(info.ClassTableRef, name, l => ScriptValue.PushObject(host, l, value));
+        SetAccessor(info.StaticGettersRef, info, name, ctx =>
+        {
+            ScriptValue.PushObject(host, ctx.State, value);
+            return 1;
+        });
 
     public void SetAccessor(int tableRef, ClassInfo info, string name, ScriptCallback callback)
     {
