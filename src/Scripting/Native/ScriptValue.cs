@@ -80,6 +80,26 @@ internal static unsafe class ScriptValue
             case decimal m:
                 LuaApi.lua_pushnumber(l, (double)m);
                 break;
+            // Untyped maps and lists (parsed JSON, for example) cross as tables, nested ones included.
+            case IDictionary<string, object?> map:
+                EnsureStack(l);
+                LuaApi.lua_createtable(l, 0, map.Count);
+                foreach (var (key, item) in map)
+                {
+                    LuaApi.PushString(l, key);
+                    PushObject(host, l, item);
+                    LuaApi.lua_rawset(l, -3);
+                }
+                break;
+            case IList<object?> list:
+                EnsureStack(l);
+                LuaApi.lua_createtable(l, list.Count, 0);
+                for (var i = 0; i < list.Count; i++)
+                {
+                    PushObject(host, l, list[i]);
+                    LuaApi.lua_rawseti(l, -2, i + 1);
+                }
+                break;
             default:
                 if (!host.IsObjectAlive(value))
                 {
@@ -88,6 +108,14 @@ internal static unsafe class ScriptValue
                 }
                 host.Objects.Push(l, value, host.Bindings.MetatableFor(value.GetType()));
                 break;
+        }
+    }
+
+    private static void EnsureStack(IntPtr l)
+    {
+        if (LuaApi.lua_checkstack(l, 4) == 0)
+        {
+            throw new ScriptException("a value nested too deeply to cross into Lua");
         }
     }
 

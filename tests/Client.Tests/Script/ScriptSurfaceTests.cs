@@ -166,6 +166,13 @@ public sealed class ScriptSurfaceTests : IDisposable
             return item.luaTable == mine
             """
         },
+        {
+            "parsed JSON crosses as tables, nested maps and lists included",
+            """
+            local m = Util.JsonToDictionary('{ "a": { "b": [1, { "c": "x" }, [true]] }, "n": 2.5 }')
+            return m.a.b[1] == 1 and m.a.b[2].c == "x" and m.a.b[3][1] == true and m.n == 2.5
+            """
+        },
     };
 
     [Theory]
