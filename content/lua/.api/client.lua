@@ -228,6 +228,23 @@ KSUtil = KSUtil or {}
 KSUtil.Util = KSUtil.Util or {}
 VUVevavi = VUVevavi or {}
 
+---Calls a script function with its table when an animation clip reaches its end, through an event added at the clip's length. The component owns one count of the function and of the table; each is released when replaced or when the component is destroyed.
+---@class AnimationLuaCallback : Engine.Behaviour
+---@field luaFunc function? The function to call, or none. Setting takes over the given handle.
+---@field luaObject table? The function's argument, or none. Setting takes over the given handle.
+---@field Animator Engine.Animator? The animator whose clip carries the end event.
+AnimationLuaCallback = {}
+
+---Keeps fun and obj and puts the end event on the first clip of the animator's controller.
+---@param fun function?
+---@param obj table?
+function AnimationLuaCallback:RegisterLuaCallback(fun, obj) end
+
+---Keeps fun and obj and puts the end event on the clip playing on the animator's first layer.
+---@param fun function?
+---@param obj table?
+function AnimationLuaCallback:RegisterLuaCallbackByCurState(fun, obj) end
+
 ---Keyframed curves and timed events; data only, played by the animation system.
 ---@class Engine.AnimationClip : Engine.EngineObject
 ---@field length number Length in seconds. (read-only)
@@ -2790,6 +2807,18 @@ function HotFix.HotFixUtil.ClearHotFix() end
 function HotFix.HotFixUtil.HotFixLog(msg) end
 HotFixUtil = HotFix.HotFixUtil
 
+---Calls a script function with its table when the user finishes editing a text field. The component owns one count of the function and of the table; each is released when replaced or when the component is destroyed.
+---@class InputFieldLuaCallback : Engine.Behaviour
+---@field InputField Engine.InputField? The text field whose end of editing calls the script.
+---@field luaFunc function? The function to call, or none. Setting takes over the given handle.
+---@field luaObject table? The function's argument, or none. Setting takes over the given handle.
+InputFieldLuaCallback = {}
+
+---Keeps fun and obj and listens to the field's end of editing; every call adds one more listener.
+---@param fun function?
+---@param obj table?
+function InputFieldLuaCallback:RegisterLuaCallback(fun, obj) end
+
 ---Network state as the scripts see it.
 ---@enum KSUtil.EnumNetWorkState
 KSUtil.EnumNetWorkState = {
@@ -4150,6 +4179,12 @@ VUVevavi.PingReplyMgr = {}
 ---@param timeout? number
 ---@param requestMaxCount? integer
 function VUVevavi.PingReplyMgr.LuaCreatePing(ip, onComplete, luaObject, timeout, requestMaxCount) end
+
+---Pings ip twice with a 2-second time-out per echo; url is handed back unchanged.
+---@param ip string
+---@param url string
+---@param onComplete fun(ping: integer, url: string)
+function VUVevavi.PingReplyMgr.CreatePing(ip, url, onComplete) end
 PingReplyMgr = VUVevavi.PingReplyMgr
 
 ---Runs its handlers when the pointer enters the element.

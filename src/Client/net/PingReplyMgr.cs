@@ -49,6 +49,7 @@ public static class PingReplyMgr
     }
 
     /// <summary>Pings <paramref name="ip"/> twice with a 2-second time-out per echo; <paramref name="url"/> is handed back unchanged.</summary>
+    [LuaMember]
     public static void CreatePing(string ip, string url, BaseDef.PingCompletedHander? onComplete) =>
         StartRun(StartPing(ip, url, onComplete, 2, 2));
 

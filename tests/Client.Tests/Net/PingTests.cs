@@ -86,6 +86,29 @@ public class PingTests : IDisposable
         Assert.Equal("10.0.0.2", _world.Eval("probe.ip"));
     }
 
+    public static TheoryData<int?[], long> ScriptHandlerRuns => new()
+    {
+        { new int?[] { 35, 28 }, 28L },
+        { new int?[] { null, null }, -1L },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScriptHandlerRuns))]
+    public void A_script_function_serves_as_the_completion_handler(int?[] times, long expected)
+    {
+        _world.Script("Main.lua", "function Main() end");
+        Assert.True(_world.Start().IsStarted);
+        Answers("10.0.0.3", times);
+        Assert.True(_world.Host.Host!.DoString("""
+            probe = { calls = 0 }
+            PingReplyMgr.CreatePing("10.0.0.3", "zone-b", function(ping, url) probe.calls = probe.calls + 1; probe.ping = ping; probe.url = url end)
+            """), _world.Host.Host!.LastError);
+        RunFor(5.0);
+        Assert.Equal(1L, _world.Eval("probe.calls"));
+        Assert.Equal(expected, _world.Eval("probe.ping"));
+        Assert.Equal("zone-b", _world.Eval("probe.url"));
+    }
+
     private static void Zones(params (string Url, int Id)[] zones) =>
         Config.matchedZoneData = new Version_dataItem
         {
