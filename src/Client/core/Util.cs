@@ -6,7 +6,10 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Engine;
 using Engine.Platform;
+using Engine.UI;
+using Engine.UI.Events;
 using Scripting;
+using VUVevavi;
 
 namespace KSUtil;
 
@@ -352,6 +355,58 @@ public static partial class Util
         {
             renderer.material.SetColor(name, color);
         }
+    }
+
+    /// <summary>Adds an animator to <paramref name="root"/> when it has none and runs it on unscaled time.</summary>
+    [LuaMember]
+    public static void SetAnimatorUpdateModeUnscaledTime(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        root.AddMissingComponent<Engine.Animation.Animator>().updateMode = Engine.Animation.AnimatorUpdateMode.UnscaledTime;
+    }
+
+    /// <summary>Length in seconds of the current state of layer 0.</summary>
+    [LuaMember]
+    public static float GetCurrentAnimatorStateInfoLength(Engine.Animation.Animator animator)
+    {
+        ArgumentNullException.ThrowIfNull(animator);
+        return animator.GetCurrentAnimatorStateInfo(0).length;
+    }
+
+    // Virtual joystick.
+
+    /// <summary>The normalised ground-plane direction (x, 0, y) from <paramref name="point"/> to <paramref name="joyStick"/>.</summary>
+    [LuaMember]
+    public static Vector3 GetPointerDirection(GameObject joyStick, GameObject point)
+    {
+        ArgumentNullException.ThrowIfNull(joyStick);
+        ArgumentNullException.ThrowIfNull(point);
+        var d = GameObjectUtil.Direction(joyStick, point);
+        var ground = new Vector3(d.X, 0, d.Y);
+        return ground == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(ground);
+    }
+
+    /// <summary>
+    /// Moves <paramref name="point"/> to the pointer's world position, at most <paramref name="radius"/> from
+    /// <paramref name="joyStick"/>; returns the unclamped distance (0 when the pointer is off the stick's plane).
+    /// </summary>
+    [LuaMember]
+    public static float SetPageVirtualStickPointPos(PointerEventData eventData, GameObject joyStick, float radius, GameObject point)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        ArgumentNullException.ThrowIfNull(joyStick);
+        ArgumentNullException.ThrowIfNull(point);
+        var plane = joyStick.GetComponent<RectTransform>();
+        if (plane is null
+            || !RectTransformUtility.ScreenPointToWorldPointInRectangle(plane, eventData.position, eventData.pressEventCamera, out var pointer))
+        {
+            return 0f;
+        }
+        var center = joyStick.transform.position;
+        var offset = pointer - center;
+        var distance = offset.Length();
+        point.transform.position = distance > radius ? center + offset / distance * radius : pointer;
+        return distance;
     }
 
     // Data.

@@ -1,0 +1,112 @@
+using Engine;
+using Scripting;
+
+namespace Client.Tests.Script;
+
+/// <summary>
+/// Boot and core utilities as scripts call them: the singleton root, the animator helpers and the virtual-joystick
+/// geometry of Util. Each case is a Lua chunk on a headless engine that returns true.
+/// </summary>
+public sealed class CoreScriptSurfaceTests : IDisposable
+{
+    private readonly EngineRuntime _runtime = EngineRuntime.CreateHeadless(new ManualClock());
+    private readonly LuaHost _host = new()
+    {
+        ErrorSink = _ => { },
+        WarningSink = _ => { },
+        IsAlive = static o => o is not EngineObject e || !e.IsDestroyed,
+    };
+
+    public CoreScriptSurfaceTests()
+    {
+        ClientBindings.Register(_host);
+        Assert.True(_host.DoString("""
+            function near(a, b) return math.abs(a - b) < 1e-4 end
+            function at(name, x, y, z)
+              local go = GameObject.New(name)
+              go.transform.position = Vector3(x, y, z)
+              return go
+            end
+            """), _host.LastError);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _runtime.Dispose();
+    }
+
+    public static TheoryData<string, string> Cases => new()
+    {
+        {
+            "the singleton root is reachable by both names and runs on a script-made singleton",
+            """
+            local t = TerrainManager.instance
+            return ISingleton == KSUtil.ISingleton and KSUtil.ISingleton.Init(t) == true
+              and type(KSUtil.ISingleton.Uninit) == "function"
+            """
+        },
+        {
+            "an animator on unscaled time is added once and reused",
+            """
+            local go = GameObject.New("Animated")
+            Util.SetAnimatorUpdateModeUnscaledTime(go)
+            local first = go:GetComponent(Animator)
+            first.updateMode = AnimatorUpdateMode.Normal
+            Util.SetAnimatorUpdateModeUnscaledTime(go)
+            return #go:GetComponents(Animator) == 1 and go:GetComponent(Animator) == first
+              and first.updateMode == AnimatorUpdateMode.UnscaledTime
+            """
+        },
+        {
+            "an animator without a controller has a current state of length 0",
+            """
+            local animator = GameObject.New("Idle"):AddComponent(Animator)
+            return Util.GetCurrentAnimatorStateInfoLength(animator) == 0
+            """
+        },
+        {
+            "the pointer direction is the ground-plane unit vector from the point to the stick",
+            """
+            local d = Util.GetPointerDirection(at("Stick", 3, 4, 0), at("Point", 0, 0, 0))
+            local z = Util.GetPointerDirection(at("Same", 1, 1, 0), at("Same2", 1, 1, 0))
+            return near(d.x, 0.6) and d.y == 0 and near(d.z, 0.8) and z.x == 0 and z.y == 0 and z.z == 0
+            """
+        },
+        {
+            "the stick point follows the pointer inside the radius and stops at it outside",
+            """
+            local stick = at("Stick", 100, 100, 0)
+            stick:AddComponent(RectTransform)
+            local point = at("Point", 0, 0, 0)
+            local ev = PointerEventData.New(nil)
+            ev.position = Vector2(103, 104)
+            local inside = Util.SetPageVirtualStickPointPos(ev, stick, 10, point)
+            local p1 = point.transform.position
+            ev.position = Vector2(130, 140)
+            local outside = Util.SetPageVirtualStickPointPos(ev, stick, 10, point)
+            local p2 = point.transform.position
+            return near(inside, 5) and near(p1.x, 103) and near(p1.y, 104)
+              and near(outside, 50) and near(p2.x, 106) and near(p2.y, 108)
+            """
+        },
+        {
+            "a stick without an interface rectangle leaves the point where it is",
+            """
+            local point = at("Point", 7, 8, 0)
+            local ev = PointerEventData.New(nil)
+            ev.position = Vector2(1, 1)
+            local d = Util.SetPageVirtualStickPointPos(ev, at("Bare", 0, 0, 0), 10, point)
+            return d == 0 and point.transform.position.x == 7
+            """
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_core_surface_is_reachable_as_declared(string what, string chunk)
+    {
+        var results = _host.Evaluate(chunk);
+        Assert.True(results is [true], what + ": " + (_host.LastError ?? "the chunk returned " + (results is [var r, ..] ? r : "nothing")));
+    }
+}
