@@ -3034,6 +3034,12 @@ function KSUtil.Util.SetAnimatorUpdateModeUnscaledTime(root) end
 ---@return number
 function KSUtil.Util.GetCurrentAnimatorStateInfoLength(animator) end
 
+---Overrides the animator's clips from evTable (base clip name = { clip = resource path }), first giving it a new override of the controller at modelController when that is not empty.
+---@param animator Engine.Animator
+---@param evTable table
+---@param modelController string?
+function KSUtil.Util.AnimationClipOverrides(animator, evTable, modelController) end
+
 ---The normalised ground-plane direction (x, 0, y) from point to joyStick.
 ---@param joyStick Engine.GameObject
 ---@param point Engine.GameObject

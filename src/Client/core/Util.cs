@@ -373,6 +373,68 @@ public static partial class Util
         return animator.GetCurrentAnimatorStateInfo(0).length;
     }
 
+    /// <summary>
+    /// Overrides the animator's clips from <paramref name="evTable"/> (base clip name = { clip = resource path }),
+    /// first giving it a new override of the controller at <paramref name="modelController"/> when that is not empty.
+    /// </summary>
+    [LuaMember]
+    public static void AnimationClipOverrides(Engine.Animation.Animator animator, ScriptTable evTable, string? modelController)
+    {
+        ArgumentNullException.ThrowIfNull(evTable);
+        var entries = new List<(string Name, string? Path)>();
+        try
+        {
+            foreach (var (key, value) in evTable.Pairs())
+            {
+                var path = value is ScriptTable entry ? entry.Get("clip") : null;
+                (value as ScriptRef)?.Release();
+                (path as ScriptRef)?.Release();
+                entries.Add((key as string ?? throw new ArgumentException("AnimationClipOverrides: clip names must be strings, got " + key, nameof(evTable)),
+                    path as string));
+            }
+        }
+        finally
+        {
+            evTable.Release();
+        }
+        ApplyClipOverrides(animator, entries, modelController,
+            static path => VUVevavi.ResourceManager.LoadSync<Engine.Animation.RuntimeAnimatorController>(path),
+            static path => VUVevavi.ResourceManager.LoadSync<Engine.Assets.AnimationClip>(path));
+    }
+
+    /// <summary>The override step of <see cref="AnimationClipOverrides"/> with the loads given.</summary>
+    internal static void ApplyClipOverrides(Engine.Animation.Animator animator, IEnumerable<(string Name, string? Path)> entries, string? modelController,
+        Func<string, Engine.Animation.RuntimeAnimatorController?> loadController, Func<string, Engine.Assets.AnimationClip?> loadClip)
+    {
+        ArgumentNullException.ThrowIfNull(animator);
+        if (!string.IsNullOrEmpty(modelController))
+        {
+            var model = loadController(modelController)
+                ?? throw new InvalidOperationException("AnimationClipOverrides: no animation controller at '" + modelController + "'.");
+            animator.runtimeAnimatorController = new Engine.Animation.AnimatorOverrideController(model);
+        }
+        if (animator.runtimeAnimatorController is not Engine.Animation.AnimatorOverrideController overrides)
+        {
+            throw new InvalidOperationException("AnimationClipOverrides: the animator '" + animator.gameObject.Name + "' has no override controller.");
+        }
+        var pairs = new List<KeyValuePair<Engine.Assets.AnimationClip, Engine.Assets.AnimationClip?>>();
+        overrides.GetOverrides(pairs);
+        var byName = new Dictionary<string, int>();
+        for (var i = 0; i < pairs.Count; i++)
+        {
+            byName.TryAdd(pairs[i].Key.Name, i);
+        }
+        foreach (var (name, path) in entries)
+        {
+            if (!byName.TryGetValue(name, out var index))
+            {
+                throw new KeyNotFoundException("AnimationClipOverrides: the controller has no clip named '" + name + "'.");
+            }
+            pairs[index] = new KeyValuePair<Engine.Assets.AnimationClip, Engine.Assets.AnimationClip?>(pairs[index].Key, string.IsNullOrEmpty(path) ? null : loadClip(path));
+        }
+        overrides.ApplyOverrides(pairs);
+    }
+
     // Virtual joystick.
 
     /// <summary>The normalised ground-plane direction (x, 0, y) from <paramref name="point"/> to <paramref name="joyStick"/>.</summary>

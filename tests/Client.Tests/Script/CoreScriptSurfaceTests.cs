@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Animation;
+using Engine.Assets;
 using Scripting;
 
 namespace Client.Tests.Script;
@@ -20,6 +22,10 @@ public sealed class CoreScriptSurfaceTests : IDisposable
     public CoreScriptSurfaceTests()
     {
         ClientBindings.Register(_host);
+        // A controller with the clips Idle and Run, and a clip to override Run with; scripts would load them.
+        _host.SetGlobal("model", new AnimatorController("model",
+            [new AnimatorControllerLayer("Base", [new AnimatorState("Idle", Clip("Idle")), new AnimatorState("Run", Clip("Run"))])]));
+        _host.SetGlobal("runAlt", Clip("RunAlt"));
         Assert.True(_host.DoString("""
             function near(a, b) return math.abs(a - b) < 1e-4 end
             function at(name, x, y, z)
@@ -29,6 +35,8 @@ public sealed class CoreScriptSurfaceTests : IDisposable
             end
             """), _host.LastError);
     }
+
+    private static AnimationClip Clip(string name) => new(name, 1, 30, true, [], []);
 
     public void Dispose()
     {
@@ -98,6 +106,38 @@ public sealed class CoreScriptSurfaceTests : IDisposable
             ev.position = Vector2(1, 1)
             local d = Util.SetPageVirtualStickPointPos(ev, at("Bare", 0, 0, 0), 10, point)
             return d == 0 and point.transform.position.x == 7
+            """
+        },
+        {
+            "clip overrides: an entry whose clip does not load clears that override and leaves the others",
+            """
+            local animator = GameObject.New("Hero"):AddComponent(Animator)
+            local ov = AnimatorOverrideController.New(model)
+            ov:set_Item("Run", runAlt)
+            ov:set_Item("Idle", runAlt)
+            animator.runtimeAnimatorController = ov
+            Util.AnimationClipOverrides(animator, { Run = { clip = "anim/missing" } }, "")
+            return ov:get_Item("Run") == nil and ov:get_Item("Idle") == runAlt
+            """
+        },
+        {
+            "clip overrides: a name that is no base clip raises and names it",
+            """
+            local animator = GameObject.New("Hero"):AddComponent(Animator)
+            animator.runtimeAnimatorController = AnimatorOverrideController.New(model)
+            local ok, err = pcall(Util.AnimationClipOverrides, animator, { Jump = { clip = "anim/jump" } }, "")
+            return not ok and tostring(err):find("Jump", 1, true) ~= nil
+            """
+        },
+        {
+            "clip overrides: an animator without an override controller, or a model that does not load, raises",
+            """
+            local animator = GameObject.New("Hero"):AddComponent(Animator)
+            animator.runtimeAnimatorController = model
+            local ok1, err1 = pcall(Util.AnimationClipOverrides, animator, {}, "")
+            local ok2, err2 = pcall(Util.AnimationClipOverrides, animator, {}, "anim/none")
+            return not ok1 and tostring(err1):find("override controller", 1, true) ~= nil
+              and not ok2 and tostring(err2):find("anim/none", 1, true) ~= nil
             """
         },
     };
