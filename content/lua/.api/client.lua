@@ -4039,7 +4039,16 @@ LocalizationText = VUVevavi.LocalizationText
 
 ---A script handler: called as luaFunc(luaObject, eventData) with a table, else luaFunc(eventData). It owns both references.
 ---@class VUVevavi.LuaUIEvent : VUVevavi.UIEvent
+---@field luaFunc function The script function. (read-only)
+---@field luaObject table? The script table passed first, or none. (read-only)
 VUVevavi.LuaUIEvent = {}
+
+---A handler of the function (and table) given, which it owns from now on; hand it to a trigger's Add.
+---@param luaFunc function
+---@param luaObject table?
+---@param priority? integer
+---@return VUVevavi.LuaUIEvent?
+function VUVevavi.LuaUIEvent.New(luaFunc, luaObject, priority) end
 LuaUIEvent = VUVevavi.LuaUIEvent
 
 ---Runs its handlers when the navigation keys move away from the selected element.

@@ -6,8 +6,9 @@ using Scripting;
 namespace Client.Tests.Script;
 
 /// <summary>
-/// Boot and core utilities as scripts call them: the singleton root, the animator helpers and the virtual-joystick
-/// geometry of Util. Each case is a Lua chunk on a headless engine that returns true.
+/// Boot and core utilities as scripts call them: the singleton root, Util's animator helpers, clip overrides and
+/// virtual-joystick geometry, and handlers scripts make for a trigger themselves. Each case is a Lua chunk on a
+/// headless engine that returns true.
 /// </summary>
 public sealed class CoreScriptSurfaceTests : IDisposable
 {
@@ -138,6 +139,25 @@ public sealed class CoreScriptSurfaceTests : IDisposable
             local ok2, err2 = pcall(Util.AnimationClipOverrides, animator, {}, "anim/none")
             return not ok1 and tostring(err1):find("override controller", 1, true) ~= nil
               and not ok2 and tostring(err2):find("anim/none", 1, true) ~= nil
+            """
+        },
+        {
+            "a handler made by a script runs on its trigger in priority order until it is removed",
+            """
+            local trigger = GameObject.New("Button"):AddComponent(PointerClickTrigger)
+            local seen, owner = {}, { name = "owner" }
+            local late = LuaUIEvent.New(function(self, ev) seen[#seen + 1] = self.name end, owner, 5)
+            local early = LuaUIEvent.New(function(ev) seen[#seen + 1] = "early" end, nil, 1)
+            trigger:Add(late)
+            trigger:Add(early)
+            local held = late.luaObject == owner and type(early.luaFunc) == "function" and early.luaObject == nil
+            local ev = PointerEventData.New(nil)
+            trigger:Trigger(ev)
+            local removed = trigger:Remove(late)
+            trigger:Trigger(ev)
+            local dropped = trigger:RemoveAll(function(e) return e.priority == 1 end)
+            trigger:Trigger(ev)
+            return table.concat(seen, ",") == "early,owner,early" and removed and dropped == 1 and held
             """
         },
     };
