@@ -2829,6 +2829,18 @@ KSUtil.EnumNetWorkState = {
 }
 EnumNetWorkState = KSUtil.EnumNetWorkState
 
+---Root of the plain singletons kept by the singleton registry.
+---@class KSUtil.ISingleton
+KSUtil.ISingleton = {}
+
+---Initialises the singleton; false reports a failure to the registry.
+---@return boolean
+function KSUtil.ISingleton:Init() end
+
+---Releases what Init set up.
+function KSUtil.ISingleton:Uninit() end
+ISingleton = KSUtil.ISingleton
+
 ---MD5 texts in the full form: 32 lower-case hexadecimal digits.
 ---@class KSUtil.MD5
 KSUtil.MD5 = {}
@@ -3041,6 +3053,35 @@ function KSUtil.Util.SetFloat(go, name, value) end
 ---@param name string
 ---@param color Color
 function KSUtil.Util.SetColor(go, name, color) end
+
+---Adds an animator to root when it has none and runs it on unscaled time.
+---@param root Engine.GameObject
+function KSUtil.Util.SetAnimatorUpdateModeUnscaledTime(root) end
+
+---Length in seconds of the current state of layer 0.
+---@param animator Engine.Animator
+---@return number
+function KSUtil.Util.GetCurrentAnimatorStateInfoLength(animator) end
+
+---Overrides the animator's clips from evTable (base clip name = { clip = resource path }), first giving it a new override of the controller at modelController when that is not empty.
+---@param animator Engine.Animator
+---@param evTable table
+---@param modelController string?
+function KSUtil.Util.AnimationClipOverrides(animator, evTable, modelController) end
+
+---The normalised ground-plane direction (x, 0, y) from point to joyStick.
+---@param joyStick Engine.GameObject
+---@param point Engine.GameObject
+---@return Vector3
+function KSUtil.Util.GetPointerDirection(joyStick, point) end
+
+---Moves point to the pointer's world position, at most radius from joyStick; returns the unclamped distance (0 when the pointer is off the stick's plane).
+---@param eventData Engine.PointerEventData
+---@param joyStick Engine.GameObject
+---@param radius number
+---@param point Engine.GameObject
+---@return number
+function KSUtil.Util.SetPageVirtualStickPointPos(eventData, joyStick, radius, point) end
 
 ---"1023B", "1.50KB", "1.00MB": two decimals in the invariant culture, computed in single precision.
 ---@param bytes integer
@@ -4027,7 +4068,16 @@ LocalizationText = VUVevavi.LocalizationText
 
 ---A script handler: called as luaFunc(luaObject, eventData) with a table, else luaFunc(eventData). It owns both references.
 ---@class VUVevavi.LuaUIEvent : VUVevavi.UIEvent
+---@field luaFunc function The script function. (read-only)
+---@field luaObject table? The script table passed first, or none. (read-only)
 VUVevavi.LuaUIEvent = {}
+
+---A handler of the function (and table) given, which it owns from now on; hand it to a trigger's Add.
+---@param luaFunc function
+---@param luaObject table?
+---@param priority? integer
+---@return VUVevavi.LuaUIEvent?
+function VUVevavi.LuaUIEvent.New(luaFunc, luaObject, priority) end
 LuaUIEvent = VUVevavi.LuaUIEvent
 
 ---Runs its handlers when the navigation keys move away from the selected element.

@@ -6,7 +6,10 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Engine;
 using Engine.Platform;
+using Engine.UI;
+using Engine.UI.Events;
 using Scripting;
+using VUVevavi;
 
 namespace KSUtil;
 
@@ -352,6 +355,120 @@ public static partial class Util
         {
             renderer.material.SetColor(name, color);
         }
+    }
+
+    /// <summary>Adds an animator to <paramref name="root"/> when it has none and runs it on unscaled time.</summary>
+    [LuaMember]
+    public static void SetAnimatorUpdateModeUnscaledTime(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        root.AddMissingComponent<Engine.Animation.Animator>().updateMode = Engine.Animation.AnimatorUpdateMode.UnscaledTime;
+    }
+
+    /// <summary>Length in seconds of the current state of layer 0.</summary>
+    [LuaMember]
+    public static float GetCurrentAnimatorStateInfoLength(Engine.Animation.Animator animator)
+    {
+        ArgumentNullException.ThrowIfNull(animator);
+        return animator.GetCurrentAnimatorStateInfo(0).length;
+    }
+
+    /// <summary>
+    /// Overrides the animator's clips from <paramref name="evTable"/> (base clip name = { clip = resource path }),
+    /// first giving it a new override of the controller at <paramref name="modelController"/> when that is not empty.
+    /// </summary>
+    [LuaMember]
+    public static void AnimationClipOverrides(Engine.Animation.Animator animator, ScriptTable evTable, string? modelController)
+    {
+        ArgumentNullException.ThrowIfNull(evTable);
+        var entries = new List<(string Name, string? Path)>();
+        try
+        {
+            foreach (var (key, value) in evTable.Pairs())
+            {
+                var path = value is ScriptTable entry ? entry.Get("clip") : null;
+                (value as ScriptRef)?.Release();
+                (path as ScriptRef)?.Release();
+                entries.Add((key as string ?? throw new ArgumentException("AnimationClipOverrides: clip names must be strings, got " + key, nameof(evTable)),
+                    path as string));
+            }
+        }
+        finally
+        {
+            evTable.Release();
+        }
+        ApplyClipOverrides(animator, entries, modelController,
+            static path => VUVevavi.ResourceManager.LoadSync<Engine.Animation.RuntimeAnimatorController>(path),
+            static path => VUVevavi.ResourceManager.LoadSync<Engine.Assets.AnimationClip>(path));
+    }
+
+    /// <summary>The override step of <see cref="AnimationClipOverrides"/> with the loads given.</summary>
+    internal static void ApplyClipOverrides(Engine.Animation.Animator animator, IEnumerable<(string Name, string? Path)> entries, string? modelController,
+        Func<string, Engine.Animation.RuntimeAnimatorController?> loadController, Func<string, Engine.Assets.AnimationClip?> loadClip)
+    {
+        ArgumentNullException.ThrowIfNull(animator);
+        if (!string.IsNullOrEmpty(modelController))
+        {
+            var model = loadController(modelController)
+                ?? throw new InvalidOperationException("AnimationClipOverrides: no animation controller at '" + modelController + "'.");
+            animator.runtimeAnimatorController = new Engine.Animation.AnimatorOverrideController(model);
+        }
+        if (animator.runtimeAnimatorController is not Engine.Animation.AnimatorOverrideController overrides)
+        {
+            throw new InvalidOperationException("AnimationClipOverrides: the animator '" + animator.gameObject.Name + "' has no override controller.");
+        }
+        var pairs = new List<KeyValuePair<Engine.Assets.AnimationClip, Engine.Assets.AnimationClip?>>();
+        overrides.GetOverrides(pairs);
+        var byName = new Dictionary<string, int>();
+        for (var i = 0; i < pairs.Count; i++)
+        {
+            byName.TryAdd(pairs[i].Key.Name, i);
+        }
+        foreach (var (name, path) in entries)
+        {
+            if (!byName.TryGetValue(name, out var index))
+            {
+                throw new KeyNotFoundException("AnimationClipOverrides: the controller has no clip named '" + name + "'.");
+            }
+            pairs[index] = new KeyValuePair<Engine.Assets.AnimationClip, Engine.Assets.AnimationClip?>(pairs[index].Key, string.IsNullOrEmpty(path) ? null : loadClip(path));
+        }
+        overrides.ApplyOverrides(pairs);
+    }
+
+    // Virtual joystick.
+
+    /// <summary>The normalised ground-plane direction (x, 0, y) from <paramref name="point"/> to <paramref name="joyStick"/>.</summary>
+    [LuaMember]
+    public static Vector3 GetPointerDirection(GameObject joyStick, GameObject point)
+    {
+        ArgumentNullException.ThrowIfNull(joyStick);
+        ArgumentNullException.ThrowIfNull(point);
+        var d = GameObjectUtil.Direction(joyStick, point);
+        var ground = new Vector3(d.X, 0, d.Y);
+        return ground == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(ground);
+    }
+
+    /// <summary>
+    /// Moves <paramref name="point"/> to the pointer's world position, at most <paramref name="radius"/> from
+    /// <paramref name="joyStick"/>; returns the unclamped distance (0 when the pointer is off the stick's plane).
+    /// </summary>
+    [LuaMember]
+    public static float SetPageVirtualStickPointPos(PointerEventData eventData, GameObject joyStick, float radius, GameObject point)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        ArgumentNullException.ThrowIfNull(joyStick);
+        ArgumentNullException.ThrowIfNull(point);
+        var plane = joyStick.GetComponent<RectTransform>();
+        if (plane is null
+            || !RectTransformUtility.ScreenPointToWorldPointInRectangle(plane, eventData.position, eventData.pressEventCamera, out var pointer))
+        {
+            return 0f;
+        }
+        var center = joyStick.transform.position;
+        var offset = pointer - center;
+        var distance = offset.Length();
+        point.transform.position = distance > radius ? center + offset / distance * radius : pointer;
+        return distance;
     }
 
     // Data.

@@ -9,6 +9,8 @@ public sealed class LuaUIEvent : UIEvent
 {
     private bool _released;
 
+    /// <summary>A handler of the function (and table) given, which it owns from now on; hand it to a trigger's Add.</summary>
+    [LuaMember("New")]
     public LuaUIEvent(ScriptFunction luaFunc, ScriptTable? luaObject, int priority = 0)
     {
         this.luaFunc = luaFunc ?? throw new ArgumentNullException(nameof(luaFunc));
@@ -17,9 +19,11 @@ public sealed class LuaUIEvent : UIEvent
     }
 
     /// <summary>The script function.</summary>
+    [LuaMember]
     public ScriptFunction luaFunc { get; }
 
     /// <summary>The script table passed first, or none.</summary>
+    [LuaMember]
     public ScriptTable? luaObject { get; }
 
     /// <summary>True when this handler holds the same function and table (both none, or raw-equal).</summary>
