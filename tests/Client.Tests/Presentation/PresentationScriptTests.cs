@@ -353,6 +353,85 @@ public sealed class PresentationScriptTests : IDisposable
         },
     };
 
+    public static TheoryData<string, string> ControlEvents => new()
+    {
+        {
+            "a button's clicks",
+            """
+            local b = GameObjectUtil.NewGameObjectUI("B", UIManager.GetLayerNode("Bottom")):AddComponent(Button)
+            local n = 0
+            local function f() n = n + 1 end
+            b.onClick:AddListener(f)
+            b:OnPointerClick(UIBehaviourUtil.CreatePointerEventData(b.gameObject))
+            b.onClick:RemoveListener(f)
+            b:OnPointerClick(UIBehaviourUtil.CreatePointerEventData(b.gameObject))
+            b.onClick = b.onClick + f
+            b:OnPointerClick(UIBehaviourUtil.CreatePointerEventData(b.gameObject))
+            return n == 2
+            """
+        },
+        {
+            "a toggle's value",
+            """
+            local t = GameObjectUtil.NewGameObjectUI("T", nil):AddComponent(Toggle)
+            local seen = {}
+            local function f(v) seen[#seen + 1] = v end
+            t.onValueChanged:AddListener(f)
+            t.isOn = not t.isOn
+            t.onValueChanged:RemoveListener(f)
+            t.isOn = not t.isOn
+            return #seen == 1 and type(seen[1]) == "boolean"
+            """
+        },
+        {
+            "a slider's value",
+            """
+            local s = GameObjectUtil.NewGameObjectUI("S", nil):AddComponent(Slider)
+            s.maxValue = 10
+            local got
+            s.onValueChanged:AddListener(function(v) got = v end)
+            s.value = 4
+            return got == 4
+            """
+        },
+        {
+            "an input field's text and end of editing",
+            """
+            local f = GameObjectUtil.NewGameObjectUI("F", nil):AddComponent(InputField)
+            local typed, ended
+            f.onValueChanged:AddListener(function(v) typed = v end)
+            f.onEndEdit:AddListener(function(v) ended = v end)
+            f.text = "abc"
+            f:ActivateInputField()
+            f:DeactivateInputField()
+            return typed == "abc" and ended == "abc"
+            """
+        },
+        {
+            "a scroll view's position and a drop-down's and scroll bar's lists are events too",
+            """
+            local sc = GameObjectUtil.NewGameObjectUI("Sc", nil):AddComponent(ScrollRect)
+            local bar = GameObjectUtil.NewGameObjectUI("Bar", nil):AddComponent(Scrollbar)
+            local d = GameObjectUtil.NewGameObjectUI("D", nil):AddComponent(Dropdown)
+            local moved
+            bar.onValueChanged:AddListener(function(v) moved = v end)
+            bar.value = 0.5
+            sc.onValueChanged:AddListener(function(p) end)
+            d.onValueChanged:AddListener(function(i) end)
+            return moved == 0.5 and type(sc.onValueChanged.AddListener) == "function" and not pcall(function() d.onValueChanged = 1 end)
+            """
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(ControlEvents))]
+    public void Scripts_listen_to_the_controls(string what, string chunk)
+    {
+        StartInterfaceRoot();
+        var results = _host.Evaluate(chunk);
+        Assert.True(results is [true], what + ": " + (_host.LastError ?? "the chunk returned " + (results is [var r, ..] ? r : "nothing")));
+    }
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void Scripts_reach_the_presentation_surface(string what, string chunk)
