@@ -4930,3 +4930,25 @@ function VUVevavi.TimerManager.RemoveTimer(timerID) end
 ---@return Engine.GameObject[]
 function Engine.EventSystem:RaycastAll(eventData) end
 
+---@class Engine.Button
+---@field onClick ScriptEvent Listeners called without arguments when the button is pressed.
+
+---@class Engine.Toggle
+---@field onValueChanged ScriptEvent Listeners called with the new boolean value.
+
+---@class Engine.Slider
+---@field onValueChanged ScriptEvent Listeners called with the new value.
+
+---@class Engine.Scrollbar
+---@field onValueChanged ScriptEvent Listeners called with the new value.
+
+---@class Engine.ScrollRect
+---@field onValueChanged ScriptEvent Listeners called with the normalised position (a Vector2).
+
+---@class Engine.Dropdown
+---@field onValueChanged ScriptEvent Listeners called with the chosen index.
+
+---@class Engine.InputField
+---@field onValueChanged ScriptEvent Listeners called with the text after every change.
+---@field onEndEdit ScriptEvent Listeners called with the text when editing ends.
+
