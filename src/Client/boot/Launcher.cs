@@ -66,7 +66,8 @@ public sealed class Launcher : KSSingleton<Launcher>
         GameLauncher.Instance!.gameObject.AddComponent<HotFix.HotFixManager>();
         global::TaskManager.Instance.Init(GameLauncher.Instance);
         global::EventMgr.onLaunchConfirmTips = OnLaunchConfirmTips;
-        // With update checking off (the shipped configuration) the flow reports its end before this returns.
+        // The client configuration leaves the check off, so the flow reports its end before this returns; with the
+        // check on the answer is handed over by Update in a later frame.
         global::DownloadPatch.Instance.StartUpdate(OnDownloadPathDone);
     }
 
@@ -91,10 +92,13 @@ public sealed class Launcher : KSSingleton<Launcher>
     /// <summary>Uninitialises the game when it has started.</summary>
     public override void Uninit() => game?.Uninit();
 
-    /// <summary>Forgets the boot of an earlier run in this process: its singletons and its fault (tests run many).</summary>
+    /// <summary>Forgets the boot of an earlier run in this process: its singletons, its update flow and its fault (tests run many).</summary>
     internal static void ForgetRun()
     {
         ForgetInstance();
+        // A new run must not get an earlier run's pending version answer or its message-box handler.
+        global::DownloadPatch.Drop();
+        global::EventMgr.onLaunchConfirmTips = null;
         KSGame.ForgetInstance();
         GameResourceManager.ForgetInstance();
         StartupFaults.Reset();
