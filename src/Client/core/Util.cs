@@ -41,13 +41,20 @@ public static partial class Util
 
     /// <summary>The multi-line exception report: time, result code, inner exception, source, method, stack and message.</summary>
     [LuaMember]
-    public static string FormatExceptionLog(Exception ex)
+    public static string FormatExceptionLog(Exception ex) => FormatExceptionReport(null, ex);
+
+    /// <summary>The exception report, with a line naming <paramref name="type"/> (what failed) after the top rule when given.</summary>
+    internal static string FormatExceptionReport(string? type, Exception ex)
     {
         ArgumentNullException.ThrowIfNull(ex);
         var sb = new StringBuilder(512);
         sb.Append("*************************************** \n");
-        sb.Append(" 异常发生时间： ").Append(DateTime.Now.ToString()).Append(" \n");
-        sb.Append(" 异常类型： ").Append(ex.HResult).Append(" \n");
+        if (type is not null)
+        {
+            sb.Append(" 异常：").Append(type).Append(" \n");
+        }
+        sb.Append(" 异常发生时间： ").Append(DateTime.Now.ToString(CultureInfo.CurrentCulture)).Append(" \n");
+        sb.Append(" 异常类型： ").Append(ex.HResult.ToString(CultureInfo.InvariantCulture)).Append(" \n");
         sb.Append(" 导致当前异常的 Exception 实例： ").Append(ex.InnerException?.ToString()).Append(" \n");
         sb.Append(" 导致异常的应用程序或对象的名称： ").Append(ex.Source).Append(" \n");
         sb.Append(" 引发异常的方法： ").Append(ex.TargetSite?.ToString()).Append(" \n");

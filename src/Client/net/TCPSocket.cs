@@ -552,22 +552,7 @@ public sealed class TCPSocket
     }
 
     /// <summary>The multi-line report of an exception: label, time, result code, inner exception, source, method, stack and message.</summary>
-    public static string FormatExceptionLog(string type, Exception ex)
-    {
-        ArgumentNullException.ThrowIfNull(ex);
-        var sb = new StringBuilder(512);
-        sb.Append("*************************************** \n");
-        sb.Append(" 异常：").Append(type).Append(" \n");
-        sb.Append(" 异常发生时间： ").Append(DateTime.Now.ToString(CultureInfo.CurrentCulture)).Append(" \n");
-        sb.Append(" 异常类型： ").Append(ex.HResult.ToString(CultureInfo.InvariantCulture)).Append(" \n");
-        sb.Append(" 导致当前异常的 Exception 实例： ").Append(ex.InnerException?.ToString()).Append(" \n");
-        sb.Append(" 导致异常的应用程序或对象的名称： ").Append(ex.Source).Append(" \n");
-        sb.Append(" 引发异常的方法： ").Append(ex.TargetSite?.ToString()).Append(" \n");
-        sb.Append(" 异常堆栈信息： ").Append(ex.StackTrace).Append(" \n");
-        sb.Append(" 异常消息： ").Append(ex.Message).Append(" \n");
-        sb.Append("***************************************");
-        return sb.ToString();
-    }
+    public static string FormatExceptionLog(string type, Exception ex) => Util.FormatExceptionReport(type, ex);
 
     /// <summary>The multi-line report of a socket exception: label, time, socket error code and name, method, stack and message.</summary>
     public static string FormatSocketExceptionLog(string type, SocketException ex)
