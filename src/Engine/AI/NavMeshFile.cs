@@ -4,13 +4,16 @@ using System.Text;
 namespace Engine.AI;
 
 /// <summary>
-/// The file form of <see cref="NavMeshData"/> (little-endian): "NAVM", version 1, agent type id, vertex count,
-/// vertices (x, y, z floats), triangle count, indices (three int32 each), one area byte per triangle.
+/// The file form of <see cref="NavMeshData"/> (little-endian): "NAVM", format version, agent type id, climb (float),
+/// vertex count, vertices (x, y, z floats), polygon count, then per polygon its corner count (byte), its vertex
+/// indices (int32 each) and its area (byte).
 /// </summary>
 public static class NavMeshFile
 {
+    /// <summary>The format this build writes and reads.</summary>
+    public const int Version = 2;
+
     private const uint Magic = 0x4D56414E; // "NAVM"
-    private const int Version = 1;
 
     public static void Write(Stream stream, NavMeshData data)
     {
@@ -19,6 +22,7 @@ public static class NavMeshFile
         w.Write(Magic);
         w.Write(Version);
         w.Write(data.agentTypeID);
+        w.Write(data.climb);
         w.Write(data.Vertices.Length);
         foreach (var v in data.Vertices)
         {
@@ -26,12 +30,17 @@ public static class NavMeshFile
             w.Write(v.Y);
             w.Write(v.Z);
         }
-        w.Write(data.TriangleCount);
-        foreach (var i in data.Triangles)
+        w.Write(data.PolygonCount);
+        for (var p = 0; p < data.PolygonCount; p++)
         {
-            w.Write(i);
+            var polygon = data.Polygon(p);
+            w.Write((byte)polygon.Length);
+            foreach (var i in polygon)
+            {
+                w.Write(i);
+            }
+            w.Write(data.Areas[p]);
         }
-        w.Write(data.Areas);
     }
 
     /// <summary>Reads a navigation mesh; throws <see cref="InvalidDataException"/> naming what is wrong.</summary>
@@ -45,11 +54,16 @@ public static class NavMeshFile
                 throw new InvalidDataException($"{name}: not a navigation mesh file");
             }
             var version = r.ReadInt32();
-            if (version != Version)
+            if (version < Version)
             {
-                throw new InvalidDataException($"{name}: navigation mesh version {version} is not supported");
+                throw new InvalidDataException($"{name}: navigation mesh format {version} is older than format {Version}; bake the scene again");
+            }
+            if (version > Version)
+            {
+                throw new InvalidDataException($"{name}: navigation mesh format {version} is newer than this build reads ({Version})");
             }
             var agent = r.ReadInt32();
+            var climb = r.ReadSingle();
             var vertexCount = r.ReadInt32();
             // Counts are checked against the bytes left before anything is allocated.
             Need(stream, vertexCount, 12, name, "vertices");
@@ -58,17 +72,25 @@ public static class NavMeshFile
             {
                 vertices[i] = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
             }
-            var triangleCount = r.ReadInt32();
-            Need(stream, triangleCount, 13, name, "triangles");
-            var indices = new int[triangleCount * 3];
-            for (var i = 0; i < indices.Length; i++)
+            var polygonCount = r.ReadInt32();
+            Need(stream, polygonCount, 2 + 3 * 4, name, "polygons");
+            var polygons = new int[polygonCount][];
+            var areas = new byte[polygonCount];
+            for (var p = 0; p < polygonCount; p++)
             {
-                indices[i] = r.ReadInt32();
+                int corners = r.ReadByte();
+                Need(stream, corners, 4, name, $"corners of polygon {p}");
+                var polygon = new int[corners];
+                for (var i = 0; i < corners; i++)
+                {
+                    polygon[i] = r.ReadInt32();
+                }
+                polygons[p] = polygon;
+                areas[p] = r.ReadByte();
             }
-            var areas = r.ReadBytes(triangleCount);
             try
             {
-                return new NavMeshData(vertices, indices, areas, agent, name);
+                return new NavMeshData(vertices, polygons, areas, agent, climb, name);
             }
             catch (ArgumentException ex)
             {

@@ -25,34 +25,52 @@ public enum NavMeshPathStatus
     PathInvalid = 2,
 }
 
-/// <summary>A path's corner points, start and end included.</summary>
+/// <summary>A path's corner points, start and end included. The corner store is kept and reused by later paths.</summary>
 public sealed class NavMeshPath
 {
-    private Vector3[] _corners = [];
+    private Vector3[] _corners = new Vector3[8];
+    private int _count;
 
     public NavMeshPathStatus status { get; internal set; } = NavMeshPathStatus.PathInvalid;
 
-    public Vector3[] corners => (Vector3[])_corners.Clone();
+    /// <summary>A copy of the corners.</summary>
+    public Vector3[] corners => _corners.AsSpan(0, _count).ToArray();
+
+    /// <summary>How many corners the path has.</summary>
+    public int cornerCount => _count;
+
+    /// <summary>The corners without a copy; valid until the path is computed again.</summary>
+    public ReadOnlySpan<Vector3> Corners => _corners.AsSpan(0, _count);
 
     /// <summary>Copies up to <c>results.Length</c> corners; the number copied.</summary>
     public int GetCornersNonAlloc(Vector3[] results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        var n = Math.Min(results.Length, _corners.Length);
+        var n = Math.Min(results.Length, _count);
         Array.Copy(_corners, results, n);
         return n;
     }
 
     public void ClearCorners()
     {
-        _corners = [];
+        _count = 0;
         status = NavMeshPathStatus.PathInvalid;
     }
 
-    internal void Set(List<Vector3> points, NavMeshPathStatus pathStatus)
+    internal void BeginCorners() => _count = 0;
+
+    /// <summary>Adds a corner unless it repeats the last one.</summary>
+    internal void AddCorner(Vector3 p)
     {
-        _corners = points.ToArray();
-        status = pathStatus;
+        if (_count > 0 && Vector3.DistanceSquared(_corners[_count - 1], p) < 1e-10f)
+        {
+            return;
+        }
+        if (_count == _corners.Length)
+        {
+            Array.Resize(ref _corners, _count * 2);
+        }
+        _corners[_count++] = p;
     }
 }
 

@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace Engine.AI;
+
+/// <summary>Ground-plane (x, z) and polygon geometry of the navigation queries.</summary>
+internal static class NavGeometry
+{
+    /// <summary>The z part of a x b with the ground plane's x and z as a plane's x and y.</summary>
+    public static float Cross2(Vector3 a, Vector3 b) => a.X * b.Z - a.Z * b.X;
+
+    /// <summary>Positive when c lies left of a->b seen from above (counter-clockwise), negative right of it.</summary>
+    public static float Turn(Vector3 a, Vector3 b, Vector3 c) => (b.X - a.X) * (c.Z - a.Z) - (b.Z - a.Z) * (c.X - a.X);
+
+    public static float Distance2(Vector3 a, Vector3 b)
+    {
+        var dx = b.X - a.X;
+        var dz = b.Z - a.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>The point of the polygon nearest to <paramref name="p"/>, over its fan of triangles.</summary>
+    public static Vector3 ClosestPointOnPolygon(NavMeshData mesh, int polygon, Vector3 p)
+    {
+        var n = mesh.CornerCount(polygon);
+        var a = mesh.Corner(polygon, 0);
+        var best = a;
+        var bestDistance = float.PositiveInfinity;
+        for (var i = 1; i + 1 < n; i++)
+        {
+            var q = ClosestPointOnTriangle(p, a, mesh.Corner(polygon, i), mesh.Corner(polygon, i + 1));
+            var d = Vector3.DistanceSquared(p, q);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = q;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Whether (x, z) of <paramref name="p"/> lies inside the polygon or on its border, seen from above.</summary>
+    public static bool Contains2(NavMeshData mesh, int polygon, Vector3 p)
+    {
+        var n = mesh.CornerCount(polygon);
+        for (var i = 0; i < n; i++)
+        {
+            if (Turn(mesh.Corner(polygon, i), mesh.Corner(polygon, (i + 1) % n), p) < -1e-6f)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The polygon's height at (x, z) of <paramref name="p"/>, from the fan triangle over it.</summary>
+    public static float HeightAt(NavMeshData mesh, int polygon, Vector3 p)
+    {
+        var n = mesh.CornerCount(polygon);
+        var a = mesh.Corner(polygon, 0);
+        for (var i = 1; i + 1 < n; i++)
+        {
+            var b = mesh.Corner(polygon, i);
+            var c = mesh.Corner(polygon, i + 1);
+            var d = Turn(a, b, c);
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                continue;
+            }
+            var u = Turn(b, c, p) / d;
+            var v = Turn(c, a, p) / d;
+            var w = 1f - u - v;
+            if (u >= -1e-4f && v >= -1e-4f && w >= -1e-4f)
+            {
+                return u * a.Y + v * b.Y + w * c.Y;
+            }
+        }
+        return ClosestPointOnPolygon(mesh, polygon, p).Y;
+    }
+
+    public static Vector3 Normal(NavMeshData mesh, int polygon)
+    {
+        var a = mesh.Corner(polygon, 0);
+        var n = Vector3.Cross(mesh.Corner(polygon, 2) - a, mesh.Corner(polygon, 1) - a);
+        if (n.LengthSquared() <= 0f)
+        {
+            return Vector3.UnitY;
+        }
+        n = Vector3.Normalize(n);
+        return n.Y < 0f ? -n : n;
+    }
+
+    // Closest point of triangle abc to p, by the regions of the triangle's Voronoi diagram.
+    public static Vector3 ClosestPointOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var ab = b - a;
+        var ac = c - a;
+        var ap = p - a;
+        var d1 = Vector3.Dot(ab, ap);
+        var d2 = Vector3.Dot(ac, ap);
+        if (d1 <= 0f && d2 <= 0f)
+        {
+            return a;
+        }
+        var bp = p - b;
+        var d3 = Vector3.Dot(ab, bp);
+        var d4 = Vector3.Dot(ac, bp);
+        if (d3 >= 0f && d4 <= d3)
+        {
+            return b;
+        }
+        var vc = d1 * d4 - d3 * d2;
+        if (vc <= 0f && d1 >= 0f && d3 <= 0f)
+        {
+            return a + ab * (d1 / (d1 - d3));
+        }
+        var cp = p - c;
+        var d5 = Vector3.Dot(ab, cp);
+        var d6 = Vector3.Dot(ac, cp);
+        if (d6 >= 0f && d5 <= d6)
+        {
+            return c;
+        }
+        var vb = d5 * d2 - d1 * d6;
+        if (vb <= 0f && d2 >= 0f && d6 <= 0f)
+        {
+            return a + ac * (d2 / (d2 - d6));
+        }
+        var va = d3 * d6 - d5 * d4;
+        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f)
+        {
+            return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
+        }
+        var denom = 1f / (va + vb + vc);
+        return a + ab * (vb * denom) + ac * (vc * denom);
+    }
+}
