@@ -132,12 +132,15 @@ public static class ContentBuild
         }
 
         var baked = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        var warnings = new List<string>();
         if (rules.WorldBake is not null)
         {
+            var meshes = assets.Where(a => a.Kind == AssetKind.Mesh).ToDictionary(a => a.Key, StringComparer.Ordinal);
+            ColliderFaces.MeshSource meshSource = path => meshes.TryGetValue(path.ToLowerInvariant(), out var mesh) ? ColliderFaces.ReadMesh(mesh.Produce(), mesh.SourceFile) : null;
             foreach (var scene in assets.Where(a => a.Kind == AssetKind.Scene))
             {
                 var sceneName = scene.ResourcePath["scene/".Length..];
-                if (WorldBaker.Bake(scene.Produce(), scene.SourceFile, rules.WorldBake) is { } world)
+                if (WorldBaker.Bake(scene.Produce(), scene.SourceFile, rules.WorldBake, meshSource, warnings) is { } world)
                 {
                     baked[$"{TerrainFolder}/{sceneName}.bytes"] = world.HeightField;
                     baked[$"{NavigationFolder}/{sceneName}.navmesh"] = world.NavMesh;
@@ -147,6 +150,7 @@ public static class ContentBuild
 
         // Everything is made; only now touch the output.
         var report = new BuildReport();
+        report.Warnings.AddRange(warnings);
         var outFiles = new OutputFiles(output, report);
         foreach (var stale in PreviousBundles(output).Where(b => !files.ContainsKey(b)))
         {

@@ -4,11 +4,11 @@ namespace ContentBuilder;
 
 /// <summary>
 /// The rule file's "worldBake" member: grid resolution and the agent that walks the baked scenes.
-/// <code>"worldBake": { "cellSize": 0.5, "cellHeight": 0.1, "agentHeight": 2, "agentSlope": 45, "agentClimb": 0.4 }</code>
+/// <code>"worldBake": { "cellSize": 0.5, "cellHeight": 0.1, "agentHeight": 2, "agentSlope": 45, "agentClimb": 0.4, "agentRadius": 0.5 }</code>
 /// </summary>
 public sealed record WorldBakeSettings
 {
-    private static readonly string[] s_members = ["cellSize", "cellHeight", "agentHeight", "agentSlope", "agentClimb"];
+    private static readonly string[] s_members = ["cellSize", "cellHeight", "agentHeight", "agentSlope", "agentClimb", "agentRadius"];
 
     /// <summary>Cell size on the ground plane, world units.</summary>
     public float CellSize { get; init; } = 0.5f;
@@ -24,6 +24,9 @@ public sealed record WorldBakeSettings
 
     /// <summary>Largest height step between neighbouring cells that still connects them.</summary>
     public float AgentClimb { get; init; } = 0.4f;
+
+    /// <summary>How far the navigation mesh keeps from walls, holes and edges.</summary>
+    public float AgentRadius { get; init; } = 0.5f;
 
     public static WorldBakeSettings Parse(JsonElement e, string source)
     {
@@ -45,6 +48,7 @@ public sealed record WorldBakeSettings
             AgentHeight = Number(e, "agentHeight", 2f, 0.01f, 100f, source),
             AgentSlope = Number(e, "agentSlope", 45f, 0f, 89.9f, source),
             AgentClimb = Number(e, "agentClimb", 0.4f, 0f, 100f, source),
+            AgentRadius = Number(e, "agentRadius", 0.5f, 0f, 100f, source),
         };
         return settings;
     }

@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using ContentBuilder;
+using Engine;
+using Engine.AI;
+
+namespace ContentBuilder.Tests;
+
+/// <summary>Paths over baked fixture scenes: 0.5 cells, an agent of radius 0.5 that climbs 0.4.</summary>
+public sealed class NavMeshBuilderTests : IDisposable
+{
+    private const int Walkable = 10;
+    private readonly EngineRuntime _runtime = EngineRuntime.CreateHeadless(new ManualClock());
+
+    public void Dispose() => _runtime.Dispose();
+
+    /// <summary>A box collider from its min and max corners; layer 10 is "Walkable".</summary>
+    private static string Box(int layer, float x0, float y0, float z0, float x1, float y1, float z1) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $$"""{ "name": "B", "layer": {{layer}}, "position": [{{(x0 + x1) / 2}}, {{(y0 + y1) / 2}}, {{(z0 + z1) / 2}}], "components": [ { "type": "BoxCollider", "fields": { "size": [{{x1 - x0}}, {{y1 - y0}}, {{z1 - z0}}] } } ] }""");
+
+    private static string Ground(float x0, float z0, float x1, float z1, float top = 0f) => Box(Walkable, x0, top - 1f, z0, x1, top, z1);
+
+    private static string Wall(float x0, float z0, float x1, float z1) => Box(0, x0, 0f, z0, x1, 2f, z1);
+
+    private static NavMeshData Bake(params string[] boxes)
+    {
+        var scene = $$"""{ "name": "S", "roots": [ {{string.Join(", ", boxes)}} ] }""";
+        var result = WorldBaker.Bake(Encoding.UTF8.GetBytes(scene), "S.json", new WorldBakeSettings())!;
+        return NavMeshFile.Read(new MemoryStream(result.NavMesh), "S.navmesh");
+    }
+
+    public static TheoryData<string, string[], Vector3, Vector3, NavMeshPathStatus, Vector3[]> Paths => new()
+    {
+        {
+            "an L-shaped corridor bends at the eroded inner corner",
+            [Ground(0, 0, 10, 3), Ground(7, 3, 10, 10)],
+            new(1.5f, 0, 1.5f), new(8.5f, 0, 9), NavMeshPathStatus.PathComplete,
+            [new(1.5f, 0, 1.5f), new(7.5f, 0, 2.5f), new(8.5f, 0, 9)]
+        },
+        {
+            "a gap narrower than the agent is passed by for the wide one",
+            [Ground(0, 0, 12, 10), Wall(0, 4.5f, 5, 5.5f), Wall(5.9f, 4.5f, 9, 5.5f), Wall(11, 4.5f, 12, 5.5f)],
+            new(2, 0, 2), new(2, 0, 8), NavMeshPathStatus.PathComplete,
+            [new(2, 0, 2), new(9.5f, 0, 4), new(9.5f, 0, 6), new(2, 0, 8)]
+        },
+        {
+            "a step higher than the climb is not climbed",
+            [Ground(0, 0, 5, 4), Ground(5, 0, 10, 4, top: 1f)],
+            new(2, 0, 2), new(8, 1, 2), NavMeshPathStatus.PathPartial,
+            [new(2, 0, 2), new(4.5f, 0, 2)]
+        },
+        {
+            "a step within the climb is climbed",
+            [Ground(0, 0, 5, 4), Ground(5, 0, 10, 4, top: 0.3f)],
+            new(2, 0, 2), new(8, 0.3f, 2), NavMeshPathStatus.PathComplete,
+            [new(2, 0, 2), new(8, 0.3f, 2)]
+        },
+        {
+            "an island cannot be reached: the path ends on the shore nearest to it",
+            [Ground(0, 0, 10, 4), Ground(12, 0, 16, 4)],
+            new(2, 0, 2), new(14, 0, 2), NavMeshPathStatus.PathPartial,
+            [new(2, 0, 2), new(9.5f, 0, 2)]
+        },
+        {
+            "a target far off the mesh is not snapped: the path ends nearest to it",
+            [Ground(0, 0, 10, 10)],
+            new(2, 0, 5), new(50, 0, 5), NavMeshPathStatus.PathPartial,
+            [new(2, 0, 5), new(9.5f, 0, 5)]
+        },
+        {
+            "a straight line over open ground has no corner",
+            [Ground(0, 0, 20, 20)],
+            new(1, 0, 1), new(19, 0, 17), NavMeshPathStatus.PathComplete,
+            [new(1, 0, 1), new(19, 0, 17)]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Paths))]
+    public void Paths_over_baked_fixtures_take_the_expected_corners(string what, string[] boxes, Vector3 from, Vector3 to, NavMeshPathStatus status, Vector3[] expected)
+    {
+        NavMesh.AddNavMeshData(Bake(boxes));
+        var path = new NavMeshPath();
+
+        Assert.True(NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path), what);
+
+        var corners = path.corners;
+        Assert.True(status == path.status, $"{what}: {path.status}");
+        Assert.True(expected.Length == corners.Length, $"{what}: {string.Join(" ", corners)}");
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.True(Vector3.Distance(expected[i], corners[i]) < 0.02f, $"{what}: corner {i} is {corners[i]}, expected {expected[i]}");
+        }
+        Assert.InRange(Length(corners), Length(expected) * 0.99f, Length(expected) * 1.01f);
+    }
+
+    [Fact]
+    public void A_path_around_a_crate_keeps_the_agent_radius_from_it()
+    {
+        NavMesh.AddNavMeshData(Bake(Ground(0, 0, 10, 10), Wall(4, 4, 6, 6)));
+        var path = new NavMeshPath();
+
+        Assert.True(NavMesh.CalculatePath(new Vector3(2, 0, 5), new Vector3(8, 0, 5), NavMesh.AllAreas, path));
+
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        // Round a 3 x 3 square (the crate grown by the radius): two diagonals of 1.5 and a side of 3.
+        Assert.InRange(Length(path.corners), 7.24f * 0.99f, 7.25f * 1.01f);
+        var corners = path.corners;
+        for (var i = 0; i + 1 < corners.Length; i++)
+        {
+            for (var t = 0f; t <= 1f; t += 0.01f)
+            {
+                var p = Vector3.Lerp(corners[i], corners[i + 1], t);
+                var dx = MathF.Max(0f, MathF.Max(4f - p.X, p.X - 6f));
+                var dz = MathF.Max(0f, MathF.Max(4f - p.Z, p.Z - 6f));
+                Assert.True(MathF.Sqrt(dx * dx + dz * dz) >= 0.5f - 1e-3f, $"{p} is within the radius of the crate");
+            }
+        }
+    }
+
+    [Fact]
+    public void Open_ground_merges_into_few_polygons()
+    {
+        // 40 x 40 cells around a crate: far fewer polygons than cells.
+        var mesh = Bake(Ground(0, 0, 20, 20), Wall(8, 8, 10, 10));
+        Assert.InRange(mesh.PolygonCount, 1, 8);
+    }
+
+    private static float Length(Vector3[] corners)
+    {
+        var length = 0f;
+        for (var i = 0; i + 1 < corners.Length; i++)
+        {
+            length += Vector3.Distance(corners[i], corners[i + 1]);
+        }
+        return length;
+    }
+}
