@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Engine.AI;
 
+/// <summary>An off-mesh link in one direction between two polygons of a mesh.</summary>
+internal readonly record struct OffMeshEdge(int From, int To, Vector3 Start, Vector3 End, int Area, float CostOverride);
+
 /// <summary>
 /// The searches over one navigation mesh with their working arrays kept between calls, so a warm query allocates
 /// nothing: nearest point through the bucket grid, A* over polygon portals, string pulling, ray casts on the mesh.
@@ -45,6 +48,9 @@ internal sealed class NavMeshQuery
     }
 
     public NavMeshData Mesh => _mesh;
+
+    /// <summary>The off-mesh links between this mesh's polygons, one entry per direction they may be crossed in.</summary>
+    public List<OffMeshEdge> OffMeshEdges { get; } = new();
 
     /// <summary>The polygon in the mask nearest to <paramref name="p"/> within <paramref name="maxDistance"/>, or -1.</summary>
     public int FindNearest(Vector3 p, float maxDistance, int areaMask, out Vector3 nearest)
@@ -132,7 +138,25 @@ internal sealed class NavMeshQuery
         {
             _corridorLinks[i - 1] = _parentLink[_corridor[i]];
         }
-        StringPull(n, start, goal, path);
+        // The corridor is pulled tight piece by piece between the off-mesh links it crosses.
+        path.BeginCorners();
+        path.AddCorner(start);
+        var first = 0;
+        var from = start;
+        for (var i = 0; i + 1 < n; i++)
+        {
+            if (_corridorLinks[i] >= 0)
+            {
+                continue;
+            }
+            var edge = OffMeshEdges[-2 - _corridorLinks[i]];
+            StringPull(first, i, from, edge.Start, path);
+            path.MarkLastAsLink();
+            path.AddCorner(edge.End);
+            first = i + 1;
+            from = edge.End;
+        }
+        StringPull(first, n - 1, from, goal, path);
         return complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
     }
 
@@ -201,6 +225,27 @@ internal sealed class NavMeshQuery
                     Open(next, current, l, entry, g, g + h);
                 }
             }
+            for (var k = 0; k < OffMeshEdges.Count; k++)
+            {
+                var edge = OffMeshEdges[k];
+                if (edge.From != current || (areaMask & (1 << edge.Area)) == 0 || (areaMask & (1 << _mesh.Areas[edge.To])) == 0)
+                {
+                    continue;
+                }
+                var crossing = edge.CostOverride >= 0f ? edge.CostOverride : costs[edge.Area];
+                var g = _g[current] + Vector3.Distance(_position[current], edge.Start) * cost + Vector3.Distance(edge.Start, edge.End) * crossing;
+                var toGoal = Vector3.Distance(edge.End, goalPoint);
+                var h = toGoal * minCost;
+                if (edge.To == goal)
+                {
+                    g += toGoal * costs[_mesh.Areas[edge.To]];
+                    h = 0f;
+                }
+                if (_nodeStamp[edge.To] != _searchStamp || g < _g[edge.To])
+                {
+                    Open(edge.To, current, -2 - k, edge.End, g, g + h);
+                }
+            }
         }
         return closest;
     }
@@ -216,20 +261,19 @@ internal sealed class NavMeshQuery
         Push(polygon, f);
     }
 
-    // The funnel over the corridor's portals, seen from above.
-    private void StringPull(int count, Vector3 start, Vector3 end, NavMeshPath path)
+    // The funnel over the portals of corridor[first..last], seen from above; adds the corners after start.
+    private void StringPull(int first, int last, Vector3 start, Vector3 end, NavMeshPath path)
     {
+        var count = last - first + 1;
         _lefts[0] = _rights[0] = start;
         for (var i = 0; i + 1 < count; i++)
         {
-            var link = _mesh.Links(_corridor[i])[_corridorLinks[i]];
+            var link = _mesh.Links(_corridor[first + i])[_corridorLinks[first + i]];
             _lefts[i + 1] = link.Left;
             _rights[i + 1] = link.Right;
         }
         _lefts[count] = _rights[count] = end;
 
-        path.BeginCorners();
-        path.AddCorner(start);
         var apex = start;
         var left = start;
         var right = start;

@@ -29,6 +29,7 @@ public enum NavMeshPathStatus
 public sealed class NavMeshPath
 {
     private Vector3[] _corners = new Vector3[8];
+    private bool[] _jumps = new bool[8];
     private int _count;
 
     public NavMeshPathStatus status { get; internal set; } = NavMeshPathStatus.PathInvalid;
@@ -59,6 +60,31 @@ public sealed class NavMeshPath
 
     internal void BeginCorners() => _count = 0;
 
+    /// <summary>Whether the way from corner <paramref name="index"/> to the next crosses an off-mesh link.</summary>
+    public bool IsOffMeshLink(int index) => index >= 0 && index < _count && _jumps[index];
+
+    /// <summary>Marks the way from the last corner to the next as an off-mesh link.</summary>
+    internal void MarkLastAsLink()
+    {
+        if (_count > 0)
+        {
+            _jumps[_count - 1] = true;
+        }
+    }
+
+    internal void CopyFrom(NavMeshPath other)
+    {
+        if (_corners.Length < other._count)
+        {
+            _corners = new Vector3[other._corners.Length];
+            _jumps = new bool[other._corners.Length];
+        }
+        Array.Copy(other._corners, _corners, other._count);
+        Array.Copy(other._jumps, _jumps, other._count);
+        _count = other._count;
+        status = other.status;
+    }
+
     /// <summary>Adds a corner unless it repeats the last one.</summary>
     internal void AddCorner(Vector3 p)
     {
@@ -69,7 +95,9 @@ public sealed class NavMeshPath
         if (_count == _corners.Length)
         {
             Array.Resize(ref _corners, _count * 2);
+            Array.Resize(ref _jumps, _count * 2);
         }
+        _jumps[_count] = false;
         _corners[_count++] = p;
     }
 }

@@ -7,6 +7,9 @@ public sealed class NavigationWorld
 {
     private readonly List<(int Id, NavMeshQuery Query)> _meshes = new();
     private readonly float[] _areaCosts = new float[NavMesh.MaxAreas];
+    private readonly List<OffMeshLink> _links = new();
+    private readonly List<NavMeshAgent> _agents = new();
+    private readonly AgentAvoidance _avoidance = new();
     private readonly string?[] _areaNames = new string?[NavMesh.MaxAreas];
     private readonly List<(string Name, NavMeshBuildSettings Settings)> _settings = new();
     private int _nextId = 1;
@@ -93,10 +96,67 @@ public sealed class NavigationWorld
         {
             return false;
         }
+        ResolveLinks(query!);
         // A target off the mesh (farther than the snap distance) is not reached: the path is partial toward it.
         var endPolygon = query!.FindNearest(target, NavMesh.SnapDistance, areaMask, out var end);
         path.status = query.FindPath(startPolygon, start.position, endPolygon, end, target, areaMask, _areaCosts, path);
         return true;
+    }
+
+    internal void AddLink(OffMeshLink link) => _links.Add(link);
+
+    internal void RemoveLink(OffMeshLink link) => _links.Remove(link);
+
+    internal void AddAgent(NavMeshAgent agent) => _agents.Add(agent);
+
+    internal void RemoveAgent(NavMeshAgent agent) => _agents.Remove(agent);
+
+    /// <summary>The agents moving on the frame loop.</summary>
+    public IReadOnlyList<NavMeshAgent> Agents => _agents;
+
+    /// <summary>Moves every enabled agent one frame: path following, then avoidance among them, then the step.</summary>
+    public void TickAgents(Time time)
+    {
+        var dt = time.deltaTime;
+        if (!(dt > 0f) || _agents.Count == 0)
+        {
+            return;
+        }
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            _agents[i].Steer(dt);
+        }
+        _avoidance.Resolve(_agents);
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            _agents[i].Advance(dt);
+        }
+    }
+
+    // Link ends are taken onto the mesh at each search, so links that move or switch on and off are seen at once.
+    private void ResolveLinks(NavMeshQuery query)
+    {
+        query.OffMeshEdges.Clear();
+        foreach (var link in _links)
+        {
+            if (!link.activated || !link.isActiveAndEnabled)
+            {
+                continue;
+            }
+            var a = link.startPosition;
+            var b = link.endPosition;
+            var from = query.FindNearest(a, NavMesh.SnapDistance, NavMesh.AllAreas, out var start);
+            var to = query.FindNearest(b, NavMesh.SnapDistance, NavMesh.AllAreas, out var end);
+            if (from < 0 || to < 0 || link.area is < 0 or >= NavMesh.MaxAreas)
+            {
+                continue;
+            }
+            query.OffMeshEdges.Add(new OffMeshEdge(from, to, start, end, link.area, link.costOverride));
+            if (link.biDirectional)
+            {
+                query.OffMeshEdges.Add(new OffMeshEdge(to, from, end, start, link.area, link.costOverride));
+            }
+        }
     }
 
     internal bool Raycast(Vector3 source, Vector3 target, out NavMeshHit hit, int areaMask)

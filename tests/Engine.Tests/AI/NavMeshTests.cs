@@ -9,7 +9,7 @@ public sealed class NavMeshTests : EngineFixture
     /// Unit quads on the ground plane from the rows given ('o' walkable, 'j' area 2, '.' none), row z = 0 first,
     /// neighbouring quads sharing their vertices.
     /// </summary>
-    private static NavMeshData Grid(float y, params string[] rows)
+    internal static NavMeshData Grid(float y, params string[] rows)
     {
         var width = rows[0].Length;
         var vertices = new List<Vector3>();
