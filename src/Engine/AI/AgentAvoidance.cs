@@ -136,8 +136,11 @@ public sealed class AgentAvoidance
             {
                 soonest = t;
             }
-            // A slight preference for passing on the right keeps two agents from mirroring each other.
-            side += MathF.Max(0f, -(d.X * v.Y - d.Y * v.X)) / (d.Length() + 1e-3f);
+            if (t < Horizon)
+            {
+                // A slight preference for passing on the right keeps two agents from mirroring each other.
+                side += MathF.Max(0f, -(d.X * v.Y - d.Y * v.X)) / (d.Length() + 1e-3f);
+            }
         }
         var wish = Vector3.Distance(candidate, desired) / top;
         return DesiredWeight * wish + TimeWeight * (Horizon - soonest) / Horizon + SideWeight * side / top;

@@ -14,13 +14,14 @@ public enum ObstacleAvoidanceType
 
 /// <summary>
 /// An object that finds its way over the navigation mesh and walks it on the frame loop: it follows the corners of
-/// its path at up to <see cref="speed"/>, turning at <see cref="angularSpeed"/>, speeding up and braking at
-/// <see cref="acceleration"/>, steps round other agents (see <see cref="AgentAvoidance"/>), stays on the mesh,
+/// its path at up to <see cref="speed"/>, heading straight for each corner (its transform turns at
+/// <see cref="angularSpeed"/>), speeding up and braking at <see cref="acceleration"/>, steps round other agents (see <see cref="AgentAvoidance"/>), stays on the mesh,
 /// and jumps across off-mesh links.
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
 {
-    private const float CornerReach = 0.05f;
+    private const float CornerReach = 0.01f;
+    private const float ShortStep = 0.5f;
     private const float JumpHeightPerUnit = 0.25f;
 
     private readonly NavMeshPath _path = new();
@@ -29,6 +30,7 @@ public sealed class NavMeshAgent : Behaviour
     private Vector3 _destination;
     private Vector3 _velocity;
     private Vector3 _desired;
+    private float _reachThisFrame = float.PositiveInfinity;
     private float _jumpTime;
     private float _jumpDuration;
     private Vector3 _jumpStart;
@@ -219,13 +221,17 @@ public sealed class NavMeshAgent : Behaviour
     {
         SyncPosition();
         _desired = Vector3.Zero;
+        _reachThisFrame = float.PositiveInfinity;
         if (!hasPath || isStopped || isOnOffMeshLink)
         {
             Chosen = _desired;
             return;
         }
         var corners = _path.Corners;
-        while (_corner < corners.Length - 1 && !_path.IsOffMeshLink(_corner) && Distance2(nextPosition, corners[_corner]) <= CornerReach)
+        // A corner is done when reached, or as soon as the one after it is in plain sight (the agent may have been
+        // pushed off its line by others).
+        while (_corner < corners.Length - 1 && !_path.IsOffMeshLink(_corner)
+            && (Distance2(nextPosition, corners[_corner]) <= CornerReach || !NavMesh.Raycast(nextPosition, corners[_corner + 1], out _, areaMask)))
         {
             _corner++;
         }
@@ -243,8 +249,8 @@ public sealed class NavMeshAgent : Behaviour
         {
             top = MathF.Min(top, MathF.Sqrt(2f * acceleration * MathF.Max(0f, remaining - stoppingDistance)));
         }
-        // Never further than the corner in one frame.
-        top = MathF.Min(top, length / dt);
+        // The step of a frame never goes past the corner; the speed itself carries on round it.
+        _reachThisFrame = length / dt;
         _desired = length > 1e-6f ? toCorner / length * top : Vector3.Zero;
         Chosen = _desired;
     }
@@ -257,15 +263,20 @@ public sealed class NavMeshAgent : Behaviour
             Jump(dt);
             return;
         }
-        var change = Chosen - _velocity;
+        // The heading follows the chosen velocity at once; the speed changes at the acceleration, and never carries
+        // the agent past the corner it heads for.
+        var wanted = Chosen.Length();
+        var current = _velocity.Length();
         var most = acceleration * dt;
-        _velocity = change.Length() <= most ? Chosen : _velocity + Vector3.Normalize(change) * most;
+        var speedNow = wanted > current ? MathF.Min(wanted, current + most) : MathF.Max(wanted, current - most);
+        _velocity = wanted > 1e-6f ? Chosen / wanted * speedNow : current > 1e-6f ? _velocity / current * speedNow : Vector3.Zero;
         if (!hasPath && _velocity.LengthSquared() < 1e-8f)
         {
             _velocity = Vector3.Zero;
             return;
         }
-        Place(Slide(nextPosition, _velocity * dt));
+        var step = speedNow > _reachThisFrame ? _velocity * (_reachThisFrame / speedNow) : _velocity;
+        Place(Slide(nextPosition, step * dt));
         Turn(dt);
         if (!hasPath)
         {
@@ -340,6 +351,12 @@ public sealed class NavMeshAgent : Behaviour
         if (!NavMesh.Raycast(from, to, out var hit, areaMask))
         {
             return hit.position;
+        }
+        // Standing on a corner of the mesh, the line may graze the edge it runs along: a short step that ends on the
+        // mesh is taken as it is.
+        if (Distance2(from, to) <= ShortStep && NavMesh.SamplePosition(to, out var near, ShortStep, areaMask) && Distance2(near.position, to) <= 2e-3f)
+        {
+            return near.position;
         }
         var normal = new Vector3(hit.normal.X, 0f, hit.normal.Z);
         var rest = to - hit.position;

@@ -12,6 +12,9 @@ internal readonly record struct OffMeshEdge(int From, int To, Vector3 Start, Vec
 /// </summary>
 internal sealed class NavMeshQuery
 {
+    // How near a point must be to a portal to pass through it: agents are kept this far inside edges they slide on.
+    private const float PortalSlack = 2e-3f;
+
     private readonly NavMeshData _mesh;
     private readonly int[] _seen;
     private readonly float[] _g;
@@ -329,6 +332,7 @@ internal sealed class NavMeshQuery
     public bool Raycast(int startPolygon, Vector3 start, Vector3 end, int areaMask, out NavMeshHit hit)
     {
         var polygon = startPolygon;
+        var previous = -1;
         var length = NavGeometry.Distance2(start, end);
         for (var guard = 0; guard <= _mesh.PolygonCount; guard++)
         {
@@ -341,7 +345,8 @@ internal sealed class NavMeshQuery
                 var b = _mesh.Corner(polygon, (i + 1) % n);
                 var f0 = NavGeometry.Turn(a, b, start);
                 var f1 = NavGeometry.Turn(a, b, end);
-                if (f1 < 0f && f1 < f0)
+                // An end on the edge, or a hair outside it, is still inside: paths run along edges and corners.
+                if (f1 < -PortalSlack * 0.5f * NavGeometry.Distance2(a, b) && f1 < f0)
                 {
                     var t = f0 / (f0 - f1);
                     if (t < tMax)
@@ -359,10 +364,11 @@ internal sealed class NavMeshQuery
             }
             tMax = MathF.Max(tMax, 0f);
             var exit = Vector3.Lerp(start, end, tMax);
+            // Any portal through the exit point: at a corner the line may leave by the edge beside the portal's.
             var next = -1;
             foreach (var link in _mesh.Links(polygon))
             {
-                if (link.Edge == exitEdge && (areaMask & (1 << _mesh.Areas[link.To])) != 0 && OnPortal(link, exit))
+                if (link.To != previous && (areaMask & (1 << _mesh.Areas[link.To])) != 0 && OnPortal(link, exit))
                 {
                     next = link.To;
                     break;
@@ -384,6 +390,7 @@ internal sealed class NavMeshQuery
                 };
                 return true;
             }
+            previous = polygon;
             polygon = next;
         }
         hit = new NavMeshHit { position = start, hit = true };
@@ -398,9 +405,12 @@ internal sealed class NavMeshQuery
         {
             return false;
         }
-        var t = Vector2.Dot(new Vector2(p.X - link.Right.X, p.Z - link.Right.Z), d) / lengthSquared;
-        var slack = 1e-4f / MathF.Sqrt(lengthSquared);
-        return t >= -slack && t <= 1f + slack;
+        var offset = new Vector2(p.X - link.Right.X, p.Z - link.Right.Z);
+        var length = MathF.Sqrt(lengthSquared);
+        var t = Vector2.Dot(offset, d) / lengthSquared;
+        var across = MathF.Abs(offset.X * d.Y - offset.Y * d.X) / length;
+        var slack = PortalSlack / length;
+        return across <= PortalSlack && t >= -slack && t <= 1f + slack;
     }
 
     private static bool Same(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
