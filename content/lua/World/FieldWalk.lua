@@ -3,10 +3,11 @@
 -- baked terrain has no ground (crates, the wall, the platform's edge). Two wanderers roam and step round the walker
 -- and each other.
 
-local FieldWalk = { speed = 5, terrainFile = "/Terrain/Field.bytes", wanderCentre = Vector3.new(15, 0, 15), wanderRadius = 10, segments = {} }
+local FieldWalk = { speed = 5, terrainFile = "/Terrain/Field.bytes", wanderCentre = Vector3.new(11, 0, 11), wanderRadius = 7, segments = {} }
 
 local WALKABLE_MASK = 1024 -- the "Walkable" layer, 10
-local LINE_COLOR = Color(1, 0.85, 0.2, 1)
+local LINE_COLOR = Color(0.2, 0.9, 1, 1)
+local WANDERER_COLOR = Color(0.85, 0.3, 0.35, 1)
 
 local KEY_F = 102
 local UP, DOWN, RIGHT, LEFT = 273, 274, 275, 276
@@ -142,12 +143,15 @@ local function onFrame(self, deltaTime)
             self.wanderers = {}
             for _, name in ipairs({ "WandererA", "WandererB" }) do
                 local w = GameObject.Find(name)
-                if w then table.insert(self.wanderers, w:GetComponent(NavMeshAgent)) end
+                if w then
+                    table.insert(self.wanderers, w:GetComponent(NavMeshAgent))
+                    w.transform:Find("Body").gameObject:GetComponent(MeshRenderer).material.color = WANDERER_COLOR
+                end
             end
             self.camera = GameObject.Find("FieldCamera")
             local ok = VUVevavi.TerrainManager.instance:InitTerrain(self.terrainFile)
             Util.Log("FieldWalk: terrain ", self.terrainFile, ok and " loaded" or " missing")
-            showHint("Click the ground to walk there (jump onto the platform), or arrows / W/A/S/D; crates and edges stop you")
+            showHint("Click the ground to walk (a jump leads up the platform); arrows or W/A/S/D step")
             -- The login screen lives on the persistent interface root: put it away while walking.
             local login = package.loaded["Login/LoginScreen"]
             if login and login.panel and EngineObject.IsAlive(login.panel) then
@@ -180,7 +184,7 @@ local function onFrame(self, deltaTime)
     if self.camera ~= nil and (moved or not self.framed) then
         -- The camera keeps the walker in the middle of the screen, from behind and above.
         local p = self.walker.position
-        self.camera.transform.position = Vector3.new(p.x, p.y + 12, p.z - 10)
+        self.camera.transform.position = Vector3.new(p.x + 2, p.y + 16, p.z - 12)
         self.framed = true
     end
 end
