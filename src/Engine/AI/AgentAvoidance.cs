@@ -6,8 +6,8 @@ namespace Engine.AI;
 /// Local avoidance between agents by sampled reciprocal velocity obstacles: each agent tries its desired velocity
 /// and a fan of headings at full and half speed, and takes the one that best trades keeping close to what it wants
 /// against the time until it would touch a neighbour. Each pair shares the effort (reciprocal: the relative velocity
-/// is taken as if the other agent also turns away by half), weighted by priority. Only agents within a few seconds
-/// of travel are neighbours. Works on the ground plane.
+/// is taken as if the other agent also turns away by half), weighted by priority. The nearest
+/// <see cref="MaxNeighbours"/> agents within a few seconds of travel are neighbours. Works on the ground plane.
 /// </summary>
 public sealed class AgentAvoidance
 {
@@ -18,10 +18,15 @@ public sealed class AgentAvoidance
     private const float DesiredWeight = 1f;
     private const float SideWeight = 0.05f;
 
-    private readonly List<Vector3> _neighbourPositions = new();
-    private readonly List<Vector3> _neighbourVelocities = new();
-    private readonly List<float> _neighbourRadii = new();
-    private readonly List<float> _neighbourShares = new();
+    /// <summary>The nearest agents one agent steers round; farther ones wait until they come nearer.</summary>
+    public const int MaxNeighbours = 10;
+
+    private readonly Vector3[] _neighbourPositions = new Vector3[MaxNeighbours];
+    private readonly Vector3[] _neighbourVelocities = new Vector3[MaxNeighbours];
+    private readonly float[] _neighbourRadii = new float[MaxNeighbours];
+    private readonly float[] _neighbourShares = new float[MaxNeighbours];
+    private readonly float[] _neighbourDistances = new float[MaxNeighbours];
+    private int _neighbourCount;
 
     /// <summary>Chooses each avoiding agent's velocity for this frame from its desired one.</summary>
     public void Resolve(IReadOnlyList<NavMeshAgent> agents)
@@ -34,7 +39,7 @@ public sealed class AgentAvoidance
                 continue;
             }
             Gather(agents, agent);
-            if (_neighbourPositions.Count == 0)
+            if (_neighbourCount == 0)
             {
                 continue;
             }
@@ -42,12 +47,10 @@ public sealed class AgentAvoidance
         }
     }
 
+    // The nearest neighbours within a few seconds of travel, nearest first.
     private void Gather(IReadOnlyList<NavMeshAgent> agents, NavMeshAgent self)
     {
-        _neighbourPositions.Clear();
-        _neighbourVelocities.Clear();
-        _neighbourRadii.Clear();
-        _neighbourShares.Clear();
+        _neighbourCount = 0;
         var p = self.nextPosition;
         for (var j = 0; j < agents.Count; j++)
         {
@@ -60,18 +63,40 @@ public sealed class AgentAvoidance
             var reach = (self.speed + other.speed) * Horizon + self.radius + other.radius;
             var dx = q.X - p.X;
             var dz = q.Z - p.Z;
-            if (dx * dx + dz * dz > reach * reach || MathF.Abs(q.Y - p.Y) > (self.height + other.height) * 0.5f)
+            var distance = dx * dx + dz * dz;
+            if (distance > reach * reach || MathF.Abs(q.Y - p.Y) > (self.height + other.height) * 0.5f)
             {
                 continue;
             }
-            _neighbourPositions.Add(q);
-            _neighbourVelocities.Add(other.velocity);
-            _neighbourRadii.Add(other.radius);
+            if (_neighbourCount == MaxNeighbours && distance >= _neighbourDistances[MaxNeighbours - 1])
+            {
+                continue;
+            }
+            var at = Math.Min(_neighbourCount, MaxNeighbours - 1);
+            while (at > 0 && _neighbourDistances[at - 1] > distance)
+            {
+                Copy(at - 1, at);
+                at--;
+            }
+            _neighbourCount = Math.Min(_neighbourCount + 1, MaxNeighbours);
+            _neighbourDistances[at] = distance;
+            _neighbourPositions[at] = q;
+            _neighbourVelocities[at] = other.velocity;
+            _neighbourRadii[at] = other.radius;
             // A standing or more important agent gives way less: this one takes more of the turn.
             var mine = Math.Clamp(self.avoidancePriority, 0, 99) + 1f;
             var theirs = other.Avoids && !other.isStopped ? Math.Clamp(other.avoidancePriority, 0, 99) + 1f : 0f;
-            _neighbourShares.Add(mine / (mine + theirs));
+            _neighbourShares[at] = mine / (mine + theirs);
         }
+    }
+
+    private void Copy(int from, int to)
+    {
+        _neighbourDistances[to] = _neighbourDistances[from];
+        _neighbourPositions[to] = _neighbourPositions[from];
+        _neighbourVelocities[to] = _neighbourVelocities[from];
+        _neighbourRadii[to] = _neighbourRadii[from];
+        _neighbourShares[to] = _neighbourShares[from];
     }
 
     private Vector3 Choose(NavMeshAgent agent)
@@ -123,7 +148,7 @@ public sealed class AgentAvoidance
         var p = agent.nextPosition;
         var soonest = Horizon;
         var side = 0f;
-        for (var k = 0; k < _neighbourPositions.Count; k++)
+        for (var k = 0; k < _neighbourCount; k++)
         {
             var share = _neighbourShares[k];
             // Reciprocal: this agent's change of velocity is only its share of the whole turn, the other takes the rest.
