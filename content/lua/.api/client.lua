@@ -670,6 +670,7 @@ CanvasScaler = Engine.CanvasScaler
 ---Base of the shapes ray casts can hit. A collider takes part in queries while it is enabled, its object is active and the object belongs to a loaded scene (prefab templates never do).
 ---@class Engine.Collider : Engine.Component
 ---@field enabled boolean Disabled colliders are not hit.
+---@field isTrigger boolean A trigger tells the ITriggerReceiver components of both objects when another collider starts, goes on and stops overlapping it. Queries hit triggers like other colliders.
 ---@field bounds table The world box around the shape. (read-only)
 ---@field isQueryable boolean Whether the collider takes part in queries now. (read-only)
 Engine.Collider = {}
@@ -1600,7 +1601,7 @@ function Engine.NavMesh.GetAreaCost(areaIndex) end
 function Engine.NavMesh.SetAreaCost(areaIndex, cost) end
 NavMesh = Engine.NavMesh
 
----An object that finds its way over the navigation mesh and walks it on the frame loop: it follows the corners of its path at up to speed, turning at angularSpeed, speeding up and braking at acceleration, steps round other agents (see AgentAvoidance), stays on the mesh, and jumps across off-mesh links.
+---An object that finds its way over the navigation mesh and walks it on the frame loop: it follows the corners of its path at up to speed, heading straight for each corner (its transform turns at angularSpeed), speeding up and braking at acceleration, steps round other agents (see AgentAvoidance), stays on the mesh, and jumps across off-mesh links.
 ---@class Engine.NavMeshAgent : Engine.Behaviour
 ---@field agentTypeID integer The kind of agent (see the navigation settings).
 ---@field areaMask integer The areas the agent may cross.
@@ -1791,6 +1792,17 @@ function Engine.Physics.SphereCast(origin, radius, direction, maxDistance, layer
 ---@param layerMask? integer
 ---@return Engine.Collider[]
 function Engine.Physics.OverlapSphere(position, radius, layerMask) end
+
+---Stops (or restarts) triggers between colliders of the two layers.
+---@param layer1 integer
+---@param layer2 integer
+---@param ignore? boolean
+function Engine.Physics.IgnoreLayerCollision(layer1, layer2, ignore) end
+
+---@param layer1 integer
+---@param layer2 integer
+---@return boolean
+function Engine.Physics.GetIgnoreLayerCollision(layer1, layer2) end
 Physics = Engine.Physics
 
 ---The player-preferences store: one "prefs.json" under the persistent data root (see PreferenceStore). Changes are kept in memory until Save; unsaved changes are also saved when the process exits normally. Safe to use from any thread.

@@ -48,4 +48,9 @@ public static class ScriptPhysics
     /// <summary>The colliders a sphere touches or holds part of.</summary>
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = Physics.AllLayers) =>
         Physics.OverlapSphere(position, radius, layerMask);
+
+    /// <summary>Stops (or restarts) triggers between colliders of the two layers.</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => Physics.IgnoreLayerCollision(layer1, layer2, ignore);
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => Physics.GetIgnoreLayerCollision(layer1, layer2);
 }

@@ -23,6 +23,12 @@ public abstract class Collider : Component
     /// <summary>Disabled colliders are not hit.</summary>
     public bool enabled { get; set; } = true;
 
+    /// <summary>
+    /// A trigger tells the <see cref="ITriggerReceiver"/> components of both objects when another collider starts,
+    /// goes on and stops overlapping it. Queries hit triggers like other colliders.
+    /// </summary>
+    public bool isTrigger { get; set; }
+
     /// <summary>The leaf of the collider in its world's bounds tree, or -1.</summary>
     internal int TreeLeaf { get; set; } = -1;
 

@@ -75,4 +75,11 @@ public static class Physics
         var runtime = EngineRuntime.CurrentOrNull;
         return runtime is null ? 0 : runtime.Physics.OverlapSphereNonAlloc(position, radius, results, layerMask);
     }
+
+    /// <summary>Stops (or restarts) triggers between colliders of the two layers.</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
+        EngineRuntime.CurrentOrNull?.Physics.IgnoreLayerCollision(layer1, layer2, ignore);
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
+        EngineRuntime.CurrentOrNull?.Physics.GetIgnoreLayerCollision(layer1, layer2) ?? false;
 }

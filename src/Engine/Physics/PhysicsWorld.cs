@@ -14,6 +14,12 @@ public sealed class PhysicsWorld
     private readonly BoundsTree _tree = new();
     private readonly List<RaycastHit> _hits = new();
     private readonly List<Collider> _overlaps = new();
+    private readonly uint[] _ignored = new uint[32];
+    private HashSet<(Collider A, Collider B)> _touching = new();
+    private HashSet<(Collider A, Collider B)> _touchingNow = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<Collider> _candidates = new();
+    private readonly List<(Collider A, Collider B)> _exits = new();
 
     /// <summary>Every live collider, queryable or not.</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
@@ -177,6 +183,146 @@ public sealed class PhysicsWorld
             _overlaps.CopyTo(0, results, 0, Math.Min(results.Length, _overlaps.Count));
         }
         return _overlaps.Count;
+    }
+
+    /// <summary>Stops (or restarts) triggers between colliders of the two layers: the collision matrix.</summary>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if (layer1 is < 0 or > 31 || layer2 is < 0 or > 31)
+        {
+            throw new ArgumentOutOfRangeException(layer1 is < 0 or > 31 ? nameof(layer1) : nameof(layer2), "Layers are 0..31.");
+        }
+        if (ignore)
+        {
+            _ignored[layer1] |= 1u << layer2;
+            _ignored[layer2] |= 1u << layer1;
+        }
+        else
+        {
+            _ignored[layer1] &= ~(1u << layer2);
+            _ignored[layer2] &= ~(1u << layer1);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) =>
+        layer1 is >= 0 and <= 31 && layer2 is >= 0 and <= 31 && (_ignored[layer1] & (1u << layer2)) != 0;
+
+    /// <summary>
+    /// Finds the pairs of overlapping colliders of which one is a trigger (layers not ignored by the matrix) and
+    /// tells both objects' receivers of each pair that starts, goes on or ends; a pair with a collider gone or
+    /// switched off ends. One receiver's failure is logged and the rest are still told.
+    /// </summary>
+    public void StepTriggers()
+    {
+        _triggers.Clear();
+        foreach (var c in _colliders)
+        {
+            if (c.isTrigger && c.isQueryable)
+            {
+                _triggers.Add(c);
+            }
+        }
+        if (_triggers.Count == 0 && _touching.Count == 0)
+        {
+            return;
+        }
+        Refresh();
+        _touchingNow.Clear();
+        foreach (var trigger in _triggers)
+        {
+            var b = trigger.bounds;
+            _candidates.Clear();
+            var visitor = new Candidates { Found = _candidates, Self = trigger };
+            _tree.Overlap(b.min, b.max, ref visitor);
+            foreach (var other in _candidates)
+            {
+                if (!other.isQueryable || GetIgnoreLayerCollision(trigger.gameObject.layer, other.gameObject.layer)
+                    || ReferenceEquals(other.gameObject, trigger.gameObject) || !ShapeOverlap.Test(trigger, other))
+                {
+                    continue;
+                }
+                var pair = trigger.InstanceId < other.InstanceId ? (trigger, other) : (other, trigger);
+                if (_touchingNow.Add(pair))
+                {
+                    Tell(pair, _touching.Contains(pair) ? TriggerCall.Stay : TriggerCall.Enter);
+                }
+            }
+        }
+        _exits.Clear();
+        foreach (var pair in _touching)
+        {
+            if (!_touchingNow.Contains(pair))
+            {
+                _exits.Add(pair);
+            }
+        }
+        foreach (var pair in _exits)
+        {
+            Tell(pair, TriggerCall.Exit);
+        }
+        (_touching, _touchingNow) = (_touchingNow, _touching);
+    }
+
+    private enum TriggerCall
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private static void Tell((Collider A, Collider B) pair, TriggerCall call)
+    {
+        TellObject(pair.A, pair.B, call);
+        TellObject(pair.B, pair.A, call);
+    }
+
+    private static void TellObject(Collider self, Collider other, TriggerCall call)
+    {
+        if (self.IsDestroyed)
+        {
+            return;
+        }
+        var components = self.gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ITriggerReceiver receiver || components[i].IsDestroyed)
+            {
+                continue;
+            }
+            try
+            {
+                switch (call)
+                {
+                    case TriggerCall.Enter:
+                        receiver.OnTriggerEnter(other);
+                        break;
+                    case TriggerCall.Stay:
+                        receiver.OnTriggerStay(other);
+                        break;
+                    default:
+                        receiver.OnTriggerExit(other);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Platform.LogConsole.Write(Platform.LogType.Exception, $"{ex.GetType().FullName}: {ex.Message} (in {components[i].GetType().Name}.OnTrigger{call} of '{self.gameObject.Name}')", ex.StackTrace ?? string.Empty);
+            }
+        }
+    }
+
+    private struct Candidates : IOverlapVisitor
+    {
+        public List<Collider> Found;
+        public Collider Self;
+
+        public void Visit(Collider collider)
+        {
+            if (!ReferenceEquals(collider, Self))
+            {
+                Found.Add(collider);
+            }
+        }
     }
 
     private static bool ValidCast(Vector3 origin, Vector3 direction, float maxDistance) =>

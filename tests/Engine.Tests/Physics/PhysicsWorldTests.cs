@@ -129,4 +129,67 @@ public sealed class PhysicsWorldTests : EngineFixture
         Frame();
         Assert.False(Engine.Physics.Physics.Raycast(new Vector3(50, 10, 0), -Vector3.UnitY, 100f));
     }
+
+    private sealed class Recorder : Behaviour, ITriggerReceiver
+    {
+        public List<string> Calls { get; } = new();
+
+        public void OnTriggerEnter(Collider other) => Calls.Add("enter " + other.gameObject.Name);
+
+        public void OnTriggerStay(Collider other) => Calls.Add("stay " + other.gameObject.Name);
+
+        public void OnTriggerExit(Collider other) => Calls.Add("exit " + other.gameObject.Name);
+    }
+
+    [Fact]
+    public void A_trigger_tells_both_objects_when_a_collider_enters_stays_and_leaves()
+    {
+        var zone = Box(Vector3.Zero, new Vector3(2, 2, 2));
+        zone.GetComponent<BoxCollider>()!.isTrigger = true;
+        var zoneCalls = zone.AddComponent<Recorder>().Calls;
+        var ball = Ball(new Vector3(5, 0, 0), 0.5f);
+        var ballCalls = ball.AddComponent<Recorder>().Calls;
+
+        Frame();
+        Assert.Empty(zoneCalls);
+        ball.transform.position = new Vector3(1.4f, 0, 0);
+        Frame();
+        Frame();
+        ball.transform.position = new Vector3(1.6f, 0, 0);
+        Frame();
+        Assert.Equal(["enter ball", "stay ball", "exit ball"], zoneCalls);
+        Assert.Equal(["enter box", "stay box", "exit box"], ballCalls);
+
+        // Gone while inside: the pair ends.
+        ball.transform.position = Vector3.Zero;
+        Frame();
+        EngineObject.Destroy(ball);
+        Frame();
+        Frame();
+        Assert.Equal(["enter ball", "stay ball", "exit ball", "enter ball", "exit ball"], zoneCalls);
+    }
+
+    [Fact]
+    public void The_collision_matrix_and_rotated_boxes_decide_which_pairs_touch()
+    {
+        var zone = Box(Vector3.Zero, Vector3.One, layer: 3);
+        zone.GetComponent<BoxCollider>()!.isTrigger = true;
+        var calls = zone.AddComponent<Recorder>().Calls;
+        // Turned 45 degrees about y, off the zone's corner: their world boxes overlap, the boxes do not.
+        var turned = Box(new Vector3(1.1f, 0, 1.1f), Vector3.One, layer: 4);
+        turned.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        turned.Name = "turned";
+        Frame();
+        Assert.Empty(calls);
+
+        turned.transform.position = new Vector3(0.8f, 0, 0.8f);
+        Engine.Physics.Physics.IgnoreLayerCollision(3, 4);
+        Assert.True(Engine.Physics.Physics.GetIgnoreLayerCollision(4, 3));
+        Frame();
+        Assert.Empty(calls);
+
+        Engine.Physics.Physics.IgnoreLayerCollision(3, 4, false);
+        Frame();
+        Assert.Equal(["enter turned"], calls);
+    }
 }
