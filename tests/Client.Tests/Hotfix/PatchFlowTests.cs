@@ -262,6 +262,7 @@ public sealed class PatchFlowTests : IDisposable
         { "an entry that climbs out", () => ZipUtilityTests.Archive(("Patch/", null), ("../escaped.txt", "x")) },
         { "an absolute entry", () => ZipUtilityTests.Archive(("/tmp/escaped-abs.txt", "x")) },
         { "a file without its directory entry", () => ZipUtilityTests.Archive(("Patch/sub/a.abpack", "x")) },
+        { "an archive that inflates far past its rawSize", () => ZipUtilityTests.Archive(("Patch/", null), ("Patch/big.bin", new string('0', 2_000_000))) },
     };
 
     [Theory]
