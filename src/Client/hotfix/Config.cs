@@ -70,9 +70,10 @@ public static class Config
     }
 
     /// <summary>
-    /// Reads the packaged configuration: the switch, the bundle version, the patch service settings. When the package
-    /// carries newer content than the active set (or the persisted version is not a version text), the current
-    /// version is reset and "update", "updateTemp" and "updatecache" are deleted. A missing or malformed
+    /// Reads the packaged configuration: the switch, the bundle version, the patch service settings. Then a content
+    /// switch a crash cut short is finished or rolled back, and when the package carries newer content than the
+    /// active set (or the persisted version is not a version text), the current version is reset and "update",
+    /// "updateTemp", "updatecache" and a previous set waiting in "update.old" are deleted. A missing or malformed
     /// configuration turns update checking off and is logged once with what failed.
     /// </summary>
     [LuaIgnore]
@@ -101,6 +102,8 @@ public static class Config
             CheckUpdate = false;
             return;
         }
+        // A switch a crash cut short is finished or rolled back first: a set it restores must face the check too.
+        ContentSwitch.Recover();
         if (IsStale(Version))
         {
             HotFixUtil.HotFixLog("包体初始版本号大于热更版本号,删除热更资源");
@@ -108,6 +111,7 @@ public static class Config
             FileHelper.DeleteDirectory(PathDef.m_strUpdatePath);
             FileHelper.DeleteDirectory(PathDef.m_strUpdateTempPath);
             FileHelper.DeleteDirectory(PathDef.m_strUpdateCachePath);
+            FileHelper.DeleteDirectory(ContentSwitch.OldSetPath);
         }
     }
 
