@@ -15,24 +15,35 @@ public sealed record PatchBuildResult(IReadOnlyList<string> Archives, IReadOnlyL
 /// <summary>
 /// Makes patches from builds of the packaged data: for each version after the base, an archive "{version}.zip"
 /// holding the bundles changed since the previous version under "Patch/" (with directory entries) and the
-/// cumulative checksum list "Patch/totalUpdateMd5", and a patch list naming every archive up to that version,
-/// signed into "patchInfo.sig". Output layout: "ARXHotFix/{platform}/patches/{version}.zip" and
+/// cumulative checksum list "Patch/totalUpdateMd5", and a patch list naming every archive up to that version, its
+/// target version and its issue and expiry times, signed into "patchInfo.sig". Output layout: "ARXHotFix/{platform}/patches/{version}.zip" and
 /// "ARXHotFix/{platform}/{version}/patchInfo".
 /// </summary>
 public static class PatchBuild
 {
     public const string PatchFolder = "Patch/";
     public const string ChecksumListName = "totalUpdateMd5";
+    /// <summary>Days a list stays valid unless told otherwise.</summary>
+    public const int DefaultValidDays = 90;
     private static readonly DateTime s_entryTime = new(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>Builds the chain; <paramref name="baseUrl"/> is the patch service's base address written into the lists.</summary>
-    public static PatchBuildResult Run(string baseDir, IReadOnlyList<PatchVersion> versions, string outDir, string baseUrl, ECDsa key, string platform = "android")
+    /// <summary>
+    /// Builds the chain; <paramref name="baseUrl"/> is the patch service's base address written into the lists, which
+    /// are issued at <paramref name="issued"/> (now when none) and valid for <paramref name="validDays"/> days.
+    /// </summary>
+    public static PatchBuildResult Run(string baseDir, IReadOnlyList<PatchVersion> versions, string outDir, string baseUrl, ECDsa key,
+        string platform = "android", DateTimeOffset? issued = null, int validDays = DefaultValidDays)
     {
         ArgumentNullException.ThrowIfNull(versions);
         if (versions.Count == 0)
         {
             throw new PatchBuildException("No patch version was given.");
         }
+        if (validDays < 1)
+        {
+            throw new PatchBuildException($"A list must stay valid for at least one day, not {validDays}.");
+        }
+        var issuedAt = (issued ?? DateTimeOffset.UtcNow).ToUniversalTime();
         if (!Uri.TryCreate(baseUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             throw new PatchBuildException($"The base address '{baseUrl}' is not an absolute http or https address.");
@@ -72,7 +83,15 @@ public static class PatchBuild
                 ["compressSize"] = checked((int)new FileInfo(archive).Length),
                 ["rawSize"] = checked((int)rawSize),
             };
-            var list = new JsonObject { ["url"] = archivesUrl, ["patch"] = entries.DeepClone() };
+            // The target and the validity are inside the signed text: a list cannot be replayed for another version.
+            var list = new JsonObject
+            {
+                ["version"] = step.Version,
+                ["issued"] = Time(issuedAt),
+                ["expires"] = Time(issuedAt.AddDays(validDays)),
+                ["url"] = archivesUrl,
+                ["patch"] = entries.DeepClone(),
+            };
             var listDir = Path.Combine(platformDir, step.Version);
             Directory.CreateDirectory(listDir);
             var listFile = Path.Combine(listDir, "patchInfo");
@@ -84,6 +103,8 @@ public static class PatchBuild
         }
         return new PatchBuildResult(archives, lists, SigningKey.PublicKeyText(key));
     }
+
+    private static string Time(DateTimeOffset time) => time.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
 
     private static void CheckVersions(IReadOnlyList<PatchVersion> versions)
     {

@@ -24,6 +24,12 @@ public static class Config
     /// <summary>Key of the public key that verifies patch lists.</summary>
     public const string PatchPublicKeyKey = "patch_public_key";
 
+    /// <summary>Key that accepts signed patch lists made the old way, without a target version and expiry ("1").</summary>
+    public const string PatchAllowUnboundListsKey = "patch_allow_unbound_lists";
+
+    /// <summary>Key of the lowest content version a patch run may target (optional; guards against a forced rollback).</summary>
+    public const string PatchMinVersionKey = "patch_min_version";
+
     /// <summary>The platform name in patch addresses.</summary>
     public const string PlatformName = "android";
 
@@ -42,6 +48,14 @@ public static class Config
     /// <summary>The public key (base64 SubjectPublicKeyInfo, ECDSA P-256) that verifies patch lists; empty accepts unsigned lists.</summary>
     [LuaIgnore]
     public static string PatchPublicKey { get; internal set; } = string.Empty;
+
+    /// <summary>True when signed lists without a target version and expiry are accepted ("patch_allow_unbound_lists" "1").</summary>
+    [LuaIgnore]
+    public static bool AllowUnboundLists { get; internal set; }
+
+    /// <summary>The lowest content version a run may target ("patch_min_version"); empty when there is none.</summary>
+    [LuaIgnore]
+    public static string PatchMinVersion { get; internal set; } = string.Empty;
 
     /// <summary>The cached current content version.</summary>
     [LuaIgnore]
@@ -80,6 +94,8 @@ public static class Config
     public static void InitConifgFile()
     {
         CheckUpdate = false;
+        AllowUnboundLists = false;
+        PatchMinVersion = string.Empty;
         // The persisted value is the truth at start; a cached one may belong to another data root.
         ms_version = null;
         var text = VUVevavi.Config.ResourceReader(VUVevavi.Config.ResourceName);
@@ -94,6 +110,8 @@ public static class Config
             CheckUpdate = IsOne(Text(obj, CheckUpdateKey));
             BundleVersion = Text(obj, "version") ?? string.Empty;
             PatchPublicKey = Text(obj, PatchPublicKeyKey) ?? string.Empty;
+            AllowUnboundLists = IsOne(Text(obj, PatchAllowUnboundListsKey));
+            PatchMinVersion = MinVersion(Text(obj, PatchMinVersionKey));
             PathDef.SetPatchService(Text(obj, PatchUrlKey), Text(obj, PatchUrlBakKey));
         }
         if (!CVersion.IsVersionText(BundleVersion))
@@ -131,6 +149,20 @@ public static class Config
     {
         using var root = ParseConfig(configText);
         return root is not null && IsOne(Text(root.RootElement, CheckUpdateKey));
+    }
+
+    private static string MinVersion(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return string.Empty;
+        }
+        if (!CVersion.IsVersionText(text))
+        {
+            HotFixUtil.HotFixError("HotFix.Config: \"" + PatchMinVersionKey + "\" '" + text + "' is not a version text; no lowest version is enforced");
+            return string.Empty;
+        }
+        return text;
     }
 
     private static bool IsStale(string current) =>

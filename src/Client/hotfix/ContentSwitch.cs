@@ -71,7 +71,12 @@ public static class ContentSwitch
     public static void ApplyUnpacked(string unpackPath, string version)
     {
         var temp = PathDef.m_strUpdateTempPath;
-        if (SetVersion(temp) is null)
+        if (SetVersion(temp) is null && CVersion.CompareVesions(version, Config.Version) <= 0)
+        {
+            // A run to a lower target (a withdrawn patch) starts again from the package.
+            Stage(Config.BundleVersion, fromActive: false);
+        }
+        else if (SetVersion(temp) is null)
         {
             var active = ActiveVersion();
             if (Config.Version != active)

@@ -163,6 +163,12 @@ public sealed class DownloadPatch : UpdateTaskBase
         if (cur != m_strNewVersion && CVersion.CompareVesions(m_strNewVersion, Config.BundleVersion) >= 0)
         {
             HotFixUtil.HotFixLog("版本不一致，需要热更");
+            if (Config.PatchMinVersion.Length > 0 && CVersion.CompareVesions(m_strNewVersion, Config.PatchMinVersion) < 0)
+            {
+                RefuseList("the target " + m_strNewVersion + " is below the lowest allowed content version " + Config.PatchMinVersion
+                    + " (\"" + Config.PatchMinVersionKey + "\"); it is refused");
+                return;
+            }
             if (m_strNewVersion == Config.BundleVersion)
             {
                 CurrentStage = Stage.WaitingForScripts;
@@ -217,11 +223,10 @@ public sealed class DownloadPatch : UpdateTaskBase
             return;
         }
         HotFixUtil.HotFixLog("下载Patch信息文件成功");
-        HotFixUtil.HotFixLog(string.Format(CultureInfo.InvariantCulture, "---内容-:{0}", text));
         if (string.IsNullOrWhiteSpace(Config.PatchPublicKey))
         {
             HotFixUtil.HotFixWarning("the patch list is accepted unsigned: no \"" + Config.PatchPublicKeyKey + "\" is configured (development only)");
-            ParsePatchInfo(text);
+            ParsePatchInfo(text, allowUnbound: true);
             return;
         }
         DownloadMgr.DownloadText(m_strPatchInfoUrl + PatchListSignature.Suffix, (sigCode, _, signature) =>
@@ -232,21 +237,38 @@ public sealed class DownloadPatch : UpdateTaskBase
                 RefuseList("the patch list of " + m_strPatchInfoUrl + " is refused: " + fault);
                 return;
             }
-            ParsePatchInfo(text);
+            ParsePatchInfo(text, Config.AllowUnboundLists);
         }, 10);
     }
 
-    private void ParsePatchInfo(string text)
+    /// <summary>Reads a list that is signed or accepted unsigned; only such a list is logged.</summary>
+    private void ParsePatchInfo(string text, bool allowUnbound)
     {
+        HotFixUtil.HotFixLog(string.Format(CultureInfo.InvariantCulture, "---内容-:{0}", text));
         PatchList list;
         try
         {
             list = PatchList.Parse(text);
         }
+        catch (EmptyPatchListException)
+        {
+            RefuseList(string.Format(CultureInfo.InvariantCulture, "Patch信息文件为空, content:{0}", text));
+            return;
+        }
         catch (FormatException ex)
         {
             RefuseList(string.Format(CultureInfo.InvariantCulture, "解析Patch信息文件的JSon失败：{0}", ex.Message));
             return;
+        }
+        if (list.Refusal(m_strNewVersion, DateTimeOffset.UtcNow, allowUnbound) is { } refusal)
+        {
+            RefuseList("the patch list of " + m_strPatchInfoUrl + " is refused: " + refusal);
+            return;
+        }
+        if (list.Version is not null)
+        {
+            HotFixUtil.HotFixLog("the patch list of " + list.Version + " was issued at " + list.Issued!.Value.ToString("u", CultureInfo.InvariantCulture)
+                + " and is valid until " + list.Expires!.Value.ToString("u", CultureInfo.InvariantCulture));
         }
         m_strPatchUrl = list.Url;
         m_patchNodes.Clear();

@@ -53,7 +53,8 @@ public sealed class PatchBuilderTests : IDisposable
         var v2 = Build("1.0.0.2", ("a.abpack", "a1"), ("b.abpack", "b0"), ("lua.abpack", "l2"), ("ui/c.abpack", "c2"));
         var v3 = Build("1.0.0.3", ("a.abpack", "a3"), ("b.abpack", "b0"), ("lua.abpack", "l2"), ("ui/c.abpack", "c2"));
         var output = Path.Combine(_root, "out");
-        var result = PatchBuild.Run(v0, [new("1.0.0.1", v1), new("1.0.0.2", v2), new("1.0.0.3", v3)], output, "http://127.0.0.1:8425", _key);
+        var issued = new DateTimeOffset(2027, 1, 2, 3, 4, 5, TimeSpan.Zero);
+        var result = PatchBuild.Run(v0, [new("1.0.0.1", v1), new("1.0.0.2", v2), new("1.0.0.3", v3)], output, "http://127.0.0.1:8425", _key, issued: issued, validDays: 30);
 
         var a2 = result.Archives[1];
         Assert.Equal(["Patch/", "Patch/ui/", "Patch/lua.abpack", "Patch/ui/c.abpack", "Patch/totalUpdateMd5"], Entries(a2));
@@ -66,6 +67,9 @@ public sealed class PatchBuilderTests : IDisposable
         var list = PatchList.Parse(listText);
         Assert.Equal("http://127.0.0.1:8425/ARXHotFix/android/patches", list.Url);
         Assert.Equal(["1.0.0.1", "1.0.0.2", "1.0.0.3"], list.Entries.Select(e => e.version));
+        // Each list is bound to its own version and valid for the days asked, inside the signed text.
+        Assert.Equal(("1.0.0.3", issued, issued.AddDays(30)), (list.Version, list.Issued, list.Expires));
+        Assert.Equal("1.0.0.2", PatchList.Parse(File.ReadAllText(result.Lists[1])).Version);
         var entry = list.Entries[1];
         Assert.Equal(Md5Helper.GetFileMd5(a2), entry.md5);
         Assert.Equal(new FileInfo(a2).Length, entry.compressSize);

@@ -158,6 +158,7 @@ public sealed class PatchFlowTests : IDisposable
         { "not json", "{ \"url\": " },
         { "not an object", "[1, 2]" },
         { "no patch object", "{ \"url\": \"http://127.0.0.1:1/p\" }" },
+        { "a patch that is not an object", "{ \"url\": \"http://127.0.0.1:1/p\", \"patch\": [] }" },
         { "a name that climbs", "{ \"url\": \"http://127.0.0.1:1/p\", \"patch\": { \"x\": { \"name\": \"../x\", \"md5\": \"0123456789abcdef\", \"compressSize\": 1, \"rawSize\": 1 } } }" },
         { "an empty md5", "{ \"url\": \"http://127.0.0.1:1/p\", \"patch\": { \"x\": { \"name\": \"1.0.0.1\", \"md5\": \"\", \"compressSize\": 1, \"rawSize\": 1 } } }" },
         { "descending", "{ \"url\": \"http://127.0.0.1:1/p\", \"patch\": { \"b\": { \"name\": \"1.0.0.2\", \"md5\": \"0123456789abcdef\", \"compressSize\": 1, \"rawSize\": 1 }, \"a\": { \"name\": \"1.0.0.1\", \"md5\": \"0123456789abcdef\", \"compressSize\": 1, \"rawSize\": 1 } } }" },
@@ -176,6 +177,10 @@ public sealed class PatchFlowTests : IDisposable
 
         Assert.Empty(_world.ArchiveRequests);
         Assert.False(Directory.Exists(_world.UpdateTemp));
+        // A list with nothing in it is reported as empty, with its text; anything else as a list that cannot be read.
+        var empty = what is "not an object" or "no patch object" or "a patch that is not an object";
+        Assert.Equal(empty, _world.Logged("Patch信息文件为空, content:" + list));
+        Assert.Equal(!empty, _world.Logged("解析Patch信息文件的JSon失败："));
     }
 
     public static TheoryData<string, Action<PatchWorld>> Forgeries => new()
@@ -198,6 +203,133 @@ public sealed class PatchFlowTests : IDisposable
 
         Assert.True(_world.Logged("is refused"), what);
         Assert.Empty(_world.ArchiveRequests);
+        Assert.False(_world.Logged("---内容-:"), "a list is logged only once its signature verifies");
+    }
+
+    /// <summary>A key of the curve "1.2.3.4.5", which no platform knows.</summary>
+    private static string UnknownCurveKey()
+    {
+        var writer = new System.Formats.Asn1.AsnWriter(System.Formats.Asn1.AsnEncodingRules.DER);
+        using (writer.PushSequence())
+        {
+            using (writer.PushSequence())
+            {
+                writer.WriteObjectIdentifier("1.2.840.10045.2.1");
+                writer.WriteObjectIdentifier("1.2.3.4.5");
+            }
+            var point = new byte[65];
+            point[0] = 4;
+            writer.WriteBitString(point);
+        }
+        return Convert.ToBase64String(writer.Encode());
+    }
+
+    public static TheoryData<string, string> UnusableKeys => new()
+    {
+        { "a key on an unknown curve", UnknownCurveKey() },
+        { "a key that is not base64", "not a key !" },
+        { "base64 that is not a key", Convert.ToBase64String("not a key"u8.ToArray()) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableKeys))]
+    public void AConfiguredKeyThatCannotBeUsedRefusesTheListThroughTheListFailurePath(string what, string key)
+    {
+        _world.PublicKeyOverride = key;
+        _world.BuildChain();
+        _world.StartManager();
+        Start();
+        _world.RunUntil(() => _world.Called("OnParsePatchInfoFailed"), what);
+
+        Assert.True(_world.Logged("\"patch_public_key\" cannot be used"), what);
+        Assert.Equal(global::HotFix.DownloadPatch.Stage.WaitingForScripts, global::HotFix.DownloadPatch.Instance.CurrentStage);
+        Assert.Empty(_world.ArchiveRequests);
+    }
+
+    private static string Unbind(string list)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(list)!.AsObject();
+        node.Remove("version");
+        node.Remove("issued");
+        node.Remove("expires");
+        return node.ToJsonString();
+    }
+
+    public static TheoryData<string, Action<PatchWorld>, string> Replays => new()
+    {
+        { "the genuine older list replayed for a newer target", w => w.ServeList("1.0.0.2", File.ReadAllText(w.ListPath("1.0.0.1"))), "is for version 1.0.0.1, not for the target 1.0.0.2" },
+        { "a list past its expiry", w => w.ServeList("1.0.0.2", PatchWorld.BoundList("1.0.0.2", w.Service.BaseUrl, "", "2021-01-01T00:00:00Z")), "expired at 2021-01-01" },
+        { "a list signed the old way", w => w.ServeList("1.0.0.2", Unbind(File.ReadAllText(w.ListPath("1.0.0.2")))), "names no target version" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replays))]
+    public void ASignedListThatIsNotBoundToTheTargetAndStillValidIsRefused(string what, Action<PatchWorld> replay, string why)
+    {
+        _world.BuildChain();
+        replay(_world);
+        _world.StartManager();
+        Start();
+        _world.RunUntil(() => _world.Called("OnParsePatchInfoFailed"), what);
+        _world.Frames(5);
+
+        Assert.True(_world.Logged(why), what);
+        Assert.Empty(_world.ArchiveRequests);
+        Assert.Equal(0, _world.Restarts);
+        Assert.Equal(PatchWorld.BundleVersion, global::HotFix.Config.Version);
+    }
+
+    [Fact]
+    public void AListSignedTheOldWayIsAcceptedWhenTheConfigurationSaysSo()
+    {
+        _world.ExtraConfig = "\"patch_allow_unbound_lists\": \"1\",";
+        _world.BuildChain();
+        _world.ServeList("1.0.0.1", Unbind(File.ReadAllText(_world.ListPath("1.0.0.1"))));
+        _world.StartManager();
+        Start("1.0.0.1");
+        _world.RunUntil(() => _world.Restarts > 0, "the restart");
+
+        Assert.Equal("1.0.0.1", global::HotFix.Config.Version);
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("\"patch_min_version\": \"1.0.0.1\",", true)]
+    [InlineData("\"patch_min_version\": \"1.0.0.2\",", false)]
+    public void ATargetBelowTheCurrentVersionRollsBackUnlessItIsBelowTheLowestAllowedVersion(string config, bool rollsBack)
+    {
+        _world.ExtraConfig = config;
+        _world.BuildChain();
+        _world.StartManager();
+        Start();
+        _world.RunUntil(() => _world.Restarts == 1, "the restart at 1.0.0.2");
+        _world.Restart();
+        _world.Calls.Clear();
+        var listRequests = _world.Service.Requests.Count;
+        // The archive of 1.0.0.1 is in the cache: the scripts apply it, as the sample does.
+        _world.OnScript = (name, args) =>
+        {
+            if (name == "HotFixMgr.SwitchVersion" && args is [_, false])
+            {
+                HotFixManager.OnDownloadPatchResource();
+            }
+        };
+
+        HotFixManager.StartHotFix("1.0.0.1", null);
+        if (rollsBack)
+        {
+            _world.RunUntil(() => _world.Restarts == 2, "the restart after the rollback");
+            var manager = _world.Restart();
+            Assert.Equal("1.0.0.1", global::HotFix.Config.Version);
+            Assert.StartsWith("a1", File.ReadAllText(Path.Combine(_world.UpdateDir, "Patch", "a.abpack")));
+            Assert.False(File.Exists(Path.Combine(_world.UpdateDir, "Patch", "b.abpack")), "the withdrawn patch's bundle is gone");
+            Assert.False(manager.IsABInPatch("b.abpack"));
+            return;
+        }
+        _world.RunUntil(() => _world.Called("OnParsePatchInfoFailed"), "the refusal");
+        Assert.True(_world.Logged("below the lowest allowed content version 1.0.0.2"));
+        Assert.Equal(listRequests, _world.Service.Requests.Count);
+        Assert.Equal("1.0.0.2", global::HotFix.Config.Version);
     }
 
     [Fact]
@@ -273,9 +405,10 @@ public sealed class PatchFlowTests : IDisposable
         var served = Path.Combine(_world.Served, "bad", "1.0.0.1.zip");
         Directory.CreateDirectory(Path.GetDirectoryName(served)!);
         File.WriteAllBytes(served, bytes);
-        _world.ServeList("1.0.0.1", $$"""
-            { "url": "{{_world.Service.BaseUrl}}/bad", "patch": { "1.0.0.1": { "name": "1.0.0.1", "md5": "{{Md5Helper.GetMd5(bytes)}}", "compressSize": {{bytes.Length}}, "rawSize": 10 } } }
-            """);
+        _world.ServeList("1.0.0.1", PatchWorld.BoundList("1.0.0.1", _world.Service.BaseUrl + "/bad",
+            $$"""
+            "1.0.0.1": { "name": "1.0.0.1", "md5": "{{Md5Helper.GetMd5(bytes)}}", "compressSize": {{bytes.Length}}, "rawSize": 10 }
+            """));
         _world.StartManager();
         Start("1.0.0.1");
         _world.RunUntil(() => _world.Called("RestartDownloadPatch"), what);

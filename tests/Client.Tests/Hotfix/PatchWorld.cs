@@ -72,9 +72,21 @@ public sealed class PatchWorld : IDisposable
 
     public string PatchBase => ServerOverride ?? Service.BaseUrl;
 
+    /// <summary>The "patch_public_key" the client is given instead of the world's key (when set).</summary>
+    public string? PublicKeyOverride { get; set; }
+
+    /// <summary>More members of the packaged configuration (JSON text ending in ",").</summary>
+    public string ExtraConfig { get; set; } = string.Empty;
+
     public string ConfigText => $$"""
-        { "version": "{{BundleVersion}}", "check_update": "1", "patch_url": "{{PatchBase}}", "patch_url_bak": "{{ServerOverride ?? Service.BackupUrl}}",
-          "patch_public_key": "{{(Signed ? SigningKey.PublicKeyText(Key) : "")}}", "version_data": [] }
+        { "version": "{{BundleVersion}}", "check_update": "1", "patch_url": "{{PatchBase}}", "patch_url_bak": "{{ServerOverride ?? Service.BackupUrl}}", {{ExtraConfig}}
+          "patch_public_key": "{{PublicKeyOverride ?? (Signed ? SigningKey.PublicKeyText(Key) : "")}}", "version_data": [] }
+        """;
+
+    /// <summary>A list text bound to <paramref name="version"/> (valid for a day from now, unless <paramref name="expires"/>), with the given "patch" members.</summary>
+    public static string BoundList(string version, string url, string patchMembers, string? expires = null) => $$"""
+        { "version": "{{version}}", "issued": "2020-01-01T00:00:00Z", "expires": "{{expires ?? DateTimeOffset.UtcNow.AddDays(1).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture)}}",
+          "url": "{{url}}", "patch": { {{patchMembers}} } }
         """;
 
     public string UpdateDir => Path.Combine(Persistent, "update");
