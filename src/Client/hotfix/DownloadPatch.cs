@@ -43,7 +43,7 @@ public sealed class DownloadPatch : UpdateTaskBase
     /// <summary>Size of the archive being downloaded.</summary>
     public long m_curZipFileSize;
 
-    /// <summary>1-based ordinal of the archive being downloaded in this run.</summary>
+    /// <summary>1-based ordinal of the archive being downloaded among the archives to download.</summary>
     public int m_curZipFileIndex;
 
     private readonly object m_lockProgress = new();
@@ -401,7 +401,8 @@ public sealed class DownloadPatch : UpdateTaskBase
             AddWork(new Downloader(url, path, OnDownloadFileProgress, OnDownloadFileEnd, item.compressSize));
             StartWork();
             m_curZipFileSize = item.compressSize;
-            m_curZipFileIndex++;
+            // The archive's place among those to download, so a retried download names the same number.
+            m_curZipFileIndex = m_needDownloadPatchZipInfos.Count(p => CVersion.CompareVesions(p.version, item.version) < 0) + 1;
             HotFixScripts.Call("UpdateScheduleTip", 2, m_curZipFileIndex.ToString(CultureInfo.InvariantCulture), HotFixUtil.FormatByte(item.compressSize));
             return;
         }

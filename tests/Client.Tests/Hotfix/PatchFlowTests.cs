@@ -78,6 +78,8 @@ public sealed class PatchFlowTests : IDisposable
         };
         HotFixManager.RealDownloadPatchRes();
         _world.RunUntil(() => _world.Restarts > 0, "the restart after the resumed archive");
+        // The retry downloads the same (only) archive: number 1 both times.
+        Assert.Equal(["1", "1"], _world.Calls.Where(c => c.Name == "HotFixMgr.UpdateScheduleTip" && c.Args[0] is 2).Select(c => c.Args[1]));
 
         var resumed = _world.Service.Requests.Last(r => r.Path.EndsWith("1.0.0.1.zip", StringComparison.Ordinal));
         Assert.Equal("bytes=100000-", resumed.Range);
@@ -457,6 +459,13 @@ public sealed class PatchFlowTests : IDisposable
 
         Assert.Equal(200, _world.Service.Requests.Last(r => r.Path.EndsWith(".zip", StringComparison.Ordinal)).Status);
         Assert.Equal("1.0.0.1", global::HotFix.Config.Version);
+        // Progress counts the bytes received in this run: never negative, and in the end the whole archive.
+        var progress = _world.Logs.Select(l => System.Text.RegularExpressions.Regex.Match(l.Text, @"下载进度(-?\d+)/(\d+)"))
+            .Where(m => m.Success).Select(m => (Downed: long.Parse(m.Groups[1].Value), Total: long.Parse(m.Groups[2].Value))).ToArray();
+        Assert.NotEmpty(progress);
+        Assert.All(progress, p => Assert.InRange(p.Downed, 0, p.Total));
+        Assert.Equal(archive.Length, progress[^1].Downed);
+        Assert.Equal(archive.Length, progress[^1].Total);
     }
 
     [Fact]
@@ -563,10 +572,12 @@ public sealed class PatchFlowTests : IDisposable
     {
         _world.BuildChain();
         _world.StartManager();
+        var lost = false;
         _world.OnScript = (name, args) =>
         {
-            if (name == "HotFixMgr.UpdateScheduleTip" && args is [2, "2", _])
+            if (name == "HotFixMgr.UpdateScheduleTip" && args is [2, "2", _] && !lost)
             {
+                lost = true;
                 Directory.Delete(_world.UpdateTemp, recursive: true);
             }
             if (name == "HotFixMgr.RestartDownloadPatch")
