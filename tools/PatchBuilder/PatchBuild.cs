@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine.Assets;
 using ICSharpCode.SharpZipLib.Zip;
 
 namespace PatchBuilder;
@@ -14,7 +15,8 @@ public sealed record PatchBuildResult(IReadOnlyList<string> Archives, IReadOnlyL
 
 /// <summary>
 /// Makes patches from builds of the packaged data: for each version after the base, an archive "{version}.zip"
-/// holding the bundles changed since the previous version under "Patch/" (with directory entries) and the
+/// holding the bundles changed since the previous version (each opened and its payloads checked first; a corrupt one
+/// stops the build) under "Patch/" (with directory entries) and the
 /// cumulative checksum list "Patch/totalUpdateMd5", and a patch list naming every archive up to that version, its
 /// target version and its issue and expiry times, signed into "patchInfo.sig". Output layout: "ARXHotFix/{platform}/patches/{version}.zip" and
 /// "ARXHotFix/{platform}/{version}/patchInfo".
@@ -63,6 +65,13 @@ public static class PatchBuild
         {
             var current = Scan(step.BuildDir);
             var changed = current.Keys.Where(n => !previous.TryGetValue(n, out var old) || old.Md5 != current[n].Md5).OrderBy(n => n, StringComparer.Ordinal).ToList();
+            foreach (var name in changed)
+            {
+                if (BundleVerifier.Fault(current[name].Path) is { } fault)
+                {
+                    throw new PatchBuildException($"The bundle '{name}' of version {step.Version} cannot be packed: {fault}");
+                }
+            }
             patched.UnionWith(changed);
             foreach (var gone in previous.Keys.Where(n => !current.ContainsKey(n)))
             {

@@ -79,13 +79,14 @@ public sealed class DownloadPatch : UpdateTaskBase
     private bool Busy => CurrentStage is Stage.FetchingList or Stage.Verifying or Stage.Downloading or Stage.Unpacking or Stage.Restarting;
 
     /// <summary>
-    /// Runs <paramref name="work"/> (checksums of large files) on a pool thread and <paramref name="then"/> with its
-    /// result on the main thread, unless the flow was reset meanwhile.
+    /// Runs <paramref name="work"/> (checksums of large files, applying an archive) on a pool thread in
+    /// <paramref name="stage"/>, and <paramref name="then"/> with its result on the main thread, unless the flow was
+    /// reset or moved on meanwhile.
     /// </summary>
-    private void OffMainThread<T>(Func<T> work, Action<T> then)
+    private void OffMainThread<T>(Func<T> work, Action<T> then, Stage stage = Stage.Verifying)
     {
         var generation = _generation;
-        CurrentStage = Stage.Verifying;
+        CurrentStage = stage;
         System.Threading.Tasks.Task.Run(() =>
         {
             T result;
@@ -100,7 +101,7 @@ public sealed class DownloadPatch : UpdateTaskBase
             }
             MainThreadDispatch.Enqueue(() =>
             {
-                if (generation == _generation && CurrentStage == Stage.Verifying)
+                if (generation == _generation && CurrentStage == stage)
                 {
                     then(result);
                 }
@@ -543,15 +544,41 @@ public sealed class DownloadPatch : UpdateTaskBase
             return;
         }
         var item = m_needUnpackPatchZipInfos[0];
-        try
+        var unpack = PathDef.m_strUnpackPath;
+        var current = Config.Version;
+        var active = ContentSwitch.ActiveVersion();
+        HotFixUtil.HotFixLog("MoveUnpackPatchs");
+        // Checking the bundles and staging the next set read and link (or copy) whole content sets: off the main thread.
+        OffMainThread(() =>
         {
-            HotFixUtil.HotFixLog("MoveUnpackPatchs");
-            ContentSwitch.ApplyUnpacked(PathDef.m_strUnpackPath, item.version);
+            try
+            {
+                if (CorruptBundle(unpack) is { } fault)
+                {
+                    return fault;
+                }
+                ContentSwitch.ApplyUnpacked(unpack, item.version, current, active);
+                FileHelper.DeleteDirectory(unpack);
+                return null;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return ex.Message;
+            }
+        }, fault => OnApplied(item, fault), Stage.Unpacking);
+    }
+
+    private void OnApplied(PatchZipInfo item, string? fault)
+    {
+        if (fault is not null)
+        {
+            HotFixUtil.HotFixError("MoveUnpackPatchs: " + fault);
             FileHelper.DeleteDirectory(PathDef.m_strUnpackPath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            HotFixUtil.HotFixError("MoveUnpackPatchs: " + ex.Message);
+            if (!ContentSwitch.HasNextSet())
+            {
+                // No next set holds the archives applied before: the run starts again after the active set.
+                Config.Version = ContentSwitch.ActiveVersion();
+            }
             Fail(HotFixFailReason.unpackFail);
             return;
         }
@@ -566,6 +593,24 @@ public sealed class DownloadPatch : UpdateTaskBase
         Reset();
         CurrentStage = Stage.Restarting;
         HotFixManager.RestartApp();
+    }
+
+    /// <summary>Why a bundle of the unpacked archive is corrupt (named with its fault), or none when every one is whole.</summary>
+    private static string? CorruptBundle(string unpackPath)
+    {
+        var patch = Path.Combine(unpackPath, "Patch");
+        if (!Directory.Exists(patch))
+        {
+            return null;
+        }
+        foreach (var file in Directory.EnumerateFiles(patch, "*", SearchOption.AllDirectories))
+        {
+            if (Path.GetFileName(file) != HotFixUtil.PatchListFileName && BundleVerifier.Fault(file) is { } fault)
+            {
+                return "the patched bundle '" + Path.GetRelativePath(patch, file).Replace('\\', '/') + "' is corrupt (" + fault + "); the archive is not applied";
+            }
+        }
+        return null;
     }
 
     /// <summary>

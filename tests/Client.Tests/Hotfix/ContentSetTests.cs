@@ -176,6 +176,30 @@ public sealed class ContentSetTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstArchiveLinksTheActiveFilesIntoTheNextSetInsteadOfCopyingAndLeavesTheActiveSetAsItWas()
+    {
+        global::HotFix.Config.InitConifgFile();
+        Set("update", "1.0.0.1", "Patch/a.abpack", "Patch/sub/b.abpack");
+        Set("unpack", string.Empty, "Patch/a.abpack");
+
+        ContentSwitch.ApplyUnpacked(Data("unpack"), "1.0.0.2", "1.0.0.1", "1.0.0.1");
+
+        Assert.Equal("1.0.0.2", ContentSwitch.SetVersion(Data("updateTemp")));
+        Assert.Equal("unpack:Patch/a.abpack", File.ReadAllText(Path.Combine(Data("updateTemp"), "Patch", "a.abpack")));
+        Assert.Equal("update:Patch/a.abpack", File.ReadAllText(Path.Combine(Data("update"), "Patch", "a.abpack")));
+        Assert.Equal("1.0.0.1", ContentSwitch.SetVersion(Data("update")));
+        var active = Path.Combine(Data("update"), "Patch", "sub", "b.abpack");
+        var staged = Path.Combine(Data("updateTemp"), "Patch", "sub", "b.abpack");
+        Assert.Equal(File.ReadAllText(active), File.ReadAllText(staged));
+        if (OperatingSystem.IsLinux())
+        {
+            // One file under two names: nothing of the active set was copied.
+            File.AppendAllText(active, "+");
+            Assert.Equal("update:Patch/sub/b.abpack+", File.ReadAllText(staged));
+        }
+    }
+
+    [Fact]
     public void MovingOntoASetReplacesFilesOfTheSameNameAndKeepsTheOthers()
     {
         Set("unpack", string.Empty, "Patch/a", "Patch/sub/b");

@@ -27,7 +27,7 @@ public sealed class PatchBuilderTests : IDisposable
         {
             var path = Path.Combine(dir, "AssetBundles", name);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, text);
+            File.WriteAllBytes(path, PatchWorld.Bundle(name, text));
         }
         return dir;
     }
@@ -60,7 +60,7 @@ public sealed class PatchBuilderTests : IDisposable
         Assert.Equal(["Patch/", "Patch/ui/", "Patch/lua.abpack", "Patch/ui/c.abpack", "Patch/totalUpdateMd5"], Entries(a2));
         var sums = HotFixUtil.ParsePatchABs(ReadEntry(result.Archives[2], "Patch/totalUpdateMd5"));
         Assert.Equal(["a.abpack", "lua.abpack", "ui/c.abpack"], sums.Keys.Order(StringComparer.Ordinal));
-        Assert.Equal(Md5Helper.GetMd5(Encoding.UTF8.GetBytes("a3")), sums["a.abpack"]);
+        Assert.Equal(Md5Helper.GetMd5(PatchWorld.Bundle("a.abpack", "a3")), sums["a.abpack"]);
 
         var listText = File.ReadAllText(result.Lists[2]);
         Assert.Null(PatchListSignature.Check(listText, File.ReadAllText(result.Lists[2] + ".sig"), result.PublicKey));
@@ -73,8 +73,30 @@ public sealed class PatchBuilderTests : IDisposable
         var entry = list.Entries[1];
         Assert.Equal(Md5Helper.GetFileMd5(a2), entry.md5);
         Assert.Equal(new FileInfo(a2).Length, entry.compressSize);
-        Assert.Equal("l2".Length + "c2".Length + ReadEntry(a2, "Patch/totalUpdateMd5").Length, entry.rawSize);
+        Assert.Equal(PatchWorld.Bundle("lua.abpack", "l2").Length + PatchWorld.Bundle("ui/c.abpack", "c2").Length + ReadEntry(a2, "Patch/totalUpdateMd5").Length, entry.rawSize);
         Assert.Single(PatchList.Parse(File.ReadAllText(result.Lists[0])).Entries);
+    }
+
+    public static TheoryData<string, Func<byte[]>> CorruptBundles => new()
+    {
+        { "not a bundle", () => "a text file named like a bundle"u8.ToArray() },
+        { "cut short", () => PatchWorld.Bundle("a.abpack", "a payload that is cut")[..^3] },
+        { "a payload that does not match its hash", () => { var b = PatchWorld.Bundle("a.abpack", "a payload changed after it was hashed"); b[^1] ^= 1; return b; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptBundles))]
+    public void ACorruptBundleIsRefusedAndNothingIsSigned(string what, Func<byte[]> bundle)
+    {
+        var v0 = Build("1.0.0", ("a.abpack", "a0"));
+        var v1 = Build("1.0.0.1", ("a.abpack", "a1"), ("b.abpack", "b1"));
+        File.WriteAllBytes(Path.Combine(v1, "AssetBundles", "a.abpack"), bundle());
+        var output = Path.Combine(_root, "out");
+
+        var ex = Assert.Throws<PatchBuildException>(() => PatchBuild.Run(v0, [new("1.0.0.1", v1)], output, "http://127.0.0.1:8425", _key));
+
+        Assert.Contains("'a.abpack' of version 1.0.0.1", ex.Message, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(output, "ARXHotFix", "android", "1.0.0.1", "patchInfo.sig")), what);
     }
 
     [Theory]

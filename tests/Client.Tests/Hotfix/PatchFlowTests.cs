@@ -45,9 +45,9 @@ public sealed class PatchFlowTests : IDisposable
         Assert.False(Directory.Exists(_world.UpdateTemp));
         Assert.Equal("1.0.0.2", global::HotFix.Config.Version);
         var patchDir = Path.Combine(_world.UpdateDir, "Patch");
-        Assert.StartsWith("a1", File.ReadAllText(Path.Combine(patchDir, "a.abpack")));
-        Assert.StartsWith("b2", File.ReadAllText(Path.Combine(patchDir, "b.abpack")));
-        Assert.Equal("c2", File.ReadAllText(Path.Combine(patchDir, "ui", "c.abpack")));
+        Assert.StartsWith("a1", PatchWorld.BundleText(Path.Combine(patchDir, "a.abpack")));
+        Assert.StartsWith("b2", PatchWorld.BundleText(Path.Combine(patchDir, "b.abpack")));
+        Assert.Equal("c2", PatchWorld.BundleText(Path.Combine(patchDir, "ui", "c.abpack")));
         Assert.Equal(["a.abpack", "b.abpack", "lua.abpack", "ui/c.abpack"], manager.m_PatchABs!.Keys.Order(StringComparer.Ordinal));
         Assert.True(manager.IsABInPatch("lua.abpack"));
         Assert.True(manager.IsABInPatch("ui/c.abpack"));
@@ -323,7 +323,7 @@ public sealed class PatchFlowTests : IDisposable
             _world.RunUntil(() => _world.Restarts == 2, "the restart after the rollback");
             var manager = _world.Restart();
             Assert.Equal("1.0.0.1", global::HotFix.Config.Version);
-            Assert.StartsWith("a1", File.ReadAllText(Path.Combine(_world.UpdateDir, "Patch", "a.abpack")));
+            Assert.StartsWith("a1", PatchWorld.BundleText(Path.Combine(_world.UpdateDir, "Patch", "a.abpack")));
             Assert.False(File.Exists(Path.Combine(_world.UpdateDir, "Patch", "b.abpack")), "the withdrawn patch's bundle is gone");
             Assert.False(manager.IsABInPatch("b.abpack"));
             return;
@@ -390,6 +390,14 @@ public sealed class PatchFlowTests : IDisposable
         Assert.Equal("1.0.0.1", global::HotFix.Config.Version);
     }
 
+    /// <summary>A bundle whose stored payload has one byte changed.</summary>
+    private static byte[] CorruptPayload()
+    {
+        var bytes = PatchWorld.Bundle("b.abpack", "a payload that no longer matches its hash");
+        bytes[^1] ^= 0x20;
+        return bytes;
+    }
+
     public static TheoryData<string, Func<byte[]>> BadArchives => new()
     {
         { "not a zip", () => "this is not an archive at all, only text that claims to be one"u8.ToArray() },
@@ -397,6 +405,8 @@ public sealed class PatchFlowTests : IDisposable
         { "an absolute entry", () => ZipUtilityTests.Archive(("/tmp/escaped-abs.txt", "x")) },
         { "a file without its directory entry", () => ZipUtilityTests.Archive(("Patch/sub/a.abpack", "x")) },
         { "an archive that inflates far past its rawSize", () => ZipUtilityTests.Archive(("Patch/", null), ("Patch/big.bin", new string('0', 2_000_000))) },
+        { "a bundle that is not a bundle", () => ZipUtilityTests.Archive(("Patch/", null), ("Patch/a.abpack", "not a bundle")) },
+        { "a bundle whose payload does not match its hash", () => ZipUtilityTests.ArchiveOfBytes(null, ("Patch/", null), ("Patch/a.abpack", PatchWorld.Bundle("a.abpack", "whole")), ("Patch/b.abpack", CorruptPayload())) },
     };
 
     [Theory]
@@ -591,8 +601,8 @@ public sealed class PatchFlowTests : IDisposable
         Assert.Equal(3, _world.Last("RestartDownloadPatch").Args[0]);
         var manager = _world.Restart();
         var patchDir = Path.Combine(_world.UpdateDir, "Patch");
-        Assert.StartsWith("a1", File.ReadAllText(Path.Combine(patchDir, "a.abpack")));
-        Assert.StartsWith("b2", File.ReadAllText(Path.Combine(patchDir, "b.abpack")));
+        Assert.StartsWith("a1", PatchWorld.BundleText(Path.Combine(patchDir, "a.abpack")));
+        Assert.StartsWith("b2", PatchWorld.BundleText(Path.Combine(patchDir, "b.abpack")));
         Assert.Equal("1.0.0.2", global::HotFix.Config.Version);
         Assert.True(manager.IsABInPatch("a.abpack"));
     }
@@ -616,7 +626,7 @@ public sealed class PatchFlowTests : IDisposable
         _world.RunUntil(() => _world.Restarts > 0, "the restart");
 
         _world.Restart();
-        Assert.StartsWith("a1", File.ReadAllText(Path.Combine(_world.UpdateDir, "Patch", "a.abpack")));
+        Assert.StartsWith("a1", PatchWorld.BundleText(Path.Combine(_world.UpdateDir, "Patch", "a.abpack")));
         Assert.Equal("old", File.ReadAllText(Path.Combine(_world.UpdateDir, "Patch", "old.abpack")));
         Assert.Equal("1.0.0.2", global::HotFix.Config.Version);
     }

@@ -3,6 +3,7 @@ using System.Text;
 using TestSupport;
 using DevServer.Patch;
 using Engine;
+using Engine.Assets;
 using Engine.Platform;
 using HotFix;
 using PatchBuilder;
@@ -105,7 +106,7 @@ public sealed class PatchWorld : IDisposable
             {
                 var file = Path.Combine(dir, name);
                 Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-                File.WriteAllText(file, text);
+                File.WriteAllBytes(file, Bundle(name, text));
             }
             if (baseDir is null)
             {
@@ -117,6 +118,24 @@ public sealed class PatchWorld : IDisposable
             }
         }
         PatchBuild.Run(baseDir!, dirs, Served, PatchBase, Key);
+    }
+
+    /// <summary>A real bundle named <paramref name="name"/> holding one text asset "text".</summary>
+    public static byte[] Bundle(string name, string text) => Bundle(name, Encoding.UTF8.GetBytes(text), AssetKind.Text);
+
+    /// <summary>A real bundle named <paramref name="name"/> holding one asset "text" of <paramref name="kind"/>.</summary>
+    public static byte[] Bundle(string name, byte[] payload, AssetKind kind = AssetKind.Bytes)
+    {
+        var writer = new BundleWriter(name);
+        writer.Add("text", kind, payload);
+        return writer.ToArray();
+    }
+
+    /// <summary>The text asset of a bundle written by <see cref="Bundle(string, string)"/>.</summary>
+    public static string BundleText(string path)
+    {
+        using var reader = BundleReader.Open(path);
+        return Encoding.UTF8.GetString(reader.ReadPayload(reader.Find("text")!));
     }
 
     /// <summary>The usual chain: package 1.0.0, patches 1.0.0.1 (changes a) and 1.0.0.2 (changes b, adds ui/c).</summary>

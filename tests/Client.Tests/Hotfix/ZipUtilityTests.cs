@@ -19,7 +19,11 @@ public sealed class ZipUtilityTests : IDisposable
     /// <summary>An archive of the entries in order: a null text makes a directory entry.</summary>
     internal static byte[] Archive(params (string Name, string? Text)[] entries) => Archive(null, entries);
 
-    internal static byte[] Archive(string? password, params (string Name, string? Text)[] entries)
+    internal static byte[] Archive(string? password, params (string Name, string? Text)[] entries) =>
+        ArchiveOfBytes(password, entries.Select(e => (e.Name, e.Text is null ? null : Encoding.UTF8.GetBytes(e.Text))).ToArray());
+
+    /// <summary>An archive of the entries in order: null bytes make a directory entry.</summary>
+    internal static byte[] ArchiveOfBytes(string? password, params (string Name, byte[]? Bytes)[] entries)
     {
         using var memory = new MemoryStream();
         using (var zip = new ZipOutputStream(memory) { IsStreamOwner = false })
@@ -28,13 +32,13 @@ public sealed class ZipUtilityTests : IDisposable
             {
                 zip.Password = password;
             }
-            foreach (var (name, text) in entries)
+            foreach (var (name, bytes) in entries)
             {
                 var entry = new ZipEntry(name) { DateTime = new DateTime(2020, 1, 1) };
                 zip.PutNextEntry(entry);
-                if (text is not null)
+                if (bytes is not null)
                 {
-                    zip.Write(Encoding.UTF8.GetBytes(text));
+                    zip.Write(bytes);
                 }
                 zip.CloseEntry();
             }
