@@ -1,11 +1,9 @@
-using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using DevServer.Patch;
 using Engine;
 using Engine.Platform;
 using HotFix;
-using PatchBuilder;
 
 namespace Bench.Hotfix;
 
@@ -49,13 +47,7 @@ public class ActiveSetPatchBenchmarks
         var after = Path.Combine(_root, "v2");
         PatchRun.WriteBundle(Path.Combine(before, "AssetBundles", "a.abpack"), "a.abpack", 1024, random);
         PatchRun.WriteBundle(Path.Combine(after, "AssetBundles", "a.abpack"), "a.abpack", 1024, random);
-        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        PatchBuild.Run(before, [new PatchVersion("1.0.0.2", after)], served, _service.BaseUrl, key);
-        var config = $$"""
-            { "version": "1.0.0", "check_update": "1", "patch_url": "{{_service.BaseUrl}}", "patch_public_key": "{{SigningKey.PublicKeyText(key)}}", "version_data": [] }
-            """;
-        VUVevavi.Config.ResourceReader = name => name == "config" ? config : null;
-        Reachability.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
+        PatchRun.Publish(_service, served, before, "1.0.0.2", after);
         _runtime = EngineRuntime.CreateHeadless();
     }
 

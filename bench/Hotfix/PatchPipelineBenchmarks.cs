@@ -1,12 +1,10 @@
 using System.Diagnostics;
-using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using DevServer.Patch;
 using Engine;
 using Engine.Platform;
 using HotFix;
-using PatchBuilder;
 
 namespace Bench.Hotfix;
 
@@ -46,14 +44,8 @@ public class PatchPipelineBenchmarks
         {
             PatchRun.WriteBundle(Path.Combine(nextDir, "AssetBundles", "big", $"part{i:00}.abpack"), $"big/part{i:00}.abpack", FileBytes, random);
         }
-        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        PatchBuild.Run(baseDir, [new PatchVersion("1.0.0.1", nextDir)], served, _service.BaseUrl, key);
+        PatchRun.Publish(_service, served, baseDir, "1.0.0.1", nextDir);
         _archiveUrl = _service.BaseUrl + "/ARXHotFix/android/patches/1.0.0.1.zip";
-        var config = $$"""
-            { "version": "1.0.0", "check_update": "1", "patch_url": "{{_service.BaseUrl}}", "patch_public_key": "{{SigningKey.PublicKeyText(key)}}", "version_data": [] }
-            """;
-        VUVevavi.Config.ResourceReader = name => name == "config" ? config : null;
-        Reachability.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         _runtime = EngineRuntime.CreateHeadless();
     }
 

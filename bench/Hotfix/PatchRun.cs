@@ -1,9 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Security.Cryptography;
+using DevServer.Patch;
 using Engine;
 using Engine.Assets;
 using Engine.Platform;
 using HotFix;
+using PatchBuilder;
 
 namespace Bench.Hotfix;
 
@@ -19,6 +22,21 @@ internal static class PatchRun
         writer.Add("data", AssetKind.Bytes, payload);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, writer.ToArray());
+    }
+
+    /// <summary>
+    /// Signs a patch from <paramref name="baseDir"/> to <paramref name="version"/> (<paramref name="nextDir"/>) into
+    /// the folder <paramref name="service"/> serves, and points the client's configuration at it (on a local network).
+    /// </summary>
+    public static void Publish(PatchService service, string served, string baseDir, string version, string nextDir)
+    {
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        PatchBuild.Run(baseDir, [new PatchVersion(version, nextDir)], served, service.BaseUrl, key);
+        var config = $$"""
+            { "version": "1.0.0", "check_update": "1", "patch_url": "{{service.BaseUrl}}", "patch_public_key": "{{SigningKey.PublicKeyText(key)}}", "version_data": [] }
+            """;
+        VUVevavi.Config.ResourceReader = name => name == "config" ? config : null;
+        Reachability.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
     }
 
     /// <summary>
