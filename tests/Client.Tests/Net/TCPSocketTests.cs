@@ -182,6 +182,56 @@ public class TCPSocketTests
     }
 
     [Fact]
+    public async Task A_burst_far_larger_than_the_packet_ring_arrives_whole_and_in_order_over_slow_frames()
+    {
+        const int total = 10_000;
+        using var peer = new RawPeer();
+        using var probe = new SocketProbe(peer.Ip, peer.Port);
+        peer.Accept();
+        probe.UntilConnected();
+        var burst = Packets.Concat(Enumerable.Range(0, total)
+            .Select(static i => i % 3 == 0 ? Packets.Tagged((uint)i, (uint)i, BitConverter.GetBytes(i)) : Packets.Untagged((uint)i, [(byte)i]))
+            .ToArray());
+        // The peer's write blocks while the client holds its receive side back.
+        var writing = Task.Run(() => peer.Write(burst));
+
+        var frames = probe.PumpInSlowFrames(total);
+
+        Assert.Empty(probe.Errors);
+        Assert.Equal(Enumerable.Range(0, total).Select(static i => (uint)i), probe.Packets.Select(static p => p.head.id));
+        Assert.Equal(BitConverter.GetBytes(9_999), probe.Packets[^1].body.buffer);
+        Assert.True(frames.Count >= total / TCPSocket.MAX_PKG_BUFFER_SIZE, $"{frames.Count} frames");
+        await writing.WaitAsync(Eventually.Limit);
+        Assert.Equal(ConnectionStatus.Connected, probe.Socket.CurConnectionStatus);
+    }
+
+    [Fact]
+    public async Task Large_packets_wait_for_the_main_thread_within_the_byte_bound_and_all_arrive()
+    {
+        const int total = 24;
+        const int bodySize = 600_000;
+        using var peer = new RawPeer();
+        using var probe = new SocketProbe(peer.Ip, peer.Port);
+        peer.Accept();
+        probe.UntilConnected();
+        var bodies = Enumerable.Range(0, total).Select(static i => Enumerable.Repeat((byte)i, bodySize).ToArray()).ToArray();
+        var writing = Task.Run(() =>
+        {
+            foreach (var (body, i) in bodies.Select(static (b, i) => (b, i)))
+            {
+                peer.Write(Packets.Untagged((uint)i, body));
+            }
+        });
+
+        var frames = probe.PumpInSlowFrames(total);
+
+        Assert.Empty(probe.Errors);
+        Assert.All(frames, bytes => Assert.InRange(bytes, 0, TCPSocket.MAX_PKG_BUFFER_BYTES));
+        Assert.Equal(bodies, probe.Packets.Select(static p => p.body.buffer));
+        await writing.WaitAsync(Eventually.Limit);
+    }
+
+    [Fact]
     public void A_failing_subscriber_is_logged_and_the_others_still_get_every_packet()
     {
         using var log = new LogCapture();
