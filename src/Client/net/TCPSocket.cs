@@ -380,7 +380,7 @@ public sealed class TCPSocket
         Close(ErrorID.SOCKET_ERROR, ex is SocketException se ? FormatSocketExceptionLog(label, se) : FormatExceptionLog(label, ex));
         if (completing)
         {
-            KSLogger.WARNING("ReceiveCallback error", ex.Message);
+            KSLogger.WARNING("ReceiveCallback error: ", ex.Message);
         }
         else
         {

@@ -238,6 +238,16 @@ public class NetworkManagerTests
     }
 
     [Fact]
+    public void A_connect_success_is_logged_at_debug_level_not_as_a_warning()
+    {
+        using var net = new NetWorld();
+        net.Network.Login(net.LoginIp, net.LoginPort);
+        net.UntilCall("Connected 1");
+        Assert.Contains((LogType.Log, "Socket Connect Success"), net.World.Logs);
+        Assert.DoesNotContain(net.World.Logs, l => l.Type == LogType.Warning && l.Message.Contains("Connect Success", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_heartbeat_is_message_3020_with_flag_0_and_an_empty_body()
     {
         using var net = new NetWorld(startServer: false);

@@ -93,6 +93,22 @@ public class TCPSocketTests
     }
 
     [Fact]
+    public void A_reset_connection_logs_the_receive_failure_with_its_reason_apart()
+    {
+        using var log = new LogCapture();
+        using var peer = new RawPeer();
+        using var probe = new SocketProbe(peer.Ip, peer.Port);
+        peer.Accept();
+        probe.UntilConnected();
+        peer.ResetClient();
+        probe.UntilClosed();
+        Assert.Equal(ErrorID.SOCKET_ERROR, Assert.Single(probe.Errors).error);
+        var warning = Assert.Single(log.Of(Engine.Platform.LogType.Warning), static m => m.StartsWith("ReceiveCallback error", StringComparison.Ordinal));
+        Assert.StartsWith("ReceiveCallback error: ", warning, StringComparison.Ordinal);
+        Assert.True(warning.Length > "ReceiveCallback error: ".Length, warning);
+    }
+
+    [Fact]
     public void A_client_close_raises_no_event_and_a_second_close_does_nothing()
     {
         using var log = new LogCapture();
