@@ -242,7 +242,7 @@ public sealed class BootTests : IDisposable
     public void A_corrupt_material_with_a_right_hash_fails_that_material_once_naming_its_bundle_and_the_run_goes_on()
     {
         var art = _run.App.File("AssetBundles/art.abpack");
-        RewriteEntry(art, "hero.mat", "5"u8.ToArray());
+        BundleEdit.RewriteEntry(art, "hero.mat", "5"u8.ToArray());
         var host = _run.Host(TextWriter.Null, "--headless", "--frames", "240", "--log-console");
         var loads = new List<bool>();
         host.AfterLastFrame = _ =>
@@ -258,21 +258,6 @@ public sealed class BootTests : IDisposable
         // Once, although the prefab and the check above load it again.
         Assert.Single(_run.Logs, l => l.Message.StartsWith("Asset 'hero.mat' of bundle 'art.abpack'", StringComparison.Ordinal));
         Assert.Contains(_run.Logs, l => l.Message == "Bundle 'prefabs.abpack' refers to 'hero.mat' (Material) in 'art.abpack', which failed to load.");
-    }
-
-    /// <summary>Replaces one entry's payload and writes the bundle again, hashes recomputed: only the content is wrong.</summary>
-    private static void RewriteEntry(string path, string entryName, byte[] payload)
-    {
-        Engine.Assets.BundleWriter writer;
-        using (var reader = Engine.Assets.BundleReader.Open(path))
-        {
-            writer = new Engine.Assets.BundleWriter(reader.BundleName);
-            foreach (var entry in reader.Entries)
-            {
-                writer.Add(entry.Name, entry.Kind, entry.Name == entryName ? payload : reader.ReadPayload(entry));
-            }
-        }
-        File.WriteAllBytes(path, writer.ToArray());
     }
 
     public void Dispose() => _run.Dispose();
