@@ -204,12 +204,12 @@ public sealed class TCPSocket
                 _ => "ConnectCallback SOCKET_ERROR",
             };
             Close(ErrorID.SOCKET_ERROR, FormatSocketExceptionLog(label, ex));
-            KSLogger.WARNING("ConnectCallback Failed:", ex.Message);
+            KSLogger.WARNING("ConnectCallback Failed: ", ex.Message);
         }
         catch (Exception ex)
         {
             Close(ErrorID.SOCKET_ERROR, FormatExceptionLog("ConnectCallback SOCKET_ERROR", ex));
-            KSLogger.WARNING("ConnectCallback Failed:", ex.Message);
+            KSLogger.WARNING("ConnectCallback Failed: ", ex.Message);
         }
     }
 
@@ -270,7 +270,8 @@ public sealed class TCPSocket
     {
         if (CurConnectionStatus != ConnectionStatus.Connected)
         {
-            KSLogger.WARNING("ReceiveCallback not Connected return");
+            // A receive still pending when the socket closed: routine after every close, not a fault.
+            KSLogger.DEBUG("ReceiveCallback not Connected return");
             return false;
         }
         if (e.SocketError != SocketError.Success)
@@ -437,7 +438,8 @@ public sealed class TCPSocket
                 var s = socket;
                 if (s is null)
                 {
-                    KSLogger.WARNING("SendAsync socket == null");
+                    // The send loop ran on after a close: routine, not a fault.
+                    KSLogger.DEBUG("SendAsync socket == null");
                     Volatile.Write(ref _sending, 0);
                     return;
                 }
@@ -498,7 +500,8 @@ public sealed class TCPSocket
     {
         if (CurConnectionStatus == ConnectionStatus.Disconnected)
         {
-            KSLogger.WARNING("SendCallback", "Disconnected");
+            // A send that completed after the socket closed: routine, not a fault.
+            KSLogger.DEBUG("SendCallback: ", "Disconnected");
             return false;
         }
         if (e.SocketError != SocketError.Success)

@@ -92,20 +92,47 @@ public class TCPSocketTests
         }
     }
 
+    public static TheoryData<string, string> FailureWarnings => new()
+    {
+        { "refused connect", "ConnectCallback Failed: " },
+        { "reset connection", "ReceiveCallback error: " },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailureWarnings))]
+    public void A_failure_warning_keeps_its_reason_apart_from_its_label(string failure, string label)
+    {
+        using var log = new LogCapture();
+        using var peer = new RawPeer();
+        var port = failure == "refused connect" ? RawPeer.RefusedPort() : peer.Port;
+        using var probe = new SocketProbe(peer.Ip, port);
+        if (failure == "reset connection")
+        {
+            peer.Accept();
+            probe.UntilConnected();
+            peer.ResetClient();
+        }
+        probe.UntilClosed();
+        Assert.Equal(ErrorID.SOCKET_ERROR, Assert.Single(probe.Errors).error);
+        var warning = Assert.Single(log.Of(Engine.Platform.LogType.Warning), m => m.StartsWith(label.TrimEnd(':', ' '), StringComparison.Ordinal));
+        Assert.StartsWith(label, warning, StringComparison.Ordinal);
+        Assert.True(warning.Length > label.Length, warning);
+    }
+
     [Fact]
-    public void A_reset_connection_logs_the_receive_failure_with_its_reason_apart()
+    public void A_client_close_with_traffic_in_flight_logs_no_warning()
     {
         using var log = new LogCapture();
         using var peer = new RawPeer();
         using var probe = new SocketProbe(peer.Ip, peer.Port);
         peer.Accept();
         probe.UntilConnected();
-        peer.ResetClient();
-        probe.UntilClosed();
-        Assert.Equal(ErrorID.SOCKET_ERROR, Assert.Single(probe.Errors).error);
-        var warning = Assert.Single(log.Of(Engine.Platform.LogType.Warning), static m => m.StartsWith("ReceiveCallback error", StringComparison.Ordinal));
-        Assert.StartsWith("ReceiveCallback error: ", warning, StringComparison.Ordinal);
-        Assert.True(warning.Length > "ReceiveCallback error: ".Length, warning);
+        Assert.True(probe.Socket.Send([1, 2, 3], 5, 0, false));
+        peer.Read(15);
+        probe.Socket.Close(ErrorID.NO_ERROR, string.Empty);
+        Eventually.Until(() => log.Messages.Any(m => m.Text == "close socket NO_ERROR"));
+        probe.Pump();
+        Assert.Empty(log.Of(Engine.Platform.LogType.Warning));
     }
 
     [Fact]
