@@ -297,7 +297,7 @@ public sealed class TCPSocket
     private bool ProcessPacket()
     {
         var offset = 0;
-        var go = true;
+        var held = false;
         while (readedBytes > 0)
         {
             var size = Pkg.PacketSize(readedData, readedBytes, offset);
@@ -314,8 +314,7 @@ public sealed class TCPSocket
             }
             if (!PacketRingHasRoomFor(size))
             {
-                Volatile.Write(ref _receiveHeld, 1);
-                go = false;
+                held = true;
                 break;
             }
             var pkg = new Pkg();
@@ -327,7 +326,12 @@ public sealed class TCPSocket
         {
             Array.Copy(readedData, offset, readedData, 0, readedBytes);
         }
-        return go;
+        if (held)
+        {
+            // Last touch of the buffer: from here the main thread may hand it to a resuming pool thread.
+            Volatile.Write(ref _receiveHeld, 1);
+        }
+        return !held;
     }
 
     /// <summary>
