@@ -24,6 +24,7 @@ public sealed class EngineRuntime : IDisposable
         Loop = new FrameLoop(this);
         Scenes = new SceneRegistry();
         UI = new UI.UISystem(this);
+        Bundles = new Assets.AssetBundleTable(this);
         backend.Services.Install();
     }
 
@@ -53,6 +54,9 @@ public sealed class EngineRuntime : IDisposable
     public Animation.AnimatorSystem Animators { get; } = new();
 
     public MainThreadDispatcher Dispatcher { get; } = new();
+
+    /// <summary>The asset bundles open in this engine; what is still open when it closes is unloaded with it.</summary>
+    public Assets.AssetBundleTable Bundles { get; }
 
     /// <summary>The retained interface: canvases, layout, draw list and the current event system.</summary>
     public UI.UISystem UI { get; }
@@ -91,6 +95,7 @@ public sealed class EngineRuntime : IDisposable
             {
                 EngineObject.DestroyImmediate(root);
             }
+            Bundles.Close();
             Backend.Dispose();
         }
         finally

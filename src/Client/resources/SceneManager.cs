@@ -51,8 +51,11 @@ public sealed class SceneManager : Behaviour
         }
         // Recorded only once the bundle reference is taken, so each entry is matched by exactly one release.
         lstScenesToRemove.Add(sceneName);
-        ABManager.Instanc?.LoadScene(BundleKey(sceneName));
-        return SceneLoader.LoadSceneAsync(sceneName, (LoadSceneMode)mode);
+        var bundle = ABManager.Instanc?.LoadScene(BundleKey(sceneName));
+        // The manager hands over the bundle it opened; without a manager (or for a scene it does not map) the open bundles are searched.
+        return bundle is not null && bundle.GetAllScenePaths().Contains(sceneName, StringComparer.OrdinalIgnoreCase)
+            ? SceneLoader.LoadSceneAsync(bundle, sceneName, (LoadSceneMode)mode)
+            : SceneLoader.LoadSceneAsync(sceneName, (LoadSceneMode)mode);
     }
 
     /// <summary>
