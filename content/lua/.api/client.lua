@@ -845,6 +845,7 @@ Engine.GameObject = {}
 ---Creates an active object at the root of the active scene.
 ---@param name? string
 ---@return Engine.GameObject?
+---@overload fun(scene: Engine.Scene, name?: string): Engine.GameObject?
 function Engine.GameObject.New(name) end
 
 ---Sets the activation flag; enable and disable handlers run for every behaviour whose state changes.
@@ -1666,9 +1667,10 @@ PointerEventData = Engine.PointerEventData
 ---@field rootName string Name of the template's root object. (read-only)
 Engine.Prefab = {}
 
----Builds a new copy of the template, named after its root with "(Clone)", under parent or at the root of the active scene. Handlers of the copy run once it is complete. Main thread only.
+---Builds a new copy of the template, named after its root with "(Clone)", under parent (in the parent's engine) or at the root of the current engine's active scene. Handlers of the copy run once it is complete. Main thread only.
 ---@param parent? Engine.Transform
 ---@return Engine.GameObject
+---@overload fun(self: Engine.Prefab, scene: Engine.Scene): Engine.GameObject
 function Engine.Prefab:Instantiate(parent) end
 Prefab = Engine.Prefab
 

@@ -173,11 +173,11 @@ public sealed class Animator : Behaviour
     /// <summary>Runs one frame's step with the frame time of <see cref="updateMode"/>.</summary>
     internal void Tick(Time time) => Update(updateMode == AnimatorUpdateMode.UnscaledTime ? time.unscaledDeltaTime : time.deltaTime);
 
-    protected override void OnEnable() => EngineRuntime.Current.Animators.Add(this);
+    protected override void OnEnable() => Runtime.Animators.Add(this);
 
     protected override void OnDisable()
     {
-        EngineRuntime.CurrentOrNull?.Animators.Remove(this);
+        Runtime.Animators.Remove(this);
         if (!keepAnimatorStateOnDisable)
         {
             _player.Reset(clearPose: false);

@@ -188,9 +188,9 @@ public sealed class Camera : Behaviour
         return (halfH * aspect, halfH);
     }
 
-    private static (int Width, int Height) ScreenSize()
+    private (int Width, int Height) ScreenSize()
     {
-        var device = EngineRuntime.CurrentOrNull?.Backend.Graphics;
+        var device = Runtime.Backend.Graphics;
         return device is null ? (1280, 720) : (device.ScreenWidth, device.ScreenHeight);
     }
 
