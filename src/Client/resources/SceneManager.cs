@@ -158,15 +158,11 @@ public sealed class SceneManager : Behaviour
         }
     }
 
-    protected override void Start() => EngineRuntime.Current.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
+    protected override void Start() => Runtime.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
 
     protected override void OnDestroy()
     {
-        var runtime = EngineRuntime.CurrentOrNull;
-        if (runtime is not null)
-        {
-            runtime.Scenes.ActiveSceneChanged -= OnActiveSceneChanged;
-        }
+        Runtime.Scenes.ActiveSceneChanged -= OnActiveSceneChanged;
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
