@@ -67,6 +67,15 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The retained interface: canvases, layout, draw list and the current event system.</summary>
     public UI.UISystem UI { get; }
 
+    /// <summary>Enabled cameras, in the order they became enabled.</summary>
+    internal List<Rendering.Camera> Cameras { get; } = new();
+
+    /// <summary>Enabled lights, in the order they became enabled.</summary>
+    internal List<Rendering.Light> Lights { get; } = new();
+
+    /// <summary>Enabled selectable controls, in the order they became enabled.</summary>
+    internal List<UI.Selectable> Selectables { get; } = new();
+
     /// <summary>The immediate-mode pass of the current frame.</summary>
     public ImmediateGui Gui { get; } = new();
 

@@ -78,14 +78,13 @@ public static class SceneLoader
     /// <summary>Starts unloading a loaded scene; none, after logging an error, when it is not loaded.</summary>
     public static SceneUnloadOperation? UnloadSceneAsync(Scene scene)
     {
-        var runtime = EngineRuntime.Current;
-        if (scene is null || !scene.isLoaded || !runtime.Scenes.Loaded.Contains(scene))
+        if (scene is null || !scene.isLoaded || !scene.Runtime.Scenes.Loaded.Contains(scene))
         {
             LogConsole.LogError($"Scene '{scene?.name}' cannot be unloaded: it is not loaded.");
             return null;
         }
         var op = new SceneUnloadOperation(scene);
-        runtime.Loop.Track(op);
+        scene.Runtime.Loop.Track(op);
         return op;
     }
 
