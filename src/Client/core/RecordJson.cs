@@ -9,7 +9,7 @@ namespace KSUtil;
 
 /// <summary>
 /// Writes and reads plain data records as JSON: public instance fields in declaration order (base class first),
-/// enumerations as integers, lists and arrays as arrays, nested records as objects, none as null.
+/// enumerations as integers (zero or a member), lists and arrays as arrays, nested records as objects, none as null.
 /// A value whose class differs from the field's declared class is written with a leading "$type" member (the
 /// class name), and read back only as a class of the same assembly that derives from the declared one.
 /// Records marked <see cref="EnumParamsAttribute"/> write only their selector and the selected variant.
@@ -151,7 +151,8 @@ public static class RecordJson
                 throw Mismatch(path, $"an integer of {type.Name}", e);
             }
             var value = Enum.ToObject(type, n);
-            return Enum.IsDefined(type, value) ? value : throw new FormatException($"{path}: {n} is not a member of {type.Name}.");
+            // Zero is what every unset field holds, member or not, so a record written from its defaults reads back.
+            return n == 0 || Enum.IsDefined(type, value) ? value : throw new FormatException($"{path}: {n} is not a member of {type.Name}.");
         }
         if (type.IsPrimitive)
         {

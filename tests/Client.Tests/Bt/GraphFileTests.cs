@@ -28,6 +28,18 @@ public class GraphFileTests
         Assert.Equal("b", loaded.nodes.OfType<BT.Terminal.Scene.Spawner>().ElementAt(1).name);
     }
 
+    public static TheoryData<string> NodeClasses() => new(BTNodeTypes.All.Keys.Order(StringComparer.Ordinal));
+
+    [Theory]
+    [MemberData(nameof(NodeClasses))]
+    public void A_new_node_of_every_class_survives_a_save_and_a_load(string cls)
+    {
+        var graph = new BTGraph { name = "G" };
+        graph.AddNode(BTNodeTypes.Create(cls)!, 1, 2);
+        var json = GraphFile.ToJson(graph);
+        Assert.Equal(json, GraphFile.ToJson(GraphFile.Parse(json)));
+    }
+
     [Fact]
     public void Saved_weights_win_over_the_connection_rules_when_loading()
     {
