@@ -263,11 +263,14 @@ public class BTExportTests
     }
 
     [Fact]
-    public void Default_roots_are_joined_as_paths_from_the_working_directory()
+    public void The_default_configuration_root_is_where_the_working_directory_followed_by_the_relative_text_leads()
     {
         var cwd = Path.Combine(Path.GetTempPath(), "w", "x", "y", "z");
         var settings = BTExportSettings.Default(cwd);
-        Assert.Equal(Path.Combine(Path.GetTempPath(), "w", "ConfigExcel"), settings.ConfigRoot);
+        // "/w/x/y/z" + "../../../ConfigExcel" is "/w/x/y/z../../../ConfigExcel": "z.." is a name, two ".." remain.
+        Assert.Equal(Path.Combine(Path.GetTempPath(), "w", "x", "ConfigExcel"), settings.ConfigRoot);
+        Assert.Equal(Path.GetFullPath(cwd + BTExportSettings.DefaultConfigRelative), settings.ConfigRoot);
+        Assert.Equal(settings.ConfigRoot, BTExportSettings.Default(cwd + Path.DirectorySeparatorChar).ConfigRoot);
         Assert.Equal(Path.Combine(cwd, "content", "lua"), settings.LuaDir);
     }
 }
