@@ -200,7 +200,7 @@ public class BTExportTests
                 var and = g.AddNode(new AND());
                 g.Connect(root.GetOutputPort("child")!, and.GetInputPort("preconditions")!);
                 return g;
-            }, "not a behaviour-tree node" },
+            }, "Output 'child' of BTRootNode cannot connect to input 'preconditions' of AND" },
         { "a NOT with nothing to negate", () =>
             {
                 var (g, first, _) = SmallGraphs.TwoChildren(0, 1);
