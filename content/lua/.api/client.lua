@@ -3606,7 +3606,7 @@ EventListenerManager = VUVevavi.EventListenerManager
 ---@field isTriggering boolean True while Trigger runs. (read-only)
 VUVevavi.EventTrigger = {}
 
----Adds a handler and re-sorts by priority (equal priorities keep the order they were added in).
+---Adds a handler and re-sorts by priority (equal priorities keep the order they were added in). A handler that was removed may be added again; one whose removal is still waiting for the dispatch to end simply stays.
 ---@param triggerEvent VUVevavi.UIEvent
 function VUVevavi.EventTrigger:Add(triggerEvent) end
 
@@ -3984,7 +3984,7 @@ function VUVevavi.GameObjectUtil.SetLightColor(obj, r, g, b) end
 ---@param intensity number
 function VUVevavi.GameObjectUtil.SetLightIntensity(obj, intensity) end
 
----True when the renderer's world bounds touch or lie inside the camera's view volume.
+---True when a box at the centre of the renderer's world bounds, half their size in each axis, touches or lies inside the camera's view volume (so a renderer only grazing the edge of the view does not count).
 ---@param renderer Engine.Renderer?
 ---@param camera Engine.Camera?
 ---@return boolean
@@ -4667,13 +4667,13 @@ function VUVevavi.UIBehaviourUtil.GetRectTransformAnchoredPosition(obj) end
 ---@return Vector2
 function VUVevavi.UIBehaviourUtil.GetScreenPoint(obj) end
 
----A world point seen by the main camera, in rect's local space through the interface camera.
+---A world point seen by the launcher's main camera, in rect's local space through the interface camera. Without a launcher camera (tools, tests) the engine's main camera is used.
 ---@param worldPos Vector3
 ---@param rect Engine.RectTransform?
 ---@return Vector2
 function VUVevavi.UIBehaviourUtil.WorldToLocalPointInRectangle(worldPos, rect) end
 
----The same with camera (the main camera when none).
+---The same with camera (the launcher's main camera when none).
 ---@param worldPos Vector3
 ---@param rect Engine.RectTransform?
 ---@param camera Engine.Camera?
