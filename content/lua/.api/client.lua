@@ -2807,6 +2807,15 @@ function HotFix.HotFixUtil.ClearHotFix() end
 function HotFix.HotFixUtil.HotFixLog(msg) end
 HotFixUtil = HotFix.HotFixUtil
 
+---A routine handed to scripts as an opaque object: they give it to a task manager (TaskManager.Instance:Create) or stop it. Stopping ends it at its next step, wherever it runs; a stopped routine never resumes. Main thread.
+---@class HotFix.TaskRoutine
+---@field isDone boolean True once the routine has ended or was stopped. (read-only)
+HotFix.TaskRoutine = {}
+
+---Ends the routine at its next step; what it was waiting for is abandoned.
+function HotFix.TaskRoutine:Stop() end
+TaskRoutine = HotFix.TaskRoutine
+
 ---Calls a script function with its table when the user finishes editing a text field. The component owns one count of the function and of the table; each is released when replaced or when the component is destroyed.
 ---@class InputFieldLuaCallback : Engine.Behaviour
 ---@field InputField Engine.InputField? The text field whose end of editing calls the script.
@@ -3314,6 +3323,26 @@ function ScriptPanel:Close() end
 ---@class ScrollViewLuaItem : Engine.Behaviour
 ---@field luaTable table? The script's table for this item, or none. Setting takes over the given handle.
 ScrollViewLuaItem = {}
+
+---The task manager of the boot driver (bound to the entry component); serves the zone ping. Scripts hand it the routines they are given (PingReplyMgr.StartPing) and stop them by id.
+---@class TaskManager
+---@field Instance TaskManager The manager, created on first use. (static) (read-only)
+---@field Count integer Number of tasks held. (read-only)
+TaskManager = {}
+
+---Makes a task for a routine a script was handed (started when autoStart) and returns its id.
+---@param routine HotFix.TaskRoutine
+---@param autoStart? boolean
+---@return integer
+function TaskManager:Create(routine, autoStart) end
+
+---Ends the task at its next step; unknown ids are ignored.
+---@param taskID integer
+function TaskManager:StopTask(taskID) end
+
+---Forgets the task when present.
+---@param taskID integer
+function TaskManager:RemoveTask(taskID) end
 
 ---A named interface layer; with subCanvas it gets its own canvas and raycaster.
 ---@class UILayer
@@ -4218,7 +4247,7 @@ function VUVevavi.NetworkManager:StartReportPing() end
 function VUVevavi.NetworkManager:Free() end
 NetworkManager = VUVevavi.NetworkManager
 
----Pings an address a few times with the system's ICMP echo and reports the best time. Runs are routines resumed once per frame on the main thread.
+---Pings an address a few times with the system's ICMP echo and reports the best time. Runs are routines run by the boot driver's task manager on the main thread (bound to the entry component at boot).
 ---@class VUVevavi.PingReplyMgr
 VUVevavi.PingReplyMgr = {}
 
@@ -4235,6 +4264,15 @@ function VUVevavi.PingReplyMgr.LuaCreatePing(ip, onComplete, luaObject, timeout,
 ---@param url string
 ---@param onComplete fun(ping: integer, url: string)
 function VUVevavi.PingReplyMgr.CreatePing(ip, url, onComplete) end
+
+---A ping run as a routine, not yet running: requestMaxCount echoes, each given timeout seconds. Hand it to TaskManager.Instance:Create(run, true), or stop it.
+---@param ip string
+---@param url string
+---@param onComplete fun(ping: integer, url: string)
+---@param timeout number
+---@param requestMaxCount integer
+---@return HotFix.TaskRoutine
+function VUVevavi.PingReplyMgr.StartPing(ip, url, onComplete, timeout, requestMaxCount) end
 PingReplyMgr = VUVevavi.PingReplyMgr
 
 ---Runs its handlers when the pointer enters the element.
