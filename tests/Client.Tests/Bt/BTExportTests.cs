@@ -235,6 +235,12 @@ public class BTExportTests
                 g.AddPrecondition(or, and);
                 return g;
             }, "has a cycle through the AND node" },
+        { "a spawner with a missing spawn", () =>
+            {
+                var (g, _, _) = SmallGraphs.TwoChildren(0, 1);
+                g.AddChild(g.nodes.OfType<Sequence>().Single(), g.AddNode(new BT.Terminal.Scene.Spawner { name = "wave", spawns = [new() { entityID = 7 }, null!] }));
+                return g;
+            }, "The Spawner node 'wave' has no spawn at spawns[1]" },
         { "a name that is a path", () => { var g = SmallGraphs.TwoChildren(0, 1).Graph; g.name = "../Two"; return g; }, "not a plain file name" },
         { "an empty name", () => { var g = SmallGraphs.TwoChildren(0, 1).Graph; g.name = ""; return g; }, "not a plain file name" },
     };
