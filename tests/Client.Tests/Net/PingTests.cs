@@ -98,6 +98,8 @@ public class PingTests : IDisposable
         Answers("10.0.0.4", 30, 20);
         Answers("10.0.0.5", 30, 20);
         Answers("10.0.0.6", 30, 20);
+        // The manager is process-wide: runs cut off by earlier tests' ends stay in it.
+        var tasksBefore = global::TaskManager.Instance.Count;
         Assert.True(_world.Host.Host!.DoString("""
             probe = {}
             local function note(ping, url) probe[url] = ping end
@@ -118,7 +120,7 @@ public class PingTests : IDisposable
         Assert.Null(_world.Eval("probe['byId']"));
         Assert.Equal(false, _world.Eval("probe.idle"));
         Assert.Equal(0, Lines("IP:10.0.0.5, 开始"));
-        Assert.Equal(0, global::TaskManager.Instance.Count);
+        Assert.Equal(tasksBefore, global::TaskManager.Instance.Count);
     }
 
     public static TheoryData<int?[], long> ScriptHandlerRuns => new()
