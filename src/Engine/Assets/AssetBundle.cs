@@ -10,18 +10,17 @@ namespace Engine.Assets;
 /// </summary>
 public sealed class AssetBundle : EngineObject
 {
-    private static readonly object s_gate = new();
-    private static readonly List<AssetBundle> s_loaded = new();
-
     private readonly BundleReader _reader;
+    private readonly AssetBundleTable _table;
     private readonly object _cacheGate = new();
     private readonly Dictionary<string, EngineObject> _cache = new(StringComparer.OrdinalIgnoreCase);
     // Assets whose load failed: reported once, then answered with none until the bundle is opened again.
     private readonly HashSet<string> _failed = new(StringComparer.OrdinalIgnoreCase);
 
-    private AssetBundle(BundleReader reader) : base(reader.BundleName)
+    internal AssetBundle(BundleReader reader, AssetBundleTable table) : base(reader.BundleName)
     {
         _reader = reader;
+        _table = table;
     }
 
     /// <summary>The bundle's name in lower case, as written by the builder ("scene/town.abpack").</summary>
@@ -33,58 +32,26 @@ public sealed class AssetBundle : EngineObject
     /// <summary>The file the bundle was opened from.</summary>
     public string filePath => _reader.FilePath;
 
+    /// <summary>The engine whose table holds this bundle.</summary>
+    internal EngineRuntime Runtime => _table.Runtime;
+
     /// <summary>The open file, for diagnostics and tests (payload read counters).</summary>
     internal BundleReader Reader => _reader;
 
     /// <summary>
-    /// Opens a bundle, reading its header and index only. Returns none, after logging one error naming the file and
-    /// the fault, for a missing, truncated or corrupt file and for a bundle whose name is already open.
+    /// Opens a bundle in the running engine's table, reading its header and index only. Returns none, after logging one
+    /// error naming the file and the fault, for a missing, truncated or corrupt file and for a bundle whose name is already open.
     /// </summary>
-    public static AssetBundle? LoadFromFile(string path)
-    {
-        var reader = TryOpenReader(path);
-        return reader is null ? null : Register(reader);
-    }
+    public static AssetBundle? LoadFromFile(string path) => EngineRuntime.Current.Bundles.Open(path);
 
     /// <summary>Opens a bundle with the index read on a pool thread; the request completes on the main thread.</summary>
-    public static AssetBundleCreateRequest LoadFromFileAsync(string path)
-    {
-        var dispatcher = EngineRuntime.Current.Dispatcher;
-        var request = new AssetBundleCreateRequest();
-        request.Work = Task.Run(() =>
-        {
-            var reader = TryOpenReader(path);
-            dispatcher.Post(() => request.Finish(reader is null ? null : Register(reader)));
-        });
-        return request;
-    }
+    public static AssetBundleCreateRequest LoadFromFileAsync(string path) => EngineRuntime.Current.Bundles.OpenAsync(path);
 
-    /// <summary>The bundles open now, in the order they were opened.</summary>
-    public static IReadOnlyList<AssetBundle> GetAllLoadedAssetBundles()
-    {
-        lock (s_gate)
-        {
-            return s_loaded.ToArray();
-        }
-    }
+    /// <summary>The bundles the running engine has open, in the order they were opened; none without an engine.</summary>
+    public static IReadOnlyList<AssetBundle> GetAllLoadedAssetBundles() => EngineRuntime.CurrentOrNull?.Bundles.All ?? [];
 
-    /// <summary>Unloads every open bundle.</summary>
-    public static void UnloadAllAssetBundles(bool unloadAllObjects)
-    {
-        foreach (var b in GetAllLoadedAssetBundles())
-        {
-            b.Unload(unloadAllObjects);
-        }
-    }
-
-    /// <summary>The open bundle with that name (case-insensitive), or none.</summary>
-    public static AssetBundle? FindLoaded(string bundleName)
-    {
-        lock (s_gate)
-        {
-            return s_loaded.FirstOrDefault(b => string.Equals(b.Name, bundleName, StringComparison.OrdinalIgnoreCase));
-        }
-    }
+    /// <summary>Unloads every bundle the running engine has open.</summary>
+    public static void UnloadAllAssetBundles(bool unloadAllObjects) => EngineRuntime.CurrentOrNull?.Bundles.UnloadAll(unloadAllObjects);
 
     /// <summary>Names of every asset, lower case, in index order.</summary>
     public string[] GetAllAssetNames() => _reader.Entries.Select(e => e.Name.ToLowerInvariant()).ToArray();
@@ -175,7 +142,7 @@ public sealed class AssetBundle : EngineObject
             request.Finish(cached);
             return request;
         }
-        var dispatcher = EngineRuntime.Current.Dispatcher;
+        var dispatcher = Runtime.Dispatcher;
         request.Work = Task.Run(() =>
         {
             // Never throws for bad data, so the request always completes.
@@ -214,10 +181,7 @@ public sealed class AssetBundle : EngineObject
         {
             return;
         }
-        lock (s_gate)
-        {
-            s_loaded.Remove(this);
-        }
+        _table.Remove(this);
         EngineObject[] loaded;
         lock (_cacheGate)
         {
@@ -256,7 +220,7 @@ public sealed class AssetBundle : EngineObject
     /// <summary>Resolves an asset reference of a prefab, scene, sprite or material: in this bundle or in an open one.</summary>
     internal EngineObject? ResolveReference(string? bundleName, string assetName, Type type)
     {
-        var target = bundleName is null || string.Equals(bundleName, Name, StringComparison.OrdinalIgnoreCase) ? this : FindLoaded(bundleName);
+        var target = bundleName is null || string.Equals(bundleName, Name, StringComparison.OrdinalIgnoreCase) ? this : _table.Find(bundleName);
         if (target is null)
         {
             LogConsole.LogWarning($"Bundle '{Name}' refers to '{assetName}' in the bundle '{bundleName}', which is not open.");
@@ -271,7 +235,7 @@ public sealed class AssetBundle : EngineObject
         return asset;
     }
 
-    private static BundleReader? TryOpenReader(string path)
+    internal static BundleReader? TryOpenReader(string path)
     {
         if (string.IsNullOrEmpty(path))
         {
@@ -291,23 +255,6 @@ public sealed class AssetBundle : EngineObject
             LogConsole.LogError($"Cannot open the bundle '{path}': {ex.Message}");
         }
         return null;
-    }
-
-    private static AssetBundle? Register(BundleReader reader)
-    {
-        lock (s_gate)
-        {
-            var open = s_loaded.FirstOrDefault(b => string.Equals(b.Name, reader.BundleName, StringComparison.OrdinalIgnoreCase));
-            if (open is not null)
-            {
-                reader.Dispose();
-                LogConsole.LogError($"Cannot open the bundle '{reader.FilePath}': a bundle named '{open.Name}' is already open (from '{open.filePath}').");
-                return null;
-            }
-            var bundle = new AssetBundle(reader);
-            s_loaded.Add(bundle);
-            return bundle;
-        }
     }
 
     private bool TryPlan(string assetName, Type type, out BundleEntry? entry, out string key)

@@ -91,7 +91,7 @@ public sealed class SceneLoadOperation : AsyncOperation
     /// </summary>
     internal static Scene? Build(AssetBundle bundle, string sceneName, SceneObjectModel model, LoadSceneMode mode, out string? error)
     {
-        var scenes = EngineRuntime.Current.Scenes;
+        var scenes = bundle.Runtime.Scenes;
         Scene? created = null;
         try
         {

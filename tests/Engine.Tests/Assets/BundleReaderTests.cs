@@ -6,6 +6,7 @@ namespace Engine.Tests.Assets;
 
 public sealed class BundleReaderTests : IDisposable
 {
+    private readonly EngineRuntime _runtime = EngineRuntime.CreateHeadless(new ManualClock());
     private readonly BundleFiles _files = new();
     private readonly LogCapture _log = new();
 
@@ -15,6 +16,7 @@ public sealed class BundleReaderTests : IDisposable
     {
         _log.Dispose();
         _files.Dispose();
+        _runtime.Dispose();
     }
 
     [Fact]
