@@ -113,73 +113,49 @@ public sealed class AssetBundleTests : EngineFixture, IDisposable
         { "k.prefab", AssetKind.Prefab, """{ "root": { "name": "a", "components": [ { "type": "TestHolder", "fields": { "label": 5 } } ] } }""" },
     };
 
-    private (AssetBundle Bundle, List<(string Text, int Thread)> Errors, Action Stop) CorruptBundle(string name, AssetKind kind, string json)
+    private AssetBundle CorruptBundle(string name, AssetKind kind, string json)
     {
         ComponentTypeRegistry.RegisterAssembly(typeof(TestHolder).Assembly);
         var path = _files.Write("corrupt.abpack", (name, kind, BundleFiles.Utf8(json)), ("ok.txt", AssetKind.Text, BundleFiles.Utf8("fine")));
-        var errors = new List<(string, int)>();
-        Action<string, string, LogType> record = (text, _, type) =>
-        {
-            if (type is LogType.Error or LogType.Exception)
-            {
-                lock (errors)
-                {
-                    errors.Add((text, Environment.CurrentManagedThreadId));
-                }
-            }
-        };
-        LogConsole.MessageReceived += record;
-        return (AssetBundle.LoadFromFile(path)!, errors, () => LogConsole.MessageReceived -= record);
+        return AssetBundle.LoadFromFile(path)!;
     }
 
     [Theory]
     [MemberData(nameof(CorruptContent))]
     public void A_corrupt_asset_fails_alone_with_one_error_naming_bundle_and_asset(string name, AssetKind kind, string json)
     {
-        var (bundle, errors, stop) = CorruptBundle(name, kind, json);
-        try
-        {
-            Assert.Null(bundle.LoadAsset(name, typeof(EngineObject)));
-            Assert.Null(bundle.LoadAsset(name, typeof(EngineObject)));
-            var (error, _) = Assert.Single(errors);
-            Assert.Contains($"'{name}'", error);
-            Assert.Contains("'corrupt.abpack'", error);
-            Assert.Equal("fine", bundle.LoadAsset<TextAsset>("ok.txt")!.text);
-        }
-        finally
-        {
-            stop();
-        }
+        using var log = new LogCapture();
+        var bundle = CorruptBundle(name, kind, json);
+        Assert.Null(bundle.LoadAsset(name, typeof(EngineObject)));
+        Assert.Null(bundle.LoadAsset(name, typeof(EngineObject)));
+        var error = Assert.Single(log.Of(LogType.Error, LogType.Exception));
+        Assert.Contains($"'{name}'", error);
+        Assert.Contains("'corrupt.abpack'", error);
+        Assert.Equal("fine", bundle.LoadAsset<TextAsset>("ok.txt")!.text);
     }
 
     [Theory]
     [MemberData(nameof(CorruptContent))]
     public void An_async_load_of_a_corrupt_asset_completes_as_failed_with_the_error_logged_on_the_main_thread(string name, AssetKind kind, string json)
     {
-        var (bundle, errors, stop) = CorruptBundle(name, kind, json);
-        try
-        {
-            var request = bundle.LoadAssetAsync(name, typeof(EngineObject));
-            BundleFiles.WaitForWork(request.Work);
-            Frame();
-            Assert.True(request.isDone);
-            Assert.Null(request.asset);
-            var (error, thread) = Assert.Single(errors);
-            Assert.Equal(Environment.CurrentManagedThreadId, thread);
-            Assert.Contains($"'{name}'", error);
-            Assert.Contains("'corrupt.abpack'", error);
-            Assert.Equal(error, request.error);
+        using var log = new LogCapture();
+        var bundle = CorruptBundle(name, kind, json);
+        var request = bundle.LoadAssetAsync(name, typeof(EngineObject));
+        BundleFiles.WaitForWork(request.Work);
+        Frame();
+        Assert.True(request.isDone);
+        Assert.Null(request.asset);
+        var (error, thread) = Assert.Single(log.WithThreads(LogType.Error, LogType.Exception));
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        Assert.Contains($"'{name}'", error);
+        Assert.Contains("'corrupt.abpack'", error);
+        Assert.Equal(error, request.error);
 
-            var again = bundle.LoadAssetAsync(name, typeof(EngineObject));
-            BundleFiles.WaitForWork(again.Work);
-            Frame();
-            Assert.True(again.isDone);
-            Assert.Null(again.asset);
-            Assert.Single(errors);
-        }
-        finally
-        {
-            stop();
-        }
+        var again = bundle.LoadAssetAsync(name, typeof(EngineObject));
+        BundleFiles.WaitForWork(again.Work);
+        Frame();
+        Assert.True(again.isDone);
+        Assert.Null(again.asset);
+        Assert.Single(log.Of(LogType.Error, LogType.Exception));
     }
 }

@@ -106,36 +106,18 @@ public sealed class SceneLoaderTests : EngineFixture, IDisposable
     [MemberData(nameof(UndecodableScenes))]
     public void An_async_load_of_a_scene_that_cannot_decode_completes_as_failed_with_the_error_logged_on_the_main_thread(string roots)
     {
-        var errors = new List<(string Text, int Thread)>();
-        Action<string, string, Engine.Platform.LogType> record = (text, _, type) =>
-        {
-            if (type == Engine.Platform.LogType.Error)
-            {
-                lock (errors)
-                {
-                    errors.Add((text, Environment.CurrentManagedThreadId));
-                }
-            }
-        };
-        Engine.Platform.LogConsole.MessageReceived += record;
-        try
-        {
-            Scene("scene/broken.abpack", "Broken", roots);
-            var op = Load("Broken", LoadSceneMode.Additive, allow: true);
-            Frame();
-            Frame();
-            Assert.True(op.isDone);
-            Assert.Null(op.scene);
-            var (error, thread) = Assert.Single(errors);
-            Assert.Equal(Environment.CurrentManagedThreadId, thread);
-            Assert.Equal(op.error, error);
-            Assert.Contains("'scene/broken.abpack'", error);
-            Assert.Contains("'Broken'", error);
-            Assert.DoesNotContain(_events, e => e.StartsWith("loaded Broken", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Engine.Platform.LogConsole.MessageReceived -= record;
-        }
+        using var log = new LogCapture();
+        Scene("scene/broken.abpack", "Broken", roots);
+        var op = Load("Broken", LoadSceneMode.Additive, allow: true);
+        Frame();
+        Frame();
+        Assert.True(op.isDone);
+        Assert.Null(op.scene);
+        var (error, thread) = Assert.Single(log.WithThreads(Engine.Platform.LogType.Error));
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        Assert.Equal(op.error, error);
+        Assert.Contains("'scene/broken.abpack'", error);
+        Assert.Contains("'Broken'", error);
+        Assert.DoesNotContain(_events, e => e.StartsWith("loaded Broken", StringComparison.Ordinal));
     }
 }
