@@ -65,7 +65,10 @@ public sealed class AssetBundle : EngineObject
     /// <summary>Loads an asset of type <typeparamref name="T"/>; none when missing, of another type or failing its checks.</summary>
     public T? LoadAsset<T>(string name) where T : EngineObject => LoadAsset(name, typeof(T)) as T;
 
-    /// <summary>Loads an asset assignable to <paramref name="type"/>; none when missing, of another type or failing its checks.</summary>
+    /// <summary>
+    /// Loads an asset assignable to <paramref name="type"/>; none when missing, of another type or failing its checks.
+    /// A failed asset is reported once, naming this bundle and the asset, and answers none from then on.
+    /// </summary>
     public EngineObject? LoadAsset(string name, Type type)
     {
         ArgumentNullException.ThrowIfNull(name);
