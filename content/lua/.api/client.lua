@@ -2698,6 +2698,8 @@ CVersion = HotFix.CVersion
 ---@field PatchUrlKey string Key of the patch service's main base address. (read-only)
 ---@field PatchUrlBakKey string Key of the patch service's backup base address. (read-only)
 ---@field PatchPublicKeyKey string Key of the public key that verifies patch lists. (read-only)
+---@field PatchAllowUnboundListsKey string Key that accepts signed patch lists made the old way, without a target version and expiry ("1"). (read-only)
+---@field PatchMinVersionKey string Key of the lowest content version a patch run may target (optional; guards against a forced rollback). (read-only)
 ---@field PlatformName string The platform name in patch addresses. (read-only)
 ---@field CheckUpdate boolean Gates the script-driven patch flow and the bundle lookup in the patch directory. (static)
 ---@field IsSubmit boolean A flag for the scripts; the client does not read it. (static)
