@@ -561,7 +561,7 @@ public sealed class DownloadPatch : UpdateTaskBase
                 FileHelper.DeleteDirectory(unpack);
                 return null;
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 return ex.Message;
             }
