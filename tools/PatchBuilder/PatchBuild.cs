@@ -53,25 +53,20 @@ public static class PatchBuild
         CheckVersions(versions);
         var platformDir = Path.Combine(outDir, "ARXHotFix", platform);
         var archiveDir = Path.Combine(platformDir, "patches");
-        Directory.CreateDirectory(archiveDir);
         var archivesUrl = baseUrl.TrimEnd('/') + "/ARXHotFix/" + platform + "/patches";
-        var baseFiles = Scan(baseDir);
-        var previous = baseFiles;
+        // Every build is read and every bundle to pack checked before anything is written or signed.
+        var scans = new[] { Scan(baseDir) }.Concat(versions.Select(v => Scan(v.BuildDir))).ToList();
+        var changes = CheckedChanges(scans, versions);
+        Directory.CreateDirectory(archiveDir);
         var patched = new SortedSet<string>(StringComparer.Ordinal);
         var entries = new JsonObject();
         var archives = new List<string>();
         var lists = new List<string>();
-        foreach (var step in versions)
+        for (var i = 0; i < versions.Count; i++)
         {
-            var current = Scan(step.BuildDir);
-            var changed = current.Keys.Where(n => !previous.TryGetValue(n, out var old) || old.Md5 != current[n].Md5).OrderBy(n => n, StringComparer.Ordinal).ToList();
-            foreach (var name in changed)
-            {
-                if (BundleVerifier.Fault(current[name].Path) is { } fault)
-                {
-                    throw new PatchBuildException($"The bundle '{name}' of version {step.Version} cannot be packed: {fault}");
-                }
-            }
+            var step = versions[i];
+            var (previous, current) = (scans[i], scans[i + 1]);
+            var changed = changes[i];
             patched.UnionWith(changed);
             foreach (var gone in previous.Keys.Where(n => !current.ContainsKey(n)))
             {
@@ -108,9 +103,28 @@ public static class PatchBuild
             File.WriteAllBytes(listFile, bytes);
             File.WriteAllText(listFile + ".sig", SigningKey.Sign(key, bytes) + "\n");
             lists.Add(listFile);
-            previous = current;
         }
         return new PatchBuildResult(archives, lists, SigningKey.PublicKeyText(key));
+    }
+
+    /// <summary>The bundles each version changes, in name order; a corrupt one among them stops the build.</summary>
+    private static List<List<string>> CheckedChanges(List<Dictionary<string, (string Path, string Md5)>> scans, IReadOnlyList<PatchVersion> versions)
+    {
+        var changes = new List<List<string>>();
+        for (var i = 0; i < versions.Count; i++)
+        {
+            var (before, after) = (scans[i], scans[i + 1]);
+            var changed = after.Keys.Where(n => !before.TryGetValue(n, out var old) || old.Md5 != after[n].Md5).OrderBy(n => n, StringComparer.Ordinal).ToList();
+            foreach (var name in changed)
+            {
+                if (BundleVerifier.Fault(after[name].Path) is { } fault)
+                {
+                    throw new PatchBuildException($"The bundle '{name}' of version {versions[i].Version} cannot be packed: {fault}");
+                }
+            }
+            changes.Add(changed);
+        }
+        return changes;
     }
 
     private static string Time(DateTimeOffset time) => time.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture);

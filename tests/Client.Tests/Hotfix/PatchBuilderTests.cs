@@ -90,13 +90,15 @@ public sealed class PatchBuilderTests : IDisposable
     {
         var v0 = Build("1.0.0", ("a.abpack", "a0"));
         var v1 = Build("1.0.0.1", ("a.abpack", "a1"), ("b.abpack", "b1"));
-        File.WriteAllBytes(Path.Combine(v1, "AssetBundles", "a.abpack"), bundle());
+        var v2 = Build("1.0.0.2", ("a.abpack", "a2"), ("b.abpack", "b1"));
+        File.WriteAllBytes(Path.Combine(v2, "AssetBundles", "a.abpack"), bundle());
         var output = Path.Combine(_root, "out");
 
-        var ex = Assert.Throws<PatchBuildException>(() => PatchBuild.Run(v0, [new("1.0.0.1", v1)], output, "http://127.0.0.1:8425", _key));
+        var ex = Assert.Throws<PatchBuildException>(() => PatchBuild.Run(v0, [new("1.0.0.1", v1), new("1.0.0.2", v2)], output, "http://127.0.0.1:8425", _key));
 
-        Assert.Contains("'a.abpack' of version 1.0.0.1", ex.Message, StringComparison.Ordinal);
-        Assert.False(File.Exists(Path.Combine(output, "ARXHotFix", "android", "1.0.0.1", "patchInfo.sig")), what);
+        Assert.Contains("'a.abpack' of version 1.0.0.2", ex.Message, StringComparison.Ordinal);
+        // Not even the sound version before it is written: a half-made chain is never published.
+        Assert.False(Directory.Exists(Path.Combine(output, "ARXHotFix")), what);
     }
 
     [Theory]
