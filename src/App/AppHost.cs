@@ -72,6 +72,8 @@ public sealed class AppHost
             _error.WriteLine($"App: cannot start: {ex.Message}");
             return 1;
         }
+        // A run counted in frames plays N frames of game time, however fast the machine runs them.
+        var fixedStep = Clock is null && _options.Frames is not null ? new ManualClock() : null;
         var screenshotOk = true;
         if (backend is RaylibBackend window)
         {
@@ -87,7 +89,7 @@ public sealed class AppHost
         EngineRuntime runtime;
         try
         {
-            runtime = EngineRuntime.Create(backend, Clock);
+            runtime = EngineRuntime.Create(backend, Clock ?? fixedStep);
         }
         catch (InvalidOperationException ex)
         {
@@ -102,7 +104,7 @@ public sealed class AppHost
         try
         {
             BuildFirstScene();
-            RunFrames(runtime, backend);
+            RunFrames(runtime, backend, fixedStep);
             AfterLastFrame?.Invoke(runtime);
         }
         finally
@@ -149,7 +151,7 @@ public sealed class AppHost
         }
     }
 
-    private void RunFrames(EngineRuntime runtime, IBackend backend)
+    private void RunFrames(EngineRuntime runtime, IBackend backend, ManualClock? fixedStep)
     {
         var clock = Stopwatch.StartNew();
         FramesRun = 0;
@@ -164,6 +166,10 @@ public sealed class AppHost
             if (last && _options.ScreenshotPath is not null && backend is RaylibBackend window)
             {
                 window.RequestScreenshot(_options.ScreenshotPath);
+            }
+            if (FramesRun > 0)
+            {
+                fixedStep?.Advance(1.0 / (Application.targetFrameRate > 0 ? Application.targetFrameRate : FramePacer.DefaultFramesPerSecond));
             }
             runtime.RunFrame();
             FramesRun++;

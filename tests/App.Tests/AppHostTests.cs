@@ -78,6 +78,25 @@ public sealed class AppHostTests : IDisposable
         Assert.All(slept, d => Assert.Equal(TimeSpan.FromSeconds(1.0 / FramePacer.DefaultFramesPerSecond), d));
     }
 
+    [Theory]
+    [InlineData(0, 1.0 / 60)]
+    [InlineData(30, 1.0 / 30)]
+    public void A_run_counted_in_frames_advances_game_time_a_fixed_step_per_frame(int targetFrameRate, double step)
+    {
+        double time = -1, realtime = -1;
+        var host = new AppHost(AppOptionsParser.Parse(["--headless", "--frames", "301"]), TextWriter.Null)
+        {
+            BuildFirstScene = () => Application.targetFrameRate = targetFrameRate,
+            AfterLastFrame = runtime => (time, realtime) = (runtime.Time.time, runtime.Time.realtimeSinceStartup),
+        };
+
+        Assert.Equal(0, host.Run());
+
+        // The first frame has no delta: 300 steps of game time lie between the first and the last.
+        Assert.Equal(300 * step, time, 4);
+        Assert.Equal(300 * step, realtime, 4);
+    }
+
     [Fact]
     public void A_quit_signal_ends_the_run_through_the_games_quit_notifications()
     {
