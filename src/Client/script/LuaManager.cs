@@ -37,7 +37,7 @@ public sealed class LuaManager : Behaviour
     private ScriptFunction? _UpdateSchedulePercentageCall;
     private bool _subscribed;
     private bool _ended;
-    private ScriptErrorLog? _errorLog;
+    private Engine.Platform.RepeatedMessageLog? _errorLog;
     private ScriptReloader? _reloader;
     private bool _starting;
     private string? _heldError;
@@ -120,7 +120,7 @@ public sealed class LuaManager : Behaviour
         }
         Instance = this;
         _luaMonitor = new List<string>();
-        _errorLog = new ScriptErrorLog(static msg => KSLogger.ERROR(msg), static () => EngineRuntime.CurrentOrNull?.Time.realtimeSinceStartup ?? 0);
+        _errorLog = new Engine.Platform.RepeatedMessageLog(static msg => KSLogger.ERROR(msg), static () => EngineRuntime.CurrentOrNull?.Time.realtimeSinceStartup ?? 0);
         _starting = true;
         try
         {
