@@ -122,6 +122,10 @@ public sealed class BootTests : IDisposable
         { "no protocol description", "PB/net_msg_data", "AssetBundles/pb.abpack" },
         { "no first scene", "first scene 'Boot'", "AssetBundles/scene/boot.abpack" },
         { "no launch screens", "logo screen", "AssetBundles/ui.abpack" },
+        { "no interface settings", "interface settings \"UISettings\" are missing", "Resources/UISettings" },
+        { "invalid interface settings", "\"layers\" of UISettings", "Resources/UISettings" },
+        { "no bundle manifest", "bundle manifest", "AssetBundles/AssetBundles" },
+        { "script bundle with a damaged script", "hash", "AssetBundles/lua.abpack" },
     };
 
     [Theory]
@@ -196,6 +200,21 @@ public sealed class BootTests : IDisposable
                 break;
             case "no launch screens":
                 File.Delete(_run.App.File("AssetBundles/ui.abpack"));
+                break;
+            case "no interface settings":
+                File.Delete(_run.App.File("Resources/UISettings"));
+                break;
+            case "invalid interface settings":
+                File.WriteAllText(_run.App.File("Resources/UISettings"), "{ \"layers\": 5 }");
+                break;
+            case "no bundle manifest":
+                File.Delete(_run.App.File("AssetBundles/AssetBundles"));
+                break;
+            case "script bundle with a damaged script":
+                // The index stays whole; the last script's bytes no longer match their hash.
+                var lua = File.ReadAllBytes(_run.App.File("AssetBundles/lua.abpack"));
+                lua[^8] ^= 0x5A;
+                File.WriteAllBytes(_run.App.File("AssetBundles/lua.abpack"), lua);
                 break;
             case "no first scene":
                 File.Delete(_run.App.File("AssetBundles/scene/boot.abpack"));

@@ -277,6 +277,12 @@ public sealed class LuaManager : Behaviour
     /// </summary>
     private void FailStart(string? error)
     {
+        // A script that is in the bundle but fails its checks is the bundle's fault, whatever require made of it.
+        if (_loader?.FirstDamage is { } damage)
+        {
+            error = $"The script bundle '{LuaLoader.BundleName}' is damaged: {damage}";
+            _failedInMain = false;
+        }
         StartError = error ?? "the script start failed";
         if (_heldError == StartError)
         {

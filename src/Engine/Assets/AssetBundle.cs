@@ -97,8 +97,15 @@ public sealed class AssetBundle : EngineObject
     public T? LoadAsset<T>(string name) where T : EngineObject => LoadAsset(name, typeof(T)) as T;
 
     /// <summary>Loads an asset assignable to <paramref name="type"/>; none when missing, of another type or failing its checks.</summary>
-    public EngineObject? LoadAsset(string name, Type type)
+    public EngineObject? LoadAsset(string name, Type type) => LoadAsset(name, type, out _);
+
+    /// <summary>
+    /// Loads like <see cref="LoadAsset(string, Type)"/>; when the asset is there but its data cannot be read or
+    /// fails its checks, <paramref name="error"/> says why (none when it is simply missing or of another type).
+    /// </summary>
+    public EngineObject? LoadAsset(string name, Type type, out string? error)
     {
+        error = null;
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(type);
         if (IsDestroyed)
@@ -115,7 +122,7 @@ public sealed class AssetBundle : EngineObject
         {
             return cached;
         }
-        var decoded = ReadAndDecode(entry!);
+        var decoded = ReadAndDecode(entry!, out error);
         return decoded is null ? null : FinishLoad(entry!, key, type, decoded);
     }
 
