@@ -154,7 +154,7 @@ public sealed class BootTests : IDisposable
         Assert.InRange(host.FramesRun, 1, _run.FaultFrame + 1);
         var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal("App: start-up failed: " + host.Fault, Assert.Single(lines).TrimEnd('\r'));
-        Assert.Contains(StartupFaultPanel.Title, panel);
+        Assert.Contains(panel, l => l.StartsWith(StartupFaultPanel.Title, StringComparison.Ordinal));
         Assert.Contains(panel, l => l.Contains(says, StringComparison.Ordinal));
         Assert.Contains(panel, l => l.Replace('\\', '/').Contains(file, StringComparison.Ordinal));
     }
