@@ -65,7 +65,7 @@ public sealed class AppHost
             // The one place a backend, and with it the screen, clipboard and URL opener, is chosen.
             backend = _options.Headless
                 ? new HeadlessBackend(new PlatformServices { UrlLauncher = new SystemUrlLauncher() })
-                : new RaylibBackend(new RaylibWindowOptions { Title = _options.Title });
+                : new RaylibBackend(new RaylibWindowOptions { Title = _options.Title ?? Application.productName });
         }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
         {
@@ -133,11 +133,9 @@ public sealed class AppHost
         {
             LogConsole.LogEnabled = true;
         }
-        Application.Configure(new ApplicationInfo());
-        if (_options.DataDirectory is not null || PackagedDataRoot is not null)
-        {
-            AppPaths.Configure(PackagedDataRoot, _options.DataDirectory);
-        }
+        Application.Configure(ProductInfo.From(typeof(AppHost).Assembly));
+        // Also when both are defaults: the per-user folder follows the product's names just set.
+        AppPaths.Configure(PackagedDataRoot, _options.DataDirectory);
         // Also forgets resources a run before this one in the same process had cached.
         Resources.Root = Path.Combine(AppPaths.dataPath, Resources.FolderName);
         ComponentTypeRegistry.RegisterAssembly(typeof(GameLauncher).Assembly);

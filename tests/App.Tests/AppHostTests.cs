@@ -98,6 +98,20 @@ public sealed class AppHostTests : IDisposable
     }
 
     [Fact]
+    public void The_run_takes_the_products_names_from_the_project_for_the_title_and_the_data_folder()
+    {
+        (string Product, string Company)? names = null;
+        var host = new AppHost(AppOptionsParser.Parse(["--headless", "--frames", "1", "--data-dir", _dir]), TextWriter.Null)
+        {
+            BuildFirstScene = () => names = (Application.productName, Application.companyName),
+        };
+
+        Assert.Equal(0, host.Run());
+
+        Assert.Equal(("VUVevavi", "VUVevavi"), names);
+    }
+
+    [Fact]
     public void A_quit_signal_ends_the_run_through_the_games_quit_notifications()
     {
         Action? signal = null;

@@ -1375,7 +1375,7 @@ Engine.LoadSceneMode = {
 }
 LoadSceneMode = Engine.LoadSceneMode
 
----The platform log console. One master switch: when LogEnabled is off nothing is written and no message notification is raised. Safe to call from any thread.
+---The platform log console. One master switch: when LogEnabled is off no message notification is raised and nothing reaches the console's subscribers. Warnings and errors still reach standard error, each text once a second at most, whenever the console does not echo them itself. Safe to call from any thread.
 ---@class Engine.LogConsole
 ---@field LogEnabled boolean The master switch. (static)
 Engine.LogConsole = {}
@@ -1389,7 +1389,7 @@ function Engine.LogConsole.LogWarning(message) end
 ---@param message string
 function Engine.LogConsole.LogError(message) end
 
----Writes one message at the given severity when the master switch is on.
+---Writes one message at the given severity when the master switch is on; see the class for standard error.
 ---@param type Engine.LogType
 ---@param message string
 ---@param stackTrace string
@@ -3269,6 +3269,7 @@ function LuaManager:MonitorRemoveLuaObject(objID) end
 ---A small on-screen window that scripts fill with lines of text and at most one button, drawn in the immediate-mode pass. A click calls the button's script function on the main thread.
 ---@class ScriptPanel : Engine.Behaviour
 ---@field title string Window title.
+---@field rect Rect Window rectangle in pixels from the top-left of the screen.
 ---@field lineCount integer Number of text lines. (read-only)
 ---@field buttonText string? The button's text, or none. (read-only)
 ScriptPanel = {}

@@ -1,5 +1,5 @@
--- The hero from its prefab beside the cube: its animator bobs it while idle, and every three seconds the script
--- cross-fades it into a wave and back (the controller is content/art/hero.controller.json).
+-- The hero from its prefab, left of the login controls: its animator bobs it while idle, and every three seconds the
+-- script cross-fades it into a wave and back (the controller is content/art/hero.controller.json).
 
 local HeroShow = { period = 3, waving = false }
 
@@ -21,7 +21,9 @@ function HeroShow.Start()
         return
     end
     local hero = EngineObject.Instantiate(template)
-    hero.transform.position = Vector3(-2.6, 0, 0.5)
+    -- Left of the login screen's controls and above the network panel, at any window size.
+    hero.transform.position = Vector3(-7, 0.3, 0.5)
+    hero.transform.localScale = Vector3(1.5, 1.5, 1.5)
     HeroShow.hero = hero
     HeroShow.animator = hero:GetComponent(Animator)
     HeroShow.timerId = VUVevavi.TimerManager.AddTimer(VUVevavi.eTimerType.ScaleTime, HeroShow.period, toggle, HeroShow, -1)
