@@ -257,5 +257,40 @@ public sealed class BootTests : IDisposable
         Assert.Single(_run.Logs, l => l.Message.Contains(art, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_watched_edit_of_a_running_demo_shows_at_once()
+    {
+        var scripts = Path.Combine(_run.App.Root, "lua");
+        var source = Path.Combine(RepoRoot(), "content", "lua");
+        foreach (var file in Directory.EnumerateFiles(source, "*.lua", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(scripts, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        var orbiter = Path.Combine(scripts, "Logic", "Orbiter.lua");
+        _run.AtFrameStart[100] = () => File.WriteAllText(orbiter, File.ReadAllText(orbiter).Replace("Moon from Lua: %d°", "Moon reloaded: %d°", StringComparison.Ordinal));
+        string? label = null;
+        var host = _run.Host(TextWriter.Null, "--headless", "--frames", "104", "--log-console", "--scripts", scripts, "--watch");
+        host.AfterLastFrame = _ => label = GameObject.Find("MoonLabel")?.GetComponent<Engine.Rendering.ScreenText>()?.text;
+
+        Assert.Equal(0, host.Run());
+
+        Assert.StartsWith("Moon reloaded: ", label);
+        Assert.Single(_run.Logs, l => l.Message == "OnReload Logic/Orbiter: the running demo runs the new code");
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "content", "lua", "Main.lua")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new DirectoryNotFoundException("content/lua was not found above " + AppContext.BaseDirectory);
+    }
+
     public void Dispose() => _run.Dispose();
 }

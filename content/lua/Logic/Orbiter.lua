@@ -47,6 +47,16 @@ function Orbiter.Update(self, deltaTime)
     self.moon:Rotate(0, 120 * deltaTime, 0)
 end
 
+-- A development reload (--scripts DIR --watch): the new code takes over the running moon and its label.
+function Orbiter.TakeOver(old)
+    UpdateBeat:Remove(old.Update, old)
+    Orbiter.moon, Orbiter.label, Orbiter.angle, Orbiter.shown = old.moon, old.label, old.angle, nil
+    if Orbiter.moon then
+        Orbiter.Place()
+        UpdateBeat:Add(Orbiter.Update, Orbiter)
+    end
+end
+
 function Orbiter.Stop()
     UpdateBeat:Remove(Orbiter.Update, Orbiter)
     if Orbiter.moon then
