@@ -258,6 +258,24 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
+    public void The_heros_step_events_reach_the_sample_and_nothing_warns_of_a_missing_receiver()
+    {
+        var host = _run.Host(TextWriter.Null, "--headless", "--frames", "200", "--log-console");
+        object? steps = null;
+        host.AfterLastFrame = _ =>
+        {
+            using var table = LuaManager.Instance!.Host!.GetTable("package.loaded");
+            using var hero = table!.Get("Logic/HeroShow") as Scripting.ScriptTable;
+            steps = hero?.Get("steps");
+        };
+
+        Assert.Equal(0, host.Run());
+
+        Assert.True(steps is not null && Convert.ToDouble(steps, System.Globalization.CultureInfo.InvariantCulture) > 0, $"steps: {steps}");
+        Assert.DoesNotContain(_run.Logs, l => l.Message.Contains("no component has a method", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_watched_edit_of_a_running_demo_shows_at_once()
     {
         var scripts = Path.Combine(_run.App.Root, "lua");

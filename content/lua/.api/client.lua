@@ -3211,6 +3211,18 @@ function KSUtil.Util.Text.GetFullName(type, name) end
 ---@return boolean
 function KSUtil.Util.Text.RegexMatch(full, child, mode) end
 
+---Hands the clip events of the animator on its object to a script function: handler(obj, functionName, stringParameter) for every event, whatever its name. Main thread only.
+---@class LuaAnimationEvents : Engine.Behaviour
+LuaAnimationEvents = {}
+
+---Calls handler(obj, name, string parameter) for each event; takes over both handles. None stops.
+---@param handler function?
+---@param obj table?
+function LuaAnimationEvents:SetHandler(handler, obj) end
+
+---Stops handing events on.
+function LuaAnimationEvents:ClearHandler() end
+
 ---The script host component. When added it creates the Lua state, installs the script loader, opens the native libraries, registers the bindings, runs the entry script and calls "Main" with pbData; from then on it forwards per-frame ticks, pause, scene loads, connection events and server messages to named script functions. Everything runs on the main thread.
 ---@class LuaManager : Engine.Behaviour
 ---@field pbData string? The protocol description handed to "Main"; set before the host is added, none once "Main" ran. (static)
