@@ -17,6 +17,7 @@ public sealed class AppHost
 {
     private readonly AppOptions _options;
     private readonly TextWriter _error;
+    private Process? _relaunched;
 
     public AppHost(AppOptions options, TextWriter error)
     {
@@ -51,6 +52,9 @@ public sealed class AppHost
 
     /// <summary>Starts listening for the operating system's quit signals; the callback may run on any thread.</summary>
     public Func<Action, IDisposable> ListenForQuitSignals { get; set; } = QuitSignals.Listen;
+
+    /// <summary>Starts the copy of the program a restart asks for (same arguments), or none when it cannot.</summary>
+    public Func<IReadOnlyList<string>, Process?> Relaunch { get; set; } = SelfRestart.Launch;
 
     /// <summary>Paces a headless run without a frame limit; tests give it a fake clock.</summary>
     public FramePacer Pacer { get; set; } = NewRealTimePacer();
@@ -113,6 +117,12 @@ public sealed class AppHost
             runtime.Loop.Quit();
             runtime.Dispose();
         }
+        // The window is closed; whoever started the game waits for the copy a restart started.
+        if (_relaunched is { } copy)
+        {
+            _relaunched = null;
+            return RelaunchedCopy.WaitFor(copy);
+        }
         return screenshotOk && Fault is null ? 0 : 1;
     }
 
@@ -145,7 +155,12 @@ public sealed class AppHost
         LuaManager.MainScriptName = _options.MainScript ?? LuaManager.DefaultMainScriptName;
         if (_options.Arguments is { } args)
         {
-            Application.RestartHandler = () => SelfRestart.Start(args);
+            Application.RestartHandler = () =>
+            {
+                _relaunched?.Dispose();
+                _relaunched = Relaunch(args);
+                return _relaunched is not null;
+            };
         }
     }
 

@@ -112,6 +112,33 @@ public sealed class AppHostTests : IDisposable
     }
 
     [Fact]
+    public void A_restart_closes_the_run_waits_for_the_copy_and_ends_with_its_exit_code()
+    {
+        IReadOnlyList<string>? relaunchedWith = null;
+        var host = new AppHost(AppOptionsParser.Parse(["--headless", "--frames", "100"]) with { Arguments = ["--headless", "--frames", "100"] }, TextWriter.Null)
+        {
+            BuildFirstScene = () => new GameObject("Restarter").AddComponent<RestartOnSecondFrame>(),
+            // The copy takes a moment and fails: the run's result must be the copy's, known only once it ended.
+            Relaunch = args =>
+            {
+                relaunchedWith = args;
+                return System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("/bin/sh") { ArgumentList = { "-c", "sleep 0.2; exit 7" } });
+            },
+        };
+        try
+        {
+            Assert.Equal(7, host.Run());
+        }
+        finally
+        {
+            Application.RestartHandler = null;
+        }
+
+        Assert.Equal(["--headless", "--frames", "100"], relaunchedWith);
+        Assert.Equal(2, host.FramesRun);
+    }
+
+    [Fact]
     public void A_quit_signal_ends_the_run_through_the_games_quit_notifications()
     {
         Action? signal = null;
@@ -186,6 +213,19 @@ public sealed class AppHostTests : IDisposable
         }
 
         protected override void OnApplicationQuit() => Quits++;
+    }
+
+    private sealed class RestartOnSecondFrame : Behaviour
+    {
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames == 2)
+            {
+                Application.Restart();
+            }
+        }
     }
 
     private sealed class QuitOnThirdFrame : Behaviour
