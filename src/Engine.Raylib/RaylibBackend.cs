@@ -184,9 +184,9 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         _scene.Gather(runtime.Scenes);
-        foreach (var camera in RenderScene.CamerasInDrawOrder())
+        foreach (var camera in RenderScene.CamerasInDrawOrder(runtime))
         {
-            _sceneRenderer.Draw(camera, _scene);
+            _sceneRenderer.Draw(camera, _scene, runtime);
         }
         _overlay.DrawScreenElements(_scene.ScreenElements, h);
         _ui.Draw(runtime.UI.DrawList, h);

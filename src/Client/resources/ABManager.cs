@@ -510,7 +510,7 @@ public sealed class ABManager : Behaviour
         {
             return null;
         }
-        var bundle = AssetBundle.LoadFromFile(path);
+        var bundle = Runtime.Bundles.Open(path);
         if (bundle is null)
         {
             _failedFiles[path] = stamp;

@@ -120,7 +120,8 @@ public sealed class LuaManager : Behaviour
         }
         Instance = this;
         _luaMonitor = new List<string>();
-        _errorLog = new Engine.Platform.RepeatedMessageLog(static msg => KSLogger.ERROR(msg), static () => EngineRuntime.CurrentOrNull?.Time.realtimeSinceStartup ?? 0);
+        var time = Runtime.Time;
+        _errorLog = new Engine.Platform.RepeatedMessageLog(static msg => KSLogger.ERROR(msg), () => time.realtimeSinceStartup);
         _starting = true;
         try
         {
@@ -225,7 +226,7 @@ public sealed class LuaManager : Behaviour
         _NetOnDisconnected = host.GetFunction("NetworkConnection.OnDisConnectedCallback");
         _NetworkConnection = host.GetTable("NetworkConnection");
 
-        EngineRuntime.Current.Scenes.SceneLoaded += OnSceneLoaded;
+        Runtime.Scenes.SceneLoaded += OnSceneLoaded;
         _subscribed = true;
         IsStarted = true;
         if (WatchScripts && _loader?.Directory is { } folder)
@@ -486,9 +487,9 @@ public sealed class LuaManager : Behaviour
             return;
         }
         _ended = true;
-        if (_subscribed && EngineRuntime.CurrentOrNull is { } runtime)
+        if (_subscribed)
         {
-            runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+            Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         }
         _subscribed = false;
         if (Host is { } host && IsStarted)

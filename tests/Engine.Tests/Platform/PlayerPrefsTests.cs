@@ -3,6 +3,7 @@ using Engine.Platform;
 
 namespace Engine.Tests.Platform;
 
+[Collection(TestSupport.ProcessWideState.Name)]
 public sealed class PlayerPrefsTests : PlatformSandbox
 {
     private string PrefsFile => Path.Combine(PersistentRoot, PlayerPrefs.FileName);
