@@ -104,7 +104,8 @@ public sealed class AppHost
         // A signal asks for the same quit as the game's own: notifications at the end of the next frame.
         var dispatcher = runtime.Dispatcher;
         using var signals = ListenForQuitSignals(() => dispatcher.Post(Application.Quit));
-        StartupFaults.Raised += OnStartupFault;
+        void OnFault(StartupFault fault) => OnStartupFault(fault, dispatcher);
+        StartupFaults.Raised += OnFault;
         try
         {
             BuildFirstScene();
@@ -113,7 +114,7 @@ public sealed class AppHost
         }
         finally
         {
-            StartupFaults.Raised -= OnStartupFault;
+            StartupFaults.Raised -= OnFault;
             runtime.Loop.Quit();
             runtime.Dispose();
         }
@@ -126,12 +127,15 @@ public sealed class AppHost
         return screenshotOk && Fault is null ? 0 : 1;
     }
 
-    private void OnStartupFault(StartupFault fault)
+    private void OnStartupFault(StartupFault fault, MainThreadDispatcher dispatcher)
     {
         Fault = fault;
         // The platform log is off during start-up, so the one report line goes straight to standard error.
         _error.WriteLine($"App: start-up failed: {fault}");
-        StartupFaultPanel.Show(fault);
+        var panel = StartupFaultPanel.Show(fault);
+        // The boot stopped: nothing else may cover the panel, the scripts' immediate-mode windows included. Done at
+        // the start of the next frame, outside the boot step that reported the fault.
+        dispatcher.Post(() => StartupFaultPanel.HideAllBut(panel));
     }
 
     private void ApplyOptions()

@@ -5,7 +5,7 @@ using KSLauncher;
 
 namespace App;
 
-/// <summary>A plain full-window panel naming a start-up fault and its file, on a canvas drawn above every other; the text wraps.</summary>
+/// <summary>A plain full-window panel naming a start-up fault and its file, on a canvas drawn above every other (alone, once <see cref="HideAllBut"/> ran); the text wraps.</summary>
 public static class StartupFaultPanel
 {
     /// <summary>Name of the panel's scene object.</summary>
@@ -36,6 +36,19 @@ public static class StartupFaultPanel
         back.raycastTarget = false;
         AddText(root, $"{Title}\n\n{fault.Fault}\n\nFile: {fault.File}");
         return root;
+    }
+
+    /// <summary>Deactivates every root object of the running scenes but <paramref name="panel"/>: the panel is all that is drawn.</summary>
+    public static void HideAllBut(GameObject panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        foreach (var root in panel.Runtime.Scenes.AllRoots().ToArray())
+        {
+            if (!ReferenceEquals(root, panel) && !root.IsDestroyed)
+            {
+                root.SetActive(false);
+            }
+        }
     }
 
     private static void AddText(GameObject root, string value)

@@ -137,11 +137,13 @@ public sealed class BootTests : IDisposable
         var error = new StringWriter();
         var host = _run.Host(error, [.. args]);
         string[] panel = [];
+        string[] shownBeside = [];
         bool? scriptsStarted = null;
         host.AfterLastFrame = runtime =>
         {
             panel = runtime.Scenes.AllRoots().Where(r => r.Name == StartupFaultPanel.ObjectName)
                 .SelectMany(r => r.GetComponentsInChildren<Engine.UI.Text>()).Select(t => t.text).ToArray();
+            shownBeside = runtime.Scenes.AllRoots().Where(r => r.activeSelf && r.Name != StartupFaultPanel.ObjectName).Select(r => r.Name).ToArray();
             scriptsStarted = LuaManager.Instance?.IsStarted;
         };
 
@@ -157,6 +159,8 @@ public sealed class BootTests : IDisposable
         Assert.Contains(panel, l => l.StartsWith(StartupFaultPanel.Title, StringComparison.Ordinal));
         Assert.Contains(panel, l => l.Contains(says, StringComparison.Ordinal));
         Assert.Contains(panel, l => l.Replace('\\', '/').Contains(file, StringComparison.Ordinal));
+        // Nothing the boot or the scripts made is drawn beside the panel, their immediate-mode windows included.
+        Assert.Empty(shownBeside);
     }
 
     private void Break(string fault, List<string> args)

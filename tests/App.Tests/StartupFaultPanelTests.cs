@@ -27,6 +27,8 @@ public sealed class StartupFaultPanelTests : IDisposable
         cover.AddComponent<RectTransform>();
         cover.AddComponent<Canvas>().sortingOrder = 100_000;
         cover.AddComponent<Image>().color = new Color(0, 1, 0);
+        // And an immediate-mode window over the bottom-right corner, drawn after every canvas.
+        new GameObject("ScriptWindow").AddComponent<CornerWindow>();
         var probe = Probe(cover, "a\tb");
         var spaced = Probe(cover, "a    b");
         var nbsp = Probe(cover, "a\u00A0b");
@@ -37,7 +39,7 @@ public sealed class StartupFaultPanelTests : IDisposable
 
         // Fourteen lines of fault and then the file: far more than a fixed band under the title holds.
         var fault = string.Join("\n", Enumerable.Range(1, 14).Select(i => $"line {i}\tof the fault"));
-        StartupFaultPanel.Show(new StartupFault(fault, "AssetBundles/lua.abpack"));
+        StartupFaultPanel.HideAllBut(StartupFaultPanel.Show(new StartupFault(fault, "AssetBundles/lua.abpack")));
         Frame();
         var shot = Path.Combine(_dir, "panel.png");
         backend.RequestScreenshot(shot);
@@ -55,6 +57,15 @@ public sealed class StartupFaultPanelTests : IDisposable
         finally
         {
             RL.UnloadImage(image);
+        }
+    }
+
+    private sealed class CornerWindow : Behaviour
+    {
+        protected override void OnGUI(Engine.Gui.ImmediateGui gui)
+        {
+            gui.BeginWindow(new Rect(600, 400, 200, 200), "Network");
+            gui.EndWindow();
         }
     }
 
