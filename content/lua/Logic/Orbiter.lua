@@ -12,7 +12,6 @@ function Orbiter.Start()
     Orbiter.moon = moon.transform
 
     local label = GameObject.New("MoonLabel"):AddComponent(ScreenText)
-    label.rect = Rect(40, Screen.height - 70, 600, 40)
     label.fontSize = 28
     label.color = Color(0.95, 0.78, 0.3, 1)
     Orbiter.label = label
@@ -23,6 +22,8 @@ end
 -- Puts the moon on its circle around the origin at the current angle (degrees); the label changes only when
 -- the whole degree does.
 function Orbiter.Place()
+    -- Near the top-left corner wherever the window's top is this frame.
+    Orbiter.label.rect = Rect(40, Screen.height - 50, 600, 40)
     local r = math.rad(Orbiter.angle)
     Orbiter.moon.position = Vector3(math.cos(r) * Orbiter.radius, Orbiter.height, math.sin(r) * Orbiter.radius)
     local degrees = math.floor(Orbiter.angle)
