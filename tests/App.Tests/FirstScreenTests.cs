@@ -46,6 +46,8 @@ public sealed class FirstScreenTests : IDisposable
             // White glyphs of the title inside the title art (rows from the top), and of the version line at the bottom right.
             Assert.True(Ink(image, 300, 980, 90, 200) > 800, "the title is drawn");
             Assert.True(Ink(image, 1000, 1270, 660, 710, 190) > 100, "the version line is drawn");
+            // The world shows through the login screen: the hero's peach body left of the account field.
+            Assert.True(Peach(image, 120, 340, 250, 450) > 1000, "the hero is seen behind the login screen");
         }
         finally
         {
@@ -108,6 +110,20 @@ public sealed class FirstScreenTests : IDisposable
         var min = RectTransformUtility.WorldToScreenPoint(camera, corners[0]);
         var max = RectTransformUtility.WorldToScreenPoint(camera, corners[2]);
         return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private static int Peach(Raylib_cs.Image image, int x0, int x1, int y0, int y1)
+    {
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var c = RL.GetImageColor(image, x, y);
+                count += c.R > 200 && c.G is > 150 and < 230 && c.B < 160 ? 1 : 0;
+            }
+        }
+        return count;
     }
 
     private static int Ink(Raylib_cs.Image image, int x0, int x1, int y0, int y1, int threshold = 220)
