@@ -20,13 +20,16 @@ public static class RelaunchedCopy
         var registrations = new List<PosixSignalRegistration>();
         try
         {
-            if (!OperatingSystem.IsWindows())
+            if (OperatingSystem.IsLinux())
             {
                 registrations.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
                 {
                     context.Cancel = true;
                     _ = kill(copy.Id, SigTerm);
                 }));
+            }
+            if (!OperatingSystem.IsWindows())
+            {
                 registrations.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, context => context.Cancel = true));
             }
             // Nothing else runs here any more: the engine is gone. The wait is cut in slices all the same.
@@ -45,6 +48,6 @@ public static class RelaunchedCopy
         }
     }
 
-    [DllImport("libc", SetLastError = true)]
+    [DllImport("libc.so.6", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 }
