@@ -62,7 +62,7 @@ public sealed class TimerManager : Behaviour
         Instance ??= this;
         _timerID = 0;
         _timers = new List<Timer>(InitialCapacity);
-        _clock = EngineRuntime.Current.Time;
+        _clock = Runtime.Time;
     }
 
     protected override void Update() => Step();
@@ -85,7 +85,7 @@ public sealed class TimerManager : Behaviour
 
     private int Add(int timerType, double delayTime, ScriptFunction? luaFunction, ScriptTable? luaObject, int repeatCount)
     {
-        var clock = _clock ?? EngineRuntime.Current.Time;
+        var clock = _clock ?? Runtime.Time;
         var id = ++_timerID;
         var seconds = (float)delayTime;
         Timer? timer = (eTimerType)timerType switch

@@ -115,9 +115,29 @@ public sealed class UIManager : Behaviour
     {
         Instance ??= this;
         _layeredNodes = new Dictionary<string, RectTransform>();
-        _uiSettings = SettingsOverride ?? UISettings.Load();
+        _uiSettings = SettingsOverride ?? LoadPackagedSettings();
         CreateCanvas();
         CreateEventSystem();
+    }
+
+    // Without its settings the game has no interface at all: that stops the start-up instead of running on blank.
+    private static UISettings LoadPackagedSettings()
+    {
+        var file = Path.Combine(Engine.Assets.Resources.Root, UISettings.ResourceName);
+        try
+        {
+            if (Engine.Assets.Resources.Load<Engine.Assets.TextAsset>(UISettings.ResourceName) is null)
+            {
+                KSLauncher.StartupFaults.Report($"The interface settings \"{UISettings.ResourceName}\" are missing: no interface layer can be built.", file);
+                return new UISettings();
+            }
+            return UISettings.Load();
+        }
+        catch (FormatException ex)
+        {
+            KSLauncher.StartupFaults.Report("The interface settings cannot be used: " + ex.Message, file);
+            return new UISettings();
+        }
     }
 
     protected override void Start()

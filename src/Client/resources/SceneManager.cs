@@ -51,8 +51,11 @@ public sealed class SceneManager : Behaviour
         }
         // Recorded only once the bundle reference is taken, so each entry is matched by exactly one release.
         lstScenesToRemove.Add(sceneName);
-        ABManager.Instanc?.LoadScene(BundleKey(sceneName));
-        return SceneLoader.LoadSceneAsync(sceneName, (LoadSceneMode)mode);
+        var bundle = ABManager.Instanc?.LoadScene(BundleKey(sceneName));
+        // The manager hands over the bundle it opened; without a manager (or for a scene it does not map) the open bundles are searched.
+        return bundle is not null && bundle.GetAllScenePaths().Contains(sceneName, StringComparer.OrdinalIgnoreCase)
+            ? SceneLoader.LoadSceneAsync(bundle, sceneName, (LoadSceneMode)mode)
+            : SceneLoader.LoadSceneAsync(sceneName, (LoadSceneMode)mode);
     }
 
     /// <summary>
@@ -155,15 +158,11 @@ public sealed class SceneManager : Behaviour
         }
     }
 
-    protected override void Start() => EngineRuntime.Current.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
+    protected override void Start() => Runtime.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
 
     protected override void OnDestroy()
     {
-        var runtime = EngineRuntime.CurrentOrNull;
-        if (runtime is not null)
-        {
-            runtime.Scenes.ActiveSceneChanged -= OnActiveSceneChanged;
-        }
+        Runtime.Scenes.ActiveSceneChanged -= OnActiveSceneChanged;
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;

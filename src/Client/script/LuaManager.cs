@@ -37,7 +37,7 @@ public sealed class LuaManager : Behaviour
     private ScriptFunction? _UpdateSchedulePercentageCall;
     private bool _subscribed;
     private bool _ended;
-    private ScriptErrorLog? _errorLog;
+    private Engine.Platform.RepeatedMessageLog? _errorLog;
     private ScriptReloader? _reloader;
     private bool _starting;
     private string? _heldError;
@@ -120,7 +120,8 @@ public sealed class LuaManager : Behaviour
         }
         Instance = this;
         _luaMonitor = new List<string>();
-        _errorLog = new ScriptErrorLog(static msg => KSLogger.ERROR(msg), static () => EngineRuntime.CurrentOrNull?.Time.realtimeSinceStartup ?? 0);
+        var time = Runtime.Time;
+        _errorLog = new Engine.Platform.RepeatedMessageLog(static msg => KSLogger.ERROR(msg), () => time.realtimeSinceStartup);
         _starting = true;
         try
         {
@@ -225,7 +226,7 @@ public sealed class LuaManager : Behaviour
         _NetOnDisconnected = host.GetFunction("NetworkConnection.OnDisConnectedCallback");
         _NetworkConnection = host.GetTable("NetworkConnection");
 
-        EngineRuntime.Current.Scenes.SceneLoaded += OnSceneLoaded;
+        Runtime.Scenes.SceneLoaded += OnSceneLoaded;
         _subscribed = true;
         IsStarted = true;
         if (WatchScripts && _loader?.Directory is { } folder)
@@ -277,6 +278,12 @@ public sealed class LuaManager : Behaviour
     /// </summary>
     private void FailStart(string? error)
     {
+        // A script that is in the bundle but fails its checks is the bundle's fault, whatever require made of it.
+        if (_loader?.FirstDamage is { } damage)
+        {
+            error = $"The script bundle '{LuaLoader.BundleName}' is damaged: {damage}";
+            _failedInMain = false;
+        }
         StartError = error ?? "the script start failed";
         if (_heldError == StartError)
         {
@@ -480,9 +487,9 @@ public sealed class LuaManager : Behaviour
             return;
         }
         _ended = true;
-        if (_subscribed && EngineRuntime.CurrentOrNull is { } runtime)
+        if (_subscribed)
         {
-            runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+            Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         }
         _subscribed = false;
         if (Host is { } host && IsStarted)

@@ -199,7 +199,7 @@ public sealed class NavMeshAgent : Behaviour
 
     protected override void OnEnable()
     {
-        _world = EngineRuntime.CurrentOrNull?.Navigation;
+        _world = Runtime.Navigation;
         _world?.AddAgent(this);
         nextPosition = transform.position;
     }

@@ -37,7 +37,7 @@ public sealed class OffMeshLink : Behaviour
 
     protected override void OnEnable()
     {
-        _world = EngineRuntime.CurrentOrNull?.Navigation;
+        _world = Runtime.Navigation;
         _world?.AddLink(this);
     }
 

@@ -114,12 +114,9 @@ public abstract class Collider : Component
 
     internal override void OnAttached()
     {
-        _world = EngineRuntime.CurrentOrNull?.Physics;
-        if (_world is not null)
-        {
-            transform.Moved += _moved;
-            _world.Add(this);
-        }
+        _world = Runtime.Physics;
+        transform.Moved += _moved;
+        _world.Add(this);
     }
 
     internal override void DestroyComponent(bool objectWasActive)

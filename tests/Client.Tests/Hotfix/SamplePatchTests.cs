@@ -20,8 +20,6 @@ public sealed class SamplePatchTests : IDisposable
     {
         LuaLoader.ScriptsDirectory = null;
         _world.Dispose();
-        // The engine keeps bundles open process-wide.
-        AssetBundle.UnloadAllAssetBundles(true);
     }
 
     private static string Repository()
