@@ -187,7 +187,7 @@ public sealed class NavMeshTests : EngineFixture
         NavMesh.SetAreaCost(2, 10f);
         Assert.Equal(10f, NavMesh.GetAreaCost(2));
         Assert.True(NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path));
-        Assert.Equal(4, path.corners.Length);
+        Assert.True(path.corners.Length == 4, string.Join(" ", path.corners));
         Assert.All(path.corners[1..^1], c => Assert.True(c.Z is 1f or 2f, $"{c}"));
 
         Assert.Throws<ArgumentOutOfRangeException>(() => NavMesh.SetAreaCost(2, 0.5f));
