@@ -121,6 +121,29 @@ public sealed class NavMeshBuilderTests : IDisposable
     }
 
     [Fact]
+    public void Ground_under_a_modifier_bakes_as_its_area_and_its_cost_turns_paths_aside()
+    {
+        // A mud strip (area 3) a little above the ground across most of its depth, with a way round at z 7..10.
+        var mud = string.Create(CultureInfo.InvariantCulture,
+            $$"""{ "name": "Mud", "layer": {{Walkable}}, "position": [10, -0.45, 3.5], "components": [ { "type": "BoxCollider", "fields": { "size": [4, 1, 7] } }, { "type": "NavMeshModifier", "fields": { "area": 3 } } ] }""");
+        var mesh = Bake(Ground(0, 0, 20, 10), mud);
+        Assert.Contains((byte)3, mesh.Areas);
+        NavMesh.AddNavMeshData(mesh);
+        var path = new NavMeshPath();
+        var from = new Vector3(2, 0, 2);
+        var to = new Vector3(18, 0, 2);
+
+        Assert.True(NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path));
+        Assert.True(path.corners.Max(c => c.Z) < 2.1f, string.Join(" ", path.corners));
+
+        NavMesh.SetAreaCost(3, 10f);
+        Assert.True(NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path));
+        Assert.True(path.corners.Max(c => c.Z) >= 7f, string.Join(" ", path.corners));
+        Assert.True(NavMesh.CalculatePath(from, to, NavMesh.AllAreas & ~(1 << 3), path));
+        Assert.True(path.corners.Max(c => c.Z) >= 7f, string.Join(" ", path.corners));
+    }
+
+    [Fact]
     public void Open_ground_merges_into_few_polygons()
     {
         // 40 x 40 cells around a crate: far fewer polygons than cells.

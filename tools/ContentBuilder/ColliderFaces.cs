@@ -30,14 +30,15 @@ public static class ColliderFaces
         var context = new Context(faces, walkableLayer, source, meshes, warnings);
         foreach (var root in roots.EnumerateArray())
         {
-            Walk(root, Matrix4x4.Identity, context);
+            Walk(root, Matrix4x4.Identity, 0, context);
         }
         return faces;
     }
 
     private sealed record Context(List<WorldBaker.Face> Faces, int WalkableLayer, string Source, MeshSource? Meshes, ICollection<string> Warnings);
 
-    private static void Walk(JsonElement node, Matrix4x4 parent, Context context)
+    // A NavMeshModifier's area holds for its object's colliders and those of its children.
+    private static void Walk(JsonElement node, Matrix4x4 parent, byte parentArea, Context context)
     {
         var name = node.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "?";
         var where = $"{context.Source}: object '{name}'";
@@ -57,8 +58,20 @@ public static class ColliderFaces
         var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position) * parent;
         var layer = node.TryGetProperty("layer", out var l) && l.ValueKind == JsonValueKind.Number ? l.GetInt32() : 0;
         var walkable = layer == context.WalkableLayer;
+        var area = parentArea;
+        var first = context.Faces.Count;
         if (node.TryGetProperty("components", out var components) && components.ValueKind == JsonValueKind.Array)
         {
+            foreach (var c in components.EnumerateArray())
+            {
+                if (c.TryGetProperty("type", out var mt) && mt.GetString() is "NavMeshModifier" or "Engine.AI.NavMeshModifier"
+                    && c.TryGetProperty("fields", out var mf) && mf.ValueKind == JsonValueKind.Object && mf.TryGetProperty("area", out var a))
+                {
+                    area = a.ValueKind == JsonValueKind.Number && a.TryGetInt32(out var value) && value is >= 0 and < Engine.AI.NavMesh.MaxAreas
+                        ? (byte)value
+                        : throw new BuildException($"{where}: NavMeshModifier area must be an integer in 0..{Engine.AI.NavMesh.MaxAreas - 1}.");
+                }
+            }
             foreach (var c in components.EnumerateArray())
             {
                 var type = c.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : "";
@@ -86,11 +99,15 @@ public static class ColliderFaces
                 }
             }
         }
+        for (var i = first; i < context.Faces.Count; i++)
+        {
+            context.Faces[i] = context.Faces[i] with { Area = area };
+        }
         if (node.TryGetProperty("children", out var children) && children.ValueKind == JsonValueKind.Array)
         {
             foreach (var child in children.EnumerateArray())
             {
-                Walk(child, world, context);
+                Walk(child, world, area, context);
             }
         }
     }

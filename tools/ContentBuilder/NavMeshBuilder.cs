@@ -19,6 +19,11 @@ public static class NavMeshBuilder
     /// <summary>Cells of one ground height each (none without ground), x fastest, from (minX, minZ) at cell size cs.</summary>
     public sealed record Grid(float?[] Ground, int Width, int Height, float MinX, float MinZ, float CellSize)
     {
+        /// <summary>The navigation area of each cell's ground; none means area 0 everywhere.</summary>
+        public byte[]? Areas { get; init; }
+
+        public byte Area(int x, int z) => Areas?[x + z * Width] ?? 0;
+
         public bool Has(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Height && Ground[x + z * Width] is not null;
 
         public float Y(int x, int z) => Ground[x + z * Width]!.Value;
@@ -137,15 +142,18 @@ public static class NavMeshBuilder
         return MathF.Sqrt(gx * gx + gz * gz);
     }
 
-    // Greedy rectangles of kept cells of one height: as wide as the row allows, then as deep as whole rows allow.
+    // Greedy rectangles of kept cells of one height and area: as wide as the row allows, then as deep as whole rows allow.
     private static NavMeshData Merge(Grid grid, bool[] kept, float climb)
     {
         var used = new bool[kept.Length];
         var vertices = new List<Vector3>();
         var polygons = new List<int[]>();
+        var areas = new List<byte>();
         var cs = grid.CellSize;
+        var area = (byte)0;
         bool Fits(int x, int z, float y) =>
-            x < grid.Width && z < grid.Height && kept[x + z * grid.Width] && !used[x + z * grid.Width] && MathF.Abs(grid.Y(x, z) - y) <= FlatTolerance;
+            x < grid.Width && z < grid.Height && kept[x + z * grid.Width] && !used[x + z * grid.Width]
+            && MathF.Abs(grid.Y(x, z) - y) <= FlatTolerance && grid.Area(x, z) == area;
         for (var z = 0; z < grid.Height; z++)
         {
             for (var x = 0; x < grid.Width; x++)
@@ -155,6 +163,7 @@ public static class NavMeshBuilder
                     continue;
                 }
                 var y = grid.Y(x, z);
+                area = grid.Area(x, z);
                 var x1 = x + 1;
                 while (Fits(x1, z, y))
                 {
@@ -180,9 +189,9 @@ public static class NavMeshBuilder
                 vertices.Add(new Vector3(X(x1), y, Z(z1)));
                 vertices.Add(new Vector3(X(x), y, Z(z1)));
                 polygons.Add([first, first + 1, first + 2, first + 3]);
+                areas.Add(area);
             }
         }
-        // Area 0 is "Walkable" in every engine runtime.
-        return new NavMeshData(vertices.ToArray(), polygons.ToArray(), new byte[polygons.Count], 0, climb, "NavMesh");
+        return new NavMeshData(vertices.ToArray(), polygons.ToArray(), areas.ToArray(), 0, climb, "NavMesh");
     }
 }

@@ -19,7 +19,11 @@ public static class WorldBaker
     private const float Touch = 0.05f;
 
     /// <summary>A world-space triangle with its outward normal and whether its object is walkable ground.</summary>
-    public readonly record struct Face(Vector3 A, Vector3 B, Vector3 C, Vector3 Normal, bool Walkable);
+    public readonly record struct Face(Vector3 A, Vector3 B, Vector3 C, Vector3 Normal, bool Walkable)
+    {
+        /// <summary>The navigation area of the ground it makes (0, "Walkable", unless a modifier says otherwise).</summary>
+        public byte Area { get; init; }
+    }
 
     /// <summary>The baked files of one scene.</summary>
     public sealed record Result(byte[] HeightField, byte[] NavMesh, int Width, int Height);
@@ -81,6 +85,7 @@ public static class WorldBaker
         var cells = new List<List<uint>>(width * height);
         var ground = new float?[width * height];
         var groundWord = new int[width * height];
+        var groundArea = new byte[width * height];
         var hits = new List<(float Y, Face Face)>();
         for (var z = 0; z < height; z++)
         {
@@ -111,6 +116,7 @@ public static class WorldBaker
                     {
                         ground[x + z * width] = y;
                         groundWord[x + z * width] = words.Count - 1;
+                        groundArea[x + z * width] = f.Area;
                     }
                 }
                 cells.Add(words);
@@ -122,7 +128,7 @@ public static class WorldBaker
         using var heightField = new MemoryStream();
         HeightFieldWriter.Write(heightField, config, cells);
         using var nav = new MemoryStream();
-        var grid = new NavMeshBuilder.Grid(ground, width, height, min.X, min.Z, cs);
+        var grid = new NavMeshBuilder.Grid(ground, width, height, min.X, min.Z, cs) { Areas = groundArea };
         NavMeshFile.Write(nav, NavMeshBuilder.Build(grid, settings.AgentClimb, settings.AgentRadius));
         return new Result(heightField.ToArray(), nav.ToArray(), width, height);
     }

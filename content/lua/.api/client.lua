@@ -1673,6 +1673,15 @@ NavMeshAgent = Engine.NavMeshAgent
 Engine.NavMeshHit = {}
 NavMeshHit = Engine.NavMeshHit
 
+---Marks the walkable ground of its object and the object's children as another navigation area when the scene is baked (for example 3 for mud, costed with SetAreaCost). It does nothing at run time.
+---@class Engine.NavMeshModifier : Engine.Behaviour
+---@field area integer The area the object's ground is baked as, 0..31.
+Engine.NavMeshModifier = {}
+
+---@return Engine.NavMeshModifier?
+function Engine.NavMeshModifier.New() end
+NavMeshModifier = Engine.NavMeshModifier
+
 ---A path's corner points, start and end included. The corner store is kept and reused by later paths.
 ---@class Engine.NavMeshPath
 ---@field status Engine.NavMeshPathStatus (read-only)

@@ -13,6 +13,7 @@ using Scripting;
 [assembly: LuaExport(typeof(NavMeshPathStatus), "Engine", "NavMeshPathStatus")]
 [assembly: LuaExport(typeof(ObstacleAvoidanceType), "Engine", "ObstacleAvoidanceType")]
 [assembly: LuaExport(typeof(OffMeshLink), "Engine", "OffMeshLink")]
+[assembly: LuaExport(typeof(NavMeshModifier), "Engine", "NavMeshModifier")]
 [assembly: LuaExport(typeof(NavMeshSurface), "Engine", "NavMeshSurface", Ignore = ["navMeshData"])]
 [assembly: LuaExport(typeof(Engine.Tilemaps.Tilemap), "Engine", "Tilemap", Ignore = ["OccupiedCells"])]
 [assembly: LuaExport(typeof(Engine.Tilemaps.TileBase), "Engine", "TileBase")]
