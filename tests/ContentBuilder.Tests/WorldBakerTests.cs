@@ -118,6 +118,37 @@ public sealed class WorldBakerTests : IDisposable
     }
 
     [Fact]
+    public void The_sample_fields_jump_link_meets_the_baked_mesh_and_shortens_the_way_up()
+    {
+        var root = ContentFolder.SampleContent();
+        var sceneBytes = File.ReadAllBytes(Path.Combine(root, "scenes", "Field.json"));
+        var rules = BuildRules.Parse(File.ReadAllText(Path.Combine(root, "bundles.json")), "bundles.json");
+        var baked = WorldBaker.Bake(sceneBytes, "Field.json", rules.WorldBake!)!;
+        NavMesh.AddNavMeshData(NavMeshFile.Read(new MemoryStream(baked.NavMesh), "Field.navmesh"));
+        using var doc = System.Text.Json.JsonDocument.Parse(sceneBytes);
+        var node = doc.RootElement.GetProperty("roots").EnumerateArray().Single(r => r.GetProperty("name").GetString() == "JumpLink");
+        static Vector3 V(System.Text.Json.JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle());
+        var fields = node.GetProperty("components")[0].GetProperty("fields");
+        var path = new NavMeshPath();
+        var from = new Vector3(23, 0, 2);
+        var to = new Vector3(23, 1.5f, 8);
+
+        Assert.True(NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        var byRamp = path.corners.Zip(path.corners.Skip(1), Vector3.Distance).Sum();
+
+        var link = new GameObject("JumpLink");
+        link.transform.position = V(node.GetProperty("position"));
+        var component = link.AddComponent<OffMeshLink>();
+        component.start = V(fields.GetProperty("start"));
+        component.end = V(fields.GetProperty("end"));
+        Assert.True(NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        Assert.Contains(Enumerable.Range(0, path.cornerCount), i => path.IsOffMeshLink(i));
+        Assert.True(path.corners.Zip(path.corners.Skip(1), Vector3.Distance).Sum() < byRamp * 0.6f);
+    }
+
+    [Fact]
     public void Every_collider_kind_bakes_and_what_cannot_be_baked_is_named()
     {
         const string scene = """
