@@ -17,6 +17,7 @@ public static class WorldBaker
 {
     private const int MaxCellsPerSide = 4096;
     private const float Touch = 0.05f;
+    private const int TileCells = 32;
 
     /// <summary>A world-space triangle with its outward normal and whether its object is walkable ground.</summary>
     public readonly record struct Face(Vector3 A, Vector3 B, Vector3 C, Vector3 Normal, bool Walkable)
@@ -87,6 +88,8 @@ public static class WorldBaker
         var groundWord = new int[width * height];
         var groundArea = new byte[width * height];
         var hits = new List<(float Y, Face Face)>();
+        var tiles = FacesByTile(faces, width, height, min, cs);
+        var tilesX = (width + TileCells - 1) / TileCells;
         for (var z = 0; z < height; z++)
         {
             for (var x = 0; x < width; x++)
@@ -94,9 +97,9 @@ public static class WorldBaker
                 var px = min.X + (x + 0.5f) * cs;
                 var pz = min.Z + (z + 0.5f) * cs;
                 hits.Clear();
-                foreach (var f in faces)
+                foreach (var f in tiles[x / TileCells + z / TileCells * tilesX])
                 {
-                    if (MathF.Abs(f.Normal.Y) > 1e-3f && VerticalHit(f, px, pz, out var y))
+                    if (VerticalHit(f, px, pz, out var y))
                     {
                         hits.Add((y, f));
                     }
@@ -131,6 +134,39 @@ public static class WorldBaker
         var grid = new NavMeshBuilder.Grid(ground, width, height, min.X, min.Z, cs) { Areas = groundArea };
         NavMeshFile.Write(nav, NavMeshBuilder.Build(grid, settings.AgentClimb, settings.AgentRadius));
         return new Result(heightField.ToArray(), nav.ToArray(), width, height);
+    }
+
+    // The faces that can meet a vertical line through each tile of TileCells x TileCells cells, so a cell looks only
+    // at the faces near it and a large scene bakes tile by tile. Vertical faces meet no vertical line.
+    private static List<Face>[] FacesByTile(IReadOnlyList<Face> faces, int width, int height, Vector3 min, float cs)
+    {
+        var tilesX = (width + TileCells - 1) / TileCells;
+        var tilesZ = (height + TileCells - 1) / TileCells;
+        var tiles = new List<Face>[tilesX * tilesZ];
+        for (var i = 0; i < tiles.Length; i++)
+        {
+            tiles[i] = new List<Face>();
+        }
+        var tileSize = TileCells * cs;
+        foreach (var f in faces)
+        {
+            if (MathF.Abs(f.Normal.Y) <= 1e-3f)
+            {
+                continue;
+            }
+            var x0 = Math.Clamp((int)MathF.Floor((MathF.Min(f.A.X, MathF.Min(f.B.X, f.C.X)) - min.X) / tileSize), 0, tilesX - 1);
+            var x1 = Math.Clamp((int)MathF.Floor((MathF.Max(f.A.X, MathF.Max(f.B.X, f.C.X)) - min.X) / tileSize), 0, tilesX - 1);
+            var z0 = Math.Clamp((int)MathF.Floor((MathF.Min(f.A.Z, MathF.Min(f.B.Z, f.C.Z)) - min.Z) / tileSize), 0, tilesZ - 1);
+            var z1 = Math.Clamp((int)MathF.Floor((MathF.Max(f.A.Z, MathF.Max(f.B.Z, f.C.Z)) - min.Z) / tileSize), 0, tilesZ - 1);
+            for (var tz = z0; tz <= z1; tz++)
+            {
+                for (var tx = x0; tx <= x1; tx++)
+                {
+                    tiles[tx + tz * tilesX].Add(f);
+                }
+            }
+        }
+        return tiles;
     }
 
     // The terrain only knows whether a cell has ground, so the upper cell of a step higher than the climb loses its
