@@ -24,11 +24,12 @@ public sealed class NavMeshBuilderTests : IDisposable
 
     private static string Wall(float x0, float z0, float x1, float z1) => Box(0, x0, 0f, z0, x1, 2f, z1);
 
-    private static NavMeshData Bake(params string[] boxes)
+    private static NavMeshData Bake(params string[] boxes) => NavMeshFile.Read(new MemoryStream(BakeFile(new WorldBakeSettings(), boxes)), "S.navmesh");
+
+    private static byte[] BakeFile(WorldBakeSettings settings, params string[] boxes)
     {
         var scene = $$"""{ "name": "S", "roots": [ {{string.Join(", ", boxes)}} ] }""";
-        var result = WorldBaker.Bake(Encoding.UTF8.GetBytes(scene), "S.json", new WorldBakeSettings())!;
-        return NavMeshFile.Read(new MemoryStream(result.NavMesh), "S.navmesh");
+        return WorldBaker.Bake(Encoding.UTF8.GetBytes(scene), "S.json", settings)!.NavMesh;
     }
 
     public static TheoryData<string, string[], Vector3, Vector3, NavMeshPathStatus, Vector3[]> Paths => new()
@@ -149,6 +150,67 @@ public sealed class NavMeshBuilderTests : IDisposable
         // 40 x 40 cells around a crate: far fewer polygons than cells.
         var mesh = Bake(Ground(0, 0, 20, 20), Wall(8, 8, 10, 10));
         Assert.InRange(mesh.PolygonCount, 1, 8);
+    }
+
+    [Fact]
+    public void A_large_scene_bakes_in_tiles_that_load_alone_or_together()
+    {
+        // 60 x 20 units at 0.5 a cell in tiles of 16 cells (8 units): 8 x 3 tiles.
+        var file = BakeFile(new WorldBakeSettings { TileSize = 16 }, Ground(0, 0, 60, 20), Wall(20, 5, 24, 15));
+        var whole = NavMeshFile.Read(new MemoryStream(file), "S.navmesh");
+        Assert.Equal(24, whole.Tiles.Count);
+        for (var t = 0; t < whole.Tiles.Count; t++)
+        {
+            // No polygon reaches over its tile's edge.
+            var (min, max) = whole.TileBounds(t);
+            var tile = whole.Tiles[t];
+            Assert.True(min.X >= tile.X * 8f - 1e-3f && max.X <= (tile.X + 1) * 8f + 1e-3f && min.Y >= tile.Z * 8f - 1e-3f && max.Y <= (tile.Z + 1) * 8f + 1e-3f, $"tile {tile}");
+        }
+        var handle = NavMesh.AddNavMeshData(whole);
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(new Vector3(2, 0, 10), new Vector3(58, 0, 10), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        Assert.InRange(Length(path.corners), 56f, 58f);
+        handle.Remove();
+
+        // Only the tiles meeting x 0..10: a path stays inside them, the far side is not there.
+        var part = NavMeshFile.Read(new MemoryStream(file), "S.navmesh", Bounds.FromMinMax(new Vector3(0, -1, 0), new Vector3(10, 1, 20)));
+        Assert.Equal(6, part.Tiles.Count);
+        Assert.True(part.PolygonCount < whole.PolygonCount);
+        NavMesh.AddNavMeshData(part);
+        Assert.True(NavMesh.CalculatePath(new Vector3(2, 0, 2), new Vector3(14, 0, 18), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        Assert.True(NavMesh.CalculatePath(new Vector3(2, 0, 10), new Vector3(58, 0, 10), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.status);
+    }
+
+    [Fact]
+    public void A_surface_loads_the_tiles_of_an_area_in_place_of_what_it_had()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "navtiles-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(data, "Navigation"));
+        try
+        {
+            File.WriteAllBytes(Path.Combine(data, "Navigation", "S.navmesh"), BakeFile(new WorldBakeSettings { TileSize = 16 }, Ground(0, 0, 60, 20)));
+            Engine.Platform.AppPaths.Configure(data, Path.Combine(data, "persistent"));
+            var surface = new GameObject("Navigation").AddComponent<NavMeshSurface>();
+            surface.dataPath = "Navigation/S.navmesh";
+            surface.enabled = false;
+            surface.enabled = true;
+            Assert.True(NavMesh.SamplePosition(new Vector3(50, 0, 10), out _, 0.1f, NavMesh.AllAreas));
+
+            Assert.True(surface.LoadArea(Bounds.FromMinMax(new Vector3(0, -1, 0), new Vector3(10, 1, 20))));
+            Assert.False(NavMesh.SamplePosition(new Vector3(50, 0, 10), out _, 0.1f, NavMesh.AllAreas));
+            Assert.True(NavMesh.SamplePosition(new Vector3(5, 0, 10), out _, 0.1f, NavMesh.AllAreas));
+
+            Assert.True(surface.LoadArea(Bounds.FromMinMax(new Vector3(45, -1, 0), new Vector3(55, 1, 20))));
+            Assert.True(NavMesh.SamplePosition(new Vector3(50, 0, 10), out _, 0.1f, NavMesh.AllAreas));
+            Assert.False(NavMesh.SamplePosition(new Vector3(5, 0, 10), out _, 0.1f, NavMesh.AllAreas));
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
     }
 
     private static float Length(Vector3[] corners)

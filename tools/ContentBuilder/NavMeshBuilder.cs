@@ -29,10 +29,11 @@ public static class NavMeshBuilder
         public float Y(int x, int z) => Ground[x + z * Width]!.Value;
     }
 
-    public static NavMeshData Build(Grid grid, float climb, float radius)
+    /// <summary>The mesh in tiles of <paramref name="tileCells"/> x <paramref name="tileCells"/> cells.</summary>
+    public static NavMeshData Build(Grid grid, float climb, float radius, int tileCells = 64)
     {
         var kept = Erode(grid, climb, radius);
-        return Merge(grid, kept, climb);
+        return Merge(grid, kept, climb, tileCells);
     }
 
     private static bool Connected(Grid grid, int x, int z, int nx, int nz, float climb) =>
@@ -142,56 +143,72 @@ public static class NavMeshBuilder
         return MathF.Sqrt(gx * gx + gz * gz);
     }
 
-    // Greedy rectangles of kept cells of one height and area: as wide as the row allows, then as deep as whole rows allow.
-    private static NavMeshData Merge(Grid grid, bool[] kept, float climb)
+    // Greedy rectangles of kept cells of one height and area inside one tile: as wide as the row allows, then as
+    // deep as whole rows allow; polygons come tile by tile.
+    private static NavMeshData Merge(Grid grid, bool[] kept, float climb, int tileCells)
     {
         var used = new bool[kept.Length];
         var vertices = new List<Vector3>();
         var polygons = new List<int[]>();
         var areas = new List<byte>();
+        var tiles = new List<NavMeshTile>();
         var cs = grid.CellSize;
         var area = (byte)0;
+        int tileX1 = 0, tileZ1 = 0;
         bool Fits(int x, int z, float y) =>
-            x < grid.Width && z < grid.Height && kept[x + z * grid.Width] && !used[x + z * grid.Width]
+            x < tileX1 && z < tileZ1 && kept[x + z * grid.Width] && !used[x + z * grid.Width]
             && MathF.Abs(grid.Y(x, z) - y) <= FlatTolerance && grid.Area(x, z) == area;
-        for (var z = 0; z < grid.Height; z++)
+        for (var tz = 0; tz * tileCells < grid.Height; tz++)
         {
-            for (var x = 0; x < grid.Width; x++)
+            for (var tx = 0; tx * tileCells < grid.Width; tx++)
             {
-                if (!kept[x + z * grid.Width] || used[x + z * grid.Width])
+                var firstPolygon = polygons.Count;
+                tileX1 = Math.Min(grid.Width, (tx + 1) * tileCells);
+                tileZ1 = Math.Min(grid.Height, (tz + 1) * tileCells);
+                for (var z = tz * tileCells; z < tileZ1; z++)
                 {
-                    continue;
-                }
-                var y = grid.Y(x, z);
-                area = grid.Area(x, z);
-                var x1 = x + 1;
-                while (Fits(x1, z, y))
-                {
-                    x1++;
-                }
-                var z1 = z + 1;
-                while (Enumerable.Range(x, x1 - x).All(cx => Fits(cx, z1, y)))
-                {
-                    z1++;
-                }
-                for (var cz = z; cz < z1; cz++)
-                {
-                    for (var cx = x; cx < x1; cx++)
+                    for (var x = tx * tileCells; x < tileX1; x++)
                     {
-                        used[cx + cz * grid.Width] = true;
+                        if (!kept[x + z * grid.Width] || used[x + z * grid.Width])
+                        {
+                            continue;
+                        }
+                        var y = grid.Y(x, z);
+                        area = grid.Area(x, z);
+                        var x1 = x + 1;
+                        while (Fits(x1, z, y))
+                        {
+                            x1++;
+                        }
+                        var z1 = z + 1;
+                        while (Enumerable.Range(x, x1 - x).All(cx => Fits(cx, z1, y)))
+                        {
+                            z1++;
+                        }
+                        for (var cz = z; cz < z1; cz++)
+                        {
+                            for (var cx = x; cx < x1; cx++)
+                            {
+                                used[cx + cz * grid.Width] = true;
+                            }
+                        }
+                        var first = vertices.Count;
+                        float X(int cx) => grid.MinX + cx * cs;
+                        float Z(int cz) => grid.MinZ + cz * cs;
+                        vertices.Add(new Vector3(X(x), y, Z(z)));
+                        vertices.Add(new Vector3(X(x1), y, Z(z)));
+                        vertices.Add(new Vector3(X(x1), y, Z(z1)));
+                        vertices.Add(new Vector3(X(x), y, Z(z1)));
+                        polygons.Add([first, first + 1, first + 2, first + 3]);
+                        areas.Add(area);
                     }
                 }
-                var first = vertices.Count;
-                float X(int cx) => grid.MinX + cx * cs;
-                float Z(int cz) => grid.MinZ + cz * cs;
-                vertices.Add(new Vector3(X(x), y, Z(z)));
-                vertices.Add(new Vector3(X(x1), y, Z(z)));
-                vertices.Add(new Vector3(X(x1), y, Z(z1)));
-                vertices.Add(new Vector3(X(x), y, Z(z1)));
-                polygons.Add([first, first + 1, first + 2, first + 3]);
-                areas.Add(area);
+                if (polygons.Count > firstPolygon)
+                {
+                    tiles.Add(new NavMeshTile(tx, tz, firstPolygon, polygons.Count - firstPolygon));
+                }
             }
         }
-        return new NavMeshData(vertices.ToArray(), polygons.ToArray(), areas.ToArray(), 0, climb, "NavMesh");
+        return new NavMeshData(vertices.ToArray(), polygons.ToArray(), areas.ToArray(), 0, climb, "NavMesh", tiles.ToArray());
     }
 }

@@ -4,11 +4,11 @@ namespace ContentBuilder;
 
 /// <summary>
 /// The rule file's "worldBake" member: grid resolution and the agent that walks the baked scenes.
-/// <code>"worldBake": { "cellSize": 0.5, "cellHeight": 0.1, "agentHeight": 2, "agentSlope": 45, "agentClimb": 0.4, "agentRadius": 0.5 }</code>
+/// <code>"worldBake": { "cellSize": 0.5, "cellHeight": 0.1, "agentHeight": 2, "agentSlope": 45, "agentClimb": 0.4, "agentRadius": 0.5, "tileSize": 64 }</code>
 /// </summary>
 public sealed record WorldBakeSettings
 {
-    private static readonly string[] s_members = ["cellSize", "cellHeight", "agentHeight", "agentSlope", "agentClimb", "agentRadius"];
+    private static readonly string[] s_members = ["cellSize", "cellHeight", "agentHeight", "agentSlope", "agentClimb", "agentRadius", "tileSize"];
 
     /// <summary>Cell size on the ground plane, world units.</summary>
     public float CellSize { get; init; } = 0.5f;
@@ -27,6 +27,9 @@ public sealed record WorldBakeSettings
 
     /// <summary>How far the navigation mesh keeps from walls, holes and edges.</summary>
     public float AgentRadius { get; init; } = 0.5f;
+
+    /// <summary>Cells a side of a navigation tile, the part of the mesh that loads as one.</summary>
+    public int TileSize { get; init; } = 64;
 
     public static WorldBakeSettings Parse(JsonElement e, string source)
     {
@@ -49,8 +52,22 @@ public sealed record WorldBakeSettings
             AgentSlope = Number(e, "agentSlope", 45f, 0f, 89.9f, source),
             AgentClimb = Number(e, "agentClimb", 0.4f, 0f, 100f, source),
             AgentRadius = Number(e, "agentRadius", 0.5f, 0f, 100f, source),
+            TileSize = Whole(e, "tileSize", 64, 4, 4096, source),
         };
         return settings;
+    }
+
+    private static int Whole(JsonElement e, string name, int fallback, int min, int max, string source)
+    {
+        if (!e.TryGetProperty(name, out var v))
+        {
+            return fallback;
+        }
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i) || i < min || i > max)
+        {
+            throw new BuildException($"{source}: \"worldBake.{name}\" must be a whole number in {min}..{max}.");
+        }
+        return i;
     }
 
     private static float Number(JsonElement e, string name, float fallback, float min, float max, string source)

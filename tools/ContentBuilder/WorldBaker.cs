@@ -132,7 +132,7 @@ public static class WorldBaker
         HeightFieldWriter.Write(heightField, config, cells);
         using var nav = new MemoryStream();
         var grid = new NavMeshBuilder.Grid(ground, width, height, min.X, min.Z, cs) { Areas = groundArea };
-        NavMeshFile.Write(nav, NavMeshBuilder.Build(grid, settings.AgentClimb, settings.AgentRadius));
+        NavMeshFile.Write(nav, NavMeshBuilder.Build(grid, settings.AgentClimb, settings.AgentRadius, settings.TileSize));
         return new Result(heightField.ToArray(), nav.ToArray(), width, height);
     }
 

@@ -1714,6 +1714,11 @@ NavMeshPathStatus = Engine.NavMeshPathStatus
 ---@field dataPath string The navigation mesh file, relative to the packaged data root (for example "Navigation/Field.navmesh").
 Engine.NavMeshSurface = {}
 
+---Keeps only the tiles of the file whose ground-plane box meets area (x and z), so a large scene's mesh is loaded in parts as the game moves about; the parts replace what was loaded. False when the file cannot be read.
+---@param area table
+---@return boolean
+function Engine.NavMeshSurface:LoadArea(area) end
+
 ---@return Engine.NavMeshSurface?
 function Engine.NavMeshSurface.New() end
 NavMeshSurface = Engine.NavMeshSurface

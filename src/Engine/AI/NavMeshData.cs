@@ -27,7 +27,11 @@ public sealed class NavMeshData : EngineObject
     }
 
     /// <summary>A mesh of convex polygons (vertex indices per polygon), one area each.</summary>
-    public NavMeshData(Vector3[] vertices, int[][] polygons, byte[] areas, int agentTypeID = 0, float climb = DefaultClimb, string name = "NavMeshData") : base(name)
+    /// <summary>
+    /// A mesh of convex polygons (vertex indices per polygon), one area each, in <paramref name="tiles"/> that hold
+    /// consecutive runs of polygons covering them all (none: one tile of everything).
+    /// </summary>
+    public NavMeshData(Vector3[] vertices, int[][] polygons, byte[] areas, int agentTypeID = 0, float climb = DefaultClimb, string name = "NavMeshData", NavMeshTile[]? tiles = null) : base(name)
     {
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(polygons);
@@ -67,8 +71,48 @@ public sealed class NavMeshData : EngineObject
         }
         _polygonStart[polygons.Length] = indices.Count;
         _polygonIndices = indices.ToArray();
+        Tiles = CheckedTiles(tiles ?? [new NavMeshTile(0, 0, 0, polygons.Length)], polygons.Length);
         (_linkStart, _links) = LinkNeighbours();
         Index = new NavMeshGrid(this);
+    }
+
+    /// <summary>The parts the mesh was baked in, each a run of polygons.</summary>
+    public IReadOnlyList<NavMeshTile> Tiles { get; }
+
+    /// <summary>The ground-plane box (x, z) of a tile's polygons.</summary>
+    public (Vector2 Min, Vector2 Max) TileBounds(int tile)
+    {
+        var t = Tiles[tile];
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        for (var p = t.FirstPolygon; p < t.FirstPolygon + t.PolygonCount; p++)
+        {
+            for (var i = 0; i < CornerCount(p); i++)
+            {
+                var v = Corner(p, i);
+                min = Vector2.Min(min, new Vector2(v.X, v.Z));
+                max = Vector2.Max(max, new Vector2(v.X, v.Z));
+            }
+        }
+        return (min, max);
+    }
+
+    private static NavMeshTile[] CheckedTiles(NavMeshTile[] tiles, int polygonCount)
+    {
+        var next = 0;
+        foreach (var t in tiles)
+        {
+            if (t.FirstPolygon != next || t.PolygonCount < 0)
+            {
+                throw new ArgumentException($"tile ({t.X}, {t.Z}) must start at polygon {next} with a count of zero or more, got {t.FirstPolygon} and {t.PolygonCount}", "tiles");
+            }
+            next += t.PolygonCount;
+        }
+        if (next != polygonCount)
+        {
+            throw new ArgumentException($"the tiles hold {next} polygons of {polygonCount}", "tiles");
+        }
+        return (NavMeshTile[])tiles.Clone();
     }
 
     /// <summary>The climb that links the edges of a mesh given as triangles: their shared edges meet exactly.</summary>
@@ -282,6 +326,9 @@ public sealed class NavMeshData : EngineObject
         return true;
     }
 }
+
+/// <summary>A part of a baked mesh: its place in the bake's grid of tiles and its run of polygons.</summary>
+public readonly record struct NavMeshTile(int X, int Z, int FirstPolygon, int PolygonCount);
 
 /// <summary>A way from one polygon into another across part of an edge: the neighbour, the edge, the portal's ends.</summary>
 public readonly record struct NavMeshLink(int To, int Edge, Vector3 Left, Vector3 Right)

@@ -6,7 +6,9 @@ namespace Engine.AI;
 /// <summary>
 /// The file form of <see cref="NavMeshData"/> (little-endian): "NAVM", format version, agent type id, climb (float),
 /// vertex count, vertices (x, y, z floats), polygon count, then per polygon its corner count (byte), its vertex
-/// indices (int32 each) and its area (byte).
+/// indices (int32 each) and its area (byte); then the tile count and per tile its grid place (x, z), its run of
+/// polygons (first, count) and its ground-plane box (min x, min z, max x, max z floats). A read may keep only the
+/// tiles whose box meets an area, so a large scene loads in parts.
 /// </summary>
 public static class NavMeshFile
 {
@@ -41,10 +43,27 @@ public static class NavMeshFile
             }
             w.Write(data.Areas[p]);
         }
+        w.Write(data.Tiles.Count);
+        for (var t = 0; t < data.Tiles.Count; t++)
+        {
+            var tile = data.Tiles[t];
+            var (min, max) = data.TileBounds(t);
+            w.Write(tile.X);
+            w.Write(tile.Z);
+            w.Write(tile.FirstPolygon);
+            w.Write(tile.PolygonCount);
+            w.Write(min.X);
+            w.Write(min.Y);
+            w.Write(max.X);
+            w.Write(max.Y);
+        }
     }
 
-    /// <summary>Reads a navigation mesh; throws <see cref="InvalidDataException"/> naming what is wrong.</summary>
-    public static NavMeshData Read(Stream stream, string name)
+    /// <summary>
+    /// Reads a navigation mesh, all of it or only the tiles whose ground-plane box meets <paramref name="area"/>
+    /// (x and z of its min and max); throws <see cref="InvalidDataException"/> naming what is wrong.
+    /// </summary>
+    public static NavMeshData Read(Stream stream, string name, Bounds? area = null)
     {
         using var r = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
         try
@@ -88,9 +107,23 @@ public static class NavMeshFile
                 polygons[p] = polygon;
                 areas[p] = r.ReadByte();
             }
+            var tileCount = r.ReadInt32();
+            Need(stream, tileCount, 32, name, "tiles");
+            var tiles = new NavMeshTile[tileCount];
+            var keep = new bool[tileCount];
+            for (var t = 0; t < tileCount; t++)
+            {
+                tiles[t] = new NavMeshTile(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32());
+                float minX = r.ReadSingle(), minZ = r.ReadSingle(), maxX = r.ReadSingle(), maxZ = r.ReadSingle();
+                keep[t] = area is not { } a || (minX <= a.max.X && maxX >= a.min.X && minZ <= a.max.Z && maxZ >= a.min.Z);
+            }
             try
             {
-                return new NavMeshData(vertices, polygons, areas, agent, climb, name);
+                if (area is not null)
+                {
+                    (vertices, polygons, areas, tiles) = Keep(vertices, polygons, areas, tiles, keep, name);
+                }
+                return new NavMeshData(vertices, polygons, areas, agent, climb, name, tiles);
             }
             catch (ArgumentException ex)
             {
@@ -101,6 +134,50 @@ public static class NavMeshFile
         {
             throw new InvalidDataException($"{name}: the navigation mesh file is truncated", ex);
         }
+    }
+
+    // The kept tiles' polygons with only the vertices they use, renumbered.
+    private static (Vector3[], int[][], byte[], NavMeshTile[]) Keep(Vector3[] vertices, int[][] polygons, byte[] areas, NavMeshTile[] tiles, bool[] keep, string name)
+    {
+        var map = new Dictionary<int, int>();
+        var newVertices = new List<Vector3>();
+        var newPolygons = new List<int[]>();
+        var newAreas = new List<byte>();
+        var newTiles = new List<NavMeshTile>();
+        for (var t = 0; t < tiles.Length; t++)
+        {
+            if (!keep[t])
+            {
+                continue;
+            }
+            var tile = tiles[t];
+            if (tile.FirstPolygon < 0 || tile.PolygonCount < 0 || (long)tile.FirstPolygon + tile.PolygonCount > polygons.Length)
+            {
+                throw new InvalidDataException($"{name}: tile ({tile.X}, {tile.Z}) names polygons outside the {polygons.Length} there are");
+            }
+            newTiles.Add(tile with { FirstPolygon = newPolygons.Count });
+            for (var p = tile.FirstPolygon; p < tile.FirstPolygon + tile.PolygonCount; p++)
+            {
+                var polygon = new int[polygons[p].Length];
+                for (var i = 0; i < polygon.Length; i++)
+                {
+                    var v = polygons[p][i];
+                    if ((uint)v >= (uint)vertices.Length)
+                    {
+                        throw new InvalidDataException($"{name}: polygon {p}: index {v} is outside the {vertices.Length} vertices");
+                    }
+                    if (!map.TryGetValue(v, out var nv))
+                    {
+                        map[v] = nv = newVertices.Count;
+                        newVertices.Add(vertices[v]);
+                    }
+                    polygon[i] = nv;
+                }
+                newPolygons.Add(polygon);
+                newAreas.Add(areas[p]);
+            }
+        }
+        return (newVertices.ToArray(), newPolygons.ToArray(), newAreas.ToArray(), newTiles.ToArray());
     }
 
     private static void Need(Stream stream, int count, int bytesEach, string name, string what)
