@@ -230,9 +230,17 @@ public sealed class NavMeshAgent : Behaviour
         var corners = _path.Corners;
         // A corner is done when reached, or as soon as the one after it is in plain sight (the agent may have been
         // pushed off its line by others).
-        while (_corner < corners.Length - 1 && !_path.IsOffMeshLink(_corner)
-            && (Distance2(nextPosition, corners[_corner]) <= CornerReach || !NavMesh.Raycast(nextPosition, corners[_corner + 1], out _, areaMask)))
+        while (_corner < corners.Length - 1 && !_path.IsOffMeshLink(_corner))
         {
+            if (Distance2(nextPosition, corners[_corner]) <= CornerReach)
+            {
+                // Standing on the corner itself, the way on along the edge is clear of the edge's own end.
+                Place(corners[_corner]);
+            }
+            else if (NavMesh.Raycast(nextPosition, corners[_corner + 1], out _, areaMask))
+            {
+                break;
+            }
             _corner++;
         }
         if (_path.IsOffMeshLink(_corner) && Distance2(nextPosition, corners[_corner]) <= CornerReach)

@@ -178,6 +178,9 @@ internal sealed class NavMeshQuery
         {
             minCost = 0f;
         }
+        // A hair over the admissible weight breaks the ties of equal-cost routes (a grid has many) toward the goal;
+        // a path is then at most 0.1% costlier than the best through the portals' middles.
+        minCost *= 1.001f;
         if (++_searchStamp == int.MaxValue)
         {
             Array.Clear(_nodeStamp);
@@ -276,6 +279,16 @@ internal sealed class NavMeshQuery
             _rights[i + 1] = link.Right;
         }
         _lefts[count] = _rights[count] = end;
+        // An end lying on a portal (a start on the edge between two polygons) would stand in line with both sides of
+        // the funnel: such portals are passed as the point itself.
+        for (var i = 1; i < count && OnSegment(start, _lefts[i], _rights[i]); i++)
+        {
+            _lefts[i] = _rights[i] = start;
+        }
+        for (var i = count - 1; i > 0 && OnSegment(end, _lefts[i], _rights[i]); i--)
+        {
+            _lefts[i] = _rights[i] = end;
+        }
 
         var apex = start;
         var left = start;
@@ -411,6 +424,17 @@ internal sealed class NavMeshQuery
         var across = MathF.Abs(offset.X * d.Y - offset.Y * d.X) / length;
         var slack = PortalSlack / length;
         return across <= PortalSlack && t >= -slack && t <= 1f + slack;
+    }
+
+    private static bool OnSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var length = NavGeometry.Distance2(a, b);
+        if (length <= 1e-6f)
+        {
+            return NavGeometry.Distance2(a, p) <= 1e-5f;
+        }
+        var along = ((p.X - a.X) * (b.X - a.X) + (p.Z - a.Z) * (b.Z - a.Z)) / (length * length);
+        return MathF.Abs(NavGeometry.Turn(a, b, p)) / length <= 1e-5f && along >= -1e-5f && along <= 1f + 1e-5f;
     }
 
     private static bool Same(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;

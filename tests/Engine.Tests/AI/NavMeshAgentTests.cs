@@ -47,7 +47,8 @@ public sealed class NavMeshAgentTests : EngineFixture
             Frame(Step);
             t += Step;
             var p = agent.transform.position;
-            Assert.True(Vector3.Distance(last, p) <= agent.speed * Step + 1e-4f, $"too fast at {t}");
+            // Up to its speed, and the centimetre an agent is set onto a corner it has all but reached.
+            Assert.True(Vector3.Distance(last, p) <= agent.speed * Step + 0.011f, $"too fast at {t}");
             // Within the few millimetres an agent sliding on an edge may stand outside it.
             Assert.True(NavMesh.SamplePosition(p, out _, 5e-3f, NavMesh.AllAreas), $"{p} left the mesh");
             last = p;

@@ -84,6 +84,30 @@ public sealed class NavMeshTests : EngineFixture
         Assert.Equal(2f, corners[2].Z);
     }
 
+    public static TheoryData<string, Vector3, Vector3> OnPortals => new()
+    {
+        { "start on a cell's diagonal", new(0.5f, 0, 1.5f), new(4.5f, 0, 1.5f) },
+        { "start low on a diagonal", new(0.2f, 0, 1.2f), new(4.5f, 0, 1.5f) },
+        { "end on a cell's diagonal", new(4.5f, 0, 1.5f), new(0.5f, 0, 1.5f) },
+        { "both on diagonals", new(0.3f, 0, 1.3f), new(4.7f, 0, 1.7f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OnPortals))]
+    public void Ends_lying_on_portals_bend_only_at_the_corners_of_what_is_in_the_way(string what, Vector3 from, Vector3 to)
+    {
+        NavMesh.AddNavMeshData(Grid(0f, "ooooo", "ojjjo", "ooooo"));
+        NavMesh.SetAreaCost(2, 10f);
+        var path = new NavMeshPath();
+
+        Assert.True(NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path), what);
+
+        // Round the costly middle row by its corners (1, 1) and (4, 1), or (1, 2) and (4, 2): never along its side.
+        var corners = path.corners;
+        Assert.True(corners.Length == 4, $"{what}: {string.Join(" ", corners)}");
+        Assert.True(corners[1].Z == corners[2].Z && corners[1].Z is 1f or 2f, $"{what}: {string.Join(" ", corners)}");
+    }
+
     [Fact]
     public void A_straight_corridor_gives_a_straight_path()
     {
