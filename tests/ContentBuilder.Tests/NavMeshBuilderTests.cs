@@ -145,6 +145,48 @@ public sealed class NavMeshBuilderTests : IDisposable
     }
 
     [Fact]
+    public void Each_agent_type_gets_a_mesh_of_its_size_and_agents_walk_their_own()
+    {
+        // A wall across the ground with a gap 2 units wide: a humanoid (radius 0.5) passes, a giant (radius 1.2) does not.
+        var settings = new WorldBakeSettings { Agents = [new WorldBakeSettings.Agent("Giant", 1.2f, 3f, 0.4f, 45f)] };
+        var scene = $$"""{ "name": "S", "roots": [ {{Ground(0, 0, 20, 10)}}, {{Wall(0, 4.5f, 9, 5.5f)}}, {{Wall(11, 4.5f, 20, 5.5f)}} ] }""";
+        var result = WorldBaker.Bake(Encoding.UTF8.GetBytes(scene), "S.json", settings)!;
+        var giantMesh = NavMeshFile.Read(new MemoryStream(Assert.Single(result.AgentNavMeshes).NavMesh), "S.Giant.navmesh");
+        Assert.Equal("Giant", giantMesh.agentTypeName);
+        NavMesh.AddNavMeshData(NavMeshFile.Read(new MemoryStream(result.NavMesh), "S.navmesh"));
+        NavMesh.AddNavMeshData(giantMesh);
+        var giantType = Enumerable.Range(0, NavMesh.GetSettingsCount()).Select(NavMesh.GetSettingsByIndex).Single(s => NavMesh.GetSettingsNameFromID(s.agentTypeID) == "Giant");
+        Assert.Equal(1.2f, giantType.agentRadius);
+        var path = new NavMeshPath();
+        var from = new Vector3(10, 0, 1.5f);
+        var to = new Vector3(10, 0, 8.5f);
+
+        Assert.True(NavMesh.CalculatePath(from, to, new NavMeshQueryFilter(0, NavMesh.AllAreas), path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        Assert.True(NavMesh.CalculatePath(from, to, new NavMeshQueryFilter(giantType.agentTypeID, NavMesh.AllAreas), path));
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.status);
+
+        var giant = new GameObject("giant").AddComponent<NavMeshAgent>();
+        giant.agentTypeID = giantType.agentTypeID;
+        giant.transform.position = from;
+        Assert.True(giant.SetDestination(to));
+        Assert.Equal(NavMeshPathStatus.PathPartial, giant.pathStatus);
+    }
+
+    [Theory]
+    [InlineData("""[{ "radius": 1 }]""", "needs a \"name\" of its own")]
+    [InlineData("""[{ "name": "A" }, { "name": "A" }]""", "needs a \"name\" of its own")]
+    [InlineData("""[{ "name": "A.b" }]""", "no dot")]
+    [InlineData("""[{ "name": "A", "speed": 3 }]""", "unknown member \"worldBake.agents[].speed\"")]
+    [InlineData("""{ "name": "A" }""", "must be an array of agent types")]
+    public void Bad_agent_types_are_refused_with_the_member(string agents, string message)
+    {
+        var rules = $$"""{ "worldBake": { "agents": {{agents}} } }""";
+        var ex = Assert.Throws<BuildException>(() => BuildRules.Parse(rules, "bundles.json"));
+        Assert.Contains(message, ex.Message);
+    }
+
+    [Fact]
     public void Open_ground_merges_into_few_polygons()
     {
         // 40 x 40 cells around a crate: far fewer polygons than cells.

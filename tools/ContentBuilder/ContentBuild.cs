@@ -14,7 +14,7 @@ namespace ContentBuilder;
 /// AssetBundles/&lt;bundle&gt;.abpack       content bundles, grouped by the rule file (the protocol descriptor set among them)
 /// Resources/&lt;name&gt;                  packaged resources ("config")
 /// Terrain/&lt;scene&gt;.bytes              with "worldBake": the terrain height field of each scene with walkable colliders
-/// Navigation/&lt;scene&gt;.navmesh         with "worldBake": its navigation mesh
+/// Navigation/&lt;scene&gt;.navmesh         with "worldBake": its navigation mesh (and &lt;scene&gt;.&lt;agent&gt;.navmesh per further agent type)
 /// </code>
 /// The build is deterministic (same content, same bytes) and incremental (files whose bytes did not change are not
 /// rewritten; bundles the previous manifest listed and this build does not make are deleted).
@@ -144,6 +144,10 @@ public static class ContentBuild
                 {
                     baked[$"{TerrainFolder}/{sceneName}.bytes"] = world.HeightField;
                     baked[$"{NavigationFolder}/{sceneName}.navmesh"] = world.NavMesh;
+                    foreach (var (agent, mesh) in world.AgentNavMeshes)
+                    {
+                        baked[$"{NavigationFolder}/{sceneName}.{agent}.navmesh"] = mesh;
+                    }
                 }
             }
         }

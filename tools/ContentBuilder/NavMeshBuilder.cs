@@ -29,11 +29,11 @@ public static class NavMeshBuilder
         public float Y(int x, int z) => Ground[x + z * Width]!.Value;
     }
 
-    /// <summary>The mesh in tiles of <paramref name="tileCells"/> x <paramref name="tileCells"/> cells.</summary>
-    public static NavMeshData Build(Grid grid, float climb, float radius, int tileCells = 64)
+    /// <summary>The mesh in tiles of <paramref name="tileCells"/> x <paramref name="tileCells"/> cells, for a named agent type or the first one.</summary>
+    public static NavMeshData Build(Grid grid, float climb, float radius, int tileCells = 64, (string Name, NavMeshBuildSettings Settings)? agent = null)
     {
         var kept = Erode(grid, climb, radius);
-        return Merge(grid, kept, climb, tileCells);
+        return Merge(grid, kept, climb, tileCells, agent);
     }
 
     private static bool Connected(Grid grid, int x, int z, int nx, int nz, float climb) =>
@@ -145,7 +145,7 @@ public static class NavMeshBuilder
 
     // Greedy rectangles of kept cells of one height and area inside one tile: as wide as the row allows, then as
     // deep as whole rows allow; polygons come tile by tile.
-    private static NavMeshData Merge(Grid grid, bool[] kept, float climb, int tileCells)
+    private static NavMeshData Merge(Grid grid, bool[] kept, float climb, int tileCells, (string Name, NavMeshBuildSettings Settings)? agent)
     {
         var used = new bool[kept.Length];
         var vertices = new List<Vector3>();
@@ -209,6 +209,10 @@ public static class NavMeshBuilder
                 }
             }
         }
-        return new NavMeshData(vertices.ToArray(), polygons.ToArray(), areas.ToArray(), 0, climb, "NavMesh", tiles.ToArray());
+        return new NavMeshData(vertices.ToArray(), polygons.ToArray(), areas.ToArray(), 0, climb, "NavMesh", tiles.ToArray())
+        {
+            agentTypeName = agent?.Name,
+            agentSettings = agent?.Settings ?? default,
+        };
     }
 }

@@ -26,8 +26,11 @@ public static class WorldBaker
         public byte Area { get; init; }
     }
 
-    /// <summary>The baked files of one scene.</summary>
-    public sealed record Result(byte[] HeightField, byte[] NavMesh, int Width, int Height);
+    /// <summary>The baked files of one scene: the first agent's terrain and mesh, and a mesh per further agent type.</summary>
+    public sealed record Result(byte[] HeightField, byte[] NavMesh, int Width, int Height)
+    {
+        public IReadOnlyList<(string Name, byte[] NavMesh)> AgentNavMeshes { get; init; } = [];
+    }
 
     /// <summary>
     /// Bakes the scene JSON; none when it has no walkable collider. <paramref name="source"/> names it in errors;
@@ -82,22 +85,58 @@ public static class WorldBaker
             walkableClimb = (int)MathF.Floor(settings.AgentClimb / ch),
         };
 
-        var minUp = MathF.Cos(settings.AgentSlope * MathF.PI / 180f);
+        var tiles = FacesByTile(faces, width, height, min, cs);
+        var layout = new Layout(width, height, min, cs, ch, floor, tiles);
+        var (cells, ground, groundWord, groundArea) = Cells(layout, settings.AgentSlope, settings.AgentHeight);
+        MarkLedges(cells, ground, groundWord, width, height, settings.AgentClimb);
+
+        using var heightField = new MemoryStream();
+        HeightFieldWriter.Write(heightField, config, cells);
+        var nav = NavMeshBytes(layout, ground, groundArea, settings.AgentClimb, settings.AgentRadius, settings.TileSize, null);
+        // Each further agent type gets a mesh of its own size; the terrain is the first agent's.
+        var agents = new List<(string Name, byte[] NavMesh)>();
+        foreach (var agent in settings.Agents)
+        {
+            var (_, agentGround, _, agentArea) = Cells(layout, agent.Slope, agent.Height);
+            agents.Add((agent.Name, NavMeshBytes(layout, agentGround, agentArea, agent.Climb, agent.Radius, settings.TileSize, agent)));
+        }
+        return new Result(heightField.ToArray(), nav, width, height) { AgentNavMeshes = agents };
+    }
+
+    private sealed record Layout(int Width, int Height, Vector3 Min, float CellSize, float CellHeight, float Floor, List<Face>[] Tiles);
+
+    private static byte[] NavMeshBytes(Layout layout, float?[] ground, byte[] areas, float climb, float radius, int tileSize, WorldBakeSettings.Agent? agent)
+    {
+        var grid = new NavMeshBuilder.Grid(ground, layout.Width, layout.Height, layout.Min.X, layout.Min.Z, layout.CellSize) { Areas = areas };
+        var mesh = NavMeshBuilder.Build(grid, climb, radius, tileSize, agent is null ? null : (agent.Name, new NavMeshBuildSettings
+        {
+            agentRadius = agent.Radius, agentHeight = agent.Height, agentSlope = agent.Slope, agentClimb = agent.Climb,
+        }));
+        using var nav = new MemoryStream();
+        NavMeshFile.Write(nav, mesh);
+        return nav.ToArray();
+    }
+
+    // Per cell, the span words of the surfaces over it (highest first) and the ground an agent of this slope and
+    // height can stand on: the highest open walkable surface.
+    private static (List<List<uint>> Cells, float?[] Ground, int[] GroundWord, byte[] GroundArea) Cells(Layout layout, float slope, float agentHeight)
+    {
+        int width = layout.Width, height = layout.Height;
+        var minUp = MathF.Cos(slope * MathF.PI / 180f);
         var cells = new List<List<uint>>(width * height);
         var ground = new float?[width * height];
         var groundWord = new int[width * height];
         var groundArea = new byte[width * height];
         var hits = new List<(float Y, Face Face)>();
-        var tiles = FacesByTile(faces, width, height, min, cs);
         var tilesX = (width + TileCells - 1) / TileCells;
         for (var z = 0; z < height; z++)
         {
             for (var x = 0; x < width; x++)
             {
-                var px = min.X + (x + 0.5f) * cs;
-                var pz = min.Z + (z + 0.5f) * cs;
+                var px = layout.Min.X + (x + 0.5f) * layout.CellSize;
+                var pz = layout.Min.Z + (z + 0.5f) * layout.CellSize;
                 hits.Clear();
-                foreach (var f in tiles[x / TileCells + z / TileCells * tilesX])
+                foreach (var f in layout.Tiles[x / TileCells + z / TileCells * tilesX])
                 {
                     if (VerticalHit(f, px, pz, out var y))
                     {
@@ -112,8 +151,8 @@ public static class WorldBaker
                     {
                         continue;
                     }
-                    var open = f.Walkable && !Covered(hits, y, settings.AgentHeight);
-                    var top = Math.Clamp((int)MathF.Round((y - floor) / ch), 1, (1 << TerrainDefine.RC_SPAN_HEIGHT_BITS) - 1);
+                    var open = f.Walkable && !Covered(hits, y, agentHeight);
+                    var top = Math.Clamp((int)MathF.Round((y - layout.Floor) / layout.CellHeight), 1, (1 << TerrainDefine.RC_SPAN_HEIGHT_BITS) - 1);
                     words.Add(HeightFieldWriter.SpanWord(0, top, open ? TerrainDefine.RC_WALKABLE_AREA : 0));
                     if (open && ground[x + z * width] is null)
                     {
@@ -125,15 +164,7 @@ public static class WorldBaker
                 cells.Add(words);
             }
         }
-
-        MarkLedges(cells, ground, groundWord, width, height, settings.AgentClimb);
-
-        using var heightField = new MemoryStream();
-        HeightFieldWriter.Write(heightField, config, cells);
-        using var nav = new MemoryStream();
-        var grid = new NavMeshBuilder.Grid(ground, width, height, min.X, min.Z, cs) { Areas = groundArea };
-        NavMeshFile.Write(nav, NavMeshBuilder.Build(grid, settings.AgentClimb, settings.AgentRadius, settings.TileSize));
-        return new Result(heightField.ToArray(), nav.ToArray(), width, height);
+        return (cells, ground, groundWord, groundArea);
     }
 
     // The faces that can meet a vertical line through each tile of TileCells x TileCells cells, so a cell looks only

@@ -1604,7 +1604,7 @@ NavMesh = Engine.NavMesh
 
 ---An object that finds its way over the navigation mesh and walks it on the frame loop: it follows the corners of its path at up to speed, heading straight for each corner (its transform turns at angularSpeed), speeding up and braking at acceleration, steps round other agents (see AgentAvoidance), stays on the mesh, and jumps across off-mesh links.
 ---@class Engine.NavMeshAgent : Engine.Behaviour
----@field agentTypeID integer The kind of agent (see the navigation settings).
+---@field agentTypeID integer The kind of agent (see the navigation settings): the agent walks the meshes baked for it only.
 ---@field areaMask integer The areas the agent may cross.
 ---@field radius number
 ---@field height number

@@ -47,6 +47,18 @@ public static class NavMesh
 
     public static void SetAreaCost(int areaIndex, float cost) => World.SetAreaCost(areaIndex, cost);
 
+    /// <summary>As <see cref="SamplePosition(Vector3, out NavMeshHit, float, int)"/> on the meshes of the filter's agent type only.</summary>
+    public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, NavMeshQueryFilter filter) =>
+        World.SamplePosition(sourcePosition, out hit, maxDistance, filter.areaMask, filter.agentTypeID);
+
+    /// <summary>As <see cref="CalculatePath(Vector3, Vector3, int, NavMeshPath)"/> on the meshes of the filter's agent type only.</summary>
+    public static bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, NavMeshQueryFilter filter, NavMeshPath path) =>
+        World.CalculatePath(sourcePosition, targetPosition, filter.areaMask, path, filter.agentTypeID);
+
+    /// <summary>As <see cref="Raycast(Vector3, Vector3, out NavMeshHit, int)"/> on the meshes of the filter's agent type only.</summary>
+    public static bool Raycast(Vector3 sourcePosition, Vector3 targetPosition, out NavMeshHit hit, NavMeshQueryFilter filter) =>
+        World.Raycast(sourcePosition, targetPosition, out hit, filter.areaMask, filter.agentTypeID);
+
     /// <summary>The area index with that name, or -1.</summary>
     public static int GetAreaFromName(string areaName) => World.AreaFromName(areaName);
 

@@ -36,8 +36,10 @@ public sealed class NavMeshAgent : Behaviour
     private Vector3 _jumpStart;
     private Vector3 _jumpEnd;
 
-    /// <summary>The kind of agent (see the navigation settings).</summary>
+    /// <summary>The kind of agent (see the navigation settings): the agent walks the meshes baked for it only.</summary>
     public int agentTypeID { get; set; }
+
+    private NavMeshQueryFilter Filter => new(agentTypeID, areaMask);
 
     /// <summary>The areas the agent may cross.</summary>
     public int areaMask { get; set; } = NavMesh.AllAreas;
@@ -123,7 +125,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>The agent's place on the mesh (its transform's position while <see cref="updatePosition"/> is on).</summary>
     public Vector3 nextPosition { get; private set; }
 
-    public bool isOnNavMesh => NavMesh.SamplePosition(nextPosition, out _, 0.1f + height * 0.5f, areaMask);
+    public bool isOnNavMesh => NavMesh.SamplePosition(nextPosition, out _, 0.1f + height * 0.5f, Filter);
 
     public bool isOnOffMeshLink => _jumpDuration > 0f;
 
@@ -140,14 +142,14 @@ public sealed class NavMeshAgent : Behaviour
 
     /// <summary>A path from the agent's position to <paramref name="targetPosition"/>; the agent itself does not move.</summary>
     public bool CalculatePath(Vector3 targetPosition, NavMeshPath path) =>
-        NavMesh.CalculatePath(transform.position, targetPosition, areaMask, path);
+        NavMesh.CalculatePath(transform.position, targetPosition, Filter, path);
 
     /// <summary>Computes a path to <paramref name="target"/> and starts along it; false when none starts here.</summary>
     public bool SetDestination(Vector3 target)
     {
         _destination = target;
         SyncPosition();
-        if (!NavMesh.CalculatePath(nextPosition, target, areaMask, _path))
+        if (!NavMesh.CalculatePath(nextPosition, target, Filter, _path))
         {
             _path.ClearCorners();
             return false;
@@ -168,7 +170,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Puts the agent at the nearest point of the mesh to <paramref name="newPosition"/>, without a path or speed.</summary>
     public bool Warp(Vector3 newPosition)
     {
-        if (!NavMesh.SamplePosition(newPosition, out var hit, NavMesh.SnapDistance, areaMask))
+        if (!NavMesh.SamplePosition(newPosition, out var hit, NavMesh.SnapDistance, Filter))
         {
             return false;
         }
@@ -237,7 +239,7 @@ public sealed class NavMeshAgent : Behaviour
                 // Standing on the corner itself, the way on along the edge is clear of the edge's own end.
                 Place(corners[_corner]);
             }
-            else if (NavMesh.Raycast(nextPosition, corners[_corner + 1], out _, areaMask))
+            else if (NavMesh.Raycast(nextPosition, corners[_corner + 1], out _, Filter))
             {
                 break;
             }
@@ -356,13 +358,13 @@ public sealed class NavMeshAgent : Behaviour
     private Vector3 Slide(Vector3 from, Vector3 offset)
     {
         var to = from + offset;
-        if (!NavMesh.Raycast(from, to, out var hit, areaMask))
+        if (!NavMesh.Raycast(from, to, out var hit, Filter))
         {
             return hit.position;
         }
         // Standing on a corner of the mesh, the line may graze the edge it runs along: a short step that ends on the
         // mesh is taken as it is.
-        if (Distance2(from, to) <= ShortStep && NavMesh.SamplePosition(to, out var near, ShortStep, areaMask) && Distance2(near.position, to) <= 2e-3f)
+        if (Distance2(from, to) <= ShortStep && NavMesh.SamplePosition(to, out var near, ShortStep, Filter) && Distance2(near.position, to) <= 2e-3f)
         {
             return near.position;
         }
@@ -370,7 +372,7 @@ public sealed class NavMeshAgent : Behaviour
         var rest = to - hit.position;
         var along = rest - normal * Vector3.Dot(rest, normal);
         var back = hit.position - normal * 1e-3f;
-        return NavMesh.Raycast(back, back + along, out var second, areaMask) ? second.position - normal * 1e-3f : second.position;
+        return NavMesh.Raycast(back, back + along, out var second, Filter) ? second.position - normal * 1e-3f : second.position;
     }
 
     private void Place(Vector3 p)

@@ -125,6 +125,15 @@ public sealed class NavMeshData : EngineObject
     /// <summary>The agent type the mesh was built for.</summary>
     public int agentTypeID { get; }
 
+    /// <summary>
+    /// The name of the agent type the mesh was baked for, or none. A named mesh joins the agent type of that name
+    /// when added (made from <see cref="agentSettings"/> if the runtime has none yet) instead of using its id.
+    /// </summary>
+    public string? agentTypeName { get; init; }
+
+    /// <summary>The size the mesh was baked for (radius, height, slope, climb).</summary>
+    public NavMeshBuildSettings agentSettings { get; init; }
+
     /// <summary>The largest height difference between overlapping edges that still links two polygons.</summary>
     public float climb { get; }
 

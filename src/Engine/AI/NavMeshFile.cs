@@ -5,7 +5,7 @@ namespace Engine.AI;
 
 /// <summary>
 /// The file form of <see cref="NavMeshData"/> (little-endian): "NAVM", format version, agent type id, climb (float),
-/// vertex count, vertices (x, y, z floats), polygon count, then per polygon its corner count (byte), its vertex
+/// the agent type's name (length-prefixed UTF-8, empty for none) with its radius, height and slope (floats), vertex count, vertices (x, y, z floats), polygon count, then per polygon its corner count (byte), its vertex
 /// indices (int32 each) and its area (byte); then the tile count and per tile its grid place (x, z), its run of
 /// polygons (first, count) and its ground-plane box (min x, min z, max x, max z floats). A read may keep only the
 /// tiles whose box meets an area, so a large scene loads in parts.
@@ -25,6 +25,10 @@ public static class NavMeshFile
         w.Write(Version);
         w.Write(data.agentTypeID);
         w.Write(data.climb);
+        w.Write(data.agentTypeName ?? string.Empty);
+        w.Write(data.agentSettings.agentRadius);
+        w.Write(data.agentSettings.agentHeight);
+        w.Write(data.agentSettings.agentSlope);
         w.Write(data.Vertices.Length);
         foreach (var v in data.Vertices)
         {
@@ -83,6 +87,12 @@ public static class NavMeshFile
             }
             var agent = r.ReadInt32();
             var climb = r.ReadSingle();
+            var agentName = r.ReadString();
+            var shape = new NavMeshBuildSettings { agentTypeID = agent, agentRadius = r.ReadSingle(), agentHeight = r.ReadSingle(), agentSlope = r.ReadSingle(), agentClimb = climb };
+            if (agentName.Length > 256 || !float.IsFinite(shape.agentRadius) || !float.IsFinite(shape.agentHeight) || !float.IsFinite(shape.agentSlope))
+            {
+                throw new InvalidDataException($"{name}: the agent type of the navigation mesh is malformed");
+            }
             var vertexCount = r.ReadInt32();
             // Counts are checked against the bytes left before anything is allocated.
             Need(stream, vertexCount, 12, name, "vertices");
@@ -123,7 +133,11 @@ public static class NavMeshFile
                 {
                     (vertices, polygons, areas, tiles) = Keep(vertices, polygons, areas, tiles, keep, name);
                 }
-                return new NavMeshData(vertices, polygons, areas, agent, climb, name, tiles);
+                return new NavMeshData(vertices, polygons, areas, agent, climb, name, tiles)
+                {
+                    agentTypeName = agentName.Length > 0 ? agentName : null,
+                    agentSettings = shape,
+                };
             }
             catch (ArgumentException ex)
             {

@@ -102,6 +102,20 @@ public sealed class NavMeshPath
     }
 }
 
+/// <summary>Which meshes a query runs on (those of one agent type) and which areas it may cross.</summary>
+public struct NavMeshQueryFilter
+{
+    public NavMeshQueryFilter(int agentTypeID, int areaMask)
+    {
+        this.agentTypeID = agentTypeID;
+        this.areaMask = areaMask;
+    }
+
+    public int agentTypeID { get; set; }
+
+    public int areaMask { get; set; }
+}
+
 /// <summary>The size and abilities of a kind of agent, by id; the names are the project's.</summary>
 public struct NavMeshBuildSettings
 {

@@ -5,7 +5,7 @@ namespace Engine.AI;
 /// <summary>The navigation data, areas and agent types of one engine runtime.</summary>
 public sealed class NavigationWorld
 {
-    private readonly List<(int Id, NavMeshQuery Query)> _meshes = new();
+    private readonly List<(int Id, NavMeshQuery Query, int AgentType)> _meshes = new();
     private readonly float[] _areaCosts = new float[NavMesh.MaxAreas];
     private readonly List<OffMeshLink> _links = new();
     private readonly List<NavMeshAgent> _agents = new();
@@ -27,8 +27,25 @@ public sealed class NavigationWorld
     {
         ArgumentNullException.ThrowIfNull(data);
         var id = _nextId++;
-        _meshes.Add((id, new NavMeshQuery(data)));
+        _meshes.Add((id, new NavMeshQuery(data), AgentTypeOf(data)));
         return new NavMeshDataInstance(id);
+    }
+
+    // A mesh baked for a named agent type joins that type, which is made from the mesh's own size when missing.
+    private int AgentTypeOf(NavMeshData data)
+    {
+        if (string.IsNullOrEmpty(data.agentTypeName))
+        {
+            return data.agentTypeID;
+        }
+        foreach (var (name, settings) in _settings)
+        {
+            if (name == data.agentTypeName)
+            {
+                return settings.agentTypeID;
+            }
+        }
+        return AddSettings(data.agentTypeName, data.agentSettings).agentTypeID;
     }
 
     internal bool Contains(int id) => _meshes.Exists(m => m.Id == id);
@@ -84,15 +101,18 @@ public sealed class NavigationWorld
     }
 
     /// <summary>The nearest point on a polygon whose area is in the mask, within <paramref name="maxDistance"/>.</summary>
-    internal bool SamplePosition(Vector3 source, out NavMeshHit hit, float maxDistance, int areaMask) =>
-        Nearest(source, maxDistance, areaMask, out hit, out _, out _);
+    internal bool SamplePosition(Vector3 source, out NavMeshHit hit, float maxDistance, int areaMask, int agentTypeID = AnyAgent) =>
+        Nearest(source, maxDistance, areaMask, agentTypeID, out hit, out _, out _);
 
-    internal bool CalculatePath(Vector3 source, Vector3 target, int areaMask, NavMeshPath path)
+    /// <summary>The agent type of queries that take any mesh.</summary>
+    internal const int AnyAgent = -1;
+
+    internal bool CalculatePath(Vector3 source, Vector3 target, int areaMask, NavMeshPath path, int agentTypeID = AnyAgent)
     {
         ArgumentNullException.ThrowIfNull(path);
         path.ClearCorners();
         if (!NavGeometry.IsFinite(target)
-            || !Nearest(source, NavMesh.SnapDistance, areaMask, out var start, out var query, out var startPolygon))
+            || !Nearest(source, NavMesh.SnapDistance, areaMask, agentTypeID, out var start, out var query, out var startPolygon))
         {
             return false;
         }
@@ -159,9 +179,9 @@ public sealed class NavigationWorld
         }
     }
 
-    internal bool Raycast(Vector3 source, Vector3 target, out NavMeshHit hit, int areaMask)
+    internal bool Raycast(Vector3 source, Vector3 target, out NavMeshHit hit, int areaMask, int agentTypeID = AnyAgent)
     {
-        if (!NavGeometry.IsFinite(target) || !Nearest(source, NavMesh.SnapDistance, areaMask, out var start, out var query, out var polygon))
+        if (!NavGeometry.IsFinite(target) || !Nearest(source, NavMesh.SnapDistance, areaMask, agentTypeID, out var start, out var query, out var polygon))
         {
             hit = new NavMeshHit { position = source, hit = true };
             return true;
@@ -169,7 +189,7 @@ public sealed class NavigationWorld
         return query!.Raycast(polygon, start.position, target, areaMask, out hit);
     }
 
-    private bool Nearest(Vector3 source, float maxDistance, int areaMask, out NavMeshHit hit, out NavMeshQuery? query, out int polygon)
+    private bool Nearest(Vector3 source, float maxDistance, int areaMask, int agentTypeID, out NavMeshHit hit, out NavMeshQuery? query, out int polygon)
     {
         hit = default;
         query = null;
@@ -181,6 +201,10 @@ public sealed class NavigationWorld
         var best = maxDistance;
         foreach (var entry in _meshes)
         {
+            if (agentTypeID != AnyAgent && entry.AgentType != agentTypeID)
+            {
+                continue;
+            }
             var p = entry.Query.FindNearest(source, best, areaMask, out var point);
             if (p < 0)
             {
