@@ -3548,6 +3548,18 @@ function LuaManager:MonitorAddLuaObject(objID) end
 ---@param objID string
 function LuaManager:MonitorRemoveLuaObject(objID) end
 
+---Hands the trigger calls of its object to a script function: handler(obj, "OnTriggerEnter", other), and likewise "OnTriggerStay" and "OnTriggerExit", where other is the other collider. Main thread only.
+---@class LuaTriggerEvents : Engine.Behaviour
+LuaTriggerEvents = {}
+
+---Calls handler(obj, call name, other collider); takes over both handles. None stops.
+---@param handler function?
+---@param obj table?
+function LuaTriggerEvents:SetHandler(handler, obj) end
+
+---Stops handing calls on.
+function LuaTriggerEvents:ClearHandler() end
+
 ---A small on-screen window that scripts fill with lines of text and at most one button, drawn in the immediate-mode pass. A click calls the button's script function on the main thread.
 ---@class ScriptPanel : Engine.Behaviour
 ---@field title string Window title.

@@ -156,4 +156,37 @@ public sealed class WorldScriptTests : IDisposable
         }
         Assert.Equal("false 4.5", Eval("return string.format('%s %.1f', tostring(WalkerAgent.hasPath), WalkerAgent.transform.position.x)"));
     }
+
+    [Fact]
+    public void A_script_hears_a_trigger_when_a_collider_enters_stays_in_and_leaves_it()
+    {
+        Eval("""
+            (function()
+            local zone = GameObject.New('Zone')
+            local box = zone:AddComponent(BoxCollider)
+            box.size = Vector3.new(2, 2, 2)
+            box.isTrigger = true
+            Seen = {}
+            zone:AddComponent(LuaTriggerEvents):SetHandler(function(self, call, other)
+                table.insert(Seen, call .. ' ' .. other.gameObject.Name .. ' ' .. self.tag)
+            end, { tag = 'zone' })
+            Ball = GameObject.New('Ball')
+            Ball:AddComponent(SphereCollider)
+            Ball.transform.position = Vector3.new(5, 0, 0)
+            return true
+            end)()
+            """);
+        void Frame()
+        {
+            _clock.Advance(1.0 / 60);
+            _runtime.RunFrame();
+        }
+        Frame();
+        Eval("(function() Ball.transform.position = Vector3.new(1.2, 0, 0) return true end)()");
+        Frame();
+        Frame();
+        Eval("(function() Ball.transform.position = Vector3.new(5, 0, 0) return true end)()");
+        Frame();
+        Assert.Equal("OnTriggerEnter Ball zone|OnTriggerStay Ball zone|OnTriggerExit Ball zone", Eval("return table.concat(Seen, '|')"));
+    }
 }
