@@ -301,7 +301,7 @@ Engine.Animator = {}
 ---@return integer
 function Engine.Animator.StringToHash(name) end
 
----Plays stateName on layer (-1: the first layer with it); a state already playing goes on, another starts at 0.
+---Plays the state whose name or "Layer.State" hashes to stateNameHash; a state already playing goes on.
 ---@param stateNameHash integer
 ---@param layer? integer
 ---@overload fun(self: Engine.Animator, stateNameHash: integer, layer: integer, normalizedTime: number)
