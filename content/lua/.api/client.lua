@@ -2809,6 +2809,15 @@ function HotFix.HotFixUtil.ClearHotFix() end
 function HotFix.HotFixUtil.HotFixLog(msg) end
 HotFixUtil = HotFix.HotFixUtil
 
+---A routine handed to scripts as an opaque object: they give it to a task manager (TaskManager.Instance:Create) or stop it. Stopping ends it at its next step, wherever it runs; a stopped routine never resumes. Main thread.
+---@class HotFix.TaskRoutine
+---@field isDone boolean True once the routine has ended or was stopped. (read-only)
+HotFix.TaskRoutine = {}
+
+---Ends the routine at its next step; what it was waiting for is abandoned.
+function HotFix.TaskRoutine:Stop() end
+TaskRoutine = HotFix.TaskRoutine
+
 ---Calls a script function with its table when the user finishes editing a text field. The component owns one count of the function and of the table; each is released when replaced or when the component is destroyed.
 ---@class InputFieldLuaCallback : Engine.Behaviour
 ---@field InputField Engine.InputField? The text field whose end of editing calls the script.
@@ -3317,6 +3326,26 @@ function ScriptPanel:Close() end
 ---@field luaTable table? The script's table for this item, or none. Setting takes over the given handle.
 ScrollViewLuaItem = {}
 
+---The task manager of the boot driver (bound to the entry component); serves the zone ping. Scripts hand it the routines they are given (PingReplyMgr.StartPing) and stop them by id.
+---@class TaskManager
+---@field Instance TaskManager The manager, created on first use. (static) (read-only)
+---@field Count integer Number of tasks held. (read-only)
+TaskManager = {}
+
+---Makes a task for a routine a script was handed (started when autoStart) and returns its id.
+---@param routine HotFix.TaskRoutine
+---@param autoStart? boolean
+---@return integer
+function TaskManager:Create(routine, autoStart) end
+
+---Ends the task at its next step; unknown ids are ignored.
+---@param taskID integer
+function TaskManager:StopTask(taskID) end
+
+---Forgets the task when present.
+---@param taskID integer
+function TaskManager:RemoveTask(taskID) end
+
 ---A named interface layer; with subCanvas it gets its own canvas and raycaster.
 ---@class UILayer
 ---@field name string The layer's name (its object's name).
@@ -3608,7 +3637,7 @@ EventListenerManager = VUVevavi.EventListenerManager
 ---@field isTriggering boolean True while Trigger runs. (read-only)
 VUVevavi.EventTrigger = {}
 
----Adds a handler and re-sorts by priority (equal priorities keep the order they were added in).
+---Adds a handler and re-sorts by priority (equal priorities keep the order they were added in). A handler that was removed may be added again; one whose removal is still waiting for the dispatch to end simply stays.
 ---@param triggerEvent VUVevavi.UIEvent
 function VUVevavi.EventTrigger:Add(triggerEvent) end
 
@@ -3986,7 +4015,7 @@ function VUVevavi.GameObjectUtil.SetLightColor(obj, r, g, b) end
 ---@param intensity number
 function VUVevavi.GameObjectUtil.SetLightIntensity(obj, intensity) end
 
----True when the renderer's world bounds touch or lie inside the camera's view volume.
+---True when a box at the centre of the renderer's world bounds, half their size in each axis, touches or lies inside the camera's view volume (so a renderer only grazing the edge of the view does not count).
 ---@param renderer Engine.Renderer?
 ---@param camera Engine.Camera?
 ---@return boolean
@@ -4220,7 +4249,7 @@ function VUVevavi.NetworkManager:StartReportPing() end
 function VUVevavi.NetworkManager:Free() end
 NetworkManager = VUVevavi.NetworkManager
 
----Pings an address a few times with the system's ICMP echo and reports the best time. Runs are routines resumed once per frame on the main thread.
+---Pings an address a few times with the system's ICMP echo and reports the best time. Runs are routines run by the boot driver's task manager on the main thread (bound to the entry component at boot).
 ---@class VUVevavi.PingReplyMgr
 VUVevavi.PingReplyMgr = {}
 
@@ -4237,6 +4266,15 @@ function VUVevavi.PingReplyMgr.LuaCreatePing(ip, onComplete, luaObject, timeout,
 ---@param url string
 ---@param onComplete fun(ping: integer, url: string)
 function VUVevavi.PingReplyMgr.CreatePing(ip, url, onComplete) end
+
+---A ping run as a routine, not yet running: requestMaxCount echoes, each given timeout seconds. Hand it to TaskManager.Instance:Create(run, true), or stop it.
+---@param ip string
+---@param url string
+---@param onComplete fun(ping: integer, url: string)
+---@param timeout number
+---@param requestMaxCount integer
+---@return HotFix.TaskRoutine
+function VUVevavi.PingReplyMgr.StartPing(ip, url, onComplete, timeout, requestMaxCount) end
 PingReplyMgr = VUVevavi.PingReplyMgr
 
 ---Runs its handlers when the pointer enters the element.
@@ -4669,13 +4707,13 @@ function VUVevavi.UIBehaviourUtil.GetRectTransformAnchoredPosition(obj) end
 ---@return Vector2
 function VUVevavi.UIBehaviourUtil.GetScreenPoint(obj) end
 
----A world point seen by the main camera, in rect's local space through the interface camera.
+---A world point seen by the launcher's main camera, in rect's local space through the interface camera. Without a launcher camera (tools, tests) the engine's main camera is used.
 ---@param worldPos Vector3
 ---@param rect Engine.RectTransform?
 ---@return Vector2
 function VUVevavi.UIBehaviourUtil.WorldToLocalPointInRectangle(worldPos, rect) end
 
----The same with camera (the main camera when none).
+---The same with camera (the launcher's main camera when none).
 ---@param worldPos Vector3
 ---@param rect Engine.RectTransform?
 ---@param camera Engine.Camera?

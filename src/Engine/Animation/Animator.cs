@@ -207,7 +207,7 @@ public sealed class Animator : Behaviour
         var clip = layer.Clips[p.State];
         var length = clip?.length ?? 0f;
         return new AnimatorStateInfo(state.nameHash, state.fullPathHash, state.speed != 0 ? length / Math.Abs(state.speed) : length,
-            length > 0 ? p.Time / length : 0f, state.speed, speed)
+            length > 0 ? (float)(p.Time / length) : 0f, state.speed, speed)
         { loop = clip?.isLooping ?? false };
     }
 

@@ -63,6 +63,24 @@ public sealed class AnimatorEventTests : AnimationFixture
         Assert.Equal(expected, receiver.Calls);
     }
 
+    [Theory]
+    [InlineData(1f, 30)]
+    [InlineData(0.7f, 30)]
+    [InlineData(2.3f, 60)]
+    public void An_event_at_the_end_of_a_looping_clip_fires_on_every_pass(float length, int fps)
+    {
+        const int loops = 1000;
+        var go = new GameObject("e");
+        var receiver = go.AddComponent<Receiver>();
+        Animate(Controller(("S", Marks(true, length, length), 1)), go);
+        var frames = (int)(loops * length * fps + fps * length / 2);
+        for (var i = 0; i < frames; i++)
+        {
+            Frame(1.0 / fps);
+        }
+        Assert.Equal(loops, receiver.Calls.Count);
+    }
+
     [Fact]
     public void An_event_calls_every_component_with_the_method_passing_the_parameter_its_method_takes()
     {
