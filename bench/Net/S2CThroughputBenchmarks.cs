@@ -80,7 +80,7 @@ public class S2CThroughputBenchmarks
         _listener = new TcpListener(IPAddress.Loopback, 0);
         _listener.Start();
         var port = ((IPEndPoint)_listener.LocalEndpoint).Port;
-        _connection = new ServerConnection(null);
+        _connection = new ServerConnection(null) { Listener = host };
         _connection.Init();
         _connection.ConnectGate("127.0.0.1", port);
         _clientFeed = _listener.AcceptSocket();

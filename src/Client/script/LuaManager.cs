@@ -10,13 +10,14 @@ using VUVevavi;
 /// functions. Everything runs on the main thread.
 /// </summary>
 [LuaClass(null, "LuaManager", Explicit = true)]
-public sealed class LuaManager : Behaviour
+public sealed class LuaManager : Behaviour, INetListener
 {
     /// <summary>The entry function called once after the entry script has run.</summary>
     public const string MainFunctionName = "Main";
 
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private LuaHost? _host;
+    private IGateConnection? _gate;
     private LuaLoader? _loader;
     private LuaLooper? _looper;
     private ScriptFunction? _levelLoaded;
@@ -106,8 +107,30 @@ public sealed class LuaManager : Behaviour
     [LuaMember]
     public ScriptFunction? UpdateSchedulePercentageCall => _UpdateSchedulePercentageCall ??= LookupOnce("HotFixMgr.UpdateSchedulePercentage");
 
-    /// <summary>The network manager's gate connection; set by the network manager when it starts.</summary>
-    public static IGateConnection? GateConnection { get; set; }
+    /// <summary>
+    /// The gate connection the scripts connect through, to which the host subscribes itself: found on the host's own
+    /// object when it wakes (the network manager, added before it), or set here.
+    /// </summary>
+    public IGateConnection? GateConnection
+    {
+        get => _gate;
+        set
+        {
+            if (ReferenceEquals(_gate, value))
+            {
+                return;
+            }
+            if (_gate is not null && ReferenceEquals(_gate.Listener, this))
+            {
+                _gate.Listener = null;
+            }
+            _gate = value;
+            if (value is not null)
+            {
+                value.Listener = this;
+            }
+        }
+    }
 
     protected override void Awake()
     {
@@ -119,6 +142,7 @@ public sealed class LuaManager : Behaviour
             return;
         }
         Instance = this;
+        GateConnection ??= GetComponent<IGateConnection>();
         _luaMonitor = new List<string>();
         var time = Runtime.Time;
         _errorLog = new ScriptErrorLog(static msg => KSLogger.ERROR(msg), () => time.realtimeSinceStartup);
@@ -481,6 +505,7 @@ public sealed class LuaManager : Behaviour
             return;
         }
         _ended = true;
+        GateConnection = null;
         if (_subscribed)
         {
             Runtime.Scenes.SceneLoaded -= OnSceneLoaded;

@@ -98,7 +98,6 @@ internal sealed class ScriptWorld : IDisposable
         LuaManager.WatchScripts = false;
         LuaManager.MainScriptName = "Main.lua";
         LuaManager.pbData = null;
-        LuaManager.GateConnection = null;
         try
         {
             Directory.Delete(ScriptsDir, recursive: true);
