@@ -25,10 +25,6 @@ public sealed class EngineRuntime : IDisposable
         Bundles = new Assets.AssetBundleTable(this);
         // The first engine of a flow becomes its current one; a second stays beside it until made current.
         s_current.Value ??= this;
-        if (IsCurrent)
-        {
-            backend.Services.Install();
-        }
     }
 
     /// <summary>The engine behind the script-facing statics; throws when none runs.</summary>
@@ -100,9 +96,7 @@ public sealed class EngineRuntime : IDisposable
         {
             return;
         }
-        s_current.Value?.Backend.Services.Uninstall();
         s_current.Value = this;
-        Backend.Services.Install();
     }
 
     /// <summary>Runs one frame.</summary>
@@ -131,7 +125,6 @@ public sealed class EngineRuntime : IDisposable
         {
             if (IsCurrent)
             {
-                Backend.Services.Uninstall();
                 s_current.Value = null;
             }
         }
