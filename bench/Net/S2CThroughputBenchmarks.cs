@@ -63,8 +63,8 @@ public class S2CThroughputBenchmarks
 
         _scripts = Directory.CreateTempSubdirectory("bench-s2c-").FullName;
         File.WriteAllText(Path.Combine(_scripts, "Main.lua"), Script);
-        LuaLoader.ScriptsDirectory = _scripts;
         _runtime = EngineRuntime.CreateHeadless(new ManualClock());
+        _runtime.Services.Set(new KSLauncher.LaunchOptions { ScriptsDirectory = _scripts });
         var set = new FileDescriptorSet();
         set.File.Add(CommonReflection.Descriptor.ToProto());
         set.File.Add(NetMsgReflection.Descriptor.ToProto());
@@ -110,7 +110,6 @@ public class S2CThroughputBenchmarks
         _raw.Dispose();
         _listener.Stop();
         _runtime.Dispose();
-        LuaLoader.ScriptsDirectory = null;
         Directory.Delete(_scripts, recursive: true);
     }
 

@@ -57,6 +57,9 @@ public sealed class EngineRuntime : IDisposable
 
     public MainThreadDispatcher Dispatcher { get; } = new();
 
+    /// <summary>What the host hands to the code running in this engine (launch options and the like).</summary>
+    public RuntimeServices Services { get; } = new();
+
     /// <summary>The asset bundles open in this engine; what is still open when it closes is unloaded with it.</summary>
     public Assets.AssetBundleTable Bundles { get; }
 

@@ -52,17 +52,14 @@ public sealed class LuaManager : Behaviour, INetListener
     [LuaMember]
     public static LuaManager? Instance { get; private set; }
 
-    /// <summary>
-    /// Development mode: when scripts come from a folder, reload a changed module on the next frame. Read when the
-    /// host starts.
-    /// </summary>
-    public static bool WatchScripts { get; set; }
-
     /// <summary>The entry script of the game.</summary>
-    public const string DefaultMainScriptName = "Main.lua";
+    public const string DefaultMainScriptName = KSLauncher.LaunchOptions.DefaultMainScriptName;
 
-    /// <summary>The entry script run at start ("Main.lua"; development mode may pick another).</summary>
-    public static string MainScriptName { get; set; } = DefaultMainScriptName;
+    /// <summary>The entry script run at start ("Main.lua"; development mode may pick another): from the engine's launch options.</summary>
+    public string MainScriptName => Options.MainScriptName;
+
+    // The host's launch choices (scripts folder, watching, entry script), handed to its engine by the App.
+    private KSLauncher.LaunchOptions Options => KSLauncher.LaunchOptions.Of(Runtime);
 
     /// <summary>
     /// Extra binding registrations run at start after the client's own, for subsystems that expose their classes
@@ -90,7 +87,7 @@ public sealed class LuaManager : Behaviour, INetListener
     {
         get
         {
-            var source = _loader?.Directory ?? LuaLoader.ScriptsDirectory ?? _loader?.ab?.filePath ?? ScriptBundleFile();
+            var source = _loader?.Directory ?? Options.ScriptsDirectory ?? _loader?.ab?.filePath ?? ScriptBundleFile();
             return _failedInMain ? source + ": " + MainScriptName : source;
         }
     }
@@ -188,7 +185,7 @@ public sealed class LuaManager : Behaviour, INetListener
 
     private LuaHost CreateHost()
     {
-        _loader = new LuaLoader();
+        _loader = LuaLoader.Open(Options.ScriptsDirectory);
         var host = new LuaHost
         {
             ErrorSink = ReportScriptError,
@@ -253,7 +250,7 @@ public sealed class LuaManager : Behaviour, INetListener
         Runtime.Scenes.SceneLoaded += OnSceneLoaded;
         _subscribed = true;
         IsStarted = true;
-        if (WatchScripts && _loader?.Directory is { } folder)
+        if (Options.WatchScripts && _loader?.Directory is { } folder)
         {
             _reloader = new ScriptReloader(host, _loader);
             KSLogger.DEBUG("watching ", folder, " for changed scripts");

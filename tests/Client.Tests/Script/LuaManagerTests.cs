@@ -313,7 +313,7 @@ public class LuaManagerTests
     public void Another_entry_script_can_be_picked()
     {
         using var w = new ScriptWorld();
-        LuaManager.MainScriptName = "Dev/Start.lua";
+        w.Options = w.Options with { MainScriptName = "Dev/Start.lua" };
         w.Script("Dev/Start.lua", ContractScript + "\nentry = 'dev'");
         var host = w.Start();
         Assert.True(host.IsStarted, host.StartError);
