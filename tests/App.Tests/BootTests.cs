@@ -238,5 +238,27 @@ public sealed class BootTests : IDisposable
         Assert.Single(_run.Logs, l => l.Message.Contains(art, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_corrupt_material_with_a_right_hash_fails_that_material_once_naming_its_bundle_and_the_run_goes_on()
+    {
+        var art = _run.App.File("AssetBundles/art.abpack");
+        BundleEdit.RewriteEntry(art, "hero.mat", "5"u8.ToArray());
+        var host = _run.Host(TextWriter.Null, "--headless", "--frames", "240", "--log-console");
+        var loads = new List<bool>();
+        host.AfterLastFrame = _ =>
+        {
+            loads.Add(VUVevavi.ResourceManager.LoadSync<Material>("art/hero.mat") is not null);
+            loads.Add(VUVevavi.ResourceManager.LoadSync<Texture2D>("art/checker.png") is not null);
+        };
+
+        Assert.Equal(0, host.Run());
+
+        Assert.Null(host.Fault);
+        Assert.Equal([false, true], loads);
+        // Once, although the prefab and the check above load it again.
+        Assert.Single(_run.Logs, l => l.Message.StartsWith("Asset 'hero.mat' of bundle 'art.abpack'", StringComparison.Ordinal));
+        Assert.Contains(_run.Logs, l => l.Message == "Bundle 'prefabs.abpack' refers to 'hero.mat' (Material) in 'art.abpack', which failed to load.");
+    }
+
     public void Dispose() => _run.Dispose();
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using KSUtil;
 
 namespace VUVevavi;
@@ -96,7 +97,10 @@ public sealed class ReconnectState
             case ReconnectStatus.AutoReconnecting when ReconnectElapsed > RECONNECT_TIME_OUT:
                 curReconnectCount--;
                 curReconnectTime = _clock.Now;
-                KSLogger.WARNING("reconnecting...");
+                // The machine opens no connection: each step is a wait in which the scripts may reconnect.
+                KSLogger.WARNING("not connected; waiting for the scripts to reconnect (",
+                    (MAX_RECONNECT_COUNT - curReconnectCount).ToString(CultureInfo.InvariantCulture), " of ",
+                    MAX_RECONNECT_COUNT.ToString(CultureInfo.InvariantCulture), ")");
                 break;
         }
     }

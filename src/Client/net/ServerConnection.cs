@@ -178,7 +178,7 @@ public sealed class ServerConnection : IConnection
         switch (socketAsyncEvent.error)
         {
             case ErrorID.CONNECT_SUCCESS:
-                KSLogger.WARNING("Socket Connect Success");
+                KSLogger.DEBUG("Socket Connect Success");
                 Listener?.OnNetConnected((int)socketAsyncEvent.type);
                 break;
             case ErrorID.SOCKET_ERROR or ErrorID.SERVER_ERROR or ErrorID.BUFFER_OVERFLOW_ERROR:
