@@ -1,8 +1,8 @@
 namespace Engine;
 
 /// <summary>
-/// What the host hands to the code running in one engine (its launch options, for example), one object per type;
-/// components read it through their runtime. Main thread.
+/// What the host and the framework hand to the code running in one engine (launch options, the one component of a
+/// kind that the rest reaches as its singleton), one object per type; read through the runtime. Any thread.
 /// </summary>
 public sealed class RuntimeServices
 {
@@ -12,9 +12,30 @@ public sealed class RuntimeServices
     public void Set<T>(T service) where T : class
     {
         ArgumentNullException.ThrowIfNull(service);
-        _byType[typeof(T)] = service;
+        lock (_byType)
+        {
+            _byType[typeof(T)] = service;
+        }
     }
 
     /// <summary>The <typeparamref name="T"/> handed over, or none.</summary>
-    public T? Get<T>() where T : class => _byType.TryGetValue(typeof(T), out var service) ? (T)service : null;
+    public T? Get<T>() where T : class
+    {
+        lock (_byType)
+        {
+            return _byType.TryGetValue(typeof(T), out var service) ? (T)service : null;
+        }
+    }
+
+    /// <summary>Takes <paramref name="service"/> back when it is still this engine's <typeparamref name="T"/>; another one stays.</summary>
+    public void Remove<T>(T service) where T : class
+    {
+        lock (_byType)
+        {
+            if (_byType.TryGetValue(typeof(T), out var held) && ReferenceEquals(held, service))
+            {
+                _byType.Remove(typeof(T));
+            }
+        }
+    }
 }

@@ -3224,8 +3224,8 @@ function KSUtil.Util.Text.RegexMatch(full, child, mode) end
 
 ---The script host component. When added it creates the Lua state, installs the script loader, opens the native libraries, registers the bindings, runs the entry script and calls "Main" with pbData; from then on it forwards per-frame ticks, pause, scene loads, connection events and server messages to named script functions. Everything runs on the main thread.
 ---@class LuaManager : Engine.Behaviour
----@field pbData string? The protocol description handed to "Main"; set before the host is added, none once "Main" ran. (static)
----@field Instance LuaManager? The host, or none. (static) (read-only)
+---@field pbData string? The current engine's protocol description handed to "Main"; set before the host is added, none once "Main" ran (and none without an engine). (static)
+---@field Instance LuaManager? The current engine's host, or none. (static) (read-only)
 ---@field luaMonitor string[] Ids scripts registered for leak monitoring. (read-only)
 ---@field UpdateScheduleTipCall function? "HotFixMgr.UpdateScheduleTip", looked up on first use. (read-only)
 ---@field UpdateSchedulePercentageCall function? "HotFixMgr.UpdateSchedulePercentage", looked up on first use. (read-only)

@@ -44,13 +44,23 @@ public sealed class LuaManager : Behaviour, INetListener
     private string? _heldError;
     private bool _failedInMain;
 
-    /// <summary>The protocol description handed to "Main"; set before the host is added, none once "Main" ran.</summary>
+    /// <summary>
+    /// The current engine's protocol description handed to "Main"; set before the host is added, none once "Main"
+    /// ran (and none without an engine).
+    /// </summary>
     [LuaMember]
-    public static byte[]? pbData { get; set; }
+    public static byte[]? pbData
+    {
+        get => EngineRuntime.CurrentOrNull?.Services.Get<ProtocolSlot>()?.Data;
+        set => EngineRuntime.CurrentOrNull?.Services.Set(new ProtocolSlot(value));
+    }
 
-    /// <summary>The host, or none.</summary>
+    // The description waiting for this engine's host.
+    private sealed record ProtocolSlot(byte[]? Data);
+
+    /// <summary>The current engine's host, or none.</summary>
     [LuaMember]
-    public static LuaManager? Instance { get; private set; }
+    public static LuaManager? Instance => EngineRuntime.CurrentOrNull?.Services.Get<LuaManager>();
 
     /// <summary>The entry script of the game.</summary>
     public const string DefaultMainScriptName = KSLauncher.LaunchOptions.DefaultMainScriptName;
@@ -132,13 +142,13 @@ public sealed class LuaManager : Behaviour, INetListener
     protected override void Awake()
     {
         // One Lua state per run: the first host wins and a later one stays inert.
-        if (Instance is { } first && !ReferenceEquals(first, this) && !first.IsDestroyed)
+        if (Runtime.Services.Get<LuaManager>() is { } first && !ReferenceEquals(first, this) && !first.IsDestroyed)
         {
             StartError = "another LuaManager is already running";
             KSLogger.ERROR("LuaManager: a second host was added; the first one keeps the Lua state");
             return;
         }
-        Instance = this;
+        Runtime.Services.Set(this);
         GateConnection ??= GetComponent<IGateConnection>();
         _luaMonitor = new List<string>();
         var time = Runtime.Time;
@@ -220,8 +230,8 @@ public sealed class LuaManager : Behaviour, INetListener
         }
         _levelLoaded = host.GetFunction("OnLevelWasLoaded");
         var main = host.GetFunction(MainFunctionName);
-        var data = pbData;
-        pbData = null;
+        var data = Runtime.Services.Get<ProtocolSlot>()?.Data;
+        Runtime.Services.Set(new ProtocolSlot(null));
         if (main is null)
         {
             _failedInMain = true;
@@ -305,7 +315,7 @@ public sealed class LuaManager : Behaviour, INetListener
             _heldError = null;
         }
         KSLogger.ERROR("LuaManager start failed: ", StartError);
-        pbData = null;
+        Runtime.Services.Set(new ProtocolSlot(null));
         _looper?.Release();
         ReleaseCalls();
         _host?.Close();
@@ -525,10 +535,7 @@ public sealed class LuaManager : Behaviour, INetListener
         _host?.Close();
         _host = null;
         _errorLog?.FlushAll();
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        Runtime.Services.Remove(this);
     }
 
     private void ReleaseCalls()
