@@ -118,13 +118,33 @@ public sealed class UIManager : Behaviour
             Runtime.Services.Set(this);
         }
         _layeredNodes = new Dictionary<string, RectTransform>();
-        _uiSettings = SettingsOverride ?? UISettings.Load();
+        _uiSettings = SettingsOverride ?? LoadPackagedSettings();
         CreateCanvas();
         CreateEventSystem();
     }
 
     // The registered manager of this engine; a second one stays inert.
     private bool IsRegistered => ReferenceEquals(Runtime.Services.Get<UIManager>(), this);
+
+    // Without its settings the game has no interface at all: that stops the start-up instead of running on blank.
+    private static UISettings LoadPackagedSettings()
+    {
+        var file = Path.Combine(Engine.Assets.Resources.Root, UISettings.ResourceName);
+        try
+        {
+            if (Engine.Assets.Resources.Load<Engine.Assets.TextAsset>(UISettings.ResourceName) is null)
+            {
+                KSLauncher.StartupFaults.Report($"The interface settings \"{UISettings.ResourceName}\" are missing: no interface layer can be built.", file);
+                return new UISettings();
+            }
+            return UISettings.Load();
+        }
+        catch (FormatException ex)
+        {
+            KSLauncher.StartupFaults.Report("The interface settings cannot be used: " + ex.Message, file);
+            return new UISettings();
+        }
+    }
 
     protected override void Start()
     {

@@ -21,6 +21,7 @@ public sealed class LuaLoader
     private readonly string? _directory;
     private readonly List<string> _searchPaths = new();
     private readonly Dictionary<string, FileStamp> _readStamps = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _damaged = new(StringComparer.Ordinal);
 
     /// <summary>The open script bundle; none in development mode or when the bundle could not be opened.</summary>
     public AssetBundle? ab;
@@ -51,6 +52,9 @@ public sealed class LuaLoader
     /// <summary>The folder scripts are read from in development mode, or none.</summary>
     public string? Directory => _directory;
 
+    /// <summary>Why the first script found in the bundle but unreadable (a damaged bundle) could not be read, or none.</summary>
+    public string? FirstDamage { get; private set; }
+
     /// <summary>Search patterns ("?" stands for the script path); none in bundle mode.</summary>
     public IReadOnlyList<string> SearchPaths => _searchPaths;
 
@@ -73,6 +77,10 @@ public sealed class LuaLoader
             return fileName;
         }
         var name = fileName.EndsWith(".lua", StringComparison.Ordinal) ? fileName[..^4] : fileName;
+        if (_damaged.TryGetValue(name, out var damage))
+        {
+            return "\n\t" + damage;
+        }
         var sb = new System.Text.StringBuilder();
         foreach (var path in _searchPaths)
         {
@@ -90,9 +98,13 @@ public sealed class LuaLoader
         {
             return null;
         }
-        var asset = bundle.LoadAsset<TextAsset>(AssetPrefix + name + AssetSuffix);
-        if (asset is null)
+        if (bundle.LoadAsset(AssetPrefix + name + AssetSuffix, typeof(TextAsset), out var error) is not TextAsset asset)
         {
+            if (error is not null)
+            {
+                FirstDamage ??= error;
+                _damaged[name] = error;
+            }
             return null;
         }
         var bytes = asset.Span.ToArray();

@@ -38,7 +38,7 @@ public sealed class LuaManager : Behaviour, INetListener
     private ScriptFunction? _UpdateSchedulePercentageCall;
     private bool _subscribed;
     private bool _ended;
-    private ScriptErrorLog? _errorLog;
+    private Engine.Platform.RepeatedMessageLog? _errorLog;
     private ScriptReloader? _reloader;
     private bool _starting;
     private string? _heldError;
@@ -152,7 +152,7 @@ public sealed class LuaManager : Behaviour, INetListener
         GateConnection ??= GetComponent<IGateConnection>();
         _luaMonitor = new List<string>();
         var time = Runtime.Time;
-        _errorLog = new ScriptErrorLog(static msg => KSLogger.ERROR(msg), () => time.realtimeSinceStartup);
+        _errorLog = new Engine.Platform.RepeatedMessageLog(static msg => KSLogger.ERROR(msg), () => time.realtimeSinceStartup);
         _starting = true;
         try
         {
@@ -309,6 +309,12 @@ public sealed class LuaManager : Behaviour, INetListener
     /// </summary>
     private void FailStart(string? error)
     {
+        // A script that is in the bundle but fails its checks is the bundle's fault, whatever require made of it.
+        if (_loader?.FirstDamage is { } damage)
+        {
+            error = $"The script bundle '{LuaLoader.BundleName}' is damaged: {damage}";
+            _failedInMain = false;
+        }
         StartError = error ?? "the script start failed";
         if (_heldError == StartError)
         {
