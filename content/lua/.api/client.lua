@@ -301,7 +301,7 @@ Engine.Animator = {}
 ---@return integer
 function Engine.Animator.StringToHash(name) end
 
----Plays stateName on layer (-1: the first layer with it); a state already playing goes on, another starts at 0.
+---Plays the state whose name or "Layer.State" hashes to stateNameHash; a state already playing goes on.
 ---@param stateNameHash integer
 ---@param layer? integer
 ---@overload fun(self: Engine.Animator, stateNameHash: integer, layer: integer, normalizedTime: number)
@@ -3495,8 +3495,8 @@ function LuaAnimationEvents:ClearHandler() end
 
 ---The script host component. When added it creates the Lua state, installs the script loader, opens the native libraries, registers the bindings, runs the entry script and calls "Main" with pbData; from then on it forwards per-frame ticks, pause, scene loads, connection events and server messages to named script functions. Everything runs on the main thread.
 ---@class LuaManager : Engine.Behaviour
----@field pbData string? The protocol description handed to "Main"; set before the host is added, none once "Main" ran. (static)
----@field Instance LuaManager? The host, or none. (static) (read-only)
+---@field pbData string? The current engine's protocol description handed to "Main"; set before the host is added, none once "Main" ran (and none without an engine). (static)
+---@field Instance LuaManager? The current engine's host, or none. (static) (read-only)
 ---@field luaMonitor string[] Ids scripts registered for leak monitoring. (read-only)
 ---@field UpdateScheduleTipCall function? "HotFixMgr.UpdateScheduleTip", looked up on first use. (read-only)
 ---@field UpdateSchedulePercentageCall function? "HotFixMgr.UpdateSchedulePercentage", looked up on first use. (read-only)

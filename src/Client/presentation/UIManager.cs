@@ -23,7 +23,7 @@ public sealed class UIManager : Behaviour
     private Dictionary<string, RectTransform> _layeredNodes = new();
 
     /// <summary>The running interface root, or none.</summary>
-    public static UIManager? Instance { get; private set; }
+    public static UIManager? Instance => EngineRuntime.CurrentOrNull?.Services.Get<UIManager>();
 
     public static Transform? RootCanvasTransform => Instance?._rootCanvasTransform;
 
@@ -113,12 +113,18 @@ public sealed class UIManager : Behaviour
 
     protected override void Awake()
     {
-        Instance ??= this;
+        if (Runtime.Services.Get<UIManager>() is null)
+        {
+            Runtime.Services.Set(this);
+        }
         _layeredNodes = new Dictionary<string, RectTransform>();
         _uiSettings = SettingsOverride ?? LoadPackagedSettings();
         CreateCanvas();
         CreateEventSystem();
     }
+
+    // The registered manager of this engine; a second one stays inert.
+    private bool IsRegistered => ReferenceEquals(Runtime.Services.Get<UIManager>(), this);
 
     // Without its settings the game has no interface at all: that stops the start-up instead of running on blank.
     private static UISettings LoadPackagedSettings()
@@ -142,7 +148,7 @@ public sealed class UIManager : Behaviour
 
     protected override void Start()
     {
-        if (!ReferenceEquals(Instance, this))
+        if (!IsRegistered)
         {
             return;
         }
@@ -154,7 +160,7 @@ public sealed class UIManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(Instance, this))
+        if (!IsRegistered)
         {
             return;
         }
@@ -162,7 +168,7 @@ public sealed class UIManager : Behaviour
         {
             RemoveLayer(_uiSettings.layers[i]);
         }
-        Instance = null;
+        Runtime.Services.Remove(this);
     }
 
     private void CreateCanvas()
