@@ -2640,7 +2640,7 @@ VerticalWrapMode = Engine.VerticalWrapMode
 ---@class GameLauncher : Engine.Behaviour
 ---@field StandAlone boolean Set in the scene; the client does not read it.
 ---@field mainCamera Engine.Camera? The main camera, set in the scene.
----@field Instance GameLauncher? The entry component. (static)
+---@field Instance GameLauncher? The current engine's entry component. (static)
 ---@field mainCameraID integer The engine's instance id of mainCamera, taken at creation (0 without a camera).
 GameLauncher = {}
 
@@ -3590,7 +3590,7 @@ EndDragTrigger = VUVevavi.EndDragTrigger
 
 ---Recycles scene objects instantiated from templates, pooled per resource path: released objects are parked, inactive, under "EntityPoolManager"; spawned ones live under "EntityManager". Main thread only.
 ---@class VUVevavi.EntityPoolManager : Engine.Behaviour
----@field Instance VUVevavi.EntityPoolManager? The first instance. (static)
+---@field Instance VUVevavi.EntityPoolManager? The current engine's first instance. (static)
 VUVevavi.EntityPoolManager = {}
 
 ---An object of the template at assetPath: a parked one reset to the template's scale and rotation, else a new one.
