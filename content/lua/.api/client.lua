@@ -4389,7 +4389,7 @@ function VUVevavi.PointerUpTrigger:OnPointerUp(eventData) end
 function VUVevavi.PointerUpTrigger.New() end
 PointerUpTrigger = VUVevavi.PointerUpTrigger
 
----The one door for loading assets: synchronous loads, grouped asynchronous requests with progress and completion callbacks (at most maxLoadingRequest in flight), look-up, release by path and a full clear. Paths are compared in lower case. State is class-wide; everything runs on the main thread, and every callback is called on the main thread.
+---The one door for loading assets: synchronous loads, grouped asynchronous requests with progress and completion callbacks (at most maxLoadingRequest in flight), look-up, release by path and a full clear. Paths are compared in lower case. The static operations act on the current engine's manager, which holds the groups, the waiting queue and the loads in flight; everything runs on the main thread, and every callback is called on the main thread.
 ---@class VUVevavi.ResourceManager : Engine.Behaviour
 ---@field rootPath string The asset tree's root as the scripts know it; not used by the manager. (static)
 ---@field maxLoadingRequest integer Upper bound on asynchronous loads in flight; read at each frame's draining. (static)
