@@ -2897,7 +2897,7 @@ VerticalWrapMode = Engine.VerticalWrapMode
 ---@class GameLauncher : Engine.Behaviour
 ---@field StandAlone boolean Set in the scene; the client does not read it.
 ---@field mainCamera Engine.Camera? The main camera, set in the scene.
----@field Instance GameLauncher? The entry component. (static)
+---@field Instance GameLauncher? The current engine's entry component. (static)
 ---@field mainCameraID integer The engine's instance id of mainCamera, taken at creation (0 without a camera).
 GameLauncher = {}
 
@@ -3859,7 +3859,7 @@ EndDragTrigger = VUVevavi.EndDragTrigger
 
 ---Recycles scene objects instantiated from templates, pooled per resource path: released objects are parked, inactive, under "EntityPoolManager"; spawned ones live under "EntityManager". Main thread only.
 ---@class VUVevavi.EntityPoolManager : Engine.Behaviour
----@field Instance VUVevavi.EntityPoolManager? The first instance. (static)
+---@field Instance VUVevavi.EntityPoolManager? The current engine's first instance. (static)
 VUVevavi.EntityPoolManager = {}
 
 ---An object of the template at assetPath: a parked one reset to the template's scale and rotation, else a new one.
@@ -4658,7 +4658,7 @@ function VUVevavi.PointerUpTrigger:OnPointerUp(eventData) end
 function VUVevavi.PointerUpTrigger.New() end
 PointerUpTrigger = VUVevavi.PointerUpTrigger
 
----The one door for loading assets: synchronous loads, grouped asynchronous requests with progress and completion callbacks (at most maxLoadingRequest in flight), look-up, release by path and a full clear. Paths are compared in lower case. State is class-wide; everything runs on the main thread, and every callback is called on the main thread.
+---The one door for loading assets: synchronous loads, grouped asynchronous requests with progress and completion callbacks (at most maxLoadingRequest in flight), look-up, release by path and a full clear. Paths are compared in lower case. The static operations act on the current engine's manager, which holds the groups, the waiting queue and the loads in flight; everything runs on the main thread, and every callback is called on the main thread.
 ---@class VUVevavi.ResourceManager : Engine.Behaviour
 ---@field rootPath string The asset tree's root as the scripts know it; not used by the manager. (static)
 ---@field maxLoadingRequest integer Upper bound on asynchronous loads in flight; read at each frame's draining. (static)
