@@ -35,18 +35,21 @@ public sealed class PatchWorld : IDisposable
         AppPaths.Configure(Packaged, Persistent);
         VUVevavi.Config.ResourceReader = name => name == VUVevavi.Config.ResourceName ? ConfigText : null;
         Reachability.Override = lan ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.ReachableViaCarrierDataNetwork;
-        HotFixUtil.FreeDiskSpaceProbe = () => FreeSpace;
-        HotFixScripts.Receiver = (name, args) =>
+        Hooks = new HotFixServices
         {
-            Calls.Add((name, args));
-            OnScript?.Invoke(name, args);
+            FreeDiskSpace = () => FreeSpace,
+            ScriptReceiver = (name, args) =>
+            {
+                Calls.Add((name, args));
+                OnScript?.Invoke(name, args);
+            },
         };
         Application.RestartHandler = () =>
         {
             Restarts++;
             return RestartStarts;
         };
-        Runtime = EngineRuntime.CreateHeadless(Clock);
+        Runtime = NewRuntime();
     }
 
     public string Root { get; }
@@ -58,6 +61,9 @@ public sealed class PatchWorld : IDisposable
     public PatchService Service { get; }
     public ManualClock Clock { get; } = new();
     public EngineRuntime Runtime { get; private set; }
+
+    /// <summary>The hot update's outside world in every engine this world starts; a test changes it in place.</summary>
+    public HotFixServices Hooks { get; }
     public GameObject? Launcher { get; private set; }
     public long FreeSpace { get; set; } = 1L << 40;
     public int Restarts { get; private set; }
@@ -176,6 +182,13 @@ public sealed class PatchWorld : IDisposable
         }
     }
 
+    private EngineRuntime NewRuntime()
+    {
+        var runtime = EngineRuntime.CreateHeadless(Clock);
+        runtime.Services.Set(Hooks);
+        return runtime;
+    }
+
     /// <summary>Adds the launcher object with the hot-update manager (the boot's creation step).</summary>
     public HotFixManager StartManager()
     {
@@ -190,7 +203,7 @@ public sealed class PatchWorld : IDisposable
         global::HotFix.DownloadPatch.Drop();
         global::HotFix.Config.ms_version = null;
         AppPaths.Configure(Packaged, Persistent);
-        Runtime = EngineRuntime.CreateHeadless(Clock);
+        Runtime = NewRuntime();
         return StartManager();
     }
 
@@ -246,9 +259,6 @@ public sealed class PatchWorld : IDisposable
         global::HotFix.Config.CheckUpdate = false;
         global::HotFix.Config.PatchPublicKey = string.Empty;
         global::HotFix.Config.BundleVersion = string.Empty;
-        HotFixScripts.Receiver = null;
-        HotFixUtil.FreeDiskSpaceProbe = null;
-        Downloader.DeltaTimeSource = null;
         Reachability.Override = null;
         Application.RestartHandler = null;
         VUVevavi.Config.ResourceReader = _oldReader;
