@@ -108,6 +108,7 @@ public sealed class AppHost
             WatchScripts = _options.WatchScripts,
             MainScriptName = _options.MainScript ?? LaunchOptions.DefaultMainScriptName,
             KeepLogsOn = _options.LogConsole,
+            ConfigPath = _options.ConfigOverridePath,
         });
         // A signal asks for the same quit as the game's own: notifications at the end of the next frame.
         var dispatcher = runtime.Dispatcher;
@@ -160,7 +161,6 @@ public sealed class AppHost
         // Also forgets resources a run before this one in the same process had cached.
         Resources.Root = Path.Combine(AppPaths.dataPath, Resources.FolderName);
         ComponentTypeRegistry.RegisterAssembly(typeof(GameLauncher).Assembly);
-        VUVevavi.Config.OverrideSourcePath = _options.ConfigOverridePath;
         if (_options.Arguments is { } args)
         {
             Application.RestartHandler = () =>

@@ -21,10 +21,10 @@ public static class Program
             return 2;
         }
         AppPaths.Configure(Path.Combine(data, "pkg"), data);
-        VUVevavi.Config.OverrideSourcePath = config;
         var restarted = false;
         Application.RestartHandler = () => restarted = true;
         using var runtime = EngineRuntime.CreateHeadless();
+        runtime.Services.Set(new KSLauncher.LaunchOptions { ConfigPath = config });
         runtime.Services.Set(new HotFixServices { ScriptReceiver = AnswerScriptCall });
         new GameObject("Launcher").AddComponent<HotFixManager>();
         Report();

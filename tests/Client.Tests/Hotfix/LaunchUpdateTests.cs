@@ -12,7 +12,6 @@ public sealed class LaunchUpdateTests : IDisposable
 {
     private const string Table = """{ "version_data": [ { "version": "1.0.0", "zone_list": [ { "login_url": "127.0.0.1:7001", "name": "Dev", "zone_id": 7 } ] } ] }""";
     private readonly string _root = Path.Combine(Path.GetTempPath(), "launch-" + Guid.NewGuid().ToString("N"));
-    private readonly Func<string, string?> _oldReader = VUVevavi.Config.ResourceReader;
     private readonly ManualClock _clock = new();
     private readonly EngineRuntime _runtime;
     private readonly PatchService _service;
@@ -39,7 +38,6 @@ public sealed class LaunchUpdateTests : IDisposable
         _log.Dispose();
         EventMgr.onLaunchConfirmTips = null;
         EventMgr.onProgressTips = null;
-        VUVevavi.Config.ResourceReader = _oldReader;
         global::DownloadPatch.Drop();
         Directory.Delete(_root, recursive: true);
     }
@@ -56,7 +54,7 @@ public sealed class LaunchUpdateTests : IDisposable
     private void Configure(string main, string backup, bool checkUpdate)
     {
         var text = $$"""{ "version": "1.0.0", "version_url": "{{main}}", "version_url_bak": "{{backup}}", "version_data": [] }""";
-        VUVevavi.Config.ResourceReader = name => name == "config" ? text : null;
+        _runtime.Services.Set(new VUVevavi.ConfigSource { Reader = name => name == "config" ? text : null });
         new VUVevavi.Config().Init();
         VUVevavi.Config.Instance!.CheckUpdate = checkUpdate;
         VUVevavi.Config.matchedZoneData = null;

@@ -20,7 +20,6 @@ public sealed class PatchWorld : IDisposable
     public const string BundleVersion = "1.0.0";
     private static readonly TimeSpan s_realTimeBound = TimeSpan.FromSeconds(20);
     private readonly LogCapture _log = new();
-    private readonly Func<string, string?> _oldReader = VUVevavi.Config.ResourceReader;
 
     public PatchWorld(bool signed = true, bool lan = true)
     {
@@ -33,7 +32,6 @@ public sealed class PatchWorld : IDisposable
         Signed = signed;
         Service = PatchService.Start(new PatchServiceOptions { Root = Served, Port = 0, BackupPort = 0 });
         AppPaths.Configure(Packaged, Persistent);
-        VUVevavi.Config.ResourceReader = name => name == VUVevavi.Config.ResourceName ? ConfigText : null;
         Reachability.Override = lan ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.ReachableViaCarrierDataNetwork;
         Hooks = new HotFixServices
         {
@@ -186,6 +184,7 @@ public sealed class PatchWorld : IDisposable
     {
         var runtime = EngineRuntime.CreateHeadless(Clock);
         runtime.Services.Set(Hooks);
+        runtime.Services.Set(new VUVevavi.ConfigSource { Reader = name => name == VUVevavi.Config.ResourceName ? ConfigText : null });
         return runtime;
     }
 
@@ -261,7 +260,6 @@ public sealed class PatchWorld : IDisposable
         global::HotFix.Config.BundleVersion = string.Empty;
         Reachability.Override = null;
         Application.RestartHandler = null;
-        VUVevavi.Config.ResourceReader = _oldReader;
         _log.Dispose();
         try
         {

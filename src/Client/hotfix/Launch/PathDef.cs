@@ -35,7 +35,7 @@ public static class PathDef
         UPDATE_CACHE_PATH = data + "/updatecache";
         AB_TMP_PATH = data + "/abTmp";
         string? main = null, backup = null;
-        var text = VUVevavi.Config.ResourceReader(VUVevavi.Config.ResourceName);
+        var text = VUVevavi.Config.ReadResource(VUVevavi.Config.ResourceName);
         if (!string.IsNullOrEmpty(text))
         {
             try
