@@ -31,10 +31,9 @@ internal sealed class NetWorld : IDisposable
         function Main() end
         """;
 
-    private readonly Func<string, IPAddress[]> _resolver = NetworkManager.Resolver;
     private DevGameServer? _server;
 
-    public NetWorld(bool startServer = true, IPAddress? address = null, bool startNetwork = true)
+    public NetWorld(bool startServer = true, IPAddress? address = null, bool startNetwork = true, Func<string, IPAddress[]>? resolver = null)
     {
         World.Script("Main.lua", Scripts);
         if (startServer)
@@ -49,6 +48,10 @@ internal sealed class NetWorld : IDisposable
         }
         Network = World.Launcher.AddComponent<NetworkManager>();
         Network.Clock = Clock;
+        if (resolver is not null)
+        {
+            Network.Resolver = resolver;
+        }
         Network.DiagnosticHost = "127.0.0.1";
         KSLogger.ExceptionReporter = (_, name, props) =>
         {
@@ -107,7 +110,6 @@ internal sealed class NetWorld : IDisposable
         EngineObject.DestroyImmediate(Network);
         World.Dispose();
         _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        NetworkManager.Resolver = _resolver;
         KSLogger.ExceptionReporter = null;
     }
 }
