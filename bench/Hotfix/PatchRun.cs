@@ -47,7 +47,7 @@ internal static class PatchRun
     public static void Flow(EngineRuntime runtime, string target, List<double> frameMs)
     {
         // The run ends where the restart is scheduled (the restart waits a second on purpose).
-        Application.RestartHandler = () => false;
+        runtime.Services.Set(new RestartHandler(() => false));
         var manager = new GameObject("Launcher").AddComponent<HotFixManager>();
         HotFixManager.StartHotFix(target, null);
         var watch = Stopwatch.StartNew();

@@ -110,6 +110,15 @@ public sealed class AppHost
             KeepLogsOn = _options.LogConsole,
             ConfigPath = _options.ConfigOverridePath,
         });
+        if (_options.Arguments is { } args)
+        {
+            runtime.Services.Set(new RestartHandler(() =>
+            {
+                _relaunched?.Dispose();
+                _relaunched = Relaunch(args);
+                return _relaunched is not null;
+            }));
+        }
         // A signal asks for the same quit as the game's own: notifications at the end of the next frame.
         var dispatcher = runtime.Dispatcher;
         using var signals = ListenForQuitSignals(() => dispatcher.Post(Application.Quit));
@@ -161,15 +170,6 @@ public sealed class AppHost
         // Also forgets resources a run before this one in the same process had cached.
         Resources.Root = Path.Combine(AppPaths.dataPath, Resources.FolderName);
         ComponentTypeRegistry.RegisterAssembly(typeof(GameLauncher).Assembly);
-        if (_options.Arguments is { } args)
-        {
-            Application.RestartHandler = () =>
-            {
-                _relaunched?.Dispose();
-                _relaunched = Relaunch(args);
-                return _relaunched is not null;
-            };
-        }
     }
 
     private void RunFrames(EngineRuntime runtime, IBackend backend, ManualClock? fixedStep)

@@ -127,14 +127,7 @@ public sealed class AppHostTests : IDisposable
                 return System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("/bin/sh") { ArgumentList = { "-c", "sleep 0.2; exit 7" } });
             },
         };
-        try
-        {
-            Assert.Equal(7, host.Run());
-        }
-        finally
-        {
-            Application.RestartHandler = null;
-        }
+        Assert.Equal(7, host.Run());
 
         Assert.Equal(["--headless", "--frames", "100"], relaunchedWith);
         Assert.Equal(2, host.FramesRun);

@@ -22,10 +22,10 @@ public static class Program
         }
         AppPaths.Configure(Path.Combine(data, "pkg"), data);
         var restarted = false;
-        Application.RestartHandler = () => restarted = true;
         using var runtime = EngineRuntime.CreateHeadless();
         runtime.Services.Set(new KSLauncher.LaunchOptions { ConfigPath = config });
         runtime.Services.Set(new HotFixServices { ScriptReceiver = AnswerScriptCall });
+        runtime.Services.Set(new RestartHandler(() => restarted = true));
         new GameObject("Launcher").AddComponent<HotFixManager>();
         Report();
         if (mode == "check")

@@ -42,11 +42,6 @@ public sealed class PatchWorld : IDisposable
                 OnScript?.Invoke(name, args);
             },
         };
-        Application.RestartHandler = () =>
-        {
-            Restarts++;
-            return RestartStarts;
-        };
         Runtime = NewRuntime();
     }
 
@@ -184,6 +179,11 @@ public sealed class PatchWorld : IDisposable
     {
         var runtime = EngineRuntime.CreateHeadless(Clock);
         runtime.Services.Set(Hooks);
+        runtime.Services.Set(new RestartHandler(() =>
+        {
+            Restarts++;
+            return RestartStarts;
+        }));
         runtime.Services.Set(new VUVevavi.ConfigSource { Reader = name => name == VUVevavi.Config.ResourceName ? ConfigText : null });
         return runtime;
     }
@@ -259,7 +259,6 @@ public sealed class PatchWorld : IDisposable
         global::HotFix.Config.PatchPublicKey = string.Empty;
         global::HotFix.Config.BundleVersion = string.Empty;
         Reachability.Override = null;
-        Application.RestartHandler = null;
         _log.Dispose();
         try
         {
