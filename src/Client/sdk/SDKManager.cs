@@ -42,8 +42,15 @@ public sealed class SDKManager : MonoSingleton<SDKManager>, ISDKInterface
     [LuaIgnore]
     public IReadOnlyList<string> Order => _order;
 
-    protected override void Start()
+    protected override void Start() => StartServices();
+
+    /// <summary>The start step: fills the table, initialises every service in order, starts the purchaser. Runs once.</summary>
+    internal void StartServices()
     {
+        if (_order.Count > 0)
+        {
+            return;
+        }
         if (Services is null)
         {
             Services = SdkServices.Desktop(ReadSettings(), AppPaths.persistentDataPath, Runtime.Dispatcher, gameObject);

@@ -6,7 +6,7 @@ namespace VUVevavi;
 /// The outside services behind the wrappers, with the settings they use. <see cref="Desktop"/> makes the
 /// stand-ins of this build; a real provider replaces one member. Disposing stops the file writer and the hooks.
 /// </summary>
-public sealed class SdkServices : IDisposable
+public sealed record SdkServices : IDisposable
 {
     /// <summary>Ids, keys and the stand-ins' answers.</summary>
     public required SdkSettings Settings { get; init; }
