@@ -68,9 +68,9 @@ internal sealed class SdkProbe : IDisposable
           "facebook": { "appId": "test-fb", "graphApiVersion": "v1.0",
                         "graph": { "me?fields=id,name": { "id": "fb-1", "name": "Ann" },
                                    "me?fields=id,name,picture": { "id": "fb-1", "name": "Ann", "picture": "p.png" } } },
-          "aiHelp": { "appId": "a", "appKey": "k", "domain": "d" },
-          "bugly": { "androidAppId": "b" },
-          "max": { "sdkKey": "m", "rewardedAdUnitId": "unit", "loadFailures": 0, "adSeconds": 3 },
+          "aiHelp": { "appId": "support-app", "appKey": "support-key", "domain": "support.test" },
+          "bugly": { "androidAppId": "crash-app" },
+          "max": { "sdkKey": "ad-key", "rewardedAdUnitId": "unit", "loadFailures": 0, "adSeconds": 3 },
           "store": {
             "receiptKey": "test-receipt-key",
             "products": [
