@@ -28,6 +28,7 @@ function Main(pbData)
     require("Logic/Orbiter").Start()
     require("Logic/HeroShow").Start()
     require("UI/ClickCounter").Start()
+    require("UI/Shop").Start()
     LoginScreen.Open()
 end
 
