@@ -47,7 +47,8 @@ public sealed class ThinkingAnalyticsSDK : SdkWrapper<ThinkingAnalyticsSDK>, ISD
         try
         {
             ArgumentNullException.ThrowIfNull(properties);
-            Service.Track(eventName, ToReadOnly(properties));
+            // Values are never null here; the map is read, not kept, so no copy is needed.
+            Service.Track(eventName, (IReadOnlyDictionary<string, object?>)properties);
         }
         catch (Exception ex)
         {
@@ -120,15 +121,5 @@ public sealed class ThinkingAnalyticsSDK : SdkWrapper<ThinkingAnalyticsSDK>, ISD
     /// <summary>Does nothing.</summary>
     public void Uninit()
     {
-    }
-
-    private static Dictionary<string, object?> ToReadOnly(Dictionary<string, object> properties)
-    {
-        var map = new Dictionary<string, object?>(properties.Count, StringComparer.Ordinal);
-        foreach (var p in properties)
-        {
-            map[p.Key] = p.Value;
-        }
-        return map;
     }
 }
