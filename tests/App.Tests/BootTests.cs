@@ -35,14 +35,14 @@ public sealed class BootTests : IDisposable
         var logoEnd = _run.FrameOf("OnLogoFinished");
         // The logo clip is 1.2 s long: it ends about 72 frames in, and the boot waits for it.
         Assert.InRange(logoEnd, 70, 76);
-        Assert.Equal(["GameLauncher", "ResourceManager", "ABManager"], _run.ComponentsAtFrameStart[2]);
+        Assert.Equal(["GameLauncher", "SDKManager", "ResourceManager", "ABManager"], _run.ComponentsAtFrameStart[2]);
         Assert.Equal(_run.ComponentsAtFrameStart[2], _run.ComponentsAtFrameStart[logoEnd]);
         Assert.Equal(logoEnd, _run.FrameOf("热更完成：False"));
         Assert.Equal(logoEnd + 1, _run.FrameOf("Main: protocol description"));
         var managers = _run.ComponentsAtFrameStart[logoEnd + 1];
         Assert.Equal(BootRun.BootOrder.Where(managers.Contains), managers);
         Assert.Equal(
-            ["GameLauncher", "ResourceManager", "ABManager", "HotFixManager", "NetworkManager", "SceneManager", "UIManager", "TimerManager", "EntityPoolManager"],
+            ["GameLauncher", "SDKManager", "ResourceManager", "ABManager", "HotFixManager", "NetworkManager", "SceneManager", "UIManager", "TimerManager", "EntityPoolManager"],
             managers);
         Assert.Equal([.. managers, "LuaManager"], _run.ComponentsAtFrameStart[logoEnd + 2]);
         Assert.Equal(_run.ComponentsAtFrameStart[logoEnd + 2], _run.ComponentsAtFrameStart[120]);
