@@ -76,22 +76,10 @@ public sealed class JsonLinesSink : IEventSink
                 json.WriteNumberValue(Convert.ToDouble(value, CultureInfo.InvariantCulture));
                 break;
             case IReadOnlyDictionary<string, object?> map:
-                json.WriteStartObject();
-                foreach (var p in map)
-                {
-                    json.WritePropertyName(p.Key);
-                    WriteValue(json, p.Value);
-                }
-                json.WriteEndObject();
+                WriteObject(json, map);
                 break;
             case IDictionary<string, object> map:
-                json.WriteStartObject();
-                foreach (var p in map)
-                {
-                    json.WritePropertyName(p.Key);
-                    WriteValue(json, p.Value);
-                }
-                json.WriteEndObject();
+                WriteObject(json, (IEnumerable<KeyValuePair<string, object>>)map);
                 break;
             case System.Collections.IEnumerable list:
                 json.WriteStartArray();
@@ -105,5 +93,16 @@ public sealed class JsonLinesSink : IEventSink
                 json.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture));
                 break;
         }
+    }
+
+    private static void WriteObject<T>(Utf8JsonWriter json, IEnumerable<KeyValuePair<string, T>> map)
+    {
+        json.WriteStartObject();
+        foreach (var p in map)
+        {
+            json.WritePropertyName(p.Key);
+            WriteValue(json, p.Value);
+        }
+        json.WriteEndObject();
     }
 }

@@ -111,34 +111,16 @@ public sealed class SDKPurchaserTests
         Assert.Empty(ledger);
     }
 
-    [Fact]
-    public void A_deferred_payment_is_kept_in_the_ledger_and_delivered_at_the_next_start()
+    public static TheoryData<string, string, bool> Undelivered => new()
     {
-        var root = Path.Combine(Path.GetTempPath(), "sdk-ledger-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using (var first = new SdkWorld(dataRoot: root))
-            {
-                Initialise(first);
-                first.Run("VUVevavi.SDKPurchaser.Instance:BuyProductID('later')");
-                first.Frames(3);
-                Assert.Empty(Purchases(first));
-                Assert.True(Assert.Single(((SandboxStore)first.Sdk.Services.Store).Ledger).deferred);
-                first.Sdk.Flush();
-            }
-            using var second = new SdkWorld(dataRoot: root);
-            Initialise(second);
-            Assert.StartsWith("purchase nil 1 later", Assert.Single(Purchases(second)), StringComparison.Ordinal);
-            Assert.Empty(((SandboxStore)second.Sdk.Services.Store).Ledger);
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
-    }
+        // script before buying, product, waits for approval
+        { "", "later", true },
+        { "failPurchase = true", "gems_small", false },
+    };
 
-    [Fact]
-    public void A_purchase_the_scripts_failed_to_take_is_not_lost_and_comes_again_at_the_next_start()
+    [Theory]
+    [MemberData(nameof(Undelivered))]
+    public void A_purchase_not_delivered_is_kept_in_the_ledger_and_delivered_at_the_next_start(string before, string productId, bool deferred)
     {
         var root = Path.Combine(Path.GetTempPath(), "sdk-ledger-" + Guid.NewGuid().ToString("N"));
         try
@@ -146,15 +128,16 @@ public sealed class SDKPurchaserTests
             using (var first = new SdkWorld(dataRoot: root))
             {
                 Initialise(first);
-                first.Run("failPurchase = true; VUVevavi.SDKPurchaser.Instance:BuyProductID('gems_small')");
+                first.Run(before + "; VUVevavi.SDKPurchaser.Instance:BuyProductID('" + productId + "')");
                 first.Frames(3);
                 Assert.Empty(Purchases(first));
-                Assert.Single(((SandboxStore)first.Sdk.Services.Store).Ledger);
+                Assert.Equal(deferred, Assert.Single(((SandboxStore)first.Sdk.Services.Store).Ledger).deferred);
                 first.Sdk.Flush();
             }
             using var second = new SdkWorld(dataRoot: root);
             Initialise(second);
-            Assert.StartsWith("purchase nil 1 gems_small", Assert.Single(Purchases(second)), StringComparison.Ordinal);
+            Assert.StartsWith("purchase nil 1 " + productId, Assert.Single(Purchases(second)), StringComparison.Ordinal);
+            Assert.Empty(((SandboxStore)second.Sdk.Services.Store).Ledger);
             second.Sdk.Flush();
             Assert.Equal("[]", File.ReadAllText(Path.Combine(root, "sdk", "store_ledger.json")));
         }
