@@ -6,7 +6,7 @@ using VUVevavi;
 namespace Bench.Sdk;
 
 /// <summary>
-/// One headless frame carrying 167 analytics events through <see cref="SDKManager.Track"/> (10,000 a second at
+/// One headless frame carrying 167 analytics events through <c>SDKManager.Track</c> (10,000 a second at
 /// 60 frames a second), to the desktop service writing JSON lines off the main thread, and the same calls to a
 /// sink that drops them, beside an empty frame. The file writer catches up between iterations.
 /// </summary>

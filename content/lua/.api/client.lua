@@ -316,7 +316,7 @@ Engine.Animator = {}
 ---@return integer
 function Engine.Animator.StringToHash(name) end
 
----Plays stateName on layer (-1: the first layer with it); a state already playing goes on, another starts at 0.
+---Plays the state whose name or "Layer.State" hashes to stateNameHash; a state already playing goes on.
 ---@param stateNameHash integer
 ---@param layer? integer
 ---@overload fun(self: Engine.Animator, stateNameHash: integer, layer: integer, normalizedTime: number)
@@ -1391,7 +1391,7 @@ Engine.LoadSceneMode = {
 }
 LoadSceneMode = Engine.LoadSceneMode
 
----The platform log console. One master switch: when LogEnabled is off nothing is written and no message notification is raised. Safe to call from any thread.
+---The platform log console. One master switch: when LogEnabled is off no message notification is raised and nothing reaches the console's subscribers. Warnings and errors still reach standard error, each text once a second at most, whenever the console does not echo them itself. Safe to call from any thread.
 ---@class Engine.LogConsole
 ---@field LogEnabled boolean The master switch. (static)
 Engine.LogConsole = {}
@@ -1405,7 +1405,7 @@ function Engine.LogConsole.LogWarning(message) end
 ---@param message string
 function Engine.LogConsole.LogError(message) end
 
----Writes one message at the given severity when the master switch is on.
+---Writes one message at the given severity when the master switch is on; see the class for standard error.
 ---@param type Engine.LogType
 ---@param message string
 ---@param stackTrace string
@@ -2713,6 +2713,8 @@ CVersion = HotFix.CVersion
 ---@field PatchUrlKey string Key of the patch service's main base address. (read-only)
 ---@field PatchUrlBakKey string Key of the patch service's backup base address. (read-only)
 ---@field PatchPublicKeyKey string Key of the public key that verifies patch lists. (read-only)
+---@field PatchAllowUnboundListsKey string Key that accepts signed patch lists made the old way, without a target version and expiry ("1"). (read-only)
+---@field PatchMinVersionKey string Key of the lowest content version a patch run may target (optional; guards against a forced rollback). (read-only)
 ---@field PlatformName string The platform name in patch addresses. (read-only)
 ---@field CheckUpdate boolean Gates the script-driven patch flow and the bundle lookup in the patch directory. (static)
 ---@field IsSubmit boolean A flag for the scripts; the client does not read it. (static)
@@ -3237,10 +3239,22 @@ function KSUtil.Util.Text.GetFullName(type, name) end
 ---@return boolean
 function KSUtil.Util.Text.RegexMatch(full, child, mode) end
 
+---Hands the clip events of the animator on its object to a script function: handler(obj, functionName, stringParameter) for every event, whatever its name. Main thread only.
+---@class LuaAnimationEvents : Engine.Behaviour
+LuaAnimationEvents = {}
+
+---Calls handler(obj, name, string parameter) for each event; takes over both handles. None stops.
+---@param handler function?
+---@param obj table?
+function LuaAnimationEvents:SetHandler(handler, obj) end
+
+---Stops handing events on.
+function LuaAnimationEvents:ClearHandler() end
+
 ---The script host component. When added it creates the Lua state, installs the script loader, opens the native libraries, registers the bindings, runs the entry script and calls "Main" with pbData; from then on it forwards per-frame ticks, pause, scene loads, connection events and server messages to named script functions. Everything runs on the main thread.
 ---@class LuaManager : Engine.Behaviour
----@field pbData string? The protocol description handed to "Main"; set before the host is added, none once "Main" ran. (static)
----@field Instance LuaManager? The host, or none. (static) (read-only)
+---@field pbData string? The current engine's protocol description handed to "Main"; set before the host is added, none once "Main" ran (and none without an engine). (static)
+---@field Instance LuaManager? The current engine's host, or none. (static) (read-only)
 ---@field luaMonitor string[] Ids scripts registered for leak monitoring. (read-only)
 ---@field UpdateScheduleTipCall function? "HotFixMgr.UpdateScheduleTip", looked up on first use. (read-only)
 ---@field UpdateSchedulePercentageCall function? "HotFixMgr.UpdateSchedulePercentage", looked up on first use. (read-only)
@@ -3295,6 +3309,7 @@ function LuaManager:MonitorRemoveLuaObject(objID) end
 ---A small on-screen window that scripts fill with lines of text and at most one button, drawn in the immediate-mode pass. A click calls the button's script function on the main thread.
 ---@class ScriptPanel : Engine.Behaviour
 ---@field title string Window title.
+---@field rect Rect Window rectangle in pixels from the top-left of the screen.
 ---@field lineCount integer Number of text lines. (read-only)
 ---@field buttonText string? The button's text, or none. (read-only)
 ScriptPanel = {}
@@ -4840,7 +4855,7 @@ ResourceManager = VUVevavi.ResourceManager
 ---The one entry to the platform services: creates the nine wrappers in a fixed order, initialises each (a failure is logged and the rest go on), routes the scripts' and the framework's calls by service key, then starts the purchaser. Main thread.
 ---@class VUVevavi.SDKManager : Engine.Behaviour
 ---@field texts string[] Sixteen labelled lines about the device, filled by GetdeviceInfo.
----@field isNewGoogleLogin boolean A flag the scripts read and write; the framework does not use it. (static)
+---@field isNewGoogleLogin boolean A flag the scripts read and write (per engine, initially true); the framework does not use it. (static)
 ---@field Instance VUVevavi.SDKManager? The singleton, or none. (static) (read-only)
 VUVevavi.SDKManager = {}
 
@@ -4909,8 +4924,8 @@ SDKPlatformStoreIAP = VUVevavi.SDKPlatformStoreIAP
 
 ---The installed purchaser: sells the game's products and hands every completed purchase with its receipt to "PurchaseManager.OnPurchaseResult". Main thread.
 ---@class VUVevavi.SDKPurchaser : Engine.Behaviour
----@field Instance VUVevavi.SDKPurchaser? The installed purchaser, or none. (static) (read-only)
----@field forbidOnPurchaseResult boolean While set, completed purchases stay open at the store and the scripts are not told. (static)
+---@field Instance VUVevavi.SDKPurchaser? The current engine's installed purchaser, or none. (static) (read-only)
+---@field forbidOnPurchaseResult boolean While set, completed purchases stay open at the store and the scripts are not told (per engine). (static)
 VUVevavi.SDKPurchaser = {}
 
 ---Installs the store purchaser on the SDK manager's object once; later calls only log.

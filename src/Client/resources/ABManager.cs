@@ -73,6 +73,9 @@ public sealed class ABManager : Behaviour
     /// <summary>True once the resource-key table was read at start-up (a JSON object, possibly empty).</summary>
     public bool HasKeyTable { get; private set; }
 
+    /// <summary>The file of the bundle manifest.</summary>
+    public string ManifestPath => Path.Combine(_abRoot, ManifestBundleName);
+
     /// <summary>The file of the resource-key table.</summary>
     public string KeyTablePath => Path.Combine(_abRoot, KeysBundleName);
 

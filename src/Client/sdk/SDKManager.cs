@@ -23,17 +23,27 @@ public sealed class SDKManager : MonoSingleton<SDKManager>, ISDKInterface
     private readonly List<string> _order = new();
     private bool _ownsServices;
 
-    /// <summary>A flag the scripts read and write; the framework does not use it.</summary>
+    /// <summary>A flag the scripts read and write (per engine, initially true); the framework does not use it.</summary>
     [LuaMember]
-    public static bool isNewGoogleLogin { get; set; } = true;
+    public static bool isNewGoogleLogin
+    {
+        get => SdkFlags.Current?.IsNewGoogleLogin ?? true;
+        set
+        {
+            if (SdkFlags.Current is { } flags)
+            {
+                flags.IsNewGoogleLogin = value;
+            }
+        }
+    }
 
     /// <summary>The singleton, or none.</summary>
     [LuaMember("Instance")]
     public static SDKManager? LuaInstance => Instance;
 
     /// <summary>
-    /// The outside services. Set before the component's start to plug others in (tests, real providers); else the
-    /// start makes the desktop stand-ins over the packaged settings and the persistent data root.
+    /// The outside services. Set before the component's start (or hand them to the engine's services) to plug others
+    /// in; else the start makes the desktop stand-ins over the packaged settings and the persistent data root.
     /// </summary>
     [LuaIgnore]
     public SdkServices? Services { get; set; }
@@ -51,6 +61,8 @@ public sealed class SDKManager : MonoSingleton<SDKManager>, ISDKInterface
         {
             return;
         }
+        // A host may hand its providers to the engine instead of setting them on the component.
+        Services ??= Runtime.Services.Get<SdkServices>();
         if (Services is null)
         {
             Services = SdkServices.Desktop(ReadSettings(), AppPaths.persistentDataPath, Runtime.Dispatcher, gameObject);

@@ -24,16 +24,23 @@ public abstract class SDKPurchaser : Behaviour
     /// <summary>The script function purchases are reported to.</summary>
     public const string ResultFunction = "PurchaseManager.OnPurchaseResult";
 
-    /// <summary>The installed purchaser.</summary>
-    protected static SDKPurchaser? platform;
-
-    /// <summary>The installed purchaser, or none.</summary>
+    /// <summary>The current engine's installed purchaser, or none.</summary>
     [LuaMember]
-    public static SDKPurchaser? Instance => platform is { IsDestroyed: false } p ? p : null;
+    public static SDKPurchaser? Instance => SdkFlags.Current?.Purchaser is { IsDestroyed: false } p ? p : null;
 
-    /// <summary>While set, completed purchases stay open at the store and the scripts are not told.</summary>
+    /// <summary>While set, completed purchases stay open at the store and the scripts are not told (per engine).</summary>
     [LuaMember]
-    public static bool forbidOnPurchaseResult { get; set; }
+    public static bool forbidOnPurchaseResult
+    {
+        get => SdkFlags.Current?.ForbidOnPurchaseResult ?? false;
+        set
+        {
+            if (SdkFlags.Current is { } flags)
+            {
+                flags.ForbidOnPurchaseResult = value;
+            }
+        }
+    }
 
     /// <summary>Installs the store purchaser on the SDK manager's object once; later calls only log.</summary>
     [LuaMember]
@@ -53,7 +60,7 @@ public abstract class SDKPurchaser : Behaviour
         var purchaser = manager.gameObject.AddComponent<SDKPlatformGooglePlay>();
         // The desktop runs the phone store's logic over the sandbox store.
         purchaser.Store = manager.Services?.Store;
-        platform = purchaser;
+        SdkFlags.Current!.Purchaser = purchaser;
     }
 
     /// <summary>Starts the store with the products of a JSON array of ids.</summary>
@@ -76,10 +83,13 @@ public abstract class SDKPurchaser : Behaviour
     protected static bool Report(PayCallType code, string receipt, string productId) =>
         LuaManager.Instance?.TryCallFunc(ResultFunction, null, (int)code, receipt, productId) ?? false;
 
-    /// <summary>Forgets the installed purchaser and the flag (a new run in the same process).</summary>
+    /// <summary>Forgets the current engine's purchaser and flag (a new run in the same engine).</summary>
     internal static void ForgetRun()
     {
-        platform = null;
-        forbidOnPurchaseResult = false;
+        if (SdkFlags.Current is { } flags)
+        {
+            flags.Purchaser = null;
+            flags.ForbidOnPurchaseResult = false;
+        }
     }
 }

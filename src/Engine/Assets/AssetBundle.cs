@@ -69,8 +69,15 @@ public sealed class AssetBundle : EngineObject
     /// Loads an asset assignable to <paramref name="type"/>; none when missing, of another type or failing its checks.
     /// A failed asset is reported once, naming this bundle and the asset, and answers none from then on.
     /// </summary>
-    public EngineObject? LoadAsset(string name, Type type)
+    public EngineObject? LoadAsset(string name, Type type) => LoadAsset(name, type, out _);
+
+    /// <summary>
+    /// Loads like <see cref="LoadAsset(string, Type)"/>; when the asset is there but its data cannot be read or
+    /// fails its checks, <paramref name="error"/> says why (none when it is missing, of another type, or failed before).
+    /// </summary>
+    public EngineObject? LoadAsset(string name, Type type, out string? error)
     {
+        error = null;
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(type);
         if (IsDestroyed)
@@ -87,13 +94,13 @@ public sealed class AssetBundle : EngineObject
         {
             return cached;
         }
-        var decoded = ReadAndDecode(entry!, out var error);
+        var decoded = ReadAndDecode(entry!, out error);
         if (decoded is null)
         {
             Fail(key, error!);
             return null;
         }
-        return FinishLoad(entry!, key, type, decoded, out _);
+        return FinishLoad(entry!, key, type, decoded, out error);
     }
 
     /// <summary>Loads every asset of the bundle (scenes excepted).</summary>

@@ -19,7 +19,7 @@ public sealed class SampleShopTests
     public void The_shop_lists_the_sandbox_prices_shows_purchase_results_and_plays_an_ad()
     {
         using var world = new ScriptWorld();
-        LuaLoader.ScriptsDirectory = SampleScriptsTests.SampleScripts();
+        world.Options = world.Options with { ScriptsDirectory = SampleScriptsTests.SampleScripts() };
         Config.IsDebugVersion = false;
         using var sdk = new SdkProbe(world.Launcher, SampleSettings());
         Assert.True(world.Start(SampleScriptsTests.ProtocolDescription()).IsStarted);

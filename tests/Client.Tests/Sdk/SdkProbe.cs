@@ -4,7 +4,7 @@ using VUVevavi;
 namespace Client.Tests.Sdk;
 
 /// <summary>
-/// An SDK manager started at once on <paramref name="host"/> (or on a launcher object of a headless runtime of
+/// An SDK manager started at once on the given host object (or on a launcher object of a headless runtime of
 /// its own), over the desktop stand-ins with files in a temporary folder. Disposing removes the manager, its
 /// wrappers and the purchaser, and stops the stand-ins' file writer.
 /// </summary>

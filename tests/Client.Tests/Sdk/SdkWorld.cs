@@ -4,7 +4,7 @@ using VUVevavi;
 namespace Client.Tests.Sdk;
 
 /// <summary>
-/// A script host whose contract functions note every platform callback ("purchase 1 <productId>",
+/// A script host whose contract functions note every platform callback ("purchase nil 1 gems 123",
 /// "ad OnRewardedAdLoadedEvent", "ok t token id name", ...), with an SDK manager over the desktop stand-ins.
 /// </summary>
 internal sealed class SdkWorld : IDisposable
