@@ -102,6 +102,15 @@ public sealed class SDKManager : MonoSingleton<SDKManager>, ISDKInterface
         SDKPurchaser.Init();
     }
 
+    protected override void OnApplicationQuit()
+    {
+        // Events of the last frames are still queued; give the writer a short, bounded time.
+        if (_ownsServices)
+        {
+            Services?.Files?.Flush(TimeSpan.FromSeconds(2));
+        }
+    }
+
     protected override void OnDestroy()
     {
         base.OnDestroy();

@@ -51,6 +51,34 @@ public sealed class FrameworkEventsTests
         }
     }
 
+    [Fact]
+    public void A_version_answer_that_cannot_be_read_is_written_to_the_analytics_sink_as_app_error()
+    {
+        var reader = Config.ResourceReader;
+        using var sdk = new SdkProbe();
+        try
+        {
+            Config.ResourceReader = name => name == "config"
+                ? """{ "version": "1.0.0", "version_url": "http://127.0.0.1:1/version?p=", "version_url_bak": "", "version_data": [] }"""
+                : null;
+            new Config().Init();
+            EventMgr.onLaunchConfirmTips = (_, _, _, _) => { };
+            global::DownloadPatch.Instance.ts.Enqueue(new global::DownloadPatch.VersionAnswer(200, "{ \"version_data\": 5 }", null));
+            global::DownloadPatch.Instance.Update();
+            var (name, properties) = Assert.Single(Events(sdk), e => e.Name == "app_error");
+            var msg = JsonDocument.Parse(properties).RootElement;
+            Assert.Equal(["msg"], msg.EnumerateObject().Select(p => p.Name));
+            Assert.StartsWith("Parse version info fail：", msg.GetProperty("msg").GetString(), StringComparison.Ordinal);
+            Assert.EndsWith(", content:{ \"version_data\": 5 }", msg.GetProperty("msg").GetString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Config.ResourceReader = reader;
+            EventMgr.onLaunchConfirmTips = null;
+            global::DownloadPatch.Drop();
+        }
+    }
+
     /// <summary>Each event with its own properties only (the ids and super properties the service adds left out), as JSON.</summary>
     private static List<(string Name, string Properties)> Events(SdkProbe sdk) =>
         sdk.Lines("analytics.jsonl").Select(l => JsonDocument.Parse(l).RootElement).Select(e =>

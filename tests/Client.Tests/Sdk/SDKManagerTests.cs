@@ -147,6 +147,24 @@ public sealed class SDKManagerTests
     }
 
     [Fact]
+    public void Scripts_track_with_a_table_or_JSON_text_and_keep_the_sign_in_flag()
+    {
+        using var world = new SdkWorld();
+        world.Run("""
+            VUVevavi.SDKManager.Instance:Track("ThinkingAnalytics", "from_table", { level = 5, name = "x" })
+            VUVevavi.SDKManager.Instance:Track("ThinkingAnalytics", "from_text", '{"level":6}')
+            flagBefore = VUVevavi.SDKManager.isNewGoogleLogin
+            VUVevavi.SDKManager.isNewGoogleLogin = false
+            """);
+        Assert.Equal(true, world.World.Eval("flagBefore"));
+        Assert.Equal(false, world.World.Eval("VUVevavi.SDKManager.isNewGoogleLogin"));
+        var events = world.Sdk.Lines("analytics.jsonl").Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString()!.StartsWith("from_", StringComparison.Ordinal))
+            .Select(e => (e.GetProperty("event").GetString(), e.GetProperty("properties").GetProperty("level").GetInt32())).ToList();
+        Assert.Equal([("from_table", 5), ("from_text", 6)], events);
+    }
+
+    [Fact]
     public void GetdeviceInfo_fills_sixteen_labelled_lines_in_order()
     {
         var lines = SDKManager.DeviceLines(new DeviceInfo { deviceModel = "M", operatingSystem = "OS", systemMemorySize = 512 });
