@@ -44,20 +44,20 @@ function Shop.Start()
     local canvasGo = GameObject.New("ShopCanvas")
     canvasGo:AddComponent(Canvas).sortingOrder = 10
     canvasGo:AddComponent(GraphicRaycaster)
-    -- Bottom left, below the network panel.
-    local corner = Vector2(0, 0)
-    local panel = Element("Shop", canvasGo, corner, corner, corner, Vector2(20, 20), Vector2(330, 262))
+    -- Top right, below the title and above the click counter.
+    local corner = Vector2(1, 1)
+    local panel = Element("Shop", canvasGo, corner, corner, corner, Vector2(-20, -226), Vector2(320, 262))
     panel:AddComponent(Image).color = Color(0.1, 0.12, 0.2, 0.85)
-    Label(panel, "Title", Vector2(12, -4), Vector2(306, 30), 22).text = "商店 Shop (sandbox)"
+    Label(panel, "Title", Vector2(12, -4), Vector2(296, 30), 22).text = "商店 Shop (sandbox)"
     for i, id in ipairs(Shop.ProductIds) do
         local y = -38 - (i - 1) * 36
         local row = { id = id }
-        row.label = Label(panel, "Product" .. i, Vector2(12, y), Vector2(210, 32), 17)
-        ButtonAt(panel, "Buy" .. i, "Buy", Vector2(238, y - 1), Vector2(80, 30), Color(0.2, 0.6, 0.3, 1), Shop.OnBuy, row)
+        row.label = Label(panel, "Product" .. i, Vector2(12, y), Vector2(200, 32), 17)
+        ButtonAt(panel, "Buy" .. i, "Buy", Vector2(228, y - 1), Vector2(80, 30), Color(0.2, 0.6, 0.3, 1), Shop.OnBuy, row)
         Shop.rows[i] = row
     end
-    ButtonAt(panel, "WatchAd", "Watch an ad", Vector2(12, -186), Vector2(306, 34), Color(0.9, 0.45, 0.15, 1), Shop.OnWatchAd, Shop)
-    Shop.status = Label(panel, "Status", Vector2(12, -224), Vector2(306, 34), 16)
+    ButtonAt(panel, "WatchAd", "Watch an ad", Vector2(12, -186), Vector2(296, 34), Color(0.9, 0.45, 0.15, 1), Shop.OnWatchAd, Shop)
+    Shop.status = Label(panel, "Status", Vector2(12, -224), Vector2(296, 34), 16)
     Shop.status.text = "Opening the store..."
     Shop.panel = panel
     PurchaseManager.listener = Shop.OnPurchaseResult
