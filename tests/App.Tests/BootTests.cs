@@ -52,6 +52,30 @@ public sealed class BootTests : IDisposable
         Assert.Equal("Version 1.0.0", version);
     }
 
+    [Fact]
+    public void The_boot_starts_the_platform_services_whose_first_events_reach_the_analytics_sink()
+    {
+        var host = _run.Host(TextWriter.Null, "--headless", "--frames", "120");
+        string[] order = [];
+        var purchaser = false;
+        host.AfterLastFrame = _ =>
+        {
+            var sdk = VUVevavi.SDKManager.Instance!;
+            order = [.. sdk.Order];
+            purchaser = VUVevavi.SDKPurchaser.Instance is VUVevavi.SDKPlatformGooglePlay;
+            Assert.True(sdk.Services!.Files!.Flush(TimeSpan.FromSeconds(10)));
+        };
+
+        Assert.Equal(0, host.Run());
+
+        Assert.Equal(["ThinkingAnalytics", "Adjust", "Google", "Facebook", "AIHelp", "BuglySDK", "Firebase", "LBSDK", "MAXAD"], order);
+        Assert.True(purchaser);
+        var events = File.ReadAllLines(Path.Combine(_run.App.Persistent, "sdk", "analytics.jsonl"))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
+        Assert.Equal("device_active", events[0]);
+        Assert.Contains("dns_address_list", events);
+    }
+
     private static bool LogoIsShown()
     {
         var screens = UIFramework.GameUIManager.GetInstance();
