@@ -76,10 +76,12 @@ public sealed class SimulatedAdNetwork : IRewardedAdService
             return;
         }
         var overlay = _host.AddComponent<RewardedAdOverlay>();
+        var blocker = ScreenBlocker.Create(_host);
         overlay.Begin(_settings.adSeconds, listener, () =>
         {
             Overlay = null;
             EngineObject.Destroy(overlay);
+            EngineObject.Destroy(blocker);
         });
         Overlay = overlay;
         _dispatcher.Post(listener.OnDisplayed);

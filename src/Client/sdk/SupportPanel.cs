@@ -17,10 +17,15 @@ public sealed class SupportPanel : Behaviour
 
     internal void Open(string topic, string user, string language, Action closed)
     {
+        Show(topic, user, language);
+        _closed = closed;
+    }
+
+    internal void Show(string topic, string user, string language)
+    {
         Topic = topic;
         _user = user;
         _language = language;
-        _closed = closed;
     }
 
     /// <summary>Closes the panel.</summary>

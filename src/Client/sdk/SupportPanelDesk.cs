@@ -42,7 +42,17 @@ public sealed class SupportPanelDesk : ISupportDesk
         {
             throw new InvalidOperationException("support is not initialised");
         }
-        Panel ??= _host.AddComponent<SupportPanel>();
-        Panel.Open(what, User, Language, () => Panel = null);
+        if (Panel is null)
+        {
+            Panel = _host.AddComponent<SupportPanel>();
+            var blocker = ScreenBlocker.Create(_host);
+            Panel.Open(what, User, Language, () =>
+            {
+                Panel = null;
+                EngineObject.Destroy(blocker);
+            });
+            return;
+        }
+        Panel.Show(what, User, Language);
     }
 }

@@ -68,6 +68,35 @@ public sealed class MaxADSDKTests
     }
 
     [Fact]
+    public void A_shown_ad_takes_the_pointer_from_the_interface_beneath_until_it_closes()
+    {
+        using var world = new SdkWorld();
+        var events = new Engine.GameObject("EventSystem").AddComponent<Engine.UI.Events.EventSystem>();
+        var canvas = new Engine.GameObject("Canvas");
+        canvas.AddComponent<Engine.UI.RectTransform>();
+        canvas.AddComponent<Engine.UI.Canvas>();
+        canvas.AddComponent<Engine.UI.Events.GraphicRaycaster>();
+        var button = new Engine.GameObject("Button");
+        button.transform.SetParent(canvas.transform, false);
+        button.AddComponent<Engine.UI.RectTransform>().Set(System.Numerics.Vector2.Zero, System.Numerics.Vector2.One,
+            new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero);
+        button.AddComponent<Engine.UI.Image>();
+        world.UntilNote("ad OnRewardedAdLoadedEvent");
+        string Top()
+        {
+            world.World.Frame();
+            var hits = new List<Engine.UI.Events.RaycastResult>();
+            events.RaycastAll(new Engine.UI.Events.PointerEventData(events) { position = new System.Numerics.Vector2(100, 100) }, hits);
+            return hits[0].gameObject!.Name;
+        }
+        Assert.Equal("Button", Top());
+        world.Run("VUVevavi.MaxADSDK.Instance:ShowRewardedAd()");
+        Assert.Equal("Dim", Top());
+        ((SimulatedAdNetwork)world.Sdk.Services.Ads).Overlay!.Close();
+        Assert.Equal("Button", Top());
+    }
+
+    [Fact]
     public void An_ad_closed_before_the_end_of_its_countdown_gives_no_reward()
     {
         using var world = new SdkWorld();
