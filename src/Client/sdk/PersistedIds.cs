@@ -21,23 +21,32 @@ public sealed class PersistedIds
     /// <summary>The file.</summary>
     public string Path { get; }
 
-    /// <summary>Reads <paramref name="path"/>; a missing or unreadable file starts empty.</summary>
-    public static PersistedIds Load(SdkFileWriter writer, string path)
+    /// <summary>Reads <paramref name="path"/> now; a missing or unreadable file starts empty.</summary>
+    public static PersistedIds Load(SdkFileWriter writer, string path) => From(writer, path, Read(path));
+
+    /// <summary>The set over values already read from <paramref name="path"/> (see <see cref="Read"/>).</summary>
+    public static PersistedIds From(SdkFileWriter writer, string path, Dictionary<string, string> values)
     {
         ArgumentNullException.ThrowIfNull(writer);
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        ArgumentNullException.ThrowIfNull(values);
+        return new PersistedIds(writer, path, values);
+    }
+
+    /// <summary>The values in <paramref name="path"/>; empty when it is missing or unreadable. Any thread.</summary>
+    public static Dictionary<string, string> Read(string path)
+    {
         try
         {
             if (File.Exists(path))
             {
-                values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path)) ?? values;
+                return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path)) ?? new(StringComparer.Ordinal);
             }
         }
         catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
         {
             Engine.Platform.LogConsole.LogWarning("sdk: " + path + " cannot be read, starting afresh: " + ex.Message);
         }
-        return new PersistedIds(writer, path, values);
+        return new(StringComparer.Ordinal);
     }
 
     /// <summary>Whether <paramref name="key"/> is recorded.</summary>

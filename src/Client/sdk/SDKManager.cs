@@ -52,23 +52,42 @@ public sealed class SDKManager : MonoSingleton<SDKManager>, ISDKInterface
     [LuaIgnore]
     public IReadOnlyList<string> Order => _order;
 
-    protected override void Start() => StartServices();
+    protected override void Start()
+    {
+        // A host may hand its providers to the engine instead of setting them on the component.
+        Services ??= Runtime.Services.Get<SdkServices>();
+        if (Services is not null)
+        {
+            StartServices();
+            return;
+        }
+        // The stand-ins' small files are read off the main thread; the services start in the frame they arrive.
+        var settings = ReadSettings();
+        var root = AppPaths.persistentDataPath;
+        var dispatcher = Runtime.Dispatcher;
+        System.Threading.Tasks.Task.Run(() =>
+        {
+            var read = DesktopFiles.Read(root);
+            dispatcher.Post(() =>
+            {
+                if (IsDestroyed || Services is not null)
+                {
+                    return;
+                }
+                Services = SdkServices.Desktop(settings, root, dispatcher, gameObject, read);
+                _ownsServices = true;
+                StartServices();
+            });
+        });
+    }
 
     /// <summary>The start step: fills the table, initialises every service in order, starts the purchaser. Runs once.</summary>
     internal void StartServices()
     {
-        if (_order.Count > 0)
+        if (_order.Count > 0 || Services is not { } services)
         {
             return;
         }
-        // A host may hand its providers to the engine instead of setting them on the component.
-        Services ??= Runtime.Services.Get<SdkServices>();
-        if (Services is null)
-        {
-            Services = SdkServices.Desktop(ReadSettings(), AppPaths.persistentDataPath, Runtime.Dispatcher, gameObject);
-            _ownsServices = true;
-        }
-        var services = Services;
         Add("ThinkingAnalytics", Wrapper<ThinkingAnalyticsSDK>(services));
         Add("Adjust", Wrapper<AdjustSDK>(services));
         var google = gameObject.AddComponent<GoogleSDK>();

@@ -3,7 +3,7 @@ using Engine;
 namespace VUVevavi;
 
 /// <summary>
-/// The outside services behind the wrappers, with the settings they use. <see cref="Desktop"/> makes the
+/// The outside services behind the wrappers, with the settings they use. <c>Desktop</c> makes the
 /// stand-ins of this build; a real provider replaces one member. Disposing stops the file writer and the hooks.
 /// </summary>
 public sealed record SdkServices : IDisposable
@@ -46,25 +46,29 @@ public sealed record SdkServices : IDisposable
 
     /// <summary>
     /// The desktop stand-ins: files under <paramref name="dataRoot"/>/"sdk", answers through
-    /// <paramref name="dispatcher"/>, overlays drawn from <paramref name="host"/>.
+    /// <paramref name="dispatcher"/>, overlays drawn from <paramref name="host"/>. Reads the small id files now.
     /// </summary>
-    public static SdkServices Desktop(SdkSettings settings, string dataRoot, MainThreadDispatcher dispatcher, GameObject host)
+    public static SdkServices Desktop(SdkSettings settings, string dataRoot, MainThreadDispatcher dispatcher, GameObject host) =>
+        Desktop(settings, dataRoot, dispatcher, host, DesktopFiles.Read(dataRoot));
+
+    /// <summary>The desktop stand-ins over id files already read (off the main thread) with <see cref="DesktopFiles.Read"/>.</summary>
+    public static SdkServices Desktop(SdkSettings settings, string dataRoot, MainThreadDispatcher dispatcher, GameObject host, DesktopFiles read)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        ArgumentException.ThrowIfNullOrEmpty(dataRoot);
-        var folder = Path.Combine(dataRoot, "sdk");
+        ArgumentNullException.ThrowIfNull(read);
+        var folder = DesktopFiles.Folder(dataRoot);
         var files = new SdkFileWriter();
-        var ids = PersistedIds.Load(files, Path.Combine(folder, "ids.json"));
+        var ids = PersistedIds.From(files, Path.Combine(folder, DesktopFiles.IdsFile), read.Ids);
         return new SdkServices
         {
             Settings = settings,
             Files = files,
             Analytics = new DesktopAnalytics(new JsonLinesSink(files, Path.Combine(folder, "analytics.jsonl")), ids,
-                PersistedIds.Load(files, Path.Combine(folder, "first_events.json"))),
+                PersistedIds.From(files, Path.Combine(folder, DesktopFiles.FirstEventsFile), read.FirstEvents)),
             Attribution = new DesktopAttribution(new JsonLinesSink(files, Path.Combine(folder, "attribution.jsonl")), ids, dispatcher),
             Firebase = new JsonLinesSink(files, Path.Combine(folder, "firebase.jsonl")),
             FacebookEvents = new JsonLinesSink(files, Path.Combine(folder, "facebook.jsonl")),
-            SignIn = new LocalSignIn(settings, dispatcher, PersistedIds.Load(files, Path.Combine(folder, "signin.json"))),
+            SignIn = new LocalSignIn(settings, dispatcher, PersistedIds.From(files, Path.Combine(folder, DesktopFiles.SignInFile), read.SignIn)),
             Store = new SandboxStore(settings.store, dispatcher, files, Path.Combine(folder, "store_ledger.json")),
             Ads = new SimulatedAdNetwork(settings.max, dispatcher, host),
             Support = new SupportPanelDesk(host),
