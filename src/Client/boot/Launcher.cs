@@ -25,8 +25,7 @@ public sealed class Launcher : KSSingleton<Launcher>
     /// <summary>Reads the paths and the configuration, adds the loading services and opens the logo; always true.</summary>
     public override bool Init()
     {
-        global::PathDef.Init();
-        HotFix.PathDef.Init();
+        HotFix.PathDef.InitForLaunch();
         if (!ReadConfig())
         {
             return true;

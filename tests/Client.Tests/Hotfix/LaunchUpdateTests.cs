@@ -58,7 +58,7 @@ public sealed class LaunchUpdateTests : IDisposable
         new VUVevavi.Config().Init();
         VUVevavi.Config.Instance!.CheckUpdate = checkUpdate;
         VUVevavi.Config.matchedZoneData = null;
-        global::PathDef.Init();
+        global::HotFix.PathDef.InitForLaunch();
     }
 
     private void RunUntil(Func<bool> done)

@@ -36,7 +36,7 @@ public sealed class DownloadPatch
             Done();
             return;
         }
-        m_strVersionInfoUrl = PathDef.URL_UPDATE_VERSION_URL;
+        m_strVersionInfoUrl = HotFix.PathDef.URL_UPDATE_VERSION_URL;
         CheckNeedUpdate();
     }
 
@@ -58,7 +58,7 @@ public sealed class DownloadPatch
             ts.Enqueue(new VersionAnswer(0, null, "no version service is configured"));
             return;
         }
-        var url = PathDef.WithTimeStamp(m_strVersionInfoUrl, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        var url = HotFix.PathDef.WithTimeStamp(m_strVersionInfoUrl, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         HotFix.HotFixUtil.HotFixLog(string.Format(CultureInfo.InvariantCulture, "Request Version URL:{0}", url));
         _ = Fetch(url);
     }
@@ -87,9 +87,9 @@ public sealed class DownloadPatch
     /// <summary>Worker thread: one silent switch to the backup, else the answer goes to the main thread.</summary>
     private void OnDownloadVersion(VersionAnswer answer)
     {
-        if (answer.error is not null && m_strVersionInfoUrl != PathDef.URL_UPDATE_VERSION_BAK_URL)
+        if (answer.error is not null && m_strVersionInfoUrl != HotFix.PathDef.URL_UPDATE_VERSION_BAK_URL)
         {
-            m_strVersionInfoUrl = PathDef.URL_UPDATE_VERSION_BAK_URL;
+            m_strVersionInfoUrl = HotFix.PathDef.URL_UPDATE_VERSION_BAK_URL;
             HotFix.MainThreadDispatch.Enqueue(CheckNeedUpdate);
             return;
         }
