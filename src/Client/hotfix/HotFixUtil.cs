@@ -21,7 +21,7 @@ public static class HotFixUtil
     {
         PathDef.Init();
         Config.InitConifgFile();
-        TaskManager.Instance.Init(behaviour);
+        PatchTaskManager.Instance.Init(behaviour);
         FileHelper.CheckUpateTempData();
     }
 

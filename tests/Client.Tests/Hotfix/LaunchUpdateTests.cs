@@ -38,7 +38,7 @@ public sealed class LaunchUpdateTests : IDisposable
         _log.Dispose();
         EventMgr.onLaunchConfirmTips = null;
         EventMgr.onProgressTips = null;
-        global::DownloadPatch.Drop();
+        KSLauncher.LaunchUpdate.Drop();
         Directory.Delete(_root, recursive: true);
     }
 
@@ -68,7 +68,7 @@ public sealed class LaunchUpdateTests : IDisposable
         {
             _clock.Advance(1 / 60.0);
             _runtime.RunFrame();
-            global::DownloadPatch.Instance.Update();
+            KSLauncher.LaunchUpdate.Instance.Update();
             Thread.Sleep(1);
         }
         Assert.True(done(), string.Join("\n", _log.Messages.Select(m => m.Text)));
@@ -81,7 +81,7 @@ public sealed class LaunchUpdateTests : IDisposable
         var tips = 0;
         EventMgr.onProgressTips = (_, _) => tips++;
         bool? result = null;
-        global::DownloadPatch.Instance.StartUpdate(r => result = r);
+        KSLauncher.LaunchUpdate.Instance.StartUpdate(r => result = r);
         Assert.False(result);
         Assert.Equal(0, tips);
         Assert.Empty(_service.Requests);
@@ -92,7 +92,7 @@ public sealed class LaunchUpdateTests : IDisposable
     {
         Configure($"http://127.0.0.1:{ClosedPort()}/version?p=0", _service.BaseUrl + "/version?p=0", checkUpdate: true);
         bool? result = null;
-        global::DownloadPatch.Instance.StartUpdate(r => result = r);
+        KSLauncher.LaunchUpdate.Instance.StartUpdate(r => result = r);
         RunUntil(() => result is not null);
 
         Assert.False(result);
@@ -108,7 +108,7 @@ public sealed class LaunchUpdateTests : IDisposable
         Configure(closed, _service.BaseUrl + "/version?p=0", checkUpdate: true);
         _service.MainFaults.ServerError = true;
         bool? result = null;
-        global::DownloadPatch.Instance.StartUpdate(r => result = r);
+        KSLauncher.LaunchUpdate.Instance.StartUpdate(r => result = r);
         RunUntil(() => _boxes.Count == 1);
         Assert.Equal("Retry", _boxes[0]);
         Assert.Single(_service.Requests);
@@ -124,15 +124,15 @@ public sealed class LaunchUpdateTests : IDisposable
     public void ABodyThatIsNotAVersionTableIsReportedAndOffersARetry()
     {
         Configure(_service.BaseUrl + "/patchless", _service.BaseUrl + "/version?p=0", checkUpdate: true);
-        global::DownloadPatch.Instance.ts.Enqueue(new global::DownloadPatch.VersionAnswer(200, "{ \"version_data\": 5 }", null));
-        global::DownloadPatch.Instance.ts.Enqueue(new global::DownloadPatch.VersionAnswer(200, Table, null));
+        KSLauncher.LaunchUpdate.Instance.ts.Enqueue(new KSLauncher.LaunchUpdate.VersionAnswer(200, "{ \"version_data\": 5 }", null));
+        KSLauncher.LaunchUpdate.Instance.ts.Enqueue(new KSLauncher.LaunchUpdate.VersionAnswer(200, Table, null));
         bool? result = null;
-        global::DownloadPatch.Instance.m_onDownPatchDone = r => result = r;
-        global::DownloadPatch.Instance.Update();
+        KSLauncher.LaunchUpdate.Instance.m_onDownPatchDone = r => result = r;
+        KSLauncher.LaunchUpdate.Instance.Update();
         Assert.Single(_boxes);
         Assert.Contains(_log.Messages, m => m.Text.StartsWith("app_error: Parse version info fail", StringComparison.Ordinal));
         Assert.Null(result);
-        global::DownloadPatch.Instance.Update();
+        KSLauncher.LaunchUpdate.Instance.Update();
         Assert.False(result);
     }
 }

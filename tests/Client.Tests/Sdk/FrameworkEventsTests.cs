@@ -64,8 +64,8 @@ public sealed class FrameworkEventsTests
             });
             new Config().Init();
             EventMgr.onLaunchConfirmTips = (_, _, _, _) => { };
-            global::DownloadPatch.Instance.ts.Enqueue(new global::DownloadPatch.VersionAnswer(200, "{ \"version_data\": 5 }", null));
-            global::DownloadPatch.Instance.Update();
+            KSLauncher.LaunchUpdate.Instance.ts.Enqueue(new KSLauncher.LaunchUpdate.VersionAnswer(200, "{ \"version_data\": 5 }", null));
+            KSLauncher.LaunchUpdate.Instance.Update();
             var (name, properties) = Assert.Single(Events(sdk), e => e.Name == "app_error");
             var msg = JsonDocument.Parse(properties).RootElement;
             Assert.Equal(["msg"], msg.EnumerateObject().Select(p => p.Name));
@@ -75,7 +75,7 @@ public sealed class FrameworkEventsTests
         finally
         {
             EventMgr.onLaunchConfirmTips = null;
-            global::DownloadPatch.Drop();
+            KSLauncher.LaunchUpdate.Drop();
         }
     }
 
