@@ -67,6 +67,12 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The retained interface: canvases, layout, draw list and the current event system.</summary>
     public UI.UISystem UI { get; }
 
+    /// <summary>Textures published by name to every material.</summary>
+    public Rendering.ShaderGlobals ShaderGlobals { get; } = new();
+
+    /// <summary>Drawing quality settings (skinning).</summary>
+    public Rendering.QualitySettings Quality { get; } = new();
+
     /// <summary>Enabled cameras, in the order they became enabled.</summary>
     internal List<Rendering.Camera> Cameras { get; } = new();
 

@@ -181,6 +181,7 @@ public sealed class SceneManager : Behaviour
         {
             root.SetActive(root.Name != BakingCameraName);
         }
+        GameLauncher.Instance?.SetDepthLayer();
         var handlers = ActiveScenePrepared;
         if (handlers is null)
         {

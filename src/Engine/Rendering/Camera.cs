@@ -126,6 +126,22 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>The first enabled camera of <paramref name="runtime"/> tagged "MainCamera" in drawing order, or none.</summary>
+    public static Camera? MainOf(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        Camera? best = null;
+        foreach (var c in runtime.Cameras)
+        {
+            // The first by depth; ties keep the order they became enabled.
+            if (c.gameObject.CompareTag(MainCameraTag) && (best is null || c.depth < best.depth))
+            {
+                best = c;
+            }
+        }
+        return best;
+    }
+
     /// <summary>Enabled cameras on active objects, by depth (ties keep the order they became enabled).</summary>
     public static Camera[] allCameras => EngineRuntime.CurrentOrNull is { } runtime ? AllOf(runtime) : [];
 
@@ -147,6 +163,52 @@ public sealed class Camera : Behaviour
             var cameraToWorld = Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position);
             return Matrix4x4.Invert(cameraToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
         }
+    }
+
+    /// <summary>Shader that replaces the materials' own while this camera draws, or none.</summary>
+    public Assets.Shader? replacementShader { get; private set; }
+
+    /// <summary>Tag the replacement is keyed by: a renderer is drawn only when its material carries the tag (empty: all).</summary>
+    public string replacementTag { get; private set; } = string.Empty;
+
+    /// <summary>Draws with <paramref name="shader"/> in place of the materials' shaders, keyed by <paramref name="replacementTag"/>.</summary>
+    public void SetReplacementShader(Assets.Shader shader, string replacementTag)
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        ArgumentNullException.ThrowIfNull(replacementTag);
+        replacementShader = shader;
+        this.replacementTag = replacementTag;
+    }
+
+    /// <summary>Back to the materials' own shaders.</summary>
+    public void ResetReplacementShader()
+    {
+        replacementShader = null;
+        replacementTag = string.Empty;
+    }
+
+    /// <summary>
+    /// Takes every setting of <paramref name="other"/> (projection, clipping, depth, mask, clearing, viewport, target,
+    /// replacement shader), its world position and rotation, and its object's layer.
+    /// </summary>
+    public void CopyFrom(Camera other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        orthographic = other.orthographic;
+        _fieldOfView = other._fieldOfView;
+        _orthographicSize = other._orthographicSize;
+        _near = other._near;
+        _far = other._far;
+        _rect = other._rect;
+        _target = other._target;
+        depth = other.depth;
+        cullingMask = other.cullingMask;
+        clearFlags = other.clearFlags;
+        backgroundColor = other.backgroundColor;
+        replacementShader = other.replacementShader;
+        replacementTag = other.replacementTag;
+        transform.SetPositionAndRotation(other.transform.position, other.transform.rotation);
+        gameObject.layer = other.gameObject.layer;
     }
 
     /// <summary>True when the layer's bit is in <see cref="cullingMask"/>.</summary>
