@@ -24,6 +24,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     private readonly OverlayRenderer _overlay;
     private readonly UiRenderer _ui;
     private readonly RenderScene _scene = new();
+    private readonly List<IImageEffect> _effects = new();
     private readonly int _defaultFps;
     private int _appliedFps;
     private ImmediateGuiHook? _guiHook;
@@ -165,7 +166,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _scene.Gather(runtime.Scenes);
         foreach (var camera in RenderScene.CamerasInDrawOrder(runtime))
         {
-            _sceneRenderer.Draw(camera, _scene, runtime);
+            DrawCamera(camera, runtime);
         }
         _overlay.DrawScreenElements(_scene.ScreenElements, h);
         _ui.Draw(runtime.UI.DrawList, h);
@@ -195,6 +196,49 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _device.Dispose();
         _shader.Dispose();
         RL.CloseWindow();
+    }
+
+    /// <summary>
+    /// Draws a camera; with image effects on its object it draws into a temporary texture first and hands the picture
+    /// from effect to effect, the last writing the camera's own target. A failing effect is logged and skipped.
+    /// </summary>
+    private void DrawCamera(Camera camera, EngineRuntime runtime)
+    {
+        _effects.Clear();
+        foreach (var component in camera.gameObject.Components)
+        {
+            if (component is IImageEffect { isActiveAndEnabled: true } effect)
+            {
+                _effects.Add(effect);
+            }
+        }
+        if (_effects.Count == 0)
+        {
+            _sceneRenderer.Draw(camera, _scene, runtime);
+            return;
+        }
+        var graphics = runtime.Graphics;
+        var source = graphics.GetTemporary(camera.targetWidth, camera.targetHeight, 24);
+        _sceneRenderer.Draw(camera, _scene, runtime, source);
+        for (var i = 0; i < _effects.Count; i++)
+        {
+            var destination = i == _effects.Count - 1 ? camera.targetTexture : graphics.GetTemporary(source.width, source.height);
+            try
+            {
+                _effects[i].OnRenderImage(graphics, source, destination);
+            }
+            catch (Exception ex)
+            {
+                LogConsole.LogException(ex);
+                graphics.Blit(source, destination);
+            }
+            graphics.ReleaseTemporary(source);
+            if (destination is null)
+            {
+                break;
+            }
+            source = destination;
+        }
     }
 
     private void ApplyTargetFrameRate()

@@ -76,11 +76,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         {
             return;
         }
-        var target = RL.LoadRenderTexture(texture.width, texture.height);
-        if (target.Id == 0)
-        {
-            throw new InvalidOperationException($"The GPU refused a {texture.width}x{texture.height} render texture '{texture.Name}'.");
-        }
+        var target = RenderTargets.Create(texture);
         _targets[texture] = new TargetEntry(target, (FilterMode)(-1), (TextureWrapMode)(-1));
     }
 
@@ -121,16 +117,79 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                 }
                 return entry.Texture;
             case RenderTexture r:
-                var target = GetTarget(r);
+                var sampled = RenderTargets.Sampled(r, GetTarget(r));
                 var e = _targets[r];
                 if (e.Filter != r.filterMode || e.Wrap != r.wrapMode)
                 {
-                    ApplySampling(target.Texture, r);
+                    ApplySampling(sampled, r);
                     _targets[r] = e with { Filter = r.filterMode, Wrap = r.wrapMode };
                 }
-                return target.Texture;
+                return sampled;
             default:
                 return WhiteTexture;
+        }
+    }
+
+    /// <summary>The compiled programs of shader assets.</summary>
+    public ShaderPrograms Programs { get; } = new();
+
+    public void Blit(Texture source, RenderTexture? destination, Rendering.Material? material, int pass, ShaderGlobals globals)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(globals);
+        var texture = GetTexture(source);
+        int w = destination?.width ?? ScreenWidth, h = destination?.height ?? ScreenHeight;
+        Rlgl.DrawRenderBatchActive();
+        if (destination is not null)
+        {
+            RL.BeginTextureMode(GetTarget(destination));
+        }
+        var program = material?.shader is { } shader ? Programs.Get(shader) : null;
+        if (program is { } p)
+        {
+            RL.BeginShaderMode(p);
+            ShaderPrograms.ApplyPass(p, material, pass, texture, globals, GetTexture);
+        }
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        // Engine textures hold their rows bottom-up, while raylib's 2D drawing takes the first row as the top.
+        RL.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (program is not null)
+        {
+            RL.EndShaderMode();
+        }
+        if (destination is not null)
+        {
+            RL.EndTextureMode();
+        }
+    }
+
+    public float[] ReadPixels(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromTexture(GetTarget(texture).Texture);
+        try
+        {
+            var colors = RL.LoadImageColors(image);
+            var count = image.Width * image.Height;
+            var result = new float[count * 4];
+            for (var i = 0; i < count; i++)
+            {
+                var c = colors[i];
+                result[i * 4] = c.R / 255f;
+                result[i * 4 + 1] = c.G / 255f;
+                result[i * 4 + 2] = c.B / 255f;
+                result[i * 4 + 3] = c.A / 255f;
+            }
+            RL.UnloadImageColors(colors);
+            return result;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
         }
     }
 
@@ -170,6 +229,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _textures.Clear();
         _meshes.Clear();
         _targets.Clear();
+        Programs.Dispose();
     }
 
     private static void ApplySampling(RlTexture gpu, Texture texture)

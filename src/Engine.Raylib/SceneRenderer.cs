@@ -21,13 +21,14 @@ internal sealed class SceneRenderer
         _shader = shader;
     }
 
-    /// <summary>Draws <paramref name="camera"/> into its target (the screen or its render texture).</summary>
-    public void Draw(Camera camera, RenderScene scene, EngineRuntime runtime)
+    /// <summary>Draws <paramref name="camera"/> into its target (the screen or its render texture), or into <paramref name="targetOverride"/>.</summary>
+    public void Draw(Camera camera, RenderScene scene, EngineRuntime runtime, RenderTexture? targetOverride = null)
     {
-        var target = camera.targetTexture;
-        int targetW = camera.targetWidth, targetH = camera.targetHeight;
-        var r = camera.pixelRect;
-        int x = (int)MathF.Round(r.x), y = (int)MathF.Round(r.y), w = (int)MathF.Round(r.width), h = (int)MathF.Round(r.height);
+        var target = targetOverride ?? camera.targetTexture;
+        int targetW = target?.width ?? camera.targetWidth, targetH = target?.height ?? camera.targetHeight;
+        var v = camera.rect;
+        int x = (int)MathF.Round(v.x * targetW), y = (int)MathF.Round(v.y * targetH);
+        int w = (int)MathF.Round(v.width * targetW), h = (int)MathF.Round(v.height * targetH);
         if (w <= 0 || h <= 0)
         {
             return;
@@ -52,7 +53,7 @@ internal sealed class SceneRenderer
             switch (item.Renderer)
             {
                 case MeshRenderer mr:
-                    DrawMesh(mr, item.LocalToWorld);
+                    DrawMesh(mr, item.LocalToWorld, camera, runtime.ShaderGlobals);
                     break;
                 case SpriteRenderer sr:
                     DrawSprite(sr, item.LocalToWorld);
@@ -110,7 +111,7 @@ internal sealed class SceneRenderer
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawMesh(MeshRenderer renderer, Matrix4x4 world)
+    private void DrawMesh(MeshRenderer renderer, Matrix4x4 world, Camera camera, ShaderGlobals globals)
     {
         var mesh = renderer.Mesh;
         if (mesh is null || !_device.TryGetMesh(mesh, out var gpu))
@@ -118,7 +119,25 @@ internal sealed class SceneRenderer
             return;
         }
         var material = renderer.DrawMaterial;
+        var replacement = camera.replacementShader;
+        // A replacement keyed by a tag draws only the materials that carry the tag.
+        if (replacement is not null && camera.replacementTag.Length > 0 && material.GetTag(camera.replacementTag).Length == 0)
+        {
+            return;
+        }
         var texture = material.mainTexture;
+        var program = replacement ?? material.shader;
+        if (program is not null && _device.Programs.MaterialOf(program) is { } own)
+        {
+            unsafe
+            {
+                own.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? RaylibGraphicsDevice.WhiteTexture : _device.GetTexture(texture);
+                own.Maps[(int)MaterialMapIndex.Albedo].Color = WorldConversion.ToRaylib(material.color);
+            }
+            ShaderPrograms.ApplyMesh(ref own, material, globals, _device.GetTexture);
+            DrawWithCulling(gpu, own, world, material);
+            return;
+        }
         unsafe
         {
             var map = &_shader.Material.Maps[(int)MaterialMapIndex.Albedo];
@@ -126,6 +145,11 @@ internal sealed class SceneRenderer
             map->Color = WorldConversion.ToRaylib(material.color);
         }
         _shader.SetLit(material.shaderName != Rendering.Material.UnlitShader);
+        DrawWithCulling(gpu, _shader.Material, world, material);
+    }
+
+    private static void DrawWithCulling(Raylib_cs.Mesh gpu, Raylib_cs.Material drawWith, Matrix4x4 world, Rendering.Material material)
+    {
         var transparent = material.renderQueue >= RenderScene.TransparentQueue;
         if (transparent)
         {
@@ -137,7 +161,7 @@ internal sealed class SceneRenderer
         {
             Rlgl.SetCullFace(CullFront);
         }
-        RL.DrawMesh(gpu, _shader.Material, WorldConversion.ToRaylibModel(world));
+        RL.DrawMesh(gpu, drawWith, WorldConversion.ToRaylibModel(world));
         if (mirrored)
         {
             Rlgl.SetCullFace(CullBack);

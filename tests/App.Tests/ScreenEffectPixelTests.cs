@@ -1,0 +1,121 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine;
+using Engine.Assets;
+using Engine.Raylib;
+using Engine.Rendering;
+
+namespace App.Tests;
+
+/// <summary>Screen effects drawn by the window backend, read back from render textures.</summary>
+public sealed class ScreenEffectPixelTests
+{
+    private const int Size = 192;
+
+    /// <summary>A shader of the sample content, read from its source file.</summary>
+    internal static Shader ContentShader(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var file = Path.Combine(dir.FullName, "content", "shaders", name + ".shader.json");
+            if (File.Exists(file))
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(file));
+                return new Shader(name, doc.RootElement.GetProperty("vertex").GetString()!, doc.RootElement.GetProperty("fragment").GetString()!);
+            }
+        }
+        throw new FileNotFoundException($"content/shaders/{name}.shader.json was not found above {AppContext.BaseDirectory}");
+    }
+
+    /// <summary>A window backend and an engine on a manual clock, closed together.</summary>
+    internal sealed class Window : IDisposable
+    {
+        public readonly ManualClock Clock = new();
+        public readonly RaylibBackend Backend = new(new RaylibWindowOptions { Width = 320, Height = 240, VSync = false, TargetFps = 0, Resizable = false, Title = "effects" });
+        public readonly EngineRuntime Runtime;
+
+        public Window() => Runtime = EngineRuntime.Create(Backend, Clock);
+
+        public void Frame()
+        {
+            Clock.Advance(1 / 60.0);
+            Runtime.RunFrame();
+        }
+
+        public float[] Read(RenderTexture texture) => Runtime.Backend.Graphics.ReadPixels(texture);
+
+        public void Dispose() => Runtime.Dispose();
+    }
+
+    /// <summary>Black and white squares of <paramref name="cell"/> pixels.</summary>
+    internal static Texture2D Checker(int size, int cell)
+    {
+        var t = new Texture2D(size, size) { filterMode = FilterMode.Point };
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                t.SetPixel(x, y, (x / cell + y / cell) % 2 == 0 ? Color.white : Color.black);
+            }
+        }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>The standard deviation of the red channel: how far the picture is from flat grey.</summary>
+    internal static double Contrast(float[] rgba)
+    {
+        var n = rgba.Length / 4;
+        double sum = 0, sq = 0;
+        for (var i = 0; i < n; i++)
+        {
+            sum += rgba[i * 4];
+            sq += rgba[i * 4] * rgba[i * 4];
+        }
+        var mean = sum / n;
+        return Math.Sqrt(Math.Max(0, sq / n - mean * mean));
+    }
+
+    [DisplayFact]
+    public void The_blur_lowers_the_contrast_of_a_checker_board_through_the_cameras_image_effect()
+    {
+        using var window = new Window();
+        var cameraObject = new GameObject("Camera");
+        cameraObject.transform.position = new Vector3(0, 0, -5);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographic = true;
+        camera.orthographicSize = 0.5f;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.targetTexture = new RenderTexture(Size, Size, 24);
+        var quad = GameObject.CreatePrimitive(PrimitiveType.Quad);
+        quad.GetComponent<MeshRenderer>()!.material = new Material(Material.UnlitShader) { mainTexture = Checker(64, 8) };
+        var blur = cameraObject.AddComponent<GaussianBlurPost>();
+        blur.enabled = false;
+        blur.gaussianBlurMaterial = new Material("GaussianBlur") { shader = ContentShader("GaussianBlur") };
+
+        window.Frame();
+        var sharp = window.Read(camera.targetTexture);
+        blur.enabled = true;
+        window.Frame();
+        var blurred = window.Read(camera.targetTexture);
+
+        var before = Contrast(sharp);
+        var after = Contrast(blurred);
+        // A sharp checker board of black and white is 0.5 from its mean everywhere.
+        Assert.InRange(before, 0.45, 0.5);
+        // Downsampled by 3, a 24-pixel cell is 8 pixels; one round of the 9-tap blur leaves about half the contrast (0.51 measured).
+        Assert.InRange(after / before, 0.4, 0.6);
+        Assert.Equal(0, window.Runtime.Graphics.LentCount);
+        Assert.InRange(Mean(blurred), 0.4, 0.6);
+    }
+
+    private static double Mean(float[] rgba)
+    {
+        double sum = 0;
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            sum += rgba[i];
+        }
+        return sum / (rgba.Length / 4);
+    }
+}
