@@ -109,6 +109,43 @@ public sealed class ScreenEffectPixelTests
         Assert.InRange(Mean(blurred), 0.4, 0.6);
     }
 
+    [DisplayFact]
+    public void The_published_depth_texture_holds_nearer_values_for_the_nearer_cube()
+    {
+        using var window = new Window();
+        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        var depth = cameraObject.AddComponent<CustomDepthTexture>();
+        depth.depthShader = ContentShader("DepthReplacement");
+        new GameObject("PostProcess") { tag = CustomDepthTexture.PostProcessTag }.AddComponent<DepthLayer>().layerMask = 1;
+        var opaque = new Material(Material.UnlitShader);
+        opaque.SetOverrideTag(CustomDepthTexture.ReplacementTag, "Opaque");
+        foreach (var (x, z) in new[] { (-1.2f, 4f), (1.2f, 8f) })
+        {
+            var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+            cube.transform.position = new Vector3(x, 0, z);
+            cube.GetComponent<MeshRenderer>()!.sharedMaterial = opaque;
+        }
+        // An untagged cube between them is left out of the depth texture by the replacement's tag.
+        GameObject.CreatePrimitive(PrimitiveType.Cube).transform.position = new Vector3(3, 0, 4);
+        window.Frame();
+        window.Frame();
+
+        var shown = new RenderTexture(320, 240, 0);
+        window.Runtime.Graphics.Blit(depth.Texture!, shown, new Material("show") { shader = ContentShader("ShowDepth") });
+        var pixels = window.Read(shown);
+        float At(int x, int y) => pixels[(y * 320 + x) * 4];
+
+        var near = At(97, 120);
+        var far = At(191, 120);
+        var background = At(160, 220);
+        Assert.True(near < far, $"the near cube reads {near}, the far one {far}");
+        Assert.True(far < background, $"the far cube reads {far}, the cleared background {background}");
+        Assert.True(background > 0.99f, $"the background reads {background}");
+        Assert.Equal(background, At(305, 120), 2);
+    }
+
     private static double Mean(float[] rgba)
     {
         double sum = 0;
