@@ -146,6 +146,43 @@ public sealed class ScreenEffectPixelTests
         Assert.Equal(background, At(305, 120), 2);
     }
 
+    [DisplayFact]
+    public void The_radial_blur_of_the_post_processing_stack_is_symmetric_about_its_centre()
+    {
+        using var window = new Window();
+        var cameraObject = new GameObject("Camera");
+        cameraObject.transform.position = new Vector3(0, 0, -5);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographic = true;
+        camera.orthographicSize = 0.5f;
+        camera.targetTexture = new RenderTexture(Size, Size, 24);
+        var quad = GameObject.CreatePrimitive(PrimitiveType.Quad);
+        quad.GetComponent<MeshRenderer>()!.material = new Material(Material.UnlitShader) { mainTexture = Checker(64, 8) };
+        cameraObject.AddComponent<Engine.Rendering.PostProcessing.PostProcessLayer>().volumeLayer = 1;
+        var blur = new PostProcessingExtend.RadialBlur { enabled = true, Intensity = 0.3f, shader = ContentShader("RadialBlur") };
+        new GameObject("Volume").AddComponent<Engine.Rendering.PostProcessing.PostProcessVolume>().settings.Add(blur);
+
+        window.Frame();
+        var p = window.Read(camera.targetTexture);
+        float At(int x, int y) => p[(y * Size + x) * 4];
+
+        double asymmetry = 0, ring = 0, middle = 0;
+        int ringCount = 0, middleCount = 0;
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                asymmetry += Math.Abs(At(x, y) - At(Size - 1 - x, Size - 1 - y));
+                var r = Math.Max(Math.Abs(x - Size / 2 + 0.5), Math.Abs(y - Size / 2 + 0.5));
+                // Distance from the flat grey of a full blur: near the centre the squares stay sharp.
+                if (r < 12) { middle += Math.Abs(At(x, y) - 0.5); middleCount++; }
+                if (r > 80) { ring += Math.Abs(At(x, y) - 0.5); ringCount++; }
+            }
+        }
+        Assert.True(asymmetry / (Size * Size) < 0.01, $"mean difference to the point mirrored about the centre: {asymmetry / (Size * Size)}");
+        Assert.True(ring / ringCount < 0.6 * (middle / middleCount), $"the edge keeps {ring / ringCount} of contrast, the middle {middle / middleCount}");
+    }
+
     private static double Mean(float[] rgba)
     {
         double sum = 0;
