@@ -212,14 +212,21 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
                 _effects.Add(effect);
             }
         }
+        var graphics = runtime.Graphics;
+        // With target buffers the picture lands in their colour texture and goes on to the camera's target from there.
+        var buffers = camera.colorTargetBuffer;
         if (_effects.Count == 0)
         {
             _sceneRenderer.Draw(camera, _scene, runtime);
+            if (buffers is not null)
+            {
+                graphics.Blit(buffers, camera.targetTexture);
+            }
             return;
         }
-        var graphics = runtime.Graphics;
-        var source = graphics.GetTemporary(camera.targetWidth, camera.targetHeight, 24);
-        _sceneRenderer.Draw(camera, _scene, runtime, source);
+        var lent = buffers is null;
+        var source = buffers ?? graphics.GetTemporary(camera.targetWidth, camera.targetHeight, 24);
+        _sceneRenderer.Draw(camera, _scene, runtime, lent ? source : null);
         for (var i = 0; i < _effects.Count; i++)
         {
             var destination = i == _effects.Count - 1 ? camera.targetTexture : graphics.GetTemporary(source.width, source.height);
@@ -232,7 +239,11 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
                 LogConsole.LogException(ex);
                 graphics.Blit(source, destination);
             }
-            graphics.ReleaseTemporary(source);
+            if (lent)
+            {
+                graphics.ReleaseTemporary(source);
+            }
+            lent = true;
             if (destination is null)
             {
                 break;

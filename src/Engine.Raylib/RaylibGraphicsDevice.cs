@@ -16,6 +16,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly Dictionary<Rendering.Texture2D, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Rendering.Mesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, TargetEntry> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(RenderTexture Color, RenderTexture Depth), uint> _combined = new();
 
     /// <summary>Called when a font asset is released, so the text renderer drops its atlases.</summary>
     public Action<Rendering.Font>? FontReleased { get; set; }
@@ -91,6 +92,11 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                 RL.UnloadMesh(e.Mesh);
                 break;
             case RenderTexture r when _targets.Remove(r, out var e):
+                foreach (var key in _combined.Keys.Where(k => ReferenceEquals(k.Color, r) || ReferenceEquals(k.Depth, r)).ToArray())
+                {
+                    _combined.Remove(key, out var fbo);
+                    UnloadCombined(fbo);
+                }
                 RL.UnloadRenderTexture(e.Target);
                 break;
             case Rendering.Font f:
@@ -193,6 +199,29 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
     }
 
+    /// <summary>A framebuffer drawing into the colour of <paramref name="color"/> and the depth texture of <paramref name="depth"/>.</summary>
+    public RenderTexture2D GetCombinedTarget(RenderTexture color, RenderTexture depth)
+    {
+        var colorTarget = GetTarget(color);
+        var depthTarget = GetTarget(depth);
+        if (!_combined.TryGetValue((color, depth), out var fbo))
+        {
+            fbo = Rlgl.LoadFramebuffer();
+            Rlgl.EnableFramebuffer(fbo);
+            Rlgl.FramebufferAttach(fbo, colorTarget.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.FramebufferAttach(fbo, depthTarget.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            var complete = Rlgl.FramebufferComplete(fbo);
+            Rlgl.DisableFramebuffer();
+            if (!complete)
+            {
+                UnloadCombined(fbo);
+                throw new InvalidOperationException($"The colour buffer '{color.Name}' and depth buffer '{depth.Name}' do not make a complete framebuffer.");
+            }
+            _combined[(color, depth)] = fbo;
+        }
+        return new RenderTexture2D { Id = fbo, Texture = colorTarget.Texture, Depth = depthTarget.Depth };
+    }
+
     /// <summary>The GPU render target of a render texture, created on first use.</summary>
     public RenderTexture2D GetTarget(RenderTexture texture)
     {
@@ -212,8 +241,21 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return entry.Valid;
     }
 
+    // The attachments belong to their own render textures: detach them so that freeing the framebuffer leaves them.
+    private static void UnloadCombined(uint fbo)
+    {
+        Rlgl.FramebufferAttach(fbo, 0, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, 0, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.UnloadFramebuffer(fbo);
+    }
+
     public void Dispose()
     {
+        foreach (var fbo in _combined.Values)
+        {
+            UnloadCombined(fbo);
+        }
+        _combined.Clear();
         foreach (var e in _textures.Values)
         {
             RL.UnloadTexture(e.Texture);

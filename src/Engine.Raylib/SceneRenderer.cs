@@ -21,11 +21,25 @@ internal sealed class SceneRenderer
         _shader = shader;
     }
 
-    /// <summary>Draws <paramref name="camera"/> into its target (the screen or its render texture), or into <paramref name="targetOverride"/>.</summary>
+    /// <summary>
+    /// Draws <paramref name="camera"/> into <paramref name="targetOverride"/>, else into its target buffers, else into its
+    /// target (the screen or its render texture). Its after-opaque command buffers run between opaque and transparent renderers.
+    /// </summary>
     public void Draw(Camera camera, RenderScene scene, EngineRuntime runtime, RenderTexture? targetOverride = null)
     {
-        var target = targetOverride ?? camera.targetTexture;
-        int targetW = target?.width ?? camera.targetWidth, targetH = target?.height ?? camera.targetHeight;
+        RenderTexture2D? fbo = null;
+        int targetW, targetH;
+        if (targetOverride is null && camera.colorTargetBuffer is { } color)
+        {
+            fbo = _device.GetCombinedTarget(color, camera.depthTargetBuffer!);
+            (targetW, targetH) = (color.width, color.height);
+        }
+        else
+        {
+            var target = targetOverride ?? camera.targetTexture;
+            fbo = target is null ? null : _device.GetTarget(target);
+            (targetW, targetH) = (target?.width ?? camera.targetWidth, target?.height ?? camera.targetHeight);
+        }
         var v = camera.rect;
         int x = (int)MathF.Round(v.x * targetW), y = (int)MathF.Round(v.y * targetH);
         int w = (int)MathF.Round(v.width * targetW), h = (int)MathF.Round(v.height * targetH);
@@ -33,23 +47,23 @@ internal sealed class SceneRenderer
         {
             return;
         }
-        if (target is not null)
+        if (fbo is { } begin)
         {
-            RL.BeginTextureMode(_device.GetTarget(target));
+            RL.BeginTextureMode(begin);
         }
         Clear(camera, x, y, w, h, targetH);
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(x, y, w, h);
-        Rlgl.SetMatrixProjection(Projection(camera, (float)w / h));
-        var t = camera.transform;
-        var eye = WorldConversion.ToRaylib(t.position);
-        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + WorldConversion.ToRaylib(t.forward), WorldConversion.ToRaylib(t.up)));
-        Rlgl.EnableDepthTest();
+        SetCameraMatrices(camera, x, y, w, h);
         _shader.SetLights(Light.ActiveOf(runtime));
         scene.CollectFor(camera, _items);
+        var afterOpaque = camera.GetCommandBuffers(CameraEvent.AfterForwardOpaque);
+        var opaqueDone = afterOpaque.Count == 0;
         foreach (var item in _items)
         {
+            if (!opaqueDone && item.Renderer.DrawMaterial.renderQueue >= RenderScene.TransparentQueue)
+            {
+                opaqueDone = true;
+                RunCommandBuffers(afterOpaque, fbo, runtime, camera, (x, y, w, h));
+            }
             switch (item.Renderer)
             {
                 case MeshRenderer mr:
@@ -60,16 +74,55 @@ internal sealed class SceneRenderer
                     break;
             }
         }
+        if (!opaqueDone)
+        {
+            RunCommandBuffers(afterOpaque, fbo, runtime, camera, (x, y, w, h));
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, targetW, targetH);
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, targetW, targetH, 0, 0, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        if (target is not null)
+        if (fbo is not null)
         {
             RL.EndTextureMode();
         }
+    }
+
+    private static void SetCameraMatrices(Camera camera, int x, int y, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.SetMatrixProjection(Projection(camera, (float)w / h));
+        var t = camera.transform;
+        var eye = WorldConversion.ToRaylib(t.position);
+        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + WorldConversion.ToRaylib(t.forward), WorldConversion.ToRaylib(t.up)));
+        Rlgl.EnableDepthTest();
+    }
+
+    // The passes draw into other targets, so the camera's own is left and taken up again around them.
+    private void RunCommandBuffers(IReadOnlyList<CommandBuffer> buffers, RenderTexture2D? fbo, EngineRuntime runtime, Camera camera,
+        (int X, int Y, int W, int H) viewport)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        if (fbo is not null)
+        {
+            RL.EndTextureMode();
+        }
+        foreach (var buffer in buffers)
+        {
+            foreach (var c in buffer.Commands)
+            {
+                _device.Blit(c.Source, c.Destination, c.Material, c.Pass, runtime.ShaderGlobals);
+            }
+        }
+        if (fbo is { } again)
+        {
+            RL.BeginTextureMode(again);
+        }
+        SetCameraMatrices(camera, viewport.X, viewport.Y, viewport.W, viewport.H);
     }
 
     private static Matrix4x4 Projection(Camera camera, float aspect)

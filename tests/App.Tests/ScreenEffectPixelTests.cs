@@ -183,6 +183,35 @@ public sealed class ScreenEffectPixelTests
         Assert.True(ring / ringCount < 0.6 * (middle / middleCount), $"the edge keeps {ring / ringCount} of contrast, the middle {middle / middleCount}");
     }
 
+    [DisplayFact]
+    public void The_main_cameras_own_depth_is_copied_after_the_opaque_pass_and_its_picture_still_reaches_its_target()
+    {
+        using var window = new Window();
+        var cameraObject = new GameObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.black;
+        camera.targetTexture = new RenderTexture(Size, Size, 24);
+        var noDc = cameraObject.AddComponent<NoDCDepth>();
+        var white = new Material(Material.UnlitShader);
+        foreach (var (x, z) in new[] { (-1f, 4f), (1f, 8f) })
+        {
+            var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+            cube.transform.position = new Vector3(x, 0, z);
+            cube.GetComponent<MeshRenderer>()!.sharedMaterial = white;
+        }
+        window.Frame();
+
+        var depth = window.Read(noDc.DepthTexture!);
+        var picture = window.Read(camera.targetTexture);
+        float At(float[] p, int x, int y) => p[(y * Size + x) * 4];
+        // Field of view 60, square target: x = -1 at distance 4 is at pixel 54, x = 1 at distance 8 at pixel 117.
+        var (near, far, background) = (At(depth, 54, 96), At(depth, 117, 96), At(depth, 96, 180));
+        Assert.True(near < far && far < background, $"depth near {near}, far {far}, background {background}");
+        Assert.True(At(picture, 54, 96) > 0.9f && At(picture, 96, 180) < 0.1f, "the colour buffer went on to the camera's target");
+        Assert.Same(noDc.DepthTexture, window.Runtime.ShaderGlobals.GetTexture(NoDCDepth.GlobalTextureName));
+    }
+
     private static double Mean(float[] rgba)
     {
         double sum = 0;

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Assets;
 using Engine.Rendering;
-using VUVevavi;
 
 /// <summary>
 /// Gives the shaders a scene depth texture: a child camera copies this object's camera, draws one step earlier into
@@ -13,13 +12,13 @@ public sealed class CustomDepthTexture : Behaviour
     public const string GlobalTextureName = "_CustomDepthTexture";
 
     /// <summary>Material tag the replacement shader is keyed by.</summary>
-    public const string ReplacementTag = "RenderType";
+    public const string ReplacementTag = DepthCameraRig.ReplacementTag;
 
     /// <summary>Tag of the scene object carrying the <see cref="DepthLayer"/>.</summary>
     public const string PostProcessTag = "PostProcess";
 
     /// <summary>Name of the child object that carries the depth camera.</summary>
-    public const string DepthCameraName = "Depth camera";
+    public const string DepthCameraName = DepthCameraRig.DepthCameraName;
 
     /// <summary>Shader that writes depth in place of the materials' shaders; none keeps theirs.</summary>
     public Shader? depthShader;
@@ -30,32 +29,16 @@ public sealed class CustomDepthTexture : Behaviour
     /// <summary>Layers drawn when <see cref="useStaticLayerMask"/> is set.</summary>
     public int staticLayerMask;
 
-    private RenderTexture? _renderTexture;
-    private Camera? _camera;
-    private Camera? _thisCamera;
+    private DepthCameraRig? _rig;
 
     /// <summary>The depth camera, or none before start.</summary>
-    public Camera? DepthCamera => IsAlive(_camera) ? _camera : null;
+    public Camera? DepthCamera => _rig is { } r && IsAlive(r.Camera) ? r.Camera : null;
 
     /// <summary>The texture the depth camera draws into, or none before start.</summary>
-    public RenderTexture? Texture => IsAlive(_renderTexture) ? _renderTexture : null;
+    public RenderTexture? Texture => _rig is { } r && IsAlive(r.Texture) ? r.Texture : null;
 
     /// <summary>Copies this camera's settings to the depth camera again and points it at the depth texture.</summary>
-    public void ResetCopyMainCamera()
-    {
-        if (!IsAlive(_thisCamera) || DepthCamera is not { } depthCamera || Texture is not { } texture)
-        {
-            return;
-        }
-        depthCamera.CopyFrom(_thisCamera!);
-        depthCamera.targetTexture = texture;
-        if (depthShader is not null)
-        {
-            depthCamera.SetReplacementShader(depthShader, ReplacementTag);
-        }
-        depthCamera.depth = _thisCamera!.depth - 1;
-        Runtime.ShaderGlobals.SetTexture(GlobalTextureName, texture);
-    }
+    public void ResetCopyMainCamera() => _rig?.Copy(depthShader);
 
     /// <summary>Selects the depth camera's layers: the static mask, else the scene's <see cref="DepthLayer"/>, else none.</summary>
     public void SetDepthLayer()
@@ -75,16 +58,13 @@ public sealed class CustomDepthTexture : Behaviour
 
     protected override void Start()
     {
-        _thisCamera = GetComponent<Camera>();
-        if (_thisCamera is null)
+        var camera = GetComponent<Camera>();
+        if (camera is null)
         {
             KSUtil.KSLogger.ERROR("CustomDepthTexture on '", gameObject.Name, "' needs a camera on the same object");
             return;
         }
-        _renderTexture = new RenderTexture(Math.Max(1, _thisCamera.pixelWidth), Math.Max(1, _thisCamera.pixelHeight), 24, RenderTextureFormat.Depth);
-        var holder = new GameObject(gameObject.Scene ?? Runtime.Scenes.ActiveScene, DepthCameraName);
-        GameObjectUtil.AttachGameObject(holder, gameObject, true);
-        _camera = holder.AddComponent<Camera>();
+        _rig = new DepthCameraRig(camera, GlobalTextureName);
         ResetCopyMainCamera();
         SetDepthLayer();
         Runtime.Scenes.SceneLoaded += OnSceneLoaded;
@@ -93,15 +73,8 @@ public sealed class CustomDepthTexture : Behaviour
     protected override void OnDestroy()
     {
         Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
-        if (_renderTexture is not null)
-        {
-            if (ReferenceEquals(Runtime.ShaderGlobals.GetTexture(GlobalTextureName), _renderTexture))
-            {
-                Runtime.ShaderGlobals.SetTexture(GlobalTextureName, null);
-            }
-            _renderTexture.Release();
-            _renderTexture = null;
-        }
+        _rig?.Release();
+        _rig = null;
     }
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => SetDepthLayer();

@@ -18,6 +18,9 @@ public sealed class Camera : Behaviour
     private float _far = 1000f;
     private Rect _rect = new(0, 0, 1, 1);
     private RenderTexture? _target;
+    private RenderTexture? _colorBuffer;
+    private RenderTexture? _depthBuffer;
+    private readonly Dictionary<CameraEvent, List<CommandBuffer>> _commandBuffers = new();
 
     /// <summary>Orthographic (true) or perspective (false) projection.</summary>
     public bool orthographic { get; set; }
@@ -79,6 +82,61 @@ public sealed class Camera : Behaviour
         get => IsAlive(_target) ? _target : null;
         set => _target = value;
     }
+
+    /// <summary>The colour texture the camera draws into instead of its target, set with <see cref="SetTargetBuffers"/>, or none.</summary>
+    public RenderTexture? colorTargetBuffer => IsAlive(_colorBuffer) && IsAlive(_depthBuffer) ? _colorBuffer : null;
+
+    /// <summary>The depth texture the camera draws into, set with <see cref="SetTargetBuffers"/>, or none.</summary>
+    public RenderTexture? depthTargetBuffer => colorTargetBuffer is null ? null : _depthBuffer;
+
+    /// <summary>
+    /// Draws into the colour of <paramref name="colorBuffer"/> and the depth of <paramref name="depthBuffer"/> (a depth-format
+    /// texture of the same size); the picture then goes on to the camera's target. None for both goes back to the target.
+    /// </summary>
+    public void SetTargetBuffers(RenderTexture? colorBuffer, RenderTexture? depthBuffer)
+    {
+        if (colorBuffer is null && depthBuffer is null)
+        {
+            _colorBuffer = _depthBuffer = null;
+            return;
+        }
+        ArgumentNullException.ThrowIfNull(colorBuffer);
+        ArgumentNullException.ThrowIfNull(depthBuffer);
+        if (depthBuffer.format != RenderTextureFormat.Depth)
+        {
+            throw new ArgumentException($"The depth buffer '{depthBuffer.Name}' must be a depth-format render texture, not {depthBuffer.format}.", nameof(depthBuffer));
+        }
+        if (colorBuffer.width != depthBuffer.width || colorBuffer.height != depthBuffer.height)
+        {
+            throw new ArgumentException($"The colour buffer is {colorBuffer.width}x{colorBuffer.height} and the depth buffer {depthBuffer.width}x{depthBuffer.height}; they must match.", nameof(depthBuffer));
+        }
+        _colorBuffer = colorBuffer;
+        _depthBuffer = depthBuffer;
+    }
+
+    /// <summary>Runs <paramref name="buffer"/> at <paramref name="evt"/> every time the camera draws.</summary>
+    public void AddCommandBuffer(CameraEvent evt, CommandBuffer buffer)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        if (!_commandBuffers.TryGetValue(evt, out var list))
+        {
+            _commandBuffers[evt] = list = new List<CommandBuffer>();
+        }
+        list.Add(buffer);
+    }
+
+    /// <summary>Stops running <paramref name="buffer"/> at <paramref name="evt"/>.</summary>
+    public void RemoveCommandBuffer(CameraEvent evt, CommandBuffer buffer)
+    {
+        if (_commandBuffers.TryGetValue(evt, out var list))
+        {
+            list.Remove(buffer);
+        }
+    }
+
+    /// <summary>The buffers run at <paramref name="evt"/>, in the order added.</summary>
+    public IReadOnlyList<CommandBuffer> GetCommandBuffers(CameraEvent evt) =>
+        _commandBuffers.TryGetValue(evt, out var list) ? list : Array.Empty<CommandBuffer>();
 
     /// <summary>Width of the render target in pixels (the texture or the screen).</summary>
     public int targetWidth => targetTexture?.width ?? ScreenSize().Width;
