@@ -605,6 +605,8 @@ Button = Engine.Button
 ---@field backgroundColor Color Colour the viewport is cleared to with SolidColor.
 ---@field rect Rect Viewport in normalised target coordinates (0..1, origin bottom-left); clamped to the target.
 ---@field targetTexture Engine.RenderTexture? Render texture to draw into instead of the screen, or none.
+---@field colorTargetBuffer Engine.RenderTexture? The colour texture the camera draws into instead of its target, set with SetTargetBuffers, or none. (read-only)
+---@field depthTargetBuffer Engine.RenderTexture? The depth texture the camera draws into, set with SetTargetBuffers, or none. (read-only)
 ---@field targetWidth integer Width of the render target in pixels (the texture or the screen). (read-only)
 ---@field targetHeight integer Height of the render target in pixels (the texture or the screen). (read-only)
 ---@field pixelRect Rect Viewport in target pixels (origin bottom-left). (read-only)
@@ -617,6 +619,26 @@ Button = Engine.Button
 ---@field replacementShader Engine.EngineObject? Shader that replaces the materials' own while this camera draws, or none. (read-only)
 ---@field replacementTag string Tag the replacement is keyed by: a renderer is drawn only when its material carries the tag (empty: all). (read-only)
 Engine.Camera = {}
+
+---Draws into the colour of colorBuffer and the depth of depthBuffer (a depth-format texture of the same size); the picture then goes on to the camera's target. None for both goes back to the target.
+---@param colorBuffer Engine.RenderTexture?
+---@param depthBuffer Engine.RenderTexture?
+function Engine.Camera:SetTargetBuffers(colorBuffer, depthBuffer) end
+
+---Runs buffer at evt every time the camera draws.
+---@param evt integer
+---@param buffer any
+function Engine.Camera:AddCommandBuffer(evt, buffer) end
+
+---Stops running buffer at evt.
+---@param evt integer
+---@param buffer any
+function Engine.Camera:RemoveCommandBuffer(evt, buffer) end
+
+---The buffers run at evt, in the order added.
+---@param evt integer
+---@return any[]
+function Engine.Camera:GetCommandBuffers(evt) end
 
 ---The first enabled camera of runtime tagged "MainCamera" in drawing order, or none.
 ---@param runtime any
@@ -1472,6 +1494,7 @@ Mask = Engine.Mask
 ---@field ColorProperty string Property name of the main colour. (read-only)
 ---@field MainTextureProperty string Property name of the main texture. (read-only)
 ---@field shaderName string Name of the shader the backend draws with; unknown names draw as StandardShader.
+---@field shader Engine.EngineObject? GLSL program the backend draws with instead of the named built-in one, or none.
 ---@field renderQueue integer Draw order among renderers of one camera: lower first; 3000 and above draw as transparent, back to front.
 ---@field color Color The main colour (_Color).
 ---@field mainTexture Engine.Texture? The main texture (_MainTex).
@@ -1485,6 +1508,17 @@ Engine.Material = {}
 ---@return Engine.Material?
 ---@overload fun(source: Engine.Material): Engine.Material?
 function Engine.Material.New(shaderName) end
+
+---Sets a tag (for example "RenderType" = "Opaque") that replacement shaders are keyed by; empty removes it.
+---@param tag string
+---@param value string
+function Engine.Material:SetOverrideTag(tag, value) end
+
+---The tag's value, or defaultValue when not set.
+---@param tag string
+---@param defaultValue? string
+---@return string
+function Engine.Material:GetTag(tag, defaultValue) end
 
 ---True when a property of any kind has that name.
 ---@param name string
@@ -2926,6 +2960,18 @@ KSUtil.MD5 = {}
 function KSUtil.MD5.GetMd5String(source) end
 MD5 = KSUtil.MD5
 
+---A number running linearly from a start to an end value over a time, handed to a setter every frame.
+---@class KSUtil.Tween
+---@field Duration number Length in seconds of scaled time. (read-only)
+---@field Elapsed number Seconds run so far. (read-only)
+---@field IsActive boolean True until the tween reached its end or was killed. (read-only)
+---@field OnComplete fun() Called once on the main thread when the end value is reached (not when killed). (write-only)
+KSUtil.Tween = {}
+
+---Stops the tween where it is.
+function KSUtil.Tween:Kill() end
+Tween = KSUtil.Tween
+
 ---Class-wide utilities offered to the scripts: logging, device and platform information, network state, time, keyboard input, formatting and hashing. Main thread unless a member says otherwise.
 ---@class KSUtil.Util
 ---@field samplePos1 Vector3 Added to a queried position to start a downward ground ray. (static)
@@ -3180,6 +3226,22 @@ function KSUtil.Util.GetDisplayMetrics() end
 ---Looks up the main camera's follow component and does nothing else (the camera manager sets targets).
 ---@param target Engine.Transform?
 function KSUtil.Util.SetCameraTarget(target) end
+
+---A tween of the image's fill amount from its current value to endValue (kept in 0..1) over duration seconds.
+---@param target Engine.Image?
+---@param endValue number
+---@param duration number
+---@return KSUtil.Tween?
+function KSUtil.Util.TweenDoFillAmount(target, endValue, duration) end
+
+---A tween of a number from startValue to endValue; the label shows it rounded down.
+---@param target Engine.Text?
+---@param startValue integer
+---@param endValue integer
+---@param duration number
+---@return KSUtil.Tween?
+---@overload fun(target: Engine.Text?, startValue: integer, endValue: integer, duration: number, limitValue: integer): KSUtil.Tween?
+function KSUtil.Util.TweenTextTo(target, startValue, endValue, duration) end
 
 ---True when a downward ray from pos + samplePos1 (10 units, every layer but "Player") hits an object on "Walkable".
 ---@param pos Vector3
