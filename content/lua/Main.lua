@@ -28,6 +28,7 @@ function Main(pbData)
     require("Logic/Orbiter").Start()
     require("Logic/HeroShow").Start()
     require("UI/ClickCounter").Start()
+    require("UI/SettingsMenu").Start()
     LoginScreen.Open()
 end
 

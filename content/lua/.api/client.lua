@@ -2965,8 +2965,12 @@ MD5 = KSUtil.MD5
 ---@field Duration number Length in seconds of scaled time. (read-only)
 ---@field Elapsed number Seconds run so far. (read-only)
 ---@field IsActive boolean True until the tween reached its end or was killed. (read-only)
----@field OnComplete fun() Called once on the main thread when the end value is reached (not when killed). (write-only)
 KSUtil.Tween = {}
+
+---Has callback called once, on the main thread, when the end value is reached (not when killed); returns the tween.
+---@param callback fun()
+---@return KSUtil.Tween
+function KSUtil.Tween:OnComplete(callback) end
 
 ---Stops the tween where it is.
 function KSUtil.Tween:Kill() end

@@ -32,9 +32,15 @@ public sealed class Tween
     [LuaMember]
     public bool IsActive { get; private set; } = true;
 
-    /// <summary>Called once on the main thread when the end value is reached (not when killed).</summary>
+    private Action? _onComplete;
+
+    /// <summary>Has <paramref name="callback"/> called once, on the main thread, when the end value is reached (not when killed); returns the tween.</summary>
     [LuaMember]
-    public Action? OnComplete { get; set; }
+    public Tween OnComplete(Action? callback)
+    {
+        _onComplete = callback;
+        return this;
+    }
 
     /// <summary>Stops the tween where it is.</summary>
     [LuaMember]
@@ -55,7 +61,7 @@ public sealed class Tween
             return true;
         }
         IsActive = false;
-        OnComplete?.Invoke();
+        _onComplete?.Invoke();
         return false;
     }
 }

@@ -76,7 +76,7 @@ public sealed class UtilTweenTests : IDisposable
         Assert.Equal(0.75f, image.fillAmount, 4);
         var calls = 0;
         var done = Util.TweenTextTo(Widget<Text>(), 5, 1, 0.25f)!;
-        done.OnComplete = () => calls++;
+        done.OnComplete(() => calls++);
         Frame(0.25);
         Frame(0.25);
         Assert.Equal(1, calls);
