@@ -79,6 +79,8 @@ local function onFrame(self)
         show(not self.open)
     end
     if not self.open then return end
+    -- The window takes a new size in the next frame; the menu shows what it is now.
+    refresh()
     for level = 1, 3 do
         if Util.GetKeyDown(KEY_1 + level - 1) then
             SettingsMenu.SetQuality(level)

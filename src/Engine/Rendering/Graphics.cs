@@ -38,7 +38,8 @@ public sealed class Graphics
                 return t;
             }
         }
-        var created = new RenderTexture(width, height, depthBuffer, format) { Name = "TempBuffer" };
+        // Clamped: full-screen passes sampling past an edge must not pick up the opposite edge.
+        var created = new RenderTexture(width, height, depthBuffer, format) { Name = "TempBuffer", wrapMode = TextureWrapMode.Clamp };
         _lent.Add(created);
         return created;
     }
