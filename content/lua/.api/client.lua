@@ -330,7 +330,7 @@ Engine.Animator = {}
 ---@return integer
 function Engine.Animator.StringToHash(name) end
 
----Plays stateName on layer (-1: the first layer with it); a state already playing goes on, another starts at 0.
+---Plays the state whose name or "Layer.State" hashes to stateNameHash; a state already playing goes on.
 ---@param stateNameHash integer
 ---@param layer? integer
 ---@overload fun(self: Engine.Animator, stateNameHash: integer, layer: integer, normalizedTime: number)
@@ -573,10 +573,16 @@ Bounds = Engine.Bounds
 ---@class Engine.BoxCollider : Engine.Collider
 ---@field center Vector3
 ---@field size Vector3
+---@field bounds table (read-only)
 Engine.BoxCollider = {}
 
 ---@return Engine.BoxCollider?
 function Engine.BoxCollider.New() end
+
+---Clamps the point into the box along the box's world axes (rotation and scale, no shear).
+---@param position Vector3
+---@return Vector3
+function Engine.BoxCollider:ClosestPoint(position) end
 BoxCollider = Engine.BoxCollider
 
 ---A control that runs onClick when clicked (released over itself) or submitted from the keyboard.
@@ -734,8 +740,21 @@ CanvasScaler = Engine.CanvasScaler
 ---Base of the shapes ray casts can hit. A collider takes part in queries while it is enabled, its object is active and the object belongs to a loaded scene (prefab templates never do).
 ---@class Engine.Collider : Engine.Component
 ---@field enabled boolean Disabled colliders are not hit.
+---@field isTrigger boolean A trigger tells the ITriggerReceiver components of both objects when another collider starts, goes on and stops overlapping it. Queries hit triggers like other colliders.
+---@field bounds table The world box around the shape. (read-only)
 ---@field isQueryable boolean Whether the collider takes part in queries now. (read-only)
 Engine.Collider = {}
+
+---The point of the shape nearest to position, in world space; the position itself when it lies inside the shape.
+---@param position Vector3
+---@return Vector3
+function Engine.Collider:ClosestPoint(position) end
+
+---Whether a sphere at position of radius touches or holds part of the shape.
+---@param position Vector3
+---@param radius number
+---@return boolean
+function Engine.Collider:OverlapsSphere(position, radius) end
 Collider = Engine.Collider
 
 ---Colours from HTML text: "#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA" or a colour name.
@@ -1446,7 +1465,7 @@ Engine.LoadSceneMode = {
 }
 LoadSceneMode = Engine.LoadSceneMode
 
----The platform log console. One master switch: when LogEnabled is off nothing is written and no message notification is raised. Safe to call from any thread.
+---The platform log console. One master switch: when LogEnabled is off no message notification is raised and nothing reaches the console's subscribers. Warnings and errors still reach standard error, each text once a second at most, whenever the console does not echo them itself. Safe to call from any thread.
 ---@class Engine.LogConsole
 ---@field LogEnabled boolean The master switch. (static)
 Engine.LogConsole = {}
@@ -1460,7 +1479,7 @@ function Engine.LogConsole.LogWarning(message) end
 ---@param message string
 function Engine.LogConsole.LogError(message) end
 
----Writes one message at the given severity when the master switch is on.
+---Writes one message at the given severity when the master switch is on; see the class for standard error.
 ---@param type Engine.LogType
 ---@param message string
 ---@param stackTrace string
@@ -1586,10 +1605,16 @@ Mesh = Engine.Mesh
 
 ---The triangles of a mesh in the object's space. A bounding-volume hierarchy is built on the first query and again whenever the mesh changes; both faces of a triangle are hit.
 ---@class Engine.MeshCollider : Engine.Collider
+---@field bounds table (read-only)
 Engine.MeshCollider = {}
 
 ---@return Engine.MeshCollider?
 function Engine.MeshCollider.New() end
+
+---The nearest point of the mesh's triangles, found in the object's space (exact under uniform scale, near under a non-uniform one); the position itself without a mesh.
+---@param position Vector3
+---@return Vector3
+function Engine.MeshCollider:ClosestPoint(position) end
 MeshCollider = Engine.MeshCollider
 
 ---Holds the mesh a MeshRenderer on the same object draws.
@@ -1616,28 +1641,165 @@ Engine.MoveDirection = {
 }
 MoveDirection = Engine.MoveDirection
 
----An object that finds its way over the navigation mesh.
+---The navigation queries for scripts: local ok, hit = NavMesh.SamplePosition(p, 2, NavMesh.AllAreas), NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path) with a NavMeshPath.New().
+---@class Engine.NavMesh
+---@field AllAreas integer (read-only)
+---@field SnapDistance number How far a path's ends may lie from the mesh to be taken onto it. (read-only)
+Engine.NavMesh = {}
+
+---The nearest point on the mesh within maxDistance; none when there is none.
+---@param sourcePosition Vector3
+---@param maxDistance number
+---@param areaMask integer
+---@return boolean
+---@return Engine.NavMeshHit? hit
+function Engine.NavMesh.SamplePosition(sourcePosition, maxDistance, areaMask) end
+
+---Fills path; false when the start is off the mesh.
+---@param sourcePosition Vector3
+---@param targetPosition Vector3
+---@param areaMask integer
+---@param path Engine.NavMeshPath
+---@return boolean
+function Engine.NavMesh.CalculatePath(sourcePosition, targetPosition, areaMask, path) end
+
+---Whether the straight line over the mesh is stopped by an edge; the record says where.
+---@param sourcePosition Vector3
+---@param targetPosition Vector3
+---@param areaMask integer
+---@return boolean
+---@return Engine.NavMeshHit hit
+function Engine.NavMesh.Raycast(sourcePosition, targetPosition, areaMask) end
+
+---@param areaName string
+---@return integer
+function Engine.NavMesh.GetAreaFromName(areaName) end
+
+---@param areaIndex integer
+---@return number
+function Engine.NavMesh.GetAreaCost(areaIndex) end
+
+---@param areaIndex integer
+---@param cost number
+function Engine.NavMesh.SetAreaCost(areaIndex, cost) end
+NavMesh = Engine.NavMesh
+
+---An object that finds its way over the navigation mesh and walks it on the frame loop: it follows the corners of its path at up to speed, heading straight for each corner (its transform turns at angularSpeed), speeding up and braking at acceleration, steps round other agents (see AgentAvoidance), stays on the mesh, and jumps across off-mesh links.
 ---@class Engine.NavMeshAgent : Engine.Behaviour
----@field agentTypeID integer The kind of agent (see the navigation settings).
+---@field agentTypeID integer The kind of agent (see the navigation settings): the agent walks the meshes baked for it only.
 ---@field areaMask integer The areas the agent may cross.
 ---@field radius number
----@field speed number
+---@field height number
+---@field speed number Top speed, units per second.
+---@field acceleration number Speeding up and braking, units per second squared.
+---@field angularSpeed number Turning, degrees per second.
+---@field stoppingDistance number How near the destination counts as arrived.
+---@field autoBraking boolean Whether the agent slows down so it stops at the destination rather than past it.
+---@field isStopped boolean A stopped agent keeps its path but does not move along it.
+---@field updatePosition boolean Whether the agent moves its transform; otherwise it only computes nextPosition.
+---@field updateRotation boolean Whether the agent turns its transform toward where it goes.
+---@field obstacleAvoidanceType Engine.ObstacleAvoidanceType
+---@field avoidancePriority integer 0 (most important) to 99: of two agents, the one with the higher number gives way more.
+---@field autoTraverseOffMeshLink boolean Whether off-mesh links are crossed by the agent itself.
+---@field destination Vector3 Where the agent goes: the end of its path. (read-only)
+---@field hasPath boolean (read-only)
+---@field pathPending boolean Paths are computed when asked for, so none is ever waiting. (read-only)
+---@field pathStatus Engine.NavMeshPathStatus (read-only)
+---@field remainingDistance number The way left along the path; 0 without a path. (read-only)
+---@field velocity Vector3 The velocity the agent moves at now.
+---@field desiredVelocity Vector3 The velocity the path asks for, before avoidance. (read-only)
+---@field steeringTarget Vector3 The corner the agent heads for. (read-only)
+---@field nextPosition Vector3 The agent's place on the mesh (its transform's position while updatePosition is on). (read-only)
+---@field isOnNavMesh boolean (read-only)
+---@field isOnOffMeshLink boolean (read-only)
+---@field path Engine.NavMeshPath A copy of the path the agent follows. (read-only)
 Engine.NavMeshAgent = {}
 
 ---A path from the agent's position to targetPosition; the agent itself does not move.
 ---@param targetPosition Vector3
----@param path any
+---@param path Engine.NavMeshPath
 ---@return boolean
 function Engine.NavMeshAgent:CalculatePath(targetPosition, path) end
+
+---Computes a path to target and starts along it; false when none starts here.
+---@param target Vector3
+---@return boolean
+function Engine.NavMeshAgent:SetDestination(target) end
+
+---Drops the path; the agent brakes where it is.
+function Engine.NavMeshAgent:ResetPath() end
+
+---Puts the agent at the nearest point of the mesh to newPosition, without a path or speed.
+---@param newPosition Vector3
+---@return boolean
+function Engine.NavMeshAgent:Warp(newPosition) end
+
+---Moves the agent by offset, sliding along the mesh's edges.
+---@param offset Vector3
+function Engine.NavMeshAgent:Move(offset) end
+
+---Ends the jump in progress: the agent stands at the link's far end and goes on along its path.
+function Engine.NavMeshAgent:CompleteOffMeshLink() end
 
 ---@return Engine.NavMeshAgent?
 function Engine.NavMeshAgent.New() end
 NavMeshAgent = Engine.NavMeshAgent
 
+---A navigation-mesh sample or ray cast's result as scripts see it.
+---@class Engine.NavMeshHit
+---@field position Vector3 (read-only)
+---@field normal Vector3 (read-only)
+---@field distance number (read-only)
+---@field mask integer The area bit of the polygon found. (read-only)
+---@field hit boolean For a ray cast: whether the line was stopped before its end. (read-only)
+Engine.NavMeshHit = {}
+NavMeshHit = Engine.NavMeshHit
+
+---Marks the walkable ground of its object and the object's children as another navigation area when the scene is baked (for example 3 for mud, costed with SetAreaCost). It does nothing at run time.
+---@class Engine.NavMeshModifier : Engine.Behaviour
+---@field area integer The area the object's ground is baked as, 0..31.
+Engine.NavMeshModifier = {}
+
+---@return Engine.NavMeshModifier?
+function Engine.NavMeshModifier.New() end
+NavMeshModifier = Engine.NavMeshModifier
+
+---A path's corner points, start and end included. The corner store is kept and reused by later paths.
+---@class Engine.NavMeshPath
+---@field status Engine.NavMeshPathStatus (read-only)
+---@field corners Vector3[] A copy of the corners. (read-only)
+---@field cornerCount integer How many corners the path has. (read-only)
+Engine.NavMeshPath = {}
+
+function Engine.NavMeshPath:ClearCorners() end
+
+---Whether the way from corner index to the next crosses an off-mesh link.
+---@param index integer
+---@return boolean
+function Engine.NavMeshPath:IsOffMeshLink(index) end
+
+---@return Engine.NavMeshPath?
+function Engine.NavMeshPath.New() end
+NavMeshPath = Engine.NavMeshPath
+
+---How far a path reaches.
+---@enum Engine.NavMeshPathStatus
+Engine.NavMeshPathStatus = {
+    PathComplete = 0,
+    PathPartial = 1,
+    PathInvalid = 2,
+}
+NavMeshPathStatus = Engine.NavMeshPathStatus
+
 ---Adds a baked navigation mesh file (a path under the packaged data) to the queries while the component is enabled on an active object.
 ---@class Engine.NavMeshSurface : Engine.Behaviour
 ---@field dataPath string The navigation mesh file, relative to the packaged data root (for example "Navigation/Field.navmesh").
 Engine.NavMeshSurface = {}
+
+---Keeps only the tiles of the file whose ground-plane box meets area (x and z), so a large scene's mesh is loaded in parts as the game moves about; the parts replace what was loaded. False when the file cannot be read.
+---@param area table
+---@return boolean
+function Engine.NavMeshSurface:LoadArea(area) end
 
 ---@return Engine.NavMeshSurface?
 function Engine.NavMeshSurface.New() end
@@ -1655,10 +1817,90 @@ Engine.NetworkReachability = {
 }
 NetworkReachability = Engine.NetworkReachability
 
+---How carefully an agent steers round the others: the number of headings it tries each frame.
+---@enum Engine.ObstacleAvoidanceType
+Engine.ObstacleAvoidanceType = {
+    NoObstacleAvoidance = 0,
+    LowQualityObstacleAvoidance = 1,
+    MedQualityObstacleAvoidance = 2,
+    GoodQualityObstacleAvoidance = 3,
+    HighQualityObstacleAvoidance = 4,
+}
+ObstacleAvoidanceType = Engine.ObstacleAvoidanceType
+
+---A way between two places of the navigation mesh that the mesh itself does not join: a jump onto a ledge, a drop from it. The ends are points in the object's space; each is taken onto the nearest polygon within SnapDistance when a path is searched. Agents cross it in a jump arc.
+---@class Engine.OffMeshLink : Engine.Behaviour
+---@field start Vector3 The start in the object's space.
+---@field end Vector3 The end in the object's space.
+---@field biDirectional boolean Whether agents may cross it from the end to the start as well.
+---@field activated boolean Whether paths may use it now.
+---@field costOverride number The cost per unit of crossing it; negative uses the cost of its area.
+---@field area integer The area of the crossing (2, "Jump", unless set); an agent's mask must hold it.
+---@field startPosition Vector3 The start in world space. (read-only)
+---@field endPosition Vector3 The end in world space. (read-only)
+Engine.OffMeshLink = {}
+
+---@return Engine.OffMeshLink?
+function Engine.OffMeshLink.New() end
+OffMeshLink = Engine.OffMeshLink
+
 ---Draws four offset copies of the graphic behind it, giving an outline of effectColor.
 ---@class Engine.Outline : Engine.Shadow
 Engine.Outline = {}
 Outline = Engine.Outline
+
+---The physics queries for scripts: each hit comes back as a record after the result, local ok, hit = Physics.Raycast(origin, direction, 10).
+---@class Engine.Physics
+---@field DefaultRaycastLayers integer Every layer but "Ignore Raycast". (read-only)
+---@field IgnoreRaycastLayer integer (read-only)
+---@field AllLayers integer (read-only)
+Engine.Physics = {}
+
+---The nearest hit of a ray; none without one.
+---@param origin Vector3
+---@param direction Vector3
+---@param maxDistance? number
+---@param layerMask? integer
+---@return boolean
+---@return Engine.RaycastHit? hitInfo
+function Engine.Physics.Raycast(origin, direction, maxDistance, layerMask) end
+
+---Every hit of a ray, nearest first.
+---@param origin Vector3
+---@param direction Vector3
+---@param maxDistance? number
+---@param layerMask? integer
+---@return Engine.RaycastHit[]
+function Engine.Physics.RaycastAll(origin, direction, maxDistance, layerMask) end
+
+---The first collider a sphere touches as it moves along direction.
+---@param origin Vector3
+---@param radius number
+---@param direction Vector3
+---@param maxDistance? number
+---@param layerMask? integer
+---@return boolean
+---@return Engine.RaycastHit? hitInfo
+function Engine.Physics.SphereCast(origin, radius, direction, maxDistance, layerMask) end
+
+---The colliders a sphere touches or holds part of.
+---@param position Vector3
+---@param radius number
+---@param layerMask? integer
+---@return Engine.Collider[]
+function Engine.Physics.OverlapSphere(position, radius, layerMask) end
+
+---Stops (or restarts) triggers between colliders of the two layers.
+---@param layer1 integer
+---@param layer2 integer
+---@param ignore? boolean
+function Engine.Physics.IgnoreLayerCollision(layer1, layer2, ignore) end
+
+---@param layer1 integer
+---@param layer2 integer
+---@return boolean
+function Engine.Physics.GetIgnoreLayerCollision(layer1, layer2) end
+Physics = Engine.Physics
 
 ---The player-preferences store: one "prefs.json" under the persistent data root (see PreferenceStore). Changes are kept in memory until Save; unsaved changes are also saved when the process exits normally. Safe to use from any thread.
 ---@class Engine.PlayerPrefs
@@ -1776,6 +2018,16 @@ Engine.RawImage = {}
 ---Sets the rectangle to the shown part's size in pixels.
 function Engine.RawImage:SetNativeSize() end
 RawImage = Engine.RawImage
+
+---A ray or sphere cast's hit as scripts see it: where, the surface's normal, how far, and what was hit.
+---@class Engine.RaycastHit
+---@field point Vector3 (read-only)
+---@field normal Vector3 (read-only)
+---@field distance number (read-only)
+---@field collider Engine.Collider? (read-only)
+---@field transform Engine.Transform? The hit collider's transform, or none when it has been destroyed since. (read-only)
+Engine.RaycastHit = {}
+RaycastHit = Engine.RaycastHit
 
 ---Clips the graphics below to this object's rectangle (on screen, its bounding box); nested masks intersect.
 ---@class Engine.RectMask2D : Engine.Behaviour
@@ -2218,7 +2470,12 @@ Slider = Engine.Slider
 ---@class Engine.SphereCollider : Engine.Collider
 ---@field center Vector3
 ---@field radius number
+---@field bounds table (read-only)
 Engine.SphereCollider = {}
+
+---@param position Vector3
+---@return Vector3
+function Engine.SphereCollider:ClosestPoint(position) end
 
 ---@return Engine.SphereCollider?
 function Engine.SphereCollider.New() end
@@ -2724,7 +2981,7 @@ VerticalWrapMode = Engine.VerticalWrapMode
 ---@class GameLauncher : Engine.Behaviour
 ---@field StandAlone boolean Set in the scene; the client does not read it.
 ---@field mainCamera Engine.Camera? The main camera, set in the scene.
----@field Instance GameLauncher? The entry component. (static)
+---@field Instance GameLauncher? The current engine's entry component. (static)
 ---@field mainCameraID integer The engine's instance id of mainCamera, taken at creation (0 without a camera).
 GameLauncher = {}
 
@@ -2796,6 +3053,8 @@ CVersion = HotFix.CVersion
 ---@field PatchUrlKey string Key of the patch service's main base address. (read-only)
 ---@field PatchUrlBakKey string Key of the patch service's backup base address. (read-only)
 ---@field PatchPublicKeyKey string Key of the public key that verifies patch lists. (read-only)
+---@field PatchAllowUnboundListsKey string Key that accepts signed patch lists made the old way, without a target version and expiry ("1"). (read-only)
+---@field PatchMinVersionKey string Key of the lowest content version a patch run may target (optional; guards against a forced rollback). (read-only)
 ---@field PlatformName string The platform name in patch addresses. (read-only)
 ---@field CheckUpdate boolean Gates the script-driven patch flow and the bundle lookup in the patch directory. (static)
 ---@field IsSubmit boolean A flag for the scripts; the client does not read it. (static)
@@ -3360,10 +3619,22 @@ function KSUtil.Util.Text.GetFullName(type, name) end
 ---@return boolean
 function KSUtil.Util.Text.RegexMatch(full, child, mode) end
 
+---Hands the clip events of the animator on its object to a script function: handler(obj, functionName, stringParameter) for every event, whatever its name. Main thread only.
+---@class LuaAnimationEvents : Engine.Behaviour
+LuaAnimationEvents = {}
+
+---Calls handler(obj, name, string parameter) for each event; takes over both handles. None stops.
+---@param handler function?
+---@param obj table?
+function LuaAnimationEvents:SetHandler(handler, obj) end
+
+---Stops handing events on.
+function LuaAnimationEvents:ClearHandler() end
+
 ---The script host component. When added it creates the Lua state, installs the script loader, opens the native libraries, registers the bindings, runs the entry script and calls "Main" with pbData; from then on it forwards per-frame ticks, pause, scene loads, connection events and server messages to named script functions. Everything runs on the main thread.
 ---@class LuaManager : Engine.Behaviour
----@field pbData string? The protocol description handed to "Main"; set before the host is added, none once "Main" ran. (static)
----@field Instance LuaManager? The host, or none. (static) (read-only)
+---@field pbData string? The current engine's protocol description handed to "Main"; set before the host is added, none once "Main" ran (and none without an engine). (static)
+---@field Instance LuaManager? The current engine's host, or none. (static) (read-only)
 ---@field luaMonitor string[] Ids scripts registered for leak monitoring. (read-only)
 ---@field UpdateScheduleTipCall function? "HotFixMgr.UpdateScheduleTip", looked up on first use. (read-only)
 ---@field UpdateSchedulePercentageCall function? "HotFixMgr.UpdateSchedulePercentage", looked up on first use. (read-only)
@@ -3415,6 +3686,18 @@ function LuaManager:MonitorAddLuaObject(objID) end
 ---@param objID string
 function LuaManager:MonitorRemoveLuaObject(objID) end
 
+---Hands the trigger calls of its object to a script function: handler(obj, "OnTriggerEnter", other), and likewise "OnTriggerStay" and "OnTriggerExit", where other is the other collider. Main thread only.
+---@class LuaTriggerEvents : Engine.Behaviour
+LuaTriggerEvents = {}
+
+---Calls handler(obj, call name, other collider); takes over both handles. None stops.
+---@param handler function?
+---@param obj table?
+function LuaTriggerEvents:SetHandler(handler, obj) end
+
+---Stops handing calls on.
+function LuaTriggerEvents:ClearHandler() end
+
 ---Switches parts of an effect on or off by the global particle level: 1 turns on the High set, 2 the Middle set (and off MiddleExcept), anything else the Low set (and off LowExcept). Main thread only.
 ---@class ParticleQualityAdapter : Engine.Behaviour
 ---@field SystemLevel integer The level every adapter takes when enabled; -1 until the scripts set it. (static)
@@ -3455,6 +3738,7 @@ function SafeArea:GetCustomPadding() end
 ---A small on-screen window that scripts fill with lines of text and at most one button, drawn in the immediate-mode pass. A click calls the button's script function on the main thread.
 ---@class ScriptPanel : Engine.Behaviour
 ---@field title string Window title.
+---@field rect Rect Window rectangle in pixels from the top-left of the screen.
 ---@field lineCount integer Number of text lines. (read-only)
 ---@field buttonText string? The button's text, or none. (read-only)
 ScriptPanel = {}
@@ -3668,7 +3952,7 @@ Bit = VUVevavi.Bit
 
 ---Drives the main camera for the scripts: a follow offset behind and above a target, turned about the vertical axis; shakes; position factors added by other systems; staged cameras copied in; a cache of the default settings; and the video camera. The first instance becomes Instance. Main thread only.
 ---@class VUVevavi.CameraManager : Engine.Behaviour
----@field Instance VUVevavi.CameraManager? The single instance, or none. (static) (read-only)
+---@field Instance VUVevavi.CameraManager? The current engine's manager, or none. (static) (read-only)
 ---@field target Engine.Transform? The object the camera follows and looks at, or none.
 ---@field followLength number Distance from the target to the camera.
 ---@field followAngleY number Turn of the follow offset about the vertical axis in degrees, within (-360, 360).
@@ -3881,7 +4165,7 @@ EndDragTrigger = VUVevavi.EndDragTrigger
 
 ---Recycles scene objects instantiated from templates, pooled per resource path: released objects are parked, inactive, under "EntityPoolManager"; spawned ones live under "EntityManager". Main thread only.
 ---@class VUVevavi.EntityPoolManager : Engine.Behaviour
----@field Instance VUVevavi.EntityPoolManager? The first instance. (static)
+---@field Instance VUVevavi.EntityPoolManager? The current engine's first instance. (static)
 VUVevavi.EntityPoolManager = {}
 
 ---An object of the template at assetPath: a parked one reset to the template's scale and rotation, else a new one.
@@ -4384,7 +4668,7 @@ GameObjectUtil = VUVevavi.GameObjectUtil
 
 ---Device-dependent presentation quality: classifies the device into a level from its memory, processors and processor frequency, lowers the render resolution and skinning on weaker devices, picks the frame-rate cap, and remembers a level the player chose under "setlevel". The first instance becomes Instance. Main thread only.
 ---@class VUVevavi.GameSettingManager : Engine.Behaviour
----@field Instance VUVevavi.GameSettingManager? The single instance, or none. (static) (read-only)
+---@field Instance VUVevavi.GameSettingManager? The current engine's manager, or none. (static) (read-only)
 ---@field SceneWidth integer The display's pixel width (0 when unknown). (read-only)
 ---@field SceneHeight integer The display's pixel height (0 when unknown). (read-only)
 VUVevavi.GameSettingManager = {}
@@ -4719,7 +5003,7 @@ function VUVevavi.PointerUpTrigger:OnPointerUp(eventData) end
 function VUVevavi.PointerUpTrigger.New() end
 PointerUpTrigger = VUVevavi.PointerUpTrigger
 
----The one door for loading assets: synchronous loads, grouped asynchronous requests with progress and completion callbacks (at most maxLoadingRequest in flight), look-up, release by path and a full clear. Paths are compared in lower case. State is class-wide; everything runs on the main thread, and every callback is called on the main thread.
+---The one door for loading assets: synchronous loads, grouped asynchronous requests with progress and completion callbacks (at most maxLoadingRequest in flight), look-up, release by path and a full clear. Paths are compared in lower case. The static operations act on the current engine's manager, which holds the groups, the waiting queue and the loads in flight; everything runs on the main thread, and every callback is called on the main thread.
 ---@class VUVevavi.ResourceManager : Engine.Behaviour
 ---@field rootPath string The asset tree's root as the scripts know it; not used by the manager. (static)
 ---@field maxLoadingRequest integer Upper bound on asynchronous loads in flight; read at each frame's draining. (static)
@@ -4861,12 +5145,12 @@ function VUVevavi.TerrainManager:InitTerrain(blockFilePath) end
 ---Forgets the loaded fields; the current one stays queryable until the next InitTerrain.
 function VUVevavi.TerrainManager:ClearTerrain() end
 
----Whether the cell under pos has walkable ground.
+---Whether the cell under pos has walkable ground; never for a non-finite position.
 ---@param pos Vector3
 ---@return boolean
 function VUVevavi.TerrainManager:TryGetTerrainY(pos) end
 
----Whether the straight path meets a cell without ground or leaves the grid.
+---Whether the straight path meets a cell without ground or leaves the grid; always for a non-finite end.
 ---@param curPos Vector3
 ---@param nextPos Vector3
 ---@return boolean

@@ -50,9 +50,9 @@ public sealed class CameraManager : Behaviour
     private bool m_lockYCoordinate;
     private float m_lockYHeight;
 
-    /// <summary>The single instance, or none.</summary>
+    /// <summary>The current engine's manager, or none.</summary>
     [LuaMember]
-    public static CameraManager? Instance { get; private set; }
+    public static CameraManager? Instance => EngineRuntime.CurrentOrNull?.Services.Get<CameraManager>();
 
     /// <summary>The object the camera follows and looks at, or none.</summary>
     [LuaMember]
@@ -307,7 +307,10 @@ public sealed class CameraManager : Behaviour
 
     protected override void Awake()
     {
-        Instance ??= this;
+        if (Runtime.Services.Get<CameraManager>() is null)
+        {
+            Runtime.Services.Set(this);
+        }
         videoCamera = Runtime.Scenes.FindActiveObject(VideoCameraPath)?.GetComponent<Camera>();
         if (videoCamera is not null)
         {
@@ -363,10 +366,7 @@ public sealed class CameraManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        Runtime.Services.Remove(this);
     }
 
     private void FollowStep(Transform followed)

@@ -39,9 +39,9 @@ public sealed class GameSettingManager : Behaviour
 
     private DeviceInfo? _device;
 
-    /// <summary>The single instance, or none.</summary>
+    /// <summary>The current engine's manager, or none.</summary>
     [LuaMember]
-    public static GameSettingManager? Instance { get; private set; }
+    public static GameSettingManager? Instance => EngineRuntime.CurrentOrNull?.Services.Get<GameSettingManager>();
 
     /// <summary>The device classified; the detected machine unless set (tests set a made-up one).</summary>
     public DeviceInfo Device
@@ -189,17 +189,17 @@ public sealed class GameSettingManager : Behaviour
         m_nMaxResoluteHeigth = Screen.height;
         m_fRatHW = m_nMaxResoluteWidth > 0 ? (float)m_nMaxResoluteHeigth / m_nMaxResoluteWidth : 0f;
         CurLevel = (int)eSetLevel.hight;
-        Instance ??= this;
+        if (Runtime.Services.Get<GameSettingManager>() is null)
+        {
+            Runtime.Services.Set(this);
+        }
     }
 
     protected override void Start() => displayMetrics = Util.GetDisplayMetrics();
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        Runtime.Services.Remove(this);
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -30,5 +30,5 @@ public sealed class DOFEffect : Behaviour
         }
     }
 
-    protected override void Awake() => _fastDOF = GameLauncher.Instance?.mainCamera?.gameObject.GetComponent<GaussianBlurPost>();
+    protected override void Awake() => _fastDOF = Runtime.Services.Get<GameLauncher>()?.mainCamera?.gameObject.GetComponent<GaussianBlurPost>();
 }

@@ -114,7 +114,7 @@ public sealed class RadialBlurProxy : Behaviour
 
     private Camera? MainCamera()
     {
-        var fromLauncher = GameLauncher.Instance?.mainCamera;
+        var fromLauncher = Runtime.Services.Get<GameLauncher>()?.mainCamera;
         return IsAlive(fromLauncher) ? fromLauncher : Camera.MainOf(Runtime);
     }
 
