@@ -62,6 +62,21 @@ public sealed class ScreenEffectPixelTests
         return t;
     }
 
+    /// <summary>An orthographic camera drawing into a square texture a quad of a checker board that fills its view.</summary>
+    private static Camera CheckerView()
+    {
+        var cameraObject = new GameObject("Camera");
+        cameraObject.transform.position = new Vector3(0, 0, -5);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographic = true;
+        camera.orthographicSize = 0.5f;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.targetTexture = new RenderTexture(Size, Size, 24);
+        var quad = GameObject.CreatePrimitive(PrimitiveType.Quad);
+        quad.GetComponent<MeshRenderer>()!.material = new Material(Material.UnlitShader) { mainTexture = Checker(64, 8) };
+        return camera;
+    }
+
     /// <summary>The standard deviation of the red channel: how far the picture is from flat grey.</summary>
     internal static double Contrast(float[] rgba)
     {
@@ -80,24 +95,17 @@ public sealed class ScreenEffectPixelTests
     public void The_blur_lowers_the_contrast_of_a_checker_board_through_the_cameras_image_effect()
     {
         using var window = new Window();
-        var cameraObject = new GameObject("Camera");
-        cameraObject.transform.position = new Vector3(0, 0, -5);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.orthographic = true;
-        camera.orthographicSize = 0.5f;
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.targetTexture = new RenderTexture(Size, Size, 24);
-        var quad = GameObject.CreatePrimitive(PrimitiveType.Quad);
-        quad.GetComponent<MeshRenderer>()!.material = new Material(Material.UnlitShader) { mainTexture = Checker(64, 8) };
+        var camera = CheckerView();
+        var cameraObject = camera.gameObject;
         var blur = cameraObject.AddComponent<GaussianBlurPost>();
         blur.enabled = false;
         blur.gaussianBlurMaterial = new Material("GaussianBlur") { shader = ContentShader("GaussianBlur") };
 
         window.Frame();
-        var sharp = window.Read(camera.targetTexture);
+        var sharp = window.Read(camera.targetTexture!);
         blur.enabled = true;
         window.Frame();
-        var blurred = window.Read(camera.targetTexture);
+        var blurred = window.Read(camera.targetTexture!);
 
         var before = Contrast(sharp);
         var after = Contrast(blurred);
@@ -150,20 +158,14 @@ public sealed class ScreenEffectPixelTests
     public void The_radial_blur_of_the_post_processing_stack_is_symmetric_about_its_centre()
     {
         using var window = new Window();
-        var cameraObject = new GameObject("Camera");
-        cameraObject.transform.position = new Vector3(0, 0, -5);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.orthographic = true;
-        camera.orthographicSize = 0.5f;
-        camera.targetTexture = new RenderTexture(Size, Size, 24);
-        var quad = GameObject.CreatePrimitive(PrimitiveType.Quad);
-        quad.GetComponent<MeshRenderer>()!.material = new Material(Material.UnlitShader) { mainTexture = Checker(64, 8) };
+        var camera = CheckerView();
+        var cameraObject = camera.gameObject;
         cameraObject.AddComponent<Engine.Rendering.PostProcessing.PostProcessLayer>().volumeLayer = 1;
         var blur = new PostProcessingExtend.RadialBlur { enabled = true, Intensity = 0.3f, shader = ContentShader("RadialBlur") };
         new GameObject("Volume").AddComponent<Engine.Rendering.PostProcessing.PostProcessVolume>().settings.Add(blur);
 
         window.Frame();
-        var p = window.Read(camera.targetTexture);
+        var p = window.Read(camera.targetTexture!);
         float At(int x, int y) => p[(y * Size + x) * 4];
 
         double asymmetry = 0, ring = 0, middle = 0;
@@ -203,7 +205,7 @@ public sealed class ScreenEffectPixelTests
         window.Frame();
 
         var depth = window.Read(noDc.DepthTexture!);
-        var picture = window.Read(camera.targetTexture);
+        var picture = window.Read(camera.targetTexture!);
         float At(float[] p, int x, int y) => p[(y * Size + x) * 4];
         // Field of view 60, square target: x = -1 at distance 4 is at pixel 54, x = 1 at distance 8 at pixel 117.
         var (near, far, background) = (At(depth, 54, 96), At(depth, 117, 96), At(depth, 96, 180));

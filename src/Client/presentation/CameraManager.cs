@@ -325,6 +325,8 @@ public sealed class CameraManager : Behaviour
         if (mainCamera is not null)
         {
             mainCamera.fieldOfView = MainFieldOfView;
+            // The camera stays where the scene put it until a target or a script moves it, rather than jumping to the origin.
+            finalDeltaPos = mainCamera.transform.position;
         }
         defalultCameraCache = Runtime.Scenes.FindActiveObject(CacheCameraPath)?.GetComponent<Camera>() ?? CreateCacheCamera();
         UpdateDefaultCameraParams();

@@ -178,6 +178,20 @@ public sealed class CameraManagerTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_target_the_camera_stays_where_the_scene_put_it()
+    {
+        using var runtime = EngineRuntime.CreateHeadless(new ManualClock());
+        var scene = runtime.Scenes.ActiveScene;
+        var cameraObject = new GameObject(scene, "Main Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.position = new Vector3(0, 1, -10);
+        cameraObject.AddComponent<Camera>();
+        new GameObject(scene, "Launcher").AddComponent<CameraManager>();
+        runtime.RunFrame();
+        runtime.RunFrame();
+        Assert.Equal(new Vector3(0, 1, -10), cameraObject.transform.position);
+    }
+
+    [Fact]
     public void Locking_without_a_target_takes_the_default_height()
     {
         _manager.LockYCoordinate(true);
