@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Engine;
 using Engine.Assets;
 using Engine.Raylib;
@@ -20,8 +19,7 @@ public sealed class ScreenEffectPixelTests
             var file = Path.Combine(dir.FullName, "content", "shaders", name + ".shader.json");
             if (File.Exists(file))
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(file));
-                return new Shader(name, doc.RootElement.GetProperty("vertex").GetString()!, doc.RootElement.GetProperty("fragment").GetString()!);
+                return Shader.FromJson(name, File.ReadAllText(file));
             }
         }
         throw new FileNotFoundException($"content/shaders/{name}.shader.json was not found above {AppContext.BaseDirectory}");

@@ -141,7 +141,7 @@ internal static class AssetDecoder
             // Pure data kinds are complete here; the others need other assets and finish on the loading thread.
             return kind switch
             {
-                AssetKind.Shader => ReadShader(doc.RootElement, name),
+                AssetKind.Shader => Shader.Read(doc.RootElement, name),
                 AssetKind.AnimationClip => ReadAnimation(doc.RootElement, name),
                 _ => doc,
             };
@@ -167,9 +167,6 @@ internal static class AssetDecoder
             _ => throw new BundleFormatException($"Asset '{name}' has the kind {entry.Kind}, which is not JSON."),
         };
     }
-
-    private static Shader ReadShader(JsonElement root, string name) =>
-        new(name, Json.OptionalString(root, "vertex", $"shader '{name}'") ?? string.Empty, Json.OptionalString(root, "fragment", $"shader '{name}'") ?? string.Empty);
 
     private static AnimationClip ReadAnimation(JsonElement root, string name)
     {
