@@ -3700,7 +3700,7 @@ function LuaTriggerEvents:ClearHandler() end
 
 ---Switches parts of an effect on or off by the global particle level: 1 turns on the High set, 2 the Middle set (and off MiddleExcept), anything else the Low set (and off LowExcept). Main thread only.
 ---@class ParticleQualityAdapter : Engine.Behaviour
----@field SystemLevel integer The level every adapter takes when enabled; -1 until the scripts set it. (static)
+---@field SystemLevel integer The level every adapter of the current engine takes when enabled; -1 until the scripts set it. (static)
 ---@field Middle Engine.GameObject?[]
 ---@field Low Engine.GameObject?[]
 ---@field High Engine.GameObject?[]

@@ -10,8 +10,18 @@ using Scripting;
 [LuaClass]
 public sealed class ParticleQualityAdapter : Behaviour
 {
-    /// <summary>The level every adapter takes when enabled; -1 until the scripts set it.</summary>
-    public static int SystemLevel = -1;
+    /// <summary>The level every adapter of the current engine takes when enabled; -1 until the scripts set it.</summary>
+    public static int SystemLevel
+    {
+        get => VUVevavi.PresentationSwitches.Current?.ParticleSystemLevel ?? -1;
+        set
+        {
+            if (VUVevavi.PresentationSwitches.Current is { } switches)
+            {
+                switches.ParticleSystemLevel = value;
+            }
+        }
+    }
 
     public GameObject?[] Middle = [];
     public GameObject?[] Low = [];
@@ -60,7 +70,7 @@ public sealed class ParticleQualityAdapter : Behaviour
         KSLogger.ERROR(string.Format(System.Globalization.CultureInfo.InvariantCulture, "特效{0}挂在了ParticleQualityAdapter脚本但未点击适配", gameObject.Name));
     }
 
-    protected override void OnEnable() => Setup(SystemLevel);
+    protected override void OnEnable() => Setup(VUVevavi.PresentationSwitches.Of(Runtime).ParticleSystemLevel);
 
     private static void SetAll(GameObject?[] objects, bool active)
     {

@@ -11,11 +11,31 @@ using Scripting;
 [LuaClass(Explicit = true)]
 public sealed class SafeArea : Behaviour
 {
-    /// <summary>Whether panels are inset at all.</summary>
-    public static bool UseSafeArea = true;
+    /// <summary>Whether the current engine's panels are inset at all.</summary>
+    public static bool UseSafeArea
+    {
+        get => VUVevavi.PresentationSwitches.Current?.UseSafeArea ?? true;
+        set
+        {
+            if (VUVevavi.PresentationSwitches.Current is { } switches)
+            {
+                switches.UseSafeArea = value;
+            }
+        }
+    }
 
-    /// <summary>Whether panels use the custom padding instead of the safe area.</summary>
-    public static bool UseCustomSafeArea;
+    /// <summary>Whether the current engine's panels use the custom padding instead of the safe area.</summary>
+    public static bool UseCustomSafeArea
+    {
+        get => VUVevavi.PresentationSwitches.Current?.UseCustomSafeArea ?? false;
+        set
+        {
+            if (VUVevavi.PresentationSwitches.Current is { } switches)
+            {
+                switches.UseCustomSafeArea = value;
+            }
+        }
+    }
 
     /// <summary>Padding added on the cut-out's side, in pixels.</summary>
     public float defaultPadding = 30f;
@@ -39,7 +59,7 @@ public sealed class SafeArea : Behaviour
     [LuaMember]
     public void SetCustomPadding(float padding)
     {
-        if (!UseCustomSafeArea)
+        if (!Switches.UseCustomSafeArea)
         {
             return;
         }
@@ -72,13 +92,15 @@ public sealed class SafeArea : Behaviour
         }
     }
 
+    private VUVevavi.PresentationSwitches Switches => VUVevavi.PresentationSwitches.Of(Runtime);
+
     private void Apply()
     {
-        if (!UseSafeArea)
+        if (!Switches.UseSafeArea)
         {
             return;
         }
-        if (UseCustomSafeArea)
+        if (Switches.UseCustomSafeArea)
         {
             ApplyCustom();
         }

@@ -14,8 +14,18 @@ public sealed class RadialBlurProxy : Behaviour
     /// <summary>Tag of the scene object whose volume is used when the main camera has no post-processing layer.</summary>
     public const string PostProcessTag = "PostProcess";
 
-    /// <summary>Held by the proxy that runs.</summary>
-    public static bool globalLock;
+    /// <summary>Held by the proxy of the current engine that runs.</summary>
+    public static bool globalLock
+    {
+        get => VUVevavi.PresentationSwitches.Current?.RadialBlurLock ?? false;
+        set
+        {
+            if (VUVevavi.PresentationSwitches.Current is { } switches)
+            {
+                switches.RadialBlurLock = value;
+            }
+        }
+    }
 
     /// <summary>Intensity over the run, time in 0..1 (empty: 0).</summary>
     public AnimationCurve curve = new([]);
@@ -71,17 +81,17 @@ public sealed class RadialBlurProxy : Behaviour
             _radialBlur = null;
             FlagChanged();
         }
-        globalLock = false;
+        Lock.RadialBlurLock = false;
         _localLock = false;
     }
 
     protected override void OnEnable()
     {
-        if (globalLock)
+        if (Lock.RadialBlurLock)
         {
             return;
         }
-        globalLock = true;
+        Lock.RadialBlurLock = true;
         _localLock = true;
         Enable();
     }
@@ -111,6 +121,8 @@ public sealed class RadialBlurProxy : Behaviour
     protected override void OnDisable() => Disable();
 
     protected override void OnDestroy() => Disable();
+
+    private VUVevavi.PresentationSwitches Lock => VUVevavi.PresentationSwitches.Of(Runtime);
 
     private Camera? MainCamera()
     {
