@@ -222,6 +222,7 @@ function Rect:Contains(p) end
 ---@return T
 function typeof(class) end
 
+ApplePermission = ApplePermission or {}
 Engine = Engine or {}
 HotFix = HotFix or {}
 KSUtil = KSUtil or {}
@@ -244,6 +245,20 @@ function AnimationLuaCallback:RegisterLuaCallback(fun, obj) end
 ---@param fun function?
 ---@param obj table?
 function AnimationLuaCallback:RegisterLuaCallbackByCurState(fun, obj) end
+
+---Tracking permission of the other phone platform; nothing to ask on this client.
+---@class ApplePermission.ApplePerssionManager
+ApplePermission.ApplePerssionManager = {}
+
+---Does nothing.
+function ApplePermission.ApplePerssionManager.InitPermission() end
+
+---Does nothing.
+function ApplePermission.ApplePerssionManager.Update() end
+
+---Does nothing.
+function ApplePermission.ApplePerssionManager.RequestTrackingAuthorization() end
+ApplePerssionManager = ApplePermission.ApplePerssionManager
 
 ---A simple follow rig: keeps its object at the target's position plus an offset, easing there at every physics step.
 ---@class CameraFollow : Engine.Behaviour
@@ -3894,10 +3909,123 @@ function UISettings.Parse(json, source) end
 ---@return UISettings?
 function UISettings.New() end
 
+---In-game customer support. Main thread.
+---@class VUVevavi.AIHelpSDK : Engine.Behaviour
+---@field Instance VUVevavi.AIHelpSDK? The singleton, or none. (static) (read-only)
+VUVevavi.AIHelpSDK = {}
+
+---Connects to the service; false (logged) when the settings are incomplete.
+---@return boolean
+function VUVevavi.AIHelpSDK:Init() end
+
+---Opens a conversation with the bot.
+---@param playerName string
+---@param playerUid string
+---@param serverId string
+---@param showConversationFlag boolean
+function VUVevavi.AIHelpSDK:ShowRobot(playerName, playerUid, serverId, showConversationFlag) end
+
+---Opens a conversation with human support.
+---@param uid string
+---@param serverId string
+function VUVevavi.AIHelpSDK:ShowManual(uid, serverId) end
+
+---Shows the FAQ sections.
+---@param elvaTags string
+---@param customData string
+---@param showContactButtonFlag integer
+---@param showConversationFlag integer
+---@param hideContactButtonFlag integer
+---@param directConversation boolean
+function VUVevavi.AIHelpSDK:ShowFAQs(elvaTags, customData, showContactButtonFlag, showConversationFlag, hideContactButtonFlag, directConversation) end
+
+---Sets the player of the conversations.
+---@param gameName string
+---@param userName string
+---@param userId string
+---@param serverId string
+function VUVevavi.AIHelpSDK:SetUserInfo(gameName, userName, userId, serverId) end
+
+---Sets the service language.
+---@param lang string
+function VUVevavi.AIHelpSDK:SetSDKLanguage(lang) end
+
+---The service is initialised.
+function VUVevavi.AIHelpSDK:OnInitialized() end
+
+---A specific form was submitted.
+function VUVevavi.AIHelpSDK:OnSpecificFormSubmittedCallback() end
+
+---The number of unread messages changed (nothing to do).
+---@param count integer
+function VUVevavi.AIHelpSDK:OnUnreadMessagesChanged(count) end
+AIHelpSDK = VUVevavi.AIHelpSDK
+
 ---A native handler.
 ---@class VUVevavi.ActionUIEvent : VUVevavi.UIEvent
 VUVevavi.ActionUIEvent = {}
 ActionUIEvent = VUVevavi.ActionUIEvent
+
+---Install attribution: event tokens, revenue and registrations. Main thread.
+---@class VUVevavi.AdjustSDK : Engine.Behaviour
+---@field Instance VUVevavi.AdjustSDK? The singleton, or none. (static) (read-only)
+VUVevavi.AdjustSDK = {}
+
+---Starts the service when the settings ask for a manual start, with the analytics distinct id as a callback parameter and a start delay of 3 seconds; asks for the advertising id. Always true.
+---@return boolean
+function VUVevavi.AdjustSDK:Init() end
+
+---The advertising id, "error" until it arrived.
+---@return string
+function VUVevavi.AdjustSDK:GetGoogleAdId() end
+
+---The advertising id arrived.
+---@param id string
+function VUVevavi.AdjustSDK:OnGetGoogleAdId(id) end
+
+---Does nothing (map properties are not sent to attribution).
+---@param sdkType string
+---@param eventName string
+---@param properties table<string, any>
+---@overload fun(self: VUVevavi.AdjustSDK, sdkType: string, eventName: string, properties: string)
+function VUVevavi.AdjustSDK:Track(sdkType, eventName, properties) end
+
+---Tracks an event with revenue.
+---@param eventName string
+---@param amount number
+---@param currency string
+function VUVevavi.AdjustSDK:TrackRevenueEvent(eventName, amount, currency) end
+
+---Tracks a registration with the account and the analytics distinct id.
+---@param eventName string
+---@param accountID string
+function VUVevavi.AdjustSDK:TrackRegistkEvent(eventName, accountID) end
+
+---Not implemented.
+function VUVevavi.AdjustSDK:Uninit() end
+AdjustSDK = VUVevavi.AdjustSDK
+
+---The account record the Google sign-in answers with (JSON keys are the field names).
+---@class VUVevavi.AndroidGoogleSignInAccount
+---@field Id string Account id.
+---@field Token string The id token.
+---@field DisplayName string Display name.
+---@field Email string E-mail address.
+---@field FamilyName string Family name.
+VUVevavi.AndroidGoogleSignInAccount = {}
+
+---The record in json, or none when it is not a JSON object; missing keys read as "".
+---@param json string?
+---@return VUVevavi.AndroidGoogleSignInAccount?
+function VUVevavi.AndroidGoogleSignInAccount.FromJson(json) end
+
+---The record as the plugin sends it.
+---@return string
+function VUVevavi.AndroidGoogleSignInAccount:ToJson() end
+
+---@return VUVevavi.AndroidGoogleSignInAccount?
+function VUVevavi.AndroidGoogleSignInAccount.New() end
+AndroidGoogleSignInAccount = VUVevavi.AndroidGoogleSignInAccount
 
 ---Runs its handlers when the a drag of the element starts.
 ---@class VUVevavi.BeginDragTrigger : VUVevavi.EventTrigger
@@ -3949,6 +4077,18 @@ function VUVevavi.Bit.LSHIFT(num, bit) end
 ---@return integer
 function VUVevavi.Bit.RSHIFT(num, bit) end
 Bit = VUVevavi.Bit
+
+---Crash reporting: a plain object, started once by the SDK manager. Main thread.
+---@class VUVevavi.BuglySDK
+VUVevavi.BuglySDK = {}
+
+---Hooks unhandled and caught exceptions; true, or false (logged) without an application id.
+---@return boolean
+function VUVevavi.BuglySDK:Init() end
+
+---Does nothing.
+function VUVevavi.BuglySDK:Uninit() end
+BuglySDK = VUVevavi.BuglySDK
 
 ---Drives the main camera for the scripts: a follow offset behind and above a target, turned about the vertical axis; shakes; position factors added by other systems; staged cameras copied in; a cache of the default settings; and the video camera. The first instance becomes Instance. Main thread only.
 ---@class VUVevavi.CameraManager : Engine.Behaviour
@@ -4248,6 +4388,123 @@ function VUVevavi.EventTrigger:Trigger(eventData) end
 ---@return VUVevavi.EventTrigger?
 function VUVevavi.EventTrigger.New() end
 EventTrigger = VUVevavi.EventTrigger
+
+---Facebook sign-in, sharing, friend lists, app links and app events. Answers arrive in later frames; requests that need a signed-in player do nothing without one. Main thread.
+---@class VUVevavi.FacebookSDK : Engine.Behaviour
+---@field appLinkUrl string The app link last fetched.
+---@field Instance VUVevavi.FacebookSDK? The singleton, or none. (static) (read-only)
+VUVevavi.FacebookSDK = {}
+
+---Initialises the plugin (answered in a later frame), or reports an activation when it is; true.
+---@return boolean
+function VUVevavi.FacebookSDK:Init() end
+
+---Logs in with "public_profile"; then reads the account and calls ok(t, token, userId, name) or fail(t, cancelled, error).
+---@param sdkType string
+---@param OnLoginSuccessed function?
+---@param OnLoginFailed function?
+---@param luaObject table?
+function VUVevavi.FacebookSDK:Login(sdkType, OnLoginSuccessed, OnLoginFailed, luaObject) end
+
+---Signs out.
+---@param sdkType string
+function VUVevavi.FacebookSDK:Logout(sdkType) end
+
+---Shares a link; answers one of the two functions.
+---@param uri string
+---@param contentTitle? string
+---@param contentDesc? string
+---@param picUri? string
+---@param onFBShareLinkSucced? fun(postId: string)
+---@param onFBShareLinkFaild? fun(isCancel: boolean, errorInfo: string)
+function VUVevavi.FacebookSDK:FBShareLink(uri, contentTitle, contentDesc, picUri, onFBShareLinkSucced, onFBShareLinkFaild) end
+
+---The player's id, name and picture as JSON, when logged in.
+---@param onGotFBMyInfo fun(resultJsonStr: string)
+function VUVevavi.FacebookSDK:GetMyInfo(onGotFBMyInfo) end
+
+---Friends who play, as JSON, when logged in.
+---@param onGotFBFriendInGame? fun(resultJsonStr: string)
+function VUVevavi.FacebookSDK:GetFBFriendInGame(onGotFBFriendInGame) end
+
+---Friends who can be invited (logged only), when logged in.
+function VUVevavi.FacebookSDK:GetFBFriendInvitable() end
+
+---Checks the invitation links (an invalid or empty one raises); sends nothing.
+---@param assignedLink string
+---@param previewImageUrl string
+---@param onFBInvitedSucceed fun(resultJsonStr: string)
+function VUVevavi.FacebookSDK:FBInvite(assignedLink, previewImageUrl, onFBInvitedSucceed) end
+
+---Fetches the app link into appLinkUrl (in a later frame).
+function VUVevavi.FacebookSDK:FBGetAPPLinkUrl() end
+
+---Logs a purchase with parameters as JSON object text (may be empty).
+---@param purchaseAmount number
+---@param currency string
+---@param parameters string
+function VUVevavi.FacebookSDK:LogPurchase(purchaseAmount, currency, parameters) end
+
+---Logs an app event with parameters as a map.
+---@param logEvent string
+---@param parameters table<string, any>?
+function VUVevavi.FacebookSDK:LogEvent(logEvent, parameters) end
+
+---Not implemented.
+function VUVevavi.FacebookSDK:Uninit() end
+
+---Not implemented.
+function VUVevavi.FacebookSDK:Disconnect() end
+FacebookSDK = VUVevavi.FacebookSDK
+
+---The Facebook account from the Graph answer to "me?fields=id,name".
+---@class VUVevavi.FacebookSignInAccount
+---@field id string User id.
+---@field name string Name.
+VUVevavi.FacebookSignInAccount = {}
+
+---The record in json; missing keys read as "", text that is not an object gives none.
+---@param json string?
+---@return VUVevavi.FacebookSignInAccount?
+function VUVevavi.FacebookSignInAccount.FromJson(json) end
+
+---@return VUVevavi.FacebookSignInAccount?
+function VUVevavi.FacebookSignInAccount.New() end
+FacebookSignInAccount = VUVevavi.FacebookSignInAccount
+
+---The second analytics service: user properties and logged events, forwarded unchanged. Main thread.
+---@class VUVevavi.FirebaseSDK : Engine.Behaviour
+---@field Instance VUVevavi.FirebaseSDK? The singleton, or none. (static) (read-only)
+VUVevavi.FirebaseSDK = {}
+
+---Starts the dependency check (answered in a later frame); true at once.
+---@return boolean
+function VUVevavi.FirebaseSDK:Init() end
+
+---Sets a user property.
+---@param name string
+---@param property string
+function VUVevavi.FirebaseSDK:SetUserProperty(name, property) end
+
+---Sets the user id.
+---@param userId string
+function VUVevavi.FirebaseSDK:SetUserId(userId) end
+
+---Logs an event without parameters.
+---@param name string
+---@overload fun(self: VUVevavi.FirebaseSDK, name: string, parameterName: string, parameterValue: string)
+function VUVevavi.FirebaseSDK:LogEvent(name) end
+
+---Does nothing.
+---@param sdkType string
+---@param eventName string
+---@param properties table<string, any>
+---@overload fun(self: VUVevavi.FirebaseSDK, sdkType: string, eventName: string, properties: string)
+function VUVevavi.FirebaseSDK:Track(sdkType, eventName, properties) end
+
+---Not implemented.
+function VUVevavi.FirebaseSDK:Uninit() end
+FirebaseSDK = VUVevavi.FirebaseSDK
 
 ---Extension operations on scene objects for framework code.
 ---@class VUVevavi.GameObjectExtentions
@@ -4705,6 +4962,95 @@ function VUVevavi.GameSettingManager:SetGameFrameRate(frameRate) end
 function VUVevavi.GameSettingManager:SetLandscape() end
 GameSettingManager = VUVevavi.GameSettingManager
 
+---Google sign-in: one sign-in under way at a time (a new one replaces its callbacks); the answer arrives as the plugin's success or error message. Not a singleton. Main thread.
+---@class VUVevavi.GoogleSDK : Engine.Behaviour
+VUVevavi.GoogleSDK = {}
+
+---Takes the plugin and the client id; true.
+---@return boolean
+function VUVevavi.GoogleSDK:Init() end
+
+---Signs in interactively.
+---@param sdkType string
+---@param OnLoginSuccessed function?
+---@param OnLoginFailed function?
+---@param luaObject table?
+function VUVevavi.GoogleSDK:Login(sdkType, OnLoginSuccessed, OnLoginFailed, luaObject) end
+
+---Signs in with the remembered account, without asking.
+---@param OnLoginSuccessed function?
+---@param OnLoginFailed function?
+---@param luaObject table?
+function VUVevavi.GoogleSDK:SilentLogin(OnLoginSuccessed, OnLoginFailed, luaObject) end
+
+---Does nothing.
+---@param sdkType string
+function VUVevavi.GoogleSDK:Logout(sdkType) end
+
+---Revokes access to the account.
+function VUVevavi.GoogleSDK:Disconnect() end
+
+---The plugin's success message with the account JSON.
+---@param googleSignInAccountJson string
+function VUVevavi.GoogleSDK:StoreGoogleSignInSuccessCallback(googleSignInAccountJson) end
+
+---The plugin's error message.
+---@param errorMsg string
+function VUVevavi.GoogleSDK:StoreGoogleSignInErrorCallback(errorMsg) end
+
+---Not implemented.
+function VUVevavi.GoogleSDK:Uninit() end
+
+---Not implemented (the manager never routes tracking here).
+---@param sdkType string
+---@param eventName string
+---@param properties string
+function VUVevavi.GoogleSDK:Track(sdkType, eventName, properties) end
+GoogleSDK = VUVevavi.GoogleSDK
+
+---A sign-in service. Answers reach the script functions on the main thread, in a later frame.
+---@class VUVevavi.ILoginInterface
+VUVevavi.ILoginInterface = {}
+
+---Signs the player in; one of the two functions is called with luaObject first.
+---@param sdkType string
+---@param OnLoginSuccessed function?
+---@param OnLoginFailed function?
+---@param luaObject table?
+function VUVevavi.ILoginInterface:Login(sdkType, OnLoginSuccessed, OnLoginFailed, luaObject) end
+
+---Signs the player out.
+---@param sdkType string
+function VUVevavi.ILoginInterface:Logout(sdkType) end
+
+---Revokes the app's access to the account.
+function VUVevavi.ILoginInterface:Disconnect() end
+ILoginInterface = VUVevavi.ILoginInterface
+
+---A platform service wrapper the SDK manager initialises once at start-up. Main thread.
+---@class VUVevavi.ISDKInterface
+VUVevavi.ISDKInterface = {}
+
+---Starts the service; false when it could not be initialised.
+---@return boolean
+function VUVevavi.ISDKInterface:Init() end
+
+---Stops the service (never called by the manager).
+function VUVevavi.ISDKInterface:Uninit() end
+ISDKInterface = VUVevavi.ISDKInterface
+
+---A service that takes analytics events. Main thread.
+---@class VUVevavi.ITrackInterface
+VUVevavi.ITrackInterface = {}
+
+---Sends eventName with a property map.
+---@param sdkType string
+---@param eventName string
+---@param properties table<string, any>
+---@overload fun(self: VUVevavi.ITrackInterface, sdkType: string, eventName: string, properties: string)
+function VUVevavi.ITrackInterface:Track(sdkType, eventName, properties) end
+ITrackInterface = VUVevavi.ITrackInterface
+
 ---Runs its handlers when the a drag may start from the element.
 ---@class VUVevavi.InitializePotentialDragTrigger : VUVevavi.EventTrigger
 VUVevavi.InitializePotentialDragTrigger = {}
@@ -4715,6 +5061,47 @@ function VUVevavi.InitializePotentialDragTrigger:OnInitializePotentialDrag(event
 ---@return VUVevavi.InitializePotentialDragTrigger?
 function VUVevavi.InitializePotentialDragTrigger.New() end
 InitializePotentialDragTrigger = VUVevavi.InitializePotentialDragTrigger
+
+---On-demand download of the full resources. Before Init every query answers its default. The service's reports reach the scripts on the main thread. Main thread.
+---@class VUVevavi.LBSDK : Engine.Behaviour
+---@field Instance VUVevavi.LBSDK? The singleton, or none. (static) (read-only)
+VUVevavi.LBSDK = {}
+
+---Takes the download service; true.
+---@return boolean
+function VUVevavi.LBSDK:Init() end
+
+---Whether the installed package is the reduced one (false before Init).
+---@return boolean
+function VUVevavi.LBSDK:IsSmallPkg() end
+
+---Whether the full resources are present (true before Init).
+---@return boolean
+function VUVevavi.LBSDK:IsDownloadFinished() end
+
+---Starts the full download; the result reaches "SdkCallback.LBSDK_OnDownloadFullResCallback".
+function VUVevavi.LBSDK:DownloadFullRes() end
+
+---Asks for the progress; it reaches "SdkCallback.LBSDK_OnDownloadProportionCallback".
+function VUVevavi.LBSDK:GetDownloadProportion() end
+
+---Size of the full resources (0 before Init).
+---@param compress boolean
+---@return integer
+function VUVevavi.LBSDK:GetTotalSize(compress) end
+
+---Bytes downloaded so far (0 before Init).
+---@return integer
+function VUVevavi.LBSDK:GetCurrentDlSize() end
+
+---The download finished with result: tells the scripts.
+---@param result integer
+function VUVevavi.LBSDK:OnDownloadFullResCallback(result) end
+
+---A progress report: tells the scripts.
+---@param paramInt integer
+function VUVevavi.LBSDK:OnDownloadProportion(paramInt) end
+LBSDK = VUVevavi.LBSDK
 
 ---Data on a text label: the localisation key the scripts look up to fill it.
 ---@class VUVevavi.LocalizationText : Engine.Behaviour
@@ -4739,6 +5126,29 @@ VUVevavi.LuaUIEvent = {}
 ---@return VUVevavi.LuaUIEvent?
 function VUVevavi.LuaUIEvent.New(luaFunc, luaObject, priority) end
 LuaUIEvent = VUVevavi.LuaUIEvent
+
+---Rewarded advertising: loads an ad when the network is up, shows it on request, reloads after each show, and retries failed loads after 2, 4, 8, 16, 32 and then 64 seconds of real time. Reports each event to "SdkCallback.*". Main thread.
+---@class VUVevavi.MaxADSDK : Engine.Behaviour
+---@field Instance VUVevavi.MaxADSDK? The singleton, or none. (static) (read-only)
+VUVevavi.MaxADSDK = {}
+
+---Starts the network; true.
+---@return boolean
+function VUVevavi.MaxADSDK:Init() end
+
+---Shows the ready ad, or calls "SdkCallback.OnRewardedAdNotReady".
+function VUVevavi.MaxADSDK:ShowRewardedAd() end
+
+---Does nothing.
+---@param sdkType string
+---@param eventName string
+---@param properties table<string, any>
+---@overload fun(self: VUVevavi.MaxADSDK, sdkType: string, eventName: string, properties: string)
+function VUVevavi.MaxADSDK:Track(sdkType, eventName, properties) end
+
+---Not implemented.
+function VUVevavi.MaxADSDK:Uninit() end
+MaxADSDK = VUVevavi.MaxADSDK
 
 ---Runs its handlers when the navigation keys move away from the selected element.
 ---@class VUVevavi.MoveTrigger : VUVevavi.EventTrigger
@@ -4877,6 +5287,16 @@ function VUVevavi.NetworkManager:StartReportPing() end
 ---Heartbeats stop.
 function VUVevavi.NetworkManager:Free() end
 NetworkManager = VUVevavi.NetworkManager
+
+---The result codes the scripts receive.
+---@enum VUVevavi.PayCallType
+VUVevavi.PayCallType = {
+    ---Paid.
+    PaySuccess = 1,
+    ---Not paid.
+    PayFail = 2,
+}
+PayCallType = VUVevavi.PayCallType
 
 ---Pings an address a few times with the system's ICMP echo and reports the best time. Runs are routines run by the boot driver's task manager on the main thread (bound to the entry component at boot).
 ---@class VUVevavi.PingReplyMgr
@@ -5046,6 +5466,102 @@ function VUVevavi.ResourceManager.Clear() end
 function VUVevavi.ResourceManager.Collect() end
 ResourceManager = VUVevavi.ResourceManager
 
+---The one entry to the platform services: creates the nine wrappers in a fixed order, initialises each (a failure is logged and the rest go on), routes the scripts' and the framework's calls by service key, then starts the purchaser. Main thread.
+---@class VUVevavi.SDKManager : Engine.Behaviour
+---@field texts string[] Sixteen labelled lines about the device, filled by GetdeviceInfo.
+---@field isNewGoogleLogin boolean A flag the scripts read and write (per engine, initially true); the framework does not use it. (static)
+---@field Instance VUVevavi.SDKManager? The singleton, or none. (static) (read-only)
+VUVevavi.SDKManager = {}
+
+---Signs in with the named service, if it offers sign-in.
+---@param sdkType string
+---@param OnLoginSuccessed function?
+---@param OnLoginFailed function?
+---@param luaObject table?
+function VUVevavi.SDKManager:Login(sdkType, OnLoginSuccessed, OnLoginFailed, luaObject) end
+
+---Signs in without asking, with the Google service only.
+---@param sdkType string
+---@param OnLoginSuccessed function?
+---@param OnLoginFailed function?
+---@param luaObject table?
+function VUVevavi.SDKManager:SilentLogin(sdkType, OnLoginSuccessed, OnLoginFailed, luaObject) end
+
+---Signs out of the named service, if it offers sign-in.
+---@param sdkType string
+function VUVevavi.SDKManager:Logout(sdkType) end
+
+---Sends an event with a property map to the named service only, if it takes events.
+---@param sdkType string
+---@param eventName string
+---@param properties table<string, any>
+---@overload fun(self: VUVevavi.SDKManager, sdkType: string, eventName: string, properties: string)
+function VUVevavi.SDKManager:Track(sdkType, eventName, properties) end
+
+---Tracks revenue with the attribution service.
+---@param eventName string
+---@param amount number
+---@param currency string
+function VUVevavi.SDKManager:TrackRevenueEvent(eventName, amount, currency) end
+
+---Tracks a registration with the attribution service.
+---@param eventName string
+---@param accountID string
+function VUVevavi.SDKManager:TrackRegistkEvent(eventName, accountID) end
+
+---Fills texts with sixteen labelled lines about the device.
+function VUVevavi.SDKManager:GetdeviceInfo() end
+SDKManager = VUVevavi.SDKManager
+
+---The other phone store's purchaser (log prefix "AppStore").
+---@class VUVevavi.SDKPlatformAppStore : VUVevavi.SDKPlatformStoreIAP
+VUVevavi.SDKPlatformAppStore = {}
+SDKPlatformAppStore = VUVevavi.SDKPlatformAppStore
+
+---A purchaser that only logs requests (it never answers); not installed by this client.
+---@class VUVevavi.SDKPlatformDefault : VUVevavi.SDKPlatformStoreIAP
+VUVevavi.SDKPlatformDefault = {}
+SDKPlatformDefault = VUVevavi.SDKPlatformDefault
+
+---The phone store purchaser (log prefix "谷歌"); the one this client installs.
+---@class VUVevavi.SDKPlatformGooglePlay : VUVevavi.SDKPlatformStoreIAP
+VUVevavi.SDKPlatformGooglePlay = {}
+SDKPlatformGooglePlay = VUVevavi.SDKPlatformGooglePlay
+
+---The store-backed purchaser: initialises the store with the scripts' product list, buys, restores, and reports each purchase. A purchase is answered complete only when the scripts got it; otherwise it stays open at the store and is offered again. Main thread.
+---@class VUVevavi.SDKPlatformStoreIAP : VUVevavi.SDKPurchaser
+---@field kProductIDConsumable string A product id recognised in the purchase log line. (read-only)
+---@field kProductIDNonConsumable string A product id recognised in the purchase log line. (read-only)
+---@field kProductIDSubscription string A product id recognised in the purchase log line. (read-only)
+VUVevavi.SDKPlatformStoreIAP = {}
+SDKPlatformStoreIAP = VUVevavi.SDKPlatformStoreIAP
+
+---The installed purchaser: sells the game's products and hands every completed purchase with its receipt to "PurchaseManager.OnPurchaseResult". Main thread.
+---@class VUVevavi.SDKPurchaser : Engine.Behaviour
+---@field Instance VUVevavi.SDKPurchaser? The current engine's installed purchaser, or none. (static) (read-only)
+---@field forbidOnPurchaseResult boolean While set, completed purchases stay open at the store and the scripts are not told (per engine). (static)
+VUVevavi.SDKPurchaser = {}
+
+---Installs the store purchaser on the SDK manager's object once; later calls only log.
+function VUVevavi.SDKPurchaser.Init() end
+
+---Starts the store with the products of a JSON array of ids.
+---@param products string
+function VUVevavi.SDKPurchaser:InitializedSDK(products) end
+
+---Buys one product.
+---@param productId string
+function VUVevavi.SDKPurchaser:BuyProductID(productId) end
+
+---Asks the store to offer open purchases again.
+function VUVevavi.SDKPurchaser:RestoreTransactions() end
+
+---The price text of a product, or "".
+---@param id string
+---@return string
+function VUVevavi.SDKPurchaser:GetLocalizedPriceString(id) end
+SDKPurchaser = VUVevavi.SDKPurchaser
+
 ---Loads the game's map scenes from bundles for the scripts: opens a scene's bundle and dependencies through ABManager before the scene is loaded by name, remembers every load so its bundle references can be dropped later, and prepares a scene when it becomes the active one. Main thread only; callbacks run on it.
 ---@class VUVevavi.SceneManager : Engine.Behaviour
 ---@field nextActiveSceneName string The scene expected to become active next. (static)
@@ -5121,6 +5637,32 @@ VUVevavi.ServerType = {
 }
 ServerType = VUVevavi.ServerType
 
+---Sign in with Apple: not offered by this client (not in the manager's table); every call does nothing.
+---@class VUVevavi.SignInWithAppleSDK : Engine.Behaviour
+VUVevavi.SignInWithAppleSDK = {}
+
+---True.
+---@return boolean
+function VUVevavi.SignInWithAppleSDK:Init() end
+
+---Does nothing.
+---@param sdkType string
+---@param OnLoginSuccessed function?
+---@param OnLoginFailed function?
+---@param luaObject table?
+function VUVevavi.SignInWithAppleSDK:Login(sdkType, OnLoginSuccessed, OnLoginFailed, luaObject) end
+
+---Does nothing.
+---@param sdkType string
+function VUVevavi.SignInWithAppleSDK:Logout(sdkType) end
+
+---Does nothing.
+function VUVevavi.SignInWithAppleSDK:Disconnect() end
+
+---Does nothing.
+function VUVevavi.SignInWithAppleSDK:Uninit() end
+SignInWithAppleSDK = VUVevavi.SignInWithAppleSDK
+
 ---Runs its handlers when the submit key is pressed on the selected element.
 ---@class VUVevavi.SubmitTrigger : VUVevavi.EventTrigger
 VUVevavi.SubmitTrigger = {}
@@ -5172,6 +5714,59 @@ function VUVevavi.TerrainManager:Init() end
 ---Does nothing by default.
 function VUVevavi.TerrainManager:Uninit() end
 TerrainManager = VUVevavi.TerrainManager
+
+---Event analytics: the framework's own events and the scripts' go through it. Main thread.
+---@class VUVevavi.ThinkingAnalyticsSDK : Engine.Behaviour
+---@field Instance VUVevavi.ThinkingAnalyticsSDK? The singleton, or none. (static) (read-only)
+VUVevavi.ThinkingAnalyticsSDK = {}
+
+---Starts the service, logs the ids, sends "device_active" once per device and sets "isEmulator".
+---@return boolean
+function VUVevavi.ThinkingAnalyticsSDK:Init() end
+
+---Sends an event with a property map.
+---@param sdkType string
+---@param eventName string
+---@param properties table<string, any>
+---@overload fun(self: VUVevavi.ThinkingAnalyticsSDK, sdkType: string, eventName: string, properties: string)
+function VUVevavi.ThinkingAnalyticsSDK:Track(sdkType, eventName, properties) end
+
+---Does nothing (revenue goes to attribution).
+---@param sdkType string
+---@param eventName string
+---@param amount number
+---@param currency string
+function VUVevavi.ThinkingAnalyticsSDK:TrackRevenueEvent(sdkType, eventName, amount, currency) end
+
+---Sets the account id of later events.
+---@param roleID string
+function VUVevavi.ThinkingAnalyticsSDK:Login(roleID) end
+
+---Clears the account id.
+function VUVevavi.ThinkingAnalyticsSDK:Logout() end
+
+---Adds super properties from JSON object text; bad text is logged.
+---@param properties string
+function VUVevavi.ThinkingAnalyticsSDK:SetSuperProperties(properties) end
+
+---Calibrates the event clock with a server timestamp (milliseconds).
+---@param timeStamp integer
+function VUVevavi.ThinkingAnalyticsSDK:CalibrateTime(timeStamp) end
+
+---The device id.
+---@return string
+function VUVevavi.ThinkingAnalyticsSDK:GetDeviceId() end
+
+---The distinct id.
+---@return string
+function VUVevavi.ThinkingAnalyticsSDK:GetTADistinctId() end
+
+---Takes the application id from the settings again.
+function VUVevavi.ThinkingAnalyticsSDK:SetAppID() end
+
+---Not implemented.
+function VUVevavi.ThinkingAnalyticsSDK:Disconnect() end
+ThinkingAnalyticsSDK = VUVevavi.ThinkingAnalyticsSDK
 
 ---Tile-map operations for the scripts; each takes the tile map first.
 ---@class VUVevavi.TileUtil
