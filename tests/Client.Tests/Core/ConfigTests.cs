@@ -153,6 +153,23 @@ public sealed class ConfigTests : IDisposable
     }
 
     [Fact]
+    public void Each_engine_reads_the_configuration_its_host_handed_to_it()
+    {
+        using var other = EngineRuntime.CreateHeadless();
+        other.Services.Set(new ConfigSource { Reader = name => name == "config" ? ConfigText("1.0.2") : null });
+        _runtime.Services.Set(new ConfigSource { Reader = name => name == "config" ? ConfigText("1.0.0") : null });
+
+        _runtime.MakeCurrent();
+        new Config().Init();
+        Assert.Equal("1.0.0", Config.BundleVersion);
+        other.MakeCurrent();
+        new Config().Init();
+        Assert.Equal("1.0.2", Config.BundleVersion);
+        _runtime.MakeCurrent();
+        Assert.Equal(ConfigText("1.0.0"), Config.ReadResource("config"));
+    }
+
+    [Fact]
     public void Version_reads_the_bundle_version_until_one_is_stored()
     {
         var store = new MemoryStore();
