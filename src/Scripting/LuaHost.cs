@@ -16,7 +16,7 @@ public sealed unsafe class LuaHost : IDisposable
     private readonly List<int> _callbacks = [];
     private readonly HashSet<string> _hiddenSources = new(StringComparer.Ordinal) { "host" };
     private readonly IntPtr _cfunction;
-    private KeraLua.Lua? _lua;
+    private IntPtr _state;
     private int _wrapRef;
     private int _describeRef;
 
@@ -34,10 +34,12 @@ public sealed unsafe class LuaHost : IDisposable
         UsesLuaWrapper = thunk == IntPtr.Zero;
         _cfunction = UsesLuaWrapper ? CallbackTable.DispatchPointer : thunk;
 
-        _lua = new KeraLua.Lua(openLibs: true) { Encoding = Encoding.UTF8 };
-        // A leaked state must not be closed by a finalizer thread: closing runs __gc callbacks into this host.
-        GC.SuppressFinalize(_lua);
-        MainState = _lua.Handle;
+        // No finalizer closes a leaked state: closing runs __gc callbacks into this host, on this thread only.
+        _state = LuaApi.luaL_newstate();
+        if (_state == IntPtr.Zero)
+            throw new InvalidOperationException("the Lua runtime could not create a state (out of memory)");
+        LuaApi.luaL_openlibs(_state);
+        MainState = _state;
         Bindings = new BindingRegistry(this);
         (int handlerRef, int lookupRef, _wrapRef, int addSearcherRef, int allowNativeRef, _describeRef) = RunPrelude();
         Caller = new ScriptCaller(this, handlerRef, lookupRef);
@@ -63,13 +65,7 @@ public sealed unsafe class LuaHost : IDisposable
     /// <summary>The last error reported, with traceback.</summary>
     public string? LastError { get; private set; }
 
-    public bool IsOpen => _lua != null;
-
-    /// <summary>
-    /// The KeraLua state, for code that builds on the raw API (modules). Its functions that raise
-    /// Lua errors must only be used from code Lua called through a protected call.
-    /// </summary>
-    public KeraLua.Lua Lua => _lua ?? throw new ObjectDisposedException(nameof(LuaHost), "the Lua state is closed");
+    public bool IsOpen => _state != IntPtr.Zero;
 
     /// <summary>True when bound functions raise errors through the Lua-side wrapper (no native thunk here).</summary>
     public bool UsesLuaWrapper { get; }
@@ -190,7 +186,7 @@ public sealed unsafe class LuaHost : IDisposable
         CheckUsable();
         IntPtr l = MainState;
         int top = LuaApi.lua_gettop(l);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
+        LuaApi.PushGlobals(l);
         try
         {
             ScriptValue.PushObject(this, l, value);
@@ -326,25 +322,28 @@ public sealed unsafe class LuaHost : IDisposable
     public void CollectGarbage()
     {
         if (IsOpen)
-            Lua.GarbageCollector(KeraLua.LuaGC.Collect, 0);
+        {
+            CheckThread();
+            LuaApi.lua_gc(_state, LuaApi.GcCollect, 0);
+        }
     }
 
     /// <summary>Memory in use by the state, in bytes.</summary>
     public long MemoryBytes =>
-        IsOpen ? Lua.GarbageCollector(KeraLua.LuaGC.Count, 0) * 1024L + Lua.GarbageCollector(KeraLua.LuaGC.Countb, 0) : 0;
+        IsOpen ? LuaApi.lua_gc(_state, LuaApi.GcCount, 0) * 1024L + LuaApi.lua_gc(_state, LuaApi.GcCountB, 0) : 0;
 
     /// <summary>Closes the state. Safe to call twice; not allowed from inside a script call.</summary>
     public void Close()
     {
-        if (_lua == null)
+        if (_state == IntPtr.Zero)
             return;
         CheckThread();
         if (Caller.Depth > 0)
             throw new InvalidOperationException("LuaHost.Close was called from inside a script call");
         // Handles turn inert before lua_close runs the __gc callbacks, so none of them can call back into the closing state.
-        KeraLua.Lua lua = _lua;
-        _lua = null;
-        lua.Close();
+        IntPtr state = _state;
+        _state = IntPtr.Zero;
+        LuaApi.lua_close(state);
         MainState = IntPtr.Zero;
         foreach (int id in _callbacks)
             CallbackTable.Remove(id);
@@ -457,7 +456,7 @@ public sealed unsafe class LuaHost : IDisposable
 
     private void CheckUsable()
     {
-        if (_lua == null)
+        if (_state == IntPtr.Zero)
             throw new ObjectDisposedException(nameof(LuaHost), "the Lua state is closed");
         CheckThread();
     }

@@ -118,7 +118,7 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
         int top = LuaApi.lua_gettop(l);
         if (traceback)
             LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, handlerRef);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
+        LuaApi.PushGlobals(l);
         LuaHost.PushRawField(l, -1, "require");
         LuaApi.lua_rotate(l, -2, 1);
         LuaApi.Pop(l, 1);

@@ -37,9 +37,9 @@ public sealed class LuaHostTests : IDisposable
         using ScriptFunction f = _host.GetFunction("Boom")!;
         Assert.False(f.Call());
         string err = Assert.Single(_errors);
-        Assert.StartsWith("Logic/Boom.lua:1: attempt to index a nil value", err);
+        Assert.StartsWith("Logic/Boom.lua:1: attempt to index local 't' (a nil value)", err);
         Assert.Contains("stack traceback:", err);
-        Assert.Contains("in function 'Boom'", err);
+        Assert.Contains("in function <Logic/Boom.lua:1>", err);
         Assert.Equal(err, _host.LastError);
         Assert.Equal(3L, Eval("return 1 + 2"));
     }
@@ -75,7 +75,7 @@ public sealed class LuaHostTests : IDisposable
         { "error(setmetatable({}, {__tostring = function() error('broken') end}))", "table error whose __tostring failed: T.lua:1: broken" },
         { "error(setmetatable({}, {__tostring = function() return 'hidden' end, __metatable = false}))", "hidden" },
         { "error()", "nil (error raised without a message)" },
-        { "error(42)", "42" },
+        { "error(42)", "T.lua:1: 42" },
     };
 
     [Theory]
@@ -187,9 +187,9 @@ public sealed class LuaHostTests : IDisposable
     [Fact]
     public void Call_passes_every_argument_kind()
     {
-        Assert.True(_host.DoString("function Types(...) local t = {} for i = 1, select('#', ...) do t[i] = math.type(select(i, ...)) or type(select(i, ...)) end return table.concat(t, ',') end"));
+        Assert.True(_host.DoString("function Types(...) local t = {} for i = 1, select('#', ...) do local v = select(i, ...) t[i] = type(v) == 'number' and (v == math.floor(v) and 'whole' or 'fraction') or type(v) end return table.concat(t, ',') end"));
         using ScriptFunction f = _host.GetFunction("Types")!;
-        Assert.Equal("nil,boolean,integer,float,string,string,table,function",
+        Assert.Equal("nil,boolean,whole,fraction,string,string,table,function",
             f.CallAndReturn(null, true, 3, 1.5, "s", new byte[] { 1 }, f.Host.GetTable("_G"), f));
         Assert.True(_host.DoString("function Pair(a, b) return b, a end"));
         using ScriptFunction pair = _host.GetFunction("Pair")!;
@@ -262,8 +262,9 @@ public sealed class LuaHostTests : IDisposable
         Assert.False(_host.DoChunk(binary, "@evil.luac"));
         Assert.Contains("precompiled binary chunk refused", Assert.Single(_errors));
         object? r = Eval("local f, e = load(string.dump(function() return 1 end), 'x', 'b') return e");
-        Assert.Contains("attempt to load a binary chunk", Assert.IsType<string>(r));
-        Assert.Contains("attempt to load a binary chunk", (string)Eval("return select(2, load(string.dump(function() end)))")!);
+        Assert.Contains("attempt to load chunk with wrong mode", Assert.IsType<string>(r));
+        Assert.Contains("attempt to load chunk with wrong mode", (string)Eval("return select(2, load(string.dump(function() end)))")!);
+        Assert.Contains("attempt to load chunk with wrong mode", (string)Eval("return select(2, loadstring(string.dump(function() end)))")!);
         Assert.Equal(7L, Eval("return load('return 7')()"));
         Assert.Equal(8L, Eval("local env = { x = 8 } return load('return x', 'c', 't', env)()"));
     }
@@ -334,7 +335,7 @@ public sealed class LuaHostTests : IDisposable
         Assert.True(_host.Require("pb.io"));
         Assert.True(_host.Require("pb"));
         Assert.Equal(new[] { "pb.io", "pb" }, order);
-        Assert.Equal(8.0, Eval("return require('pb').twice(4)"));
+        Assert.Equal(8L, Eval("return require('pb').twice(4)"));
         Assert.Single(order, "pb");
         using ScriptTable? pb = _host.RequireTable("pb");
         Assert.NotNull(pb);

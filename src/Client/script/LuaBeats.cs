@@ -16,7 +16,7 @@ public static class LuaBeats
     public const string Source = """
         local describe = ...
         local traceback = debug.traceback
-        local function handler(e) return traceback(describe(e), 2) end
+        local function handler(e) return traceback(describe(e), 1) end
         local Beat = {}
         Beat.__index = Beat
 

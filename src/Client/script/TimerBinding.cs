@@ -35,7 +35,7 @@ public static class TimerBinding
 
     private static int RemoveTimer(ScriptContext ctx)
     {
-        if (ctx.TypeOf(1) == KeraLua.LuaType.Number)
+        if (ctx.TypeOf(1) == Scripting.LuaType.Number)
         {
             var id = ctx.CheckNumber(1);
             if (id == Math.Floor(id) && id is >= int.MinValue and <= int.MaxValue)

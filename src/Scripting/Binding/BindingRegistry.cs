@@ -148,7 +148,7 @@ internal sealed class BindingRegistry(LuaHost host)
         int top = LuaApi.lua_gettop(l);
         try
         {
-            LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
+            LuaApi.PushGlobals(l);
             int globals = LuaApi.lua_gettop(l);
             if (string.IsNullOrEmpty(ns))
             {

@@ -4,8 +4,10 @@ namespace Scripting.Native;
 
 /// <summary>
 /// A few bytes of x86-64 code placed in front of the managed dispatcher: it calls the dispatcher
-/// and, when that returns the error marker, calls lua_error itself. The long jump then starts in
-/// native code after the managed frame has returned, so it never crosses managed frames.
+/// and, when that returns the error marker, jumps to lua_error in its own place (a tail call). The
+/// error then starts in native code after the managed frame has returned, so it never crosses managed
+/// frames, and the thunk leaves no frame of its own: the runtime unwinds by the tables of its own code,
+/// and a frame without unwind information would stop it.
 /// Only built on Linux x86-64; elsewhere the host falls back to a Lua-side wrapper.
 /// </summary>
 internal static unsafe class ErrorThunk
@@ -50,12 +52,13 @@ internal static unsafe class ErrorThunk
             0x5B,                   // pop rbx
             0xC3,                   // ret
             0x48, 0x89, 0xDF,       // raise: mov rdi, rbx
+            0x5B,                   // pop rbx             (the caller's frame as it was on entry)
             0x48, 0xB8,             // mov rax, imm64      (lua_error)
         });
         code.AddRange(BitConverter.GetBytes(luaError.ToInt64()));
         code.AddRange(new byte[]
         {
-            0xFF, 0xD0,             // call rax            (does not return)
+            0xFF, 0xE0,             // jmp rax             (does not return)
             0xCC,                   // int3
         });
 
