@@ -128,11 +128,37 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
         {
             error = LuaApi.ToString(l, -1) ?? "require failed";
             LuaApi.lua_settop(l, top);
+            ForgetFailedModule(l, module);
             return false;
         }
         value = ScriptValue.ToObject(host, l, -1);
         LuaApi.lua_settop(l, top);
         return true;
+    }
+
+    /// <summary>
+    /// A module whose loading raised keeps the runtime's in-progress marker in package.loaded, so every later
+    /// require would say "loop or previous error"; dropping it lets the next require give the real error again.
+    /// </summary>
+    private static void ForgetFailedModule(IntPtr l, string module)
+    {
+        int top = LuaApi.lua_gettop(l);
+        LuaApi.PushGlobals(l);
+        LuaHost.PushRawField(l, -1, "package");
+        LuaHost.PushRawField(l, -1, "loaded");
+        if (LuaApi.lua_type(l, -1) == LuaApi.TTable)
+        {
+            LuaHost.PushRawField(l, -1, module);
+            // The marker is a light userdata, which this runtime's 64-bit build reports as a number.
+            bool marker = LuaApi.lua_type(l, -1) is LuaApi.TLightUserData or LuaApi.TNumber;
+            LuaApi.Pop(l, 1);
+            if (marker)
+            {
+                LuaApi.lua_pushnil(l);
+                LuaHost.SetRawField(l, -2, module);
+            }
+        }
+        LuaApi.lua_settop(l, top);
     }
 
     /// <summary>With handler at top+1 and function and args above it: protected call, collect results, restore the stack.</summary>

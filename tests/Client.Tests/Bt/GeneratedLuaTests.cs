@@ -45,7 +45,7 @@ public class GeneratedLuaTests
 
         local function value(v)
             if type(v) ~= "table" then
-                if math.type(v) == "float" and v == math.floor(v) then return string.format("%d", v) end
+                if type(v) == "number" and v == math.floor(v) then return string.format("%d", v) end
                 return tostring(v)
             end
             local parts = {}

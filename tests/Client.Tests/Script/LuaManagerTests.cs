@@ -148,8 +148,8 @@ public class LuaManagerTests
 
     public static TheoryData<string, string> StartErrors => new()
     {
-        { "this is not lua", "LuaManager start failed: Main.lua:1: syntax error near 'is'" },
-        { "function Main() error({code = 3, msg = 'bad'}) end", "LuaManager start failed: {code = 3, msg = \"bad\"}\nstack traceback:\n\t[C]: in function 'error'\n\tMain.lua:1: in function 'Main'" },
+        { "this is not lua", "LuaManager start failed: Main.lua:1: '=' expected near 'is'" },
+        { "function Main() error({code = 3, msg = 'bad'}) end", "LuaManager start failed: {code = 3, msg = \"bad\"}\nstack traceback:\n\t[C]: in function 'error'\n\tMain.lua:1: in function <Main.lua:1>" },
     };
 
     [Theory]

@@ -172,7 +172,8 @@ public sealed partial class ScriptApiFileTests : IDisposable
           elseif type(owner) ~= "table" then
             fail(e, "has no class table")
           elseif e.kind == "enumvalue" then
-            if math.type(rawget(owner, e.name)) ~= "integer" then fail(e, "is not an integer") end
+            local n = rawget(owner, e.name)
+            if type(n) ~= "number" or n ~= math.floor(n) then fail(e, "is not an integer") end
           elseif e.kind == "function" or e.kind == "method" then
             local ok, v = pcall(function() return owner[e.name] end)
             if not ok or type(v) ~= "function" then fail(e, "is not a function (" .. (ok and type(v) or tostring(v)) .. ")") end

@@ -104,7 +104,7 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
         var hero = Assert.IsType<GameObject>(GameObject.Find("Hero(Clone)"));
         Assert.Equal(new Vector3(1, 3, 3), hero.transform.position);
         Assert.Equal(90f, hero.transform.eulerAngles.Y, 3);
-        Assert.Equal((1.0, 3.0, 3.0), ((double)w.Eval("moved.x")!, (double)w.Eval("moved.y")!, (double)w.Eval("moved.z")!));
+        Assert.Equal((1.0, 3.0, 3.0), (Convert.ToDouble(w.Eval("moved.x")), Convert.ToDouble(w.Eval("moved.y")), Convert.ToDouble(w.Eval("moved.z"))));
         Assert.Equal(1, w.World.AB.GetAssetRefCount(Hero));
 
         w.Run($"""ResourceManager.Unload("UI/ICON.png") ResourceManager.Unload("{Hero}")""");
@@ -137,7 +137,7 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
         w.World.Frame();
 
         Assert.Equal(1L, w.Eval("completions"));
-        Assert.Equal("0.5,1.0", w.Eval("table.concat(progress, ',')"));
+        Assert.Equal("0.5,1", w.Eval("table.concat(progress, ',')"));
         Assert.Equal("second", w.Eval("ResourceManager.Get('cfg/b.txt').text"));
         Assert.Equal(1, w.World.AB.GetPermanentCount("cfg/b.txt"));
     }
@@ -158,7 +158,7 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
         Assert.Equal(true, w.Eval("rawequal(first, again)"));
         Assert.Equal(false, w.Eval("parked"));
         Assert.Equal(true, w.Eval("again.activeSelf"));
-        Assert.Equal(2.0, w.Eval("again.transform.localScale.x"));
+        Assert.Equal(2L, w.Eval("again.transform.localScale.x"));
         Assert.Same(EntityPoolManager.Instance!.RootEntitys, GameObject.Find("Hero(Clone)")!.transform.parent);
         Assert.Equal(1, EntityPoolManager.Instance.CreatedCount(Hero));
     }
@@ -190,7 +190,7 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
             """);
         w.World.RunUntil(() => (bool)w.Eval("hills.isDone")!);
         Assert.Equal((1L, true), ((long)w.Eval("completed")!, (bool)w.Eval("doneThen")!));
-        Assert.Equal(1.0, (double)w.Eval("hills.progress")!, 3);
+        Assert.Equal(1.0, Convert.ToDouble(w.Eval("hills.progress")), 3);
 
         w.Run("SceneManager.UnloadAllScenes()");
         Assert.Empty(SceneManager.lstScenesToRemove);
