@@ -261,7 +261,7 @@ internal sealed class Emitter
                     sb.Append("        public static ").Append(t).Append(" Read").Append(m.Helper).Append('(').Append(C).Append(", int index, bool nil)\n        {\n");
                     sb.Append("            ").Append(SM).Append(".CheckTable(ctx, index, ").Append(Code.Str(s.LuaName)).Append(");\n");
                     sb.Append("            return new ").Append(t).Append('(').Append(string.Join(", ", s.Fields.Select(f =>
-                        Cast(f.Type) + SM + ".Field(ctx, index, " + Code.KeyZ(f.Key) + ", " + f.Fallback + ")"))).Append(");\n        }\n\n");
+                        FieldRead(f)))).Append(");\n        }\n\n");
                     sb.Append("        public static void Push").Append(m.Helper).Append('(').Append(C).Append(", ").Append(t).Append(" v)\n        {\n");
                     sb.Append("            ").Append(SM).Append(".NewValueTable(ctx, ").Append(Code.KeyZ("value:" + s.LuaName)).Append(", ").Append(s.Fields.Count).Append(");\n");
                     foreach (ValueField f in s.Fields)
@@ -331,11 +331,12 @@ internal sealed class Emitter
         return sb.ToString();
     }
 
-    private static string Cast(SpecialType t) => t switch
+    /// <summary>Integer fields are checked as integer parameters are; number fields are read as doubles.</summary>
+    private static string FieldRead(ValueField f) => f.Type switch
     {
-        SpecialType.System_Single => "(float)",
-        SpecialType.System_Int32 => "(int)",
-        _ => "",
+        SpecialType.System_Int32 => Code.SM + ".IntField(ctx, index, " + Code.KeyZ(f.Key) + ", (int)" + f.Fallback + ")",
+        SpecialType.System_Single => "(float)" + Code.SM + ".Field(ctx, index, " + Code.KeyZ(f.Key) + ", " + f.Fallback + ")",
+        _ => Code.SM + ".Field(ctx, index, " + Code.KeyZ(f.Key) + ", " + f.Fallback + ")",
     };
 
     public string RegistrySource(IEnumerable<BoundType> types, string api)

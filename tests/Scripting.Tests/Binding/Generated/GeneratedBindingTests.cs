@@ -83,6 +83,11 @@ public sealed class GeneratedBindingTests : IDisposable
         { "quaternion", "local v = GenMath.Rotate(Quaternion.Euler(0, 90, 0), Vector3.forward) return math.floor(v.x + 0.5)", 1L },
         { "array in, list out", "local t = GenMath.Doubled({1, 2, 3}) return #t * 100 + t[3]", 306L },
         { "dictionary", "local t = GenMath.Lengths({a = 'xx', b = 'yyy'}) return t.a * 10 + t.b", 23L },
+        { "integer fields", "local c = GenMath.Shift({x = 1, y = 2}, 3) return c.x * 100 + c.y * 10 + c.z", 420L },
+        { "integer fields print whole", "local c = GenMath.Shift({x = 3.0, y = 0}, 0) return tostring(c.x)", "3" },
+        { "strict table, missing field not asked of __index",
+          "local strict = setmetatable({x = 1, y = 2}, {__index = function(_, k) error('no field ' .. k) end}) return GenMath.AddVectors(strict, strict).z", 0L },
+        { "fields inherited through __index tables", "local base = {z = 5} local v = setmetatable({x = 1, y = 2}, {__index = base}) return GenMath.AddVectors(v, v).z", 10L },
     };
 
     [Theory]
@@ -94,6 +99,9 @@ public sealed class GeneratedBindingTests : IDisposable
 
     public static TheoryData<string, string> Errors => new()
     {
+        { "return GenMath.Shift({x = 1.99, y = 0}, 1)", "bad argument #1 to 'VUVevavi.GenMath.Shift' (field 'x' must be an integer, got 1.99, which has no integer representation)" },
+        { "return GenMath.Shift({x = 0, y = 0/0}, 1)", "bad argument #1 to 'VUVevavi.GenMath.Shift' (field 'y' must be an integer, got NaN, which has no integer representation)" },
+        { "return GenMath.Shift({x = 1e20, y = 0}, 1)", "bad argument #1 to 'VUVevavi.GenMath.Shift' (field 'x' must be an integer, got 1E+20, which is out of the 32-bit range)" },
         { "return GenMath.Add(1, 'x')", "bad argument #2 to 'VUVevavi.GenMath.Add' (number expected, got string)" },
         { "return GenMath.Greet(nil)", "bad argument #1 to 'VUVevavi.GenMath.Greet' (string expected, got nil)" },
         { "return GenMath.Greet('a', 'b', 1.5)", "bad argument #3 to 'VUVevavi.GenMath.Greet' (number has no integer representation)" },

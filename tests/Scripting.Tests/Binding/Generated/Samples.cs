@@ -19,6 +19,9 @@ public static class GenMath
     /// <summary>Largest count allowed.</summary>
     public const int Max = 99;
 
+    /// <summary>The cell moved along x.</summary>
+    public static GenCell Shift(GenCell c, int dx) => c with { x = c.x + dx };
+
     /// <summary>The name of the samples.</summary>
     public const string Title = "gen";
 
@@ -139,6 +142,9 @@ public static class GenMath
 
 /// <summary>A custom delegate type for the delegate tests.</summary>
 public delegate string GenFormat(string name, int value);
+
+/// <summary>A cell with integer coordinates crossing as a table.</summary>
+public readonly record struct GenCell(int x, int y, int z = 0);
 
 /// <summary>A colour-like record struct crossing as a table.</summary>
 public readonly record struct GenColor(float r, float g, float b, float a = 1f);
