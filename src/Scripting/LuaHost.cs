@@ -157,12 +157,20 @@ public sealed unsafe class LuaHost : IDisposable
     }
 
     /// <summary>Looks up a global function by dotted name ("NetMgr.S2C"); null (and logged when asked) when missing.</summary>
-    public ScriptFunction? GetFunction(string dottedName, bool logMissing = true)
+    public ScriptFunction? GetFunction(string dottedName, bool logMissing = true) => GetFunction(dottedName, logMissing, out _);
+
+    /// <summary>
+    /// Like <see cref="GetFunction(string, bool)"/>; <paramref name="raised"/> tells a look-up that raised (its error
+    /// is reported, whatever <paramref name="logMissing"/> says) from a plain miss.
+    /// </summary>
+    public ScriptFunction? GetFunction(string dottedName, bool logMissing, out bool raised)
     {
         object? v = Lookup(dottedName, logMissing, "function");
+        raised = ReferenceEquals(v, ScriptCaller.LookupRaised);
         if (v is ScriptFunction f)
             return f;
-        Miss(v, dottedName, logMissing, "function");
+        if (!raised)
+            Miss(v, dottedName, logMissing, "function");
         return null;
     }
 
@@ -172,12 +180,17 @@ public sealed unsafe class LuaHost : IDisposable
         object? v = Lookup(dottedName, logMissing, "table");
         if (v is ScriptTable t)
             return t;
-        Miss(v, dottedName, logMissing, "table");
+        if (!ReferenceEquals(v, ScriptCaller.LookupRaised))
+            Miss(v, dottedName, logMissing, "table");
         return null;
     }
 
     /// <summary>Any global value by dotted name; tables and functions come as new handles the caller releases.</summary>
-    public object? GetGlobal(string dottedName) => Lookup(dottedName, false, "value");
+    public object? GetGlobal(string dottedName)
+    {
+        object? v = Lookup(dottedName, false, "value");
+        return ReferenceEquals(v, ScriptCaller.LookupRaised) ? null : v;
+    }
 
     /// <summary>Sets a global (raw, in the globals table).</summary>
     public void SetGlobal(string name, object? value)

@@ -88,6 +88,9 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
     }
 
     /// <summary>A global by dotted name through the prelude's look-up; null when missing or when the look-up raised.</summary>
+    /// <summary>What <see cref="Lookup"/> returns when the look-up itself raised (reported already): not a miss.</summary>
+    public static readonly object LookupRaised = new();
+
     public object? Lookup(string dottedName, bool logErrors, string what)
     {
         IntPtr l = host.MainState;
@@ -100,9 +103,9 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
         {
             string message = LuaApi.ToString(l, -1) ?? "lookup failed";
             LuaApi.lua_settop(l, top);
-            if (logErrors)
-                host.Report($"looking up {what} '{dottedName}': {message}");
-            return null;
+            // A look-up that raised (a raising __index, the C-call nesting limit) is an error, never a miss.
+            host.Report($"looking up {what} '{dottedName}': {message}");
+            return LookupRaised;
         }
         object? v = ScriptValue.ToObject(host, l, -1);
         LuaApi.lua_settop(l, top);

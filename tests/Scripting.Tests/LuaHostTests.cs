@@ -431,6 +431,36 @@ public sealed class LuaHostTests : IDisposable
         Assert.DoesNotContain("/usr/local", (string)Eval("return package.cpath")!);
     }
 
+    /// <summary>Script -> C# -> script recursion until the runtime's C-call limit: the look-up that raises there is an error, not a miss.</summary>
+    [Fact]
+    public void A_lookup_that_raises_at_the_nesting_limit_is_reported_as_an_error_not_a_miss()
+    {
+        int deepest = 0;
+        _host.Bind<LuaHostTests>(null, "Deep").Static("Call", ctx =>
+        {
+            deepest++;
+            using ScriptFunction? f = ctx.Host.GetFunction("R");
+            f?.Call();
+            return 0;
+        });
+        Assert.True(_host.DoString("function R() Deep.Call() end"));
+        Assert.True(_host.DoString("Deep.Call()"));
+        Assert.True(deepest > 50, "recursed " + deepest);
+        Assert.DoesNotContain(_errors, e => e.Contains("not found", StringComparison.Ordinal));
+        Assert.Contains(_errors, e => e.Contains("stack overflow", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_lookup_through_a_raising_index_says_what_it_raised()
+    {
+        Assert.True(_host.DoString("Net = setmetatable({}, { __index = function(_, k) error('no ' .. k, 0) end })"));
+        Assert.Null(_host.GetFunction("Net.S2C", logMissing: false, out bool raised));
+        Assert.True(raised);
+        Assert.Equal("looking up function 'Net.S2C': no S2C", Assert.Single(_errors).Split('\n')[0]);
+        Assert.Null(_host.GetFunction("Nothing", logMissing: false, out raised));
+        Assert.False(raised);
+    }
+
     [Fact]
     public void Use_from_another_thread_is_refused()
     {

@@ -465,8 +465,8 @@ public sealed class LuaManager : Behaviour
         {
             return null;
         }
-        var f = host.GetFunction(funcName, logMissing: false);
-        if (f is null && _reportedMissing.Add(funcName))
+        var f = host.GetFunction(funcName, logMissing: false, out var raised);
+        if (f is null && !raised && _reportedMissing.Add(funcName))
         {
             KSLogger.ERROR("script function '", funcName, "' not found");
         }

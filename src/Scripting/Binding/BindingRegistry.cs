@@ -258,6 +258,10 @@ internal sealed class BindingRegistry(LuaHost host)
             // Name the property, not the metamethod that reached it.
             throw new ScriptException($"bad argument #{a.Argument} to '{entry.Name}' ({a.Detail})");
         }
+        catch (Exception ex) when (ex is not ScriptException)
+        {
+            throw new ScriptException($"{entry.Name}: {ex.GetType().Name}: {ex.Message}");
+        }
     }
 
     private static int NewIndex(ScriptContext ctx, ClassInfo info)

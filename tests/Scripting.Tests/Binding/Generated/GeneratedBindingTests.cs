@@ -99,6 +99,7 @@ public sealed class GeneratedBindingTests : IDisposable
 
     public static TheoryData<string, string> Errors => new()
     {
+        { "GenUnit.New().Armor = 12", "VUVevavi.GenUnit.Armor: ArgumentOutOfRangeException: armour is 0 to 9" },
         { "return GenMath.Shift({x = 1.99, y = 0}, 1)", "bad argument #1 to 'VUVevavi.GenMath.Shift' (field 'x' must be an integer, got 1.99, which has no integer representation)" },
         { "return GenMath.Shift({x = 0, y = 0/0}, 1)", "bad argument #1 to 'VUVevavi.GenMath.Shift' (field 'y' must be an integer, got NaN, which has no integer representation)" },
         { "return GenMath.Shift({x = 1e20, y = 0}, 1)", "bad argument #1 to 'VUVevavi.GenMath.Shift' (field 'x' must be an integer, got 1E+20, which is out of the 32-bit range)" },

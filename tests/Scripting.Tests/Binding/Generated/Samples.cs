@@ -159,6 +159,13 @@ public class GenUnit
     /// <summary>Hit points.</summary>
     public int Hp = 10;
 
+    /// <summary>Armour class, 0 to 9.</summary>
+    public int Armor
+    {
+        get;
+        set => field = value is >= 0 and <= 9 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "armour is 0 to 9");
+    }
+
     /// <summary>Fixed at creation.</summary>
     public readonly int Id = 7;
 
