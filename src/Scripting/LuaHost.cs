@@ -364,6 +364,21 @@ public sealed unsafe class LuaHost : IDisposable
         Objects.Clear();
     }
 
+    /// <summary>
+    /// Closes the state now, or, when called from inside a script call (a script destroyed the object that owns
+    /// the host), as soon as the outermost call has returned.
+    /// </summary>
+    public void CloseWhenIdle()
+    {
+        if (_state == IntPtr.Zero)
+            return;
+        CheckThread();
+        if (Caller.Depth > 0)
+            Caller.CloseRequested = true;
+        else
+            Close();
+    }
+
     public void Dispose() => Close();
 
     internal bool IsObjectAlive(object o) => IsAlive == null || IsAlive(o);

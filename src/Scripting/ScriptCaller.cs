@@ -11,6 +11,9 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
     /// <summary>How many calls into Lua are running; the state cannot close while one is.</summary>
     public int Depth { get; private set; }
 
+    /// <summary>Set when the host was asked to close during a call: the outermost call closes it once it has returned.</summary>
+    public bool CloseRequested { get; set; }
+
     /// <summary>Pushes the handler and the function; false (nothing pushed) for an inert handle.</summary>
     public bool BeginCall(ScriptRef fn, out int top)
     {
@@ -28,17 +31,34 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
 
     public bool EndCall(int top, int nargs)
     {
-        IntPtr l = host.MainState;
-        int status = ProtectedCall(l, nargs, 0, top + 1);
-        if (status == 0)
+        try
         {
+            IntPtr l = host.MainState;
+            int status = ProtectedCall(l, nargs, 0, top + 1);
+            if (status == 0)
+            {
+                LuaApi.lua_settop(l, top);
+                return true;
+            }
+            string message = LuaApi.ToString(l, -1) ?? "(error object is not a string)";
             LuaApi.lua_settop(l, top);
-            return true;
+            host.Report(message);
+            return false;
         }
-        string message = LuaApi.ToString(l, -1) ?? "(error object is not a string)";
-        LuaApi.lua_settop(l, top);
-        host.Report(message);
-        return false;
+        finally
+        {
+            CloseIfRequested();
+        }
+    }
+
+    /// <summary>Closes the host when it was asked to during a call and no call is running any more.</summary>
+    private void CloseIfRequested()
+    {
+        if (Depth == 0 && CloseRequested)
+        {
+            CloseRequested = false;
+            host.Close();
+        }
     }
 
     public object?[]? CallValues(ScriptRef fn, object?[] args, int nresults)
@@ -87,11 +107,23 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
         return FinishWithResults(top, 1, nresults);
     }
 
-    /// <summary>A global by dotted name through the prelude's look-up; null when missing or when the look-up raised.</summary>
     /// <summary>What <see cref="Lookup"/> returns when the look-up itself raised (reported already): not a miss.</summary>
     public static readonly object LookupRaised = new();
 
+    /// <summary>A global by dotted name through the prelude's look-up; null when missing, <see cref="LookupRaised"/> when it raised.</summary>
     public object? Lookup(string dottedName, bool logErrors, string what)
+    {
+        try
+        {
+            return LookupValue(dottedName, what);
+        }
+        finally
+        {
+            CloseIfRequested();
+        }
+    }
+
+    private object? LookupValue(string dottedName, string what)
     {
         IntPtr l = host.MainState;
         int top = LuaApi.lua_gettop(l);
@@ -114,6 +146,18 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
 
     /// <summary>Calls the global require; false with its error (and a traceback when asked) when it raised.</summary>
     public bool Require(string module, bool traceback, out object? value, out string error)
+    {
+        try
+        {
+            return RequireValue(module, traceback, out value, out error);
+        }
+        finally
+        {
+            CloseIfRequested();
+        }
+    }
+
+    private bool RequireValue(string module, bool traceback, out object? value, out string error)
     {
         value = null;
         error = string.Empty;
@@ -166,6 +210,18 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
 
     /// <summary>With handler at top+1 and function and args above it: protected call, collect results, restore the stack.</summary>
     private object?[]? FinishWithResults(int top, int nargs, int nresults)
+    {
+        try
+        {
+            return CollectResults(top, nargs, nresults);
+        }
+        finally
+        {
+            CloseIfRequested();
+        }
+    }
+
+    private object?[]? CollectResults(int top, int nargs, int nresults)
     {
         IntPtr l = host.MainState;
         int status = ProtectedCall(l, nargs, nresults, top + 1);

@@ -462,6 +462,16 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
+    public void A_close_asked_for_inside_a_script_call_happens_when_the_outermost_call_returns()
+    {
+        _host.Bind<LuaHostTests>(null, "Owner").Static("Drop", ctx => { ctx.Host.CloseWhenIdle(); return 0; });
+        Assert.True(_host.DoString("function Inner() Owner.Drop() return 1 end"));
+        Assert.True(_host.DoString("Inner() Inner() after = true"));
+        Assert.False(_host.IsOpen);
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
     public void Use_from_another_thread_is_refused()
     {
         Exception? seen = null;

@@ -286,6 +286,7 @@ public sealed class LuaManager : Behaviour
         pbData = null;
         _looper?.Release();
         ReleaseCalls();
+        // Destroyed from inside a script call, the state closes once that call has returned.
         _host?.Close();
         _host = null;
     }
@@ -499,7 +500,8 @@ public sealed class LuaManager : Behaviour
         }
         ReleaseCalls();
         _reloader = null;
-        _host?.Close();
+        // Destroyed from inside a script call, the state closes once that call has returned.
+        _host?.CloseWhenIdle();
         _host = null;
         _errorLog?.FlushAll();
         if (ReferenceEquals(Instance, this))

@@ -381,4 +381,17 @@ public class LuaManagerTests
         Assert.Same(first, LuaManager.Instance);
         Assert.True(lua!.IsOpen);
     }
+
+    [Fact]
+    public void A_host_destroyed_from_inside_a_script_call_closes_its_state_when_the_call_returns()
+    {
+        using var w = new ScriptWorld();
+        w.Script("Main.lua", ContractScript + "\nfunction Quit() Engine.EngineObject.DestroyImmediate(LuaManager.Instance) Probe.Note('after') end");
+        var manager = w.Start();
+        var lua = manager.Host!;
+        manager.CallFunc("Quit");
+        Assert.Equal(["after"], w.Notes);
+        Assert.Null(LuaManager.Instance);
+        Assert.False(lua.IsOpen);
+    }
 }
