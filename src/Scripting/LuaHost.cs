@@ -14,21 +14,29 @@ public sealed unsafe class LuaHost : IDisposable
 {
     private readonly int _threadId = Environment.CurrentManagedThreadId;
     private readonly List<int> _callbacks = [];
-    private readonly HashSet<string> _hiddenSources = new(StringComparer.Ordinal) { "host" };
+    private readonly HashSet<string> _hiddenSources = new(StringComparer.Ordinal) { "host", "sandbox" };
     private readonly IntPtr _cfunction;
     private IntPtr _state;
     private int _wrapRef;
     private int _describeRef;
 
-    /// <summary>Creates the state and opens the standard libraries.</summary>
+    /// <summary>Creates the state and opens the standard libraries, as for downloaded scripts (see <see cref="LuaHostOptions"/>).</summary>
     public LuaHost()
-        : this(forceLuaWrapper: false)
+        : this(forceLuaWrapper: false, null)
+    {
+    }
+
+    /// <summary>Creates the state with what its scripts may reach.</summary>
+    public LuaHost(LuaHostOptions options)
+        : this(forceLuaWrapper: false, options ?? throw new ArgumentNullException(nameof(options)))
     {
     }
 
     /// <param name="forceLuaWrapper">Raise errors of bound functions through the portable Lua-side wrapper instead of the native thunk.</param>
-    internal LuaHost(bool forceLuaWrapper)
+    /// <param name="options">What scripts may reach; null for the defaults.</param>
+    internal LuaHost(bool forceLuaWrapper, LuaHostOptions? options = null)
     {
+        Options = options ?? new LuaHostOptions();
         NativeLua.EnsureLoaded();
         IntPtr thunk = forceLuaWrapper ? IntPtr.Zero : ErrorThunk.Get(CallbackTable.DispatchPointer);
         UsesLuaWrapper = thunk == IntPtr.Zero;
@@ -45,7 +53,11 @@ public sealed unsafe class LuaHost : IDisposable
         Caller = new ScriptCaller(this, handlerRef, lookupRef);
         Loader = new ScriptLoader(this, addSearcherRef, allowNativeRef);
         CreateObjectCache();
+        ApplySandbox();
     }
+
+    /// <summary>What the scripts of this host may reach.</summary>
+    public LuaHostOptions Options { get; }
 
     /// <summary>Receives every script error, with its traceback. Defaults to standard error.</summary>
     public Action<string> ErrorSink { get; set; } = msg => Console.Error.WriteLine(msg);
@@ -508,6 +520,61 @@ public sealed unsafe class LuaHost : IDisposable
         int lookup = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
         int handler = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
         return (handler, lookup, wrap, addSearcher, allowNative, describe);
+    }
+
+    private void ApplySandbox()
+    {
+        IntPtr l = MainState;
+        int top = LuaApi.lua_gettop(l);
+        string? err = ScriptLoader.LoadText(l, Encoding.UTF8.GetBytes(HostSandbox.Source), "=sandbox");
+        if (err == null)
+        {
+            LuaApi.lua_createtable(l, 0, 5);
+            LuaApi.lua_pushboolean(l, Options.Jit ? 1 : 0);
+            SetRawField(l, -2, "jit");
+            LuaApi.lua_pushboolean(l, Options.Ffi ? 1 : 0);
+            SetRawField(l, -2, "ffi");
+            LuaApi.lua_pushboolean(l, Options.FullSystemLibraries ? 1 : 0);
+            SetRawField(l, -2, "full");
+            ScriptValue.PushObject(this, l, Options.OsFunctions.ToList<object?>());
+            SetRawField(l, -2, "os");
+            ScriptValue.PushObject(this, l, Options.SocketHosts.ToList<object?>());
+            SetRawField(l, -2, "hosts");
+            PushCallback(l, ReadScript, "loadfile");
+            PushCallback(l, Exit, "os.exit");
+            if (LuaApi.PCall(l, 3, 0, 0) != 0)
+                err = LuaApi.ToString(l, -1);
+        }
+        LuaApi.lua_settop(l, top);
+        if (err != null)
+            throw new InvalidOperationException("host sandbox failed: " + err);
+    }
+
+    /// <summary>loadfile's reader: the script's text and chunk name, or nil and the not-found text.</summary>
+    private int ReadScript(ScriptContext ctx)
+    {
+        byte[]? bytes = Loader.Find(ctx.CheckString(1), out string chunkNameOrMiss);
+        if (bytes == null)
+        {
+            ctx.PushNil();
+            ctx.Push(chunkNameOrMiss);
+            return 2;
+        }
+        ReadOnlySpan<byte> text = bytes;
+        if (text.StartsWith("\uFEFF"u8))
+            text = text[3..];
+        ctx.Push(text);
+        ctx.Push(chunkNameOrMiss);
+        return 2;
+    }
+
+    private int Exit(ScriptContext ctx)
+    {
+        int code = ctx.CheckInt(1);
+        Action<int> quit = Options.Quit
+            ?? throw new ScriptException("os.exit is not available to these scripts (this host has no application quit)");
+        quit(code);
+        return 0;
     }
 
     private void CreateObjectCache()

@@ -164,7 +164,9 @@ public sealed class LuaManager : Behaviour
     private LuaHost CreateHost()
     {
         _loader = new LuaLoader();
-        var host = new LuaHost
+        var options = ScriptHostSettings.Read(
+            ReadConfiguration(), LuaLoader.ScriptsDirectory is not null, Config.matchedZoneData?.zone_list ?? []);
+        var host = new LuaHost(options)
         {
             ErrorSink = ReportScriptError,
             WarningSink = static msg => KSLogger.WARNING(msg),
@@ -180,6 +182,19 @@ public sealed class LuaManager : Behaviour
             registrar(host);
         }
         return host;
+    }
+
+    private static string? ReadConfiguration()
+    {
+        try
+        {
+            return Config.ResourceReader(Config.ResourceName);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The boot read it already; a configuration that went missing since leaves the defaults.
+            return null;
+        }
     }
 
     private void StartScripts(LuaHost host)

@@ -8,7 +8,7 @@ internal static class HostPrelude
         local G, type, tostring, error, select, rawequal, ipairs = _G, type, tostring, error, select, rawequal, ipairs
         local gmatch, format, insert = string.gmatch, string.format, table.insert
         local traceback = debug.traceback
-        local load, loadfile, package, searchpath = load, loadfile, package, package.searchpath
+        local load, package, searchpath = load, package, package.searchpath
 
         local getmetatable, next, rawget, pcall = debug.getmetatable, next, rawget, pcall
         local sub, match, concat, sort, floor = string.sub, string.match, table.concat, table.sort, math.floor
@@ -98,22 +98,14 @@ internal static class HostPrelude
           return function(...) return check(raw(...)) end
         end
 
-        -- Scripts load as text only: no precompiled chunk through load, loadstring, loadfile, dofile or require.
+        -- Scripts load as text only: no precompiled chunk through load or loadstring (loadfile, dofile and require
+        -- read through the host's script loader, in text mode too).
         G.load = function(chunk, name, mode, ...)
           if select("#", ...) > 0 then return load(chunk, name, "t", ...) end
           return load(chunk, name, "t")
         end
         G.loadstring = function(text, name)
           return load(text, name, "t")
-        end
-        G.loadfile = function(file, mode, ...)
-          if select("#", ...) > 0 then return loadfile(file, "t", ...) end
-          return loadfile(file, "t")
-        end
-        G.dofile = function(file)
-          local f, err = loadfile(file, "t")
-          if not f then error(err, 0) end
-          return f()
         end
         -- require looks in three places only: modules the host registered (preload), the host's script
         -- readers, and the native modules the host opened, found in the system's library folders. Nothing

@@ -18,7 +18,7 @@ internal sealed class PbLua : IDisposable
     {
         if (useHost)
         {
-            _host = new LuaHost { ErrorSink = _ => { }, ThrowScriptErrors = true };
+            _host = new LuaHost(new LuaHostOptions { FullSystemLibraries = true }) { ErrorSink = _ => { }, ThrowScriptErrors = true };
             PbModule.Register(_host);
             _lua = _host.MainState;
         }
