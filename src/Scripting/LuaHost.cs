@@ -54,7 +54,11 @@ public sealed unsafe class LuaHost : IDisposable
         Loader = new ScriptLoader(this, addSearcherRef, allowNativeRef);
         CreateObjectCache();
         ApplySandbox();
+        Heap = HeapGuard.Install(_state, Options.HeapLimitBytes);
     }
+
+    /// <summary>The heap cap's allocator, when the options set a cap.</summary>
+    internal HeapGuard? Heap { get; private set; }
 
     /// <summary>What the scripts of this host may reach.</summary>
     public LuaHostOptions Options { get; }
@@ -369,6 +373,8 @@ public sealed unsafe class LuaHost : IDisposable
         IntPtr state = _state;
         _state = IntPtr.Zero;
         LuaApi.lua_close(state);
+        Heap?.Dispose();
+        Heap = null;
         MainState = IntPtr.Zero;
         foreach (int id in _callbacks)
             CallbackTable.Remove(id);

@@ -8,6 +8,9 @@ namespace Scripting;
 /// </summary>
 internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
 {
+    /// <summary>The status of a call that ended in a Lua memory error.</summary>
+    private const int MemoryErrorStatus = 4;
+
     /// <summary>How many calls into Lua are running; the state cannot close while one is.</summary>
     public int Depth { get; private set; }
 
@@ -242,14 +245,25 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
 
     private int ProtectedCall(IntPtr l, int nargs, int nresults, int handler)
     {
+        HeapGuard? heap = host.Heap;
+        // Garbage left by an earlier call would fail this one's first allocation.
+        if (heap is { OverLimit: true } && Depth == 0)
+            LuaApi.lua_gc(l, LuaApi.GcCollect, 0);
         Depth++;
+        heap?.LeaveManaged();
+        int status;
         try
         {
-            return LuaApi.PCall(l, nargs, nresults, handler);
+            status = LuaApi.PCall(l, nargs, nresults, handler);
         }
         finally
         {
+            heap?.EnterManaged();
             Depth--;
         }
+        // The runtime never collects on its own when an allocation fails: garbage would keep the next call over the cap.
+        if (status == MemoryErrorStatus && heap != null)
+            LuaApi.lua_gc(l, LuaApi.GcCollect, 0);
+        return status;
     }
 }

@@ -435,19 +435,29 @@ public sealed class LuaHostTests : IDisposable
     [Fact]
     public void A_lookup_that_raises_at_the_nesting_limit_is_reported_as_an_error_not_a_miss()
     {
+        // About 200 levels of Lua -> C# -> Lua: on a thread with room for them whatever the test runner's threads get.
+        var errors = new List<string>();
         int deepest = 0;
-        _host.Bind<LuaHostTests>(null, "Deep").Static("Call", ctx =>
+        Exception? failure = null;
+        var thread = new Thread(() => failure = Record(() =>
         {
-            deepest++;
-            using ScriptFunction? f = ctx.Host.GetFunction("R");
-            f?.Call();
-            return 0;
-        });
-        Assert.True(_host.DoString("function R() Deep.Call() end"));
-        Assert.True(_host.DoString("Deep.Call()"));
+            using var host = new LuaHost { ErrorSink = errors.Add };
+            host.Bind<LuaHostTests>(null, "Deep").Static("Call", ctx =>
+            {
+                deepest++;
+                using ScriptFunction? f = ctx.Host.GetFunction("R");
+                f?.Call();
+                return 0;
+            });
+            Assert.True(host.DoString("function R() Deep.Call() end"));
+            Assert.True(host.DoString("Deep.Call()"));
+        }), 256 << 20);
+        thread.Start();
+        thread.Join();
+        Assert.Null(failure);
         Assert.True(deepest > 50, "recursed " + deepest);
-        Assert.DoesNotContain(_errors, e => e.Contains("not found", StringComparison.Ordinal));
-        Assert.Contains(_errors, e => e.Contains("stack overflow", StringComparison.Ordinal));
+        Assert.DoesNotContain(errors, e => e.Contains("not found", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("stack overflow", StringComparison.Ordinal));
     }
 
     [Fact]

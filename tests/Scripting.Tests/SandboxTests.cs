@@ -94,4 +94,32 @@ public sealed class SandboxTests : IDisposable
         Assert.True(_host.DoString("socket = require 'socket.core'"), _host.LastError);
         Assert.Equal(expected, Eval(code));
     }
+
+    [Fact]
+    public void An_allocation_past_the_heap_cap_is_a_lua_memory_error_and_the_host_goes_on()
+    {
+        using var host = new LuaHost(new LuaHostOptions { HeapLimitBytes = 16 << 20 }) { ErrorSink = _ => { } };
+        host.Bind<SandboxTests>(null, "Big").Static("Text", ctx => { ctx.Push(new string((char)('a' + ctx.CheckInt(1)), 4 << 20)); return 1; });
+        object?[] r = host.Evaluate("""
+            local ok, e = pcall(function() local t = {} for i = 1, 1e7 do t[i] = string.rep('x', 64) .. i end end)
+            return ok, e
+            """)!;
+        Assert.Equal(false, r[0]);
+        Assert.Equal("not enough memory", r[1]);
+        // Bound C# code pushing past the cap is never refused mid-push; script code is, after it returns.
+        r = host.Evaluate("""
+            collectgarbage()
+            local kept = {}
+            local ok, e = pcall(function() for i = 1, 8 do kept[i] = Big.Text(i) end return string.rep('z', 2^20) end)
+            kept = nil
+            return ok, e
+            """)!;
+        Assert.Equal(new object?[] { false, "not enough memory" }, r);
+        Assert.Equal(2L, host.Evaluate("collectgarbage() return 1 + 1")?[0]);
+        // A call that ends in the memory error itself leaves no garbage over the cap for the next one.
+        Assert.Null(host.Evaluate("local t = {} for i = 1, 1e7 do t[i] = string.rep('x', 64) .. i end"));
+        Assert.Contains("not enough memory", host.LastError);
+        Assert.Equal(3L, host.Evaluate("local t = { 1, 2, 3 } return #t")?[0]);
+        Assert.True(host.MemoryBytes < 16 << 20);
+    }
 }

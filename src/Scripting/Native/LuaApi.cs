@@ -55,6 +55,12 @@ internal static unsafe class LuaApi
     public static extern void luaL_openlibs(IntPtr l);
 
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern IntPtr lua_getallocf(IntPtr l, void** ud);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern void lua_setallocf(IntPtr l, IntPtr f, void* ud);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
     public static extern void lua_close(IntPtr l);
 
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
