@@ -481,6 +481,25 @@ public sealed class LuaHostTests : IDisposable
         Assert.Empty(_errors);
     }
 
+    [Theory]
+    [InlineData("return L.Echo(2^53)", 9007199254740992L)]
+    [InlineData("return L.Echo(-2^53)", -9007199254740992L)]
+    [InlineData("return L.Echo('#9007199254740993')", "#9007199254740993")]
+    [InlineData("return L.Echo('#-9223372036854775808')", "#-9223372036854775808")]
+    [InlineData("return L.Echo('#0x7FFFFFFFFFFFFFFF')", "#9223372036854775807")]
+    [InlineData("return select(2, pcall(L.Echo, 2^53 + 2))", "past 2^53")]
+    [InlineData("return select(2, pcall(L.Echo, 1.5))", "number has no integer representation")]
+    [InlineData("return select(2, pcall(L.Echo, '#12x'))", "invalid 64-bit integer text")]
+    public void Long_values_cross_as_numbers_within_2_53_and_as_text_past_it(string code, object expected)
+    {
+        _host.Bind<LuaHostTests>(null, "L").Static("Echo", ctx => { ctx.Push(ctx.CheckLong(1)); return 1; });
+        object? got = Eval(code);
+        if (expected is string text && !text.StartsWith('#'))
+            Assert.Contains(text, Assert.IsType<string>(got));
+        else
+            Assert.Equal(expected, got);
+    }
+
     [Fact]
     public void Use_from_another_thread_is_refused()
     {

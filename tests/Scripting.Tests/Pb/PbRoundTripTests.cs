@@ -149,6 +149,55 @@ public sealed class PbRoundTripTests : IDisposable
         Assert.Equal(Convert.ToHexString(expected.ToByteArray()), Convert.ToHexString(again));
     }
 
+    /// <summary>64-bit values at the edge of what a double holds: numbers up to 2^53, "#" text past it, never rounded.</summary>
+    public static TheoryData<string, ulong, string> Int64Edges => new()
+    {
+        { "i64", (1UL << 53) - 1, "9007199254740991" },
+        { "i64", 1UL << 53, "9007199254740992" },
+        { "i64", (1UL << 53) + 1, "'#9007199254740993'" },
+        { "i64", unchecked((ulong)-(1L << 53)), "-9007199254740992" },
+        { "i64", unchecked((ulong)(-(1L << 53) - 1)), "'#-9007199254740993'" },
+        { "i64", 1UL << 63, "'#-9223372036854775808'" },
+        { "s64", 1UL << 63, "'#-9223372036854775808'" },
+        { "s64", (1UL << 53) + 1, "'#9007199254740993'" },
+        { "sf64", 1UL << 63, "'#-9223372036854775808'" },
+        { "sf64", long.MaxValue, "'#9223372036854775807'" },
+        { "u64", ulong.MaxValue, "'#18446744073709551615'" },
+        { "u64", (1UL << 53) + 1, "'#9007199254740993'" },
+        { "u64", 1UL << 63, "'#9223372036854775808'" },
+        { "f64", ulong.MaxValue, "'#18446744073709551615'" },
+        { "f64", (1UL << 53) - 1, "9007199254740991" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Int64Edges))]
+    public void Int64_edges_round_trip_exactly_against_google_protobuf(string field, ulong bits, string lua)
+    {
+        var m = new Scalars();
+        switch (field)
+        {
+            case "i64": m.I64 = unchecked((long)bits); break;
+            case "s64": m.S64 = unchecked((long)bits); break;
+            case "sf64": m.Sf64 = unchecked((long)bits); break;
+            case "u64": m.U64 = bits; break;
+            default: m.F64 = bits; break;
+        }
+        byte[] google = m.ToByteArray();
+        _lua.SetBytes("DATA", google);
+        _lua.Run($"T = pb.decode('pbtest.Scalars', DATA)");
+        _lua.Check($"T.{field} == {lua}");
+        _lua.Run($"OUT = pb.encode('pbtest.Scalars', {{ {field} = {lua} }}); AGAIN = pb.encode('pbtest.Scalars', T)");
+        Assert.Equal(Convert.ToHexString(google), Convert.ToHexString(_lua.GetBytes("OUT")));
+        Assert.Equal(Convert.ToHexString(google), Convert.ToHexString(_lua.GetBytes("AGAIN")));
+    }
+
+    [Fact]
+    public void A_number_past_2_53_is_refused_rather_than_rounded()
+    {
+        Assert.Contains("past 2^53", _lua.Fails("pb.encode('pbtest.Scalars', { i64 = 2^53 + 2 })"));
+        Assert.Contains("past 2^53", _lua.Fails("pb.encode('pbtest.Scalars', { u64 = 1e19 })"));
+    }
+
     [Fact]
     public void Decoded_values_have_their_lua_types()
     {
