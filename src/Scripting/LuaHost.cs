@@ -48,6 +48,7 @@ public sealed unsafe class LuaHost : IDisposable
             throw new InvalidOperationException("the Lua runtime could not create a state (out of memory)");
         LuaApi.luaL_openlibs(_state);
         MainState = _state;
+        Watchdog = new ScriptWatchdog(_state, Options.CallBudget);
         Bindings = new BindingRegistry(this);
         (int handlerRef, int lookupRef, _wrapRef, int addSearcherRef, int allowNativeRef, _describeRef) = RunPrelude();
         Caller = new ScriptCaller(this, handlerRef, lookupRef);
@@ -56,6 +57,19 @@ public sealed unsafe class LuaHost : IDisposable
         ApplySandbox();
         Heap = HeapGuard.Install(_state, Options.HeapLimitBytes);
     }
+
+    /// <summary>Stops calls past their budget and calls running when the application quits.</summary>
+    internal ScriptWatchdog Watchdog { get; }
+
+    /// <summary>
+    /// Asks the script call running now (if any) to stop at its next instruction check, with a Lua error saying
+    /// the application is quitting. Callable from any thread: a signal handler or a timer while the main thread
+    /// is stuck in a script. True when a call was running.
+    /// </summary>
+    public bool Interrupt() => Watchdog.Interrupt();
+
+    /// <summary>True while a call from C# into scripts is running (any thread may ask).</summary>
+    public bool IsRunningScript => Watchdog.IsRunning;
 
     /// <summary>The heap cap's allocator, when the options set a cap.</summary>
     internal HeapGuard? Heap { get; private set; }
@@ -184,7 +198,10 @@ public sealed unsafe class LuaHost : IDisposable
         object? v = Lookup(dottedName, logMissing, "function");
         raised = ReferenceEquals(v, ScriptCaller.LookupRaised);
         if (v is ScriptFunction f)
+        {
+            f.Name = dottedName;
             return f;
+        }
         if (!raised)
             Miss(v, dottedName, logMissing, "function");
         return null;
@@ -372,6 +389,7 @@ public sealed unsafe class LuaHost : IDisposable
         // Handles turn inert before lua_close runs the __gc callbacks, so none of them can call back into the closing state.
         IntPtr state = _state;
         _state = IntPtr.Zero;
+        Watchdog.Dispose();
         LuaApi.lua_close(state);
         Heap?.Dispose();
         Heap = null;

@@ -30,6 +30,12 @@ public sealed class LuaHostOptions
     /// </summary>
     public IReadOnlyList<string> SocketHosts { get; init; } = [];
 
+    /// <summary>
+    /// How long one call from C# into scripts may run before it is stopped with a Lua error naming it (checked a
+    /// few times per budget). Zero: no limit.
+    /// </summary>
+    public TimeSpan CallBudget { get; init; } = TimeSpan.FromSeconds(5);
+
     /// <summary>Largest Lua heap in bytes; an allocation past it is a Lua memory error. 0: no cap.</summary>
     public long HeapLimitBytes { get; init; }
 

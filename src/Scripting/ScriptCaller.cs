@@ -14,6 +14,9 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
     /// <summary>How many calls into Lua are running; the state cannot close while one is.</summary>
     public int Depth { get; private set; }
 
+    /// <summary>What the next outermost call runs, for the watchdog's messages.</summary>
+    private string _callName = "";
+
     /// <summary>Set when the host was asked to close during a call: the outermost call closes it once it has returned.</summary>
     public bool CloseRequested { get; set; }
 
@@ -26,6 +29,7 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
         host.CheckThread();
         IntPtr l = host.MainState;
         top = LuaApi.lua_gettop(l);
+        _callName = (fn as ScriptFunction)?.Name ?? "a script function";
         LuaApi.lua_checkstack(l, 10);
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, handlerRef);
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, fn.Reference);
@@ -97,6 +101,7 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
         IntPtr l = host.MainState;
         int top = LuaApi.lua_gettop(l);
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, handlerRef);
+        _callName = chunkName.TrimStart('@', '=');
         string? loadError = ScriptLoader.LoadText(l, chunk, chunkName);
         if (loadError != null)
         {
@@ -129,6 +134,7 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
     private object? LookupValue(string dottedName, string what)
     {
         IntPtr l = host.MainState;
+        _callName = "look-up of " + dottedName;
         int top = LuaApi.lua_gettop(l);
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, handlerRef);
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, lookupRef);
@@ -165,6 +171,7 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
         value = null;
         error = string.Empty;
         IntPtr l = host.MainState;
+        _callName = "require '" + module + "'";
         int top = LuaApi.lua_gettop(l);
         if (traceback)
             LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, handlerRef);
@@ -246,9 +253,12 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
     private int ProtectedCall(IntPtr l, int nargs, int nresults, int handler)
     {
         HeapGuard? heap = host.Heap;
+        bool outermost = Depth == 0;
         // Garbage left by an earlier call would fail this one's first allocation.
-        if (heap is { OverLimit: true } && Depth == 0)
+        if (heap is { OverLimit: true } && outermost)
             LuaApi.lua_gc(l, LuaApi.GcCollect, 0);
+        if (outermost)
+            host.Watchdog.Begin(_callName);
         Depth++;
         heap?.LeaveManaged();
         int status;
@@ -260,6 +270,8 @@ internal sealed class ScriptCaller(LuaHost host, int handlerRef, int lookupRef)
         {
             heap?.EnterManaged();
             Depth--;
+            if (outermost)
+                host.Watchdog.End();
         }
         // The runtime never collects on its own when an allocation fails: garbage would keep the next call over the cap.
         if (status == MemoryErrorStatus && heap != null)

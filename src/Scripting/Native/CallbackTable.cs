@@ -64,6 +64,8 @@ internal static unsafe class CallbackTable
             entry = Get((long)LuaApi.lua_tonumberx(l, LuaApi.UpvalueIndex(1), null));
             heap = entry.Host.Heap;
             heap?.EnterManaged();
+            if (entry.Host.Watchdog.Pending() is { } stop)
+                return Fail(l, entry, new ScriptException(stop));
             return entry.Callback(new ScriptContext(l, entry.Host));
         }
         catch (Exception ex)
