@@ -33,7 +33,11 @@ public class GeneratedBindingBenchmarks
     private NLua.LuaFunction _nluaStatic = null!, _nluaMethod = null!, _nluaProperty = null!;
     private NLua.LuaFunction _nluaPositionGet = null!, _nluaPositionSet = null!, _nluaVector = null!, _nluaRoundTrip = null!;
 
-    [GlobalSetup]
+    // Our hosts and NLua are set up in separate benchmark processes only: NLua's Lua 5.4 library cannot share a
+    // process with the LuaJIT runtime, whose lua_* symbols are global there.
+    [GlobalSetup(Targets = [nameof(HandStatic), nameof(GeneratedStatic), nameof(HandMethod), nameof(GeneratedMethod),
+        nameof(HandProperty), nameof(GeneratedProperty), nameof(GeneratedPositionGet), nameof(GeneratedPositionSet),
+        nameof(GeneratedVectorMath), nameof(GeneratedRoundTrip)])]
     public void Setup()
     {
         _runtime = EngineRuntime.CreateHeadless(new ManualClock());
@@ -69,7 +73,14 @@ public class GeneratedBindingBenchmarks
         _genPositionSet = Loop(_generated, "local t, v = T, Vector3.new(1, 2, 3)", "t.position = v");
         _genVector = Loop(_generated, "local a, b = Vector3.new(1, 2, 3), Vector3.new(4, 5, 6)", "local c = a + b * 2");
         _genRoundTrip = Loop(_generated, "local t, v = T, Vector3.new(0, 0.001, 0)", "t.position = t.position + v");
+    }
 
+    [GlobalSetup(Targets = [nameof(NLuaStatic), nameof(NLuaMethod), nameof(NLuaProperty), nameof(NLuaPositionGet),
+        nameof(NLuaPositionSet), nameof(NLuaVectorMath), nameof(NLuaRoundTrip)])]
+    public void SetupNLua()
+    {
+        _runtime = EngineRuntime.CreateHeadless(new ManualClock());
+        _transform = new GameObject("bench").transform;
         _nlua = new NLua.Lua();
         _nlua.RegisterFunction("NAdd", typeof(BenchCalc).GetMethod(nameof(BenchCalc.Add)));
         _nlua["U"] = _unit;
@@ -89,10 +100,10 @@ public class GeneratedBindingBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _hand.Dispose();
-        _generated.Dispose();
-        _nlua.Dispose();
-        _runtime.Dispose();
+        _hand?.Dispose();
+        _generated?.Dispose();
+        _nlua?.Dispose();
+        _runtime?.Dispose();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("static call")]
