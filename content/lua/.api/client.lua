@@ -4868,48 +4868,56 @@ VUVevavi.eTimerType = {
 eTimerType = VUVevavi.eTimerType
 
 ---Copy of an object, component or asset; a prefab gives a new scene object.
----@param original Engine.EngineObject
+---@generic T: Engine.EngineObject
+---@param original T
 ---@param parent? Engine.Transform
 ---@param worldPositionStays? boolean
----@return Engine.EngineObject
+---@return T
 function Engine.EngineObject.Instantiate(original, parent, worldPositionStays) end
 
 ---Adds a component of the class given (a bound component class such as Light); its creation handler runs at once.
----@param type table
----@return Engine.Component
+---@generic T: Engine.Component
+---@param type T
+---@return T
 function Engine.GameObject:AddComponent(type) end
 
 ---First live component of the class given, or nil.
----@param type table
----@return Engine.Component?
+---@generic T: Engine.Component
+---@param type T
+---@return T?
 function Engine.GameObject:GetComponent(type) end
 
 ---First component of the class given on this object or below it (depth first), or nil.
----@param type table
+---@generic T: Engine.Component
+---@param type T
 ---@param includeInactive? boolean
----@return Engine.Component?
+---@return T?
 function Engine.GameObject:GetComponentInChildren(type, includeInactive) end
 
 ---Every live component of the class given, in the order added.
----@param type table
----@return Engine.Component[]
+---@generic T: Engine.Component
+---@param type T
+---@return T[]
 function Engine.GameObject:GetComponents(type) end
 
 ---First live component of the class given on this component's object, or nil.
----@param type table
----@return Engine.Component?
+---@generic T: Engine.Component
+---@param type T
+---@return T?
 function Engine.Component:GetComponent(type) end
 
 ---First component of the class given on this component's object or below it, or nil.
----@param type table
+---@generic T: Engine.Component
+---@param type T
 ---@param includeInactive? boolean
----@return Engine.Component?
+---@return T?
 function Engine.Component:GetComponentInChildren(type, includeInactive) end
 
 ---A packaged resource by path (without extension), of the class given when there is one; nil when absent.
+---@generic T: Engine.EngineObject
 ---@param path string
----@param type? table
----@return Engine.EngineObject?
+---@param type? T
+---@return T?
 function Engine.Resources.Load(path, type) end
 
 ---Starts a timer on a clock of VUVevavi.eTimerType; calls fn(obj) after delay seconds, count times (0 or less: forever). Returns its id.
@@ -4951,4 +4959,35 @@ function Engine.EventSystem:RaycastAll(eventData) end
 ---@class Engine.InputField
 ---@field onValueChanged ScriptEvent Listeners called with the text after every change.
 ---@field onEndEdit ScriptEvent Listeners called with the text when editing ends.
+
+---A per-frame event of the frame loop: handlers run in the order added, each isolated from the others' errors.
+---@class ScriptBeat
+local ScriptBeat = {}
+
+---Adds a handler, called as fn(obj, deltaTime, unscaledDeltaTime), or fn(deltaTime, unscaledDeltaTime) without obj; added while the event fires, it runs from the next frame.
+---@param fn function
+---@param obj? any
+function ScriptBeat:Add(fn, obj) end
+
+---Removes the handler added with the same function and object; true when there was one.
+---@param fn function
+---@param obj? any
+---@return boolean
+function ScriptBeat:Remove(fn, obj) end
+
+---How many handlers are subscribed.
+---@return integer
+function ScriptBeat:Count() end
+
+---Fired every frame after the components' Update.
+---@type ScriptBeat
+UpdateBeat = {}
+
+---Fired every frame after the components' LateUpdate.
+---@type ScriptBeat
+LateUpdateBeat = {}
+
+---Fired at every fixed step.
+---@type ScriptBeat
+FixedUpdateBeat = {}
 

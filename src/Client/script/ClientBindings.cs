@@ -16,5 +16,5 @@ public static class ClientBindings
     }
 
     /// <summary>The script API as one Lua language-server definition file (what <c>--script-api</c> writes).</summary>
-    public static string ScriptApi => GeneratedRuntime.ComposeApi(Client.Generated.GeneratedBindings.Api, EngineBinding.Api, TimerBinding.Api, UiBinding.Api, ControlEventBinding.Api);
+    public static string ScriptApi => GeneratedRuntime.ComposeApi(Client.Generated.GeneratedBindings.Api, EngineBinding.Api, TimerBinding.Api, UiBinding.Api, ControlEventBinding.Api, LuaBeats.Api);
 }

@@ -13,48 +13,56 @@ public static class EngineBinding
     /// <summary>Annotations of the hand-bound members, for the API file.</summary>
     public const string Api = """
         ---Copy of an object, component or asset; a prefab gives a new scene object.
-        ---@param original Engine.EngineObject
+        ---@generic T: Engine.EngineObject
+        ---@param original T
         ---@param parent? Engine.Transform
         ---@param worldPositionStays? boolean
-        ---@return Engine.EngineObject
+        ---@return T
         function Engine.EngineObject.Instantiate(original, parent, worldPositionStays) end
 
         ---Adds a component of the class given (a bound component class such as Light); its creation handler runs at once.
-        ---@param type table
-        ---@return Engine.Component
+        ---@generic T: Engine.Component
+        ---@param type T
+        ---@return T
         function Engine.GameObject:AddComponent(type) end
 
         ---First live component of the class given, or nil.
-        ---@param type table
-        ---@return Engine.Component?
+        ---@generic T: Engine.Component
+        ---@param type T
+        ---@return T?
         function Engine.GameObject:GetComponent(type) end
 
         ---First component of the class given on this object or below it (depth first), or nil.
-        ---@param type table
+        ---@generic T: Engine.Component
+        ---@param type T
         ---@param includeInactive? boolean
-        ---@return Engine.Component?
+        ---@return T?
         function Engine.GameObject:GetComponentInChildren(type, includeInactive) end
 
         ---Every live component of the class given, in the order added.
-        ---@param type table
-        ---@return Engine.Component[]
+        ---@generic T: Engine.Component
+        ---@param type T
+        ---@return T[]
         function Engine.GameObject:GetComponents(type) end
 
         ---First live component of the class given on this component's object, or nil.
-        ---@param type table
-        ---@return Engine.Component?
+        ---@generic T: Engine.Component
+        ---@param type T
+        ---@return T?
         function Engine.Component:GetComponent(type) end
 
         ---First component of the class given on this component's object or below it, or nil.
-        ---@param type table
+        ---@generic T: Engine.Component
+        ---@param type T
         ---@param includeInactive? boolean
-        ---@return Engine.Component?
+        ---@return T?
         function Engine.Component:GetComponentInChildren(type, includeInactive) end
 
         ---A packaged resource by path (without extension), of the class given when there is one; nil when absent.
+        ---@generic T: Engine.EngineObject
         ---@param path string
-        ---@param type? table
-        ---@return Engine.EngineObject?
+        ---@param type? T
+        ---@return T?
         function Engine.Resources.Load(path, type) end
 
 

@@ -8,6 +8,42 @@ public static class LuaBeats
     /// <summary>Names of the three tables, in the order update, late update, fixed update.</summary>
     public static readonly string[] Names = ["UpdateBeat", "LateUpdateBeat", "FixedUpdateBeat"];
 
+    /// <summary>The three tables in the script API file.</summary>
+    public const string Api = """
+        ---A per-frame event of the frame loop: handlers run in the order added, each isolated from the others' errors.
+        ---@class ScriptBeat
+        local ScriptBeat = {}
+
+        ---Adds a handler, called as fn(obj, deltaTime, unscaledDeltaTime), or fn(deltaTime, unscaledDeltaTime) without obj; added while the event fires, it runs from the next frame.
+        ---@param fn function
+        ---@param obj? any
+        function ScriptBeat:Add(fn, obj) end
+
+        ---Removes the handler added with the same function and object; true when there was one.
+        ---@param fn function
+        ---@param obj? any
+        ---@return boolean
+        function ScriptBeat:Remove(fn, obj) end
+
+        ---How many handlers are subscribed.
+        ---@return integer
+        function ScriptBeat:Count() end
+
+        ---Fired every frame after the components' Update.
+        ---@type ScriptBeat
+        UpdateBeat = {}
+
+        ---Fired every frame after the components' LateUpdate.
+        ---@type ScriptBeat
+        LateUpdateBeat = {}
+
+        ---Fired at every fixed step.
+        ---@type ScriptBeat
+        FixedUpdateBeat = {}
+
+
+        """;
+
     /// <summary>
     /// Defines the three tables; run as a framework chunk, it gets the host's error describer. Every handler runs
     /// even when an earlier one fails; the failures are raised together at the end of <c>Fire</c>, so the host

@@ -218,6 +218,17 @@ public sealed partial class ScriptApiFileTests : IDisposable
         return (string)result![0]!;
     }
 
+    [Theory]
+    [InlineData("---@type ScriptBeat\nUpdateBeat = {}")]
+    [InlineData("---@type ScriptBeat\nLateUpdateBeat = {}")]
+    [InlineData("---@type ScriptBeat\nFixedUpdateBeat = {}")]
+    [InlineData("---@generic T: Engine.Component\n---@param type T\n---@return T?\nfunction Engine.GameObject:GetComponent(type) end")]
+    [InlineData("---@generic T: Engine.Component\n---@param type T\n---@return T\nfunction Engine.GameObject:AddComponent(type) end")]
+    public void The_api_file_declares_the_beat_tables_and_component_lookups_that_return_the_class_asked_for(string declaration)
+    {
+        Assert.Contains(declaration, ClientBindings.ScriptApi.Replace("\r\n", "\n", StringComparison.Ordinal), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_parser_reads_classes_fields_functions_methods_and_enums()
     {
