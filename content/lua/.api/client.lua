@@ -552,7 +552,6 @@ BoxCollider = Engine.BoxCollider
 
 ---A control that runs onClick when clicked (released over itself) or submitted from the keyboard.
 ---@class Engine.Button : Engine.Selectable
----@field onClick any Listeners called on the main thread when the button is pressed. (read-only)
 Engine.Button = {}
 
 ---@param eventData Engine.PointerEventData
@@ -714,7 +713,6 @@ ContentSizeFitter = Engine.ContentSizeFitter
 ---@field captionText Engine.Text? The label that shows the chosen option.
 ---@field itemText Engine.Text? The label of the template's item (copied per option).
 ---@field options any[] The options, in list order.
----@field onValueChanged any Listeners called with the chosen index whenever it changes. (read-only)
 ---@field value integer The chosen index (clamped to the options).
 ---@field IsExpanded boolean True while the list is open. (read-only)
 Engine.Dropdown = {}
@@ -1045,8 +1043,6 @@ Input = Engine.Input
 
 ---An editable text box: focus by pointer or selection, caret and selection (shift with arrows, Home/End, pointer drag, Ctrl+A), typing of any script from the backend's character input, Backspace/Delete, clipboard (Ctrl+C/X/V), content types, a character limit, and value-changed and end-edit events.
 ---@class Engine.InputField : Engine.Selectable
----@field onValueChanged any Listeners called with the text after every change. (read-only)
----@field onEndEdit any Listeners called with the text when editing ends (Return, Escape or losing the selection). (read-only)
 ---@field textComponent Engine.Text? The label that shows the text.
 ---@field placeholder Engine.Graphic? Shown while the text is empty.
 ---@field contentType integer
@@ -1975,7 +1971,6 @@ ScreenText = Engine.ScreenText
 ---@field velocity Vector2 Current speed of the content (canvas units per second).
 ---@field horizontalScrollbar Engine.Scrollbar?
 ---@field verticalScrollbar Engine.Scrollbar?
----@field onValueChanged any Listeners called with the normalised position whenever the content moves. (read-only)
 ---@field normalizedPosition Vector2 Scroll position: 0 at the left/bottom edge of the content, 1 at the right/top.
 ---@field horizontalNormalizedPosition number
 ---@field verticalNormalizedPosition number
@@ -2003,7 +1998,6 @@ ScrollRect = Engine.ScrollRect
 ---A handle of size moved along a track; value is its position 0..1.
 ---@class Engine.Scrollbar : Engine.Selectable
 ---@field direction integer
----@field onValueChanged any Listeners called with the new value whenever it changes. (read-only)
 ---@field handleRect Engine.RectTransform?
 ---@field value number Position of the handle, 0..1.
 ---@field size number Size of the handle as a fraction of the track, 0..1.
@@ -2101,7 +2095,6 @@ Shadow = Engine.Shadow
 ---A value between a minimum and a maximum, set by dragging the handle or clicking the track, or by arrow keys.
 ---@class Engine.Slider : Engine.Selectable
 ---@field direction integer
----@field onValueChanged any Listeners called with the new value whenever it changes. (read-only)
 ---@field fillRect Engine.RectTransform? The rectangle stretched from the start to the value.
 ---@field handleRect Engine.RectTransform? The rectangle placed at the value.
 ---@field minValue number
@@ -2416,7 +2409,6 @@ Time = Engine.Time
 
 ---An on/off control; its graphic (the check mark) shows while on. In a group, at most one is on.
 ---@class Engine.Toggle : Engine.Selectable
----@field onValueChanged any Listeners called with the new value whenever it changes. (read-only)
 ---@field graphic Engine.Graphic? The graphic shown while on.
 ---@field group Engine.ToggleGroup? The group the toggle belongs to, or none.
 ---@field isOn boolean On or off; setting it notifies the listeners when it changes.

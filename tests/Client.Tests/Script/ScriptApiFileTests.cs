@@ -271,6 +271,17 @@ public sealed partial class ScriptApiFileTests : IDisposable
     }
 
     [Fact]
+    public void No_field_is_declared_twice_for_one_class()
+    {
+        var fields = Parse(ClientBindings.ScriptApi.Split('\n'))
+            .Where(e => e.Kind is "field" or "static")
+            .GroupBy(e => e.Owner + "." + e.Name)
+            .Where(g => g.Count() > 1)
+            .Select(g => g.Key + " (lines " + string.Join(", ", g.Select(e => e.Line)) + ")");
+        Assert.Empty(fields);
+    }
+
+    [Fact]
     public void Every_member_of_the_kept_api_file_is_reachable_from_lua_with_its_kind()
     {
         var entries = Parse(File.ReadAllLines(ApiFile()));
