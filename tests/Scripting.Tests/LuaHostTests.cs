@@ -501,6 +501,27 @@ public sealed class LuaHostTests : IDisposable
     }
 
     [Fact]
+    public void A_yield_across_a_bound_function_is_a_clear_error_and_the_coroutine_goes_on()
+    {
+        _host.Bind<LuaHostTests>(null, "Each").Static("Call", ctx =>
+        {
+            using ScriptFunction f = ctx.ToFunction(1)!;
+            ctx.Push(f.Call());
+            return 1;
+        });
+        object? r = Eval("""
+            local co = coroutine.create(function()
+              local ok = Each.Call(function() coroutine.yield(1) end)
+              return ok and 'yielded' or 'refused'
+            end)
+            local _, result = coroutine.resume(co)
+            return result
+            """);
+        Assert.Equal("refused", r);
+        Assert.Contains("attempt to yield across C-call boundary", Assert.Single(_errors));
+    }
+
+    [Fact]
     public void Use_from_another_thread_is_refused()
     {
         Exception? seen = null;
