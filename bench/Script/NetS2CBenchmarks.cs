@@ -36,8 +36,8 @@ public class NetS2CBenchmarks
         Random.Shared.NextBytes(_body);
         _scripts = Directory.CreateTempSubdirectory("bench-lua-").FullName;
         File.WriteAllText(Path.Combine(_scripts, "Main.lua"), Script + "\nfunction Main() end function OnUpdate() end function OnLateUpdate() end");
-        LuaLoader.ScriptsDirectory = _scripts;
         _runtime = EngineRuntime.CreateHeadless(new ManualClock());
+        _runtime.Services.Set(new KSLauncher.LaunchOptions { ScriptsDirectory = _scripts });
         LuaManager.pbData = [];
         _host = new GameObject("Launcher").AddComponent<LuaManager>();
         if (!_host.IsStarted)
@@ -74,7 +74,6 @@ public class NetS2CBenchmarks
         _nluaS2C?.Dispose();
         _nluaNetMgr?.Dispose();
         _nlua?.Dispose();
-        LuaLoader.ScriptsDirectory = null;
         if (_scripts is not null)
             Directory.Delete(_scripts, recursive: true);
     }

@@ -26,6 +26,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     private readonly RenderScene _scene = new();
     private readonly int _defaultFps;
     private int _appliedFps;
+    private readonly InputEventLatch? _latch;
+    private readonly Dictionary<KeyboardKey, KeyCode> _keyCodes = KeyMap.Pairs.ToDictionary(p => p.Raylib, p => p.Engine);
     private ImmediateGuiHook? _guiHook;
     private string? _screenshotPath;
     private bool _disposed;
@@ -79,7 +81,11 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _overlay = new OverlayRenderer(_device, _text);
         _ui = new UiRenderer(_device, _text);
         Services = new PlatformServices { Screen = this, Clipboard = new RaylibClipboard(), UrlLauncher = new SystemUrlLauncher() };
+        _latch = InputEventLatch.TryInstall(KeyMap.Pairs);
     }
+
+    /// <summary>True when every key and button change between frames reaches the input (quick taps included).</summary>
+    public bool LatchesInputEvents => _latch is not null;
 
     public bool IsHeadless => false;
 
@@ -125,6 +131,21 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         ArgumentNullException.ThrowIfNull(input);
         input.SetWindowState(RL.IsWindowFocused(), RL.IsWindowMinimized());
         ApplyTargetFrameRate();
+        // Changes first, in order, then the state now: a press and release since the last frame count as both.
+        if (_latch is not null)
+        {
+            _latch.Drain(input);
+        }
+        else
+        {
+            for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
+            {
+                if (_keyCodes.TryGetValue(key, out var pressed))
+                {
+                    input.SetKey(pressed, true);
+                }
+            }
+        }
         foreach (var (key, code) in KeyMap.Pairs)
         {
             input.SetKey(code, RL.IsKeyDown(key));
@@ -163,9 +184,9 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         _scene.Gather(runtime.Scenes);
-        foreach (var camera in RenderScene.CamerasInDrawOrder())
+        foreach (var camera in RenderScene.CamerasInDrawOrder(runtime))
         {
-            _sceneRenderer.Draw(camera, _scene);
+            _sceneRenderer.Draw(camera, _scene, runtime);
         }
         _overlay.DrawScreenElements(_scene.ScreenElements, h);
         _ui.Draw(runtime.UI.DrawList, h);
@@ -190,6 +211,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
             return;
         }
         _disposed = true;
+        _latch?.Dispose();
         _ui.Dispose();
         _text.Dispose();
         _device.Dispose();

@@ -22,7 +22,7 @@ internal sealed class SceneRenderer
     }
 
     /// <summary>Draws <paramref name="camera"/> into its target (the screen or its render texture).</summary>
-    public void Draw(Camera camera, RenderScene scene)
+    public void Draw(Camera camera, RenderScene scene, EngineRuntime runtime)
     {
         var target = camera.targetTexture;
         int targetW = camera.targetWidth, targetH = camera.targetHeight;
@@ -45,7 +45,7 @@ internal sealed class SceneRenderer
         var eye = WorldConversion.ToRaylib(t.position);
         Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + WorldConversion.ToRaylib(t.forward), WorldConversion.ToRaylib(t.up)));
         Rlgl.EnableDepthTest();
-        _shader.SetLights(Light.activeLights);
+        _shader.SetLights(Light.ActiveOf(runtime));
         scene.CollectFor(camera, _items);
         foreach (var item in _items)
         {

@@ -86,7 +86,7 @@ public abstract class Behaviour : Component
             Platform.LogConsole.LogError($"Cannot start a routine on '{Name}': its object is inactive.");
             return Routine.Finished(this);
         }
-        return EngineRuntime.Current.Loop.Routines.Start(this, routine);
+        return Runtime.Loop.Routines.Start(this, routine);
     }
 
     /// <summary>Stops one routine of this behaviour.</summary>
@@ -94,12 +94,12 @@ public abstract class Behaviour : Component
     {
         if (routine is not null)
         {
-            EngineRuntime.CurrentOrNull?.Loop.Routines.Stop(routine);
+            Runtime.Loop.Routines.Stop(routine);
         }
     }
 
     /// <summary>Stops every routine of this behaviour.</summary>
-    public void StopAllRoutines() => EngineRuntime.CurrentOrNull?.Loop.Routines.StopAllOf(this);
+    public void StopAllRoutines() => Runtime.Loop.Routines.StopAllOf(this);
 
     protected internal override void CopyTo(Component copy, CloneMap map)
     {
@@ -114,7 +114,7 @@ public abstract class Behaviour : Component
             return;
         }
         Awoken = true;
-        EngineRuntime.Current.Loop.Invoke(this, static b => b.Awake(), "Awake");
+        Runtime.Loop.Invoke(this, static b => b.Awake(), "Awake");
     }
 
     internal void RunEnableIfActive() => UpdateEnabledState(!IsDestroyed && gameObject.activeInHierarchy);
@@ -139,7 +139,7 @@ public abstract class Behaviour : Component
             return;
         }
         EnabledAndActive = should;
-        var loop = EngineRuntime.Current.Loop;
+        var loop = Runtime.Loop;
         if (should)
         {
             loop.Invoke(this, static b => b.OnEnable(), "OnEnable");
@@ -154,7 +154,7 @@ public abstract class Behaviour : Component
         }
     }
 
-    internal void RunStart() => EngineRuntime.Current.Loop.Invoke(this, static b => b.Start(), "Start");
+    internal void RunStart() => Runtime.Loop.Invoke(this, static b => b.Start(), "Start");
 
     internal override void DestroyComponent(bool objectWasActive)
     {
@@ -162,18 +162,18 @@ public abstract class Behaviour : Component
         {
             return;
         }
-        var loop = EngineRuntime.CurrentOrNull?.Loop;
+        var loop = Runtime.Loop;
         if (EnabledAndActive)
         {
             EnabledAndActive = false;
-            loop?.Invoke(this, static b => b.OnDisable(), "OnDisable");
+            loop.Invoke(this, static b => b.OnDisable(), "OnDisable");
         }
         if (Awoken)
         {
-            loop?.Invoke(this, static b => b.OnDestroy(), "OnDestroy");
+            loop.Invoke(this, static b => b.OnDestroy(), "OnDestroy");
         }
-        loop?.Routines.StopAllOf(this);
-        loop?.Unregister(this);
+        loop.Routines.StopAllOf(this);
+        loop.Unregister(this);
         MarkDestroyed();
         try
         {

@@ -29,6 +29,11 @@ public abstract class Component : EngineObject
         }
     }
 
+    /// <summary>The engine of the object this component is attached to.</summary>
+    public EngineRuntime Runtime => gameObject.Runtime;
+
+    internal override EngineRuntime? OwnerRuntime => _gameObject?.Runtime;
+
     /// <summary>The transform of the object this component is attached to.</summary>
     public Transform transform => gameObject.transform;
 

@@ -22,6 +22,9 @@ public abstract class EngineObject
     /// <summary>Process-wide unique id, never reused.</summary>
     public int InstanceId { get; }
 
+    /// <summary>The engine the object lives in, when it is a scene object or a component of one.</summary>
+    internal virtual EngineRuntime? OwnerRuntime => null;
+
     /// <summary>True once the object has been destroyed; a destroyed object reads as none everywhere.</summary>
     public bool IsDestroyed { get; private set; }
 
@@ -35,7 +38,7 @@ public abstract class EngineObject
         {
             return;
         }
-        var runtime = EngineRuntime.CurrentOrNull;
+        var runtime = obj!.OwnerRuntime ?? EngineRuntime.CurrentOrNull;
         if (runtime is null || !runtime.Loop.IsRunningFrame)
         {
             DestroyImmediate(obj);

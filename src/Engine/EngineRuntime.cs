@@ -3,35 +3,38 @@ using Engine.Gui;
 namespace Engine;
 
 /// <summary>
-/// The running engine: time, frame loop, scenes, input, dispatcher and backend. One per process at a time;
-/// it lives on the thread that created it (the main thread).
+/// The running engine: time, frame loop, scenes, input, dispatcher, open bundles and backend. It lives on the thread
+/// that created it (the main thread). Objects reach it through their scene; several can run side by side in one process.
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
-    private static EngineRuntime? s_current;
+    // The ambient engine behind the script-facing statics (time, input, finds, singletons). It flows with the
+    // execution context, so engines started in separate flows (parallel tests) each see their own.
+    private static readonly AsyncLocal<EngineRuntime?> s_current = new();
     private readonly int _mainThreadId;
+    private bool _disposed;
 
     private EngineRuntime(IBackend backend, IClock clock)
     {
-        if (s_current is not null)
-        {
-            throw new InvalidOperationException("An engine runtime is already running; dispose it first.");
-        }
-        s_current = this;
         _mainThreadId = Environment.CurrentManagedThreadId;
         Backend = backend;
         Time = new Time { Clock = clock, StartTime = clock.Now };
         Loop = new FrameLoop(this);
-        Scenes = new SceneRegistry();
+        Scenes = new SceneRegistry(this);
         UI = new UI.UISystem(this);
-        backend.Services.Install();
+        Bundles = new Assets.AssetBundleTable(this);
+        // The first engine of a flow becomes its current one; a second stays beside it until made current.
+        s_current.Value ??= this;
     }
 
-    /// <summary>The running engine; throws when none runs.</summary>
-    public static EngineRuntime Current => s_current ?? throw new InvalidOperationException("No engine runtime is running.");
+    /// <summary>The engine behind the script-facing statics; throws when none runs.</summary>
+    public static EngineRuntime Current => s_current.Value ?? throw new InvalidOperationException("No engine runtime is running.");
 
-    /// <summary>The running engine, or none.</summary>
-    public static EngineRuntime? CurrentOrNull => s_current;
+    /// <summary>The engine behind the script-facing statics, or none.</summary>
+    public static EngineRuntime? CurrentOrNull => s_current.Value;
+
+    /// <summary>True when this engine is the one behind the script-facing statics.</summary>
+    public bool IsCurrent => ReferenceEquals(s_current.Value, this);
 
     public IBackend Backend { get; }
 
@@ -54,8 +57,23 @@ public sealed class EngineRuntime : IDisposable
 
     public MainThreadDispatcher Dispatcher { get; } = new();
 
+    /// <summary>What the host hands to the code running in this engine (launch options and the like).</summary>
+    public RuntimeServices Services { get; } = new();
+
+    /// <summary>The asset bundles open in this engine; what is still open when it closes is unloaded with it.</summary>
+    public Assets.AssetBundleTable Bundles { get; }
+
     /// <summary>The retained interface: canvases, layout, draw list and the current event system.</summary>
     public UI.UISystem UI { get; }
+
+    /// <summary>Enabled cameras, in the order they became enabled.</summary>
+    internal List<Rendering.Camera> Cameras { get; } = new();
+
+    /// <summary>Enabled lights, in the order they became enabled.</summary>
+    internal List<Rendering.Light> Lights { get; } = new();
+
+    /// <summary>Enabled selectable controls, in the order they became enabled.</summary>
+    internal List<UI.Selectable> Selectables { get; } = new();
 
     /// <summary>The immediate-mode pass of the current frame.</summary>
     public ImmediateGui Gui { get; } = new();
@@ -73,17 +91,29 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Starts an engine with no window, GL or audio device.</summary>
     public static EngineRuntime CreateHeadless(IClock? clock = null) => Create(new HeadlessBackend(), clock);
 
+    /// <summary>Makes this engine the one behind the script-facing statics for the calling flow (the host does this once).</summary>
+    public void MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (IsCurrent)
+        {
+            return;
+        }
+        s_current.Value = this;
+    }
+
     /// <summary>Runs one frame.</summary>
     public void RunFrame() => Loop.RunFrame();
 
     /// <summary>Ends the engine: quit notifications, every object destroyed, the backend closed.</summary>
     public void Dispose()
     {
-        if (!ReferenceEquals(s_current, this))
+        if (_disposed)
         {
             return;
         }
-        // Whatever fails while closing, the slot is freed so that a new engine can start.
+        _disposed = true;
+        // Whatever fails while closing, the current slot is freed so that a new engine can start.
         try
         {
             Loop.Quit();
@@ -91,12 +121,15 @@ public sealed class EngineRuntime : IDisposable
             {
                 EngineObject.DestroyImmediate(root);
             }
+            Bundles.Close();
             Backend.Dispose();
         }
         finally
         {
-            Backend.Services.Uninstall();
-            s_current = null;
+            if (IsCurrent)
+            {
+                s_current.Value = null;
+            }
         }
     }
 }

@@ -8,18 +8,39 @@ public sealed class GameObject : EngineObject
     private int _layer;
 
     /// <summary>Creates an active object at the root of the active scene.</summary>
-    public GameObject(string name = "GameObject") : this(name, EngineRuntime.Current.Scenes.ActiveScene)
+    public GameObject(string name = "GameObject") : this(EngineRuntime.Current.Scenes.ActiveScene, name)
     {
     }
 
-    internal GameObject(string name, Scene? scene) : base(name)
+    /// <summary>Creates an active object at the root of <paramref name="scene"/>, in the scene's engine.</summary>
+    public GameObject(Scene scene, string name = "GameObject") : this(SceneRuntime(scene), scene, name)
     {
+    }
+
+    internal GameObject(EngineRuntime runtime, Scene? scene, string name) : base(name)
+    {
+        Runtime = runtime;
         transform = new Transform();
         transform.Attach(this);
         _components.Add(transform);
         Scene = scene;
         scene?.AddRoot(this);
     }
+
+    private static EngineRuntime SceneRuntime(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!scene.isLoaded)
+        {
+            throw new ArgumentException($"Cannot create an object in the unloaded scene '{scene.name}'.", nameof(scene));
+        }
+        return scene.Runtime;
+    }
+
+    /// <summary>The engine the object lives in: its time, input, loop and asset tables.</summary>
+    public EngineRuntime Runtime { get; }
+
+    internal override EngineRuntime? OwnerRuntime => Runtime;
 
     /// <summary>The object's transform; always its first component.</summary>
     public Transform transform { get; }
@@ -100,7 +121,7 @@ public sealed class GameObject : EngineObject
             }
             if (!nowActive)
             {
-                EngineRuntime.CurrentOrNull?.Loop.Routines.StopAllOf(go);
+                Runtime.Loop.Routines.StopAllOf(go);
             }
         }
     }
@@ -145,7 +166,7 @@ public sealed class GameObject : EngineObject
         _components.Add(component);
         if (component is Behaviour b)
         {
-            EngineRuntime.Current.Loop.Register(b);
+            Runtime.Loop.Register(b);
             if (activeInHierarchy)
             {
                 b.RunAwake();
@@ -273,9 +294,9 @@ public sealed class GameObject : EngineObject
         return result;
     }
 
-    internal static GameObject CreateDetached(string name, string tag, int layer)
+    internal static GameObject CreateDetached(EngineRuntime runtime, string name, string tag, int layer)
     {
-        var go = new GameObject(name, null) { tag = tag, _layer = layer };
+        var go = new GameObject(runtime, null, name) { tag = tag, _layer = layer };
         go._activeSelf = false;
         return go;
     }
@@ -287,7 +308,7 @@ public sealed class GameObject : EngineObject
         _components.Add(component);
         if (component is Behaviour b)
         {
-            EngineRuntime.Current.Loop.Register(b);
+            Runtime.Loop.Register(b);
         }
     }
 
@@ -329,7 +350,7 @@ public sealed class GameObject : EngineObject
             Component c => c.gameObject,
             _ => throw new ArgumentException("Only scene objects and components can survive scene changes.", nameof(target)),
         };
-        EngineRuntime.Current.Scenes.MoveToPersistent(go.transform.root.gameObject);
+        go.Runtime.Scenes.MoveToPersistent(go.transform.root.gameObject);
     }
 
     internal override void DestroyNow()
@@ -348,7 +369,7 @@ public sealed class GameObject : EngineObject
         {
             _components[i].DestroyComponent(wasActive);
         }
-        EngineRuntime.CurrentOrNull?.Loop.Routines.StopAllOf(this);
+        Runtime.Loop.Routines.StopAllOf(this);
         transform.DetachFromParentForDestroy();
         Scene?.RemoveRoot(this);
         _components.Clear();

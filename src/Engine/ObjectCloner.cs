@@ -5,14 +5,20 @@ internal static class ObjectCloner
 {
     public static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays)
     {
+        // The copy lives in the original's engine.
+        var runtime = original.Runtime;
+        if (parent is not null && !ReferenceEquals(parent.gameObject.Runtime, runtime))
+        {
+            throw new ArgumentException($"Cannot copy '{original.Name}' under '{parent.Name}': the parent lives in another engine.", nameof(parent));
+        }
         var map = new CloneMap();
         var pairs = new List<(Component Original, Component Copy)>();
-        var copy = BuildTree(original, map, pairs);
+        var copy = BuildTree(runtime, original, map, pairs);
         foreach (var (o, c) in pairs)
         {
             o.CopyTo(c, map);
         }
-        var scenes = EngineRuntime.Current.Scenes;
+        var scenes = runtime.Scenes;
         if (parent is not null)
         {
             copy.transform.SetParent(parent, worldPositionStays);
@@ -33,9 +39,9 @@ internal static class ObjectCloner
         return copy;
     }
 
-    private static GameObject BuildTree(GameObject original, CloneMap map, List<(Component, Component)> pairs)
+    private static GameObject BuildTree(EngineRuntime runtime, GameObject original, CloneMap map, List<(Component, Component)> pairs)
     {
-        var copy = GameObject.CreateDetached(original.Name, original.tag, original.layer);
+        var copy = GameObject.CreateDetached(runtime, original.Name, original.tag, original.layer);
         map.Add(original, copy);
         map.Add(original.transform, copy.transform);
         pairs.Add((original.transform, copy.transform));
@@ -52,7 +58,7 @@ internal static class ObjectCloner
         }
         foreach (var child in original.transform.Children)
         {
-            var childCopy = BuildTree(child.gameObject, map, pairs);
+            var childCopy = BuildTree(runtime, child.gameObject, map, pairs);
             childCopy.SetActiveSelfSilently(child.gameObject.activeSelf);
             childCopy.transform.AttachChildForClone(copy.transform);
         }

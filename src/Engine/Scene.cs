@@ -5,12 +5,16 @@ public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
 
-    internal Scene(string name, string path, int handle)
+    internal Scene(EngineRuntime runtime, string name, string path, int handle)
     {
+        Runtime = runtime;
         this.name = name;
         this.path = path;
         this.handle = handle;
     }
+
+    /// <summary>The engine this scene belongs to: its objects take time, input, the loop and the asset tables from here.</summary>
+    public EngineRuntime Runtime { get; }
 
     public string name { get; }
 

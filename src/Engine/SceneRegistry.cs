@@ -6,11 +6,13 @@ namespace Engine;
 public sealed class SceneRegistry
 {
     private readonly List<Scene> _scenes = new();
+    private readonly EngineRuntime _runtime;
     private int _nextHandle = 1;
 
-    internal SceneRegistry()
+    internal SceneRegistry(EngineRuntime runtime)
     {
-        Persistent = new Scene("DontDestroyOnLoad", string.Empty, _nextHandle++);
+        _runtime = runtime;
+        Persistent = new Scene(runtime, "DontDestroyOnLoad", string.Empty, _nextHandle++);
         ActiveScene = CreateScene("Untitled");
     }
 
@@ -36,7 +38,7 @@ public sealed class SceneRegistry
     public Scene CreateScene(string name, string path = "")
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        var scene = new Scene(name, path, _nextHandle++);
+        var scene = new Scene(_runtime, name, path, _nextHandle++);
         _scenes.Add(scene);
         return scene;
     }

@@ -212,6 +212,10 @@ public class Transform : Component
         {
             throw new InvalidOperationException($"Cannot parent '{Name}' under '{newParent.Name}': it would make a cycle or use a destroyed parent.");
         }
+        if (newParent is not null && !ReferenceEquals(newParent.gameObject.Runtime, gameObject.Runtime))
+        {
+            throw new InvalidOperationException($"Cannot parent '{Name}' under '{newParent.Name}': they live in different engines.");
+        }
         var world = localToWorldMatrix;
         var worldRotation = rotation;
         var wasActive = gameObject.activeInHierarchy;

@@ -168,6 +168,47 @@ public sealed class LaunchUpdateBootTests : IDisposable
         Assert.Contains("LuaManager", _run.ComponentsAtFrameStart.MaxBy(p => p.Key).Value);
     }
 
+    [Fact]
+    public void The_retry_box_takes_a_real_click_before_the_interface_manager_exists()
+    {
+        _service.MainFaults.ServerError = true;
+        int? clickFrom = null;
+        void ClickOnce()
+        {
+            var frame = EngineRuntime.Current.Time.frameCount;
+            var input = EngineRuntime.Current.Input;
+            if (clickFrom is null && OpenBox()?.Ctrl?.btnConfirm is { } button)
+            {
+                _service.MainFaults.ServerError = false;
+                clickFrom = frame + 1;
+                var corners = new System.Numerics.Vector3[4];
+                button.GetComponent<Engine.UI.RectTransform>()!.GetWorldCorners(corners);
+                input.InjectPointerMove(Engine.UI.RectTransformUtility.WorldToScreenPoint(GameUIManager.GetInstance().uiCamera, (corners[0] + corners[2]) / 2));
+            }
+            else if (frame == clickFrom)
+            {
+                input.InjectPointerButton(0, true);
+            }
+            else if (frame == clickFrom + 1)
+            {
+                input.InjectPointerButton(0, false);
+            }
+            EngineRuntime.Current.Dispatcher.Post(ClickOnce);
+        }
+        _run.AtFrameStart[5] = () => EngineRuntime.Current.Dispatcher.Post(ClickOnce);
+        QuitAfter(() => LuaManager.Instance is not null, 2);
+        var host = _run.Host(TextWriter.Null, "--headless", "--frames", FrameBound, "--log-console", "--config", ConfigWith(_service.BaseUrl + "/version?p=0"));
+        var boxOpen = true;
+        host.AfterLastFrame = _ => boxOpen = OpenBox() is not null;
+
+        Assert.Equal(0, host.Run());
+
+        Assert.NotNull(clickFrom);
+        Assert.Equal([500, 200], _service.Requests.Where(r => r.Path == "/version").Select(r => r.Status));
+        Assert.False(boxOpen);
+        Assert.Contains("LuaManager", _run.ComponentsAtFrameStart.MaxBy(p => p.Key).Value);
+    }
+
     public void Dispose()
     {
         _service.Dispose();

@@ -1,2 +1,2 @@
-// The engine runtime is process-wide state; tests that touch it must not overlap.
+// Configuration and the framework's singletons still sit in process-wide slots; tests that touch them must not overlap.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -98,6 +98,42 @@ public sealed class ContentBuildTests : IDisposable
         Assert.NotEqual(old, File.GetLastWriteTimeUtc(_folder.Bundle("art.abpack")));
     }
 
+    [Fact]
+    public void Jpeg_tga_and_bmp_files_become_textures_under_their_own_names()
+    {
+        using var folder = new ContentFolder(copySample: false);
+        folder.WriteFile("bundles.json", """{ "assetFolders": ["art"], "sceneFolder": "scenes", "bundles": [ { "name": "art", "include": ["art/**"] } ] }""");
+        var rgb = new byte[] { 255, 0, 0, 0, 0, 255 };
+        var writer = new StbImageWriteSharp.ImageWriter();
+        foreach (var name in new[] { "photo.jpg", "Pic.JPEG", "mark.tga", "icon.bmp" })
+        {
+            var path = Path.Combine(folder.Content, "art", name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var file = File.Create(path);
+            switch (Path.GetExtension(name).ToLowerInvariant())
+            {
+                case ".tga":
+                    writer.WriteTga(rgb, 2, 1, StbImageWriteSharp.ColorComponents.RedGreenBlue, file);
+                    break;
+                case ".bmp":
+                    writer.WriteBmp(rgb, 2, 1, StbImageWriteSharp.ColorComponents.RedGreenBlue, file);
+                    break;
+                default:
+                    writer.WriteJpg(rgb, 2, 1, StbImageWriteSharp.ColorComponents.RedGreenBlue, file, 90);
+                    break;
+            }
+        }
+        folder.Build();
+        using var art = BundleReader.Open(folder.Bundle("art.abpack"));
+        foreach (var name in new[] { "photo.jpg", "Pic.jpeg", "mark.tga", "icon.bmp" })
+        {
+            var entry = art.Find(name) ?? throw new Xunit.Sdk.XunitException($"{name} is missing: {string.Join(", ", art.Entries.Select(e => e.Name))}");
+            var (w, h, _, _, rgba) = AssetPayloads.DecodeTexture(art.ReadPayload(entry), name);
+            Assert.Equal((2, 1), (w, h));
+            Assert.Equal(255, rgba[3]);
+        }
+    }
+
     public static TheoryData<string, string, string> Faults => new()
     {
         { "bundles.json", """{ "bundles": [ { "name": "../up", "include": ["**"] } ] }""", "\"..\" segment" },
@@ -110,6 +146,8 @@ public sealed class ContentBuildTests : IDisposable
         { "art/a.prefab.json", """{ "root": { "name": "a", "components": [ { "type": "X", "fields": { "m": { "$asset": "art/none.png" } } } ] } }""", "'art/none.png', which is not an asset" },
         { "art/sub/b.txt", "second b", "already has an asset named 'b.txt'" },
         { "art/odd.psd", "?", "no asset kind is known" },
+        { "art/broken.png", "not a picture", "broken.png: not an image the content builder can read" },
+        { "art/broken.jpg", "not a picture either", "broken.jpg: not an image the content builder can read" },
         { "art/bad.tex.json", """{ "width": 0, "height": 4, "fill": "solid", "color": "#000000" }""", "\"width\" must be a whole number" },
         { "scenes/S.json", """{ "name": "../S", "roots": [] }""", "refused" },
         { "art/c.controller.json", """{ "layers": [ { "name": "L", "states": [ { "name": "A", "clip": { "$asset": "art/none.anim" } } ] } ] }""",

@@ -2,6 +2,7 @@ using Engine.Platform;
 
 namespace Engine.Tests;
 
+[Collection(TestSupport.ProcessWideState.Name)]
 public sealed class FrameLoopTests : EngineFixture
 {
     private sealed class Probe : Behaviour

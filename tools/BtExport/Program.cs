@@ -7,8 +7,9 @@ namespace BtExport;
 /// <code>
 /// BtExport &lt;graph file or folder&gt; [--config-root DIR] [--lua-dir DIR]
 /// </code>
-/// A folder exports every "*.bt.json" under it. The configuration root defaults to "../../../ConfigExcel" and the
-/// script folder to "content/lua", both from the working directory; missing folders are created.
+/// A folder exports every "*.bt.json" under it. The configuration root defaults to the working directory followed
+/// directly by "../../../ConfigExcel" ("ConfigExcel" two folders up) and the script folder to "content/lua" under
+/// the working directory; missing folders are created.
 /// Exit codes: 0 done, 1 a graph or file fault (the message names it), 2 usage.
 /// </summary>
 public static class Program

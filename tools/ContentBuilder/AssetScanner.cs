@@ -8,7 +8,8 @@ namespace ContentBuilder;
 /// Finds the assets of a content root. The resource path is the file's path under the content root with its
 /// source suffix replaced by the asset's:
 /// <code>
-/// x.tex.json -> x.png (texture)   x.png -> x.png (texture)     x.sprite.json -> x.sprite   x.prefab.json -> x.prefab
+/// x.tex.json -> x.png (texture)   x.png, x.jpg, x.jpeg, x.tga, x.bmp (texture, name kept)
+/// x.sprite.json -> x.sprite       x.prefab.json -> x.prefab
 /// x.panel.json -> x (a prefab named without an extension, for resource paths such as "UI/Login/logo")
 /// x.mat.json -> x.mat             x.shader.json -> x.shader    x.anim.json -> x.anim       x.mesh.json -> x.mesh
 /// x.controller.json -> x.controller (animator controller)
@@ -33,6 +34,10 @@ public static class AssetScanner
         (".mesh.json", ".mesh", AssetKind.Mesh),
         (".tone.json", ".wav", AssetKind.AudioClip),
         (".png", ".png", AssetKind.Texture),
+        (".jpg", ".jpg", AssetKind.Texture),
+        (".jpeg", ".jpeg", AssetKind.Texture),
+        (".tga", ".tga", AssetKind.Texture),
+        (".bmp", ".bmp", AssetKind.Texture),
         (".wav", ".wav", AssetKind.AudioClip),
         (".ttf", ".ttf", AssetKind.Font),
         (".otf", ".otf", AssetKind.Font),
@@ -101,9 +106,9 @@ public static class AssetScanner
             Func<byte[]> produce = (suffix, kind) switch
             {
                 (".tex.json", _) => () => TextureRecipe.Build(File.ReadAllText(file), file),
-                (".png", _) => () =>
+                (_, AssetKind.Texture) => () =>
                 {
-                    var (w, h, rgba) = PngDecoder.Decode(File.ReadAllBytes(file), file);
+                    var (w, h, rgba) = ImageDecoder.Decode(File.ReadAllBytes(file), file);
                     return AssetPayloads.EncodeTexture(w, h, rgba);
                 },
                 (".tone.json", _) => () => AudioSource.FromTone(File.ReadAllText(file), file),

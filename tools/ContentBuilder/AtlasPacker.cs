@@ -105,7 +105,7 @@ public static class AtlasPacker
     {
         var images = entries.Select(e =>
         {
-            var (w, h, rgba) = PngDecoder.Decode(File.ReadAllBytes(e.Png), e.Png);
+            var (w, h, rgba) = ImageDecoder.Decode(File.ReadAllBytes(e.Png), e.Png);
             if (e.Border[0] < 0 || e.Border[1] < 0 || e.Border[2] < 0 || e.Border[3] < 0 || e.Border[0] + e.Border[2] > w || e.Border[1] + e.Border[3] > h)
             {
                 throw new BuildException($"{e.Where} (\"{e.Name}\"): the border must be non-negative and fit the {w}x{h} image.");

@@ -301,7 +301,7 @@ Engine.Animator = {}
 ---@return integer
 function Engine.Animator.StringToHash(name) end
 
----Plays stateName on layer (-1: the first layer with it); a state already playing goes on, another starts at 0.
+---Plays the state whose name or "Layer.State" hashes to stateNameHash; a state already playing goes on.
 ---@param stateNameHash integer
 ---@param layer? integer
 ---@overload fun(self: Engine.Animator, stateNameHash: integer, layer: integer, normalizedTime: number)
@@ -843,6 +843,7 @@ Engine.GameObject = {}
 ---Creates an active object at the root of the active scene.
 ---@param name? string
 ---@return Engine.GameObject?
+---@overload fun(scene: Engine.Scene, name?: string): Engine.GameObject?
 function Engine.GameObject.New(name) end
 
 ---Sets the activation flag; enable and disable handlers run for every behaviour whose state changes.
@@ -1371,7 +1372,7 @@ Engine.LoadSceneMode = {
 }
 LoadSceneMode = Engine.LoadSceneMode
 
----The platform log console. One master switch: when LogEnabled is off nothing is written and no message notification is raised. Safe to call from any thread.
+---The platform log console. One master switch: when LogEnabled is off no message notification is raised and nothing reaches the console's subscribers. Warnings and errors still reach standard error, each text once a second at most, whenever the console does not echo them itself. Safe to call from any thread.
 ---@class Engine.LogConsole
 ---@field LogEnabled boolean The master switch. (static)
 Engine.LogConsole = {}
@@ -1385,7 +1386,7 @@ function Engine.LogConsole.LogWarning(message) end
 ---@param message string
 function Engine.LogConsole.LogError(message) end
 
----Writes one message at the given severity when the master switch is on.
+---Writes one message at the given severity when the master switch is on; see the class for standard error.
 ---@param type Engine.LogType
 ---@param message string
 ---@param stackTrace string
@@ -1662,9 +1663,10 @@ PointerEventData = Engine.PointerEventData
 ---@field rootName string Name of the template's root object. (read-only)
 Engine.Prefab = {}
 
----Builds a new copy of the template, named after its root with "(Clone)", under parent or at the root of the active scene. Handlers of the copy run once it is complete. Main thread only.
+---Builds a new copy of the template, named after its root with "(Clone)", under parent (in the parent's engine) or at the root of the current engine's active scene. Handlers of the copy run once it is complete. Main thread only.
 ---@param parent? Engine.Transform
 ---@return Engine.GameObject
+---@overload fun(self: Engine.Prefab, scene: Engine.Scene): Engine.GameObject
 function Engine.Prefab:Instantiate(parent) end
 Prefab = Engine.Prefab
 
@@ -2688,6 +2690,8 @@ CVersion = HotFix.CVersion
 ---@field PatchUrlKey string Key of the patch service's main base address. (read-only)
 ---@field PatchUrlBakKey string Key of the patch service's backup base address. (read-only)
 ---@field PatchPublicKeyKey string Key of the public key that verifies patch lists. (read-only)
+---@field PatchAllowUnboundListsKey string Key that accepts signed patch lists made the old way, without a target version and expiry ("1"). (read-only)
+---@field PatchMinVersionKey string Key of the lowest content version a patch run may target (optional; guards against a forced rollback). (read-only)
 ---@field PlatformName string The platform name in patch addresses. (read-only)
 ---@field CheckUpdate boolean Gates the script-driven patch flow and the bundle lookup in the patch directory. (static)
 ---@field IsSubmit boolean A flag for the scripts; the client does not read it. (static)
@@ -2798,6 +2802,15 @@ function HotFix.HotFixUtil.ClearHotFix() end
 ---@param msg string
 function HotFix.HotFixUtil.HotFixLog(msg) end
 HotFixUtil = HotFix.HotFixUtil
+
+---A routine handed to scripts as an opaque object: they give it to a task manager (TaskManager.Instance:Create) or stop it. Stopping ends it at its next step, wherever it runs; a stopped routine never resumes. Main thread.
+---@class HotFix.TaskRoutine
+---@field isDone boolean True once the routine has ended or was stopped. (read-only)
+HotFix.TaskRoutine = {}
+
+---Ends the routine at its next step; what it was waiting for is abandoned.
+function HotFix.TaskRoutine:Stop() end
+TaskRoutine = HotFix.TaskRoutine
 
 ---Calls a script function with its table when the user finishes editing a text field. The component owns one count of the function and of the table; each is released when replaced or when the component is destroyed.
 ---@class InputFieldLuaCallback : Engine.Behaviour
@@ -3203,10 +3216,22 @@ function KSUtil.Util.Text.GetFullName(type, name) end
 ---@return boolean
 function KSUtil.Util.Text.RegexMatch(full, child, mode) end
 
+---Hands the clip events of the animator on its object to a script function: handler(obj, functionName, stringParameter) for every event, whatever its name. Main thread only.
+---@class LuaAnimationEvents : Engine.Behaviour
+LuaAnimationEvents = {}
+
+---Calls handler(obj, name, string parameter) for each event; takes over both handles. None stops.
+---@param handler function?
+---@param obj table?
+function LuaAnimationEvents:SetHandler(handler, obj) end
+
+---Stops handing events on.
+function LuaAnimationEvents:ClearHandler() end
+
 ---The script host component. When added it creates the Lua state, installs the script loader, opens the native libraries, registers the bindings, runs the entry script and calls "Main" with pbData; from then on it forwards per-frame ticks, pause, scene loads, connection events and server messages to named script functions. Everything runs on the main thread.
 ---@class LuaManager : Engine.Behaviour
----@field pbData string? The protocol description handed to "Main"; set before the host is added, none once "Main" ran. (static)
----@field Instance LuaManager? The host, or none. (static) (read-only)
+---@field pbData string? The current engine's protocol description handed to "Main"; set before the host is added, none once "Main" ran (and none without an engine). (static)
+---@field Instance LuaManager? The current engine's host, or none. (static) (read-only)
 ---@field luaMonitor string[] Ids scripts registered for leak monitoring. (read-only)
 ---@field UpdateScheduleTipCall function? "HotFixMgr.UpdateScheduleTip", looked up on first use. (read-only)
 ---@field UpdateSchedulePercentageCall function? "HotFixMgr.UpdateSchedulePercentage", looked up on first use. (read-only)
@@ -3261,6 +3286,7 @@ function LuaManager:MonitorRemoveLuaObject(objID) end
 ---A small on-screen window that scripts fill with lines of text and at most one button, drawn in the immediate-mode pass. A click calls the button's script function on the main thread.
 ---@class ScriptPanel : Engine.Behaviour
 ---@field title string Window title.
+---@field rect Rect Window rectangle in pixels from the top-left of the screen.
 ---@field lineCount integer Number of text lines. (read-only)
 ---@field buttonText string? The button's text, or none. (read-only)
 ScriptPanel = {}
@@ -3306,6 +3332,26 @@ function ScriptPanel:Close() end
 ---@class ScrollViewLuaItem : Engine.Behaviour
 ---@field luaTable table? The script's table for this item, or none. Setting takes over the given handle.
 ScrollViewLuaItem = {}
+
+---The task manager of the boot driver (bound to the entry component); serves the zone ping. Scripts hand it the routines they are given (PingReplyMgr.StartPing) and stop them by id.
+---@class TaskManager
+---@field Instance TaskManager The manager, created on first use. (static) (read-only)
+---@field Count integer Number of tasks held. (read-only)
+TaskManager = {}
+
+---Makes a task for a routine a script was handed (started when autoStart) and returns its id.
+---@param routine HotFix.TaskRoutine
+---@param autoStart? boolean
+---@return integer
+function TaskManager:Create(routine, autoStart) end
+
+---Ends the task at its next step; unknown ids are ignored.
+---@param taskID integer
+function TaskManager:StopTask(taskID) end
+
+---Forgets the task when present.
+---@param taskID integer
+function TaskManager:RemoveTask(taskID) end
 
 ---A named interface layer; with subCanvas it gets its own canvas and raycaster.
 ---@class UILayer
@@ -3598,7 +3644,7 @@ EventListenerManager = VUVevavi.EventListenerManager
 ---@field isTriggering boolean True while Trigger runs. (read-only)
 VUVevavi.EventTrigger = {}
 
----Adds a handler and re-sorts by priority (equal priorities keep the order they were added in).
+---Adds a handler and re-sorts by priority (equal priorities keep the order they were added in). A handler that was removed may be added again; one whose removal is still waiting for the dispatch to end simply stays.
 ---@param triggerEvent VUVevavi.UIEvent
 function VUVevavi.EventTrigger:Add(triggerEvent) end
 
@@ -3976,7 +4022,7 @@ function VUVevavi.GameObjectUtil.SetLightColor(obj, r, g, b) end
 ---@param intensity number
 function VUVevavi.GameObjectUtil.SetLightIntensity(obj, intensity) end
 
----True when the renderer's world bounds touch or lie inside the camera's view volume.
+---True when a box at the centre of the renderer's world bounds, half their size in each axis, touches or lies inside the camera's view volume (so a renderer only grazing the edge of the view does not count).
 ---@param renderer Engine.Renderer?
 ---@param camera Engine.Camera?
 ---@return boolean
@@ -4210,7 +4256,7 @@ function VUVevavi.NetworkManager:StartReportPing() end
 function VUVevavi.NetworkManager:Free() end
 NetworkManager = VUVevavi.NetworkManager
 
----Pings an address a few times with the system's ICMP echo and reports the best time. Runs are routines resumed once per frame on the main thread.
+---Pings an address a few times with the system's ICMP echo and reports the best time. Runs are routines run by the boot driver's task manager on the main thread (bound to the entry component at boot).
 ---@class VUVevavi.PingReplyMgr
 VUVevavi.PingReplyMgr = {}
 
@@ -4227,6 +4273,15 @@ function VUVevavi.PingReplyMgr.LuaCreatePing(ip, onComplete, luaObject, timeout,
 ---@param url string
 ---@param onComplete fun(ping: integer, url: string)
 function VUVevavi.PingReplyMgr.CreatePing(ip, url, onComplete) end
+
+---A ping run as a routine, not yet running: requestMaxCount echoes, each given timeout seconds. Hand it to TaskManager.Instance:Create(run, true), or stop it.
+---@param ip string
+---@param url string
+---@param onComplete fun(ping: integer, url: string)
+---@param timeout number
+---@param requestMaxCount integer
+---@return HotFix.TaskRoutine
+function VUVevavi.PingReplyMgr.StartPing(ip, url, onComplete, timeout, requestMaxCount) end
 PingReplyMgr = VUVevavi.PingReplyMgr
 
 ---Runs its handlers when the pointer enters the element.
@@ -4659,13 +4714,13 @@ function VUVevavi.UIBehaviourUtil.GetRectTransformAnchoredPosition(obj) end
 ---@return Vector2
 function VUVevavi.UIBehaviourUtil.GetScreenPoint(obj) end
 
----A world point seen by the main camera, in rect's local space through the interface camera.
+---A world point seen by the launcher's main camera, in rect's local space through the interface camera. Without a launcher camera (tools, tests) the engine's main camera is used.
 ---@param worldPos Vector3
 ---@param rect Engine.RectTransform?
 ---@return Vector2
 function VUVevavi.UIBehaviourUtil.WorldToLocalPointInRectangle(worldPos, rect) end
 
----The same with camera (the main camera when none).
+---The same with camera (the launcher's main camera when none).
 ---@param worldPos Vector3
 ---@param rect Engine.RectTransform?
 ---@param camera Engine.Camera?

@@ -20,13 +20,6 @@ public sealed class GameLauncher : Behaviour
     /// <summary>The entry component.</summary>
     public static GameLauncher? Instance { get; set; }
 
-    /// <summary>
-    /// Keeps the platform log console and the file log on through start-up instead of switching them off until
-    /// the scripts call <c>Util.SetLogEnable</c> (the App's --log-console). Read when the component is created.
-    /// </summary>
-    [LuaIgnore]
-    public static bool KeepLogsOn { get; set; }
-
     /// <summary>The engine's instance id of <see cref="mainCamera"/>, taken at creation (0 without a camera).</summary>
     public int mainCameraID { get; set; }
 
@@ -35,7 +28,7 @@ public sealed class GameLauncher : Behaviour
         mainCameraID = mainCamera is null ? 0 : mainCamera.InstanceId;
         Instance = this;
         GameObject.DontDestroyOnLoad(gameObject);
-        if (KeepLogsOn)
+        if (KSLauncher.LaunchOptions.Of(Runtime).KeepLogsOn)
         {
             LogConsole.LogEnabled = true;
             RiDiz.SetOn(true, AppPaths.persistentDataPath);

@@ -34,6 +34,12 @@ public sealed class Launcher : KSSingleton<Launcher>
         var launcher = GameLauncher.Instance!.gameObject;
         launcher.AddComponent<ResourceManager>();
         var bundles = launcher.AddComponent<ABManager>();
+        // Without the manifest no bundle opens with its dependencies: nothing after this could load.
+        if (!bundles.HasManifest)
+        {
+            StartupFaults.Report("The bundle manifest is missing or corrupt: no bundle can be loaded.", bundles.ManifestPath);
+            return true;
+        }
         if (!bundles.HasKeyTable)
         {
             StartupFaults.Report("The resource-key table is missing or corrupt.", bundles.KeyTablePath);

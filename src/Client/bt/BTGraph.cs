@@ -39,6 +39,39 @@ public class BTGraph : NodeGraph
         Connect(Output(precondition), input);
     }
 
+    /// <summary>
+    /// The tree's wiring: a root's "child" and a control node's "children" output take a node's "parent" input; a
+    /// precondition's "node" output takes a node's "precondition" input or a logic node's input.
+    /// </summary>
+    protected override void CheckConnection(NodePort from, NodePort to)
+    {
+        var ok = IsTreeOutput(from) ? to.node is BTNodeBase && to.fieldName == BTNodeBase.ParentPort
+            : IsPreconditionOutput(from) && IsPreconditionInput(to);
+        if (!ok)
+        {
+            var takes = IsTreeOutput(from) ? "a node's 'parent' input"
+                : IsPreconditionOutput(from) ? "a node's 'precondition' input or the input of AND, OR or NOT"
+                : "no input of a behaviour tree";
+            throw new InvalidOperationException(
+                $"Output '{from.fieldName}' of {from.node.GetType().Name} cannot connect to input '{to.fieldName}' of {to.node.GetType().Name}: it takes {takes}.");
+        }
+    }
+
+    private static bool IsTreeOutput(NodePort port) =>
+        (port.node is BTRootNode or BTRobotRootNode && port.fieldName == BTRootNode.ChildPort)
+        || (port.node is BTControlNodeBase && port.fieldName == BTControlNodeBase.ChildrenPort);
+
+    private static bool IsPreconditionOutput(NodePort port) => port.node is BTPreconditionBase && port.fieldName == BTPreconditionBase.NodePort;
+
+    private static bool IsPreconditionInput(NodePort port) => port.node switch
+    {
+        BTNodeBase => port.fieldName == BTNodeBase.PreconditionPort,
+        AND => port.fieldName == AND.PreconditionsPort,
+        OR => port.fieldName == OR.PreconditionsPort,
+        NOT => port.fieldName == NOT.PreconditionPort,
+        _ => false,
+    };
+
     private static NodePort Parent(BTNodeBase node) => node.GetInputPort(BTNodeBase.ParentPort)!;
 
     private static NodePort Output(BTPreconditionBase precondition) => precondition.GetOutputPort(BTPreconditionBase.NodePort)!;

@@ -16,8 +16,8 @@ public sealed class TimerManager : Behaviour
     private int _timerID;
     private Time? _clock;
 
-    /// <summary>The manager the static operations use, or none.</summary>
-    public static TimerManager? Instance { get; private set; }
+    /// <summary>The current engine's manager, which the static operations use, or none.</summary>
+    public static TimerManager? Instance => EngineRuntime.CurrentOrNull?.Services.Get<TimerManager>();
 
     /// <summary>Timers in the list (waiting, or cancelled and not yet removed).</summary>
     public int Count => _timers.Count;
@@ -59,10 +59,13 @@ public sealed class TimerManager : Behaviour
 
     protected override void Awake()
     {
-        Instance ??= this;
+        if (Runtime.Services.Get<TimerManager>() is null)
+        {
+            Runtime.Services.Set(this);
+        }
         _timerID = 0;
         _timers = new List<Timer>(InitialCapacity);
-        _clock = EngineRuntime.Current.Time;
+        _clock = Runtime.Time;
     }
 
     protected override void Update() => Step();
@@ -77,15 +80,12 @@ public sealed class TimerManager : Behaviour
             timer.Dispose();
         }
         _timerID = 0;
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        Runtime.Services.Remove(this);
     }
 
     private int Add(int timerType, double delayTime, ScriptFunction? luaFunction, ScriptTable? luaObject, int repeatCount)
     {
-        var clock = _clock ?? EngineRuntime.Current.Time;
+        var clock = _clock ?? Runtime.Time;
         var id = ++_timerID;
         var seconds = (float)delayTime;
         Timer? timer = (eTimerType)timerType switch

@@ -129,7 +129,7 @@ public sealed class LogScreen : Behaviour
     /// <summary>Counts down with real frame time (a paused game still gets its log) and writes the queue when due.</summary>
     protected override void Update()
     {
-        elapseTime -= EngineRuntime.Current.Time.unscaledDeltaTime;
+        elapseTime -= Runtime.Time.unscaledDeltaTime;
         if (elapseTime <= 0)
         {
             elapseTime = FlushInterval;
@@ -190,7 +190,7 @@ public sealed class LogScreen : Behaviour
 
     private void DrawButton(ImmediateGui gui)
     {
-        var runtime = EngineRuntime.Current;
+        var runtime = Runtime;
         var input = runtime.Input;
         var pointer = new Vector2(input.mousePosition.X, Screen.height - input.mousePosition.Y);
         HandlePointer(pointer, input.GetMouseButtonDown(0), input.GetMouseButtonUp(0), input.GetMouseButton(0), runtime.Time.realtimeSinceStartup);
@@ -220,7 +220,7 @@ public sealed class LogScreen : Behaviour
             _isWarnningOn = gui.Toggle(_isWarnningOn, "Warnning");
             _isErrorOn = gui.Toggle(_isErrorOn, "Error");
             // Where the frames of the last second went, so a slow phase shows without a profiler.
-            gui.Label(EngineRuntime.Current.Loop.Timings.LastSecond.ToString(), Color.white);
+            gui.Label(Runtime.Loop.Timings.LastSecond.ToString(), Color.white);
             gui.Space(rowHeight / 4);
             gui.BeginScroll(ListScrollId, MathF.Max(rowHeight, _panelHeight * height - 5 * (gui.FontSize + 10) - rowHeight));
             scrollOpen = true;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.Serialization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Skills;
@@ -9,22 +10,25 @@ namespace KSUtil;
 
 /// <summary>
 /// Writes and reads plain data records as JSON: public instance fields in declaration order (base class first),
-/// enumerations as integers, lists and arrays as arrays, nested records as objects, none as null.
+/// enumerations as integers (zero or a member), lists and arrays as arrays, nested records as objects, none as null.
 /// A value whose class differs from the field's declared class is written with a leading "$type" member (the
 /// class name), and read back only as a class of the same assembly that derives from the declared one.
-/// Records marked <see cref="EnumParamsAttribute"/> write only their selector and the selected variant.
-/// Fields marked <see cref="JsonIgnoreAttribute"/> are skipped.
+/// Records marked <see cref="EnumParamsAttribute"/> write only their selector and the selected variant, and refuse to
+/// be written while another variant holds a record (it would be lost). A field declared non-nullable reads no null,
+/// nor do the elements of a list or array declared with non-nullable elements.
+/// Fields marked <see cref="JsonIgnoreAttribute"/> are skipped. A record read as a value that implements
+/// <see cref="IDeserializationCallback"/> is told once its fields are filled.
 /// </summary>
 public static class RecordJson
 {
     /// <summary>Member naming the concrete class of a polymorphic value.</summary>
     public const string TypeMember = "$type";
 
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    private static readonly ConcurrentDictionary<Type, RecordShape> s_shapes = new();
     private static readonly ConcurrentDictionary<Type, Dictionary<string, Type>> s_derived = new();
 
     /// <summary>The fields written for a record type, in order.</summary>
-    public static IReadOnlyList<FieldInfo> Fields(Type type) => s_fields.GetOrAdd(type, FindFields);
+    public static IReadOnlyList<FieldInfo> Fields(Type type) => Shape(type).Fields;
 
     /// <summary>Writes <paramref name="value"/> as declared by <paramref name="declared"/>.</summary>
     public static void WriteValue(Utf8JsonWriter w, object? value, Type declared)
@@ -94,6 +98,7 @@ public static class RecordJson
             var selected = selector.GetValue(record);
             w.WriteNumber(variant.typeJsonName, Convert.ToInt64(selected, System.Globalization.CultureInfo.InvariantCulture));
             var chosen = VariantField(type, selected);
+            CheckNoOtherVariant(record, chosen, variant, selected);
             w.WritePropertyName(variant.valueJsonName);
             if (chosen is null)
             {
@@ -119,7 +124,10 @@ public static class RecordJson
     /// Reads a value of the declared type. Throws <see cref="FormatException"/> naming <paramref name="path"/>
     /// when the JSON does not fit the type.
     /// </summary>
-    public static object? ReadValue(JsonElement e, Type declared, string path)
+    public static object? ReadValue(JsonElement e, Type declared, string path) => ReadValue(e, declared, path, null);
+
+    /// <summary>Reads a value; <paramref name="nullability"/>, when known, says whether null is allowed there and in its elements.</summary>
+    private static object? ReadValue(JsonElement e, Type declared, string path, NullabilityInfo? nullability)
     {
         var nullable = Nullable.GetUnderlyingType(declared);
         if (e.ValueKind == JsonValueKind.Null)
@@ -127,6 +135,10 @@ public static class RecordJson
             if (declared.IsValueType && nullable is null)
             {
                 throw new FormatException($"{path}: null is not a {declared.Name}.");
+            }
+            if (nullability is { ReadState: NullabilityState.NotNull })
+            {
+                throw new FormatException($"{path}: expected {Described(declared)}, found null.");
             }
             return null;
         }
@@ -151,7 +163,8 @@ public static class RecordJson
                 throw Mismatch(path, $"an integer of {type.Name}", e);
             }
             var value = Enum.ToObject(type, n);
-            return Enum.IsDefined(type, value) ? value : throw new FormatException($"{path}: {n} is not a member of {type.Name}.");
+            // Zero is what every unset field holds, member or not, so a record written from its defaults reads back.
+            return n == 0 || Enum.IsDefined(type, value) ? value : throw new FormatException($"{path}: {n} is not a member of {type.Name}.");
         }
         if (type.IsPrimitive)
         {
@@ -164,11 +177,12 @@ public static class RecordJson
                 throw Mismatch(path, "an array", e);
             }
             var element = ElementType(type)!;
+            var elementNullability = type.IsArray ? nullability?.ElementType : nullability?.GenericTypeArguments.FirstOrDefault();
             var items = new List<object?>();
             var i = 0;
             foreach (var item in e.EnumerateArray())
             {
-                items.Add(ReadValue(item, element, $"{path}[{i++}]"));
+                items.Add(ReadValue(item, element, $"{path}[{i++}]", elementNullability));
             }
             IList result = type.IsArray ? Array.CreateInstance(element, items.Count) : (IList)Activator.CreateInstance(type)!;
             for (var k = 0; k < items.Count; k++)
@@ -191,6 +205,7 @@ public static class RecordJson
         var concrete = ConcreteType(e, type, path);
         var record = Activator.CreateInstance(concrete) ?? throw new FormatException($"{path}: {concrete.Name} cannot be created.");
         ReadRecordInto(e, record, path);
+        (record as IDeserializationCallback)?.OnDeserialization(null);
         return record;
     }
 
@@ -213,7 +228,7 @@ public static class RecordJson
             }
             var f = known.FirstOrDefault(x => x.Name == p.Name)
                 ?? throw new FormatException($"{path}: {type.Name} has no field '{p.Name}'.");
-            f.SetValue(record, ReadValue(p.Value, f.FieldType, $"{path}.{p.Name}"));
+            f.SetValue(record, ReadValue(p.Value, f.FieldType, $"{path}.{p.Name}", Nullability(f)));
         }
     }
 
@@ -245,7 +260,20 @@ public static class RecordJson
         }
         var chosen = VariantField(type, selected)
             ?? throw new FormatException($"{path}.{variant.valueJsonName}: {type.Name} carries no record for {variant.typeJsonName} {selected}.");
-        chosen.SetValue(record, ReadValue(v, chosen.FieldType, $"{path}.{variant.valueJsonName}"));
+        chosen.SetValue(record, ReadValue(v, chosen.FieldType, $"{path}.{variant.valueJsonName}", Nullability(chosen)));
+    }
+
+    private static void CheckNoOtherVariant(object record, FieldInfo? chosen, EnumParamsAttribute variant, object? selected)
+    {
+        foreach (var f in Fields(record.GetType()))
+        {
+            if (f != chosen && f.IsDefined(typeof(EnumParamsValueAttribute)) && f.GetValue(record) is not null)
+            {
+                var selects = chosen is null ? "no record" : chosen.Name;
+                throw new InvalidOperationException(
+                    $"{record.GetType().Name}.{f.Name} holds a record, but {variant.typeFieldName} {selected} selects {selects}; only the selected record is written. Clear {f.Name} or select its {variant.typeFieldName}.");
+            }
+        }
     }
 
     private static FieldInfo SelectorField(Type type, EnumParamsAttribute variant) =>
@@ -284,6 +312,10 @@ public static class RecordJson
         }
         return result;
     }
+
+    private static RecordShape Shape(Type type) => s_shapes.GetOrAdd(type, static t => new RecordShape(FindFields(t)));
+
+    private static NullabilityInfo Nullability(FieldInfo f) => Shape(f.ReflectedType!).Nullability(f);
 
     private static FieldInfo[] FindFields(Type type)
     {
@@ -331,6 +363,10 @@ public static class RecordJson
         return value ?? throw new FormatException($"{path}: {e.GetRawText()} does not fit a {type.Name}.");
     }
 
+    private static string Described(Type type) => ElementType(type) is { } element
+        ? $"{(type.IsArray ? "an array" : "a list")} of {element.Name}"
+        : $"a {type.Name}";
+
     private static void CheckFinite(double d)
     {
         if (!double.IsFinite(d))
@@ -341,4 +377,15 @@ public static class RecordJson
 
     private static FormatException Mismatch(string path, string expected, JsonElement e) =>
         new($"{path}: expected {expected}, found {e.ValueKind.ToString().ToLowerInvariant()}.");
+
+    /// <summary>A record type's written fields, and what their declarations say of null (read lazily).</summary>
+    private sealed class RecordShape(FieldInfo[] fields)
+    {
+        private readonly ConcurrentDictionary<FieldInfo, NullabilityInfo> _nullability = new();
+
+        public FieldInfo[] Fields { get; } = fields;
+
+        // A context per look-up: the context is not thread-safe, and each field is looked up once.
+        public NullabilityInfo Nullability(FieldInfo f) => _nullability.GetOrAdd(f, static x => new NullabilityInfoContext().Create(x));
+    }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Scripting;
 
 namespace HotFix;
 
@@ -34,10 +35,19 @@ public abstract class TaskManagerBase
         return id;
     }
 
+    /// <summary>Makes a task for a routine a script was handed (started when <paramref name="autoStart"/>) and returns its id.</summary>
+    [LuaMember("Create")]
+    public int CreateRoutine(TaskRoutine routine, bool autoStart = true)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        return Create(routine, autoStart);
+    }
+
     /// <summary>The task with <paramref name="taskID"/>, or none.</summary>
     public Task? GetTask(int taskID) => m_dicTask.GetValueOrDefault(taskID);
 
     /// <summary>Ends the task at its next step; unknown ids are ignored.</summary>
+    [LuaMember]
     public void StopTask(int taskID)
     {
         if (m_dicTask.TryGetValue(taskID, out var task))
@@ -47,8 +57,10 @@ public abstract class TaskManagerBase
     }
 
     /// <summary>Forgets the task when present.</summary>
+    [LuaMember]
     public void RemoveTask(int taskID) => m_dicTask.Remove(taskID);
 
     /// <summary>Number of tasks held.</summary>
+    [LuaMember]
     public int Count => m_dicTask.Count;
 }

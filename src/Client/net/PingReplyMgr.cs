@@ -2,13 +2,14 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 using Engine.Platform;
+using HotFix;
 using Scripting;
 
 namespace VUVevavi;
 
 /// <summary>
-/// Pings an address a few times with the system's ICMP echo and reports the best time. Runs are routines resumed
-/// once per frame on the main thread.
+/// Pings an address a few times with the system's ICMP echo and reports the best time. Runs are routines run by
+/// the boot driver's task manager on the main thread (bound to the entry component at boot).
 /// </summary>
 [LuaClass("VUVevavi", "PingReplyMgr", Explicit = true)]
 public static class PingReplyMgr
@@ -53,9 +54,18 @@ public static class PingReplyMgr
     public static void CreatePing(string ip, string url, BaseDef.PingCompletedHander? onComplete) =>
         StartRun(StartPing(ip, url, onComplete, 2, 2));
 
-    /// <summary>A ping run as a routine: <paramref name="requestMaxCount"/> echoes, each given <paramref name="timeout"/> seconds.</summary>
-    [LuaIgnore]
-    public static IEnumerator StartPing(string ip, string url, BaseDef.PingCompletedHander? onComplete, float timeout, int requestMaxCount)
+    /// <summary>
+    /// A ping run as a routine, not yet running: <paramref name="requestMaxCount"/> echoes, each given
+    /// <paramref name="timeout"/> seconds. Hand it to <c>TaskManager.Instance:Create(run, true)</c>, or stop it.
+    /// </summary>
+    [LuaMember]
+    public static TaskRoutine StartPing(string ip, string url, BaseDef.PingCompletedHander? onComplete, float timeout, int requestMaxCount)
+    {
+        ArgumentNullException.ThrowIfNull(ip);
+        return new TaskRoutine(Run(ip, url, onComplete, timeout, requestMaxCount));
+    }
+
+    private static IEnumerator Run(string ip, string url, BaseDef.PingCompletedHander? onComplete, float timeout, int requestMaxCount)
     {
         var requestCount = 0;
         var minPing = NoPing;
@@ -96,5 +106,5 @@ public static class PingReplyMgr
     // An echo that failed (no reply) never counts as completed: the run waits out its time-out.
     private static bool Answered(Task<int> echo) => echo.IsCompletedSuccessfully && echo.Result >= 0;
 
-    private static void StartRun(IEnumerator run) => PingRunner.Instance.StartRoutine(run);
+    private static void StartRun(TaskRoutine run) => global::TaskManager.Instance.Create(run, true);
 }

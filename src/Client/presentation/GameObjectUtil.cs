@@ -404,13 +404,20 @@ public static class GameObjectUtil
         }
     }
 
-    /// <summary>True when the renderer's world bounds touch or lie inside the camera's view volume.</summary>
+    /// <summary>
+    /// True when a box at the centre of the renderer's world bounds, half their size in each axis, touches or lies
+    /// inside the camera's view volume (so a renderer only grazing the edge of the view does not count).
+    /// </summary>
     public static bool IsVisibleFrom(Renderer? renderer, Camera? camera)
     {
-        if (renderer is null || camera is null || renderer.IsDestroyed || camera.IsDestroyed || !WorldBounds.Of(renderer, out var min, out var max))
+        if (renderer is null || camera is null || renderer.IsDestroyed || camera.IsDestroyed || !WorldBounds.Of(renderer, out var boundsMin, out var boundsMax))
         {
             return false;
         }
+        var centre = (boundsMin + boundsMax) / 2;
+        var halfExtents = (boundsMax - boundsMin) / 4;
+        var min = centre - halfExtents;
+        var max = centre + halfExtents;
         var view = camera.worldToCameraMatrix;
         Span<Vector3> corners = stackalloc Vector3[8];
         for (var i = 0; i < 8; i++)

@@ -45,13 +45,16 @@ public static class UIBehaviourUtil
     public static Vector2 GetScreenPoint(GameObject? obj) =>
         EngineObject.IsAlive(obj) ? RectTransformUtility.WorldToScreenPoint(UIManager.UICamera, obj!.transform.position) : Vector2.Zero;
 
-    /// <summary>A world point seen by the main camera, in <paramref name="rect"/>'s local space through the interface camera.</summary>
+    /// <summary>
+    /// A world point seen by the launcher's main camera, in <paramref name="rect"/>'s local space through the
+    /// interface camera. Without a launcher camera (tools, tests) the engine's main camera is used.
+    /// </summary>
     public static Vector2 WorldToLocalPointInRectangle(Vector3 worldPos, RectTransform? rect) => WorldToLocalPointInRectangleCustCamera(worldPos, rect, null);
 
-    /// <summary>The same with <paramref name="camera"/> (the main camera when none).</summary>
+    /// <summary>The same with <paramref name="camera"/> (the launcher's main camera when none).</summary>
     public static Vector2 WorldToLocalPointInRectangleCustCamera(Vector3 worldPos, RectTransform? rect, Camera? camera)
     {
-        var cam = camera ?? Camera.main;
+        var cam = camera ?? LauncherCamera() ?? Camera.main;
         if (rect is null || rect.IsDestroyed || cam is null)
         {
             return Vector2.Zero;
@@ -60,6 +63,8 @@ public static class UIBehaviourUtil
         RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, new Vector2(screen.X, screen.Y), UIManager.UICamera, out var local);
         return local;
     }
+
+    private static Camera? LauncherCamera() => GameLauncher.Instance is { IsDestroyed: false, mainCamera: { IsDestroyed: false } c } ? c : null;
 
     /// <summary>Shows the sprite loaded from <paramref name="path"/>.</summary>
     public static void SetImage(Image? img, string path)

@@ -73,6 +73,9 @@ public sealed class ABManager : Behaviour
     /// <summary>True once the resource-key table was read at start-up (a JSON object, possibly empty).</summary>
     public bool HasKeyTable { get; private set; }
 
+    /// <summary>The file of the bundle manifest.</summary>
+    public string ManifestPath => Path.Combine(_abRoot, ManifestBundleName);
+
     /// <summary>The file of the resource-key table.</summary>
     public string KeyTablePath => Path.Combine(_abRoot, KeysBundleName);
 
@@ -507,7 +510,7 @@ public sealed class ABManager : Behaviour
         {
             return null;
         }
-        var bundle = AssetBundle.LoadFromFile(path);
+        var bundle = Runtime.Bundles.Open(path);
         if (bundle is null)
         {
             _failedFiles[path] = stamp;

@@ -28,7 +28,7 @@ public sealed class SceneManager : Behaviour
     public static readonly List<string> lstScenesToRemove = new();
 
     /// <summary>The single instance (the component on the launcher object).</summary>
-    public static SceneManager? Instance { get; private set; }
+    public static SceneManager? Instance => EngineRuntime.CurrentOrNull?.Services.Get<SceneManager>();
 
     /// <summary>
     /// Raised on the main thread after an active scene was prepared; the launcher refreshes its depth layers here.
@@ -51,8 +51,11 @@ public sealed class SceneManager : Behaviour
         }
         // Recorded only once the bundle reference is taken, so each entry is matched by exactly one release.
         lstScenesToRemove.Add(sceneName);
-        ABManager.Instanc?.LoadScene(BundleKey(sceneName));
-        return SceneLoader.LoadSceneAsync(sceneName, (LoadSceneMode)mode);
+        var bundle = ABManager.Instanc?.LoadScene(BundleKey(sceneName));
+        // The manager hands over the bundle it opened; without a manager (or for a scene it does not map) the open bundles are searched.
+        return bundle is not null && bundle.GetAllScenePaths().Contains(sceneName, StringComparer.OrdinalIgnoreCase)
+            ? SceneLoader.LoadSceneAsync(bundle, sceneName, (LoadSceneMode)mode)
+            : SceneLoader.LoadSceneAsync(sceneName, (LoadSceneMode)mode);
     }
 
     /// <summary>
@@ -149,24 +152,20 @@ public sealed class SceneManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is null || Instance.IsDestroyed)
+        if (Runtime.Services.Get<SceneManager>() is not { IsDestroyed: false })
         {
-            Instance = this;
+            Runtime.Services.Set(this);
         }
     }
 
-    protected override void Start() => EngineRuntime.Current.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
+    protected override void Start() => Runtime.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
 
     protected override void OnDestroy()
     {
-        var runtime = EngineRuntime.CurrentOrNull;
-        if (runtime is not null)
+        Runtime.Scenes.ActiveSceneChanged -= OnActiveSceneChanged;
+        if (ReferenceEquals(Runtime.Services.Get<SceneManager>(), this))
         {
-            runtime.Scenes.ActiveSceneChanged -= OnActiveSceneChanged;
-        }
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
+            Runtime.Services.Remove(this);
             nextActiveSceneName = string.Empty;
             lstScenesToRemove.Clear();
         }

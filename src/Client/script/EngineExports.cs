@@ -16,11 +16,11 @@ using Scripting;
 
 // Objects, components and scenes.
 [assembly: LuaExport(typeof(EngineObject), "Engine", "EngineObject", Ignore = ["Instantiate"])]
-[assembly: LuaExport(typeof(GameObject), "Engine", "GameObject", Ignore = ["Components", "AddComponent", "GetComponent", "GetComponentInChildren", "GetComponents", "GetComponentsInChildren"])]
-[assembly: LuaExport(typeof(Component), "Engine", "Component", Ignore = ["GetComponent", "GetComponentInChildren", "GetComponentsInChildren"])]
+[assembly: LuaExport(typeof(GameObject), "Engine", "GameObject", Ignore = ["Runtime", "Components", "AddComponent", "GetComponent", "GetComponentInChildren", "GetComponents", "GetComponentsInChildren"])]
+[assembly: LuaExport(typeof(Component), "Engine", "Component", Ignore = ["Runtime", "GetComponent", "GetComponentInChildren", "GetComponentsInChildren"])]
 [assembly: LuaExport(typeof(Behaviour), "Engine", "Behaviour", Ignore = ["StartRoutine", "StopRoutine"])]
 [assembly: LuaExport(typeof(Transform), "Engine", "Transform", Ignore = [".ctor", "Children", "localToWorldMatrix", "worldToLocalMatrix"])]
-[assembly: LuaExport(typeof(Scene), "Engine", "Scene")]
+[assembly: LuaExport(typeof(Scene), "Engine", "Scene", Ignore = ["Runtime"])]
 [assembly: LuaExport(typeof(AsyncOperation), "Engine", "AsyncOperation", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(LoadSceneMode), "Engine", "LoadSceneMode")]
 [assembly: LuaExport(typeof(LayerMask), "Engine", "LayerMask")]

@@ -49,19 +49,19 @@ public sealed class LuaLooper : Behaviour
 
     protected override void Update()
     {
-        var time = EngineRuntime.Current.Time;
+        var time = Runtime.Time;
         _beats[0]?.Fire(time.deltaTime, time.unscaledDeltaTime);
     }
 
     protected override void LateUpdate()
     {
-        var time = EngineRuntime.Current.Time;
+        var time = Runtime.Time;
         _beats[1]?.Fire(time.deltaTime, time.unscaledDeltaTime);
     }
 
     protected override void FixedUpdate()
     {
-        var time = EngineRuntime.Current.Time;
+        var time = Runtime.Time;
         var step = time.fixedDeltaTime;
         // Fixed steps consume scaled time, so one step stands for step / timeScale real seconds.
         var unscaled = time.timeScale > 0 ? step / time.timeScale : step;

@@ -3,16 +3,20 @@ namespace Skills;
 /// <summary>Where exported skill data goes.</summary>
 public static class SkillConfigLocal
 {
-    /// <summary>Skill data relative to the working directory.</summary>
+    /// <summary>Text appended to the working directory to name the skill data folder.</summary>
     public const string RelativePath = "../../../ConfigExcel/skill/";
 
     /// <summary>
-    /// The skill data folder: "../../../ConfigExcel/skill/" from the working directory, as a full path ending in a
-    /// separator (joined as a path, so it names the same folder whether or not the working directory ends in one).
+    /// The skill data folder: the working directory followed directly (no separator between) by
+    /// "../../../ConfigExcel/skill/". The first ".." joins the last folder's name, so the text resolves to
+    /// "ConfigExcel/skill/" two folders above the working directory.
     /// </summary>
     public static string GetPath() => GetPath(Directory.GetCurrentDirectory());
 
-    /// <summary>The skill data folder relative to <paramref name="workingDirectory"/>.</summary>
-    public static string GetPath(string workingDirectory) =>
-        Path.TrimEndingDirectorySeparator(Path.GetFullPath(Path.Combine(workingDirectory, RelativePath))) + Path.DirectorySeparatorChar;
+    /// <summary>The skill data folder's text for <paramref name="workingDirectory"/>.</summary>
+    public static string GetPath(string workingDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(workingDirectory);
+        return workingDirectory + RelativePath;
+    }
 }

@@ -1,13 +1,18 @@
+using System.Runtime.Serialization;
+
 namespace Skills;
 
 /// <summary>
 /// Base of every skill event placed on a skill timeline: its trigger, its identifier (the creation time in
 /// milliseconds since 1970), the event it follows, its repetitions and its probability.
 /// </summary>
-public abstract class SkillEventBase
+public abstract class SkillEventBase : IDeserializationCallback
 {
     private static readonly object s_idLock = new();
     private static long s_lastId;
+
+    // The identifier the constructor handed out, given back when a read replaces it.
+    private long _issuedId;
 
     /// <summary>The event's trigger condition.</summary>
     public SkillTriggerManager? triggerMgr;
@@ -33,6 +38,7 @@ public abstract class SkillEventBase
         if (id == 0)
         {
             id = NextId();
+            _issuedId = id;
         }
     }
 
@@ -46,6 +52,26 @@ public abstract class SkillEventBase
     public void NewID()
     {
         id = NextId();
+    }
+
+    /// <summary>
+    /// A read record that brought its own identifier gives back the one its constructor took, so reading many
+    /// events does not push the identifiers of new ones ahead of the clock.
+    /// </summary>
+    void IDeserializationCallback.OnDeserialization(object? sender)
+    {
+        if (_issuedId == 0 || id == _issuedId)
+        {
+            return;
+        }
+        lock (s_idLock)
+        {
+            if (s_lastId == _issuedId)
+            {
+                s_lastId--;
+            }
+        }
+        _issuedId = 0;
     }
 
     /// <summary>

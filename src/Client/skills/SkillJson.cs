@@ -21,7 +21,12 @@ public static class SkillJson
     }
 
     /// <summary>Reads a skill's events; throws <see cref="FormatException"/> naming the member at fault.</summary>
-    public static List<SkillEventBase> ReadEvents(string json) => Read<List<SkillEventBase>>(json) ?? throw new FormatException("skill: expected an array of events, found null.");
+    public static List<SkillEventBase> ReadEvents(string json)
+    {
+        var events = Read<List<SkillEventBase>>(json) ?? throw new FormatException("skill: expected an array of events, found null.");
+        var missing = events.IndexOf(null!);
+        return missing < 0 ? events : throw new FormatException($"skill[{missing}]: expected an event, found null.");
+    }
 
     /// <summary>Writes any skill record (or list of them) declared as <paramref name="declared"/>.</summary>
     public static string Write(object? value, Type declared)

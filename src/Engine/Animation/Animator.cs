@@ -173,11 +173,11 @@ public sealed class Animator : Behaviour
     /// <summary>Runs one frame's step with the frame time of <see cref="updateMode"/>.</summary>
     internal void Tick(Time time) => Update(updateMode == AnimatorUpdateMode.UnscaledTime ? time.unscaledDeltaTime : time.deltaTime);
 
-    protected override void OnEnable() => EngineRuntime.Current.Animators.Add(this);
+    protected override void OnEnable() => Runtime.Animators.Add(this);
 
     protected override void OnDisable()
     {
-        EngineRuntime.CurrentOrNull?.Animators.Remove(this);
+        Runtime.Animators.Remove(this);
         if (!keepAnimatorStateOnDisable)
         {
             _player.Reset(clearPose: false);
@@ -207,7 +207,7 @@ public sealed class Animator : Behaviour
         var clip = layer.Clips[p.State];
         var length = clip?.length ?? 0f;
         return new AnimatorStateInfo(state.nameHash, state.fullPathHash, state.speed != 0 ? length / Math.Abs(state.speed) : length,
-            length > 0 ? p.Time / length : 0f, state.speed, speed)
+            length > 0 ? (float)(p.Time / length) : 0f, state.speed, speed)
         { loop = clip?.isLooping ?? false };
     }
 

@@ -95,14 +95,22 @@ internal sealed class AnimatorPlayer
             for (var k = 0; k < _receivers.Count; k++)
             {
                 var c = _receivers[k];
-                if (c.IsDestroyed || EventReceivers.For(c.GetType(), evt.functionName) is not { } call)
+                var call = c.IsDestroyed ? null : EventReceivers.For(c.GetType(), evt.functionName);
+                if (call is null && (c.IsDestroyed || c is not IAnimationEventHandler))
                 {
                     continue;
                 }
-                received = true;
                 try
                 {
-                    call(c, evt);
+                    if (call is not null)
+                    {
+                        received = true;
+                        call(c, evt);
+                    }
+                    else
+                    {
+                        received |= ((IAnimationEventHandler)c).HandleAnimationEvent(evt);
+                    }
                 }
                 catch (Exception ex)
                 {
@@ -258,7 +266,7 @@ internal sealed class AnimatorPlayer
         }
 
         /// <summary>Where in the clip a state time falls: wrapped for a looping clip, held at the ends otherwise.</summary>
-        internal static float ClipTime(AnimationClip clip, float time)
+        internal static float ClipTime(AnimationClip clip, double time)
         {
             var length = clip.length;
             if (length <= 0)
@@ -267,17 +275,17 @@ internal sealed class AnimatorPlayer
             }
             if (!clip.isLooping)
             {
-                return Math.Clamp(time, 0, length);
+                return (float)Math.Clamp(time, 0, length);
             }
             var wrapped = time % length;
-            return wrapped < 0 ? wrapped + length : wrapped;
+            return (float)(wrapped < 0 ? wrapped + length : wrapped);
         }
 
         /// <summary>
         /// The events whose times fall in (from, to] (or [from, to] on the first step of a playback), once per pass of
         /// a looping clip, in time order. Playing backwards fires none.
         /// </summary>
-        internal static void CollectEvents(AnimationClip clip, float from, float to, bool includeStart, List<AnimationEvent> due)
+        internal static void CollectEvents(AnimationClip clip, double from, double to, bool includeStart, List<AnimationEvent> due)
         {
             // Indexed loops below: enumerating the read-only list would allocate every step.
             var events = clip.events;
@@ -298,8 +306,13 @@ internal sealed class AnimatorPlayer
                 }
                 return;
             }
-            var first = (long)Math.Floor(from / length);
-            var last = Math.Min((long)Math.Floor(to / length), first + Animator.MaxPassesPerStep);
+            // Pass numbers are only a search range: a quotient rounded up to the next whole pass would skip the end
+            // of the current one, so one more pass on each side is looked at (none before the first pass) and the
+            // interval test alone decides. Each (pass, event) time is computed the same way in every step, and the
+            // steps' intervals meet exactly, so every time falls in exactly one step.
+            var fromPass = (long)Math.Floor(from / length);
+            var first = fromPass == 0 ? 0 : fromPass - 1;
+            var last = Math.Min((long)Math.Floor(to / length) + 1, first + 2 + Animator.MaxPassesPerStep);
             for (var pass = first; pass <= last; pass++)
             {
                 var start = pass * (double)length;
@@ -315,18 +328,21 @@ internal sealed class AnimatorPlayer
             }
         }
 
-        private static bool In(double t, float from, float to, bool includeStart) => (t > from || (includeStart && t >= from)) && t <= to;
+        private static bool In(double t, double from, double to, bool includeStart) => (t > from || (includeStart && t >= from)) && t <= to;
     }
 
-    /// <summary>A state playing: which, how far in seconds of clip time, and whether it has not stepped yet.</summary>
+    /// <summary>
+    /// A state playing: which, how far in seconds of clip time, and whether it has not stepped yet. The time is a
+    /// double so that it keeps frame precision over hours of looping, as the clock it follows does.
+    /// </summary>
     internal struct Playback
     {
         public int State;
-        public float Time;
+        public double Time;
         public bool Fresh;
 
         public static Playback None => new() { State = -1 };
 
-        public static Playback At(int state, float time) => new() { State = state, Time = time, Fresh = true };
+        public static Playback At(int state, double time) => new() { State = state, Time = time, Fresh = true };
     }
 }

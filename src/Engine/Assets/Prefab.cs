@@ -31,17 +31,28 @@ public sealed class Prefab : EngineObject
     }
 
     /// <summary>
-    /// Builds a new copy of the template, named after its root with "(Clone)", under <paramref name="parent"/> or at
-    /// the root of the active scene. Handlers of the copy run once it is complete. Main thread only.
+    /// Builds a new copy of the template, named after its root with "(Clone)", under <paramref name="parent"/> (in the
+    /// parent's engine) or at the root of the current engine's active scene. Handlers of the copy run once it is
+    /// complete. Main thread only.
     /// </summary>
-    public GameObject Instantiate(Transform? parent = null)
+    public GameObject Instantiate(Transform? parent = null) =>
+        parent is null ? Instantiate(EngineRuntime.Current.Scenes.ActiveScene) : Build(parent.gameObject.Runtime, parent, null);
+
+    /// <summary>Builds a new copy of the template at the root of <paramref name="scene"/>, in the scene's engine.</summary>
+    public GameObject Instantiate(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return Build(scene.Runtime, null, scene);
+    }
+
+    private GameObject Build(EngineRuntime runtime, Transform? parent, Scene? scene)
     {
         if (IsDestroyed)
         {
             throw new InvalidOperationException($"Cannot instantiate the destroyed prefab '{Name}'.");
         }
         var node = _model.Roots[0];
-        var root = SceneObjectBuilder.Build(_model.Roots, _assets, Name)[0];
+        var root = SceneObjectBuilder.Build(runtime, _model.Roots, _assets, Name)[0];
         root.Name = node.Name + "(Clone)";
         if (parent is not null)
         {
@@ -49,7 +60,7 @@ public sealed class Prefab : EngineObject
         }
         else
         {
-            SceneObjectBuilder.PlaceInScene(root, EngineRuntime.Current.Scenes.ActiveScene);
+            SceneObjectBuilder.PlaceInScene(root, scene!);
         }
         root.FinishClone(node.Active);
         return root;

@@ -27,7 +27,7 @@ public sealed class SceneAsset : EngineObject
     /// <summary>Builds the scene's objects into <paramref name="scene"/> and activates them (main thread).</summary>
     internal void BuildInto(Scene scene)
     {
-        var roots = SceneObjectBuilder.Build(_model.Roots, _assets, Name);
+        var roots = SceneObjectBuilder.Build(scene.Runtime, _model.Roots, _assets, Name);
         foreach (var root in roots)
         {
             SceneObjectBuilder.PlaceInScene(root, scene);

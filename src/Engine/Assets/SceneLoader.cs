@@ -11,20 +11,37 @@ public static class SceneLoader
     /// </summary>
     public static SceneLoadOperation? LoadSceneAsync(string sceneName, LoadSceneMode mode = LoadSceneMode.Single)
     {
-        var runtime = EngineRuntime.Current;
         if (string.IsNullOrEmpty(sceneName))
         {
             LogConsole.LogError("Cannot load a scene without a name.");
             return null;
         }
-        var bundle = FindBundleOf(sceneName);
+        var bundle = EngineRuntime.Current.Bundles.FindHoldingScene(sceneName);
         if (bundle is null)
         {
             LogConsole.LogError($"Scene '{sceneName}' cannot be loaded: no open scene bundle holds it.");
             return null;
         }
-        var op = new SceneLoadOperation(bundle, bundle.GetAllScenePaths().First(s => string.Equals(s, sceneName, StringComparison.OrdinalIgnoreCase)), mode);
-        runtime.Loop.Track(op);
+        return LoadSceneAsync(bundle, sceneName, mode);
+    }
+
+    /// <summary>
+    /// Starts loading <paramref name="sceneName"/> (case-insensitive) from <paramref name="bundle"/>, in the engine that
+    /// has the bundle open. Returns none, after logging an error, when the bundle is unloaded or does not hold that scene.
+    /// </summary>
+    public static SceneLoadOperation? LoadSceneAsync(AssetBundle bundle, string sceneName, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        ArgumentNullException.ThrowIfNull(bundle);
+        var name = string.IsNullOrEmpty(sceneName) || bundle.IsDestroyed
+            ? null
+            : bundle.GetAllScenePaths().FirstOrDefault(s => string.Equals(s, sceneName, StringComparison.OrdinalIgnoreCase));
+        if (name is null)
+        {
+            LogConsole.LogError($"Scene '{sceneName}' cannot be loaded: the bundle '{bundle.Name}' does not hold it or is unloaded.");
+            return null;
+        }
+        var op = new SceneLoadOperation(bundle, name, mode);
+        bundle.Runtime.Loop.Track(op);
         return op;
     }
 
@@ -35,8 +52,7 @@ public static class SceneLoader
     /// </summary>
     public static Scene? LoadScene(string sceneName, LoadSceneMode mode, out string? error)
     {
-        _ = EngineRuntime.Current;
-        var bundle = string.IsNullOrEmpty(sceneName) ? null : FindBundleOf(sceneName);
+        var bundle = string.IsNullOrEmpty(sceneName) ? null : EngineRuntime.Current.Bundles.FindHoldingScene(sceneName);
         if (bundle is null)
         {
             error = $"Scene '{sceneName}' cannot be loaded: no open scene bundle holds it.";
@@ -44,11 +60,11 @@ public static class SceneLoader
             return null;
         }
         var name = bundle.GetAllScenePaths().First(s => string.Equals(s, sceneName, StringComparison.OrdinalIgnoreCase));
-        // The reader logs its own faults.
         var model = bundle.ReadSceneModel(name, out error);
         if (model is null)
         {
             error ??= $"Scene '{sceneName}' could not be read from the bundle '{bundle.Name}'.";
+            LogConsole.LogError(error);
             return null;
         }
         var scene = SceneLoadOperation.Build(bundle, name, model, mode, out error);
@@ -62,14 +78,13 @@ public static class SceneLoader
     /// <summary>Starts unloading a loaded scene; none, after logging an error, when it is not loaded.</summary>
     public static SceneUnloadOperation? UnloadSceneAsync(Scene scene)
     {
-        var runtime = EngineRuntime.Current;
-        if (scene is null || !scene.isLoaded || !runtime.Scenes.Loaded.Contains(scene))
+        if (scene is null || !scene.isLoaded || !scene.Runtime.Scenes.Loaded.Contains(scene))
         {
             LogConsole.LogError($"Scene '{scene?.name}' cannot be unloaded: it is not loaded.");
             return null;
         }
         var op = new SceneUnloadOperation(scene);
-        runtime.Loop.Track(op);
+        scene.Runtime.Loop.Track(op);
         return op;
     }
 
@@ -84,8 +99,4 @@ public static class SceneLoader
         }
         return UnloadSceneAsync(scene);
     }
-
-    /// <summary>The open bundle holding a scene of that name (case-insensitive), or none.</summary>
-    public static AssetBundle? FindBundleOf(string sceneName) =>
-        AssetBundle.GetAllLoadedAssetBundles().FirstOrDefault(b => b.GetAllScenePaths().Any(s => string.Equals(s, sceneName, StringComparison.OrdinalIgnoreCase)));
 }

@@ -18,7 +18,7 @@ public sealed class SceneUnloadOperation : AsyncOperation
         {
             return;
         }
-        succeeded = EngineRuntime.Current.Scenes.UnloadScene(_scene);
+        succeeded = _scene.Runtime.Scenes.UnloadScene(_scene);
         if (!succeeded)
         {
             LogConsole.LogError($"Scene '{_scene.name}' cannot be unloaded: it is not loaded or it is the last loaded scene.");

@@ -38,11 +38,11 @@ public abstract class Collider : Component
     /// <summary>The shape's own test, in world space.</summary>
     protected abstract bool RaycastShape(Ray ray, float maxDistance, out Vector3 point, out Vector3 normal, out float distance);
 
-    internal override void OnAttached() => EngineRuntime.CurrentOrNull?.Physics.Add(this);
+    internal override void OnAttached() => Runtime.Physics.Add(this);
 
     internal override void DestroyComponent(bool objectWasActive)
     {
-        EngineRuntime.CurrentOrNull?.Physics.Remove(this);
+        Runtime.Physics.Remove(this);
         base.DestroyComponent(objectWasActive);
     }
 

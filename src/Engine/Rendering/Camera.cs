@@ -12,7 +12,6 @@ public sealed class Camera : Behaviour
     /// <summary>Tag of the camera <see cref="main"/> returns.</summary>
     public const string MainCameraTag = "MainCamera";
 
-    private static readonly List<Camera> s_enabled = new();
     private float _fieldOfView = 60f;
     private float _orthographicSize = 5f;
     private float _near = 0.3f;
@@ -128,9 +127,16 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Enabled cameras on active objects, by depth (ties keep the order they became enabled).</summary>
-    public static Camera[] allCameras => s_enabled.OrderBy(c => c.depth).ToArray();
+    public static Camera[] allCameras => EngineRuntime.CurrentOrNull is { } runtime ? AllOf(runtime) : [];
 
-    public static int allCamerasCount => s_enabled.Count;
+    public static int allCamerasCount => EngineRuntime.CurrentOrNull?.Cameras.Count ?? 0;
+
+    /// <summary>Enabled cameras of <paramref name="runtime"/>, by depth (ties keep the order they became enabled).</summary>
+    internal static Camera[] AllOf(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Cameras.OrderBy(c => c.depth).ToArray();
+    }
 
     /// <summary>World to camera space: camera space has the camera at the origin looking along +Z, +Y up (scale ignored).</summary>
     public Matrix4x4 worldToCameraMatrix
@@ -188,13 +194,13 @@ public sealed class Camera : Behaviour
         return (halfH * aspect, halfH);
     }
 
-    private static (int Width, int Height) ScreenSize()
+    private (int Width, int Height) ScreenSize()
     {
-        var device = EngineRuntime.CurrentOrNull?.Backend.Graphics;
+        var device = Runtime.Backend.Graphics;
         return device is null ? (1280, 720) : (device.ScreenWidth, device.ScreenHeight);
     }
 
-    protected override void OnEnable() => s_enabled.Add(this);
+    protected override void OnEnable() => Runtime.Cameras.Add(this);
 
-    protected override void OnDisable() => s_enabled.Remove(this);
+    protected override void OnDisable() => Runtime.Cameras.Remove(this);
 }

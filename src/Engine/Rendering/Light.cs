@@ -3,7 +3,6 @@ namespace Engine.Rendering;
 /// <summary>A directional light (along the object's +Z axis) or a point light (at the object's position, fading to zero at <see cref="range"/>).</summary>
 public sealed class Light : Behaviour
 {
-    private static readonly List<Light> s_active = new();
     private float _intensity = 1f;
     private float _range = 10f;
 
@@ -26,9 +25,12 @@ public sealed class Light : Behaviour
     }
 
     /// <summary>Enabled lights on active objects, in the order they became enabled.</summary>
-    public static IReadOnlyList<Light> activeLights => s_active;
+    public static IReadOnlyList<Light> activeLights => EngineRuntime.CurrentOrNull?.Lights ?? [];
 
-    protected override void OnEnable() => s_active.Add(this);
+    /// <summary>Enabled lights of <paramref name="runtime"/>, in the order they became enabled.</summary>
+    internal static IReadOnlyList<Light> ActiveOf(EngineRuntime runtime) => runtime.Lights;
 
-    protected override void OnDisable() => s_active.Remove(this);
+    protected override void OnEnable() => Runtime.Lights.Add(this);
+
+    protected override void OnDisable() => Runtime.Lights.Remove(this);
 }

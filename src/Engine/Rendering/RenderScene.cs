@@ -41,10 +41,10 @@ public sealed class RenderScene
         _screen.Sort((a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : _order[a].CompareTo(_order[b]));
     }
 
-    /// <summary>Cameras in drawing order: those with a target texture first (their images may be shown by the others), each group by depth.</summary>
-    public static Camera[] CamerasInDrawOrder()
+    /// <summary>Cameras of <paramref name="runtime"/> in drawing order: those with a target texture first (their images may be shown by the others), each group by depth.</summary>
+    public static Camera[] CamerasInDrawOrder(EngineRuntime runtime)
     {
-        var all = Camera.allCameras;
+        var all = Camera.AllOf(runtime);
         return all.Where(c => c.targetTexture is not null).Concat(all.Where(c => c.targetTexture is null)).ToArray();
     }
 

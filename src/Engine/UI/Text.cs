@@ -155,9 +155,8 @@ public sealed class Text : Graphic, ILayoutElement
 
     internal override bool DrawsText => true;
 
-    private static ITextMeasurer Measurer => UISystem.Current?.TextMeasurer ?? s_fallback;
+    private ITextMeasurer Measurer => Runtime.UI.TextMeasurer;
 
-    private static readonly ITextMeasurer s_fallback = new FixedTextMeasurer();
 
     public void CalculateLayoutInputHorizontal()
     {
@@ -193,7 +192,7 @@ public sealed class Text : Graphic, ILayoutElement
     private void EnsureLayout()
     {
         var r = rectTransform.rect;
-        var measurerVersion = UISystem.Current?.MeasurerVersion ?? 0;
+        var measurerVersion = Runtime.UI.MeasurerVersion;
         if (!_layoutDirty && r == _layoutRect && color == _layoutColor && measurerVersion == _layoutMeasurer)
         {
             return;

@@ -21,7 +21,12 @@ public sealed class KSGameTests : IDisposable
 
     private readonly bool _logWas = LogConsole.LogEnabled;
 
-    public KSGameTests() => Launcher.ForgetRun();
+    public KSGameTests()
+    {
+        Launcher.ForgetRun();
+        // The interface manager needs its settings; without them the start-up fails before the scripts.
+        UIManager.SettingsOverride = new UISettings();
+    }
 
     private static ResourceWorld World(TestContent content, bool withDescription = true)
     {
@@ -120,5 +125,6 @@ public sealed class KSGameTests : IDisposable
     {
         Launcher.ForgetRun();
         LogConsole.LogEnabled = _logWas;
+        UIManager.SettingsOverride = null;
     }
 }

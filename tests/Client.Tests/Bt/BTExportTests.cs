@@ -200,7 +200,7 @@ public class BTExportTests
                 var and = g.AddNode(new AND());
                 g.Connect(root.GetOutputPort("child")!, and.GetInputPort("preconditions")!);
                 return g;
-            }, "not a behaviour-tree node" },
+            }, "Output 'child' of BTRootNode cannot connect to input 'preconditions' of AND" },
         { "a NOT with nothing to negate", () =>
             {
                 var (g, first, _) = SmallGraphs.TwoChildren(0, 1);
@@ -235,6 +235,12 @@ public class BTExportTests
                 g.AddPrecondition(or, and);
                 return g;
             }, "has a cycle through the AND node" },
+        { "a spawner with a missing spawn", () =>
+            {
+                var (g, _, _) = SmallGraphs.TwoChildren(0, 1);
+                g.AddChild(g.nodes.OfType<Sequence>().Single(), g.AddNode(new BT.Terminal.Scene.Spawner { name = "wave", spawns = [new() { entityID = 7 }, null!] }));
+                return g;
+            }, "The Spawner node 'wave' has no spawn at spawns[1]" },
         { "a name that is a path", () => { var g = SmallGraphs.TwoChildren(0, 1).Graph; g.name = "../Two"; return g; }, "not a plain file name" },
         { "an empty name", () => { var g = SmallGraphs.TwoChildren(0, 1).Graph; g.name = ""; return g; }, "not a plain file name" },
     };
@@ -263,11 +269,14 @@ public class BTExportTests
     }
 
     [Fact]
-    public void Default_roots_are_joined_as_paths_from_the_working_directory()
+    public void The_default_configuration_root_is_where_the_working_directory_followed_by_the_relative_text_leads()
     {
         var cwd = Path.Combine(Path.GetTempPath(), "w", "x", "y", "z");
         var settings = BTExportSettings.Default(cwd);
-        Assert.Equal(Path.Combine(Path.GetTempPath(), "w", "ConfigExcel"), settings.ConfigRoot);
+        // "/w/x/y/z" + "../../../ConfigExcel" is "/w/x/y/z../../../ConfigExcel": "z.." is a name, two ".." remain.
+        Assert.Equal(Path.Combine(Path.GetTempPath(), "w", "x", "ConfigExcel"), settings.ConfigRoot);
+        Assert.Equal(Path.GetFullPath(cwd + BTExportSettings.DefaultConfigRelative), settings.ConfigRoot);
+        Assert.Equal(settings.ConfigRoot, BTExportSettings.Default(cwd + Path.DirectorySeparatorChar).ConfigRoot);
         Assert.Equal(Path.Combine(cwd, "content", "lua"), settings.LuaDir);
     }
 }

@@ -28,6 +28,18 @@ public class GraphFileTests
         Assert.Equal("b", loaded.nodes.OfType<BT.Terminal.Scene.Spawner>().ElementAt(1).name);
     }
 
+    public static TheoryData<string> NodeClasses() => new(BTNodeTypes.All.Keys.Order(StringComparer.Ordinal));
+
+    [Theory]
+    [MemberData(nameof(NodeClasses))]
+    public void A_new_node_of_every_class_survives_a_save_and_a_load(string cls)
+    {
+        var graph = new BTGraph { name = "G" };
+        graph.AddNode(BTNodeTypes.Create(cls)!, 1, 2);
+        var json = GraphFile.ToJson(graph);
+        Assert.Equal(json, GraphFile.ToJson(GraphFile.Parse(json)));
+    }
+
     [Fact]
     public void Saved_weights_win_over_the_connection_rules_when_loading()
     {
@@ -52,6 +64,15 @@ public class GraphFileTests
         { """{"name":"G","nodes":[{"id":1,"type":"BT.BTRootNode"},{"id":2,"type":"BT.Terminal.Battle.Rest"}],"connections":[{"from":1,"output":"parent","to":2,"input":"parent"}]}""", "connections[0].output: BTRootNode has no output port 'parent'" },
         { """{"name":"G","nodes":[{"id":1,"type":"BT.BTRootNode"},{"id":2,"type":"BT.Terminal.Battle.Rest"}],"connections":[{"from":1,"output":"child","to":2,"input":"parent"},{"from":1,"output":"child","to":2,"input":"parent"}]}""", "connections[1]: Port 'child' of BTRootNode is already connected" },
         { "{", "not valid JSON" },
+        { """{"name":"G","nodes":[{"id":1,"type":"BT.Control.Sequence"},{"id":2,"type":"BT.Terminal.Battle.Rest"}],"connections":[{"from":1,"output":"children","to":2,"input":"precondition"}]}""",
+            "connections[0]: Output 'children' of Sequence cannot connect to input 'precondition' of Rest: it takes a node's 'parent' input" },
+        { """{"name":"G","nodes":[{"id":1,"type":"BT.Precondition.Battle.ExistEnemy"},{"id":2,"type":"BT.Terminal.Battle.Rest"}],"connections":[{"from":1,"output":"node","to":2,"input":"parent"}]}""",
+            "connections[0]: Output 'node' of ExistEnemy cannot connect to input 'parent' of Rest: it takes a node's 'precondition' input" },
+        { """{"name":"G","nodes":[{"id":1,"type":"BT.BTRootNode"},{"id":2,"type":"BT.Precondition.Logic.NOT"}],"connections":[{"from":1,"output":"child","to":2,"input":"precondition"}]}""",
+            "connections[0]: Output 'child' of BTRootNode cannot connect to input 'precondition' of NOT" },
+        { """{"name":"G","nodes":[{"id":1,"type":"BT.Terminal.Scene.Spawner","fields":{"spawns":[null]}}],"connections":[]}""", "nodes[0].fields.spawns[0]: expected a Spawn, found null" },
+        { """{"name":"G","nodes":[{"id":1,"type":"BT.Terminal.Scene.Spawner","fields":{"spawns":null}}],"connections":[]}""", "nodes[0].fields.spawns: expected a list of Spawn, found null" },
+        { """{"name":"G","nodes":[{"id":1,"type":"BT.Terminal.Common.Log","fields":{"text":null}}],"connections":[]}""", "nodes[0].fields.text: expected a String, found null" },
     };
 
     [Theory]
@@ -60,6 +81,19 @@ public class GraphFileTests
     {
         var ex = Assert.Throws<FormatException>(() => GraphFile.Parse(json));
         Assert.Contains(message, ex.Message);
+    }
+
+    [Fact]
+    public void A_refused_connection_leaves_the_graph_as_it_was()
+    {
+        var g = new BTGraph { name = "G" };
+        var seq = g.AddNode(new BT.Control.Sequence());
+        var rest = g.AddNode(new BT.Terminal.Battle.Rest());
+        Assert.Throws<InvalidOperationException>(() => g.Connect(seq.GetOutputPort(BTControlNodeBase.ChildrenPort)!, rest.GetInputPort(BTNodeBase.PreconditionPort)!));
+        Assert.Empty(g.connections);
+        Assert.False(rest.GetInputPort(BTNodeBase.PreconditionPort)!.IsConnected);
+        g.AddChild(seq, rest);
+        Assert.Single(g.connections);
     }
 
     [Fact]

@@ -108,6 +108,44 @@ public sealed class EventListenerTests : IDisposable
         Assert.False(trigger.Remove(self));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_removed_handler_added_back_runs_again_once_per_dispatch_and_can_be_removed_again(bool duringDispatch)
+    {
+        var trigger = _button.AddComponent<PointerClickTrigger>();
+        var calls = new List<string>();
+        var handler = new ActionUIEvent(_ => calls.Add("h"), 1);
+        var toggle = false;
+        trigger.Add(new ActionUIEvent(_ =>
+        {
+            if (toggle)
+            {
+                toggle = false;
+                Assert.True(trigger.Remove(handler));
+                trigger.Add(handler);
+            }
+        }, 0));
+        trigger.Add(handler);
+        if (duringDispatch)
+        {
+            toggle = true;
+            trigger.Trigger(new BaseEventData(null));
+        }
+        else
+        {
+            Assert.True(trigger.Remove(handler));
+            trigger.Add(handler);
+        }
+        calls.Clear();
+        trigger.Trigger(new BaseEventData(null));
+        Assert.Equal(new[] { "h" }, calls);
+        Assert.Equal(2, trigger.triggers.Count);
+        Assert.True(trigger.Remove(handler));
+        trigger.Trigger(new BaseEventData(null));
+        Assert.Equal(new[] { "h" }, calls);
+    }
+
     [Fact]
     public void A_handler_added_during_a_dispatch_runs_once_and_then_takes_its_priority()
     {

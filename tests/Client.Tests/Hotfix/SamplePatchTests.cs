@@ -18,10 +18,7 @@ public sealed class SamplePatchTests : IDisposable
 
     public void Dispose()
     {
-        LuaLoader.ScriptsDirectory = null;
         _world.Dispose();
-        // The engine keeps bundles open process-wide.
-        AssetBundle.UnloadAllAssetBundles(true);
     }
 
     private static string Repository()

@@ -15,6 +15,8 @@ public class PingTests : IDisposable
 
     public PingTests()
     {
+        // Runs go to the boot driver's task manager, which the boot binds to the entry component.
+        global::TaskManager.Instance.Init(_world.Launcher.AddComponent<TaskHost>());
         // Each address answers from its queue: a time in milliseconds, or nothing (the echo never completes).
         PingReplyMgr.Echo = ip =>
         {
@@ -31,6 +33,8 @@ public class PingTests : IDisposable
         Config.matchedZoneID = _zoneId;
         _world.Dispose();
     }
+
+    private sealed class TaskHost : Engine.Behaviour;
 
     private void Answers(string ip, params int?[] times) => _answers[ip] = new Queue<int?>(times);
 
@@ -84,6 +88,39 @@ public class PingTests : IDisposable
         RunFor(0.2);
         Assert.Equal(12L, _world.Eval("probe.ping"));
         Assert.Equal("10.0.0.2", _world.Eval("probe.ip"));
+    }
+
+    [Fact]
+    public void A_script_runs_the_routine_StartPing_returns_through_the_task_manager_and_can_stop_one()
+    {
+        _world.Script("Main.lua", "function Main() end");
+        Assert.True(_world.Start().IsStarted);
+        Answers("10.0.0.4", 30, 20);
+        Answers("10.0.0.5", 30, 20);
+        Answers("10.0.0.6", 30, 20);
+        // The manager is process-wide: runs cut off by earlier tests' ends stay in it.
+        var tasksBefore = global::TaskManager.Instance.Count;
+        Assert.True(_world.Host.Host!.DoString("""
+            probe = {}
+            local function note(ping, url) probe[url] = ping end
+            local run = PingReplyMgr.StartPing("10.0.0.4", "first", note, 1, 2)
+            probe.idle = run.isDone
+            probe.id = TaskManager.Instance:Create(run, true)
+            local stopped = PingReplyMgr.StartPing("10.0.0.5", "stopped", note, 1, 2)
+            TaskManager.Instance:Create(stopped, true)
+            stopped:Stop()
+            local byId = PingReplyMgr.StartPing("10.0.0.6", "byId", note, 1, 2)
+            TaskManager.Instance:StopTask(TaskManager.Instance:Create(byId, true))
+            probe.routine = run
+            """), _world.Host.Host!.LastError);
+        RunFor(0.5);
+        Assert.Equal(20L, _world.Eval("probe['first']"));
+        Assert.Equal(true, _world.Eval("probe.routine.isDone"));
+        Assert.Null(_world.Eval("probe['stopped']"));
+        Assert.Null(_world.Eval("probe['byId']"));
+        Assert.Equal(false, _world.Eval("probe.idle"));
+        Assert.Equal(0, Lines("IP:10.0.0.5, 开始"));
+        Assert.Equal(tasksBefore, global::TaskManager.Instance.Count);
     }
 
     public static TheoryData<int?[], long> ScriptHandlerRuns => new()

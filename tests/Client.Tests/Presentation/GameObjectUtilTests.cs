@@ -100,6 +100,57 @@ public sealed class GameObjectUtilTests : IDisposable
         Assert.True(min.X < max.X && min.Y < max.Y);
     }
 
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(5.5f, true)]
+    [InlineData(6.5f, false)]
+    [InlineData(-6.5f, false)]
+    [InlineData(12f, false)]
+    public void Visibility_tests_a_box_of_half_the_renderer_s_size(float y, bool visible)
+    {
+        // The view spans y -5..5; a 4-unit sprite at 6.5 reaches 4.5 with its full bounds but only 5.5 with half.
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = 5;
+        var go = new GameObject("sprite");
+        go.transform.position = new Vector3(0, y, 10);
+        go.AddComponent<SpriteRenderer>().sprite = new Sprite(new Texture2D(400, 400));
+        Frame();
+        Assert.Equal(visible, GameObjectUtil.IsVisibleFrom(go.GetComponent<SpriteRenderer>(), cam));
+    }
+
+    [Fact]
+    public void World_points_in_a_rectangle_are_seen_by_the_launcher_s_main_camera_not_the_engine_s()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var rect = canvas.GetComponent<RectTransform>();
+        var tagged = new GameObject("tagged").AddComponent<Camera>();
+        tagged.gameObject.tag = Camera.MainCameraTag;
+        var launcherCamera = new GameObject("launcher camera").AddComponent<Camera>();
+        launcherCamera.transform.position = new Vector3(3, 0, 0);
+        var logWas = Engine.Platform.LogConsole.LogEnabled;
+        // Disabled, so frames never start the boot driver; its creation handler switches the log off.
+        var launcher = new GameObject("launcher").AddComponent<GameLauncher>();
+        launcher.enabled = false;
+        Frame();
+        var point = new Vector3(0, 0, 10);
+        var byTagged = UIBehaviourUtil.WorldToLocalPointInRectangle(point, rect);
+        try
+        {
+            launcher.mainCamera = launcherCamera;
+            var expected = UIBehaviourUtil.WorldToLocalPointInRectangleCustCamera(point, rect, launcherCamera);
+            Assert.NotEqual(byTagged, expected);
+            Assert.Equal(expected, UIBehaviourUtil.WorldToLocalPointInRectangle(point, rect));
+            Assert.Equal(expected, UIBehaviourUtil.WorldToLocalPointInRectangleCustCamera(point, rect, null));
+        }
+        finally
+        {
+            GameLauncher.Instance = null;
+            Engine.Platform.LogConsole.LogEnabled = logWas;
+        }
+    }
+
     [Fact]
     public void Components_by_type_name_resolve_through_the_type_lookup()
     {

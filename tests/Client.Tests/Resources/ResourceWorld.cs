@@ -74,7 +74,7 @@ internal sealed class ResourceWorld : IDisposable
     }
 
     /// <summary>Names of the bundles the engine has open now.</summary>
-    public string[] OpenFiles => Engine.Assets.AssetBundle.GetAllLoadedAssetBundles().Select(b => b.name).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+    public string[] OpenFiles => Runtime.Bundles.All.Select(b => b.name).OrderBy(n => n, StringComparer.Ordinal).ToArray();
 
     public void Frame()
     {
@@ -126,9 +126,7 @@ internal sealed class ResourceWorld : IDisposable
     {
         // The managers close every bundle their tables know when they go; a file open after that was lost by them.
         Runtime.Dispose();
-        var leftOpen = OpenFiles;
-        // The engine keeps bundles open process-wide; the next world opens the same names.
-        Engine.Assets.AssetBundle.UnloadAllAssetBundles(true);
+        var leftOpen = Runtime.Bundles.LeftOpenAtClose.OrderBy(n => n, StringComparer.Ordinal).ToArray();
         _log.Dispose();
         HotFix.Config.CheckUpdate = false;
         ResourceManager.maxLoadingRequest = 20;

@@ -51,6 +51,20 @@ public sealed class SkillEventIdTests : IDisposable
         Assert.True(restored.id >= now);
     }
 
+    [Fact]
+    public void Reading_events_that_carry_ids_leaves_the_next_new_id_on_the_clock()
+    {
+        var now = AheadOfEveryId();
+        var json = "[" + string.Join(",", Enumerable.Range(1, 1000).Select(i => $$"""{"$type":"Empty","id":{{i}}}""")) + "]";
+        var read = SkillJson.ReadEvents(json);
+        Assert.Equal(1000, read[^1].id);
+        Assert.Equal(now, new Empty().id);
+        // An event read without an id keeps the one it was made with, and later ones still rise past it.
+        var kept = SkillJson.ReadEvents("""[{"$type":"Empty"}]""")[0];
+        Assert.Equal(now + 1, kept.id);
+        Assert.Equal(now + 2, new Empty().id);
+    }
+
     /// <summary>Moves the clock well past every id handed out so far (other tests make events too); returns it in milliseconds.</summary>
     private long AheadOfEveryId()
     {

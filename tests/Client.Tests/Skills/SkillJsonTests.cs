@@ -63,9 +63,28 @@ public class SkillJsonTests
     [Fact]
     public void A_variant_record_writes_only_its_selector_and_selected_record()
     {
-        var trigger = new SkillTriggerManager { type = TriggerType.HpPercent, hpPercentParams = new HpPercentParams { percent = 30 }, timeParams = new TimeTriggerParams { time = 9 } };
+        var trigger = new SkillTriggerManager { type = TriggerType.HpPercent, hpPercentParams = new HpPercentParams { percent = 30 } };
         var json = SkillJson.Write(trigger, typeof(SkillTriggerManager));
         Assert.Equal("{\n  \"type\": 11,\n  \"params\": {\n    \"percent\": 30,\n    \"gte\": false\n  }\n}", json);
+    }
+
+    public static TheoryData<object, string> UnselectedVariants => new()
+    {
+        { new SkillTriggerManager { type = TriggerType.HpPercent, hpPercentParams = new HpPercentParams(), timeParams = new TimeTriggerParams { time = 9 } },
+            "SkillTriggerManager.timeParams holds a record, but type HpPercent selects hpPercentParams" },
+        { new SkillTriggerManager { type = TriggerType.KillEnemy, timeParams = new TimeTriggerParams() }, "SkillTriggerManager.timeParams holds a record, but type KillEnemy selects killEnemyParams" },
+        { new SkillRangeManager { type = SkillRangeType.None, circle_range_params = new CircleRangeParams() }, "SkillRangeManager.circle_range_params holds a record, but type None selects no record" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnselectedVariants))]
+    public void A_variant_record_holding_an_unselected_record_is_not_written_and_the_error_names_it(object record, string message)
+    {
+        var ex = Assert.Throws<InvalidOperationException>(() => SkillJson.Write(record, record.GetType()));
+        Assert.Contains(message, ex.Message);
+        // Inside an event too: the whole write fails rather than dropping the record.
+        var inEvent = new SegmentCollide { range = record as SkillRangeManager, triggerMgr = record as SkillTriggerManager };
+        Assert.Throws<InvalidOperationException>(() => SkillJson.WriteEvents([inEvent]));
     }
 
     public static TheoryData<string, string> Faults => new()
@@ -81,6 +100,10 @@ public class SkillJsonTests
         { """[{"$type":"Empty","prob":null}]""", "skill[0].prob: null is not a Single" },
         { """{"$type":"Empty"}""", "skill: expected an array" },
         { "[", "skill: not valid JSON" },
+        { "[null]", "skill[0]: expected an event, found null" },
+        { """[{"$type":"SelfEffect","effect":{"skillEffects":[null]}}]""", "skill[0].effect.skillEffects[0]: expected a SkillEffectBase, found null" },
+        { """[{"$type":"SelfEffect","effect":{"skillEffects":null}}]""", "skill[0].effect.skillEffects: expected a list of SkillEffectBase, found null" },
+        { """[{"$type":"PlaySound","sound":null}]""", "skill[0].sound: expected a String, found null" },
     };
 
     [Theory]

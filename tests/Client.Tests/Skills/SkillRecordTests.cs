@@ -114,12 +114,13 @@ public class SkillRecordTests
     }
 
     [Fact]
-    public void Skill_data_path_is_three_folders_up_from_the_working_directory()
+    public void Skill_data_path_is_the_working_directory_followed_by_the_relative_text_and_leads_two_folders_up()
     {
         var cwd = Path.Combine(Path.GetTempPath(), "a", "b", "c", "d");
-        var expected = Path.Combine(Path.GetTempPath(), "a", "ConfigExcel", "skill") + Path.DirectorySeparatorChar;
-        Assert.Equal(Path.GetFullPath(expected), SkillConfigLocal.GetPath(cwd));
-        Assert.Equal(SkillConfigLocal.GetPath(cwd), SkillConfigLocal.GetPath(cwd + Path.DirectorySeparatorChar));
+        Assert.Equal(cwd + "../../../ConfigExcel/skill/", SkillConfigLocal.GetPath(cwd));
+        var expected = Path.Combine(Path.GetTempPath(), "a", "b", "ConfigExcel", "skill") + Path.DirectorySeparatorChar;
+        Assert.Equal(Path.GetFullPath(expected), Path.GetFullPath(SkillConfigLocal.GetPath(cwd)));
+        Assert.Equal(Directory.GetCurrentDirectory() + SkillConfigLocal.RelativePath, SkillConfigLocal.GetPath());
     }
 
     private static Type FindType(string name) =>

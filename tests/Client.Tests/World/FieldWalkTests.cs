@@ -25,7 +25,7 @@ public sealed class FieldWalkTests : IDisposable
         }
         TerrainManager.instance.ClearTerrain();
         Assert.True(TerrainManager.instance.InitTerrain("/Terrain/Row.bytes"));
-        LuaLoader.ScriptsDirectory = SampleScriptsTests.SampleScripts();
+        _world.Options = _world.Options with { ScriptsDirectory = SampleScriptsTests.SampleScripts() };
         LogConsole.LogEnabled = false;
         var host = _world.Start(SampleScriptsTests.ProtocolDescription());
         Assert.True(host.IsStarted, host.StartError);

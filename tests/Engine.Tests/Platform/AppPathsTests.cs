@@ -2,6 +2,7 @@ using Engine.Platform;
 
 namespace Engine.Tests.Platform;
 
+[Collection(TestSupport.ProcessWideState.Name)]
 public sealed class AppPathsTests : PlatformSandbox
 {
     [Fact]

@@ -3,6 +3,7 @@ using Engine.Platform;
 
 namespace Engine.Tests.Platform;
 
+[Collection(TestSupport.ProcessWideState.Name)]
 public sealed class DeviceInfoTests : PlatformSandbox
 {
     private string IdFile => Path.Combine(PersistentRoot, "device-id");

@@ -3,6 +3,7 @@ using Engine.Platform;
 
 namespace Engine.Tests.Platform;
 
+[Collection(TestSupport.ProcessWideState.Name)]
 public sealed class ReachabilityTests : PlatformSandbox
 {
     private static readonly (NetworkInterfaceType, OperationalStatus) s_loopUp = (NetworkInterfaceType.Loopback, OperationalStatus.Up);

@@ -3,6 +3,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
+[Collection(TestSupport.ProcessWideState.Name)]
 public sealed class ControlTests : UiFixture
 {
     private T Control<T>(string name, float x, float y, float w, float h, Transform? parent = null) where T : Component, new()

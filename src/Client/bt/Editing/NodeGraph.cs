@@ -78,11 +78,20 @@ public class NodeGraph
         {
             throw new InvalidOperationException($"Port '{from.fieldName}' of {from.node.GetType().Name} is already connected to port '{to.fieldName}' of {to.node.GetType().Name}.");
         }
+        CheckConnection(from, to);
         from.Add(to);
         to.Add(from);
         _connections.Add(new NodeConnection(from, to));
         from.node.OnCreateConnection(from, to);
         to.node.OnCreateConnection(from, to);
+    }
+
+    /// <summary>
+    /// Refuses a connection the graph's kind does not allow by throwing <see cref="InvalidOperationException"/>
+    /// naming both ports; called before anything is connected. Any output may meet any input here.
+    /// </summary>
+    protected virtual void CheckConnection(NodePort from, NodePort to)
+    {
     }
 
     /// <summary>Removes the connection from <paramref name="from"/> to <paramref name="to"/>; false when there was none.</summary>

@@ -3,7 +3,10 @@ namespace BT.Export;
 /// <summary>Where an export writes: the configuration-table root and the script source directory.</summary>
 public sealed class BTExportSettings
 {
-    /// <summary>Configuration tables relative to the working directory when no root is given.</summary>
+    /// <summary>
+    /// Text appended to the working directory (no separator between) to name the configuration tables when no
+    /// root is given. The first ".." joins the last folder's name, so it resolves to "ConfigExcel" two folders up.
+    /// </summary>
     public const string DefaultConfigRelative = "../../../ConfigExcel";
 
     /// <summary>Script sources relative to the working directory when no folder is given.</summary>
@@ -25,5 +28,16 @@ public sealed class BTExportSettings
 
     /// <summary>The defaults, resolved against <paramref name="workingDirectory"/>.</summary>
     public static BTExportSettings Default(string workingDirectory) =>
-        new(Path.Combine(workingDirectory, DefaultConfigRelative), Path.Combine(workingDirectory, DefaultLuaRelative));
+        new(DefaultConfigRoot(workingDirectory), Path.Combine(workingDirectory, DefaultLuaRelative));
+
+    /// <summary>
+    /// The folder <see cref="DefaultConfigRelative"/> names after <paramref name="workingDirectory"/>: "ConfigExcel"
+    /// two folders up. Computed as folders rather than by gluing the text, since path normalisation differs between
+    /// systems for a name ending in dots.
+    /// </summary>
+    public static string DefaultConfigRoot(string workingDirectory)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(workingDirectory);
+        return Path.GetFullPath(Path.Combine(Path.TrimEndingDirectorySeparator(workingDirectory), "..", "..", "ConfigExcel"));
+    }
 }

@@ -25,10 +25,21 @@ public class EventTrigger : Behaviour
     /// <summary>True while <see cref="Trigger"/> runs.</summary>
     public bool isTriggering => _depth > 0;
 
-    /// <summary>Adds a handler and re-sorts by priority (equal priorities keep the order they were added in).</summary>
+    /// <summary>
+    /// Adds a handler and re-sorts by priority (equal priorities keep the order they were added in). A handler that
+    /// was removed may be added again; one whose removal is still waiting for the dispatch to end simply stays.
+    /// </summary>
     public void Add(UIEvent triggerEvent)
     {
         ArgumentNullException.ThrowIfNull(triggerEvent);
+        if (triggerEvent.removed)
+        {
+            triggerEvent.removed = false;
+            if (_waitRemove.Remove(triggerEvent))
+            {
+                return;
+            }
+        }
         _triggers.Add(triggerEvent);
         if (_depth > 0)
         {

@@ -79,5 +79,5 @@ public sealed class PointerLongPressTrigger : EventTrigger, IPointerDownHandler,
         }
     }
 
-    private static double Now => EngineRuntime.Current.Time.unscaledTime;
+    private double Now => Runtime.Time.unscaledTime;
 }

@@ -67,5 +67,5 @@ public sealed class PointerRepeatTrigger : EventTrigger, IPointerDownHandler, IP
 
     protected override void OnDisable() => _running = false;
 
-    private static double Now => EngineRuntime.Current.Time.unscaledTime;
+    private double Now => Runtime.Time.unscaledTime;
 }

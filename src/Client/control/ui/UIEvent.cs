@@ -10,7 +10,7 @@ public abstract class UIEvent
     /// <summary>Order among the trigger's handlers; lower runs first.</summary>
     public int priority { get; set; }
 
-    /// <summary>True once removed; a removed handler is never called again, even later in the dispatch that removed it.</summary>
+    /// <summary>True once removed; a removed handler is not called again, even later in the dispatch that removed it, until it is added again.</summary>
     [LuaIgnore]
     public bool removed { get; internal set; }
 

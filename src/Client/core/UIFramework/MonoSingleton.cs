@@ -16,20 +16,22 @@ public class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, new()
     /// <summary>The registered component: an existing one from the loaded scenes, or a new one under "BootObj".</summary>
     public static T GetInstance()
     {
-        if (!IsAlive(_instance))
+        // The instance belongs to the current engine; one left from another engine does not count.
+        var runtime = EngineRuntime.Current;
+        if (!IsAlive(_instance) || !ReferenceEquals(_instance!.Runtime, runtime))
         {
             _instance = null;
-            var found = FindLoaded();
+            var found = FindLoaded(runtime);
             if (found is not null)
             {
                 _instance = found;
             }
             else
             {
-                var scenes = EngineRuntime.Current.Scenes;
-                var go = new GameObject(typeof(T).Name);
+                var scenes = runtime.Scenes;
+                var go = new GameObject(scenes.ActiveScene, typeof(T).Name);
                 go.AddComponent<T>();
-                var bootObj = scenes.FindActiveObject(BootObjName) ?? new GameObject(BootObjName);
+                var bootObj = scenes.FindActiveObject(BootObjName) ?? new GameObject(scenes.ActiveScene, BootObjName);
                 go.transform.SetParent(bootObj.transform, false);
                 // Parenting moved the object into BootObj's scene; keep the promise that it survives scene changes.
                 GameObject.DontDestroyOnLoad(go);
@@ -99,9 +101,9 @@ public class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, new()
     {
     }
 
-    private static T? FindLoaded()
+    private static T? FindLoaded(EngineRuntime runtime)
     {
-        foreach (var root in EngineRuntime.Current.Scenes.AllRoots())
+        foreach (var root in runtime.Scenes.AllRoots())
         {
             var found = root.GetComponentInChildren<T>();
             if (found is not null)

@@ -7,8 +7,8 @@ namespace Engine.Assets.Serialization;
 /// </summary>
 internal static class SceneObjectBuilder
 {
-    /// <summary>Builds the trees of <paramref name="roots"/>; on failure nothing built is left behind.</summary>
-    public static List<GameObject> Build(IReadOnlyList<SceneObjectNode> roots, IReadOnlyDictionary<AssetReference, EngineObject?> assets, string assetName)
+    /// <summary>Builds the trees of <paramref name="roots"/> in <paramref name="runtime"/>; on failure nothing built is left behind.</summary>
+    public static List<GameObject> Build(EngineRuntime runtime, IReadOnlyList<SceneObjectNode> roots, IReadOnlyDictionary<AssetReference, EngineObject?> assets, string assetName)
     {
         var ids = new Dictionary<int, (GameObject Go, Component? Component)>();
         var pending = new List<(Component Target, ComponentNode Node, string Where)>();
@@ -17,7 +17,7 @@ internal static class SceneObjectBuilder
         {
             foreach (var root in roots)
             {
-                built.Add(BuildTree(root, null, ids, pending, assetName));
+                built.Add(BuildTree(runtime, root, null, ids, pending, assetName));
             }
             var resolver = new Resolver(ids, assets, assetName);
             foreach (var (target, node, where) in pending)
@@ -64,10 +64,10 @@ internal static class SceneObjectBuilder
         scene.AddRoot(root);
     }
 
-    private static GameObject BuildTree(SceneObjectNode node, GameObject? parent, Dictionary<int, (GameObject, Component?)> ids,
+    private static GameObject BuildTree(EngineRuntime runtime, SceneObjectNode node, GameObject? parent, Dictionary<int, (GameObject, Component?)> ids,
         List<(Component, ComponentNode, string)> pending, string assetName)
     {
-        var go = GameObject.CreateDetached(node.Name, node.Tag, node.Layer);
+        var go = GameObject.CreateDetached(runtime, node.Name, node.Tag, node.Layer);
         if (parent is not null)
         {
             go.SetActiveSelfSilently(node.Active);
@@ -92,7 +92,7 @@ internal static class SceneObjectBuilder
         }
         foreach (var child in node.Children)
         {
-            BuildTree(child, go, ids, pending, assetName);
+            BuildTree(runtime, child, go, ids, pending, assetName);
         }
         return go;
     }

@@ -130,7 +130,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         }
         var root = RootCanvas();
         var rootTransform = root?.transform ?? transform;
-        _blocker = new GameObject("Blocker", gameObject.Scene);
+        _blocker = new GameObject(Runtime, gameObject.Scene, "Blocker");
         _blocker.transform.SetParent(rootTransform, false);
         var brt = _blocker.AddComponent<RectTransform>();
         brt.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);

@@ -141,7 +141,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IBeginDragH
         }
         _focused = true;
         _caretPosition = _anchorPosition = _text.Length;
-        _blinkStart = EngineRuntime.Current.Time.unscaledTime;
+        _blinkStart = Runtime.Time.unscaledTime;
         Refresh();
     }
 
@@ -226,7 +226,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IBeginDragH
         {
             return;
         }
-        var input = EngineRuntime.Current.Input;
+        var input = Runtime.Input;
         var ctrl = input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl);
         var shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
         if (ctrl)
@@ -330,7 +330,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IBeginDragH
         if (_focused && _caret is not null)
         {
             var period = 1f / MathF.Max(0.01f, caretBlinkRate);
-            var visible = (EngineRuntime.Current.Time.unscaledTime - _blinkStart) % period < period / 2;
+            var visible = (Runtime.Time.unscaledTime - _blinkStart) % period < period / 2;
             _caret.SetBlink(visible || HasSelection);
         }
     }
@@ -354,7 +354,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IBeginDragH
         {
             _anchorPosition = position;
         }
-        _blinkStart = EngineRuntime.Current.Time.unscaledTime;
+        _blinkStart = Runtime.Time.unscaledTime;
     }
 
     private void Insert(string typed)
@@ -469,7 +469,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IBeginDragH
 
     private void Changed()
     {
-        _blinkStart = EngineRuntime.Current.Time.unscaledTime;
+        _blinkStart = Runtime.Time.unscaledTime;
         Refresh();
         onValueChanged.Invoke(_text);
     }
@@ -493,7 +493,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IBeginDragH
         }
         if (_focused && _caret is null)
         {
-            var go = new GameObject("Caret", label.gameObject.Scene);
+            var go = new GameObject(Runtime, label.gameObject.Scene, "Caret");
             go.transform.SetParent(label.transform, false);
             var rt = go.AddComponent<RectTransform>();
             rt.Set(Vector2.Zero, Vector2.One, label.rectTransform.pivot, Vector2.Zero, Vector2.Zero);

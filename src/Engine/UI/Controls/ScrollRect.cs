@@ -197,7 +197,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         {
             return;
         }
-        var dt = EngineRuntime.Current.Time.unscaledDeltaTime;
+        var dt = Runtime.Time.unscaledDeltaTime;
         var offset = CalculateOffset(Vector2.Zero);
         if (!_dragging && (offset != Vector2.Zero || velocity != Vector2.Zero) && dt > 0)
         {

@@ -9,13 +9,12 @@ namespace Engine.UI;
 /// </summary>
 public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler, IMoveHandler
 {
-    private static readonly List<Selectable> s_all = new();
     private bool _interactable = true;
     private Graphic? _targetGraphic;
     private SelectionState _shown = (SelectionState)(-1);
 
     /// <summary>Enabled controls on active objects.</summary>
-    public static IReadOnlyList<Selectable> allSelectablesArray => s_all;
+    public static IReadOnlyList<Selectable> allSelectablesArray => EngineRuntime.CurrentOrNull?.Selectables ?? [];
 
     /// <summary>Whether the control responds (a canvas group above may still forbid it).</summary>
     public bool interactable
@@ -172,7 +171,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         var from = Center(this);
         Selectable? best = null;
         var bestScore = float.NegativeInfinity;
-        foreach (var s in s_all)
+        foreach (var s in Runtime.Selectables)
         {
             if (ReferenceEquals(s, this) || !s.IsInteractable() || s.navigation.mode == Navigation.Mode.None)
             {
@@ -201,7 +200,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected override void OnEnable()
     {
-        s_all.Add(this);
+        Runtime.Selectables.Add(this);
         if (EventSystem.current is { } es && ReferenceEquals(es.currentSelectedGameObject, gameObject))
         {
             hasSelection = true;
@@ -211,7 +210,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected override void OnDisable()
     {
-        s_all.Remove(this);
+        Runtime.Selectables.Remove(this);
         isPointerDown = false;
         isPointerInside = false;
         hasSelection = false;

@@ -77,11 +77,7 @@ public sealed class EventSystem : Behaviour
         ArgumentNullException.ThrowIfNull(eventData);
         ArgumentNullException.ThrowIfNull(raycastResults);
         raycastResults.Clear();
-        var ui = UISystem.Current;
-        if (ui is null)
-        {
-            return;
-        }
+        var ui = Runtime.UI;
         var raycasters = ui.Raycasters;
         for (var i = 0; i < raycasters.Count; i++)
         {

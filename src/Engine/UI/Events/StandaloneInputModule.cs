@@ -36,7 +36,7 @@ public sealed class StandaloneInputModule : Behaviour
 
     internal void Process(EventSystem es)
     {
-        var runtime = EngineRuntime.Current;
+        var runtime = Runtime;
         var input = runtime.Input;
         var now = (float)runtime.Time.unscaledTime;
         var selectedUsed = SendUpdateEventToSelectedObject(es);

@@ -15,6 +15,16 @@ public class Spawner : BTNodeBase
     [BTParam] public List<Spawn> spawns = new();
 
     protected override BTNodeEnum Kind => BTNodeEnum.Spawner;
+
+    /// <summary>Refuses a missing spawn before anything is written: the preload list needs each one's entity.</summary>
+    public override void ExportInit()
+    {
+        var missing = spawns.IndexOf(null!);
+        if (missing >= 0)
+        {
+            throw new InvalidOperationException($"The Spawner node '{name}' has no spawn at spawns[{missing}]; remove the entry or fill it.");
+        }
+    }
 }
 
 /// <summary>Ends the scene.</summary>

@@ -1,2 +1,0 @@
-// Builds share the engine runtime and the open-bundle list; tests must not overlap.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
