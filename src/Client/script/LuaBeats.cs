@@ -12,22 +12,10 @@ public static class LuaBeats
     public const string Api = """
         ---A per-frame event of the frame loop: handlers run in the order added, each isolated from the others' errors.
         ---@class ScriptBeat
+        ---@field Add fun(self: ScriptBeat, fn: function, obj?: any) Adds a handler, called as fn(obj, deltaTime, unscaledDeltaTime), or fn(deltaTime, unscaledDeltaTime) without obj; added while the event fires, it runs from the next frame.
+        ---@field Remove fun(self: ScriptBeat, fn: function, obj?: any): boolean Removes the handler added with the same function and object; true when there was one.
+        ---@field Count fun(self: ScriptBeat): integer How many handlers are subscribed.
         local ScriptBeat = {}
-
-        ---Adds a handler, called as fn(obj, deltaTime, unscaledDeltaTime), or fn(deltaTime, unscaledDeltaTime) without obj; added while the event fires, it runs from the next frame.
-        ---@param fn function
-        ---@param obj? any
-        function ScriptBeat:Add(fn, obj) end
-
-        ---Removes the handler added with the same function and object; true when there was one.
-        ---@param fn function
-        ---@param obj? any
-        ---@return boolean
-        function ScriptBeat:Remove(fn, obj) end
-
-        ---How many handlers are subscribed.
-        ---@return integer
-        function ScriptBeat:Count() end
 
         ---Fired every frame after the components' Update.
         ---@type ScriptBeat
