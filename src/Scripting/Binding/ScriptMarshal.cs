@@ -98,31 +98,39 @@ public static unsafe class ScriptMarshal
     private static int PushRawField(IntPtr l, int index, ReadOnlySpan<byte> keyZ)
     {
         int table = LuaApi.lua_absindex(l, index);
-        LuaApi.lua_pushvalue(l, table);
-        for (int depth = 0; ; depth++)
+        PushKey(l, keyZ);
+        int t = LuaApi.lua_rawget(l, table);
+        if (t != LuaApi.TNil || LuaApi.lua_getmetatable(l, table) == 0)
+            return t;
+        // Stack: nil, metatable. Follow __index while it is a table.
+        LuaApi.lua_remove(l, -2);
+        for (int depth = 0; depth < MaxIndexChain; depth++)
         {
-            fixed (byte* k = keyZ)
-                LuaApi.lua_pushlstring(l, k, (nuint)(keyZ.Length - 1));
-            int t = LuaApi.lua_rawget(l, -2);
-            if (t != LuaApi.TNil || depth == MaxIndexChain || LuaApi.lua_getmetatable(l, -2) == 0)
+            PushKey(l, "__index\0"u8);
+            int next = LuaApi.lua_rawget(l, -2);
+            LuaApi.lua_remove(l, -2);
+            if (next != LuaApi.TTable)
+                break;
+            PushKey(l, keyZ);
+            t = LuaApi.lua_rawget(l, -2);
+            if (t != LuaApi.TNil || LuaApi.lua_getmetatable(l, -2) == 0)
             {
                 LuaApi.lua_remove(l, -2);
                 return t;
             }
-            // Stack: table, nil, metatable -> follow its __index when that is a table.
-            LuaApi.lua_remove(l, -2);
-            fixed (byte* k = "__index"u8)
-                LuaApi.lua_pushlstring(l, k, 7);
-            int next = LuaApi.lua_rawget(l, -2);
+            // Stack: table, nil, metatable.
             LuaApi.lua_remove(l, -2);
             LuaApi.lua_remove(l, -2);
-            if (next != LuaApi.TTable)
-            {
-                LuaApi.Pop(l, 1);
-                LuaApi.lua_pushnil(l);
-                return LuaApi.TNil;
-            }
         }
+        LuaApi.Pop(l, 1);
+        LuaApi.lua_pushnil(l);
+        return LuaApi.TNil;
+    }
+
+    private static void PushKey(IntPtr l, ReadOnlySpan<byte> keyZ)
+    {
+        fixed (byte* k = keyZ)
+            LuaApi.lua_pushlstring(l, k, (nuint)(keyZ.Length - 1));
     }
 
     private static string KeyText(ReadOnlySpan<byte> keyZ) => System.Text.Encoding.UTF8.GetString(keyZ[..^1]);
