@@ -71,7 +71,7 @@ public class GeneratedBindingBenchmarks
         _genProperty = Loop(_generated, "", "local h = u.Hp");
         _genPositionGet = Loop(_generated, "local t = T", "local p = t.position");
         _genPositionSet = Loop(_generated, "local t, v = T, Vector3.new(1, 2, 3)", "t.position = v");
-        _genVector = Loop(_generated, "local a, b = Vector3.new(1, 2, 3), Vector3.new(4, 5, 6)", "local c = a + b * 2 if c.x ~= 9 then error('wrong sum') end");
+        _genVector = Loop(_generated, "local a, b = Vector3.new(1, 2, 3), Vector3.new(4, 5, 6)", "local c = a + b * i if c.x ~= 1 + 4 * i then error('wrong sum') end");
         _genRoundTrip = Loop(_generated, "local t, v = T, Vector3.new(0, 0.001, 0)", "t.position = t.position + v");
     }
 
@@ -93,7 +93,7 @@ public class GeneratedBindingBenchmarks
         _nluaProperty = NLuaLoop("", "local h = u.Hp");
         _nluaPositionGet = NLuaLoop("local t = T", "local p = t.position");
         _nluaPositionSet = NLuaLoop("local t, v = T, A", "t.position = v");
-        _nluaVector = NLuaLoop("local a, b = A, B", "local c = a + b * 2 if c.x ~= 9 then error('wrong sum') end");
+        _nluaVector = NLuaLoop("local a, b = A, B", "local c = a + b * i if c.X ~= 1 + 4 * i then error('wrong sum') end");
         _nluaRoundTrip = NLuaLoop("local t, v = T, V", "t.position = t.position + v");
     }
 
@@ -145,10 +145,10 @@ public class GeneratedBindingBenchmarks
     [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Transform.position set")]
     public object[] NLuaPositionSet() => _nluaPositionSet.Call();
 
-    [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("Vector3 a + b * 2")]
+    [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("Vector3 a + b * i")]
     public bool GeneratedVectorMath() => _genVector.Call();
 
-    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Vector3 a + b * 2")]
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Vector3 a + b * i")]
     public object[] NLuaVectorMath() => _nluaVector.Call();
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("t.position = t.position + v")]

@@ -4619,6 +4619,19 @@ TileUtil = VUVevavi.TileUtil
 ---Script timers on four clocks (scaled, unscaled, real seconds, frames), examined once per frame on the main thread. The first instance becomes Instance; the static operations act on it.
 ---@class VUVevavi.TimerManager : Engine.Behaviour
 VUVevavi.TimerManager = {}
+
+---AddTimer as scripts call it: starts a timer on a clock of VUVevavi.eTimerType; calls fn(obj) after delay seconds, count times (0 or less: forever). Returns its id. Its numbers are lenient, as scripts rely on: a clock that is not a whole 32-bit number matches no clock, a fractional or NaN count is truncated.
+---@param timerType number
+---@param delayTime number
+---@param luaFunction function?
+---@param luaObject table?
+---@param repeatCount? number
+---@return integer
+function VUVevavi.TimerManager.AddTimer(timerType, delayTime, luaFunction, luaObject, repeatCount) end
+
+---RemoveTimer as scripts call it: an id that is not a whole 32-bit number names no timer and is ignored.
+---@param timerID any
+function VUVevavi.TimerManager.RemoveTimer(timerID) end
 TimerManager = VUVevavi.TimerManager
 
 ---Searches over a transform and its descendants for framework code; a predicate chooses the matches.
@@ -4966,19 +4979,6 @@ function Engine.Component:GetComponentInChildren(type, includeInactive) end
 ---@param type? T
 ---@return T?
 function Engine.Resources.Load(path, type) end
-
----Starts a timer on a clock of VUVevavi.eTimerType; calls fn(obj) after delay seconds, count times (0 or less: forever). Returns its id.
----@param type VUVevavi.eTimerType|number
----@param delay number
----@param fn function?
----@param obj table?
----@param count? number
----@return integer
-function VUVevavi.TimerManager.AddTimer(type, delay, fn, obj, count) end
-
----Cancels the first timer with that id; an unknown id, or one that is not a whole number, is ignored.
----@param timerID any
-function VUVevavi.TimerManager.RemoveTimer(timerID) end
 
 ---The interface objects under the pointer of the event data, topmost first.
 ---@param eventData Engine.PointerEventData
