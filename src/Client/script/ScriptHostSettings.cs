@@ -9,7 +9,8 @@ namespace VUVevavi;
 /// <summary>
 /// The script host's options from the configuration: "lua_jit" ("0" switches the compiler off), "lua_ffi" ("1"
 /// lets scripts from bundles and patches require ffi), "lua_heap_mb" (the Lua heap cap in MiB, 0 or absent for
-/// none), "lua_os" (the os functions those scripts keep, comma-separated) and "lua_socket_hosts" (extra hosts
+/// none), "lua_call_budget" (seconds one call into scripts may run, 0 for no limit; 5 when absent), "lua_os" (the
+/// os functions those scripts keep, comma-separated) and "lua_socket_hosts" (extra hosts
 /// script sockets may reach, comma-separated, beside loopback and every zone's login host). Scripts run from a
 /// development folder keep the whole io and os libraries and ffi.
 /// </summary>
@@ -35,6 +36,7 @@ public static class ScriptHostSettings
             OsFunctions = os is null ? LuaHostOptions.DefaultOsFunctions : List(os),
             SocketHosts = hosts,
             HeapLimitBytes = HeapLimit(Text(root, "lua_heap_mb")),
+            CallBudget = CallBudget(Text(root, "lua_call_budget")),
             Quit = static _ => Application.Quit(),
         };
     }
@@ -61,6 +63,15 @@ public static class ScriptHostSettings
         if (!long.TryParse(megabytes, NumberStyles.None, CultureInfo.InvariantCulture, out long mb) || mb > 1L << 40)
             throw new FormatException($"The configuration's \"lua_heap_mb\" is '{megabytes}', not a whole number of MiB.");
         return mb * 1024 * 1024;
+    }
+
+    private static TimeSpan CallBudget(string? seconds)
+    {
+        if (seconds is null)
+            return new LuaHostOptions().CallBudget;
+        if (!double.TryParse(seconds, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) || s > 86400)
+            throw new FormatException($"The configuration's \"lua_call_budget\" is '{seconds}', not a number of seconds (0 for no limit).");
+        return TimeSpan.FromSeconds(s);
     }
 
     private static List<string> List(string? text) =>

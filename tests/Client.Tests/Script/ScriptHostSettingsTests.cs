@@ -33,6 +33,9 @@ public sealed class ScriptHostSettingsTests
     [InlineData("""{ "lua_ffi": "1" }""", "ffi")]
     [InlineData("""{ "lua_heap_mb": "64" }""", "heap 67108864")]
     [InlineData("""{ "lua_os": "time, clock" }""", "os time,clock")]
+    [InlineData("""{ "lua_call_budget": "0.5" }""", "budget 00:00:00.5000000")]
+    [InlineData("""{ "lua_call_budget": 0 }""", "budget 00:00:00")]
+    [InlineData("{}", "budget 00:00:05")]
     [InlineData("""{ "lua_socket_hosts": "a.example, b.example" }""", "hosts a.example,b.example,game.example.net,::1")]
     public void Configuration_keys_change_what_scripts_reach(string config, string expected)
     {
@@ -43,15 +46,20 @@ public sealed class ScriptHostSettingsTests
             "ffi" => o.Ffi ? "ffi" : "no ffi",
             "heap" => "heap " + o.HeapLimitBytes,
             "os" => "os " + string.Join(",", o.OsFunctions),
+            "budget" => "budget " + o.CallBudget,
             _ => "hosts " + string.Join(",", o.SocketHosts),
         };
         Assert.Equal(expected, got);
     }
 
-    [Fact]
-    public void A_heap_cap_that_is_not_a_whole_number_is_refused_naming_the_key()
+    [Theory]
+    [InlineData("""{ "lua_heap_mb": "lots" }""", "lua_heap_mb")]
+    [InlineData("""{ "lua_heap_mb": "-1" }""", "lua_heap_mb")]
+    [InlineData("""{ "lua_call_budget": "soon" }""", "lua_call_budget")]
+    [InlineData("""{ "lua_call_budget": "-2" }""", "lua_call_budget")]
+    public void A_malformed_number_is_refused_naming_the_key(string config, string key)
     {
-        var ex = Assert.Throws<FormatException>(() => ScriptHostSettings.Read("""{ "lua_heap_mb": "lots" }""", false, []));
-        Assert.Contains("lua_heap_mb", ex.Message);
+        var ex = Assert.Throws<FormatException>(() => ScriptHostSettings.Read(config, false, []));
+        Assert.Contains(key, ex.Message);
     }
 }
