@@ -72,14 +72,14 @@ internal sealed class ApiWriter
         sb.Append('\n');
         foreach (Accessor a in t.Accessors)
         {
-            string type = a.Kind == AccessorKind.Event ? "ScriptEvent" : LuaTypes.Of(_c, a.Marshal);
+            string type = a.Kind is AccessorKind.Event or AccessorKind.ListenerList ? "ScriptEvent" : LuaTypes.Of(_c, a.Marshal);
             sb.Append("---@field ").Append(a.LuaName).Append(' ').Append(type);
             var notes = new List<string>();
             if (a.Doc.Length > 0)
                 notes.Add(a.Doc);
             if (a.IsStatic && a.Kind != AccessorKind.Constant)
                 notes.Add("(static)");
-            if (a.Kind != AccessorKind.Event && a.CanRead && !a.CanWrite)
+            if (a.Kind is not (AccessorKind.Event or AccessorKind.ListenerList) && a.CanRead && !a.CanWrite)
                 notes.Add("(read-only)");
             if (!a.CanRead)
                 notes.Add("(write-only)");

@@ -57,7 +57,7 @@ internal sealed class Emitter
                 sb.Append("            c.").Append(prefix).Append("Getter(").Append(Code.Str(a.LuaName)).Append(", ").Append(Lambda("Get" + a.Id)).Append(");\n");
             if (a.CanWrite)
             {
-                string setter = Lambda(a.Kind == AccessorKind.Event ? "global::Scripting.Binding.ScriptEvent.Assign" : "Set" + a.Id);
+                string setter = Lambda(a.Kind is AccessorKind.Event or AccessorKind.ListenerList ? "global::Scripting.Binding.ScriptEvent.Assign" : "Set" + a.Id);
                 sb.Append("            c.").Append(prefix).Append("Setter(").Append(Code.Str(a.LuaName)).Append(", ").Append(setter).Append(");\n");
             }
         }
@@ -212,17 +212,19 @@ internal sealed class Emitter
             return;
         string target = a.IsStatic ? Qualified(a.Member.ContainingType) : "self";
         string member = target + "." + a.Member.Name;
-        if (a.Kind == AccessorKind.Event)
+        if (a.Kind is AccessorKind.Event or AccessorKind.ListenerList)
         {
             string make = "global::" + _namespace + ".LuaValues." + a.Marshal.Helper + "(t)";
             string typed = a.IsStatic ? Qualified(a.Member.ContainingType) : "((" + Qualified(t.Symbol) + ")o)";
+            string add = a.Kind == AccessorKind.Event ? " += d" : ".AddListener(d)";
+            string remove = a.Kind == AccessorKind.Event ? " -= (" + a.Marshal.TypeName + ")d" : ".RemoveListener((" + a.Marshal.TypeName + ")d)";
             sb.Append("\n        private static int Get").Append(a.Id).Append("(global::Scripting.ScriptContext ctx)\n        {\n");
             if (!a.IsStatic)
                 sb.Append(Self(t));
             sb.Append("            return global::Scripting.Binding.ScriptEvent.Push(ctx, ").Append(a.IsStatic ? "typeof(" + Qualified(t.Symbol) + ")" : "self")
                 .Append(", ").Append(Code.Str(a.LuaName)).Append(",\n                static (o, t) => { var d = ").Append(make).Append("; ")
-                .Append(typed).Append('.').Append(a.Member.Name).Append(" += d; return d; },\n                static (o, d) => ")
-                .Append(typed).Append('.').Append(a.Member.Name).Append(" -= (").Append(a.Marshal.TypeName).Append(")d);\n        }\n");
+                .Append(typed).Append('.').Append(a.Member.Name).Append(add).Append("; return d; },\n                static (o, d) => ")
+                .Append(typed).Append('.').Append(a.Member.Name).Append(remove).Append(");\n        }\n");
             return;
         }
         if (a.CanRead)

@@ -552,6 +552,7 @@ BoxCollider = Engine.BoxCollider
 
 ---A control that runs onClick when clicked (released over itself) or submitted from the keyboard.
 ---@class Engine.Button : Engine.Selectable
+---@field onClick ScriptEvent Listeners called on the main thread when the button is pressed.
 Engine.Button = {}
 
 ---@param eventData Engine.PointerEventData
@@ -713,6 +714,7 @@ ContentSizeFitter = Engine.ContentSizeFitter
 ---@field captionText Engine.Text? The label that shows the chosen option.
 ---@field itemText Engine.Text? The label of the template's item (copied per option).
 ---@field options any[] The options, in list order.
+---@field onValueChanged ScriptEvent Listeners called with the chosen index whenever it changes.
 ---@field value integer The chosen index (clamped to the options).
 ---@field IsExpanded boolean True while the list is open. (read-only)
 Engine.Dropdown = {}
@@ -1044,6 +1046,8 @@ Input = Engine.Input
 
 ---An editable text box: focus by pointer or selection, caret and selection (shift with arrows, Home/End, pointer drag, Ctrl+A), typing of any script from the backend's character input, Backspace/Delete, clipboard (Ctrl+C/X/V), content types, a character limit, and value-changed and end-edit events.
 ---@class Engine.InputField : Engine.Selectable
+---@field onValueChanged ScriptEvent Listeners called with the text after every change.
+---@field onEndEdit ScriptEvent Listeners called with the text when editing ends (Return, Escape or losing the selection).
 ---@field textComponent Engine.Text? The label that shows the text.
 ---@field placeholder Engine.Graphic? Shown while the text is empty.
 ---@field contentType integer
@@ -2000,6 +2004,7 @@ ScrollRect = Engine.ScrollRect
 ---A handle of size moved along a track; value is its position 0..1.
 ---@class Engine.Scrollbar : Engine.Selectable
 ---@field direction integer
+---@field onValueChanged ScriptEvent Listeners called with the new value whenever it changes.
 ---@field handleRect Engine.RectTransform?
 ---@field value number Position of the handle, 0..1.
 ---@field size number Size of the handle as a fraction of the track, 0..1.
@@ -2097,6 +2102,7 @@ Shadow = Engine.Shadow
 ---A value between a minimum and a maximum, set by dragging the handle or clicking the track, or by arrow keys.
 ---@class Engine.Slider : Engine.Selectable
 ---@field direction integer
+---@field onValueChanged ScriptEvent Listeners called with the new value whenever it changes.
 ---@field fillRect Engine.RectTransform? The rectangle stretched from the start to the value.
 ---@field handleRect Engine.RectTransform? The rectangle placed at the value.
 ---@field minValue number
@@ -2411,6 +2417,7 @@ Time = Engine.Time
 
 ---An on/off control; its graphic (the check mark) shows while on. In a group, at most one is on.
 ---@class Engine.Toggle : Engine.Selectable
+---@field onValueChanged ScriptEvent Listeners called with the new value whenever it changes.
 ---@field graphic Engine.Graphic? The graphic shown while on.
 ---@field group Engine.ToggleGroup? The group the toggle belongs to, or none.
 ---@field isOn boolean On or off; setting it notifies the listeners when it changes.
@@ -4985,27 +4992,8 @@ function Engine.Resources.Load(path, type) end
 ---@return Engine.GameObject[]
 function Engine.EventSystem:RaycastAll(eventData) end
 
----@class Engine.Button
----@field onClick ScriptEvent Listeners called without arguments when the button is pressed.
-
----@class Engine.Toggle
----@field onValueChanged ScriptEvent Listeners called with the new boolean value.
-
----@class Engine.Slider
----@field onValueChanged ScriptEvent Listeners called with the new value.
-
----@class Engine.Scrollbar
----@field onValueChanged ScriptEvent Listeners called with the new value.
-
 ---@class Engine.ScrollRect
 ---@field onValueChanged ScriptEvent Listeners called with the normalised position (a Vector2).
-
----@class Engine.Dropdown
----@field onValueChanged ScriptEvent Listeners called with the chosen index.
-
----@class Engine.InputField
----@field onValueChanged ScriptEvent Listeners called with the text after every change.
----@field onEndEdit ScriptEvent Listeners called with the text when editing ends.
 
 ---A per-frame event of the frame loop: handlers run in the order added, each isolated from the others' errors.
 ---@class ScriptBeat

@@ -35,15 +35,16 @@ using Scripting;
 [assembly: LuaExport(typeof(Engine.UI.LayoutUtility), "Engine", "LayoutUtility")]
 [assembly: LuaExport(typeof(Engine.UI.RectOffset), "Engine", "RectOffset")]
 [assembly: LuaExport(typeof(Engine.UI.Selectable), "Engine", "Selectable", Ignore = ["colors", "navigation", "spriteState", "allSelectablesArray", ".ctor"])]
-// The controls' listener lists are bound once, as events, by ControlEventBinding.
-[assembly: LuaExport(typeof(Engine.UI.Button), "Engine", "Button", Ignore = [".ctor", "onClick"])]
-[assembly: LuaExport(typeof(Engine.UI.Toggle), "Engine", "Toggle", Ignore = [".ctor", "onValueChanged"])]
+// The controls' listener lists (onClick, onValueChanged, onEndEdit) cross as events: AddListener, RemoveListener, + and -;
+// a scroll view's takes Vector2 listeners and is bound by ScrollEventBinding.
+[assembly: LuaExport(typeof(Engine.UI.Button), "Engine", "Button", Ignore = [".ctor"])]
+[assembly: LuaExport(typeof(Engine.UI.Toggle), "Engine", "Toggle", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.ToggleGroup), "Engine", "ToggleGroup", Ignore = [".ctor"])]
-[assembly: LuaExport(typeof(Engine.UI.Slider), "Engine", "Slider", Ignore = [".ctor", "onValueChanged"])]
-[assembly: LuaExport(typeof(Engine.UI.Scrollbar), "Engine", "Scrollbar", Ignore = [".ctor", "onValueChanged"])]
+[assembly: LuaExport(typeof(Engine.UI.Slider), "Engine", "Slider", Ignore = [".ctor"])]
+[assembly: LuaExport(typeof(Engine.UI.Scrollbar), "Engine", "Scrollbar", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.ScrollRect), "Engine", "ScrollRect", Ignore = [".ctor", "onValueChanged"])]
-[assembly: LuaExport(typeof(Engine.UI.InputField), "Engine", "InputField", Ignore = ["asteriskChar", "onValidateInput", ".ctor", "onValueChanged", "onEndEdit"])]
-[assembly: LuaExport(typeof(Engine.UI.Dropdown), "Engine", "Dropdown", Ignore = [".ctor", "onValueChanged"])]
+[assembly: LuaExport(typeof(Engine.UI.InputField), "Engine", "InputField", Ignore = ["asteriskChar", "onValidateInput", ".ctor"])]
+[assembly: LuaExport(typeof(Engine.UI.Dropdown), "Engine", "Dropdown", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.SelectionState), "Engine", "SelectionState")]
 [assembly: LuaExport(typeof(Engine.UI.Transition), "Engine", "Transition")]
 [assembly: LuaExport(typeof(Engine.UI.UISystem), "Engine", "UISystem", Ignore = ["Rebuild", "ProcessEvents", "Update", "DrawList", "TextMeasurer", "Raycasters", "Canvases", "SortedCanvases"])]
