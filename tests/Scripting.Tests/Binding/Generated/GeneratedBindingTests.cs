@@ -83,6 +83,8 @@ public sealed class GeneratedBindingTests : IDisposable
         { "quaternion", "local v = GenMath.Rotate(Quaternion.Euler(0, 90, 0), Vector3.forward) return math.floor(v.x + 0.5)", 1L },
         { "array in, list out", "local t = GenMath.Doubled({1, 2, 3}) return #t * 100 + t[3]", 306L },
         { "dictionary", "local t = GenMath.Lengths({a = 'xx', b = 'yyy'}) return t.a * 10 + t.b", 23L },
+        { "listener list", "local u = GenUnit.New() local got = 0 u.Hurt:AddListener(function(d) got = got + d end) u:TakeHit(3) u:TakeHit(4) return got", 7L },
+        { "listener list + and -", "local u = GenUnit.New() local got = 0 local f = function(d) got = got + d end u.Hurt = u.Hurt + f u:TakeHit(3) u.Hurt = u.Hurt - f u:TakeHit(4) return got", 3L },
         { "integer fields", "local c = GenMath.Shift({x = 1, y = 2}, 3) return c.x * 100 + c.y * 10 + c.z", 420L },
         { "integer fields print whole", "local c = GenMath.Shift({x = 3.0, y = 0}, 0) return tostring(c.x)", "3" },
         { "strict table, missing field not asked of __index",
@@ -99,6 +101,7 @@ public sealed class GeneratedBindingTests : IDisposable
 
     public static TheoryData<string, string> Errors => new()
     {
+        { "GenUnit.New().Hurt = 5", "event 'Hurt' can only be changed with + or -" },
         { "GenUnit.New().Armor = 12", "VUVevavi.GenUnit.Armor: ArgumentOutOfRangeException: armour is 0 to 9" },
         { "return GenMath.Shift({x = 1.99, y = 0}, 1)", "bad argument #1 to 'VUVevavi.GenMath.Shift' (field 'x' must be an integer, got 1.99, which has no integer representation)" },
         { "return GenMath.Shift({x = 0, y = 0/0}, 1)", "bad argument #1 to 'VUVevavi.GenMath.Shift' (field 'y' must be an integer, got NaN, which has no integer representation)" },

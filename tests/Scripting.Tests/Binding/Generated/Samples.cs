@@ -143,6 +143,22 @@ public static class GenMath
 /// <summary>A custom delegate type for the delegate tests.</summary>
 public delegate string GenFormat(string name, int value);
 
+/// <summary>A listener list of the kind the controls carry (not bound itself).</summary>
+public sealed class GenListeners
+{
+    private readonly List<Action<int>> _listeners = [];
+
+    public void AddListener(Action<int> listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Action<int> listener) => _listeners.Remove(listener);
+
+    public void Fire(int value)
+    {
+        foreach (Action<int> listener in _listeners.ToArray())
+            listener(value);
+    }
+}
+
 /// <summary>A cell with integer coordinates crossing as a table.</summary>
 public readonly record struct GenCell(int x, int y, int z = 0);
 
@@ -158,6 +174,12 @@ public class GenUnit
 
     /// <summary>Hit points.</summary>
     public int Hp = 10;
+
+    /// <summary>Listeners called with the damage taken.</summary>
+    public GenListeners Hurt { get; } = new();
+
+    /// <summary>Calls the Hurt listeners.</summary>
+    public void TakeHit(int damage) => Hurt.Fire(damage);
 
     /// <summary>Armour class, 0 to 9.</summary>
     public int Armor
