@@ -320,9 +320,14 @@ internal sealed class Emitter
                     IMethodSymbol inv = m.Invoke!;
                     string ps = Code.Args(inv);
                     string generic = inv.Parameters.Length == 0 ? "" : "<" + string.Join(", ", inv.Parameters.Select(p => Qualified(p.Type))) + ">";
+                    var parameters = inv.Parameters.Select(p => _collector.Marshaller.Classify(p.Type, out _)!).ToList();
                     string body = inv.ReturnsVoid
                         ? "t.Invoke" + generic + "(" + ps + ")"
                         : "t.Return<" + Qualified(inv.ReturnType) + ">(" + ps + ")";
+                    // Value tables are pushed by their helpers, through a context.
+                    if (inv.ReturnsVoid && parameters.Any(p => p.Kind == MarshalKind.ValueTable))
+                        body = "t.InvokeWith(" + parameters.Count + ", ctx => { "
+                            + string.Join(" ", parameters.Select((p, i) => _code.Push(p, "p" + i))) + " })";
                     sb.Append("        public static ").Append(t).Append(' ').Append(m.Helper).Append("(global::Scripting.Binding.LuaDelegateTarget t) =>\n");
                     sb.Append("            t == null ? null : new ").Append(t).Append("((").Append(ps).Append(") => ").Append(body).Append(");\n\n");
                     break;

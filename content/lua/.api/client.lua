@@ -1977,6 +1977,7 @@ ScreenText = Engine.ScreenText
 ---@field velocity Vector2 Current speed of the content (canvas units per second).
 ---@field horizontalScrollbar Engine.Scrollbar?
 ---@field verticalScrollbar Engine.Scrollbar?
+---@field onValueChanged ScriptEvent Listeners called with the normalised position whenever the content moves.
 ---@field normalizedPosition Vector2 Scroll position: 0 at the left/bottom edge of the content, 1 at the right/top.
 ---@field horizontalNormalizedPosition number
 ---@field verticalNormalizedPosition number
@@ -4991,9 +4992,6 @@ function Engine.Resources.Load(path, type) end
 ---@param eventData Engine.PointerEventData
 ---@return Engine.GameObject[]
 function Engine.EventSystem:RaycastAll(eventData) end
-
----@class Engine.ScrollRect
----@field onValueChanged ScriptEvent Listeners called with the normalised position (a Vector2).
 
 ---A per-frame event of the frame loop: handlers run in the order added, each isolated from the others' errors.
 ---@class ScriptBeat

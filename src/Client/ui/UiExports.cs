@@ -35,14 +35,13 @@ using Scripting;
 [assembly: LuaExport(typeof(Engine.UI.LayoutUtility), "Engine", "LayoutUtility")]
 [assembly: LuaExport(typeof(Engine.UI.RectOffset), "Engine", "RectOffset")]
 [assembly: LuaExport(typeof(Engine.UI.Selectable), "Engine", "Selectable", Ignore = ["colors", "navigation", "spriteState", "allSelectablesArray", ".ctor"])]
-// The controls' listener lists (onClick, onValueChanged, onEndEdit) cross as events: AddListener, RemoveListener, + and -;
-// a scroll view's takes Vector2 listeners and is bound by ScrollEventBinding.
+// The controls' listener lists (onClick, onValueChanged, onEndEdit) cross as events: AddListener, RemoveListener, + and -.
 [assembly: LuaExport(typeof(Engine.UI.Button), "Engine", "Button", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.Toggle), "Engine", "Toggle", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.ToggleGroup), "Engine", "ToggleGroup", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.Slider), "Engine", "Slider", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.Scrollbar), "Engine", "Scrollbar", Ignore = [".ctor"])]
-[assembly: LuaExport(typeof(Engine.UI.ScrollRect), "Engine", "ScrollRect", Ignore = [".ctor", "onValueChanged"])]
+[assembly: LuaExport(typeof(Engine.UI.ScrollRect), "Engine", "ScrollRect", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.InputField), "Engine", "InputField", Ignore = ["asteriskChar", "onValidateInput", ".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.Dropdown), "Engine", "Dropdown", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.SelectionState), "Engine", "SelectionState")]

@@ -83,6 +83,7 @@ public sealed class GeneratedBindingTests : IDisposable
         { "quaternion", "local v = GenMath.Rotate(Quaternion.Euler(0, 90, 0), Vector3.forward) return math.floor(v.x + 0.5)", 1L },
         { "array in, list out", "local t = GenMath.Doubled({1, 2, 3}) return #t * 100 + t[3]", 306L },
         { "dictionary", "local t = GenMath.Lengths({a = 'xx', b = 'yyy'}) return t.a * 10 + t.b", 23L },
+        { "delegate taking a vector", "local s GenMath.WithVector(function(v) s = v.x + v.y * 10 + (v + v).z * 100 end) return s", 621L },
         { "listener list", "local u = GenUnit.New() local got = 0 u.Hurt:AddListener(function(d) got = got + d end) u:TakeHit(3) u:TakeHit(4) return got", 7L },
         { "listener list + and -", "local u = GenUnit.New() local got = 0 local f = function(d) got = got + d end u.Hurt = u.Hurt + f u:TakeHit(3) u.Hurt = u.Hurt - f u:TakeHit(4) return got", 3L },
         { "integer fields", "local c = GenMath.Shift({x = 1, y = 2}, 3) return c.x * 100 + c.y * 10 + c.z", 420L },

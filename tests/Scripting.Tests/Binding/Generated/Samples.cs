@@ -19,6 +19,9 @@ public static class GenMath
     /// <summary>Largest count allowed.</summary>
     public const int Max = 99;
 
+    /// <summary>Calls the function with a vector, which crosses as a value table.</summary>
+    public static void WithVector(Action<Vector3> fn) => fn(new Vector3(1, 2, 3));
+
     /// <summary>The cell moved along x.</summary>
     public static GenCell Shift(GenCell c, int dx) => c with { x = c.x + dx };
 
