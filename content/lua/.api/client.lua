@@ -695,6 +695,19 @@ ColorUtility = Engine.ColorUtility
 ---@field Name string The name of the object the component is attached to; setting it renames the object.
 ---@field transform Engine.Transform The transform of the object this component is attached to. (read-only)
 Engine.Component = {}
+
+---Shortcut for gameObject.GetComponent with a type value.
+---@generic T: Engine.Component
+---@param type T
+---@return T?
+function Engine.Component:GetComponent(type) end
+
+---First component of the given type on this component's object or below it, or null.
+---@generic T: Engine.Component
+---@param type T
+---@param includeInactive? boolean
+---@return T?
+function Engine.Component:GetComponentInChildren(type, includeInactive) end
 Component = Engine.Component
 
 ---Sizes its own rectangle to the minimum or preferred size of the layout elements on its object.
@@ -767,6 +780,14 @@ function Engine.EngineObject.Destroy(obj) end
 ---Destroys the object now, running its destruction handlers.
 ---@param obj Engine.EngineObject?
 function Engine.EngineObject.DestroyImmediate(obj) end
+
+---A new scene object built from a prefab (an object template), under parent when given.
+---@param prefab Engine.Prefab
+---@param parent? Engine.Transform
+---@param worldPositionStays? boolean
+---@return Engine.GameObject
+---@overload fun(original: Engine.EngineObject, parent?: Engine.Transform, worldPositionStays?: boolean): Engine.EngineObject
+function Engine.EngineObject.Instantiate(prefab, parent, worldPositionStays) end
 
 ---@return string
 function Engine.EngineObject:ToString() end
@@ -851,6 +872,31 @@ function Engine.GameObject.New(name) end
 ---Sets the activation flag; enable and disable handlers run for every behaviour whose state changes.
 ---@param value boolean
 function Engine.GameObject:SetActive(value) end
+
+---Adds a component of the given type (which needs a parameterless constructor).
+---@generic T: Engine.Component
+---@param type T
+---@return T
+function Engine.GameObject:AddComponent(type) end
+
+---First component assignable to type, or none.
+---@generic T: Engine.Component
+---@param type T
+---@return T?
+function Engine.GameObject:GetComponent(type) end
+
+---All live components assignable to type.
+---@generic T: Engine.Component
+---@param type T
+---@return T[]
+function Engine.GameObject:GetComponents(type) end
+
+---First component assignable to type on this object or below it (depth first).
+---@generic T: Engine.Component
+---@param type T
+---@param includeInactive? boolean
+---@return T?
+function Engine.GameObject:GetComponentInChildren(type, includeInactive) end
 
 ---True when tag equals tagName.
 ---@param tagName string
@@ -1858,6 +1904,13 @@ Renderer = Engine.Renderer
 ---@class Engine.Resources
 ---@field FolderName string Folder name of the packaged resources. (read-only)
 Engine.Resources = {}
+
+---The resource at path when it is a type, or none.
+---@generic T: Engine.EngineObject
+---@param path string
+---@param type T
+---@return T?
+function Engine.Resources.Load(path, type) end
 Resources = Engine.Resources
 
 ---What an animator plays: layers of states, with clips possibly replaced by an override controller.
@@ -3679,9 +3732,10 @@ EventTrigger = VUVevavi.EventTrigger
 VUVevavi.GameObjectExtentions = {}
 
 ---The object's component of type, added when missing.
+---@generic T: Engine.Component
 ---@param go Engine.GameObject
----@param type table
----@return Engine.Component
+---@param type T
+---@return T
 function VUVevavi.GameObjectExtentions.AddMissingComponent(go, type) end
 GameObjectExtentions = VUVevavi.GameObjectExtentions
 
@@ -4396,10 +4450,11 @@ PointerUpTrigger = VUVevavi.PointerUpTrigger
 VUVevavi.ResourceManager = {}
 
 ---Loads an asset synchronously; none for an empty path or a missing asset. Keep-flag loads are released by Clear.
+---@generic T: Engine.EngineObject
 ---@param resourcesPath string?
----@param type table
+---@param type T
 ---@param cache? boolean
----@return Engine.EngineObject?
+---@return T?
 function VUVevavi.ResourceManager.LoadSync(resourcesPath, type, cache) end
 
 ---Opens a request group; groups nest and requests go to the most recent open one.
@@ -4934,59 +4989,6 @@ VUVevavi.eTimerType = {
     FrameCount = 3,
 }
 eTimerType = VUVevavi.eTimerType
-
----Copy of an object, component or asset; a prefab gives a new scene object.
----@generic T: Engine.EngineObject
----@param original T
----@param parent? Engine.Transform
----@param worldPositionStays? boolean
----@return T
-function Engine.EngineObject.Instantiate(original, parent, worldPositionStays) end
-
----Adds a component of the class given (a bound component class such as Light); its creation handler runs at once.
----@generic T: Engine.Component
----@param type T
----@return T
-function Engine.GameObject:AddComponent(type) end
-
----First live component of the class given, or nil.
----@generic T: Engine.Component
----@param type T
----@return T?
-function Engine.GameObject:GetComponent(type) end
-
----First component of the class given on this object or below it (depth first), or nil.
----@generic T: Engine.Component
----@param type T
----@param includeInactive? boolean
----@return T?
-function Engine.GameObject:GetComponentInChildren(type, includeInactive) end
-
----Every live component of the class given, in the order added.
----@generic T: Engine.Component
----@param type T
----@return T[]
-function Engine.GameObject:GetComponents(type) end
-
----First live component of the class given on this component's object, or nil.
----@generic T: Engine.Component
----@param type T
----@return T?
-function Engine.Component:GetComponent(type) end
-
----First component of the class given on this component's object or below it, or nil.
----@generic T: Engine.Component
----@param type T
----@param includeInactive? boolean
----@return T?
-function Engine.Component:GetComponentInChildren(type, includeInactive) end
-
----A packaged resource by path (without extension), of the class given when there is one; nil when absent.
----@generic T: Engine.EngineObject
----@param path string
----@param type? T
----@return T?
-function Engine.Resources.Load(path, type) end
 
 ---The interface objects under the pointer of the event data, topmost first.
 ---@param eventData Engine.PointerEventData

@@ -173,7 +173,7 @@ public sealed class ScriptEngineApiTests : IDisposable
         { """GameObject.New("A"):GetComponent("Light")""", "bad argument #2 to 'Engine.GameObject:GetComponent' (class expected, got string)" },
         { """GameObject.New("B"):AddComponent(Texture2D)""", "is not a concrete component type" },
         { """GameObject.New("C"):AddComponent(Transform)""", "exactly one transform" },
-        { """EngineObject.Instantiate(nil)""", "bad argument #1" },
+        { """EngineObject.Instantiate(nil)""", "no overload of 'Engine.EngineObject.Instantiate' takes (nil)" },
         { """GameObject.New("D").transform:Rotate("x", 0, 0)""", "no overload of 'Engine.Transform:Rotate' takes (string, number, number)" },
     };
 
