@@ -148,7 +148,7 @@ public sealed class WorldScriptTests : IDisposable
             WalkerAgent.speed = 4
             return WalkerAgent:SetDestination(Vector3.new(4.5, 0, 2.5))
             """);
-        Assert.Equal(4.0, Eval("return WalkerAgent.remainingDistance"));
+        Assert.Equal(4.0, Convert.ToDouble(Eval("return WalkerAgent.remainingDistance")));
         for (var i = 0; i < 120; i++)
         {
             _clock.Advance(1.0 / 60);
