@@ -16,8 +16,9 @@ public sealed class LuaHostOptions
     public bool Ffi { get; init; }
 
     /// <summary>
-    /// The whole io and os libraries and file access from pb.io (scripts run from a development folder); otherwise
-    /// no io, os limited to <see cref="OsFunctions"/>, and pb's file functions refused.
+    /// The whole io, os and debug libraries and file access from pb.io (scripts run from a development folder);
+    /// otherwise no io, os limited to <see cref="OsFunctions"/>, debug limited to traceback and getinfo, and pb's
+    /// file functions refused.
     /// </summary>
     public bool FullSystemLibraries { get; init; }
 

@@ -34,6 +34,8 @@ public sealed class SandboxTests : IDisposable
         { "return package.loaded.ffi == nil and package.preload.ffi == nil", true },
         { "return jit.status()", true },
         { "return select(2, loadstring(string.dump(function() end)))", "attempt to load chunk with wrong mode" },
+        { "return debug.getregistry == nil and debug.setmetatable == nil and debug.sethook == nil and debug.setupvalue == nil", true },
+        { "return type(debug.traceback('x')) .. type(debug.getinfo(1).currentline)", "stringnumber" },
     };
 
     [Theory]
@@ -121,5 +123,23 @@ public sealed class SandboxTests : IDisposable
         Assert.Contains("not enough memory", host.LastError);
         Assert.Equal(3L, host.Evaluate("local t = { 1, 2, 3 } return #t")?[0]);
         Assert.True(host.MemoryBytes < 16 << 20);
+    }
+
+    public static TheoryData<string> RaisingFinalizers => new()
+    {
+        "local p = newproxy(true) getmetatable(p).__gc = function() error('boom') end",
+        "local p = newproxy(true) rawset(getmetatable(p), '__gc', function() error('boom') end)",
+        "local a = newproxy(true) local b = newproxy(a) getmetatable(b).__gc = function() error('boom') end",
+    };
+
+    /// <summary>A collection that C# code triggers (here directly) runs finalizers: a raising one must not unwind through C#.</summary>
+    [Theory]
+    [MemberData(nameof(RaisingFinalizers))]
+    public void A_raising_finalizer_of_a_script_proxy_cannot_abort_the_process(string code)
+    {
+        Assert.True(_host.DoString(code + " Finalized = true"), _host.LastError);
+        _host.CollectGarbage();
+        _host.CollectGarbage();
+        Assert.Equal(true, Eval("return Finalized"));
     }
 }

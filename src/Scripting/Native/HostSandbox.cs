@@ -10,6 +10,7 @@ internal static class HostSandbox
         local options, readScript, quit = ...
         local G, package, type, error, tostring, ipairs, next, setfenv, load = _G, package, type, error, tostring, ipairs, next, setfenv, load
         local lower, match = string.lower, string.match
+        local getregistry = debug.getregistry
 
         if not options.jit then jit.off() jit.flush() end
         if not options.ffi then package.preload.ffi, package.loaded.ffi = nil, nil end
@@ -19,9 +20,39 @@ internal static class HostSandbox
           if code == nil or code == true then code = 0 elseif code == false then code = 1 end
           quit(code)
         end
+        -- A finalizer that raises would unwind through the C# code that happened to trigger the collection, so the
+        -- __gc of a script's proxy runs protected, and downloaded scripts keep only debug's read-only tracing
+        -- (its setters and the registry reach the host's own metatables and hook).
+        local rawnewproxy, rawset, getmetatable, setmetatable, pcall = newproxy, rawset, getmetatable, setmetatable, pcall
+        local guarded = setmetatable({}, { __mode = "k" })
+        local function protect(f)
+          if type(f) ~= "function" then return f end
+          return function(...) pcall(f, ...) end
+        end
+        local guard = { __newindex = function(t, k, v)
+          if k == "__gc" then v = protect(v) end
+          rawset(t, k, v)
+        end }
+        G.newproxy = function(arg)
+          local p = rawnewproxy(arg)
+          local mt = getmetatable(p)
+          if type(mt) == "table" and not guarded[mt] then
+            guarded[mt] = true
+            setmetatable(mt, guard)
+          end
+          return p
+        end
+        G.rawset = function(t, k, v)
+          if k == "__gc" and guarded[t] then v = protect(v) end
+          return rawset(t, k, v)
+        end
+
         if options.full then
           os.exit = exit
         else
+          local d = debug
+          local tracing = { traceback = d.traceback, getinfo = d.getinfo }
+          G.debug, package.loaded.debug = tracing, tracing
           local kept = { exit = exit }
           for _, name in ipairs(options.os) do kept[name] = os[name] end
           G.os, package.loaded.os = kept, kept
@@ -64,7 +95,7 @@ internal static class HostSandbox
           end
         end
         local function guardSockets(core)
-          local registry = debug.getregistry()
+          local registry = getregistry()
           for _, class in ipairs({ "tcp{master}", "tcp{client}", "tcp{server}", "udp{unconnected}", "udp{connected}" }) do
             local mt = registry[class]
             local methods = type(mt) == "table" and mt.__index

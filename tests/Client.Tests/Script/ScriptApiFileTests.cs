@@ -211,7 +211,8 @@ public sealed partial class ScriptApiFileTests : IDisposable
     /// <summary>Runs the checker over <paramref name="entries"/> in a host with the client's bindings; the failures, one a line.</summary>
     private static string Check(IEnumerable<Entry> entries)
     {
-        using var host = new LuaHost { ErrorSink = _ => { }, WarningSink = _ => { } };
+        // The checker reads the instance metatables from the registry: the whole debug library.
+        using var host = new LuaHost(new LuaHostOptions { FullSystemLibraries = true }) { ErrorSink = _ => { }, WarningSink = _ => { } };
         ClientBindings.Register(host);
         var result = host.Evaluate(ToLua(entries), "=apicheck");
         Assert.True(result is not null, host.LastError);

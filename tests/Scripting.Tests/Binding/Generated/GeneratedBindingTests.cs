@@ -11,7 +11,8 @@ public sealed class GeneratedBindingTests : IDisposable
 
     public GeneratedBindingTests()
     {
-        _host = new LuaHost { ErrorSink = _errors.Add, IsAlive = o => o is not GenUnit { Destroyed: true } };
+        // The whole debug library: one test counts the registry's entries.
+        _host = new LuaHost(new LuaHostOptions { FullSystemLibraries = true }) { ErrorSink = _errors.Add, IsAlive = o => o is not GenUnit { Destroyed: true } };
         GeneratedBindings.Register(_host);
     }
 
