@@ -1,0 +1,89 @@
+using Engine.Platform;
+
+namespace Engine.Particles;
+
+/// <summary>
+/// The particle systems of a running engine that are enabled on active objects, stepped once per frame by the
+/// frame loop (after LateUpdate) in the order they were enabled. Main thread only.
+/// </summary>
+public sealed class ParticleSystemSet
+{
+    private readonly List<ParticleSystem?> _systems = new();
+    private readonly Dictionary<ParticleSystem, int> _slots = new();
+    private int _free;
+
+    /// <summary>How many systems are stepped each frame.</summary>
+    public int Count => _slots.Count;
+
+    /// <summary>Particles alive over every system.</summary>
+    public int ParticleCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var ps in _systems)
+            {
+                n += ps?.particleCount ?? 0;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>The systems stepped, in order (a slot may be empty until the next compaction).</summary>
+    public IReadOnlyList<ParticleSystem?> Systems => _systems;
+
+    /// <summary>Steps every system by its frame time; one failing system is logged and the rest go on.</summary>
+    public void Tick(Time time)
+    {
+        var count = _systems.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var ps = _systems[i];
+            if (ps is null)
+            {
+                continue;
+            }
+            try
+            {
+                ps.Step(ps.main.useUnscaledTime ? time.unscaledDeltaTime : time.deltaTime);
+            }
+            catch (Exception ex)
+            {
+                LogConsole.Write(LogType.Exception, $"{ex.GetType().FullName}: {ex.Message} (in the particle system of '{ps.Name}')", ex.StackTrace ?? string.Empty);
+            }
+        }
+        if (_free > 0)
+        {
+            Compact();
+        }
+    }
+
+    internal void Add(ParticleSystem system)
+    {
+        if (_slots.ContainsKey(system))
+        {
+            return;
+        }
+        _slots[system] = _systems.Count;
+        _systems.Add(system);
+    }
+
+    internal void Remove(ParticleSystem system)
+    {
+        if (_slots.Remove(system, out var slot))
+        {
+            _systems[slot] = null;
+            _free++;
+        }
+    }
+
+    private void Compact()
+    {
+        _systems.RemoveAll(s => s is null);
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _slots[_systems[i]!] = i;
+        }
+        _free = 0;
+    }
+}
