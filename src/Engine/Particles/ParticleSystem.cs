@@ -292,11 +292,11 @@ public sealed class ParticleSystem : Behaviour
 
     private void Advance(float seconds, float step)
     {
-        while (seconds > 0)
+        // Equal steps that add up to the time exactly, so no float remainder is lost or added.
+        var steps = (int)Math.Ceiling(seconds / step - 1e-4);
+        for (var i = 0; i < steps; i++)
         {
-            var dt = Math.Min(step, seconds);
-            StepBy(dt);
-            seconds -= dt;
+            StepBy(seconds / steps);
         }
     }
 
@@ -366,7 +366,7 @@ public sealed class ParticleSystem : Behaviour
     private void EmitWhole(ref double accumulator)
     {
         // The small margin keeps a rate that adds up to a whole number in float steps from losing its last particle.
-        var n = (int)Math.Floor(accumulator + 1e-6);
+        var n = (int)Math.Floor(accumulator + 1e-4);
         if (n <= 0)
         {
             return;
