@@ -1,0 +1,146 @@
+using System.Numerics;
+using Engine.Particles;
+using Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws the particle systems a camera sees, after its opaque renderers: one textured quad per particle, facing the
+/// camera or stretched along its velocity, alpha-blended or additive, depth-tested without writing depth. Quads go
+/// straight into raylib's batch, so a frame allocates nothing.
+/// </summary>
+internal sealed class ParticleRenderer : IDisposable
+{
+    private const int QuadsMode = 0x0007;
+    private const int QuadsPerChunk = 1024;
+    private readonly RaylibGraphicsDevice _device;
+    private Raylib_cs.Texture2D _dot;
+    private bool _hasDot;
+
+    public ParticleRenderer(RaylibGraphicsDevice device)
+    {
+        _device = device;
+    }
+
+    /// <summary>Quads drawn for the last camera.</summary>
+    public int LastQuads { get; private set; }
+
+    public void Draw(Camera camera, EngineRuntime runtime)
+    {
+        LastQuads = 0;
+        var systems = runtime.Particles.Systems;
+        var eye = camera.transform.position;
+        var right = camera.transform.right;
+        var up = camera.transform.up;
+        var viewForward = camera.transform.forward;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps is null || ps.particleCount == 0 || !camera.DrawsLayer(ps.gameObject.layer)
+                || ps.GetComponent<ParticleSystemRenderer>() is not { isActiveAndEnabled: true } renderer)
+            {
+                continue;
+            }
+            DrawSystem(ps, renderer, eye, right, up, viewForward);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Dispose()
+    {
+        if (_hasDot)
+        {
+            RL.UnloadTexture(_dot);
+            _hasDot = false;
+        }
+    }
+
+    private void DrawSystem(ParticleSystem ps, ParticleSystemRenderer renderer, Vector3 eye, Vector3 right, Vector3 up, Vector3 viewForward)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(renderer.blendMode == ParticleBlendMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        var texture = renderer.texture is { } t ? _device.GetTexture(t) : Dot();
+        var sheet = ps.textureSheetAnimation;
+        var tilesX = sheet.enabled ? sheet.numTilesX : 1;
+        var tilesY = sheet.enabled ? sheet.numTilesY : 1;
+        var particles = ps.Particles;
+        var order = renderer.DrawOrder(ps, eye);
+        var toWorld = ps.SimulationToWorld;
+        var sizeScale = ps.SizeScale;
+        var stretched = renderer.renderMode == ParticleSystemRenderMode.Stretch;
+        Rlgl.SetTexture(texture.Id);
+        for (var start = 0; start < order.Length; start += QuadsPerChunk)
+        {
+            var end = Math.Min(order.Length, start + QuadsPerChunk);
+            Rlgl.CheckRenderBatchLimit((end - start) * 4);
+            Rlgl.Begin(QuadsMode);
+            for (var k = start; k < end; k++)
+            {
+                ref readonly var p = ref particles[order[k]];
+                var centre = Vector3.Transform(p.position, toWorld);
+                var half = p.size * sizeScale * 0.5f;
+                Vector3 ax, ay;
+                if (stretched)
+                {
+                    var v = Vector3.TransformNormal(p.velocity + p.animatedVelocity, toWorld);
+                    var speed = v.Length();
+                    var dir = speed > 1e-5f ? v / speed : up;
+                    var side = Vector3.Cross(dir, viewForward);
+                    side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : right;
+                    ax = side * half;
+                    ay = dir * (half * renderer.lengthScale + speed * renderer.velocityScale * 0.5f);
+                    // The tail trails behind the head.
+                    centre -= ay;
+                }
+                else
+                {
+                    var (s, c) = MathF.SinCos(p.rotation * (MathF.PI / 180f));
+                    ax = (right * c + up * s) * half;
+                    ay = (up * c - right * s) * half;
+                }
+                var frame = sheet.FrameOf(in p);
+                float u0 = (float)(frame % tilesX) / tilesX, u1 = u0 + 1f / tilesX;
+                float v0 = (float)(frame / tilesX) / tilesY, v1 = v0 + 1f / tilesY;
+                var (r, g, b, a) = p.color.ToBytes();
+                Rlgl.Color4ub(r, g, b, a);
+                Corner(centre - ax + ay, u0, v0);
+                Corner(centre - ax - ay, u0, v1);
+                Corner(centre + ax - ay, u1, v1);
+                Corner(centre + ax + ay, u1, v0);
+            }
+            Rlgl.End();
+            LastQuads += end - start;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector3 world, float u, float v)
+    {
+        var p = WorldConversion.ToRaylib(world);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>The default particle: a white dot fading to transparent at its rim.</summary>
+    private Raylib_cs.Texture2D Dot()
+    {
+        if (!_hasDot)
+        {
+            var image = RL.GenImageGradientRadial(64, 64, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
+            _dot = RL.LoadTextureFromImage(image);
+            RL.UnloadImage(image);
+            RL.SetTextureFilter(_dot, TextureFilter.Bilinear);
+            _hasDot = true;
+        }
+        return _dot;
+    }
+}
