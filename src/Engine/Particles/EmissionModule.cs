@@ -15,6 +15,13 @@ public sealed class EmissionModule
 
     public int burstCount => _bursts.Count;
 
+    /// <summary>A copy of the bursts; setting replaces them (checked as <see cref="SetBursts"/> does).</summary>
+    public ParticleBurst[] bursts
+    {
+        get => _bursts.ToArray();
+        set => SetBursts(value);
+    }
+
     public ParticleBurst GetBurst(int index) => _bursts[index];
 
     public void SetBursts(params ParticleBurst[] bursts)

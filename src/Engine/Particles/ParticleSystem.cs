@@ -45,21 +45,54 @@ public sealed class ParticleSystem : Behaviour
         Stopping,
     }
 
-    public MainModule main => _main;
+    /// <summary>The settings of the system; every module can be replaced whole (templates do).</summary>
+    public MainModule main
+    {
+        get => _main;
+        set => _main = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
-    public EmissionModule emission => _emission;
+    public EmissionModule emission
+    {
+        get => _emission;
+        set => _emission = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
-    public ShapeModule shape => _shape;
+    public ShapeModule shape
+    {
+        get => _shape;
+        set => _shape = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
-    public VelocityOverLifetimeModule velocityOverLifetime => _velocityOverLifetime;
+    public VelocityOverLifetimeModule velocityOverLifetime
+    {
+        get => _velocityOverLifetime;
+        set => _velocityOverLifetime = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
-    public ColorOverLifetimeModule colorOverLifetime => _colorOverLifetime;
+    public ColorOverLifetimeModule colorOverLifetime
+    {
+        get => _colorOverLifetime;
+        set => _colorOverLifetime = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
-    public SizeOverLifetimeModule sizeOverLifetime => _sizeOverLifetime;
+    public SizeOverLifetimeModule sizeOverLifetime
+    {
+        get => _sizeOverLifetime;
+        set => _sizeOverLifetime = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
-    public RotationOverLifetimeModule rotationOverLifetime => _rotationOverLifetime;
+    public RotationOverLifetimeModule rotationOverLifetime
+    {
+        get => _rotationOverLifetime;
+        set => _rotationOverLifetime = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
-    public TextureSheetAnimationModule textureSheetAnimation => _textureSheetAnimation;
+    public TextureSheetAnimationModule textureSheetAnimation
+    {
+        get => _textureSheetAnimation;
+        set => _textureSheetAnimation = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Systems that emit where a particle of this one dies (their own emission settings give the count).</summary>
     public IList<ParticleSystem> deathSubEmitters => _deathSubEmitters;
