@@ -48,6 +48,20 @@ internal sealed class ParticleRenderer : IDisposable
             }
             DrawSystem(ps, renderer, eye, right, up, viewForward);
         }
+        foreach (var trail in runtime.Particles.Trails)
+        {
+            if (trail.positionCount >= 1 && camera.DrawsLayer(trail.gameObject.layer))
+            {
+                DrawTrail(trail, eye);
+            }
+        }
+        foreach (var line in runtime.Particles.Lines)
+        {
+            if (line.positionCount >= 2 && camera.DrawsLayer(line.gameObject.layer))
+            {
+                DrawLine(line, eye);
+            }
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
@@ -121,6 +135,80 @@ internal sealed class ParticleRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
+    }
+
+    private void DrawTrail(TrailRenderer trail, Vector3 eye)
+    {
+        // The head is the object itself, so the ribbon reaches it between samples.
+        var n = trail.positionCount + 1;
+        BeginStrip(trail.blendMode);
+        var prev = trail.GetPosition(0);
+        for (var i = 1; i < n; i++)
+        {
+            var next = i < trail.positionCount ? trail.GetPosition(i) : trail.transform.position;
+            // 0 at the head, 1 at the tail.
+            float ta = 1f - (float)(i - 1) / (n - 1), tb = 1f - (float)i / (n - 1);
+            Segment(prev, next, eye,
+                trail.widthCurve.Evaluate(ta) * trail.widthMultiplier, trail.widthCurve.Evaluate(tb) * trail.widthMultiplier,
+                trail.colorGradient.Evaluate(ta), trail.colorGradient.Evaluate(tb));
+            prev = next;
+        }
+        EndStrip();
+    }
+
+    private void DrawLine(LineRenderer line, Vector3 eye)
+    {
+        var n = line.positionCount;
+        var segments = line.loop ? n : n - 1;
+        BeginStrip(line.blendMode);
+        for (var i = 0; i < segments; i++)
+        {
+            float ta = (float)i / segments, tb = (float)(i + 1) / segments;
+            Segment(line.WorldPosition(i), line.WorldPosition((i + 1) % n), eye,
+                line.startWidth + (line.endWidth - line.startWidth) * ta, line.startWidth + (line.endWidth - line.startWidth) * tb,
+                Color.Lerp(line.startColor, line.endColor, ta), Color.Lerp(line.startColor, line.endColor, tb));
+        }
+        EndStrip();
+    }
+
+    private static void BeginStrip(ParticleBlendMode blend)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(blend == ParticleBlendMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.SetTexture(RaylibGraphicsDevice.WhiteTexture.Id);
+        Rlgl.Begin(QuadsMode);
+    }
+
+    private static void EndStrip()
+    {
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One quad from <paramref name="a"/> to <paramref name="b"/>, its width across the view.</summary>
+    private static void Segment(Vector3 a, Vector3 b, Vector3 eye, float wa, float wb, Color ca, Color cb)
+    {
+        var dir = b - a;
+        if (dir.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        var side = Vector3.Cross(dir, (a + b) * 0.5f - eye);
+        if (side.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        side = Vector3.Normalize(side) * 0.5f;
+        Rlgl.CheckRenderBatchLimit(4);
+        var (r, g, bl, al) = ca.ToBytes();
+        Rlgl.Color4ub(r, g, bl, al);
+        Corner(a - side * wa, 0, 0);
+        Corner(a + side * wa, 0, 1);
+        (r, g, bl, al) = cb.ToBytes();
+        Rlgl.Color4ub(r, g, bl, al);
+        Corner(b + side * wb, 1, 1);
+        Corner(b - side * wb, 1, 0);
     }
 
     private static void Corner(Vector3 world, float u, float v)

@@ -29,7 +29,7 @@ public sealed class ParticlePixelTests : IDisposable
     }
 
     [DisplayFact]
-    public void Additive_and_alpha_particles_of_many_colours_are_drawn_where_they_are()
+    public void Additive_and_alpha_particles_of_many_colours_a_line_and_a_trail_are_drawn_where_they_are()
     {
         var backend = new RaylibBackend(new RaylibWindowOptions { Width = 640, Height = 360, VSync = false, TargetFps = 0, Resizable = false, Title = "particles" });
         var clock = new ManualClock();
@@ -58,8 +58,19 @@ public sealed class ParticlePixelTests : IDisposable
             ps.main.startColor = new MinMaxGradient(new Color(0.1f, 0.4f, 1f), new Color(0.2f, 1f, 0.3f));
             ps.emission.SetBursts(new ParticleBurst(0, 60f));
         });
+        // Bottom: a line, and a trail left by an object moving from left to right.
+        var line = new GameObject(scene, "line").AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(-4, -2.5f, 0), new Vector3(4, -2.5f, 0)]);
+        line.startWidth = line.endWidth = 0.2f;
+        line.startColor = line.endColor = new Color(1, 0.2f, 0.6f);
+        var comet = new GameObject(scene, "comet");
+        comet.transform.position = new Vector3(-4, 2.5f, 0);
+        var trail = comet.AddComponent<TrailRenderer>();
+        trail.widthMultiplier = 0.3f;
+        trail.colorGradient = new Gradient([new(Color.white, 0)], [new(1, 0), new(1, 1)]);
         for (var i = 0; i < 3; i++)
         {
+            comet.transform.position += new Vector3(2, 0, 0);
             clock.Advance(1.0 / 60);
             runtime.RunFrame();
         }
@@ -77,7 +88,11 @@ public sealed class ParticlePixelTests : IDisposable
             Assert.True(Distinct(image, 400, 560, 100, 260) >= 8, "the aura shows many colours");
             var background = RL.GetImageColor(image, 320, 20);
             Assert.True(background.R < 8 && background.G < 8 && background.B < 8, "the top is the camera's clear colour");
-            var aura = Brightest(image, 400, 560, 100, 260);
+            var onLine = RL.GetImageColor(image, 320, 258);
+            Assert.True(onLine.R > 200 && onLine.B > 100 && onLine.G < 100, $"the line is drawn in its colour (got {onLine.R}, {onLine.G}, {onLine.B})");
+            var onTrail = RL.GetImageColor(image, 300, 102);
+            Assert.True(onTrail.R > 200 && onTrail.G > 200 && onTrail.B > 200, $"the trail is drawn behind the moving object (got {onTrail.R}, {onTrail.G}, {onTrail.B})");
+            var aura = Brightest(image, 400, 560, 110, 240);
             Assert.True(aura.B > 150 || aura.G > 150, "the aura's dots are drawn");
             Assert.True(aura.R < 120, "alpha-blended dots do not add up past their own colour");
         }

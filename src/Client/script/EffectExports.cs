@@ -20,3 +20,5 @@ using Scripting;
 [assembly: LuaExport(typeof(AudioSource), "Engine", "AudioSource", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(AudioListener), "Engine", "AudioListener", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(AudioRolloffMode), "Engine", "AudioRolloffMode")]
+[assembly: LuaExport(typeof(Engine.Rendering.TrailRenderer), "Engine", "TrailRenderer", Ignore = [".ctor", "widthCurve", "colorGradient"])]
+[assembly: LuaExport(typeof(Engine.Rendering.LineRenderer), "Engine", "LineRenderer", Ignore = [".ctor"])]

@@ -4,10 +4,13 @@ namespace Engine.Particles;
 
 /// <summary>
 /// The particle systems of a running engine that are enabled on active objects, stepped once per frame by the
-/// frame loop (after LateUpdate) in the order they were enabled. Main thread only.
+/// frame loop (after LateUpdate) in the order they were enabled, and the enabled trails (sampled in the same step)
+/// and lines. Main thread only.
 /// </summary>
 public sealed class ParticleSystemSet
 {
+    private readonly List<Rendering.TrailRenderer> _trails = new();
+    private readonly List<Rendering.LineRenderer> _lines = new();
     private readonly List<ParticleSystem?> _systems = new();
     private readonly Dictionary<ParticleSystem, int> _slots = new();
     private int _free;
@@ -32,9 +35,19 @@ public sealed class ParticleSystemSet
     /// <summary>The systems stepped, in order (a slot may be empty until the next compaction).</summary>
     public IReadOnlyList<ParticleSystem?> Systems => _systems;
 
-    /// <summary>Steps every system by its frame time; one failing system is logged and the rest go on.</summary>
+    /// <summary>Enabled trails, in the order they were enabled.</summary>
+    public IReadOnlyList<Rendering.TrailRenderer> Trails => _trails;
+
+    /// <summary>Enabled lines, in the order they were enabled.</summary>
+    public IReadOnlyList<Rendering.LineRenderer> Lines => _lines;
+
+    /// <summary>Steps every system by its frame time and samples the trails; one failing system is logged and the rest go on.</summary>
     public void Tick(Time time)
     {
+        for (var i = 0; i < _trails.Count; i++)
+        {
+            _trails[i].Sample(time.time);
+        }
         var count = _systems.Count;
         for (var i = 0; i < count; i++)
         {
@@ -57,6 +70,26 @@ public sealed class ParticleSystemSet
             Compact();
         }
     }
+
+    internal void AddTrail(Rendering.TrailRenderer trail)
+    {
+        if (!_trails.Contains(trail))
+        {
+            _trails.Add(trail);
+        }
+    }
+
+    internal void RemoveTrail(Rendering.TrailRenderer trail) => _trails.Remove(trail);
+
+    internal void AddLine(Rendering.LineRenderer line)
+    {
+        if (!_lines.Contains(line))
+        {
+            _lines.Add(line);
+        }
+    }
+
+    internal void RemoveLine(Rendering.LineRenderer line) => _lines.Remove(line);
 
     internal void Add(ParticleSystem system)
     {
