@@ -7,7 +7,10 @@ namespace ContentBuilder;
 
 /// <summary>
 /// Audio payloads from ".wav" files (PCM 8/16-bit or float 32-bit) or from tone recipes ("*.tone.json"):
-/// <c>{ "frequency": 440, "seconds": 0.25, "sampleRate": 22050, "volume": 0.5, "shape": "sine" | "square" }</c>.
+/// <c>{ "frequency": 440, "seconds": 0.25, "sampleRate": 22050, "volume": 0.5, "shape": "sine" | "square" }</c>;
+/// with <c>"notes": [440, 0, 660, ...]</c> the seconds are shared out over the notes (0 is a rest), each note fading in
+/// and out over a few milliseconds so that a looping tune has no clicks, and <c>"decay"</c> (per second) makes each
+/// note die away like a plucked string.
 /// </summary>
 public static class AudioSource
 {
@@ -103,12 +106,47 @@ public static class AudioSource
         {
             throw new BuildException($"{source}: \"shape\" must be \"sine\" or \"square\".");
         }
+        var decay = Num("decay", 0, 0, 1000);
+        var notes = Notes(r, frequency, source);
         var samples = new float[(int)(seconds * rate)];
+        var perNote = Math.Max(1, samples.Length / notes.Length);
+        var ramp = Math.Max(1, Math.Min(perNote / 4, rate / 200));
         for (var i = 0; i < samples.Length; i++)
         {
-            var phase = Math.Sin(2 * Math.PI * frequency * i / rate);
-            samples[i] = (float)(volume * (shape == "sine" ? phase : Math.Sign(phase)));
+            var note = Math.Min(notes.Length - 1, i / perNote);
+            var f = notes[note];
+            if (f <= 0)
+            {
+                continue;
+            }
+            var local = i - note * perNote;
+            var phase = Math.Sin(2 * Math.PI * f * local / rate);
+            var edge = Math.Min(1.0, Math.Min(local, perNote - 1 - local) / (double)ramp);
+            var envelope = (notes.Length > 1 ? Math.Max(0, edge) : 1) * Math.Exp(-decay * local / rate);
+            samples[i] = (float)(volume * envelope * (shape == "sine" ? phase : Math.Sign(phase)));
         }
         return AssetPayloads.EncodeAudio(1, rate, samples);
+    }
+
+    private static double[] Notes(JsonElement recipe, double frequency, string source)
+    {
+        if (!recipe.TryGetProperty("notes", out var notes))
+        {
+            return [frequency];
+        }
+        if (notes.ValueKind != JsonValueKind.Array || notes.GetArrayLength() == 0)
+        {
+            throw new BuildException($"{source}: \"notes\" must be a non-empty array of frequencies (0 for a rest).");
+        }
+        var result = new List<double>();
+        foreach (var n in notes.EnumerateArray())
+        {
+            if (n.ValueKind != JsonValueKind.Number || n.GetDouble() is var d && d != 0 && (d < 20 || d > 20000))
+            {
+                throw new BuildException($"{source}: each of \"notes\" must be 0 (a rest) or a frequency in 20..20000.");
+            }
+            result.Add(n.GetDouble());
+        }
+        return result.ToArray();
     }
 }

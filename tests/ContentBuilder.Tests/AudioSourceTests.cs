@@ -1,0 +1,39 @@
+using ContentBuilder;
+using Engine.Assets;
+
+namespace ContentBuilder.Tests;
+
+public sealed class AudioSourceTests
+{
+    [Fact]
+    public void A_tune_shares_its_seconds_out_over_its_notes_and_a_rest_is_silent()
+    {
+        var (channels, rate, samples) = AssetPayloads.DecodeAudio(
+            AudioSource.FromTone("""{ "notes": [440, 0, 880, 0], "seconds": 1, "sampleRate": 8000, "volume": 0.5 }""", "tune.tone.json"), "tune");
+        Assert.Equal((1, 8000, 8000), (channels, rate, samples.Length));
+        Assert.True(samples[..2000].Max() > 0.45f);
+        Assert.All(samples[2000..4000], s => Assert.Equal(0f, s));
+        Assert.True(samples[4000..6000].Max() > 0.45f);
+        // Each note starts and ends at silence, so the tune loops without a click.
+        Assert.True(MathF.Abs(samples[0]) < 0.01f && MathF.Abs(samples[1999]) < 0.01f);
+    }
+
+    [Fact]
+    public void A_decaying_note_dies_away()
+    {
+        var (_, _, samples) = AssetPayloads.DecodeAudio(
+            AudioSource.FromTone("""{ "frequency": 200, "seconds": 1, "sampleRate": 8000, "decay": 8 }""", "pluck.tone.json"), "pluck");
+        Assert.True(samples[..400].Max() > 10 * samples[7600..].Max());
+    }
+
+    [Theory]
+    [InlineData("""{ "notes": [] }""")]
+    [InlineData("""{ "notes": [440, "a"] }""")]
+    [InlineData("""{ "notes": [5] }""")]
+    public void Bad_notes_are_a_build_error_naming_the_file(string recipe)
+    {
+        var ex = Assert.Throws<BuildException>(() => AudioSource.FromTone(recipe, "tune.tone.json"));
+        Assert.Contains("tune.tone.json", ex.Message, StringComparison.Ordinal);
+        Assert.Contains("notes", ex.Message, StringComparison.Ordinal);
+    }
+}
