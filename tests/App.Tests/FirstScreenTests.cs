@@ -67,5 +67,40 @@ public sealed class FirstScreenTests : IDisposable
         return ink;
     }
 
+    [DisplayFact]
+    public void The_screen_plays_music_and_an_aura_and_a_login_click_brings_a_spark_a_sound_and_a_battle_float()
+    {
+        Click(AfterMain, "Login");
+        var seen = new Dictionary<string, object?>();
+        _run.AtFrameStart[AfterMain + 4] = () =>
+        {
+            seen["music"] = VUVevavi.AudioManager.Instance?.mainAudioSource?.isPlaying;
+            seen["live"] = VUVevavi.EffectManager.Instance?.LiveCount;
+            seen["float"] = VUVevavi.EffectManager.GetBattleFloat(BattleFloatId(), out _)?.text?.text;
+        };
+        _run.AtFrameStart[AfterMain + 70] = () => seen["finished"] = Lua("require('Logic/EffectsDemo').finished");
+        Assert.Equal(0, _run.Host(TextWriter.Null, "--frames", (AfterMain + 72).ToString(System.Globalization.CultureInfo.InvariantCulture), "--log-console").Run());
+        Assert.Equal(true, seen["music"]);
+        // The aura, the click's spark and the battle float.
+        Assert.True(seen["live"] is >= 3, $"live effects: {seen["live"]}");
+        Assert.Equal("100", seen["float"]);
+        Assert.True(seen["finished"] is >= 1L, $"sparks finished: {seen["finished"]}");
+        Assert.DoesNotContain(_run.Logs, l => l.Message.Contains("特效配置了不存在的资源路径", StringComparison.Ordinal) || l.Message.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    private static object? Lua(string expression) => LuaManager.Instance!.Host!.Evaluate("return " + expression)?[0];
+
+    private static uint BattleFloatId()
+    {
+        for (var id = 64u; id > 0; id--)
+        {
+            if (VUVevavi.EffectManager.Instance!.Find(id) is VUVevavi.EffectBattleFloat)
+            {
+                return id;
+            }
+        }
+        return 0;
+    }
+
     public void Dispose() => _run.Dispose();
 }

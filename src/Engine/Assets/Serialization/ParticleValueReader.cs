@@ -8,7 +8,7 @@ namespace Engine.Assets.Serialization;
 /// a curve value is a number (constant), [min, max] (a random pick), {"curve": [[t, v], ...], "multiplier": m}
 /// or {"min": [[t, v], ...], "max": [[t, v], ...], "multiplier": m}; a colour value is a colour, {"min": colour,
 /// "max": colour}, {"gradient": G} or {"min": G, "max": G} with G = {"colors": [[t, colour], ...], "alphas": [[t, a], ...]};
-/// a burst is {"time": s, "count": curve value, "cycles": n, "interval": s, "probability": p} (1 cycle, probability 1 by default).
+/// a gradient is G and a plain curve [[t, v], ...]; a burst is {"time": s, "count": curve value, "cycles": n, "interval": s, "probability": p} (1 cycle, probability 1 by default).
 /// </summary>
 internal static class ParticleValueReader
 {
@@ -73,7 +73,8 @@ internal static class ParticleValueReader
         return new ParticleBurst(Num("time", 0), count, (int)Num("cycles", 1), Num("interval", 0.01f), Num("probability", 1));
     }
 
-    private static Particles.Gradient GradientOf(JsonElement v, string where)
+    /// <summary>A gradient {"colors": [[t, colour], ...], "alphas": [[t, a], ...]}.</summary>
+    public static Particles.Gradient GradientOf(JsonElement v, string where)
     {
         var colors = new List<GradientColorKey>();
         var alphas = new List<GradientAlphaKey>();
@@ -94,7 +95,8 @@ internal static class ParticleValueReader
         return new Particles.Gradient(colors, alphas);
     }
 
-    private static AnimationCurve Keys(JsonElement v, string where)
+    /// <summary>A curve [[t, v], ...].</summary>
+    public static AnimationCurve Keys(JsonElement v, string where)
     {
         var keys = new List<Keyframe>();
         foreach (var (t, value) in Pairs(v, where))

@@ -87,6 +87,14 @@ internal static class ValueConverter
         {
             return ParticleValueReader.Burst(v, where);
         }
+        if (t == typeof(Particles.Gradient))
+        {
+            return ParticleValueReader.GradientOf(v, where);
+        }
+        if (t == typeof(AnimationCurve))
+        {
+            return ParticleValueReader.Keys(v, where);
+        }
         if (t == typeof(Rect))
         {
             var f = Floats(v, 4, where);
