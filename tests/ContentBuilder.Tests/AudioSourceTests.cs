@@ -26,6 +26,27 @@ public sealed class AudioSourceTests
         Assert.True(samples[..400].Max() > 10 * samples[7600..].Max());
     }
 
+    [Fact]
+    public void An_ogg_vorbis_file_decodes_to_its_samples()
+    {
+        var file = Path.Combine(ContentFolder.SampleContent(), "audio", "chime.ogg");
+        var (channels, rate, samples) = AssetPayloads.DecodeAudio(AudioSource.FromOgg(File.ReadAllBytes(file), file), "chime");
+        Assert.Equal((1, 22050), (channels, rate));
+        Assert.InRange(samples.Length, 22050 - 64, 22050 + 64);
+        // A plucked chime: loud at the start, much quieter by the end.
+        Assert.True(samples[..2205].Max() > 0.2f);
+        Assert.True(samples[..2205].Max() > 10 * samples[^2205..].Max());
+    }
+
+    [Theory]
+    [InlineData(new byte[0])]
+    [InlineData(new byte[] { (byte)'O', (byte)'g', (byte)'g', (byte)'S', 0, 2, 1, 1 })]
+    public void A_file_that_is_not_ogg_vorbis_is_a_build_error_naming_it(byte[] bytes)
+    {
+        var ex = Assert.Throws<BuildException>(() => AudioSource.FromOgg(bytes, "broken.ogg"));
+        Assert.Contains("broken.ogg", ex.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("""{ "notes": [] }""")]
     [InlineData("""{ "notes": [440, "a"] }""")]

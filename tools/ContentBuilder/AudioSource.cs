@@ -6,7 +6,7 @@ using Engine.Assets;
 namespace ContentBuilder;
 
 /// <summary>
-/// Audio payloads from ".wav" files (PCM 8/16-bit or float 32-bit) or from tone recipes ("*.tone.json"):
+/// Audio payloads from ".wav" files (PCM 8/16-bit or float 32-bit), ".ogg" files (Ogg Vorbis) or from tone recipes ("*.tone.json"):
 /// <c>{ "frequency": 440, "seconds": 0.25, "sampleRate": 22050, "volume": 0.5, "shape": "sine" | "square" }</c>;
 /// with <c>"notes": [440, 0, 660, ...]</c> the seconds are shared out over the notes (0 is a rest), each note fading in
 /// and out over a few milliseconds so that a looping tune has no clicks, and <c>"decay"</c> (per second) makes each
@@ -81,6 +81,35 @@ public static class AudioSource
             throw Fault(ex.Message);
         }
         return AssetPayloads.EncodeAudio(channels, rate, samples);
+    }
+
+    /// <summary>Decodes an Ogg Vorbis file into the clip payload; a file that does not decode is a build error naming it.</summary>
+    public static byte[] FromOgg(byte[] ogg, string source)
+    {
+        try
+        {
+            using var reader = new NVorbis.VorbisReader(new MemoryStream(ogg), closeOnDispose: true);
+            var channels = reader.Channels;
+            var rate = reader.SampleRate;
+            if (reader.TotalTime.TotalSeconds > MaxSeconds)
+            {
+                throw new BuildException($"{source}: the sound is {reader.TotalTime.TotalSeconds:0} s long; at most {MaxSeconds} s are accepted.");
+            }
+            var samples = new List<float>((int)Math.Min(int.MaxValue / 2, reader.TotalSamples * channels));
+            var buffer = new float[4096 * channels];
+            int read;
+            while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
+            {
+                samples.AddRange(buffer.AsSpan(0, read));
+            }
+            var all = samples.ToArray();
+            _ = new AudioClip("check", all, channels, rate);
+            return AssetPayloads.EncodeAudio(channels, rate, all);
+        }
+        catch (Exception ex) when (ex is not BuildException)
+        {
+            throw new BuildException($"{source}: not a readable Ogg Vorbis file ({ex.Message}).");
+        }
     }
 
     public static byte[] FromTone(string json, string source)

@@ -55,7 +55,7 @@ end
 function EffectsDemo.OnClick(self)
     self.clicks = self.clicks + 1
     spark(self, Vector3(-2.5, -1.8, 0))
-    VUVevavi.AudioManager.Instance:PlayUIAudio("audio/beep.wav", true)
+    VUVevavi.AudioManager.Instance:PlayUIAudio("audio/chime.ogg", true)
     local id = EM.CreateEffectUIForBattleFloat(FloatPath, 0, 1.2, self.button, FloatLimitType, 3, true, true)
     local bf = EM.GetBattleFloat(id)
     if bf ~= nil then
