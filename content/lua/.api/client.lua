@@ -1423,6 +1423,35 @@ Engine.LightType = {
 }
 LightType = Engine.LightType
 
+---A ribbon through given points, facing the camera, with widths and colours from start to end; optionally closed.
+---@class Engine.LineRenderer : Engine.Behaviour
+---@field useWorldSpace boolean Points in world space (true) or in the object's space.
+---@field loop boolean
+---@field startWidth number
+---@field endWidth number
+---@field startColor Color
+---@field endColor Color
+---@field blendMode Engine.ParticleBlendMode
+---@field positionCount integer
+Engine.LineRenderer = {}
+
+---@param index integer
+---@param position Vector3
+function Engine.LineRenderer:SetPosition(index, position) end
+
+---@param index integer
+---@return Vector3
+function Engine.LineRenderer:GetPosition(index) end
+
+---@param positions Vector3[]
+function Engine.LineRenderer:SetPositions(positions) end
+
+---Point index in world space.
+---@param index integer
+---@return Vector3
+function Engine.LineRenderer:WorldPosition(index) end
+LineRenderer = Engine.LineRenderer
+
 ---How a loaded scene joins the others.
 ---@enum Engine.LoadSceneMode
 Engine.LoadSceneMode = {
@@ -1660,7 +1689,7 @@ ParticleBlendMode = Engine.ParticleBlendMode
 
 ---Emits, moves and ages particles on its object. Enabled systems on active objects advance once per frame after LateUpdate by scaled (or unscaled) frame time times their simulation speed; all on the main thread. The simulation needs no device, so it runs the same headless; a ParticleSystemRenderer on the same object draws it in a window. Particles are kept in one array: a frame allocates nothing.
 ---@class Engine.ParticleSystem : Engine.Behaviour
----@field main Engine.MainModule (read-only)
+---@field main Engine.MainModule The settings of the system; every module can be replaced whole (templates do).
 ---@field randomSeed integer The seed of the next Play when useAutoRandomSeed is off: the same seed gives the same particles.
 ---@field useAutoRandomSeed boolean Pick a new seed at every Play (on by default).
 ---@field particleCount integer Particles alive now. (read-only)
@@ -2650,6 +2679,30 @@ function Engine.ToggleGroup:GetFirstActiveToggle() end
 ---@param sendCallback? boolean
 function Engine.ToggleGroup:SetAllTogglesOff(sendCallback) end
 ToggleGroup = Engine.ToggleGroup
+
+---Leaves a ribbon behind its moving object: a point every minVertexDistance units, each kept for time seconds (scaled time), drawn facing the camera with the width curve and colour gradient over the ribbon from its head (0) to its tail (1). Points are sampled after LateUpdate, so also headless.
+---@class Engine.TrailRenderer : Engine.Behaviour
+---@field time number Seconds a point stays.
+---@field minVertexDistance number Distance the object moves before a new point is added.
+---@field widthMultiplier number
+---@field emitting boolean New points are added while true.
+---@field blendMode Engine.ParticleBlendMode
+---@field positionCount integer Points of the ribbon now. (read-only)
+Engine.TrailRenderer = {}
+
+---Point index in world space, the oldest first.
+---@param index integer
+---@return Vector3
+function Engine.TrailRenderer:GetPosition(index) end
+
+---Seconds since point index was added.
+---@param index integer
+---@return number
+function Engine.TrailRenderer:GetAge(index) end
+
+---Erases the ribbon.
+function Engine.TrailRenderer:Clear() end
+TrailRenderer = Engine.TrailRenderer
 
 ---Position, rotation and scale of a scene object, relative to its parent. World is Y-up, left-handed, +Z forward; Euler angles are degrees applied Z, then X, then Y. World matrices are cached and recomputed only after a change above or at this transform.
 ---@class Engine.Transform : Engine.Component
