@@ -230,9 +230,9 @@ VUVevavi = VUVevavi or {}
 
 ---Calls a script function with its table when an animation clip reaches its end, through an event added at the clip's length. The component owns one count of the function and of the table; each is released when replaced or when the component is destroyed.
 ---@class AnimationLuaCallback : Engine.Behaviour
+---@field Animator Engine.Animator? The animator whose clip carries the end event.
 ---@field luaFunc function? The function to call, or none. Setting takes over the given handle.
 ---@field luaObject table? The function's argument, or none. Setting takes over the given handle.
----@field Animator Engine.Animator? The animator whose clip carries the end event.
 AnimationLuaCallback = {}
 
 ---Keeps fun and obj and puts the end event on the first clip of the animator's controller.
