@@ -1,4 +1,3 @@
-using System.Text;
 using Client.Tests.Resources;
 using Engine;
 using Engine.Assets.Serialization;
@@ -25,56 +24,20 @@ public sealed class ScriptEffectTests(ContentBuilds builds) : IClassFixture<Cont
         .Template("fx/float.prefab", new { name = "Float", components = new object[] { new { type = "BattleFloat" } } })
         .Tone("sfx/hit.wav", seconds: 0.2));
 
-    private sealed class ScriptedWorld : IDisposable
+    private static ScriptedResourceWorld NewWorld(BuiltContent built)
     {
-        private readonly string _scripts = Path.Combine(Path.GetTempPath(), "scripts-" + Guid.NewGuid().ToString("N"));
-
-        public ScriptedWorld(BuiltContent built)
+        ComponentTypeRegistry.RegisterAssembly(typeof(BattleFloat).Assembly);
+        return new ScriptedResourceWorld(built, MainScript, launcher =>
         {
-            ComponentTypeRegistry.RegisterAssembly(typeof(BattleFloat).Assembly);
-            World = new ResourceWorld(built);
-            World.Launcher.AddComponent<EffectManager>();
-            World.Launcher.AddComponent<AudioManager>();
-            Directory.CreateDirectory(_scripts);
-            File.WriteAllText(Path.Combine(_scripts, "Main.lua"), MainScript, Encoding.UTF8);
-            LuaLoader.ScriptsDirectory = _scripts;
-            var host = ScriptBootstrap.Start(World.Launcher, [1]);
-            Assert.True(host.IsStarted, host.StartError);
-            World.Frame();
-        }
-
-        public ResourceWorld World { get; }
-
-        public void Run(string code) => Assert.True(LuaManager.Instance!.Host!.DoString(code), LuaManager.Instance.Host.LastError);
-
-        public object? Eval(string expression)
-        {
-            var host = LuaManager.Instance!.Host!;
-            var results = host.Evaluate("return " + expression);
-            Assert.True(results is not null, host.LastError);
-            return results!.Length > 0 ? results[0] : null;
-        }
-
-        public void Dispose()
-        {
-            World.Dispose();
-            LuaLoader.ScriptsDirectory = null;
-            LuaManager.pbData = null;
-            try
-            {
-                Directory.Delete(_scripts, recursive: true);
-            }
-            catch (IOException)
-            {
-                // Only temp litter.
-            }
-        }
+            launcher.AddComponent<EffectManager>();
+            launcher.AddComponent<AudioManager>();
+        });
     }
 
     [Fact]
     public void Scripts_create_find_call_back_on_and_destroy_effects_by_id()
     {
-        using var w = new ScriptedWorld(_built);
+        using var w = NewWorld(_built);
         w.Run("""
             local EM = VUVevavi.EffectManager
             seen = {}
@@ -103,7 +66,7 @@ public sealed class ScriptEffectTests(ContentBuilds builds) : IClassFixture<Cont
     [Fact]
     public void A_particle_callback_registered_by_a_script_runs_once_when_its_system_stops()
     {
-        using var w = new ScriptedWorld(_built);
+        using var w = NewWorld(_built);
         w.Run("""
             stops = 0
             id = VUVevavi.EffectManager.CreateEffect("fx/hit.prefab", 0, 10, Vector3(0, 0, 0), 1, Quaternion.identity, true)
@@ -121,7 +84,7 @@ public sealed class ScriptEffectTests(ContentBuilds builds) : IClassFixture<Cont
     [Fact]
     public void A_circling_object_turns_about_its_parent_and_stops_where_it_is()
     {
-        using var w = new ScriptedWorld(_built);
+        using var w = NewWorld(_built);
         w.Run("""
             hub = GameObject.New("Hub")
             moon = GameObject.New("Moon")
@@ -141,7 +104,7 @@ public sealed class ScriptEffectTests(ContentBuilds builds) : IClassFixture<Cont
     [Fact]
     public void Scripts_play_sound_read_volumes_and_release_clip_uses()
     {
-        using var w = new ScriptedWorld(_built);
+        using var w = NewWorld(_built);
         w.Run("""
             local AM = VUVevavi.AudioManager.Instance
             AM.MainVolume = 0.5
