@@ -48,18 +48,21 @@ internal sealed class ParticleRenderer : IDisposable
             }
             DrawSystem(ps, renderer, eye, right, up, viewForward);
         }
-        foreach (var trail in runtime.Particles.Trails)
+        // Index loops: the lists are read through interfaces, whose enumerators would be allocated every frame.
+        var trails = runtime.Particles.Trails;
+        for (var i = 0; i < trails.Count; i++)
         {
-            if (trail.positionCount >= 1 && camera.DrawsLayer(trail.gameObject.layer))
+            if (trails[i].positionCount >= 1 && camera.DrawsLayer(trails[i].gameObject.layer))
             {
-                DrawTrail(trail, eye);
+                DrawTrail(trails[i], eye);
             }
         }
-        foreach (var line in runtime.Particles.Lines)
+        var lines = runtime.Particles.Lines;
+        for (var i = 0; i < lines.Count; i++)
         {
-            if (line.positionCount >= 2 && camera.DrawsLayer(line.gameObject.layer))
+            if (lines[i].positionCount >= 2 && camera.DrawsLayer(lines[i].gameObject.layer))
             {
-                DrawLine(line, eye);
+                DrawLine(lines[i], eye);
             }
         }
         Rlgl.DrawRenderBatchActive();

@@ -13,7 +13,8 @@ public sealed class AudioSystem
 {
     private const float SpeedOfSound = 343f;
     private readonly List<AudioSource> _sources = new();
-    private readonly CandidateOrder _order = new();
+    // Cached once: sorting through an IComparer would wrap it in a new delegate on every mix.
+    private static readonly Comparison<Candidate> s_order = CompareCandidates;
     private Candidate[] _candidates = new Candidate[64];
     private float[] _buffer = [];
     private AudioListener? _listener;
@@ -107,7 +108,7 @@ public sealed class AudioSystem
                 Add(ref n, src, k, gain * src.OneShots[k].VolumeScale, pan, doppler);
             }
         }
-        Array.Sort(_candidates, 0, n, _order);
+        _candidates.AsSpan(0, n).Sort(s_order);
         var mixed = 0;
         for (var c = 0; c < n; c++)
         {
@@ -278,12 +279,10 @@ public sealed class AudioSystem
         public float Doppler;
     }
 
-    private sealed class CandidateOrder : IComparer<Candidate>
+    /// <summary>Most important first: lower priority number, then louder.</summary>
+    private static int CompareCandidates(Candidate x, Candidate y)
     {
-        public int Compare(Candidate x, Candidate y)
-        {
-            var p = x.Priority.CompareTo(y.Priority);
-            return p != 0 ? p : y.Gain.CompareTo(x.Gain);
-        }
+        var p = x.Priority.CompareTo(y.Priority);
+        return p != 0 ? p : y.Gain.CompareTo(x.Gain);
     }
 }
