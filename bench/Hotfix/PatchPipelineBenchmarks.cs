@@ -1,13 +1,10 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using DevServer.Patch;
 using Engine;
 using Engine.Platform;
 using HotFix;
-using PatchBuilder;
 
 namespace Bench.Hotfix;
 
@@ -42,21 +39,13 @@ public class PatchPipelineBenchmarks
         var nextDir = Path.Combine(_root, "v1");
         Directory.CreateDirectory(Path.Combine(baseDir, "AssetBundles"));
         Directory.CreateDirectory(Path.Combine(nextDir, "AssetBundles", "big"));
-        File.WriteAllText(Path.Combine(baseDir, "AssetBundles", "a.abpack"), "a");
-        var bytes = new byte[FileBytes];
+        PatchRun.WriteBundle(Path.Combine(baseDir, "AssetBundles", "a.abpack"), "a.abpack", 16, random);
         for (var i = 0; i < Files; i++)
         {
-            random.NextBytes(bytes);
-            File.WriteAllBytes(Path.Combine(nextDir, "AssetBundles", "big", $"part{i:00}.abpack"), bytes);
+            PatchRun.WriteBundle(Path.Combine(nextDir, "AssetBundles", "big", $"part{i:00}.abpack"), $"big/part{i:00}.abpack", FileBytes, random);
         }
-        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        PatchBuild.Run(baseDir, [new PatchVersion("1.0.0.1", nextDir)], served, _service.BaseUrl, key);
+        PatchRun.Publish(_service, served, baseDir, "1.0.0.1", nextDir);
         _archiveUrl = _service.BaseUrl + "/ARXHotFix/android/patches/1.0.0.1.zip";
-        var config = $$"""
-            { "version": "1.0.0", "check_update": "1", "patch_url": "{{_service.BaseUrl}}", "patch_public_key": "{{SigningKey.PublicKeyText(key)}}", "version_data": [] }
-            """;
-        VUVevavi.Config.ResourceReader = name => name == "config" ? config : null;
-        Reachability.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         _runtime = EngineRuntime.CreateHeadless();
     }
 
@@ -90,30 +79,7 @@ public class PatchPipelineBenchmarks
     }
 
     [Benchmark(Description = "client patch flow")]
-    public void Ours()
-    {
-        // The run ends where the restart is scheduled (the restart waits a second on purpose).
-        Application.RestartHandler = () => false;
-        var manager = new GameObject("Launcher").AddComponent<HotFixManager>();
-        HotFixManager.StartHotFix("1.0.0.1", null);
-        var watch = Stopwatch.StartNew();
-        var frame = new Stopwatch();
-        bool Restarting() => HotFix.DownloadPatch.Instance.CurrentStage == HotFix.DownloadPatch.Stage.Restarting;
-        while (!Restarting() && watch.Elapsed < TimeSpan.FromMinutes(2))
-        {
-            frame.Restart();
-            _runtime!.RunFrame();
-            _frameMs.Add(frame.Elapsed.TotalMilliseconds);
-            Thread.Sleep(1);
-        }
-        var finished = Restarting() && HotFix.Config.Version == "1.0.0.1";
-        EngineObject.DestroyImmediate(manager.gameObject);
-        HotFix.DownloadPatch.Instance.Reset();
-        if (!finished)
-        {
-            throw new InvalidOperationException("the patch flow did not finish");
-        }
-    }
+    public void Ours() => PatchRun.Flow(_runtime!, "1.0.0.1", _frameMs);
 
     [GlobalCleanup]
     public void Cleanup()
@@ -121,26 +87,7 @@ public class PatchPipelineBenchmarks
         _runtime?.Dispose();
         _service?.Dispose();
         Directory.Delete(_root, recursive: true);
-        if (_frameMs.Count == 0)
-        {
-            return;
-        }
-        _frameMs.Sort();
-        double P(double q) => _frameMs[Math.Min(_frameMs.Count - 1, (int)(q * _frameMs.Count))];
-        var text = string.Format(CultureInfo.InvariantCulture,
-            "Main-thread frame times while a 200 MB patch runs: {0} frames, p50 {1:F3} ms, p99 {2:F3} ms, max {3:F3} ms\n",
-            _frameMs.Count, P(0.5), P(0.99), _frameMs[^1]);
-        Console.WriteLine("// " + text);
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Client.sln")))
-            {
-                var results = Path.Combine(dir.FullName, "bench", "artifacts", "results");
-                Directory.CreateDirectory(results);
-                File.WriteAllText(Path.Combine(results, "PatchFrameTimes-report-github.md"), text);
-                break;
-            }
-        }
+        PatchRun.Report("PatchFrameTimes", "a 200 MB patch runs", _frameMs);
     }
 
     private static void Run(string program, params string[] args)

@@ -16,6 +16,15 @@ require "AI/MonsterAI"
 require "World/FieldWalk"
 local LoginScreen = require "Login/LoginScreen"
 
+-- The demos running now, by module name; a reloaded module takes over from its old table in OnReload.
+local running = {}
+
+local function StartDemo(name)
+    local demo = require(name)
+    demo.Start()
+    running[name] = demo
+end
+
 -- pbData: the protocol description (a descriptor set) as a byte string.
 function Main(pbData)
     if VUVevavi.Config.IsDebugVersion then
@@ -25,15 +34,30 @@ function Main(pbData)
     Proto.Load(pbData)
     Proto.SelfTest()
     Battle.Start()
-    require("Logic/Orbiter").Start()
-    require("Logic/HeroShow").Start()
-    require("UI/ClickCounter").Start()
+    StartDemo("Logic/Orbiter")
+    StartDemo("Logic/HeroShow")
+    StartDemo("UI/ClickCounter")
+    StartDemo("UI/Shop")
     LoginScreen.Open()
 end
 
 -- Called after every scene load with the scene's name.
 function OnLevelWasLoaded(sceneName)
     Util.Log("OnLevelWasLoaded ", sceneName)
+end
+
+-- After a module changed and was required again (--scripts DIR --watch). A running demo whose module defines
+-- TakeOver(old) hands its objects to the new code, so the edit shows at once; other modules take effect where
+-- they are required next.
+function OnReload(moduleName)
+    local old, new = running[moduleName], package.loaded[moduleName]
+    if old ~= nil and type(new) == "table" and new ~= old and new.TakeOver then
+        new.TakeOver(old)
+        running[moduleName] = new
+        Util.Log("OnReload ", moduleName, ": the running demo runs the new code")
+    else
+        Util.Log("OnReload ", moduleName)
+    end
 end
 
 -- Every frame; handlers that need the frame time subscribe to UpdateBeat instead.

@@ -17,6 +17,7 @@ public sealed class AppHost
 {
     private readonly AppOptions _options;
     private readonly TextWriter _error;
+    private Process? _relaunched;
 
     public AppHost(AppOptions options, TextWriter error)
     {
@@ -52,6 +53,9 @@ public sealed class AppHost
     /// <summary>Starts listening for the operating system's quit signals; the callback may run on any thread.</summary>
     public Func<Action, IDisposable> ListenForQuitSignals { get; set; } = QuitSignals.Listen;
 
+    /// <summary>Starts the copy of the program a restart asks for (same arguments), or none when it cannot.</summary>
+    public Func<IReadOnlyList<string>, Process?> Relaunch { get; set; } = SelfRestart.Launch;
+
     /// <summary>Paces a headless run without a frame limit; tests give it a fake clock.</summary>
     public FramePacer Pacer { get; set; } = NewRealTimePacer();
 
@@ -65,13 +69,15 @@ public sealed class AppHost
             // The one place a backend, and with it the screen, clipboard and URL opener, is chosen.
             backend = _options.Headless
                 ? new HeadlessBackend(new PlatformServices { UrlLauncher = new SystemUrlLauncher() })
-                : new RaylibBackend(new RaylibWindowOptions { Title = _options.Title });
+                : new RaylibBackend(new RaylibWindowOptions { Title = _options.Title ?? Application.productName });
         }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
         {
             _error.WriteLine($"App: cannot start: {ex.Message}");
             return 1;
         }
+        // A run counted in frames plays N frames of game time, however fast the machine runs them.
+        var fixedStep = Clock is null && _options.Frames is not null ? new ManualClock() : null;
         var screenshotOk = true;
         if (backend is RaylibBackend window)
         {
@@ -87,7 +93,7 @@ public sealed class AppHost
         EngineRuntime runtime;
         try
         {
-            runtime = EngineRuntime.Create(backend, Clock);
+            runtime = EngineRuntime.Create(backend, Clock ?? fixedStep);
         }
         catch (InvalidOperationException ex)
         {
@@ -95,61 +101,78 @@ public sealed class AppHost
             _error.WriteLine($"App: cannot start: {ex.Message}");
             return 1;
         }
+        // The launcher and the script host read these from their engine when the first scene builds them.
+        runtime.Services.Set(new LaunchOptions
+        {
+            ScriptsDirectory = _options.ScriptsDirectory,
+            WatchScripts = _options.WatchScripts,
+            MainScriptName = _options.MainScript ?? LaunchOptions.DefaultMainScriptName,
+            KeepLogsOn = _options.LogConsole,
+        });
         // A signal asks for the same quit as the game's own: notifications at the end of the next frame.
         var dispatcher = runtime.Dispatcher;
         using var signals = ListenForQuitSignals(() => dispatcher.Post(Application.Quit));
-        StartupFaults.Raised += OnStartupFault;
+        void OnFault(StartupFault fault) => OnStartupFault(fault, dispatcher);
+        StartupFaults.Raised += OnFault;
         try
         {
             BuildFirstScene();
-            RunFrames(runtime, backend);
+            RunFrames(runtime, backend, fixedStep);
             AfterLastFrame?.Invoke(runtime);
         }
         finally
         {
-            StartupFaults.Raised -= OnStartupFault;
+            StartupFaults.Raised -= OnFault;
             runtime.Loop.Quit();
             runtime.Dispose();
+        }
+        // The window is closed; whoever started the game waits for the copy a restart started.
+        if (_relaunched is { } copy)
+        {
+            _relaunched = null;
+            return RelaunchedCopy.WaitFor(copy);
         }
         return screenshotOk && Fault is null ? 0 : 1;
     }
 
-    private void OnStartupFault(StartupFault fault)
+    private void OnStartupFault(StartupFault fault, MainThreadDispatcher dispatcher)
     {
         Fault = fault;
         // The platform log is off during start-up, so the one report line goes straight to standard error.
         _error.WriteLine($"App: start-up failed: {fault}");
-        StartupFaultPanel.Show(fault);
+        var panel = StartupFaultPanel.Show(fault);
+        // The boot stopped: nothing else may cover the panel, the scripts' immediate-mode windows included. Done at
+        // the start of the next frame, outside the boot step that reported the fault.
+        dispatcher.Post(() => StartupFaultPanel.HideAllBut(panel));
     }
 
     private void ApplyOptions()
     {
         Fault = null;
         LogConsole.EchoToStandardError = _options.LogConsole;
-        GameLauncher.KeepLogsOn = _options.LogConsole;
         if (_options.LogConsole)
         {
             LogConsole.LogEnabled = true;
         }
-        Application.Configure(new ApplicationInfo());
-        if (_options.DataDirectory is not null || PackagedDataRoot is not null)
-        {
-            AppPaths.Configure(PackagedDataRoot, _options.DataDirectory);
-        }
+        Application.Configure(ProductInfo.From(typeof(AppHost).Assembly));
+        // Also when both are defaults: the per-user folder follows the product's names just set.
+        AppPaths.Configure(PackagedDataRoot, _options.DataDirectory);
         // Also forgets resources a run before this one in the same process had cached.
         Resources.Root = Path.Combine(AppPaths.dataPath, Resources.FolderName);
         ComponentTypeRegistry.RegisterAssembly(typeof(GameLauncher).Assembly);
         VUVevavi.Config.OverrideSourcePath = _options.ConfigOverridePath;
-        LuaLoader.ScriptsDirectory = _options.ScriptsDirectory;
-        LuaManager.WatchScripts = _options.WatchScripts;
-        LuaManager.MainScriptName = _options.MainScript ?? LuaManager.DefaultMainScriptName;
         if (_options.Arguments is { } args)
         {
-            Application.RestartHandler = () => SelfRestart.Start(args);
+            Application.RestartHandler = () =>
+            {
+                _relaunched?.Dispose();
+                _relaunched = Relaunch(args);
+                return _relaunched is not null;
+            };
         }
     }
 
-    private void RunFrames(EngineRuntime runtime, IBackend backend)
+    private void RunFrames(EngineRuntime runtime, IBackend backend, ManualClock? fixedStep)
     {
         var clock = Stopwatch.StartNew();
         FramesRun = 0;
@@ -164,6 +187,10 @@ public sealed class AppHost
             if (last && _options.ScreenshotPath is not null && backend is RaylibBackend window)
             {
                 window.RequestScreenshot(_options.ScreenshotPath);
+            }
+            if (FramesRun > 0)
+            {
+                fixedStep?.Advance(1.0 / (Application.targetFrameRate > 0 ? Application.targetFrameRate : FramePacer.DefaultFramesPerSecond));
             }
             runtime.RunFrame();
             FramesRun++;

@@ -45,6 +45,6 @@ public sealed record AppOptions
     /// <summary>The command line as given, for a restart with the same options; none when built in code.</summary>
     public IReadOnlyList<string>? Arguments { get; init; }
 
-    /// <summary>Window title.</summary>
-    public string Title { get; init; } = "App";
+    /// <summary>Window title, or none for the product's name.</summary>
+    public string? Title { get; init; }
 }

@@ -26,6 +26,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
     private readonly RenderScene _scene = new();
     private readonly int _defaultFps;
     private int _appliedFps;
+    private readonly InputEventLatch? _latch;
+    private readonly Dictionary<KeyboardKey, KeyCode> _keyCodes = KeyMap.Pairs.ToDictionary(p => p.Raylib, p => p.Engine);
     private ImmediateGuiHook? _guiHook;
     private string? _screenshotPath;
     private bool _disposed;
@@ -79,8 +81,12 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
         _overlay = new OverlayRenderer(_device, _text);
         _ui = new UiRenderer(_device, _text);
         Services = new PlatformServices { Screen = this, Clipboard = new RaylibClipboard(), UrlLauncher = new SystemUrlLauncher() };
+        _latch = InputEventLatch.TryInstall(KeyMap.Pairs);
         AudioOutput = (Audio.IAudioOutput?)RaylibAudioOutput.TryOpen() ?? new Audio.HeadlessAudioOutput();
     }
+
+    /// <summary>True when every key and button change between frames reaches the input (quick taps included).</summary>
+    public bool LatchesInputEvents => _latch is not null;
 
     /// <summary>The audio device's stream, or a headless output when no device opened.</summary>
     public Audio.IAudioOutput AudioOutput { get; }
@@ -135,6 +141,21 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
         ArgumentNullException.ThrowIfNull(input);
         input.SetWindowState(RL.IsWindowFocused(), RL.IsWindowMinimized());
         ApplyTargetFrameRate();
+        // Changes first, in order, then the state now: a press and release since the last frame count as both.
+        if (_latch is not null)
+        {
+            _latch.Drain(input);
+        }
+        else
+        {
+            for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
+            {
+                if (_keyCodes.TryGetValue(key, out var pressed))
+                {
+                    input.SetKey(pressed, true);
+                }
+            }
+        }
         foreach (var (key, code) in KeyMap.Pairs)
         {
             input.SetKey(code, RL.IsKeyDown(key));
@@ -200,6 +221,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
             return;
         }
         _disposed = true;
+        _latch?.Dispose();
         _ui.Dispose();
         AudioOutput.Dispose();
         _sceneRenderer.Dispose();

@@ -15,6 +15,10 @@ internal sealed class TextRenderer : IDisposable
 
     /// <summary>Distance between baselines of consecutive lines, in font sizes.</summary>
     public const float LineSpacing = 1.2f;
+
+    /// <summary>Spaces a tab stands for.</summary>
+    public const int TabWidth = 4;
+
     private readonly FontAtlas _latin;
     private readonly FontAtlas _cjk;
     private readonly Dictionary<Rendering.Font, FontAtlas> _custom = new(ReferenceEqualityComparer.Instance);
@@ -46,7 +50,7 @@ internal sealed class TextRenderer : IDisposable
                 width = 0;
                 continue;
             }
-            width += Pick(rune.Value, font, out var cp)?.Advance(cp, size) ?? 0;
+            width += AdvanceOf(rune.Value, size, font);
         }
         return MathF.Max(widest, width);
     }
@@ -58,7 +62,7 @@ internal sealed class TextRenderer : IDisposable
         {
             Prepare(char.ConvertFromUtf32(codepoint), font);
         }
-        return Pick(codepoint, font, out var cp)?.Advance(cp, size) ?? 0;
+        return AdvanceOf(codepoint, size, font);
     }
 
     /// <summary>Draws <paramref name="text"/> with the top-left of its first line at <paramref name="topLeft"/> (screen pixels, origin top-left).</summary>
@@ -74,16 +78,17 @@ internal sealed class TextRenderer : IDisposable
                 pen = new Vector2(topLeft.X, pen.Y + size * LineSpacing);
                 continue;
             }
-            var atlas = Pick(rune.Value, font, out var cp);
-            if (atlas is null)
+            var shown = AsDrawn(rune.Value, out var count);
+            var atlas = Pick(shown, font, out var cp);
+            if (atlas is null || count == 0)
             {
                 continue;
             }
-            if (rune.Value != ' ')
+            if (shown != ' ')
             {
                 atlas.Draw(cp, pen, size, tint);
             }
-            pen.X += atlas.Advance(cp, size);
+            pen.X += count * atlas.Advance(cp, size);
         }
     }
 
@@ -106,6 +111,33 @@ internal sealed class TextRenderer : IDisposable
             a.Dispose();
         }
         _custom.Clear();
+    }
+
+    private float AdvanceOf(int codepoint, float size, Rendering.Font? font)
+    {
+        var shown = AsDrawn(codepoint, out var count);
+        return count == 0 ? 0 : count * (Pick(shown, font, out var cp)?.Advance(cp, size) ?? 0);
+    }
+
+    // Fonts seldom have glyphs for tabs or the other spaces: they are drawn as the plain spaces they stand for
+    // (a tab as TabWidth of them) instead of the missing-glyph mark; invisible marks take no room.
+    private static int AsDrawn(int codepoint, out int count)
+    {
+        count = 1;
+        switch (codepoint)
+        {
+            case '\t':
+                count = TabWidth;
+                return ' ';
+            case '\r' or 0x200B or 0x200C or 0x200D or 0x2060 or 0xFEFF:
+                count = 0;
+                return ' ';
+            case 0x3000:
+                // The ideographic space is as wide as an ideograph: about two spaces.
+                count = 2;
+                return ' ';
+        }
+        return codepoint != ' ' && codepoint <= char.MaxValue && char.IsWhiteSpace((char)codepoint) ? ' ' : codepoint;
     }
 
     private FontAtlas? Pick(int codepoint, Rendering.Font? font, out int drawn)

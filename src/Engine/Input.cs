@@ -9,22 +9,19 @@ namespace Engine;
 public sealed class Input
 {
     private const int MouseButtons = 3;
+    // This frame's state.
     private readonly HashSet<KeyCode> _held = new();
     private readonly HashSet<KeyCode> _down = new();
     private readonly HashSet<KeyCode> _up = new();
-    private readonly HashSet<KeyCode> _next = new();
-    private readonly HashSet<KeyCode> _pressedSinceFrame = new();
     private readonly bool[] _buttonHeld = new bool[MouseButtons];
-    private readonly bool[] _buttonNext = new bool[MouseButtons];
     private readonly bool[] _buttonDown = new bool[MouseButtons];
     private readonly bool[] _buttonUp = new bool[MouseButtons];
-    private readonly bool[] _buttonPressedSinceFrame = new bool[MouseButtons];
+    // What the device and the injected input did since the last frame: each keeps its own held state and edges,
+    // so a press and a release between two frames both count (a tap is down and up in one frame).
+    private readonly Edges _device = new();
+    private readonly Edges _injected = new();
     private Vector2 _scrollNext;
     private readonly System.Text.StringBuilder _textNext = new();
-    private readonly bool[] _injectedButtons = new bool[MouseButtons];
-    private readonly bool[] _injectedButtonsPressed = new bool[MouseButtons];
-    private readonly HashSet<KeyCode> _injectedKeys = new();
-    private readonly HashSet<KeyCode> _injectedKeysPressed = new();
     private readonly System.Text.StringBuilder _injectedText = new();
     private Vector2 _injectedPosition;
     private Vector2 _injectedScroll;
@@ -57,29 +54,20 @@ public sealed class Input
 
     public bool GetMouseButtonUp(int button) => ValidButton(button) && _buttonUp[button];
 
-    /// <summary>Records the state of a key for the next frame.</summary>
-    public void SetKey(KeyCode key, bool held)
-    {
-        if (held)
-        {
-            _next.Add(key);
-            _pressedSinceFrame.Add(key);
-        }
-        else
-        {
-            _next.Remove(key);
-        }
-    }
+    /// <summary>
+    /// Records a key's device state for the next frame. A backend may report every change as it happens: a press
+    /// and a release before the next frame make it down and up in that frame.
+    /// </summary>
+    public void SetKey(KeyCode key, bool held) => _device.SetKey(key, held);
 
-    /// <summary>Records the state of a mouse button for the next frame.</summary>
+    /// <summary>Records a mouse button's device state for the next frame; changes count as for <see cref="SetKey"/>.</summary>
     public void SetMouseButton(int button, bool held)
     {
         if (!ValidButton(button))
         {
             throw new ArgumentOutOfRangeException(nameof(button), button, "Mouse buttons are 0, 1 and 2.");
         }
-        _buttonNext[button] = held;
-        _buttonPressedSinceFrame[button] |= held;
+        _device.SetButton(button, held);
     }
 
     /// <summary>True while the application's window has the input focus, as the backend last reported.</summary>
@@ -133,7 +121,7 @@ public sealed class Input
         _injectedPosition = position;
     }
 
-    /// <summary>Presses or releases an injected mouse button; a press and release before the next frame still counts as a tap.</summary>
+    /// <summary>Presses or releases an injected mouse button; a press and release before the next frame make a tap.</summary>
     public void InjectPointerButton(int button, bool down)
     {
         if (!ValidButton(button))
@@ -141,28 +129,14 @@ public sealed class Input
             throw new ArgumentOutOfRangeException(nameof(button), button, "Mouse buttons are 0, 1 and 2.");
         }
         _injecting = true;
-        _injectedButtons[button] = down;
-        _injectedButtonsPressed[button] |= down;
-        if (!down)
-        {
-            _buttonNext[button] = false;
-        }
+        _injected.SetButton(button, down);
     }
 
-    /// <summary>Presses or releases an injected key.</summary>
+    /// <summary>Presses or releases an injected key; a press and release before the next frame make a tap.</summary>
     public void InjectKey(KeyCode key, bool down)
     {
         _injecting = true;
-        if (down)
-        {
-            _injectedKeys.Add(key);
-            _injectedKeysPressed.Add(key);
-        }
-        else
-        {
-            _injectedKeys.Remove(key);
-            _next.Remove(key);
-        }
+        _injected.SetKey(key, down);
     }
 
     /// <summary>Adds injected typed text (any script, as the device's character input would deliver it).</summary>
@@ -183,90 +157,50 @@ public sealed class Input
     /// <summary>Stops injecting: injected buttons and keys are released and the device pointer counts again.</summary>
     public void ClearInjectedInput()
     {
-        for (var i = 0; i < MouseButtons; i++)
-        {
-            if (_injectedButtons[i])
-            {
-                _buttonNext[i] = false;
-            }
-            _injectedButtons[i] = false;
-            _injectedButtonsPressed[i] = false;
-        }
-        foreach (var k in _injectedKeys)
-        {
-            _next.Remove(k);
-        }
-        _injectedKeys.Clear();
-        _injectedKeysPressed.Clear();
+        _injected.Clear();
         _injectedText.Clear();
         _injectedScroll = Vector2.Zero;
         _injecting = false;
     }
 
     /// <summary>
-    /// Turns what was recorded since the last frame into this frame's state (the input phase). A press released
-    /// again before the frame still counts as held for this frame, so a quick tap is seen as down, then up.
+    /// Turns what was recorded since the last frame into this frame's state (the input phase): a key or button is
+    /// down when it was pressed since the last frame, up when it was released, held when it is held now.
     /// </summary>
     internal void BeginFrame()
     {
         _previousPosition = _framePosition;
-        ApplyInjected();
+        if (_injecting)
+        {
+            // Injected state joins what the device reported, after the backend's poll, so tests drive windowed runs too.
+            mousePosition = new Vector3(_injectedPosition, 0);
+            _textNext.Append(_injectedText);
+            _injectedText.Clear();
+            _scrollNext += _injectedScroll;
+            _injectedScroll = Vector2.Zero;
+        }
         _down.Clear();
         _up.Clear();
-        _pressedSinceFrame.UnionWith(_next);
-        foreach (var k in _pressedSinceFrame)
-        {
-            if (!_held.Contains(k))
-            {
-                _down.Add(k);
-            }
-        }
-        foreach (var k in _held)
-        {
-            if (!_pressedSinceFrame.Contains(k))
-            {
-                _up.Add(k);
-            }
-        }
         _held.Clear();
-        _held.UnionWith(_pressedSinceFrame);
-        _pressedSinceFrame.Clear();
+        foreach (var edges in (ReadOnlySpan<Edges>)[_device, _injected])
+        {
+            _down.UnionWith(edges.KeysPressed);
+            _up.UnionWith(edges.KeysReleased);
+            _held.UnionWith(edges.KeysHeld);
+        }
         for (var i = 0; i < MouseButtons; i++)
         {
-            var now = _buttonNext[i] || _buttonPressedSinceFrame[i];
-            _buttonDown[i] = now && !_buttonHeld[i];
-            _buttonUp[i] = !now && _buttonHeld[i];
-            _buttonHeld[i] = now;
-            _buttonPressedSinceFrame[i] = false;
+            _buttonDown[i] = _device.ButtonPressed[i] || _injected.ButtonPressed[i];
+            _buttonUp[i] = _device.ButtonReleased[i] || _injected.ButtonReleased[i];
+            _buttonHeld[i] = _device.ButtonHeld[i] || _injected.ButtonHeld[i];
         }
+        _device.EndFrame();
+        _injected.EndFrame();
         mouseScrollDelta = _scrollNext;
         _scrollNext = Vector2.Zero;
         inputString = _textNext.ToString();
         _textNext.Clear();
         _framePosition = new Vector2(mousePosition.X, mousePosition.Y);
-    }
-
-    // Injected state joins what the device reported, after the backend's poll, so tests drive windowed runs too.
-    private void ApplyInjected()
-    {
-        if (!_injecting)
-        {
-            return;
-        }
-        mousePosition = new Vector3(_injectedPosition, 0);
-        for (var i = 0; i < MouseButtons; i++)
-        {
-            _buttonNext[i] |= _injectedButtons[i];
-            _buttonPressedSinceFrame[i] |= _injectedButtonsPressed[i];
-            _injectedButtonsPressed[i] = false;
-        }
-        _next.UnionWith(_injectedKeys);
-        _pressedSinceFrame.UnionWith(_injectedKeysPressed);
-        _injectedKeysPressed.Clear();
-        _textNext.Append(_injectedText);
-        _injectedText.Clear();
-        _scrollNext += _injectedScroll;
-        _injectedScroll = Vector2.Zero;
     }
 
     private static bool ValidButton(int button) => button is >= 0 and < MouseButtons;
@@ -275,5 +209,61 @@ public sealed class Input
     {
         button = key - KeyCode.Mouse0;
         return key is >= KeyCode.Mouse0 and <= KeyCode.Mouse2;
+    }
+
+    /// <summary>One source's held keys and buttons and the presses and releases seen since the last frame.</summary>
+    private sealed class Edges
+    {
+        public readonly HashSet<KeyCode> KeysHeld = new();
+        public readonly HashSet<KeyCode> KeysPressed = new();
+        public readonly HashSet<KeyCode> KeysReleased = new();
+        public readonly bool[] ButtonHeld = new bool[MouseButtons];
+        public readonly bool[] ButtonPressed = new bool[MouseButtons];
+        public readonly bool[] ButtonReleased = new bool[MouseButtons];
+
+        public void SetKey(KeyCode key, bool held)
+        {
+            if (held ? KeysHeld.Add(key) : KeysHeld.Remove(key))
+            {
+                (held ? KeysPressed : KeysReleased).Add(key);
+            }
+        }
+
+        public void SetButton(int button, bool held)
+        {
+            if (ButtonHeld[button] != held)
+            {
+                ButtonHeld[button] = held;
+                (held ? ButtonPressed : ButtonReleased)[button] = true;
+            }
+        }
+
+        public void EndFrame()
+        {
+            KeysPressed.Clear();
+            KeysReleased.Clear();
+            Array.Clear(ButtonPressed);
+            Array.Clear(ButtonReleased);
+        }
+
+        // Releases everything; the next frame sees the release of what an earlier frame saw held.
+        public void Clear()
+        {
+            foreach (var key in KeysHeld)
+            {
+                if (!KeysPressed.Contains(key))
+                {
+                    KeysReleased.Add(key);
+                }
+            }
+            KeysHeld.Clear();
+            KeysPressed.Clear();
+            for (var i = 0; i < MouseButtons; i++)
+            {
+                ButtonReleased[i] |= ButtonHeld[i] && !ButtonPressed[i];
+                ButtonHeld[i] = false;
+                ButtonPressed[i] = false;
+            }
+        }
     }
 }

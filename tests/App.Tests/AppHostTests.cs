@@ -78,6 +78,66 @@ public sealed class AppHostTests : IDisposable
         Assert.All(slept, d => Assert.Equal(TimeSpan.FromSeconds(1.0 / FramePacer.DefaultFramesPerSecond), d));
     }
 
+    [Theory]
+    [InlineData(0, 1.0 / 60)]
+    [InlineData(30, 1.0 / 30)]
+    public void A_run_counted_in_frames_advances_game_time_a_fixed_step_per_frame(int targetFrameRate, double step)
+    {
+        double time = -1, realtime = -1;
+        var host = new AppHost(AppOptionsParser.Parse(["--headless", "--frames", "301"]), TextWriter.Null)
+        {
+            BuildFirstScene = () => Application.targetFrameRate = targetFrameRate,
+            AfterLastFrame = runtime => (time, realtime) = (runtime.Time.time, runtime.Time.realtimeSinceStartup),
+        };
+
+        Assert.Equal(0, host.Run());
+
+        // The first frame has no delta: 300 steps of game time lie between the first and the last.
+        Assert.Equal(300 * step, time, 4);
+        Assert.Equal(300 * step, realtime, 4);
+    }
+
+    [Fact]
+    public void The_run_takes_the_products_names_from_the_project_for_the_title_and_the_data_folder()
+    {
+        (string Product, string Company)? names = null;
+        var host = new AppHost(AppOptionsParser.Parse(["--headless", "--frames", "1", "--data-dir", _dir]), TextWriter.Null)
+        {
+            BuildFirstScene = () => names = (Application.productName, Application.companyName),
+        };
+
+        Assert.Equal(0, host.Run());
+
+        Assert.Equal(("VUVevavi", "VUVevavi"), names);
+    }
+
+    [Fact]
+    public void A_restart_closes_the_run_waits_for_the_copy_and_ends_with_its_exit_code()
+    {
+        IReadOnlyList<string>? relaunchedWith = null;
+        var host = new AppHost(AppOptionsParser.Parse(["--headless", "--frames", "100"]) with { Arguments = ["--headless", "--frames", "100"] }, TextWriter.Null)
+        {
+            BuildFirstScene = () => new GameObject("Restarter").AddComponent<RestartOnSecondFrame>(),
+            // The copy takes a moment and fails: the run's result must be the copy's, known only once it ended.
+            Relaunch = args =>
+            {
+                relaunchedWith = args;
+                return System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("/bin/sh") { ArgumentList = { "-c", "sleep 0.2; exit 7" } });
+            },
+        };
+        try
+        {
+            Assert.Equal(7, host.Run());
+        }
+        finally
+        {
+            Application.RestartHandler = null;
+        }
+
+        Assert.Equal(["--headless", "--frames", "100"], relaunchedWith);
+        Assert.Equal(2, host.FramesRun);
+    }
+
     [Fact]
     public void A_quit_signal_ends_the_run_through_the_games_quit_notifications()
     {
@@ -153,6 +213,19 @@ public sealed class AppHostTests : IDisposable
         }
 
         protected override void OnApplicationQuit() => Quits++;
+    }
+
+    private sealed class RestartOnSecondFrame : Behaviour
+    {
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames == 2)
+            {
+                Application.Restart();
+            }
+        }
     }
 
     private sealed class QuitOnThirdFrame : Behaviour

@@ -35,14 +35,14 @@ public sealed class BootTests : IDisposable
         var logoEnd = _run.FrameOf("OnLogoFinished");
         // The logo clip is 1.2 s long: it ends about 72 frames in, and the boot waits for it.
         Assert.InRange(logoEnd, 70, 76);
-        Assert.Equal(["GameLauncher", "ResourceManager", "ABManager"], _run.ComponentsAtFrameStart[2]);
+        Assert.Equal(["GameLauncher", "SDKManager", "ResourceManager", "ABManager"], _run.ComponentsAtFrameStart[2]);
         Assert.Equal(_run.ComponentsAtFrameStart[2], _run.ComponentsAtFrameStart[logoEnd]);
         Assert.Equal(logoEnd, _run.FrameOf("热更完成：False"));
         Assert.Equal(logoEnd + 1, _run.FrameOf("Main: protocol description"));
         var managers = _run.ComponentsAtFrameStart[logoEnd + 1];
         Assert.Equal(BootRun.BootOrder.Where(managers.Contains), managers);
         Assert.Equal(
-            ["GameLauncher", "ResourceManager", "ABManager", "HotFixManager", "NetworkManager", "SceneManager", "UIManager", "EffectManager", "TimerManager", "AudioManager", "EntityPoolManager"],
+            ["GameLauncher", "SDKManager", "ResourceManager", "ABManager", "HotFixManager", "NetworkManager", "SceneManager", "UIManager", "EffectManager", "TimerManager", "AudioManager", "EntityPoolManager"],
             managers);
         Assert.Equal([.. managers, "LuaManager"], _run.ComponentsAtFrameStart[logoEnd + 2]);
         Assert.Equal(_run.ComponentsAtFrameStart[logoEnd + 2], _run.ComponentsAtFrameStart[120]);
@@ -50,6 +50,30 @@ public sealed class BootTests : IDisposable
         // opens its own first screen.
         Assert.Equal(new Dictionary<int, bool> { [2] = true, [60] = true, [120] = false }, logoOpenAt);
         Assert.Equal("Version 1.0.0", version);
+    }
+
+    [Fact]
+    public void The_boot_starts_the_platform_services_whose_first_events_reach_the_analytics_sink()
+    {
+        var host = _run.Host(TextWriter.Null, "--headless", "--frames", "120");
+        string[] order = [];
+        var purchaser = false;
+        host.AfterLastFrame = _ =>
+        {
+            var sdk = VUVevavi.SDKManager.Instance!;
+            order = [.. sdk.Order];
+            purchaser = VUVevavi.SDKPurchaser.Instance is VUVevavi.SDKPlatformGooglePlay;
+            Assert.True(sdk.Services!.Files!.Flush(TimeSpan.FromSeconds(10)));
+        };
+
+        Assert.Equal(0, host.Run());
+
+        Assert.Equal(["ThinkingAnalytics", "Adjust", "Google", "Facebook", "AIHelp", "BuglySDK", "Firebase", "LBSDK", "MAXAD"], order);
+        Assert.True(purchaser);
+        var events = File.ReadAllLines(Path.Combine(_run.App.Persistent, "sdk", "analytics.jsonl"))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
+        Assert.Equal("device_active", events[0]);
+        Assert.Contains("dns_address_list", events);
     }
 
     private static bool LogoIsShown()
@@ -122,6 +146,10 @@ public sealed class BootTests : IDisposable
         { "no protocol description", "PB/net_msg_data", "AssetBundles/pb.abpack" },
         { "no first scene", "first scene 'Boot'", "AssetBundles/scene/boot.abpack" },
         { "no launch screens", "logo screen", "AssetBundles/ui.abpack" },
+        { "no interface settings", "interface settings \"UISettings\" are missing", "Resources/UISettings" },
+        { "invalid interface settings", "\"layers\" of UISettings", "Resources/UISettings" },
+        { "no bundle manifest", "bundle manifest", "AssetBundles/AssetBundles" },
+        { "script bundle with a damaged script", "hash", "AssetBundles/lua.abpack" },
     };
 
     [Theory]
@@ -133,11 +161,13 @@ public sealed class BootTests : IDisposable
         var error = new StringWriter();
         var host = _run.Host(error, [.. args]);
         string[] panel = [];
+        string[] shownBeside = [];
         bool? scriptsStarted = null;
         host.AfterLastFrame = runtime =>
         {
             panel = runtime.Scenes.AllRoots().Where(r => r.Name == StartupFaultPanel.ObjectName)
                 .SelectMany(r => r.GetComponentsInChildren<Engine.UI.Text>()).Select(t => t.text).ToArray();
+            shownBeside = runtime.Scenes.AllRoots().Where(r => r.activeSelf && r.Name != StartupFaultPanel.ObjectName).Select(r => r.Name).ToArray();
             scriptsStarted = LuaManager.Instance?.IsStarted;
         };
 
@@ -150,9 +180,11 @@ public sealed class BootTests : IDisposable
         Assert.InRange(host.FramesRun, 1, _run.FaultFrame + 1);
         var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal("App: start-up failed: " + host.Fault, Assert.Single(lines).TrimEnd('\r'));
-        Assert.Contains(StartupFaultPanel.Title, panel);
+        Assert.Contains(panel, l => l.StartsWith(StartupFaultPanel.Title, StringComparison.Ordinal));
         Assert.Contains(panel, l => l.Contains(says, StringComparison.Ordinal));
         Assert.Contains(panel, l => l.Replace('\\', '/').Contains(file, StringComparison.Ordinal));
+        // Nothing the boot or the scripts made is drawn beside the panel, their immediate-mode windows included.
+        Assert.Empty(shownBeside);
     }
 
     private void Break(string fault, List<string> args)
@@ -197,6 +229,21 @@ public sealed class BootTests : IDisposable
             case "no launch screens":
                 File.Delete(_run.App.File("AssetBundles/ui.abpack"));
                 break;
+            case "no interface settings":
+                File.Delete(_run.App.File("Resources/UISettings"));
+                break;
+            case "invalid interface settings":
+                File.WriteAllText(_run.App.File("Resources/UISettings"), "{ \"layers\": 5 }");
+                break;
+            case "no bundle manifest":
+                File.Delete(_run.App.File("AssetBundles/AssetBundles"));
+                break;
+            case "script bundle with a damaged script":
+                // The index stays whole; the last script's bytes no longer match their hash.
+                var lua = File.ReadAllBytes(_run.App.File("AssetBundles/lua.abpack"));
+                lua[^8] ^= 0x5A;
+                File.WriteAllBytes(_run.App.File("AssetBundles/lua.abpack"), lua);
+                break;
             case "no first scene":
                 File.Delete(_run.App.File("AssetBundles/scene/boot.abpack"));
                 break;
@@ -236,6 +283,81 @@ public sealed class BootTests : IDisposable
         Assert.Null(host.Fault);
         Assert.Equal([false, false, false], loads);
         Assert.Single(_run.Logs, l => l.Message.Contains(art, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_corrupt_material_with_a_right_hash_fails_that_material_once_naming_its_bundle_and_the_run_goes_on()
+    {
+        var art = _run.App.File("AssetBundles/art.abpack");
+        BundleEdit.RewriteEntry(art, "hero.mat", "5"u8.ToArray());
+        var host = _run.Host(TextWriter.Null, "--headless", "--frames", "240", "--log-console");
+        var loads = new List<bool>();
+        host.AfterLastFrame = _ =>
+        {
+            loads.Add(VUVevavi.ResourceManager.LoadSync<Material>("art/hero.mat") is not null);
+            loads.Add(VUVevavi.ResourceManager.LoadSync<Texture2D>("art/checker.png") is not null);
+        };
+
+        Assert.Equal(0, host.Run());
+
+        Assert.Null(host.Fault);
+        Assert.Equal([false, true], loads);
+        // Once, although the prefab and the check above load it again.
+        Assert.Single(_run.Logs, l => l.Message.StartsWith("Asset 'hero.mat' of bundle 'art.abpack'", StringComparison.Ordinal));
+        Assert.Contains(_run.Logs, l => l.Message == "Bundle 'prefabs.abpack' refers to 'hero.mat' (Material) in 'art.abpack', which failed to load.");
+    }
+
+    [Fact]
+    public void The_heros_step_events_reach_the_sample_and_nothing_warns_of_a_missing_receiver()
+    {
+        var host = _run.Host(TextWriter.Null, "--headless", "--frames", "200", "--log-console");
+        object? steps = null;
+        host.AfterLastFrame = _ =>
+        {
+            using var table = LuaManager.Instance!.Host!.GetTable("package.loaded");
+            using var hero = table!.Get("Logic/HeroShow") as Scripting.ScriptTable;
+            steps = hero?.Get("steps");
+        };
+
+        Assert.Equal(0, host.Run());
+
+        Assert.True(steps is not null && Convert.ToDouble(steps, System.Globalization.CultureInfo.InvariantCulture) > 0, $"steps: {steps}");
+        Assert.DoesNotContain(_run.Logs, l => l.Message.Contains("no component has a method", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_watched_edit_of_a_running_demo_shows_at_once()
+    {
+        var scripts = Path.Combine(_run.App.Root, "lua");
+        var source = Path.Combine(RepoRoot(), "content", "lua");
+        foreach (var file in Directory.EnumerateFiles(source, "*.lua", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(scripts, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        var orbiter = Path.Combine(scripts, "Logic", "Orbiter.lua");
+        _run.AtFrameStart[100] = () => File.WriteAllText(orbiter, File.ReadAllText(orbiter).Replace("Moon from Lua: %d°", "Moon reloaded: %d°", StringComparison.Ordinal));
+        string? label = null;
+        var host = _run.Host(TextWriter.Null, "--headless", "--frames", "104", "--log-console", "--scripts", scripts, "--watch");
+        host.AfterLastFrame = _ => label = GameObject.Find("MoonLabel")?.GetComponent<Engine.Rendering.ScreenText>()?.text;
+
+        Assert.Equal(0, host.Run());
+
+        Assert.StartsWith("Moon reloaded: ", label);
+        Assert.Single(_run.Logs, l => l.Message == "OnReload Logic/Orbiter: the running demo runs the new code");
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "content", "lua", "Main.lua")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new DirectoryNotFoundException("content/lua was not found above " + AppContext.BaseDirectory);
     }
 
     public void Dispose() => _run.Dispose();

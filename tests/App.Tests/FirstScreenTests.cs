@@ -46,11 +46,84 @@ public sealed class FirstScreenTests : IDisposable
             // White glyphs of the title inside the title art (rows from the top), and of the version line at the bottom right.
             Assert.True(Ink(image, 300, 980, 90, 200) > 800, "the title is drawn");
             Assert.True(Ink(image, 1000, 1270, 660, 710, 190) > 100, "the version line is drawn");
+            // The world shows through the login screen: the hero's peach body left of the account field.
+            Assert.True(Peach(image, 120, 340, 250, 450) > 1000, "the hero is seen behind the login screen");
         }
         finally
         {
             RL.UnloadImage(image);
         }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 500)]
+    public void The_side_panels_keep_clear_of_the_login_controls_at_any_window_size(int width, int height)
+    {
+        _run.AtFrameStart[1] = () =>
+        {
+            // The window's size as the interface and the scripts see it.
+            var graphics = ((HeadlessBackend)EngineRuntime.Current.Backend).Graphics;
+            (graphics.ScreenWidth, graphics.ScreenHeight) = (width, height);
+            Engine.Platform.Screen.SetSize(width, height);
+        };
+        var controls = new List<(string Name, Rect Rect)>();
+        var panels = new List<(string Name, Rect Rect)>();
+        var host = _run.Host(TextWriter.Null, "--headless", "--frames", (AfterMain + 2).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        host.AfterLastFrame = _ =>
+        {
+            foreach (var name in new[] { "Account", "Login", "AccountLabel" })
+            {
+                controls.Add((name, ScreenRect(LoginControl(name), UIManager.UICamera)));
+            }
+            panels.Add(("ClickCounter", ScreenRect(GameObject.Find("ClickCounter")!.GetComponent<RectTransform>()!, null)));
+            var network = GameObject.Find("ScriptPanel Network")!.GetComponent<ScriptPanel>()!.rect;
+            // The script panel's rectangle is from the top-left; the others from the bottom-left.
+            panels.Add(("Network", new Rect(network.x, height - network.y - network.height, network.width, network.height)));
+        };
+
+        Assert.Equal(0, host.Run());
+
+        var screen = new Rect(0, 0, width, height);
+        foreach (var (name, rect) in panels)
+        {
+            Assert.True(rect.x >= 0 && rect.y >= 0 && rect.xMax <= screen.xMax && rect.yMax <= screen.yMax, $"{name} {rect} leaves the {width}x{height} screen");
+            foreach (var (control, at) in controls)
+            {
+                var overlaps = rect.x < at.xMax && at.x < rect.xMax && rect.y < at.yMax && at.y < rect.yMax;
+                Assert.False(overlaps, $"{name} {rect} covers {control} {at} at {width}x{height}");
+            }
+        }
+    }
+
+    private static RectTransform LoginControl(string child)
+    {
+        var layer = UIManager.GetLayerNode("Normal")!.transform;
+        var panel = layer.Children.Select(c => c.gameObject).Single(g => g.Name.StartsWith("LoginPanel", StringComparison.Ordinal));
+        return panel.transform.Find(child)!.gameObject.GetComponent<RectTransform>()!;
+    }
+
+    private static Rect ScreenRect(RectTransform rect, Engine.Rendering.Camera? camera)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        var min = RectTransformUtility.WorldToScreenPoint(camera, corners[0]);
+        var max = RectTransformUtility.WorldToScreenPoint(camera, corners[2]);
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private static int Peach(Raylib_cs.Image image, int x0, int x1, int y0, int y1)
+    {
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var c = RL.GetImageColor(image, x, y);
+                count += c.R > 200 && c.G is > 150 and < 230 && c.B < 160 ? 1 : 0;
+            }
+        }
+        return count;
     }
 
     private static int Ink(Raylib_cs.Image image, int x0, int x1, int y0, int y1, int threshold = 220)

@@ -89,12 +89,12 @@ public sealed class LaunchUpdateBootTests : IDisposable
         var done = _run.FrameOf("热更完成：False");
         Assert.True(done > logoEnd, logs);
         // While the answer is on its way the boot has the hot-update manager and nothing of the game.
-        Assert.Equal(["GameLauncher", "ResourceManager", "ABManager", "HotFixManager"], _run.ComponentsAtFrameStart[logoEnd + 1]);
+        Assert.Equal(["GameLauncher", "SDKManager", "ResourceManager", "ABManager", "HotFixManager"], _run.ComponentsAtFrameStart[logoEnd + 1]);
         Assert.Equal(_run.ComponentsAtFrameStart[logoEnd + 1], _run.ComponentsAtFrameStart[done]);
         Assert.Equal(done + 1, _run.FrameOf("Main: protocol description"));
         var managers = _run.ComponentsAtFrameStart[done + 1];
         Assert.Equal(
-            ["GameLauncher", "ResourceManager", "ABManager", "HotFixManager", "NetworkManager", "SceneManager", "UIManager", "EffectManager", "TimerManager", "AudioManager", "EntityPoolManager"],
+            ["GameLauncher", "SDKManager", "ResourceManager", "ABManager", "HotFixManager", "NetworkManager", "SceneManager", "UIManager", "EffectManager", "TimerManager", "AudioManager", "EntityPoolManager"],
             managers);
         Assert.Equal([.. managers, "LuaManager"], _run.ComponentsAtFrameStart[done + 2]);
         Assert.Equal("/version", Assert.Single(_service.Requests, r => r.Path == "/version").Path);
@@ -134,7 +134,7 @@ public sealed class LaunchUpdateBootTests : IDisposable
         Assert.False(gameStarted);
         Assert.DoesNotContain(_run.Logs, l => l.Message.StartsWith("热更完成：", StringComparison.Ordinal));
         var last = _run.ComponentsAtFrameStart.MaxBy(p => p.Key).Value;
-        Assert.Equal(["GameLauncher", "ResourceManager", "ABManager", "HotFixManager"], last);
+        Assert.Equal(["GameLauncher", "SDKManager", "ResourceManager", "ABManager", "HotFixManager"], last);
     }
 
     [Fact]
@@ -164,6 +164,47 @@ public sealed class LaunchUpdateBootTests : IDisposable
         Assert.NotNull(confirmedAt);
         Assert.Equal([500, 200], _service.Requests.Where(r => r.Path == "/version").Select(r => r.Status));
         Assert.True(_run.FrameOf("热更完成：False") > confirmedAt);
+        Assert.False(boxOpen);
+        Assert.Contains("LuaManager", _run.ComponentsAtFrameStart.MaxBy(p => p.Key).Value);
+    }
+
+    [Fact]
+    public void The_retry_box_takes_a_real_click_before_the_interface_manager_exists()
+    {
+        _service.MainFaults.ServerError = true;
+        int? clickFrom = null;
+        void ClickOnce()
+        {
+            var frame = EngineRuntime.Current.Time.frameCount;
+            var input = EngineRuntime.Current.Input;
+            if (clickFrom is null && OpenBox()?.Ctrl?.btnConfirm is { } button)
+            {
+                _service.MainFaults.ServerError = false;
+                clickFrom = frame + 1;
+                var corners = new System.Numerics.Vector3[4];
+                button.GetComponent<Engine.UI.RectTransform>()!.GetWorldCorners(corners);
+                input.InjectPointerMove(Engine.UI.RectTransformUtility.WorldToScreenPoint(GameUIManager.GetInstance().uiCamera, (corners[0] + corners[2]) / 2));
+            }
+            else if (frame == clickFrom)
+            {
+                input.InjectPointerButton(0, true);
+            }
+            else if (frame == clickFrom + 1)
+            {
+                input.InjectPointerButton(0, false);
+            }
+            EngineRuntime.Current.Dispatcher.Post(ClickOnce);
+        }
+        _run.AtFrameStart[5] = () => EngineRuntime.Current.Dispatcher.Post(ClickOnce);
+        QuitAfter(() => LuaManager.Instance is not null, 2);
+        var host = _run.Host(TextWriter.Null, "--headless", "--frames", FrameBound, "--log-console", "--config", ConfigWith(_service.BaseUrl + "/version?p=0"));
+        var boxOpen = true;
+        host.AfterLastFrame = _ => boxOpen = OpenBox() is not null;
+
+        Assert.Equal(0, host.Run());
+
+        Assert.NotNull(clickFrom);
+        Assert.Equal([500, 200], _service.Requests.Where(r => r.Path == "/version").Select(r => r.Status));
         Assert.False(boxOpen);
         Assert.Contains("LuaManager", _run.ComponentsAtFrameStart.MaxBy(p => p.Key).Value);
     }

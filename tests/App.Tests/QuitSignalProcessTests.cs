@@ -65,6 +65,83 @@ public sealed class QuitSignalProcessTests : IDisposable
         Assert.Contains("OnApplicationQuit", output.ToString());
     }
 
+    [Fact]
+    public async Task A_restarted_run_keeps_the_shell_waiting_and_SIGTERM_reaches_the_copy()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        // The first run restarts once (a preference remembers it); the copy runs until it is ended.
+        var scripts = Directory.CreateDirectory(Path.Combine(_data, "scripts")).FullName;
+        File.WriteAllText(Path.Combine(scripts, "Main.lua"), """
+            function Main(pb)
+                Util.SetLogEnable()
+                if Engine.PlayerPrefs.HasKey("restarted") then
+                    Util.Log("copy: running")
+                else
+                    Engine.PlayerPrefs.SetInt("restarted", 1)
+                    Engine.PlayerPrefs.Save()
+                    Util.Log("first: restarting")
+                    Engine.Application.Restart()
+                end
+            end
+            function OnUpdate() end
+            function OnLateUpdate() end
+            function OnApplicationQuit() Util.Log("OnApplicationQuit") end
+            """);
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { BuiltApp(), "--headless", "--log-console", "--data-dir", Path.Combine(_data, "data"), "--scripts", scripts })
+        {
+            info.ArgumentList.Add(arg);
+        }
+        using var process = Process.Start(info)!;
+        var output = new System.Text.StringBuilder();
+        var copyRuns = new TaskCompletionSource();
+        void OnLine(string? line)
+        {
+            if (line is null)
+            {
+                return;
+            }
+            lock (output)
+            {
+                output.AppendLine(line);
+            }
+            if (line.Contains("copy: running", StringComparison.Ordinal))
+            {
+                copyRuns.TrySetResult();
+            }
+        }
+        process.OutputDataReceived += (_, e) => OnLine(e.Data);
+        process.ErrorDataReceived += (_, e) => OnLine(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        try
+        {
+            await copyRuns.Task.WaitAsync(s_bound);
+            Assert.False(process.HasExited, "the first process left while the copy runs");
+            using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                Assert.True(kill.WaitForExit(s_bound));
+            }
+            using var exited = new CancellationTokenSource(s_bound);
+            await process.WaitForExitAsync(exited.Token);
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+        }
+        process.WaitForExit();
+        var text = output.ToString();
+        Assert.Equal(0, process.ExitCode);
+        // The copy went through its own quit notifications.
+        Assert.True(text.IndexOf("OnApplicationQuit", text.IndexOf("copy: running", StringComparison.Ordinal), StringComparison.Ordinal) > 0, text);
+    }
+
     /// <summary>The App built beside its packaged data, for this test run's configuration.</summary>
     private static string BuiltApp()
     {

@@ -42,21 +42,45 @@ public sealed class InputTests : EngineFixture
         Assert.Equal(new[] { "DH-", "-H-", "--U", "---" }, states);
     }
 
-    [Fact]
-    public void A_tap_shorter_than_a_frame_is_still_seen_as_a_press_then_a_release()
+    public static TheoryData<string, Action<Input>[], string[]> Taps => new()
     {
-        Input.SetKey(KeyCode.Return, true);
-        Input.SetKey(KeyCode.Return, false);
-        Input.SetMouseButton(0, true);
-        Input.SetMouseButton(0, false);
+        // what, the changes between two frames, then the state of each frame after them (down, held, up)
+        { "device tap", [i => i.SetKey(KeyCode.Return, true), i => i.SetKey(KeyCode.Return, false)], ["D-U", "---"] },
+        { "device click", [i => i.SetMouseButton(0, true), i => i.SetMouseButton(0, false)], ["D-U", "---"] },
+        { "injected tap", [i => i.InjectKey(KeyCode.Return, true), i => i.InjectKey(KeyCode.Return, false)], ["D-U", "---"] },
+        { "injected click", [i => i.InjectPointerButton(0, true), i => i.InjectPointerButton(0, false)], ["D-U", "---"] },
+        { "pressed and cleared unseen", [i => i.InjectKey(KeyCode.Return, true), i => i.ClearInjectedInput()], ["---", "---"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Taps))]
+    public void A_press_and_release_between_two_frames_are_both_seen_in_the_next(string what, Action<Input>[] changes, string[] states)
+    {
+        var key = what.Contains("click", StringComparison.Ordinal) ? KeyCode.Mouse0 : KeyCode.Return;
+        foreach (var change in changes)
+        {
+            change(Input);
+        }
+        var seen = new List<string>();
+        for (var i = 0; i < states.Length; i++)
+        {
+            Frame();
+            seen.Add(KeyState(key));
+        }
+        Assert.Equal(states, seen);
+    }
+
+    [Fact]
+    public void A_release_and_press_again_between_two_frames_are_both_seen_and_the_key_stays_held()
+    {
+        Input.SetKey(KeyCode.F, true);
         Frame();
-        Assert.Equal("DH-", KeyState(KeyCode.Return));
-        Assert.True(Input.GetMouseButtonDown(0));
+        Input.SetKey(KeyCode.F, false);
+        Input.SetKey(KeyCode.F, true);
         Frame();
-        Assert.Equal("--U", KeyState(KeyCode.Return));
-        Assert.True(Input.GetMouseButtonUp(0));
+        Assert.Equal("DHU", KeyState(KeyCode.F));
         Frame();
-        Assert.Equal("---", KeyState(KeyCode.Return));
+        Assert.Equal("-H-", KeyState(KeyCode.F));
     }
 
     [Fact]

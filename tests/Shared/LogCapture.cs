@@ -19,6 +19,7 @@ public sealed class LogCapture : IDisposable
     private readonly LogCapture? _outer;
     private readonly StringWriter _error = new();
     private readonly List<(string Text, string Stack, LogType Type)> _messages = new();
+    private readonly List<int> _threads = new();
     private readonly Action<string, string, LogType> _handler;
     private readonly object _gate = new();
 
@@ -39,6 +40,7 @@ public sealed class LogCapture : IDisposable
             lock (_gate)
             {
                 _messages.Add((text, stack, type));
+                _threads.Add(Environment.CurrentManagedThreadId);
             }
         };
         LogConsole.MessageReceived += _handler;
@@ -71,6 +73,15 @@ public sealed class LogCapture : IDisposable
     /// <summary>The texts of the messages of the given severities.</summary>
     public IReadOnlyList<string> Of(params LogType[] types) =>
         Messages.Where(m => types.Contains(m.Type)).Select(m => m.Text).ToArray();
+
+    /// <summary>The texts of the messages of the given severities, each with the managed thread that logged it.</summary>
+    public IReadOnlyList<(string Text, int Thread)> WithThreads(params LogType[] types)
+    {
+        lock (_gate)
+        {
+            return _messages.Select((m, i) => (m, i)).Where(x => types.Contains(x.m.Type)).Select(x => (x.m.Text, _threads[x.i])).ToArray();
+        }
+    }
 
     /// <summary>True when a message of <paramref name="type"/> contains <paramref name="fragment"/>.</summary>
     public bool Logged(LogType type, string fragment) =>

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine.Assets;
 using ICSharpCode.SharpZipLib.Zip;
 
 namespace PatchBuilder;
@@ -14,25 +15,37 @@ public sealed record PatchBuildResult(IReadOnlyList<string> Archives, IReadOnlyL
 
 /// <summary>
 /// Makes patches from builds of the packaged data: for each version after the base, an archive "{version}.zip"
-/// holding the bundles changed since the previous version under "Patch/" (with directory entries) and the
-/// cumulative checksum list "Patch/totalUpdateMd5", and a patch list naming every archive up to that version,
-/// signed into "patchInfo.sig". Output layout: "ARXHotFix/{platform}/patches/{version}.zip" and
+/// holding the bundles changed since the previous version (each opened and its payloads checked first; a corrupt one
+/// stops the build) under "Patch/" (with directory entries) and the
+/// cumulative checksum list "Patch/totalUpdateMd5", and a patch list naming every archive up to that version, its
+/// target version and its issue and expiry times, signed into "patchInfo.sig". Output layout: "ARXHotFix/{platform}/patches/{version}.zip" and
 /// "ARXHotFix/{platform}/{version}/patchInfo".
 /// </summary>
 public static class PatchBuild
 {
     public const string PatchFolder = "Patch/";
     public const string ChecksumListName = "totalUpdateMd5";
+    /// <summary>Days a list stays valid unless told otherwise.</summary>
+    public const int DefaultValidDays = 90;
     private static readonly DateTime s_entryTime = new(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>Builds the chain; <paramref name="baseUrl"/> is the patch service's base address written into the lists.</summary>
-    public static PatchBuildResult Run(string baseDir, IReadOnlyList<PatchVersion> versions, string outDir, string baseUrl, ECDsa key, string platform = "android")
+    /// <summary>
+    /// Builds the chain; <paramref name="baseUrl"/> is the patch service's base address written into the lists, which
+    /// are issued at <paramref name="issued"/> (now when none) and valid for <paramref name="validDays"/> days.
+    /// </summary>
+    public static PatchBuildResult Run(string baseDir, IReadOnlyList<PatchVersion> versions, string outDir, string baseUrl, ECDsa key,
+        string platform = "android", DateTimeOffset? issued = null, int validDays = DefaultValidDays)
     {
         ArgumentNullException.ThrowIfNull(versions);
         if (versions.Count == 0)
         {
             throw new PatchBuildException("No patch version was given.");
         }
+        if (validDays < 1)
+        {
+            throw new PatchBuildException($"A list must stay valid for at least one day, not {validDays}.");
+        }
+        var issuedAt = (issued ?? DateTimeOffset.UtcNow).ToUniversalTime();
         if (!Uri.TryCreate(baseUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             throw new PatchBuildException($"The base address '{baseUrl}' is not an absolute http or https address.");
@@ -40,18 +53,20 @@ public static class PatchBuild
         CheckVersions(versions);
         var platformDir = Path.Combine(outDir, "ARXHotFix", platform);
         var archiveDir = Path.Combine(platformDir, "patches");
-        Directory.CreateDirectory(archiveDir);
         var archivesUrl = baseUrl.TrimEnd('/') + "/ARXHotFix/" + platform + "/patches";
-        var baseFiles = Scan(baseDir);
-        var previous = baseFiles;
+        // Every build is read and every bundle to pack checked before anything is written or signed.
+        var scans = new[] { Scan(baseDir) }.Concat(versions.Select(v => Scan(v.BuildDir))).ToList();
+        var changes = CheckedChanges(scans, versions);
+        Directory.CreateDirectory(archiveDir);
         var patched = new SortedSet<string>(StringComparer.Ordinal);
         var entries = new JsonObject();
         var archives = new List<string>();
         var lists = new List<string>();
-        foreach (var step in versions)
+        for (var i = 0; i < versions.Count; i++)
         {
-            var current = Scan(step.BuildDir);
-            var changed = current.Keys.Where(n => !previous.TryGetValue(n, out var old) || old.Md5 != current[n].Md5).OrderBy(n => n, StringComparer.Ordinal).ToList();
+            var step = versions[i];
+            var (previous, current) = (scans[i], scans[i + 1]);
+            var changed = changes[i];
             patched.UnionWith(changed);
             foreach (var gone in previous.Keys.Where(n => !current.ContainsKey(n)))
             {
@@ -72,7 +87,15 @@ public static class PatchBuild
                 ["compressSize"] = checked((int)new FileInfo(archive).Length),
                 ["rawSize"] = checked((int)rawSize),
             };
-            var list = new JsonObject { ["url"] = archivesUrl, ["patch"] = entries.DeepClone() };
+            // The target and the validity are inside the signed text: a list cannot be replayed for another version.
+            var list = new JsonObject
+            {
+                ["version"] = step.Version,
+                ["issued"] = Time(issuedAt),
+                ["expires"] = Time(issuedAt.AddDays(validDays)),
+                ["url"] = archivesUrl,
+                ["patch"] = entries.DeepClone(),
+            };
             var listDir = Path.Combine(platformDir, step.Version);
             Directory.CreateDirectory(listDir);
             var listFile = Path.Combine(listDir, "patchInfo");
@@ -80,10 +103,31 @@ public static class PatchBuild
             File.WriteAllBytes(listFile, bytes);
             File.WriteAllText(listFile + ".sig", SigningKey.Sign(key, bytes) + "\n");
             lists.Add(listFile);
-            previous = current;
         }
         return new PatchBuildResult(archives, lists, SigningKey.PublicKeyText(key));
     }
+
+    /// <summary>The bundles each version changes, in name order; a corrupt one among them stops the build.</summary>
+    private static List<List<string>> CheckedChanges(List<Dictionary<string, (string Path, string Md5)>> scans, IReadOnlyList<PatchVersion> versions)
+    {
+        var changes = new List<List<string>>();
+        for (var i = 0; i < versions.Count; i++)
+        {
+            var (before, after) = (scans[i], scans[i + 1]);
+            var changed = after.Keys.Where(n => !before.TryGetValue(n, out var old) || old.Md5 != after[n].Md5).OrderBy(n => n, StringComparer.Ordinal).ToList();
+            foreach (var name in changed)
+            {
+                if (BundleVerifier.Fault(after[name].Path) is { } fault)
+                {
+                    throw new PatchBuildException($"The bundle '{name}' of version {versions[i].Version} cannot be packed: {fault}");
+                }
+            }
+            changes.Add(changed);
+        }
+        return changes;
+    }
+
+    private static string Time(DateTimeOffset time) => time.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
 
     private static void CheckVersions(IReadOnlyList<PatchVersion> versions)
     {

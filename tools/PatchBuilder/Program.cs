@@ -3,7 +3,7 @@ namespace PatchBuilder;
 /// <summary>
 /// Command line:
 /// <code>
-/// PatchBuilder build --base &lt;packaged data&gt; --patch &lt;version&gt;=&lt;packaged data&gt; [--patch ...] --out &lt;dir&gt; --url &lt;patch service base&gt; [--key &lt;file&gt;] [--platform android]
+/// PatchBuilder build --base &lt;packaged data&gt; --patch &lt;version&gt;=&lt;packaged data&gt; [--patch ...] --out &lt;dir&gt; --url &lt;patch service base&gt; [--key &lt;file&gt;] [--platform android] [--valid-days N]
 /// PatchBuilder key [--key &lt;file&gt;]
 /// </code>
 /// The signing key is made on first use (default: see <see cref="SigningKey.DefaultPath"/>); its public half is
@@ -34,6 +34,7 @@ public static class Program
     private static int Build(string[] args)
     {
         string? baseDir = null, outDir = null, url = null, key = null, platform = "android";
+        var validDays = PatchBuild.DefaultValidDays;
         var versions = new List<PatchVersion>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -45,6 +46,10 @@ public static class Program
                 case "--url" when value is not null: url = value; i++; break;
                 case "--key" when value is not null: key = value; i++; break;
                 case "--platform" when value is not null: platform = value; i++; break;
+                case "--valid-days" when int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var days):
+                    validDays = days;
+                    i++;
+                    break;
                 case "--patch" when value is not null && value.Contains('='):
                     var eq = value.IndexOf('=');
                     versions.Add(new PatchVersion(value[..eq], value[(eq + 1)..]));
@@ -60,7 +65,7 @@ public static class Program
             return Usage(Console.Error, 2);
         }
         using var signing = OpenKey(key);
-        var result = PatchBuild.Run(baseDir, versions, outDir, url, signing, platform);
+        var result = PatchBuild.Run(baseDir, versions, outDir, url, signing, platform, validDays: validDays);
         Console.WriteLine(PatchBuild.Describe(result));
         return 0;
     }
@@ -90,7 +95,7 @@ public static class Program
 
     private static int Usage(TextWriter to, int code)
     {
-        to.WriteLine("usage: PatchBuilder build --base <packaged data> --patch <version>=<packaged data> [--patch ...] --out <dir> --url <patch service base> [--key <file>] [--platform android]");
+        to.WriteLine("usage: PatchBuilder build --base <packaged data> --patch <version>=<packaged data> [--patch ...] --out <dir> --url <patch service base> [--key <file>] [--platform android] [--valid-days N]");
         to.WriteLine("       PatchBuilder key [--key <file>]");
         return code;
     }

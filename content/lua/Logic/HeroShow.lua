@@ -1,7 +1,7 @@
--- The hero from its prefab beside the cube: its animator bobs it while idle, and every three seconds the script
--- cross-fades it into a wave and back (the controller is content/art/hero.controller.json).
+-- The hero from its prefab, left of the login controls: its animator bobs it while idle, and every three seconds the
+-- script cross-fades it into a wave and back (the controller is content/art/hero.controller.json).
 
-local HeroShow = { period = 3, waving = false }
+local HeroShow = { period = 3, waving = false, steps = 0 }
 
 local function toggle(self)
     if not self.animator or not EngineObject.IsAlive(self.animator) then
@@ -21,10 +21,20 @@ function HeroShow.Start()
         return
     end
     local hero = EngineObject.Instantiate(template)
-    hero.transform.position = Vector3(-2.6, 0, 0.5)
+    -- Left of the login screen's controls and above the network panel, at any window size.
+    hero.transform.position = Vector3(-7, 0.3, 0.5)
+    hero.transform.localScale = Vector3(1.5, 1.5, 1.5)
     HeroShow.hero = hero
     HeroShow.animator = hero:GetComponent(Animator)
+    -- The idle clip's "OnStep" events (content/art/bob.anim.json) come here and count the steps.
+    hero:AddComponent(LuaAnimationEvents):SetHandler(HeroShow.OnAnimationEvent, HeroShow)
     HeroShow.timerId = VUVevavi.TimerManager.AddTimer(VUVevavi.eTimerType.ScaleTime, HeroShow.period, toggle, HeroShow, -1)
+end
+
+function HeroShow.OnAnimationEvent(self, functionName, parameter)
+    if functionName == "OnStep" then
+        self.steps = (self.steps or 0) + 1
+    end
 end
 
 -- The state the hero's animator plays now: "Idle", "Wave" or nil without a hero.

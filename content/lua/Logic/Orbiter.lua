@@ -12,7 +12,6 @@ function Orbiter.Start()
     Orbiter.moon = moon.transform
 
     local label = GameObject.New("MoonLabel"):AddComponent(ScreenText)
-    label.rect = Rect(40, Screen.height - 70, 600, 40)
     label.fontSize = 28
     label.color = Color(0.95, 0.78, 0.3, 1)
     Orbiter.label = label
@@ -23,6 +22,8 @@ end
 -- Puts the moon on its circle around the origin at the current angle (degrees); the label changes only when
 -- the whole degree does.
 function Orbiter.Place()
+    -- Near the top-left corner wherever the window's top is this frame.
+    Orbiter.label.rect = Rect(40, Screen.height - 50, 600, 40)
     local r = math.rad(Orbiter.angle)
     Orbiter.moon.position = Vector3(math.cos(r) * Orbiter.radius, Orbiter.height, math.sin(r) * Orbiter.radius)
     local degrees = math.floor(Orbiter.angle)
@@ -45,6 +46,16 @@ function Orbiter.Update(self, deltaTime)
     self.angle = (self.angle + self.degreesPerSecond * deltaTime) % 360
     Orbiter.Place()
     self.moon:Rotate(0, 120 * deltaTime, 0)
+end
+
+-- A development reload (--scripts DIR --watch): the new code takes over the running moon and its label.
+function Orbiter.TakeOver(old)
+    UpdateBeat:Remove(old.Update, old)
+    Orbiter.moon, Orbiter.label, Orbiter.angle, Orbiter.shown = old.moon, old.label, old.angle, nil
+    if Orbiter.moon then
+        Orbiter.Place()
+        UpdateBeat:Add(Orbiter.Update, Orbiter)
+    end
 end
 
 function Orbiter.Stop()

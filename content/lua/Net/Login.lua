@@ -187,8 +187,14 @@ function Login.OnReconnectUIShow()
     show(LINE_HINT, "connection lost: press Reconnect")
 end
 
+-- Bottom-left, below the login screen's controls, wherever the window's edge is this frame.
+local function PlacePanel(panel)
+    panel.rect = Rect(20, Screen.height - 210, 280, 190)
+end
+
 function Login.Tick(self, deltaTime, unscaledDeltaTime)
     self.clock = self.clock + (unscaledDeltaTime or 0)
+    PlacePanel(self.panel)
     if self.state == "idle" then
         -- The first frame: "Main" has loaded the protocol description by now.
         NetMgr.Register(id("MSG_LOGIN_RSP"), "net.LoginRsp", onReply)
@@ -210,7 +216,8 @@ function Login.Start()
     if Login.net == nil then
         return
     end
-    Login.panel = ScriptPanel.Create("Network", 20, 240, 300, 190)
+    Login.panel = ScriptPanel.Create("Network", 20, 240, 280, 190)
+    PlacePanel(Login.panel)
 
     local connected = NetworkConnection.OnConnectSuccessCallback
     function NetworkConnection.OnConnectSuccessCallback(self, state)

@@ -1,5 +1,6 @@
--- A small interface made from Lua on the right-hand side: a panel with a label in two scripts and a button
+-- A small interface made from Lua in the bottom-right corner: a panel with a label in two scripts and a button
 -- that counts its clicks, through the engine's canvas, graphics and controls and the interface event listeners.
+-- The canvas scales with the screen like the login screen, so the two keep apart at any window size.
 
 local ClickCounter = { clicks = 0 }
 
@@ -14,14 +15,18 @@ function ClickCounter.Start()
     local canvasGo = GameObject.New("ClickCounterCanvas")
     local canvas = canvasGo:AddComponent(Canvas)
     canvas.sortingOrder = 10
+    local scaler = canvasGo:AddComponent(CanvasScaler)
+    scaler.uiScaleMode = 1
+    scaler.referenceResolution = Vector2(1280, 720)
+    scaler.matchWidthOrHeight = 1
     canvasGo:AddComponent(GraphicRaycaster)
     if EventSystem.current == nil then
         local es = GameObject.New("EventSystem")
         es:AddComponent(EventSystem)
         es:AddComponent(StandaloneInputModule)
     end
-    local side = Vector2(1, 0.5)
-    local panel = Element("ClickCounter", canvasGo, side, side, side, Vector2(-20, -60), Vector2(320, 110))
+    local corner = Vector2(1, 0)
+    local panel = Element("ClickCounter", canvasGo, corner, corner, corner, Vector2(-20, 120), Vector2(320, 110))
     panel:AddComponent(Image).color = Color(0.1, 0.12, 0.2, 0.85)
 
     local label = Element("Label", panel, Vector2(0, 1), Vector2(1, 1), Vector2(0.5, 1), Vector2(0, -8), Vector2(-20, 36))

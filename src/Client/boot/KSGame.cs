@@ -34,7 +34,7 @@ public sealed class KSGame : KSSingleton<KSGame>
     /// <summary>Starts the script host in the first tick after <see cref="Init"/>; does nothing later.</summary>
     public void Update()
     {
-        if (!_initedLua && !_luaFailed)
+        if (!_initedLua && !_luaFailed && StartupFaults.First is null)
         {
             InitLua();
         }

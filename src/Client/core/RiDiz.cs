@@ -62,17 +62,29 @@ public static class RiDiz
         SwitchOff();
         if (!string.IsNullOrEmpty(riDizTextPath))
         {
-            Directory.CreateDirectory(riDizTextPath);
             RiDizTextPath = riDizTextPath + "/" + FileName;
         }
         var path = RiDizTextPath;
-        if (File.Exists(path))
+        try
         {
-            File.Delete(path);
+            if (!string.IsNullOrEmpty(riDizTextPath))
+            {
+                Directory.CreateDirectory(riDizTextPath);
+            }
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+            fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite);
+            sw = new StreamWriter(fs, new UTF8Encoding(false)) { NewLine = "\n" };
+            LogConsole.Log(string.Format(CultureInfo.InvariantCulture, "RiDiz's file is here[{0}]", path));
         }
-        fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite);
-        sw = new StreamWriter(fs, new UTF8Encoding(false)) { NewLine = "\n" };
-        LogConsole.Log(string.Format(CultureInfo.InvariantCulture, "RiDiz's file is here[{0}]", path));
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A read-only or full data folder costs the file only: the screen log and the game go on.
+            ShutDown();
+            LogConsole.LogWarning($"The log file '{path}' cannot be written ({ex.Message}); only the on-screen log is kept.");
+        }
         var go = new GameObject("RiDiz");
         GameObject.DontDestroyOnLoad(go);
         _logScreen = go.AddComponent<LogScreen>();
@@ -125,23 +137,63 @@ public static class RiDiz
         var writer = sw;
         if (writer is null)
         {
-            return;
-        }
-        while (true)
-        {
-            string record;
+            // No file to write to: records must not pile up in memory.
             lock (s_queueLock)
             {
-                if (!logsToWrite.TryDequeue(out record!))
-                {
-                    break;
-                }
+                logsToWrite.Clear();
             }
-            writer.Write(record);
-            writer.Write('\n');
+            return;
         }
-        writer.Flush();
-        fs?.Flush();
+        try
+        {
+            while (true)
+            {
+                string record;
+                lock (s_queueLock)
+                {
+                    if (!logsToWrite.TryDequeue(out record!))
+                    {
+                        break;
+                    }
+                }
+                writer.Write(record);
+                writer.Write('\n');
+            }
+            writer.Flush();
+            fs?.Flush();
+        }
+        catch (IOException ex)
+        {
+            // A disk that filled up: said once, then the file log stops instead of failing every batch.
+            DropFile();
+            LogConsole.LogWarning($"The log file '{RiDizTextPath}' cannot be written any more ({ex.Message}); only the on-screen log is kept.");
+        }
+    }
+
+    // Closing a writer flushes it, which fails again on a full disk: the handles are dropped whatever happens.
+    private static void DropFile()
+    {
+        var (writer, stream) = (sw, fs);
+        sw = null;
+        fs = null;
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+        try
+        {
+            stream?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+        lock (s_queueLock)
+        {
+            logsToWrite.Clear();
+        }
     }
 
     /// <summary>The screen went away (scene teardown or engine end): write what is queued and stop mirroring.</summary>

@@ -24,6 +24,12 @@ public static class Config
     /// <summary>Key of the public key that verifies patch lists.</summary>
     public const string PatchPublicKeyKey = "patch_public_key";
 
+    /// <summary>Key that accepts signed patch lists made the old way, without a target version and expiry ("1").</summary>
+    public const string PatchAllowUnboundListsKey = "patch_allow_unbound_lists";
+
+    /// <summary>Key of the lowest content version a patch run may target (optional; guards against a forced rollback).</summary>
+    public const string PatchMinVersionKey = "patch_min_version";
+
     /// <summary>The platform name in patch addresses.</summary>
     public const string PlatformName = "android";
 
@@ -42,6 +48,14 @@ public static class Config
     /// <summary>The public key (base64 SubjectPublicKeyInfo, ECDSA P-256) that verifies patch lists; empty accepts unsigned lists.</summary>
     [LuaIgnore]
     public static string PatchPublicKey { get; internal set; } = string.Empty;
+
+    /// <summary>True when signed lists without a target version and expiry are accepted ("patch_allow_unbound_lists" "1").</summary>
+    [LuaIgnore]
+    public static bool AllowUnboundLists { get; internal set; }
+
+    /// <summary>The lowest content version a run may target ("patch_min_version"); empty when there is none.</summary>
+    [LuaIgnore]
+    public static string PatchMinVersion { get; internal set; } = string.Empty;
 
     /// <summary>The cached current content version.</summary>
     [LuaIgnore]
@@ -70,15 +84,18 @@ public static class Config
     }
 
     /// <summary>
-    /// Reads the packaged configuration: the switch, the bundle version, the patch service settings. When the package
-    /// carries newer content than the active set (or the persisted version is not a version text), the current
-    /// version is reset and "update", "updateTemp" and "updatecache" are deleted. A missing or malformed
+    /// Reads the packaged configuration: the switch, the bundle version, the patch service settings. Then a content
+    /// switch a crash cut short is finished or rolled back, and when the package carries newer content than the
+    /// active set (or the persisted version is not a version text), the current version is reset and "update",
+    /// "updateTemp", "updatecache" and a previous set waiting in "update.old" are deleted. A missing or malformed
     /// configuration turns update checking off and is logged once with what failed.
     /// </summary>
     [LuaIgnore]
     public static void InitConifgFile()
     {
         CheckUpdate = false;
+        AllowUnboundLists = false;
+        PatchMinVersion = string.Empty;
         // The persisted value is the truth at start; a cached one may belong to another data root.
         ms_version = null;
         var text = VUVevavi.Config.ResourceReader(VUVevavi.Config.ResourceName);
@@ -93,6 +110,8 @@ public static class Config
             CheckUpdate = IsOne(Text(obj, CheckUpdateKey));
             BundleVersion = Text(obj, "version") ?? string.Empty;
             PatchPublicKey = Text(obj, PatchPublicKeyKey) ?? string.Empty;
+            AllowUnboundLists = IsOne(Text(obj, PatchAllowUnboundListsKey));
+            PatchMinVersion = MinVersion(Text(obj, PatchMinVersionKey));
             PathDef.SetPatchService(Text(obj, PatchUrlKey), Text(obj, PatchUrlBakKey));
         }
         if (!CVersion.IsVersionText(BundleVersion))
@@ -101,6 +120,8 @@ public static class Config
             CheckUpdate = false;
             return;
         }
+        // A switch a crash cut short is finished or rolled back first: a set it restores must face the check too.
+        ContentSwitch.Recover();
         if (IsStale(Version))
         {
             HotFixUtil.HotFixLog("包体初始版本号大于热更版本号,删除热更资源");
@@ -108,6 +129,7 @@ public static class Config
             FileHelper.DeleteDirectory(PathDef.m_strUpdatePath);
             FileHelper.DeleteDirectory(PathDef.m_strUpdateTempPath);
             FileHelper.DeleteDirectory(PathDef.m_strUpdateCachePath);
+            FileHelper.DeleteDirectory(ContentSwitch.OldSetPath);
         }
     }
 
@@ -127,6 +149,20 @@ public static class Config
     {
         using var root = ParseConfig(configText);
         return root is not null && IsOne(Text(root.RootElement, CheckUpdateKey));
+    }
+
+    private static string MinVersion(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return string.Empty;
+        }
+        if (!CVersion.IsVersionText(text))
+        {
+            HotFixUtil.HotFixError("HotFix.Config: \"" + PatchMinVersionKey + "\" '" + text + "' is not a version text; no lowest version is enforced");
+            return string.Empty;
+        }
+        return text;
     }
 
     private static bool IsStale(string current) =>

@@ -42,8 +42,10 @@ public static class ContentSwitch
     public static bool HasNextSet() => SetVersion(PathDef.m_strUpdateTempPath) is not null;
 
     /// <summary>
-    /// Makes "updateTemp" a whole copy of the active content at <paramref name="version"/>: the copy of "update"
-    /// (nothing when <paramref name="fromActive"/> is false or there is none), with the marker written last.
+    /// Makes "updateTemp" a whole copy of the active content at <paramref name="version"/>: the files of "update"
+    /// (nothing when <paramref name="fromActive"/> is false or there is none), with the marker written last. Files are
+    /// hard-linked where the file system allows, else copied: the sets never write a file in place (an archive's
+    /// files replace names by rename), so a shared file stays the active set's.
     /// </summary>
     public static void Stage(string version, bool fromActive)
     {
@@ -54,33 +56,41 @@ public static class ContentSwitch
         }
         if (fromActive && Directory.Exists(PathDef.m_strUpdatePath))
         {
-            FileHelper.CopyDirectory(PathDef.m_strUpdatePath, temp, string.Empty, path => Path.GetFileName(path) == MarkerName);
+            LinkTree(PathDef.m_strUpdatePath, temp, topLevel: true);
         }
         Directory.CreateDirectory(temp);
         WriteMarker(temp, version);
     }
 
     /// <summary>
-    /// Moves an unpacked archive into "updateTemp" and records <paramref name="version"/> as its version. The marker
-    /// is removed before the move and written after it, so a crash in between leaves a set that start-up drops.
+    /// Moves an unpacked archive into "updateTemp" and records <paramref name="version"/> as its version. Disk work
+    /// only (it may run off the main thread): <paramref name="currentVersion"/> and <paramref name="activeVersion"/>
+    /// are read by the caller. The marker is removed before the move and written after it, so a crash in between
+    /// leaves a set that start-up drops. A run to a lower target starts the next set again from the package.
     /// </summary>
     /// <exception cref="IOException">
-    /// The move failed, or the next set holding the archives applied before this one was lost; the current version
-    /// then goes back to the active set's, so the run starts again after it.
+    /// The move failed, or the next set holding the archives applied before this one was lost; either way no next set
+    /// is left, and the current version must go back to the active set's.
     /// </exception>
-    public static void ApplyUnpacked(string unpackPath, string version)
+    public static void ApplyUnpacked(string unpackPath, string version, string currentVersion, string activeVersion)
     {
         var temp = PathDef.m_strUpdateTempPath;
         if (SetVersion(temp) is null)
         {
-            var active = ActiveVersion();
-            if (Config.Version != active)
+            if (CVersion.CompareVesions(version, currentVersion) <= 0)
             {
-                Config.Version = active;
-                FileHelper.DeleteDirectory(temp);
-                throw new IOException("the next content set with the archives applied before " + version + " is gone; the update starts again after " + active);
+                // A withdrawn patch: the lower target is built on the package, not on the newer active set.
+                Stage(Config.BundleVersion, fromActive: false);
             }
-            Stage(active, fromActive: true);
+            else if (currentVersion != activeVersion)
+            {
+                FileHelper.DeleteDirectory(temp);
+                throw new IOException("the next content set with the archives applied before " + version + " is gone; the update starts again after " + activeVersion);
+            }
+            else
+            {
+                Stage(activeVersion, fromActive: true);
+            }
         }
         File.Delete(Path.Combine(temp, MarkerName));
         try
@@ -90,9 +100,8 @@ public static class ContentSwitch
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Half moved, the next set is neither the old nor the new one: drop it and go back to the active set.
+            // Half moved, the next set is neither the old nor the new one: drop it.
             FileHelper.DeleteDirectory(temp);
-            Config.Version = ActiveVersion();
             throw;
         }
     }
@@ -154,6 +163,28 @@ public static class ContentSwitch
         {
             HotFixUtil.HotFixLog("ContentSwitch: the current version follows the active content set: " + active);
             Config.Version = active;
+        }
+    }
+
+    private static void LinkTree(string source, string destination, bool topLevel)
+    {
+        Directory.CreateDirectory(destination);
+        foreach (var file in Directory.GetFiles(source))
+        {
+            var name = Path.GetFileName(file);
+            if (topLevel && name == MarkerName)
+            {
+                continue;
+            }
+            var target = Path.Combine(destination, name);
+            if (!HardLink.TryCreate(file, target))
+            {
+                File.Copy(file, target, overwrite: false);
+            }
+        }
+        foreach (var dir in Directory.GetDirectories(source))
+        {
+            LinkTree(dir, Path.Combine(destination, Path.GetFileName(dir)), topLevel: false);
         }
     }
 

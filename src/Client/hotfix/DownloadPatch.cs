@@ -43,7 +43,7 @@ public sealed class DownloadPatch : UpdateTaskBase
     /// <summary>Size of the archive being downloaded.</summary>
     public long m_curZipFileSize;
 
-    /// <summary>1-based ordinal of the archive being downloaded in this run.</summary>
+    /// <summary>1-based ordinal of the archive being downloaded among the archives to download.</summary>
     public int m_curZipFileIndex;
 
     private readonly object m_lockProgress = new();
@@ -79,13 +79,14 @@ public sealed class DownloadPatch : UpdateTaskBase
     private bool Busy => CurrentStage is Stage.FetchingList or Stage.Verifying or Stage.Downloading or Stage.Unpacking or Stage.Restarting;
 
     /// <summary>
-    /// Runs <paramref name="work"/> (checksums of large files) on a pool thread and <paramref name="then"/> with its
-    /// result on the main thread, unless the flow was reset meanwhile.
+    /// Runs <paramref name="work"/> (checksums of large files, applying an archive) on a pool thread in
+    /// <paramref name="stage"/>, and <paramref name="then"/> with its result on the main thread, unless the flow was
+    /// reset or moved on meanwhile.
     /// </summary>
-    private void OffMainThread<T>(Func<T> work, Action<T> then)
+    private void OffMainThread<T>(Func<T> work, Action<T> then, Stage stage = Stage.Verifying)
     {
         var generation = _generation;
-        CurrentStage = Stage.Verifying;
+        CurrentStage = stage;
         System.Threading.Tasks.Task.Run(() =>
         {
             T result;
@@ -100,7 +101,7 @@ public sealed class DownloadPatch : UpdateTaskBase
             }
             MainThreadDispatch.Enqueue(() =>
             {
-                if (generation == _generation && CurrentStage == Stage.Verifying)
+                if (generation == _generation && CurrentStage == stage)
                 {
                     then(result);
                 }
@@ -163,6 +164,12 @@ public sealed class DownloadPatch : UpdateTaskBase
         if (cur != m_strNewVersion && CVersion.CompareVesions(m_strNewVersion, Config.BundleVersion) >= 0)
         {
             HotFixUtil.HotFixLog("版本不一致，需要热更");
+            if (Config.PatchMinVersion.Length > 0 && CVersion.CompareVesions(m_strNewVersion, Config.PatchMinVersion) < 0)
+            {
+                RefuseList("the target " + m_strNewVersion + " is below the lowest allowed content version " + Config.PatchMinVersion
+                    + " (\"" + Config.PatchMinVersionKey + "\"); it is refused");
+                return;
+            }
             if (m_strNewVersion == Config.BundleVersion)
             {
                 CurrentStage = Stage.WaitingForScripts;
@@ -217,11 +224,10 @@ public sealed class DownloadPatch : UpdateTaskBase
             return;
         }
         HotFixUtil.HotFixLog("下载Patch信息文件成功");
-        HotFixUtil.HotFixLog(string.Format(CultureInfo.InvariantCulture, "---内容-:{0}", text));
         if (string.IsNullOrWhiteSpace(Config.PatchPublicKey))
         {
             HotFixUtil.HotFixWarning("the patch list is accepted unsigned: no \"" + Config.PatchPublicKeyKey + "\" is configured (development only)");
-            ParsePatchInfo(text);
+            ParsePatchInfo(text, allowUnbound: true);
             return;
         }
         DownloadMgr.DownloadText(m_strPatchInfoUrl + PatchListSignature.Suffix, (sigCode, _, signature) =>
@@ -232,21 +238,38 @@ public sealed class DownloadPatch : UpdateTaskBase
                 RefuseList("the patch list of " + m_strPatchInfoUrl + " is refused: " + fault);
                 return;
             }
-            ParsePatchInfo(text);
+            ParsePatchInfo(text, Config.AllowUnboundLists);
         }, 10);
     }
 
-    private void ParsePatchInfo(string text)
+    /// <summary>Reads a list that is signed or accepted unsigned; only such a list is logged.</summary>
+    private void ParsePatchInfo(string text, bool allowUnbound)
     {
+        HotFixUtil.HotFixLog(string.Format(CultureInfo.InvariantCulture, "---内容-:{0}", text));
         PatchList list;
         try
         {
             list = PatchList.Parse(text);
         }
+        catch (EmptyPatchListException)
+        {
+            RefuseList(string.Format(CultureInfo.InvariantCulture, "Patch信息文件为空, content:{0}", text));
+            return;
+        }
         catch (FormatException ex)
         {
             RefuseList(string.Format(CultureInfo.InvariantCulture, "解析Patch信息文件的JSon失败：{0}", ex.Message));
             return;
+        }
+        if (list.Refusal(m_strNewVersion, DateTimeOffset.UtcNow, allowUnbound) is { } refusal)
+        {
+            RefuseList("the patch list of " + m_strPatchInfoUrl + " is refused: " + refusal);
+            return;
+        }
+        if (list.Version is not null)
+        {
+            HotFixUtil.HotFixLog("the patch list of " + list.Version + " was issued at " + list.Issued!.Value.ToString("u", CultureInfo.InvariantCulture)
+                + " and is valid until " + list.Expires!.Value.ToString("u", CultureInfo.InvariantCulture));
         }
         m_strPatchUrl = list.Url;
         m_patchNodes.Clear();
@@ -379,7 +402,8 @@ public sealed class DownloadPatch : UpdateTaskBase
             AddWork(new Downloader(url, path, OnDownloadFileProgress, OnDownloadFileEnd, item.compressSize));
             StartWork();
             m_curZipFileSize = item.compressSize;
-            m_curZipFileIndex++;
+            // The archive's place among those to download, so a retried download names the same number.
+            m_curZipFileIndex = m_needDownloadPatchZipInfos.Count(p => CVersion.CompareVesions(p.version, item.version) < 0) + 1;
             HotFixScripts.Call("UpdateScheduleTip", 2, m_curZipFileIndex.ToString(CultureInfo.InvariantCulture), HotFixUtil.FormatByte(item.compressSize));
             return;
         }
@@ -520,15 +544,41 @@ public sealed class DownloadPatch : UpdateTaskBase
             return;
         }
         var item = m_needUnpackPatchZipInfos[0];
-        try
+        var unpack = PathDef.m_strUnpackPath;
+        var current = Config.Version;
+        var active = ContentSwitch.ActiveVersion();
+        HotFixUtil.HotFixLog("MoveUnpackPatchs");
+        // Checking the bundles and staging the next set read and link (or copy) whole content sets: off the main thread.
+        OffMainThread(() =>
         {
-            HotFixUtil.HotFixLog("MoveUnpackPatchs");
-            ContentSwitch.ApplyUnpacked(PathDef.m_strUnpackPath, item.version);
+            try
+            {
+                if (CorruptBundle(unpack) is { } fault)
+                {
+                    return fault;
+                }
+                ContentSwitch.ApplyUnpacked(unpack, item.version, current, active);
+                FileHelper.DeleteDirectory(unpack);
+                return null;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return ex.Message;
+            }
+        }, fault => OnApplied(item, fault), Stage.Unpacking);
+    }
+
+    private void OnApplied(PatchZipInfo item, string? fault)
+    {
+        if (fault is not null)
+        {
+            HotFixUtil.HotFixError("MoveUnpackPatchs: " + fault);
             FileHelper.DeleteDirectory(PathDef.m_strUnpackPath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            HotFixUtil.HotFixError("MoveUnpackPatchs: " + ex.Message);
+            if (!ContentSwitch.HasNextSet())
+            {
+                // No next set holds the archives applied before: the run starts again after the active set.
+                Config.Version = ContentSwitch.ActiveVersion();
+            }
             Fail(HotFixFailReason.unpackFail);
             return;
         }
@@ -543,6 +593,24 @@ public sealed class DownloadPatch : UpdateTaskBase
         Reset();
         CurrentStage = Stage.Restarting;
         HotFixManager.RestartApp();
+    }
+
+    /// <summary>Why a bundle of the unpacked archive is corrupt (named with its fault), or none when every one is whole.</summary>
+    private static string? CorruptBundle(string unpackPath)
+    {
+        var patch = Path.Combine(unpackPath, "Patch");
+        if (!Directory.Exists(patch))
+        {
+            return null;
+        }
+        foreach (var file in Directory.EnumerateFiles(patch, "*", SearchOption.AllDirectories))
+        {
+            if (Path.GetFileName(file) != HotFixUtil.PatchListFileName && BundleVerifier.Fault(file) is { } fault)
+            {
+                return "the patched bundle '" + Path.GetRelativePath(patch, file).Replace('\\', '/') + "' is corrupt (" + fault + "); the archive is not applied";
+            }
+        }
+        return null;
     }
 
     /// <summary>

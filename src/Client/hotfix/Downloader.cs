@@ -33,7 +33,7 @@ public sealed class Downloader : WorkBase
 
     private readonly long _expectedLength;
     private CancellationTokenSource? _cancel;
-    private long _reportedLength;
+    private long _reportedReceived;
     private int _seenChunks;
     private bool _stalled;
 
@@ -66,7 +66,7 @@ public sealed class Downloader : WorkBase
         m_downloadHandler = handler;
         try
         {
-            _reportedLength = handler.Prepare();
+            handler.Prepare();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -134,14 +134,17 @@ public sealed class Downloader : WorkBase
 
     private void ReportProgress(DownloaderHandler handler)
     {
-        var downed = handler.m_downedLength;
+        // The difference counts bytes received, not bytes on disk: a server that ignores the range sends the file from
+        // 0 again, and the bytes on disk drop below those of the earlier attempt.
+        var received = handler.ReceivedLength;
         var total = handler.m_totalLength;
-        if (downed == _reportedLength || total <= 0)
+        if (received == _reportedReceived || total <= 0)
         {
             return;
         }
-        var diff = downed - _reportedLength;
-        _reportedLength = downed;
+        var diff = received - _reportedReceived;
+        _reportedReceived = received;
+        var downed = handler.m_downedLength;
         m_onProgress?.Invoke((float)((double)downed / total), Clamp(downed), Clamp(total), Clamp(diff));
     }
 

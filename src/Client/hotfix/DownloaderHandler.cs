@@ -17,6 +17,7 @@ public sealed class DownloaderHandler
     private long _downedLength;
     private long _totalLength;
     private long _contentLength;
+    private long _receivedLength;
     private int _chunks;
 
     /// <summary>A receiver for <paramref name="path"/>; nothing is opened yet.</summary>
@@ -41,6 +42,9 @@ public sealed class DownloaderHandler
 
     /// <summary>Content length announced for this request (0 until announced).</summary>
     public long m_contentLength => Interlocked.Read(ref _contentLength);
+
+    /// <summary>Body bytes received by this request (also those of a body that started again from 0).</summary>
+    public long ReceivedLength => Interlocked.Read(ref _receivedLength);
 
     /// <summary>Chunks received so far; the stall watch compares it between frames.</summary>
     public int Chunks => Volatile.Read(ref _chunks);
@@ -132,6 +136,7 @@ public sealed class DownloaderHandler
                 }
                 await file.WriteAsync(buffer.AsMemory(0, read), cancel).ConfigureAwait(false);
                 Interlocked.Add(ref _downedLength, read);
+                Interlocked.Add(ref _receivedLength, read);
                 Interlocked.Increment(ref _chunks);
             }
             await file.FlushAsync(cancel).ConfigureAwait(false);

@@ -56,6 +56,12 @@ public sealed class HotFixManager : Behaviour
     /// </summary>
     public static void ResetPatchPath()
     {
+        if (DownloadPatch.Instance.CurrentStage == DownloadPatch.Stage.Unpacking)
+        {
+            // An archive is being applied to the next set on a pool thread; the set is not ours to touch now.
+            HotFixUtil.HotFixWarning("ResetPatchPath ignored: an archive is being applied");
+            return;
+        }
         var target = DownloadPatch.Instance.m_strNewVersion;
         try
         {

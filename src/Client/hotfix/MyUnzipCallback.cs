@@ -29,6 +29,9 @@ public sealed class MyUnzipCallback : ZipUtility.UnzipCallback
         _percentage = percentage ?? throw new ArgumentNullException(nameof(percentage));
     }
 
+    /// <summary>The list's size with slack (an eighth and 64 KiB): an archive that inflates past it fails instead of filling the disk.</summary>
+    public override long MaxUnpackedBytes => m_rawSize + m_rawSize / 8 + 65536;
+
     public override void OnProgress(int length)
     {
         m_unzipSize += length;

@@ -12,7 +12,10 @@ public static class PatchListSignature
     /// <summary>Suffix of the signature file beside the list.</summary>
     public const string Suffix = ".sig";
 
-    /// <summary>Why the signature does not verify <paramref name="listText"/>, or none when it does.</summary>
+    /// <summary>
+    /// Why the signature does not verify <paramref name="listText"/>, or none when it does. A key that cannot be used
+    /// (not base64, not a key, a curve this platform lacks) is a reason too, never an exception.
+    /// </summary>
     public static string? Check(string listText, string? signatureText, string publicKey)
     {
         if (string.IsNullOrWhiteSpace(signatureText))
@@ -33,12 +36,22 @@ public static class PatchListSignature
         {
             key.ImportSubjectPublicKeyInfo(Convert.FromBase64String(publicKey.Trim()), out _);
         }
-        catch (Exception ex) when (ex is FormatException or CryptographicException)
+        catch (Exception ex) when (IsKeyFault(ex))
         {
-            return "the configured \"patch_public_key\" is not a base64 ECDSA public key";
+            return "the configured \"" + Config.PatchPublicKeyKey + "\" cannot be used (" + ex.Message + ")";
         }
-        return key.VerifyData(Encoding.UTF8.GetBytes(listText), signature, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation)
-            ? null
-            : "the patch list signature does not match the list (tampered, or signed with another key)";
+        try
+        {
+            return key.VerifyData(Encoding.UTF8.GetBytes(listText), signature, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation)
+                ? null
+                : "the patch list signature does not match the list (tampered, or signed with another key)";
+        }
+        catch (Exception ex) when (IsKeyFault(ex))
+        {
+            return "the patch list signature cannot be checked with the configured key (" + ex.Message + ")";
+        }
     }
+
+    private static bool IsKeyFault(Exception ex) =>
+        ex is FormatException or CryptographicException or PlatformNotSupportedException or NotSupportedException or ArgumentException;
 }

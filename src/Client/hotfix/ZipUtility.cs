@@ -29,6 +29,9 @@ public static class ZipUtility
         public virtual void OnFinished(bool _result)
         {
         }
+
+        /// <summary>Most bytes the archive may unpack to; past it the unpack fails before the chunk is written.</summary>
+        public virtual long MaxUnpackedBytes => long.MaxValue;
     }
 
     /// <summary>Unpacks the archive file into <paramref name="_outputPath"/>.</summary>
@@ -66,8 +69,9 @@ public static class ZipUtility
 
     /// <summary>
     /// Unpacks an archive stream into <paramref name="_outputPath"/> in archive order. An entry that would leave the
-    /// output directory, a missing parent directory or any read or write error stops the unpack with
-    /// <see cref="UnzipCallback.OnFinished"/>(false); files already written stay.
+    /// output directory, a missing parent directory, more bytes than <see cref="UnzipCallback.MaxUnpackedBytes"/>, or
+    /// any read or write error stops the unpack with <see cref="UnzipCallback.OnFinished"/>(false); files already
+    /// written stay.
     /// </summary>
     public static bool UnzipFile(Stream? _inputStream, string _outputPath, string? _password = null, UnzipCallback? _unzipCallback = null)
     {
@@ -86,6 +90,8 @@ public static class ZipUtility
                 zip.Password = _password;
             }
             var buffer = new byte[ChunkSize];
+            var limit = _unzipCallback?.MaxUnpackedBytes ?? long.MaxValue;
+            long unpacked = 0;
             while (zip.GetNextEntry() is { } entry)
             {
                 if (string.IsNullOrEmpty(entry.Name) || _unzipCallback?.OnPreUnzip(entry) == false)
@@ -112,6 +118,11 @@ public static class ZipUtility
                     int read;
                     while ((read = zip.Read(buffer, 0, buffer.Length)) > 0)
                     {
+                        unpacked += read;
+                        if (unpacked > limit)
+                        {
+                            throw new InvalidDataException("the archive unpacks to more than " + limit + " bytes, more than its list announces");
+                        }
                         _unzipCallback?.OnProgress(read);
                         file.Write(buffer, 0, read);
                     }
@@ -119,9 +130,10 @@ public static class ZipUtility
                 _unzipCallback?.OnPostUnzip(entry);
             }
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or ZipException
-                                   or ICSharpCode.SharpZipLib.SharpZipBaseException or ArgumentException or NotSupportedException)
+        catch (Exception ex)
         {
+            // A corrupt stream can make the ZIP reader raise anything (index and overflow errors among them); each is
+            // this archive's fault.
             HotFixUtil.HotFixError("[ZipUtility.UnzipFile]: " + ex.Message);
             _unzipCallback?.OnFinished(false);
             return false;

@@ -1,10 +1,11 @@
+using System.Globalization;
 using KSUtil;
 
 namespace VUVevavi;
 
 /// <summary>
 /// Counts and times reconnection attempts of a <see cref="ServerConnection"/> and says when manual reconnection
-/// should be offered (<see cref="LuaManager.ReconnectUIShow"/>). It opens no connection itself: the scripts
+/// should be offered (<see cref="INetListener.ReconnectUIShow"/> of the connection's listener). It opens no connection itself: the scripts
 /// reconnect. Main thread only.
 /// </summary>
 public sealed class ReconnectState
@@ -88,7 +89,7 @@ public sealed class ReconnectState
         {
             case ReconnectStatus.ManualReconnecting when ReconnectElapsed > RECONNECT_TIME_OUT:
                 curStatus = ReconnectStatus.WaitManualReconnect;
-                LuaManager.Instance?.ReconnectUIShow();
+                _connection.Listener?.ReconnectUIShow();
                 break;
             case ReconnectStatus.AutoReconnecting when curReconnectCount <= 0:
                 curStatus = ReconnectStatus.ManualReconnecting;
@@ -96,7 +97,10 @@ public sealed class ReconnectState
             case ReconnectStatus.AutoReconnecting when ReconnectElapsed > RECONNECT_TIME_OUT:
                 curReconnectCount--;
                 curReconnectTime = _clock.Now;
-                KSLogger.WARNING("reconnecting...");
+                // The machine opens no connection: each step is a wait in which the scripts may reconnect.
+                KSLogger.WARNING("not connected; waiting for the scripts to reconnect (",
+                    (MAX_RECONNECT_COUNT - curReconnectCount).ToString(CultureInfo.InvariantCulture), " of ",
+                    MAX_RECONNECT_COUNT.ToString(CultureInfo.InvariantCulture), ")");
                 break;
         }
     }

@@ -10,12 +10,16 @@ namespace VUVevavi;
 /// One asynchronous TCP connection to a game server, used for one connect and its lifetime. Completions run on
 /// the platform's I/O threads: they stream queued packet bytes out, cut received packets off the receive buffer
 /// and hand packets and connection events to the main thread through two locked rings, which
-/// <see cref="Update"/> drains once per frame.
+/// <see cref="Update"/> drains once per frame. While the packet ring is full (by count or by bytes) the socket
+/// stops reading, so TCP flow control holds the peer back until the main thread has drained it: nothing is lost.
 /// </summary>
 public sealed class TCPSocket
 {
     /// <summary>Received packets that may wait for the main thread.</summary>
     public const int MAX_PKG_BUFFER_SIZE = 1024;
+
+    /// <summary>Bytes (heads and bodies) of received packets that may wait for the main thread.</summary>
+    public const int MAX_PKG_BUFFER_BYTES = 4 * 1024 * 1024;
 
     /// <summary>Connection events that may wait for the main thread.</summary>
     public const int MAX_SOCKETEVENT_BUFFER_SIZE = 1024;
@@ -42,6 +46,10 @@ public sealed class TCPSocket
     private int connectionStatus;
     // 1 while a thread owns the send loop; a Send into an idle loop starts it again.
     private int _sending;
+    private long _pendingPacketBytes;
+    // 1 while the receive path has stopped because the packet ring is full (by count or bytes); no receive is
+    // pending then, so the peer is held back by TCP flow control. The main thread's drain resumes it.
+    private int _receiveHeld;
     private byte[] readedData = [];
     private int readedBytes;
     private RingBuffer<byte> sendData = new(0);
@@ -85,6 +93,12 @@ public sealed class TCPSocket
 
     /// <summary>Packets waiting for the main thread.</summary>
     public int PendingPackets => lstPkgs.Size;
+
+    /// <summary>Bytes (heads and bodies) of the packets waiting for the main thread.</summary>
+    public long PendingPacketBytes => Interlocked.Read(ref _pendingPacketBytes);
+
+    /// <summary>True while receiving is held back until the main thread drains the packet ring.</summary>
+    internal bool ReceiveHeld => Volatile.Read(ref _receiveHeld) == 1;
 
     /// <summary>Bytes queued and not yet reported sent.</summary>
     public int PendingSendBytes => sendData.Size;
@@ -190,12 +204,12 @@ public sealed class TCPSocket
                 _ => "ConnectCallback SOCKET_ERROR",
             };
             Close(ErrorID.SOCKET_ERROR, FormatSocketExceptionLog(label, ex));
-            KSLogger.WARNING("ConnectCallback Failed:", ex.Message);
+            KSLogger.WARNING("ConnectCallback Failed: ", ex.Message);
         }
         catch (Exception ex)
         {
             Close(ErrorID.SOCKET_ERROR, FormatExceptionLog("ConnectCallback SOCKET_ERROR", ex));
-            KSLogger.WARNING("ConnectCallback Failed:", ex.Message);
+            KSLogger.WARNING("ConnectCallback Failed: ", ex.Message);
         }
     }
 
@@ -256,7 +270,8 @@ public sealed class TCPSocket
     {
         if (CurConnectionStatus != ConnectionStatus.Connected)
         {
-            KSLogger.WARNING("ReceiveCallback not Connected return");
+            // A receive still pending when the socket closed: routine after every close, not a fault.
+            KSLogger.DEBUG("ReceiveCallback not Connected return");
             return false;
         }
         if (e.SocketError != SocketError.Success)
@@ -271,35 +286,98 @@ public sealed class TCPSocket
         }
         readedBytes += count;
         Interlocked.Add(ref s_packetRecv, count);
-        ProcessPacket();
-        return CurConnectionStatus == ConnectionStatus.Connected;
+        return ProcessPacket() && CurConnectionStatus == ConnectionStatus.Connected;
     }
 
-    /// <summary>Cuts every whole packet off the receive buffer into the packet ring and moves the rest to the front.</summary>
-    private void ProcessPacket()
+    /// <summary>
+    /// Cuts whole packets off the receive buffer into the packet ring while it has room and moves the rest to the
+    /// front. False when receiving must stop: the ring is full (receiving is then held until the main thread
+    /// drains it) or the connection was closed.
+    /// </summary>
+    private bool ProcessPacket()
     {
         var offset = 0;
+        var held = false;
         while (readedBytes > 0)
         {
-            var pkg = new Pkg();
-            if (!pkg.unpack(readedData, ref readedBytes, ref offset))
+            var size = Pkg.PacketSize(readedData, readedBytes, offset);
+            if (size > RECV_BUFFER_SIZE)
             {
-                var announced = Pkg.PacketSize(readedData, readedBytes, offset);
-                if (announced > RECV_BUFFER_SIZE)
-                {
-                    // It could never fit: close now instead of waiting for bytes there is no room for.
-                    Close(ErrorID.BUFFER_OVERFLOW_ERROR, string.Format(CultureInfo.InvariantCulture,
-                        "A packet of {0} bytes does not fit the {1}-byte receive buffer.", announced, RECV_BUFFER_SIZE));
-                    return;
-                }
+                // It could never fit: close now instead of waiting for bytes there is no room for.
+                Close(ErrorID.BUFFER_OVERFLOW_ERROR, string.Format(CultureInfo.InvariantCulture,
+                    "A packet of {0} bytes does not fit the {1}-byte receive buffer.", size, RECV_BUFFER_SIZE));
+                return false;
+            }
+            if (size < 0 || size > readedBytes)
+            {
                 break;
             }
+            if (!PacketRingHasRoomFor(size))
+            {
+                held = true;
+                break;
+            }
+            var pkg = new Pkg();
+            pkg.unpack(readedData, ref readedBytes, ref offset);
+            Interlocked.Add(ref _pendingPacketBytes, size);
             lstPkgs.Put(pkg);
         }
         if (offset > 0 && readedBytes > 0)
         {
             Array.Copy(readedData, offset, readedData, 0, readedBytes);
         }
+        if (held)
+        {
+            // Last touch of the buffer: from here the main thread may hand it to a resuming pool thread.
+            Volatile.Write(ref _receiveHeld, 1);
+        }
+        return !held;
+    }
+
+    /// <summary>
+    /// Whether a packet of <paramref name="size"/> bytes may join the ring: fewer than the count bound wait and
+    /// the bytes stay within their bound, though a packet may always wait alone. Only the main thread takes
+    /// packets out, so the answer cannot turn false before the put.
+    /// </summary>
+    private bool PacketRingHasRoomFor(long size)
+    {
+        if (lstPkgs.Size >= MAX_PKG_BUFFER_SIZE)
+        {
+            return false;
+        }
+        var pending = Interlocked.Read(ref _pendingPacketBytes);
+        return pending == 0 || pending + size <= MAX_PKG_BUFFER_BYTES;
+    }
+
+    /// <summary>Main thread: lets a held receive path go on, on a pool thread, once the ring has been drained.</summary>
+    private void ResumeHeldReceive()
+    {
+        if (Volatile.Read(ref _receiveHeld) == 1 && Interlocked.CompareExchange(ref _receiveHeld, 0, 1) == 1)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static s => s.ResumeReceive(), this, preferLocal: false);
+        }
+    }
+
+    /// <summary>Cuts the packets held in the receive buffer, then receives again unless the ring filled once more.</summary>
+    private void ResumeReceive()
+    {
+        if (CurConnectionStatus != ConnectionStatus.Connected)
+        {
+            return;
+        }
+        try
+        {
+            if (!ProcessPacket() || CurConnectionStatus != ConnectionStatus.Connected)
+            {
+                return;
+            }
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            FailReceive("ReceiveCallback error", ex, completing: true);
+            return;
+        }
+        ReceiveAsync();
     }
 
     private void FailReceive(string label, Exception ex, bool completing)
@@ -307,7 +385,7 @@ public sealed class TCPSocket
         Close(ErrorID.SOCKET_ERROR, ex is SocketException se ? FormatSocketExceptionLog(label, se) : FormatExceptionLog(label, ex));
         if (completing)
         {
-            KSLogger.WARNING("ReceiveCallback error", ex.Message);
+            KSLogger.WARNING("ReceiveCallback error: ", ex.Message);
         }
         else
         {
@@ -364,7 +442,8 @@ public sealed class TCPSocket
                 var s = socket;
                 if (s is null)
                 {
-                    KSLogger.WARNING("SendAsync socket == null");
+                    // The send loop ran on after a close: routine, not a fault.
+                    KSLogger.DEBUG("SendAsync socket == null");
                     Volatile.Write(ref _sending, 0);
                     return;
                 }
@@ -425,7 +504,8 @@ public sealed class TCPSocket
     {
         if (CurConnectionStatus == ConnectionStatus.Disconnected)
         {
-            KSLogger.WARNING("SendCallback", "Disconnected");
+            // A send that completed after the socket closed: routine, not a fault.
+            KSLogger.DEBUG("SendCallback: ", "Disconnected");
             return false;
         }
         if (e.SocketError != SocketError.Success)
@@ -485,15 +565,23 @@ public sealed class TCPSocket
         ProcessRecvSocketEvents();
     }
 
-    /// <summary>Hands every waiting packet, in arrival order, to the packet subscribers; one failing subscriber does not stop the rest.</summary>
+    /// <summary>
+    /// Hands every waiting packet, in arrival order, to the packet subscribers (one failing subscriber does not
+    /// stop the rest), and lets a receive path held back by a full ring go on.
+    /// </summary>
     public void ProcessRecvPackets()
     {
         var count = lstPkgs.Size;
         if (count == 0)
         {
+            // A receive path that stopped just after the last drain resumes here.
+            ResumeHeldReceive();
             return;
         }
-        foreach (var pkg in lstPkgs.Get(count))
+        var batch = lstPkgs.Get(count);
+        Interlocked.Add(ref _pendingPacketBytes, -batch.Sum(static p => (long)Pkg.HeadSize(p.head.IsRpc) + p.body.buffer.Length));
+        ResumeHeldReceive();
+        foreach (var pkg in batch)
         {
             // Read per packet: a subscriber that unsubscribes (a reconnect) stops the rest of the batch.
             var handlers = OnRecvPacket;

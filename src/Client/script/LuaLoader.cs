@@ -4,7 +4,7 @@ using VUVevavi;
 
 /// <summary>
 /// Finds script files: by default text assets "assets/temp/lua/&lt;path&gt;.lua.bytes" in the script bundle
-/// "lua.abpack"; in development mode loose "&lt;path&gt;.lua" files under <see cref="ScriptsDirectory"/>.
+/// "lua.abpack"; in development mode loose "&lt;path&gt;.lua" files under the scripts folder.
 /// Main thread only.
 /// </summary>
 public sealed class LuaLoader
@@ -21,15 +21,14 @@ public sealed class LuaLoader
     private readonly string? _directory;
     private readonly List<string> _searchPaths = new();
     private readonly Dictionary<string, FileStamp> _readStamps = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _damaged = new(StringComparer.Ordinal);
 
     /// <summary>The open script bundle; none in development mode or when the bundle could not be opened.</summary>
     public AssetBundle? ab;
 
-    /// <summary>Opens the script source chosen by <see cref="ScriptsDirectory"/>: that folder, else the script bundle.</summary>
-    public LuaLoader()
-        : this(ScriptsDirectory is null ? OpenBundle() : null, ScriptsDirectory is { } dir ? CheckDirectory(dir) : null)
-    {
-    }
+    /// <summary>Opens the scripts of <paramref name="scriptsDirectory"/> (development mode), else the script bundle.</summary>
+    public static LuaLoader Open(string? scriptsDirectory) =>
+        scriptsDirectory is null ? new LuaLoader(OpenBundle(), null) : FromDirectory(scriptsDirectory);
 
     /// <summary>A loader over an open script bundle (none gives a loader that finds nothing).</summary>
     public LuaLoader(AssetBundle? bundle)
@@ -47,17 +46,14 @@ public sealed class LuaLoader
         }
     }
 
-    /// <summary>
-    /// Development mode: when set, scripts are read as loose ".lua" files from this folder instead of the script
-    /// bundle. Read when a loader is created (the host creates one when it starts).
-    /// </summary>
-    public static string? ScriptsDirectory { get; set; }
-
     /// <summary>A loader over loose script files under <paramref name="directory"/>.</summary>
     public static LuaLoader FromDirectory(string directory) => new(null, CheckDirectory(directory));
 
     /// <summary>The folder scripts are read from in development mode, or none.</summary>
     public string? Directory => _directory;
+
+    /// <summary>Why the first script found in the bundle but unreadable (a damaged bundle) could not be read, or none.</summary>
+    public string? FirstDamage { get; private set; }
 
     /// <summary>Search patterns ("?" stands for the script path); none in bundle mode.</summary>
     public IReadOnlyList<string> SearchPaths => _searchPaths;
@@ -81,6 +77,10 @@ public sealed class LuaLoader
             return fileName;
         }
         var name = fileName.EndsWith(".lua", StringComparison.Ordinal) ? fileName[..^4] : fileName;
+        if (_damaged.TryGetValue(name, out var damage))
+        {
+            return "\n\t" + damage;
+        }
         var sb = new System.Text.StringBuilder();
         foreach (var path in _searchPaths)
         {
@@ -98,9 +98,13 @@ public sealed class LuaLoader
         {
             return null;
         }
-        var asset = bundle.LoadAsset<TextAsset>(AssetPrefix + name + AssetSuffix);
-        if (asset is null)
+        if (bundle.LoadAsset(AssetPrefix + name + AssetSuffix, typeof(TextAsset), out var error) is not TextAsset asset)
         {
+            if (error is not null)
+            {
+                FirstDamage ??= error;
+                _damaged[name] = error;
+            }
             return null;
         }
         var bytes = asset.Span.ToArray();

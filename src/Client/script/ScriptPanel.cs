@@ -24,7 +24,6 @@ public sealed class ScriptPanel : Behaviour
     public string title { get; set; } = string.Empty;
 
     /// <summary>Window rectangle in pixels from the top-left of the screen.</summary>
-    [LuaIgnore]
     public Rect rect { get; set; }
 
     /// <summary>Number of text lines.</summary>

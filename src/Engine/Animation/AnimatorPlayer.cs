@@ -95,14 +95,22 @@ internal sealed class AnimatorPlayer
             for (var k = 0; k < _receivers.Count; k++)
             {
                 var c = _receivers[k];
-                if (c.IsDestroyed || EventReceivers.For(c.GetType(), evt.functionName) is not { } call)
+                var call = c.IsDestroyed ? null : EventReceivers.For(c.GetType(), evt.functionName);
+                if (call is null && (c.IsDestroyed || c is not IAnimationEventHandler))
                 {
                     continue;
                 }
-                received = true;
                 try
                 {
-                    call(c, evt);
+                    if (call is not null)
+                    {
+                        received = true;
+                        call(c, evt);
+                    }
+                    else
+                    {
+                        received |= ((IAnimationEventHandler)c).HandleAnimationEvent(evt);
+                    }
                 }
                 catch (Exception ex)
                 {

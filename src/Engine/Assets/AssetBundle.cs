@@ -14,6 +14,8 @@ public sealed class AssetBundle : EngineObject
     private readonly AssetBundleTable _table;
     private readonly object _cacheGate = new();
     private readonly Dictionary<string, EngineObject> _cache = new(StringComparer.OrdinalIgnoreCase);
+    // Assets whose load failed: reported once, then answered with none until the bundle is opened again.
+    private readonly HashSet<string> _failed = new(StringComparer.OrdinalIgnoreCase);
 
     internal AssetBundle(BundleReader reader, AssetBundleTable table) : base(reader.BundleName)
     {
@@ -63,9 +65,19 @@ public sealed class AssetBundle : EngineObject
     /// <summary>Loads an asset of type <typeparamref name="T"/>; none when missing, of another type or failing its checks.</summary>
     public T? LoadAsset<T>(string name) where T : EngineObject => LoadAsset(name, typeof(T)) as T;
 
-    /// <summary>Loads an asset assignable to <paramref name="type"/>; none when missing, of another type or failing its checks.</summary>
-    public EngineObject? LoadAsset(string name, Type type)
+    /// <summary>
+    /// Loads an asset assignable to <paramref name="type"/>; none when missing, of another type or failing its checks.
+    /// A failed asset is reported once, naming this bundle and the asset, and answers none from then on.
+    /// </summary>
+    public EngineObject? LoadAsset(string name, Type type) => LoadAsset(name, type, out _);
+
+    /// <summary>
+    /// Loads like <see cref="LoadAsset(string, Type)"/>; when the asset is there but its data cannot be read or
+    /// fails its checks, <paramref name="error"/> says why (none when it is missing, of another type, or failed before).
+    /// </summary>
+    public EngineObject? LoadAsset(string name, Type type, out string? error)
     {
+        error = null;
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(type);
         if (IsDestroyed)
@@ -73,7 +85,7 @@ public sealed class AssetBundle : EngineObject
             LogConsole.LogError($"Cannot load '{name}' from the unloaded bundle '{Name}'.");
             return null;
         }
-        if (!TryPlan(name, type, out var entry, out var key))
+        if (!TryPlan(name, type, out var entry, out var key) || HasFailed(key))
         {
             return null;
         }
@@ -82,8 +94,13 @@ public sealed class AssetBundle : EngineObject
         {
             return cached;
         }
-        var decoded = ReadAndDecode(entry!);
-        return decoded is null ? null : FinishLoad(entry!, key, type, decoded);
+        var decoded = ReadAndDecode(entry!, out error);
+        if (decoded is null)
+        {
+            Fail(key, error!);
+            return null;
+        }
+        return FinishLoad(entry!, key, type, decoded, out error);
     }
 
     /// <summary>Loads every asset of the bundle (scenes excepted).</summary>
@@ -110,7 +127,8 @@ public sealed class AssetBundle : EngineObject
 
     /// <summary>
     /// Starts an asynchronous load: the payload is read and decoded on a pool thread, the asset is finished (and uploaded
-    /// to the GPU) on the main thread, where the request completes. A cached asset completes the request at once.
+    /// to the GPU) on the main thread, where the request completes. A cached asset completes the request at once. A
+    /// load that fails completes with none and its <see cref="AssetBundleRequest.error"/>, logged on the main thread.
     /// </summary>
     public AssetBundleRequest LoadAssetAsync(string name, Type type)
     {
@@ -123,7 +141,7 @@ public sealed class AssetBundle : EngineObject
             request.Finish(null);
             return request;
         }
-        if (!TryPlan(name, type, out var entry, out var key))
+        if (!TryPlan(name, type, out var entry, out var key) || HasFailed(key))
         {
             request.Finish(null);
             return request;
@@ -137,16 +155,30 @@ public sealed class AssetBundle : EngineObject
         var dispatcher = Runtime.Dispatcher;
         request.Work = Task.Run(() =>
         {
-            var decoded = ReadAndDecode(entry!);
+            // Never throws for bad data, so the request always completes.
+            var decoded = ReadAndDecode(entry!, out var readError);
             dispatcher.Post(() =>
             {
-                if (decoded is null || IsDestroyed)
+                if (IsDestroyed)
                 {
-                    request.Finish(null);
+                    request.Finish(null, $"Cannot load '{entry!.Name}': the bundle '{Name}' was unloaded.");
+                    return;
+                }
+                if (decoded is null)
+                {
+                    Fail(key, readError!);
+                    request.Finish(null, readError);
                     return;
                 }
                 // A synchronous load of the same asset may have finished meanwhile: keep one object per asset.
-                request.Finish(CachedOrNull(key) ?? FinishLoad(entry!, key, type, decoded));
+                if (CachedOrNull(key) is { } done)
+                {
+                    request.Finish(done);
+                    return;
+                }
+                string? finishError = null;
+                var asset = HasFailed(key) ? null : FinishLoad(entry!, key, type, decoded, out finishError);
+                request.Finish(asset, finishError);
             });
         });
         return request;
@@ -165,6 +197,7 @@ public sealed class AssetBundle : EngineObject
         {
             loaded = _cache.Values.ToArray();
             _cache.Clear();
+            _failed.Clear();
         }
         if (unloadAllLoadedObjects)
         {
@@ -179,18 +212,19 @@ public sealed class AssetBundle : EngineObject
 
     internal override void DestroyNow() => Unload(false);
 
-    /// <summary>The scene of that name, read and parsed on the calling thread; none (and an error logged) when it fails.</summary>
+    /// <summary>
+    /// The scene of that name, read and parsed on the calling thread (any thread); none with the reason in
+    /// <paramref name="error"/> when it fails. Nothing is logged here: the caller reports on the main thread.
+    /// </summary>
     internal Serialization.SceneObjectModel? ReadSceneModel(string sceneName, out string? error)
     {
-        error = null;
         var entry = _reader.Find(sceneName);
         if (entry is null || entry.Kind != AssetKind.Scene)
         {
             error = $"Bundle '{Name}' has no scene '{sceneName}'.";
             return null;
         }
-        var model = ReadAndDecode(entry, out error) as Serialization.SceneObjectModel;
-        return model;
+        return ReadAndDecode(entry, out error) as Serialization.SceneObjectModel;
     }
 
     /// <summary>Resolves an asset reference of a prefab, scene, sprite or material: in this bundle or in an open one.</summary>
@@ -205,7 +239,8 @@ public sealed class AssetBundle : EngineObject
         var asset = target.LoadAsset(assetName, type);
         if (asset is null)
         {
-            LogConsole.LogWarning($"Bundle '{Name}' refers to '{assetName}' ({type.Name}) in '{target.Name}', which has no such asset.");
+            var why = target.Contains(assetName) ? "which failed to load" : "which has no such asset";
+            LogConsole.LogWarning($"Bundle '{Name}' refers to '{assetName}' ({type.Name}) in '{target.Name}', {why}.");
         }
         return asset;
     }
@@ -263,8 +298,7 @@ public sealed class AssetBundle : EngineObject
         }
     }
 
-    private object? ReadAndDecode(BundleEntry entry) => ReadAndDecode(entry, out _);
-
+    /// <summary>Reads, verifies and decodes a payload (any thread); none with the reason when it fails. Logs nothing.</summary>
     private object? ReadAndDecode(BundleEntry entry, out string? error)
     {
         try
@@ -274,7 +308,7 @@ public sealed class AssetBundle : EngineObject
         }
         catch (BundleFormatException ex)
         {
-            error = ex.Message;
+            error = Describe(entry, ex.Message);
         }
         catch (ObjectDisposedException)
         {
@@ -284,11 +318,16 @@ public sealed class AssetBundle : EngineObject
         {
             error = $"Cannot read '{entry.Name}' from the bundle '{filePath}': {ex.Message}";
         }
-        LogConsole.LogError(error);
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // Content that passed its hash but is not what its kind needs (edited and re-hashed, or a builder fault).
+            error = Corrupt(entry, ex);
+        }
         return null;
     }
 
-    private EngineObject? FinishLoad(BundleEntry entry, string key, Type type, object decoded)
+    /// <summary>Makes the asset on the main thread; none, with the reason reported once, when the data is faulty.</summary>
+    private EngineObject? FinishLoad(BundleEntry entry, string key, Type type, object decoded, out string? error)
     {
         EngineObject? asset;
         try
@@ -311,11 +350,50 @@ public sealed class AssetBundle : EngineObject
         }
         catch (BundleFormatException ex)
         {
-            LogConsole.LogError(ex.Message);
+            error = Describe(entry, ex.Message);
+            Fail(key, error);
             return null;
         }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            error = Corrupt(entry, ex);
+            Fail(key, error);
+            return null;
+        }
+        error = null;
         Store(key, asset);
         return asset;
+    }
+
+    /// <summary>The fault's text, made to name both this bundle and the asset.</summary>
+    private string Describe(BundleEntry entry, string message) =>
+        message.Contains($"'{entry.Name}'", StringComparison.OrdinalIgnoreCase)
+        && (message.Contains($"'{Name}'", StringComparison.OrdinalIgnoreCase) || message.Contains(filePath, StringComparison.Ordinal))
+            ? message
+            : $"Asset '{entry.Name}' of bundle '{Name}': {message}";
+
+    private string Corrupt(BundleEntry entry, Exception ex) => $"Asset '{entry.Name}' of bundle '{Name}' is corrupt: {ex.Message}";
+
+    /// <summary>Main thread: remembers a failed load and logs its reason, the first time only.</summary>
+    private void Fail(string key, string error)
+    {
+        bool first;
+        lock (_cacheGate)
+        {
+            first = _failed.Add(key);
+        }
+        if (first)
+        {
+            LogConsole.LogError(error);
+        }
+    }
+
+    private bool HasFailed(string key)
+    {
+        lock (_cacheGate)
+        {
+            return _failed.Contains(key);
+        }
     }
 
     private void Store(string key, EngineObject asset)

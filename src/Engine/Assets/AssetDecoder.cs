@@ -59,7 +59,7 @@ internal static class AssetDecoder
                 AssetKind.Prefab => SceneObjectReader.ReadPrefab(payload, entry.Name),
                 AssetKind.Scene => SceneObjectReader.ReadScene(payload, entry.Name),
                 AssetKind.Manifest => AssetBundleManifest.Decode(payload),
-                _ => ParseJson(payload, entry.Kind, entry.Name),
+                _ => ParseJson(payload, entry.Kind, entry.Name, what),
             };
         }
         catch (SceneDataException ex)
@@ -119,7 +119,7 @@ internal static class AssetDecoder
         return result;
     }
 
-    private static object ParseJson(byte[] payload, AssetKind kind, string name)
+    private static object ParseJson(byte[] payload, AssetKind kind, string name, string what)
     {
         JsonDocument doc;
         try
@@ -128,7 +128,13 @@ internal static class AssetDecoder
         }
         catch (JsonException ex)
         {
-            throw new BundleFormatException($"Asset '{name}' ({kind}) is not valid JSON: {ex.Message}", ex);
+            throw new BundleFormatException($"Asset '{what}' ({kind}) is not valid JSON: {ex.Message}", ex);
+        }
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            var found = doc.RootElement.ValueKind;
+            doc.Dispose();
+            throw new BundleFormatException($"Asset '{what}' ({kind}) must be a JSON object, not {found}.");
         }
         try
         {
@@ -233,7 +239,12 @@ internal static class AssetDecoder
     private static Material ReadMaterial(AssetBundle owner, JsonElement root, string name)
     {
         var where = $"material '{name}' of bundle '{owner.Name}'";
-        var material = new Material(Json.OptionalString(root, "shader", where) ?? Material.StandardShader) { Name = name };
+        var shader = Json.OptionalString(root, "shader", where) ?? Material.StandardShader;
+        if (string.IsNullOrWhiteSpace(shader))
+        {
+            throw new BundleFormatException($"\"shader\" of {where} must name a shader.");
+        }
+        var material = new Material(shader) { Name = name };
         if (root.TryGetProperty("renderQueue", out var q))
         {
             material.renderQueue = q.TryGetInt32(out var queue) ? queue : throw new BundleFormatException($"\"renderQueue\" of {where} must be an integer.");
@@ -289,7 +300,7 @@ internal static class AssetDecoder
             }
             if (root.TryGetProperty("triangles", out var tris))
             {
-                mesh.triangles = Items(tris, "triangles").Select(e => e.TryGetInt32(out var i) ? i : throw new BundleFormatException($"Triangle indices of {where} must be integers.")).ToArray();
+                mesh.triangles = Items(tris, "triangles").Select(e => e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? i : throw new BundleFormatException($"Triangle indices of {where} must be integers.")).ToArray();
             }
             mesh.UploadMeshData();
             return mesh;

@@ -51,6 +51,12 @@ public static class BundleFormat
     /// <summary>Largest decompressed payload accepted.</summary>
     public const long MaxPayloadLength = 1L << 30;
 
+    /// <summary>
+    /// Most original bytes one compressed byte of an LZ4 block can stand for (a run's length grows by 255 per
+    /// length byte); an entry claiming more is corrupt and is refused before anything is allocated for it.
+    /// </summary>
+    public const ulong MaxLz4Ratio = 255;
+
     /// <summary>Codec byte of an entry stored as is.</summary>
     internal const byte CodecStored = 0;
 

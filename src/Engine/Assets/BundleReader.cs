@@ -214,6 +214,10 @@ public sealed class BundleReader : IDisposable
             {
                 throw Fault($"entry '{name}' records a stored length {stored} that cannot hold {original} bytes");
             }
+            if (codec == BundleFormat.CodecLz4 && original > stored * BundleFormat.MaxLz4Ratio)
+            {
+                throw Fault($"entry '{name}' claims {original} bytes from {stored} compressed bytes, more than LZ4 can expand ({BundleFormat.MaxLz4Ratio}:1)");
+            }
             var entry = new BundleEntry(name, kind, codec == BundleFormat.CodecLz4, (long)offset, (long)stored, (long)original, hash);
             if (!byName.TryAdd(name, entry))
             {

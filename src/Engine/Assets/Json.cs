@@ -28,7 +28,7 @@ internal static class Json
 
     public static string? OptionalString(JsonElement obj, string member, string owner)
     {
-        if (!obj.TryGetProperty(member, out var v) || v.ValueKind == JsonValueKind.Null)
+        if (!TryGet(obj, member, owner, out var v) || v.ValueKind == JsonValueKind.Null)
         {
             return null;
         }
@@ -37,7 +37,7 @@ internal static class Json
 
     public static float OptionalFloat(JsonElement obj, string member, string owner, float fallback)
     {
-        if (!obj.TryGetProperty(member, out var v))
+        if (!TryGet(obj, member, owner, out var v))
         {
             return fallback;
         }
@@ -48,7 +48,7 @@ internal static class Json
 
     public static bool OptionalBool(JsonElement obj, string member, string owner, bool fallback)
     {
-        if (!obj.TryGetProperty(member, out var v))
+        if (!TryGet(obj, member, owner, out var v))
         {
             return fallback;
         }
@@ -77,6 +77,16 @@ internal static class Json
             result[i++] = f;
         }
         return result;
+    }
+
+    /// <summary>The member if present; a fault when <paramref name="obj"/> is not an object.</summary>
+    public static bool TryGet(JsonElement obj, string member, string owner, out JsonElement value)
+    {
+        if (obj.ValueKind != JsonValueKind.Object)
+        {
+            throw new BundleFormatException($"{Capital(owner)} must be a JSON object.");
+        }
+        return obj.TryGetProperty(member, out value);
     }
 
     private static string Capital(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];

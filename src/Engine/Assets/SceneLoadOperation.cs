@@ -21,10 +21,17 @@ public sealed class SceneLoadOperation : AsyncOperation
         _bundle = bundle;
         this.sceneName = sceneName;
         _mode = mode;
+        // The read never throws for bad data; the flag is set whatever happens, so the operation always completes.
         Work = Task.Run(() =>
         {
-            _model = bundle.ReadSceneModel(sceneName, out _readError);
-            _decoded = true;
+            try
+            {
+                _model = bundle.ReadSceneModel(sceneName, out _readError);
+            }
+            finally
+            {
+                _decoded = true;
+            }
         });
     }
 
@@ -53,8 +60,9 @@ public sealed class SceneLoadOperation : AsyncOperation
         }
         if (_model is null)
         {
-            // The reader has logged the cause already.
+            // Reported here, on the main thread; the pool thread only carried the reason.
             error = _readError ?? $"Scene '{sceneName}' could not be read from the bundle '{_bundle.Name}'.";
+            LogConsole.LogError(error);
             Complete();
             return;
         }
@@ -79,7 +87,7 @@ public sealed class SceneLoadOperation : AsyncOperation
 
     /// <summary>
     /// Builds the objects of a read scene, joins them to the loaded scenes and announces the scene; none, with the
-    /// reason and nothing left behind, when the scene data is faulty.
+    /// reason (naming the scene and its bundle) and nothing left behind, when the scene data is faulty.
     /// </summary>
     internal static Scene? Build(AssetBundle bundle, string sceneName, SceneObjectModel model, LoadSceneMode mode, out string? error)
     {
@@ -91,13 +99,14 @@ public sealed class SceneLoadOperation : AsyncOperation
             created = scenes.CreateScene(model.Name, $"{bundle.Name}/{sceneName}");
             asset.BuildInto(created);
         }
-        catch (SceneDataException ex)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
+            // Scene data (or a component taking its values) that cannot be built: the scene fails, the run goes on.
             if (created is not null)
             {
                 scenes.UnloadScene(created, allowLast: true);
             }
-            error = ex.Message;
+            error = $"Scene '{sceneName}' of bundle '{bundle.Name}' cannot be built: {ex.Message}";
             return null;
         }
         error = null;

@@ -60,11 +60,11 @@ public static class SceneLoader
             return null;
         }
         var name = bundle.GetAllScenePaths().First(s => string.Equals(s, sceneName, StringComparison.OrdinalIgnoreCase));
-        // The reader logs its own faults.
         var model = bundle.ReadSceneModel(name, out error);
         if (model is null)
         {
             error ??= $"Scene '{sceneName}' could not be read from the bundle '{bundle.Name}'.";
+            LogConsole.LogError(error);
             return null;
         }
         var scene = SceneLoadOperation.Build(bundle, name, model, mode, out error);

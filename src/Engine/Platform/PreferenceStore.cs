@@ -22,6 +22,8 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private bool _loaded;
     private bool _dirty;
+    // A folder that stays unwritable would otherwise be reported on every save.
+    private string? _lastSaveFailure;
 
     /// <summary>A store kept in <paramref name="filePath"/>; nothing is read until first used.</summary>
     public PreferenceStore(string filePath)
@@ -106,7 +108,10 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes unsaved changes to the file. False (and logged) when the file cannot be written.</summary>
+    /// <summary>
+    /// Writes unsaved changes to the file. False when the file cannot be written; a failure is logged once, and
+    /// again only when it changes or after a save succeeded.
+    /// </summary>
     public bool Save()
     {
         lock (_gate)
@@ -127,12 +132,18 @@ public sealed class PreferenceStore
                 }
                 File.Move(temp, FilePath, overwrite: true);
                 _dirty = false;
+                _lastSaveFailure = null;
                 return true;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 TryDelete(temp);
-                LogConsole.LogError($"Cannot save the preferences to '{FilePath}': {ex.Message}");
+                var failure = $"Cannot save the preferences to '{FilePath}': {ex.Message}";
+                if (failure != _lastSaveFailure)
+                {
+                    _lastSaveFailure = failure;
+                    LogConsole.LogError(failure + " (said once; the preferences stay in memory)");
+                }
                 return false;
             }
         }

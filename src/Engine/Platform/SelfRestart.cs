@@ -29,15 +29,21 @@ public static class SelfRestart
     /// <summary>Starts the copy; false (and logged) when it cannot be started.</summary>
     public static bool Start(IReadOnlyList<string> arguments)
     {
+        using var process = Launch(arguments);
+        return process is not null;
+    }
+
+    /// <summary>Starts the copy (it shares this program's standard streams) and returns it; none (and logged) when it cannot be started.</summary>
+    public static Process? Launch(IReadOnlyList<string> arguments)
+    {
         try
         {
-            using var process = Process.Start(StartInfoFor(arguments));
-            return process is not null;
+            return Process.Start(StartInfoFor(arguments));
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or IOException)
         {
             LogConsole.LogError($"Cannot restart the program: {ex.Message}");
-            return false;
+            return null;
         }
     }
 }

@@ -21,11 +21,16 @@ public sealed class KSGameTests : IDisposable
 
     private readonly bool _logWas = LogConsole.LogEnabled;
 
-    public KSGameTests() => Launcher.ForgetRun();
+    public KSGameTests()
+    {
+        Launcher.ForgetRun();
+    }
 
     private static ResourceWorld World(TestContent content, bool withDescription = true)
     {
         var world = new ResourceWorld(content.Key("pb/net_msg_data", "pb").Depends("pb.abpack"), start: false);
+        // The interface manager needs its settings; without them the start-up fails before the scripts.
+        world.Runtime.Services.Set(new UISettings());
         if (withDescription)
         {
             var writer = new BundleWriter("pb.abpack");

@@ -43,6 +43,22 @@ public sealed class RiDizTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_that_cannot_be_written_is_said_once_and_the_screen_log_goes_on()
+    {
+        // A file where the folder should be: no user, root included, can create the folder.
+        var blocked = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocked, "");
+
+        RiDiz.SetOn(true, Path.Combine(blocked, "logs"));
+        Util.Warning("after");
+        Frames(30, 0.2);
+
+        Assert.Single(_capture.Messages, m => m.Text.Contains("cannot be written", StringComparison.Ordinal));
+        Assert.NotNull(RiDiz.LogScreen);
+        Assert.Equal(0, RiDiz.PendingRecords);
+    }
+
+    [Fact]
     public void Records_reach_the_file_in_one_batch_every_two_seconds()
     {
         RiDiz.SetOn(true, _dir);

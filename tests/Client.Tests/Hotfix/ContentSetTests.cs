@@ -93,6 +93,39 @@ public sealed class ContentSetTests : IDisposable
         Assert.Equal(cleared ? bundle : persisted, global::HotFix.Config.Version);
     }
 
+    /// <summary>Disk states a crash during a promotion leaves, found by a start under a newer package.</summary>
+    public static TheoryData<string, string, Action> CrashThenUpgrade => new()
+    {
+        { "old set moved away, next set half written", "1.0.0.2", () => { Set("update.old", "1.0.0.1", "Patch/a.abpack"); Set("updateTemp", string.Empty, "Patch/b.abpack"); } },
+        { "old set moved away, next set whole", "1.0.0.2", () => { Set("update.old", "1.0.0.1", "Patch/a.abpack"); Set("updateTemp", "1.0.0.2", "Patch/b.abpack"); } },
+        { "cut after the promotion, before the clean-up", "1.0.0.2", () => { Set("update.old", "1.0.0.1", "Patch/a.abpack"); Set("update", "1.0.0.2", "Patch/b.abpack"); } },
+        { "a restored set older than the package, the version ahead of it", "1.0.1.3", () => { Set("update.old", "1.0.0.1", "Patch/a.abpack"); Set("updateTemp", string.Empty, "Patch/b.abpack"); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(CrashThenUpgrade))]
+    public void ACrashCutSwitchFoundUnderANewerPackageBringsNoStalePatchBackEvenForOneBoot(string what, string persisted, Action state)
+    {
+        PlayerPrefs.SetString(BaseDef.KEY_APP_CURRENT_VERSION, persisted);
+        PlayerPrefs.Save();
+        state();
+        _config = """{ "version": "1.0.1.2", "check_update": "1" }""";
+        NextStart();
+
+        // The boot's first read (manifest and key table), then the manager's creation.
+        var startup = HotFixUtil.StartupPatchABs();
+        Assert.Equal("1.0.1.2", global::HotFix.Config.Version);
+        global::HotFix.Config.InitConifgFile();
+        FileHelper.CheckUpateTempData();
+
+        Assert.Empty(startup!);
+        Assert.Equal("1.0.1.2", global::HotFix.Config.Version);
+        foreach (var dir in new[] { "update", "update.old", "updateTemp" })
+        {
+            Assert.False(Directory.Exists(Data(dir)), what + ": " + dir);
+        }
+    }
+
     [Theory]
     [InlineData("""{ "version": "1.0.0", "check_update": """, "not valid JSON")]
     [InlineData("[1]", "not a JSON object")]
@@ -140,6 +173,30 @@ public sealed class ContentSetTests : IDisposable
             .Select(f => (Path.GetRelativePath(Data("update"), f), File.ReadAllText(f))).Order().ToArray();
         Assert.Equal(expected, actual);
         Assert.Equal(version, global::HotFix.Config.Version);
+    }
+
+    [Fact]
+    public void TheFirstArchiveLinksTheActiveFilesIntoTheNextSetInsteadOfCopyingAndLeavesTheActiveSetAsItWas()
+    {
+        global::HotFix.Config.InitConifgFile();
+        Set("update", "1.0.0.1", "Patch/a.abpack", "Patch/sub/b.abpack");
+        Set("unpack", string.Empty, "Patch/a.abpack");
+
+        ContentSwitch.ApplyUnpacked(Data("unpack"), "1.0.0.2", "1.0.0.1", "1.0.0.1");
+
+        Assert.Equal("1.0.0.2", ContentSwitch.SetVersion(Data("updateTemp")));
+        Assert.Equal("unpack:Patch/a.abpack", File.ReadAllText(Path.Combine(Data("updateTemp"), "Patch", "a.abpack")));
+        Assert.Equal("update:Patch/a.abpack", File.ReadAllText(Path.Combine(Data("update"), "Patch", "a.abpack")));
+        Assert.Equal("1.0.0.1", ContentSwitch.SetVersion(Data("update")));
+        var active = Path.Combine(Data("update"), "Patch", "sub", "b.abpack");
+        var staged = Path.Combine(Data("updateTemp"), "Patch", "sub", "b.abpack");
+        Assert.Equal(File.ReadAllText(active), File.ReadAllText(staged));
+        if (OperatingSystem.IsLinux())
+        {
+            // One file under two names: nothing of the active set was copied.
+            File.AppendAllText(active, "+");
+            Assert.Equal("update:Patch/sub/b.abpack+", File.ReadAllText(staged));
+        }
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class PatchBuilderTests : IDisposable
         {
             var path = Path.Combine(dir, "AssetBundles", name);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, text);
+            File.WriteAllBytes(path, PatchWorld.Bundle(name, text));
         }
         return dir;
     }
@@ -53,24 +53,52 @@ public sealed class PatchBuilderTests : IDisposable
         var v2 = Build("1.0.0.2", ("a.abpack", "a1"), ("b.abpack", "b0"), ("lua.abpack", "l2"), ("ui/c.abpack", "c2"));
         var v3 = Build("1.0.0.3", ("a.abpack", "a3"), ("b.abpack", "b0"), ("lua.abpack", "l2"), ("ui/c.abpack", "c2"));
         var output = Path.Combine(_root, "out");
-        var result = PatchBuild.Run(v0, [new("1.0.0.1", v1), new("1.0.0.2", v2), new("1.0.0.3", v3)], output, "http://127.0.0.1:8425", _key);
+        var issued = new DateTimeOffset(2027, 1, 2, 3, 4, 5, TimeSpan.Zero);
+        var result = PatchBuild.Run(v0, [new("1.0.0.1", v1), new("1.0.0.2", v2), new("1.0.0.3", v3)], output, "http://127.0.0.1:8425", _key, issued: issued, validDays: 30);
 
         var a2 = result.Archives[1];
         Assert.Equal(["Patch/", "Patch/ui/", "Patch/lua.abpack", "Patch/ui/c.abpack", "Patch/totalUpdateMd5"], Entries(a2));
         var sums = HotFixUtil.ParsePatchABs(ReadEntry(result.Archives[2], "Patch/totalUpdateMd5"));
         Assert.Equal(["a.abpack", "lua.abpack", "ui/c.abpack"], sums.Keys.Order(StringComparer.Ordinal));
-        Assert.Equal(Md5Helper.GetMd5(Encoding.UTF8.GetBytes("a3")), sums["a.abpack"]);
+        Assert.Equal(Md5Helper.GetMd5(PatchWorld.Bundle("a.abpack", "a3")), sums["a.abpack"]);
 
         var listText = File.ReadAllText(result.Lists[2]);
         Assert.Null(PatchListSignature.Check(listText, File.ReadAllText(result.Lists[2] + ".sig"), result.PublicKey));
         var list = PatchList.Parse(listText);
         Assert.Equal("http://127.0.0.1:8425/ARXHotFix/android/patches", list.Url);
         Assert.Equal(["1.0.0.1", "1.0.0.2", "1.0.0.3"], list.Entries.Select(e => e.version));
+        // Each list is bound to its own version and valid for the days asked, inside the signed text.
+        Assert.Equal(("1.0.0.3", issued, issued.AddDays(30)), (list.Version, list.Issued, list.Expires));
+        Assert.Equal("1.0.0.2", PatchList.Parse(File.ReadAllText(result.Lists[1])).Version);
         var entry = list.Entries[1];
         Assert.Equal(Md5Helper.GetFileMd5(a2), entry.md5);
         Assert.Equal(new FileInfo(a2).Length, entry.compressSize);
-        Assert.Equal("l2".Length + "c2".Length + ReadEntry(a2, "Patch/totalUpdateMd5").Length, entry.rawSize);
+        Assert.Equal(PatchWorld.Bundle("lua.abpack", "l2").Length + PatchWorld.Bundle("ui/c.abpack", "c2").Length + ReadEntry(a2, "Patch/totalUpdateMd5").Length, entry.rawSize);
         Assert.Single(PatchList.Parse(File.ReadAllText(result.Lists[0])).Entries);
+    }
+
+    public static TheoryData<string, Func<byte[]>> CorruptBundles => new()
+    {
+        { "not a bundle", () => "a text file named like a bundle"u8.ToArray() },
+        { "cut short", () => PatchWorld.Bundle("a.abpack", "a payload that is cut")[..^3] },
+        { "a payload that does not match its hash", () => { var b = PatchWorld.Bundle("a.abpack", "a payload changed after it was hashed"); b[^1] ^= 1; return b; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptBundles))]
+    public void ACorruptBundleIsRefusedAndNothingIsSigned(string what, Func<byte[]> bundle)
+    {
+        var v0 = Build("1.0.0", ("a.abpack", "a0"));
+        var v1 = Build("1.0.0.1", ("a.abpack", "a1"), ("b.abpack", "b1"));
+        var v2 = Build("1.0.0.2", ("a.abpack", "a2"), ("b.abpack", "b1"));
+        File.WriteAllBytes(Path.Combine(v2, "AssetBundles", "a.abpack"), bundle());
+        var output = Path.Combine(_root, "out");
+
+        var ex = Assert.Throws<PatchBuildException>(() => PatchBuild.Run(v0, [new("1.0.0.1", v1), new("1.0.0.2", v2)], output, "http://127.0.0.1:8425", _key));
+
+        Assert.Contains("'a.abpack' of version 1.0.0.2", ex.Message, StringComparison.Ordinal);
+        // Not even the sound version before it is written: a half-made chain is never published.
+        Assert.False(Directory.Exists(Path.Combine(output, "ARXHotFix")), what);
     }
 
     [Theory]

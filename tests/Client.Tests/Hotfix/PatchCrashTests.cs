@@ -33,8 +33,8 @@ public sealed class PatchCrashTests : IDisposable
         var v2 = Write("1.0.0.2", ("a.abpack", a1), ("b.abpack", b2), ("ui/c.abpack", "c2"u8.ToArray()));
         PatchBuild.Run(base0, [new PatchVersion("1.0.0.1", v1), new PatchVersion("1.0.0.2", v2)], served, _service.BaseUrl, key);
         _expected["1.0.0"] = new();
-        _expected["1.0.0.1"] = new() { ["Patch/a.abpack"] = Md5(a1) };
-        _expected["1.0.0.2"] = new() { ["Patch/a.abpack"] = Md5(a1), ["Patch/b.abpack"] = Md5(b2), ["Patch/ui/c.abpack"] = Md5("c2"u8.ToArray()) };
+        _expected["1.0.0.1"] = new() { ["Patch/a.abpack"] = Md5(v1, "a.abpack") };
+        _expected["1.0.0.2"] = new() { ["Patch/a.abpack"] = Md5(v2, "a.abpack"), ["Patch/b.abpack"] = Md5(v2, "b.abpack"), ["Patch/ui/c.abpack"] = Md5(v2, "ui/c.abpack") };
         _config = Path.Combine(_root, "config.json");
         File.WriteAllText(_config, $$"""
             { "version": "1.0.0", "check_update": "1", "patch_url": "{{_service.BaseUrl}}", "patch_public_key": "{{SigningKey.PublicKeyText(key)}}", "version_data": [] }
@@ -54,7 +54,7 @@ public sealed class PatchCrashTests : IDisposable
         return bytes;
     }
 
-    private static string Md5(byte[] bytes) => Convert.ToHexStringLower(MD5.HashData(bytes));
+    private static string Md5(string build, string bundle) => Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(Path.Combine(build, "AssetBundles", bundle))));
 
     private string Write(string version, params (string Name, byte[] Bytes)[] files)
     {
@@ -63,7 +63,7 @@ public sealed class PatchCrashTests : IDisposable
         {
             var path = Path.Combine(dir, "AssetBundles", name);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, bytes);
+            File.WriteAllBytes(path, PatchWorld.Bundle(name, bytes));
         }
         return dir;
     }

@@ -45,9 +45,9 @@ public sealed class PatchFlowTests : IDisposable
         Assert.False(Directory.Exists(_world.UpdateTemp));
         Assert.Equal("1.0.0.2", global::HotFix.Config.Version);
         var patchDir = Path.Combine(_world.UpdateDir, "Patch");
-        Assert.StartsWith("a1", File.ReadAllText(Path.Combine(patchDir, "a.abpack")));
-        Assert.StartsWith("b2", File.ReadAllText(Path.Combine(patchDir, "b.abpack")));
-        Assert.Equal("c2", File.ReadAllText(Path.Combine(patchDir, "ui", "c.abpack")));
+        Assert.StartsWith("a1", PatchWorld.BundleText(Path.Combine(patchDir, "a.abpack")));
+        Assert.StartsWith("b2", PatchWorld.BundleText(Path.Combine(patchDir, "b.abpack")));
+        Assert.Equal("c2", PatchWorld.BundleText(Path.Combine(patchDir, "ui", "c.abpack")));
         Assert.Equal(["a.abpack", "b.abpack", "lua.abpack", "ui/c.abpack"], manager.m_PatchABs!.Keys.Order(StringComparer.Ordinal));
         Assert.True(manager.IsABInPatch("lua.abpack"));
         Assert.True(manager.IsABInPatch("ui/c.abpack"));
@@ -78,6 +78,8 @@ public sealed class PatchFlowTests : IDisposable
         };
         HotFixManager.RealDownloadPatchRes();
         _world.RunUntil(() => _world.Restarts > 0, "the restart after the resumed archive");
+        // The retry downloads the same (only) archive: number 1 both times.
+        Assert.Equal(["1", "1"], _world.Calls.Where(c => c.Name == "HotFixMgr.UpdateScheduleTip" && c.Args[0] is 2).Select(c => c.Args[1]));
 
         var resumed = _world.Service.Requests.Last(r => r.Path.EndsWith("1.0.0.1.zip", StringComparison.Ordinal));
         Assert.Equal("bytes=100000-", resumed.Range);
@@ -158,6 +160,7 @@ public sealed class PatchFlowTests : IDisposable
         { "not json", "{ \"url\": " },
         { "not an object", "[1, 2]" },
         { "no patch object", "{ \"url\": \"http://127.0.0.1:1/p\" }" },
+        { "a patch that is not an object", "{ \"url\": \"http://127.0.0.1:1/p\", \"patch\": [] }" },
         { "a name that climbs", "{ \"url\": \"http://127.0.0.1:1/p\", \"patch\": { \"x\": { \"name\": \"../x\", \"md5\": \"0123456789abcdef\", \"compressSize\": 1, \"rawSize\": 1 } } }" },
         { "an empty md5", "{ \"url\": \"http://127.0.0.1:1/p\", \"patch\": { \"x\": { \"name\": \"1.0.0.1\", \"md5\": \"\", \"compressSize\": 1, \"rawSize\": 1 } } }" },
         { "descending", "{ \"url\": \"http://127.0.0.1:1/p\", \"patch\": { \"b\": { \"name\": \"1.0.0.2\", \"md5\": \"0123456789abcdef\", \"compressSize\": 1, \"rawSize\": 1 }, \"a\": { \"name\": \"1.0.0.1\", \"md5\": \"0123456789abcdef\", \"compressSize\": 1, \"rawSize\": 1 } } }" },
@@ -176,6 +179,10 @@ public sealed class PatchFlowTests : IDisposable
 
         Assert.Empty(_world.ArchiveRequests);
         Assert.False(Directory.Exists(_world.UpdateTemp));
+        // A list with nothing in it is reported as empty, with its text; anything else as a list that cannot be read.
+        var empty = what is "not an object" or "no patch object" or "a patch that is not an object";
+        Assert.Equal(empty, _world.Logged("Patch信息文件为空, content:" + list));
+        Assert.Equal(!empty, _world.Logged("解析Patch信息文件的JSon失败："));
     }
 
     public static TheoryData<string, Action<PatchWorld>> Forgeries => new()
@@ -198,6 +205,133 @@ public sealed class PatchFlowTests : IDisposable
 
         Assert.True(_world.Logged("is refused"), what);
         Assert.Empty(_world.ArchiveRequests);
+        Assert.False(_world.Logged("---内容-:"), "a list is logged only once its signature verifies");
+    }
+
+    /// <summary>A key of the curve "1.2.3.4.5", which no platform knows.</summary>
+    private static string UnknownCurveKey()
+    {
+        var writer = new System.Formats.Asn1.AsnWriter(System.Formats.Asn1.AsnEncodingRules.DER);
+        using (writer.PushSequence())
+        {
+            using (writer.PushSequence())
+            {
+                writer.WriteObjectIdentifier("1.2.840.10045.2.1");
+                writer.WriteObjectIdentifier("1.2.3.4.5");
+            }
+            var point = new byte[65];
+            point[0] = 4;
+            writer.WriteBitString(point);
+        }
+        return Convert.ToBase64String(writer.Encode());
+    }
+
+    public static TheoryData<string, string> UnusableKeys => new()
+    {
+        { "a key on an unknown curve", UnknownCurveKey() },
+        { "a key that is not base64", "not a key !" },
+        { "base64 that is not a key", Convert.ToBase64String("not a key"u8.ToArray()) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableKeys))]
+    public void AConfiguredKeyThatCannotBeUsedRefusesTheListThroughTheListFailurePath(string what, string key)
+    {
+        _world.PublicKeyOverride = key;
+        _world.BuildChain();
+        _world.StartManager();
+        Start();
+        _world.RunUntil(() => _world.Called("OnParsePatchInfoFailed"), what);
+
+        Assert.True(_world.Logged("\"patch_public_key\" cannot be used"), what);
+        Assert.Equal(global::HotFix.DownloadPatch.Stage.WaitingForScripts, global::HotFix.DownloadPatch.Instance.CurrentStage);
+        Assert.Empty(_world.ArchiveRequests);
+    }
+
+    private static string Unbind(string list)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(list)!.AsObject();
+        node.Remove("version");
+        node.Remove("issued");
+        node.Remove("expires");
+        return node.ToJsonString();
+    }
+
+    public static TheoryData<string, Action<PatchWorld>, string> Replays => new()
+    {
+        { "the genuine older list replayed for a newer target", w => w.ServeList("1.0.0.2", File.ReadAllText(w.ListPath("1.0.0.1"))), "is for version 1.0.0.1, not for the target 1.0.0.2" },
+        { "a list past its expiry", w => w.ServeList("1.0.0.2", PatchWorld.BoundList("1.0.0.2", w.Service.BaseUrl, "", "2021-01-01T00:00:00Z")), "expired at 2021-01-01" },
+        { "a list signed the old way", w => w.ServeList("1.0.0.2", Unbind(File.ReadAllText(w.ListPath("1.0.0.2")))), "names no target version" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replays))]
+    public void ASignedListThatIsNotBoundToTheTargetAndStillValidIsRefused(string what, Action<PatchWorld> replay, string why)
+    {
+        _world.BuildChain();
+        replay(_world);
+        _world.StartManager();
+        Start();
+        _world.RunUntil(() => _world.Called("OnParsePatchInfoFailed"), what);
+        _world.Frames(5);
+
+        Assert.True(_world.Logged(why), what);
+        Assert.Empty(_world.ArchiveRequests);
+        Assert.Equal(0, _world.Restarts);
+        Assert.Equal(PatchWorld.BundleVersion, global::HotFix.Config.Version);
+    }
+
+    [Fact]
+    public void AListSignedTheOldWayIsAcceptedWhenTheConfigurationSaysSo()
+    {
+        _world.ExtraConfig = "\"patch_allow_unbound_lists\": \"1\",";
+        _world.BuildChain();
+        _world.ServeList("1.0.0.1", Unbind(File.ReadAllText(_world.ListPath("1.0.0.1"))));
+        _world.StartManager();
+        Start("1.0.0.1");
+        _world.RunUntil(() => _world.Restarts > 0, "the restart");
+
+        Assert.Equal("1.0.0.1", global::HotFix.Config.Version);
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("\"patch_min_version\": \"1.0.0.1\",", true)]
+    [InlineData("\"patch_min_version\": \"1.0.0.2\",", false)]
+    public void ATargetBelowTheCurrentVersionRollsBackUnlessItIsBelowTheLowestAllowedVersion(string config, bool rollsBack)
+    {
+        _world.ExtraConfig = config;
+        _world.BuildChain();
+        _world.StartManager();
+        Start();
+        _world.RunUntil(() => _world.Restarts == 1, "the restart at 1.0.0.2");
+        _world.Restart();
+        _world.Calls.Clear();
+        var listRequests = _world.Service.Requests.Count;
+        // The archive of 1.0.0.1 is in the cache: the scripts apply it, as the sample does.
+        _world.OnScript = (name, args) =>
+        {
+            if (name == "HotFixMgr.SwitchVersion" && args is [_, false])
+            {
+                HotFixManager.OnDownloadPatchResource();
+            }
+        };
+
+        HotFixManager.StartHotFix("1.0.0.1", null);
+        if (rollsBack)
+        {
+            _world.RunUntil(() => _world.Restarts == 2, "the restart after the rollback");
+            var manager = _world.Restart();
+            Assert.Equal("1.0.0.1", global::HotFix.Config.Version);
+            Assert.StartsWith("a1", PatchWorld.BundleText(Path.Combine(_world.UpdateDir, "Patch", "a.abpack")));
+            Assert.False(File.Exists(Path.Combine(_world.UpdateDir, "Patch", "b.abpack")), "the withdrawn patch's bundle is gone");
+            Assert.False(manager.IsABInPatch("b.abpack"));
+            return;
+        }
+        _world.RunUntil(() => _world.Called("OnParsePatchInfoFailed"), "the refusal");
+        Assert.True(_world.Logged("below the lowest allowed content version 1.0.0.2"));
+        Assert.Equal(listRequests, _world.Service.Requests.Count);
+        Assert.Equal("1.0.0.2", global::HotFix.Config.Version);
     }
 
     [Fact]
@@ -256,12 +390,23 @@ public sealed class PatchFlowTests : IDisposable
         Assert.Equal("1.0.0.1", global::HotFix.Config.Version);
     }
 
+    /// <summary>A bundle whose stored payload has one byte changed.</summary>
+    private static byte[] CorruptPayload()
+    {
+        var bytes = PatchWorld.Bundle("b.abpack", "a payload that no longer matches its hash");
+        bytes[^1] ^= 0x20;
+        return bytes;
+    }
+
     public static TheoryData<string, Func<byte[]>> BadArchives => new()
     {
         { "not a zip", () => "this is not an archive at all, only text that claims to be one"u8.ToArray() },
         { "an entry that climbs out", () => ZipUtilityTests.Archive(("Patch/", null), ("../escaped.txt", "x")) },
         { "an absolute entry", () => ZipUtilityTests.Archive(("/tmp/escaped-abs.txt", "x")) },
         { "a file without its directory entry", () => ZipUtilityTests.Archive(("Patch/sub/a.abpack", "x")) },
+        { "an archive that inflates far past its rawSize", () => ZipUtilityTests.Archive(("Patch/", null), ("Patch/big.bin", new string('0', 2_000_000))) },
+        { "a bundle that is not a bundle", () => ZipUtilityTests.Archive(("Patch/", null), ("Patch/a.abpack", "not a bundle")) },
+        { "a bundle whose payload does not match its hash", () => ZipUtilityTests.ArchiveOfBytes(null, ("Patch/", null), ("Patch/a.abpack", PatchWorld.Bundle("a.abpack", "whole")), ("Patch/b.abpack", CorruptPayload())) },
     };
 
     [Theory]
@@ -272,9 +417,10 @@ public sealed class PatchFlowTests : IDisposable
         var served = Path.Combine(_world.Served, "bad", "1.0.0.1.zip");
         Directory.CreateDirectory(Path.GetDirectoryName(served)!);
         File.WriteAllBytes(served, bytes);
-        _world.ServeList("1.0.0.1", $$"""
-            { "url": "{{_world.Service.BaseUrl}}/bad", "patch": { "1.0.0.1": { "name": "1.0.0.1", "md5": "{{Md5Helper.GetMd5(bytes)}}", "compressSize": {{bytes.Length}}, "rawSize": 10 } } }
-            """);
+        _world.ServeList("1.0.0.1", PatchWorld.BoundList("1.0.0.1", _world.Service.BaseUrl + "/bad",
+            $$"""
+            "1.0.0.1": { "name": "1.0.0.1", "md5": "{{Md5Helper.GetMd5(bytes)}}", "compressSize": {{bytes.Length}}, "rawSize": 10 }
+            """));
         _world.StartManager();
         Start("1.0.0.1");
         _world.RunUntil(() => _world.Called("RestartDownloadPatch"), what);
@@ -323,6 +469,13 @@ public sealed class PatchFlowTests : IDisposable
 
         Assert.Equal(200, _world.Service.Requests.Last(r => r.Path.EndsWith(".zip", StringComparison.Ordinal)).Status);
         Assert.Equal("1.0.0.1", global::HotFix.Config.Version);
+        // Progress counts the bytes received in this run: never negative, and in the end the whole archive.
+        var progress = _world.Logs.Select(l => System.Text.RegularExpressions.Regex.Match(l.Text, @"下载进度(-?\d+)/(\d+)"))
+            .Where(m => m.Success).Select(m => (Downed: long.Parse(m.Groups[1].Value), Total: long.Parse(m.Groups[2].Value))).ToArray();
+        Assert.NotEmpty(progress);
+        Assert.All(progress, p => Assert.InRange(p.Downed, 0, p.Total));
+        Assert.Equal(archive.Length, progress[^1].Downed);
+        Assert.Equal(archive.Length, progress[^1].Total);
     }
 
     [Fact]
@@ -429,10 +582,12 @@ public sealed class PatchFlowTests : IDisposable
     {
         _world.BuildChain();
         _world.StartManager();
+        var lost = false;
         _world.OnScript = (name, args) =>
         {
-            if (name == "HotFixMgr.UpdateScheduleTip" && args is [2, "2", _])
+            if (name == "HotFixMgr.UpdateScheduleTip" && args is [2, "2", _] && !lost)
             {
+                lost = true;
                 Directory.Delete(_world.UpdateTemp, recursive: true);
             }
             if (name == "HotFixMgr.RestartDownloadPatch")
@@ -446,8 +601,8 @@ public sealed class PatchFlowTests : IDisposable
         Assert.Equal(3, _world.Last("RestartDownloadPatch").Args[0]);
         var manager = _world.Restart();
         var patchDir = Path.Combine(_world.UpdateDir, "Patch");
-        Assert.StartsWith("a1", File.ReadAllText(Path.Combine(patchDir, "a.abpack")));
-        Assert.StartsWith("b2", File.ReadAllText(Path.Combine(patchDir, "b.abpack")));
+        Assert.StartsWith("a1", PatchWorld.BundleText(Path.Combine(patchDir, "a.abpack")));
+        Assert.StartsWith("b2", PatchWorld.BundleText(Path.Combine(patchDir, "b.abpack")));
         Assert.Equal("1.0.0.2", global::HotFix.Config.Version);
         Assert.True(manager.IsABInPatch("a.abpack"));
     }
@@ -471,7 +626,7 @@ public sealed class PatchFlowTests : IDisposable
         _world.RunUntil(() => _world.Restarts > 0, "the restart");
 
         _world.Restart();
-        Assert.StartsWith("a1", File.ReadAllText(Path.Combine(_world.UpdateDir, "Patch", "a.abpack")));
+        Assert.StartsWith("a1", PatchWorld.BundleText(Path.Combine(_world.UpdateDir, "Patch", "a.abpack")));
         Assert.Equal("old", File.ReadAllText(Path.Combine(_world.UpdateDir, "Patch", "old.abpack")));
         Assert.Equal("1.0.0.2", global::HotFix.Config.Version);
     }

@@ -3,6 +3,7 @@ using System.Text;
 using TestSupport;
 using DevServer.Patch;
 using Engine;
+using Engine.Assets;
 using Engine.Platform;
 using HotFix;
 using PatchBuilder;
@@ -72,9 +73,21 @@ public sealed class PatchWorld : IDisposable
 
     public string PatchBase => ServerOverride ?? Service.BaseUrl;
 
+    /// <summary>The "patch_public_key" the client is given instead of the world's key (when set).</summary>
+    public string? PublicKeyOverride { get; set; }
+
+    /// <summary>More members of the packaged configuration (JSON text ending in ",").</summary>
+    public string ExtraConfig { get; set; } = string.Empty;
+
     public string ConfigText => $$"""
-        { "version": "{{BundleVersion}}", "check_update": "1", "patch_url": "{{PatchBase}}", "patch_url_bak": "{{ServerOverride ?? Service.BackupUrl}}",
-          "patch_public_key": "{{(Signed ? SigningKey.PublicKeyText(Key) : "")}}", "version_data": [] }
+        { "version": "{{BundleVersion}}", "check_update": "1", "patch_url": "{{PatchBase}}", "patch_url_bak": "{{ServerOverride ?? Service.BackupUrl}}", {{ExtraConfig}}
+          "patch_public_key": "{{PublicKeyOverride ?? (Signed ? SigningKey.PublicKeyText(Key) : "")}}", "version_data": [] }
+        """;
+
+    /// <summary>A list text bound to <paramref name="version"/> (valid for a day from now, unless <paramref name="expires"/>), with the given "patch" members.</summary>
+    public static string BoundList(string version, string url, string patchMembers, string? expires = null) => $$"""
+        { "version": "{{version}}", "issued": "2020-01-01T00:00:00Z", "expires": "{{expires ?? DateTimeOffset.UtcNow.AddDays(1).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture)}}",
+          "url": "{{url}}", "patch": { {{patchMembers}} } }
         """;
 
     public string UpdateDir => Path.Combine(Persistent, "update");
@@ -93,7 +106,7 @@ public sealed class PatchWorld : IDisposable
             {
                 var file = Path.Combine(dir, name);
                 Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-                File.WriteAllText(file, text);
+                File.WriteAllBytes(file, Bundle(name, text));
             }
             if (baseDir is null)
             {
@@ -105,6 +118,24 @@ public sealed class PatchWorld : IDisposable
             }
         }
         PatchBuild.Run(baseDir!, dirs, Served, PatchBase, Key);
+    }
+
+    /// <summary>A real bundle named <paramref name="name"/> holding one text asset "text".</summary>
+    public static byte[] Bundle(string name, string text) => Bundle(name, Encoding.UTF8.GetBytes(text), AssetKind.Text);
+
+    /// <summary>A real bundle named <paramref name="name"/> holding one asset "text" of <paramref name="kind"/>.</summary>
+    public static byte[] Bundle(string name, byte[] payload, AssetKind kind = AssetKind.Bytes)
+    {
+        var writer = new BundleWriter(name);
+        writer.Add("text", kind, payload);
+        return writer.ToArray();
+    }
+
+    /// <summary>The text asset of a bundle written by <see cref="Bundle(string, string)"/>.</summary>
+    public static string BundleText(string path)
+    {
+        using var reader = BundleReader.Open(path);
+        return Encoding.UTF8.GetString(reader.ReadPayload(reader.Find("text")!));
     }
 
     /// <summary>The usual chain: package 1.0.0, patches 1.0.0.1 (changes a) and 1.0.0.2 (changes b, adds ui/c).</summary>

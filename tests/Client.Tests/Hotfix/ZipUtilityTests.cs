@@ -19,7 +19,11 @@ public sealed class ZipUtilityTests : IDisposable
     /// <summary>An archive of the entries in order: a null text makes a directory entry.</summary>
     internal static byte[] Archive(params (string Name, string? Text)[] entries) => Archive(null, entries);
 
-    internal static byte[] Archive(string? password, params (string Name, string? Text)[] entries)
+    internal static byte[] Archive(string? password, params (string Name, string? Text)[] entries) =>
+        ArchiveOfBytes(password, entries.Select(e => (e.Name, e.Text is null ? null : Encoding.UTF8.GetBytes(e.Text))).ToArray());
+
+    /// <summary>An archive of the entries in order: null bytes make a directory entry.</summary>
+    internal static byte[] ArchiveOfBytes(string? password, params (string Name, byte[]? Bytes)[] entries)
     {
         using var memory = new MemoryStream();
         using (var zip = new ZipOutputStream(memory) { IsStreamOwner = false })
@@ -28,13 +32,13 @@ public sealed class ZipUtilityTests : IDisposable
             {
                 zip.Password = password;
             }
-            foreach (var (name, text) in entries)
+            foreach (var (name, bytes) in entries)
             {
-                var entry = new ZipEntry(name);
+                var entry = new ZipEntry(name) { DateTime = new DateTime(2020, 1, 1) };
                 zip.PutNextEntry(entry);
-                if (text is not null)
+                if (bytes is not null)
                 {
-                    zip.Write(Encoding.UTF8.GetBytes(text));
+                    zip.Write(bytes);
                 }
                 zip.CloseEntry();
             }
@@ -95,6 +99,61 @@ public sealed class ZipUtilityTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_root, "a.txt")));
         Assert.False(File.Exists(Path.Combine(_root, "c.txt")));
         Assert.Equal("finished False", recorder.Events.Last());
+    }
+
+    private static byte[] Sample() => Archive(("Patch/", null), ("Patch/a.txt", new string('a', 300) + "bcdefg"), ("Patch/b.txt", "hello world"));
+
+    private static byte[] Changed(byte[] bytes, int offset, byte value)
+    {
+        bytes[offset] = value;
+        return bytes;
+    }
+
+    public static TheoryData<string, Func<byte[]>> CorruptArchives => new()
+    {
+        { "a deflate stream the reader indexes out of its table on", () => Changed(Sample(), 119, 69) },
+        { "cut inside an entry", () => Sample()[..140] },
+        { "a broken entry name length", () => Changed(Sample(), 26, 0xFF) },
+        { "empty", () => [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptArchives))]
+    public void EveryFaultOfACorruptArchiveIsAFailedUnpackNotAnException(string what, Func<byte[]> archive)
+    {
+        var recorder = new Recorder();
+        using var capture = new LogCapture();
+        var ok = ZipUtility.UnzipFile(archive(), Path.Combine(_root, "out"), null, recorder);
+
+        Assert.False(ok, what);
+        Assert.Equal("finished False", recorder.Events.Last());
+        Assert.Contains(capture.Messages, m => m.Text.Contains("[ZipUtility.UnzipFile]: ", StringComparison.Ordinal));
+    }
+
+    private sealed class Limited(long limit) : ZipUtility.UnzipCallback
+    {
+        public long Written;
+        public bool? Result;
+
+        public override long MaxUnpackedBytes => limit;
+
+        public override void OnProgress(int length) => Written += length;
+
+        public override void OnFinished(bool _result) => Result = _result;
+    }
+
+    [Theory]
+    [InlineData(5000, 5000, true)]
+    [InlineData(5000, 4999, false)]
+    [InlineData(3_000_000, 100_000, false)]
+    public void AnArchiveThatUnpacksPastItsLimitStopsBeforeTheChunkThatCrossesIt(int size, long limit, bool ok)
+    {
+        var observer = new Limited(limit);
+        Assert.Equal(ok, ZipUtility.UnzipFile(Archive(("a.bin", new string('0', size))), _root, null, observer));
+
+        Assert.Equal(ok, observer.Result);
+        Assert.True(observer.Written <= limit);
+        Assert.True(new FileInfo(Path.Combine(_root, "a.bin")).Length <= limit);
     }
 
     [Fact]

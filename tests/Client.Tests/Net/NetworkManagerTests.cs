@@ -238,6 +238,48 @@ public class NetworkManagerTests
     }
 
     [Fact]
+    public async Task A_burst_of_ten_thousand_pushes_reaches_the_scripts_whole_and_in_order_over_half_second_frames()
+    {
+        const int total = 10_000;
+        using var net = new NetWorld(startServer: false);
+        using var peer = new RawPeer();
+        net.Network.DoConnectToGate(peer.Ip, peer.Port);
+        peer.Accept();
+        net.UntilCall("Connected 2");
+        net.ClearCalls();
+        var burst = Packets.Concat(Enumerable.Range(0, total).Select(static i => Packets.Untagged((uint)(100_000 + i), [(byte)i])).ToArray());
+        // The peer's write blocks while the client holds its receive side back.
+        var writing = Task.Run(() => peer.Write(burst));
+        var socket = net.Network.connection!.socket!;
+        var frames = 0;
+
+        Eventually.Until(() => net.Calls.Count >= total || net.Calls.Any(static c => c.StartsWith("Disconnected", StringComparison.Ordinal)), () =>
+        {
+            // Each frame is half a second of game time, and the network has filled what the client lets wait.
+            Assert.True(SpinWait.SpinUntil(() => socket.ReceiveHeld || socket.PendingPackets + net.Calls.Count >= total
+                || socket.CurConnectionStatus == ConnectionStatus.Disconnected, Eventually.Limit), "the receive side neither stopped nor finished");
+            net.World.Frame(0.5);
+            frames++;
+        }, $"{total} pushes");
+
+        var calls = net.Calls;
+        Assert.Equal(Enumerable.Range(0, total).Select(static i => $"S2C 3 true {100_000 + i} 1 nil"), calls);
+        Assert.True(frames >= total / TCPSocket.MAX_PKG_BUFFER_SIZE, $"{frames} frames");
+        Assert.True(net.Network.IsConnected);
+        await writing.WaitAsync(Eventually.Limit);
+    }
+
+    [Fact]
+    public void A_connect_success_is_logged_at_debug_level_not_as_a_warning()
+    {
+        using var net = new NetWorld();
+        net.Network.Login(net.LoginIp, net.LoginPort);
+        net.UntilCall("Connected 1");
+        Assert.Contains((LogType.Log, "Socket Connect Success"), net.World.Logs);
+        Assert.DoesNotContain(net.World.Logs, l => l.Type == LogType.Warning && l.Message.Contains("Connect Success", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_heartbeat_is_message_3020_with_flag_0_and_an_empty_body()
     {
         using var net = new NetWorld(startServer: false);

@@ -44,6 +44,16 @@ internal sealed class RawPeer : IDisposable
         return bytes;
     }
 
+    /// <summary>Resets the connection from the server's side (no orderly close: the client's receive fails).</summary>
+    public void ResetClient()
+    {
+        if (_client is { } client)
+        {
+            client.Client.LingerState = new LingerOption(true, 0);
+            client.Client.Close();
+        }
+    }
+
     /// <summary>Closes the connection from the server's side.</summary>
     public void CloseClient() => _client?.Close();
 

@@ -179,7 +179,7 @@ public class ReceiveFuzzTests
             Assert.True(errors.Count <= 1, $"round {round}: {errors.Count} error events");
             if (probe.Packets.Count < expected.Packets.Count || expected.Ending != Ending.Clean)
             {
-                // Missing packets are only allowed when the connection closed with an error (a full packet ring).
+                // Missing packets are only allowed when the connection closed with an error.
                 var error = Assert.Single(errors);
                 if (probe.Packets.Count == expected.Packets.Count)
                 {

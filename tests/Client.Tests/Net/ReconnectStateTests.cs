@@ -29,7 +29,7 @@ public class ReconnectStateTests
 
         public ManualNetClock Clock { get; } = new();
 
-        public ServerConnection Connection => _connection ??= new ServerConnection(null, Clock);
+        public ServerConnection Connection => _connection ??= new ServerConnection(null, Clock) { Listener = World.Host };
 
         private ServerConnection? _connection;
 
@@ -37,7 +37,11 @@ public class ReconnectStateTests
 
         public long Shows => (long)World.Eval("shows")!;
 
-        public int Attempts => World.Logs.Count(l => l.Type == LogType.Warning && l.Message == "reconnecting...");
+        public IEnumerable<string> Waits => World.Logs
+            .Where(static l => l.Type == LogType.Warning && l.Message.StartsWith("not connected", StringComparison.Ordinal))
+            .Select(static l => l.Message);
+
+        public int Attempts => Waits.Count();
 
         public void Step(double seconds = 0)
         {
@@ -81,6 +85,22 @@ public class ReconnectStateTests
         rig.Step(2);
         rig.Step(1);
         Assert.Equal((2L, 2), (rig.Shows, rig.Attempts));
+    }
+
+    [Fact]
+    public void The_automatic_steps_say_they_wait_for_the_scripts_and_never_claim_a_reconnect()
+    {
+        using var rig = new Rig();
+        rig.Connection.ManuallyReconnect();
+        rig.Step();
+        rig.Step(3);
+        rig.Step();
+        Assert.Equal(new[]
+        {
+            "not connected; waiting for the scripts to reconnect (1 of 2)",
+            "not connected; waiting for the scripts to reconnect (2 of 2)",
+        }, rig.Waits);
+        Assert.DoesNotContain(rig.World.Logs, static l => l.Message.Contains("reconnecting", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -33,6 +33,26 @@ internal sealed class SocketProbe : IDisposable
 
     public void UntilPackets(int count) => Eventually.Until(() => Packets.Count >= count, Pump, $"{count} packets");
 
+    /// <summary>
+    /// Drains in frames slower than the network: before each frame the receive side has stopped (ring full or
+    /// held back), or every one of <paramref name="total"/> packets has arrived, or the socket has closed.
+    /// Returns the bytes (heads and bodies) each frame delivered.
+    /// </summary>
+    public List<long> PumpInSlowFrames(int total)
+    {
+        var perFrame = new List<long>();
+        Eventually.Until(() => Packets.Count >= total || Errors.Any(), () =>
+        {
+            Assert.True(SpinWait.SpinUntil(() => Socket.ReceiveHeld || Socket.PendingPackets >= TCPSocket.MAX_PKG_BUFFER_SIZE
+                || Packets.Count + Socket.PendingPackets >= total || Socket.CurConnectionStatus == ConnectionStatus.Disconnected,
+                Eventually.Limit), "the receive side neither stopped nor finished");
+            var before = Packets.Count;
+            Pump();
+            perFrame.Add(Packets.Skip(before).Sum(static p => (long)Pkg.HeadSize(p.head.IsRpc) + p.body.buffer.Length));
+        }, $"{total} packets");
+        return perFrame;
+    }
+
     public void UntilClosed() => Eventually.Until(() => Errors.Any(), Pump, "an error event");
 
     public void Dispose() => Socket.Close(ErrorID.NO_ERROR, string.Empty);

@@ -1,3 +1,4 @@
+using Client.Tests.Sdk;
 using System.Net;
 using Client.Tests.Core;
 using KSUtil;
@@ -72,9 +73,8 @@ public class TCPSocketTests
     [Fact]
     public void A_server_close_gives_one_server_error_with_an_empty_report_sent_to_analytics()
     {
-        var reported = new List<(string Name, object Message)>();
-        KSLogger.ExceptionReporter = (_, name, props) => reported.Add((name, props["error_msg"]));
-        try
+        var analytics = new RecordingAnalytics();
+        using (new SdkProbe(adjust: services => services with { Analytics = analytics }))
         {
             using var peer = new RawPeer();
             using var probe = new SocketProbe(peer.Ip, peer.Port, ServerType.Login);
@@ -84,12 +84,51 @@ public class TCPSocketTests
             probe.UntilClosed();
             var error = Assert.Single(probe.Errors);
             Assert.Equal((ErrorID.SERVER_ERROR, ServerType.Login, string.Empty), (error.error, error.type, error.errorMsg));
-            Assert.Equal(("server_disconnect_exception", (object)string.Empty), Assert.Single(reported));
+            Assert.Equal(("server_disconnect_exception", "error_msg", string.Empty), Assert.Single(analytics.Singles()));
         }
-        finally
+    }
+
+    public static TheoryData<string, string> FailureWarnings => new()
+    {
+        { "refused connect", "ConnectCallback Failed: " },
+        { "reset connection", "ReceiveCallback error: " },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailureWarnings))]
+    public void A_failure_warning_keeps_its_reason_apart_from_its_label(string failure, string label)
+    {
+        using var log = new LogCapture();
+        using var peer = new RawPeer();
+        var port = failure == "refused connect" ? RawPeer.RefusedPort() : peer.Port;
+        using var probe = new SocketProbe(peer.Ip, port);
+        if (failure == "reset connection")
         {
-            KSLogger.ExceptionReporter = null;
+            peer.Accept();
+            probe.UntilConnected();
+            peer.ResetClient();
         }
+        probe.UntilClosed();
+        Assert.Equal(ErrorID.SOCKET_ERROR, Assert.Single(probe.Errors).error);
+        var warning = Assert.Single(log.Of(Engine.Platform.LogType.Warning), m => m.StartsWith(label.TrimEnd(':', ' '), StringComparison.Ordinal));
+        Assert.StartsWith(label, warning, StringComparison.Ordinal);
+        Assert.True(warning.Length > label.Length, warning);
+    }
+
+    [Fact]
+    public void A_client_close_with_traffic_in_flight_logs_no_warning()
+    {
+        using var log = new LogCapture();
+        using var peer = new RawPeer();
+        using var probe = new SocketProbe(peer.Ip, peer.Port);
+        peer.Accept();
+        probe.UntilConnected();
+        Assert.True(probe.Socket.Send([1, 2, 3], 5, 0, false));
+        peer.Read(15);
+        probe.Socket.Close(ErrorID.NO_ERROR, string.Empty);
+        Eventually.Until(() => log.Messages.Any(m => m.Text == "close socket NO_ERROR"));
+        probe.Pump();
+        Assert.Empty(log.Of(Engine.Platform.LogType.Warning));
     }
 
     [Fact]
@@ -179,6 +218,56 @@ public class TCPSocketTests
         probe.UntilPackets(2);
         Assert.Equal(0xAB, probe.Packets[1].body.buffer[^1]);
         Assert.Empty(probe.Errors);
+    }
+
+    [Fact]
+    public async Task A_burst_far_larger_than_the_packet_ring_arrives_whole_and_in_order_over_slow_frames()
+    {
+        const int total = 10_000;
+        using var peer = new RawPeer();
+        using var probe = new SocketProbe(peer.Ip, peer.Port);
+        peer.Accept();
+        probe.UntilConnected();
+        var burst = Packets.Concat(Enumerable.Range(0, total)
+            .Select(static i => i % 3 == 0 ? Packets.Tagged((uint)i, (uint)i, BitConverter.GetBytes(i)) : Packets.Untagged((uint)i, [(byte)i]))
+            .ToArray());
+        // The peer's write blocks while the client holds its receive side back.
+        var writing = Task.Run(() => peer.Write(burst));
+
+        var frames = probe.PumpInSlowFrames(total);
+
+        Assert.Empty(probe.Errors);
+        Assert.Equal(Enumerable.Range(0, total).Select(static i => (uint)i), probe.Packets.Select(static p => p.head.id));
+        Assert.Equal(BitConverter.GetBytes(9_999), probe.Packets[^1].body.buffer);
+        Assert.True(frames.Count >= total / TCPSocket.MAX_PKG_BUFFER_SIZE, $"{frames.Count} frames");
+        await writing.WaitAsync(Eventually.Limit);
+        Assert.Equal(ConnectionStatus.Connected, probe.Socket.CurConnectionStatus);
+    }
+
+    [Fact]
+    public async Task Large_packets_wait_for_the_main_thread_within_the_byte_bound_and_all_arrive()
+    {
+        const int total = 24;
+        const int bodySize = 600_000;
+        using var peer = new RawPeer();
+        using var probe = new SocketProbe(peer.Ip, peer.Port);
+        peer.Accept();
+        probe.UntilConnected();
+        var bodies = Enumerable.Range(0, total).Select(static i => Enumerable.Repeat((byte)i, bodySize).ToArray()).ToArray();
+        var writing = Task.Run(() =>
+        {
+            foreach (var (body, i) in bodies.Select(static (b, i) => (b, i)))
+            {
+                peer.Write(Packets.Untagged((uint)i, body));
+            }
+        });
+
+        var frames = probe.PumpInSlowFrames(total);
+
+        Assert.Empty(probe.Errors);
+        Assert.All(frames, bytes => Assert.InRange(bytes, 0, TCPSocket.MAX_PKG_BUFFER_BYTES));
+        Assert.Equal(bodies, probe.Packets.Select(static p => p.body.buffer));
+        await writing.WaitAsync(Eventually.Limit);
     }
 
     [Fact]

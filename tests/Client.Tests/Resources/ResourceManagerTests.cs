@@ -195,6 +195,26 @@ public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<C
     }
 
     [Fact]
+    public void A_group_with_a_corrupt_asset_completes_and_the_asset_alone_fails_with_one_error()
+    {
+        using var world = NewWorld();
+        BundleEdit.RewriteEntry(world.BundlePath("ui/icon.png.abpack"), "icon.mat", "5"u8.ToArray());
+        var probe = new GroupProbe();
+        ResourceManager.Begin(probe.Complete, probe.OnProgress);
+        ResourceManager.Request("ui/icon.mat", typeof(Engine.Rendering.Material));
+        ResourceManager.Request(PathOf(0), typeof(TextAsset));
+        ResourceManager.Request("ui/icon.png", typeof(Engine.Rendering.Texture2D));
+        ResourceManager.End();
+        world.RunUntil(() => probe.Completions > 0);
+
+        Assert.Null(ResourceManager.Get("ui/icon.mat"));
+        Assert.NotNull(ResourceManager.Get(PathOf(0)));
+        Assert.NotNull(ResourceManager.Get("ui/icon.png"));
+        Assert.Null(ResourceManager.LoadSync("ui/icon.mat", typeof(Engine.Rendering.Material)));
+        Assert.Equal(1, world.ErrorsMentioning("'icon.mat' of bundle 'ui/icon.png.abpack'"));
+    }
+
+    [Fact]
     public void A_request_that_failed_then_one_that_loaded_are_released_by_two_unloads()
     {
         using var world = NewWorld();

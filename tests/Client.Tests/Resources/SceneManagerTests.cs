@@ -129,4 +129,34 @@ public sealed class SceneManagerTests(ContentBuilds builds) : IClassFixture<Cont
         SceneManager.UnloadAllScenes();
         Assert.Empty(world.OpenFiles);
     }
+
+    [Fact]
+    public void A_scene_that_cannot_decode_fails_alone_and_the_loads_around_it_go_on()
+    {
+        using var world = NewWorld();
+        BundleEdit.RewriteEntry(world.BundlePath("scene/hills.abpack"), "Hills",
+            """{ "name": "Hills", "roots": [ { "name": "x", "components": [ { "type": "" } ] } ] }"""u8.ToArray());
+        var loaded = new List<string>();
+        void OnLoaded(Scene s, LoadSceneMode m) => loaded.Add(s.name);
+        world.Runtime.Scenes.SceneLoaded += OnLoaded;
+        var progress = new List<float>();
+
+        SceneManager.LoadBatchScenes(["Hills", "Lake"], (Action<object?, float>?)null, null);
+        world.RunUntil(() => loaded.Contains("Lake"));
+        SceneManager.LoadSceneAsync2("Hills", 1, (_, p) => progress.Add(p), null);
+        world.RunUntil(() => SceneManager.lstScenesToRemove.Count == 3);
+        for (var i = 0; i < 30; i++)
+        {
+            world.Frame();
+        }
+        var calls = progress.Count;
+        world.Frame();
+        world.Runtime.Scenes.SceneLoaded -= OnLoaded;
+
+        Assert.Equal(["Lake"], loaded);
+        Assert.Null(Loaded("Hills"));
+        Assert.Equal(calls, progress.Count);
+        // One error for each of the two loads, naming the scene's bundle.
+        Assert.Equal(2, world.ErrorsMentioning("'Hills' of bundle 'scene/hills.abpack'"));
+    }
 }

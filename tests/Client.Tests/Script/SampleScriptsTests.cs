@@ -56,7 +56,7 @@ public class SampleScriptsTests
     private static ScriptWorld Start(bool debug)
     {
         var w = new ScriptWorld();
-        LuaLoader.ScriptsDirectory = SampleScripts();
+        w.Options = w.Options with { ScriptsDirectory = SampleScripts() };
         Config.IsDebugVersion = debug;
         LogConsole.LogEnabled = false;
         var host = w.Start(ProtocolDescription());
@@ -146,12 +146,13 @@ public class SampleScriptsTests
     public void The_sample_click_counter_made_from_lua_counts_clicks_through_injected_input()
     {
         using var w = Start(debug: false);
-        var graphics = ((Engine.HeadlessBackend)w.Runtime.Backend).Graphics;
         w.Frame(0.1);
         var label = Engine.GameObject.Find("ClickCounterCanvas/ClickCounter/Label")!.GetComponent<Engine.UI.Text>()!;
         Assert.Equal("点击 Clicks: 0", label.text);
-        // The panel hangs 60 px below the middle of the right-hand edge; the button sits 10 px above its bottom.
-        var button = new System.Numerics.Vector2(graphics.ScreenWidth - 20 - 160, graphics.ScreenHeight / 2f - 60 - 55 + 10 + 22);
+        // The panel's canvas is drawn straight to the screen: its corners are screen pixels.
+        var corners = new System.Numerics.Vector3[4];
+        Engine.GameObject.Find("ClickCounterCanvas/ClickCounter/CountButton")!.GetComponent<Engine.UI.RectTransform>()!.GetWorldCorners(corners);
+        var button = new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
         for (var i = 0; i < 2; i++)
         {
             w.Runtime.Input.InjectPointerMove(button);

@@ -7,7 +7,7 @@ namespace Client.Tests.Script;
 
 /// <summary>
 /// A resource world whose launcher carries the managers a test adds, with the scripts started on it from a
-/// temporary folder holding <paramref name="mainScript"/> as "Main.lua".
+/// temporary folder holding the given main script as "Main.lua".
 /// </summary>
 internal sealed class ScriptedResourceWorld : IDisposable
 {
@@ -19,7 +19,7 @@ internal sealed class ScriptedResourceWorld : IDisposable
         addManagers(World.Launcher);
         Directory.CreateDirectory(_scripts);
         File.WriteAllText(Path.Combine(_scripts, "Main.lua"), mainScript, Encoding.UTF8);
-        LuaLoader.ScriptsDirectory = _scripts;
+        World.Runtime.Services.Set(new KSLauncher.LaunchOptions { ScriptsDirectory = _scripts });
         var host = ScriptBootstrap.Start(World.Launcher, [1]);
         Assert.True(host.IsStarted, host.StartError);
         World.Frame();
@@ -49,7 +49,6 @@ internal sealed class ScriptedResourceWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        LuaLoader.ScriptsDirectory = null;
         LuaManager.pbData = null;
         EntityPoolManager.Instance = null;
         try

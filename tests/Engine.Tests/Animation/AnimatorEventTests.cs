@@ -34,6 +34,17 @@ public sealed class AnimatorEventTests : AnimationFixture
         private void Mark(string s) => Calls.Add("second:" + s);
     }
 
+    private sealed class AnyName : Behaviour, IAnimationEventHandler
+    {
+        public readonly List<string> Calls = new();
+
+        public bool HandleAnimationEvent(AnimationEvent evt)
+        {
+            Calls.Add(evt.functionName + ":" + evt.stringParameter);
+            return evt.functionName != "Declined";
+        }
+    }
+
     private static AnimationClip Marks(bool loop, float length, params float[] times) =>
         new("marks", length, 30, loop, [], times.Select(t => new AnimationEvent(t, "Mark", t.ToString(System.Globalization.CultureInfo.InvariantCulture))).ToArray());
 
@@ -117,6 +128,21 @@ public sealed class AnimatorEventTests : AnimationFixture
         Assert.Equal(["after", "after"], receiver.Calls);
         Assert.Equal(2, log.Of(LogType.Exception).Count(m => m.Contains("boom x") && m.Contains("Receiver.Fail")));
         Assert.Single(log.Of(LogType.Warning), m => m.Contains("'Nobody'"));
+    }
+
+    [Fact]
+    public void A_handler_of_any_name_takes_events_no_method_is_named_for_and_only_declined_ones_warn()
+    {
+        using var log = new LogCapture();
+        var go = new GameObject("e");
+        var receiver = go.AddComponent<Receiver>();
+        var any = go.AddComponent<AnyName>();
+        var clip = new AnimationClip("any", 1, 30, false, [], [new AnimationEvent(0.1f, "OnStep", "left"), new AnimationEvent(0.2f, "Mark", "m"), new AnimationEvent(0.3f, "Declined")]);
+        Animate(Controller(("S", clip, 1)), go);
+        Frame(1);
+        Assert.Equal(["OnStep:left", "Mark:m", "Declined:"], any.Calls);
+        Assert.Equal(["m"], receiver.Calls);
+        Assert.Contains("'Declined'", Assert.Single(log.Of(LogType.Warning)));
     }
 
     [Fact]

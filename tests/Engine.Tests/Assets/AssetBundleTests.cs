@@ -1,4 +1,6 @@
 using Engine.Assets;
+using Engine.Assets.Serialization;
+using Engine.Platform;
 using Engine.Rendering;
 
 namespace Engine.Tests.Assets;
@@ -93,5 +95,67 @@ public sealed class AssetBundleTests : EngineFixture, IDisposable
         Frame();
         Assert.True(failed.isDone);
         Assert.Null(failed.assetBundle);
+    }
+
+    // Payloads that pass their hash but cannot make an asset (content edited and re-hashed).
+    public static TheoryData<string, AssetKind, string> CorruptContent => new()
+    {
+        { "a.mat", AssetKind.Material, "5" },
+        { "b.mat", AssetKind.Material, """{ "shader": "" }""" },
+        { "c.mat", AssetKind.Material, """{ "colors": { "_Color": null } }""" },
+        { "d.shader", AssetKind.Shader, "[1]" },
+        { "e.anim", AssetKind.AnimationClip, "\"x\"" },
+        { "f.mesh", AssetKind.Mesh, """{ "vertices": [[0, 0, 0]], "triangles": ["a"] }""" },
+        { "g.mesh", AssetKind.Mesh, "null" },
+        { "h.sprite", AssetKind.Sprite, "7" },
+        { "i.controller", AssetKind.AnimatorController, "[]" },
+        { "j.prefab", AssetKind.Prefab, """{ "root": { "name": "a", "components": [ { "type": "" } ] } }""" },
+        { "k.prefab", AssetKind.Prefab, """{ "root": { "name": "a", "components": [ { "type": "TestHolder", "fields": { "label": 5 } } ] } }""" },
+    };
+
+    private AssetBundle CorruptBundle(string name, AssetKind kind, string json)
+    {
+        ComponentTypeRegistry.RegisterAssembly(typeof(TestHolder).Assembly);
+        var path = _files.Write("corrupt.abpack", (name, kind, BundleFiles.Utf8(json)), ("ok.txt", AssetKind.Text, BundleFiles.Utf8("fine")));
+        return AssetBundle.LoadFromFile(path)!;
+    }
+
+    [Theory]
+    [MemberData(nameof(CorruptContent))]
+    public void A_corrupt_asset_fails_alone_with_one_error_naming_bundle_and_asset(string name, AssetKind kind, string json)
+    {
+        using var log = new LogCapture();
+        var bundle = CorruptBundle(name, kind, json);
+        Assert.Null(bundle.LoadAsset(name, typeof(EngineObject)));
+        Assert.Null(bundle.LoadAsset(name, typeof(EngineObject)));
+        var error = Assert.Single(log.Of(LogType.Error, LogType.Exception));
+        Assert.Contains($"'{name}'", error);
+        Assert.Contains("'corrupt.abpack'", error);
+        Assert.Equal("fine", bundle.LoadAsset<TextAsset>("ok.txt")!.text);
+    }
+
+    [Theory]
+    [MemberData(nameof(CorruptContent))]
+    public void An_async_load_of_a_corrupt_asset_completes_as_failed_with_the_error_logged_on_the_main_thread(string name, AssetKind kind, string json)
+    {
+        using var log = new LogCapture();
+        var bundle = CorruptBundle(name, kind, json);
+        var request = bundle.LoadAssetAsync(name, typeof(EngineObject));
+        BundleFiles.WaitForWork(request.Work);
+        Frame();
+        Assert.True(request.isDone);
+        Assert.Null(request.asset);
+        var (error, thread) = Assert.Single(log.WithThreads(LogType.Error, LogType.Exception));
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        Assert.Contains($"'{name}'", error);
+        Assert.Contains("'corrupt.abpack'", error);
+        Assert.Equal(error, request.error);
+
+        var again = bundle.LoadAssetAsync(name, typeof(EngineObject));
+        BundleFiles.WaitForWork(again.Work);
+        Frame();
+        Assert.True(again.isDone);
+        Assert.Null(again.asset);
+        Assert.Single(log.Of(LogType.Error, LogType.Exception));
     }
 }

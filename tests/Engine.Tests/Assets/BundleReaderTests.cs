@@ -96,22 +96,41 @@ public sealed class BundleReaderTests : IDisposable
         Assert.False(IsOpenByThisProcess(path), what);
     }
 
-    [Fact]
-    public void An_entry_pointing_past_the_data_is_refused_even_when_the_index_hash_is_recomputed()
+    // Offsets inside an entry record, after its name: kind, codec, offset, stored length, original length.
+    private const int OffsetField = 2;
+    private const int OriginalLengthField = 18;
+
+    public static TheoryData<string, int, ulong, string> RehashedEntryFaults => new()
     {
-        var path = _files.Write("e.abpack", ("a.txt", AssetKind.Text, BundleFiles.Utf8("abc")));
+        // Offset + length would overflow 64 bits.
+        { "offset near 2^64", OffsetField, ulong.MaxValue - 1, "beyond the end" },
+        // A small compressed payload that claims to grow to 1 GiB would be allocated on every load.
+        { "1 GiB from a few bytes", OriginalLengthField, 1UL << 30, "more than LZ4 can expand" },
+        { "just past the LZ4 ratio", OriginalLengthField, 0, "more than LZ4 can expand" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RehashedEntryFaults))]
+    public void An_impossible_entry_is_refused_at_open_even_when_the_index_hash_is_recomputed(string what, int field, ulong value, string expected)
+    {
+        var path = _files.Write("e.abpack", ("a.txt", AssetKind.Text, BundleFiles.Utf8(new string('a', 4000))));
         var b = File.ReadAllBytes(path);
         var indexLength = (int)BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(12));
         var index = b.AsSpan(BundleFormat.HeaderSize, indexLength);
-        // bundle name, then entry name, kind, codec, offset: push the offset to near 2^64 so offset + length overflows.
+        // Bundle name, then the entry's name, then its fixed fields.
         var pos = 2 + BinaryPrimitives.ReadUInt16LittleEndian(index);
-        pos += 2 + BinaryPrimitives.ReadUInt16LittleEndian(index[pos..]) + 2;
-        BinaryPrimitives.WriteUInt64LittleEndian(index[pos..], ulong.MaxValue - 1);
+        pos += 2 + BinaryPrimitives.ReadUInt16LittleEndian(index[pos..]);
+        Assert.Equal(1, index[pos + 1]);
+        var stored = BinaryPrimitives.ReadUInt64LittleEndian(index[(pos + 10)..]);
+        BinaryPrimitives.WriteUInt64LittleEndian(index[(pos + field)..], value == 0 ? stored * BundleFormat.MaxLz4Ratio + 1 : value);
         BinaryPrimitives.WriteUInt64LittleEndian(b.AsSpan(16), BundleFormat.Hash(index));
         File.WriteAllBytes(path, b);
 
         Assert.Null(AssetBundle.LoadFromFile(path));
-        Assert.Contains(Errors, e => e.Contains("beyond the end"));
+        var error = Assert.Single(Errors);
+        Assert.Contains(expected, error);
+        Assert.Contains("'a.txt'", error);
+        Assert.False(IsOpenByThisProcess(path), what);
     }
 
     [Fact]

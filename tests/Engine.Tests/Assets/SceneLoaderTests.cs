@@ -94,4 +94,30 @@ public sealed class SceneLoaderTests : EngineFixture, IDisposable
         Assert.Contains("NoSuchComponent", op.error);
         Assert.DoesNotContain(Runtime.Scenes.Loaded, s => s.name == "Bad");
     }
+
+    public static TheoryData<string> UndecodableScenes => new()
+    {
+        // Each once escaped the reader as an unexpected exception, lost on the pool thread.
+        """[ { "name": "x", "components": [ { "type": "" } ] } ]""",
+        """[ { "name": "x", "components": [ { "type": "TestHolder", "fields": { "label": 5 } } ] } ]""",
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableScenes))]
+    public void An_async_load_of_a_scene_that_cannot_decode_completes_as_failed_with_the_error_logged_on_the_main_thread(string roots)
+    {
+        using var log = new LogCapture();
+        Scene("scene/broken.abpack", "Broken", roots);
+        var op = Load("Broken", LoadSceneMode.Additive, allow: true);
+        Frame();
+        Frame();
+        Assert.True(op.isDone);
+        Assert.Null(op.scene);
+        var (error, thread) = Assert.Single(log.WithThreads(Engine.Platform.LogType.Error));
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        Assert.Equal(op.error, error);
+        Assert.Contains("'scene/broken.abpack'", error);
+        Assert.Contains("'Broken'", error);
+        Assert.DoesNotContain(_events, e => e.StartsWith("loaded Broken", StringComparison.Ordinal));
+    }
 }

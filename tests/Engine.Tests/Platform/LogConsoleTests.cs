@@ -25,6 +25,41 @@ public sealed class LogConsoleTests : IDisposable
         Assert.Equal(new[] { (LogType.Error, "e") }, logs.Messages.Select(m => (m.Type, m.Text)));
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Warnings_and_errors_reach_standard_error_once_whatever_the_switch_says(bool enabled, bool echo)
+    {
+        var tag = Guid.NewGuid().ToString("N");
+        var captured = new StringWriter();
+        var error = Console.Error;
+        var echoWas = LogConsole.EchoToStandardError;
+        Console.SetError(TextWriter.Synchronized(captured));
+        try
+        {
+            LogConsole.LogEnabled = enabled;
+            LogConsole.EchoToStandardError = echo;
+            LogConsole.Log("log " + tag);
+            for (var i = 0; i < 3; i++)
+            {
+                LogConsole.LogWarning("warning " + tag);
+                LogConsole.LogError("error " + tag);
+            }
+            LogConsole.LogException(new InvalidOperationException("thrown " + tag));
+        }
+        finally
+        {
+            Console.SetError(error);
+            LogConsole.EchoToStandardError = echoWas;
+            LogConsole.LogEnabled = true;
+        }
+
+        var lines = captured.ToString().Split('\n').Where(l => l.Contains(tag)).Select(l => l.TrimEnd('\r')).ToArray();
+        Assert.Equal(
+            ["[Warning] warning " + tag, "[Error] error " + tag, "[Exception] System.InvalidOperationException: thrown " + tag],
+            lines);
+    }
+
     [Fact]
     public void A_failing_subscriber_does_not_stop_the_others_and_null_texts_are_tolerated()
     {

@@ -76,6 +76,32 @@ public sealed class PlayerPrefsTests : PlatformSandbox
         Assert.False(store.HasUnsavedChanges);
     }
 
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_reported_once_and_again_after_it_recovered()
+    {
+        // A file where the folder should be: no user, root included, can create the folder.
+        var blocker = Path.Combine(PersistentRoot, "blocked");
+        File.WriteAllText(blocker, "");
+        var store = new PreferenceStore(Path.Combine(blocker, PlayerPrefs.FileName));
+        using var logs = new LogCapture();
+        for (var i = 0; i < 50; i++)
+        {
+            store.SetInt("n", i);
+            Assert.False(store.Save());
+        }
+        Assert.Single(logs.Messages, m => m.Type == LogType.Error);
+        Assert.Equal(49, store.GetInt("n"));
+
+        File.Delete(blocker);
+        Assert.True(store.Save());
+        File.Delete(Path.Combine(blocker, PlayerPrefs.FileName));
+        Directory.Delete(blocker);
+        File.WriteAllText(blocker, "");
+        store.SetInt("n", 50);
+        Assert.False(store.Save());
+        Assert.Equal(2, logs.Messages.Count(m => m.Type == LogType.Error));
+    }
+
     private const string DeviceIdName = "device-id";
 
     [Theory]

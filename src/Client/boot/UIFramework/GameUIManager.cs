@@ -3,6 +3,7 @@ using Engine;
 using Engine.Assets;
 using Engine.Rendering;
 using Engine.UI;
+using Engine.UI.Events;
 using VUVevavi;
 
 namespace UIFramework;
@@ -13,6 +14,9 @@ namespace UIFramework;
 /// </summary>
 public sealed class GameUIManager : MonoSingleton<GameUIManager>
 {
+    /// <summary>Name of the launch screens' event system object under the manager's object.</summary>
+    public const string EventSystemName = "LaunchEventSystem";
+
     /// <summary>Name of the parking container under the manager's object.</summary>
     public const string PoolRootName = "UIPoolRoot";
 
@@ -33,13 +37,21 @@ public sealed class GameUIManager : MonoSingleton<GameUIManager>
     /// <summary>The world camera of the root's canvas.</summary>
     public Camera? UiCamera => uiCamera;
 
-    /// <summary>Loads the interface root under this object and makes the parking container.</summary>
+    /// <summary>Loads the interface root under this object, gives it an event system when none runs yet and makes the parking container.</summary>
     public override void Init()
     {
         if (ResourceManager.LoadSync<Prefab>(UIConst.UIRoot, false) is { } template)
         {
             uiRoot = template.Instantiate(transform);
             uiCamera = uiRoot.GetComponent<Canvas>()?.worldCamera;
+        }
+        // The launch screens come before the interface manager and its event system; their boxes must take clicks.
+        if (EventSystem.current is null)
+        {
+            var events = new GameObject(EventSystemName);
+            events.transform.SetParent(transform, false);
+            events.AddComponent<EventSystem>();
+            events.AddComponent<StandaloneInputModule>();
         }
         _poolRoot = new GameObject(PoolRootName);
         _poolRoot.transform.SetParent(transform, false);

@@ -137,7 +137,7 @@ internal static class SceneObjectReader
     {
         RequireObject(e, $"a component of {where}");
         CheckKeys(e, new HashSet<string> { "type", "id", "fields" }, $"a component of {where}");
-        var typeName = e.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String
+        var typeName = e.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String && t.GetString()!.Length > 0
             ? t.GetString()!
             : throw new SceneDataException($"{where}: a component has no \"type\" string.");
         Type type;

@@ -1,9 +1,12 @@
+namespace Engine.Platform;
+
 /// <summary>
-/// Writes script errors so that each failure is read once: the first report of a text is written whole; the same
+/// Writes messages so that each failure is read once: the first report of a text is written whole; the same
 /// text reported again within a second is only counted, and written as one line "(repeated N times in the last
-/// second)" when that second is over. A text not seen for a second is written whole again. Main thread only.
+/// second)" when that second is over. A text not seen for a second is written whole again. Safe from any thread;
+/// <c>write</c> runs under the log's lock.
 /// </summary>
-public sealed class ScriptErrorLog
+public sealed class RepeatedMessageLog
 {
     /// <summary>The window repeats are counted in, in seconds.</summary>
     public const double Window = 1.0;
@@ -12,10 +15,11 @@ public sealed class ScriptErrorLog
     private readonly Func<double> _now;
     private readonly Dictionary<string, Recent> _recent = new(StringComparer.Ordinal);
     private readonly List<string> _due = new();
+    private readonly object _gate = new();
 
     /// <param name="write">Where a text goes (the error log).</param>
     /// <param name="now">Seconds of real time.</param>
-    public ScriptErrorLog(Action<string> write, Func<double> now)
+    public RepeatedMessageLog(Action<string> write, Func<double> now)
     {
         ArgumentNullException.ThrowIfNull(write);
         ArgumentNullException.ThrowIfNull(now);
@@ -27,24 +31,37 @@ public sealed class ScriptErrorLog
     public void Report(string message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        var now = _now();
-        Flush(now);
-        if (_recent.TryGetValue(message, out var recent))
+        lock (_gate)
         {
-            recent.Repeats++;
-            return;
+            var now = _now();
+            Flush(now, false);
+            if (_recent.TryGetValue(message, out var recent))
+            {
+                recent.Repeats++;
+                return;
+            }
+            _recent[message] = new Recent(now);
+            _write(message);
         }
-        _recent[message] = new Recent(now);
-        _write(message);
     }
 
     /// <summary>Writes the repeat counts of the windows that are over; called once a frame.</summary>
-    public void Flush() => Flush(_now(), false);
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            Flush(_now(), false);
+        }
+    }
 
-    /// <summary>Writes every repeat count still open, so none is lost when the scripts stop.</summary>
-    public void FlushAll() => Flush(_now(), true);
-
-    private void Flush(double now) => Flush(now, false);
+    /// <summary>Writes every repeat count still open, so none is lost when the writer stops.</summary>
+    public void FlushAll()
+    {
+        lock (_gate)
+        {
+            Flush(_now(), true);
+        }
+    }
 
     private void Flush(double now, bool all)
     {

@@ -1,6 +1,8 @@
-namespace Client.Tests.Script;
+using Engine.Platform;
 
-public class ScriptErrorLogTests
+namespace Engine.Tests.Platform;
+
+public class RepeatedMessageLogTests
 {
     private const string Boom = "Main.lua:5: boom\nstack traceback:\n\tMain.lua:5: in function <Main.lua:5>";
     private const string Other = "Logic.lua:2: other";
@@ -46,7 +48,7 @@ public class ScriptErrorLogTests
     {
         var lines = new List<string>();
         var now = 0.0;
-        var log = new ScriptErrorLog(lines.Add, () => now);
+        var log = new RepeatedMessageLog(lines.Add, () => now);
         foreach (var (at, report) in steps)
         {
             now = at;
@@ -66,7 +68,7 @@ public class ScriptErrorLogTests
     public void Repeats_still_open_are_written_when_the_scripts_stop()
     {
         var lines = new List<string>();
-        var log = new ScriptErrorLog(lines.Add, () => 0.5);
+        var log = new RepeatedMessageLog(lines.Add, () => 0.5);
         log.Report(Other);
         log.Report(Other);
         log.FlushAll();
