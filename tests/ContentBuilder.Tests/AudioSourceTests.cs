@@ -38,6 +38,19 @@ public sealed class AudioSourceTests
         Assert.True(samples[..2205].Max() > 10 * samples[^2205..].Max());
     }
 
+    [Fact]
+    public void A_streamed_ogg_is_kept_compressed_and_opens_as_a_streamed_clip_of_its_length()
+    {
+        var file = Path.Combine(ContentFolder.SampleContent(), "audio", "theme.stream.ogg");
+        var bytes = File.ReadAllBytes(file);
+        Assert.Same(bytes, AudioSource.CheckOggStream(bytes, file));
+        using var decoder = new Engine.Audio.VorbisStreamDecoder(bytes);
+        Assert.Equal((1, 22050), (decoder.Channels, decoder.SampleRate));
+        Assert.InRange(decoder.TotalFrames / 22050.0, 6.3, 6.5);
+        var ex = Assert.Throws<BuildException>(() => AudioSource.CheckOggStream([1, 2, 3], "music.stream.ogg"));
+        Assert.Contains("music.stream.ogg", ex.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { (byte)'O', (byte)'g', (byte)'g', (byte)'S', 0, 2, 1, 1 })]

@@ -112,6 +112,25 @@ public static class AudioSource
         }
     }
 
+    /// <summary>Checks that a streamed sound is Ogg Vorbis and hands its bytes over unchanged (the clip decodes while it plays).</summary>
+    public static byte[] CheckOggStream(byte[] ogg, string source)
+    {
+        try
+        {
+            using var decoder = new Engine.Audio.VorbisStreamDecoder(ogg);
+            var probe = new float[256 * Math.Max(1, decoder.Channels)];
+            if (decoder.Read(probe) <= 0)
+            {
+                throw new BuildException($"{source}: the Ogg Vorbis stream holds no sound.");
+            }
+            return ogg;
+        }
+        catch (InvalidDataException ex)
+        {
+            throw new BuildException($"{source}: not a readable Ogg Vorbis file ({ex.Message}).");
+        }
+    }
+
     public static byte[] FromTone(string json, string source)
     {
         using var doc = JsonDocument.Parse(json);

@@ -38,7 +38,7 @@ function EffectsDemo.Start(button)
     EffectsDemo.ticks = 0
     EffectsDemo.finished = 0
     EffectsDemo.clicks = 0
-    audio:PlayBackgroundAudio("audio/music.wav")
+    audio:PlayBackgroundAudio("audio/theme.ogg")
     local aura = EM.CreateEffect(AuraPath, 0, 1e9, Vector3(5.5, -2.5, 0), 1, Quaternion.Euler(0, 0, 0), true)
     local auraGo = EM.GetEffectRealGo(aura)
     if auraGo ~= nil then

@@ -103,7 +103,8 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         _paused = false;
-        _main = clip is null ? default : new AudioVoice { Clip = clip, Loop = loop, VolumeScale = 1f };
+        _main.End();
+        _main = clip is null ? default : AudioVoice.Start(clip, loop, 1f);
         Runtime.Audio.Register(this);
     }
 
@@ -114,7 +115,7 @@ public sealed class AudioSource : Behaviour
         {
             return;
         }
-        _oneShots.Add(new AudioVoice { Clip = oneShot, VolumeScale = Math.Max(0, volumeScale) });
+        _oneShots.Add(AudioVoice.Start(oneShot, false, Math.Max(0, volumeScale)));
         Runtime.Audio.Register(this);
     }
 
@@ -122,7 +123,11 @@ public sealed class AudioSource : Behaviour
     public void Stop()
     {
         _paused = false;
-        _main = default;
+        _main.End();
+        for (var i = 0; i < _oneShots.Count; i++)
+        {
+            _oneShots[i].End();
+        }
         _oneShots.Clear();
     }
 

@@ -17,6 +17,7 @@ public sealed class AudioSystem
     private static readonly Comparison<Candidate> s_order = CompareCandidates;
     private Candidate[] _candidates = new Candidate[64];
     private float[] _buffer = [];
+    private float[] _streamScratch = [];
     private AudioListener? _listener;
     private Vector3 _listenerLastPosition;
     private bool _listenerHasLast;
@@ -121,12 +122,12 @@ public sealed class AudioSystem
             if (cand.Voice < 0)
             {
                 ref var v = ref cand.Source.MainVoice;
-                Render(ref v, cand, audible, stereo, frames, rate);
+                RenderVoice(ref v, cand, audible, stereo, frames, rate);
             }
             else
             {
                 var v = cand.Source.OneShots[cand.Voice];
-                Render(ref v, cand, audible, stereo, frames, rate);
+                RenderVoice(ref v, cand, audible, stereo, frames, rate);
                 cand.Source.OneShots[cand.Voice] = v;
             }
             cand.Source = null!;
@@ -222,6 +223,53 @@ public sealed class AudioSystem
             Array.Resize(ref _candidates, n * 2);
         }
         _candidates[n++] = new Candidate { Source = src, Voice = voice, Priority = src.priority, Gain = gain, Pan = pan, Doppler = doppler };
+    }
+
+    private void RenderVoice(ref AudioVoice voice, in Candidate cand, bool audible, Span<float> stereo, int frames, int rate)
+    {
+        if (voice.Stream is not null)
+        {
+            RenderStream(ref voice, cand, audible, stereo, frames, rate);
+        }
+        else
+        {
+            Render(ref voice, cand, audible, stereo, frames, rate);
+        }
+    }
+
+    /// <summary>
+    /// A streamed voice takes from its decoder exactly the frames its position passes (nearest frame, no
+    /// interpolation), also when it is not audible, so its time runs on.
+    /// </summary>
+    private void RenderStream(ref AudioVoice voice, in Candidate cand, bool audible, Span<float> stereo, int frames, int rate)
+    {
+        var clip = voice.Clip!;
+        var stream = voice.Stream!;
+        var channels = stream.Channels;
+        var step = (double)clip.frequency / rate * cand.Source.pitch * cand.Doppler;
+        var start = voice.Position;
+        var need = (int)(Math.Floor(start + frames * step) - Math.Floor(start));
+        if (_streamScratch.Length < need * channels)
+        {
+            _streamScratch = new float[need * channels * 2];
+        }
+        var data = _streamScratch.AsSpan(0, need * channels);
+        stream.Read(data);
+        if (audible && need > 0)
+        {
+            var left = cand.Gain * (cand.Pan > 0 ? 1 - cand.Pan : 1);
+            var right = cand.Gain * (cand.Pan < 0 ? 1 + cand.Pan : 1);
+            var baseFrame = Math.Floor(start);
+            for (var i = 0; i < frames; i++)
+            {
+                var idx = Math.Min(need - 1, (int)(Math.Floor(start + i * step) - baseFrame));
+                var l = data[idx * channels];
+                var r = channels == 1 ? l : data[idx * channels + 1];
+                stereo[2 * i] += l * left;
+                stereo[2 * i + 1] += r * right;
+            }
+        }
+        voice.Advance(step * frames);
     }
 
     private static void Render(ref AudioVoice voice, in Candidate cand, bool audible, Span<float> stereo, int frames, int rate)
