@@ -496,8 +496,9 @@ Application = Engine.Application
 Engine.AsyncOperation = {}
 AsyncOperation = Engine.AsyncOperation
 
----Decoded sound: interleaved PCM samples in -1..1, a channel count and a sample rate.
+---Sound: interleaved PCM samples in -1..1, a channel count and a sample rate; or a streamed sound, decoded while it plays by a worker per playing voice (long music).
 ---@class Engine.AudioClip : Engine.EngineObject
+---@field isStreamed boolean True for a clip decoded while it plays; it has no Data. (read-only)
 ---@field channels integer Number of channels (interleaved). (read-only)
 ---@field frequency integer Samples per second per channel. (read-only)
 ---@field samples integer Samples per channel. (read-only)
@@ -510,6 +511,7 @@ Engine.AudioClip = {}
 ---@param channels integer
 ---@param frequency integer
 ---@return Engine.AudioClip?
+---@overload fun(name: string, openStream: fun(): any, channels: integer, frequency: integer, samples: integer): Engine.AudioClip?
 function Engine.AudioClip.New(name, samples, channels, frequency) end
 AudioClip = Engine.AudioClip
 
