@@ -11,12 +11,10 @@ public sealed class ParticleSystemSet
 {
     private readonly List<Rendering.TrailRenderer> _trails = new();
     private readonly List<Rendering.LineRenderer> _lines = new();
-    private readonly List<ParticleSystem?> _systems = new();
-    private readonly Dictionary<ParticleSystem, int> _slots = new();
-    private int _free;
+    private readonly SlotList<ParticleSystem> _systems = new();
 
     /// <summary>How many systems are stepped each frame.</summary>
-    public int Count => _slots.Count;
+    public int Count => _systems.Count;
 
     /// <summary>Particles alive over every system.</summary>
     public int ParticleCount
@@ -24,16 +22,16 @@ public sealed class ParticleSystemSet
         get
         {
             var n = 0;
-            foreach (var ps in _systems)
+            for (var i = 0; i < _systems.SlotCount; i++)
             {
-                n += ps?.particleCount ?? 0;
+                n += _systems[i]?.particleCount ?? 0;
             }
             return n;
         }
     }
 
     /// <summary>The systems stepped, in order (a slot may be empty until the next compaction).</summary>
-    public IReadOnlyList<ParticleSystem?> Systems => _systems;
+    public IReadOnlyList<ParticleSystem?> Systems => _systems.Slots;
 
     /// <summary>Enabled trails, in the order they were enabled.</summary>
     public IReadOnlyList<Rendering.TrailRenderer> Trails => _trails;
@@ -48,7 +46,7 @@ public sealed class ParticleSystemSet
         {
             _trails[i].Sample(time.time);
         }
-        var count = _systems.Count;
+        var count = _systems.SlotCount;
         for (var i = 0; i < count; i++)
         {
             var ps = _systems[i];
@@ -65,10 +63,7 @@ public sealed class ParticleSystemSet
                 LogConsole.Write(LogType.Exception, $"{ex.GetType().FullName}: {ex.Message} (in the particle system of '{ps.Name}')", ex.StackTrace ?? string.Empty);
             }
         }
-        if (_free > 0)
-        {
-            Compact();
-        }
+        _systems.CompactIfNeeded();
     }
 
     internal void AddTrail(Rendering.TrailRenderer trail)
@@ -91,32 +86,7 @@ public sealed class ParticleSystemSet
 
     internal void RemoveLine(Rendering.LineRenderer line) => _lines.Remove(line);
 
-    internal void Add(ParticleSystem system)
-    {
-        if (_slots.ContainsKey(system))
-        {
-            return;
-        }
-        _slots[system] = _systems.Count;
-        _systems.Add(system);
-    }
+    internal void Add(ParticleSystem system) => _systems.Add(system);
 
-    internal void Remove(ParticleSystem system)
-    {
-        if (_slots.Remove(system, out var slot))
-        {
-            _systems[slot] = null;
-            _free++;
-        }
-    }
-
-    private void Compact()
-    {
-        _systems.RemoveAll(s => s is null);
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            _slots[_systems[i]!] = i;
-        }
-        _free = 0;
-    }
+    internal void Remove(ParticleSystem system) => _systems.Remove(system);
 }
