@@ -247,7 +247,14 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    protected override void OnDisable() => Runtime.Particles.Remove(this);
+    /// <summary>A disabled system stops and forgets its particles without its stop action, so a pooled copy starts over when enabled again.</summary>
+    protected override void OnDisable()
+    {
+        Runtime.Particles.Remove(this);
+        _count = 0;
+        _state = PlayState.Stopped;
+        _paused = false;
+    }
 
     protected internal override void CopyTo(Component copy, CloneMap map)
     {

@@ -259,6 +259,28 @@ public sealed class ParticleSystemTests : EngineFixture
     }
 
     [Fact]
+    public void A_playing_system_disabled_and_enabled_again_starts_over_without_calling_back()
+    {
+        var ps = NewSystem(p =>
+        {
+            p.main.stopAction = ParticleSystemStopAction.Callback;
+            p.emission.rateOverTime = 0f;
+            p.emission.SetBursts(new ParticleBurst(0, 3f));
+        });
+        var handler = ps.gameObject.AddComponent<StopCounter>();
+        Frame(0);
+        Frame(Step);
+        Assert.Equal(3, ps.particleCount);
+        ps.gameObject.SetActive(false);
+        Assert.Equal(0, ps.particleCount);
+        ps.gameObject.SetActive(true);
+        Frame(Step);
+        Assert.Equal(3, ps.particleCount);
+        Assert.True(ps.isPlaying);
+        Assert.Equal(0, handler.Calls);
+    }
+
+    [Fact]
     public void Clear_removes_the_particles_and_a_playing_system_goes_on()
     {
         var ps = NewSystem(p => p.emission.rateOverTime = 10f);
@@ -335,6 +357,30 @@ public sealed class ParticleSystemTests : EngineFixture
         Frame(Step);
         Assert.Equal(Vector3.Zero, Vector3.Transform(world.Particles[0].position, world.SimulationToWorld));
         Assert.Equal(new Vector3(5, 0, 0), Vector3.Transform(local.Particles[0].position, local.SimulationToWorld));
+    }
+
+    [Theory]
+    [InlineData(ParticleSystemScalingMode.Hierarchy, 6f, 6f)]
+    [InlineData(ParticleSystemScalingMode.Local, 3f, 3f)]
+    [InlineData(ParticleSystemScalingMode.Shape, 1f, 1f)]
+    public void The_scaling_mode_picks_the_scale_of_sizes_and_of_local_positions(ParticleSystemScalingMode mode, float sizeScale, float offsetX)
+    {
+        var parent = new GameObject(Runtime.Scenes.ActiveScene, "parent");
+        parent.transform.localScale = new Vector3(2);
+        var ps = NewSystem(p =>
+        {
+            p.main.scalingMode = mode;
+            p.shape.enabled = false;
+            p.shape.position = Vector3.UnitX;
+            p.emission.rateOverTime = 0f;
+            p.emission.SetBursts(new ParticleBurst(0, 1f));
+        });
+        ps.transform.SetParent(parent.transform, worldPositionStays: false);
+        ps.transform.localScale = new Vector3(3);
+        Frame(0);
+        Frame(Step);
+        Assert.Equal(sizeScale, ps.SizeScale);
+        Assert.Equal(offsetX, Vector3.Transform(ps.Particles[0].position, ps.SimulationToWorld).X, 4);
     }
 
     [Fact]
