@@ -74,6 +74,8 @@ public sealed class KSGame : KSSingleton<KSGame>
         launcher.AddComponent<TimerManager>();
         launcher.AddComponent<AudioManager>();
         launcher.AddComponent<EntityPoolManager>();
+        launcher.AddComponent<CameraManager>();
+        launcher.AddComponent<GameSettingManager>();
     }
 
     private void InitLua()
