@@ -134,9 +134,9 @@ public sealed class ScriptEngineApiTests : IDisposable
         {
             "layers, screen, application and the log answer",
             """
-            LayerMask.SetLayerName(8, "Walkable")
+            LayerMask.SetLayerName(20, "Scripted")
             LogConsole.Log("hello from a script")
-            return LayerMask.NameToLayer("Walkable") == 8 and LayerMask.GetMask("Walkable") == 256
+            return LayerMask.NameToLayer("Scripted") == 20 and LayerMask.GetMask("Scripted") == 1048576
               and Screen.width > 0 and Screen.currentResolution.width > 0 and type(Application.persistentDataPath) == "string"
               and Application.isPlaying
             """

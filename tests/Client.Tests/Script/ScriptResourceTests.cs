@@ -30,64 +30,16 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
         .Scene("Hills", null, "Hill"));
 
     /// <summary>A resource world with the entity pool and scene manager added and the scripts started on it.</summary>
-    private sealed class ScriptedWorld : IDisposable
+    private static ScriptedResourceWorld NewWorld(BuiltContent built) => new(built, MainScript, launcher =>
     {
-        private readonly string _scripts = Path.Combine(Path.GetTempPath(), "scripts-" + Guid.NewGuid().ToString("N"));
-
-        public ScriptedWorld(BuiltContent built)
-        {
-            World = new ResourceWorld(built);
-            World.Launcher.AddComponent<EntityPoolManager>();
-            World.Launcher.AddComponent<SceneManager>();
-            Directory.CreateDirectory(_scripts);
-            File.WriteAllText(Path.Combine(_scripts, "Main.lua"), MainScript, Encoding.UTF8);
-            World.Runtime.Services.Set(new KSLauncher.LaunchOptions { ScriptsDirectory = _scripts });
-            var host = ScriptBootstrap.Start(World.Launcher, [1]);
-            Assert.True(host.IsStarted, host.StartError);
-            World.Frame();
-        }
-
-        public ResourceWorld World { get; }
-
-        /// <summary>Runs a chunk in the host; a script error fails the test with its message.</summary>
-        public void Run(string code) => Assert.True(LuaManager.Instance!.Host!.DoString(code), LuaManager.Instance.Host.LastError);
-
-        public object? Eval(string expression)
-        {
-            var host = LuaManager.Instance!.Host!;
-            var results = host.Evaluate("return " + expression);
-            Assert.True(results is not null, host.LastError);
-            return results!.Length > 0 ? results[0] : null;
-        }
-
-        /// <summary>The error a chunk raises (it must raise one).</summary>
-        public string ErrorOf(string code)
-        {
-            var host = LuaManager.Instance!.Host!;
-            Assert.False(host.DoString(code), "the chunk ran without an error");
-            return host.LastError ?? string.Empty;
-        }
-
-        public void Dispose()
-        {
-            World.Dispose();
-            LuaManager.pbData = null;
-            EntityPoolManager.Instance = null;
-            try
-            {
-                Directory.Delete(_scripts, recursive: true);
-            }
-            catch (IOException)
-            {
-                // Only temp litter.
-            }
-        }
-    }
+        launcher.AddComponent<EntityPoolManager>();
+        launcher.AddComponent<SceneManager>();
+    });
 
     [Fact]
     public void A_script_loads_a_texture_and_a_template_by_type_then_instantiates_and_moves_the_copy()
     {
-        using var w = new ScriptedWorld(_built);
+        using var w = NewWorld(_built);
         w.Run($"""
             icon = ResourceManager.LoadSync("UI/Icon.png", Texture2D)
             template = ResourceManager.LoadSync("{Hero}", Prefab, false)
@@ -114,7 +66,7 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
     [Fact]
     public void A_type_value_that_is_not_a_class_is_refused_with_the_argument_named()
     {
-        using var w = new ScriptedWorld(_built);
+        using var w = NewWorld(_built);
         var error = w.ErrorOf("""ResourceManager.LoadSync("ui/icon.png", "Texture2D")""");
         Assert.Contains("bad argument #2 to 'VUVevavi.ResourceManager.LoadSync'", error);
         Assert.Equal(0, w.World.AB.GetAssetRefCount("ui/icon.png"));
@@ -123,7 +75,7 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
     [Fact]
     public void A_script_request_group_reports_progress_per_request_and_completes_once()
     {
-        using var w = new ScriptedWorld(_built);
+        using var w = NewWorld(_built);
         w.Run("""
             progress, completions = {}, 0
             ResourceManager.Begin(function() completions = completions + 1 end, function(p) progress[#progress + 1] = p end)
@@ -144,7 +96,7 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
     [Fact]
     public void A_script_spawns_releases_and_spawns_again_the_same_pooled_entity()
     {
-        using var w = new ScriptedWorld(_built);
+        using var w = NewWorld(_built);
         w.Run($"""
             pool = EntityPoolManager.Instance
             first = pool:Spawn("{Hero}")
@@ -165,7 +117,7 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
     [Fact]
     public void A_script_loads_a_scene_with_progress_and_makes_it_active()
     {
-        using var w = new ScriptedWorld(_built);
+        using var w = NewWorld(_built);
         w.Run("""
             sceneProgress = {}
             SceneManager.LoadSceneAsync2("Town", LoadSceneMode.Additive, function(o, p) o[#o + 1] = p end, sceneProgress)
