@@ -5,6 +5,7 @@ using Engine.Rendering;
 namespace Client.Tests.Boot;
 
 /// <summary>The entry component as scripts see it.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class GameLauncherBindingTests : IDisposable
 {
     private readonly bool _logWas = LogConsole.LogEnabled;

@@ -3,6 +3,7 @@ using Client.Tests.Script;
 namespace Client.Tests.Boot;
 
 /// <summary>The stand-alone entry that starts only the scripts.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class GameManagerTests
 {
     [Fact]

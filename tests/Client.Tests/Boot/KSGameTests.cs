@@ -8,6 +8,7 @@ using VUVevavi;
 namespace Client.Tests.Boot;
 
 /// <summary>The game's two steps, managers then scripts, on real bundles and an entry component that is not ticked.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class KSGameTests : IDisposable
 {
     private const string Main = """

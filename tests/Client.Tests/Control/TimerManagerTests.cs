@@ -4,6 +4,7 @@ using VUVevavi;
 
 namespace Client.Tests.Control;
 
+[Collection(ProcessWideState.Name)]
 public class TimerManagerTests
 {
     /// <summary>A headless engine with a timer manager and a Lua state that reaches it through its bindings.</summary>

@@ -3,6 +3,7 @@ using VUVevavi;
 
 namespace Client.Tests.Core;
 
+[Collection(ProcessWideState.Name)]
 public sealed class ConfigTests : IDisposable
 {
     private const string Table = """

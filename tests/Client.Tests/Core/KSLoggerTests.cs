@@ -5,6 +5,7 @@ using KSUtil;
 
 namespace Client.Tests.Core;
 
+[Collection(ProcessWideState.Name)]
 public class KSLoggerTests
 {
     public static TheoryData<Action, string, LogType> Emissions => new()

@@ -6,6 +6,7 @@ using KSUtil;
 
 namespace Client.Tests.Core;
 
+[Collection(ProcessWideState.Name)]
 public sealed class RiDizTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("ridiz").FullName;
@@ -197,6 +198,7 @@ public sealed class RiDizTests : IDisposable
     }
 }
 
+[Collection(ProcessWideState.Name)]
 public class LogRingBufferTests
 {
     [Fact]

@@ -20,6 +20,7 @@ public sealed class LaunchScreen : UIFramework.MonoSingleton<LaunchScreen>
     public override void Init() => InitCalls++;
 }
 
+[Collection(ProcessWideState.Name)]
 public class SingletonTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using KSUtil;
 
 namespace Client.Tests.Core;
 
+[Collection(ProcessWideState.Name)]
 public class SmallBufferTests
 {
     private static readonly BlockInfo[] s_uIntClasses =

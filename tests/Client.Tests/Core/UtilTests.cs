@@ -8,6 +8,7 @@ using VUVevavi;
 
 namespace Client.Tests.Core;
 
+[Collection(ProcessWideState.Name)]
 public class UtilTests
 {
     [Theory]

@@ -6,6 +6,7 @@ using HotFix;
 namespace Client.Tests.Hotfix;
 
 /// <summary>The hot-update configuration, the persisted version and the crash-safe switch of content sets.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class ContentSetTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "contentset-" + Guid.NewGuid().ToString("N"));

@@ -8,6 +8,7 @@ using Engine.Platform;
 namespace Client.Tests.Hotfix;
 
 /// <summary>The launch-time flow against the dev service's "/version" answer on loopback.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class LaunchUpdateTests : IDisposable
 {
     private const string Table = """{ "version_data": [ { "version": "1.0.0", "zone_list": [ { "login_url": "127.0.0.1:7001", "name": "Dev", "zone_id": 7 } ] } ] }""";

@@ -20,6 +20,7 @@ public sealed class NginxFactAttribute : FactAttribute
 }
 
 /// <summary>The patch flow against nginx serving the patch builder's output on loopback.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class NginxPatchTests : IDisposable
 {
     private readonly PatchWorld _world = new();

@@ -6,6 +6,7 @@ using PatchBuilder;
 
 namespace Client.Tests.Hotfix;
 
+[Collection(ProcessWideState.Name)]
 public sealed class PatchBuilderTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "patchbuilder-" + Guid.NewGuid().ToString("N"));

@@ -4,6 +4,7 @@ using HotFix;
 namespace Client.Tests.Hotfix;
 
 /// <summary>The script-driven patch flow against the dev patch service over real HTTP on loopback.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class PatchFlowTests : IDisposable
 {
     private readonly PatchWorld _world = new();

@@ -12,6 +12,7 @@ namespace Client.Tests.Hotfix;
 /// The sample content and its patch 1.0.0.1 (content/patches), both built by the content builder: after the patch
 /// flow and a restart, the boot opens the patched manifest, the patched texture and the patched script bundle.
 /// </summary>
+[Collection(ProcessWideState.Name)]
 public sealed class SamplePatchTests : IDisposable
 {
     private readonly PatchWorld _world = new();

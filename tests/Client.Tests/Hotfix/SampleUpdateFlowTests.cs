@@ -5,6 +5,7 @@ using VUVevavi;
 namespace Client.Tests.Hotfix;
 
 /// <summary>The sample game's update flow (content/lua/HotFix/UpdateFlow.lua) driving the client's patch flow over loopback.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class SampleUpdateFlowTests : IDisposable
 {
     private readonly PatchWorld _world = new() { RestartStarts = false };

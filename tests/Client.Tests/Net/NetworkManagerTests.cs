@@ -9,6 +9,7 @@ using VUVevavi;
 namespace Client.Tests.Net;
 
 /// <summary>The network manager and its server connection against the development server over loopback.</summary>
+[Collection(ProcessWideState.Name)]
 public class NetworkManagerTests
 {
     [Fact]

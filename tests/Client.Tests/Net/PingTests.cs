@@ -5,6 +5,7 @@ using VUVevavi;
 namespace Client.Tests.Net;
 
 /// <summary>Ping runs and zone matching on a headless engine with a manual clock and a scripted echo facility.</summary>
+[Collection(ProcessWideState.Name)]
 public class PingTests : IDisposable
 {
     private readonly Version_dataItem? _zones = Config.matchedZoneData;

@@ -7,6 +7,7 @@ namespace Client.Tests.Net;
 /// Random and mutated packet streams fed to the receive path: it never crashes, it delivers exactly the whole
 /// packets an independent parse finds, in order, and where the stream breaks it closes with an error.
 /// </summary>
+[Collection(ProcessWideState.Name)]
 public class ReceiveFuzzTests
 {
     private enum Ending

@@ -5,6 +5,7 @@ using VUVevavi;
 namespace Client.Tests.Net;
 
 /// <summary>The reconnection machine on a manual clock, with a script host counting "ReconnectUIShow".</summary>
+[Collection(ProcessWideState.Name)]
 public class ReconnectStateTests
 {
     private const string Scripts = """

@@ -9,6 +9,7 @@ using VUVevavi;
 namespace Client.Tests.Net;
 
 /// <summary>The sample game's scripts of content/lua logging in to the development server over loopback.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class SampleLoginTests : IDisposable
 {
     private readonly Version_dataItem? _zones = Config.matchedZoneData;

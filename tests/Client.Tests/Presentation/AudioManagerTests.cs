@@ -5,6 +5,7 @@ using VUVevavi;
 
 namespace Client.Tests.Presentation;
 
+[Collection(ProcessWideState.Name)]
 public sealed class AudioManagerTests(ContentBuilds builds) : IClassFixture<ContentBuilds>
 {
     private const string Music = "bgm/theme.wav";

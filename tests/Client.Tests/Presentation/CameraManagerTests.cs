@@ -5,6 +5,7 @@ using VUVevavi;
 
 namespace Client.Tests.Presentation;
 
+[Collection(ProcessWideState.Name)]
 public sealed class CameraManagerTests : IDisposable
 {
     private const float Eps = 1e-4f;

@@ -9,6 +9,7 @@ namespace Client.Tests.Presentation;
 /// The camera, settings and screen-effect surfaces as scripts call them through the generated bindings. Each case is
 /// a Lua chunk on a headless engine with a main camera, a camera manager and a settings manager; it returns true.
 /// </summary>
+[Collection(ProcessWideState.Name)]
 public sealed class CameraScriptTests : IDisposable
 {
     private readonly ManualClock _clock = new();

@@ -8,6 +8,7 @@ using VUVevavi;
 
 namespace Client.Tests.Presentation;
 
+[Collection(ProcessWideState.Name)]
 public sealed class EffectManagerTests(ContentBuilds builds) : IClassFixture<ContentBuilds>
 {
     private const string Spark = "fx/spark.prefab";

@@ -7,6 +7,7 @@ using VUVevavi;
 
 namespace Client.Tests.Presentation;
 
+[Collection(ProcessWideState.Name)]
 public sealed class GameObjectUtilTests : IDisposable
 {
     private readonly ManualClock _clock = new();

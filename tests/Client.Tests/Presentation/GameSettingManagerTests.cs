@@ -5,6 +5,7 @@ using VUVevavi;
 
 namespace Client.Tests.Presentation;
 
+[Collection(ProcessWideState.Name)]
 public sealed class GameSettingManagerTests : IDisposable
 {
     private readonly ManualClock _clock = new();

@@ -7,6 +7,7 @@ using VUVevavi;
 
 namespace Client.Tests.Presentation;
 
+[Collection(ProcessWideState.Name)]
 public sealed class InterfaceSoundTests(ContentBuilds builds) : IClassFixture<ContentBuilds>
 {
     private readonly BuiltContent _built = builds.Get("ui-sound", () => new ContentSource().Tone("sfx/click.wav", seconds: 0.2));

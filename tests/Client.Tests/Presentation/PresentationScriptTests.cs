@@ -7,6 +7,7 @@ namespace Client.Tests.Presentation;
 /// The object and interface utilities and the interface root as scripts call them through the generated bindings:
 /// names, static or instance, argument order and results. Each case is a Lua chunk on a headless engine that returns true.
 /// </summary>
+[Collection(ProcessWideState.Name)]
 public sealed class PresentationScriptTests : IDisposable
 {
     private readonly ManualClock _clock = new();

@@ -5,6 +5,7 @@ using Engine.UI;
 
 namespace Client.Tests.Presentation;
 
+[Collection(ProcessWideState.Name)]
 public sealed class SafeAreaTests : IDisposable
 {
     private readonly ManualClock _clock = new();

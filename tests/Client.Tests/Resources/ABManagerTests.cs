@@ -6,6 +6,7 @@ using VUVevavi;
 
 namespace Client.Tests.Resources;
 
+[Collection(ProcessWideState.Name)]
 public sealed class ABManagerTests(ContentBuilds builds) : IClassFixture<ContentBuilds>
 {
     private const string Corrupt = "corrupt.abpack";

@@ -5,6 +5,7 @@ using VUVevavi;
 
 namespace Client.Tests.Resources;
 
+[Collection(ProcessWideState.Name)]
 public sealed class EntityPoolManagerTests(ContentBuilds builds) : IClassFixture<ContentBuilds>
 {
     private const string Hero = "char/hero.prefab";

@@ -4,6 +4,7 @@ using VUVevavi;
 
 namespace Client.Tests.Resources;
 
+[Collection(ProcessWideState.Name)]
 public sealed class PatchBundleListTests(ContentBuilds builds) : IClassFixture<ContentBuilds>
 {
     private const string Note = "patched/note.abpack";

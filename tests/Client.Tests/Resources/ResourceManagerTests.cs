@@ -5,6 +5,7 @@ using VUVevavi;
 
 namespace Client.Tests.Resources;
 
+[Collection(ProcessWideState.Name)]
 public sealed class ResourceManagerTests(ContentBuilds builds) : IClassFixture<ContentBuilds>
 {
     private const int Many = 30;

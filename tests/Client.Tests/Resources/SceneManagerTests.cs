@@ -3,6 +3,7 @@ using VUVevavi;
 
 namespace Client.Tests.Resources;
 
+[Collection(ProcessWideState.Name)]
 public sealed class SceneManagerTests(ContentBuilds builds) : IClassFixture<ContentBuilds>
 {
     private readonly BuiltContent _built = builds.Get("scenes", Content);

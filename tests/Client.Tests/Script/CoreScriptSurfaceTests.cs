@@ -10,6 +10,7 @@ namespace Client.Tests.Script;
 /// virtual-joystick geometry, and handlers scripts make for a trigger themselves. Each case is a Lua chunk on a
 /// headless engine that returns true.
 /// </summary>
+[Collection(ProcessWideState.Name)]
 public sealed class CoreScriptSurfaceTests : IDisposable
 {
     private readonly EngineRuntime _runtime = EngineRuntime.CreateHeadless(new ManualClock());

@@ -5,6 +5,7 @@ using Engine.Platform;
 
 namespace Client.Tests.Script;
 
+[Collection(ProcessWideState.Name)]
 public class LuaLoaderTests
 {
     /// <summary>A script bundle written to a temporary file and opened, closed again on dispose.</summary>

@@ -3,6 +3,7 @@ using Scripting;
 
 namespace Client.Tests.Script;
 
+[Collection(ProcessWideState.Name)]
 public class LuaManagerTests
 {
     /// <summary>Every contract function records its call into the global list `calls`.</summary>

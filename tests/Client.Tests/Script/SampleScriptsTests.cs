@@ -6,6 +6,7 @@ using VUVevavi;
 namespace Client.Tests.Script;
 
 /// <summary>The sample game's scripts in content/lua, run in development mode from the repository.</summary>
+[Collection(ProcessWideState.Name)]
 public class SampleScriptsTests
 {
     public static TheoryData<string> ContractFunctions => new()

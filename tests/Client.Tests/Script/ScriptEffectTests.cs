@@ -7,6 +7,7 @@ using VUVevavi;
 namespace Client.Tests.Script;
 
 /// <summary>Scripts playing effects and sound through the generated bindings, on bundles built by the content builder.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class ScriptEffectTests(ContentBuilds builds) : IClassFixture<ContentBuilds>
 {
     private const string MainScript = """

@@ -9,6 +9,7 @@ namespace Client.Tests.Script;
 /// The engine API as an everyday game script uses it, through the client's bindings on a headless engine: each
 /// case is a Lua chunk that returns true when what it observed is right (or a text saying what it saw).
 /// </summary>
+[Collection(ProcessWideState.Name)]
 public sealed class ScriptEngineApiTests : IDisposable
 {
     private readonly ManualClock _clock = new();

@@ -1,5 +1,6 @@
 namespace Client.Tests.Script;
 
+[Collection(ProcessWideState.Name)]
 public class ScriptReloaderTests
 {
     private const string Main = """

@@ -10,6 +10,7 @@ namespace Client.Tests.Script;
 /// Scripts driving the resource managers through the generated bindings, on bundles built by the content builder:
 /// the calls a game makes, in Lua, with the results checked from both sides.
 /// </summary>
+[Collection(ProcessWideState.Name)]
 public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<ContentBuilds>
 {
     private const string Hero = "char/hero.prefab";

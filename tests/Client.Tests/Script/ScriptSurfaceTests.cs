@@ -8,6 +8,7 @@ namespace Client.Tests.Script;
 /// The framework's script surface as scripts name it: through the namespace table and the bare name, static or
 /// instance, readable or writable as declared. Each case is a Lua chunk on a headless engine that returns true.
 /// </summary>
+[Collection(ProcessWideState.Name)]
 public sealed class ScriptSurfaceTests : IDisposable
 {
     private readonly EngineRuntime _runtime = EngineRuntime.CreateHeadless(new ManualClock());

@@ -8,6 +8,7 @@ using VUVevavi;
 namespace Client.Tests.Sdk;
 
 /// <summary>Analytics events the framework raises itself, read back from the analytics sink.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class FrameworkEventsTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using VUVevavi;
 
 namespace Client.Tests.Sdk;
 
+[Collection(ProcessWideState.Name)]
 public sealed class MaxADSDKTests
 {
     private static List<string> AdEvents(SdkWorld world) =>

@@ -5,6 +5,7 @@ using VUVevavi;
 namespace Client.Tests.Sdk;
 
 /// <summary>The smaller wrappers: attribution, download service, support, crash reporting.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class PlatformServicesTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using VUVevavi;
 
 namespace Client.Tests.Sdk;
 
+[Collection(ProcessWideState.Name)]
 public sealed class SDKManagerTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using VUVevavi;
 
 namespace Client.Tests.Sdk;
 
+[Collection(ProcessWideState.Name)]
 public sealed class SDKPurchaserTests
 {
     private static SDKPlatformStoreIAP Store => (SDKPlatformStoreIAP)SDKPurchaser.Instance!;

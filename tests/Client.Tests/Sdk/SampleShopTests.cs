@@ -5,6 +5,7 @@ using VUVevavi;
 namespace Client.Tests.Sdk;
 
 /// <summary>The sample game's shop (content/lua/UI/Shop.lua) over the sample settings (content/sdk/settings.json).</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class SampleShopTests
 {
     private static SdkSettings SampleSettings()

@@ -2,6 +2,7 @@ using VUVevavi;
 
 namespace Client.Tests.Sdk;
 
+[Collection(ProcessWideState.Name)]
 public sealed class SignInTests
 {
     private static List<string> Answers(SdkWorld world) =>

@@ -6,6 +6,7 @@ using Skills;
 namespace Client.Tests.Skills;
 
 /// <summary>Every skill record, enumeration and marker against the authored tables.</summary>
+[Collection(ProcessWideState.Name)]
 public class SkillRecordTests
 {
     private static readonly Assembly s_assembly = typeof(SkillEventBase).Assembly;

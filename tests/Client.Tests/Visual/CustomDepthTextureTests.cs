@@ -5,6 +5,7 @@ using VUVevavi;
 
 namespace Client.Tests.Visual;
 
+[Collection(ProcessWideState.Name)]
 public sealed class CustomDepthTextureTests : IDisposable
 {
     private readonly ManualClock _clock = new();

@@ -7,6 +7,7 @@ using VUVevavi;
 namespace Client.Tests.World;
 
 /// <summary>The sample's field walk: held keys step the walker, and cells without ground stop it.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class FieldWalkTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "fieldwalk-" + Guid.NewGuid().ToString("N"));

@@ -4,6 +4,7 @@ using VUVevavi;
 
 namespace Client.Tests.World;
 
+[Collection(ProcessWideState.Name)]
 public class TerrainManagerTests
 {
     private const int Walkable = TerrainDefine.RC_WALKABLE_AREA;

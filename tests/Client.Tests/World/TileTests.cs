@@ -5,6 +5,7 @@ using VUVevavi;
 
 namespace Client.Tests.World;
 
+[Collection(ProcessWideState.Name)]
 public sealed class TileTests : IDisposable
 {
     private readonly EngineRuntime _runtime = EngineRuntime.CreateHeadless(new ManualClock());

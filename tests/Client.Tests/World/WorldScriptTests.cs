@@ -7,6 +7,7 @@ using VUVevavi;
 namespace Client.Tests.World;
 
 /// <summary>The world queries as scripts reach them through the generated bindings.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class WorldScriptTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "worldlua-" + Guid.NewGuid().ToString("N"));
