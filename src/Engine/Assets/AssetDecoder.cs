@@ -12,7 +12,8 @@ namespace Engine.Assets;
 /// <code>
 /// sprite:    { "texture": name | {"$asset": name, "bundle": b}, "rect": [x, y, w, h], "pivot": [x, y], "pixelsPerUnit": 100 }
 /// material:  { "shader": "Unlit", "renderQueue": 2000, "colors": { "_Color": [r, g, b, a] | "#rrggbbaa" },
-///              "floats": { "_Name": 1.0 }, "textures": { "_MainTex": name | {"$asset": name, "bundle": b} | null } }
+///              "floats": { "_Name": 1.0 }, "textures": { "_MainTex": name | {"$asset": name, "bundle": b} | null },
+///              "passes": ["PlanarShadow"] (named extra passes) }
 /// shader:    { "vertex": "GLSL", "fragment": "GLSL" }
 /// mesh:      { "vertices": [[x, y, z]], "normals": [[x, y, z]], "uv": [[u, v]], "colors": [[r, g, b, a]], "triangles": [i, ...],
 ///              "boneWeights": [[bone0, bone1, bone2, bone3, weight0, weight1, weight2, weight3]], "bindposes": [[m11, m12, ..., m44]] }
@@ -246,6 +247,21 @@ internal static class AssetDecoder
             throw new BundleFormatException($"\"shader\" of {where} must name a shader.");
         }
         var material = new Material(shader) { Name = name };
+        if (root.TryGetProperty("passes", out var passes))
+        {
+            if (passes.ValueKind != JsonValueKind.Array || passes.EnumerateArray().Any(p => p.ValueKind != JsonValueKind.String))
+            {
+                throw new BundleFormatException($"\"passes\" of {where} must be an array of pass names.");
+            }
+            try
+            {
+                material.SetPassNames(passes.EnumerateArray().Select(p => p.GetString()!).ToArray());
+            }
+            catch (ArgumentException ex)
+            {
+                throw new BundleFormatException($"{char.ToUpperInvariant(where[0])}{where[1..]}: {ex.Message}", ex);
+            }
+        }
         if (root.TryGetProperty("renderQueue", out var q))
         {
             material.renderQueue = q.TryGetInt32(out var queue) ? queue : throw new BundleFormatException($"\"renderQueue\" of {where} must be an integer.");

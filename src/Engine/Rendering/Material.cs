@@ -22,6 +22,7 @@ public sealed class Material : EngineObject
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
     private string _shaderName;
+    private string[] _passes = [];
 
     /// <summary>A material for the named shader with a white main colour.</summary>
     public Material(string shaderName) : base(shaderName ?? "Material")
@@ -49,6 +50,7 @@ public sealed class Material : EngineObject
             _textures[k] = v;
         }
         renderQueue = source.renderQueue;
+        _passes = source._passes;
     }
 
     /// <summary>Name of the shader the backend draws with; unknown names draw as <see cref="StandardShader"/>.</summary>
@@ -77,6 +79,28 @@ public sealed class Material : EngineObject
     {
         get => GetTexture(MainTextureProperty);
         set => SetTexture(MainTextureProperty, value);
+    }
+
+    /// <summary>Number of named extra passes drawn after the main one (a planar shadow, an outline...).</summary>
+    public int passCount => _passes.Length;
+
+    /// <summary>The name of extra pass <paramref name="index"/>.</summary>
+    public string GetPassName(int index) => index >= 0 && index < _passes.Length
+        ? _passes[index]
+        : throw new ArgumentOutOfRangeException(nameof(index), index, $"The material '{Name}' has {_passes.Length} extra pass(es).");
+
+    /// <summary>Index of the extra pass named <paramref name="passName"/>, or -1.</summary>
+    public int FindPass(string passName) => Array.IndexOf(_passes, passName);
+
+    /// <summary>Sets the named extra passes, in drawing order; names must be unique and not empty.</summary>
+    public void SetPassNames(string[] names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        if (names.Any(string.IsNullOrEmpty) || names.Distinct(StringComparer.Ordinal).Count() != names.Length)
+        {
+            throw new ArgumentException($"The passes of the material '{Name}' need unique, non-empty names.", nameof(names));
+        }
+        _passes = (string[])names.Clone();
     }
 
     /// <summary>Names of the colour properties set.</summary>
@@ -132,6 +156,7 @@ public sealed class Material : EngineObject
             _textures[k] = v;
         }
         renderQueue = copy.renderQueue;
+        _passes = copy._passes;
     }
 
     protected override EngineObject CloneAsset() => new Material(this);
