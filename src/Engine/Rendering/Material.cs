@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -21,6 +23,7 @@ public sealed class Material : EngineObject
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
     private string _shaderName;
     private string[] _passes = [];
 
@@ -48,6 +51,10 @@ public sealed class Material : EngineObject
         foreach (var (k, v) in source._textures)
         {
             _textures[k] = v;
+        }
+        foreach (var (k, v) in source._vectors)
+        {
+            _vectors[k] = v;
         }
         renderQueue = source.renderQueue;
         _passes = source._passes;
@@ -112,8 +119,16 @@ public sealed class Material : EngineObject
     /// <summary>Names of the texture properties set.</summary>
     public IEnumerable<string> TexturePropertyNames => _textures.Keys;
 
+    /// <summary>Names of the vector properties set.</summary>
+    public IEnumerable<string> VectorPropertyNames => _vectors.Keys;
+
     /// <summary>True when a property of any kind has that name.</summary>
-    public bool HasProperty(string name) => _colors.ContainsKey(name) || _floats.ContainsKey(name) || _textures.ContainsKey(name);
+    public bool HasProperty(string name) => _colors.ContainsKey(name) || _floats.ContainsKey(name) || _textures.ContainsKey(name) || _vectors.ContainsKey(name);
+
+    public void SetVector(string name, Vector4 value) => _vectors[CheckName(name)] = value;
+
+    /// <summary>The vector property, or zero when not set.</summary>
+    public Vector4 GetVector(string name) => _vectors.GetValueOrDefault(CheckName(name));
 
     public void SetColor(string name, Color value) => _colors[CheckName(name)] = value;
 
@@ -143,6 +158,11 @@ public sealed class Material : EngineObject
         _colors.Clear();
         _floats.Clear();
         _textures.Clear();
+        _vectors.Clear();
+        foreach (var (k, v) in copy._vectors)
+        {
+            _vectors[k] = v;
+        }
         foreach (var (k, v) in copy._colors)
         {
             _colors[k] = v;
