@@ -245,6 +245,115 @@ function AnimationLuaCallback:RegisterLuaCallback(fun, obj) end
 ---@param obj table?
 function AnimationLuaCallback:RegisterLuaCallbackByCurState(fun, obj) end
 
+---Next to a spring-bone component on a part: names the bone that becomes the chain's root and the collider objects, looked up on the skeleton (or the part) the part is worn on.
+---@class AvatarDynamicBone : Engine.Behaviour
+AvatarDynamicBone = {}
+
+---Binds the chain: its root from avatarRootDic, its colliders from dynamicBoneColliderDic; then sets it up again.
+---@param avatarRootDic table<string, Engine.GameObject>?
+---@param dynamicBoneColliderDic table<string, Engine.GameObject>?
+function AvatarDynamicBone:Binding(avatarRootDic, dynamicBoneColliderDic) end
+
+---Clears the chain's root and colliders.
+function AvatarDynamicBone:Release() end
+
+---One part worn by a character (a body piece, hair, clothes, a weapon): where its template comes from, how it is attached and which bones it hides. Scripts create these records and hand them to CharacterAvatar.
+---@class AvatarPart
+---@field avatarType integer 0: a skinned part on the skeleton; any other value: a rigid part attached to bindSlot.
+---@field path string Entity-pool path of the part's template.
+---@field materialPath string Material set on the part's renderer after spawning; empty keeps the template's.
+---@field id integer Part slot id: one part per id on a character.
+---@field bindSlot string Slot bone a rigid part is attached to.
+---@field hideBinds string[] Bones shrunk while the part is worn.
+---@field res Engine.GameObject? A template given directly: copied instead of spawning path.
+---@field go Engine.GameObject? The part's instance.
+---@field combine boolean Kept for the scripts; the avatar's own setting decides merging.
+---@field scale number Uniform local scale of a rigid part.
+---@field offset Vector3 Local position of a rigid part.
+---@field rotation Vector3 Local Euler rotation (degrees) of a rigid part.
+---@field partReference PartReference? The instance's PartReference, found on first use. (read-only)
+---@field renderer Engine.Renderer? The part's renderer: its reference's renderer, else the first renderer of the instance. (read-only)
+---@field IsSkinned boolean True for a skinned part. (read-only)
+AvatarPart = {}
+
+---@param avatarType integer
+---@param path string
+---@param id integer
+---@param bindSlot string
+---@param hideBinds string[]?
+---@param materialPath string
+---@param combine boolean
+---@return AvatarPart?
+function AvatarPart.New(avatarType, path, id, bindSlot, hideBinds, materialPath, combine) end
+
+---The instance: the existing one, else a copy of res, else one spawned from the entity pool with materialPath applied. None when neither can be had (logged).
+---@return Engine.GameObject?
+function AvatarPart:GetRes() end
+
+---Switches off the objects the template hides when the part is merged.
+function AvatarPart:CombineHide() end
+
+---Binds the part's spring bones. With link the roots are the part's own objects and the colliders the skeleton's; without, both come from the skeleton.
+---@param skeleton CharacterReference?
+---@param link boolean
+function AvatarPart:UpdateDB(skeleton, link) end
+
+---Gives the part's skinned mesh the bones of the skeleton it is worn on.
+---@param bones Engine.Transform?[]
+function AvatarPart:UpdateSkinBones(bones) end
+
+---Gives the instance back: renderer on, spring bones unbound, back to the pool (or destroyed when it was a copy), material use released.
+function AvatarPart:Release() end
+
+---True when avatarPart is the same part: the same template object when this one has one, else the same path.
+---@param avatarPart AvatarPart?
+---@return boolean
+function AvatarPart:IsEqual(avatarPart) end
+
+---Dresses a character: skinned parts on the skeleton of the CharacterReference next to it (each drawn with the skeleton's bones, or all merged into one skinned mesh on this object), rigid parts on slot bones, bones shrunk under the parts that cover them, and the shadows refreshed after every change. Main thread only.
+---@class CharacterAvatar : Engine.Behaviour
+---@field allSkin AvatarPart[] The parts worn, in id order (each carries its id); scripts cross only string-keyed maps. (read-only)
+CharacterAvatar = {}
+
+---Dresses the character in parts (the first part of an id wins), replacing what it wore.
+---@param parts AvatarPart[]
+---@param combine? boolean
+---@param combineMatPath? string
+---@param autoCombine? boolean
+function CharacterAvatar:InitAvatar(parts, combine, combineMatPath, autoCombine) end
+
+---Wears newPart in place of the part of its id; true when the change went through a merge.
+---@param newPart AvatarPart
+---@param autoCombine? boolean
+---@return boolean
+function CharacterAvatar:ChangeAvatar(newPart, autoCombine) end
+
+---Takes off the part of partID; true when the change went through a merge.
+---@param partID integer
+---@param autoCombine? boolean
+---@return boolean
+function CharacterAvatar:UnloadAvatar(partID, autoCombine) end
+
+---The part worn under partID, or none.
+---@param partID integer
+---@return AvatarPart?
+function CharacterAvatar:GetAvatarPart(partID) end
+
+---Merges the skinned parts into one skinned mesh on this object, with the skeleton's bones and the merge material.
+function CharacterAvatar:CombineObject() end
+
+---Takes off every part and restores the bones they hid.
+function CharacterAvatar:ReleaseAllPart() end
+
+---On a character template: its bones and slots by name and its renderers. When the template lists no bones, every object below it is listed by name (the first of a name wins), so an imported skeleton needs no authoring.
+---@class CharacterReference : Engine.Behaviour
+CharacterReference = {}
+
+---The object named bindSlotName, or none.
+---@param bindSlotName string?
+---@return Engine.GameObject?
+function CharacterReference:Get(bindSlotName) end
+
 ---Keyframed curves and timed events; data only, played by the animation system.
 ---@class Engine.AnimationClip : Engine.EngineObject
 ---@field length number Length in seconds. (read-only)
@@ -294,6 +403,8 @@ AnimationEvent = Engine.AnimationEvent
 ---@field keepAnimatorStateOnDisable boolean When false, disabling the animator sends every layer back to its default state.
 ---@field isInitialized boolean True once a controller with layers is set. (read-only)
 ---@field layerCount integer Number of layers of the controller (0 without one). (read-only)
+---@field parameterCount integer Number of parameters of the controller (0 without one). (read-only)
+---@field parameters Engine.AnimatorControllerParameter[] The controller's parameters (none without a controller). (read-only)
 Engine.Animator = {}
 
 ---A stable hash of a state or layer-and-state name, as the hash members take.
@@ -370,6 +481,52 @@ function Engine.Animator:GetLayerWeight(layerIndex) end
 ---@param weight number
 function Engine.Animator:SetLayerWeight(layerIndex, weight) end
 
+---Sets a float parameter.
+---@param id integer
+---@param value number
+---@overload fun(self: Engine.Animator, name: string, value: number)
+function Engine.Animator:SetFloat(id, value) end
+
+---The value of a float parameter (0 when there is none of that name).
+---@param id integer
+---@return number
+---@overload fun(self: Engine.Animator, name: string): number
+function Engine.Animator:GetFloat(id) end
+
+---Sets an int parameter.
+---@param id integer
+---@param value integer
+---@overload fun(self: Engine.Animator, name: string, value: integer)
+function Engine.Animator:SetInteger(id, value) end
+
+---The value of an int parameter (0 when there is none of that name).
+---@param id integer
+---@return integer
+---@overload fun(self: Engine.Animator, name: string): integer
+function Engine.Animator:GetInteger(id) end
+
+---Sets a bool parameter.
+---@param id integer
+---@param value boolean
+---@overload fun(self: Engine.Animator, name: string, value: boolean)
+function Engine.Animator:SetBool(id, value) end
+
+---The value of a bool parameter (false when there is none of that name).
+---@param id integer
+---@return boolean
+---@overload fun(self: Engine.Animator, name: string): boolean
+function Engine.Animator:GetBool(id) end
+
+---Sets a trigger; it stays set until a transition uses it up or ResetTrigger.
+---@param id integer
+---@overload fun(self: Engine.Animator, name: string)
+function Engine.Animator:SetTrigger(id) end
+
+---Clears a trigger that no transition used.
+---@param id integer
+---@overload fun(self: Engine.Animator, name: string)
+function Engine.Animator:ResetTrigger(id) end
+
 ---Advances by deltaTime seconds now, writes the pose and fires the events passed.
 ---@param deltaTime number
 function Engine.Animator:Update(deltaTime) end
@@ -388,9 +545,42 @@ Engine.AnimatorController = {}
 
 ---@param name string
 ---@param layers any[]
+---@param parameters? Engine.AnimatorControllerParameter[]
 ---@return Engine.AnimatorController?
-function Engine.AnimatorController.New(name, layers) end
+function Engine.AnimatorController.New(name, layers, parameters) end
+
+---Index of the parameter named parameterName, or -1.
+---@param hash integer
+---@return integer
+---@overload fun(self: Engine.AnimatorController, parameterName: string): integer
+function Engine.AnimatorController:ParameterIndex(hash) end
 AnimatorController = Engine.AnimatorController
+
+---A named value of a controller that scripts set and transition conditions read.
+---@class Engine.AnimatorControllerParameter
+---@field name string (read-only)
+---@field type Engine.AnimatorControllerParameterType (read-only)
+---@field defaultValue number The value an animator starts with (ints whole, bools and triggers 0 or 1). (read-only)
+---@field nameHash integer (read-only)
+Engine.AnimatorControllerParameter = {}
+
+---@param name string
+---@param type Engine.AnimatorControllerParameterType
+---@param defaultValue? number
+---@return Engine.AnimatorControllerParameter?
+function Engine.AnimatorControllerParameter.New(name, type, defaultValue) end
+AnimatorControllerParameter = Engine.AnimatorControllerParameter
+
+---The kind of value a controller parameter holds.
+---@enum Engine.AnimatorControllerParameterType
+Engine.AnimatorControllerParameterType = {
+    Float = 1,
+    Int = 3,
+    Bool = 4,
+    ---A flag that stays set until a transition it lets through uses it up (or it is reset).
+    Trigger = 9,
+}
+AnimatorControllerParameterType = Engine.AnimatorControllerParameterType
 
 ---Plays the layers and states of another controller with some of its clips replaced. Overrides are keyed by the base controller's clips and set by clip or by the base clip's name.
 ---@class Engine.AnimatorOverrideController : Engine.RuntimeAnimatorController
@@ -1427,9 +1617,11 @@ Mask = Engine.Mask
 ---@field renderQueue integer Draw order among renderers of one camera: lower first; 3000 and above draw as transparent, back to front.
 ---@field color Color The main colour (_Color).
 ---@field mainTexture Engine.Texture? The main texture (_MainTex).
+---@field passCount integer Number of named extra passes drawn after the main one (a planar shadow, an outline...). (read-only)
 ---@field ColorPropertyNames string[] Names of the colour properties set. (read-only)
 ---@field FloatPropertyNames string[] Names of the float properties set. (read-only)
 ---@field TexturePropertyNames string[] Names of the texture properties set. (read-only)
+---@field VectorPropertyNames string[] Names of the vector properties set. (read-only)
 Engine.Material = {}
 
 ---A material for the named shader with a white main colour.
@@ -1438,10 +1630,33 @@ Engine.Material = {}
 ---@overload fun(source: Engine.Material): Engine.Material?
 function Engine.Material.New(shaderName) end
 
+---The name of extra pass index.
+---@param index integer
+---@return string
+function Engine.Material:GetPassName(index) end
+
+---Index of the extra pass named passName, or -1.
+---@param passName string
+---@return integer
+function Engine.Material:FindPass(passName) end
+
+---Sets the named extra passes, in drawing order; names must be unique and not empty.
+---@param names string[]
+function Engine.Material:SetPassNames(names) end
+
 ---True when a property of any kind has that name.
 ---@param name string
 ---@return boolean
 function Engine.Material:HasProperty(name) end
+
+---@param name string
+---@param value Vector4
+function Engine.Material:SetVector(name, value) end
+
+---The vector property, or zero when not set.
+---@param name string
+---@return Vector4
+function Engine.Material:GetVector(name) end
 
 ---@param name string
 ---@param value Color
@@ -1494,6 +1709,10 @@ function Engine.Mesh.New(name) end
 
 ---Removes all geometry.
 function Engine.Mesh:Clear() end
+
+---Replaces this mesh with meshes joined into one: vertices as they are (no transform applied), triangles re-indexed, and bone weights and bind poses concatenated in list order, so that the joined bone list is the meshes' bone lists one after the other. Per-vertex arrays missing from some meshes are filled with defaults.
+---@param meshes Engine.Mesh[]
+function Engine.Mesh:CombineMeshes(meshes) end
 
 ---Sets normals from the triangles: each vertex gets the area-weighted mean of its faces' normals.
 function Engine.Mesh:RecalculateNormals() end
@@ -2100,6 +2319,45 @@ SelectionState = Engine.SelectionState
 Engine.Shadow = {}
 Shadow = Engine.Shadow
 
+---Bones per vertex one skinned mesh renderer uses; Auto follows the quality setting.
+---@enum Engine.SkinQuality
+Engine.SkinQuality = {
+    Auto = 0,
+    Bone1 = 1,
+    Bone2 = 2,
+    Bone4 = 4,
+}
+SkinQuality = Engine.SkinQuality
+
+---How many bones may move one vertex of a skinned mesh.
+---@enum Engine.SkinWeights
+Engine.SkinWeights = {
+    OneBone = 1,
+    TwoBones = 2,
+    FourBones = 4,
+    Unlimited = 255,
+}
+SkinWeights = Engine.SkinWeights
+
+---Draws a mesh deformed by bones: each vertex follows up to four bones by its weights, through the mesh's bind poses. Bone i of bones matches bind pose i of the mesh. The backend skins on the GPU; headless, and for BakeMesh, the same sums run on the CPU.
+---@class Engine.SkinnedMeshRenderer : Engine.Renderer
+---@field sharedMesh Engine.Mesh? The mesh deformed, or none (a destroyed mesh reads as none).
+---@field bones Engine.Transform?[] The bones in bind-pose order; a missing bone (none) leaves its vertices in the rest pose.
+---@field rootBone Engine.Transform? The bone the skeleton hangs from (used for culling and by tools); none by default.
+---@field quality Engine.SkinQuality Bones per vertex; Auto follows the quality setting given when skinning.
+Engine.SkinnedMeshRenderer = {}
+
+---The bones per vertex used under the quality setting setting.
+---@param setting Engine.SkinWeights
+---@return integer
+function Engine.SkinnedMeshRenderer:BonesPerVertex(setting) end
+
+---Writes the current pose into target: positions and normals in this renderer's local space, with the source mesh's texture coordinates, colours and triangles and no skin. Allocates nothing when the target held a bake of the same mesh size.
+---@param target Engine.Mesh
+---@param setting? Engine.SkinWeights
+function Engine.SkinnedMeshRenderer:BakeMesh(target, setting) end
+SkinnedMeshRenderer = Engine.SkinnedMeshRenderer
+
 ---A value between a minimum and a maximum, set by dragging the handle or clicking the track, or by arrow keys.
 ---@class Engine.Slider : Engine.Selectable
 ---@field direction integer
@@ -2649,6 +2907,28 @@ function GameLauncher:CloseGameUI() end
 
 ---@return GameLauncher?
 function GameLauncher.New() end
+
+---An after-image trail: while the character moves it leaves fading copies of its current pose (skinned meshes baked, plain meshes as they are), at most one snapshot per interval, each living duration seconds. Baked meshes and ghost objects are pooled per engine, so a running trail allocates nothing once warm.
+---@class GhostShadow : Engine.Behaviour
+---@field alphaCurve any? Opacity of a ghost over its age fraction 0..1 (none: fades linearly from 1 to 0).
+---@field duration number Life time of one ghost, seconds.
+---@field interval number Shortest time between two snapshots, seconds.
+---@field material Engine.Material? The material of every ghost; it has a float "_Alpha".
+GhostShadow = {}
+
+---Empties the mesh pool, destroys every pooled ghost object and empties the ghost pool.
+function GhostShadow.Clear() end
+
+---Gives a baked mesh back to the pool.
+---@param mesh Engine.Mesh
+function GhostShadow.StoreMesh(mesh) end
+
+---Gives a ghost object back to the pool.
+---@param ggo any
+function GhostShadow.StoreGhostGameObject(ggo) end
+
+---Collects the sources again: the avatar's part renderers, else the character reference's renderers, with the source pass.
+function GhostShadow:ResetRenderers() end
 
 ---One content version: two to four decimal components, major.minor[.build[.revision]]. A missing component reads as -1 and compares lower than any present one, so 1.2 is lower than 1.2.0.
 ---@class HotFix.CVersion
@@ -3290,6 +3570,26 @@ function LuaManager:MonitorAddLuaObject(objID) end
 ---Removes the first equal id from the leak monitor list.
 ---@param objID string
 function LuaManager:MonitorRemoveLuaObject(objID) end
+
+---On every avatar part template: its skinned mesh and renderer, the skinned mesh's bone names in bone order, the objects hidden when the part is merged, its spring-bone bindings and its own objects by name. Members the template leaves empty are found when the part wakes: the first skinned mesh renderer and renderer below it, the bone names of that skinned mesh, the bindings below it, and every object below it by name.
+---@class PartReference : Engine.Behaviour
+---@field skinnedMeshRenderer Engine.SkinnedMeshRenderer?
+---@field renderer Engine.Renderer?
+---@field boneNames string[]
+PartReference = {}
+
+---A projected shadow drawn by the "PlanarShadow" pass of the character's own materials: keeps their light direction, ground height, colour, opacity and falloff up to date, and shows or hides it. The light is the scene object tagged "light". Main thread only.
+---@class PlanarShadow : Engine.Behaviour
+PlanarShadow = {}
+
+---Collects the shadow materials again: the avatar's part renderers, else the character reference's renderers.
+function PlanarShadow:ResetMats() end
+
+---Shows the shadow at its opacity.
+function PlanarShadow:Show() end
+
+---Hides the shadow.
+function PlanarShadow:Hide() end
 
 ---A small on-screen window that scripts fill with lines of text and at most one button, drawn in the immediate-mode pass. A click calls the button's script function on the main thread.
 ---@class ScriptPanel : Engine.Behaviour
