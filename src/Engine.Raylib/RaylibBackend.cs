@@ -21,6 +21,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     private readonly LitShader _shader;
     private readonly TextRenderer _text;
     private readonly SceneRenderer _sceneRenderer;
+    private readonly SkinnedMeshDrawer _skinned;
     private readonly OverlayRenderer _overlay;
     private readonly UiRenderer _ui;
     private readonly RenderScene _scene = new();
@@ -77,7 +78,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         }
         _text = new TextRenderer(options.LatinFontPath, options.CjkFontPath);
         _device.FontReleased = _text.Release;
-        _sceneRenderer = new SceneRenderer(_device, _shader);
+        _skinned = new SkinnedMeshDrawer(options.GpuSkinning);
+        _sceneRenderer = new SceneRenderer(_device, _shader, _skinned);
         _overlay = new OverlayRenderer(_device, _text);
         _ui = new UiRenderer(_device, _text);
         Services = new PlatformServices { Screen = this, Clipboard = new RaylibClipboard(), UrlLauncher = new SystemUrlLauncher() };
@@ -92,6 +94,9 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     public bool CloseRequested => !_disposed && RL.WindowShouldClose();
 
     public IGraphicsDevice Graphics => _device;
+
+    /// <summary>Skinned meshes drawn so far with GPU skinning, and skinned on the CPU.</summary>
+    public (int Gpu, int Cpu) SkinnedDraws => (_skinned.GpuDraws, _skinned.CpuDraws);
 
     /// <summary>Interface draw calls of the last rendered frame.</summary>
     public int UiDrawCalls => _ui.LastDrawCalls;
@@ -215,6 +220,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _ui.Dispose();
         _text.Dispose();
         _device.Dispose();
+        _skinned.Dispose();
         _shader.Dispose();
         RL.CloseWindow();
     }

@@ -13,12 +13,14 @@ internal sealed class SceneRenderer
     private const int CullBack = 1;
     private readonly RaylibGraphicsDevice _device;
     private readonly LitShader _shader;
+    private readonly SkinnedMeshDrawer _skinned;
     private readonly List<RenderItem> _items = new();
 
-    public SceneRenderer(RaylibGraphicsDevice device, LitShader shader)
+    public SceneRenderer(RaylibGraphicsDevice device, LitShader shader, SkinnedMeshDrawer skinned)
     {
         _device = device;
         _shader = shader;
+        _skinned = skinned;
     }
 
     /// <summary>Draws <paramref name="camera"/> into its target (the screen or its render texture).</summary>
@@ -45,14 +47,19 @@ internal sealed class SceneRenderer
         var eye = WorldConversion.ToRaylib(t.position);
         Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + WorldConversion.ToRaylib(t.forward), WorldConversion.ToRaylib(t.up)));
         Rlgl.EnableDepthTest();
-        _shader.SetLights(Light.ActiveOf(runtime));
+        var lights = Light.ActiveOf(runtime);
+        _shader.SetLights(lights);
+        _skinned.SetLights(lights);
         scene.CollectFor(camera, _items);
         foreach (var item in _items)
         {
             switch (item.Renderer)
             {
-                case MeshRenderer mr:
-                    DrawMesh(mr, item.LocalToWorld);
+                case MeshRenderer mr when mr.Mesh is { } mesh:
+                    DrawMesh(mesh, mr.DrawMaterial, item.LocalToWorld, _shader);
+                    break;
+                case SkinnedMeshRenderer smr when _skinned.Prepare(smr) is { } skinned:
+                    DrawMesh(skinned.Mesh, smr.DrawMaterial, item.LocalToWorld, skinned.Shader ?? _shader);
                     break;
                 case SpriteRenderer sr:
                     DrawSprite(sr, item.LocalToWorld);
@@ -110,22 +117,20 @@ internal sealed class SceneRenderer
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawMesh(MeshRenderer renderer, Matrix4x4 world)
+    private void DrawMesh(Rendering.Mesh mesh, Rendering.Material material, Matrix4x4 world, LitShader shader)
     {
-        var mesh = renderer.Mesh;
-        if (mesh is null || !_device.TryGetMesh(mesh, out var gpu))
+        if (!_device.TryGetMesh(mesh, out var gpu))
         {
             return;
         }
-        var material = renderer.DrawMaterial;
         var texture = material.mainTexture;
         unsafe
         {
-            var map = &_shader.Material.Maps[(int)MaterialMapIndex.Albedo];
+            var map = &shader.Material.Maps[(int)MaterialMapIndex.Albedo];
             map->Texture = texture is null ? RaylibGraphicsDevice.WhiteTexture : _device.GetTexture(texture);
             map->Color = WorldConversion.ToRaylib(material.color);
         }
-        _shader.SetLit(material.shaderName != Rendering.Material.UnlitShader);
+        shader.SetLit(material.shaderName != Rendering.Material.UnlitShader);
         var transparent = material.renderQueue >= RenderScene.TransparentQueue;
         if (transparent)
         {
@@ -137,7 +142,7 @@ internal sealed class SceneRenderer
         {
             Rlgl.SetCullFace(CullFront);
         }
-        RL.DrawMesh(gpu, _shader.Material, WorldConversion.ToRaylibModel(world));
+        RL.DrawMesh(gpu, shader.Material, WorldConversion.ToRaylibModel(world));
         if (mirrored)
         {
             Rlgl.SetCullFace(CullBack);
