@@ -63,8 +63,8 @@ public class S2CThroughputBenchmarks
 
         _scripts = Directory.CreateTempSubdirectory("bench-s2c-").FullName;
         File.WriteAllText(Path.Combine(_scripts, "Main.lua"), Script);
-        LuaLoader.ScriptsDirectory = _scripts;
         _runtime = EngineRuntime.CreateHeadless(new ManualClock());
+        _runtime.Services.Set(new KSLauncher.LaunchOptions { ScriptsDirectory = _scripts });
         var set = new FileDescriptorSet();
         set.File.Add(CommonReflection.Descriptor.ToProto());
         set.File.Add(NetMsgReflection.Descriptor.ToProto());
@@ -80,7 +80,7 @@ public class S2CThroughputBenchmarks
         _listener = new TcpListener(IPAddress.Loopback, 0);
         _listener.Start();
         var port = ((IPEndPoint)_listener.LocalEndpoint).Port;
-        _connection = new ServerConnection(null);
+        _connection = new ServerConnection(null) { Listener = host };
         _connection.Init();
         _connection.ConnectGate("127.0.0.1", port);
         _clientFeed = _listener.AcceptSocket();
@@ -110,7 +110,6 @@ public class S2CThroughputBenchmarks
         _raw.Dispose();
         _listener.Stop();
         _runtime.Dispose();
-        LuaLoader.ScriptsDirectory = null;
         Directory.Delete(_scripts, recursive: true);
     }
 

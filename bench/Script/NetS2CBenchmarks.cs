@@ -34,8 +34,8 @@ public class NetS2CBenchmarks
         Random.Shared.NextBytes(_body);
         _scripts = Directory.CreateTempSubdirectory("bench-lua-").FullName;
         File.WriteAllText(Path.Combine(_scripts, "Main.lua"), Script + "\nfunction Main() end function OnUpdate() end function OnLateUpdate() end");
-        LuaLoader.ScriptsDirectory = _scripts;
         _runtime = EngineRuntime.CreateHeadless(new ManualClock());
+        _runtime.Services.Set(new KSLauncher.LaunchOptions { ScriptsDirectory = _scripts });
         LuaManager.pbData = [];
         _host = new GameObject("Launcher").AddComponent<LuaManager>();
         if (!_host.IsStarted)
@@ -67,7 +67,6 @@ public class NetS2CBenchmarks
         _nluaS2C.Dispose();
         _nluaNetMgr.Dispose();
         _nlua.Dispose();
-        LuaLoader.ScriptsDirectory = null;
         Directory.Delete(_scripts, recursive: true);
     }
 

@@ -101,6 +101,14 @@ public sealed class AppHost
             _error.WriteLine($"App: cannot start: {ex.Message}");
             return 1;
         }
+        // The launcher and the script host read these from their engine when the first scene builds them.
+        runtime.Services.Set(new LaunchOptions
+        {
+            ScriptsDirectory = _options.ScriptsDirectory,
+            WatchScripts = _options.WatchScripts,
+            MainScriptName = _options.MainScript ?? LaunchOptions.DefaultMainScriptName,
+            KeepLogsOn = _options.LogConsole,
+        });
         // A signal asks for the same quit as the game's own: notifications at the end of the next frame.
         var dispatcher = runtime.Dispatcher;
         using var signals = ListenForQuitSignals(() => dispatcher.Post(Application.Quit));
@@ -142,7 +150,6 @@ public sealed class AppHost
     {
         Fault = null;
         LogConsole.EchoToStandardError = _options.LogConsole;
-        GameLauncher.KeepLogsOn = _options.LogConsole;
         if (_options.LogConsole)
         {
             LogConsole.LogEnabled = true;
@@ -154,9 +161,6 @@ public sealed class AppHost
         Resources.Root = Path.Combine(AppPaths.dataPath, Resources.FolderName);
         ComponentTypeRegistry.RegisterAssembly(typeof(GameLauncher).Assembly);
         VUVevavi.Config.OverrideSourcePath = _options.ConfigOverridePath;
-        LuaLoader.ScriptsDirectory = _options.ScriptsDirectory;
-        LuaManager.WatchScripts = _options.WatchScripts;
-        LuaManager.MainScriptName = _options.MainScript ?? LuaManager.DefaultMainScriptName;
         if (_options.Arguments is { } args)
         {
             Application.RestartHandler = () =>

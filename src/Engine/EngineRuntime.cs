@@ -25,10 +25,6 @@ public sealed class EngineRuntime : IDisposable
         Bundles = new Assets.AssetBundleTable(this);
         // The first engine of a flow becomes its current one; a second stays beside it until made current.
         s_current.Value ??= this;
-        if (IsCurrent)
-        {
-            backend.Services.Install();
-        }
     }
 
     /// <summary>The engine behind the script-facing statics; throws when none runs.</summary>
@@ -60,6 +56,9 @@ public sealed class EngineRuntime : IDisposable
     public Animation.AnimatorSystem Animators { get; } = new();
 
     public MainThreadDispatcher Dispatcher { get; } = new();
+
+    /// <summary>What the host hands to the code running in this engine (launch options and the like).</summary>
+    public RuntimeServices Services { get; } = new();
 
     /// <summary>The asset bundles open in this engine; what is still open when it closes is unloaded with it.</summary>
     public Assets.AssetBundleTable Bundles { get; }
@@ -100,9 +99,7 @@ public sealed class EngineRuntime : IDisposable
         {
             return;
         }
-        s_current.Value?.Backend.Services.Uninstall();
         s_current.Value = this;
-        Backend.Services.Install();
     }
 
     /// <summary>Runs one frame.</summary>
@@ -131,7 +128,6 @@ public sealed class EngineRuntime : IDisposable
         {
             if (IsCurrent)
             {
-                Backend.Services.Uninstall();
                 s_current.Value = null;
             }
         }

@@ -6,8 +6,8 @@ using Microsoft.CodeAnalysis;
 namespace Scripting.Generators;
 
 /// <summary>
-/// One-line summaries of members. The project may compile without documentation mode, so the summary is
-/// read from the raw "///" lines of the declaration's leading trivia; metadata symbols use their XML.
+/// One-line summaries of members: the raw "///" lines of a declaration's leading trivia for source symbols, the
+/// reference's own XML or the referenced assembly's documentation file for metadata symbols.
 /// </summary>
 internal static class Docs
 {
@@ -16,16 +16,16 @@ internal static class Docs
     private static readonly Regex s_tag = new("<[^>]+>");
     private static readonly Regex s_space = new("\\s+");
 
-    /// <summary>Summaries of referenced assemblies' members, read from their sources (see <see cref="DocSources"/>).</summary>
+    /// <summary>Documentation files of referenced assemblies (see <see cref="XmlDocs"/>).</summary>
     /// <remarks>Per thread: the compiler server may run several generations at once.</remarks>
-    public static DocSources? Sources
+    public static XmlDocs? Sources
     {
         get => s_sources;
         set => s_sources = value;
     }
 
     [System.ThreadStatic]
-    private static DocSources? s_sources;
+    private static XmlDocs? s_sources;
 
     public static string Of(ISymbol symbol)
     {
@@ -64,7 +64,7 @@ internal static class Docs
         Match m = s_summary.Match(xml);
         if (!m.Success)
             return "";
-        string text = s_reference.Replace(m.Groups[1].Value, r => r.Groups[1].Value.Split('.').Last().Split('(')[0]);
+        string text = s_reference.Replace(m.Groups[1].Value, r => r.Groups[1].Value.Split('(')[0].Split('.').Last().Split('`')[0]);
         text = s_tag.Replace(text, "");
         text = text.Replace("&lt;", "<").Replace("&gt;", ">").Replace("&amp;", "&");
         return s_space.Replace(text, " ").Trim();

@@ -101,8 +101,6 @@ public sealed class BootRun : IDisposable
         Launcher.ForgetRun();
         LogConsole.LogEnabled = _logWas;
         VUVevavi.Config.OverrideSourcePath = null;
-        LuaLoader.ScriptsDirectory = null;
-        LuaManager.MainScriptName = LuaManager.DefaultMainScriptName;
         App.Dispose();
     }
 }

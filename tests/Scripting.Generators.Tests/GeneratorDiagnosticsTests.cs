@@ -14,12 +14,17 @@ public sealed class GeneratorDiagnosticsTests
         .Append(MetadataReference.CreateFromFile(typeof(LuaClassAttribute).Assembly.Location));
 
     /// <summary>A compiled library, as the engine is to the client: its types have no source here.</summary>
-    private static MetadataReference Library(string source)
+    private static MetadataReference Library(string source) => LibraryWithDocs(source).Reference;
+
+    /// <summary>A compiled library and its XML documentation file, which the reference itself does not carry.</summary>
+    private static (MetadataReference Reference, string Xml) LibraryWithDocs(string source)
     {
-        var lib = CSharpCompilation.Create("Library", [CSharpSyntaxTree.ParseText(source)], Framework(), new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary));
+        var tree = CSharpSyntaxTree.ParseText(source, new CSharpParseOptions(documentationMode: DocumentationMode.Diagnose));
+        var lib = CSharpCompilation.Create("Library", [tree], Framework(), new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary));
         using var image = new MemoryStream();
-        Assert.True(lib.Emit(image).Success);
-        return MetadataReference.CreateFromImage(image.ToArray());
+        using var xml = new MemoryStream();
+        Assert.True(lib.Emit(image, xmlDocumentationStream: xml).Success);
+        return (MetadataReference.CreateFromImage(image.ToArray()), System.Text.Encoding.UTF8.GetString(xml.ToArray()));
     }
 
     private static (ImmutableArray<Diagnostic> Generator, ImmutableArray<Diagnostic> Compile, Compilation Output) Run(string source, params MetadataReference[] extra) =>
@@ -109,7 +114,7 @@ public sealed class GeneratorDiagnosticsTests
     }
 
     [Fact]
-    public void Exported_types_take_their_summaries_from_the_library_sources()
+    public void Exported_types_take_their_summaries_from_the_library_documentation_file()
     {
         const string librarySource = """
             namespace Lib
@@ -128,10 +133,11 @@ public sealed class GeneratorDiagnosticsTests
                 }
             }
             """;
+        var (library, xml) = LibraryWithDocs(librarySource);
         var (diagnostics, compile, output) = Run(
             "[assembly: Scripting.LuaExport(typeof(Lib.Outside), \"VUVevavi\", \"Outside\")]",
-            [new SourceText("Outside.cs", librarySource)],
-            Library(librarySource));
+            [new SourceText("Library.xml", xml)],
+            library);
         Assert.Empty(diagnostics);
         Assert.Empty(compile);
         string registry = output.SyntaxTrees.Single(t => t.FilePath.EndsWith("GeneratedBindings.g.cs", StringComparison.Ordinal)).ToString();

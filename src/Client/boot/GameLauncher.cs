@@ -17,15 +17,12 @@ public sealed class GameLauncher : Behaviour
     /// <summary>The main camera, set in the scene.</summary>
     public Camera? mainCamera;
 
-    /// <summary>The entry component.</summary>
-    public static GameLauncher? Instance { get; set; }
-
-    /// <summary>
-    /// Keeps the platform log console and the file log on through start-up instead of switching them off until
-    /// the scripts call <c>Util.SetLogEnable</c> (the App's --log-console). Read when the component is created.
-    /// </summary>
-    [LuaIgnore]
-    public static bool KeepLogsOn { get; set; }
+    /// <summary>The current engine's entry component.</summary>
+    public static GameLauncher? Instance
+    {
+        get => EngineRuntime.CurrentOrNull?.Services.Get<GameLauncher>();
+        set => EngineRuntime.CurrentOrNull?.Services.Replace(value);
+    }
 
     /// <summary>The engine's instance id of <see cref="mainCamera"/>, taken at creation (0 without a camera).</summary>
     public int mainCameraID { get; set; }
@@ -33,9 +30,9 @@ public sealed class GameLauncher : Behaviour
     protected override void Awake()
     {
         mainCameraID = mainCamera is null ? 0 : mainCamera.InstanceId;
-        Instance = this;
+        Runtime.Services.Set(this);
         GameObject.DontDestroyOnLoad(gameObject);
-        if (KeepLogsOn)
+        if (KSLauncher.LaunchOptions.Of(Runtime).KeepLogsOn)
         {
             LogConsole.LogEnabled = true;
             RiDiz.SetOn(true, AppPaths.persistentDataPath);
@@ -61,9 +58,6 @@ public sealed class GameLauncher : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        Runtime.Services.Remove(this);
     }
 }

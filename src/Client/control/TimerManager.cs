@@ -16,8 +16,8 @@ public sealed class TimerManager : Behaviour
     private int _timerID;
     private Time? _clock;
 
-    /// <summary>The manager the static operations use, or none.</summary>
-    public static TimerManager? Instance { get; private set; }
+    /// <summary>The current engine's manager, which the static operations use, or none.</summary>
+    public static TimerManager? Instance => EngineRuntime.CurrentOrNull?.Services.Get<TimerManager>();
 
     /// <summary>Timers in the list (waiting, or cancelled and not yet removed).</summary>
     public int Count => _timers.Count;
@@ -59,7 +59,10 @@ public sealed class TimerManager : Behaviour
 
     protected override void Awake()
     {
-        Instance ??= this;
+        if (Runtime.Services.Get<TimerManager>() is null)
+        {
+            Runtime.Services.Set(this);
+        }
         _timerID = 0;
         _timers = new List<Timer>(InitialCapacity);
         _clock = Runtime.Time;
@@ -77,10 +80,7 @@ public sealed class TimerManager : Behaviour
             timer.Dispose();
         }
         _timerID = 0;
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        Runtime.Services.Remove(this);
     }
 
     private int Add(int timerType, double delayTime, ScriptFunction? luaFunction, ScriptTable? luaObject, int repeatCount)

@@ -7,29 +7,24 @@ using Engine.Platform;
 /// </summary>
 public class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
 {
-    /// <summary>The registered component, or none.</summary>
-    protected static T? instance;
+    /// <summary>The current engine's registered component, or none.</summary>
+    protected static T? instance => EngineRuntime.CurrentOrNull?.Services.Get<T>();
 
     /// <summary>The registered component; none before one is created or after it is destroyed. Never creates one.</summary>
     public static T? Instance => IsAlive(instance) ? instance : null;
 
-    /// <summary>Registers this component unless a live one is registered already.</summary>
+    /// <summary>Registers this component in its engine unless a live one is registered there already.</summary>
     protected override void Awake()
     {
-        if (IsAlive(instance) && !ReferenceEquals(instance, this))
+        var registered = Runtime.Services.Get<T>();
+        if (IsAlive(registered) && !ReferenceEquals(registered, this))
         {
             LogConsole.LogError("Get a second instance of this class" + GetType().Name);
             return;
         }
-        instance = (T)this;
+        Runtime.Services.Set((T)this);
     }
 
     /// <summary>A destroyed registered component leaves the slot free for the next one.</summary>
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => Runtime.Services.Remove((T)this);
 }

@@ -50,6 +50,10 @@ public sealed class NetworkManager : MonoSingleton<NetworkManager>, IGateConnect
     [LuaIgnore]
     public ServerConnection? connection { get; private set; }
 
+    /// <summary>Receives the connection's messages and events (the script host subscribes itself); none drops them.</summary>
+    [LuaIgnore]
+    public INetListener? Listener { get; set; }
+
     /// <summary>Whether heartbeats are wanted.</summary>
     internal bool Working => working;
 
@@ -73,7 +77,6 @@ public sealed class NetworkManager : MonoSingleton<NetworkManager>, IGateConnect
         working = false;
         tReportPing.Start();
         inited = true;
-        LuaManager.GateConnection = this;
     }
 
     /// <summary>Start-up diagnostic: the resolved addresses of the login host, or the failure, go to analytics.</summary>
@@ -114,10 +117,6 @@ public sealed class NetworkManager : MonoSingleton<NetworkManager>, IGateConnect
     {
         connection?.Close(true);
         _stop.Cancel();
-        if (ReferenceEquals(LuaManager.GateConnection, this))
-        {
-            LuaManager.GateConnection = null;
-        }
         base.OnDestroy();
     }
 
@@ -168,7 +167,7 @@ public sealed class NetworkManager : MonoSingleton<NetworkManager>, IGateConnect
                 ? "could not resolve login host error msg {0}, host:{1}"
                 : "could not resolve gate host error msg {0}, host:{1}";
             NetAnalytics.Track("server_error", "error_reason", string.Format(CultureInfo.InvariantCulture, format, ex.Message, host));
-            LuaManager.Instance?.OnNetDisconnected((int)ErrorID.SOCKET_ERROR, (int)type);
+            Listener?.OnNetDisconnected((int)ErrorID.SOCKET_ERROR, (int)type);
         }
     }
 

@@ -5,7 +5,7 @@ namespace VUVevavi;
 
 /// <summary>
 /// Counts and times reconnection attempts of a <see cref="ServerConnection"/> and says when manual reconnection
-/// should be offered (<see cref="LuaManager.ReconnectUIShow"/>). It opens no connection itself: the scripts
+/// should be offered (<see cref="INetListener.ReconnectUIShow"/> of the connection's listener). It opens no connection itself: the scripts
 /// reconnect. Main thread only.
 /// </summary>
 public sealed class ReconnectState
@@ -89,7 +89,7 @@ public sealed class ReconnectState
         {
             case ReconnectStatus.ManualReconnecting when ReconnectElapsed > RECONNECT_TIME_OUT:
                 curStatus = ReconnectStatus.WaitManualReconnect;
-                LuaManager.Instance?.ReconnectUIShow();
+                _connection.Listener?.ReconnectUIShow();
                 break;
             case ReconnectStatus.AutoReconnecting when curReconnectCount <= 0:
                 curStatus = ReconnectStatus.ManualReconnecting;

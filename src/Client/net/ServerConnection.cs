@@ -4,7 +4,7 @@ namespace VUVevavi;
 
 /// <summary>
 /// The client's one logical server connection: a new <see cref="TCPSocket"/> for every connect (login server,
-/// then gate server), its packets and events turned into calls on the script host, and the reconnection machine.
+/// then gate server), its packets and events handed to its listener (the script host), and the reconnection machine.
 /// Main thread, except <see cref="SendPtc"/>, which the heartbeat thread also calls.
 /// </summary>
 public sealed class ServerConnection : IConnection
@@ -15,12 +15,20 @@ public sealed class ServerConnection : IConnection
     private readonly NetworkManager? _network;
     private readonly INetClock _clock;
     private volatile TCPSocket? _socket;
+    private INetListener? _listener;
 
     /// <summary>A connection owned by <paramref name="network"/>; <paramref name="clock"/> times reconnection.</summary>
     public ServerConnection(NetworkManager? network, INetClock? clock = null)
     {
         _network = network;
         _clock = clock ?? SystemNetClock.Instance;
+    }
+
+    /// <summary>Receives messages and events; none takes the owning network manager's listener.</summary>
+    public INetListener? Listener
+    {
+        get => _listener ?? _network?.Listener;
+        set => _listener = value;
     }
 
     /// <summary>The current socket, or none.</summary>
@@ -144,7 +152,7 @@ public sealed class ServerConnection : IConnection
     public void OnRecvPacket(Pkg packet)
     {
         ArgumentNullException.ThrowIfNull(packet);
-        var host = LuaManager.Instance;
+        var host = Listener;
         if (host is null)
         {
             return;
@@ -171,10 +179,10 @@ public sealed class ServerConnection : IConnection
         {
             case ErrorID.CONNECT_SUCCESS:
                 KSLogger.DEBUG("Socket Connect Success");
-                LuaManager.Instance?.OnNetConnected((int)socketAsyncEvent.type);
+                Listener?.OnNetConnected((int)socketAsyncEvent.type);
                 break;
             case ErrorID.SOCKET_ERROR or ErrorID.SERVER_ERROR or ErrorID.BUFFER_OVERFLOW_ERROR:
-                LuaManager.Instance?.OnNetDisconnected((int)socketAsyncEvent.error, (int)socketAsyncEvent.type);
+                Listener?.OnNetDisconnected((int)socketAsyncEvent.error, (int)socketAsyncEvent.type);
                 break;
         }
     }

@@ -23,7 +23,7 @@ public sealed class UIManager : Behaviour
     private Dictionary<string, RectTransform> _layeredNodes = new();
 
     /// <summary>The running interface root, or none.</summary>
-    public static UIManager? Instance { get; private set; }
+    public static UIManager? Instance => EngineRuntime.CurrentOrNull?.Services.Get<UIManager>();
 
     public static Transform? RootCanvasTransform => Instance?._rootCanvasTransform;
 
@@ -40,9 +40,6 @@ public sealed class UIManager : Behaviour
     /// <summary>The camera of the root canvas in camera mode, else none.</summary>
     public static Camera? UICamera => Instance?._uiCamera;
 
-    /// <summary>Settings used instead of the packaged ones by the next manager created (tests and tools).</summary>
-    [LuaIgnore]
-    public static UISettings? SettingsOverride { get; set; }
 
     /// <summary>Adds a layer that fills the root canvas; the first layer of a name keeps the name. None without an instance.</summary>
     public static RectTransform? AddLayer(UILayer? layer)
@@ -113,12 +110,19 @@ public sealed class UIManager : Behaviour
 
     protected override void Awake()
     {
-        Instance ??= this;
+        if (Runtime.Services.Get<UIManager>() is null)
+        {
+            Runtime.Services.Set(this);
+        }
         _layeredNodes = new Dictionary<string, RectTransform>();
-        _uiSettings = SettingsOverride ?? LoadPackagedSettings();
+        // Settings handed to the engine (tests and tools) are used instead of the packaged ones.
+        _uiSettings = Runtime.Services.Get<UISettings>() ?? LoadPackagedSettings();
         CreateCanvas();
         CreateEventSystem();
     }
+
+    // The registered manager of this engine; a second one stays inert.
+    private bool IsRegistered => ReferenceEquals(Runtime.Services.Get<UIManager>(), this);
 
     // Without its settings the game has no interface at all: that stops the start-up instead of running on blank.
     private static UISettings LoadPackagedSettings()
@@ -142,7 +146,7 @@ public sealed class UIManager : Behaviour
 
     protected override void Start()
     {
-        if (!ReferenceEquals(Instance, this))
+        if (!IsRegistered)
         {
             return;
         }
@@ -154,7 +158,7 @@ public sealed class UIManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(Instance, this))
+        if (!IsRegistered)
         {
             return;
         }
@@ -162,7 +166,7 @@ public sealed class UIManager : Behaviour
         {
             RemoveLayer(_uiSettings.layers[i]);
         }
-        Instance = null;
+        Runtime.Services.Remove(this);
     }
 
     private void CreateCanvas()

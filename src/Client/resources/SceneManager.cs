@@ -28,7 +28,7 @@ public sealed class SceneManager : Behaviour
     public static readonly List<string> lstScenesToRemove = new();
 
     /// <summary>The single instance (the component on the launcher object).</summary>
-    public static SceneManager? Instance { get; private set; }
+    public static SceneManager? Instance => EngineRuntime.CurrentOrNull?.Services.Get<SceneManager>();
 
     /// <summary>
     /// Raised on the main thread after an active scene was prepared; the launcher refreshes its depth layers here.
@@ -152,9 +152,9 @@ public sealed class SceneManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is null || Instance.IsDestroyed)
+        if (Runtime.Services.Get<SceneManager>() is not { IsDestroyed: false })
         {
-            Instance = this;
+            Runtime.Services.Set(this);
         }
     }
 
@@ -163,9 +163,9 @@ public sealed class SceneManager : Behaviour
     protected override void OnDestroy()
     {
         Runtime.Scenes.ActiveSceneChanged -= OnActiveSceneChanged;
-        if (ReferenceEquals(Instance, this))
+        if (ReferenceEquals(Runtime.Services.Get<SceneManager>(), this))
         {
-            Instance = null;
+            Runtime.Services.Remove(this);
             nextActiveSceneName = string.Empty;
             lstScenesToRemove.Clear();
         }

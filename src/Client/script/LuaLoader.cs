@@ -4,7 +4,7 @@ using VUVevavi;
 
 /// <summary>
 /// Finds script files: by default text assets "assets/temp/lua/&lt;path&gt;.lua.bytes" in the script bundle
-/// "lua.abpack"; in development mode loose "&lt;path&gt;.lua" files under <see cref="ScriptsDirectory"/>.
+/// "lua.abpack"; in development mode loose "&lt;path&gt;.lua" files under the scripts folder.
 /// Main thread only.
 /// </summary>
 public sealed class LuaLoader
@@ -26,11 +26,9 @@ public sealed class LuaLoader
     /// <summary>The open script bundle; none in development mode or when the bundle could not be opened.</summary>
     public AssetBundle? ab;
 
-    /// <summary>Opens the script source chosen by <see cref="ScriptsDirectory"/>: that folder, else the script bundle.</summary>
-    public LuaLoader()
-        : this(ScriptsDirectory is null ? OpenBundle() : null, ScriptsDirectory is { } dir ? CheckDirectory(dir) : null)
-    {
-    }
+    /// <summary>Opens the scripts of <paramref name="scriptsDirectory"/> (development mode), else the script bundle.</summary>
+    public static LuaLoader Open(string? scriptsDirectory) =>
+        scriptsDirectory is null ? new LuaLoader(OpenBundle(), null) : FromDirectory(scriptsDirectory);
 
     /// <summary>A loader over an open script bundle (none gives a loader that finds nothing).</summary>
     public LuaLoader(AssetBundle? bundle)
@@ -47,12 +45,6 @@ public sealed class LuaLoader
             _searchPaths.Add(directory.Replace('\\', '/') + "/?.lua");
         }
     }
-
-    /// <summary>
-    /// Development mode: when set, scripts are read as loose ".lua" files from this folder instead of the script
-    /// bundle. Read when a loader is created (the host creates one when it starts).
-    /// </summary>
-    public static string? ScriptsDirectory { get; set; }
 
     /// <summary>A loader over loose script files under <paramref name="directory"/>.</summary>
     public static LuaLoader FromDirectory(string directory) => new(null, CheckDirectory(directory));

@@ -10,13 +10,14 @@ using VUVevavi;
 /// functions. Everything runs on the main thread.
 /// </summary>
 [LuaClass(null, "LuaManager", Explicit = true)]
-public sealed class LuaManager : Behaviour
+public sealed class LuaManager : Behaviour, INetListener
 {
     /// <summary>The entry function called once after the entry script has run.</summary>
     public const string MainFunctionName = "Main";
 
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private LuaHost? _host;
+    private IGateConnection? _gate;
     private LuaLoader? _loader;
     private LuaLooper? _looper;
     private ScriptFunction? _levelLoaded;
@@ -43,25 +44,32 @@ public sealed class LuaManager : Behaviour
     private string? _heldError;
     private bool _failedInMain;
 
-    /// <summary>The protocol description handed to "Main"; set before the host is added, none once "Main" ran.</summary>
-    [LuaMember]
-    public static byte[]? pbData { get; set; }
-
-    /// <summary>The host, or none.</summary>
-    [LuaMember]
-    public static LuaManager? Instance { get; private set; }
-
     /// <summary>
-    /// Development mode: when scripts come from a folder, reload a changed module on the next frame. Read when the
-    /// host starts.
+    /// The current engine's protocol description handed to "Main"; set before the host is added, none once "Main"
+    /// ran (and none without an engine).
     /// </summary>
-    public static bool WatchScripts { get; set; }
+    [LuaMember]
+    public static byte[]? pbData
+    {
+        get => EngineRuntime.CurrentOrNull?.Services.Get<ProtocolSlot>()?.Data;
+        set => EngineRuntime.CurrentOrNull?.Services.Set(new ProtocolSlot(value));
+    }
+
+    // The description waiting for this engine's host.
+    private sealed record ProtocolSlot(byte[]? Data);
+
+    /// <summary>The current engine's host, or none.</summary>
+    [LuaMember]
+    public static LuaManager? Instance => EngineRuntime.CurrentOrNull?.Services.Get<LuaManager>();
 
     /// <summary>The entry script of the game.</summary>
-    public const string DefaultMainScriptName = "Main.lua";
+    public const string DefaultMainScriptName = KSLauncher.LaunchOptions.DefaultMainScriptName;
 
-    /// <summary>The entry script run at start ("Main.lua"; development mode may pick another).</summary>
-    public static string MainScriptName { get; set; } = DefaultMainScriptName;
+    /// <summary>The entry script run at start ("Main.lua"; development mode may pick another): from the engine's launch options.</summary>
+    public string MainScriptName => Options.MainScriptName;
+
+    // The host's launch choices (scripts folder, watching, entry script), handed to its engine by the App.
+    private KSLauncher.LaunchOptions Options => KSLauncher.LaunchOptions.Of(Runtime);
 
     /// <summary>
     /// Extra binding registrations run at start after the client's own, for subsystems that expose their classes
@@ -89,7 +97,7 @@ public sealed class LuaManager : Behaviour
     {
         get
         {
-            var source = _loader?.Directory ?? LuaLoader.ScriptsDirectory ?? _loader?.ab?.filePath ?? ScriptBundleFile();
+            var source = _loader?.Directory ?? Options.ScriptsDirectory ?? _loader?.ab?.filePath ?? ScriptBundleFile();
             return _failedInMain ? source + ": " + MainScriptName : source;
         }
     }
@@ -106,19 +114,42 @@ public sealed class LuaManager : Behaviour
     [LuaMember]
     public ScriptFunction? UpdateSchedulePercentageCall => _UpdateSchedulePercentageCall ??= LookupOnce("HotFixMgr.UpdateSchedulePercentage");
 
-    /// <summary>The network manager's gate connection; set by the network manager when it starts.</summary>
-    public static IGateConnection? GateConnection { get; set; }
+    /// <summary>
+    /// The gate connection the scripts connect through, to which the host subscribes itself: found on the host's own
+    /// object when it wakes (the network manager, added before it), or set here.
+    /// </summary>
+    public IGateConnection? GateConnection
+    {
+        get => _gate;
+        set
+        {
+            if (ReferenceEquals(_gate, value))
+            {
+                return;
+            }
+            if (_gate is not null && ReferenceEquals(_gate.Listener, this))
+            {
+                _gate.Listener = null;
+            }
+            _gate = value;
+            if (value is not null)
+            {
+                value.Listener = this;
+            }
+        }
+    }
 
     protected override void Awake()
     {
         // One Lua state per run: the first host wins and a later one stays inert.
-        if (Instance is { } first && !ReferenceEquals(first, this) && !first.IsDestroyed)
+        if (Runtime.Services.Get<LuaManager>() is { } first && !ReferenceEquals(first, this) && !first.IsDestroyed)
         {
             StartError = "another LuaManager is already running";
             KSLogger.ERROR("LuaManager: a second host was added; the first one keeps the Lua state");
             return;
         }
-        Instance = this;
+        Runtime.Services.Set(this);
+        GateConnection ??= GetComponent<IGateConnection>();
         _luaMonitor = new List<string>();
         var time = Runtime.Time;
         _errorLog = new Engine.Platform.RepeatedMessageLog(static msg => KSLogger.ERROR(msg), () => time.realtimeSinceStartup);
@@ -164,7 +195,7 @@ public sealed class LuaManager : Behaviour
 
     private LuaHost CreateHost()
     {
-        _loader = new LuaLoader();
+        _loader = LuaLoader.Open(Options.ScriptsDirectory);
         var host = new LuaHost
         {
             ErrorSink = ReportScriptError,
@@ -199,8 +230,8 @@ public sealed class LuaManager : Behaviour
         }
         _levelLoaded = host.GetFunction("OnLevelWasLoaded");
         var main = host.GetFunction(MainFunctionName);
-        var data = pbData;
-        pbData = null;
+        var data = Runtime.Services.Get<ProtocolSlot>()?.Data;
+        Runtime.Services.Set(new ProtocolSlot(null));
         if (main is null)
         {
             _failedInMain = true;
@@ -229,7 +260,7 @@ public sealed class LuaManager : Behaviour
         Runtime.Scenes.SceneLoaded += OnSceneLoaded;
         _subscribed = true;
         IsStarted = true;
-        if (WatchScripts && _loader?.Directory is { } folder)
+        if (Options.WatchScripts && _loader?.Directory is { } folder)
         {
             _reloader = new ScriptReloader(host, _loader);
             KSLogger.DEBUG("watching ", folder, " for changed scripts");
@@ -290,7 +321,7 @@ public sealed class LuaManager : Behaviour
             _heldError = null;
         }
         KSLogger.ERROR("LuaManager start failed: ", StartError);
-        pbData = null;
+        Runtime.Services.Set(new ProtocolSlot(null));
         _looper?.Release();
         ReleaseCalls();
         _host?.Close();
@@ -350,6 +381,17 @@ public sealed class LuaManager : Behaviour
 
     public void CallFunc(string funcName, object? a1, object? a2, object? a3, object? a4, object? a5, object? a6) =>
         WithFunction(funcName, f => f.Call(a1, a2, a3, a4, a5, a6));
+
+    /// <summary>
+    /// Calls a global script function with four arguments; true only when it was found and ran without an error
+    /// (a delivery that must not be lost checks this).
+    /// </summary>
+    public bool TryCallFunc(string funcName, object? a1, object? a2, object? a3, object? a4)
+    {
+        var ran = false;
+        WithFunction(funcName, f => ran = f.Call(a1, a2, a3, a4));
+        return ran;
+    }
 
     /// <summary>
     /// Calls a global script function with one argument and returns its first result (none when missing or
@@ -487,6 +529,7 @@ public sealed class LuaManager : Behaviour
             return;
         }
         _ended = true;
+        GateConnection = null;
         if (_subscribed)
         {
             Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
@@ -509,10 +552,7 @@ public sealed class LuaManager : Behaviour
         _host?.Close();
         _host = null;
         _errorLog?.FlushAll();
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        Runtime.Services.Remove(this);
     }
 
     private void ReleaseCalls()

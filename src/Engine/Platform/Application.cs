@@ -8,6 +8,7 @@ public static class Application
 {
     private static ApplicationInfo s_info = new();
     private static RuntimePlatform s_platform = DetectPlatform();
+    private static readonly IUrlLauncher s_systemLauncher = new SystemUrlLauncher();
     private static int s_targetFrameRate = -1;
 
     /// <summary>The platform the application runs on.</summary>
@@ -57,8 +58,8 @@ public static class Application
 
     public static string temporaryCachePath => AppPaths.temporaryCachePath;
 
-    /// <summary>Opens checked addresses; the system opener by default.</summary>
-    public static IUrlLauncher UrlLauncher { get; set; } = new SystemUrlLauncher();
+    /// <summary>Opens checked addresses: the current engine's backend service, the system opener without one.</summary>
+    public static IUrlLauncher UrlLauncher => EngineRuntime.CurrentOrNull?.Backend.Services.UrlLauncher ?? s_systemLauncher;
 
     /// <summary>Starts a fresh copy of the program; the App sets it (see <see cref="SelfRestart"/>). False when it could not.</summary>
     public static Func<bool>? RestartHandler { get; set; }
@@ -145,7 +146,6 @@ public static class Application
         s_platform = DetectPlatform();
         s_targetFrameRate = -1;
         runInBackground = true;
-        UrlLauncher = new SystemUrlLauncher();
         RestartHandler = null;
     }
 

@@ -9,8 +9,8 @@ public static class Clipboard
     private static string s_local = string.Empty;
     private static bool s_warned;
 
-    /// <summary>The system clipboard, set by the window backend; none keeps the copy buffer in the process.</summary>
-    public static IClipboardBackend? Backend { get; set; }
+    /// <summary>The system clipboard: the current engine's backend service; none keeps the copy buffer in the process.</summary>
+    public static IClipboardBackend? Backend => EngineRuntime.CurrentOrNull?.Backend.Services.Clipboard;
 
     /// <summary>The text on the clipboard (empty when there is none).</summary>
     public static string systemCopyBuffer
@@ -52,7 +52,6 @@ public static class Clipboard
     {
         s_local = string.Empty;
         s_warned = false;
-        Backend = null;
     }
 
     private static void WarnOnce(Exception ex)

@@ -2,8 +2,8 @@ namespace Engine.Platform;
 
 /// <summary>
 /// The side services a backend brings: the screen's resolution changes, the system clipboard and the URL opener.
-/// The engine installs them behind <see cref="Screen"/>, <see cref="Clipboard"/> and <see cref="Application"/> when it
-/// starts on the backend and takes them out when it ends, so the App's choice of backend is the only choice.
+/// <see cref="Screen"/>, <see cref="Clipboard"/> and <see cref="Application"/> reach them through the current engine's
+/// backend, so the App's choice of backend is the only choice and nothing is left behind when the engine ends.
 /// </summary>
 public sealed class PlatformServices
 {
@@ -15,27 +15,4 @@ public sealed class PlatformServices
 
     /// <summary>Opens checked http/https addresses.</summary>
     public IUrlLauncher UrlLauncher { get; init; } = new SystemUrlLauncher();
-
-    internal void Install()
-    {
-        Engine.Platform.Screen.Backend = Screen;
-        Engine.Platform.Clipboard.Backend = Clipboard;
-        Application.UrlLauncher = UrlLauncher;
-    }
-
-    internal void Uninstall()
-    {
-        if (ReferenceEquals(Engine.Platform.Screen.Backend, Screen))
-        {
-            Engine.Platform.Screen.Backend = null;
-        }
-        if (ReferenceEquals(Engine.Platform.Clipboard.Backend, Clipboard))
-        {
-            Engine.Platform.Clipboard.Backend = null;
-        }
-        if (ReferenceEquals(Application.UrlLauncher, UrlLauncher))
-        {
-            Application.UrlLauncher = new SystemUrlLauncher();
-        }
-    }
 }

@@ -80,8 +80,8 @@ public static class Screen
     /// <summary>The part of the screen not covered by notches or system bars, in pixels; the whole screen by default.</summary>
     public static Rect safeArea => s_safeArea ?? new Rect(0, 0, s_width, s_height);
 
-    /// <summary>Carries out resolution requests; set by the window backend.</summary>
-    public static IScreenBackend? Backend { get; set; }
+    /// <summary>Carries out resolution requests: the current engine's backend service, none without one.</summary>
+    public static IScreenBackend? Backend => EngineRuntime.CurrentOrNull?.Backend.Services.Screen;
 
     private static bool FullScreenState { get; set; }
 
@@ -142,6 +142,5 @@ public static class Screen
         autorotateToLandscapeLeft = true;
         autorotateToLandscapeRight = true;
         currentResolution = new Resolution(DefaultWidth, DefaultHeight, 60);
-        Backend = null;
     }
 }

@@ -117,7 +117,7 @@ public static unsafe class ScriptMarshal
 
     public static void Pop(ScriptContext ctx, int count) => LuaApi.Pop(ctx.State, count);
 
-    /// <summary>Starts a walk over the table at <paramref name="table"/>: call <see cref="Next"/> until it is false.</summary>
+    /// <summary>Starts a walk over a table by pushing the first key: call <see cref="Next"/> until it is false.</summary>
     public static void BeginPairs(ScriptContext ctx) => LuaApi.lua_pushnil(ctx.State);
 
     /// <summary>Next pair: key at top - 1, value at top; pop the value before the next call.</summary>

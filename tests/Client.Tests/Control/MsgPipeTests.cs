@@ -252,4 +252,58 @@ public class MsgPipeTests
         Assert.Null(pipe.GetRegisteredMethod(Msg + 1));
         Assert.False(pipe.ProcessMsg(Msg, MsgDispatchDir.MDD_DOWN, null));
     }
+
+    /// <summary>Records each hop of a walk through its overridable steps, whatever the arity.</summary>
+    private sealed class HopPipe(string name, List<string> hops) : IMsgPipe
+    {
+        public override bool ProcessMsg(int msgId, MsgDispatchDir direction, IMsgPipe? fromWhere) => Hop(0) && base.ProcessMsg(msgId, direction, fromWhere);
+
+        public override bool ProcessMsg<T>(int msgId, T arg, MsgDispatchDir direction, IMsgPipe? fromWhere) => Hop(1) && base.ProcessMsg(msgId, arg, direction, fromWhere);
+
+        public override bool ProcessMsg<T, U>(int msgId, T arg1, U arg2, MsgDispatchDir direction, IMsgPipe? fromWhere) =>
+            Hop(2) && base.ProcessMsg(msgId, arg1, arg2, direction, fromWhere);
+
+        public override bool ProcessMsg<T, U, V>(int msgId, T arg1, U arg2, V arg3, MsgDispatchDir direction, IMsgPipe? fromWhere) =>
+            Hop(3) && base.ProcessMsg(msgId, arg1, arg2, arg3, direction, fromWhere);
+
+        public override bool ProcessMsg<T, U, V, X>(int msgId, T arg1, U arg2, V arg3, X arg4, MsgDispatchDir direction, IMsgPipe? fromWhere) =>
+            Hop(4) && base.ProcessMsg(msgId, arg1, arg2, arg3, arg4, direction, fromWhere);
+
+        private bool Hop(int arity)
+        {
+            hops.Add(name + arity);
+            return true;
+        }
+    }
+
+    public static TheoryData<int, Action<IMsgPipe, List<string>>, Func<IMsgPipe, bool>> Arities => new()
+    {
+        { 0, (p, got) => p.RegisterMsg(Msg, () => got.Add("")), p => p.ProcessMsg(Msg, MsgDispatchDir.MDD_DOWN, null) },
+        { 1, (p, got) => p.RegisterMsg<int>(Msg, a => got.Add($"{a}")), p => p.ProcessMsg(Msg, 1, MsgDispatchDir.MDD_DOWN, null) },
+        { 2, (p, got) => p.RegisterMsg<int, string>(Msg, (a, b) => got.Add($"{a}{b}")), p => p.ProcessMsg(Msg, 1, "b", MsgDispatchDir.MDD_DOWN, null) },
+        { 3, (p, got) => p.RegisterMsg<int, string, float>(Msg, (a, b, c) => got.Add($"{a}{b}{c}")), p => p.ProcessMsg(Msg, 1, "b", 3f, MsgDispatchDir.MDD_DOWN, null) },
+        { 4, (p, got) => p.RegisterMsg<int, string, float, long>(Msg, (a, b, c, d) => got.Add($"{a}{b}{c}{d}")), p => p.ProcessMsg(Msg, 1, "b", 3f, 4L, MsgDispatchDir.MDD_DOWN, null) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Arities))]
+    public void Every_arity_walks_down_through_the_overridden_steps_of_each_pipe_to_the_consumer(int arity, Action<IMsgPipe, List<string>> register, Func<IMsgPipe, bool> send)
+    {
+        var hops = new List<string>();
+        var got = new List<string>();
+        var root = new HopPipe("root", hops);
+        var a = new HopPipe("a", hops);
+        var b = new HopPipe("b", hops);
+        var c = new HopPipe("c", hops);
+        root.PlugInMsgPipe(a);
+        a.PlugInMsgPipe(b);
+        root.PlugInMsgPipe(c);
+        register(b, got);
+
+        Assert.False(send(root));
+
+        // b consumes, but a's own pass-on does not report it, so root still offers the message to c.
+        Assert.Equal(["root" + arity, "a" + arity, "b" + arity, "c" + arity], hops);
+        Assert.Equal([new[] { "", "1", "1b", "1b3", "1b34" }[arity]], got);
+    }
 }

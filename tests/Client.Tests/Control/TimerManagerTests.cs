@@ -279,4 +279,23 @@ public class TimerManagerTests
         Assert.Contains("table expected", rig.Lua.LastError);
         Assert.Equal(0, TimerManager.Instance!.Count);
     }
+
+    [Fact]
+    public void Each_engine_has_its_own_manager_and_the_static_operations_use_the_current_engines()
+    {
+        using var a = EngineRuntime.CreateHeadless(new ManualClock());
+        using var b = EngineRuntime.CreateHeadless(new ManualClock());
+        var inA = new GameObject(a.Scenes.ActiveScene, "Launcher").AddComponent<TimerManager>();
+        var inB = new GameObject(b.Scenes.ActiveScene, "Launcher").AddComponent<TimerManager>();
+
+        Assert.Same(inA, TimerManager.Instance);
+        b.MakeCurrent();
+        Assert.Same(inB, TimerManager.Instance);
+
+        // The other engine's manager going away leaves this engine's in place.
+        Engine.EngineObject.DestroyImmediate(inA);
+        Assert.Same(inB, TimerManager.Instance);
+        a.MakeCurrent();
+        Assert.Null(TimerManager.Instance);
+    }
 }

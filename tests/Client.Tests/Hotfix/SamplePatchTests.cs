@@ -18,7 +18,6 @@ public sealed class SamplePatchTests : IDisposable
 
     public void Dispose()
     {
-        LuaLoader.ScriptsDirectory = null;
         _world.Dispose();
     }
 

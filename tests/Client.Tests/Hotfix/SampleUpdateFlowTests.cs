@@ -11,7 +11,6 @@ public sealed class SampleUpdateFlowTests : IDisposable
 
     public void Dispose()
     {
-        LuaLoader.ScriptsDirectory = null;
         _world.Dispose();
     }
 
@@ -44,7 +43,7 @@ public sealed class SampleUpdateFlowTests : IDisposable
         _world.BuildChain();
         _world.StartManager();
         HotFixScripts.Receiver = null;
-        LuaLoader.ScriptsDirectory = SampleScripts();
+        _world.Runtime.Services.Set(new KSLauncher.LaunchOptions { ScriptsDirectory = SampleScripts() });
         var host = ScriptBootstrap.Start(_world.Launcher!, Client.Tests.Script.SampleScriptsTests.ProtocolDescription());
         Assert.True(host.IsStarted, host.StartError);
         Assert.True(host.Host!.DoString("local flow = require 'HotFix/UpdateFlow' flow.latest = '1.0.0.2'"));
@@ -68,7 +67,7 @@ public sealed class SampleUpdateFlowTests : IDisposable
         _world.Service.MainFaults.Times = 1;
         _world.StartManager();
         HotFixScripts.Receiver = null;
-        LuaLoader.ScriptsDirectory = SampleScripts();
+        _world.Runtime.Services.Set(new KSLauncher.LaunchOptions { ScriptsDirectory = SampleScripts() });
         var host = ScriptBootstrap.Start(_world.Launcher!, Client.Tests.Script.SampleScriptsTests.ProtocolDescription());
         Assert.True(host.Host!.DoString("local flow = require 'HotFix/UpdateFlow' flow.latest = '1.0.0.1' flow.retryDelay = 0.2"));
         _world.RunUntil(() => _world.Restarts > 0, "the restart after the retry");

@@ -29,7 +29,7 @@ public class ReconnectStateTests
 
         public ManualNetClock Clock { get; } = new();
 
-        public ServerConnection Connection => _connection ??= new ServerConnection(null, Clock);
+        public ServerConnection Connection => _connection ??= new ServerConnection(null, Clock) { Listener = World.Host };
 
         private ServerConnection? _connection;
 

@@ -27,7 +27,7 @@ public sealed class SampleLoginTests : IDisposable
             zone_list = [new Zone_listItem { login_url = "127.0.0.1:" + _server.Login.EndPoint.Port, zone_id = 10 }],
         };
         Config.matchedZoneID = 10;
-        LuaLoader.ScriptsDirectory = SampleScripts();
+        _world.Options = _world.Options with { ScriptsDirectory = SampleScripts() };
         _network = _world.Launcher.AddComponent<NetworkManager>();
         _network.Clock = _clock;
         Assert.True(_world.Start(ProtocolDescription()).IsStarted, _world.Host.StartError);

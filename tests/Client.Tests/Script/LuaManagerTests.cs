@@ -276,6 +276,8 @@ public class LuaManagerTests
         public readonly List<string> Connects = new();
         public bool IsConnected { get; set; }
 
+        public VUVevavi.INetListener? Listener { get; set; }
+
         public void DoConnectToGate(string host, int port) => Connects.Add(host + ":" + port);
     }
 
@@ -284,7 +286,6 @@ public class LuaManagerTests
     {
         using var w = new ScriptWorld();
         var gate = new FakeGate();
-        LuaManager.GateConnection = gate;
         w.Script("Main.lua", ContractScript + "\n" + """
             gateCalls = {}
             function Connect(tag)
@@ -292,6 +293,8 @@ public class LuaManagerTests
             end
             """);
         var host = w.Start();
+        host.GateConnection = gate;
+        Assert.Same(host, gate.Listener);
         host.CallFunc("Connect", "first");
         host.CallFunc("Connect", "second");
         w.Frames(2);
@@ -300,13 +303,17 @@ public class LuaManagerTests
         w.Frames(3);
         Assert.Equal("second", w.Eval("table.concat(gateCalls, ',')"));
         Assert.Equal(["127.0.0.1:4000", "127.0.0.1:4000"], gate.Connects);
+
+        // A host that goes unsubscribes: the connection reports to nobody rather than to a dead host.
+        Engine.EngineObject.DestroyImmediate(host);
+        Assert.Null(gate.Listener);
     }
 
     [Fact]
     public void Another_entry_script_can_be_picked()
     {
         using var w = new ScriptWorld();
-        LuaManager.MainScriptName = "Dev/Start.lua";
+        w.Options = w.Options with { MainScriptName = "Dev/Start.lua" };
         w.Script("Dev/Start.lua", ContractScript + "\nentry = 'dev'");
         var host = w.Start();
         Assert.True(host.IsStarted, host.StartError);

@@ -56,7 +56,7 @@ public class SampleScriptsTests
     private static ScriptWorld Start(bool debug)
     {
         var w = new ScriptWorld();
-        LuaLoader.ScriptsDirectory = SampleScripts();
+        w.Options = w.Options with { ScriptsDirectory = SampleScripts() };
         Config.IsDebugVersion = debug;
         LogConsole.LogEnabled = false;
         var host = w.Start(ProtocolDescription());

@@ -25,7 +25,7 @@ public class ScriptReloaderTests
     private static ScriptWorld Watched()
     {
         var w = new ScriptWorld();
-        LuaManager.WatchScripts = true;
+        w.Options = w.Options with { WatchScripts = true };
         w.Script("Logic/Battle.lua", "return { version = 1 }");
         w.Script("Main.lua", Main);
         Assert.True(w.Start().IsStarted, w.Host.StartError);

@@ -41,7 +41,7 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
             World.Launcher.AddComponent<SceneManager>();
             Directory.CreateDirectory(_scripts);
             File.WriteAllText(Path.Combine(_scripts, "Main.lua"), MainScript, Encoding.UTF8);
-            LuaLoader.ScriptsDirectory = _scripts;
+            World.Runtime.Services.Set(new KSLauncher.LaunchOptions { ScriptsDirectory = _scripts });
             var host = ScriptBootstrap.Start(World.Launcher, [1]);
             Assert.True(host.IsStarted, host.StartError);
             World.Frame();
@@ -71,7 +71,6 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
         public void Dispose()
         {
             World.Dispose();
-            LuaLoader.ScriptsDirectory = null;
             LuaManager.pbData = null;
             EntityPoolManager.Instance = null;
             try

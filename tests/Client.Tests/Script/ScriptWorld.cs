@@ -20,7 +20,6 @@ internal sealed class ScriptWorld : IDisposable
     {
         ScriptsDir = Path.Combine(Path.GetTempPath(), "scripts-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(ScriptsDir);
-        LuaLoader.ScriptsDirectory = ScriptsDir;
         _log = new LogCapture();
         _bindProbe = host => host.BindStatic(typeof(ScriptWorld), null, "Probe").Static("Note", ctx =>
         {
@@ -29,7 +28,15 @@ internal sealed class ScriptWorld : IDisposable
         });
         LuaManager.BindingRegistrars.Add(_bindProbe);
         Runtime = EngineRuntime.CreateHeadless(Clock);
+        Options = new KSLauncher.LaunchOptions { ScriptsDirectory = ScriptsDir };
         Launcher = new GameObject("Launcher");
+    }
+
+    /// <summary>The launch options the host reads when it starts: the temporary scripts folder by default.</summary>
+    public KSLauncher.LaunchOptions Options
+    {
+        get => KSLauncher.LaunchOptions.Of(Runtime);
+        set => Runtime.Services.Set(value);
     }
 
     public string ScriptsDir { get; }
@@ -94,11 +101,7 @@ internal sealed class ScriptWorld : IDisposable
         Runtime.Dispose();
         LuaManager.BindingRegistrars.Remove(_bindProbe);
         _log.Dispose();
-        LuaLoader.ScriptsDirectory = null;
-        LuaManager.WatchScripts = false;
-        LuaManager.MainScriptName = "Main.lua";
         LuaManager.pbData = null;
-        LuaManager.GateConnection = null;
         try
         {
             Directory.Delete(ScriptsDir, recursive: true);

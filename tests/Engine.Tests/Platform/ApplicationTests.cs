@@ -30,7 +30,7 @@ public sealed class ApplicationTests : PlatformSandbox
     public void Absolute_http_and_https_addresses_are_opened(string url, string opened)
     {
         var launcher = new RecordingLauncher();
-        Application.UrlLauncher = launcher;
+        StartEngineWith(new PlatformServices { UrlLauncher = launcher });
         Assert.True(Application.OpenURL(url));
         Assert.Equal(opened, Assert.Single(launcher.Opened).AbsoluteUri);
     }
@@ -55,7 +55,7 @@ public sealed class ApplicationTests : PlatformSandbox
     public void Everything_else_is_refused_with_a_warning_that_does_not_echo_the_address(string? url)
     {
         var launcher = new RecordingLauncher();
-        Application.UrlLauncher = launcher;
+        StartEngineWith(new PlatformServices { UrlLauncher = launcher });
         using var logs = new LogCapture();
 
         Assert.False(Application.OpenURL(url));
@@ -69,7 +69,7 @@ public sealed class ApplicationTests : PlatformSandbox
     [Fact]
     public void A_failing_launcher_is_logged_and_reported_as_not_opened()
     {
-        Application.UrlLauncher = new RecordingLauncher { Throw = true };
+        StartEngineWith(new PlatformServices { UrlLauncher = new RecordingLauncher { Throw = true } });
         using var logs = new LogCapture();
         Assert.False(Application.OpenURL("https://example.com"));
         Assert.Contains(logs.Of(LogType.Warning), m => m.Contains("no browser"));

@@ -35,7 +35,7 @@ public sealed class ClipboardTests : PlatformSandbox
     public void With_a_backend_the_system_clipboard_is_used()
     {
         var system = new FakeClipboard { Text = "from another program" };
-        Clipboard.Backend = system;
+        StartEngineWith(new PlatformServices { Clipboard = system });
         Assert.Equal("from another program", Clipboard.systemCopyBuffer);
         Clipboard.systemCopyBuffer = "ours";
         Assert.Equal("ours", system.Text);
@@ -47,7 +47,7 @@ public sealed class ClipboardTests : PlatformSandbox
     public void A_failing_backend_falls_back_to_the_local_buffer_with_one_warning()
     {
         using var logs = new LogCapture();
-        Clipboard.Backend = new FakeClipboard { Broken = true };
+        StartEngineWith(new PlatformServices { Clipboard = new FakeClipboard { Broken = true } });
         Clipboard.systemCopyBuffer = "kept";
         Assert.Equal("kept", Clipboard.systemCopyBuffer);
         Assert.Equal("kept", Clipboard.systemCopyBuffer);

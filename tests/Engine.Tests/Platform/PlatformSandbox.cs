@@ -20,8 +20,15 @@ public abstract class PlatformSandbox : IDisposable
 
     protected string PersistentRoot { get; }
 
+    private EngineRuntime? _runtime;
+
+    /// <summary>Starts a headless engine whose backend brings <paramref name="services"/>; it ends with the test.</summary>
+    protected void StartEngineWith(PlatformServices services) =>
+        _runtime = EngineRuntime.Create(new HeadlessBackend(services), new ManualClock());
+
     public void Dispose()
     {
+        _runtime?.Dispose();
         AppPaths.Reset();
         Application.Reset();
         Screen.Reset();

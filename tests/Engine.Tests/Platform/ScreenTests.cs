@@ -26,7 +26,7 @@ public sealed class ScreenTests : PlatformSandbox
     public void With_a_backend_requests_go_to_it_and_the_size_comes_back_from_it()
     {
         var backend = new RecordingScreen();
-        Screen.Backend = backend;
+        StartEngineWith(new PlatformServices { Screen = backend });
         Screen.SetResolution(800, 600, false);
         Screen.fullScreen = true;
         Assert.Equal(1280, Screen.width);
