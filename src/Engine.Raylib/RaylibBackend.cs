@@ -22,6 +22,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     private readonly TextRenderer _text;
     private readonly SceneRenderer _sceneRenderer;
     private readonly SkinnedMeshDrawer _skinned;
+    private readonly PlanarShadowPass _shadows;
     private readonly OverlayRenderer _overlay;
     private readonly UiRenderer _ui;
     private readonly RenderScene _scene = new();
@@ -79,7 +80,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _text = new TextRenderer(options.LatinFontPath, options.CjkFontPath);
         _device.FontReleased = _text.Release;
         _skinned = new SkinnedMeshDrawer(options.GpuSkinning);
-        _sceneRenderer = new SceneRenderer(_device, _shader, _skinned);
+        _shadows = new PlanarShadowPass();
+        _sceneRenderer = new SceneRenderer(_device, _shader, _skinned, _shadows);
         _overlay = new OverlayRenderer(_device, _text);
         _ui = new UiRenderer(_device, _text);
         Services = new PlatformServices { Screen = this, Clipboard = new RaylibClipboard(), UrlLauncher = new SystemUrlLauncher() };
@@ -97,6 +99,9 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
 
     /// <summary>Skinned meshes drawn so far with GPU skinning, and skinned on the CPU.</summary>
     public (int Gpu, int Cpu) SkinnedDraws => (_skinned.GpuDraws, _skinned.CpuDraws);
+
+    /// <summary>Planar shadows drawn so far.</summary>
+    public int ShadowDraws => _shadows.Draws;
 
     /// <summary>Interface draw calls of the last rendered frame.</summary>
     public int UiDrawCalls => _ui.LastDrawCalls;
@@ -220,6 +225,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _ui.Dispose();
         _text.Dispose();
         _device.Dispose();
+        _shadows.Dispose();
         _skinned.Dispose();
         _shader.Dispose();
         RL.CloseWindow();

@@ -15,12 +15,16 @@ internal sealed class SceneRenderer
     private readonly LitShader _shader;
     private readonly SkinnedMeshDrawer _skinned;
     private readonly List<RenderItem> _items = new();
+    private readonly PlanarShadowPass _shadows;
+    private readonly List<PendingShadow> _pendingShadows = new();
+    private readonly List<Matrix4x4[]> _palettes = new();
 
-    public SceneRenderer(RaylibGraphicsDevice device, LitShader shader, SkinnedMeshDrawer skinned)
+    public SceneRenderer(RaylibGraphicsDevice device, LitShader shader, SkinnedMeshDrawer skinned, PlanarShadowPass shadows)
     {
         _device = device;
         _shader = shader;
         _skinned = skinned;
+        _shadows = shadows;
     }
 
     /// <summary>Draws <paramref name="camera"/> into its target (the screen or its render texture).</summary>
@@ -57,15 +61,18 @@ internal sealed class SceneRenderer
             {
                 case MeshRenderer mr when mr.Mesh is { } mesh:
                     DrawMesh(mesh, mr.DrawMaterial, item.LocalToWorld, _shader);
+                    QueueShadow(mesh, mr.DrawMaterial, item.LocalToWorld, [], 0);
                     break;
                 case SkinnedMeshRenderer smr when _skinned.Prepare(smr) is { } skinned:
                     DrawMesh(skinned.Mesh, smr.DrawMaterial, item.LocalToWorld, skinned.Shader ?? _shader);
+                    QueueShadow(skinned.Mesh, smr.DrawMaterial, item.LocalToWorld, skinned.Shader is null ? [] : _skinned.LastPalette, _skinned.LastBonesPerVertex);
                     break;
                 case SpriteRenderer sr:
                     DrawSprite(sr, item.LocalToWorld);
                     break;
             }
         }
+        DrawShadows();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -77,6 +84,39 @@ internal sealed class SceneRenderer
             RL.EndTextureMode();
         }
     }
+
+    /// <summary>Keeps a shadow for after the scene: drawn before, a ground drawn later would cover it.</summary>
+    private void QueueShadow(Rendering.Mesh mesh, Rendering.Material material, Matrix4x4 world, ReadOnlySpan<Matrix4x4> palette, int bones)
+    {
+        if (material.FindPass(PlanarShadowPass.PassName) < 0 || !_device.TryGetMesh(mesh, out var gpu))
+        {
+            return;
+        }
+        var index = _pendingShadows.Count;
+        if (_palettes.Count <= index)
+        {
+            _palettes.Add(new Matrix4x4[SkinnedMeshDrawer.MaxGpuBones]);
+        }
+        palette.CopyTo(_palettes[index]);
+        _pendingShadows.Add(new PendingShadow(gpu, material, world, palette.Length, bones));
+    }
+
+    private void DrawShadows()
+    {
+        if (_pendingShadows.Count == 0)
+        {
+            return;
+        }
+        _shadows.BeginCamera();
+        for (var i = 0; i < _pendingShadows.Count; i++)
+        {
+            var s = _pendingShadows[i];
+            _shadows.Draw(s.Gpu, s.Material, s.World, _palettes[i].AsSpan(0, s.PaletteLength), s.Bones);
+        }
+        _pendingShadows.Clear();
+    }
+
+    private readonly record struct PendingShadow(Raylib_cs.Mesh Gpu, Rendering.Material Material, Matrix4x4 World, int PaletteLength, int Bones);
 
     private static Matrix4x4 Projection(Camera camera, float aspect)
     {

@@ -63,6 +63,7 @@ internal sealed class SkinnedMeshDrawer : IDisposable
     private readonly int _bonesPerVertex;
     private readonly Matrix4x4[] _matrices = new Matrix4x4[MaxGpuBones];
     private readonly ConditionalWeakTable<SkinnedMeshRenderer, Rendering.Mesh> _baked = new();
+    private int _lastCount;
 
     public SkinnedMeshDrawer(bool gpu)
     {
@@ -73,6 +74,12 @@ internal sealed class SkinnedMeshDrawer : IDisposable
             _bonesPerVertex = _shader.Location("bonesPerVertex");
         }
     }
+
+    /// <summary>The palette sent by the last GPU-path <see cref="Prepare"/> (raylib space), for the shadow pass.</summary>
+    public ReadOnlySpan<Matrix4x4> LastPalette => _matrices.AsSpan(0, _lastCount);
+
+    /// <summary>Bones per vertex of the last GPU-path <see cref="Prepare"/>.</summary>
+    public int LastBonesPerVertex { get; private set; }
 
     /// <summary>The quality setting renderers on automatic quality follow.</summary>
     public SkinWeights Setting { get; set; } = SkinWeights.FourBones;
@@ -97,6 +104,7 @@ internal sealed class SkinnedMeshDrawer : IDisposable
             return null;
         }
         var palette = renderer.SkinMatrices();
+        _lastCount = 0;
         if (_shader is not null && palette.Length <= MaxGpuBones && mesh.BoneWeights.Length == mesh.vertexCount)
         {
             for (var i = 0; i < palette.Length; i++)
@@ -111,7 +119,9 @@ internal sealed class SkinnedMeshDrawer : IDisposable
                     Rlgl.SetUniformMatrices(_palette, m, Math.Max(palette.Length, 1));
                 }
             }
-            RL.SetShaderValue(_shader.Shader, _bonesPerVertex, renderer.BonesPerVertex(Setting), ShaderUniformDataType.Int);
+            LastBonesPerVertex = renderer.BonesPerVertex(Setting);
+            RL.SetShaderValue(_shader.Shader, _bonesPerVertex, LastBonesPerVertex, ShaderUniformDataType.Int);
+            _lastCount = palette.Length;
             GpuDraws++;
             return (mesh, _shader);
         }
