@@ -61,15 +61,16 @@ public sealed class AvatarPart
         this.combine = combine;
     }
 
-    /// <summary>The instance's <see cref="PartReference"/>, found on first use.</summary>
+    /// <summary>The instance's <see cref="PartReference"/>, found (or added) on first use.</summary>
     public PartReference? partReference
     {
         get
         {
             if ((_partReference is null || _partReference.IsDestroyed) && go is { IsDestroyed: false })
             {
-                _partReference = go.GetComponent<PartReference>();
-                _partReference?.FindMissing();
+                // A template without one (an imported model) gets one that finds its members.
+                _partReference = go.GetComponent<PartReference>() ?? go.AddComponent<PartReference>();
+                _partReference.FindMissing();
             }
             return _partReference is { IsDestroyed: false } p ? p : null;
         }

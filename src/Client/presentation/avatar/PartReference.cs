@@ -37,6 +37,11 @@ public sealed class PartReference : Behaviour
         {
             boneNames = skinnedMeshRenderer.bones.Select(b => b?.gameObject.Name ?? string.Empty).ToArray();
         }
+        // An imported part names nothing to hide when merged: its own skinned mesh is what the merge replaces.
+        if (combineHide.Count == 0 && skinnedMeshRenderer is not null && skinnedMeshRenderer.gameObject != gameObject)
+        {
+            combineHide.Add(skinnedMeshRenderer.gameObject);
+        }
         if (avatarDynamicBone.Count == 0)
         {
             avatarDynamicBone.AddRange(gameObject.GetComponentsInChildren<AvatarDynamicBone>(includeInactive: true));
