@@ -326,6 +326,32 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
+    public void The_sample_character_is_dressed_merged_and_changed_by_its_script()
+    {
+        var host = _run.Host(TextWriter.Null, "--headless", "--frames", "400", "--log-console");
+        object? changes = null;
+        int parts = 0, merged = 0, shadows = 0;
+        host.AfterLastFrame = _ =>
+        {
+            using var table = LuaManager.Instance!.Host!.GetTable("package.loaded");
+            using var show = table!.Get("Logic/CharacterShow") as Scripting.ScriptTable;
+            changes = show?.Get("changes");
+            var avatar = Engine.GameObject.Find("skeleton(Clone)")!.GetComponent<CharacterAvatar>()!;
+            parts = avatar.Parts.Count;
+            merged = avatar.CombinedRenderer?.sharedMesh?.vertexCount ?? 0;
+            shadows = avatar.GetComponent<PlanarShadow>()!.Materials.Count;
+        };
+
+        Assert.Equal(0, host.Run());
+
+        Assert.True(changes is not null && Convert.ToDouble(changes, System.Globalization.CultureInfo.InvariantCulture) > 0, $"changes: {changes}");
+        Assert.InRange(parts, 4, 5);
+        Assert.True(merged > 0);
+        Assert.Equal(1, shadows);
+        Assert.DoesNotContain(_run.Logs, l => l.Message.Contains("CharacterShow", StringComparison.Ordinal) || l.Message.Contains("CharacterAvatar", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_watched_edit_of_a_running_demo_shows_at_once()
     {
         var scripts = Path.Combine(_run.App.Root, "lua");

@@ -194,7 +194,7 @@ def sword():
     return m.finish(gltf)
 
 
-SKIN = (0.93, 0.76, 0.62, 1)
+SKIN = (0.96, 0.86, 0.8, 1)
 SHIRT = (0.2, 0.45, 0.8, 1)
 TROUSERS = (0.25, 0.25, 0.3, 1)
 HAIR = (0.35, 0.2, 0.1, 1)
