@@ -23,6 +23,11 @@ public sealed class SDKManager : MonoSingleton<SDKManager>, ISDKInterface
     private readonly List<string> _order = new();
     private bool _ownsServices;
 
+    // Events sent before the services start (their files are read off the main thread) wait here, in order.
+    private const int MaxEarlyEvents = 256;
+    private readonly List<Action> _earlyEvents = new();
+    private bool _earlyEventsDropped;
+
     /// <summary>A flag the scripts read and write (per engine, initially true); the framework does not use it.</summary>
     [LuaMember]
     public static bool isNewGoogleLogin
@@ -119,6 +124,31 @@ public sealed class SDKManager : MonoSingleton<SDKManager>, ISDKInterface
         }
         KSLogger.DEBUG("开始初始化支付");
         SDKPurchaser.Init();
+        var early = _earlyEvents.ToArray();
+        _earlyEvents.Clear();
+        foreach (var send in early)
+        {
+            send();
+        }
+    }
+
+    // True when the event was kept for the start; the services are not up yet.
+    private bool HoldUntilStarted(Action send)
+    {
+        if (_order.Count > 0 || IsDestroyed)
+        {
+            return false;
+        }
+        if (_earlyEvents.Count < MaxEarlyEvents)
+        {
+            _earlyEvents.Add(send);
+        }
+        else if (!_earlyEventsDropped)
+        {
+            _earlyEventsDropped = true;
+            KSLogger.WARNING("SDKManager: more than ", MaxEarlyEvents.ToString(), " events before the services started; later ones are dropped");
+        }
+        return true;
     }
 
     protected override void OnApplicationQuit()
@@ -181,6 +211,10 @@ public sealed class SDKManager : MonoSingleton<SDKManager>, ISDKInterface
     [LuaMember]
     public void Track(string sdkType, string eventName, Dictionary<string, object> properties)
     {
+        if (HoldUntilStarted(() => Track(sdkType, eventName, properties)))
+        {
+            return;
+        }
         if (GetSDK(sdkType) is ITrackInterface track)
         {
             track.Track(sdkType, eventName, properties);
@@ -191,6 +225,10 @@ public sealed class SDKManager : MonoSingleton<SDKManager>, ISDKInterface
     [LuaMember]
     public void Track(string sdkType, string eventName, string properties)
     {
+        if (HoldUntilStarted(() => Track(sdkType, eventName, properties)))
+        {
+            return;
+        }
         if (GetSDK(sdkType) is ITrackInterface track)
         {
             track.Track(sdkType, eventName, properties);

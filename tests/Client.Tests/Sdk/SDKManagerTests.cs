@@ -73,6 +73,22 @@ public sealed class SDKManagerTests
         Assert.Equal(attribution, sdk.Lines("attribution.jsonl").Length - before);
     }
 
+    [Fact]
+    public void Events_tracked_before_the_services_start_are_sent_in_order_once_they_start()
+    {
+        var recording = new RecordingAnalytics();
+        using var sdk = new SdkProbe(adjust: s => s with { Analytics = recording }, start: false);
+        sdk.Manager.Track("ThinkingAnalytics", "early_map", new Dictionary<string, object> { ["n"] = 1L });
+        sdk.Manager.Track("ThinkingAnalytics", "early_text", """{"n":2}""");
+        Assert.Empty(recording.Events);
+
+        sdk.Manager.StartServices();
+        sdk.Manager.Track("ThinkingAnalytics", "late", """{"n":3}""");
+
+        var names = recording.Events.Select(e => e.Item1).Where(n => n.StartsWith("early", StringComparison.Ordinal) || n == "late");
+        Assert.Equal(["early_map", "early_text", "late"], names);
+    }
+
     [Theory]
     [InlineData("[1, 2]")]
     [InlineData("not json")]
