@@ -286,7 +286,7 @@ function AvatarDynamicBone:Release() end
 ---@field scale number Uniform local scale of a rigid part.
 ---@field offset Vector3 Local position of a rigid part.
 ---@field rotation Vector3 Local Euler rotation (degrees) of a rigid part.
----@field partReference PartReference? The instance's PartReference, found on first use. (read-only)
+---@field partReference PartReference? The instance's PartReference, found (or added) on first use. (read-only)
 ---@field renderer Engine.Renderer? The part's renderer: its reference's renderer, else the first renderer of the instance. (read-only)
 ---@field IsSkinned boolean True for a skinned part. (read-only)
 AvatarPart = {}
