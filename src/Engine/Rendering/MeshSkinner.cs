@@ -16,7 +16,7 @@ public static class MeshSkinner
         var hasNormals = sourceNormals.Length == sourcePositions.Length && normals.Length == sourcePositions.Length;
         for (var v = 0; v < sourcePositions.Length; v++)
         {
-            var m = v < weights.Length ? Blend(weights[v], palette, bonesPerVertex) : Matrix4x4.Identity;
+            var m = v < weights.Length ? Blend(weights[v], palette, Math.Clamp(bonesPerVertex, 1, 4)) : Matrix4x4.Identity;
             positions[v] = Vector3.Transform(sourcePositions[v], m);
             if (hasNormals)
             {
@@ -28,6 +28,46 @@ public static class MeshSkinner
 
     /// <summary>The weighted sum of a vertex's bone matrices, limited to its <paramref name="bonesPerVertex"/> heaviest bones.</summary>
     public static Matrix4x4 Blend(BoneWeight w, ReadOnlySpan<Matrix4x4> palette, int bonesPerVertex)
+    {
+        // Most vertices use no more bones than allowed, all in the palette: no need to rank the weights.
+        var used = (w.weight0 > 0 ? 1 : 0) + (w.weight1 > 0 ? 1 : 0) + (w.weight2 > 0 ? 1 : 0) + (w.weight3 > 0 ? 1 : 0);
+        var n = (uint)palette.Length;
+        if (used <= bonesPerVertex && (w.weight0 <= 0 || (uint)w.boneIndex0 < n) && (w.weight1 <= 0 || (uint)w.boneIndex1 < n)
+            && (w.weight2 <= 0 || (uint)w.boneIndex2 < n) && (w.weight3 <= 0 || (uint)w.boneIndex3 < n))
+        {
+            if (used == 1 && w.weight0 > 0)
+            {
+                return palette[w.boneIndex0];
+            }
+            var total = MathF.Max(w.weight0, 0) + MathF.Max(w.weight1, 0) + MathF.Max(w.weight2, 0) + MathF.Max(w.weight3, 0);
+            if (total <= 0)
+            {
+                return Matrix4x4.Identity;
+            }
+            var scale = 1f / total;
+            var m = default(Matrix4x4);
+            if (w.weight0 > 0)
+            {
+                m += palette[w.boneIndex0] * (w.weight0 * scale);
+            }
+            if (w.weight1 > 0)
+            {
+                m += palette[w.boneIndex1] * (w.weight1 * scale);
+            }
+            if (w.weight2 > 0)
+            {
+                m += palette[w.boneIndex2] * (w.weight2 * scale);
+            }
+            if (w.weight3 > 0)
+            {
+                m += palette[w.boneIndex3] * (w.weight3 * scale);
+            }
+            return m;
+        }
+        return BlendRanked(w, palette, bonesPerVertex);
+    }
+
+    private static Matrix4x4 BlendRanked(BoneWeight w, ReadOnlySpan<Matrix4x4> palette, int bonesPerVertex)
     {
         Span<int> order = [0, 1, 2, 3];
         // Four items: an insertion sort by weight, heaviest first, keeps equal weights in slot order.
