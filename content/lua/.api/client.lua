@@ -2336,8 +2336,15 @@ RenderTexture = Engine.RenderTexture
 ---@field isVisible boolean Drawn when enabled on an active object. (read-only)
 ---@field sharedMaterial Engine.Material? The material as assigned (possibly shared with other renderers), or none.
 ---@field material Engine.Material This renderer's own material: the first read copies the shared material (or a default one).
+---@field sharedMaterials Engine.Material?[] The material of every slot (slot 0 is sharedMaterial); meshes draw with slot 0, the other slots are kept for passes and tools. Setting a shorter array drops the slots past it.
+---@field materials Engine.Material[] This renderer's own material of every slot: the first read of a slot copies its shared material. (read-only)
 ---@field HasOwnMaterial boolean True when sharedMaterial is the copy made by material. (read-only)
 Engine.Renderer = {}
+
+---This renderer's own material of one slot (copied from the slot's shared material on first use); other slots stay shared.
+---@param slot integer
+---@return Engine.Material
+function Engine.Renderer:MaterialAt(slot) end
 Renderer = Engine.Renderer
 
 ---Packaged resources: files under "<packaged data>/Resources/" loaded by a relative path, with or without their extension (".txt", ".json", ".bytes" are tried). They load as TextAsset. A loaded resource is cached until destroyed. Main thread.

@@ -90,10 +90,17 @@ public sealed class PlanarShadow : Behaviour
         }
         foreach (var r in GetComponent<CharacterReference>()?.characterRenderers ?? [])
         {
-            // One material slot per renderer.
-            if (r is { IsDestroyed: false } && r.sharedMaterial is { } shared && shared.FindPass(PassName) >= 0)
+            if (r is not { IsDestroyed: false })
             {
-                AddMat(r.material);
+                continue;
+            }
+            var shared = r.sharedMaterials;
+            for (var slot = 0; slot < shared.Length; slot++)
+            {
+                if (shared[slot]?.FindPass(PassName) >= 0)
+                {
+                    AddMat(r.MaterialAt(slot));
+                }
             }
         }
     }

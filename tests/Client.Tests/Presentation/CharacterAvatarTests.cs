@@ -295,4 +295,23 @@ public sealed class CharacterAvatarTests : IDisposable
         shadow.enabled = true;
         Assert.Equal(errors + 1, log.Of(LogType.Error).Count(m => m.Contains("场景缺少一个tag为：'light'的对象")));
     }
+
+    [Fact]
+    public void Without_an_avatar_the_shadow_takes_every_slot_with_the_pass_from_the_reference_s_renderers()
+    {
+        var hero = Make("Npc");
+        var body = Make("Body", hero.transform);
+        body.AddComponent<MeshFilter>().sharedMesh = PrimitiveMesh.Create(PrimitiveType.Cube);
+        var renderer = body.AddComponent<MeshRenderer>();
+        var plain = new Material(Material.StandardShader);
+        renderer.sharedMaterials = [plain, ShadowedMaterial(), ShadowedMaterial()];
+        hero.AddComponent<CharacterReference>().characterRenderers.Add(renderer);
+        var shadow = hero.AddComponent<PlanarShadow>();
+        Frame();
+
+        Assert.Equal(2, shadow.Materials.Count);
+        Assert.Same(renderer.sharedMaterials[1], shadow.Materials[0]);
+        Assert.Same(renderer.sharedMaterials[2], shadow.Materials[1]);
+        Assert.Same(plain, renderer.sharedMaterials[0]);
+    }
 }
