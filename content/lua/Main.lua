@@ -39,6 +39,7 @@ function Main(pbData)
     StartDemo("Logic/CharacterShow")
     StartDemo("UI/ClickCounter")
     StartDemo("UI/Shop")
+    StartDemo("UI/SettingsMenu")
     LoginScreen.Open()
 end
 

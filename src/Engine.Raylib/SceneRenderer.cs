@@ -14,57 +14,80 @@ internal sealed class SceneRenderer
     private readonly RaylibGraphicsDevice _device;
     private readonly LitShader _shader;
     private readonly SkinnedMeshDrawer _skinned;
-    private readonly List<RenderItem> _items = new();
     private readonly PlanarShadowPass _shadows;
+    private readonly List<RenderItem> _items = new();
     private readonly List<PendingShadow> _pendingShadows = new();
     private readonly List<Matrix4x4[]> _palettes = new();
 
     public SceneRenderer(RaylibGraphicsDevice device, LitShader shader, SkinnedMeshDrawer skinned, PlanarShadowPass shadows)
     {
-        _device = device;
-        _shader = shader;
         _skinned = skinned;
         _shadows = shadows;
+        _device = device;
+        _shader = shader;
     }
 
-    /// <summary>Draws <paramref name="camera"/> into its target (the screen or its render texture).</summary>
-    public void Draw(Camera camera, RenderScene scene, EngineRuntime runtime)
+    /// <summary>
+    /// Draws <paramref name="camera"/> into <paramref name="targetOverride"/>, else into its target buffers, else into its
+    /// target (the screen or its render texture). Its after-opaque command buffers run between opaque and transparent renderers.
+    /// </summary>
+    public void Draw(Camera camera, RenderScene scene, EngineRuntime runtime, RenderTexture? targetOverride = null)
     {
-        var target = camera.targetTexture;
-        int targetW = camera.targetWidth, targetH = camera.targetHeight;
-        var r = camera.pixelRect;
-        int x = (int)MathF.Round(r.x), y = (int)MathF.Round(r.y), w = (int)MathF.Round(r.width), h = (int)MathF.Round(r.height);
+        RenderTexture2D? fbo = null;
+        int targetW, targetH;
+        if (targetOverride is null && camera.colorTargetBuffer is { } color)
+        {
+            fbo = _device.GetCombinedTarget(color, camera.depthTargetBuffer!);
+            (targetW, targetH) = (color.width, color.height);
+        }
+        else
+        {
+            var target = targetOverride ?? camera.targetTexture;
+            fbo = target is null ? null : _device.GetTarget(target);
+            (targetW, targetH) = (target?.width ?? camera.targetWidth, target?.height ?? camera.targetHeight);
+        }
+        var v = camera.rect;
+        int x = (int)MathF.Round(v.x * targetW), y = (int)MathF.Round(v.y * targetH);
+        int w = (int)MathF.Round(v.width * targetW), h = (int)MathF.Round(v.height * targetH);
         if (w <= 0 || h <= 0)
         {
             return;
         }
-        if (target is not null)
+        if (fbo is { } begin)
         {
-            RL.BeginTextureMode(_device.GetTarget(target));
+            RL.BeginTextureMode(begin);
         }
         Clear(camera, x, y, w, h, targetH);
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(x, y, w, h);
-        Rlgl.SetMatrixProjection(Projection(camera, (float)w / h));
-        var t = camera.transform;
-        var eye = WorldConversion.ToRaylib(t.position);
-        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + WorldConversion.ToRaylib(t.forward), WorldConversion.ToRaylib(t.up)));
-        Rlgl.EnableDepthTest();
+        SetCameraMatrices(camera, x, y, w, h);
         var lights = Light.ActiveOf(runtime);
         _shader.SetLights(lights);
         _skinned.SetLights(lights);
+        _skinned.Setting = runtime.Quality.skinWeights;
+        var shadowsDone = false;
         scene.CollectFor(camera, _items);
+        var afterOpaque = camera.GetCommandBuffers(CameraEvent.AfterForwardOpaque);
+        var opaqueDone = afterOpaque.Count == 0;
         foreach (var item in _items)
         {
+            if (!shadowsDone && item.Renderer.DrawMaterial.renderQueue >= RenderScene.TransparentQueue)
+            {
+                // Shadows lie on the opaque ground and under what is transparent.
+                shadowsDone = true;
+                DrawShadows();
+            }
+            if (!opaqueDone && item.Renderer.DrawMaterial.renderQueue >= RenderScene.TransparentQueue)
+            {
+                opaqueDone = true;
+                RunCommandBuffers(afterOpaque, fbo, runtime, camera, (x, y, w, h));
+            }
             switch (item.Renderer)
             {
                 case MeshRenderer mr when mr.Mesh is { } mesh:
-                    DrawMesh(mesh, mr.DrawMaterial, item.LocalToWorld, _shader);
+                    DrawMesh(mesh, mr.DrawMaterial, item.LocalToWorld, camera, runtime.ShaderGlobals, _shader);
                     QueueShadow(mesh, mr.DrawMaterial, item.LocalToWorld, [], 0);
                     break;
-                case SkinnedMeshRenderer smr when _skinned.Prepare(smr) is { } skinned:
-                    DrawMesh(skinned.Mesh, smr.DrawMaterial, item.LocalToWorld, skinned.Shader ?? _shader);
+                case SkinnedMeshRenderer smr when _skinned.Prepare(smr, cpuOnly: smr.DrawMaterial.shader is not null || camera.replacementShader is not null) is { } skinned:
+                    DrawMesh(skinned.Mesh, smr.DrawMaterial, item.LocalToWorld, camera, runtime.ShaderGlobals, skinned.Shader ?? _shader);
                     QueueShadow(skinned.Mesh, smr.DrawMaterial, item.LocalToWorld, skinned.Shader is null ? [] : _skinned.LastPalette, _skinned.LastBonesPerVertex);
                     break;
                 case SpriteRenderer sr:
@@ -73,50 +96,56 @@ internal sealed class SceneRenderer
             }
         }
         DrawShadows();
+        if (!opaqueDone)
+        {
+            RunCommandBuffers(afterOpaque, fbo, runtime, camera, (x, y, w, h));
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, targetW, targetH);
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, targetW, targetH, 0, 0, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        if (target is not null)
+        if (fbo is not null)
         {
             RL.EndTextureMode();
         }
     }
 
-    /// <summary>Keeps a shadow for after the scene: drawn before, a ground drawn later would cover it.</summary>
-    private void QueueShadow(Rendering.Mesh mesh, Rendering.Material material, Matrix4x4 world, ReadOnlySpan<Matrix4x4> palette, int bones)
+    private static void SetCameraMatrices(Camera camera, int x, int y, int w, int h)
     {
-        if (material.FindPass(PlanarShadowPass.PassName) < 0 || !_device.TryGetMesh(mesh, out var gpu))
-        {
-            return;
-        }
-        var index = _pendingShadows.Count;
-        if (_palettes.Count <= index)
-        {
-            _palettes.Add(new Matrix4x4[SkinnedMeshDrawer.MaxGpuBones]);
-        }
-        palette.CopyTo(_palettes[index]);
-        _pendingShadows.Add(new PendingShadow(gpu, material, world, palette.Length, bones));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.SetMatrixProjection(Projection(camera, (float)w / h));
+        var t = camera.transform;
+        var eye = WorldConversion.ToRaylib(t.position);
+        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + WorldConversion.ToRaylib(t.forward), WorldConversion.ToRaylib(t.up)));
+        Rlgl.EnableDepthTest();
     }
 
-    private void DrawShadows()
+    // The passes draw into other targets, so the camera's own is left and taken up again around them.
+    private void RunCommandBuffers(IReadOnlyList<CommandBuffer> buffers, RenderTexture2D? fbo, EngineRuntime runtime, Camera camera,
+        (int X, int Y, int W, int H) viewport)
     {
-        if (_pendingShadows.Count == 0)
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        if (fbo is not null)
         {
-            return;
+            RL.EndTextureMode();
         }
-        _shadows.BeginCamera();
-        for (var i = 0; i < _pendingShadows.Count; i++)
+        foreach (var buffer in buffers)
         {
-            var s = _pendingShadows[i];
-            _shadows.Draw(s.Gpu, s.Material, s.World, _palettes[i].AsSpan(0, s.PaletteLength), s.Bones);
+            foreach (var c in buffer.Commands)
+            {
+                _device.Blit(c.Source, c.Destination, c.Material, c.Pass, runtime.ShaderGlobals);
+            }
         }
-        _pendingShadows.Clear();
+        if (fbo is { } again)
+        {
+            RL.BeginTextureMode(again);
+        }
+        SetCameraMatrices(camera, viewport.X, viewport.Y, viewport.W, viewport.H);
     }
-
-    private readonly record struct PendingShadow(Raylib_cs.Mesh Gpu, Rendering.Material Material, Matrix4x4 World, int PaletteLength, int Bones);
 
     private static Matrix4x4 Projection(Camera camera, float aspect)
     {
@@ -157,13 +186,31 @@ internal sealed class SceneRenderer
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawMesh(Rendering.Mesh mesh, Rendering.Material material, Matrix4x4 world, LitShader shader)
+    private void DrawMesh(Rendering.Mesh mesh, Rendering.Material material, Matrix4x4 world, Camera camera, ShaderGlobals globals, LitShader shader)
     {
         if (!_device.TryGetMesh(mesh, out var gpu))
         {
             return;
         }
+        var replacement = camera.replacementShader;
+        // A replacement keyed by a tag draws only the materials that carry the tag.
+        if (replacement is not null && camera.replacementTag.Length > 0 && material.GetTag(camera.replacementTag).Length == 0)
+        {
+            return;
+        }
         var texture = material.mainTexture;
+        var program = replacement ?? material.shader;
+        if (program is not null && _device.Programs.MaterialOf(program) is { } own)
+        {
+            unsafe
+            {
+                own.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? RaylibGraphicsDevice.WhiteTexture : _device.GetTexture(texture);
+                own.Maps[(int)MaterialMapIndex.Albedo].Color = WorldConversion.ToRaylib(material.color);
+            }
+            ShaderPrograms.ApplyMesh(ref own, material, globals, _device.GetTexture);
+            DrawWithCulling(gpu, own, world, material);
+            return;
+        }
         unsafe
         {
             var map = &shader.Material.Maps[(int)MaterialMapIndex.Albedo];
@@ -171,6 +218,44 @@ internal sealed class SceneRenderer
             map->Color = WorldConversion.ToRaylib(material.color);
         }
         shader.SetLit(material.shaderName != Rendering.Material.UnlitShader);
+        DrawWithCulling(gpu, shader.Material, world, material);
+    }
+
+    /// <summary>Keeps a shadow for after the opaque renderers: drawn before, a ground drawn later would cover it.</summary>
+    private void QueueShadow(Rendering.Mesh mesh, Rendering.Material material, Matrix4x4 world, ReadOnlySpan<Matrix4x4> palette, int bones)
+    {
+        if (material.FindPass(PlanarShadowPass.PassName) < 0 || !_device.TryGetMesh(mesh, out var gpu))
+        {
+            return;
+        }
+        var index = _pendingShadows.Count;
+        if (_palettes.Count <= index)
+        {
+            _palettes.Add(new Matrix4x4[SkinnedMeshDrawer.MaxGpuBones]);
+        }
+        palette.CopyTo(_palettes[index]);
+        _pendingShadows.Add(new PendingShadow(gpu, material, world, palette.Length, bones));
+    }
+
+    private void DrawShadows()
+    {
+        if (_pendingShadows.Count == 0)
+        {
+            return;
+        }
+        _shadows.BeginCamera();
+        for (var i = 0; i < _pendingShadows.Count; i++)
+        {
+            var s = _pendingShadows[i];
+            _shadows.Draw(s.Gpu, s.Material, s.World, _palettes[i].AsSpan(0, s.PaletteLength), s.Bones);
+        }
+        _pendingShadows.Clear();
+    }
+
+    private readonly record struct PendingShadow(Raylib_cs.Mesh Gpu, Rendering.Material Material, Matrix4x4 World, int PaletteLength, int Bones);
+
+    private static void DrawWithCulling(Raylib_cs.Mesh gpu, Raylib_cs.Material drawWith, Matrix4x4 world, Rendering.Material material)
+    {
         var transparent = material.renderQueue >= RenderScene.TransparentQueue;
         if (transparent)
         {
@@ -182,7 +267,7 @@ internal sealed class SceneRenderer
         {
             Rlgl.SetCullFace(CullFront);
         }
-        RL.DrawMesh(gpu, shader.Material, WorldConversion.ToRaylibModel(world));
+        RL.DrawMesh(gpu, drawWith, WorldConversion.ToRaylibModel(world));
         if (mirrored)
         {
             Rlgl.SetCullFace(CullBack);

@@ -94,9 +94,10 @@ internal sealed class SkinnedMeshDrawer : IDisposable
 
     /// <summary>
     /// The mesh to draw for <paramref name="renderer"/> and the shader to draw it with (none: the plain lit shader),
-    /// after sending its palette; none when it has nothing to draw.
+    /// after sending its palette; none when it has nothing to draw. <paramref name="cpuOnly"/>: the material's own
+    /// shader program draws it, which knows no bones, so the pose is baked on the CPU.
     /// </summary>
-    public (Rendering.Mesh Mesh, LitShader? Shader)? Prepare(SkinnedMeshRenderer renderer)
+    public (Rendering.Mesh Mesh, LitShader? Shader)? Prepare(SkinnedMeshRenderer renderer, bool cpuOnly = false)
     {
         var mesh = renderer.sharedMesh;
         if (mesh is null || mesh.vertexCount == 0)
@@ -105,7 +106,7 @@ internal sealed class SkinnedMeshDrawer : IDisposable
         }
         var palette = renderer.SkinMatrices();
         _lastCount = 0;
-        if (_shader is not null && palette.Length <= MaxGpuBones && mesh.BoneWeights.Length == mesh.vertexCount)
+        if (_shader is not null && !cpuOnly && palette.Length <= MaxGpuBones && mesh.BoneWeights.Length == mesh.vertexCount)
         {
             for (var i = 0; i < palette.Length; i++)
             {

@@ -129,7 +129,7 @@ public sealed class GhostShadow : Behaviour
                 continue;
             }
             var mesh = pools.Meshes.New();
-            smr.BakeMesh(mesh);
+            smr.BakeMesh(mesh, Runtime.Quality.skinWeights);
             _meshs.Add(mesh);
             _tfs.Add(smr.transform);
             _baked.Add(true);
