@@ -72,6 +72,9 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         try
         {
             _shader = new LitShader();
+            // Shaders that fail to compile close the window again, so the next one can open.
+            _skinned = new SkinnedMeshDrawer(options.GpuSkinning);
+            _shadows = new PlanarShadowPass();
         }
         catch
         {
@@ -80,8 +83,6 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         }
         _text = new TextRenderer(options.LatinFontPath, options.CjkFontPath);
         _device.FontReleased = _text.Release;
-        _skinned = new SkinnedMeshDrawer(options.GpuSkinning);
-        _shadows = new PlanarShadowPass();
         _sceneRenderer = new SceneRenderer(_device, _shader, _skinned, _shadows);
         _overlay = new OverlayRenderer(_device, _text);
         _ui = new UiRenderer(_device, _text);
