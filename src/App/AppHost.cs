@@ -111,7 +111,17 @@ public sealed class AppHost
         });
         // A signal asks for the same quit as the game's own: notifications at the end of the next frame.
         var dispatcher = runtime.Dispatcher;
-        using var signals = ListenForQuitSignals(() => dispatcher.Post(Application.Quit));
+        // A script holding the main thread still ends when asked to: see StuckScriptStopper.
+        using var stuck = new StuckScriptStopper(() => runtime.Services.Get<global::LuaManager>()?.Host, _error, TimeSpan.FromSeconds(2));
+        if (_options.QuitAfterSeconds is { } quitAfter)
+        {
+            stuck.QuitAt(TimeSpan.FromSeconds(quitAfter));
+        }
+        using var signals = ListenForQuitSignals(() =>
+        {
+            dispatcher.Post(Application.Quit);
+            stuck.QuitRequested();
+        });
         void OnFault(StartupFault fault) => OnStartupFault(fault, dispatcher);
         StartupFaults.Raised += OnFault;
         try
