@@ -262,6 +262,9 @@ ApplePerssionManager = ApplePermission.ApplePerssionManager
 
 ---Next to a spring-bone component on a part: names the bone that becomes the chain's root and the collider objects, looked up on the skeleton (or the part) the part is worn on.
 ---@class AvatarDynamicBone : Engine.Behaviour
+---@field dynamicBone Engine.SpringBone? The spring chain bound; found next to this component when not set.
+---@field avatarRoot string Name of the bone that becomes the chain's root.
+---@field avatarColliders string[] Names of the objects whose colliders the chain stays out of.
 AvatarDynamicBone = {}
 
 ---Binds the chain: its root from avatarRootDic, its colliders from dynamicBoneColliderDic; then sets it up again.
@@ -380,6 +383,8 @@ function CharacterAvatar:ReleaseAllPart() end
 
 ---On a character template: its bones and slots by name and its renderers. When the template lists no bones, every object below it is listed by name (the first of a name wins), so an imported skeleton needs no authoring.
 ---@class CharacterReference : Engine.Behaviour
+---@field allGos table<string, Engine.GameObject> Bone or slot name to its object.
+---@field characterRenderers Engine.Renderer[] The character's own renderers (used when no avatar manages its parts).
 CharacterReference = {}
 
 ---The object named bindSlotName, or none.
@@ -3034,6 +3039,39 @@ function Engine.SphereCollider:ClosestPoint(position) end
 function Engine.SphereCollider.New() end
 SphereCollider = Engine.SphereCollider
 
+---Secondary motion for a chain of bones (hair, cloth strips, tails): every bone below root is a particle that swings with inertia, is pulled back toward its animated pose by stiffness, loses speed by damping, falls by gravity, keeps its length and stays out of the colliders. Runs in LateUpdate, after the animators, and turns the bones to follow the particles.
+---@class Engine.SpringBone : Engine.Behaviour
+---@field root Engine.Transform? Top of the chain: it follows its parent as animated; every bone below it swings.
+---@field stiffness number 0: free swing; 1: held to the animated pose.
+---@field damping number Fraction of the speed lost per step (0..1).
+---@field gravity Vector3 Acceleration in world units per second squared.
+---@field radius number Radius of each particle against the colliders.
+---@field colliders Engine.SpringBoneCollider?[] Colliders the chain stays out of; entries may be none.
+---@field particleCount integer Number of particles of the chain (0 before set-up or without a root). (read-only)
+Engine.SpringBone = {}
+
+---Builds the particles again from root and its descendants, at rest where they are now.
+function Engine.SpringBone:SetupParticles() end
+
+---Advances the chain by dt seconds and turns its bones.
+---@param dt number
+function Engine.SpringBone:Step(dt) end
+SpringBone = Engine.SpringBone
+
+---A sphere (height 0) or a capsule along the object's local Y axis that keeps spring-bone chains out. Sizes are in the object's local units and follow its largest scale axis.
+---@class Engine.SpringBoneCollider : Engine.Behaviour
+---@field center Vector3 Centre in the object's local space.
+---@field radius number Radius of the sphere or of the capsule's ends.
+---@field height number Full height of a capsule, ends included; below twice the radius the collider is a sphere.
+Engine.SpringBoneCollider = {}
+
+---Pushes a particle of particleRadius at position out of the collider.
+---@param position Vector3
+---@param particleRadius number
+---@return Vector3
+function Engine.SpringBoneCollider:PushOut(position, particleRadius) end
+SpringBoneCollider = Engine.SpringBoneCollider
+
 ---A rectangle of a texture with a pivot and a pixels-per-unit scale.
 ---@class Engine.Sprite : Engine.EngineObject
 ---@field texture Engine.Texture2D The texture the sprite shows. (read-only)
@@ -4346,6 +4384,9 @@ function LuaTriggerEvents:ClearHandler() end
 ---@field skinnedMeshRenderer Engine.SkinnedMeshRenderer?
 ---@field renderer Engine.Renderer?
 ---@field boneNames string[]
+---@field combineHide Engine.GameObject[]
+---@field avatarDynamicBone AvatarDynamicBone[]
+---@field avatarRoot table<string, Engine.GameObject>
 PartReference = {}
 
 ---Switches parts of an effect on or off by the global particle level: 1 turns on the High set, 2 the Middle set (and off MiddleExcept), anything else the Low set (and off LowExcept). Main thread only.
@@ -4378,6 +4419,8 @@ function ParticleSystemCallback:RegisterLuaCallback(fun, obj) end
 
 ---A projected shadow drawn by the "PlanarShadow" pass of the character's own materials: keeps their light direction, ground height, colour, opacity and falloff up to date, and shows or hides it. The light is the scene object tagged "light". Main thread only.
 ---@class PlanarShadow : Engine.Behaviour
+---@field falloff number Sent as "_ShadowFalloff".
+---@field color Color Sent as "_ShadowColor".
 PlanarShadow = {}
 
 ---Collects the shadow materials again: the avatar's part renderers, else the character reference's renderers.

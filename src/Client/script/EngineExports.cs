@@ -44,6 +44,8 @@ using Scripting;
 [assembly: LuaExport(typeof(Mesh), "Engine", "Mesh", Ignore = ["boneWeights", "bindposes"])]
 [assembly: LuaExport(typeof(SkinnedMeshRenderer), "Engine", "SkinnedMeshRenderer", Ignore = [".ctor", "SkinMatrices"])]
 [assembly: LuaExport(typeof(SkinQuality), "Engine", "SkinQuality")]
+[assembly: LuaExport(typeof(Engine.Physics.SpringBone), "Engine", "SpringBone", Ignore = [".ctor"])]
+[assembly: LuaExport(typeof(Engine.Physics.SpringBoneCollider), "Engine", "SpringBoneCollider", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(SkinWeights), "Engine", "SkinWeights")]
 [assembly: LuaExport(typeof(PrimitiveType), "Engine", "PrimitiveType")]
 [assembly: LuaExport(typeof(Material), "Engine", "Material")]

@@ -24,9 +24,11 @@ public sealed class PlanarShadow : Behaviour
     private float _alpha = 1f;
 
     /// <summary>Sent as "_ShadowFalloff".</summary>
+    [LuaMember]
     public float falloff { get; set; } = 0.6f;
 
     /// <summary>Sent as "_ShadowColor".</summary>
+    [LuaMember]
     public Color color { get; set; } = new(0.149f, 0.184f, 0.247f, 0.75f);
 
     /// <summary>The materials kept up to date.</summary>

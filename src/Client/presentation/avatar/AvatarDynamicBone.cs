@@ -11,12 +11,15 @@ using Scripting;
 public sealed class AvatarDynamicBone : Behaviour
 {
     /// <summary>The spring chain bound; found next to this component when not set.</summary>
+    [LuaMember]
     public SpringBone? dynamicBone { get; set; }
 
     /// <summary>Name of the bone that becomes the chain's root.</summary>
+    [LuaMember]
     public string avatarRoot { get; set; } = string.Empty;
 
     /// <summary>Names of the objects whose colliders the chain stays out of.</summary>
+    [LuaMember]
     public List<string> avatarColliders { get; set; } = new();
 
     /// <summary>True while a binding is in place.</summary>

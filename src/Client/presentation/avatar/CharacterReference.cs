@@ -10,9 +10,11 @@ using Scripting;
 public sealed class CharacterReference : Behaviour
 {
     /// <summary>Bone or slot name to its object.</summary>
+    [LuaMember]
     public Dictionary<string, GameObject> allGos { get; set; } = new(StringComparer.Ordinal);
 
     /// <summary>The character's own renderers (used when no avatar manages its parts).</summary>
+    [LuaMember]
     public List<Renderer> characterRenderers { get; set; } = new();
 
     /// <summary>The object named <paramref name="bindSlotName"/>, or none.</summary>

@@ -20,10 +20,13 @@ public sealed class PartReference : Behaviour
     [LuaMember]
     public string[] boneNames { get; set; } = [];
 
+    [LuaMember]
     public List<GameObject> combineHide { get; set; } = new();
 
+    [LuaMember]
     public List<AvatarDynamicBone> avatarDynamicBone { get; set; } = new();
 
+    [LuaMember]
     public Dictionary<string, GameObject> avatarRoot { get; set; } = new(StringComparer.Ordinal);
 
     protected override void Awake() => FindMissing();
