@@ -108,7 +108,17 @@ public sealed class AppHost
             WatchScripts = _options.WatchScripts,
             MainScriptName = _options.MainScript ?? LaunchOptions.DefaultMainScriptName,
             KeepLogsOn = _options.LogConsole,
+            ConfigPath = _options.ConfigOverridePath,
         });
+        if (_options.Arguments is { } args)
+        {
+            runtime.Services.Set(new RestartHandler(() =>
+            {
+                _relaunched?.Dispose();
+                _relaunched = Relaunch(args);
+                return _relaunched is not null;
+            }));
+        }
         // A signal asks for the same quit as the game's own: notifications at the end of the next frame.
         var dispatcher = runtime.Dispatcher;
         // A script holding the main thread still ends when asked to: see StuckScriptStopper.
@@ -170,16 +180,6 @@ public sealed class AppHost
         // Also forgets resources a run before this one in the same process had cached.
         Resources.Root = Path.Combine(AppPaths.dataPath, Resources.FolderName);
         ComponentTypeRegistry.RegisterAssembly(typeof(GameLauncher).Assembly);
-        VUVevavi.Config.OverrideSourcePath = _options.ConfigOverridePath;
-        if (_options.Arguments is { } args)
-        {
-            Application.RestartHandler = () =>
-            {
-                _relaunched?.Dispose();
-                _relaunched = Relaunch(args);
-                return _relaunched is not null;
-            };
-        }
     }
 
     private void RunFrames(EngineRuntime runtime, IBackend backend, ManualClock? fixedStep)

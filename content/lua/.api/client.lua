@@ -705,7 +705,7 @@ function Engine.Application.HasUserAuthorization(mode) end
 ---Asks the frame loop to quit: quit notifications run at the end of the current frame (at once outside a frame).
 function Engine.Application.Quit() end
 
----Starts a fresh copy of the program through RestartHandler and then quits this one.
+---Starts a fresh copy of the program through the current engine's RestartHandler and then quits this one.
 ---@return boolean
 function Engine.Application.Restart() end
 Application = Engine.Application

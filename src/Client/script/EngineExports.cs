@@ -65,7 +65,7 @@ using Scripting;
 
 // Platform.
 [assembly: LuaExport(typeof(Screen), "Engine", "Screen", Ignore = ["Backend", "SetSize", "SetDisplay", "SetSafeArea"])]
-[assembly: LuaExport(typeof(Application), "Engine", "Application", Ignore = ["UrlLauncher", "RestartHandler", "Configure", "logMessageReceived"])]
+[assembly: LuaExport(typeof(Application), "Engine", "Application", Ignore = ["UrlLauncher", "Configure", "logMessageReceived"])]
 [assembly: LuaExport(typeof(RuntimePlatform), "Engine", "RuntimePlatform")]
 [assembly: LuaExport(typeof(NetworkReachability), "Engine", "NetworkReachability")]
 [assembly: LuaExport(typeof(UserAuthorization), "Engine", "UserAuthorization")]

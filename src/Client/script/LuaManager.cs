@@ -220,7 +220,7 @@ public sealed class LuaManager : Behaviour, INetListener
     {
         try
         {
-            return Config.ResourceReader(Config.ResourceName);
+            return Config.ReadResource(Config.ResourceName);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
