@@ -251,4 +251,6 @@ public sealed class Text : Graphic, ILayoutElement
         _layoutDirty = true;
         base.OnEnable();
     }
+
+    internal override bool StaysInRect => _horizontalOverflow == HorizontalWrapMode.Wrap && _verticalOverflow == VerticalWrapMode.Truncate;
 }

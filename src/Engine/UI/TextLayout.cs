@@ -171,19 +171,36 @@ internal sealed class TextLayout
                 {
                     if (_glyphs[j].Cp != '\n')
                     {
-                        _sb.Append(char.ConvertFromUtf32(_glyphs[j].Cp));
+                        AppendCodepoint(_glyphs[j].Cp);
                     }
                     j++;
                 }
-                var text = _sb.ToString().TrimEnd(' ');
-                if (text.Length > 0)
+                var length = _sb.Length;
+                while (length > 0 && _sb[length - 1] == ' ')
                 {
+                    length--;
+                }
+                if (length > 0)
+                {
+                    var text = _sb.ToString(0, length);
                     var top = Area.yMax - line.OffsetY - line.Top - (line.MaxSize - first.Size) * 0.8f;
                     runs.Add(new UITextRun(text, new Vector2(Area.x + line.OffsetX + first.X, top), first.Size, first.Color, font, first.Style));
                 }
                 i = j;
             }
         }
+    }
+
+    // One string per run: a character at a time goes into the builder without a string of its own.
+    private void AppendCodepoint(int cp)
+    {
+        if (cp <= char.MaxValue)
+        {
+            _sb.Append((char)cp);
+            return;
+        }
+        Span<char> pair = stackalloc char[2];
+        _sb.Append(pair[..new Rune(cp).EncodeToUtf16(pair)]);
     }
 
     /// <summary>The caret place before the character at <paramref name="sourceIndex"/> of the text: its x, line top and line height (local).</summary>
