@@ -20,11 +20,16 @@ public class ScrollListBenchmarks
     private Text _lone = null!;
     private int _tick;
 
+    /// <summary>True: any change rebuilds every canvas (the earlier behaviour), for comparison.</summary>
+    [Params(false, true)]
+    public bool RebuildEveryCanvas { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         _clock = new ManualClock();
         _runtime = EngineRuntime.CreateHeadless(_clock);
+        _runtime.UI.RebuildEveryCanvas = RebuildEveryCanvas;
         _labels = ScrollListScene.Build();
         _lone = ScrollListScene.BuildLoneLabel();
         Frame();
