@@ -54,6 +54,15 @@ public sealed class UISystem
         }
     }
 
+    /// <summary>
+    /// Raised when the backend added a texture to a font's glyph atlas (the font, or none for the default fonts).
+    /// Laid-out text stays valid; listeners may refresh what samples the font. Main thread.
+    /// </summary>
+    public event Action<Font?>? FontTextureRebuilt;
+
+    /// <summary>Tells the listeners of <see cref="FontTextureRebuilt"/>; backends call it.</summary>
+    public void NotifyFontTextureRebuilt(Font? font) => FontTextureRebuilt?.Invoke(font);
+
     /// <summary>Counts changes of <see cref="TextMeasurer"/>, so texts know when their layout is stale.</summary>
     internal int MeasurerVersion { get; private set; }
 
