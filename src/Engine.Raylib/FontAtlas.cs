@@ -30,7 +30,7 @@ internal sealed class FontAtlas : IDisposable
     /// <summary>Where the font came from, for messages.</summary>
     public string Source => _path ?? "font data";
 
-    /// <summary>Raised when glyphs needed a new page texture; main thread.</summary>
+    /// <summary>Raised once per batch of new glyphs that needed new page textures; main thread.</summary>
     public event Action? PageAdded;
 
     public static FontAtlas FromFile(string path, int metricsSize) => new(path, null, metricsSize);
@@ -58,6 +58,9 @@ internal sealed class FontAtlas : IDisposable
 
     /// <summary>Glyphs rasterised at the bucket that draws <paramref name="size"/> pixels.</summary>
     public int GlyphsAt(float size) => _buckets[BucketIndex(size)]?.GlyphCount ?? 0;
+
+    /// <summary>Glyphs handed to the rasteriser for the bucket that draws <paramref name="size"/> pixels.</summary>
+    public int RasterisedAt(float size) => _buckets[BucketIndex(size)]?.Rasterised ?? 0;
 
     /// <summary>The index of the smallest bucket at least <paramref name="size"/> pixels (the largest for bigger sizes).</summary>
     public static int BucketIndex(float size)

@@ -29,6 +29,9 @@ internal sealed class GlyphBucket : IDisposable
     /// <summary>Glyphs rasterised so far (those the font lacks included, as empty entries).</summary>
     public int GlyphCount => _glyphs.Count;
 
+    /// <summary>Glyphs handed to the rasteriser so far: each codepoint once, however often more are added.</summary>
+    public int Rasterised { get; private set; }
+
     /// <summary>True when the codepoint was rasterised (whether or not the font has it).</summary>
     public bool Contains(int codepoint) => _glyphs.ContainsKey(codepoint);
 
@@ -65,6 +68,7 @@ internal sealed class GlyphBucket : IDisposable
         {
             return -1;
         }
+        Rasterised += wanted.Length;
         try
         {
             for (var i = 0; i < wanted.Length; i++)
