@@ -889,10 +889,10 @@ GameObject = Engine.GameObject
 ---@field tintColor Color A colour multiplied in by controls (their highlight and press states), apart from color.
 Engine.Graphic = {}
 
----Asks for the geometry to be rebuilt.
+---Asks for the geometry to be rebuilt (only this graphic's, on its own canvas).
 function Engine.Graphic:SetVerticesDirty() end
 
----Asks for the layout to be recomputed.
+---Asks for the layout of the graphic's canvas to be recomputed.
 function Engine.Graphic:SetLayoutDirty() end
 
 ---Asks for layout and geometry to be rebuilt.
@@ -2231,6 +2231,9 @@ function Engine.Text:CalculateLayoutInputVertical() end
 ---@return integer
 function Engine.Text:GetIndexAtLocalPoint(local_) end
 
+---Tells the label that its font's glyph texture changed: its runs are built again.
+function Engine.Text:FontTextureChanged() end
+
 ---Horizontal placement of text inside its rectangle.
 ---@enum Engine.TextAlignment
 Engine.TextAlignment = {
@@ -2581,7 +2584,7 @@ Transition = Engine.Transition
 ---@field DrawCallCount integer Draw calls of the last rebuild. (read-only)
 Engine.UISystem = {}
 
----Notes that some interface state changed; the next frame rebuilds layout and geometry.
+---Notes that some interface state changed; the next frame rebuilds every canvas of the running engine.
 function Engine.UISystem.MarkDirty() end
 
 ---The overlap of two rectangles (empty when they do not overlap).

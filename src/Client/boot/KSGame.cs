@@ -72,6 +72,7 @@ public sealed class KSGame : KSSingleton<KSGame>
         launcher.AddComponent<UIManager>();
         launcher.AddComponent<TimerManager>();
         launcher.AddComponent<EntityPoolManager>();
+        launcher.AddComponent<FrameWork.UI.UIFontDirty>();
     }
 
     private void InitLua()

@@ -45,7 +45,7 @@ using Scripting;
 [assembly: LuaExport(typeof(Engine.UI.Dropdown), "Engine", "Dropdown", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.SelectionState), "Engine", "SelectionState")]
 [assembly: LuaExport(typeof(Engine.UI.Transition), "Engine", "Transition")]
-[assembly: LuaExport(typeof(Engine.UI.UISystem), "Engine", "UISystem", Ignore = ["Rebuild", "ProcessEvents", "Update", "DrawList", "TextMeasurer", "Raycasters", "Canvases", "SortedCanvases"])]
+[assembly: LuaExport(typeof(Engine.UI.UISystem), "Engine", "UISystem", Ignore = ["Rebuild", "ProcessEvents", "Update", "DrawList", "TextMeasurer", "Raycasters", "Canvases", "SortedCanvases", "RebuildEveryCanvas", "FontTextureRebuilt", "NotifyFontTextureRebuilt"])]
 [assembly: LuaExport(typeof(Engine.UI.Events.EventSystem), "Engine", "EventSystem", Ignore = ["RaycastAll", ".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.Events.StandaloneInputModule), "Engine", "StandaloneInputModule", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.Events.GraphicRaycaster), "Engine", "GraphicRaycaster", Ignore = ["Raycast", ".ctor"])]

@@ -181,6 +181,9 @@ public sealed class Text : Graphic, ILayoutElement
         return _layout.IndexAt(local, _text.Length);
     }
 
+    /// <summary>Tells the label that its font's glyph texture changed: its runs are built again.</summary>
+    public void FontTextureChanged() => SetVerticesDirty();
+
     internal override void PopulateText(List<UITextRun> runs)
     {
         EnsureLayout();
