@@ -112,6 +112,12 @@ public sealed class Canvas : Behaviour
     /// <summary>True when layout or geometry on this canvas changed since its last build.</summary>
     internal bool Dirty { get; set; } = true;
 
+    /// <summary>True when the next build lays out the whole canvas rather than <see cref="LayoutRoots"/> only.</summary>
+    internal bool LayoutAll { get; set; } = true;
+
+    /// <summary>Subtrees whose layout changed, each topmost where no layout group above depends on it.</summary>
+    internal List<RectTransform> LayoutRoots { get; } = new();
+
     /// <summary>Draw order of this canvas's first graphic among all drawn graphics.</summary>
     internal int DepthBase { get; set; }
 

@@ -97,14 +97,18 @@ public abstract class Graphic : Behaviour
     public void SetVerticesDirty()
     {
         Mesh.Invalidate();
-        UISystem.MarkDirty(this);
+        UISystem.MarkVerticesDirty(this);
     }
 
     /// <summary>Asks for the layout of the graphic's canvas to be recomputed.</summary>
     public void SetLayoutDirty() => UISystem.MarkDirty(this);
 
     /// <summary>Asks for layout and geometry to be rebuilt.</summary>
-    public void SetAllDirty() => SetVerticesDirty();
+    public void SetAllDirty()
+    {
+        SetLayoutDirty();
+        SetVerticesDirty();
+    }
 
     /// <summary>The geometry (or text runs) of the last build, in local space; kept until something changes.</summary>
     internal GraphicMesh Mesh { get; } = new();
@@ -178,7 +182,7 @@ public abstract class Graphic : Behaviour
         }
     }
 
-    protected override void OnEnable() => SetVerticesDirty();
+    protected override void OnEnable() => SetAllDirty();
 
     protected override void OnDisable()
     {

@@ -94,6 +94,69 @@ public sealed class UISystem
             return;
         }
         canvas.Dirty = true;
+        AddLayoutRoot(canvas, component);
+    }
+
+    /// <summary>Notes that only the look of <paramref name="component"/> changed: its canvas is rebuilt next frame, with no layout.</summary>
+    internal static void MarkVerticesDirty(Component component)
+    {
+        if (component.OwnerRuntime?.UI is not { } ui)
+        {
+            return;
+        }
+        if (ui.RebuildEveryCanvas || SortingCanvasOf(component.transform) is not { } canvas)
+        {
+            ui._dirty = true;
+            return;
+        }
+        canvas.Dirty = true;
+    }
+
+    // Layout reaches up through parents with layout groups (their sizes depend on the children's); above them the
+    // change goes no further.
+    private static void AddLayoutRoot(Canvas canvas, Component component)
+    {
+        if (canvas.LayoutAll)
+        {
+            return;
+        }
+        var rt = component.gameObject.GetComponent<RectTransform>();
+        if (rt is null)
+        {
+            canvas.LayoutAll = true;
+            return;
+        }
+        for (var p = rt.transform.parent; p is not null && HasLayoutGroup(p.gameObject) && p.gameObject.GetComponent<RectTransform>() is { } prt; p = p.parent)
+        {
+            rt = prt;
+        }
+        var roots = canvas.LayoutRoots;
+        if (roots.Contains(rt))
+        {
+            return;
+        }
+        if (roots.Count == MaxLayoutRoots)
+        {
+            canvas.LayoutAll = true;
+            roots.Clear();
+            return;
+        }
+        roots.Add(rt);
+    }
+
+    private const int MaxLayoutRoots = 32;
+
+    private static bool HasLayoutGroup(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is LayoutGroup { isActiveAndEnabled: true })
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Notes a change that reaches other canvases too (canvas settings, groups, masks): everything is rebuilt next frame.</summary>
@@ -222,9 +285,11 @@ public sealed class UISystem
                 return;
             }
             var index = 0;
-            if (!c.Dirty && (c.BuiltCameraMatrix != CameraMatrix(c) || Moved(c.gameObject, true, ref index) || index != c.BuiltGraphics.Count))
+            // Rectangles that follow a moved transform or parent are synced by this walk, dirty canvas or not.
+            if (c.BuiltCameraMatrix != CameraMatrix(c) || Moved(c.gameObject, true, ref index) || index != c.BuiltGraphics.Count)
             {
                 c.Dirty = true;
+                c.LayoutAll = true;
             }
             changed |= c.Dirty;
         }
@@ -246,6 +311,7 @@ public sealed class UISystem
             {
                 _sorted.Add(c);
                 c.Dirty = true;
+                c.LayoutAll = true;
             }
         }
         _sorted.Sort(_compareCanvases);
@@ -259,9 +325,7 @@ public sealed class UISystem
             var c = _sorted[i];
             if (c.Dirty)
             {
-                var rt = c.rectTransform;
-                rt.Recalculate();
-                LayoutRebuilder.RebuildTree(rt);
+                LayOut(c);
             }
         }
         for (var i = 0; i < _sorted.Count; i++)
@@ -291,6 +355,30 @@ public sealed class UISystem
         }
         // Layout changes made during this rebuild were applied already; what they marked needs no second pass.
         _dirty = false;
+    }
+
+    private static void LayOut(Canvas c)
+    {
+        if (c.LayoutAll)
+        {
+            var rt = c.rectTransform;
+            rt.Recalculate();
+            LayoutRebuilder.RebuildTree(rt);
+        }
+        else
+        {
+            var roots = c.LayoutRoots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                if (!roots[i].IsDestroyed)
+                {
+                    roots[i].Recalculate();
+                    LayoutRebuilder.RebuildTree(roots[i]);
+                }
+            }
+        }
+        c.LayoutAll = false;
+        c.LayoutRoots.Clear();
     }
 
     private void BuildCanvas(Canvas c)

@@ -107,6 +107,30 @@ public sealed class CanvasBatchTests : UiFixture
     }
 
     [Fact]
+    public void A_label_growing_inside_a_nested_layout_group_moves_the_siblings_its_groups_place()
+    {
+        var row = Placed("row", 0, 0, 400, 30);
+        var group = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        group.childControlWidth = true;
+        group.childForceExpandWidth = false;
+        var cell = Element("cell", row.transform);
+        var inner = cell.gameObject.AddComponent<HorizontalLayoutGroup>();
+        inner.childControlWidth = true;
+        inner.childForceExpandWidth = false;
+        var label = Element("label", cell.transform).gameObject.AddComponent<Text>();
+        label.text = "ab";
+        var after = Element("after", row.transform);
+        after.gameObject.AddComponent<LayoutElement>().preferredWidth = 10;
+        after.gameObject.AddComponent<Image>();
+        Frame();
+        var x = ScreenRect(after).x;
+        label.text = "abcdefgh";
+        Frame();
+        Assert.True(ScreenRect(after).x > x + 1, $"the sibling moved right from {x} (now {ScreenRect(after).x})");
+        Assert.Equal(ScreenRect(after).x, Runtime.UI.DrawList.Vertices.ToArray().Max(v => v.position.X) - 10, 3);
+    }
+
+    [Fact]
     public void Depths_run_on_across_canvases_after_one_of_them_gains_a_graphic()
     {
         var first = Placed("first", 0, 0, 10, 10).gameObject.AddComponent<Image>();
