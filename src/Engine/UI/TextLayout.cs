@@ -84,13 +84,13 @@ internal sealed class TextLayout
                 continue;
             }
             g.Advance = m.Advance(g.Cp, g.Size, font);
-            if (x + g.Advance > maxWidth && i > start && g.Cp != ' ')
+            if (x + g.Advance > maxWidth && i > start && !IsBreakSpace(g.Cp))
             {
                 // Break after the last space or wide character, else before this character.
                 var breakAt = lastBreak > start ? lastBreak : i;
                 EndLine(start, breakAt, m, lineSpacing);
                 start = breakAt;
-                while (start < i && _glyphs[start].Cp == ' ')
+                while (start < i && IsBreakSpace(_glyphs[start].Cp))
                 {
                     _glyphs[start].Advance = 0;
                     start++;
@@ -105,7 +105,7 @@ internal sealed class TextLayout
             }
             g.X = x;
             x += g.Advance;
-            if (g.Cp == ' ' || FixedTextMeasurer.IsWide(g.Cp))
+            if (IsBreakSpace(g.Cp) || FixedTextMeasurer.IsWide(g.Cp))
             {
                 lastBreak = i + 1;
             }
@@ -126,6 +126,9 @@ internal sealed class TextLayout
             Height += line.Height;
         }
     }
+
+    // Lines may break after these (and hide them at the break); a non-breaking space is not one of them.
+    private static bool IsBreakSpace(int cp) => cp is ' ' or '\t' or 0x200B;
 
     /// <summary>Aligns the lines in <paramref name="area"/>; with <paramref name="truncate"/> lines below its bottom are dropped.</summary>
     public void Align(Rect area, TextAnchor anchor, bool truncate)
