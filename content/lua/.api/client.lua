@@ -223,6 +223,8 @@ function Rect:Contains(p) end
 function typeof(class) end
 
 Engine = Engine or {}
+FrameWork = FrameWork or {}
+FrameWork.UI = FrameWork.UI or {}
 HotFix = HotFix or {}
 KSUtil = KSUtil or {}
 KSUtil.Util = KSUtil.Util or {}
@@ -2638,6 +2640,34 @@ Engine.VerticalWrapMode = {
     Overflow = 1,
 }
 VerticalWrapMode = Engine.VerticalWrapMode
+
+---A mesh effect that colours its graphic with a two-colour gradient: color1 at the lowest vertex, blending to color2 at the highest, bottom to top or left to right.
+---@class FrameWork.UI.ColorGradient : Engine.BaseMeshEffect
+---@field bottomToTop boolean True: the gradient runs up the graphic; false: from left to right.
+---@field color1 Color Colour at the low end.
+---@field color2 Color Colour at the high end.
+FrameWork.UI.ColorGradient = {}
+
+---@return FrameWork.UI.ColorGradient?
+function FrameWork.UI.ColorGradient.New() end
+ColorGradient = FrameWork.UI.ColorGradient
+
+---Reports the preferred size of a layout element to the scripts, laid out first.
+---@class FrameWork.UI.GetRectSize : Engine.Behaviour
+---@field RectTransform Engine.RectTransform? The element measured.
+FrameWork.UI.GetRectSize = {}
+
+---The preferred height after a layout pass of every canvas; 0 while inactive or with no element.
+---@return number
+function FrameWork.UI.GetRectSize:GetHeight() end
+
+---The preferred width after a layout pass of every canvas; 0 while inactive or with no element.
+---@return number
+function FrameWork.UI.GetRectSize:GetWidth() end
+
+---@return FrameWork.UI.GetRectSize?
+function FrameWork.UI.GetRectSize.New() end
+GetRectSize = FrameWork.UI.GetRectSize
 
 ---The entry component on the launcher object of the first scene: it carries every long-lived manager, starts the boot driver at the start of the first frame and ticks it every frame. Main thread only.
 ---@class GameLauncher : Engine.Behaviour
