@@ -37,6 +37,7 @@ function Main(pbData)
     StartDemo("Logic/Orbiter")
     StartDemo("Logic/HeroShow")
     StartDemo("UI/ClickCounter")
+    StartDemo("UI/Shop")
     LoginScreen.Open()
 end
 

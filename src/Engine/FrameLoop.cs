@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>
 /// Runs frames in a fixed order, all decided in <see cref="RunFrame"/>:
 /// time -> dispatcher drain -> async operations -> input (and window focus/pause notices) -> interface events ->
-/// fixed steps -> Start of new behaviours -> Update -> routines -> animators -> LateUpdate -> particles/audio systems ->
+/// fixed steps -> Start of new behaviours -> Update -> routines -> navigation agents -> triggers -> animators -> LateUpdate -> particles/audio systems ->
 /// interface layout and rebuild -> render (cameras by depth, screen elements, canvases) -> GUI pass -> present ->
 /// end-of-frame routines -> deferred destroys.
 /// An exception in one handler is logged and the frame goes on. The timed phases are kept in <see cref="Timings"/>.
@@ -95,6 +95,8 @@ public sealed class FrameLoop
             RunStarts();
             Timed(FramePhase.Update, static loop => loop.ForEachTicking(static b => b.Update(), "Update"));
             Timed(FramePhase.Routines, static loop => loop.Routines.RunPhase());
+            Timed(FramePhase.Systems, static loop => loop._runtime.Navigation.TickAgents(loop._runtime.Time));
+            Timed(FramePhase.Systems, static loop => loop._runtime.Physics.StepTriggers());
             // Before LateUpdate, so that followers placed there see this frame's poses.
             Timed(FramePhase.Systems, static loop => loop._runtime.Animators.Tick(loop._runtime.Time));
             Timed(FramePhase.LateUpdate, static loop => loop.ForEachTicking(static b => b.LateUpdate(), "LateUpdate"));

@@ -27,6 +27,22 @@ public sealed class RuntimeServices
         }
     }
 
+    /// <summary>Hands <paramref name="service"/> over as this engine's <typeparamref name="T"/>, or with none clears the slot.</summary>
+    public void Replace<T>(T? service) where T : class
+    {
+        lock (_byType)
+        {
+            if (service is null)
+            {
+                _byType.Remove(typeof(T));
+            }
+            else
+            {
+                _byType[typeof(T)] = service;
+            }
+        }
+    }
+
     /// <summary>Takes <paramref name="service"/> back when it is still this engine's <typeparamref name="T"/>; another one stays.</summary>
     public void Remove<T>(T service) where T : class
     {

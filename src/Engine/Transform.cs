@@ -17,6 +17,9 @@ public class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _dirty = true;
 
+    /// <summary>Raised when the world matrix goes stale (this transform or one above it changed) after it was read.</summary>
+    internal event Action? Moved;
+
     /// <summary>The parent transform, or none for a root.</summary>
     public Transform? parent
     {
@@ -345,6 +348,7 @@ public class Transform : Component
             return;
         }
         _dirty = true;
+        Moved?.Invoke();
         foreach (var c in _children)
         {
             c.MarkDirty();

@@ -35,14 +35,14 @@ public sealed class BootTests : IDisposable
         var logoEnd = _run.FrameOf("OnLogoFinished");
         // The logo clip is 1.2 s long: it ends about 72 frames in, and the boot waits for it.
         Assert.InRange(logoEnd, 70, 76);
-        Assert.Equal(["GameLauncher", "ResourceManager", "ABManager"], _run.ComponentsAtFrameStart[2]);
+        Assert.Equal(["GameLauncher", "SDKManager", "ResourceManager", "ABManager"], _run.ComponentsAtFrameStart[2]);
         Assert.Equal(_run.ComponentsAtFrameStart[2], _run.ComponentsAtFrameStart[logoEnd]);
         Assert.Equal(logoEnd, _run.FrameOf("热更完成：False"));
         Assert.Equal(logoEnd + 1, _run.FrameOf("Main: protocol description"));
         var managers = _run.ComponentsAtFrameStart[logoEnd + 1];
         Assert.Equal(BootRun.BootOrder.Where(managers.Contains), managers);
         Assert.Equal(
-            ["GameLauncher", "ResourceManager", "ABManager", "HotFixManager", "NetworkManager", "SceneManager", "UIManager", "TimerManager", "EntityPoolManager"],
+            ["GameLauncher", "SDKManager", "ResourceManager", "ABManager", "HotFixManager", "NetworkManager", "SceneManager", "UIManager", "TimerManager", "EntityPoolManager"],
             managers);
         Assert.Equal([.. managers, "LuaManager"], _run.ComponentsAtFrameStart[logoEnd + 2]);
         Assert.Equal(_run.ComponentsAtFrameStart[logoEnd + 2], _run.ComponentsAtFrameStart[120]);
@@ -50,6 +50,30 @@ public sealed class BootTests : IDisposable
         // opens its own first screen.
         Assert.Equal(new Dictionary<int, bool> { [2] = true, [60] = true, [120] = false }, logoOpenAt);
         Assert.Equal("Version 1.0.0", version);
+    }
+
+    [Fact]
+    public void The_boot_starts_the_platform_services_whose_first_events_reach_the_analytics_sink()
+    {
+        var host = _run.Host(TextWriter.Null, "--headless", "--frames", "120");
+        string[] order = [];
+        var purchaser = false;
+        host.AfterLastFrame = _ =>
+        {
+            var sdk = VUVevavi.SDKManager.Instance!;
+            order = [.. sdk.Order];
+            purchaser = VUVevavi.SDKPurchaser.Instance is VUVevavi.SDKPlatformGooglePlay;
+            Assert.True(sdk.Services!.Files!.Flush(TimeSpan.FromSeconds(10)));
+        };
+
+        Assert.Equal(0, host.Run());
+
+        Assert.Equal(["ThinkingAnalytics", "Adjust", "Google", "Facebook", "AIHelp", "BuglySDK", "Firebase", "LBSDK", "MAXAD"], order);
+        Assert.True(purchaser);
+        var events = File.ReadAllLines(Path.Combine(_run.App.Persistent, "sdk", "analytics.jsonl"))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
+        Assert.Equal("device_active", events[0]);
+        Assert.Contains("dns_address_list", events);
     }
 
     private static bool LogoIsShown()

@@ -89,12 +89,12 @@ public sealed class LaunchUpdateBootTests : IDisposable
         var done = _run.FrameOf("热更完成：False");
         Assert.True(done > logoEnd, logs);
         // While the answer is on its way the boot has the hot-update manager and nothing of the game.
-        Assert.Equal(["GameLauncher", "ResourceManager", "ABManager", "HotFixManager"], _run.ComponentsAtFrameStart[logoEnd + 1]);
+        Assert.Equal(["GameLauncher", "SDKManager", "ResourceManager", "ABManager", "HotFixManager"], _run.ComponentsAtFrameStart[logoEnd + 1]);
         Assert.Equal(_run.ComponentsAtFrameStart[logoEnd + 1], _run.ComponentsAtFrameStart[done]);
         Assert.Equal(done + 1, _run.FrameOf("Main: protocol description"));
         var managers = _run.ComponentsAtFrameStart[done + 1];
         Assert.Equal(
-            ["GameLauncher", "ResourceManager", "ABManager", "HotFixManager", "NetworkManager", "SceneManager", "UIManager", "TimerManager", "EntityPoolManager"],
+            ["GameLauncher", "SDKManager", "ResourceManager", "ABManager", "HotFixManager", "NetworkManager", "SceneManager", "UIManager", "TimerManager", "EntityPoolManager"],
             managers);
         Assert.Equal([.. managers, "LuaManager"], _run.ComponentsAtFrameStart[done + 2]);
         Assert.Equal("/version", Assert.Single(_service.Requests, r => r.Path == "/version").Path);
@@ -134,7 +134,7 @@ public sealed class LaunchUpdateBootTests : IDisposable
         Assert.False(gameStarted);
         Assert.DoesNotContain(_run.Logs, l => l.Message.StartsWith("热更完成：", StringComparison.Ordinal));
         var last = _run.ComponentsAtFrameStart.MaxBy(p => p.Key).Value;
-        Assert.Equal(["GameLauncher", "ResourceManager", "ABManager", "HotFixManager"], last);
+        Assert.Equal(["GameLauncher", "SDKManager", "ResourceManager", "ABManager", "HotFixManager"], last);
     }
 
     [Fact]

@@ -12,5 +12,8 @@ public sealed class BuildReport
     /// <summary>Bundles of the previous build that this build no longer makes.</summary>
     public List<string> Removed { get; } = new();
 
+    /// <summary>Things left out of the build, each naming its source (a collider that cannot be baked, ...).</summary>
+    public List<string> Warnings { get; } = new();
+
     public override string ToString() => $"{Written.Count} written, {Unchanged.Count} unchanged, {Removed.Count} removed";
 }

@@ -14,7 +14,7 @@ namespace ContentBuilder;
 /// AssetBundles/&lt;bundle&gt;.abpack       content bundles, grouped by the rule file (the protocol descriptor set among them)
 /// Resources/&lt;name&gt;                  packaged resources ("config")
 /// Terrain/&lt;scene&gt;.bytes              with "worldBake": the terrain height field of each scene with walkable colliders
-/// Navigation/&lt;scene&gt;.navmesh         with "worldBake": its navigation mesh
+/// Navigation/&lt;scene&gt;.navmesh         with "worldBake": its navigation mesh (and &lt;scene&gt;.&lt;agent&gt;.navmesh per further agent type)
 /// </code>
 /// The build is deterministic (same content, same bytes) and incremental (files whose bytes did not change are not
 /// rewritten; bundles the previous manifest listed and this build does not make are deleted).
@@ -132,21 +132,29 @@ public static class ContentBuild
         }
 
         var baked = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        var warnings = new List<string>();
         if (rules.WorldBake is not null)
         {
+            var meshes = assets.Where(a => a.Kind == AssetKind.Mesh).ToDictionary(a => a.Key, StringComparer.Ordinal);
+            ColliderFaces.MeshSource meshSource = path => meshes.TryGetValue(path.ToLowerInvariant(), out var mesh) ? ColliderFaces.ReadMesh(mesh.Produce(), mesh.SourceFile) : null;
             foreach (var scene in assets.Where(a => a.Kind == AssetKind.Scene))
             {
                 var sceneName = scene.ResourcePath["scene/".Length..];
-                if (WorldBaker.Bake(scene.Produce(), scene.SourceFile, rules.WorldBake) is { } world)
+                if (WorldBaker.Bake(scene.Produce(), scene.SourceFile, rules.WorldBake, meshSource, warnings) is { } world)
                 {
                     baked[$"{TerrainFolder}/{sceneName}.bytes"] = world.HeightField;
                     baked[$"{NavigationFolder}/{sceneName}.navmesh"] = world.NavMesh;
+                    foreach (var (agent, mesh) in world.AgentNavMeshes)
+                    {
+                        baked[$"{NavigationFolder}/{sceneName}.{agent}.navmesh"] = mesh;
+                    }
                 }
             }
         }
 
         // Everything is made; only now touch the output.
         var report = new BuildReport();
+        report.Warnings.AddRange(warnings);
         var outFiles = new OutputFiles(output, report);
         foreach (var stale in PreviousBundles(output).Where(b => !files.ContainsKey(b)))
         {

@@ -50,6 +50,10 @@ public static class Program
         {
             Console.WriteLine($"removed {f}");
         }
+        foreach (var w in report.Warnings)
+        {
+            Console.Error.WriteLine($"warning: {w}");
+        }
         Console.WriteLine($"content: {report}");
         return 0;
     }

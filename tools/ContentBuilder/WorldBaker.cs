@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Engine;
 using Engine.AI;
 using VUVevavi;
@@ -7,25 +6,39 @@ using VUVevavi;
 namespace ContentBuilder;
 
 /// <summary>
-/// Bakes a scene's box colliders into a terrain height field and a navigation mesh. A surface is walkable when it
+/// Bakes a scene's colliders into a terrain height field and a navigation mesh. A surface is walkable when it
 /// faces up no steeper than the agent's slope, belongs to an object on the "Walkable" layer, and has the agent's
-/// height free above it; obstacles therefore cut holes in both outputs. Scenes without walkable colliders bake nothing.
+/// height free above it; obstacles therefore cut holes in both outputs. Neighbouring cells whose heights differ by
+/// more than the agent's climb do not connect: the terrain marks the upper cell of such a step as no ground (so a
+/// walker is stopped at the edge from either side), the navigation mesh leaves them unlinked. Scenes without
+/// walkable colliders bake nothing.
 /// </summary>
 public static class WorldBaker
 {
     private const int MaxCellsPerSide = 4096;
     private const float Touch = 0.05f;
+    private const int TileCells = 32;
 
     /// <summary>A world-space triangle with its outward normal and whether its object is walkable ground.</summary>
-    public readonly record struct Face(Vector3 A, Vector3 B, Vector3 C, Vector3 Normal, bool Walkable);
-
-    /// <summary>The baked files of one scene.</summary>
-    public sealed record Result(byte[] HeightField, byte[] NavMesh, int Width, int Height);
-
-    /// <summary>Bakes the scene JSON; none when it has no walkable collider. <paramref name="source"/> names it in errors.</summary>
-    public static Result? Bake(ReadOnlySpan<byte> sceneJson, string source, WorldBakeSettings settings)
+    public readonly record struct Face(Vector3 A, Vector3 B, Vector3 C, Vector3 Normal, bool Walkable)
     {
-        var faces = CollectFaces(sceneJson, source);
+        /// <summary>The navigation area of the ground it makes (0, "Walkable", unless a modifier says otherwise).</summary>
+        public byte Area { get; init; }
+    }
+
+    /// <summary>The baked files of one scene: the first agent's terrain and mesh, and a mesh per further agent type.</summary>
+    public sealed record Result(byte[] HeightField, byte[] NavMesh, int Width, int Height)
+    {
+        public IReadOnlyList<(string Name, byte[] NavMesh)> AgentNavMeshes { get; init; } = [];
+    }
+
+    /// <summary>
+    /// Bakes the scene JSON; none when it has no walkable collider. <paramref name="source"/> names it in errors;
+    /// colliders that cannot be baked are left out and named in <paramref name="warnings"/>.
+    /// </summary>
+    public static Result? Bake(ReadOnlySpan<byte> sceneJson, string source, WorldBakeSettings settings, ColliderFaces.MeshSource? meshes = null, ICollection<string>? warnings = null)
+    {
+        var faces = ColliderFaces.Collect(sceneJson, source, meshes, warnings ?? new List<string>());
         return faces.Any(f => f.Walkable) ? Bake(faces, source, settings) : null;
     }
 
@@ -72,20 +85,60 @@ public static class WorldBaker
             walkableClimb = (int)MathF.Floor(settings.AgentClimb / ch),
         };
 
-        var minUp = MathF.Cos(settings.AgentSlope * MathF.PI / 180f);
-        var cells = new List<IReadOnlyList<uint>>(width * height);
+        var tiles = FacesByTile(faces, width, height, min, cs);
+        var layout = new Layout(width, height, min, cs, ch, floor, tiles);
+        var (cells, ground, groundWord, groundArea) = Cells(layout, settings.AgentSlope, settings.AgentHeight);
+        MarkLedges(cells, ground, groundWord, width, height, settings.AgentClimb);
+
+        using var heightField = new MemoryStream();
+        HeightFieldWriter.Write(heightField, config, cells);
+        var nav = NavMeshBytes(layout, ground, groundArea, settings.AgentClimb, settings.AgentRadius, settings.TileSize, null);
+        // Each further agent type gets a mesh of its own size; the terrain is the first agent's.
+        var agents = new List<(string Name, byte[] NavMesh)>();
+        foreach (var agent in settings.Agents)
+        {
+            var (_, agentGround, _, agentArea) = Cells(layout, agent.Slope, agent.Height);
+            agents.Add((agent.Name, NavMeshBytes(layout, agentGround, agentArea, agent.Climb, agent.Radius, settings.TileSize, agent)));
+        }
+        return new Result(heightField.ToArray(), nav, width, height) { AgentNavMeshes = agents };
+    }
+
+    private sealed record Layout(int Width, int Height, Vector3 Min, float CellSize, float CellHeight, float Floor, List<Face>[] Tiles);
+
+    private static byte[] NavMeshBytes(Layout layout, float?[] ground, byte[] areas, float climb, float radius, int tileSize, WorldBakeSettings.Agent? agent)
+    {
+        var grid = new NavMeshBuilder.Grid(ground, layout.Width, layout.Height, layout.Min.X, layout.Min.Z, layout.CellSize) { Areas = areas };
+        var mesh = NavMeshBuilder.Build(grid, climb, radius, tileSize, agent is null ? null : (agent.Name, new NavMeshBuildSettings
+        {
+            agentRadius = agent.Radius, agentHeight = agent.Height, agentSlope = agent.Slope, agentClimb = agent.Climb,
+        }));
+        using var nav = new MemoryStream();
+        NavMeshFile.Write(nav, mesh);
+        return nav.ToArray();
+    }
+
+    // Per cell, the span words of the surfaces over it (highest first) and the ground an agent of this slope and
+    // height can stand on: the highest open walkable surface.
+    private static (List<List<uint>> Cells, float?[] Ground, int[] GroundWord, byte[] GroundArea) Cells(Layout layout, float slope, float agentHeight)
+    {
+        int width = layout.Width, height = layout.Height;
+        var minUp = MathF.Cos(slope * MathF.PI / 180f);
+        var cells = new List<List<uint>>(width * height);
         var ground = new float?[width * height];
+        var groundWord = new int[width * height];
+        var groundArea = new byte[width * height];
         var hits = new List<(float Y, Face Face)>();
+        var tilesX = (width + TileCells - 1) / TileCells;
         for (var z = 0; z < height; z++)
         {
             for (var x = 0; x < width; x++)
             {
-                var px = min.X + (x + 0.5f) * cs;
-                var pz = min.Z + (z + 0.5f) * cs;
+                var px = layout.Min.X + (x + 0.5f) * layout.CellSize;
+                var pz = layout.Min.Z + (z + 0.5f) * layout.CellSize;
                 hits.Clear();
-                foreach (var f in faces)
+                foreach (var f in layout.Tiles[x / TileCells + z / TileCells * tilesX])
                 {
-                    if (MathF.Abs(f.Normal.Y) > 1e-3f && VerticalHit(f, px, pz, out var y))
+                    if (VerticalHit(f, px, pz, out var y))
                     {
                         hits.Add((y, f));
                     }
@@ -98,23 +151,85 @@ public static class WorldBaker
                     {
                         continue;
                     }
-                    var open = f.Walkable && !Covered(hits, y, settings.AgentHeight);
-                    var top = Math.Clamp((int)MathF.Round((y - floor) / ch), 1, (1 << TerrainDefine.RC_SPAN_HEIGHT_BITS) - 1);
+                    var open = f.Walkable && !Covered(hits, y, agentHeight);
+                    var top = Math.Clamp((int)MathF.Round((y - layout.Floor) / layout.CellHeight), 1, (1 << TerrainDefine.RC_SPAN_HEIGHT_BITS) - 1);
                     words.Add(HeightFieldWriter.SpanWord(0, top, open ? TerrainDefine.RC_WALKABLE_AREA : 0));
                     if (open && ground[x + z * width] is null)
                     {
                         ground[x + z * width] = y;
+                        groundWord[x + z * width] = words.Count - 1;
+                        groundArea[x + z * width] = f.Area;
                     }
                 }
                 cells.Add(words);
             }
         }
+        return (cells, ground, groundWord, groundArea);
+    }
 
-        using var heightField = new MemoryStream();
-        HeightFieldWriter.Write(heightField, config, cells);
-        using var nav = new MemoryStream();
-        NavMeshFile.Write(nav, BuildNavMesh(ground, width, height, min.X, min.Z, cs, settings.AgentClimb, source));
-        return new Result(heightField.ToArray(), nav.ToArray(), width, height);
+    // The faces that can meet a vertical line through each tile of TileCells x TileCells cells, so a cell looks only
+    // at the faces near it and a large scene bakes tile by tile. Vertical faces meet no vertical line.
+    private static List<Face>[] FacesByTile(IReadOnlyList<Face> faces, int width, int height, Vector3 min, float cs)
+    {
+        var tilesX = (width + TileCells - 1) / TileCells;
+        var tilesZ = (height + TileCells - 1) / TileCells;
+        var tiles = new List<Face>[tilesX * tilesZ];
+        for (var i = 0; i < tiles.Length; i++)
+        {
+            tiles[i] = new List<Face>();
+        }
+        var tileSize = TileCells * cs;
+        foreach (var f in faces)
+        {
+            if (MathF.Abs(f.Normal.Y) <= 1e-3f)
+            {
+                continue;
+            }
+            var x0 = Math.Clamp((int)MathF.Floor((MathF.Min(f.A.X, MathF.Min(f.B.X, f.C.X)) - min.X) / tileSize), 0, tilesX - 1);
+            var x1 = Math.Clamp((int)MathF.Floor((MathF.Max(f.A.X, MathF.Max(f.B.X, f.C.X)) - min.X) / tileSize), 0, tilesX - 1);
+            var z0 = Math.Clamp((int)MathF.Floor((MathF.Min(f.A.Z, MathF.Min(f.B.Z, f.C.Z)) - min.Z) / tileSize), 0, tilesZ - 1);
+            var z1 = Math.Clamp((int)MathF.Floor((MathF.Max(f.A.Z, MathF.Max(f.B.Z, f.C.Z)) - min.Z) / tileSize), 0, tilesZ - 1);
+            for (var tz = z0; tz <= z1; tz++)
+            {
+                for (var tx = x0; tx <= x1; tx++)
+                {
+                    tiles[tx + tz * tilesX].Add(f);
+                }
+            }
+        }
+        return tiles;
+    }
+
+    // The terrain only knows whether a cell has ground, so the upper cell of a step higher than the climb loses its
+    // ground: a straight walk over the step then meets a cell without ground from below and from above.
+    private static void MarkLedges(List<List<uint>> cells, float?[] ground, int[] groundWord, int width, int height, float climb)
+    {
+        for (var z = 0; z < height; z++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var i = x + z * width;
+                if (ground[i] is not { } y)
+                {
+                    continue;
+                }
+                var ledge = false;
+                foreach (var (dx, dz) in NavMeshBuilder.Directions)
+                {
+                    int nx = x + dx, nz = z + dz;
+                    if (nx >= 0 && nz >= 0 && nx < width && nz < height && ground[nx + nz * width] is { } ny && y - ny > climb)
+                    {
+                        ledge = true;
+                    }
+                }
+                if (ledge)
+                {
+                    var word = cells[i][groundWord[i]];
+                    var top = (int)(word >> TerrainDefine.RC_SPAN_HEIGHT_BITS) & ((1 << TerrainDefine.RC_SPAN_HEIGHT_BITS) - 1);
+                    cells[i][groundWord[i]] = HeightFieldWriter.SpanWord(0, top, 0);
+                }
+            }
+        }
     }
 
     // Something solid within the agent's height above the surface: the underside of an object resting on it or
@@ -130,83 +245,6 @@ public static class WorldBaker
             }
         }
         return false;
-    }
-
-    // One quad per open cell; the corners of neighbouring cells are shared when their heights differ by no more than
-    // the climb, so steps too high to climb leave the cells unconnected.
-    private static NavMeshData BuildNavMesh(float?[] ground, int width, int height, float minX, float minZ, float cs, float climb, string source)
-    {
-        var vertices = new List<Vector3>();
-        var cornerGroups = new Dictionary<int, List<(float Low, float High, int Vertex, List<float> Heights)>>();
-        var triangles = new List<int>();
-        int Corner(int cx, int cz, float y)
-        {
-            var key = cx + cz * (width + 1);
-            if (!cornerGroups.TryGetValue(key, out var groups))
-            {
-                groups = new List<(float, float, int, List<float>)>();
-                foreach (var h in AdjacentHeights(ground, width, height, cx, cz).Order())
-                {
-                    if (groups.Count > 0 && h - groups[^1].High <= climb)
-                    {
-                        var g = groups[^1];
-                        g.Heights.Add(h);
-                        groups[^1] = (g.Low, h, g.Vertex, g.Heights);
-                    }
-                    else
-                    {
-                        groups.Add((h, h, -1, new List<float> { h }));
-                    }
-                }
-                for (var i = 0; i < groups.Count; i++)
-                {
-                    var g = groups[i];
-                    vertices.Add(new Vector3(minX + cx * cs, g.Heights.Average(), minZ + cz * cs));
-                    groups[i] = (g.Low, g.High, vertices.Count - 1, g.Heights);
-                }
-                cornerGroups[key] = groups;
-            }
-            foreach (var g in groups)
-            {
-                if (y >= g.Low && y <= g.High)
-                {
-                    return g.Vertex;
-                }
-            }
-            throw new BuildException($"{source}: internal error: no corner vertex for height {y} at ({cx}, {cz}).");
-        }
-        for (var z = 0; z < height; z++)
-        {
-            for (var x = 0; x < width; x++)
-            {
-                if (ground[x + z * width] is not { } y)
-                {
-                    continue;
-                }
-                var c00 = Corner(x, z, y);
-                var c01 = Corner(x, z + 1, y);
-                var c11 = Corner(x + 1, z + 1, y);
-                var c10 = Corner(x + 1, z, y);
-                triangles.AddRange([c00, c01, c11, c00, c11, c10]);
-            }
-        }
-        // Area 0 is "Walkable" in every engine runtime.
-        return new NavMeshData(vertices.ToArray(), triangles.ToArray(), new byte[triangles.Count / 3], 0, "NavMesh");
-    }
-
-    private static IEnumerable<float> AdjacentHeights(float?[] ground, int width, int height, int cx, int cz)
-    {
-        for (var dz = -1; dz <= 0; dz++)
-        {
-            for (var dx = -1; dx <= 0; dx++)
-            {
-                int x = cx + dx, z = cz + dz;
-                if (x >= 0 && z >= 0 && x < width && z < height && ground[x + z * width] is { } y)
-                {
-                    yield return y;
-                }
-            }
-        }
     }
 
     // Where the vertical line through (x, z) meets the face, by barycentric coordinates on the ground plane.
@@ -229,116 +267,4 @@ public static class WorldBaker
         y = u * f.A.Y + v * f.B.Y + w * f.C.Y;
         return true;
     }
-
-    /// <summary>The faces of every enabled box collider on an active object of the scene, in world space.</summary>
-    public static List<Face> CollectFaces(ReadOnlySpan<byte> sceneJson, string source)
-    {
-        var faces = new List<Face>();
-        var walkableLayer = LayerMask.NameToLayer("Walkable");
-        using var doc = JsonDocument.Parse(sceneJson.ToArray(), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        if (!doc.RootElement.TryGetProperty("roots", out var roots) || roots.ValueKind != JsonValueKind.Array)
-        {
-            return faces;
-        }
-        foreach (var root in roots.EnumerateArray())
-        {
-            Walk(root, Matrix4x4.Identity, faces, walkableLayer, source);
-        }
-        return faces;
-    }
-
-    private static void Walk(JsonElement node, Matrix4x4 parent, List<Face> faces, int walkableLayer, string source)
-    {
-        var name = node.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "?";
-        var where = $"{source}: object '{name}'";
-        if (node.TryGetProperty("active", out var active) && active.ValueKind == JsonValueKind.False)
-        {
-            return;
-        }
-        var position = node.TryGetProperty("position", out var p) ? Vector(p, 3, where + " position") : Vector3.Zero;
-        var scale = node.TryGetProperty("scale", out var s) ? Vector(s, 3, where + " scale") : Vector3.One;
-        var rotation = Quaternion.Identity;
-        if (node.TryGetProperty("rotation", out var r))
-        {
-            rotation = r.ValueKind == JsonValueKind.Array && r.GetArrayLength() == 4
-                ? Quaternion.Normalize(new Quaternion(Number(r[0], where), Number(r[1], where), Number(r[2], where), Number(r[3], where)))
-                : EulerAngles.ToQuaternion(Vector(r, 3, where + " rotation"));
-        }
-        var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position) * parent;
-        var layer = node.TryGetProperty("layer", out var l) && l.ValueKind == JsonValueKind.Number ? l.GetInt32() : 0;
-        if (node.TryGetProperty("components", out var components) && components.ValueKind == JsonValueKind.Array)
-        {
-            foreach (var c in components.EnumerateArray())
-            {
-                if (c.TryGetProperty("type", out var type) && type.GetString() is "BoxCollider" or "Engine.Physics.BoxCollider")
-                {
-                    AddBox(c, world, layer == walkableLayer, faces, where);
-                }
-            }
-        }
-        if (node.TryGetProperty("children", out var children) && children.ValueKind == JsonValueKind.Array)
-        {
-            foreach (var child in children.EnumerateArray())
-            {
-                Walk(child, world, faces, walkableLayer, source);
-            }
-        }
-    }
-
-    private static void AddBox(JsonElement component, Matrix4x4 world, bool walkable, List<Face> faces, string where)
-    {
-        var center = Vector3.Zero;
-        var size = Vector3.One;
-        if (component.TryGetProperty("fields", out var fields) && fields.ValueKind == JsonValueKind.Object)
-        {
-            if (fields.TryGetProperty("enabled", out var enabled) && enabled.ValueKind == JsonValueKind.False)
-            {
-                return;
-            }
-            if (fields.TryGetProperty("center", out var c))
-            {
-                center = Vector(c, 3, where + " BoxCollider center");
-            }
-            if (fields.TryGetProperty("size", out var sz))
-            {
-                size = Vector3.Abs(Vector(sz, 3, where + " BoxCollider size"));
-            }
-        }
-        var h = size * 0.5f;
-        Vector3 Corner(int i) => Vector3.Transform(center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z), world);
-        var corners = Enumerable.Range(0, 8).Select(Corner).ToArray();
-        var centre = Vector3.Transform(center, world);
-        int[][] quads = [[0, 1, 3, 2], [4, 5, 7, 6], [0, 1, 5, 4], [2, 3, 7, 6], [0, 2, 6, 4], [1, 3, 7, 5]];
-        foreach (var q in quads)
-        {
-            var a = corners[q[0]];
-            var b = corners[q[1]];
-            var c = corners[q[2]];
-            var d = corners[q[3]];
-            var normal = Vector3.Cross(b - a, d - a);
-            if (normal.LengthSquared() <= 0f)
-            {
-                continue;
-            }
-            normal = Vector3.Normalize(normal);
-            if (Vector3.Dot(normal, (a + c) * 0.5f - centre) < 0f)
-            {
-                normal = -normal;
-            }
-            faces.Add(new Face(a, b, c, normal, walkable));
-            faces.Add(new Face(a, c, d, normal, walkable));
-        }
-    }
-
-    private static Vector3 Vector(JsonElement e, int count, string where)
-    {
-        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != count)
-        {
-            throw new BuildException($"{where} must be an array of {count} numbers.");
-        }
-        return new Vector3(Number(e[0], where), Number(e[1], where), Number(e[2], where));
-    }
-
-    private static float Number(JsonElement e, string where) =>
-        e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var f) && float.IsFinite(f) ? f : throw new BuildException($"{where} must hold finite numbers.");
 }

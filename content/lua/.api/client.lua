@@ -222,6 +222,7 @@ function Rect:Contains(p) end
 ---@return T
 function typeof(class) end
 
+ApplePermission = ApplePermission or {}
 Engine = Engine or {}
 FrameWork = FrameWork or {}
 FrameWork.UI = FrameWork.UI or {}
@@ -246,6 +247,20 @@ function AnimationLuaCallback:RegisterLuaCallback(fun, obj) end
 ---@param fun function?
 ---@param obj table?
 function AnimationLuaCallback:RegisterLuaCallbackByCurState(fun, obj) end
+
+---Tracking permission of the other phone platform; nothing to ask on this client.
+---@class ApplePermission.ApplePerssionManager
+ApplePermission.ApplePerssionManager = {}
+
+---Does nothing.
+function ApplePermission.ApplePerssionManager.InitPermission() end
+
+---Does nothing.
+function ApplePermission.ApplePerssionManager.Update() end
+
+---Does nothing.
+function ApplePermission.ApplePerssionManager.RequestTrackingAuthorization() end
+ApplePerssionManager = ApplePermission.ApplePerssionManager
 
 ---Keyframed curves and timed events; data only, played by the animation system.
 ---@class Engine.AnimationClip : Engine.EngineObject
@@ -546,10 +561,16 @@ Bounds = Engine.Bounds
 ---@class Engine.BoxCollider : Engine.Collider
 ---@field center Vector3
 ---@field size Vector3
+---@field bounds table (read-only)
 Engine.BoxCollider = {}
 
 ---@return Engine.BoxCollider?
 function Engine.BoxCollider.New() end
+
+---Clamps the point into the box along the box's world axes (rotation and scale, no shear).
+---@param position Vector3
+---@return Vector3
+function Engine.BoxCollider:ClosestPoint(position) end
 BoxCollider = Engine.BoxCollider
 
 ---A control that runs onClick when clicked (released over itself) or submitted from the keyboard.
@@ -666,8 +687,21 @@ CanvasScaler = Engine.CanvasScaler
 ---Base of the shapes ray casts can hit. A collider takes part in queries while it is enabled, its object is active and the object belongs to a loaded scene (prefab templates never do).
 ---@class Engine.Collider : Engine.Component
 ---@field enabled boolean Disabled colliders are not hit.
+---@field isTrigger boolean A trigger tells the ITriggerReceiver components of both objects when another collider starts, goes on and stops overlapping it. Queries hit triggers like other colliders.
+---@field bounds table The world box around the shape. (read-only)
 ---@field isQueryable boolean Whether the collider takes part in queries now. (read-only)
 Engine.Collider = {}
+
+---The point of the shape nearest to position, in world space; the position itself when it lies inside the shape.
+---@param position Vector3
+---@return Vector3
+function Engine.Collider:ClosestPoint(position) end
+
+---Whether a sphere at position of radius touches or holds part of the shape.
+---@param position Vector3
+---@param radius number
+---@return boolean
+function Engine.Collider:OverlapsSphere(position, radius) end
 Collider = Engine.Collider
 
 ---Colours from HTML text: "#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA" or a colour name.
@@ -1506,10 +1540,16 @@ Mesh = Engine.Mesh
 
 ---The triangles of a mesh in the object's space. A bounding-volume hierarchy is built on the first query and again whenever the mesh changes; both faces of a triangle are hit.
 ---@class Engine.MeshCollider : Engine.Collider
+---@field bounds table (read-only)
 Engine.MeshCollider = {}
 
 ---@return Engine.MeshCollider?
 function Engine.MeshCollider.New() end
+
+---The nearest point of the mesh's triangles, found in the object's space (exact under uniform scale, near under a non-uniform one); the position itself without a mesh.
+---@param position Vector3
+---@return Vector3
+function Engine.MeshCollider:ClosestPoint(position) end
 MeshCollider = Engine.MeshCollider
 
 ---Holds the mesh a MeshRenderer on the same object draws.
@@ -1536,28 +1576,165 @@ Engine.MoveDirection = {
 }
 MoveDirection = Engine.MoveDirection
 
----An object that finds its way over the navigation mesh.
+---The navigation queries for scripts: local ok, hit = NavMesh.SamplePosition(p, 2, NavMesh.AllAreas), NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path) with a NavMeshPath.New().
+---@class Engine.NavMesh
+---@field AllAreas integer (read-only)
+---@field SnapDistance number How far a path's ends may lie from the mesh to be taken onto it. (read-only)
+Engine.NavMesh = {}
+
+---The nearest point on the mesh within maxDistance; none when there is none.
+---@param sourcePosition Vector3
+---@param maxDistance number
+---@param areaMask integer
+---@return boolean
+---@return Engine.NavMeshHit? hit
+function Engine.NavMesh.SamplePosition(sourcePosition, maxDistance, areaMask) end
+
+---Fills path; false when the start is off the mesh.
+---@param sourcePosition Vector3
+---@param targetPosition Vector3
+---@param areaMask integer
+---@param path Engine.NavMeshPath
+---@return boolean
+function Engine.NavMesh.CalculatePath(sourcePosition, targetPosition, areaMask, path) end
+
+---Whether the straight line over the mesh is stopped by an edge; the record says where.
+---@param sourcePosition Vector3
+---@param targetPosition Vector3
+---@param areaMask integer
+---@return boolean
+---@return Engine.NavMeshHit hit
+function Engine.NavMesh.Raycast(sourcePosition, targetPosition, areaMask) end
+
+---@param areaName string
+---@return integer
+function Engine.NavMesh.GetAreaFromName(areaName) end
+
+---@param areaIndex integer
+---@return number
+function Engine.NavMesh.GetAreaCost(areaIndex) end
+
+---@param areaIndex integer
+---@param cost number
+function Engine.NavMesh.SetAreaCost(areaIndex, cost) end
+NavMesh = Engine.NavMesh
+
+---An object that finds its way over the navigation mesh and walks it on the frame loop: it follows the corners of its path at up to speed, heading straight for each corner (its transform turns at angularSpeed), speeding up and braking at acceleration, steps round other agents (see AgentAvoidance), stays on the mesh, and jumps across off-mesh links.
 ---@class Engine.NavMeshAgent : Engine.Behaviour
----@field agentTypeID integer The kind of agent (see the navigation settings).
+---@field agentTypeID integer The kind of agent (see the navigation settings): the agent walks the meshes baked for it only.
 ---@field areaMask integer The areas the agent may cross.
 ---@field radius number
----@field speed number
+---@field height number
+---@field speed number Top speed, units per second.
+---@field acceleration number Speeding up and braking, units per second squared.
+---@field angularSpeed number Turning, degrees per second.
+---@field stoppingDistance number How near the destination counts as arrived.
+---@field autoBraking boolean Whether the agent slows down so it stops at the destination rather than past it.
+---@field isStopped boolean A stopped agent keeps its path but does not move along it.
+---@field updatePosition boolean Whether the agent moves its transform; otherwise it only computes nextPosition.
+---@field updateRotation boolean Whether the agent turns its transform toward where it goes.
+---@field obstacleAvoidanceType Engine.ObstacleAvoidanceType
+---@field avoidancePriority integer 0 (most important) to 99: of two agents, the one with the higher number gives way more.
+---@field autoTraverseOffMeshLink boolean Whether off-mesh links are crossed by the agent itself.
+---@field destination Vector3 Where the agent goes: the end of its path. (read-only)
+---@field hasPath boolean (read-only)
+---@field pathPending boolean Paths are computed when asked for, so none is ever waiting. (read-only)
+---@field pathStatus Engine.NavMeshPathStatus (read-only)
+---@field remainingDistance number The way left along the path; 0 without a path. (read-only)
+---@field velocity Vector3 The velocity the agent moves at now.
+---@field desiredVelocity Vector3 The velocity the path asks for, before avoidance. (read-only)
+---@field steeringTarget Vector3 The corner the agent heads for. (read-only)
+---@field nextPosition Vector3 The agent's place on the mesh (its transform's position while updatePosition is on). (read-only)
+---@field isOnNavMesh boolean (read-only)
+---@field isOnOffMeshLink boolean (read-only)
+---@field path Engine.NavMeshPath A copy of the path the agent follows. (read-only)
 Engine.NavMeshAgent = {}
 
 ---A path from the agent's position to targetPosition; the agent itself does not move.
 ---@param targetPosition Vector3
----@param path any
+---@param path Engine.NavMeshPath
 ---@return boolean
 function Engine.NavMeshAgent:CalculatePath(targetPosition, path) end
+
+---Computes a path to target and starts along it; false when none starts here.
+---@param target Vector3
+---@return boolean
+function Engine.NavMeshAgent:SetDestination(target) end
+
+---Drops the path; the agent brakes where it is.
+function Engine.NavMeshAgent:ResetPath() end
+
+---Puts the agent at the nearest point of the mesh to newPosition, without a path or speed.
+---@param newPosition Vector3
+---@return boolean
+function Engine.NavMeshAgent:Warp(newPosition) end
+
+---Moves the agent by offset, sliding along the mesh's edges.
+---@param offset Vector3
+function Engine.NavMeshAgent:Move(offset) end
+
+---Ends the jump in progress: the agent stands at the link's far end and goes on along its path.
+function Engine.NavMeshAgent:CompleteOffMeshLink() end
 
 ---@return Engine.NavMeshAgent?
 function Engine.NavMeshAgent.New() end
 NavMeshAgent = Engine.NavMeshAgent
 
+---A navigation-mesh sample or ray cast's result as scripts see it.
+---@class Engine.NavMeshHit
+---@field position Vector3 (read-only)
+---@field normal Vector3 (read-only)
+---@field distance number (read-only)
+---@field mask integer The area bit of the polygon found. (read-only)
+---@field hit boolean For a ray cast: whether the line was stopped before its end. (read-only)
+Engine.NavMeshHit = {}
+NavMeshHit = Engine.NavMeshHit
+
+---Marks the walkable ground of its object and the object's children as another navigation area when the scene is baked (for example 3 for mud, costed with SetAreaCost). It does nothing at run time.
+---@class Engine.NavMeshModifier : Engine.Behaviour
+---@field area integer The area the object's ground is baked as, 0..31.
+Engine.NavMeshModifier = {}
+
+---@return Engine.NavMeshModifier?
+function Engine.NavMeshModifier.New() end
+NavMeshModifier = Engine.NavMeshModifier
+
+---A path's corner points, start and end included. The corner store is kept and reused by later paths.
+---@class Engine.NavMeshPath
+---@field status Engine.NavMeshPathStatus (read-only)
+---@field corners Vector3[] A copy of the corners. (read-only)
+---@field cornerCount integer How many corners the path has. (read-only)
+Engine.NavMeshPath = {}
+
+function Engine.NavMeshPath:ClearCorners() end
+
+---Whether the way from corner index to the next crosses an off-mesh link.
+---@param index integer
+---@return boolean
+function Engine.NavMeshPath:IsOffMeshLink(index) end
+
+---@return Engine.NavMeshPath?
+function Engine.NavMeshPath.New() end
+NavMeshPath = Engine.NavMeshPath
+
+---How far a path reaches.
+---@enum Engine.NavMeshPathStatus
+Engine.NavMeshPathStatus = {
+    PathComplete = 0,
+    PathPartial = 1,
+    PathInvalid = 2,
+}
+NavMeshPathStatus = Engine.NavMeshPathStatus
+
 ---Adds a baked navigation mesh file (a path under the packaged data) to the queries while the component is enabled on an active object.
 ---@class Engine.NavMeshSurface : Engine.Behaviour
 ---@field dataPath string The navigation mesh file, relative to the packaged data root (for example "Navigation/Field.navmesh").
 Engine.NavMeshSurface = {}
+
+---Keeps only the tiles of the file whose ground-plane box meets area (x and z), so a large scene's mesh is loaded in parts as the game moves about; the parts replace what was loaded. False when the file cannot be read.
+---@param area table
+---@return boolean
+function Engine.NavMeshSurface:LoadArea(area) end
 
 ---@return Engine.NavMeshSurface?
 function Engine.NavMeshSurface.New() end
@@ -1575,10 +1752,90 @@ Engine.NetworkReachability = {
 }
 NetworkReachability = Engine.NetworkReachability
 
+---How carefully an agent steers round the others: the number of headings it tries each frame.
+---@enum Engine.ObstacleAvoidanceType
+Engine.ObstacleAvoidanceType = {
+    NoObstacleAvoidance = 0,
+    LowQualityObstacleAvoidance = 1,
+    MedQualityObstacleAvoidance = 2,
+    GoodQualityObstacleAvoidance = 3,
+    HighQualityObstacleAvoidance = 4,
+}
+ObstacleAvoidanceType = Engine.ObstacleAvoidanceType
+
+---A way between two places of the navigation mesh that the mesh itself does not join: a jump onto a ledge, a drop from it. The ends are points in the object's space; each is taken onto the nearest polygon within SnapDistance when a path is searched. Agents cross it in a jump arc.
+---@class Engine.OffMeshLink : Engine.Behaviour
+---@field start Vector3 The start in the object's space.
+---@field end Vector3 The end in the object's space.
+---@field biDirectional boolean Whether agents may cross it from the end to the start as well.
+---@field activated boolean Whether paths may use it now.
+---@field costOverride number The cost per unit of crossing it; negative uses the cost of its area.
+---@field area integer The area of the crossing (2, "Jump", unless set); an agent's mask must hold it.
+---@field startPosition Vector3 The start in world space. (read-only)
+---@field endPosition Vector3 The end in world space. (read-only)
+Engine.OffMeshLink = {}
+
+---@return Engine.OffMeshLink?
+function Engine.OffMeshLink.New() end
+OffMeshLink = Engine.OffMeshLink
+
 ---Draws four offset copies of the graphic behind it, giving an outline of effectColor.
 ---@class Engine.Outline : Engine.Shadow
 Engine.Outline = {}
 Outline = Engine.Outline
+
+---The physics queries for scripts: each hit comes back as a record after the result, local ok, hit = Physics.Raycast(origin, direction, 10).
+---@class Engine.Physics
+---@field DefaultRaycastLayers integer Every layer but "Ignore Raycast". (read-only)
+---@field IgnoreRaycastLayer integer (read-only)
+---@field AllLayers integer (read-only)
+Engine.Physics = {}
+
+---The nearest hit of a ray; none without one.
+---@param origin Vector3
+---@param direction Vector3
+---@param maxDistance? number
+---@param layerMask? integer
+---@return boolean
+---@return Engine.RaycastHit? hitInfo
+function Engine.Physics.Raycast(origin, direction, maxDistance, layerMask) end
+
+---Every hit of a ray, nearest first.
+---@param origin Vector3
+---@param direction Vector3
+---@param maxDistance? number
+---@param layerMask? integer
+---@return Engine.RaycastHit[]
+function Engine.Physics.RaycastAll(origin, direction, maxDistance, layerMask) end
+
+---The first collider a sphere touches as it moves along direction.
+---@param origin Vector3
+---@param radius number
+---@param direction Vector3
+---@param maxDistance? number
+---@param layerMask? integer
+---@return boolean
+---@return Engine.RaycastHit? hitInfo
+function Engine.Physics.SphereCast(origin, radius, direction, maxDistance, layerMask) end
+
+---The colliders a sphere touches or holds part of.
+---@param position Vector3
+---@param radius number
+---@param layerMask? integer
+---@return Engine.Collider[]
+function Engine.Physics.OverlapSphere(position, radius, layerMask) end
+
+---Stops (or restarts) triggers between colliders of the two layers.
+---@param layer1 integer
+---@param layer2 integer
+---@param ignore? boolean
+function Engine.Physics.IgnoreLayerCollision(layer1, layer2, ignore) end
+
+---@param layer1 integer
+---@param layer2 integer
+---@return boolean
+function Engine.Physics.GetIgnoreLayerCollision(layer1, layer2) end
+Physics = Engine.Physics
 
 ---The player-preferences store: one "prefs.json" under the persistent data root (see PreferenceStore). Changes are kept in memory until Save; unsaved changes are also saved when the process exits normally. Safe to use from any thread.
 ---@class Engine.PlayerPrefs
@@ -1696,6 +1953,16 @@ Engine.RawImage = {}
 ---Sets the rectangle to the shown part's size in pixels.
 function Engine.RawImage:SetNativeSize() end
 RawImage = Engine.RawImage
+
+---A ray or sphere cast's hit as scripts see it: where, the surface's normal, how far, and what was hit.
+---@class Engine.RaycastHit
+---@field point Vector3 (read-only)
+---@field normal Vector3 (read-only)
+---@field distance number (read-only)
+---@field collider Engine.Collider? (read-only)
+---@field transform Engine.Transform? The hit collider's transform, or none when it has been destroyed since. (read-only)
+Engine.RaycastHit = {}
+RaycastHit = Engine.RaycastHit
 
 ---Clips the graphics below to this object's rectangle (on screen, its bounding box); nested masks intersect.
 ---@class Engine.RectMask2D : Engine.Behaviour
@@ -2136,7 +2403,12 @@ Slider = Engine.Slider
 ---@class Engine.SphereCollider : Engine.Collider
 ---@field center Vector3
 ---@field radius number
+---@field bounds table (read-only)
 Engine.SphereCollider = {}
+
+---@param position Vector3
+---@return Vector3
+function Engine.SphereCollider:ClosestPoint(position) end
 
 ---@return Engine.SphereCollider?
 function Engine.SphereCollider.New() end
@@ -2673,7 +2945,7 @@ GetRectSize = FrameWork.UI.GetRectSize
 ---@class GameLauncher : Engine.Behaviour
 ---@field StandAlone boolean Set in the scene; the client does not read it.
 ---@field mainCamera Engine.Camera? The main camera, set in the scene.
----@field Instance GameLauncher? The entry component. (static)
+---@field Instance GameLauncher? The current engine's entry component. (static)
 ---@field mainCameraID integer The engine's instance id of mainCamera, taken at creation (0 without a camera).
 GameLauncher = {}
 
@@ -3324,6 +3596,18 @@ function LuaManager:MonitorAddLuaObject(objID) end
 ---@param objID string
 function LuaManager:MonitorRemoveLuaObject(objID) end
 
+---Hands the trigger calls of its object to a script function: handler(obj, "OnTriggerEnter", other), and likewise "OnTriggerStay" and "OnTriggerExit", where other is the other collider. Main thread only.
+---@class LuaTriggerEvents : Engine.Behaviour
+LuaTriggerEvents = {}
+
+---Calls handler(obj, call name, other collider); takes over both handles. None stops.
+---@param handler function?
+---@param obj table?
+function LuaTriggerEvents:SetHandler(handler, obj) end
+
+---Stops handing calls on.
+function LuaTriggerEvents:ClearHandler() end
+
 ---A small on-screen window that scripts fill with lines of text and at most one button, drawn in the immediate-mode pass. A click calls the button's script function on the main thread.
 ---@class ScriptPanel : Engine.Behaviour
 ---@field title string Window title.
@@ -3472,10 +3756,123 @@ function UISettings.Parse(json, source) end
 ---@return UISettings?
 function UISettings.New() end
 
+---In-game customer support. Main thread.
+---@class VUVevavi.AIHelpSDK : Engine.Behaviour
+---@field Instance VUVevavi.AIHelpSDK? The singleton, or none. (static) (read-only)
+VUVevavi.AIHelpSDK = {}
+
+---Connects to the service; false (logged) when the settings are incomplete.
+---@return boolean
+function VUVevavi.AIHelpSDK:Init() end
+
+---Opens a conversation with the bot.
+---@param playerName string
+---@param playerUid string
+---@param serverId string
+---@param showConversationFlag boolean
+function VUVevavi.AIHelpSDK:ShowRobot(playerName, playerUid, serverId, showConversationFlag) end
+
+---Opens a conversation with human support.
+---@param uid string
+---@param serverId string
+function VUVevavi.AIHelpSDK:ShowManual(uid, serverId) end
+
+---Shows the FAQ sections.
+---@param elvaTags string
+---@param customData string
+---@param showContactButtonFlag integer
+---@param showConversationFlag integer
+---@param hideContactButtonFlag integer
+---@param directConversation boolean
+function VUVevavi.AIHelpSDK:ShowFAQs(elvaTags, customData, showContactButtonFlag, showConversationFlag, hideContactButtonFlag, directConversation) end
+
+---Sets the player of the conversations.
+---@param gameName string
+---@param userName string
+---@param userId string
+---@param serverId string
+function VUVevavi.AIHelpSDK:SetUserInfo(gameName, userName, userId, serverId) end
+
+---Sets the service language.
+---@param lang string
+function VUVevavi.AIHelpSDK:SetSDKLanguage(lang) end
+
+---The service is initialised.
+function VUVevavi.AIHelpSDK:OnInitialized() end
+
+---A specific form was submitted.
+function VUVevavi.AIHelpSDK:OnSpecificFormSubmittedCallback() end
+
+---The number of unread messages changed (nothing to do).
+---@param count integer
+function VUVevavi.AIHelpSDK:OnUnreadMessagesChanged(count) end
+AIHelpSDK = VUVevavi.AIHelpSDK
+
 ---A native handler.
 ---@class VUVevavi.ActionUIEvent : VUVevavi.UIEvent
 VUVevavi.ActionUIEvent = {}
 ActionUIEvent = VUVevavi.ActionUIEvent
+
+---Install attribution: event tokens, revenue and registrations. Main thread.
+---@class VUVevavi.AdjustSDK : Engine.Behaviour
+---@field Instance VUVevavi.AdjustSDK? The singleton, or none. (static) (read-only)
+VUVevavi.AdjustSDK = {}
+
+---Starts the service when the settings ask for a manual start, with the analytics distinct id as a callback parameter and a start delay of 3 seconds; asks for the advertising id. Always true.
+---@return boolean
+function VUVevavi.AdjustSDK:Init() end
+
+---The advertising id, "error" until it arrived.
+---@return string
+function VUVevavi.AdjustSDK:GetGoogleAdId() end
+
+---The advertising id arrived.
+---@param id string
+function VUVevavi.AdjustSDK:OnGetGoogleAdId(id) end
+
+---Does nothing (map properties are not sent to attribution).
+---@param sdkType string
+---@param eventName string
+---@param properties table<string, any>
+---@overload fun(self: VUVevavi.AdjustSDK, sdkType: string, eventName: string, properties: string)
+function VUVevavi.AdjustSDK:Track(sdkType, eventName, properties) end
+
+---Tracks an event with revenue.
+---@param eventName string
+---@param amount number
+---@param currency string
+function VUVevavi.AdjustSDK:TrackRevenueEvent(eventName, amount, currency) end
+
+---Tracks a registration with the account and the analytics distinct id.
+---@param eventName string
+---@param accountID string
+function VUVevavi.AdjustSDK:TrackRegistkEvent(eventName, accountID) end
+
+---Not implemented.
+function VUVevavi.AdjustSDK:Uninit() end
+AdjustSDK = VUVevavi.AdjustSDK
+
+---The account record the Google sign-in answers with (JSON keys are the field names).
+---@class VUVevavi.AndroidGoogleSignInAccount
+---@field Id string Account id.
+---@field Token string The id token.
+---@field DisplayName string Display name.
+---@field Email string E-mail address.
+---@field FamilyName string Family name.
+VUVevavi.AndroidGoogleSignInAccount = {}
+
+---The record in json, or none when it is not a JSON object; missing keys read as "".
+---@param json string?
+---@return VUVevavi.AndroidGoogleSignInAccount?
+function VUVevavi.AndroidGoogleSignInAccount.FromJson(json) end
+
+---The record as the plugin sends it.
+---@return string
+function VUVevavi.AndroidGoogleSignInAccount:ToJson() end
+
+---@return VUVevavi.AndroidGoogleSignInAccount?
+function VUVevavi.AndroidGoogleSignInAccount.New() end
+AndroidGoogleSignInAccount = VUVevavi.AndroidGoogleSignInAccount
 
 ---Runs its handlers when the a drag of the element starts.
 ---@class VUVevavi.BeginDragTrigger : VUVevavi.EventTrigger
@@ -3527,6 +3924,18 @@ function VUVevavi.Bit.LSHIFT(num, bit) end
 ---@return integer
 function VUVevavi.Bit.RSHIFT(num, bit) end
 Bit = VUVevavi.Bit
+
+---Crash reporting: a plain object, started once by the SDK manager. Main thread.
+---@class VUVevavi.BuglySDK
+VUVevavi.BuglySDK = {}
+
+---Hooks unhandled and caught exceptions; true, or false (logged) without an application id.
+---@return boolean
+function VUVevavi.BuglySDK:Init() end
+
+---Does nothing.
+function VUVevavi.BuglySDK:Uninit() end
+BuglySDK = VUVevavi.BuglySDK
 
 ---Runs its handlers when the cancel key is pressed on the selected element.
 ---@class VUVevavi.CancelTrigger : VUVevavi.EventTrigger
@@ -3623,7 +4032,7 @@ EndDragTrigger = VUVevavi.EndDragTrigger
 
 ---Recycles scene objects instantiated from templates, pooled per resource path: released objects are parked, inactive, under "EntityPoolManager"; spawned ones live under "EntityManager". Main thread only.
 ---@class VUVevavi.EntityPoolManager : Engine.Behaviour
----@field Instance VUVevavi.EntityPoolManager? The first instance. (static)
+---@field Instance VUVevavi.EntityPoolManager? The current engine's first instance. (static)
 VUVevavi.EntityPoolManager = {}
 
 ---An object of the template at assetPath: a parked one reset to the template's scale and rotation, else a new one.
@@ -3706,6 +4115,123 @@ function VUVevavi.EventTrigger:Trigger(eventData) end
 ---@return VUVevavi.EventTrigger?
 function VUVevavi.EventTrigger.New() end
 EventTrigger = VUVevavi.EventTrigger
+
+---Facebook sign-in, sharing, friend lists, app links and app events. Answers arrive in later frames; requests that need a signed-in player do nothing without one. Main thread.
+---@class VUVevavi.FacebookSDK : Engine.Behaviour
+---@field appLinkUrl string The app link last fetched.
+---@field Instance VUVevavi.FacebookSDK? The singleton, or none. (static) (read-only)
+VUVevavi.FacebookSDK = {}
+
+---Initialises the plugin (answered in a later frame), or reports an activation when it is; true.
+---@return boolean
+function VUVevavi.FacebookSDK:Init() end
+
+---Logs in with "public_profile"; then reads the account and calls ok(t, token, userId, name) or fail(t, cancelled, error).
+---@param sdkType string
+---@param OnLoginSuccessed function?
+---@param OnLoginFailed function?
+---@param luaObject table?
+function VUVevavi.FacebookSDK:Login(sdkType, OnLoginSuccessed, OnLoginFailed, luaObject) end
+
+---Signs out.
+---@param sdkType string
+function VUVevavi.FacebookSDK:Logout(sdkType) end
+
+---Shares a link; answers one of the two functions.
+---@param uri string
+---@param contentTitle? string
+---@param contentDesc? string
+---@param picUri? string
+---@param onFBShareLinkSucced? fun(postId: string)
+---@param onFBShareLinkFaild? fun(isCancel: boolean, errorInfo: string)
+function VUVevavi.FacebookSDK:FBShareLink(uri, contentTitle, contentDesc, picUri, onFBShareLinkSucced, onFBShareLinkFaild) end
+
+---The player's id, name and picture as JSON, when logged in.
+---@param onGotFBMyInfo fun(resultJsonStr: string)
+function VUVevavi.FacebookSDK:GetMyInfo(onGotFBMyInfo) end
+
+---Friends who play, as JSON, when logged in.
+---@param onGotFBFriendInGame? fun(resultJsonStr: string)
+function VUVevavi.FacebookSDK:GetFBFriendInGame(onGotFBFriendInGame) end
+
+---Friends who can be invited (logged only), when logged in.
+function VUVevavi.FacebookSDK:GetFBFriendInvitable() end
+
+---Checks the invitation links (an invalid or empty one raises); sends nothing.
+---@param assignedLink string
+---@param previewImageUrl string
+---@param onFBInvitedSucceed fun(resultJsonStr: string)
+function VUVevavi.FacebookSDK:FBInvite(assignedLink, previewImageUrl, onFBInvitedSucceed) end
+
+---Fetches the app link into appLinkUrl (in a later frame).
+function VUVevavi.FacebookSDK:FBGetAPPLinkUrl() end
+
+---Logs a purchase with parameters as JSON object text (may be empty).
+---@param purchaseAmount number
+---@param currency string
+---@param parameters string
+function VUVevavi.FacebookSDK:LogPurchase(purchaseAmount, currency, parameters) end
+
+---Logs an app event with parameters as a map.
+---@param logEvent string
+---@param parameters table<string, any>?
+function VUVevavi.FacebookSDK:LogEvent(logEvent, parameters) end
+
+---Not implemented.
+function VUVevavi.FacebookSDK:Uninit() end
+
+---Not implemented.
+function VUVevavi.FacebookSDK:Disconnect() end
+FacebookSDK = VUVevavi.FacebookSDK
+
+---The Facebook account from the Graph answer to "me?fields=id,name".
+---@class VUVevavi.FacebookSignInAccount
+---@field id string User id.
+---@field name string Name.
+VUVevavi.FacebookSignInAccount = {}
+
+---The record in json; missing keys read as "", text that is not an object gives none.
+---@param json string?
+---@return VUVevavi.FacebookSignInAccount?
+function VUVevavi.FacebookSignInAccount.FromJson(json) end
+
+---@return VUVevavi.FacebookSignInAccount?
+function VUVevavi.FacebookSignInAccount.New() end
+FacebookSignInAccount = VUVevavi.FacebookSignInAccount
+
+---The second analytics service: user properties and logged events, forwarded unchanged. Main thread.
+---@class VUVevavi.FirebaseSDK : Engine.Behaviour
+---@field Instance VUVevavi.FirebaseSDK? The singleton, or none. (static) (read-only)
+VUVevavi.FirebaseSDK = {}
+
+---Starts the dependency check (answered in a later frame); true at once.
+---@return boolean
+function VUVevavi.FirebaseSDK:Init() end
+
+---Sets a user property.
+---@param name string
+---@param property string
+function VUVevavi.FirebaseSDK:SetUserProperty(name, property) end
+
+---Sets the user id.
+---@param userId string
+function VUVevavi.FirebaseSDK:SetUserId(userId) end
+
+---Logs an event without parameters.
+---@param name string
+---@overload fun(self: VUVevavi.FirebaseSDK, name: string, parameterName: string, parameterValue: string)
+function VUVevavi.FirebaseSDK:LogEvent(name) end
+
+---Does nothing.
+---@param sdkType string
+---@param eventName string
+---@param properties table<string, any>
+---@overload fun(self: VUVevavi.FirebaseSDK, sdkType: string, eventName: string, properties: string)
+function VUVevavi.FirebaseSDK:Track(sdkType, eventName, properties) end
+
+---Not implemented.
+function VUVevavi.FirebaseSDK:Uninit() end
+FirebaseSDK = VUVevavi.FirebaseSDK
 
 ---Extension operations on scene objects for framework code.
 ---@class VUVevavi.GameObjectExtentions
@@ -4124,6 +4650,95 @@ function VUVevavi.GameObjectUtil.BubbleEventDrag(eventData, root) end
 function VUVevavi.GameObjectUtil.BubbleEventEndDrag(eventData, root) end
 GameObjectUtil = VUVevavi.GameObjectUtil
 
+---Google sign-in: one sign-in under way at a time (a new one replaces its callbacks); the answer arrives as the plugin's success or error message. Not a singleton. Main thread.
+---@class VUVevavi.GoogleSDK : Engine.Behaviour
+VUVevavi.GoogleSDK = {}
+
+---Takes the plugin and the client id; true.
+---@return boolean
+function VUVevavi.GoogleSDK:Init() end
+
+---Signs in interactively.
+---@param sdkType string
+---@param OnLoginSuccessed function?
+---@param OnLoginFailed function?
+---@param luaObject table?
+function VUVevavi.GoogleSDK:Login(sdkType, OnLoginSuccessed, OnLoginFailed, luaObject) end
+
+---Signs in with the remembered account, without asking.
+---@param OnLoginSuccessed function?
+---@param OnLoginFailed function?
+---@param luaObject table?
+function VUVevavi.GoogleSDK:SilentLogin(OnLoginSuccessed, OnLoginFailed, luaObject) end
+
+---Does nothing.
+---@param sdkType string
+function VUVevavi.GoogleSDK:Logout(sdkType) end
+
+---Revokes access to the account.
+function VUVevavi.GoogleSDK:Disconnect() end
+
+---The plugin's success message with the account JSON.
+---@param googleSignInAccountJson string
+function VUVevavi.GoogleSDK:StoreGoogleSignInSuccessCallback(googleSignInAccountJson) end
+
+---The plugin's error message.
+---@param errorMsg string
+function VUVevavi.GoogleSDK:StoreGoogleSignInErrorCallback(errorMsg) end
+
+---Not implemented.
+function VUVevavi.GoogleSDK:Uninit() end
+
+---Not implemented (the manager never routes tracking here).
+---@param sdkType string
+---@param eventName string
+---@param properties string
+function VUVevavi.GoogleSDK:Track(sdkType, eventName, properties) end
+GoogleSDK = VUVevavi.GoogleSDK
+
+---A sign-in service. Answers reach the script functions on the main thread, in a later frame.
+---@class VUVevavi.ILoginInterface
+VUVevavi.ILoginInterface = {}
+
+---Signs the player in; one of the two functions is called with luaObject first.
+---@param sdkType string
+---@param OnLoginSuccessed function?
+---@param OnLoginFailed function?
+---@param luaObject table?
+function VUVevavi.ILoginInterface:Login(sdkType, OnLoginSuccessed, OnLoginFailed, luaObject) end
+
+---Signs the player out.
+---@param sdkType string
+function VUVevavi.ILoginInterface:Logout(sdkType) end
+
+---Revokes the app's access to the account.
+function VUVevavi.ILoginInterface:Disconnect() end
+ILoginInterface = VUVevavi.ILoginInterface
+
+---A platform service wrapper the SDK manager initialises once at start-up. Main thread.
+---@class VUVevavi.ISDKInterface
+VUVevavi.ISDKInterface = {}
+
+---Starts the service; false when it could not be initialised.
+---@return boolean
+function VUVevavi.ISDKInterface:Init() end
+
+---Stops the service (never called by the manager).
+function VUVevavi.ISDKInterface:Uninit() end
+ISDKInterface = VUVevavi.ISDKInterface
+
+---A service that takes analytics events. Main thread.
+---@class VUVevavi.ITrackInterface
+VUVevavi.ITrackInterface = {}
+
+---Sends eventName with a property map.
+---@param sdkType string
+---@param eventName string
+---@param properties table<string, any>
+---@overload fun(self: VUVevavi.ITrackInterface, sdkType: string, eventName: string, properties: string)
+function VUVevavi.ITrackInterface:Track(sdkType, eventName, properties) end
+ITrackInterface = VUVevavi.ITrackInterface
+
 ---Runs its handlers when the a drag may start from the element.
 ---@class VUVevavi.InitializePotentialDragTrigger : VUVevavi.EventTrigger
 VUVevavi.InitializePotentialDragTrigger = {}
@@ -4134,6 +4749,47 @@ function VUVevavi.InitializePotentialDragTrigger:OnInitializePotentialDrag(event
 ---@return VUVevavi.InitializePotentialDragTrigger?
 function VUVevavi.InitializePotentialDragTrigger.New() end
 InitializePotentialDragTrigger = VUVevavi.InitializePotentialDragTrigger
+
+---On-demand download of the full resources. Before Init every query answers its default. The service's reports reach the scripts on the main thread. Main thread.
+---@class VUVevavi.LBSDK : Engine.Behaviour
+---@field Instance VUVevavi.LBSDK? The singleton, or none. (static) (read-only)
+VUVevavi.LBSDK = {}
+
+---Takes the download service; true.
+---@return boolean
+function VUVevavi.LBSDK:Init() end
+
+---Whether the installed package is the reduced one (false before Init).
+---@return boolean
+function VUVevavi.LBSDK:IsSmallPkg() end
+
+---Whether the full resources are present (true before Init).
+---@return boolean
+function VUVevavi.LBSDK:IsDownloadFinished() end
+
+---Starts the full download; the result reaches "SdkCallback.LBSDK_OnDownloadFullResCallback".
+function VUVevavi.LBSDK:DownloadFullRes() end
+
+---Asks for the progress; it reaches "SdkCallback.LBSDK_OnDownloadProportionCallback".
+function VUVevavi.LBSDK:GetDownloadProportion() end
+
+---Size of the full resources (0 before Init).
+---@param compress boolean
+---@return integer
+function VUVevavi.LBSDK:GetTotalSize(compress) end
+
+---Bytes downloaded so far (0 before Init).
+---@return integer
+function VUVevavi.LBSDK:GetCurrentDlSize() end
+
+---The download finished with result: tells the scripts.
+---@param result integer
+function VUVevavi.LBSDK:OnDownloadFullResCallback(result) end
+
+---A progress report: tells the scripts.
+---@param paramInt integer
+function VUVevavi.LBSDK:OnDownloadProportion(paramInt) end
+LBSDK = VUVevavi.LBSDK
 
 ---Data on a text label: the localisation key the scripts look up to fill it.
 ---@class VUVevavi.LocalizationText : Engine.Behaviour
@@ -4158,6 +4814,29 @@ VUVevavi.LuaUIEvent = {}
 ---@return VUVevavi.LuaUIEvent?
 function VUVevavi.LuaUIEvent.New(luaFunc, luaObject, priority) end
 LuaUIEvent = VUVevavi.LuaUIEvent
+
+---Rewarded advertising: loads an ad when the network is up, shows it on request, reloads after each show, and retries failed loads after 2, 4, 8, 16, 32 and then 64 seconds of real time. Reports each event to "SdkCallback.*". Main thread.
+---@class VUVevavi.MaxADSDK : Engine.Behaviour
+---@field Instance VUVevavi.MaxADSDK? The singleton, or none. (static) (read-only)
+VUVevavi.MaxADSDK = {}
+
+---Starts the network; true.
+---@return boolean
+function VUVevavi.MaxADSDK:Init() end
+
+---Shows the ready ad, or calls "SdkCallback.OnRewardedAdNotReady".
+function VUVevavi.MaxADSDK:ShowRewardedAd() end
+
+---Does nothing.
+---@param sdkType string
+---@param eventName string
+---@param properties table<string, any>
+---@overload fun(self: VUVevavi.MaxADSDK, sdkType: string, eventName: string, properties: string)
+function VUVevavi.MaxADSDK:Track(sdkType, eventName, properties) end
+
+---Not implemented.
+function VUVevavi.MaxADSDK:Uninit() end
+MaxADSDK = VUVevavi.MaxADSDK
 
 ---Runs its handlers when the navigation keys move away from the selected element.
 ---@class VUVevavi.MoveTrigger : VUVevavi.EventTrigger
@@ -4297,6 +4976,16 @@ function VUVevavi.NetworkManager:StartReportPing() end
 function VUVevavi.NetworkManager:Free() end
 NetworkManager = VUVevavi.NetworkManager
 
+---The result codes the scripts receive.
+---@enum VUVevavi.PayCallType
+VUVevavi.PayCallType = {
+    ---Paid.
+    PaySuccess = 1,
+    ---Not paid.
+    PayFail = 2,
+}
+PayCallType = VUVevavi.PayCallType
+
 ---Pings an address a few times with the system's ICMP echo and reports the best time. Runs are routines run by the boot driver's task manager on the main thread (bound to the entry component at boot).
 ---@class VUVevavi.PingReplyMgr
 VUVevavi.PingReplyMgr = {}
@@ -4422,7 +5111,7 @@ function VUVevavi.PointerUpTrigger:OnPointerUp(eventData) end
 function VUVevavi.PointerUpTrigger.New() end
 PointerUpTrigger = VUVevavi.PointerUpTrigger
 
----The one door for loading assets: synchronous loads, grouped asynchronous requests with progress and completion callbacks (at most maxLoadingRequest in flight), look-up, release by path and a full clear. Paths are compared in lower case. State is class-wide; everything runs on the main thread, and every callback is called on the main thread.
+---The one door for loading assets: synchronous loads, grouped asynchronous requests with progress and completion callbacks (at most maxLoadingRequest in flight), look-up, release by path and a full clear. Paths are compared in lower case. The static operations act on the current engine's manager, which holds the groups, the waiting queue and the loads in flight; everything runs on the main thread, and every callback is called on the main thread.
 ---@class VUVevavi.ResourceManager : Engine.Behaviour
 ---@field rootPath string The asset tree's root as the scripts know it; not used by the manager. (static)
 ---@field maxLoadingRequest integer Upper bound on asynchronous loads in flight; read at each frame's draining. (static)
@@ -4464,6 +5153,102 @@ function VUVevavi.ResourceManager.Clear() end
 ---Frees what nothing references any more: a full garbage collection.
 function VUVevavi.ResourceManager.Collect() end
 ResourceManager = VUVevavi.ResourceManager
+
+---The one entry to the platform services: creates the nine wrappers in a fixed order, initialises each (a failure is logged and the rest go on), routes the scripts' and the framework's calls by service key, then starts the purchaser. Main thread.
+---@class VUVevavi.SDKManager : Engine.Behaviour
+---@field texts string[] Sixteen labelled lines about the device, filled by GetdeviceInfo.
+---@field isNewGoogleLogin boolean A flag the scripts read and write (per engine, initially true); the framework does not use it. (static)
+---@field Instance VUVevavi.SDKManager? The singleton, or none. (static) (read-only)
+VUVevavi.SDKManager = {}
+
+---Signs in with the named service, if it offers sign-in.
+---@param sdkType string
+---@param OnLoginSuccessed function?
+---@param OnLoginFailed function?
+---@param luaObject table?
+function VUVevavi.SDKManager:Login(sdkType, OnLoginSuccessed, OnLoginFailed, luaObject) end
+
+---Signs in without asking, with the Google service only.
+---@param sdkType string
+---@param OnLoginSuccessed function?
+---@param OnLoginFailed function?
+---@param luaObject table?
+function VUVevavi.SDKManager:SilentLogin(sdkType, OnLoginSuccessed, OnLoginFailed, luaObject) end
+
+---Signs out of the named service, if it offers sign-in.
+---@param sdkType string
+function VUVevavi.SDKManager:Logout(sdkType) end
+
+---Sends an event with a property map to the named service only, if it takes events.
+---@param sdkType string
+---@param eventName string
+---@param properties table<string, any>
+---@overload fun(self: VUVevavi.SDKManager, sdkType: string, eventName: string, properties: string)
+function VUVevavi.SDKManager:Track(sdkType, eventName, properties) end
+
+---Tracks revenue with the attribution service.
+---@param eventName string
+---@param amount number
+---@param currency string
+function VUVevavi.SDKManager:TrackRevenueEvent(eventName, amount, currency) end
+
+---Tracks a registration with the attribution service.
+---@param eventName string
+---@param accountID string
+function VUVevavi.SDKManager:TrackRegistkEvent(eventName, accountID) end
+
+---Fills texts with sixteen labelled lines about the device.
+function VUVevavi.SDKManager:GetdeviceInfo() end
+SDKManager = VUVevavi.SDKManager
+
+---The other phone store's purchaser (log prefix "AppStore").
+---@class VUVevavi.SDKPlatformAppStore : VUVevavi.SDKPlatformStoreIAP
+VUVevavi.SDKPlatformAppStore = {}
+SDKPlatformAppStore = VUVevavi.SDKPlatformAppStore
+
+---A purchaser that only logs requests (it never answers); not installed by this client.
+---@class VUVevavi.SDKPlatformDefault : VUVevavi.SDKPlatformStoreIAP
+VUVevavi.SDKPlatformDefault = {}
+SDKPlatformDefault = VUVevavi.SDKPlatformDefault
+
+---The phone store purchaser (log prefix "谷歌"); the one this client installs.
+---@class VUVevavi.SDKPlatformGooglePlay : VUVevavi.SDKPlatformStoreIAP
+VUVevavi.SDKPlatformGooglePlay = {}
+SDKPlatformGooglePlay = VUVevavi.SDKPlatformGooglePlay
+
+---The store-backed purchaser: initialises the store with the scripts' product list, buys, restores, and reports each purchase. A purchase is answered complete only when the scripts got it; otherwise it stays open at the store and is offered again. Main thread.
+---@class VUVevavi.SDKPlatformStoreIAP : VUVevavi.SDKPurchaser
+---@field kProductIDConsumable string A product id recognised in the purchase log line. (read-only)
+---@field kProductIDNonConsumable string A product id recognised in the purchase log line. (read-only)
+---@field kProductIDSubscription string A product id recognised in the purchase log line. (read-only)
+VUVevavi.SDKPlatformStoreIAP = {}
+SDKPlatformStoreIAP = VUVevavi.SDKPlatformStoreIAP
+
+---The installed purchaser: sells the game's products and hands every completed purchase with its receipt to "PurchaseManager.OnPurchaseResult". Main thread.
+---@class VUVevavi.SDKPurchaser : Engine.Behaviour
+---@field Instance VUVevavi.SDKPurchaser? The current engine's installed purchaser, or none. (static) (read-only)
+---@field forbidOnPurchaseResult boolean While set, completed purchases stay open at the store and the scripts are not told (per engine). (static)
+VUVevavi.SDKPurchaser = {}
+
+---Installs the store purchaser on the SDK manager's object once; later calls only log.
+function VUVevavi.SDKPurchaser.Init() end
+
+---Starts the store with the products of a JSON array of ids.
+---@param products string
+function VUVevavi.SDKPurchaser:InitializedSDK(products) end
+
+---Buys one product.
+---@param productId string
+function VUVevavi.SDKPurchaser:BuyProductID(productId) end
+
+---Asks the store to offer open purchases again.
+function VUVevavi.SDKPurchaser:RestoreTransactions() end
+
+---The price text of a product, or "".
+---@param id string
+---@return string
+function VUVevavi.SDKPurchaser:GetLocalizedPriceString(id) end
+SDKPurchaser = VUVevavi.SDKPurchaser
 
 ---Loads the game's map scenes from bundles for the scripts: opens a scene's bundle and dependencies through ABManager before the scene is loaded by name, remembers every load so its bundle references can be dropped later, and prepares a scene when it becomes the active one. Main thread only; callbacks run on it.
 ---@class VUVevavi.SceneManager : Engine.Behaviour
@@ -4540,6 +5325,32 @@ VUVevavi.ServerType = {
 }
 ServerType = VUVevavi.ServerType
 
+---Sign in with Apple: not offered by this client (not in the manager's table); every call does nothing.
+---@class VUVevavi.SignInWithAppleSDK : Engine.Behaviour
+VUVevavi.SignInWithAppleSDK = {}
+
+---True.
+---@return boolean
+function VUVevavi.SignInWithAppleSDK:Init() end
+
+---Does nothing.
+---@param sdkType string
+---@param OnLoginSuccessed function?
+---@param OnLoginFailed function?
+---@param luaObject table?
+function VUVevavi.SignInWithAppleSDK:Login(sdkType, OnLoginSuccessed, OnLoginFailed, luaObject) end
+
+---Does nothing.
+---@param sdkType string
+function VUVevavi.SignInWithAppleSDK:Logout(sdkType) end
+
+---Does nothing.
+function VUVevavi.SignInWithAppleSDK:Disconnect() end
+
+---Does nothing.
+function VUVevavi.SignInWithAppleSDK:Uninit() end
+SignInWithAppleSDK = VUVevavi.SignInWithAppleSDK
+
 ---Runs its handlers when the submit key is pressed on the selected element.
 ---@class VUVevavi.SubmitTrigger : VUVevavi.EventTrigger
 VUVevavi.SubmitTrigger = {}
@@ -4564,12 +5375,12 @@ function VUVevavi.TerrainManager:InitTerrain(blockFilePath) end
 ---Forgets the loaded fields; the current one stays queryable until the next InitTerrain.
 function VUVevavi.TerrainManager:ClearTerrain() end
 
----Whether the cell under pos has walkable ground.
+---Whether the cell under pos has walkable ground; never for a non-finite position.
 ---@param pos Vector3
 ---@return boolean
 function VUVevavi.TerrainManager:TryGetTerrainY(pos) end
 
----Whether the straight path meets a cell without ground or leaves the grid.
+---Whether the straight path meets a cell without ground or leaves the grid; always for a non-finite end.
 ---@param curPos Vector3
 ---@param nextPos Vector3
 ---@return boolean
@@ -4591,6 +5402,59 @@ function VUVevavi.TerrainManager:Init() end
 ---Does nothing by default.
 function VUVevavi.TerrainManager:Uninit() end
 TerrainManager = VUVevavi.TerrainManager
+
+---Event analytics: the framework's own events and the scripts' go through it. Main thread.
+---@class VUVevavi.ThinkingAnalyticsSDK : Engine.Behaviour
+---@field Instance VUVevavi.ThinkingAnalyticsSDK? The singleton, or none. (static) (read-only)
+VUVevavi.ThinkingAnalyticsSDK = {}
+
+---Starts the service, logs the ids, sends "device_active" once per device and sets "isEmulator".
+---@return boolean
+function VUVevavi.ThinkingAnalyticsSDK:Init() end
+
+---Sends an event with a property map.
+---@param sdkType string
+---@param eventName string
+---@param properties table<string, any>
+---@overload fun(self: VUVevavi.ThinkingAnalyticsSDK, sdkType: string, eventName: string, properties: string)
+function VUVevavi.ThinkingAnalyticsSDK:Track(sdkType, eventName, properties) end
+
+---Does nothing (revenue goes to attribution).
+---@param sdkType string
+---@param eventName string
+---@param amount number
+---@param currency string
+function VUVevavi.ThinkingAnalyticsSDK:TrackRevenueEvent(sdkType, eventName, amount, currency) end
+
+---Sets the account id of later events.
+---@param roleID string
+function VUVevavi.ThinkingAnalyticsSDK:Login(roleID) end
+
+---Clears the account id.
+function VUVevavi.ThinkingAnalyticsSDK:Logout() end
+
+---Adds super properties from JSON object text; bad text is logged.
+---@param properties string
+function VUVevavi.ThinkingAnalyticsSDK:SetSuperProperties(properties) end
+
+---Calibrates the event clock with a server timestamp (milliseconds).
+---@param timeStamp integer
+function VUVevavi.ThinkingAnalyticsSDK:CalibrateTime(timeStamp) end
+
+---The device id.
+---@return string
+function VUVevavi.ThinkingAnalyticsSDK:GetDeviceId() end
+
+---The distinct id.
+---@return string
+function VUVevavi.ThinkingAnalyticsSDK:GetTADistinctId() end
+
+---Takes the application id from the settings again.
+function VUVevavi.ThinkingAnalyticsSDK:SetAppID() end
+
+---Not implemented.
+function VUVevavi.ThinkingAnalyticsSDK:Disconnect() end
+ThinkingAnalyticsSDK = VUVevavi.ThinkingAnalyticsSDK
 
 ---Tile-map operations for the scripts; each takes the tile map first.
 ---@class VUVevavi.TileUtil

@@ -1,5 +1,5 @@
 -- Platform service events: rewarded advertising and the resource download service.
--- The advertising events come without arguments.
+-- The advertising events come without arguments; a screen that shows ads sets listener(name).
 
 SdkCallback = {}
 
@@ -11,6 +11,9 @@ local adEvents = {
 for _, name in ipairs(adEvents) do
     SdkCallback[name] = function()
         Util.Log("ad event ", name)
+        if SdkCallback.listener ~= nil then
+            SdkCallback.listener(name)
+        end
     end
 end
 

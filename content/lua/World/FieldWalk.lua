@@ -1,7 +1,13 @@
--- The walkable field: F loads it; arrows or W/A/S/D move the walker, stopped where the baked terrain has no
--- ground (crates, the wall, the platform's edge); the walker stands on whatever the ground ray meets.
+-- The walkable field: F loads it; a click on the ground sends the walker there along a path over the navigation
+-- mesh (drawn as a line; a jump link leads onto the platform); arrows or W/A/S/D move it directly, stopped where the
+-- baked terrain has no ground (crates, the wall, the platform's edge). Two wanderers roam and step round the walker
+-- and each other.
 
-local FieldWalk = { speed = 5, terrainFile = "/Terrain/Field.bytes" }
+local FieldWalk = { speed = 5, terrainFile = "/Terrain/Field.bytes", wanderCentre = Vector3.new(11, 0, 11), wanderRadius = 7, segments = {} }
+
+local WALKABLE_MASK = 1024 -- the "Walkable" layer, 10
+local LINE_COLOR = Color(0.2, 0.9, 1, 1)
+local WANDERER_COLOR = Color(0.85, 0.3, 0.35, 1)
 
 local KEY_F = 102
 local UP, DOWN, RIGHT, LEFT = 273, 274, 275, 276
@@ -39,6 +45,74 @@ function FieldWalk.Move(walker, nextPos)
     return true
 end
 
+-- The path as a chain of thin bars a little above the ground, from the walker through the corners still ahead.
+function FieldWalk.DrawPath(corners)
+    local shown = 0
+    for i = 1, #corners - 1 do
+        local a, b = corners[i], corners[i + 1]
+        local length = Vector3.Distance(a, b)
+        if length > 0.01 then
+            shown = shown + 1
+            local bar = FieldWalk.segments[shown]
+            if bar == nil or not EngineObject.IsAlive(bar) then
+                bar = GameObject.CreatePrimitive(PrimitiveType.Cube)
+                bar.Name = "PathBar"
+                bar:GetComponent(MeshRenderer).material.color = LINE_COLOR
+                FieldWalk.segments[shown] = bar
+            end
+            bar:SetActive(true)
+            local t = bar.transform
+            t.position = (a + b) * 0.5 + Vector3.new(0, 0.08, 0)
+            t.localScale = Vector3.new(0.12, 0.04, length)
+            t:LookAt(b + Vector3.new(0, 0.08, 0))
+        end
+    end
+    for i = shown + 1, #FieldWalk.segments do
+        local bar = FieldWalk.segments[i]
+        if EngineObject.IsAlive(bar) then bar:SetActive(false) end
+    end
+    return shown
+end
+
+-- The walker's place and the corners of its path it has still to reach.
+function FieldWalk.Ahead(agent, position)
+    local corners = agent.path.corners
+    local target = agent.steeringTarget
+    local ahead = { position }
+    local from = #corners + 1
+    for i = 1, #corners do
+        if Vector3.Distance(corners[i], target) < 1e-4 then from = i break end
+    end
+    for i = from, #corners do
+        table.insert(ahead, corners[i])
+    end
+    return ahead
+end
+
+-- The ground point under the pointer, or nil.
+function FieldWalk.PointedGround(camera, screen)
+    local near = camera:ScreenToWorldPoint(Vector3.new(screen.x, screen.y, camera.nearClipPlane))
+    local far = camera:ScreenToWorldPoint(Vector3.new(screen.x, screen.y, camera.nearClipPlane + 1))
+    local ok, hit = Physics.Raycast(near, far - near, 500, WALKABLE_MASK)
+    return ok and hit.point or nil
+end
+
+-- Sends the walker to a ground point; the path drawn is the one it takes.
+function FieldWalk.WalkTo(agent, point)
+    if not agent:SetDestination(point) then
+        return false
+    end
+    FieldWalk.DrawPath(agent.path.corners)
+    return true
+end
+
+-- A wanderer without a path picks a random point of the mesh near the wander centre.
+function FieldWalk.Wander(agent)
+    if agent.hasPath then return false end
+    local found, target = Util.RandomPointOnNavMesh(FieldWalk.wanderCentre, FieldWalk.wanderRadius, 2, NavMesh.AllAreas)
+    return found and agent:SetDestination(target)
+end
+
 -- A line at the bottom of the screen says how to get there and how to move.
 local function showHint(text)
     if FieldWalk.hint == nil or not EngineObject.IsAlive(FieldWalk.hint) then
@@ -65,10 +139,19 @@ local function onFrame(self, deltaTime)
         local go = self.loading and GameObject.Find("Walker")
         if go then
             self.walker = go.transform
+            self.agent = go:GetComponent(NavMeshAgent)
+            self.wanderers = {}
+            for _, name in ipairs({ "WandererA", "WandererB" }) do
+                local w = GameObject.Find(name)
+                if w then
+                    table.insert(self.wanderers, w:GetComponent(NavMeshAgent))
+                    w.transform:Find("Body").gameObject:GetComponent(MeshRenderer).material.color = WANDERER_COLOR
+                end
+            end
             self.camera = GameObject.Find("FieldCamera")
             local ok = VUVevavi.TerrainManager.instance:InitTerrain(self.terrainFile)
             Util.Log("FieldWalk: terrain ", self.terrainFile, ok and " loaded" or " missing")
-            showHint("Arrows or W/A/S/D move; crates, the wall and edges stop you; the ramp leads up")
+            showHint("Click the ground to walk (a jump leads up the platform); arrows or W/A/S/D step")
             -- The login screen lives on the persistent interface root: put it away while walking.
             local login = package.loaded["Login/LoginScreen"]
             if login and login.panel and EngineObject.IsAlive(login.panel) then
@@ -77,12 +160,31 @@ local function onFrame(self, deltaTime)
         end
         return
     end
+    for _, w in ipairs(self.wanderers) do
+        FieldWalk.Wander(w)
+    end
     local nextPos = FieldWalk.Step(self.walker.position, deltaTime)
-    local moved = nextPos ~= nil and FieldWalk.Move(self.walker, nextPos)
+    local moved = false
+    if nextPos ~= nil then
+        -- Keys take over from a click: the walker leaves its path.
+        if self.agent and self.agent.hasPath then self.agent:ResetPath() end
+        moved = FieldWalk.Move(self.walker, nextPos)
+    elseif self.agent and Input.GetMouseButtonDown(0) and self.camera then
+        local point = FieldWalk.PointedGround(self.camera:GetComponent(Camera), Input.mousePosition)
+        if point then FieldWalk.WalkTo(self.agent, point) end
+    end
+    if self.agent then
+        if self.agent.hasPath then
+            FieldWalk.DrawPath(FieldWalk.Ahead(self.agent, self.walker.position))
+            moved = true
+        elseif #FieldWalk.segments > 0 then
+            FieldWalk.DrawPath({})
+        end
+    end
     if self.camera ~= nil and (moved or not self.framed) then
         -- The camera keeps the walker in the middle of the screen, from behind and above.
         local p = self.walker.position
-        self.camera.transform.position = Vector3.new(p.x, p.y + 12, p.z - 10)
+        self.camera.transform.position = Vector3.new(p.x + 2, p.y + 16, p.z - 12)
         self.framed = true
     end
 end

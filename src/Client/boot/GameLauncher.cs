@@ -17,8 +17,12 @@ public sealed class GameLauncher : Behaviour
     /// <summary>The main camera, set in the scene.</summary>
     public Camera? mainCamera;
 
-    /// <summary>The entry component.</summary>
-    public static GameLauncher? Instance { get; set; }
+    /// <summary>The current engine's entry component.</summary>
+    public static GameLauncher? Instance
+    {
+        get => EngineRuntime.CurrentOrNull?.Services.Get<GameLauncher>();
+        set => EngineRuntime.CurrentOrNull?.Services.Replace(value);
+    }
 
     /// <summary>The engine's instance id of <see cref="mainCamera"/>, taken at creation (0 without a camera).</summary>
     public int mainCameraID { get; set; }
@@ -26,7 +30,7 @@ public sealed class GameLauncher : Behaviour
     protected override void Awake()
     {
         mainCameraID = mainCamera is null ? 0 : mainCamera.InstanceId;
-        Instance = this;
+        Runtime.Services.Set(this);
         GameObject.DontDestroyOnLoad(gameObject);
         if (KSLauncher.LaunchOptions.Of(Runtime).KeepLogsOn)
         {
@@ -54,9 +58,6 @@ public sealed class GameLauncher : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        Runtime.Services.Remove(this);
     }
 }

@@ -32,6 +32,7 @@ public sealed class Launcher : KSSingleton<Launcher>
             return true;
         }
         var launcher = GameLauncher.Instance!.gameObject;
+        launcher.AddComponent<SDKManager>();
         launcher.AddComponent<ResourceManager>();
         var bundles = launcher.AddComponent<ABManager>();
         // Without the manifest no bundle opens with its dependencies: nothing after this could load.
@@ -75,6 +76,7 @@ public sealed class Launcher : KSSingleton<Launcher>
         // The client configuration leaves the check off, so the flow reports its end before this returns; with the
         // check on the answer is handed over by Update in a later frame.
         global::DownloadPatch.Instance.StartUpdate(OnDownloadPathDone);
+        ApplePermission.ApplePerssionManager.InitPermission();
     }
 
     /// <summary>The launch-time update flow has finished: starts the game.</summary>
@@ -107,6 +109,7 @@ public sealed class Launcher : KSSingleton<Launcher>
         global::EventMgr.onLaunchConfirmTips = null;
         KSGame.ForgetInstance();
         GameResourceManager.ForgetInstance();
+        SDKPurchaser.ForgetRun();
         StartupFaults.Reset();
     }
 

@@ -114,13 +114,13 @@ public sealed class KSLogger : KSSingleton<KSLogger>
         }
     }
 
-    /// <summary>Reports a connection failure text to analytics; never throws, and logs a failing reporter once per call.</summary>
+    /// <summary>Reports a connection failure text to analytics through the SDK manager (dropped while there is none); never throws, and logs a failing reporter once per call.</summary>
     public static void ExceptionLog(string msg)
     {
         try
         {
             var properties = new Dictionary<string, object> { ["error_msg"] = msg };
-            ExceptionReporter?.Invoke("ThinkingAnalytics", "server_disconnect_exception", properties);
+            VUVevavi.SDKManager.Instance?.Track("ThinkingAnalytics", "server_disconnect_exception", properties);
         }
         catch (Exception ex)
         {
@@ -128,10 +128,4 @@ public sealed class KSLogger : KSSingleton<KSLogger>
             instance.Log(LOGGER_CHANNEL.ERROR, false, "KSLogger.ExceptionLog: reporting '", msg, "' failed: ", ex.GetType().Name, ": ", ex.Message);
         }
     }
-
-    /// <summary>
-    /// Where <see cref="ExceptionLog"/> sends its event: (service key, event name, properties). The platform
-    /// services set it to their tracking call when they start; until then the event is dropped.
-    /// </summary>
-    public static Action<string, string, Dictionary<string, object>>? ExceptionReporter { get; set; }
 }

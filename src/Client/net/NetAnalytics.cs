@@ -3,8 +3,8 @@ using KSUtil;
 namespace VUVevavi;
 
 /// <summary>
-/// Analytics events the network code raises, sent to the "ThinkingAnalytics" service through the tracking call
-/// the platform services install (<see cref="KSLogger.ExceptionReporter"/>); dropped until they do. Never throws.
+/// Analytics events the network code raises, sent to the "ThinkingAnalytics" service through the SDK manager;
+/// dropped while there is none. Never throws.
 /// </summary>
 public static class NetAnalytics
 {
@@ -16,11 +16,12 @@ public static class NetAnalytics
     {
         try
         {
-            KSLogger.ExceptionReporter?.Invoke(ServiceKey, eventName, new Dictionary<string, object> { [property] = value });
+            SDKManager.Instance?.Track(ServiceKey, eventName, new Dictionary<string, object> { [property] = value });
         }
-        catch (Exception)
+        catch (Exception ex)
         {
-            // Reporting must never break the connection path that called it.
+            // Reporting must never break the connection path that called it, but its failure is worth a line.
+            KSLogger.ERROR("NetAnalytics: reporting '", eventName, "' failed: ", ex.GetType().Name, ": ", ex.Message);
         }
     }
 }

@@ -40,9 +40,6 @@ public sealed class UIManager : Behaviour
     /// <summary>The camera of the root canvas in camera mode, else none.</summary>
     public static Camera? UICamera => Instance?._uiCamera;
 
-    /// <summary>Settings used instead of the packaged ones by the next manager created (tests and tools).</summary>
-    [LuaIgnore]
-    public static UISettings? SettingsOverride { get; set; }
 
     /// <summary>Adds a layer that fills the root canvas; the first layer of a name keeps the name. None without an instance.</summary>
     public static RectTransform? AddLayer(UILayer? layer)
@@ -118,7 +115,8 @@ public sealed class UIManager : Behaviour
             Runtime.Services.Set(this);
         }
         _layeredNodes = new Dictionary<string, RectTransform>();
-        _uiSettings = SettingsOverride ?? LoadPackagedSettings();
+        // Settings handed to the engine (tests and tools) are used instead of the packaged ones.
+        _uiSettings = Runtime.Services.Get<UISettings>() ?? LoadPackagedSettings();
         CreateCanvas();
         CreateEventSystem();
     }

@@ -32,8 +32,8 @@ public sealed class ABManager : Behaviour
     private AssetBundleManifest? _manifest;
     private Dictionary<string, string> _abKeys = new(StringComparer.Ordinal);
 
-    /// <summary>The single instance.</summary>
-    public static ABManager? Instanc;
+    /// <summary>The current engine's instance.</summary>
+    public static ABManager? Instanc => EngineRuntime.CurrentOrNull?.Services.Get<ABManager>();
 
     // The one table of bundles this manager has open, counted or held uncounted for LoadAB: two tables of the
     // same fact disagreed and turned a second open of one file into an "already open" failure.
@@ -94,12 +94,12 @@ public sealed class ABManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instanc is not null && !Instanc.IsDestroyed && !ReferenceEquals(Instanc, this))
+        if (Runtime.Services.Get<ABManager>() is { IsDestroyed: false } first && !ReferenceEquals(first, this))
         {
             LogConsole.LogError("Get a second instance of this class" + nameof(ABManager));
             return;
         }
-        Instanc = this;
+        Runtime.Services.Set(this);
         _abRoot = Path.Combine(AppPaths.dataPath, ManifestBundleName);
         _startupPatchABs = ReadStartupPatchList();
         try
@@ -116,11 +116,11 @@ public sealed class ABManager : Behaviour
     /// <summary>A manager that goes away closes every bundle of its table, so no file outlives it.</summary>
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(Instanc, this))
+        if (!ReferenceEquals(Runtime.Services.Get<ABManager>(), this))
         {
             return;
         }
-        Instanc = null;
+        Runtime.Services.Remove(this);
         foreach (var record in assetbundle_cache_.Values)
         {
             record.RefAssetBundle?.Unload(false);

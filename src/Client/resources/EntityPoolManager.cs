@@ -28,9 +28,13 @@ public sealed class EntityPoolManager : Behaviour
     private Transform? rootPool;
     private Transform? rootEntitys;
 
-    /// <summary>The first instance.</summary>
+    /// <summary>The current engine's first instance.</summary>
     [LuaMember]
-    public static EntityPoolManager? Instance { get; set; }
+    public static EntityPoolManager? Instance
+    {
+        get => EngineRuntime.CurrentOrNull?.Services.Get<EntityPoolManager>();
+        set => EngineRuntime.CurrentOrNull?.Services.Replace(value);
+    }
 
     /// <summary>Root of the parked objects.</summary>
     public Transform? RootPool => rootPool;
@@ -134,19 +138,16 @@ public sealed class EntityPoolManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is null || Instance.IsDestroyed)
+        if (Runtime.Services.Get<EntityPoolManager>() is not { IsDestroyed: false })
         {
-            Instance = this;
+            Runtime.Services.Set(this);
         }
         EnsureRoots();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        Runtime.Services.Remove(this);
     }
 
     private (Transform pool, Transform entities) EnsureRoots()

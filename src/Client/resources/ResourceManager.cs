@@ -7,8 +7,9 @@ namespace VUVevavi;
 /// <summary>
 /// The one door for loading assets: synchronous loads, grouped asynchronous requests with progress and completion
 /// callbacks (at most <see cref="maxLoadingRequest"/> in flight), look-up, release by path and a full clear.
-/// Paths are compared in lower case. State is class-wide; everything runs on the main thread, and every callback
-/// is called on the main thread.
+/// Paths are compared in lower case. The static operations act on the current engine's manager, which holds the
+/// groups, the waiting queue and the loads in flight; everything runs on the main thread, and every callback is
+/// called on the main thread.
 /// </summary>
 [LuaClass(Explicit = true)]
 public sealed class ResourceManager : Behaviour
@@ -17,28 +18,31 @@ public sealed class ResourceManager : Behaviour
     [LuaMember]
     public static string rootPath { get; set; } = "Assets/GameAssets/";
 
-    /// <summary>The first instance to initialise.</summary>
-    public static ResourceManager? Instance { get; set; }
+    /// <summary>The current engine's manager (the first of its engine to initialise), or none.</summary>
+    public static ResourceManager? Instance => EngineRuntime.CurrentOrNull?.Services.Get<ResourceManager>();
 
     /// <summary>Upper bound on asynchronous loads in flight; read at each frame's draining.</summary>
     [LuaMember]
     public static int maxLoadingRequest { get; set; } = 20;
 
-    private static Stack<RequestGroup>? _groups;
-    private static Queue<global::VUVevavi.Request>? _requestsToLoad;
-    private static List<global::VUVevavi.Request>? _loadingRequests;
+    private Stack<RequestGroup>? _groups;
+    private Queue<global::VUVevavi.Request>? _requestsToLoad;
+    private List<global::VUVevavi.Request>? _loadingRequests;
+
+    // The live manager the static operations act on.
+    private static ResourceManager? Live => Instance is { IsDestroyed: false } m ? m : null;
 
     /// <summary>Requests waiting for a loading slot.</summary>
-    public static int WaitingCount => _requestsToLoad?.Count ?? 0;
+    public static int WaitingCount => Live?._requestsToLoad?.Count ?? 0;
 
     /// <summary>Requests whose load is in flight.</summary>
-    public static int LoadingCount => _loadingRequests?.Count ?? 0;
+    public static int LoadingCount => Live?._loadingRequests?.Count ?? 0;
 
     /// <summary>Groups begun and not yet ended.</summary>
-    public static int OpenGroupCount => _groups?.Count ?? 0;
+    public static int OpenGroupCount => Live?._groups?.Count ?? 0;
 
     /// <summary>The paths in flight, oldest first.</summary>
-    public static IEnumerable<string> LoadingPaths => _loadingRequests?.Select(r => r.resourcesPath) ?? [];
+    public static IEnumerable<string> LoadingPaths => Live?._loadingRequests?.Select(r => r.resourcesPath) ?? [];
 
     /// <summary>Loads an asset synchronously; none for an empty path or a missing asset. Keep-flag loads are released by <see cref="Clear"/>.</summary>
     [LuaMember]
@@ -60,12 +64,13 @@ public sealed class ResourceManager : Behaviour
     [LuaMember]
     public static void Begin(Action? onGroupComplete, Action<float>? onProgress = null)
     {
-        if (_groups is null)
+        var groups = Live?._groups;
+        if (groups is null)
         {
             LogConsole.LogError("ResourceManager.Begin: the resource manager has not been created; the group is ignored");
             return;
         }
-        _groups.Push(new RequestGroup(onGroupComplete, onProgress));
+        groups.Push(new RequestGroup(onGroupComplete, onProgress));
     }
 
     /// <summary>Adds a request to the open group; the path is lower-cased here.</summary>
@@ -73,27 +78,29 @@ public sealed class ResourceManager : Behaviour
     public static void Request(string? resourcesPath, Type type, bool cache = false)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (_groups is null || _groups.Count == 0)
+        var groups = Live?._groups;
+        if (groups is null || groups.Count == 0)
         {
             LogConsole.LogError($"ResourceManager.Request: no open group (call Begin first); the request for '{resourcesPath}' is ignored");
             return;
         }
-        _groups.Peek().Add((resourcesPath ?? string.Empty).ToLowerInvariant(), type, cache);
+        groups.Peek().Add((resourcesPath ?? string.Empty).ToLowerInvariant(), type, cache);
     }
 
     /// <summary>Closes the open group: its requests join the waiting queue, or an empty group completes at once.</summary>
     [LuaMember]
     public static void End()
     {
-        if (_groups is null || _groups.Count == 0 || _requestsToLoad is null)
+        var manager = Live;
+        if (manager?._groups is not { Count: > 0 } groups || manager._requestsToLoad is not { } queue)
         {
             LogConsole.LogError("ResourceManager.End: no open group (call Begin first); ignored");
             return;
         }
-        var group = _groups.Pop();
+        var group = groups.Pop();
         if (group.count != 0)
         {
-            group.Into(_requestsToLoad);
+            group.Into(queue);
         }
         else
         {
@@ -123,14 +130,12 @@ public sealed class ResourceManager : Behaviour
     [LuaMember]
     public static void Clear()
     {
-        if (Instance is not null && !Instance.IsDestroyed)
-        {
-            Instance.StopAllRoutines();
-        }
+        var manager = Live;
+        manager?.StopAllRoutines();
         // A load in flight opened its bundles and would have recorded them on completion; nothing else can release them.
-        if (_loadingRequests is not null && ABManager.Instanc is { } ab)
+        if (manager?._loadingRequests is { } loading && ABManager.Instanc is { } ab)
         {
-            foreach (var request in _loadingRequests)
+            foreach (var request in loading)
             {
                 if (request._resourceRequest is not null)
                 {
@@ -142,9 +147,9 @@ public sealed class ResourceManager : Behaviour
         ABManager.Instanc?.Clear();
         Collect();
         RequestGroup.Clear();
-        _groups?.Clear();
-        _requestsToLoad?.Clear();
-        _loadingRequests?.Clear();
+        manager?._groups?.Clear();
+        manager?._requestsToLoad?.Clear();
+        manager?._loadingRequests?.Clear();
     }
 
     /// <summary>Frees what nothing references any more: a full garbage collection.</summary>
@@ -157,11 +162,11 @@ public sealed class ResourceManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is not null && !Instance.IsDestroyed)
+        if (Runtime.Services.Get<ResourceManager>() is { IsDestroyed: false })
         {
             return;
         }
-        Instance = this;
+        Runtime.Services.Set(this);
         _groups = new Stack<RequestGroup>();
         _requestsToLoad = new Queue<global::VUVevavi.Request>();
         _loadingRequests = new List<global::VUVevavi.Request>();
@@ -170,9 +175,9 @@ public sealed class ResourceManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
+        if (ReferenceEquals(Runtime.Services.Get<ResourceManager>(), this))
         {
-            Instance = null;
+            Runtime.Services.Remove(this);
             _groups = null;
             _requestsToLoad = null;
             _loadingRequests = null;
@@ -182,7 +187,7 @@ public sealed class ResourceManager : Behaviour
     /// <summary>Starts waiting requests while slots are free; a request whose asset is loaded completes at once without a reference.</summary>
     protected override void Update()
     {
-        if (!ReferenceEquals(Instance, this) || _requestsToLoad is null || _loadingRequests is null)
+        if (!ReferenceEquals(Runtime.Services.Get<ResourceManager>(), this) || _requestsToLoad is null || _loadingRequests is null)
         {
             return;
         }

@@ -383,6 +383,17 @@ public sealed class LuaManager : Behaviour, INetListener
         WithFunction(funcName, f => f.Call(a1, a2, a3, a4, a5, a6));
 
     /// <summary>
+    /// Calls a global script function with four arguments; true only when it was found and ran without an error
+    /// (a delivery that must not be lost checks this).
+    /// </summary>
+    public bool TryCallFunc(string funcName, object? a1, object? a2, object? a3, object? a4)
+    {
+        var ran = false;
+        WithFunction(funcName, f => ran = f.Call(a1, a2, a3, a4));
+        return ran;
+    }
+
+    /// <summary>
     /// Calls a global script function with one argument and returns its first result (none when missing or
     /// failing). A table or function result is a new handle the caller releases.
     /// </summary>

@@ -41,18 +41,19 @@ public sealed class TerrainManager : KSSingleton<TerrainManager>
     /// <summary>Forgets the loaded fields; the current one stays queryable until the next InitTerrain.</summary>
     public void ClearTerrain() => allFields.Clear();
 
-    /// <summary>Whether the cell under <paramref name="pos"/> has walkable ground.</summary>
+    /// <summary>Whether the cell under <paramref name="pos"/> has walkable ground; never for a non-finite position.</summary>
     public bool TryGetTerrainY(Vector3 pos)
     {
         var field = currentField;
-        return field is not null && field.HasGround(field.CellIndex(pos));
+        return field is not null && IsFinite(pos) && field.HasGround(field.CellIndex(pos));
     }
 
-    /// <summary>Whether the straight path meets a cell without ground or leaves the grid.</summary>
+    /// <summary>Whether the straight path meets a cell without ground or leaves the grid; always for a non-finite end.</summary>
     public bool IsBlocked(Vector3 curPos, Vector3 nextPos)
     {
         var field = currentField;
-        if (field is null)
+        // A non-finite position (a NaN from a broken calculation) is never a place to walk to or from.
+        if (field is null || !IsFinite(curPos) || !IsFinite(nextPos))
         {
             return true;
         }
@@ -109,6 +110,8 @@ public sealed class TerrainManager : KSSingleton<TerrainManager>
 
     /// <summary>Whether the two flag sets share at least one bit.</summary>
     public bool CollisionFlagsAnd(int f1, int f2) => (f1 & f2) != 0;
+
+    private static bool IsFinite(Vector3 p) => float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
 
     private static bool TryRead(string path, out dtHeightfield field)
     {

@@ -17,9 +17,31 @@ public sealed class NavMeshSurface : Behaviour
     /// <summary>The loaded mesh, or none.</summary>
     public NavMeshData? navMeshData { get; private set; }
 
+    /// <summary>
+    /// Keeps only the tiles of the file whose ground-plane box meets <paramref name="area"/> (x and z), so a large
+    /// scene's mesh is loaded in parts as the game moves about; the parts replace what was loaded. False when the file
+    /// cannot be read.
+    /// </summary>
+    public bool LoadArea(Bounds area)
+    {
+        var data = Load(area);
+        if (data is null)
+        {
+            return false;
+        }
+        _instance.Remove();
+        _instance = default;
+        navMeshData = data;
+        if (isActiveAndEnabled)
+        {
+            _instance = NavMesh.AddNavMeshData(data);
+        }
+        return true;
+    }
+
     protected override void OnEnable()
     {
-        navMeshData ??= Load();
+        navMeshData ??= Load(null);
         if (navMeshData is not null)
         {
             _instance = NavMesh.AddNavMeshData(navMeshData);
@@ -32,7 +54,7 @@ public sealed class NavMeshSurface : Behaviour
         _instance = default;
     }
 
-    private NavMeshData? Load()
+    private NavMeshData? Load(Bounds? area)
     {
         if (string.IsNullOrEmpty(dataPath))
         {
@@ -42,7 +64,7 @@ public sealed class NavMeshSurface : Behaviour
         {
             var path = ContainedPath.Resolve(AppPaths.dataPath, dataPath);
             using var file = File.OpenRead(path);
-            return NavMeshFile.Read(file, dataPath);
+            return NavMeshFile.Read(file, dataPath, area);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {

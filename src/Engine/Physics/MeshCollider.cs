@@ -19,23 +19,65 @@ public sealed class MeshCollider : Collider
         _test = TestMesh;
     }
 
-    /// <summary>The mesh hit by ray casts; none hits nothing.</summary>
-    public Mesh? sharedMesh { get; set; }
+    private Mesh? _sharedMesh;
 
-    protected override bool RaycastShape(Ray ray, float maxDistance, out Vector3 point, out Vector3 normal, out float distance)
+    /// <summary>The mesh hit by ray casts; none hits nothing.</summary>
+    public Mesh? sharedMesh
     {
-        point = normal = default;
-        distance = 0f;
+        get => _sharedMesh;
+        set { _sharedMesh = value; ShapeChanged(); }
+    }
+
+    public override Bounds bounds
+    {
+        get
+        {
+            var mesh = sharedMesh;
+            if (mesh is null || mesh.IsDestroyed)
+            {
+                return new Bounds(transform.position, Vector3.Zero);
+            }
+            return WorldBox((mesh.boundsMin + mesh.boundsMax) * 0.5f, (mesh.boundsMax - mesh.boundsMin) * 0.5f);
+        }
+    }
+
+    /// <summary>
+    /// The nearest point of the mesh's triangles, found in the object's space (exact under uniform scale, near under
+    /// a non-uniform one); the position itself without a mesh.
+    /// </summary>
+    public override Vector3 ClosestPoint(Vector3 position)
+    {
+        var tree = Tree();
+        if (tree is null || !tree.ClosestPoint(Vector3.Transform(position, transform.worldToLocalMatrix), out var local))
+        {
+            return position;
+        }
+        return transform.TransformPoint(local);
+    }
+
+    private TriangleTree? Tree()
+    {
         var mesh = sharedMesh;
         if (mesh is null || mesh.IsDestroyed)
         {
-            return false;
+            return null;
         }
         if (_tree is null || !ReferenceEquals(_treeMesh, mesh) || _treeVersion != mesh.updateCount)
         {
             _tree = new TriangleTree(mesh.vertices, mesh.triangles);
             _treeMesh = mesh;
             _treeVersion = mesh.updateCount;
+        }
+        return _tree;
+    }
+
+    protected override bool RaycastShape(Ray ray, float maxDistance, out Vector3 point, out Vector3 normal, out float distance)
+    {
+        point = normal = default;
+        distance = 0f;
+        if (Tree() is null)
+        {
+            return false;
         }
         return RaycastLocal(ray, maxDistance, _test, out point, out normal, out distance);
     }

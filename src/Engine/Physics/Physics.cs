@@ -44,4 +44,42 @@ public static class Physics
         var runtime = EngineRuntime.CurrentOrNull;
         return runtime is null ? [] : runtime.Physics.RaycastAll(ray, maxDistance, layerMask);
     }
+
+    /// <summary>Every hit of <paramref name="ray"/>, nearest first, into <paramref name="results"/>; the number of hits (it may exceed the array).</summary>
+    public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var runtime = EngineRuntime.CurrentOrNull;
+        return runtime is null ? 0 : runtime.Physics.RaycastNonAlloc(ray, results, maxDistance, layerMask);
+    }
+
+    /// <summary>The first collider that a sphere of <paramref name="radius"/> touches moving from <paramref name="origin"/> along <paramref name="direction"/>.</summary>
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        hitInfo = default;
+        var runtime = EngineRuntime.CurrentOrNull;
+        return runtime is not null && runtime.Physics.SphereCast(origin, radius, direction, out hitInfo, maxDistance, layerMask);
+    }
+
+    /// <summary>The colliders a sphere touches or holds part of.</summary>
+    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers)
+    {
+        var runtime = EngineRuntime.CurrentOrNull;
+        return runtime is null ? [] : runtime.Physics.OverlapSphere(position, radius, layerMask);
+    }
+
+    /// <summary>The colliders a sphere touches, into <paramref name="results"/>; the number found (it may exceed the array).</summary>
+    public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var runtime = EngineRuntime.CurrentOrNull;
+        return runtime is null ? 0 : runtime.Physics.OverlapSphereNonAlloc(position, radius, results, layerMask);
+    }
+
+    /// <summary>Stops (or restarts) triggers between colliders of the two layers.</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
+        EngineRuntime.CurrentOrNull?.Physics.IgnoreLayerCollision(layer1, layer2, ignore);
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
+        EngineRuntime.CurrentOrNull?.Physics.GetIgnoreLayerCollision(layer1, layer2) ?? false;
 }

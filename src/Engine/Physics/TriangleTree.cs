@@ -105,6 +105,47 @@ public sealed class TriangleTree
         return true;
     }
 
+    /// <summary>The point on the triangles nearest to <paramref name="p"/>; false when there are none.</summary>
+    public bool ClosestPoint(Vector3 p, out Vector3 closest)
+    {
+        closest = default;
+        if (_nodes.Count == 0)
+        {
+            return false;
+        }
+        var best = float.PositiveInfinity;
+        Span<int> stack = stackalloc int[MaxDepth * 2];
+        var top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            var node = _nodes[stack[--top]];
+            var outside = Vector3.Max(Vector3.Max(node.Min - p, p - node.Max), Vector3.Zero);
+            if (outside.LengthSquared() >= best)
+            {
+                continue;
+            }
+            if (node.Count == 0)
+            {
+                stack[top++] = node.Start;
+                stack[top++] = node.Start + 1;
+                continue;
+            }
+            for (var i = node.Start; i < node.Start + node.Count; i++)
+            {
+                var tri = _order[i];
+                var q = Intersections.ClosestPointOnTriangle(p, Vertex(tri, 0), Vertex(tri, 1), Vertex(tri, 2));
+                var d = Vector3.DistanceSquared(p, q);
+                if (d < best)
+                {
+                    best = d;
+                    closest = q;
+                }
+            }
+        }
+        return true;
+    }
+
     private Vector3 Vertex(int triangle, int corner) => _vertices[_indices[triangle * 3 + corner]];
 
     private void Build(int nodeIndex, int start, int count, Vector3[] centres, int depth)

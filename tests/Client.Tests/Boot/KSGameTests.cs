@@ -24,13 +24,13 @@ public sealed class KSGameTests : IDisposable
     public KSGameTests()
     {
         Launcher.ForgetRun();
-        // The interface manager needs its settings; without them the start-up fails before the scripts.
-        UIManager.SettingsOverride = new UISettings();
     }
 
     private static ResourceWorld World(TestContent content, bool withDescription = true)
     {
         var world = new ResourceWorld(content.Key("pb/net_msg_data", "pb").Depends("pb.abpack"), start: false);
+        // The interface manager needs its settings; without them the start-up fails before the scripts.
+        world.Runtime.Services.Set(new UISettings());
         if (withDescription)
         {
             var writer = new BundleWriter("pb.abpack");
@@ -126,6 +126,5 @@ public sealed class KSGameTests : IDisposable
     {
         Launcher.ForgetRun();
         LogConsole.LogEnabled = _logWas;
-        UIManager.SettingsOverride = null;
     }
 }

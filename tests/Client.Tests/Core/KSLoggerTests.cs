@@ -1,3 +1,4 @@
+using Client.Tests.Sdk;
 using Engine;
 using Engine.Platform;
 using KSUtil;
@@ -116,25 +117,21 @@ public class KSLoggerTests
     }
 
     [Fact]
-    public void ExceptionLog_reports_to_analytics_and_logs_a_failing_reporter_once()
+    public void ExceptionLog_reports_to_analytics_and_logs_a_failing_service_once()
     {
-        var seen = new List<(string, string, object)>();
-        try
+        KSLogger.ExceptionLog("dropped: no services yet");
+        var analytics = new RecordingAnalytics();
+        using (new SdkProbe(adjust: services => services with { Analytics = analytics }))
         {
-            KSLogger.ExceptionReporter = (key, name, props) => seen.Add((key, name, props["error_msg"]));
             KSLogger.ExceptionLog("socket reset");
-            Assert.Equal([("ThinkingAnalytics", "server_disconnect_exception", (object)"socket reset")], seen);
+            Assert.Equal([("server_disconnect_exception", "error_msg", "socket reset")], analytics.Singles());
 
-            KSLogger.ExceptionReporter = (_, _, _) => throw new InvalidOperationException("down");
+            analytics.Failure = new InvalidOperationException("down");
             using var capture = new LogCapture();
             KSLogger.ExceptionLog("again");
             var error = Assert.Single(capture.Messages, m => m.Type == LogType.Error);
-            Assert.Contains("'again'", error.Text);
-            Assert.Contains("InvalidOperationException: down", error.Text);
-        }
-        finally
-        {
-            KSLogger.ExceptionReporter = null;
+            Assert.Contains("ThinkingAnalyticsSDK Track Exception", error.Text);
+            Assert.Contains("down", error.Text);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Net;
 using Client.Tests.Script;
+using Client.Tests.Sdk;
 using DevServer;
 using Engine;
 using KSUtil;
@@ -32,6 +33,8 @@ internal sealed class NetWorld : IDisposable
         """;
 
     private readonly Func<string, IPAddress[]> _resolver = NetworkManager.Resolver;
+    private readonly RecordingAnalytics _analytics = new();
+    private readonly SdkProbe _sdk;
     private DevGameServer? _server;
 
     public NetWorld(bool startServer = true, IPAddress? address = null, bool startNetwork = true)
@@ -47,16 +50,11 @@ internal sealed class NetWorld : IDisposable
                 PushInterval = TimeSpan.Zero,
             });
         }
+        // The platform services come first, as at boot, so the network's start-up events reach analytics.
+        _sdk = new SdkProbe(World.Launcher, adjust: services => services with { Analytics = _analytics });
         Network = World.Launcher.AddComponent<NetworkManager>();
         Network.Clock = Clock;
         Network.DiagnosticHost = "127.0.0.1";
-        KSLogger.ExceptionReporter = (_, name, props) =>
-        {
-            lock (Analytics)
-            {
-                Analytics.Add((name, props.Single().Key, props.Single().Value?.ToString() ?? string.Empty));
-            }
-        };
         Assert.True(World.Start().IsStarted, World.Host.StartError);
         if (startNetwork)
         {
@@ -73,7 +71,8 @@ internal sealed class NetWorld : IDisposable
 
     public DevGameServer Server => _server ?? throw new InvalidOperationException("No server in this world.");
 
-    public List<(string Event, string Property, string Value)> Analytics { get; } = new();
+    /// <summary>The analytics events with one property, as (event, property, value text).</summary>
+    public List<(string Event, string Property, string Value)> Analytics => _analytics.Singles();
 
     public List<string> Calls => ((string)World.Eval("table.concat(calls, '|')")!).Split('|', StringSplitOptions.RemoveEmptyEntries).ToList();
 
@@ -105,9 +104,9 @@ internal sealed class NetWorld : IDisposable
     public void Dispose()
     {
         EngineObject.DestroyImmediate(Network);
+        _sdk.Dispose();
         World.Dispose();
         _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         NetworkManager.Resolver = _resolver;
-        KSLogger.ExceptionReporter = null;
     }
 }

@@ -1,3 +1,4 @@
+using Client.Tests.Sdk;
 using System.Net;
 using Client.Tests.Core;
 using KSUtil;
@@ -72,9 +73,8 @@ public class TCPSocketTests
     [Fact]
     public void A_server_close_gives_one_server_error_with_an_empty_report_sent_to_analytics()
     {
-        var reported = new List<(string Name, object Message)>();
-        KSLogger.ExceptionReporter = (_, name, props) => reported.Add((name, props["error_msg"]));
-        try
+        var analytics = new RecordingAnalytics();
+        using (new SdkProbe(adjust: services => services with { Analytics = analytics }))
         {
             using var peer = new RawPeer();
             using var probe = new SocketProbe(peer.Ip, peer.Port, ServerType.Login);
@@ -84,11 +84,7 @@ public class TCPSocketTests
             probe.UntilClosed();
             var error = Assert.Single(probe.Errors);
             Assert.Equal((ErrorID.SERVER_ERROR, ServerType.Login, string.Empty), (error.error, error.type, error.errorMsg));
-            Assert.Equal(("server_disconnect_exception", (object)string.Empty), Assert.Single(reported));
-        }
-        finally
-        {
-            KSLogger.ExceptionReporter = null;
+            Assert.Equal(("server_disconnect_exception", "error_msg", string.Empty), Assert.Single(analytics.Singles()));
         }
     }
 

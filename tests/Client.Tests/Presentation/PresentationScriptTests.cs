@@ -21,17 +21,16 @@ public sealed class PresentationScriptTests : IDisposable
     public PresentationScriptTests()
     {
         _runtime = EngineRuntime.CreateHeadless(_clock);
-        UIManager.SettingsOverride = UISettings.Parse("""
+        _runtime.Services.Set(UISettings.Parse("""
             { "renderMode": 1, "orthographic": true, "uiScaleMode": 1, "referenceResolution": [1280, 720],
               "layers": [ { "name": "Bottom" }, { "name": "Popup", "subCanvas": true } ] }
-            """, "test settings");
+            """, "test settings"));
         ClientBindings.Register(_host);
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        UIManager.SettingsOverride = null;
         _runtime.Dispose();
     }
 

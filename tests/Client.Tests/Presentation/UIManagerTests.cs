@@ -13,16 +13,15 @@ public sealed class UIManagerTests : IDisposable
     public UIManagerTests()
     {
         _runtime = EngineRuntime.CreateHeadless(_clock);
-        UIManager.SettingsOverride = UISettings.Parse("""
+        _runtime.Services.Set(UISettings.Parse("""
             { "renderMode": 1, "orthographic": true, "uiScaleMode": 1, "referenceResolution": [1334.5, 750.9],
               "screenMathMode": 0, "matchWidthOrHeight": 1,
               "layers": [ { "name": "Bottom" }, { "name": "Popup", "subCanvas": true }, { "name": "Bottom" } ] }
-            """, "test settings");
+            """, "test settings"));
     }
 
     public void Dispose()
     {
-        UIManager.SettingsOverride = null;
         _runtime.Dispose();
     }
 

@@ -71,4 +71,52 @@ public sealed class FieldWalkTests : IDisposable
         Assert.Equal(0.5f, _walker.transform.position.X, 3);
         Assert.Empty(_world.Errors);
     }
+
+    [Fact]
+    public void A_walk_to_a_point_follows_the_drawn_path_and_wanderers_pick_places_of_their_own()
+    {
+        // Open ground 0..6 x 0..4 with a block of no ground at x 2..4, z 0..3: the way from x 1 to x 5 bends round it.
+        var vertices = new List<Vector3>();
+        var polygons = new List<int[]>();
+        void Quad(float x0, float z0, float x1, float z1)
+        {
+            var i = vertices.Count;
+            vertices.AddRange([new(x0, 0, z0), new(x1, 0, z0), new(x1, 0, z1), new(x0, 0, z1)]);
+            polygons.Add([i, i + 1, i + 2, i + 3]);
+        }
+        Quad(0, 0, 2, 3);
+        Quad(0, 3, 6, 4);
+        Quad(4, 0, 6, 3);
+        Engine.AI.NavMesh.AddNavMeshData(new Engine.AI.NavMeshData(vertices.ToArray(), polygons.ToArray(), new byte[3]));
+        _walker.AddComponent<Engine.AI.NavMeshAgent>().speed = 5f;
+        new GameObject("Wanderer").AddComponent<Engine.AI.NavMeshAgent>();
+
+        Assert.Equal("2 3", _world.Eval("""
+            (function()
+            local fw = require('World/FieldWalk')
+            local agent = GameObject.Find('Walker'):GetComponent(NavMeshAgent)
+            local ok = fw.WalkTo(agent, Vector3.new(5, 0, 0.5))
+            local bars = 0
+            for _, bar in ipairs(fw.segments) do if bar.activeSelf then bars = bars + 1 end end
+            return string.format('%d %d', ok and 2 or 0, bars)
+            end)()
+            """));
+        for (var i = 0; i < 180; i++)
+        {
+            _world.Frame(1.0 / 60);
+        }
+        Assert.True(Vector3.Distance(new Vector3(5, 0, 0.5f), _walker.transform.position) < 0.1f, $"{_walker.transform.position}");
+        Assert.Equal(0L, _world.Eval("require('World/FieldWalk').DrawPath({})"));
+
+        Assert.Equal(true, _world.Eval("""
+            (function()
+            local fw = require('World/FieldWalk')
+            fw.wanderCentre = Vector3.new(3, 0, 3.5)
+            fw.wanderRadius = 0.4
+            local w = GameObject.Find('Wanderer'):GetComponent(NavMeshAgent)
+            return fw.Wander(w) and w.hasPath and not fw.Wander(w)
+            end)()
+            """));
+        Assert.Empty(_world.Errors);
+    }
 }

@@ -163,6 +163,32 @@ public class TerrainManagerTests
         Assert.True(expected == map.Terrain.IsBlocked(from, to), what);
     }
 
+    public static TheoryData<string, Vector3> NonFinite => new()
+    {
+        { "NaN x", new(float.NaN, 0, 20.5f) },
+        { "NaN z", new(10.5f, 0, float.NaN) },
+        { "NaN y", new(10.5f, float.NaN, 20.5f) },
+        { "infinite x", new(float.PositiveInfinity, 0, 20.5f) },
+        { "minus infinite z", new(10.5f, 0, float.NegativeInfinity) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NonFinite))]
+    public void A_non_finite_position_has_no_ground_and_is_blocked_from_either_end(string what, Vector3 bad)
+    {
+        using var map = new Map();
+        map.Terrain.InitTerrain(map.Write("a.bytes", s_rows));
+        var ground = new Vector3(10.5f, 0, 20.5f);
+        Assert.False(map.Terrain.TryGetTerrainY(bad), what);
+        Assert.True(map.Terrain.IsBlocked(ground, bad), what);
+        Assert.True(map.Terrain.IsBlocked(bad, ground), what);
+        Assert.True(map.Terrain.IsBlocked(bad, bad), what);
+
+        // An empty field (a missing file) blocks them too, though every finite path over it is free.
+        Assert.False(map.Terrain.InitTerrain("/missing.bytes"));
+        Assert.True(map.Terrain.IsBlocked(ground, bad), what);
+    }
+
     [Fact]
     public void Fields_are_read_once_per_path_and_switched_from_the_cache()
     {

@@ -9,7 +9,7 @@ public sealed class NavMeshTests : EngineFixture
     /// Unit quads on the ground plane from the rows given ('o' walkable, 'j' area 2, '.' none), row z = 0 first,
     /// neighbouring quads sharing their vertices.
     /// </summary>
-    private static NavMeshData Grid(float y, params string[] rows)
+    internal static NavMeshData Grid(float y, params string[] rows)
     {
         var width = rows[0].Length;
         var vertices = new List<Vector3>();
@@ -84,6 +84,30 @@ public sealed class NavMeshTests : EngineFixture
         Assert.Equal(2f, corners[2].Z);
     }
 
+    public static TheoryData<string, Vector3, Vector3> OnPortals => new()
+    {
+        { "start on a cell's diagonal", new(0.5f, 0, 1.5f), new(4.5f, 0, 1.5f) },
+        { "start low on a diagonal", new(0.2f, 0, 1.2f), new(4.5f, 0, 1.5f) },
+        { "end on a cell's diagonal", new(4.5f, 0, 1.5f), new(0.5f, 0, 1.5f) },
+        { "both on diagonals", new(0.3f, 0, 1.3f), new(4.7f, 0, 1.7f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OnPortals))]
+    public void Ends_lying_on_portals_bend_only_at_the_corners_of_what_is_in_the_way(string what, Vector3 from, Vector3 to)
+    {
+        NavMesh.AddNavMeshData(Grid(0f, "ooooo", "ojjjo", "ooooo"));
+        NavMesh.SetAreaCost(2, 10f);
+        var path = new NavMeshPath();
+
+        Assert.True(NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path), what);
+
+        // Round the costly middle row by its corners (1, 1) and (4, 1), or (1, 2) and (4, 2): never along its side.
+        var corners = path.corners;
+        Assert.True(corners.Length == 4, $"{what}: {string.Join(" ", corners)}");
+        Assert.True(corners[1].Z == corners[2].Z && corners[1].Z is 1f or 2f, $"{what}: {string.Join(" ", corners)}");
+    }
+
     [Fact]
     public void A_straight_corridor_gives_a_straight_path()
     {
@@ -142,5 +166,121 @@ public sealed class NavMeshTests : EngineFixture
     {
         var ex = Assert.Throws<ArgumentException>(() => new NavMeshData([Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], triangles, areas));
         Assert.Contains(reason, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("a dart", new[] { 0, 1, 4, 3 }, "is not convex")]
+    [InlineData("a line", new[] { 0, 1, 5 }, "has no area")]
+    [InlineData("two corners", new[] { 0, 1 }, "must have 3..64 corners")]
+    public void Bad_polygons_are_refused_with_their_reason(string what, int[] polygon, string reason)
+    {
+        Vector3[] vertices = [new(0, 0, 0), new(2, 0, 0), new(2, 0, 2), new(0, 0, 2), new(1, 0, 0.5f), new(4, 0, 0)];
+        var ex = Assert.Throws<ArgumentException>(() => new NavMeshData(vertices, [polygon], [0]));
+        Assert.True(ex.Message.Contains(reason), $"{what}: {ex.Message}");
+    }
+
+    [Fact]
+    public void Polygons_link_along_part_of_an_edge()
+    {
+        // A 2 x 2 square beside two 1 x 1 squares: each small one meets half of the big one's edge.
+        Vector3[] vertices = [new(0, 0, 0), new(2, 0, 0), new(2, 0, 2), new(0, 0, 2), new(3, 0, 0), new(3, 0, 1), new(2, 0, 1), new(3, 0, 2)];
+        var mesh = new NavMeshData(vertices, [[0, 1, 2, 3], [1, 4, 5, 6], [6, 5, 7, 2]], [0, 0, 0]);
+        Assert.Equal([1, 2], mesh.Links(0).ToArray().Select(l => l.To).Order());
+        Assert.Equal([0, 2], mesh.Links(1).ToArray().Select(l => l.To).Order());
+        NavMesh.AddNavMeshData(mesh);
+        var path = new NavMeshPath();
+
+        Assert.True(NavMesh.CalculatePath(new Vector3(0.5f, 0, 1.8f), new Vector3(2.5f, 0, 0.2f), NavMesh.AllAreas, path));
+
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        Assert.Equal(2, path.corners.Length);
+        Assert.True(Vector3.Distance(new Vector3(2.5f, 0, 0.2f), path.corners[1]) < 1e-5f);
+    }
+
+    [Fact]
+    public void An_expensive_area_is_walked_round_when_a_cheaper_way_exists()
+    {
+        NavMesh.AddNavMeshData(Grid(0f, "ooooo", "ojjjo", "ooooo"));
+        var path = new NavMeshPath();
+        var from = new Vector3(0.5f, 0, 1.5f);
+        var to = new Vector3(4.5f, 0, 1.5f);
+
+        Assert.True(NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path));
+        Assert.Equal([from, to], path.corners);
+
+        NavMesh.SetAreaCost(2, 10f);
+        Assert.Equal(10f, NavMesh.GetAreaCost(2));
+        Assert.True(NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path));
+        Assert.True(path.corners.Length == 4, string.Join(" ", path.corners));
+        Assert.All(path.corners[1..^1], c => Assert.True(c.Z is 1f or 2f, $"{c}"));
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => NavMesh.SetAreaCost(2, 0.5f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => NavMesh.SetAreaCost(32, 2f));
+    }
+
+    public static TheoryData<string, Vector3, Vector3, bool, Vector3> Rays => new()
+    {
+        { "along open cells", new(0.5f, 0, 0.5f), new(2.5f, 0, 0.5f), false, new(2.5f, 0, 0.5f) },
+        { "into the hole", new(0.5f, 0, 1.5f), new(2.5f, 0, 1.5f), true, new(1f, 0, 1.5f) },
+        { "off the mesh's side", new(1.5f, 0, 0.5f), new(1.5f, 0, -3f), true, new(1.5f, 0, 0f) },
+        { "diagonally past the hole's corner", new(0.5f, 0, 0.5f), new(2.5f, 0, 0.7f), false, new(2.5f, 0, 0.7f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rays))]
+    public void Raycast_walks_the_mesh_until_an_edge_without_a_neighbour(string what, Vector3 from, Vector3 to, bool blocked, Vector3 expected)
+    {
+        NavMesh.AddNavMeshData(Grid(0f, "ooo", "o.o", "ooo"));
+        Assert.True(blocked == NavMesh.Raycast(from, to, out var hit, NavMesh.AllAreas), what);
+        Assert.Equal(blocked, hit.hit);
+        Assert.True(Vector3.Distance(expected, hit.position) < 1e-4f, $"{what}: {hit.position}");
+    }
+
+    [Fact]
+    public void The_bucket_grid_finds_the_same_nearest_point_as_checking_every_polygon()
+    {
+        var random = new Random(7);
+        var rows = Enumerable.Range(0, 30).Select(_ => new string(Enumerable.Range(0, 30).Select(_ => random.Next(3) == 0 ? '.' : 'o').ToArray())).ToArray();
+        var mesh = Grid(0f, rows);
+        NavMesh.AddNavMeshData(mesh);
+        for (var i = 0; i < 300; i++)
+        {
+            var p = new Vector3(random.NextSingle() * 50f - 10f, random.NextSingle() * 4f - 2f, random.NextSingle() * 50f - 10f);
+            var max = random.Next(4) == 0 ? float.PositiveInfinity : random.NextSingle() * 6f;
+            var expected = float.PositiveInfinity;
+            for (var t = 0; t < mesh.PolygonCount; t++)
+            {
+                var polygon = mesh.Polygon(t);
+                var q = NavGeometry.ClosestPointOnTriangle(p, mesh.Vertices[polygon[0]], mesh.Vertices[polygon[1]], mesh.Vertices[polygon[2]]);
+                expected = MathF.Min(expected, Vector3.Distance(p, q));
+            }
+            var found = NavMesh.SamplePosition(p, out var hit, max, NavMesh.AllAreas);
+            Assert.Equal(expected <= max, found);
+            if (found)
+            {
+                Assert.Equal(expected, hit.distance, 4);
+            }
+        }
+    }
+
+    [Fact]
+    public void Warm_queries_allocate_nothing()
+    {
+        NavMesh.AddNavMeshData(Grid(0f, "oooooo", "o.oo.o", "oooooo", "oo..oo", "oooooo"));
+        var path = new NavMeshPath();
+        void Queries()
+        {
+            NavMesh.SamplePosition(new Vector3(3.2f, 1, 2.5f), out _, 5f, NavMesh.AllAreas);
+            NavMesh.CalculatePath(new Vector3(0.5f, 0, 0.5f), new Vector3(5.5f, 0, 4.5f), NavMesh.AllAreas, path);
+            NavMesh.CalculatePath(new Vector3(0.5f, 0, 0.5f), new Vector3(50f, 0, 4.5f), NavMesh.AllAreas, path);
+            NavMesh.Raycast(new Vector3(0.5f, 0, 0.5f), new Vector3(5.5f, 0, 4.5f), out _, NavMesh.AllAreas);
+        }
+        Queries();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            Queries();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -27,9 +27,6 @@ public sealed class DownloadPatch
     /// <summary>The flow, created on first use.</summary>
     public static DownloadPatch Instance => s_instance ??= new DownloadPatch();
 
-    /// <summary>Where an analytics event of the flow goes (the service manager sets it); none logs it.</summary>
-    public static Action<string, string, Dictionary<string, object>>? Track { get; set; }
-
     /// <summary>Starts the flow; with checking off the callback gets false before this returns.</summary>
     public void StartUpdate(Action<bool>? callback)
     {
@@ -127,9 +124,9 @@ public sealed class DownloadPatch
     private static void Report(string message)
     {
         var properties = new Dictionary<string, object> { ["msg"] = message };
-        if (Track is { } track)
+        if (VUVevavi.SDKManager.Instance is { } sdk)
         {
-            track("ThinkingAnalytics", "app_error", properties);
+            sdk.Track("ThinkingAnalytics", "app_error", properties);
         }
         else
         {
