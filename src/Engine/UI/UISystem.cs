@@ -84,32 +84,29 @@ public sealed class UISystem
     /// <summary>Notes that something of <paramref name="component"/> changed: its canvas is laid out and rebuilt next frame.</summary>
     internal static void MarkDirty(Component component)
     {
-        if (component.OwnerRuntime?.UI is not { } ui)
+        if (MarkCanvasOf(component) is { } canvas)
         {
-            return;
+            AddLayoutRoot(canvas, component);
         }
-        if (ui.RebuildEveryCanvas || SortingCanvasOf(component.transform) is not { } canvas)
-        {
-            ui._dirty = true;
-            return;
-        }
-        canvas.Dirty = true;
-        AddLayoutRoot(canvas, component);
     }
 
     /// <summary>Notes that only the look of <paramref name="component"/> changed: its canvas is rebuilt next frame, with no layout.</summary>
-    internal static void MarkVerticesDirty(Component component)
+    internal static void MarkVerticesDirty(Component component) => MarkCanvasOf(component);
+
+    // Marks the canvas the component draws on (or, without one, the whole interface) and returns that canvas.
+    private static Canvas? MarkCanvasOf(Component component)
     {
         if (component.OwnerRuntime?.UI is not { } ui)
         {
-            return;
+            return null;
         }
         if (ui.RebuildEveryCanvas || SortingCanvasOf(component.transform) is not { } canvas)
         {
             ui._dirty = true;
-            return;
+            return null;
         }
         canvas.Dirty = true;
+        return canvas;
     }
 
     // Layout reaches up through parents with layout groups (their sizes depend on the children's); above them the
