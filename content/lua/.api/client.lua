@@ -2924,6 +2924,22 @@ FrameWork.UI.ColorGradient = {}
 function FrameWork.UI.ColorGradient.New() end
 ColorGradient = FrameWork.UI.ColorGradient
 
+---A text label that draws inline emoji from an atlas for tokens such as [smile] (those in the index "UI/emoji"), and shows link markup <a href=target>text</a> as blue text that opens its target when clicked.
+---@class FrameWork.UI.EmojiText : Engine.Text
+---@field m_OutputText string The shown text after link rewriting and emoji placeholders. (read-only)
+---@field emojiTexture Engine.Texture? The emoji atlas texture the index's cells refer to.
+---@field mainTexture Engine.Texture? (read-only)
+FrameWork.UI.EmojiText = {}
+
+---Removes the markup that draws nothing: colour and link tags, bold and italic, line breaks, tabs and spaces.
+---@param str string
+---@return string
+function FrameWork.UI.EmojiText.ReplaceRichText(str) end
+
+---@return FrameWork.UI.EmojiText?
+function FrameWork.UI.EmojiText.New() end
+EmojiText = FrameWork.UI.EmojiText
+
 ---Reports the preferred size of a layout element to the scripts, laid out first.
 ---@class FrameWork.UI.GetRectSize : Engine.Behaviour
 ---@field RectTransform Engine.RectTransform? The element measured.

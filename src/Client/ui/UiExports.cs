@@ -14,7 +14,7 @@ using Scripting;
 [assembly: LuaExport(typeof(Engine.UI.Graphic), "Engine", "Graphic", Ignore = ["OnPopulateMesh"])]
 [assembly: LuaExport(typeof(Engine.UI.Image), "Engine", "Image", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.RawImage), "Engine", "RawImage", Ignore = [".ctor"])]
-[assembly: LuaExport(typeof(Engine.UI.Text), "Engine", "Text", Ignore = ["GetCaretPosition", ".ctor"])]
+[assembly: LuaExport(typeof(Engine.UI.Text), "Engine", "Text", Ignore = ["GetCaretPosition", "GetGlyphBoxes", ".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.TextAnchor), "Engine", "TextAnchor")]
 [assembly: LuaExport(typeof(Engine.UI.FontStyle), "Engine", "FontStyle")]
 [assembly: LuaExport(typeof(Engine.UI.HorizontalWrapMode), "Engine", "HorizontalWrapMode")]

@@ -41,6 +41,23 @@ internal sealed class GraphicMesh
     public void SetGeometry(VertexHelper vh, Rect rect, int epoch)
     {
         Runs.Clear();
+        CopyGeometry(vh);
+        var verts = vh.Vertices;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var i = 0; i < verts.Length; i++)
+        {
+            var p = verts[i].position;
+            minX = MathF.Min(minX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxX = MathF.Max(maxX, p.X);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+        Bounds = verts.Length == 0 ? default : new Rect(minX, minY, maxX - minX, maxY - minY);
+        Stamp(rect, epoch);
+    }
+
+    private void CopyGeometry(VertexHelper vh)
+    {
         var verts = vh.Vertices;
         if (_vertices.Length < verts.Length)
         {
@@ -55,24 +72,15 @@ internal sealed class GraphicMesh
         }
         indices.CopyTo(_indices);
         IndexCount = indices.Length;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (var i = 0; i < verts.Length; i++)
-        {
-            var p = verts[i].position;
-            minX = MathF.Min(minX, p.X);
-            minY = MathF.Min(minY, p.Y);
-            maxX = MathF.Max(maxX, p.X);
-            maxY = MathF.Max(maxY, p.Y);
-        }
-        Bounds = verts.Length == 0 ? default : new Rect(minX, minY, maxX - minX, maxY - minY);
-        Stamp(rect, epoch);
     }
 
-    /// <summary>Keeps text runs already in <see cref="Runs"/>; their widths come from <paramref name="measurer"/>.</summary>
-    public void SetText(ITextMeasurer measurer, Rect rect, int epoch)
+    /// <summary>
+    /// Keeps text runs already in <see cref="Runs"/> and the geometry drawn with them (inline images); run widths
+    /// come from <paramref name="measurer"/>.
+    /// </summary>
+    public void SetText(ITextMeasurer measurer, VertexHelper vh, Rect rect, int epoch)
     {
-        VertexCount = 0;
-        IndexCount = 0;
+        CopyGeometry(vh);
         // The rectangle itself counts: text lies in it unless it overflows, which the run extents add.
         float minX = rect.x, minY = rect.y, maxX = rect.xMax, maxY = rect.yMax;
         foreach (var run in Runs)

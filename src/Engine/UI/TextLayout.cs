@@ -231,6 +231,28 @@ internal sealed class TextLayout
         return (Area.x + last.OffsetX + endX, Area.yMax - last.OffsetY - lastTop, last.Height);
     }
 
+    /// <summary>
+    /// Adds the boxes of the shown characters whose source index lies in [<paramref name="start"/>, <paramref name="end"/>),
+    /// in order (local space: left, bottom, advance and line height); spaces a line may break at give none.
+    /// </summary>
+    public void VisitGlyphs(int start, int end, List<Rect> boxes)
+    {
+        for (var li = 0; li < _visibleLines; li++)
+        {
+            var line = _lines[li];
+            for (var i = line.Start; i < line.End; i++)
+            {
+                var g = _glyphs[i];
+                if (g.Source < start || g.Source >= end || g.Cp == '\n' || IsBreakSpace(g.Cp))
+                {
+                    continue;
+                }
+                var top = Area.yMax - line.OffsetY - line.Top;
+                boxes.Add(new Rect(Area.x + line.OffsetX + g.X, top - line.Height, g.Advance, line.Height));
+            }
+        }
+    }
+
     /// <summary>The text index nearest to a local point (for placing a caret by pointer).</summary>
     public int IndexAt(Vector2 local, int textLength)
     {

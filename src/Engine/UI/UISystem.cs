@@ -529,14 +529,18 @@ public sealed class UISystem
                 var top = ToScreen(matrix, new Vector3(run.TopLeft, 0), state);
                 var bottom = ToScreen(matrix, new Vector3(run.TopLeft.X, run.TopLeft.Y - run.Size, 0), state);
                 var size = Vector2.Distance(top, bottom);
-                if (size < 0.5f || string.IsNullOrEmpty(run.Text))
+                // Fully transparent runs (placeholders that keep room for inline images) are not drawn.
+                if (size < 0.5f || string.IsNullOrEmpty(run.Text) || run.Color.a <= 0f)
                 {
                     continue;
                 }
                 var color = Multiply(run.Color, tint, alpha);
                 _batcher.AddText(run with { TopLeft = top, Size = size, Color = color }, state.Clipped, state.Clip, bounds);
             }
-            return;
+            if (mesh.VertexCount == 0)
+            {
+                return;
+            }
         }
         var source = mesh.Vertices;
         var verts = _batcher.ReserveVertices(source.Length);
@@ -575,7 +579,10 @@ public sealed class UISystem
             {
                 _effects[i].ModifyText(mesh.Runs);
             }
-            mesh.SetText(TextMeasurer, rect, Epoch);
+            // Text may draw images inline (emoji); they are its geometry.
+            _vh.Clear();
+            g.OnPopulateMesh(_vh);
+            mesh.SetText(TextMeasurer, _vh, rect, Epoch);
             return mesh;
         }
         _vh.Clear();
