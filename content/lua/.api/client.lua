@@ -283,6 +283,16 @@ function Engine.AnimationClip.New(name, length, frameRate, loop, curves, events)
 function Engine.AnimationClip:AddEvent(evt) end
 AnimationClip = Engine.AnimationClip
 
+---Keyframes sorted by time, evaluated by linear interpolation and held flat outside their range.
+---@class Engine.AnimationCurve
+Engine.AnimationCurve = {}
+
+---The value at time; 0 for a curve without keys.
+---@param time number
+---@return number
+function Engine.AnimationCurve:Evaluate(time) end
+AnimationCurve = Engine.AnimationCurve
+
 ---A named call at a time of an animation clip: the animator calls the method functionName on the components of its object, with the one parameter that method takes (string, float, int, an object, the event itself, or none).
 ---@class Engine.AnimationEvent
 ---@field time number Seconds into the clip. (read-only)
@@ -2913,6 +2923,41 @@ Engine.VerticalWrapMode = {
 }
 VerticalWrapMode = Engine.VerticalWrapMode
 
+---Holds authored curves for the scripts to read.
+---@class FrameWork.UI.AnimationCurveTool : Engine.Behaviour
+FrameWork.UI.AnimationCurveTool = {}
+
+---The curve at index; an index outside the list is an error.
+---@param index integer
+---@return Engine.AnimationCurve
+function FrameWork.UI.AnimationCurveTool:GetCurve(index) end
+
+---The curve at index evaluated at t.
+---@param index integer
+---@param t number
+---@return number
+function FrameWork.UI.AnimationCurveTool:GetCurveValue(index, t) end
+
+---@return FrameWork.UI.AnimationCurveTool?
+function FrameWork.UI.AnimationCurveTool.New() end
+AnimationCurveTool = FrameWork.UI.AnimationCurveTool
+
+---At start, sizes its element to cover the root interface canvas, keeping the element's aspect ratio, with 5 units to spare.
+---@class FrameWork.UI.BackgroundScaler : Engine.Behaviour
+FrameWork.UI.BackgroundScaler = {}
+
+---The size of an element of width x height scaled to cover a canvasWidth x canvasHeight canvas.
+---@param canvasWidth number
+---@param canvasHeight number
+---@param width number
+---@param height number
+---@return Vector2
+function FrameWork.UI.BackgroundScaler.Cover(canvasWidth, canvasHeight, width, height) end
+
+---@return FrameWork.UI.BackgroundScaler?
+function FrameWork.UI.BackgroundScaler.New() end
+BackgroundScaler = FrameWork.UI.BackgroundScaler
+
 ---A mesh effect that colours its graphic with a two-colour gradient: color1 at the lowest vertex, blending to color2 at the highest, bottom to top or left to right.
 ---@class FrameWork.UI.ColorGradient : Engine.BaseMeshEffect
 ---@field bottomToTop boolean True: the gradient runs up the graphic; false: from left to right.
@@ -2940,6 +2985,20 @@ function FrameWork.UI.EmojiText.ReplaceRichText(str) end
 function FrameWork.UI.EmojiText.New() end
 EmojiText = FrameWork.UI.EmojiText
 
+---Slow motion: once begun, sets the game's time scale from curve over duration seconds of real time (never above 1), then back to 1.
+---@class FrameWork.UI.GameScaleCurve : Engine.Behaviour
+---@field curve Engine.AnimationCurve? Time fraction (0-1) to time scale.
+---@field duration number Length of the slow motion in real seconds.
+---@field active boolean True while the curve runs.
+FrameWork.UI.GameScaleCurve = {}
+
+---Starts (or restarts) the curve from its beginning.
+function FrameWork.UI.GameScaleCurve:Begin() end
+
+---@return FrameWork.UI.GameScaleCurve?
+function FrameWork.UI.GameScaleCurve.New() end
+GameScaleCurve = FrameWork.UI.GameScaleCurve
+
 ---Reports the preferred size of a layout element to the scripts, laid out first.
 ---@class FrameWork.UI.GetRectSize : Engine.Behaviour
 ---@field RectTransform Engine.RectTransform? The element measured.
@@ -2956,6 +3015,27 @@ function FrameWork.UI.GetRectSize:GetWidth() end
 ---@return FrameWork.UI.GetRectSize?
 function FrameWork.UI.GetRectSize.New() end
 GetRectSize = FrameWork.UI.GetRectSize
+
+---Spins its object about its own y axis at yAngle degrees per second of game time.
+---@class FrameWork.UI.MotionUtil : Engine.Behaviour
+---@field yAngle number Degrees per second.
+FrameWork.UI.MotionUtil = {}
+
+---@return FrameWork.UI.MotionUtil?
+function FrameWork.UI.MotionUtil.New() end
+MotionUtil = FrameWork.UI.MotionUtil
+
+---Moves a scroll view to its end (the bottom) when its content has grown taller than the view.
+---@class FrameWork.UI.ScrollToBottom : Engine.Behaviour
+---@field ScrollRect Engine.ScrollRect? The scroll view it moves.
+FrameWork.UI.ScrollToBottom = {}
+
+---Lays the interface out now; when the content is taller than the scroll view, shows its bottom.
+function FrameWork.UI.ScrollToBottom:Refresh() end
+
+---@return FrameWork.UI.ScrollToBottom?
+function FrameWork.UI.ScrollToBottom.New() end
+ScrollToBottom = FrameWork.UI.ScrollToBottom
 
 ---The entry component on the launcher object of the first scene: it carries every long-lived manager, starts the boot driver at the start of the first frame and ticks it every frame. Main thread only.
 ---@class GameLauncher : Engine.Behaviour

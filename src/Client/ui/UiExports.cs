@@ -54,3 +54,6 @@ using Scripting;
 [assembly: LuaExport(typeof(Engine.UI.Events.AxisEventData), "Engine", "AxisEventData")]
 [assembly: LuaExport(typeof(Engine.UI.Events.MoveDirection), "Engine", "MoveDirection")]
 [assembly: LuaExport(typeof(Engine.ColorUtility), "Engine", "ColorUtility")]
+
+// Authored curves reach the scripts for reading: the presentation components hand them out; their keys stay C#-side.
+[assembly: LuaExport(typeof(Engine.Assets.AnimationCurve), "Engine", "AnimationCurve", Ignore = ["keys", ".ctor"])]

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Engine;
+using Engine.Assets;
+using Engine.UI;
+using FrameWork.UI;
+
+namespace Client.Tests.Ui;
+
+public sealed class PresentationComponentTests : IDisposable
+{
+    private readonly ManualClock _clock = new();
+    private readonly EngineRuntime _runtime;
+
+    public PresentationComponentTests()
+    {
+        _runtime = EngineRuntime.CreateHeadless(_clock);
+    }
+
+    public void Dispose() => _runtime.Dispose();
+
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(40, true)]
+    public void Scroll_to_bottom_moves_only_a_view_whose_content_is_taller(int lines, bool moves)
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var view = Child(canvas.transform, "View");
+        view.sizeDelta = new Vector2(200, 100);
+        var content = Child(view.transform, "Content");
+        content.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 0));
+        var group = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.childControlHeight = true;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        for (var i = 0; i < lines; i++)
+        {
+            Child(content.transform, $"line{i}").gameObject.AddComponent<LayoutElement>().preferredHeight = 10;
+        }
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.viewport = view;
+        scroll.movementType = ScrollRect.MovementType.Unrestricted;
+        Frame(1f / 60);
+        content.anchoredPosition = new Vector2(0, 3);
+        var mover = view.gameObject.AddComponent<ScrollToBottom>();
+        mover.ScrollRect = scroll;
+        mover.Refresh();
+        if (moves)
+        {
+            Assert.Equal(0f, scroll.verticalNormalizedPosition, 3);
+            Assert.Equal(400 - 100, content.anchoredPosition.Y, 2);
+        }
+        else
+        {
+            Assert.Equal(new Vector2(0, 3), content.anchoredPosition);
+        }
+    }
+
+    [Fact]
+    public void The_slow_motion_curve_caps_the_time_scale_at_one_runs_on_real_time_and_restarts_on_begin()
+    {
+        var slow = new GameObject("Slow").AddComponent<GameScaleCurve>();
+        slow.curve = new AnimationCurve([new Keyframe(0, 0.2f), new Keyframe(0.5f, 3f), new Keyframe(1, 1)]);
+        slow.duration = 1;
+        Frame(0.1f);
+        Assert.False(slow.active);
+        Assert.Equal(1f, _runtime.Time.timeScale);
+
+        slow.Begin();
+        Frame(0.1f);
+        Assert.True(_runtime.Time.timeScale < 1f);
+        var early = _runtime.Time.timeScale;
+        Frame(0.4f);
+        Assert.Equal(1f, _runtime.Time.timeScale);
+        slow.Begin();
+        Frame(0.1f);
+        Assert.Equal(early, _runtime.Time.timeScale, 3);
+        // Slowed time does not slow the curve: one more second of real time ends it.
+        for (var i = 0; i < 10; i++)
+        {
+            Frame(0.1f);
+        }
+        Assert.False(slow.active);
+        Assert.Equal(1f, _runtime.Time.timeScale);
+        Assert.Equal(0f, slow.accTime);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 2, 1, 2165, 1085)]
+    [InlineData(1920, 1080, 1, 1, 1925, 1925)]
+    [InlineData(1080, 1920, 16, 9, 1920 * 16f / 9 + 5, 1925)]
+    public void The_background_covers_the_canvas_keeping_its_aspect(float w, float h, float ew, float eh, float x, float y)
+    {
+        var size = BackgroundScaler.Cover(w, h, ew, eh);
+        Assert.Equal(x, size.X, 2);
+        Assert.Equal(y, size.Y, 2);
+    }
+
+    [Fact]
+    public void The_curve_tool_evaluates_its_curves_and_an_index_outside_raises()
+    {
+        var tool = new GameObject("Curves").AddComponent<AnimationCurveTool>();
+        tool._animationCurves.Add(new AnimationCurve([new Keyframe(0, 0), new Keyframe(1, 2)]));
+        Assert.Equal(1f, tool.GetCurveValue(0, 0.5f), 3);
+        Assert.Throws<ArgumentOutOfRangeException>(() => tool.GetCurve(1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => tool.GetCurveValue(-1, 0));
+    }
+
+    [Fact]
+    public void The_spinner_turns_about_its_own_y_axis_by_game_time()
+    {
+        var go = new GameObject("Spin");
+        go.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        go.AddComponent<MotionUtil>().yAngle = 90;
+        _runtime.Time.timeScale = 0.5f;
+        Frame(1f / 60);
+        for (var i = 0; i < 60; i++)
+        {
+            Frame(1f / 60);
+        }
+        // 60 frames of 1/60 s at half speed: 45 degrees about the object's own (tilted) y axis.
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, go.transform.localRotation)) > 0.9999f, $"rotation {go.transform.localRotation}");
+    }
+
+    private static RectTransform Child(Transform parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        return go.AddComponent<RectTransform>();
+    }
+
+    private void Frame(float seconds)
+    {
+        _clock.Advance(seconds);
+        _runtime.RunFrame();
+    }
+}
