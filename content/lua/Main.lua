@@ -38,6 +38,7 @@ function Main(pbData)
     StartDemo("Logic/HeroShow")
     StartDemo("UI/ClickCounter")
     StartDemo("UI/Shop")
+    StartDemo("UI/SettingsMenu")
     LoginScreen.Open()
 end
 

@@ -32,19 +32,52 @@ public static class FirstScene
         }
         Scene? scene;
         string? error;
+        var dependencies = OpenDependencies();
         try
         {
             scene = SceneLoader.LoadScene(SceneName, LoadSceneMode.Single, out error);
         }
         finally
         {
-            // The objects are built; the bundle stays closed so the scene manager can open it again later.
+            // The objects are built; the bundles stay closed so the scene manager can open them again later.
             bundle.Unload(false);
+            foreach (var d in dependencies)
+            {
+                d.Unload(false);
+            }
         }
         if (scene is null)
         {
             StartupFaults.Report(error ?? $"The first scene '{SceneName}' cannot be loaded.", path);
         }
         return scene;
+    }
+
+    // The bundles the first scene's assets come from (its materials and their shaders), by the build manifest.
+    private static List<AssetBundle> OpenDependencies()
+    {
+        var open = new List<AssetBundle>();
+        var root = Path.Combine(AppPaths.dataPath, "AssetBundles");
+        var manifestBundle = AssetBundle.LoadFromFile(Path.Combine(root, AssetBundleManifest.BundleName));
+        if (manifestBundle is null)
+        {
+            return open;
+        }
+        try
+        {
+            var manifest = manifestBundle.LoadAsset<AssetBundleManifest>(AssetBundleManifest.AssetName);
+            foreach (var name in manifest?.GetAllDependencies("scene/" + SceneName.ToLowerInvariant() + ".abpack") ?? [])
+            {
+                if (AssetBundle.LoadFromFile(Path.Combine(root, name)) is { } dependency)
+                {
+                    open.Add(dependency);
+                }
+            }
+        }
+        finally
+        {
+            manifestBundle.Unload(false);
+        }
+        return open;
     }
 }

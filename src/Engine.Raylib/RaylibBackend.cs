@@ -24,6 +24,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     private readonly OverlayRenderer _overlay;
     private readonly UiRenderer _ui;
     private readonly RenderScene _scene = new();
+    private readonly List<IImageEffect> _effects = new();
     private readonly int _defaultFps;
     private int _appliedFps;
     private readonly InputEventLatch? _latch;
@@ -187,7 +188,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _scene.Gather(runtime.Scenes);
         foreach (var camera in RenderScene.CamerasInDrawOrder(runtime))
         {
-            _sceneRenderer.Draw(camera, _scene, runtime);
+            DrawCamera(camera, runtime);
         }
         _overlay.DrawScreenElements(_scene.ScreenElements, h);
         _ui.Draw(runtime.UI.DrawList, h);
@@ -218,6 +219,60 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _device.Dispose();
         _shader.Dispose();
         RL.CloseWindow();
+    }
+
+    /// <summary>
+    /// Draws a camera; with image effects on its object it draws into a temporary texture first and hands the picture
+    /// from effect to effect, the last writing the camera's own target. A failing effect is logged and skipped.
+    /// </summary>
+    private void DrawCamera(Camera camera, EngineRuntime runtime)
+    {
+        _effects.Clear();
+        foreach (var component in camera.gameObject.Components)
+        {
+            if (component is IImageEffect { isActiveAndEnabled: true } effect)
+            {
+                _effects.Add(effect);
+            }
+        }
+        var graphics = runtime.Graphics;
+        // With target buffers the picture lands in their colour texture and goes on to the camera's target from there.
+        var buffers = camera.colorTargetBuffer;
+        if (_effects.Count == 0)
+        {
+            _sceneRenderer.Draw(camera, _scene, runtime);
+            if (buffers is not null)
+            {
+                graphics.Blit(buffers, camera.targetTexture);
+            }
+            return;
+        }
+        var lent = buffers is null;
+        var source = buffers ?? graphics.GetTemporary(camera.targetWidth, camera.targetHeight, 24);
+        _sceneRenderer.Draw(camera, _scene, runtime, lent ? source : null);
+        for (var i = 0; i < _effects.Count; i++)
+        {
+            var destination = i == _effects.Count - 1 ? camera.targetTexture : graphics.GetTemporary(source.width, source.height);
+            try
+            {
+                _effects[i].OnRenderImage(graphics, source, destination);
+            }
+            catch (Exception ex)
+            {
+                LogConsole.LogException(ex);
+                graphics.Blit(source, destination);
+            }
+            if (lent)
+            {
+                graphics.ReleaseTemporary(source);
+            }
+            lent = true;
+            if (destination is null)
+            {
+                break;
+            }
+            source = destination;
+        }
     }
 
     private void ApplyTargetFrameRate()

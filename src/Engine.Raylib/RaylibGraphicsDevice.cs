@@ -16,6 +16,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly Dictionary<Rendering.Texture2D, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Rendering.Mesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, TargetEntry> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(RenderTexture Color, RenderTexture Depth), uint> _combined = new();
 
     /// <summary>Called when a font asset is released, so the text renderer drops its atlases.</summary>
     public Action<Rendering.Font>? FontReleased { get; set; }
@@ -76,11 +77,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         {
             return;
         }
-        var target = RL.LoadRenderTexture(texture.width, texture.height);
-        if (target.Id == 0)
-        {
-            throw new InvalidOperationException($"The GPU refused a {texture.width}x{texture.height} render texture '{texture.Name}'.");
-        }
+        var target = RenderTargets.Create(texture);
         _targets[texture] = new TargetEntry(target, (FilterMode)(-1), (TextureWrapMode)(-1));
     }
 
@@ -95,6 +92,11 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                 RL.UnloadMesh(e.Mesh);
                 break;
             case RenderTexture r when _targets.Remove(r, out var e):
+                foreach (var key in _combined.Keys.Where(k => ReferenceEquals(k.Color, r) || ReferenceEquals(k.Depth, r)).ToArray())
+                {
+                    _combined.Remove(key, out var fbo);
+                    UnloadCombined(fbo);
+                }
                 RL.UnloadRenderTexture(e.Target);
                 break;
             case Rendering.Font f:
@@ -121,17 +123,103 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                 }
                 return entry.Texture;
             case RenderTexture r:
-                var target = GetTarget(r);
+                var sampled = RenderTargets.Sampled(r, GetTarget(r));
                 var e = _targets[r];
                 if (e.Filter != r.filterMode || e.Wrap != r.wrapMode)
                 {
-                    ApplySampling(target.Texture, r);
+                    ApplySampling(sampled, r);
                     _targets[r] = e with { Filter = r.filterMode, Wrap = r.wrapMode };
                 }
-                return target.Texture;
+                return sampled;
             default:
                 return WhiteTexture;
         }
+    }
+
+    /// <summary>The compiled programs of shader assets.</summary>
+    public ShaderPrograms Programs { get; } = new();
+
+    public void Blit(Texture source, RenderTexture? destination, Rendering.Material? material, int pass, ShaderGlobals globals)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(globals);
+        var texture = GetTexture(source);
+        int w = destination?.width ?? ScreenWidth, h = destination?.height ?? ScreenHeight;
+        Rlgl.DrawRenderBatchActive();
+        if (destination is not null)
+        {
+            RL.BeginTextureMode(GetTarget(destination));
+        }
+        var program = material?.shader is { } shader ? Programs.Get(shader) : null;
+        if (program is { } p)
+        {
+            RL.BeginShaderMode(p);
+            ShaderPrograms.ApplyPass(p, material, pass, texture, globals, GetTexture);
+        }
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        // Engine textures hold their rows bottom-up, while raylib's 2D drawing takes the first row as the top.
+        RL.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (program is not null)
+        {
+            RL.EndShaderMode();
+        }
+        if (destination is not null)
+        {
+            RL.EndTextureMode();
+        }
+    }
+
+    public float[] ReadPixels(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromTexture(GetTarget(texture).Texture);
+        try
+        {
+            var colors = RL.LoadImageColors(image);
+            var count = image.Width * image.Height;
+            var result = new float[count * 4];
+            for (var i = 0; i < count; i++)
+            {
+                var c = colors[i];
+                result[i * 4] = c.R / 255f;
+                result[i * 4 + 1] = c.G / 255f;
+                result[i * 4 + 2] = c.B / 255f;
+                result[i * 4 + 3] = c.A / 255f;
+            }
+            RL.UnloadImageColors(colors);
+            return result;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    /// <summary>A framebuffer drawing into the colour of <paramref name="color"/> and the depth texture of <paramref name="depth"/>.</summary>
+    public RenderTexture2D GetCombinedTarget(RenderTexture color, RenderTexture depth)
+    {
+        var colorTarget = GetTarget(color);
+        var depthTarget = GetTarget(depth);
+        if (!_combined.TryGetValue((color, depth), out var fbo))
+        {
+            fbo = Rlgl.LoadFramebuffer();
+            Rlgl.EnableFramebuffer(fbo);
+            Rlgl.FramebufferAttach(fbo, colorTarget.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.FramebufferAttach(fbo, depthTarget.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            var complete = Rlgl.FramebufferComplete(fbo);
+            Rlgl.DisableFramebuffer();
+            if (!complete)
+            {
+                UnloadCombined(fbo);
+                throw new InvalidOperationException($"The colour buffer '{color.Name}' and depth buffer '{depth.Name}' do not make a complete framebuffer.");
+            }
+            _combined[(color, depth)] = fbo;
+        }
+        return new RenderTexture2D { Id = fbo, Texture = colorTarget.Texture, Depth = depthTarget.Depth };
     }
 
     /// <summary>The GPU render target of a render texture, created on first use.</summary>
@@ -153,8 +241,21 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return entry.Valid;
     }
 
+    // The attachments belong to their own render textures: detach them so that freeing the framebuffer leaves them.
+    private static void UnloadCombined(uint fbo)
+    {
+        Rlgl.FramebufferAttach(fbo, 0, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, 0, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.UnloadFramebuffer(fbo);
+    }
+
     public void Dispose()
     {
+        foreach (var fbo in _combined.Values)
+        {
+            UnloadCombined(fbo);
+        }
+        _combined.Clear();
         foreach (var e in _textures.Values)
         {
             RL.UnloadTexture(e.Texture);
@@ -170,6 +271,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _textures.Clear();
         _meshes.Clear();
         _targets.Clear();
+        Programs.Dispose();
     }
 
     private static void ApplySampling(RlTexture gpu, Texture texture)

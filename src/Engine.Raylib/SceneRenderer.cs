@@ -21,43 +21,62 @@ internal sealed class SceneRenderer
         _shader = shader;
     }
 
-    /// <summary>Draws <paramref name="camera"/> into its target (the screen or its render texture).</summary>
-    public void Draw(Camera camera, RenderScene scene, EngineRuntime runtime)
+    /// <summary>
+    /// Draws <paramref name="camera"/> into <paramref name="targetOverride"/>, else into its target buffers, else into its
+    /// target (the screen or its render texture). Its after-opaque command buffers run between opaque and transparent renderers.
+    /// </summary>
+    public void Draw(Camera camera, RenderScene scene, EngineRuntime runtime, RenderTexture? targetOverride = null)
     {
-        var target = camera.targetTexture;
-        int targetW = camera.targetWidth, targetH = camera.targetHeight;
-        var r = camera.pixelRect;
-        int x = (int)MathF.Round(r.x), y = (int)MathF.Round(r.y), w = (int)MathF.Round(r.width), h = (int)MathF.Round(r.height);
+        RenderTexture2D? fbo = null;
+        int targetW, targetH;
+        if (targetOverride is null && camera.colorTargetBuffer is { } color)
+        {
+            fbo = _device.GetCombinedTarget(color, camera.depthTargetBuffer!);
+            (targetW, targetH) = (color.width, color.height);
+        }
+        else
+        {
+            var target = targetOverride ?? camera.targetTexture;
+            fbo = target is null ? null : _device.GetTarget(target);
+            (targetW, targetH) = (target?.width ?? camera.targetWidth, target?.height ?? camera.targetHeight);
+        }
+        var v = camera.rect;
+        int x = (int)MathF.Round(v.x * targetW), y = (int)MathF.Round(v.y * targetH);
+        int w = (int)MathF.Round(v.width * targetW), h = (int)MathF.Round(v.height * targetH);
         if (w <= 0 || h <= 0)
         {
             return;
         }
-        if (target is not null)
+        if (fbo is { } begin)
         {
-            RL.BeginTextureMode(_device.GetTarget(target));
+            RL.BeginTextureMode(begin);
         }
         Clear(camera, x, y, w, h, targetH);
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(x, y, w, h);
-        Rlgl.SetMatrixProjection(Projection(camera, (float)w / h));
-        var t = camera.transform;
-        var eye = WorldConversion.ToRaylib(t.position);
-        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + WorldConversion.ToRaylib(t.forward), WorldConversion.ToRaylib(t.up)));
-        Rlgl.EnableDepthTest();
+        SetCameraMatrices(camera, x, y, w, h);
         _shader.SetLights(Light.ActiveOf(runtime));
         scene.CollectFor(camera, _items);
+        var afterOpaque = camera.GetCommandBuffers(CameraEvent.AfterForwardOpaque);
+        var opaqueDone = afterOpaque.Count == 0;
         foreach (var item in _items)
         {
+            if (!opaqueDone && item.Renderer.DrawMaterial.renderQueue >= RenderScene.TransparentQueue)
+            {
+                opaqueDone = true;
+                RunCommandBuffers(afterOpaque, fbo, runtime, camera, (x, y, w, h));
+            }
             switch (item.Renderer)
             {
                 case MeshRenderer mr:
-                    DrawMesh(mr, item.LocalToWorld);
+                    DrawMesh(mr, item.LocalToWorld, camera, runtime.ShaderGlobals);
                     break;
                 case SpriteRenderer sr:
                     DrawSprite(sr, item.LocalToWorld);
                     break;
             }
+        }
+        if (!opaqueDone)
+        {
+            RunCommandBuffers(afterOpaque, fbo, runtime, camera, (x, y, w, h));
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -65,10 +84,45 @@ internal sealed class SceneRenderer
         Rlgl.Viewport(0, 0, targetW, targetH);
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, targetW, targetH, 0, 0, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        if (target is not null)
+        if (fbo is not null)
         {
             RL.EndTextureMode();
         }
+    }
+
+    private static void SetCameraMatrices(Camera camera, int x, int y, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.SetMatrixProjection(Projection(camera, (float)w / h));
+        var t = camera.transform;
+        var eye = WorldConversion.ToRaylib(t.position);
+        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + WorldConversion.ToRaylib(t.forward), WorldConversion.ToRaylib(t.up)));
+        Rlgl.EnableDepthTest();
+    }
+
+    // The passes draw into other targets, so the camera's own is left and taken up again around them.
+    private void RunCommandBuffers(IReadOnlyList<CommandBuffer> buffers, RenderTexture2D? fbo, EngineRuntime runtime, Camera camera,
+        (int X, int Y, int W, int H) viewport)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        if (fbo is not null)
+        {
+            RL.EndTextureMode();
+        }
+        foreach (var buffer in buffers)
+        {
+            foreach (var c in buffer.Commands)
+            {
+                _device.Blit(c.Source, c.Destination, c.Material, c.Pass, runtime.ShaderGlobals);
+            }
+        }
+        if (fbo is { } again)
+        {
+            RL.BeginTextureMode(again);
+        }
+        SetCameraMatrices(camera, viewport.X, viewport.Y, viewport.W, viewport.H);
     }
 
     private static Matrix4x4 Projection(Camera camera, float aspect)
@@ -110,7 +164,7 @@ internal sealed class SceneRenderer
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawMesh(MeshRenderer renderer, Matrix4x4 world)
+    private void DrawMesh(MeshRenderer renderer, Matrix4x4 world, Camera camera, ShaderGlobals globals)
     {
         var mesh = renderer.Mesh;
         if (mesh is null || !_device.TryGetMesh(mesh, out var gpu))
@@ -118,7 +172,25 @@ internal sealed class SceneRenderer
             return;
         }
         var material = renderer.DrawMaterial;
+        var replacement = camera.replacementShader;
+        // A replacement keyed by a tag draws only the materials that carry the tag.
+        if (replacement is not null && camera.replacementTag.Length > 0 && material.GetTag(camera.replacementTag).Length == 0)
+        {
+            return;
+        }
         var texture = material.mainTexture;
+        var program = replacement ?? material.shader;
+        if (program is not null && _device.Programs.MaterialOf(program) is { } own)
+        {
+            unsafe
+            {
+                own.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? RaylibGraphicsDevice.WhiteTexture : _device.GetTexture(texture);
+                own.Maps[(int)MaterialMapIndex.Albedo].Color = WorldConversion.ToRaylib(material.color);
+            }
+            ShaderPrograms.ApplyMesh(ref own, material, globals, _device.GetTexture);
+            DrawWithCulling(gpu, own, world, material);
+            return;
+        }
         unsafe
         {
             var map = &_shader.Material.Maps[(int)MaterialMapIndex.Albedo];
@@ -126,6 +198,11 @@ internal sealed class SceneRenderer
             map->Color = WorldConversion.ToRaylib(material.color);
         }
         _shader.SetLit(material.shaderName != Rendering.Material.UnlitShader);
+        DrawWithCulling(gpu, _shader.Material, world, material);
+    }
+
+    private static void DrawWithCulling(Raylib_cs.Mesh gpu, Raylib_cs.Material drawWith, Matrix4x4 world, Rendering.Material material)
+    {
         var transparent = material.renderQueue >= RenderScene.TransparentQueue;
         if (transparent)
         {
@@ -137,7 +214,7 @@ internal sealed class SceneRenderer
         {
             Rlgl.SetCullFace(CullFront);
         }
-        RL.DrawMesh(gpu, _shader.Material, WorldConversion.ToRaylibModel(world));
+        RL.DrawMesh(gpu, drawWith, WorldConversion.ToRaylibModel(world));
         if (mirrored)
         {
             Rlgl.SetCullFace(CullBack);

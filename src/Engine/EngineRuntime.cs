@@ -23,6 +23,8 @@ public sealed class EngineRuntime : IDisposable
         Scenes = new SceneRegistry(this);
         UI = new UI.UISystem(this);
         Bundles = new Assets.AssetBundleTable(this);
+        Graphics = new Rendering.Graphics(this);
+        PostProcess = new Rendering.PostProcessing.PostProcessManager();
         // The first engine of a flow becomes its current one; a second stays beside it until made current.
         s_current.Value ??= this;
     }
@@ -65,6 +67,18 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>The retained interface: canvases, layout, draw list and the current event system.</summary>
     public UI.UISystem UI { get; }
+
+    /// <summary>Full-screen passes and temporary render textures.</summary>
+    public Rendering.Graphics Graphics { get; }
+
+    /// <summary>Post-processing volumes and the per-camera settings-changed flags.</summary>
+    public Rendering.PostProcessing.PostProcessManager PostProcess { get; }
+
+    /// <summary>Textures published by name to every material.</summary>
+    public Rendering.ShaderGlobals ShaderGlobals { get; } = new();
+
+    /// <summary>Drawing quality settings (skinning).</summary>
+    public Rendering.QualitySettings Quality { get; } = new();
 
     /// <summary>Enabled cameras, in the order they became enabled.</summary>
     internal List<Rendering.Camera> Cameras { get; } = new();

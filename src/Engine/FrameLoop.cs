@@ -105,6 +105,7 @@ public sealed class FrameLoop
             Timed(FramePhase.Render, static loop => loop._runtime.Backend.Render(loop._runtime));
             Timed(FramePhase.Gui, static loop => loop.RunGuiPass());
             Timed(FramePhase.Render, static loop => loop._runtime.Backend.Present(loop._runtime.Gui));
+            _runtime.Graphics.EndFrame();
             Timed(FramePhase.Routines, static loop => loop.Routines.RunEndOfFrame());
             RunDeferredDestroys();
             Timings.EndFrame(_runtime.Time.Clock.Now);

@@ -55,7 +55,8 @@ public sealed class FieldPixelTests : IDisposable
                         {
                             wandererStarts[name] = GameObject.Find(name)!.transform.position;
                         }
-                        var camera = GameObject.Find("FieldCamera")!.GetComponent<Camera>()!;
+                        // The camera manager has taken over the field's staged camera: the view is the followed main camera.
+                        var camera = VUVevavi.CameraManager.Instance!.MainCamera!;
                         var screen = camera.WorldToScreenPoint(target);
                         runtime.Input.InjectPointerMove(new Vector2(screen.X, screen.Y));
                         step++;

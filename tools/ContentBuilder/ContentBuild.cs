@@ -52,6 +52,21 @@ public static class ContentBuild
         var output = Path.GetFullPath(options.OutputRoot);
         var rules = BuildRules.Load(content);
         var assets = AssetScanner.Scan(content, rules);
+        string? validator = null;
+        var validatorLooked = false;
+        string? Validator()
+        {
+            if (!validatorLooked)
+            {
+                validatorLooked = true;
+                validator = ShaderCheck.FindValidator();
+                if (validator is null)
+                {
+                    Console.Error.WriteLine("ContentBuilder: warning: glslangValidator (package glslang-tools) was not found; shaders are not compiled.");
+                }
+            }
+            return validator;
+        }
         if (rules.ProtocolFolder is not null)
         {
             var protoFolder = ContainedPath.Resolve(content, rules.ProtocolFolder);
@@ -104,6 +119,10 @@ public static class ContentBuild
                 if (a.Kind == AssetKind.AnimatorController)
                 {
                     AnimatorControllerCheck.Check(a, payload, KindOf);
+                }
+                if (a.Kind == AssetKind.Shader)
+                {
+                    ShaderCheck.Check(a, payload, Validator());
                 }
                 if (a.MayReferToAssets)
                 {

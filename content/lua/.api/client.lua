@@ -262,6 +262,35 @@ function ApplePermission.ApplePerssionManager.Update() end
 function ApplePermission.ApplePerssionManager.RequestTrackingAuthorization() end
 ApplePerssionManager = ApplePermission.ApplePerssionManager
 
+---A simple follow rig: keeps its object at the target's position plus an offset, easing there at every physics step.
+---@class CameraFollow : Engine.Behaviour
+---@field target Engine.Transform? The object followed, or none.
+---@field smoothing number How fast the rig closes on its place, per second.
+---@field _offset Vector3 The offset set in the scene; taken into offset at start.
+---@field offset Vector3 The offset in use.
+CameraFollow = {}
+
+---@return CameraFollow?
+function CameraFollow.New() end
+
+---Switches the main camera's Gaussian blur on and off: a cheap depth-of-field backdrop behind menus.
+---@class DOFEffect : Engine.Behaviour
+DOFEffect = {}
+
+---Turns the blur on, if found.
+function DOFEffect:Show() end
+
+---Turns the blur off, if found.
+function DOFEffect:Hide() end
+
+---On the scene's "PostProcess" object: the layers the custom depth camera renders.
+---@class DepthLayer : Engine.Behaviour
+---@field layerMask integer Bit mask of the layers drawn into the depth texture.
+DepthLayer = {}
+
+---@return DepthLayer?
+function DepthLayer.New() end
+
 ---Keyframed curves and timed events; data only, played by the animation system.
 ---@class Engine.AnimationClip : Engine.EngineObject
 ---@field length number Length in seconds. (read-only)
@@ -609,6 +638,8 @@ Button = Engine.Button
 ---@field backgroundColor Color Colour the viewport is cleared to with SolidColor.
 ---@field rect Rect Viewport in normalised target coordinates (0..1, origin bottom-left); clamped to the target.
 ---@field targetTexture Engine.RenderTexture? Render texture to draw into instead of the screen, or none.
+---@field colorTargetBuffer Engine.RenderTexture? The colour texture the camera draws into instead of its target, set with SetTargetBuffers, or none. (read-only)
+---@field depthTargetBuffer Engine.RenderTexture? The depth texture the camera draws into, set with SetTargetBuffers, or none. (read-only)
 ---@field targetWidth integer Width of the render target in pixels (the texture or the screen). (read-only)
 ---@field targetHeight integer Height of the render target in pixels (the texture or the screen). (read-only)
 ---@field pixelRect Rect Viewport in target pixels (origin bottom-left). (read-only)
@@ -618,7 +649,46 @@ Button = Engine.Button
 ---@field main Engine.Camera? The first enabled camera tagged "MainCamera" in drawing order, or none. (static) (read-only)
 ---@field allCameras Engine.Camera[] Enabled cameras on active objects, by depth (ties keep the order they became enabled). (static) (read-only)
 ---@field allCamerasCount integer (static) (read-only)
+---@field replacementShader Engine.EngineObject? Shader that replaces the materials' own while this camera draws, or none. (read-only)
+---@field replacementTag string Tag the replacement is keyed by: a renderer is drawn only when its material carries the tag (empty: all). (read-only)
 Engine.Camera = {}
+
+---Draws into the colour of colorBuffer and the depth of depthBuffer (a depth-format texture of the same size); the picture then goes on to the camera's target. None for both goes back to the target.
+---@param colorBuffer Engine.RenderTexture?
+---@param depthBuffer Engine.RenderTexture?
+function Engine.Camera:SetTargetBuffers(colorBuffer, depthBuffer) end
+
+---Runs buffer at evt every time the camera draws.
+---@param evt integer
+---@param buffer any
+function Engine.Camera:AddCommandBuffer(evt, buffer) end
+
+---Stops running buffer at evt.
+---@param evt integer
+---@param buffer any
+function Engine.Camera:RemoveCommandBuffer(evt, buffer) end
+
+---The buffers run at evt, in the order added.
+---@param evt integer
+---@return any[]
+function Engine.Camera:GetCommandBuffers(evt) end
+
+---The first enabled camera of runtime tagged "MainCamera" in drawing order, or none.
+---@param runtime any
+---@return Engine.Camera?
+function Engine.Camera.MainOf(runtime) end
+
+---Draws with shader in place of the materials' shaders, keyed by replacementTag.
+---@param shader Engine.EngineObject
+---@param replacementTag string
+function Engine.Camera:SetReplacementShader(shader, replacementTag) end
+
+---Back to the materials' own shaders.
+function Engine.Camera:ResetReplacementShader() end
+
+---Takes every setting of other (projection, clipping, depth, mask, clearing, viewport, target, replacement shader), its world position and rotation, and its object's layer.
+---@param other Engine.Camera
+function Engine.Camera:CopyFrom(other) end
 
 ---True when the layer's bit is in cullingMask.
 ---@param layer integer
@@ -1470,6 +1540,7 @@ Mask = Engine.Mask
 ---@field ColorProperty string Property name of the main colour. (read-only)
 ---@field MainTextureProperty string Property name of the main texture. (read-only)
 ---@field shaderName string Name of the shader the backend draws with; unknown names draw as StandardShader.
+---@field shader Engine.EngineObject? GLSL program the backend draws with instead of the named built-in one, or none.
 ---@field renderQueue integer Draw order among renderers of one camera: lower first; 3000 and above draw as transparent, back to front.
 ---@field color Color The main colour (_Color).
 ---@field mainTexture Engine.Texture? The main texture (_MainTex).
@@ -1483,6 +1554,17 @@ Engine.Material = {}
 ---@return Engine.Material?
 ---@overload fun(source: Engine.Material): Engine.Material?
 function Engine.Material.New(shaderName) end
+
+---Sets a tag (for example "RenderType" = "Opaque") that replacement shaders are keyed by; empty removes it.
+---@param tag string
+---@param value string
+function Engine.Material:SetOverrideTag(tag, value) end
+
+---The tag's value, or defaultValue when not set.
+---@param tag string
+---@param defaultValue? string
+---@return string
+function Engine.Material:GetTag(tag, defaultValue) end
 
 ---True when a property of any kind has that name.
 ---@param name string
@@ -2106,14 +2188,16 @@ RenderSettings = Engine.RenderSettings
 ---A texture that cameras draw into and materials can sample. Its GPU target is made on first use.
 ---@class Engine.RenderTexture : Engine.Texture
 ---@field depth integer Bits of the depth buffer. (read-only)
+---@field format integer Pixel format of the colour target (or the depth target for Depth). (read-only)
 Engine.RenderTexture = {}
 
 ---A target of width x height pixels with a depth buffer of depth bits (0, 16 or 24).
 ---@param width integer
 ---@param height integer
 ---@param depth? integer
+---@param format? integer
 ---@return Engine.RenderTexture?
-function Engine.RenderTexture.New(width, height, depth) end
+function Engine.RenderTexture.New(width, height, depth, format) end
 
 ---Creates the GPU target now (on the main thread); drawing creates it otherwise.
 ---@return boolean
@@ -2183,7 +2267,7 @@ Scene = Engine.Scene
 ---@field height integer Height of the drawing area in pixels. (static) (read-only)
 ---@field dpi number Pixels per inch of the display (96 when unknown). (static)
 ---@field fullScreen boolean True when the window covers the display. (static)
----@field orientation Engine.ScreenOrientation The current orientation; a desktop screen is landscape. (static)
+---@field orientation Engine.ScreenOrientation The current orientation; a desktop screen is landscape. Asking for automatic rotation keeps the current one, since the screen turns only when the device does. (static)
 ---@field autorotateToPortrait boolean (static)
 ---@field autorotateToPortraitUpsideDown boolean (static)
 ---@field autorotateToLandscapeLeft boolean (static)
@@ -3045,11 +3129,25 @@ ScrollToBottom = FrameWork.UI.ScrollToBottom
 ---@field mainCameraID integer The engine's instance id of mainCamera, taken at creation (0 without a camera).
 GameLauncher = {}
 
+---Has the main camera's depth texture re-select its layers (after the active scene changed).
+function GameLauncher:SetDepthLayer() end
+
 ---Closes every launch screen and hides their root.
 function GameLauncher:CloseGameUI() end
 
 ---@return GameLauncher?
 function GameLauncher.New() end
+
+---A whole-screen Gaussian blur of its camera's picture while enabled (the backend runs it after the camera draws).
+---@class GaussianBlurPost : Engine.Behaviour
+---@field BlurSpread number Spread step between iterations. (read-only)
+---@field iterations integer Two-pass blur rounds.
+---@field downSample integer Divisor of the picture's size before blurring.
+---@field gaussianBlurMaterial Engine.Material? The two-pass blur material (float "_BlurSpread"); none leaves the picture as it is.
+GaussianBlurPost = {}
+
+---@return GaussianBlurPost?
+function GaussianBlurPost.New() end
 
 ---One content version: two to four decimal components, major.minor[.build[.revision]]. A missing component reads as -1 and compares lower than any present one, so 1.2 is lower than 1.2.0.
 ---@class HotFix.CVersion
@@ -3264,6 +3362,22 @@ KSUtil.MD5 = {}
 ---@return string
 function KSUtil.MD5.GetMd5String(source) end
 MD5 = KSUtil.MD5
+
+---A number running linearly from a start to an end value over a time, handed to a setter every frame.
+---@class KSUtil.Tween
+---@field Duration number Length in seconds of scaled time. (read-only)
+---@field Elapsed number Seconds run so far. (read-only)
+---@field IsActive boolean True until the tween reached its end or was killed. (read-only)
+KSUtil.Tween = {}
+
+---Has callback called once, on the main thread, when the end value is reached (not when killed); returns the tween.
+---@param callback fun()
+---@return KSUtil.Tween
+function KSUtil.Tween:OnComplete(callback) end
+
+---Stops the tween where it is.
+function KSUtil.Tween:Kill() end
+Tween = KSUtil.Tween
 
 ---Class-wide utilities offered to the scripts: logging, device and platform information, network state, time, keyboard input, formatting and hashing. Main thread unless a member says otherwise.
 ---@class KSUtil.Util
@@ -3512,6 +3626,30 @@ function KSUtil.Util.Hash(src) end
 ---@return table<string, any>
 function KSUtil.Util.JsonToDictionary(jsonData) end
 
+---The display's pixel size (its current mode on the desktop); a failure leaves zeros.
+---@return VUVevavi.DisplayMetrics
+function KSUtil.Util.GetDisplayMetrics() end
+
+---Looks up the main camera's follow component and does nothing else (the camera manager sets targets).
+---@param target Engine.Transform?
+function KSUtil.Util.SetCameraTarget(target) end
+
+---A tween of the image's fill amount from its current value to endValue (kept in 0..1) over duration seconds.
+---@param target Engine.Image?
+---@param endValue number
+---@param duration number
+---@return KSUtil.Tween?
+function KSUtil.Util.TweenDoFillAmount(target, endValue, duration) end
+
+---A tween of a number from startValue to endValue; the label shows it rounded down.
+---@param target Engine.Text?
+---@param startValue integer
+---@param endValue integer
+---@param duration number
+---@return KSUtil.Tween?
+---@overload fun(target: Engine.Text?, startValue: integer, endValue: integer, duration: number, limitValue: integer): KSUtil.Tween?
+function KSUtil.Util.TweenTextTo(target, startValue, endValue, duration) end
+
 ---True when a downward ray from pos + samplePos1 (10 units, every layer but "Player") hits an object on "Walkable".
 ---@param pos Vector3
 ---@return boolean
@@ -3704,6 +3842,43 @@ function LuaTriggerEvents:SetHandler(handler, obj) end
 ---Stops handing calls on.
 function LuaTriggerEvents:ClearHandler() end
 
+---Switches parts of an effect on or off by the global particle level: 1 turns on the High set, 2 the Middle set (and off MiddleExcept), anything else the Low set (and off LowExcept). Main thread only.
+---@class ParticleQualityAdapter : Engine.Behaviour
+---@field SystemLevel integer The level every adapter of the current engine takes when enabled; -1 until the scripts set it. (static)
+---@field Middle Engine.GameObject?[]
+---@field Low Engine.GameObject?[]
+---@field High Engine.GameObject?[]
+---@field MiddleExcept Engine.GameObject?[]
+---@field LowExcept Engine.GameObject?[]
+ParticleQualityAdapter = {}
+
+---Applies level; nothing when the sets were never filled or the level is already applied.
+---@param level integer
+function ParticleQualityAdapter:Setup(level) end
+
+---@return ParticleQualityAdapter?
+function ParticleQualityAdapter.New() end
+
+---Insets its interface panel horizontally by the display's safe area, with padding on the side of the cut-out; or symmetrically by a custom padding. The vertical offsets stay 0. Main thread only.
+---@class SafeArea : Engine.Behaviour
+SafeArea = {}
+
+---Switches insets on (a value above 0) or off.
+---@param useSafeArea number
+function SafeArea.SetUseSafeArea(useSafeArea) end
+
+---Switches the custom padding on (a value above 0) or off.
+---@param useCustomSafeArea number
+function SafeArea.SetUseCustomSafeArea(useCustomSafeArea) end
+
+---Sets the custom padding, applied in the next frame; ignored unless the custom padding is in use.
+---@param padding number
+function SafeArea:SetCustomPadding(padding) end
+
+---The custom padding.
+---@return number
+function SafeArea:GetCustomPadding() end
+
 ---A small on-screen window that scripts fill with lines of text and at most one button, drawn in the immediate-mode pass. A click calls the button's script function on the main thread.
 ---@class ScriptPanel : Engine.Behaviour
 ---@field title string Window title.
@@ -3753,6 +3928,17 @@ function ScriptPanel:Close() end
 ---@class ScrollViewLuaItem : Engine.Behaviour
 ---@field luaTable table? The script's table for this item, or none. Setting takes over the given handle.
 ScrollViewLuaItem = {}
+
+---Follow-distance settings on the main camera's object; the camera manager reads distance and height once, at start.
+---@class SmoothFollow : Engine.Behaviour
+---@field distance number Horizontal distance behind the target.
+---@field height number Height above the target.
+---@field heightDamping number
+---@field offsetHeight number
+SmoothFollow = {}
+
+---@return SmoothFollow?
+function SmoothFollow.New() end
 
 ---The task manager of the boot driver (bound to the entry component); serves the zone ping. Scripts hand it the routines they are given (PingReplyMgr.StartPing) and stop them by id.
 ---@class TaskManager
@@ -4033,6 +4219,107 @@ function VUVevavi.BuglySDK:Init() end
 function VUVevavi.BuglySDK:Uninit() end
 BuglySDK = VUVevavi.BuglySDK
 
+---Drives the main camera for the scripts: a follow offset behind and above a target, turned about the vertical axis; shakes; position factors added by other systems; staged cameras copied in; a cache of the default settings; and the video camera. The first instance becomes Instance. Main thread only.
+---@class VUVevavi.CameraManager : Engine.Behaviour
+---@field Instance VUVevavi.CameraManager? The current engine's manager, or none. (static) (read-only)
+---@field target Engine.Transform? The object the camera follows and looks at, or none.
+---@field followLength number Distance from the target to the camera.
+---@field followAngleY number Turn of the follow offset about the vertical axis in degrees, within (-360, 360).
+---@field play boolean True while the camera is driven; false freezes it where it is.
+---@field VideoCamera Engine.Camera? The camera the video player renders through, or none. (read-only)
+VUVevavi.CameraManager = {}
+
+---Turns the follow offset by angle degrees, keeping the sum within (-360, 360).
+---@param angle number
+function VUVevavi.CameraManager:AddFollowAngleY(angle) end
+
+---Starts a shake, replacing any running one; a frequency that is not a positive number is refused.
+---@param duration number
+---@param frequency number
+---@param debilityDuration number
+---@param intensityDuration number
+---@param max_offset_x number
+---@param max_offset_y number
+---@param max_offset_z number
+---@param isSmooth boolean
+function VUVevavi.CameraManager:ShakeCamera(duration, frequency, debilityDuration, intensityDuration, max_offset_x, max_offset_y, max_offset_z, isSmooth) end
+
+---A rotation about the vertical axis by the main camera's current yaw (identity without a camera).
+---@return Quaternion
+function VUVevavi.CameraManager:GetCameraQuaternion() end
+
+---Sets the target (none allowed).
+---@param target Engine.Transform?
+function VUVevavi.CameraManager:SetCameraTarget(target) end
+
+---Makes the object found by name or path the target; keeps the old target when nothing is found.
+---@param gameObjectName string
+function VUVevavi.CameraManager:FindCameraTarget(gameObjectName) end
+
+---Enables or disables the main camera.
+---@param enabled boolean
+function VUVevavi.CameraManager:SetCameraActive(enabled) end
+
+---Enables or disables the main camera and every active camera below it.
+---@param enabled boolean
+function VUVevavi.CameraManager:SetCamerasEnabled(enabled) end
+
+---The position factor of modifier, or zero.
+---@param modifier VUVevavi.DeltaPosFactor
+---@return Vector3
+function VUVevavi.CameraManager:GetDeltaPos(modifier) end
+
+---Sets the factor of modifier and recomputes the camera's position.
+---@param modifier VUVevavi.DeltaPosFactor
+---@param deltaPos Vector3
+function VUVevavi.CameraManager:ModifyDeltaPos(modifier, deltaPos) end
+
+---Removes the factor of modifyer if present and recomputes the camera's position.
+---@param modifyer VUVevavi.DeltaPosFactor
+function VUVevavi.CameraManager:ClearDeltaPos(modifyer) end
+
+---Sets the camera's position directly; it holds until the factors are next recomputed.
+---@param deltaPos Vector3
+function VUVevavi.CameraManager:OverrideDeltaPos(deltaPos) end
+
+---Sets the main camera's world Euler angles (degrees).
+---@param eulerAngles Vector3
+function VUVevavi.CameraManager:OverrideEulerAngles(eulerAngles) end
+
+---Takes over the staged camera at otherCameraPath: its settings, angles and position go to the main camera and the staged object is deactivated. A path that finds no camera changes nothing.
+---@param otherCameraPath string
+function VUVevavi.CameraManager:CopyOtherCameraParams(otherCameraPath) end
+
+---Copies the main camera's settings into the cache camera.
+function VUVevavi.CameraManager:UpdateDefaultCameraParams() end
+
+---Copies the cached default settings back onto the main camera and has its depth texture re-copy it.
+function VUVevavi.CameraManager:ResetDefaultCameraParams() end
+
+---Locks or unlocks the vertical reference; locking takes the target's height (3.3 without one).
+---@param lockYCoordinate boolean
+function VUVevavi.CameraManager:LockYCoordinate(lockYCoordinate) end
+
+---Logs the main camera's state as eight warnings.
+function VUVevavi.CameraManager:Print() end
+CameraManager = VUVevavi.CameraManager
+
+---Parameters of one camera shake: times in seconds, offsets in world units.
+---@class VUVevavi.CameraShake
+---@field duration number Length of the shake.
+---@field frequency number Seconds between two offsets.
+---@field debilityDuration number Time before the end over which the amplitude ramps down (0: no ramp).
+---@field intensityDuration number Time from the start over which the amplitude ramps up.
+---@field max_offset_x number
+---@field max_offset_y number
+---@field max_offset_z number
+---@field isSmooth boolean Glide between offsets instead of jumping.
+VUVevavi.CameraShake = {}
+
+---@return VUVevavi.CameraShake?
+function VUVevavi.CameraShake.New() end
+CameraShake = VUVevavi.CameraShake
+
 ---Runs its handlers when the cancel key is pressed on the selected element.
 ---@class VUVevavi.CancelTrigger : VUVevavi.EventTrigger
 VUVevavi.CancelTrigger = {}
@@ -4082,6 +4369,15 @@ VUVevavi.ConnectionStatus = {
 }
 ConnectionStatus = VUVevavi.ConnectionStatus
 
+---Keys of the camera's position factors: the shake offset, the follow position, and a key for scripts.
+---@enum VUVevavi.DeltaPosFactor
+VUVevavi.DeltaPosFactor = {
+    shake = 0,
+    followTarget = 1,
+    selectRole = 2,
+}
+DeltaPosFactor = VUVevavi.DeltaPosFactor
+
 ---Runs its handlers when the element stops being selected.
 ---@class VUVevavi.DeselectTrigger : VUVevavi.EventTrigger
 VUVevavi.DeselectTrigger = {}
@@ -4092,6 +4388,16 @@ function VUVevavi.DeselectTrigger:OnDeselect(eventData) end
 ---@return VUVevavi.DeselectTrigger?
 function VUVevavi.DeselectTrigger.New() end
 DeselectTrigger = VUVevavi.DeselectTrigger
+
+---The display's physical size in pixels; zeros when it cannot be read.
+---@class VUVevavi.DisplayMetrics
+---@field widthPix integer
+---@field heightPix integer
+VUVevavi.DisplayMetrics = {}
+
+---@return VUVevavi.DisplayMetrics?
+function VUVevavi.DisplayMetrics.New() end
+DisplayMetrics = VUVevavi.DisplayMetrics
 
 ---Runs its handlers when the pointer moves during a drag of the element.
 ---@class VUVevavi.DragTrigger : VUVevavi.EventTrigger
@@ -4745,6 +5051,45 @@ function VUVevavi.GameObjectUtil.BubbleEventDrag(eventData, root) end
 ---@param root Engine.GameObject?
 function VUVevavi.GameObjectUtil.BubbleEventEndDrag(eventData, root) end
 GameObjectUtil = VUVevavi.GameObjectUtil
+
+---Device-dependent presentation quality: classifies the device into a level from its memory, processors and processor frequency, lowers the render resolution and skinning on weaker devices, picks the frame-rate cap, and remembers a level the player chose under "setlevel". The first instance becomes Instance. Main thread only.
+---@class VUVevavi.GameSettingManager : Engine.Behaviour
+---@field Instance VUVevavi.GameSettingManager? The current engine's manager, or none. (static) (read-only)
+---@field SceneWidth integer The display's pixel width (0 when unknown). (read-only)
+---@field SceneHeight integer The display's pixel height (0 when unknown). (read-only)
+VUVevavi.GameSettingManager = {}
+
+---Applies the stored level if there is one; otherwise classifies the device, caps the frame rate and applies the level found (not stored).
+function VUVevavi.GameSettingManager:SetGameLevel() end
+
+---The current level.
+---@return integer
+function VUVevavi.GameSettingManager:GetGameLevel() end
+
+---Stores level as the player's choice (saved at once); it is applied by the next SetGameLevel.
+---@param level integer
+function VUVevavi.GameSettingManager:SetQualityLevel(level) end
+
+---Applies a level without storing it: levels 1 and 2 lower the resolution and use one-bone skinning, level 3 two bones; others do nothing.
+---@param level integer
+function VUVevavi.GameSettingManager:DoSetGameLevel(level) end
+
+---Sets the render resolution when nWidth is below the width at creation. On the desktop the window takes that size and stays in the display mode the player chose (a window is not switched to full screen).
+---@param nWidth integer
+---@param nHeight integer
+function VUVevavi.GameSettingManager:SetResolution(nWidth, nHeight) end
+
+---Sets the bones per vertex of skinned meshes (1, 2, 4 or 255).
+---@param skin integer
+function VUVevavi.GameSettingManager:SetSkinWeights(skin) end
+
+---Sets the target frame rate (0 or less: as fast as the display allows).
+---@param frameRate integer
+function VUVevavi.GameSettingManager:SetGameFrameRate(frameRate) end
+
+---Landscape only: starts landscape-left and lets the screen turn between the two landscape sides.
+function VUVevavi.GameSettingManager:SetLandscape() end
+GameSettingManager = VUVevavi.GameSettingManager
 
 ---Google sign-in: one sign-in under way at a time (a new one replaces its callbacks); the answer arrives as the plugin's success or error message. Not a singleton. Main thread.
 ---@class VUVevavi.GoogleSDK : Engine.Behaviour
@@ -5900,6 +6245,15 @@ VUVevavi.Zone_listItem = {}
 ---@return VUVevavi.Zone_listItem?
 function VUVevavi.Zone_listItem.New() end
 Zone_listItem = VUVevavi.Zone_listItem
+
+---Presentation quality levels.
+---@enum VUVevavi.eSetLevel
+VUVevavi.eSetLevel = {
+    low = 1,
+    middle = 2,
+    hight = 3,
+}
+eSetLevel = VUVevavi.eSetLevel
 
 ---The clock a timer runs on.
 ---@enum VUVevavi.eTimerType

@@ -21,9 +21,10 @@ function HeroShow.Start()
         return
     end
     local hero = EngineObject.Instantiate(template)
-    -- Left of the login screen's controls and above the network panel, at any window size.
-    hero.transform.position = Vector3(-7, 0.3, 0.5)
-    hero.transform.localScale = Vector3(1.5, 1.5, 1.5)
+    -- Left of the login screen's controls and above the network panel, at any window size, as the camera manager's
+    -- 40-degree view of the main camera (at 0, 1, -10) sees it.
+    hero.transform.position = Vector3(-4.41, 0.56, 0.5)
+    hero.transform.localScale = Vector3(0.95, 0.95, 0.95)
     HeroShow.hero = hero
     HeroShow.animator = hero:GetComponent(Animator)
     -- The idle clip's "OnStep" events (content/art/bob.anim.json) come here and count the steps.

@@ -9,7 +9,8 @@ local WALKABLE_MASK = 1024 -- the "Walkable" layer, 10
 local LINE_COLOR = Color(0.2, 0.9, 1, 1)
 local WANDERER_COLOR = Color(0.85, 0.3, 0.35, 1)
 
-local KEY_F = 102
+local KEY_F, KEY_Q, KEY_E = 102, 113, 101
+local TURN_SPEED = 90
 local UP, DOWN, RIGHT, LEFT = 273, 274, 275, 276
 
 local function arrowDirection()
@@ -148,10 +149,21 @@ local function onFrame(self, deltaTime)
                     w.transform:Find("Body").gameObject:GetComponent(MeshRenderer).material.color = WANDERER_COLOR
                 end
             end
-            self.camera = GameObject.Find("FieldCamera")
+            local cm = VUVevavi.CameraManager.Instance
+            if cm ~= nil then
+                -- The scene's staged camera sets the view; from then on the main camera follows the walker.
+                cm:CopyOtherCameraParams("FieldCamera")
+                cm:SetCameraTarget(self.walker)
+                self.view = GameLauncher.Instance.mainCamera
+                self.followed = true
+            else
+                self.camera = GameObject.Find("FieldCamera")
+                self.view = self.camera and self.camera:GetComponent(Camera)
+            end
+            FieldWalk.AddSparkles(self.walker.position + Vector3.new(2, 0, 2))
             local ok = VUVevavi.TerrainManager.instance:InitTerrain(self.terrainFile)
             Util.Log("FieldWalk: terrain ", self.terrainFile, ok and " loaded" or " missing")
-            showHint("Click the ground to walk (a jump leads up the platform); arrows or W/A/S/D step")
+            showHint("Click the ground to walk; arrows or W/A/S/D step; Q/E turn the camera; M settings")
             -- The login screen lives on the persistent interface root: put it away while walking.
             local login = package.loaded["Login/LoginScreen"]
             if login and login.panel and EngineObject.IsAlive(login.panel) then
@@ -169,8 +181,8 @@ local function onFrame(self, deltaTime)
         -- Keys take over from a click: the walker leaves its path.
         if self.agent and self.agent.hasPath then self.agent:ResetPath() end
         moved = FieldWalk.Move(self.walker, nextPos)
-    elseif self.agent and Input.GetMouseButtonDown(0) and self.camera then
-        local point = FieldWalk.PointedGround(self.camera:GetComponent(Camera), Input.mousePosition)
+    elseif self.agent and Input.GetMouseButtonDown(0) and self.view then
+        local point = FieldWalk.PointedGround(self.view, Input.mousePosition)
         if point then FieldWalk.WalkTo(self.agent, point) end
     end
     if self.agent then
@@ -181,12 +193,48 @@ local function onFrame(self, deltaTime)
             FieldWalk.DrawPath({})
         end
     end
-    if self.camera ~= nil and (moved or not self.framed) then
+    if self.followed then
+        local cm = VUVevavi.CameraManager.Instance
+        if Util.GetKey(KEY_Q) then cm:AddFollowAngleY(-TURN_SPEED * deltaTime) end
+        if Util.GetKey(KEY_E) then cm:AddFollowAngleY(TURN_SPEED * deltaTime) end
+        -- Walking into something is a hit: a short shake, once per bump.
+        local blocked = nextPos ~= nil and not moved
+        if blocked and not self.blocked then
+            cm:ShakeCamera(0.35, 0.05, 0.2, 0.05, 0.25, 0.2, 0.1, false)
+        end
+        self.blocked = blocked
+    elseif self.camera ~= nil and (moved or not self.framed) then
         -- The camera keeps the walker in the middle of the screen, from behind and above.
         local p = self.walker.position
         self.camera.transform.position = Vector3.new(p.x + 2, p.y + 16, p.z - 12)
         self.framed = true
     end
+end
+
+-- Three glowing cubes whose quality adapter shows all three at high quality, two at middle and one at low.
+function FieldWalk.AddSparkles(position)
+    local root = GameObject.New("Sparkles")
+    root:SetActive(false)
+    root.transform.position = position
+    local parts = {}
+    local colours = { Color(1, 0.8, 0.2, 1), Color(0.3, 0.9, 1, 1), Color(1, 0.3, 0.8, 1) }
+    for i = 1, 3 do
+        local cube = GameObject.CreatePrimitive(PrimitiveType.Cube)
+        cube.transform:SetParent(root.transform, false)
+        cube.transform.localPosition = Vector3.new((i - 2) * 0.8, 1.2, 0)
+        cube.transform.localScale = Vector3.new(0.4, 0.4, 0.4)
+        cube:GetComponent(MeshRenderer).material.color = colours[i]
+        parts[i] = cube
+    end
+    local adapter = root:AddComponent(ParticleQualityAdapter)
+    adapter.High = { parts[1], parts[2], parts[3] }
+    adapter.Middle = { parts[1], parts[2] }
+    adapter.MiddleExcept = { parts[3] }
+    adapter.Low = { parts[1] }
+    adapter.LowExcept = { parts[2], parts[3] }
+    root:SetActive(true)
+    require("UI/SettingsMenu").Track(adapter)
+    return adapter
 end
 
 UpdateBeat:Add(onFrame, FieldWalk)

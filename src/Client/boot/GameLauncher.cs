@@ -27,9 +27,13 @@ public sealed class GameLauncher : Behaviour
     /// <summary>The engine's instance id of <see cref="mainCamera"/>, taken at creation (0 without a camera).</summary>
     public int mainCameraID { get; set; }
 
+    // The depth-texture component on the main camera, taken at creation.
+    private CustomDepthTexture? _depthTexture;
+
     protected override void Awake()
     {
         mainCameraID = mainCamera is null ? 0 : mainCamera.InstanceId;
+        _depthTexture = mainCamera?.gameObject.GetComponent<CustomDepthTexture>();
         Runtime.Services.Set(this);
         GameObject.DontDestroyOnLoad(gameObject);
         if (KSLauncher.LaunchOptions.Of(Runtime).KeepLogsOn)
@@ -41,6 +45,15 @@ public sealed class GameLauncher : Behaviour
         {
             RiDiz.SetOn(false, string.Empty);
             LogConsole.LogEnabled = false;
+        }
+    }
+
+    /// <summary>Has the main camera's depth texture re-select its layers (after the active scene changed).</summary>
+    public void SetDepthLayer()
+    {
+        if (IsAlive(_depthTexture))
+        {
+            _depthTexture!.SetDepthLayer();
         }
     }
 

@@ -72,6 +72,8 @@ public sealed class KSGame : KSSingleton<KSGame>
         launcher.AddComponent<UIManager>();
         launcher.AddComponent<TimerManager>();
         launcher.AddComponent<EntityPoolManager>();
+        launcher.AddComponent<CameraManager>();
+        launcher.AddComponent<GameSettingManager>();
         launcher.AddComponent<FrameWork.UI.UIFontDirty>();
     }
 

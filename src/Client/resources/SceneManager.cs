@@ -181,6 +181,7 @@ public sealed class SceneManager : Behaviour
         {
             root.SetActive(root.Name != BakingCameraName);
         }
+        next.Runtime.Services.Get<GameLauncher>()?.SetDepthLayer();
         var handlers = ActiveScenePrepared;
         if (handlers is null)
         {

@@ -11,7 +11,7 @@ namespace Engine.Assets;
 /// to other assets and uploads to the GPU, on the loading thread (the main thread for asynchronous loads).
 /// <code>
 /// sprite:    { "texture": name | {"$asset": name, "bundle": b}, "rect": [x, y, w, h], "pivot": [x, y], "pixelsPerUnit": 100 }
-/// material:  { "shader": "Unlit", "renderQueue": 2000, "colors": { "_Color": [r, g, b, a] | "#rrggbbaa" },
+/// material:  { "shader": "Unlit", "program": {"$asset": name, "bundle": b}, "tags": { "RenderType": "Opaque" }, "renderQueue": 2000, "colors": { "_Color": [r, g, b, a] | "#rrggbbaa" },
 ///              "floats": { "_Name": 1.0 }, "textures": { "_MainTex": name | {"$asset": name, "bundle": b} | null } }
 /// shader:    { "vertex": "GLSL", "fragment": "GLSL" }
 /// mesh:      { "vertices": [[x, y, z]], "normals": [[x, y, z]], "uv": [[u, v]], "colors": [[r, g, b, a]], "triangles": [i, ...] }
@@ -141,7 +141,7 @@ internal static class AssetDecoder
             // Pure data kinds are complete here; the others need other assets and finish on the loading thread.
             return kind switch
             {
-                AssetKind.Shader => ReadShader(doc.RootElement, name),
+                AssetKind.Shader => Shader.Read(doc.RootElement, name),
                 AssetKind.AnimationClip => ReadAnimation(doc.RootElement, name),
                 _ => doc,
             };
@@ -167,9 +167,6 @@ internal static class AssetDecoder
             _ => throw new BundleFormatException($"Asset '{name}' has the kind {entry.Kind}, which is not JSON."),
         };
     }
-
-    private static Shader ReadShader(JsonElement root, string name) =>
-        new(name, Json.OptionalString(root, "vertex", $"shader '{name}'") ?? string.Empty, Json.OptionalString(root, "fragment", $"shader '{name}'") ?? string.Empty);
 
     private static AnimationClip ReadAnimation(JsonElement root, string name)
     {
@@ -249,11 +246,19 @@ internal static class AssetDecoder
         {
             material.renderQueue = q.TryGetInt32(out var queue) ? queue : throw new BundleFormatException($"\"renderQueue\" of {where} must be an integer.");
         }
+        if (root.TryGetProperty("program", out var program) && program.ValueKind != JsonValueKind.Null)
+        {
+            material.shader = program.ValueKind == JsonValueKind.Object && program.TryGetProperty("$asset", out var pn) && pn.ValueKind == JsonValueKind.String
+                ? owner.ResolveReference(Json.OptionalString(program, "bundle", where), pn.GetString()!, typeof(Shader)) as Shader
+                : throw new BundleFormatException($"\"program\" of {where} must name a shader ({{\"$asset\": name, \"bundle\": b}}).");
+        }
         foreach (var (member, read) in new (string, Action<JsonProperty>)[]
         {
             ("colors", p => material.SetColor(p.Name, Colour(p.Value, $"colour '{p.Name}' of {where}"))),
             ("floats", p => material.SetFloat(p.Name, p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out var f) && float.IsFinite(f)
                 ? f : throw new BundleFormatException($"Float '{p.Name}' of {where} must be a finite number."))),
+            ("tags", p => material.SetOverrideTag(p.Name, p.Value.ValueKind == JsonValueKind.String
+                ? p.Value.GetString()! : throw new BundleFormatException($"Tag '{p.Name}' of {where} must be a string."))),
             ("textures", p => material.SetTexture(p.Name, p.Value.ValueKind == JsonValueKind.Null ? null : ResolveTexture(owner, p.Value, $"texture '{p.Name}' of {where}") as Texture)),
         })
         {

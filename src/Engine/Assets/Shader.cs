@@ -17,5 +17,32 @@ public sealed class Shader : EngineObject
     /// <summary>Fragment stage source; empty means the backend's default fragment stage.</summary>
     public string fragmentSource { get; }
 
+    /// <summary>
+    /// A shader from its JSON form outside any bundle (<c>{ "vertex": "GLSL", "fragment": "GLSL" }</c>); throws
+    /// <see cref="BundleFormatException"/> naming the fault.
+    /// </summary>
+    public static Shader FromJson(string name, string json)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(json);
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object)
+            {
+                throw new BundleFormatException($"Shader '{name}' must be a JSON object.");
+            }
+            return Read(doc.RootElement, name);
+        }
+        catch (System.Text.Json.JsonException ex)
+        {
+            throw new BundleFormatException($"Shader '{name}' is not valid JSON: {ex.Message}", ex);
+        }
+    }
+
+    /// <summary>The shader of a parsed JSON object.</summary>
+    internal static Shader Read(System.Text.Json.JsonElement root, string name) =>
+        new(name, Json.OptionalString(root, "vertex", $"shader '{name}'") ?? string.Empty, Json.OptionalString(root, "fragment", $"shader '{name}'") ?? string.Empty);
+
     protected override EngineObject CloneAsset() => new Shader(Name, vertexSource, fragmentSource);
 }

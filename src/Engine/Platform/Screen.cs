@@ -49,8 +49,27 @@ public static class Screen
         }
     }
 
-    /// <summary>The current orientation; a desktop screen is landscape.</summary>
-    public static ScreenOrientation orientation { get; set; } = ScreenOrientation.LandscapeLeft;
+    private static ScreenOrientation s_orientation = ScreenOrientation.LandscapeLeft;
+
+    /// <summary>
+    /// The current orientation; a desktop screen is landscape. Asking for automatic rotation keeps the current one,
+    /// since the screen turns only when the device does.
+    /// </summary>
+    public static ScreenOrientation orientation
+    {
+        get => s_orientation;
+        set
+        {
+            if (!Enum.IsDefined(value) || value == ScreenOrientation.Unknown)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Not a screen orientation.");
+            }
+            if (value != ScreenOrientation.AutoRotation)
+            {
+                s_orientation = value;
+            }
+        }
+    }
 
     public static bool autorotateToPortrait { get; set; }
 
@@ -136,7 +155,7 @@ public static class Screen
         s_sleepTimeout = SleepTimeout.SystemSetting;
         s_dpi = 96f;
         FullScreenState = false;
-        orientation = ScreenOrientation.LandscapeLeft;
+        s_orientation = ScreenOrientation.LandscapeLeft;
         autorotateToPortrait = false;
         autorotateToPortraitUpsideDown = false;
         autorotateToLandscapeLeft = true;

@@ -18,6 +18,9 @@ public sealed class Camera : Behaviour
     private float _far = 1000f;
     private Rect _rect = new(0, 0, 1, 1);
     private RenderTexture? _target;
+    private RenderTexture? _colorBuffer;
+    private RenderTexture? _depthBuffer;
+    private readonly Dictionary<CameraEvent, List<CommandBuffer>> _commandBuffers = new();
 
     /// <summary>Orthographic (true) or perspective (false) projection.</summary>
     public bool orthographic { get; set; }
@@ -80,6 +83,61 @@ public sealed class Camera : Behaviour
         set => _target = value;
     }
 
+    /// <summary>The colour texture the camera draws into instead of its target, set with <see cref="SetTargetBuffers"/>, or none.</summary>
+    public RenderTexture? colorTargetBuffer => IsAlive(_colorBuffer) && IsAlive(_depthBuffer) ? _colorBuffer : null;
+
+    /// <summary>The depth texture the camera draws into, set with <see cref="SetTargetBuffers"/>, or none.</summary>
+    public RenderTexture? depthTargetBuffer => colorTargetBuffer is null ? null : _depthBuffer;
+
+    /// <summary>
+    /// Draws into the colour of <paramref name="colorBuffer"/> and the depth of <paramref name="depthBuffer"/> (a depth-format
+    /// texture of the same size); the picture then goes on to the camera's target. None for both goes back to the target.
+    /// </summary>
+    public void SetTargetBuffers(RenderTexture? colorBuffer, RenderTexture? depthBuffer)
+    {
+        if (colorBuffer is null && depthBuffer is null)
+        {
+            _colorBuffer = _depthBuffer = null;
+            return;
+        }
+        ArgumentNullException.ThrowIfNull(colorBuffer);
+        ArgumentNullException.ThrowIfNull(depthBuffer);
+        if (depthBuffer.format != RenderTextureFormat.Depth)
+        {
+            throw new ArgumentException($"The depth buffer '{depthBuffer.Name}' must be a depth-format render texture, not {depthBuffer.format}.", nameof(depthBuffer));
+        }
+        if (colorBuffer.width != depthBuffer.width || colorBuffer.height != depthBuffer.height)
+        {
+            throw new ArgumentException($"The colour buffer is {colorBuffer.width}x{colorBuffer.height} and the depth buffer {depthBuffer.width}x{depthBuffer.height}; they must match.", nameof(depthBuffer));
+        }
+        _colorBuffer = colorBuffer;
+        _depthBuffer = depthBuffer;
+    }
+
+    /// <summary>Runs <paramref name="buffer"/> at <paramref name="evt"/> every time the camera draws.</summary>
+    public void AddCommandBuffer(CameraEvent evt, CommandBuffer buffer)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        if (!_commandBuffers.TryGetValue(evt, out var list))
+        {
+            _commandBuffers[evt] = list = new List<CommandBuffer>();
+        }
+        list.Add(buffer);
+    }
+
+    /// <summary>Stops running <paramref name="buffer"/> at <paramref name="evt"/>.</summary>
+    public void RemoveCommandBuffer(CameraEvent evt, CommandBuffer buffer)
+    {
+        if (_commandBuffers.TryGetValue(evt, out var list))
+        {
+            list.Remove(buffer);
+        }
+    }
+
+    /// <summary>The buffers run at <paramref name="evt"/>, in the order added.</summary>
+    public IReadOnlyList<CommandBuffer> GetCommandBuffers(CameraEvent evt) =>
+        _commandBuffers.TryGetValue(evt, out var list) ? list : Array.Empty<CommandBuffer>();
+
     /// <summary>Width of the render target in pixels (the texture or the screen).</summary>
     public int targetWidth => targetTexture?.width ?? ScreenSize().Width;
 
@@ -126,6 +184,22 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>The first enabled camera of <paramref name="runtime"/> tagged "MainCamera" in drawing order, or none.</summary>
+    public static Camera? MainOf(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        Camera? best = null;
+        foreach (var c in runtime.Cameras)
+        {
+            // The first by depth; ties keep the order they became enabled.
+            if (c.gameObject.CompareTag(MainCameraTag) && (best is null || c.depth < best.depth))
+            {
+                best = c;
+            }
+        }
+        return best;
+    }
+
     /// <summary>Enabled cameras on active objects, by depth (ties keep the order they became enabled).</summary>
     public static Camera[] allCameras => EngineRuntime.CurrentOrNull is { } runtime ? AllOf(runtime) : [];
 
@@ -147,6 +221,52 @@ public sealed class Camera : Behaviour
             var cameraToWorld = Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position);
             return Matrix4x4.Invert(cameraToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
         }
+    }
+
+    /// <summary>Shader that replaces the materials' own while this camera draws, or none.</summary>
+    public Assets.Shader? replacementShader { get; private set; }
+
+    /// <summary>Tag the replacement is keyed by: a renderer is drawn only when its material carries the tag (empty: all).</summary>
+    public string replacementTag { get; private set; } = string.Empty;
+
+    /// <summary>Draws with <paramref name="shader"/> in place of the materials' shaders, keyed by <paramref name="replacementTag"/>.</summary>
+    public void SetReplacementShader(Assets.Shader shader, string replacementTag)
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        ArgumentNullException.ThrowIfNull(replacementTag);
+        replacementShader = shader;
+        this.replacementTag = replacementTag;
+    }
+
+    /// <summary>Back to the materials' own shaders.</summary>
+    public void ResetReplacementShader()
+    {
+        replacementShader = null;
+        replacementTag = string.Empty;
+    }
+
+    /// <summary>
+    /// Takes every setting of <paramref name="other"/> (projection, clipping, depth, mask, clearing, viewport, target,
+    /// replacement shader), its world position and rotation, and its object's layer.
+    /// </summary>
+    public void CopyFrom(Camera other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        orthographic = other.orthographic;
+        _fieldOfView = other._fieldOfView;
+        _orthographicSize = other._orthographicSize;
+        _near = other._near;
+        _far = other._far;
+        _rect = other._rect;
+        _target = other._target;
+        depth = other.depth;
+        cullingMask = other.cullingMask;
+        clearFlags = other.clearFlags;
+        backgroundColor = other.backgroundColor;
+        replacementShader = other.replacementShader;
+        replacementTag = other.replacementTag;
+        transform.SetPositionAndRotation(other.transform.position, other.transform.rotation);
+        gameObject.layer = other.gameObject.layer;
     }
 
     /// <summary>True when the layer's bit is in <see cref="cullingMask"/>.</summary>

@@ -40,6 +40,24 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         Record(texture, texture.updateCount);
     }
 
+    private const int KeptBlits = 256;
+
+    /// <summary>The latest full-screen passes asked for (up to 256), with their pass numbers.</summary>
+    public List<(Texture Source, RenderTexture? Destination, Material? Material, int Pass)> Blits { get; } = new();
+
+    public void Blit(Texture source, RenderTexture? destination, Material? material, int pass, ShaderGlobals globals)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (Blits.Count == KeptBlits)
+        {
+            Blits.RemoveAt(0);
+        }
+        Blits.Add((source, destination, material, pass));
+    }
+
+    /// <summary>Without a GPU there are no pixels to read.</summary>
+    public float[] ReadPixels(RenderTexture texture) => throw new NotSupportedException("The headless device keeps no pixels; read them with the window backend.");
+
     public void Release(EngineObject asset) => _resident.Remove(asset);
 
     private void Record(EngineObject asset, int version)

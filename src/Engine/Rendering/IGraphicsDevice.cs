@@ -24,6 +24,15 @@ public interface IGraphicsDevice
     /// <summary>Creates the GPU target of a render texture.</summary>
     void CreateRenderTexture(RenderTexture texture);
 
+    /// <summary>
+    /// Draws <paramref name="source"/> over the whole of <paramref name="destination"/> (none: the screen) with the
+    /// material's program (its properties, <c>_Pass</c> = <paramref name="pass"/> and the published textures), or a copy.
+    /// </summary>
+    void Blit(Texture source, RenderTexture? destination, Material? material, int pass, ShaderGlobals globals);
+
+    /// <summary>The colour pixels of a render texture, bottom row first, four floats (RGBA in 0..1, read at 8-bit precision) per pixel.</summary>
+    float[] ReadPixels(RenderTexture texture);
+
     /// <summary>Frees whatever the device holds for an asset (texture, mesh, render texture, font); unknown assets are ignored.</summary>
     void Release(EngineObject asset);
 }

@@ -21,6 +21,7 @@ public sealed class Material : EngineObject
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _tags = new(StringComparer.Ordinal);
     private string _shaderName;
 
     /// <summary>A material for the named shader with a white main colour.</summary>
@@ -49,6 +50,11 @@ public sealed class Material : EngineObject
             _textures[k] = v;
         }
         renderQueue = source.renderQueue;
+        shader = source.shader;
+        foreach (var (k, v) in source._tags)
+        {
+            _tags[k] = v;
+        }
     }
 
     /// <summary>Name of the shader the backend draws with; unknown names draw as <see cref="StandardShader"/>.</summary>
@@ -60,6 +66,28 @@ public sealed class Material : EngineObject
             ArgumentException.ThrowIfNullOrWhiteSpace(value);
             _shaderName = value;
         }
+    }
+
+    /// <summary>GLSL program the backend draws with instead of the named built-in one, or none.</summary>
+    public Assets.Shader? shader { get; set; }
+
+    /// <summary>Sets a tag (for example "RenderType" = "Opaque") that replacement shaders are keyed by; empty removes it.</summary>
+    public void SetOverrideTag(string tag, string value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(tag);
+        if (string.IsNullOrEmpty(value))
+        {
+            _tags.Remove(tag);
+            return;
+        }
+        _tags[tag] = value;
+    }
+
+    /// <summary>The tag's value, or <paramref name="defaultValue"/> when not set.</summary>
+    public string GetTag(string tag, string defaultValue = "")
+    {
+        ArgumentException.ThrowIfNullOrEmpty(tag);
+        return _tags.GetValueOrDefault(tag, defaultValue);
     }
 
     /// <summary>Draw order among renderers of one camera: lower first; 3000 and above draw as transparent, back to front.</summary>
@@ -132,6 +160,12 @@ public sealed class Material : EngineObject
             _textures[k] = v;
         }
         renderQueue = copy.renderQueue;
+        shader = copy.shader;
+        _tags.Clear();
+        foreach (var (k, v) in copy._tags)
+        {
+            _tags[k] = v;
+        }
     }
 
     protected override EngineObject CloneAsset() => new Material(this);

@@ -145,6 +145,8 @@ public sealed class SceneManagerTests(ContentBuilds builds) : IClassFixture<Cont
         world.RunUntil(() => loaded.Contains("Lake"));
         SceneManager.LoadSceneAsync2("Hills", 1, (_, p) => progress.Add(p), null);
         world.RunUntil(() => SceneManager.lstScenesToRemove.Count == 3);
+        // The decode runs on a pool thread: wait for the second load's failure before counting progress calls.
+        world.RunUntil(() => world.ErrorsMentioning("'Hills' of bundle 'scene/hills.abpack'") == 2);
         for (var i = 0; i < 30; i++)
         {
             world.Frame();

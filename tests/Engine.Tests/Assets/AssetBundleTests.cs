@@ -97,12 +97,32 @@ public sealed class AssetBundleTests : EngineFixture, IDisposable
         Assert.Null(failed.assetBundle);
     }
 
+    [Fact]
+    public void A_material_takes_its_program_from_a_shader_asset_and_keeps_its_tags_in_copies()
+    {
+        var path = _files.Write("fx.abpack",
+            ("blur.shader", AssetKind.Shader, BundleFiles.Utf8("""{ "vertex": "", "fragment": "void main() {}" }""")),
+            ("blur.mat", AssetKind.Material, BundleFiles.Utf8("""{ "shader": "Blur", "program": { "$asset": "blur.shader" }, "tags": { "RenderType": "Opaque" } }""")));
+        var bundle = AssetBundle.LoadFromFile(path)!;
+        var material = bundle.LoadAsset<Material>("blur.mat")!;
+        Assert.Same(bundle.LoadAsset<Shader>("blur.shader"), material.shader);
+        Assert.Equal("Opaque", material.GetTag("RenderType"));
+        var copy = new Material(material);
+        Assert.Same(material.shader, copy.shader);
+        Assert.Equal("Opaque", copy.GetTag("RenderType"));
+        copy.SetOverrideTag("RenderType", "");
+        Assert.Equal("none", copy.GetTag("RenderType", "none"));
+        Assert.Equal("Opaque", material.GetTag("RenderType"));
+    }
+
     // Payloads that pass their hash but cannot make an asset (content edited and re-hashed).
     public static TheoryData<string, AssetKind, string> CorruptContent => new()
     {
         { "a.mat", AssetKind.Material, "5" },
         { "b.mat", AssetKind.Material, """{ "shader": "" }""" },
         { "c.mat", AssetKind.Material, """{ "colors": { "_Color": null } }""" },
+        { "l.mat", AssetKind.Material, """{ "program": "blur.shader" }""" },
+        { "m.mat", AssetKind.Material, """{ "tags": { "RenderType": 1 } }""" },
         { "d.shader", AssetKind.Shader, "[1]" },
         { "e.anim", AssetKind.AnimationClip, "\"x\"" },
         { "f.mesh", AssetKind.Mesh, """{ "vertices": [[0, 0, 0]], "triangles": ["a"] }""" },

@@ -74,4 +74,14 @@ public sealed class ScreenTests : PlatformSandbox
         Assert.Throws<ArgumentOutOfRangeException>(() => Screen.dpi = 0);
         Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.orientation);
     }
+
+    [Fact]
+    public void Asking_for_automatic_rotation_keeps_the_screens_orientation()
+    {
+        Screen.orientation = ScreenOrientation.LandscapeRight;
+        Screen.orientation = ScreenOrientation.AutoRotation;
+        Assert.Equal(ScreenOrientation.LandscapeRight, Screen.orientation);
+        Screen.orientation = ScreenOrientation.LandscapeLeft;
+        Assert.Throws<ArgumentOutOfRangeException>(() => Screen.orientation = ScreenOrientation.Unknown);
+    }
 }
