@@ -57,6 +57,48 @@ public sealed class PresentationComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_chat_history_kept_at_the_bottom_shows_each_new_line_as_it_arrives()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var view = Child(canvas.transform, "View");
+        view.sizeDelta = new Vector2(300, 100);
+        view.gameObject.AddComponent<RectMask2D>();
+        var content = Child(view.transform, "Content");
+        content.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var group = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.childControlHeight = true;
+        group.childForceExpandHeight = false;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.viewport = view;
+        scroll.horizontal = false;
+        var keeper = view.gameObject.AddComponent<ScrollToBottom>();
+        keeper.ScrollRect = scroll;
+        Frame(1f / 60);
+        var corners = new Vector3[4];
+        view.GetWorldCorners(corners);
+        var viewBottom = corners[0].Y;
+        for (var i = 0; i < 20; i++)
+        {
+            var line = Child(content.transform, $"line{i}").gameObject.AddComponent<EmojiText>();
+            line.EmojiIndex = new Dictionary<string, EmojiInfo> { ["[smile]"] = new(0, 0, 0.5f, 7) };
+            line.fontSize = 10;
+            line.text = $"line {i} [smile]";
+            keeper.Refresh();
+            Frame(1f / 60);
+            line.rectTransform.GetWorldCorners(corners);
+            if (i >= 8)
+            {
+                // Nine lines of 12 fill the view; from then on the newest one sits on the view's bottom edge.
+                Assert.Equal(viewBottom, corners[0].Y, 1);
+            }
+            Assert.True(corners[0].Y >= viewBottom - 0.1f, $"line {i} is below the view");
+        }
+    }
+
+    [Fact]
     public void The_slow_motion_curve_caps_the_time_scale_at_one_runs_on_real_time_and_restarts_on_begin()
     {
         var slow = new GameObject("Slow").AddComponent<GameScaleCurve>();
