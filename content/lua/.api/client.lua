@@ -3121,6 +3121,16 @@ function FrameWork.UI.ScrollToBottom:Refresh() end
 function FrameWork.UI.ScrollToBottom.New() end
 ScrollToBottom = FrameWork.UI.ScrollToBottom
 
+---Feeds a sector-shaped range marker's shader its opening angle ("_Angle", degrees) every frame.
+---@class FrameWork.UI.Sector : Engine.Behaviour
+---@field AngleProperty string Name of the shader's angle property. (read-only)
+---@field angle number Opening angle in degrees; 0 at start takes the material's own.
+FrameWork.UI.Sector = {}
+
+---@return FrameWork.UI.Sector?
+function FrameWork.UI.Sector.New() end
+Sector = FrameWork.UI.Sector
+
 ---The entry component on the launcher object of the first scene: it carries every long-lived manager, starts the boot driver at the start of the first frame and ticks it every frame. Main thread only.
 ---@class GameLauncher : Engine.Behaviour
 ---@field StandAlone boolean Set in the scene; the client does not read it.

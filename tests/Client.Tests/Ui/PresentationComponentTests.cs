@@ -165,6 +165,31 @@ public sealed class PresentationComponentTests : IDisposable
         Assert.True(MathF.Abs(Quaternion.Dot(expected, go.transform.localRotation)) > 0.9999f, $"rotation {go.transform.localRotation}");
     }
 
+    [Fact]
+    public void The_sector_takes_its_angle_from_the_material_when_unset_and_feeds_it_back_every_frame()
+    {
+        var material = new Engine.Rendering.Material("Sector");
+        material.SetFloat(Sector.AngleProperty, 30);
+        var go = new GameObject("Sector");
+        go.AddComponent<Engine.Rendering.MeshRenderer>().sharedMaterial = material;
+        var sector = go.AddComponent<Sector>();
+        Frame(1f / 60);
+        Assert.Equal(30f, sector.angle);
+        sector.angle = 45;
+        Frame(1f / 60);
+        Assert.Equal(45f, material.GetFloat(Sector.AngleProperty));
+    }
+
+    [Fact]
+    public void A_grass_blade_switches_off_its_brush_collider_in_play()
+    {
+        var go = new GameObject("Blade");
+        var box = go.AddComponent<Engine.Physics.BoxCollider>();
+        go.AddComponent<Grass>();
+        Frame(1f / 60);
+        Assert.False(box.enabled);
+    }
+
     private static RectTransform Child(Transform parent, string name)
     {
         var go = new GameObject(name);
