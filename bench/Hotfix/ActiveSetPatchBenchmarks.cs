@@ -47,8 +47,8 @@ public class ActiveSetPatchBenchmarks
         var after = Path.Combine(_root, "v2");
         PatchRun.WriteBundle(Path.Combine(before, "AssetBundles", "a.abpack"), "a.abpack", 1024, random);
         PatchRun.WriteBundle(Path.Combine(after, "AssetBundles", "a.abpack"), "a.abpack", 1024, random);
-        PatchRun.Publish(_service, served, before, "1.0.0.2", after);
         _runtime = EngineRuntime.CreateHeadless();
+        PatchRun.Publish(_runtime, _service, served, before, "1.0.0.2", after);
     }
 
     [IterationSetup]

@@ -44,9 +44,9 @@ public class PatchPipelineBenchmarks
         {
             PatchRun.WriteBundle(Path.Combine(nextDir, "AssetBundles", "big", $"part{i:00}.abpack"), $"big/part{i:00}.abpack", FileBytes, random);
         }
-        PatchRun.Publish(_service, served, baseDir, "1.0.0.1", nextDir);
-        _archiveUrl = _service.BaseUrl + "/ARXHotFix/android/patches/1.0.0.1.zip";
         _runtime = EngineRuntime.CreateHeadless();
+        PatchRun.Publish(_runtime, _service, served, baseDir, "1.0.0.1", nextDir);
+        _archiveUrl = _service.BaseUrl + "/ARXHotFix/android/patches/1.0.0.1.zip";
     }
 
     [IterationSetup]

@@ -26,16 +26,17 @@ internal static class PatchRun
 
     /// <summary>
     /// Signs a patch from <paramref name="baseDir"/> to <paramref name="version"/> (<paramref name="nextDir"/>) into
-    /// the folder <paramref name="service"/> serves, and points the client's configuration at it (on a local network).
+    /// the folder <paramref name="service"/> serves, and points the configuration of <paramref name="runtime"/>'s
+    /// client at it (on a local network).
     /// </summary>
-    public static void Publish(PatchService service, string served, string baseDir, string version, string nextDir)
+    public static void Publish(EngineRuntime runtime, PatchService service, string served, string baseDir, string version, string nextDir)
     {
         using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         PatchBuild.Run(baseDir, [new PatchVersion(version, nextDir)], served, service.BaseUrl, key);
         var config = $$"""
             { "version": "1.0.0", "check_update": "1", "patch_url": "{{service.BaseUrl}}", "patch_public_key": "{{SigningKey.PublicKeyText(key)}}", "version_data": [] }
             """;
-        VUVevavi.Config.ResourceReader = name => name == "config" ? config : null;
+        runtime.Services.Set(new VUVevavi.ConfigSource { Reader = name => name == "config" ? config : null });
         Reachability.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
     }
 
@@ -46,7 +47,7 @@ internal static class PatchRun
     public static void Flow(EngineRuntime runtime, string target, List<double> frameMs)
     {
         // The run ends where the restart is scheduled (the restart waits a second on purpose).
-        Application.RestartHandler = () => false;
+        runtime.Services.Set(new RestartHandler(() => false));
         var manager = new GameObject("Launcher").AddComponent<HotFixManager>();
         HotFixManager.StartHotFix(target, null);
         var watch = Stopwatch.StartNew();

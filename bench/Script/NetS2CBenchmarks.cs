@@ -28,7 +28,9 @@ public class NetS2CBenchmarks
     private NLua.LuaFunction _nluaS2C = null!;
     private NLua.LuaTable _nluaNetMgr = null!;
 
-    [GlobalSetup]
+    // Each side in its own benchmark process only: NLua's Lua 5.4 library cannot share a process with the LuaJIT
+    // runtime, whose lua_* symbols are global there.
+    [GlobalSetup(Target = nameof(Ours))]
     public void Setup()
     {
         Random.Shared.NextBytes(_body);
@@ -47,7 +49,12 @@ public class NetS2CBenchmarks
         {
             throw new InvalidOperationException("The host did not pass the body as a string of its length: " + _host.Host.LastError);
         }
+    }
 
+    [GlobalSetup(Target = nameof(NLua))]
+    public void SetupNLua()
+    {
+        Random.Shared.NextBytes(_body);
         _nlua = new NLua.Lua();
         _nlua.State.Encoding = System.Text.Encoding.Latin1;
         _nlua.DoString(Script);
@@ -63,11 +70,12 @@ public class NetS2CBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _runtime.Dispose();
-        _nluaS2C.Dispose();
-        _nluaNetMgr.Dispose();
-        _nlua.Dispose();
-        Directory.Delete(_scripts, recursive: true);
+        _runtime?.Dispose();
+        _nluaS2C?.Dispose();
+        _nluaNetMgr?.Dispose();
+        _nlua?.Dispose();
+        if (_scripts is not null)
+            Directory.Delete(_scripts, recursive: true);
     }
 
     [Benchmark(Baseline = true)]

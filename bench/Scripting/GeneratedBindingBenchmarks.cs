@@ -33,7 +33,11 @@ public class GeneratedBindingBenchmarks
     private NLua.LuaFunction _nluaStatic = null!, _nluaMethod = null!, _nluaProperty = null!;
     private NLua.LuaFunction _nluaPositionGet = null!, _nluaPositionSet = null!, _nluaVector = null!, _nluaRoundTrip = null!;
 
-    [GlobalSetup]
+    // Our hosts and NLua are set up in separate benchmark processes only: NLua's Lua 5.4 library cannot share a
+    // process with the LuaJIT runtime, whose lua_* symbols are global there.
+    [GlobalSetup(Targets = [nameof(HandStatic), nameof(GeneratedStatic), nameof(HandMethod), nameof(GeneratedMethod),
+        nameof(HandProperty), nameof(GeneratedProperty), nameof(GeneratedPositionGet), nameof(GeneratedPositionSet),
+        nameof(GeneratedVectorMath), nameof(GeneratedRoundTrip)])]
     public void Setup()
     {
         _runtime = EngineRuntime.CreateHeadless(new ManualClock());
@@ -67,9 +71,16 @@ public class GeneratedBindingBenchmarks
         _genProperty = Loop(_generated, "", "local h = u.Hp");
         _genPositionGet = Loop(_generated, "local t = T", "local p = t.position");
         _genPositionSet = Loop(_generated, "local t, v = T, Vector3.new(1, 2, 3)", "t.position = v");
-        _genVector = Loop(_generated, "local a, b = Vector3.new(1, 2, 3), Vector3.new(4, 5, 6)", "local c = a + b * 2");
+        _genVector = Loop(_generated, "local a, b = Vector3.new(1, 2, 3), Vector3.new(4, 5, 6)", "local c = a + b * i if c.x ~= 1 + 4 * i then error('wrong sum') end");
         _genRoundTrip = Loop(_generated, "local t, v = T, Vector3.new(0, 0.001, 0)", "t.position = t.position + v");
+    }
 
+    [GlobalSetup(Targets = [nameof(NLuaStatic), nameof(NLuaMethod), nameof(NLuaProperty), nameof(NLuaPositionGet),
+        nameof(NLuaPositionSet), nameof(NLuaVectorMath), nameof(NLuaRoundTrip)])]
+    public void SetupNLua()
+    {
+        _runtime = EngineRuntime.CreateHeadless(new ManualClock());
+        _transform = new GameObject("bench").transform;
         _nlua = new NLua.Lua();
         _nlua.RegisterFunction("NAdd", typeof(BenchCalc).GetMethod(nameof(BenchCalc.Add)));
         _nlua["U"] = _unit;
@@ -82,17 +93,17 @@ public class GeneratedBindingBenchmarks
         _nluaProperty = NLuaLoop("", "local h = u.Hp");
         _nluaPositionGet = NLuaLoop("local t = T", "local p = t.position");
         _nluaPositionSet = NLuaLoop("local t, v = T, A", "t.position = v");
-        _nluaVector = NLuaLoop("local a, b = A, B", "local c = a + b * 2");
+        _nluaVector = NLuaLoop("local a, b = A, B", "local c = a + b * i if c.X ~= 1 + 4 * i then error('wrong sum') end");
         _nluaRoundTrip = NLuaLoop("local t, v = T, V", "t.position = t.position + v");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _hand.Dispose();
-        _generated.Dispose();
-        _nlua.Dispose();
-        _runtime.Dispose();
+        _hand?.Dispose();
+        _generated?.Dispose();
+        _nlua?.Dispose();
+        _runtime?.Dispose();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("static call")]
@@ -134,10 +145,10 @@ public class GeneratedBindingBenchmarks
     [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Transform.position set")]
     public object[] NLuaPositionSet() => _nluaPositionSet.Call();
 
-    [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("Vector3 a + b * 2")]
+    [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("Vector3 a + b * i")]
     public bool GeneratedVectorMath() => _genVector.Call();
 
-    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Vector3 a + b * 2")]
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Vector3 a + b * i")]
     public object[] NLuaVectorMath() => _nluaVector.Call();
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("t.position = t.position + v")]

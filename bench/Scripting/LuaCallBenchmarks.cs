@@ -7,8 +7,8 @@ namespace Bench.Scripting;
 
 /// <summary>
 /// Cost of one call across the Lua boundary, side by side: our binding layer (the baseline of each
-/// category), NLua calling the same C# members through its reflection binding, and a bare KeraLua
-/// C function written by hand. Lua-to-C# cases run a Lua loop of <see cref="Calls"/> calls per invoke.
+/// category), NLua calling the same C# members through its reflection binding, and a bare KeraLua (Lua 5.4)
+/// C function written by hand; each side in a process of its own. Lua-to-C# cases run a Lua loop of <see cref="Calls"/> calls per invoke.
 /// </summary>
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
@@ -31,21 +31,25 @@ public class LuaCallBenchmarks
     private NLua.LuaFunction _nluaStatic = null!, _nluaMethod = null!, _nluaProperty = null!, _nluaTarget = null!;
     private int _bareStatic, _bareMethod, _bareProperty, _bareTarget, _bareScaleRef;
 
-    [GlobalSetup]
-    public void Setup()
-    {
-        SetupOurs();
-        SetupNLua();
-        SetupBare();
-    }
+    // Each side is set up in its own benchmark process only: NLua's and KeraLua's Lua 5.4 library cannot share
+    // a process with the LuaJIT runtime, whose lua_* symbols are global there.
+    [GlobalSetup(Targets = [nameof(OursStatic), nameof(OursMethod), nameof(OursProperty), nameof(OursCallLua)])]
+    public void SetupOursOnly() => SetupOurs();
+
+    [GlobalSetup(Targets = [nameof(NLuaStatic), nameof(NLuaMethod), nameof(NLuaProperty), nameof(NLuaCallLua)])]
+    public void SetupNLuaOnly() => SetupNLua();
+
+    [GlobalSetup(Targets = [nameof(BareStatic), nameof(BareMethod), nameof(BareProperty), nameof(BareCallLua)])]
+    public void SetupBareOnly() => SetupBare();
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        _nlua.Dispose();
-        _bare.Dispose();
-        _unitHandle.Free();
+        _host?.Dispose();
+        _nlua?.Dispose();
+        _bare?.Dispose();
+        if (_unitHandle.IsAllocated)
+            _unitHandle.Free();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("Lua->C# static (2 numbers)")]

@@ -108,10 +108,30 @@ public sealed class AppHost
             WatchScripts = _options.WatchScripts,
             MainScriptName = _options.MainScript ?? LaunchOptions.DefaultMainScriptName,
             KeepLogsOn = _options.LogConsole,
+            ConfigPath = _options.ConfigOverridePath,
         });
+        if (_options.Arguments is { } args)
+        {
+            runtime.Services.Set(new RestartHandler(() =>
+            {
+                _relaunched?.Dispose();
+                _relaunched = Relaunch(args);
+                return _relaunched is not null;
+            }));
+        }
         // A signal asks for the same quit as the game's own: notifications at the end of the next frame.
         var dispatcher = runtime.Dispatcher;
-        using var signals = ListenForQuitSignals(() => dispatcher.Post(Application.Quit));
+        // A script holding the main thread still ends when asked to: see StuckScriptStopper.
+        using var stuck = new StuckScriptStopper(() => runtime.Services.Get<global::LuaManager>()?.Host, _error, TimeSpan.FromSeconds(2));
+        if (_options.QuitAfterSeconds is { } quitAfter)
+        {
+            stuck.QuitAt(TimeSpan.FromSeconds(quitAfter));
+        }
+        using var signals = ListenForQuitSignals(() =>
+        {
+            dispatcher.Post(Application.Quit);
+            stuck.QuitRequested();
+        });
         void OnFault(StartupFault fault) => OnStartupFault(fault, dispatcher);
         StartupFaults.Raised += OnFault;
         try
@@ -160,16 +180,6 @@ public sealed class AppHost
         // Also forgets resources a run before this one in the same process had cached.
         Resources.Root = Path.Combine(AppPaths.dataPath, Resources.FolderName);
         ComponentTypeRegistry.RegisterAssembly(typeof(GameLauncher).Assembly);
-        VUVevavi.Config.OverrideSourcePath = _options.ConfigOverridePath;
-        if (_options.Arguments is { } args)
-        {
-            Application.RestartHandler = () =>
-            {
-                _relaunched?.Dispose();
-                _relaunched = Relaunch(args);
-                return _relaunched is not null;
-            };
-        }
     }
 
     private void RunFrames(EngineRuntime runtime, IBackend backend, ManualClock? fixedStep)

@@ -26,7 +26,7 @@ public static class EmbeddedServers
         {
             return;
         }
-        var configText = Config.ResourceReader(Config.ResourceName);
+        var configText = Config.ReadResource(Config.ResourceName);
         EmbeddedDevServer.StartIfConfigured(launcher.gameObject, configText, Config.matchedZoneData?.zone_list ?? []);
         if (devPatches is not null)
         {

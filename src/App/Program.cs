@@ -29,6 +29,11 @@ public static class Program
         }
         if (options.ScriptApiPath != null)
             return WriteScriptApi(options.ScriptApiPath, output, error);
+        if (Scripting.LuaRuntime.Probe() is { } missing)
+        {
+            error.WriteLine($"App: start-up failed: {missing}");
+            return 1;
+        }
         try
         {
             return new AppHost(options, error).Run();

@@ -12,9 +12,9 @@ namespace Engine.Raylib;
 /// a requested screenshot and shows the frame. Its services are the window's resolution, the system clipboard and
 /// the desktop's URL opener. Create, use and dispose it on the main thread.
 /// </summary>
-/// <remarks>The audio device is not opened: nothing plays sound yet. Sound playback should open it here, after the
-/// window (raylib's InitAudioDevice), with the null ALSA device of .ci/run on machines without a sound card.</remarks>
-public sealed class RaylibBackend : IBackend, IScreenBackend
+/// <remarks>The audio device opens after the window; without one (no sound card and no null ALSA device) the mix goes
+/// to a headless output, so playback state still advances.</remarks>
+public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBackend
 {
     private static readonly MouseButton[] s_buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private readonly RaylibGraphicsDevice _device = new();
@@ -84,10 +84,20 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _text.PageAdded += font => _guiHook?.Runtime.UI.NotifyFontTextureRebuilt(font);
         Services = new PlatformServices { Screen = this, Clipboard = new RaylibClipboard(), UrlLauncher = new SystemUrlLauncher() };
         _latch = InputEventLatch.TryInstall(KeyMap.Pairs);
+        AudioOutput = (Audio.IAudioOutput?)RaylibAudioOutput.TryOpen() ?? new Audio.HeadlessAudioOutput();
     }
 
     /// <summary>True when every key and button change between frames reaches the input (quick taps included).</summary>
     public bool LatchesInputEvents => _latch is not null;
+
+    /// <summary>The audio device's stream, or a headless output when no device opened.</summary>
+    public Audio.IAudioOutput AudioOutput { get; }
+
+    /// <summary>True when sound reaches an audio device.</summary>
+    public bool HasAudioDevice => AudioOutput is RaylibAudioOutput;
+
+    /// <summary>Particle quads drawn for the last camera.</summary>
+    public int ParticleQuads => _sceneRenderer.LastParticleQuads;
 
     public bool IsHeadless => false;
 
@@ -215,6 +225,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _disposed = true;
         _latch?.Dispose();
         _ui.Dispose();
+        AudioOutput.Dispose();
+        _sceneRenderer.Dispose();
         _text.Dispose();
         _device.Dispose();
         _shader.Dispose();

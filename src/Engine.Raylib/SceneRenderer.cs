@@ -6,7 +6,7 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>Draws one camera: clears its viewport, sets its projection, then draws its renderers with the lit shader.</summary>
-internal sealed class SceneRenderer
+internal sealed class SceneRenderer : IDisposable
 {
     private const int QuadsMode = 0x0007;
     private const int CullFront = 0;
@@ -14,12 +14,20 @@ internal sealed class SceneRenderer
     private readonly RaylibGraphicsDevice _device;
     private readonly LitShader _shader;
     private readonly List<RenderItem> _items = new();
+    private readonly ParticleRenderer _particles;
 
     public SceneRenderer(RaylibGraphicsDevice device, LitShader shader)
     {
         _device = device;
         _shader = shader;
+        _particles = new ParticleRenderer(device);
     }
+
+    /// <summary>Particle quads drawn for the last camera.</summary>
+    public int LastParticleQuads => _particles.LastQuads;
+
+    /// <summary>Frees the particle texture.</summary>
+    public void Dispose() => _particles.Dispose();
 
     /// <summary>
     /// Draws <paramref name="camera"/> into <paramref name="targetOverride"/>, else into its target buffers, else into its
@@ -78,6 +86,7 @@ internal sealed class SceneRenderer
         {
             RunCommandBuffers(afterOpaque, fbo, runtime, camera, (x, y, w, h));
         }
+        _particles.Draw(camera, runtime);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();

@@ -54,6 +54,9 @@ public abstract class Component : EngineObject
     /// <summary>Shortcut for <c>gameObject.GetComponent</c> with a type value.</summary>
     public Component? GetComponent(Type type) => gameObject.GetComponent(type);
 
+    /// <summary>First component of the given type on this component's object or below it, or null.</summary>
+    public Component? GetComponentInChildren(Type type, bool includeInactive = false) => gameObject.GetComponentInChildren(type, includeInactive);
+
     /// <summary>Shortcut for <c>gameObject.GetComponentInChildren</c>.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         gameObject.GetComponentInChildren<T>(includeInactive);

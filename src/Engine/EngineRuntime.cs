@@ -23,6 +23,7 @@ public sealed class EngineRuntime : IDisposable
         Scenes = new SceneRegistry(this);
         UI = new UI.UISystem(this);
         Bundles = new Assets.AssetBundleTable(this);
+        Audio = new Audio.AudioSystem((backend as Audio.IAudioBackend)?.AudioOutput ?? new Audio.HeadlessAudioOutput());
         Graphics = new Rendering.Graphics(this);
         PostProcess = new Rendering.PostProcessing.PostProcessManager();
         // The first engine of a flow becomes its current one; a second stays beside it until made current.
@@ -56,6 +57,12 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>The animators stepped each frame.</summary>
     public Animation.AnimatorSystem Animators { get; } = new();
+
+    /// <summary>The particle systems stepped each frame.</summary>
+    public Particles.ParticleSystemSet Particles { get; } = new();
+
+    /// <summary>The audio sources, the listener and the mixer.</summary>
+    public Audio.AudioSystem Audio { get; }
 
     public MainThreadDispatcher Dispatcher { get; } = new();
 

@@ -100,6 +100,8 @@ public sealed class FrameLoop
             // Before LateUpdate, so that followers placed there see this frame's poses.
             Timed(FramePhase.Systems, static loop => loop._runtime.Animators.Tick(loop._runtime.Time));
             Timed(FramePhase.LateUpdate, static loop => loop.ForEachTicking(static b => b.LateUpdate(), "LateUpdate"));
+            Timed(FramePhase.Systems, static loop => loop._runtime.Particles.Tick(loop._runtime.Time));
+            Timed(FramePhase.Systems, static loop => loop._runtime.Audio.Tick(loop._runtime.Time));
             Timed(FramePhase.Systems, static loop => loop.RunSystems());
             Timed(FramePhase.Systems, static loop => loop.RunUiRebuild());
             Timed(FramePhase.Render, static loop => loop._runtime.Backend.Render(loop._runtime));

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>The backend for tests and servers: same loop, no window, no GL, no audio device. Input is what tests feed it.</summary>
-public sealed class HeadlessBackend : IBackend
+public sealed class HeadlessBackend : IBackend, Audio.IAudioBackend
 {
     /// <summary>A headless backend with <paramref name="services"/> (no screen or system clipboard by default).</summary>
     public HeadlessBackend(Platform.PlatformServices? services = null)
@@ -26,6 +26,11 @@ public sealed class HeadlessBackend : IBackend
     Rendering.IGraphicsDevice IBackend.Graphics => Graphics;
 
     public Platform.PlatformServices Services { get; }
+
+    /// <summary>The output without a device; it keeps time and can record the mix.</summary>
+    public Audio.HeadlessAudioOutput Audio { get; } = new();
+
+    Audio.IAudioOutput Audio.IAudioBackend.AudioOutput => Audio;
 
     public void PollInput(Input input)
     {

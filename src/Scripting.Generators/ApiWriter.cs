@@ -72,14 +72,14 @@ internal sealed class ApiWriter
         sb.Append('\n');
         foreach (Accessor a in t.Accessors)
         {
-            string type = a.Kind == AccessorKind.Event ? "ScriptEvent" : LuaTypes.Of(_c, a.Marshal);
+            string type = a.Kind is AccessorKind.Event or AccessorKind.ListenerList ? "ScriptEvent" : LuaTypes.Of(_c, a.Marshal);
             sb.Append("---@field ").Append(a.LuaName).Append(' ').Append(type);
             var notes = new List<string>();
             if (a.Doc.Length > 0)
                 notes.Add(a.Doc);
             if (a.IsStatic && a.Kind != AccessorKind.Constant)
                 notes.Add("(static)");
-            if (a.Kind != AccessorKind.Event && a.CanRead && !a.CanWrite)
+            if (a.Kind is not (AccessorKind.Event or AccessorKind.ListenerList) && a.CanRead && !a.CanWrite)
                 notes.Add("(read-only)");
             if (!a.CanRead)
                 notes.Add("(write-only)");
@@ -93,21 +93,41 @@ internal sealed class ApiWriter
             Callable first = g.Overloads[0];
             sb.Append('\n');
             Doc(sb, first.Doc);
+            Param? typeParam = TypeValueParam(first, out string resultClass);
+            if (typeParam != null)
+                sb.Append("---@generic T: ").Append(resultClass).Append('\n');
             foreach (Param p in first.Params.Where(p => !p.IsOut))
             {
                 if (p.ParamsElement != null)
                     sb.Append("---@param ... ").Append(LuaTypes.Of(_c, p.ParamsElement)).Append('\n');
                 else
-                    sb.Append("---@param ").Append(LuaTypes.Name(p.Symbol.Name)).Append(p.IsOptional ? "? " : " ").Append(ParamType(p)).Append('\n');
+                    sb.Append("---@param ").Append(LuaTypes.Name(p.Symbol.Name)).Append(p.IsOptional ? "? " : " ")
+                        .Append(ReferenceEquals(p, typeParam) ? "T" : ParamType(p)).Append('\n');
             }
             foreach (string r in Results(first))
-                sb.Append("---@return ").Append(r).Append('\n');
+                sb.Append("---@return ").Append(typeParam != null && r.StartsWith(resultClass, System.StringComparison.Ordinal) ? "T" + r.Substring(resultClass.Length) : r).Append('\n');
             foreach (Callable other in g.Overloads.Skip(1))
                 sb.Append("---@overload fun(").Append(Signature(t, g, other)).Append(')').Append(ResultSuffix(other)).Append('\n');
             sb.Append("function ").Append(t.LuaName).Append(g.IsStatic ? "." : ":").Append(g.LuaName).Append('(')
                 .Append(string.Join(", ", first.Params.Where(p => !p.IsOut).Select(p => p.ParamsElement != null ? "..." : LuaTypes.Name(p.Symbol.Name))))
                 .Append(") end\n");
         }
+    }
+
+    /// <summary>
+    /// The one class-table parameter of a call that returns an object of a bound class (or a list of them): the
+    /// result is then typed by the class passed (GetComponent(Light) gives an Engine.Light), with a generic.
+    /// </summary>
+    private Param? TypeValueParam(Callable c, out string resultClass)
+    {
+        resultClass = "";
+        List<Param> types = c.Params.Where(p => !p.IsOut && p.ParamsElement == null && p.Marshal.Kind == MarshalKind.Type).ToList();
+        if (types.Count != 1 || c.Result == null || c.Result.Kind is not (MarshalKind.Object or MarshalKind.Array or MarshalKind.List))
+            return null;
+        string result = LuaTypes.Of(_c, c.Result);
+        int end = result.IndexOfAny(new[] { '?', '[' });
+        resultClass = end < 0 ? result : result.Substring(0, end);
+        return resultClass.Contains('.') ? types[0] : null;
     }
 
     /// <summary>An optional parameter's '?' already says nil is fine.</summary>

@@ -373,6 +373,9 @@ internal sealed class Collector
             Unsupported(type, property, "ref properties");
             return;
         }
+        if (property.GetMethod is { DeclaredAccessibility: Accessibility.Public } && property.SetMethod == null
+            && AddListenerList(type, property, property.Type, luaName))
+            return;
         Marshal? m = Marshaller.Classify(property.Type, out string reason);
         if (m == null)
         {
@@ -392,6 +395,8 @@ internal sealed class Collector
 
     private void AddField(BoundType type, IFieldSymbol field, string luaName)
     {
+        if (field.IsReadOnly && AddListenerList(type, field, field.Type, luaName))
+            return;
         Marshal? m = Marshaller.Classify(field.Type, out string reason);
         if (m == null)
         {
@@ -407,6 +412,31 @@ internal sealed class Collector
         };
         type.Accessors.Add(a);
     }
+
+    /// <summary>
+    /// A read-only member whose type has public AddListener(D) and RemoveListener(D) for one delegate type D (the
+    /// most derived pair) crosses as an event: scripts add and remove Lua functions as listeners.
+    /// </summary>
+    private bool AddListenerList(BoundType type, ISymbol member, ITypeSymbol listType, string luaName)
+    {
+        for (ITypeSymbol? t = listType; t != null && t.SpecialType != SpecialType.System_Object; t = t.BaseType)
+        {
+            IMethodSymbol? add = Listener(t, "AddListener");
+            IMethodSymbol? remove = Listener(t, "RemoveListener");
+            if (add == null || remove == null || !SymbolEqualityComparer.Default.Equals(add.Parameters[0].Type, remove.Parameters[0].Type))
+                continue;
+            Marshal? m = Marshaller.Classify(add.Parameters[0].Type, out _);
+            if (m == null || m.Kind != MarshalKind.Delegate)
+                return false;
+            type.Accessors.Add(new Accessor(member, AccessorKind.ListenerList, luaName, m) { CanRead = true, CanWrite = true, Doc = Docs.Of(member) });
+            return true;
+        }
+        return false;
+    }
+
+    private static IMethodSymbol? Listener(ITypeSymbol t, string name) =>
+        t.GetMembers(name).OfType<IMethodSymbol>().FirstOrDefault(m => m.DeclaredAccessibility == Accessibility.Public && !m.IsStatic
+            && m.Parameters.Length == 1 && m.Parameters[0].Type.TypeKind == TypeKind.Delegate);
 
     private void AddEvent(BoundType type, IEventSymbol ev, string luaName)
     {

@@ -57,7 +57,7 @@ internal sealed class Emitter
                 sb.Append("            c.").Append(prefix).Append("Getter(").Append(Code.Str(a.LuaName)).Append(", ").Append(Lambda("Get" + a.Id)).Append(");\n");
             if (a.CanWrite)
             {
-                string setter = Lambda(a.Kind == AccessorKind.Event ? "global::Scripting.Binding.ScriptEvent.Assign" : "Set" + a.Id);
+                string setter = Lambda(a.Kind is AccessorKind.Event or AccessorKind.ListenerList ? "global::Scripting.Binding.ScriptEvent.Assign" : "Set" + a.Id);
                 sb.Append("            c.").Append(prefix).Append("Setter(").Append(Code.Str(a.LuaName)).Append(", ").Append(setter).Append(");\n");
             }
         }
@@ -212,17 +212,19 @@ internal sealed class Emitter
             return;
         string target = a.IsStatic ? Qualified(a.Member.ContainingType) : "self";
         string member = target + "." + a.Member.Name;
-        if (a.Kind == AccessorKind.Event)
+        if (a.Kind is AccessorKind.Event or AccessorKind.ListenerList)
         {
             string make = "global::" + _namespace + ".LuaValues." + a.Marshal.Helper + "(t)";
             string typed = a.IsStatic ? Qualified(a.Member.ContainingType) : "((" + Qualified(t.Symbol) + ")o)";
+            string add = a.Kind == AccessorKind.Event ? " += d" : ".AddListener(d)";
+            string remove = a.Kind == AccessorKind.Event ? " -= (" + a.Marshal.TypeName + ")d" : ".RemoveListener((" + a.Marshal.TypeName + ")d)";
             sb.Append("\n        private static int Get").Append(a.Id).Append("(global::Scripting.ScriptContext ctx)\n        {\n");
             if (!a.IsStatic)
                 sb.Append(Self(t));
             sb.Append("            return global::Scripting.Binding.ScriptEvent.Push(ctx, ").Append(a.IsStatic ? "typeof(" + Qualified(t.Symbol) + ")" : "self")
                 .Append(", ").Append(Code.Str(a.LuaName)).Append(",\n                static (o, t) => { var d = ").Append(make).Append("; ")
-                .Append(typed).Append('.').Append(a.Member.Name).Append(" += d; return d; },\n                static (o, d) => ")
-                .Append(typed).Append('.').Append(a.Member.Name).Append(" -= (").Append(a.Marshal.TypeName).Append(")d);\n        }\n");
+                .Append(typed).Append('.').Append(a.Member.Name).Append(add).Append("; return d; },\n                static (o, d) => ")
+                .Append(typed).Append('.').Append(a.Member.Name).Append(remove).Append(");\n        }\n");
             return;
         }
         if (a.CanRead)
@@ -261,7 +263,7 @@ internal sealed class Emitter
                     sb.Append("        public static ").Append(t).Append(" Read").Append(m.Helper).Append('(').Append(C).Append(", int index, bool nil)\n        {\n");
                     sb.Append("            ").Append(SM).Append(".CheckTable(ctx, index, ").Append(Code.Str(s.LuaName)).Append(");\n");
                     sb.Append("            return new ").Append(t).Append('(').Append(string.Join(", ", s.Fields.Select(f =>
-                        Cast(f.Type) + SM + ".Field(ctx, index, " + Code.KeyZ(f.Key) + ", " + f.Fallback + ")"))).Append(");\n        }\n\n");
+                        FieldRead(f)))).Append(");\n        }\n\n");
                     sb.Append("        public static void Push").Append(m.Helper).Append('(').Append(C).Append(", ").Append(t).Append(" v)\n        {\n");
                     sb.Append("            ").Append(SM).Append(".NewValueTable(ctx, ").Append(Code.KeyZ("value:" + s.LuaName)).Append(", ").Append(s.Fields.Count).Append(");\n");
                     foreach (ValueField f in s.Fields)
@@ -318,9 +320,14 @@ internal sealed class Emitter
                     IMethodSymbol inv = m.Invoke!;
                     string ps = Code.Args(inv);
                     string generic = inv.Parameters.Length == 0 ? "" : "<" + string.Join(", ", inv.Parameters.Select(p => Qualified(p.Type))) + ">";
+                    var parameters = inv.Parameters.Select(p => _collector.Marshaller.Classify(p.Type, out _)!).ToList();
                     string body = inv.ReturnsVoid
                         ? "t.Invoke" + generic + "(" + ps + ")"
                         : "t.Return<" + Qualified(inv.ReturnType) + ">(" + ps + ")";
+                    // Value tables are pushed by their helpers, through a context.
+                    if (inv.ReturnsVoid && parameters.Any(p => p.Kind == MarshalKind.ValueTable))
+                        body = "t.InvokeWith(" + parameters.Count + ", ctx => { "
+                            + string.Join(" ", parameters.Select((p, i) => _code.Push(p, "p" + i))) + " })";
                     sb.Append("        public static ").Append(t).Append(' ').Append(m.Helper).Append("(global::Scripting.Binding.LuaDelegateTarget t) =>\n");
                     sb.Append("            t == null ? null : new ").Append(t).Append("((").Append(ps).Append(") => ").Append(body).Append(");\n\n");
                     break;
@@ -331,11 +338,12 @@ internal sealed class Emitter
         return sb.ToString();
     }
 
-    private static string Cast(SpecialType t) => t switch
+    /// <summary>Integer fields are checked as integer parameters are; number fields are read as doubles.</summary>
+    private static string FieldRead(ValueField f) => f.Type switch
     {
-        SpecialType.System_Single => "(float)",
-        SpecialType.System_Int32 => "(int)",
-        _ => "",
+        SpecialType.System_Int32 => Code.SM + ".IntField(ctx, index, " + Code.KeyZ(f.Key) + ", (int)" + f.Fallback + ")",
+        SpecialType.System_Single => "(float)" + Code.SM + ".Field(ctx, index, " + Code.KeyZ(f.Key) + ", " + f.Fallback + ")",
+        _ => Code.SM + ".Field(ctx, index, " + Code.KeyZ(f.Key) + ", " + f.Fallback + ")",
     };
 
     public string RegistrySource(IEnumerable<BoundType> types, string api)

@@ -274,12 +274,17 @@ internal sealed class Marshaller
         foreach (IParameterSymbol p in invoke.Parameters)
         {
             Marshal? pm = Classify(p.Type, out reason);
-            if (p.RefKind != RefKind.None || pm == null || pm.Kind is MarshalKind.ValueTable or MarshalKind.Array or MarshalKind.List
+            if (p.RefKind != RefKind.None || pm == null || pm.Kind is MarshalKind.Array or MarshalKind.List
                     or MarshalKind.Dictionary or MarshalKind.Delegate or MarshalKind.Type)
             {
                 reason = "delegate parameter " + p.Name + " (" + p.Type.ToDisplayString() + ") cannot be passed to a Lua function";
                 return null;
             }
+        }
+        if (!invoke.ReturnsVoid && invoke.Parameters.Any(p => Classify(p.Type, out _)?.Kind == MarshalKind.ValueTable))
+        {
+            reason = "delegate with a value-table parameter and a result";
+            return null;
         }
         if (!invoke.ReturnsVoid)
         {

@@ -138,6 +138,9 @@ internal enum AccessorKind
     Field,
     Constant,
     Event,
+
+    /// <summary>A get-only property or field holding a listener list (AddListener/RemoveListener of one delegate type): an event to scripts.</summary>
+    ListenerList,
 }
 
 internal sealed class Accessor

@@ -14,36 +14,68 @@ public sealed unsafe class LuaHost : IDisposable
 {
     private readonly int _threadId = Environment.CurrentManagedThreadId;
     private readonly List<int> _callbacks = [];
-    private readonly HashSet<string> _hiddenSources = new(StringComparer.Ordinal) { "host" };
+    private readonly HashSet<string> _hiddenSources = new(StringComparer.Ordinal) { "host", "sandbox" };
     private readonly IntPtr _cfunction;
-    private KeraLua.Lua? _lua;
+    private IntPtr _state;
     private int _wrapRef;
     private int _describeRef;
 
-    /// <summary>Creates the state and opens the standard libraries.</summary>
+    /// <summary>Creates the state and opens the standard libraries, as for downloaded scripts (see <see cref="LuaHostOptions"/>).</summary>
     public LuaHost()
-        : this(forceLuaWrapper: false)
+        : this(forceLuaWrapper: false, null)
+    {
+    }
+
+    /// <summary>Creates the state with what its scripts may reach.</summary>
+    public LuaHost(LuaHostOptions options)
+        : this(forceLuaWrapper: false, options ?? throw new ArgumentNullException(nameof(options)))
     {
     }
 
     /// <param name="forceLuaWrapper">Raise errors of bound functions through the portable Lua-side wrapper instead of the native thunk.</param>
-    internal LuaHost(bool forceLuaWrapper)
+    /// <param name="options">What scripts may reach; null for the defaults.</param>
+    internal LuaHost(bool forceLuaWrapper, LuaHostOptions? options = null)
     {
+        Options = options ?? new LuaHostOptions();
         NativeLua.EnsureLoaded();
         IntPtr thunk = forceLuaWrapper ? IntPtr.Zero : ErrorThunk.Get(CallbackTable.DispatchPointer);
         UsesLuaWrapper = thunk == IntPtr.Zero;
         _cfunction = UsesLuaWrapper ? CallbackTable.DispatchPointer : thunk;
 
-        _lua = new KeraLua.Lua(openLibs: true) { Encoding = Encoding.UTF8 };
-        // A leaked state must not be closed by a finalizer thread: closing runs __gc callbacks into this host.
-        GC.SuppressFinalize(_lua);
-        MainState = _lua.Handle;
+        // No finalizer closes a leaked state: closing runs __gc callbacks into this host, on this thread only.
+        _state = LuaApi.luaL_newstate();
+        if (_state == IntPtr.Zero)
+            throw new InvalidOperationException("the Lua runtime could not create a state (out of memory)");
+        LuaApi.luaL_openlibs(_state);
+        MainState = _state;
+        Watchdog = new ScriptWatchdog(_state, Options.CallBudget);
         Bindings = new BindingRegistry(this);
         (int handlerRef, int lookupRef, _wrapRef, int addSearcherRef, int allowNativeRef, _describeRef) = RunPrelude();
         Caller = new ScriptCaller(this, handlerRef, lookupRef);
         Loader = new ScriptLoader(this, addSearcherRef, allowNativeRef);
         CreateObjectCache();
+        ApplySandbox();
+        Heap = HeapGuard.Install(_state, Options.HeapLimitBytes);
     }
+
+    /// <summary>Stops calls past their budget and calls running when the application quits.</summary>
+    internal ScriptWatchdog Watchdog { get; }
+
+    /// <summary>
+    /// Asks the script call running now (if any) to stop at its next instruction check, with a Lua error saying
+    /// the application is quitting. Callable from any thread: a signal handler or a timer while the main thread
+    /// is stuck in a script. True when a call was running.
+    /// </summary>
+    public bool Interrupt() => Watchdog.Interrupt();
+
+    /// <summary>True while a call from C# into scripts is running (any thread may ask).</summary>
+    public bool IsRunningScript => Watchdog.IsRunning;
+
+    /// <summary>The heap cap's allocator, when the options set a cap.</summary>
+    internal HeapGuard? Heap { get; private set; }
+
+    /// <summary>What the scripts of this host may reach.</summary>
+    public LuaHostOptions Options { get; }
 
     /// <summary>Receives every script error, with its traceback. Defaults to standard error.</summary>
     public Action<string> ErrorSink { get; set; } = msg => Console.Error.WriteLine(msg);
@@ -63,13 +95,7 @@ public sealed unsafe class LuaHost : IDisposable
     /// <summary>The last error reported, with traceback.</summary>
     public string? LastError { get; private set; }
 
-    public bool IsOpen => _lua != null;
-
-    /// <summary>
-    /// The KeraLua state, for code that builds on the raw API (modules). Its functions that raise
-    /// Lua errors must only be used from code Lua called through a protected call.
-    /// </summary>
-    public KeraLua.Lua Lua => _lua ?? throw new ObjectDisposedException(nameof(LuaHost), "the Lua state is closed");
+    public bool IsOpen => _state != IntPtr.Zero;
 
     /// <summary>True when bound functions raise errors through the Lua-side wrapper (no native thunk here).</summary>
     public bool UsesLuaWrapper { get; }
@@ -161,12 +187,23 @@ public sealed unsafe class LuaHost : IDisposable
     }
 
     /// <summary>Looks up a global function by dotted name ("NetMgr.S2C"); null (and logged when asked) when missing.</summary>
-    public ScriptFunction? GetFunction(string dottedName, bool logMissing = true)
+    public ScriptFunction? GetFunction(string dottedName, bool logMissing = true) => GetFunction(dottedName, logMissing, out _);
+
+    /// <summary>
+    /// Like <see cref="GetFunction(string, bool)"/>; <paramref name="raised"/> tells a look-up that raised (its error
+    /// is reported, whatever <paramref name="logMissing"/> says) from a plain miss.
+    /// </summary>
+    public ScriptFunction? GetFunction(string dottedName, bool logMissing, out bool raised)
     {
         object? v = Lookup(dottedName, logMissing, "function");
+        raised = ReferenceEquals(v, ScriptCaller.LookupRaised);
         if (v is ScriptFunction f)
+        {
+            f.Name = dottedName;
             return f;
-        Miss(v, dottedName, logMissing, "function");
+        }
+        if (!raised)
+            Miss(v, dottedName, logMissing, "function");
         return null;
     }
 
@@ -176,12 +213,17 @@ public sealed unsafe class LuaHost : IDisposable
         object? v = Lookup(dottedName, logMissing, "table");
         if (v is ScriptTable t)
             return t;
-        Miss(v, dottedName, logMissing, "table");
+        if (!ReferenceEquals(v, ScriptCaller.LookupRaised))
+            Miss(v, dottedName, logMissing, "table");
         return null;
     }
 
     /// <summary>Any global value by dotted name; tables and functions come as new handles the caller releases.</summary>
-    public object? GetGlobal(string dottedName) => Lookup(dottedName, false, "value");
+    public object? GetGlobal(string dottedName)
+    {
+        object? v = Lookup(dottedName, false, "value");
+        return ReferenceEquals(v, ScriptCaller.LookupRaised) ? null : v;
+    }
 
     /// <summary>Sets a global (raw, in the globals table).</summary>
     public void SetGlobal(string name, object? value)
@@ -190,7 +232,7 @@ public sealed unsafe class LuaHost : IDisposable
         CheckUsable();
         IntPtr l = MainState;
         int top = LuaApi.lua_gettop(l);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
+        LuaApi.PushGlobals(l);
         try
         {
             ScriptValue.PushObject(this, l, value);
@@ -326,30 +368,51 @@ public sealed unsafe class LuaHost : IDisposable
     public void CollectGarbage()
     {
         if (IsOpen)
-            Lua.GarbageCollector(KeraLua.LuaGC.Collect, 0);
+        {
+            CheckThread();
+            LuaApi.lua_gc(_state, LuaApi.GcCollect, 0);
+        }
     }
 
     /// <summary>Memory in use by the state, in bytes.</summary>
     public long MemoryBytes =>
-        IsOpen ? Lua.GarbageCollector(KeraLua.LuaGC.Count, 0) * 1024L + Lua.GarbageCollector(KeraLua.LuaGC.Countb, 0) : 0;
+        IsOpen ? LuaApi.lua_gc(_state, LuaApi.GcCount, 0) * 1024L + LuaApi.lua_gc(_state, LuaApi.GcCountB, 0) : 0;
 
     /// <summary>Closes the state. Safe to call twice; not allowed from inside a script call.</summary>
     public void Close()
     {
-        if (_lua == null)
+        if (_state == IntPtr.Zero)
             return;
         CheckThread();
         if (Caller.Depth > 0)
             throw new InvalidOperationException("LuaHost.Close was called from inside a script call");
         // Handles turn inert before lua_close runs the __gc callbacks, so none of them can call back into the closing state.
-        KeraLua.Lua lua = _lua;
-        _lua = null;
-        lua.Close();
+        IntPtr state = _state;
+        _state = IntPtr.Zero;
+        Watchdog.Dispose();
+        LuaApi.lua_close(state);
+        Heap?.Dispose();
+        Heap = null;
         MainState = IntPtr.Zero;
         foreach (int id in _callbacks)
             CallbackTable.Remove(id);
         _callbacks.Clear();
         Objects.Clear();
+    }
+
+    /// <summary>
+    /// Closes the state now, or, when called from inside a script call (a script destroyed the object that owns
+    /// the host), as soon as the outermost call has returned.
+    /// </summary>
+    public void CloseWhenIdle()
+    {
+        if (_state == IntPtr.Zero)
+            return;
+        CheckThread();
+        if (Caller.Depth > 0)
+            Caller.CloseRequested = true;
+        else
+            Close();
     }
 
     public void Dispose() => Close();
@@ -457,7 +520,7 @@ public sealed unsafe class LuaHost : IDisposable
 
     private void CheckUsable()
     {
-        if (_lua == null)
+        if (_state == IntPtr.Zero)
             throw new ObjectDisposedException(nameof(LuaHost), "the Lua state is closed");
         CheckThread();
     }
@@ -481,6 +544,61 @@ public sealed unsafe class LuaHost : IDisposable
         int lookup = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
         int handler = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
         return (handler, lookup, wrap, addSearcher, allowNative, describe);
+    }
+
+    private void ApplySandbox()
+    {
+        IntPtr l = MainState;
+        int top = LuaApi.lua_gettop(l);
+        string? err = ScriptLoader.LoadText(l, Encoding.UTF8.GetBytes(HostSandbox.Source), "=sandbox");
+        if (err == null)
+        {
+            LuaApi.lua_createtable(l, 0, 5);
+            LuaApi.lua_pushboolean(l, Options.Jit ? 1 : 0);
+            SetRawField(l, -2, "jit");
+            LuaApi.lua_pushboolean(l, Options.Ffi ? 1 : 0);
+            SetRawField(l, -2, "ffi");
+            LuaApi.lua_pushboolean(l, Options.FullSystemLibraries ? 1 : 0);
+            SetRawField(l, -2, "full");
+            ScriptValue.PushObject(this, l, Options.OsFunctions.ToList<object?>());
+            SetRawField(l, -2, "os");
+            ScriptValue.PushObject(this, l, Options.SocketHosts.ToList<object?>());
+            SetRawField(l, -2, "hosts");
+            PushCallback(l, ReadScript, "loadfile");
+            PushCallback(l, Exit, "os.exit");
+            if (LuaApi.PCall(l, 3, 0, 0) != 0)
+                err = LuaApi.ToString(l, -1);
+        }
+        LuaApi.lua_settop(l, top);
+        if (err != null)
+            throw new InvalidOperationException("host sandbox failed: " + err);
+    }
+
+    /// <summary>loadfile's reader: the script's text and chunk name, or nil and the not-found text.</summary>
+    private int ReadScript(ScriptContext ctx)
+    {
+        byte[]? bytes = Loader.Find(ctx.CheckString(1), out string chunkNameOrMiss);
+        if (bytes == null)
+        {
+            ctx.PushNil();
+            ctx.Push(chunkNameOrMiss);
+            return 2;
+        }
+        ReadOnlySpan<byte> text = bytes;
+        if (text.StartsWith("\uFEFF"u8))
+            text = text[3..];
+        ctx.Push(text);
+        ctx.Push(chunkNameOrMiss);
+        return 2;
+    }
+
+    private int Exit(ScriptContext ctx)
+    {
+        int code = ctx.CheckInt(1);
+        Action<int> quit = Options.Quit
+            ?? throw new ScriptException("os.exit is not available to these scripts (this host has no application quit)");
+        quit(code);
+        return 0;
     }
 
     private void CreateObjectCache()

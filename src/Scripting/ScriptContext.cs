@@ -23,7 +23,7 @@ public readonly unsafe struct ScriptContext
 
     public int ArgCount => LuaApi.lua_gettop(State);
 
-    public KeraLua.LuaType TypeOf(int index) => (KeraLua.LuaType)LuaApi.lua_type(State, index);
+    public LuaType TypeOf(int index) => (LuaType)LuaApi.lua_type(State, index);
 
     public bool IsNoneOrNil(int index) => LuaApi.lua_type(State, index) <= LuaApi.TNil;
 
@@ -36,15 +36,30 @@ public readonly unsafe struct ScriptContext
 
     public float CheckFloat(int index) => (float)CheckNumber(index);
 
+    /// <summary>
+    /// A whole number within 2^53, or a 64-bit value as "#" text ("#9007199254740993"); a number past 2^53 is
+    /// refused because it may already have lost digits.
+    /// </summary>
     public long CheckLong(int index)
     {
+        int type = LuaApi.lua_type(State, index);
+        if (type == LuaApi.TString)
+        {
+            ReadOnlySpan<byte> text = LuaApi.GetSpan(State, index);
+            if (text.Length > 1 && text[0] == (byte)'#')
+                return LuaInt64.TryParseText(text[1..], out long big)
+                    ? big
+                    : throw new ScriptArgumentException(index, "invalid 64-bit integer text");
+        }
         int ok;
-        long v = LuaApi.lua_tointegerx(State, index, &ok);
-        if (ok != 0)
-            return v;
-        throw LuaApi.lua_type(State, index) == LuaApi.TNumber
-            ? new ScriptArgumentException(index, "number has no integer representation")
-            : TypeError(index, "number");
+        double d = LuaApi.lua_tonumberx(State, index, &ok);
+        if (ok == 0)
+            throw TypeError(index, "number");
+        if (LuaInt64.IsExact(d))
+            return (long)d;
+        throw new ScriptArgumentException(index, d == Math.Floor(d) && !double.IsInfinity(d)
+            ? "number is past 2^53, where numbers lose digits (give such 64-bit values as '#' text)"
+            : "number has no integer representation");
     }
 
     public int CheckInt(int index)
@@ -178,7 +193,11 @@ public readonly unsafe struct ScriptContext
 
     public void Push(int value) => LuaApi.lua_pushinteger(State, value);
 
-    public void Push(long value) => LuaApi.lua_pushinteger(State, value);
+    /// <summary>A number when within 2^53, else "#" decimal text (see <see cref="CheckLong"/>).</summary>
+    public void Push(long value) => LuaInt64.Push(State, value);
+
+    /// <summary>A number when within 2^53, else "#" decimal text.</summary>
+    public void Push(ulong value) => LuaInt64.PushUnsigned(State, value);
 
     public void Push(double value) => LuaApi.lua_pushnumber(State, value);
 

@@ -14,6 +14,9 @@ public sealed class ScriptFunction : ScriptRef
     {
     }
 
+    /// <summary>The global name it was looked up by, for the messages of calls stopped by the watchdog.</summary>
+    internal string Name { get; set; } = "a script function";
+
     public bool Call()
     {
         if (!Host.Caller.BeginCall(this, out int top))

@@ -16,7 +16,7 @@ internal sealed unsafe class ScriptLoader(LuaHost host, int addSearcherRef, int 
     {
         IntPtr l = host.MainState;
         int top = LuaApi.lua_gettop(l);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
+        LuaApi.PushGlobals(l);
         LuaHost.PushRawField(l, -1, "package");
         LuaHost.PushRawField(l, -1, "preload");
         if (LuaApi.lua_type(l, -1) != LuaApi.TTable)
@@ -80,7 +80,7 @@ internal sealed unsafe class ScriptLoader(LuaHost host, int addSearcherRef, int 
             throw new InvalidOperationException("cannot allow the native modules: " + err);
     }
 
-    /// <summary>Where the system's package manager puts Lua 5.4 C modules (Debian: the multiarch lib folder).</summary>
+    /// <summary>Where the system's package manager puts Lua 5.1 C modules, which LuaJIT loads (Debian: the multiarch lib folder).</summary>
     private static List<string> SystemModulePatterns()
     {
         var dirs = new List<string>();
@@ -92,13 +92,13 @@ internal sealed unsafe class ScriptLoader(LuaHost host, int addSearcherRef, int 
                 Architecture.X86 => "i386-linux-gnu",
                 _ => "x86_64-linux-gnu",
             };
-            dirs.Add($"/usr/lib/{multiarch}/lua/5.4");
-            dirs.Add("/usr/lib/lua/5.4");
+            dirs.Add($"/usr/lib/{multiarch}/lua/5.1");
+            dirs.Add("/usr/lib/lua/5.1");
         }
         else if (OperatingSystem.IsMacOS())
         {
-            dirs.Add("/opt/homebrew/lib/lua/5.4");
-            dirs.Add("/usr/local/lib/lua/5.4");
+            dirs.Add("/opt/homebrew/lib/lua/5.1");
+            dirs.Add("/usr/local/lib/lua/5.1");
         }
         return dirs.ConvertAll(d => d + "/?.so");
     }
@@ -141,9 +141,9 @@ internal sealed unsafe class ScriptLoader(LuaHost host, int addSearcherRef, int 
         byte[]? bytes = reader(name);
         if (bytes == null)
         {
-            // require puts "\n\t" before each searcher's text itself.
+            // require joins the searchers' texts as they are, so each starts its own line.
             string miss = describeMiss?.Invoke(name) ?? $"no script '{name}' in the script loader";
-            ctx.Push(miss.StartsWith("\n\t", StringComparison.Ordinal) ? miss[2..] : miss);
+            ctx.Push(miss.StartsWith("\n\t", StringComparison.Ordinal) ? miss : "\n\t" + miss);
             return 1;
         }
         string chunkName = "@" + name + ".lua";

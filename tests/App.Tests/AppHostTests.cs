@@ -21,8 +21,10 @@ public sealed class AppHostTests : IDisposable
         string? cameraName = null;
         int? cameraId = null, launcherCameraId = null;
         bool rendered = false, launcherPersists = false;
+        string? configPath = null;
         host.AfterLastFrame = runtime =>
         {
+            configPath = KSLauncher.LaunchOptions.Of(runtime).ConfigPath;
             cameraName = Camera.main?.Name;
             cameraId = Camera.main?.InstanceId;
             launcherCameraId = GameLauncher.Instance?.mainCameraID;
@@ -39,7 +41,7 @@ public sealed class AppHostTests : IDisposable
         Assert.Equal(cameraId, launcherCameraId);
         Assert.True(launcherPersists);
         Assert.Equal(app.Persistent, AppPaths.persistentDataPath);
-        Assert.Equal(config, VUVevavi.Config.OverrideSourcePath);
+        Assert.Equal(config, configPath);
         Assert.Null(EngineRuntime.CurrentOrNull);
         Assert.Empty(Camera.allCameras);
     }
@@ -125,14 +127,7 @@ public sealed class AppHostTests : IDisposable
                 return System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("/bin/sh") { ArgumentList = { "-c", "sleep 0.2; exit 7" } });
             },
         };
-        try
-        {
-            Assert.Equal(7, host.Run());
-        }
-        finally
-        {
-            Application.RestartHandler = null;
-        }
+        Assert.Equal(7, host.Run());
 
         Assert.Equal(["--headless", "--frames", "100"], relaunchedWith);
         Assert.Equal(2, host.FramesRun);
@@ -245,7 +240,6 @@ public sealed class AppHostTests : IDisposable
     {
         KSLauncher.Launcher.ForgetRun();
         LogConsole.LogEnabled = _logWas;
-        VUVevavi.Config.OverrideSourcePath = null;
         Directory.Delete(_dir, recursive: true);
     }
 }

@@ -100,7 +100,6 @@ public sealed class BootRun : IDisposable
         }
         Launcher.ForgetRun();
         LogConsole.LogEnabled = _logWas;
-        VUVevavi.Config.OverrideSourcePath = null;
         App.Dispose();
     }
 }

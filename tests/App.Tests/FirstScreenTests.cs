@@ -140,5 +140,82 @@ public sealed class FirstScreenTests : IDisposable
         return ink;
     }
 
+    [DisplayFact]
+    public void The_screen_plays_music_and_an_aura_and_a_login_click_brings_a_spark_a_sound_and_a_battle_float()
+    {
+        Click(AfterMain, "Login");
+        var seen = new Dictionary<string, object?>();
+        _run.AtFrameStart[AfterMain + 4] = () =>
+        {
+            seen["music"] = VUVevavi.AudioManager.Instance?.mainAudioSource?.isPlaying;
+            seen["live"] = VUVevavi.EffectManager.Instance?.LiveCount;
+            seen["float"] = VUVevavi.EffectManager.GetBattleFloat(BattleFloatId(), out _)?.text?.text;
+        };
+        _run.AtFrameStart[AfterMain + 70] = () => seen["finished"] = Lua("require('Logic/EffectsDemo').finished");
+        Assert.Equal(0, _run.Host(TextWriter.Null, "--frames", (AfterMain + 72).ToString(System.Globalization.CultureInfo.InvariantCulture), "--log-console").Run());
+        Assert.Equal(true, seen["music"]);
+        // The aura, the click's spark and the battle float.
+        Assert.True(seen["live"] is >= 3, $"live effects: {seen["live"]}");
+        Assert.Equal("100", seen["float"]);
+        Assert.True(seen["finished"] is >= 1L, $"sparks finished: {seen["finished"]}");
+        Assert.DoesNotContain(_run.Logs, l => l.Message.Contains("特效配置了不存在的资源路径", StringComparison.Ordinal) || l.Message.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [DisplayFact]
+    public void A_screenshot_shows_the_additive_spark_and_the_many_coloured_aura()
+    {
+        Click(AfterMain, "Login");
+        var shot = Path.Combine(_run.App.Root, "effects.png");
+        Vector3 spark = default, aura = default;
+        _run.AtFrameStart[AfterMain + 6] = () =>
+        {
+            var camera = Engine.Rendering.Camera.main!;
+            // Where the script puts the click's spark and the aura (Logic/EffectsDemo.lua).
+            spark = camera.WorldToScreenPoint(new Vector3(-2.5f, -1.8f, 0));
+            aura = camera.WorldToScreenPoint(new Vector3(5.5f, -2.5f, 0));
+        };
+        Assert.Equal(0, _run.Host(TextWriter.Null, "--frames", (AfterMain + 8).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--screenshot", shot).Run());
+        var image = RL.LoadImage(shot);
+        try
+        {
+            int Row(Vector3 p) => image.Height - (int)p.Y;
+            var core = RL.GetImageColor(image, (int)spark.X, Row(spark));
+            // The spark's core: layers of orange and yellow added up to near white.
+            Assert.True(core.R > 230 && core.G > 150, $"the spark adds up at its core (got {core.R}, {core.G}, {core.B})");
+            var colours = new HashSet<int>();
+            for (var y = Row(aura) - 90; y < Row(aura) + 90; y += 3)
+            {
+                for (var x = (int)aura.X - 90; x < (int)aura.X + 90; x += 3)
+                {
+                    var c = RL.GetImageColor(image, x, y);
+                    if (c.B > 90 || c.G > 90)
+                    {
+                        colours.Add((c.R >> 5) << 6 | (c.G >> 5) << 3 | c.B >> 5);
+                    }
+                }
+            }
+            Assert.True(colours.Count >= 8, $"the aura shows {colours.Count} colours");
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    private static object? Lua(string expression) => LuaManager.Instance!.Host!.Evaluate("return " + expression)?[0];
+
+    private static uint BattleFloatId()
+    {
+        for (var id = 64u; id > 0; id--)
+        {
+            if (VUVevavi.EffectManager.Instance!.Find(id) is VUVevavi.EffectBattleFloat)
+            {
+                return id;
+            }
+        }
+        return 0;
+    }
+
     public void Dispose() => _run.Dispose();
 }

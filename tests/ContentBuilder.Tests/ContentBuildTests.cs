@@ -87,7 +87,11 @@ public sealed class ContentBuildTests : IDisposable
         Assert.Empty(unchanged.Written);
 
         _folder.WriteFile("art/stone.tex.json", """{ "width": 16, "height": 16, "fill": "solid", "color": "#ff0000" }""");
-        File.Delete(Path.Combine(_folder.Content, "audio", "beep.tone.json"));
+        // With every sound gone, the audio bundle is no longer made.
+        foreach (var sound in Directory.GetFiles(Path.Combine(_folder.Content, "audio")))
+        {
+            File.Delete(sound);
+        }
         var report = _folder.Build();
 
         Assert.Equal(new[] { "AssetBundles/AssetBundles", "AssetBundles/abkeys.abpack", "AssetBundles/art.abpack" }, report.Written.Order(StringComparer.Ordinal));

@@ -21,27 +21,11 @@ public static class Program
             return 2;
         }
         AppPaths.Configure(Path.Combine(data, "pkg"), data);
-        VUVevavi.Config.OverrideSourcePath = config;
         var restarted = false;
-        Application.RestartHandler = () => restarted = true;
-        HotFixScripts.Receiver = (name, callArgs) =>
-        {
-            switch (name)
-            {
-                case "HotFixMgr.ShowHotfixInfo":
-                case "HotFixMgr.RestartDownloadPatch" when callArgs[0] is 1 or 2:
-                    HotFixManager.RealDownloadPatchRes();
-                    break;
-                case "HotFixMgr.SwitchVersion" when callArgs[1] is false:
-                case "HotFixMgr.RestartDownloadPatch":
-                    HotFixManager.OnDownloadPatchResource();
-                    break;
-                case "HotFixMgr.OnDownloadPatchInfoFileFail":
-                    HotFixManager.DowndPatchInfoFile();
-                    break;
-            }
-        };
         using var runtime = EngineRuntime.CreateHeadless();
+        runtime.Services.Set(new KSLauncher.LaunchOptions { ConfigPath = config });
+        runtime.Services.Set(new HotFixServices { ScriptReceiver = AnswerScriptCall });
+        runtime.Services.Set(new RestartHandler(() => restarted = true));
         new GameObject("Launcher").AddComponent<HotFixManager>();
         Report();
         if (mode == "check")
@@ -59,6 +43,25 @@ public static class Program
         }
         Console.WriteLine(restarted ? "restart" : done ? "current" : "timeout");
         return restarted || done ? 0 : 1;
+    }
+
+    // Consents and retries on its own, as a player who always says yes.
+    private static void AnswerScriptCall(string name, object?[] callArgs)
+    {
+        switch (name)
+        {
+            case "HotFixMgr.ShowHotfixInfo":
+            case "HotFixMgr.RestartDownloadPatch" when callArgs[0] is 1 or 2:
+                HotFixManager.RealDownloadPatchRes();
+                break;
+            case "HotFixMgr.SwitchVersion" when callArgs[1] is false:
+            case "HotFixMgr.RestartDownloadPatch":
+                HotFixManager.OnDownloadPatchResource();
+                break;
+            case "HotFixMgr.OnDownloadPatchInfoFileFail":
+                HotFixManager.DowndPatchInfoFile();
+                break;
+        }
     }
 
     private static void Report()

@@ -51,7 +51,8 @@ public sealed class GeneratorDiagnosticsTests
         { "public static System.IntPtr Handle => default;", "'Bad.Handle' cannot be bound to Lua: type nint (struct IntPtr" },
         { "public static string? Maybe(char? c) => null;", "'Bad.Maybe' cannot be bound to Lua: parameter c of type char? (nullable char" },
         { "public static System.Func<int> Maker() => () => 1;", "delegates cannot be returned to Lua" },
-        { "public static void Cb(System.Action<System.Numerics.Vector3> a) { }", "cannot be passed to a Lua function" },
+        { "public static void Cb(System.Action<int[]> a) { }", "cannot be passed to a Lua function" },
+        { "public static void Cb(System.Func<System.Numerics.Vector3, int> a) { }", "value-table parameter and a result" },
         { "public static void Keys(System.Collections.Generic.Dictionary<int, int> d) { }", "dictionary keys other than string" },
     };
 

@@ -37,9 +37,9 @@ public sealed class LuaHostTests : IDisposable
         using ScriptFunction f = _host.GetFunction("Boom")!;
         Assert.False(f.Call());
         string err = Assert.Single(_errors);
-        Assert.StartsWith("Logic/Boom.lua:1: attempt to index a nil value", err);
+        Assert.StartsWith("Logic/Boom.lua:1: attempt to index local 't' (a nil value)", err);
         Assert.Contains("stack traceback:", err);
-        Assert.Contains("in function 'Boom'", err);
+        Assert.Contains("in function <Logic/Boom.lua:1>", err);
         Assert.Equal(err, _host.LastError);
         Assert.Equal(3L, Eval("return 1 + 2"));
     }
@@ -75,7 +75,7 @@ public sealed class LuaHostTests : IDisposable
         { "error(setmetatable({}, {__tostring = function() error('broken') end}))", "table error whose __tostring failed: T.lua:1: broken" },
         { "error(setmetatable({}, {__tostring = function() return 'hidden' end, __metatable = false}))", "hidden" },
         { "error()", "nil (error raised without a message)" },
-        { "error(42)", "42" },
+        { "error(42)", "T.lua:1: 42" },
     };
 
     [Theory]
@@ -187,9 +187,9 @@ public sealed class LuaHostTests : IDisposable
     [Fact]
     public void Call_passes_every_argument_kind()
     {
-        Assert.True(_host.DoString("function Types(...) local t = {} for i = 1, select('#', ...) do t[i] = math.type(select(i, ...)) or type(select(i, ...)) end return table.concat(t, ',') end"));
+        Assert.True(_host.DoString("function Types(...) local t = {} for i = 1, select('#', ...) do local v = select(i, ...) t[i] = type(v) == 'number' and (v == math.floor(v) and 'whole' or 'fraction') or type(v) end return table.concat(t, ',') end"));
         using ScriptFunction f = _host.GetFunction("Types")!;
-        Assert.Equal("nil,boolean,integer,float,string,string,table,function",
+        Assert.Equal("nil,boolean,whole,fraction,string,string,table,function",
             f.CallAndReturn(null, true, 3, 1.5, "s", new byte[] { 1 }, f.Host.GetTable("_G"), f));
         Assert.True(_host.DoString("function Pair(a, b) return b, a end"));
         using ScriptFunction pair = _host.GetFunction("Pair")!;
@@ -262,8 +262,9 @@ public sealed class LuaHostTests : IDisposable
         Assert.False(_host.DoChunk(binary, "@evil.luac"));
         Assert.Contains("precompiled binary chunk refused", Assert.Single(_errors));
         object? r = Eval("local f, e = load(string.dump(function() return 1 end), 'x', 'b') return e");
-        Assert.Contains("attempt to load a binary chunk", Assert.IsType<string>(r));
-        Assert.Contains("attempt to load a binary chunk", (string)Eval("return select(2, load(string.dump(function() end)))")!);
+        Assert.Contains("attempt to load chunk with wrong mode", Assert.IsType<string>(r));
+        Assert.Contains("attempt to load chunk with wrong mode", (string)Eval("return select(2, load(string.dump(function() end)))")!);
+        Assert.Contains("attempt to load chunk with wrong mode", (string)Eval("return select(2, loadstring(string.dump(function() end)))")!);
         Assert.Equal(7L, Eval("return load('return 7')()"));
         Assert.Equal(8L, Eval("local env = { x = 8 } return load('return x', 'c', 't', env)()"));
     }
@@ -334,7 +335,7 @@ public sealed class LuaHostTests : IDisposable
         Assert.True(_host.Require("pb.io"));
         Assert.True(_host.Require("pb"));
         Assert.Equal(new[] { "pb.io", "pb" }, order);
-        Assert.Equal(8.0, Eval("return require('pb').twice(4)"));
+        Assert.Equal(8L, Eval("return require('pb').twice(4)"));
         Assert.Single(order, "pb");
         using ScriptTable? pb = _host.RequireTable("pb");
         Assert.NotNull(pb);
@@ -428,6 +429,96 @@ public sealed class LuaHostTests : IDisposable
         Assert.Equal("module 'socket.unix' not found:", Eval("return select(2, pcall(require, 'socket.unix'))"));
         Assert.Equal(true, Eval("return package.loadlib == nil"));
         Assert.DoesNotContain("/usr/local", (string)Eval("return package.cpath")!);
+    }
+
+    /// <summary>Script -> C# -> script recursion until the runtime's C-call limit: the look-up that raises there is an error, not a miss.</summary>
+    [Fact]
+    public void A_lookup_that_raises_at_the_nesting_limit_is_reported_as_an_error_not_a_miss()
+    {
+        // About 200 levels of Lua -> C# -> Lua: on a thread with room for them whatever the test runner's threads get.
+        var errors = new List<string>();
+        int deepest = 0;
+        Exception? failure = null;
+        var thread = new Thread(() => failure = Record(() =>
+        {
+            using var host = new LuaHost { ErrorSink = errors.Add };
+            host.Bind<LuaHostTests>(null, "Deep").Static("Call", ctx =>
+            {
+                deepest++;
+                using ScriptFunction? f = ctx.Host.GetFunction("R");
+                f?.Call();
+                return 0;
+            });
+            Assert.True(host.DoString("function R() Deep.Call() end"));
+            Assert.True(host.DoString("Deep.Call()"));
+        }), 256 << 20);
+        thread.Start();
+        thread.Join();
+        Assert.Null(failure);
+        Assert.True(deepest > 50, "recursed " + deepest);
+        Assert.DoesNotContain(errors, e => e.Contains("not found", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("stack overflow", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_lookup_through_a_raising_index_says_what_it_raised()
+    {
+        Assert.True(_host.DoString("Net = setmetatable({}, { __index = function(_, k) error('no ' .. k, 0) end })"));
+        Assert.Null(_host.GetFunction("Net.S2C", logMissing: false, out bool raised));
+        Assert.True(raised);
+        Assert.Equal("looking up function 'Net.S2C': no S2C", Assert.Single(_errors).Split('\n')[0]);
+        Assert.Null(_host.GetFunction("Nothing", logMissing: false, out raised));
+        Assert.False(raised);
+    }
+
+    [Fact]
+    public void A_close_asked_for_inside_a_script_call_happens_when_the_outermost_call_returns()
+    {
+        _host.Bind<LuaHostTests>(null, "Owner").Static("Drop", ctx => { ctx.Host.CloseWhenIdle(); return 0; });
+        Assert.True(_host.DoString("function Inner() Owner.Drop() return 1 end"));
+        Assert.True(_host.DoString("Inner() Inner() after = true"));
+        Assert.False(_host.IsOpen);
+        Assert.Empty(_errors);
+    }
+
+    [Theory]
+    [InlineData("return L.Echo(2^53)", 9007199254740992L)]
+    [InlineData("return L.Echo(-2^53)", -9007199254740992L)]
+    [InlineData("return L.Echo('#9007199254740993')", "#9007199254740993")]
+    [InlineData("return L.Echo('#-9223372036854775808')", "#-9223372036854775808")]
+    [InlineData("return L.Echo('#0x7FFFFFFFFFFFFFFF')", "#9223372036854775807")]
+    [InlineData("return select(2, pcall(L.Echo, 2^53 + 2))", "past 2^53")]
+    [InlineData("return select(2, pcall(L.Echo, 1.5))", "number has no integer representation")]
+    [InlineData("return select(2, pcall(L.Echo, '#12x'))", "invalid 64-bit integer text")]
+    public void Long_values_cross_as_numbers_within_2_53_and_as_text_past_it(string code, object expected)
+    {
+        _host.Bind<LuaHostTests>(null, "L").Static("Echo", ctx => { ctx.Push(ctx.CheckLong(1)); return 1; });
+        object? got = Eval(code);
+        if (expected is string text && !text.StartsWith('#'))
+            Assert.Contains(text, Assert.IsType<string>(got));
+        else
+            Assert.Equal(expected, got);
+    }
+
+    [Fact]
+    public void A_yield_across_a_bound_function_is_a_clear_error_and_the_coroutine_goes_on()
+    {
+        _host.Bind<LuaHostTests>(null, "Each").Static("Call", ctx =>
+        {
+            using ScriptFunction f = ctx.ToFunction(1)!;
+            ctx.Push(f.Call());
+            return 1;
+        });
+        object? r = Eval("""
+            local co = coroutine.create(function()
+              local ok = Each.Call(function() coroutine.yield(1) end)
+              return ok and 'yielded' or 'refused'
+            end)
+            local _, result = coroutine.resume(co)
+            return result
+            """);
+        Assert.Equal("refused", r);
+        Assert.Contains("attempt to yield across C-call boundary", Assert.Single(_errors));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ namespace ContentBuilder;
 /// x.panel.json -> x (a prefab named without an extension, for resource paths such as "UI/Login/logo")
 /// x.mat.json -> x.mat             x.shader.json -> x.shader    x.anim.json -> x.anim       x.mesh.json -> x.mesh
 /// x.controller.json -> x.controller (animator controller)
-/// x.tone.json -> x.wav (audio)    x.wav -> x.wav               x.ttf / x.otf (font)        x.bytes (bytes)
+/// x.tone.json -> x.wav (audio)    x.wav -> x.wav, x.ogg -> x.ogg (Ogg Vorbis, decoded at build), x.stream.ogg -> x.ogg (kept compressed, decoded while it plays)              x.ttf / x.otf (font)        x.bytes (bytes)
 /// x.atlas.json -> x.png and x/&lt;name&gt;.sprite (see AtlasPacker; the packed PNG files are no assets of their own)
 /// x.txt / x.json / x.csv / x.xml (text)                        scenes: "scene/" + the scene's "name"
 /// </code>
@@ -39,6 +39,8 @@ public static class AssetScanner
         (".tga", ".tga", AssetKind.Texture),
         (".bmp", ".bmp", AssetKind.Texture),
         (".wav", ".wav", AssetKind.AudioClip),
+        (".stream.ogg", ".ogg", AssetKind.AudioStream),
+        (".ogg", ".ogg", AssetKind.AudioClip),
         (".ttf", ".ttf", AssetKind.Font),
         (".otf", ".otf", AssetKind.Font),
         (".bytes", ".bytes", AssetKind.Bytes),
@@ -113,6 +115,8 @@ public static class AssetScanner
                 },
                 (".tone.json", _) => () => AudioSource.FromTone(File.ReadAllText(file), file),
                 (".wav", _) => () => AudioSource.FromWav(File.ReadAllBytes(file), file),
+                (".stream.ogg", _) => () => AudioSource.CheckOggStream(File.ReadAllBytes(file), file),
+                (".ogg", _) => () => AudioSource.FromOgg(File.ReadAllBytes(file), file),
                 (_, AssetKind.Text) => () => Utf8(file),
                 _ => () => File.ReadAllBytes(file),
             };

@@ -6,8 +6,11 @@ using Engine.Assets;
 namespace ContentBuilder;
 
 /// <summary>
-/// Audio payloads from ".wav" files (PCM 8/16-bit or float 32-bit) or from tone recipes ("*.tone.json"):
-/// <c>{ "frequency": 440, "seconds": 0.25, "sampleRate": 22050, "volume": 0.5, "shape": "sine" | "square" }</c>.
+/// Audio payloads from ".wav" files (PCM 8/16-bit or float 32-bit), ".ogg" files (Ogg Vorbis) or from tone recipes ("*.tone.json"):
+/// <c>{ "frequency": 440, "seconds": 0.25, "sampleRate": 22050, "volume": 0.5, "shape": "sine" | "square" }</c>;
+/// with <c>"notes": [440, 0, 660, ...]</c> the seconds are shared out over the notes (0 is a rest), each note fading in
+/// and out over a few milliseconds so that a looping tune has no clicks, and <c>"decay"</c> (per second) makes each
+/// note die away like a plucked string.
 /// </summary>
 public static class AudioSource
 {
@@ -80,6 +83,54 @@ public static class AudioSource
         return AssetPayloads.EncodeAudio(channels, rate, samples);
     }
 
+    /// <summary>Decodes an Ogg Vorbis file into the clip payload; a file that does not decode is a build error naming it.</summary>
+    public static byte[] FromOgg(byte[] ogg, string source)
+    {
+        try
+        {
+            using var reader = new NVorbis.VorbisReader(new MemoryStream(ogg), closeOnDispose: true);
+            var channels = reader.Channels;
+            var rate = reader.SampleRate;
+            if (reader.TotalTime.TotalSeconds > MaxSeconds)
+            {
+                throw new BuildException($"{source}: the sound is {reader.TotalTime.TotalSeconds:0} s long; at most {MaxSeconds} s are accepted.");
+            }
+            var samples = new List<float>((int)Math.Min(int.MaxValue / 2, reader.TotalSamples * channels));
+            var buffer = new float[4096 * channels];
+            int read;
+            while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
+            {
+                samples.AddRange(buffer.AsSpan(0, read));
+            }
+            var all = samples.ToArray();
+            _ = new AudioClip("check", all, channels, rate);
+            return AssetPayloads.EncodeAudio(channels, rate, all);
+        }
+        catch (Exception ex) when (ex is not BuildException)
+        {
+            throw new BuildException($"{source}: not a readable Ogg Vorbis file ({ex.Message}).");
+        }
+    }
+
+    /// <summary>Checks that a streamed sound is Ogg Vorbis and hands its bytes over unchanged (the clip decodes while it plays).</summary>
+    public static byte[] CheckOggStream(byte[] ogg, string source)
+    {
+        try
+        {
+            using var decoder = new Engine.Audio.VorbisStreamDecoder(ogg);
+            var probe = new float[256 * Math.Max(1, decoder.Channels)];
+            if (decoder.Read(probe) <= 0)
+            {
+                throw new BuildException($"{source}: the Ogg Vorbis stream holds no sound.");
+            }
+            return ogg;
+        }
+        catch (InvalidDataException ex)
+        {
+            throw new BuildException($"{source}: not a readable Ogg Vorbis file ({ex.Message}).");
+        }
+    }
+
     public static byte[] FromTone(string json, string source)
     {
         using var doc = JsonDocument.Parse(json);
@@ -103,12 +154,47 @@ public static class AudioSource
         {
             throw new BuildException($"{source}: \"shape\" must be \"sine\" or \"square\".");
         }
+        var decay = Num("decay", 0, 0, 1000);
+        var notes = Notes(r, frequency, source);
         var samples = new float[(int)(seconds * rate)];
+        var perNote = Math.Max(1, samples.Length / notes.Length);
+        var ramp = Math.Max(1, Math.Min(perNote / 4, rate / 200));
         for (var i = 0; i < samples.Length; i++)
         {
-            var phase = Math.Sin(2 * Math.PI * frequency * i / rate);
-            samples[i] = (float)(volume * (shape == "sine" ? phase : Math.Sign(phase)));
+            var note = Math.Min(notes.Length - 1, i / perNote);
+            var f = notes[note];
+            if (f <= 0)
+            {
+                continue;
+            }
+            var local = i - note * perNote;
+            var phase = Math.Sin(2 * Math.PI * f * local / rate);
+            var edge = Math.Min(1.0, Math.Min(local, perNote - 1 - local) / (double)ramp);
+            var envelope = (notes.Length > 1 ? Math.Max(0, edge) : 1) * Math.Exp(-decay * local / rate);
+            samples[i] = (float)(volume * envelope * (shape == "sine" ? phase : Math.Sign(phase)));
         }
         return AssetPayloads.EncodeAudio(1, rate, samples);
+    }
+
+    private static double[] Notes(JsonElement recipe, double frequency, string source)
+    {
+        if (!recipe.TryGetProperty("notes", out var notes))
+        {
+            return [frequency];
+        }
+        if (notes.ValueKind != JsonValueKind.Array || notes.GetArrayLength() == 0)
+        {
+            throw new BuildException($"{source}: \"notes\" must be a non-empty array of frequencies (0 for a rest).");
+        }
+        var result = new List<double>();
+        foreach (var n in notes.EnumerateArray())
+        {
+            if (n.ValueKind != JsonValueKind.Number || n.GetDouble() is var d && d != 0 && (d < 20 || d > 20000))
+            {
+                throw new BuildException($"{source}: each of \"notes\" must be 0 (a rest) or a frequency in 20..20000.");
+            }
+            result.Add(n.GetDouble());
+        }
+        return result.ToArray();
     }
 }

@@ -233,9 +233,9 @@ VUVevavi = VUVevavi or {}
 
 ---Calls a script function with its table when an animation clip reaches its end, through an event added at the clip's length. The component owns one count of the function and of the table; each is released when replaced or when the component is destroyed.
 ---@class AnimationLuaCallback : Engine.Behaviour
+---@field Animator Engine.Animator? The animator whose clip carries the end event.
 ---@field luaFunc function? The function to call, or none. Setting takes over the given handle.
 ---@field luaObject table? The function's argument, or none. Setting takes over the given handle.
----@field Animator Engine.Animator? The animator whose clip carries the end event.
 AnimationLuaCallback = {}
 
 ---Keeps fun and obj and puts the end event on the first clip of the animator's controller.
@@ -261,6 +261,13 @@ function ApplePermission.ApplePerssionManager.Update() end
 ---Does nothing.
 function ApplePermission.ApplePerssionManager.RequestTrackingAuthorization() end
 ApplePerssionManager = ApplePermission.ApplePerssionManager
+
+---The component of the floating-number template: its animator, root object and text, set in the template.
+---@class BattleFloat : Engine.Behaviour
+---@field anim Engine.Animator?
+---@field root Engine.GameObject?
+---@field text Engine.Text?
+BattleFloat = {}
 
 ---A simple follow rig: keeps its object at the target's position plus an offset, easing there at every physics step.
 ---@class CameraFollow : Engine.Behaviour
@@ -515,7 +522,7 @@ function Engine.Application.HasUserAuthorization(mode) end
 ---Asks the frame loop to quit: quit notifications run at the end of the current frame (at once outside a frame).
 function Engine.Application.Quit() end
 
----Starts a fresh copy of the program through RestartHandler and then quits this one.
+---Starts a fresh copy of the program through the current engine's RestartHandler and then quits this one.
 ---@return boolean
 function Engine.Application.Restart() end
 Application = Engine.Application
@@ -530,8 +537,9 @@ Application = Engine.Application
 Engine.AsyncOperation = {}
 AsyncOperation = Engine.AsyncOperation
 
----Decoded sound: interleaved PCM samples in -1..1, a channel count and a sample rate.
+---Sound: interleaved PCM samples in -1..1, a channel count and a sample rate; or a streamed sound, decoded while it plays by a worker per playing voice (long music).
 ---@class Engine.AudioClip : Engine.EngineObject
+---@field isStreamed boolean True for a clip decoded while it plays; it has no Data. (read-only)
 ---@field channels integer Number of channels (interleaved). (read-only)
 ---@field frequency integer Samples per second per channel. (read-only)
 ---@field samples integer Samples per channel. (read-only)
@@ -544,8 +552,59 @@ Engine.AudioClip = {}
 ---@param channels integer
 ---@param frequency integer
 ---@return Engine.AudioClip?
+---@overload fun(name: string, openStream: fun(): any, channels: integer, frequency: integer, samples: integer): Engine.AudioClip?
 function Engine.AudioClip.New(name, samples, channels, frequency) end
 AudioClip = Engine.AudioClip
+
+---The ears of the scene: positional sounds are heard from its object. The last one enabled listens; none enabled means silence.
+---@class Engine.AudioListener : Engine.Behaviour
+Engine.AudioListener = {}
+AudioListener = Engine.AudioListener
+
+---How a positional sound fades with distance between its minimum and maximum distance.
+---@enum Engine.AudioRolloffMode
+Engine.AudioRolloffMode = {
+    ---min / distance past the minimum distance, held at its value at the maximum distance.
+    Logarithmic = 0,
+    ---Full at the minimum distance, silent at the maximum, straight in between.
+    Linear = 1,
+}
+AudioRolloffMode = Engine.AudioRolloffMode
+
+---Plays clips on its object: one main clip (Play, looping or not) and any number of one-shots over it. A source between 2-D and 3-D (spatial blend) fades with the distance to the listener by its roll-off and pans by where it is heard from. Playback advances once a frame with the mix, also without a device. Main thread only.
+---@class Engine.AudioSource : Engine.Behaviour
+---@field clip Engine.AudioClip? The clip Play plays.
+---@field volume number 0..1.
+---@field pitch number Speed and pitch of playback, 0.01..3.
+---@field mute boolean
+---@field loop boolean
+---@field playOnAwake boolean Play the clip when the component becomes enabled.
+---@field priority integer 0 (most important) to 256; voices past the mixer's limit are the least important ones.
+---@field spatialBlend number 0: heard the same everywhere (2-D); 1: fully positional (3-D).
+---@field minDistance number Within this distance a positional sound plays at full volume (at least 0.01).
+---@field maxDistance number Where the roll-off ends (silence for linear roll-off); at least the minimum distance.
+---@field rolloffMode Engine.AudioRolloffMode
+---@field dopplerLevel number 0..5: how much motion relative to the listener shifts the pitch.
+---@field isPlaying boolean True while the main clip or a one-shot plays (false while paused). (read-only)
+---@field time number Seconds into the main clip.
+Engine.AudioSource = {}
+
+---Plays clip from the start (replacing what the main clip played).
+function Engine.AudioSource:Play() end
+
+---Plays oneShot once over whatever plays, at volumeScale; it cannot be stopped alone.
+---@param oneShot Engine.AudioClip?
+---@param volumeScale? number
+function Engine.AudioSource:PlayOneShot(oneShot, volumeScale) end
+
+---Stops the main clip and every one-shot.
+function Engine.AudioSource:Stop() end
+
+---Holds playback where it is until UnPause or Play.
+function Engine.AudioSource:Pause() end
+
+function Engine.AudioSource:UnPause() end
+AudioSource = Engine.AudioSource
 
 ---A navigation move: the key direction as a vector and as a direction.
 ---@class Engine.AxisEventData : Engine.BaseEventData
@@ -614,7 +673,7 @@ BoxCollider = Engine.BoxCollider
 
 ---A control that runs onClick when clicked (released over itself) or submitted from the keyboard.
 ---@class Engine.Button : Engine.Selectable
----@field onClick any Listeners called on the main thread when the button is pressed. (read-only)
+---@field onClick ScriptEvent Listeners called on the main thread when the button is pressed.
 Engine.Button = {}
 
 ---@param eventData Engine.PointerEventData
@@ -811,6 +870,19 @@ ColorUtility = Engine.ColorUtility
 ---@field Name string The name of the object the component is attached to; setting it renames the object.
 ---@field transform Engine.Transform The transform of the object this component is attached to. (read-only)
 Engine.Component = {}
+
+---Shortcut for gameObject.GetComponent with a type value.
+---@generic T: Engine.Component
+---@param type T
+---@return T?
+function Engine.Component:GetComponent(type) end
+
+---First component of the given type on this component's object or below it, or null.
+---@generic T: Engine.Component
+---@param type T
+---@param includeInactive? boolean
+---@return T?
+function Engine.Component:GetComponentInChildren(type, includeInactive) end
 Component = Engine.Component
 
 ---Sizes its own rectangle to the minimum or preferred size of the layout elements on its object.
@@ -830,7 +902,7 @@ ContentSizeFitter = Engine.ContentSizeFitter
 ---@field captionText Engine.Text? The label that shows the chosen option.
 ---@field itemText Engine.Text? The label of the template's item (copied per option).
 ---@field options any[] The options, in list order.
----@field onValueChanged any Listeners called with the chosen index whenever it changes. (read-only)
+---@field onValueChanged ScriptEvent Listeners called with the chosen index whenever it changes.
 ---@field value integer The chosen index (clamped to the options).
 ---@field IsExpanded boolean True while the list is open. (read-only)
 Engine.Dropdown = {}
@@ -883,6 +955,14 @@ function Engine.EngineObject.Destroy(obj) end
 ---Destroys the object now, running its destruction handlers.
 ---@param obj Engine.EngineObject?
 function Engine.EngineObject.DestroyImmediate(obj) end
+
+---A new scene object built from a prefab (an object template), under parent when given.
+---@param prefab Engine.Prefab
+---@param parent? Engine.Transform
+---@param worldPositionStays? boolean
+---@return Engine.GameObject
+---@overload fun(original: Engine.EngineObject, parent?: Engine.Transform, worldPositionStays?: boolean): Engine.EngineObject
+function Engine.EngineObject.Instantiate(prefab, parent, worldPositionStays) end
 
 ---@return string
 function Engine.EngineObject:ToString() end
@@ -967,6 +1047,31 @@ function Engine.GameObject.New(name) end
 ---Sets the activation flag; enable and disable handlers run for every behaviour whose state changes.
 ---@param value boolean
 function Engine.GameObject:SetActive(value) end
+
+---Adds a component of the given type (which needs a parameterless constructor).
+---@generic T: Engine.Component
+---@param type T
+---@return T
+function Engine.GameObject:AddComponent(type) end
+
+---First component assignable to type, or none.
+---@generic T: Engine.Component
+---@param type T
+---@return T?
+function Engine.GameObject:GetComponent(type) end
+
+---All live components assignable to type.
+---@generic T: Engine.Component
+---@param type T
+---@return T[]
+function Engine.GameObject:GetComponents(type) end
+
+---First component assignable to type on this object or below it (depth first).
+---@generic T: Engine.Component
+---@param type T
+---@param includeInactive? boolean
+---@return T?
+function Engine.GameObject:GetComponentInChildren(type, includeInactive) end
 
 ---True when tag equals tagName.
 ---@param tagName string
@@ -1162,8 +1267,8 @@ Input = Engine.Input
 
 ---An editable text box: focus by pointer or selection, caret and selection (shift with arrows, Home/End, pointer drag, Ctrl+A), typing of any script from the backend's character input, Backspace/Delete, clipboard (Ctrl+C/X/V), content types, a character limit, and value-changed and end-edit events.
 ---@class Engine.InputField : Engine.Selectable
----@field onValueChanged any Listeners called with the text after every change. (read-only)
----@field onEndEdit any Listeners called with the text when editing ends (Return, Escape or losing the selection). (read-only)
+---@field onValueChanged ScriptEvent Listeners called with the text after every change.
+---@field onEndEdit ScriptEvent Listeners called with the text when editing ends (Return, Escape or losing the selection).
 ---@field textComponent Engine.Text? The label that shows the text.
 ---@field placeholder Engine.Graphic? Shown while the text is empty.
 ---@field contentType integer
@@ -1482,6 +1587,35 @@ Engine.LightType = {
 }
 LightType = Engine.LightType
 
+---A ribbon through given points, facing the camera, with widths and colours from start to end; optionally closed.
+---@class Engine.LineRenderer : Engine.Behaviour
+---@field useWorldSpace boolean Points in world space (true) or in the object's space.
+---@field loop boolean
+---@field startWidth number
+---@field endWidth number
+---@field startColor Color
+---@field endColor Color
+---@field blendMode Engine.ParticleBlendMode
+---@field positionCount integer
+Engine.LineRenderer = {}
+
+---@param index integer
+---@param position Vector3
+function Engine.LineRenderer:SetPosition(index, position) end
+
+---@param index integer
+---@return Vector3
+function Engine.LineRenderer:GetPosition(index) end
+
+---@param positions Vector3[]
+function Engine.LineRenderer:SetPositions(positions) end
+
+---Point index in world space.
+---@param index integer
+---@return Vector3
+function Engine.LineRenderer:WorldPosition(index) end
+LineRenderer = Engine.LineRenderer
+
 ---How a loaded scene joins the others.
 ---@enum Engine.LoadSceneMode
 Engine.LoadSceneMode = {
@@ -1523,6 +1657,21 @@ Engine.LogType = {
     Exception = 4,
 }
 LogType = Engine.LogType
+
+---The settings every particle system has: timing, start values, gravity, space, speed and limits.
+---@class Engine.MainModule
+---@field duration number Seconds of one emission cycle (at least 0.05).
+---@field loop boolean Starts a new cycle when one ends.
+---@field prewarm boolean A looping system starts as if it had already run one cycle.
+---@field simulationSpace Engine.ParticleSystemSimulationSpace
+---@field simulationSpeed number Multiplies the frame time the system advances by (0 holds it).
+---@field useUnscaledTime boolean Advance by unscaled frame time (not paused by the time scale).
+---@field scalingMode Engine.ParticleSystemScalingMode
+---@field maxParticles integer Most particles alive at once; emission beyond it is dropped.
+---@field playOnAwake boolean Plays when the component becomes enabled.
+---@field stopAction Engine.ParticleSystemStopAction
+Engine.MainModule = {}
+MainModule = Engine.MainModule
 
 ---Clips the graphics below to the rectangle of this object's graphic, and hides that graphic unless showMaskGraphic. Clipping is by rectangle: a sprite's transparent parts do not clip.
 ---@class Engine.Mask : Engine.Behaviour
@@ -1876,6 +2025,123 @@ OffMeshLink = Engine.OffMeshLink
 Engine.Outline = {}
 Outline = Engine.Outline
 
+---How particles mix with what is behind them.
+---@enum Engine.ParticleBlendMode
+Engine.ParticleBlendMode = {
+    Alpha = 0,
+    Additive = 1,
+}
+ParticleBlendMode = Engine.ParticleBlendMode
+
+---Emits, moves and ages particles on its object. Enabled systems on active objects advance once per frame after LateUpdate by scaled (or unscaled) frame time times their simulation speed; all on the main thread. The simulation needs no device, so it runs the same headless; a ParticleSystemRenderer on the same object draws it in a window. Particles are kept in one array: a frame allocates nothing.
+---@class Engine.ParticleSystem : Engine.Behaviour
+---@field main Engine.MainModule The settings of the system; every module can be replaced whole (templates do).
+---@field randomSeed integer The seed of the next Play when useAutoRandomSeed is off: the same seed gives the same particles.
+---@field useAutoRandomSeed boolean Pick a new seed at every Play (on by default).
+---@field particleCount integer Particles alive now. (read-only)
+---@field time number Seconds into the current cycle. (read-only)
+---@field isPlaying boolean True from Play until Stop, or until a non-looping system's last particle died; false while paused. (read-only)
+---@field isStopped boolean True once stopped and every particle died (or before the first Play). (read-only)
+---@field isPaused boolean (read-only)
+---@field isEmitting boolean True while the system still emits (playing and its cycle not ended). (read-only)
+---@field SizeScale number Multiplies particle sizes by the scale the scaling mode applies. (read-only)
+Engine.ParticleSystem = {}
+
+---Starts (or resumes a paused) system, and its child systems when withChildren.
+---@param withChildren? boolean
+function Engine.ParticleSystem:Play(withChildren) end
+
+---Stops emitting and, for StopEmittingAndClear, removes every particle.
+---@param withChildren? boolean
+---@param stopBehavior? Engine.ParticleSystemStopBehavior
+function Engine.ParticleSystem:Stop(withChildren, stopBehavior) end
+
+---Holds the system (and its children) where it is until Play.
+---@param withChildren? boolean
+function Engine.ParticleSystem:Pause(withChildren) end
+
+---Removes every particle; a playing system goes on emitting.
+---@param withChildren? boolean
+function Engine.ParticleSystem:Clear(withChildren) end
+
+---Advances by t seconds at once (from the start when restart), in steps of 1/30 second when fixedTimeStep, and leaves the system paused.
+---@param t number
+---@param withChildren? boolean
+---@param restart? boolean
+---@param fixedTimeStep? boolean
+function Engine.ParticleSystem:Simulate(t, withChildren, restart, fixedTimeStep) end
+
+---Emits count particles now, whether or not the system plays.
+---@param count integer
+function Engine.ParticleSystem:Emit(count) end
+ParticleSystem = Engine.ParticleSystem
+
+---How a particle is drawn: a quad facing the camera, or one stretched along its velocity.
+---@enum Engine.ParticleSystemRenderMode
+Engine.ParticleSystemRenderMode = {
+    Billboard = 0,
+    Stretch = 1,
+}
+ParticleSystemRenderMode = Engine.ParticleSystemRenderMode
+
+---Draws the particle system on its object: camera-facing quads (billboards) or quads stretched along each particle's velocity, alpha-blended or additive, with the texture's sheet frame, in the chosen order.
+---@class Engine.ParticleSystemRenderer : Engine.Behaviour
+---@field renderMode Engine.ParticleSystemRenderMode
+---@field sortMode Engine.ParticleSystemSortMode
+---@field blendMode Engine.ParticleBlendMode
+---@field texture Engine.Texture2D? The particle texture (a white soft dot when none).
+---@field lengthScale number Stretched particles: length as a multiple of their size.
+---@field velocityScale number Stretched particles: extra length per unit of speed.
+Engine.ParticleSystemRenderer = {}
+ParticleSystemRenderer = Engine.ParticleSystemRenderer
+
+---Which scale applies to a system: its object's world scale, its local scale, or only its shape.
+---@enum Engine.ParticleSystemScalingMode
+Engine.ParticleSystemScalingMode = {
+    Hierarchy = 0,
+    Local = 1,
+    Shape = 2,
+}
+ParticleSystemScalingMode = Engine.ParticleSystemScalingMode
+
+---Where live particles are kept: moving with the system's object, or left where they were emitted.
+---@enum Engine.ParticleSystemSimulationSpace
+Engine.ParticleSystemSimulationSpace = {
+    Local = 0,
+    World = 1,
+}
+ParticleSystemSimulationSpace = Engine.ParticleSystemSimulationSpace
+
+---The order particles are drawn in.
+---@enum Engine.ParticleSystemSortMode
+Engine.ParticleSystemSortMode = {
+    None = 0,
+    ---Farthest from the camera first.
+    Distance = 1,
+    OldestInFront = 2,
+    YoungestInFront = 3,
+}
+ParticleSystemSortMode = Engine.ParticleSystemSortMode
+
+---What happens once a system has stopped and its last particle died.
+---@enum Engine.ParticleSystemStopAction
+Engine.ParticleSystemStopAction = {
+    None = 0,
+    Disable = 1,
+    Destroy = 2,
+    ---Calls OnParticleSystemStopped on the object's components.
+    Callback = 3,
+}
+ParticleSystemStopAction = Engine.ParticleSystemStopAction
+
+---What Stop does to the particles alive.
+---@enum Engine.ParticleSystemStopBehavior
+Engine.ParticleSystemStopBehavior = {
+    StopEmittingAndClear = 0,
+    StopEmitting = 1,
+}
+ParticleSystemStopBehavior = Engine.ParticleSystemStopBehavior
+
 ---The physics queries for scripts: each hit comes back as a record after the result, local ok, hit = Physics.Raycast(origin, direction, 10).
 ---@class Engine.Physics
 ---@field DefaultRaycastLayers integer Every layer but "Ignore Raycast". (read-only)
@@ -2221,6 +2487,13 @@ Renderer = Engine.Renderer
 ---@class Engine.Resources
 ---@field FolderName string Folder name of the packaged resources. (read-only)
 Engine.Resources = {}
+
+---The resource at path when it is a type, or none.
+---@generic T: Engine.EngineObject
+---@param path string
+---@param type T
+---@return T?
+function Engine.Resources.Load(path, type) end
 Resources = Engine.Resources
 
 ---What an animator plays: layers of states, with clips possibly replaced by an override controller.
@@ -2340,7 +2613,7 @@ ScreenText = Engine.ScreenText
 ---@field velocity Vector2 Current speed of the content (canvas units per second).
 ---@field horizontalScrollbar Engine.Scrollbar?
 ---@field verticalScrollbar Engine.Scrollbar?
----@field onValueChanged any Listeners called with the normalised position whenever the content moves. (read-only)
+---@field onValueChanged ScriptEvent Listeners called with the normalised position whenever the content moves.
 ---@field normalizedPosition Vector2 Scroll position: 0 at the left/bottom edge of the content, 1 at the right/top.
 ---@field horizontalNormalizedPosition number
 ---@field verticalNormalizedPosition number
@@ -2368,7 +2641,7 @@ ScrollRect = Engine.ScrollRect
 ---A handle of size moved along a track; value is its position 0..1.
 ---@class Engine.Scrollbar : Engine.Selectable
 ---@field direction integer
----@field onValueChanged any Listeners called with the new value whenever it changes. (read-only)
+---@field onValueChanged ScriptEvent Listeners called with the new value whenever it changes.
 ---@field handleRect Engine.RectTransform?
 ---@field value number Position of the handle, 0..1.
 ---@field size number Size of the handle as a fraction of the track, 0..1.
@@ -2466,7 +2739,7 @@ Shadow = Engine.Shadow
 ---A value between a minimum and a maximum, set by dragging the handle or clicking the track, or by arrow keys.
 ---@class Engine.Slider : Engine.Selectable
 ---@field direction integer
----@field onValueChanged any Listeners called with the new value whenever it changes. (read-only)
+---@field onValueChanged ScriptEvent Listeners called with the new value whenever it changes.
 ---@field fillRect Engine.RectTransform? The rectangle stretched from the start to the value.
 ---@field handleRect Engine.RectTransform? The rectangle placed at the value.
 ---@field minValue number
@@ -2789,7 +3062,7 @@ Time = Engine.Time
 
 ---An on/off control; its graphic (the check mark) shows while on. In a group, at most one is on.
 ---@class Engine.Toggle : Engine.Selectable
----@field onValueChanged any Listeners called with the new value whenever it changes. (read-only)
+---@field onValueChanged ScriptEvent Listeners called with the new value whenever it changes.
 ---@field graphic Engine.Graphic? The graphic shown while on.
 ---@field group Engine.ToggleGroup? The group the toggle belongs to, or none.
 ---@field isOn boolean On or off; setting it notifies the listeners when it changes.
@@ -2832,6 +3105,30 @@ function Engine.ToggleGroup:GetFirstActiveToggle() end
 ---@param sendCallback? boolean
 function Engine.ToggleGroup:SetAllTogglesOff(sendCallback) end
 ToggleGroup = Engine.ToggleGroup
+
+---Leaves a ribbon behind its moving object: a point every minVertexDistance units, each kept for time seconds (scaled time), drawn facing the camera with the width curve and colour gradient over the ribbon from its head (0) to its tail (1). Points are sampled after LateUpdate, so also headless.
+---@class Engine.TrailRenderer : Engine.Behaviour
+---@field time number Seconds a point stays.
+---@field minVertexDistance number Distance the object moves before a new point is added.
+---@field widthMultiplier number
+---@field emitting boolean New points are added while true.
+---@field blendMode Engine.ParticleBlendMode
+---@field positionCount integer Points of the ribbon now. (read-only)
+Engine.TrailRenderer = {}
+
+---Point index in world space, the oldest first.
+---@param index integer
+---@return Vector3
+function Engine.TrailRenderer:GetPosition(index) end
+
+---Seconds since point index was added.
+---@param index integer
+---@return number
+function Engine.TrailRenderer:GetAge(index) end
+
+---Erases the ribbon.
+function Engine.TrailRenderer:Clear() end
+TrailRenderer = Engine.TrailRenderer
 
 ---Position, rotation and scale of a scene object, relative to its parent. World is Y-up, left-handed, +Z forward; Euler angles are degrees applied Z, then X, then Y. World matrices are cached and recomputed only after a change above or at this transform.
 ---@class Engine.Transform : Engine.Component
@@ -3006,6 +3303,26 @@ Engine.VerticalWrapMode = {
     Overflow = 1,
 }
 VerticalWrapMode = Engine.VerticalWrapMode
+
+---Keeps its object circling another object at an offset, turning about the vertical axis at a set speed.
+---@class EntityWreathe : Engine.Behaviour
+---@field isWreathe boolean
+---@field speedAngle number Degrees per second.
+---@field accSpeedAngle number Degrees turned so far.
+---@field wreatheParent Engine.GameObject?
+---@field distance Vector3 Offset from the parent before turning.
+EntityWreathe = {}
+
+---Starts circling wreatheParent at angle degrees per second.
+---@param angle number
+---@param deltaX number
+---@param deltaY number
+---@param deltaZ number
+---@param wreatheParent Engine.GameObject?
+function EntityWreathe:StartWreathe(angle, deltaX, deltaY, deltaZ, wreatheParent) end
+
+---Stops circling; the object stays where it is.
+function EntityWreathe:Stop() end
 
 ---Holds authored curves for the scripts to read.
 ---@class FrameWork.UI.AnimationCurveTool : Engine.Behaviour
@@ -3340,6 +3657,30 @@ InputFieldLuaCallback = {}
 ---@param fun function?
 ---@param obj table?
 function InputFieldLuaCallback:RegisterLuaCallback(fun, obj) end
+
+---A pooled sound-effect source: the sound it plays now (type, clip path, priority, followed object) and a re-trigger limiter that accepts a few plays per second of playing time, each more than ThresholdTime after the previous one. Main thread only.
+---@class KSAudioSource : Engine.Behaviour
+---@field id integer
+---@field Type string?
+---@field ClipName string?
+---@field Priority integer
+---@field MaxFrenquency integer
+---@field ThresholdTime number
+---@field counter integer
+---@field time number
+---@field prevTime number
+KSAudioSource = {}
+
+---Plays clip as the player's clip, if the limiter accepts it.
+---@param clip Engine.AudioClip?
+function KSAudioSource:Play(clip) end
+
+---Plays clip as a one-shot on the player, if the limiter accepts it.
+---@param clip Engine.AudioClip?
+function KSAudioSource:PlayOneShot(clip) end
+
+---Starts the limiter's window again.
+function KSAudioSource:Reset() end
 
 ---Network state as the scripts see it.
 ---@enum KSUtil.EnumNetWorkState
@@ -3869,6 +4210,17 @@ function ParticleQualityAdapter:Setup(level) end
 ---@return ParticleQualityAdapter?
 function ParticleQualityAdapter.New() end
 
+---Calls a script function with its table when the particle system on the same object stops: when it first runs, it sets the system's stop action to the call-back action. Owns one count of each handle.
+---@class ParticleSystemCallback : Engine.Behaviour
+---@field luaFunc function? The function to call, or none. Setting takes over the given handle.
+---@field luaObject table? The function's argument, or none. Setting takes over the given handle.
+ParticleSystemCallback = {}
+
+---Keeps fun and obj for the stop.
+---@param fun function?
+---@param obj table?
+function ParticleSystemCallback:RegisterLuaCallback(fun, obj) end
+
 ---Insets its interface panel horizontally by the display's safe area, with padding on the side of the cut-out; or symmetrically by a custom padding. The vertical offsets stay 0. Main thread only.
 ---@class SafeArea : Engine.Behaviour
 SafeArea = {}
@@ -4048,6 +4400,20 @@ function UISettings.Parse(json, source) end
 ---@return UISettings?
 function UISettings.New() end
 
+---An interface sound: Play plays clip on the interface channel, and so does enabling it when playWhenEnabled.
+---@class UISound : Engine.Behaviour
+---@field clip Engine.AudioClip?
+---@field playWhenEnabled boolean
+UISound = {}
+
+function UISound:Play() end
+
+---Plays clip on the interface channel on every pointer click on its object, and when enabled if playWhenEnabled.
+---@class UISoundClick : Engine.Behaviour
+---@field clip Engine.AudioClip?
+---@field playWhenEnabled boolean
+UISoundClick = {}
+
 ---In-game customer support. Main thread.
 ---@class VUVevavi.AIHelpSDK : Engine.Behaviour
 ---@field Instance VUVevavi.AIHelpSDK? The singleton, or none. (static) (read-only)
@@ -4165,6 +4531,78 @@ function VUVevavi.AndroidGoogleSignInAccount:ToJson() end
 ---@return VUVevavi.AndroidGoogleSignInAccount?
 function VUVevavi.AndroidGoogleSignInAccount.New() end
 AndroidGoogleSignInAccount = VUVevavi.AndroidGoogleSignInAccount
+
+---The game's sound for the scripts: a music channel, an interface channel and a pool of at most 32 sound-effect sources for 2-D and positional sounds. A sound's type gives its priority ("Player" and "Skill" above the rest) and whether the per-clip limit applies ("Monster"); a full pool gives a higher-priority sound the sources of lower ones. Every clip use taken from the resource manager is counted so Dispose releases all. The first manager becomes Instance. Main thread only.
+---@class VUVevavi.AudioManager : Engine.Behaviour
+---@field Instance VUVevavi.AudioManager? The single instance, or none. (static) (read-only)
+---@field MainVolume number Multiplies every channel; storing it changes nothing already playing.
+---@field MusicVolume number
+---@field SoundEffectVolume number
+---@field MaxSingleSourceNum integer How many sources may play the same "Monster" clip at once.
+VUVevavi.AudioManager = {}
+
+---Plays name on the music channel, replacing what played; the clip loads synchronously whatever sync says.
+---@param name string?
+---@param sync? boolean
+function VUVevavi.AudioManager:PlayBackgroundAudio(name, sync) end
+
+---Mutes or unmutes the music channel only.
+---@param mute boolean
+function VUVevavi.AudioManager:Mute(mute) end
+
+---Fades the music out over half a second, then stops it.
+function VUVevavi.AudioManager:StopBackgroundAudio() end
+
+---A fade of audioSource over FadeTime seconds, not yet running.
+---@param audioSource Engine.AudioSource
+---@param FadeTime number
+---@return HotFix.TaskRoutine
+function VUVevavi.AudioManager:FadeOut(audioSource, FadeTime) end
+
+---Loads name and plays it on the interface channel.
+---@param name string?
+---@param sync? boolean
+---@overload fun(self: VUVevavi.AudioManager, clip: Engine.AudioClip?)
+function VUVevavi.AudioManager:PlayUIAudio(name, sync) end
+
+---Plays a pooled 2-D sound of type; full plays it as a one-shot.
+---@param name string?
+---@param type string?
+---@param loop boolean
+---@param full boolean
+---@param sync? boolean
+function VUVevavi.AudioManager:Play2dAudio(name, type, loop, full, sync) end
+
+---Plays a pooled positional sound that follows go.
+---@param name string?
+---@param type string?
+---@param loop boolean
+---@param full boolean
+---@param go Engine.GameObject?
+---@param sync? boolean
+function VUVevavi.AudioManager:Play3dAudio(name, type, loop, full, go, sync) end
+
+---Fades out the pooled sounds following obj (none: 2-D sounds and those whose object is gone), of clip name if given.
+---@param obj Engine.GameObject?
+---@param name? string
+function VUVevavi.AudioManager:Stop(obj, name) end
+
+---Fades out every pooled sound.
+function VUVevavi.AudioManager:StopAll3dAudio() end
+
+---@param v number
+function VUVevavi.AudioManager:SetMusicVolume(v) end
+
+---@param v number
+function VUVevavi.AudioManager:SetSoundEffectVolume(v) end
+
+---Releases every counted clip use through the resource manager.
+function VUVevavi.AudioManager:Dispose() end
+
+---Counts one more use of clip path res; an empty path is ignored.
+---@param res string?
+function VUVevavi.AudioManager:AddResCacheToRemove(res) end
+AudioManager = VUVevavi.AudioManager
 
 ---Runs its handlers when the a drag of the element starts.
 ---@class VUVevavi.BeginDragTrigger : VUVevavi.EventTrigger
@@ -4431,6 +4869,121 @@ function VUVevavi.DropTrigger:OnDrop(eventData) end
 function VUVevavi.DropTrigger.New() end
 DropTrigger = VUVevavi.DropTrigger
 
+---Plays effects for the scripts: a template by resource path, placed in the world, on a parent or in the interface, aged once a frame in the late tick and recycled when its life ends or the script destroys it by id. Records keep their container and instance and are pooled per path; a per-type count limit evicts the oldest effect (other players' first). The first manager becomes Instance; the class-wide operations act on it. Main thread only.
+---@class VUVevavi.EffectManager : Engine.Behaviour
+---@field poolGo Engine.GameObject? The pool root "EffectPool" under the launcher object, or none without a manager. (static) (read-only)
+VUVevavi.EffectManager = {}
+
+---A world-placed effect, optionally under a count limit of limitType (negative: none).
+---@param prefabPath string
+---@param delay number
+---@param life number
+---@param pos Vector3
+---@param scale number
+---@param quaternion Quaternion
+---@param sync? boolean
+---@param hideInTimeline? boolean
+---@param limitType? integer
+---@param max? integer
+---@param fromLocalPlayer? boolean
+---@return integer
+---@overload fun(prefabPath: string, delay: number, life: number, parent: Engine.GameObject?, isRotate?: boolean, isScale?: boolean, localScale?: number, ui?: boolean, sync?: boolean, hideInTimeline?: boolean): integer
+function VUVevavi.EffectManager.CreateEffect(prefabPath, delay, life, pos, scale, quaternion, sync, hideInTimeline, limitType, max, fromLocalPlayer) end
+
+---An effect attached to parent, as its child or following it, optionally under a count limit.
+---@param prefabPath string
+---@param delay number
+---@param life number
+---@param parent Engine.GameObject?
+---@param beChild boolean
+---@param isUIEffect boolean
+---@param limitType? integer
+---@param max? integer
+---@param fromLocalPlayer? boolean
+---@param hideInTimeline? boolean
+---@param isRotate? boolean
+---@param isScale? boolean
+---@param localScale? number
+---@param sync? boolean
+---@return integer
+function VUVevavi.EffectManager.CreateEffectToParent(prefabPath, delay, life, parent, beChild, isUIEffect, limitType, max, fromLocalPlayer, hideInTimeline, isRotate, isScale, localScale, sync) end
+
+---A child interface effect of parent.
+---@param prefabPath string
+---@param delay number
+---@param life number
+---@param parent Engine.GameObject?
+---@param sync? boolean
+---@param hideInTimeline? boolean
+---@return integer
+function VUVevavi.EffectManager.CreateEffectUI(prefabPath, delay, life, parent, sync, hideInTimeline) end
+
+---A floating combat number: a child interface effect whose record parks instead of deactivating.
+---@param prefabPath string
+---@param delay number
+---@param life number
+---@param parent Engine.GameObject?
+---@param limitType? integer
+---@param max? integer
+---@param fromLocalPlayer? boolean
+---@param sync? boolean
+---@param hideInTimeline? boolean
+---@return integer
+function VUVevavi.EffectManager.CreateEffectUIForBattleFloat(prefabPath, delay, life, parent, limitType, max, fromLocalPlayer, sync, hideInTimeline) end
+
+---Changes the limit of an existing limit pool, destroying its oldest effects beyond the new limit at once.
+---@param type integer
+---@param max integer
+function VUVevavi.EffectManager.SetLimitPoolMax(type, max) end
+
+---The container of a live effect, or none.
+---@param guid integer
+---@return Engine.GameObject?
+function VUVevavi.EffectManager.GetEffectGo(guid) end
+
+---The instance of a live effect, or none.
+---@param guid integer
+---@return Engine.GameObject?
+function VUVevavi.EffectManager.GetEffectRealGo(guid) end
+
+---The battle-float component of a live effect's instance and, as a second result, the instance.
+---@param guid integer
+---@return BattleFloat?
+---@return Engine.GameObject? go
+function VUVevavi.EffectManager.GetBattleFloat(guid) end
+
+---Recycles a live effect; unknown ids are ignored.
+---@param guid integer
+function VUVevavi.EffectManager.Destroy(guid) end
+
+---Sets the simulation speed of the effect's particle systems, now or once its load completes.
+---@param guid integer
+---@param scale number
+function VUVevavi.EffectManager.UpdateSpeedScale(guid, scale) end
+
+---Turns a world-placed effect to face foward (its vertical part ignored).
+---@param guid integer
+---@param foward Vector3
+function VUVevavi.EffectManager.UpdateRotate(guid, foward) end
+
+---Destroys every live effect, releases one template use per pooled record and starts a new pool root; ids start again at 1.
+function VUVevavi.EffectManager.Clear() end
+
+---Hides (layer "Hide") or restores one live effect.
+---@param guid integer
+---@param hide boolean
+function VUVevavi.EffectManager.SetEffectGoHideLayer(guid, hide) end
+
+---Hides or restores every live effect.
+---@param hide boolean
+function VUVevavi.EffectManager.SetAllEffectGoHideLayer(hide) end
+
+---Runs callback(instance, container) at the effect's next instantiation; ignored while one is pending.
+---@param guid integer
+---@param callback fun(arg1: Engine.GameObject?, arg2: Engine.GameObject?)
+function VUVevavi.EffectManager.ProcessCallback(guid, callback) end
+EffectManager = VUVevavi.EffectManager
+
 ---Runs its handlers when the a drag of the element ends.
 ---@class VUVevavi.EndDragTrigger : VUVevavi.EventTrigger
 VUVevavi.EndDragTrigger = {}
@@ -4650,9 +5203,10 @@ FirebaseSDK = VUVevavi.FirebaseSDK
 VUVevavi.GameObjectExtentions = {}
 
 ---The object's component of type, added when missing.
+---@generic T: Engine.Component
 ---@param go Engine.GameObject
----@param type table
----@return Engine.Component
+---@param type T
+---@return T
 function VUVevavi.GameObjectExtentions.AddMissingComponent(go, type) end
 GameObjectExtentions = VUVevavi.GameObjectExtentions
 
@@ -5569,10 +6123,11 @@ PointerUpTrigger = VUVevavi.PointerUpTrigger
 VUVevavi.ResourceManager = {}
 
 ---Loads an asset synchronously; none for an empty path or a missing asset. Keep-flag loads are released by Clear.
+---@generic T: Engine.EngineObject
 ---@param resourcesPath string?
----@param type table
+---@param type T
 ---@param cache? boolean
----@return Engine.EngineObject?
+---@return T?
 function VUVevavi.ResourceManager.LoadSync(resourcesPath, type, cache) end
 
 ---Opens a request group; groups nest and requests go to the most recent open one.
@@ -5598,7 +6153,7 @@ function VUVevavi.ResourceManager.Get(resourcesPath) end
 ---@param resourcesPath string?
 function VUVevavi.ResourceManager.Unload(resourcesPath) end
 
----Drops everything, in order: in-flight loads (their groups never complete, their bundles are released), the entity pool, the keep-flag loads, a collection, and the request pool, groups, queue and loading list.
+---Drops everything, in order: in-flight loads (their groups never complete, their bundles are released), the entity pool, the audio manager's clip uses, the keep-flag loads, a collection, and the request pool, groups, queue and loading list.
 function VUVevavi.ResourceManager.Clear() end
 
 ---Frees what nothing references any more: a full garbage collection.
@@ -5975,6 +6530,19 @@ TileUtil = VUVevavi.TileUtil
 ---Script timers on four clocks (scaled, unscaled, real seconds, frames), examined once per frame on the main thread. The first instance becomes Instance; the static operations act on it.
 ---@class VUVevavi.TimerManager : Engine.Behaviour
 VUVevavi.TimerManager = {}
+
+---AddTimer as scripts call it: starts a timer on a clock of VUVevavi.eTimerType; calls fn(obj) after delay seconds, count times (0 or less: forever). Returns its id. Its numbers are lenient, as scripts rely on: a clock that is not a whole 32-bit number matches no clock, a fractional or NaN count is truncated.
+---@param timerType number
+---@param delayTime number
+---@param luaFunction function?
+---@param luaObject table?
+---@param repeatCount? number
+---@return integer
+function VUVevavi.TimerManager.AddTimer(timerType, delayTime, luaFunction, luaObject, repeatCount) end
+
+---RemoveTimer as scripts call it: an id that is not a whole 32-bit number names no timer and is ignored.
+---@param timerID any
+function VUVevavi.TimerManager.RemoveTimer(timerID) end
 TimerManager = VUVevavi.TimerManager
 
 ---Searches over a transform and its descendants for framework code; a predicate chooses the matches.
@@ -6279,88 +6847,32 @@ VUVevavi.eTimerType = {
 }
 eTimerType = VUVevavi.eTimerType
 
----Copy of an object, component or asset; a prefab gives a new scene object.
----@param original Engine.EngineObject
----@param parent? Engine.Transform
----@param worldPositionStays? boolean
----@return Engine.EngineObject
-function Engine.EngineObject.Instantiate(original, parent, worldPositionStays) end
-
----Adds a component of the class given (a bound component class such as Light); its creation handler runs at once.
----@param type table
----@return Engine.Component
-function Engine.GameObject:AddComponent(type) end
-
----First live component of the class given, or nil.
----@param type table
----@return Engine.Component?
-function Engine.GameObject:GetComponent(type) end
-
----First component of the class given on this object or below it (depth first), or nil.
----@param type table
----@param includeInactive? boolean
----@return Engine.Component?
-function Engine.GameObject:GetComponentInChildren(type, includeInactive) end
-
----Every live component of the class given, in the order added.
----@param type table
----@return Engine.Component[]
-function Engine.GameObject:GetComponents(type) end
-
----First live component of the class given on this component's object, or nil.
----@param type table
----@return Engine.Component?
-function Engine.Component:GetComponent(type) end
-
----First component of the class given on this component's object or below it, or nil.
----@param type table
----@param includeInactive? boolean
----@return Engine.Component?
-function Engine.Component:GetComponentInChildren(type, includeInactive) end
-
----A packaged resource by path (without extension), of the class given when there is one; nil when absent.
----@param path string
----@param type? table
----@return Engine.EngineObject?
-function Engine.Resources.Load(path, type) end
-
----Starts a timer on a clock of VUVevavi.eTimerType; calls fn(obj) after delay seconds, count times (0 or less: forever). Returns its id.
----@param type VUVevavi.eTimerType|number
----@param delay number
----@param fn function?
----@param obj table?
----@param count? number
----@return integer
-function VUVevavi.TimerManager.AddTimer(type, delay, fn, obj, count) end
-
----Cancels the first timer with that id; an unknown id, or one that is not a whole number, is ignored.
----@param timerID any
-function VUVevavi.TimerManager.RemoveTimer(timerID) end
+---When enabled, sets the volume of aus to the manager's main × sound-effect volume.
+---@class VolumeSetting : Engine.Behaviour
+---@field aus Engine.AudioSource?
+VolumeSetting = {}
 
 ---The interface objects under the pointer of the event data, topmost first.
 ---@param eventData Engine.PointerEventData
 ---@return Engine.GameObject[]
 function Engine.EventSystem:RaycastAll(eventData) end
 
----@class Engine.Button
----@field onClick ScriptEvent Listeners called without arguments when the button is pressed.
+---A per-frame event of the frame loop: handlers run in the order added, each isolated from the others' errors.
+---@class ScriptBeat
+---@field Add fun(self: ScriptBeat, fn: function, obj?: any) Adds a handler, called as fn(obj, deltaTime, unscaledDeltaTime), or fn(deltaTime, unscaledDeltaTime) without obj; added while the event fires, it runs from the next frame.
+---@field Remove fun(self: ScriptBeat, fn: function, obj?: any): boolean Removes the handler added with the same function and object; true when there was one.
+---@field Count fun(self: ScriptBeat): integer How many handlers are subscribed.
+local ScriptBeat = {}
 
----@class Engine.Toggle
----@field onValueChanged ScriptEvent Listeners called with the new boolean value.
+---Fired every frame after the components' Update.
+---@type ScriptBeat
+UpdateBeat = {}
 
----@class Engine.Slider
----@field onValueChanged ScriptEvent Listeners called with the new value.
+---Fired every frame after the components' LateUpdate.
+---@type ScriptBeat
+LateUpdateBeat = {}
 
----@class Engine.Scrollbar
----@field onValueChanged ScriptEvent Listeners called with the new value.
-
----@class Engine.ScrollRect
----@field onValueChanged ScriptEvent Listeners called with the normalised position (a Vector2).
-
----@class Engine.Dropdown
----@field onValueChanged ScriptEvent Listeners called with the chosen index.
-
----@class Engine.InputField
----@field onValueChanged ScriptEvent Listeners called with the text after every change.
----@field onEndEdit ScriptEvent Listeners called with the text when editing ends.
+---Fired at every fixed step.
+---@type ScriptBeat
+FixedUpdateBeat = {}
 

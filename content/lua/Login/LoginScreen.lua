@@ -1,5 +1,6 @@
 -- The sample's first screen: the title art, an account field, a login button that logs the account typed, and
--- the build's version. Opened once the scripts run; it closes the launch screens.
+-- the build's version, over the sample's effects and music (Logic/EffectsDemo). Opened once the scripts run; it
+-- closes the launch screens.
 local LoginScreen = {}
 
 local PanelPath = "UI/Login/LoginPanel"
@@ -23,6 +24,7 @@ function LoginScreen.Open()
     VUVevavi.EventListenerManager.AddUIListener(GameObjectUtil.FindChildGameObject(panel, "Login"), function(self)
         Util.Log("Login: account ", account.text)
     end, LoginScreen, VUVevavi.UIEventID.PointerClick)
+    require("Logic/EffectsDemo").Start(GameObjectUtil.FindChildGameObject(panel, "Login"))
     LoginScreen.panel = panel
     return panel
 end

@@ -70,7 +70,9 @@ public sealed class KSGame : KSSingleton<KSGame>
         launcher.AddComponent<NetworkManager>();
         launcher.AddComponent<SceneManager>();
         launcher.AddComponent<UIManager>();
+        launcher.AddComponent<EffectManager>();
         launcher.AddComponent<TimerManager>();
+        launcher.AddComponent<AudioManager>();
         launcher.AddComponent<EntityPoolManager>();
         launcher.AddComponent<CameraManager>();
         launcher.AddComponent<GameSettingManager>();

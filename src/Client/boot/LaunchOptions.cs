@@ -30,6 +30,9 @@ public sealed record LaunchOptions
     /// </summary>
     public bool KeepLogsOn { get; init; }
 
+    /// <summary>A file that replaces the packaged "config" (the --config option); none reads the packaged file.</summary>
+    public string? ConfigPath { get; init; }
+
     /// <summary>The options handed to <paramref name="runtime"/>, or the defaults.</summary>
     public static LaunchOptions Of(EngineRuntime runtime)
     {

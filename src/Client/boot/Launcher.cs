@@ -25,8 +25,7 @@ public sealed class Launcher : KSSingleton<Launcher>
     /// <summary>Reads the paths and the configuration, adds the loading services and opens the logo; always true.</summary>
     public override bool Init()
     {
-        global::PathDef.Init();
-        HotFix.PathDef.Init();
+        HotFix.PathDef.InitForLaunch();
         if (!ReadConfig())
         {
             return true;
@@ -56,7 +55,7 @@ public sealed class Launcher : KSSingleton<Launcher>
         game?.Update();
         if (!isHotFixFinished)
         {
-            global::DownloadPatch.Instance.Update();
+            LaunchUpdate.Instance.Update();
         }
     }
 
@@ -75,7 +74,7 @@ public sealed class Launcher : KSSingleton<Launcher>
         global::EventMgr.onLaunchConfirmTips = OnLaunchConfirmTips;
         // The client configuration leaves the check off, so the flow reports its end before this returns; with the
         // check on the answer is handed over by Update in a later frame.
-        global::DownloadPatch.Instance.StartUpdate(OnDownloadPathDone);
+        LaunchUpdate.Instance.StartUpdate(OnDownloadPathDone);
         ApplePermission.ApplePerssionManager.InitPermission();
     }
 
@@ -105,7 +104,7 @@ public sealed class Launcher : KSSingleton<Launcher>
     {
         ForgetInstance();
         // A new run must not get an earlier run's pending version answer or its message-box handler.
-        global::DownloadPatch.Drop();
+        LaunchUpdate.Drop();
         global::EventMgr.onLaunchConfirmTips = null;
         KSGame.ForgetInstance();
         GameResourceManager.ForgetInstance();

@@ -39,6 +39,29 @@ public sealed class TimerManager : Behaviour
         return manager.Add(timerType, delayTime, luaFunction, luaObject, repeatCount);
     }
 
+    /// <summary>
+    /// AddTimer as scripts call it: starts a timer on a clock of VUVevavi.eTimerType; calls fn(obj) after delay
+    /// seconds, count times (0 or less: forever). Returns its id. Its numbers are lenient, as scripts rely on: a
+    /// clock that is not a whole 32-bit number matches no clock, a fractional or NaN count is truncated.
+    /// </summary>
+    [LuaMember("AddTimer")]
+    public static int AddTimerFromScript(double timerType, double delayTime, ScriptFunction? luaFunction, ScriptTable? luaObject, double repeatCount = 0)
+    {
+        var clock = timerType == Math.Floor(timerType) && timerType is >= int.MinValue and <= int.MaxValue ? (int)timerType : -1;
+        var repeat = (int)Math.Clamp(Math.Truncate(double.IsNaN(repeatCount) ? 0 : repeatCount), int.MinValue, int.MaxValue);
+        return AddTimer(clock, delayTime, luaFunction, luaObject, repeat);
+    }
+
+    /// <summary>RemoveTimer as scripts call it: an id that is not a whole 32-bit number names no timer and is ignored.</summary>
+    [LuaMember("RemoveTimer")]
+    public static void RemoveTimerFromScript(object? timerID)
+    {
+        if (timerID is long id && id is >= int.MinValue and <= int.MaxValue)
+        {
+            RemoveTimer((int)id);
+        }
+    }
+
     /// <summary>Cancels the first timer with that id; it is removed at the next per-frame step. Unknown ids are ignored.</summary>
     public static void RemoveTimer(int timerID)
     {

@@ -34,23 +34,6 @@ public sealed class Config
     [LuaMember]
     public static Config? Instance { get; private set; }
 
-    /// <summary>
-    /// A file that replaces the packaged "config" (the App's --config option); none reads the packaged file.
-    /// </summary>
-    public static string? OverrideSourcePath { get; set; }
-
-    /// <summary>
-    /// Reads a packaged text resource by name, none when it is absent. The default reads
-    /// <see cref="OverrideSourcePath"/> for "config" when set, else the packaged resource through the resource loader.
-    /// </summary>
-    public static Func<string, string?> ResourceReader { get; set; } = ReadPackagedResource;
-
-    /// <summary>
-    /// Replaces where <see cref="Version"/> reads and writes the content version (tests); none uses the hot-update
-    /// configuration, which persists it.
-    /// </summary>
-    public static IContentVersionStore? VersionStore { get; set; }
-
     /// <summary>Whether the launch-time update flow contacts the version service; <see cref="Init"/> sets it false.</summary>
     [LuaMember]
     public bool CheckUpdate;
@@ -90,13 +73,13 @@ public sealed class Config
     [LuaMember]
     public static string Version
     {
-        get => VersionStore?.Version ?? HotFix.Config.Version;
+        get => CurrentSource.VersionStore?.Version ?? HotFix.Config.Version;
         set
         {
             KSLogger.DEBUG(string.Format(CultureInfo.InvariantCulture, "HotFixLog : {0}", "HotFix.Config.Version = " + value));
-            if (VersionStore is not null)
+            if (CurrentSource.VersionStore is { } store)
             {
-                VersionStore.Version = value;
+                store.Version = value;
             }
             else
             {
@@ -112,7 +95,7 @@ public sealed class Config
     public void Init()
     {
         Instance = this;
-        var text = ResourceReader(ResourceName)
+        var text = ReadResource(ResourceName)
             ?? throw new FileNotFoundException($"The packaged configuration '{ResourceName}' was not found ({DescribeSource()}).");
         JsonObject root;
         try
@@ -196,22 +179,39 @@ public sealed class Config
         };
     }
 
-    /// <summary>The file the configuration is read from: the --config file, else the packaged resource.</summary>
+    /// <summary>
+    /// Reads a packaged text resource by name, none when it is absent: through the current engine's
+    /// <see cref="ConfigSource"/> when it has a reader, else the host's --config file for "config", else the packaged
+    /// resource through the resource loader.
+    /// </summary>
     [LuaIgnore]
-    public static string SourceFile =>
-        OverrideSourcePath ?? Path.Combine(Engine.Assets.Resources.Root, ResourceName);
-
-    private static string DescribeSource() =>
-        OverrideSourcePath is not null
-            ? $"file '{OverrideSourcePath}'"
-            : $"packaged resource '{Path.Combine(Engine.Assets.Resources.Root, ResourceName)}'";
-
-    private static string? ReadPackagedResource(string name)
+    public static string? ReadResource(string name)
     {
-        if (name == ResourceName && OverrideSourcePath is not null)
+        ArgumentNullException.ThrowIfNull(name);
+        if (CurrentSource.Reader is { } reader)
         {
-            return File.Exists(OverrideSourcePath) ? File.ReadAllText(OverrideSourcePath) : null;
+            return reader(name);
+        }
+        if (name == ResourceName && OverridePath is { } path)
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : null;
         }
         return Engine.Assets.Resources.Load<Engine.Assets.TextAsset>(name)?.text;
     }
+
+    /// <summary>The file the configuration is read from: the --config file, else the packaged resource.</summary>
+    [LuaIgnore]
+    public static string SourceFile =>
+        OverridePath ?? Path.Combine(Engine.Assets.Resources.Root, ResourceName);
+
+    private static ConfigSource CurrentSource => ConfigSource.Of(Engine.EngineRuntime.CurrentOrNull);
+
+    // The host's --config option, handed to the current engine with its launch options.
+    private static string? OverridePath =>
+        Engine.EngineRuntime.CurrentOrNull is { } runtime ? KSLauncher.LaunchOptions.Of(runtime).ConfigPath : null;
+
+    private static string DescribeSource() =>
+        OverridePath is { } path
+            ? $"file '{path}'"
+            : $"packaged resource '{Path.Combine(Engine.Assets.Resources.Root, ResourceName)}'";
 }

@@ -98,7 +98,7 @@ public static class Config
         PatchMinVersion = string.Empty;
         // The persisted value is the truth at start; a cached one may belong to another data root.
         ms_version = null;
-        var text = VUVevavi.Config.ResourceReader(VUVevavi.Config.ResourceName);
+        var text = VUVevavi.Config.ReadResource(VUVevavi.Config.ResourceName);
         var root = ParseConfig(text);
         if (root is null)
         {

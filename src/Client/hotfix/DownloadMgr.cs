@@ -21,7 +21,7 @@ public static class DownloadMgr
         ArgumentException.ThrowIfNullOrEmpty(url);
         ArgumentNullException.ThrowIfNull(onComplete);
         var request = Fetch(url, TimeSpan.FromSeconds(Math.Max(1, timeout)));
-        return TaskManager.Instance.Create(Wait(request, onComplete), true);
+        return PatchTaskManager.Instance.Create(Wait(request, onComplete), true);
     }
 
     private static IEnumerator Wait(System.Threading.Tasks.Task<(int Status, string? Text)> request, Action<ErrorCode, string?, string?> onComplete)

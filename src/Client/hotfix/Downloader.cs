@@ -52,9 +52,6 @@ public sealed class Downloader : WorkBase
     /// <summary>Seconds since data last arrived (unscaled).</summary>
     public float timeoutLength { get; private set; }
 
-    /// <summary>Replaces the frame time the stall watch adds up (tests); none reads the engine's unscaled delta.</summary>
-    public static Func<float>? DeltaTimeSource { get; set; }
-
     /// <summary>Starts the request, asking for the bytes after those already in the ".temp" file.</summary>
     public override void Run()
     {
@@ -124,12 +121,18 @@ public sealed class Downloader : WorkBase
             timeoutLength = 0;
             return;
         }
-        timeoutLength += DeltaTimeSource?.Invoke() ?? EngineRuntime.CurrentOrNull?.Time.unscaledDeltaTime ?? 0f;
+        timeoutLength += FrameTime();
         if (timeoutLength >= StallTimeout && !_stalled)
         {
             _stalled = true;
             _cancel?.Cancel();
         }
+    }
+
+    private static float FrameTime()
+    {
+        var runtime = EngineRuntime.CurrentOrNull;
+        return HotFixServices.Of(runtime).FrameTime?.Invoke() ?? runtime?.Time.unscaledDeltaTime ?? 0f;
     }
 
     private void ReportProgress(DownloaderHandler handler)

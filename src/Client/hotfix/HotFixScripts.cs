@@ -1,3 +1,4 @@
+using Engine;
 using VUVevavi;
 
 namespace HotFix;
@@ -5,14 +6,11 @@ namespace HotFix;
 /// <summary>Calls the scripts' "HotFixMgr" functions (main thread).</summary>
 public static class HotFixScripts
 {
-    /// <summary>Replaces the script host as receiver of the calls (tests); none calls the Lua manager.</summary>
-    public static Action<string, object?[]>? Receiver { get; set; }
-
     /// <summary>Calls "HotFixMgr.&lt;function&gt;" with a leading nil and <paramref name="args"/>.</summary>
     public static void Call(string function, params object?[] args)
     {
         var name = "HotFixMgr." + function;
-        if (Receiver is { } receiver)
+        if (HotFixServices.Of(EngineRuntime.CurrentOrNull).ScriptReceiver is { } receiver)
         {
             receiver(name, args);
             return;

@@ -15,17 +15,13 @@ public static class HotFixUtil
     /// <summary>File name of the bundle checksum list inside the patch directory.</summary>
     public const string PatchListFileName = "totalUpdateMd5";
 
-    /// <summary>Replaces the free-space probe (tests); none uses the data root's drive.</summary>
-    [LuaIgnore]
-    public static Func<long>? FreeDiskSpaceProbe { get; set; }
-
     /// <summary>Prepares the hot update on the manager's creation: paths, configuration, task manager, content set promotion.</summary>
     [LuaIgnore]
     public static void Init(Behaviour behaviour)
     {
         PathDef.Init();
         Config.InitConifgFile();
-        TaskManager.Instance.Init(behaviour);
+        PatchTaskManager.Instance.Init(behaviour);
         FileHelper.CheckUpateTempData();
     }
 
@@ -91,7 +87,7 @@ public static class HotFixUtil
     {
         try
         {
-            if (FreeDiskSpaceProbe is { } probe)
+            if (HotFixServices.Of(EngineRuntime.CurrentOrNull).FreeDiskSpace is { } probe)
             {
                 return probe();
             }

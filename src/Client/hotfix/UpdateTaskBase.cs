@@ -57,7 +57,7 @@ public class UpdateTaskBase
         IsFail = false;
         m_totalCnt = m_works.Count;
         m_maxThread = Math.Clamp(m_works.Count, 1, MainThreadDispatch.MaxThreads);
-        _runTaskId = TaskManager.Instance.Create(Working(++_runGeneration), true);
+        _runTaskId = PatchTaskManager.Instance.Create(Working(++_runGeneration), true);
     }
 
     /// <summary>Disposes the works in flight, empties both lists and ends a run in flight without reporting it.</summary>
@@ -74,7 +74,7 @@ public class UpdateTaskBase
         m_maxThread = 1;
         if (_runTaskId != 0)
         {
-            TaskManager.Instance.StopTask(_runTaskId);
+            PatchTaskManager.Instance.StopTask(_runTaskId);
             _runTaskId = 0;
         }
         _runGeneration++;

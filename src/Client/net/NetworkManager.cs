@@ -31,9 +31,9 @@ public sealed class NetworkManager : MonoSingleton<NetworkManager>, IGateConnect
     [LuaIgnore]
     public INetClock Clock { get; set; } = SystemNetClock.Instance;
 
-    /// <summary>Resolves a host name to its addresses; the system resolver unless a test sets another.</summary>
+    /// <summary>Resolves a host name to its addresses; the system resolver unless a test sets another before the start.</summary>
     [LuaIgnore]
-    public static Func<string, IPAddress[]> Resolver { get; set; } = Dns.GetHostAddresses;
+    public Func<string, IPAddress[]> Resolver { get; set; } = Dns.GetHostAddresses;
 
     /// <summary>
     /// The login host the start-up diagnostic resolves; none takes the host of the first zone of the matched

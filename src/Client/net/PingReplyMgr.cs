@@ -20,10 +20,6 @@ public static class PingReplyMgr
     /// <summary>Seconds between looks at an echo in flight.</summary>
     public const float PollSeconds = 0.1f;
 
-    /// <summary>Starts one echo to a numeric address; the task gives the time in milliseconds or -1. The system echo unless a test sets another.</summary>
-    [LuaIgnore]
-    public static Func<string, Task<int>> Echo { get; set; } = IcmpEcho.Send;
-
     /// <summary>
     /// Pings <paramref name="ip"/> and calls <paramref name="onComplete"/>(<paramref name="luaObject"/>, ping, ip)
     /// at the end if the function is still alive. Takes over both handles.
@@ -62,17 +58,18 @@ public static class PingReplyMgr
     public static TaskRoutine StartPing(string ip, string url, BaseDef.PingCompletedHander? onComplete, float timeout, int requestMaxCount)
     {
         ArgumentNullException.ThrowIfNull(ip);
-        return new TaskRoutine(Run(ip, url, onComplete, timeout, requestMaxCount));
+        var echo = NetServices.Of(EngineRuntime.CurrentOrNull).Echo ?? IcmpEcho.Send;
+        return new TaskRoutine(Run(echo, ip, url, onComplete, timeout, requestMaxCount));
     }
 
-    private static IEnumerator Run(string ip, string url, BaseDef.PingCompletedHander? onComplete, float timeout, int requestMaxCount)
+    private static IEnumerator Run(Func<string, Task<int>> startEcho, string ip, string url, BaseDef.PingCompletedHander? onComplete, float timeout, int requestMaxCount)
     {
         var requestCount = 0;
         var minPing = NoPing;
         while (requestCount < requestMaxCount)
         {
             var addTime = 0;
-            var echo = Echo(ip);
+            var echo = startEcho(ip);
             requestCount++;
             LogConsole.Log(string.Format(CultureInfo.InvariantCulture, "IP:{0}, 开始第{1}次Ping", ip, requestCount));
             while (!Answered(echo))

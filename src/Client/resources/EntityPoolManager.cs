@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 using Engine.Assets;
 using KSUtil;
@@ -19,10 +18,6 @@ public sealed class EntityPoolManager : Behaviour
 
     /// <summary>Root name of the spawned objects.</summary>
     public const string EntityRootName = "EntityManager";
-
-    // The engine's trail component, looked up once: this layer builds without depending on the renderer's types.
-    private static readonly Type? s_trailType = typeof(Component).Assembly.GetType("Engine.Rendering.TrailRenderer");
-    private static readonly MethodInfo? s_trailClear = s_trailType?.GetMethod("Clear", Type.EmptyTypes);
 
     private readonly Dictionary<string, GameObjectPool> objectPool = new(StringComparer.Ordinal);
     private Transform? rootPool;
@@ -102,16 +97,9 @@ public sealed class EntityPoolManager : Behaviour
         {
             return;
         }
-        if (s_trailType is null || s_trailClear is null)
+        foreach (var trail in go!.GetComponentsInChildren<Engine.Rendering.TrailRenderer>(includeInactive: true))
         {
-            return;
-        }
-        foreach (var component in go!.GetComponentsInChildren<Component>(includeInactive: true))
-        {
-            if (s_trailType.IsInstanceOfType(component))
-            {
-                s_trailClear.Invoke(component, null);
-            }
+            trail.Clear();
         }
     }
 

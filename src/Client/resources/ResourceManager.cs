@@ -124,7 +124,7 @@ public sealed class ResourceManager : Behaviour
     }
 
     /// <summary>
-    /// Drops everything, in order: in-flight loads (their groups never complete, their bundles are released), the entity pool, the keep-flag
+    /// Drops everything, in order: in-flight loads (their groups never complete, their bundles are released), the entity pool, the audio manager's clip uses, the keep-flag
     /// loads, a collection, and the request pool, groups, queue and loading list.
     /// </summary>
     [LuaMember]
@@ -144,6 +144,7 @@ public sealed class ResourceManager : Behaviour
             }
         }
         EntityPoolManager.Instance?.Clear();
+        AudioManager.Instance?.Dispose();
         ABManager.Instanc?.Clear();
         Collect();
         RequestGroup.Clear();

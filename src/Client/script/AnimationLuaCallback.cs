@@ -9,28 +9,9 @@ using Scripting;
 /// when the component is destroyed.
 /// </summary>
 [LuaClass(null, "AnimationLuaCallback", Explicit = true)]
-public sealed class AnimationLuaCallback : Behaviour
+public sealed class AnimationLuaCallback : ScriptCallbackBehaviour
 {
     private const string CallbackName = nameof(Callback);
-
-    private ScriptFunction? _luaFunc;
-    private ScriptTable? _luaObject;
-
-    /// <summary>The function to call, or none. Setting takes over the given handle.</summary>
-    [LuaMember]
-    public ScriptFunction? luaFunc
-    {
-        get => _luaFunc;
-        set => _luaFunc = ScriptHandles.Replace(_luaFunc, value);
-    }
-
-    /// <summary>The function's argument, or none. Setting takes over the given handle.</summary>
-    [LuaMember]
-    public ScriptTable? luaObject
-    {
-        get => _luaObject;
-        set => _luaObject = ScriptHandles.Replace(_luaObject, value);
-    }
 
     /// <summary>The animator whose clip carries the end event.</summary>
     [LuaMember]
@@ -43,8 +24,7 @@ public sealed class AnimationLuaCallback : Behaviour
     [LuaMember]
     public void RegisterLuaCallback(ScriptFunction? fun, ScriptTable? obj)
     {
-        luaFunc = fun;
-        luaObject = obj;
+        Keep(fun, obj);
         var clips = Animator?.runtimeAnimatorController?.animationClips;
         AddEndEvent(clips is { Length: > 0 } ? clips[0] : null);
     }
@@ -53,8 +33,7 @@ public sealed class AnimationLuaCallback : Behaviour
     [LuaMember]
     public void RegisterLuaCallbackByCurState(ScriptFunction? fun, ScriptTable? obj)
     {
-        luaFunc = fun;
-        luaObject = obj;
+        Keep(fun, obj);
         var playing = Animator?.GetCurrentAnimatorClipInfo(0);
         AddEndEvent(playing is { Length: > 0 } ? playing[0].clip : null);
     }
@@ -62,10 +41,7 @@ public sealed class AnimationLuaCallback : Behaviour
     /// <summary>The end event's target: calls the stored function with the stored table.</summary>
     public void Callback()
     {
-        if (_luaFunc is { IsValid: true })
-        {
-            _luaFunc.Call(_luaObject);
-        }
+        CallScript();
     }
 
     // A clip that already carries events is left alone: its events are the author's.
@@ -80,20 +56,5 @@ public sealed class AnimationLuaCallback : Behaviour
         {
             clip.AddEvent(evt);
         }
-    }
-
-    protected override void CopyTo(Component copy, CloneMap map)
-    {
-        base.CopyTo(copy, map);
-        // A copy shares the handles and holds a count of its own.
-        var c = (AnimationLuaCallback)copy;
-        c._luaFunc?.AddRef();
-        c._luaObject?.AddRef();
-    }
-
-    protected override void OnDestroy()
-    {
-        luaFunc = null;
-        luaObject = null;
     }
 }

@@ -9,12 +9,9 @@ public static class ClientBindings
     {
         ArgumentNullException.ThrowIfNull(host);
         Client.Generated.GeneratedBindings.Register(host);
-        EngineBinding.Register(host);
-        TimerBinding.Register(host);
         UiBinding.Register(host);
-        ControlEventBinding.Register(host);
     }
 
     /// <summary>The script API as one Lua language-server definition file (what <c>--script-api</c> writes).</summary>
-    public static string ScriptApi => GeneratedRuntime.ComposeApi(Client.Generated.GeneratedBindings.Api, EngineBinding.Api, TimerBinding.Api, UiBinding.Api, ControlEventBinding.Api);
+    public static string ScriptApi => GeneratedRuntime.ComposeApi(Client.Generated.GeneratedBindings.Api, UiBinding.Api, LuaBeats.Api);
 }

@@ -11,13 +11,13 @@ using Scripting;
 //
 // Left out: the backends' and tests' feeds (screen size reports, URL launcher, restart handler), members with no
 // script form (matrices, spans, enumerators) and child lists that a read would copy whole. Components and pending
-// loads are made by the engine (AddComponent, the loaders), so their constructors (".ctor") stay out. Names shared
-// with a generic overload (component look-ups, Instantiate, Resources.Load) are bound by hand in EngineBinding.
+// loads are made by the engine (AddComponent, the loaders), so their constructors (".ctor") stay out. Members with a
+// generic overload (component look-ups, Instantiate, Resources.Load) are bound in their Type-value or base-class form.
 
 // Objects, components and scenes.
-[assembly: LuaExport(typeof(EngineObject), "Engine", "EngineObject", Ignore = ["Instantiate"])]
-[assembly: LuaExport(typeof(GameObject), "Engine", "GameObject", Ignore = ["Runtime", "Components", "AddComponent", "GetComponent", "GetComponentInChildren", "GetComponents", "GetComponentsInChildren"])]
-[assembly: LuaExport(typeof(Component), "Engine", "Component", Ignore = ["Runtime", "GetComponent", "GetComponentInChildren", "GetComponentsInChildren"])]
+[assembly: LuaExport(typeof(EngineObject), "Engine", "EngineObject")]
+[assembly: LuaExport(typeof(GameObject), "Engine", "GameObject", Ignore = ["Runtime", "Components", "GetComponentsInChildren"])]
+[assembly: LuaExport(typeof(Component), "Engine", "Component", Ignore = ["Runtime", "GetComponentsInChildren"])]
 [assembly: LuaExport(typeof(Behaviour), "Engine", "Behaviour", Ignore = ["StartRoutine", "StopRoutine"])]
 [assembly: LuaExport(typeof(Transform), "Engine", "Transform", Ignore = [".ctor", "Children", "localToWorldMatrix", "worldToLocalMatrix"])]
 [assembly: LuaExport(typeof(Scene), "Engine", "Scene", Ignore = ["Runtime"])]
@@ -27,7 +27,7 @@ using Scripting;
 [assembly: LuaExport(typeof(KeyCode), "Engine", "KeyCode")]
 
 // Assets.
-[assembly: LuaExport(typeof(Resources), "Engine", "Resources", Ignore = ["Root", "Load"])]
+[assembly: LuaExport(typeof(Resources), "Engine", "Resources", Ignore = ["Root"])]
 [assembly: LuaExport(typeof(Prefab), "Engine", "Prefab", Ignore = ["FromJson"])]
 [assembly: LuaExport(typeof(TextAsset), "Engine", "TextAsset", Ignore = ["Span"])]
 [assembly: LuaExport(typeof(AudioClip), "Engine", "AudioClip", Ignore = ["Data", "GetData"])]
@@ -60,7 +60,7 @@ using Scripting;
 
 // Platform.
 [assembly: LuaExport(typeof(Screen), "Engine", "Screen", Ignore = ["Backend", "SetSize", "SetDisplay", "SetSafeArea"])]
-[assembly: LuaExport(typeof(Application), "Engine", "Application", Ignore = ["UrlLauncher", "RestartHandler", "Configure", "logMessageReceived"])]
+[assembly: LuaExport(typeof(Application), "Engine", "Application", Ignore = ["UrlLauncher", "Configure", "logMessageReceived"])]
 [assembly: LuaExport(typeof(RuntimePlatform), "Engine", "RuntimePlatform")]
 [assembly: LuaExport(typeof(NetworkReachability), "Engine", "NetworkReachability")]
 [assembly: LuaExport(typeof(UserAuthorization), "Engine", "UserAuthorization")]

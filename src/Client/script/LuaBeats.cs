@@ -8,6 +8,30 @@ public static class LuaBeats
     /// <summary>Names of the three tables, in the order update, late update, fixed update.</summary>
     public static readonly string[] Names = ["UpdateBeat", "LateUpdateBeat", "FixedUpdateBeat"];
 
+    /// <summary>The three tables in the script API file.</summary>
+    public const string Api = """
+        ---A per-frame event of the frame loop: handlers run in the order added, each isolated from the others' errors.
+        ---@class ScriptBeat
+        ---@field Add fun(self: ScriptBeat, fn: function, obj?: any) Adds a handler, called as fn(obj, deltaTime, unscaledDeltaTime), or fn(deltaTime, unscaledDeltaTime) without obj; added while the event fires, it runs from the next frame.
+        ---@field Remove fun(self: ScriptBeat, fn: function, obj?: any): boolean Removes the handler added with the same function and object; true when there was one.
+        ---@field Count fun(self: ScriptBeat): integer How many handlers are subscribed.
+        local ScriptBeat = {}
+
+        ---Fired every frame after the components' Update.
+        ---@type ScriptBeat
+        UpdateBeat = {}
+
+        ---Fired every frame after the components' LateUpdate.
+        ---@type ScriptBeat
+        LateUpdateBeat = {}
+
+        ---Fired at every fixed step.
+        ---@type ScriptBeat
+        FixedUpdateBeat = {}
+
+
+        """;
+
     /// <summary>
     /// Defines the three tables; run as a framework chunk, it gets the host's error describer. Every handler runs
     /// even when an earlier one fails; the failures are raised together at the end of <c>Fire</c>, so the host
@@ -16,7 +40,7 @@ public static class LuaBeats
     public const string Source = """
         local describe = ...
         local traceback = debug.traceback
-        local function handler(e) return traceback(describe(e), 2) end
+        local function handler(e) return traceback(describe(e), 1) end
         local Beat = {}
         Beat.__index = Beat
 

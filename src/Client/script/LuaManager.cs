@@ -196,7 +196,9 @@ public sealed class LuaManager : Behaviour, INetListener
     private LuaHost CreateHost()
     {
         _loader = LuaLoader.Open(Options.ScriptsDirectory);
-        var host = new LuaHost
+        var options = ScriptHostSettings.Read(
+            ReadConfiguration(), Options.ScriptsDirectory is not null, Config.matchedZoneData?.zone_list ?? []);
+        var host = new LuaHost(options)
         {
             ErrorSink = ReportScriptError,
             WarningSink = static msg => KSLogger.WARNING(msg),
@@ -212,6 +214,19 @@ public sealed class LuaManager : Behaviour, INetListener
             registrar(host);
         }
         return host;
+    }
+
+    private static string? ReadConfiguration()
+    {
+        try
+        {
+            return Config.ReadResource(Config.ResourceName);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The boot read it already; a configuration that went missing since leaves the defaults.
+            return null;
+        }
     }
 
     private void StartScripts(LuaHost host)
@@ -514,8 +529,8 @@ public sealed class LuaManager : Behaviour, INetListener
         {
             return null;
         }
-        var f = host.GetFunction(funcName, logMissing: false);
-        if (f is null && _reportedMissing.Add(funcName))
+        var f = host.GetFunction(funcName, logMissing: false, out var raised);
+        if (f is null && !raised && _reportedMissing.Add(funcName))
         {
             KSLogger.ERROR("script function '", funcName, "' not found");
         }
@@ -549,7 +564,8 @@ public sealed class LuaManager : Behaviour, INetListener
         }
         ReleaseCalls();
         _reloader = null;
-        _host?.Close();
+        // Destroyed from inside a script call, the state closes once that call has returned.
+        _host?.CloseWhenIdle();
         _host = null;
         _errorLog?.FlushAll();
         Runtime.Services.Remove(this);

@@ -35,6 +35,7 @@ using Scripting;
 [assembly: LuaExport(typeof(Engine.UI.LayoutUtility), "Engine", "LayoutUtility")]
 [assembly: LuaExport(typeof(Engine.UI.RectOffset), "Engine", "RectOffset")]
 [assembly: LuaExport(typeof(Engine.UI.Selectable), "Engine", "Selectable", Ignore = ["colors", "navigation", "spriteState", "allSelectablesArray", ".ctor"])]
+// The controls' listener lists (onClick, onValueChanged, onEndEdit) cross as events: AddListener, RemoveListener, + and -.
 [assembly: LuaExport(typeof(Engine.UI.Button), "Engine", "Button", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.Toggle), "Engine", "Toggle", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.ToggleGroup), "Engine", "ToggleGroup", Ignore = [".ctor"])]

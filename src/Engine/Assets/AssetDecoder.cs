@@ -32,7 +32,7 @@ internal static class AssetDecoder
         AssetKind.Text or AssetKind.Bytes => typeof(TextAsset),
         AssetKind.Texture => typeof(Texture2D),
         AssetKind.Sprite => typeof(Sprite),
-        AssetKind.AudioClip => typeof(AudioClip),
+        AssetKind.AudioClip or AssetKind.AudioStream => typeof(AudioClip),
         AssetKind.Font => typeof(Font),
         AssetKind.Prefab => typeof(Prefab),
         AssetKind.Scene => typeof(SceneAsset),
@@ -56,6 +56,7 @@ internal static class AssetDecoder
                 AssetKind.Text or AssetKind.Bytes or AssetKind.Font => payload,
                 AssetKind.Texture => AssetPayloads.DecodeTexture(payload, what),
                 AssetKind.AudioClip => AssetPayloads.DecodeAudio(payload, what),
+                AssetKind.AudioStream => StreamHeader(payload, what),
                 AssetKind.Prefab => SceneObjectReader.ReadPrefab(payload, entry.Name),
                 AssetKind.Scene => SceneObjectReader.ReadScene(payload, entry.Name),
                 AssetKind.Manifest => AssetBundleManifest.Decode(payload),
@@ -92,6 +93,8 @@ internal static class AssetDecoder
                 return texture;
             case ValueTuple<int, int, float[]> a:
                 return new AudioClip(name, a.Item3, a.Item1, a.Item2);
+            case StreamedAudio st:
+                return new AudioClip(name, () => new Audio.VorbisStreamDecoder(st.Ogg), st.Channels, st.Frequency, st.Frames);
             case SceneObjectModel model when entry.Kind == AssetKind.Prefab:
                 return new Prefab(name, model, ResolveAll(owner, model.AssetReferences));
             case SceneObjectModel model:
@@ -118,6 +121,26 @@ internal static class AssetDecoder
         }
         return result;
     }
+
+    /// <summary>Reads a streamed sound's header (channels, rate, length), refusing what is not Ogg Vorbis.</summary>
+    private static StreamedAudio StreamHeader(byte[] payload, string what)
+    {
+        try
+        {
+            using var decoder = new Audio.VorbisStreamDecoder(payload);
+            if (decoder.Channels is < 1 or > 8 || decoder.SampleRate is < 1000 or > 384000 || decoder.TotalFrames is < 0 or > int.MaxValue)
+            {
+                throw new InvalidDataException($"{decoder.Channels} channels at {decoder.SampleRate} Hz, {decoder.TotalFrames} frames are out of range.");
+            }
+            return new StreamedAudio(payload, decoder.Channels, decoder.SampleRate, (int)decoder.TotalFrames);
+        }
+        catch (InvalidDataException ex)
+        {
+            throw new BundleFormatException($"Asset '{what}': {ex.Message}", ex);
+        }
+    }
+
+    private sealed record StreamedAudio(byte[] Ogg, int Channels, int Frequency, int Frames);
 
     private static object ParseJson(byte[] payload, AssetKind kind, string name, string what)
     {

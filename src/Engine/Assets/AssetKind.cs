@@ -44,4 +44,7 @@ public enum AssetKind : byte
 
     /// <summary>JSON: an animator controller's layers and states, referring to animation clips.</summary>
     AnimatorController = 14,
+
+    /// <summary>An Ogg Vorbis file kept compressed and decoded while it plays (a streamed <see cref="AudioClip"/>).</summary>
+    AudioStream = 15,
 }

@@ -1,9 +1,14 @@
 namespace Engine.Assets;
 
-/// <summary>Decoded sound: interleaved PCM samples in -1..1, a channel count and a sample rate.</summary>
+/// <summary>
+/// Sound: interleaved PCM samples in -1..1, a channel count and a sample rate; or a streamed sound, decoded while it
+/// plays by a worker per playing voice (long music).
+/// </summary>
 public sealed class AudioClip : EngineObject
 {
     private readonly float[] _samples;
+    private readonly Func<Audio.IAudioStreamDecoder>? _openStream;
+    private readonly int _streamFrames;
 
     /// <summary>A clip over interleaved <paramref name="samples"/> (kept, not copied).</summary>
     public AudioClip(string name, float[] samples, int channels, int frequency) : base(name)
@@ -26,6 +31,19 @@ public sealed class AudioClip : EngineObject
         this.frequency = frequency;
     }
 
+    /// <summary>A streamed clip of <paramref name="samples"/> frames; <paramref name="openStream"/> gives a new decoder at its start.</summary>
+    public AudioClip(string name, Func<Audio.IAudioStreamDecoder> openStream, int channels, int frequency, int samples)
+        : this(name, [], channels, frequency)
+    {
+        ArgumentNullException.ThrowIfNull(openStream);
+        ArgumentOutOfRangeException.ThrowIfNegative(samples);
+        _openStream = openStream;
+        _streamFrames = samples;
+    }
+
+    /// <summary>True for a clip decoded while it plays; it has no <see cref="Data"/>.</summary>
+    public bool isStreamed => _openStream is not null;
+
     /// <summary>Number of channels (interleaved).</summary>
     public int channels { get; }
 
@@ -33,7 +51,7 @@ public sealed class AudioClip : EngineObject
     public int frequency { get; }
 
     /// <summary>Samples per channel.</summary>
-    public int samples => _samples.Length / channels;
+    public int samples => _openStream is null ? _samples.Length / channels : _streamFrames;
 
     /// <summary>Length in seconds.</summary>
     public float length => (float)samples / frequency;
@@ -46,7 +64,7 @@ public sealed class AudioClip : EngineObject
     {
         ArgumentNullException.ThrowIfNull(data);
         var start = (long)offsetSamples * channels;
-        if (offsetSamples < 0 || start > _samples.Length)
+        if (_openStream is not null || offsetSamples < 0 || start > _samples.Length)
         {
             return false;
         }
@@ -55,5 +73,11 @@ public sealed class AudioClip : EngineObject
         return true;
     }
 
-    protected override EngineObject CloneAsset() => new AudioClip(Name, (float[])_samples.Clone(), channels, frequency);
+    /// <summary>Starts decoding a streamed clip from its first frame on a worker of its own.</summary>
+    internal Audio.AudioStreamReader OpenStream(bool loop) =>
+        new(_openStream?.Invoke() ?? throw new InvalidOperationException($"The clip '{Name}' is not streamed."), loop);
+
+    protected override EngineObject CloneAsset() => _openStream is null
+        ? new AudioClip(Name, (float[])_samples.Clone(), channels, frequency)
+        : new AudioClip(Name, _openStream, channels, frequency, _streamFrames);
 }

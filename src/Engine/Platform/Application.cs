@@ -61,9 +61,6 @@ public static class Application
     /// <summary>Opens checked addresses: the current engine's backend service, the system opener without one.</summary>
     public static IUrlLauncher UrlLauncher => EngineRuntime.CurrentOrNull?.Backend.Services.UrlLauncher ?? s_systemLauncher;
 
-    /// <summary>Starts a fresh copy of the program; the App sets it (see <see cref="SelfRestart"/>). False when it could not.</summary>
-    public static Func<bool>? RestartHandler { get; set; }
-
     /// <summary>Every log message (text, stack trace, severity), raised on the thread that logged it.</summary>
     public static event Action<string, string, LogType> logMessageReceived
     {
@@ -114,10 +111,10 @@ public static class Application
     /// <summary>Asks the frame loop to quit: quit notifications run at the end of the current frame (at once outside a frame).</summary>
     public static void Quit() => EngineRuntime.CurrentOrNull?.Loop.RequestQuit();
 
-    /// <summary>Starts a fresh copy of the program through <see cref="RestartHandler"/> and then quits this one.</summary>
+    /// <summary>Starts a fresh copy of the program through the current engine's <see cref="RestartHandler"/> and then quits this one.</summary>
     public static bool Restart()
     {
-        if (RestartHandler is not { } restart)
+        if (EngineRuntime.CurrentOrNull?.Services.Get<RestartHandler>()?.StartCopy is not { } restart)
         {
             LogConsole.LogWarning("Restart is not available: no restart handler is set.");
             return false;
@@ -146,7 +143,6 @@ public static class Application
         s_platform = DetectPlatform();
         s_targetFrameRate = -1;
         runInBackground = true;
-        RestartHandler = null;
     }
 
     private static RuntimePlatform DetectPlatform()

@@ -148,7 +148,7 @@ internal sealed class BindingRegistry(LuaHost host)
         int top = LuaApi.lua_gettop(l);
         try
         {
-            LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
+            LuaApi.PushGlobals(l);
             int globals = LuaApi.lua_gettop(l);
             if (string.IsNullOrEmpty(ns))
             {
@@ -257,6 +257,10 @@ internal sealed class BindingRegistry(LuaHost host)
         {
             // Name the property, not the metamethod that reached it.
             throw new ScriptException($"bad argument #{a.Argument} to '{entry.Name}' ({a.Detail})");
+        }
+        catch (Exception ex) when (ex is not ScriptException)
+        {
+            throw new ScriptException($"{entry.Name}: {ex.GetType().Name}: {ex.Message}");
         }
     }
 

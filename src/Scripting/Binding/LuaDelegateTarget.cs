@@ -51,6 +51,28 @@ public sealed class LuaDelegateTarget
 
     public void Invoke<T1, T2, T3, T4, T5, T6>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6) => _function?.Call(a1, a2, a3, a4, a5, a6);
 
+    /// <summary>
+    /// Calls with <paramref name="count"/> arguments that <paramref name="push"/> puts on the stack, for delegates
+    /// whose parameters are value tables (pushed by the generated helpers). Errors are reported as for every call.
+    /// </summary>
+    public void InvokeWith(int count, Action<ScriptContext> push)
+    {
+        ScriptFunction? f = _function;
+        if (f == null || !f.Host.Caller.BeginCall(f, out int top))
+            return;
+        try
+        {
+            push(new ScriptContext(f.Host.MainState, f.Host));
+        }
+        catch (Exception ex)
+        {
+            Native.LuaApi.lua_settop(f.Host.MainState, top);
+            f.Host.Report($"cannot pass the arguments of a delegate to its Lua function: {ex.Message}");
+            return;
+        }
+        f.Host.Caller.EndCall(top, count);
+    }
+
     /// <summary>Calls and converts the first result (the default value on error or nil).</summary>
     public TResult Return<TResult>(params object?[] args) =>
         _function == null ? default! : ScriptMarshal.FromResult<TResult>(_function.CallAndReturn(args));

@@ -56,7 +56,7 @@ internal sealed unsafe class ObjectRegistry
         _slots[slot] = obj;
         _slotOf[obj] = slot;
 
-        long* box = (long*)LuaApi.lua_newuserdatauv(l, BoxSize, 0);
+        long* box = (long*)LuaApi.lua_newuserdata(l, BoxSize);
         box[0] = Tag;
         box[1] = slot;
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, metatableRef);

@@ -60,13 +60,15 @@ public static unsafe class ScriptMarshal
             throw TypeError(ctx, index, typeName);
     }
 
-    /// <summary>Number field <paramref name="keyZ"/> (zero-terminated) of the table at <paramref name="index"/>; nil gives <paramref name="fallback"/>.</summary>
+    /// <summary>
+    /// Number field <paramref name="keyZ"/> (zero-terminated) of the table at <paramref name="index"/>; nil gives
+    /// <paramref name="fallback"/>. Read raw, following __index only where it is a table: a script's __index
+    /// function (a "strict" table that raises on a missing key) must never run while this C# frame is on the stack.
+    /// </summary>
     public static double Field(ScriptContext ctx, int index, ReadOnlySpan<byte> keyZ, double fallback)
     {
         IntPtr l = ctx.State;
-        int t;
-        fixed (byte* k = keyZ)
-            t = LuaApi.lua_getfield(l, index, k);
+        int t = PushRawField(l, index, keyZ);
         if (t == LuaApi.TNumber)
         {
             double v = LuaApi.lua_tonumberx(l, -1, null);
@@ -76,9 +78,62 @@ public static unsafe class ScriptMarshal
         LuaApi.Pop(l, 1);
         if (t == LuaApi.TNil)
             return fallback;
-        string key = System.Text.Encoding.UTF8.GetString(keyZ[..^1]);
-        throw new ScriptArgumentException(index, $"field '{key}' must be a number, got {LuaApi.TypeName(t)}");
+        throw new ScriptArgumentException(index, $"field '{KeyText(keyZ)}' must be a number, got {LuaApi.TypeName(t)}");
     }
+
+    /// <summary>An integer field, checked as integer parameters are: a whole number in the 32-bit range.</summary>
+    public static int IntField(ScriptContext ctx, int index, ReadOnlySpan<byte> keyZ, int fallback)
+    {
+        double v = Field(ctx, index, keyZ, fallback);
+        if (v == Math.Floor(v) && v >= int.MinValue && v <= int.MaxValue)
+            return (int)v;
+        string why = v == Math.Floor(v) ? "is out of the 32-bit range" : "has no integer representation";
+        throw new ScriptArgumentException(index,
+            $"field '{KeyText(keyZ)}' must be an integer, got {v.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}, which {why}");
+    }
+
+    /// <summary>Longest chain of __index tables followed for one field.</summary>
+    private const int MaxIndexChain = 16;
+
+    private static int PushRawField(IntPtr l, int index, ReadOnlySpan<byte> keyZ)
+    {
+        int table = LuaApi.lua_absindex(l, index);
+        PushKey(l, keyZ);
+        int t = LuaApi.lua_rawget(l, table);
+        if (t != LuaApi.TNil || LuaApi.lua_getmetatable(l, table) == 0)
+            return t;
+        // Stack: nil, metatable. Follow __index while it is a table.
+        LuaApi.lua_remove(l, -2);
+        for (int depth = 0; depth < MaxIndexChain; depth++)
+        {
+            PushKey(l, "__index\0"u8);
+            int next = LuaApi.lua_rawget(l, -2);
+            LuaApi.lua_remove(l, -2);
+            if (next != LuaApi.TTable)
+                break;
+            PushKey(l, keyZ);
+            t = LuaApi.lua_rawget(l, -2);
+            if (t != LuaApi.TNil || LuaApi.lua_getmetatable(l, -2) == 0)
+            {
+                LuaApi.lua_remove(l, -2);
+                return t;
+            }
+            // Stack: table, nil, metatable.
+            LuaApi.lua_remove(l, -2);
+            LuaApi.lua_remove(l, -2);
+        }
+        LuaApi.Pop(l, 1);
+        LuaApi.lua_pushnil(l);
+        return LuaApi.TNil;
+    }
+
+    private static void PushKey(IntPtr l, ReadOnlySpan<byte> keyZ)
+    {
+        fixed (byte* k = keyZ)
+            LuaApi.lua_pushlstring(l, k, (nuint)(keyZ.Length - 1));
+    }
+
+    private static string KeyText(ReadOnlySpan<byte> keyZ) => System.Text.Encoding.UTF8.GetString(keyZ[..^1]);
 
     /// <summary>Pushes a new table with the metatable registered as <paramref name="metaNameZ"/> (when there is one).</summary>
     public static void NewValueTable(ScriptContext ctx, ReadOnlySpan<byte> metaNameZ, int fields)
@@ -98,9 +153,10 @@ public static unsafe class ScriptMarshal
     public static void SetField(ScriptContext ctx, ReadOnlySpan<byte> keyZ, double value)
     {
         IntPtr l = ctx.State;
-        LuaApi.lua_pushnumber(l, value);
         fixed (byte* k = keyZ)
-            LuaApi.lua_setfield(l, -2, k);
+            LuaApi.lua_pushlstring(l, k, (nuint)(keyZ.Length - 1));
+        LuaApi.lua_pushnumber(l, value);
+        LuaApi.lua_rawset(l, -3);
     }
 
     // Collections: copied element by element.

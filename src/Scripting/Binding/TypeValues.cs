@@ -72,7 +72,7 @@ public static unsafe class TypeValues
     {
         IntPtr l = host.MainState;
         int top = LuaApi.lua_gettop(l);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, LuaApi.RidxGlobals);
+        LuaApi.PushGlobals(l);
         host.PushCallback(l, static ctx =>
         {
             CheckType(ctx, 1);

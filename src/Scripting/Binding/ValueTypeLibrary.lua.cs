@@ -8,7 +8,7 @@ namespace Scripting.Binding;
 internal static class ValueTypeLibrary
 {
     public const string Source = """
-        local sqrt, sin, cos, acos, asin, atan, abs, min, max = math.sqrt, math.sin, math.cos, math.acos, math.asin, math.atan, math.abs, math.min, math.max
+        local sqrt, sin, cos, acos, asin, atan, abs, min, max = math.sqrt, math.sin, math.cos, math.acos, math.asin, math.atan2, math.abs, math.min, math.max
         local setmetatable, rawget, type, format, tonumber = setmetatable, rawget, type, string.format, tonumber
         local D2R, R2D = math.pi / 180, 180 / math.pi
         local metas = {}

@@ -8,7 +8,7 @@ namespace Scripting.Modules;
 /// (default 8), 'x' pad byte, b/B char, h/H short, l/L long (8), T size_t (8), i/I[n] int of n bytes
 /// (default 4, up to 16), c[n] n bytes (c0 in unpack takes its length from the previous number),
 /// s zero-terminated string, f float, d double. Upper-case integer letters are unsigned.
-/// Integers unpack as Lua integers.
+/// Integers unpack as numbers, 64-bit ones past 2^53 as "#" decimal text (packing takes that text too).
 /// </summary>
 public static class StructModule
 {
@@ -118,8 +118,14 @@ public static class StructModule
             switch (opt)
             {
                 case 'b' or 'B' or 'h' or 'H' or 'l' or 'L' or 'T' or 'i' or 'I':
-                    results.Add(GetInteger(ctx, data.Slice(pos, size), h.BigEndian, char.IsLower(opt)));
+                {
+                    long v = GetInteger(ctx, data.Slice(pos, size), h.BigEndian, char.IsLower(opt));
+                    if (char.IsLower(opt) || v >= 0)
+                        results.Add(v);
+                    else
+                        results.Add(unchecked((ulong)v));
                     break;
+                }
                 case 'x':
                     break;
                 case 'f':
@@ -135,7 +141,7 @@ public static class StructModule
                 case 'c':
                     if (size == 0)
                     {
-                        if (results.Count == 0 || results[^1] is not (long or double))
+                        if (results.Count == 0 || results[^1] is not (long or ulong or double))
                             throw ctx.Error("format 'c0' needs a previous size");
                         double n = Convert.ToDouble(results[^1], System.Globalization.CultureInfo.InvariantCulture);
                         results.RemoveAt(results.Count - 1);
@@ -166,6 +172,9 @@ public static class StructModule
             {
                 case long n:
                     ctx.Push(n);
+                    break;
+                case ulong u:
+                    ctx.Push(u);
                     break;
                 case double d:
                     ctx.Push(d);
@@ -204,7 +213,10 @@ public static class StructModule
 
     private static long IntegerArg(ScriptContext ctx, int index)
     {
-        if (ctx.TypeOf(index) == KeraLua.LuaType.Number)
+        // 64-bit values past 2^53 come as "#" text.
+        if (ctx.TypeOf(index) == Scripting.LuaType.String && ctx.CheckByteSpan(index) is [(byte)'#', ..])
+            return ctx.CheckLong(index);
+        if (ctx.TypeOf(index) == Scripting.LuaType.Number)
         {
             object? v = ctx.ToValue(index);
             if (v is long n)

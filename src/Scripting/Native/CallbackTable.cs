@@ -58,14 +58,23 @@ internal static unsafe class CallbackTable
     private static int Dispatch(IntPtr l)
     {
         CallbackEntry? entry = null;
+        HeapGuard? heap = null;
         try
         {
-            entry = Get(LuaApi.lua_tointegerx(l, LuaApi.UpvalueIndex(1), null));
+            entry = Get((long)LuaApi.lua_tonumberx(l, LuaApi.UpvalueIndex(1), null));
+            heap = entry.Host.Heap;
+            heap?.EnterManaged();
+            if (entry.Host.Watchdog.Pending() is { } stop)
+                return Fail(l, entry, new ScriptException(stop));
             return entry.Callback(new ScriptContext(l, entry.Host));
         }
         catch (Exception ex)
         {
             return Fail(l, entry, ex);
+        }
+        finally
+        {
+            heap?.LeaveManaged();
         }
     }
 

@@ -8,10 +8,10 @@ internal static class HostPrelude
         local G, type, tostring, error, select, rawequal, ipairs = _G, type, tostring, error, select, rawequal, ipairs
         local gmatch, format, insert = string.gmatch, string.format, table.insert
         local traceback = debug.traceback
-        local load, loadfile, package, searchpath = load, loadfile, package, package.searchpath
+        local load, package, searchpath = load, package, package.searchpath
 
-        local getmetatable, next, rawget, rawlen, pcall = debug.getmetatable, next, rawget, rawlen, pcall
-        local sub, match, concat, sort, mtype = string.sub, string.match, table.concat, table.sort, math.type
+        local getmetatable, next, rawget, pcall = debug.getmetatable, next, rawget, pcall
+        local sub, match, concat, sort, floor = string.sub, string.match, table.concat, table.sort, math.floor
         local MaxDumpFields = 8
 
         -- tostring that cannot raise inside the error handler.
@@ -40,14 +40,14 @@ internal static class HostPrelude
 
         -- A table raised as an error, in one short line: "{code = 3, msg = "bad"}".
         local function dump(tbl)
-          local parts, n = {}, rawlen(tbl)
+          local parts, n = {}, #tbl
           for i = 1, n do
             if #parts >= MaxDumpFields then break end
             parts[#parts + 1] = short(rawget(tbl, i))
           end
           local keys = {}
           for k in next, tbl do
-            if not (mtype(k) == "integer" and k >= 1 and k <= n) then keys[#keys + 1] = k end
+            if not (type(k) == "number" and k == floor(k) and k >= 1 and k <= n) then keys[#keys + 1] = k end
           end
           sort(keys, keyOrder)
           for _, k in ipairs(keys) do
@@ -75,7 +75,7 @@ internal static class HostPrelude
         end
 
         local function handler(e)
-          return traceback(describe(e), 2)
+          return traceback(describe(e), 1)
         end
 
         local function lookup(name)
@@ -98,27 +98,23 @@ internal static class HostPrelude
           return function(...) return check(raw(...)) end
         end
 
-        -- Scripts load as text only: no precompiled chunk through load, loadfile, dofile or require.
+        -- Scripts load as text only: no precompiled chunk through load or loadstring (loadfile, dofile and require
+        -- read through the host's script loader, in text mode too).
         G.load = function(chunk, name, mode, ...)
           if select("#", ...) > 0 then return load(chunk, name, "t", ...) end
           return load(chunk, name, "t")
         end
-        G.loadfile = function(file, mode, ...)
-          if select("#", ...) > 0 then return loadfile(file, "t", ...) end
-          return loadfile(file, "t")
-        end
-        G.dofile = function(file)
-          local f, err = loadfile(file, "t")
-          if not f then error(err, 0) end
-          return f()
+        G.loadstring = function(text, name)
+          return load(text, name, "t")
         end
         -- require looks in three places only: modules the host registered (preload), the host's script
         -- readers, and the native modules the host opened, found in the system's library folders. Nothing
         -- is read from the working directory, and scripts cannot widen any of it.
         local preload, loadlib, gsub = package.preload, package.loadlib, string.gsub
+        -- Each searcher's miss text starts with "\n\t"; require joins them as they are.
         local native, nativePath = {}, ""
         local function fromPreload(name)
-          return preload[name], ":preload:"
+          return preload[name]
         end
         local function fromSystem(name)
           if not native[name] then return nil end
@@ -126,15 +122,15 @@ internal static class HostPrelude
           if not path then return err end
           local f, lerr = loadlib(path, "luaopen_" .. gsub(name, "%.", "_"))
           if not f then error(format("error loading module '%s' from file '%s':\n\t%s", name, path, lerr), 0) end
-          return f, path
+          return f
         end
-        package.searchers = { fromPreload, fromSystem }
+        package.loaders = { fromPreload, fromSystem }
         package.path, package.cpath, package.loadlib = "", "", nil
 
         local added = 0
         local function addSearcher(fn)
           added = added + 1
-          insert(package.searchers, 1 + added, fn)
+          insert(package.loaders, 1 + added, fn)
         end
 
         -- The folders native modules are looked up in, and the names that may be loaded from them.

@@ -4,17 +4,21 @@ using System.Text;
 namespace Scripting.Native;
 
 /// <summary>
-/// Direct entry points into the Lua 5.4 library (the one KeraLua ships) for the binding layer and the pb modules.
-/// Calls marked SuppressGCTransition can neither allocate inside Lua (so never run a collection and with it a
-/// finalizer that could re-enter managed code) nor raise an error; every other call keeps the full transition.
+/// Direct entry points into the LuaJIT 2.1 library (the Lua 5.1 C API and the 5.2 additions LuaJIT exports) for
+/// the binding layer and the pb modules, with small emulations of the few later calls the layer is written
+/// against (absolute indices, rotation, raw pointer keys, integer tests). Calls marked SuppressGCTransition can
+/// neither allocate inside Lua (so never run a collection and with it a finalizer that could re-enter managed
+/// code) nor raise an error; every other call keeps the full transition.
 /// </summary>
 internal static unsafe class LuaApi
 {
-    private const string Lib = "lua54";
+    /// <summary>The import name; <see cref="NativeLua"/> resolves it to the loaded runtime.</summary>
+    public const string Lib = "luajit-5.1";
     private const CallingConvention Cdecl = CallingConvention.Cdecl;
 
-    public const int RegistryIndex = -1001000;
-    public const int RidxGlobals = 2;
+    public const int RegistryIndex = -10000;
+    public const int EnvironIndex = -10001;
+    public const int GlobalsIndex = -10002;
     public const int MultRet = -1;
     public const int NoRef = -2;
     public const int RefNil = -1;
@@ -30,14 +34,53 @@ internal static unsafe class LuaApi
     public const int TUserData = 7;
     public const int TThread = 8;
 
-    public static int UpvalueIndex(int i) => RegistryIndex - i;
+    public const int GcCollect = 2;
+    public const int GcCount = 3;
+    public const int GcCountB = 4;
+
+    /// <summary>Doubles hold every integer up to this magnitude exactly.</summary>
+    public const long MaxExactInteger = 1L << 53;
+
+    public static int UpvalueIndex(int i) => GlobalsIndex - i;
+
+    // State.
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern IntPtr luaL_newstate();
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern IntPtr lua_newstate(IntPtr allocator, IntPtr ud);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern void luaL_openlibs(IntPtr l);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern IntPtr lua_getallocf(IntPtr l, void** ud);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern void lua_setallocf(IntPtr l, IntPtr f, void* ud);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern void lua_close(IntPtr l);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern int lua_gc(IntPtr l, int what, int data);
+
+    /// <summary>The one call that is safe from another thread: it only stores the hook and its mask.</summary>
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
+    public static extern int lua_sethook(IntPtr l, IntPtr hook, int mask, int count);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern int lua_getinfo(IntPtr l, byte* what, void* ar);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
+    public static extern int lua_error(IntPtr l);
 
     // Stack.
 
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern int lua_gettop(IntPtr l);
 
-    /// <summary>Never closes to-be-closed slots here: this layer marks none.</summary>
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern void lua_settop(IntPtr l, int idx);
 
@@ -45,16 +88,34 @@ internal static unsafe class LuaApi
     public static extern void lua_pushvalue(IntPtr l, int idx);
 
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
-    public static extern void lua_rotate(IntPtr l, int idx, int n);
+    public static extern void lua_insert(IntPtr l, int idx);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
+    public static extern void lua_remove(IntPtr l, int idx);
 
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern void lua_copy(IntPtr l, int from, int to);
 
-    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
-    public static extern int lua_absindex(IntPtr l, int idx);
-
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
     public static extern int lua_checkstack(IntPtr l, int n);
+
+    /// <summary>Turns a relative index into an absolute one; pseudo-indices stay as they are.</summary>
+    public static int lua_absindex(IntPtr l, int idx) =>
+        idx > 0 || idx <= RegistryIndex ? idx : lua_gettop(l) + idx + 1;
+
+    /// <summary>Rotates the elements from idx to the top n positions toward the top (negative n: toward idx).</summary>
+    public static void lua_rotate(IntPtr l, int idx, int n)
+    {
+        idx = lua_absindex(l, idx);
+        int count = lua_gettop(l) - idx + 1;
+        if (count <= 1)
+            return;
+        n %= count;
+        if (n < 0)
+            n += count;
+        for (int i = 0; i < n; i++)
+            lua_insert(l, idx);
+    }
 
     // Reading values.
 
@@ -67,14 +128,29 @@ internal static unsafe class LuaApi
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern double lua_tonumberx(IntPtr l, int idx, int* isnum);
 
-    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
-    public static extern long lua_tointegerx(IntPtr l, int idx, int* isnum);
+    /// <summary>
+    /// An integer when the value is a number (or numeric string) with a whole value in the 64-bit range;
+    /// otherwise 0 with *isnum 0 (the runtime's own call would truncate 2.5 to 2).
+    /// </summary>
+    public static long lua_tointegerx(IntPtr l, int idx, int* isnum)
+    {
+        int ok;
+        double d = lua_tonumberx(l, idx, &ok);
+        bool whole = ok != 0 && IsWhole(d);
+        if (isnum != null)
+            *isnum = whole ? 1 : 0;
+        return whole ? (long)d : 0;
+    }
 
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern int lua_toboolean(IntPtr l, int idx);
 
-    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
-    public static extern int lua_isinteger(IntPtr l, int idx);
+    /// <summary>1 for a number with a whole value in the 64-bit range (numbers have no integer subtype here).</summary>
+    public static int lua_isinteger(IntPtr l, int idx) =>
+        lua_type(l, idx) == TNumber && IsWhole(lua_tonumberx(l, idx, null)) ? 1 : 0;
+
+    /// <summary>A whole double that converts to a long without overflow.</summary>
+    public static bool IsWhole(double d) => d >= -9.2233720368547758E18 && d < 9.2233720368547758E18 && d == Math.Floor(d);
 
     /// <summary>Only for values already of type string: converting a number allocates.</summary>
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true, EntryPoint = "lua_tolstring"), SuppressGCTransition]
@@ -89,7 +165,8 @@ internal static unsafe class LuaApi
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern int lua_rawequal(IntPtr l, int a, int b);
 
-    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
+    /// <summary>The raw length: string bytes, table border, userdata size.</summary>
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true, EntryPoint = "lua_objlen"), SuppressGCTransition]
     public static extern nuint lua_rawlen(IntPtr l, int idx);
 
     // Pushing values.
@@ -100,6 +177,7 @@ internal static unsafe class LuaApi
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern void lua_pushnumber(IntPtr l, double n);
 
+    /// <summary>Pushes a number; values past 2^53 lose digits, so 64-bit callers check <see cref="MaxExactInteger"/> first.</summary>
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
     public static extern void lua_pushinteger(IntPtr l, long n);
 
@@ -110,10 +188,10 @@ internal static unsafe class LuaApi
     public static extern void lua_pushlightuserdata(IntPtr l, void* p);
 
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
-    public static extern byte* lua_pushlstring(IntPtr l, byte* s, nuint len);
+    public static extern void lua_pushlstring(IntPtr l, byte* s, nuint len);
 
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
-    public static extern byte* lua_pushstring(IntPtr l, byte* s);
+    public static extern void lua_pushstring(IntPtr l, byte* s);
 
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
     public static extern void lua_pushcclosure(IntPtr l, IntPtr fn, int n);
@@ -122,44 +200,81 @@ internal static unsafe class LuaApi
     public static extern void lua_createtable(IntPtr l, int narr, int nrec);
 
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
-    public static extern void* lua_newuserdatauv(IntPtr l, nuint size, int nuvalue);
+    public static extern void* lua_newuserdata(IntPtr l, nuint size);
 
     // Tables.
 
-    /// <summary>Raw reads never call metamethods nor allocate.</summary>
-    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
-    public static extern int lua_rawget(IntPtr l, int idx);
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true, EntryPoint = "lua_rawget"), SuppressGCTransition]
+    private static extern void RawGet(IntPtr l, int idx);
 
-    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
-    public static extern int lua_rawgeti(IntPtr l, int idx, long n);
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true, EntryPoint = "lua_rawgeti"), SuppressGCTransition]
+    private static extern void RawGetI(IntPtr l, int idx, int n);
 
-    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
-    public static extern int lua_rawgetp(IntPtr l, int idx, void* p);
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true, EntryPoint = "lua_gettable")]
+    private static extern void GetTable(IntPtr l, int idx);
+
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true, EntryPoint = "lua_getfield")]
+    private static extern void GetField(IntPtr l, int idx, byte* k);
+
+    /// <summary>Raw reads never call metamethods nor allocate. Returns the type of the value pushed.</summary>
+    public static int lua_rawget(IntPtr l, int idx)
+    {
+        RawGet(l, idx);
+        return lua_type(l, -1);
+    }
+
+    public static int lua_rawgeti(IntPtr l, int idx, long n)
+    {
+        RawGetI(l, idx, checked((int)n));
+        return lua_type(l, -1);
+    }
+
+    public static int lua_rawgetp(IntPtr l, int idx, void* p)
+    {
+        idx = lua_absindex(l, idx);
+        lua_pushlightuserdata(l, p);
+        return lua_rawget(l, idx);
+    }
 
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
     public static extern void lua_rawset(IntPtr l, int idx);
 
-    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
-    public static extern void lua_rawseti(IntPtr l, int idx, long n);
+    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true, EntryPoint = "lua_rawseti")]
+    private static extern void RawSetI(IntPtr l, int idx, int n);
 
-    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
-    public static extern void lua_rawsetp(IntPtr l, int idx, void* p);
+    public static void lua_rawseti(IntPtr l, int idx, long n) => RawSetI(l, idx, checked((int)n));
 
-    /// <summary>Used only on the binding layer's own tables, whose __index chains are tables.</summary>
-    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true), SuppressGCTransition]
-    public static extern int lua_gettable(IntPtr l, int idx);
+    /// <summary>Pops the top value into t[p] with a light userdata key, without metamethods.</summary>
+    public static void lua_rawsetp(IntPtr l, int idx, void* p)
+    {
+        idx = lua_absindex(l, idx);
+        lua_pushlightuserdata(l, p);
+        lua_insert(l, -2);
+        lua_rawset(l, idx);
+    }
+
+    /// <summary>Runs __index: only on the binding layer's own tables, or inside a protected call.</summary>
+    public static int lua_gettable(IntPtr l, int idx)
+    {
+        GetTable(l, idx);
+        return lua_type(l, -1);
+    }
 
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
     public static extern void lua_settable(IntPtr l, int idx);
 
-    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
-    public static extern int lua_getfield(IntPtr l, int idx, byte* k);
+    /// <summary>Runs __index: only on tables the layer owns (the registry), or inside a protected call.</summary>
+    public static int lua_getfield(IntPtr l, int idx, byte* k)
+    {
+        GetField(l, idx, k);
+        return lua_type(l, -1);
+    }
 
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
     public static extern void lua_setfield(IntPtr l, int idx, byte* k);
 
-    [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
-    public static extern int lua_getglobal(IntPtr l, byte* name);
+    /// <summary>Pushes the globals table.</summary>
+    public static void PushGlobals(IntPtr l) => lua_pushvalue(l, GlobalsIndex);
 
     /// <summary>Raises "invalid key to 'next'" for a key not in the table, so it keeps the full transition.</summary>
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
@@ -171,16 +286,18 @@ internal static unsafe class LuaApi
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
     public static extern int lua_setmetatable(IntPtr l, int idx);
 
+    /// <summary>Pushes a userdata's environment table (every userdata has one).</summary>
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
-    public static extern int lua_getiuservalue(IntPtr l, int idx, int n);
+    public static extern void lua_getfenv(IntPtr l, int idx);
 
+    /// <summary>Pops a table into the environment of the userdata or function at idx.</summary>
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
-    public static extern int lua_setiuservalue(IntPtr l, int idx, int n);
+    public static extern int lua_setfenv(IntPtr l, int idx);
 
     // Calls, chunks, references.
 
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
-    public static extern int lua_pcallk(IntPtr l, int nargs, int nresults, int msgh, IntPtr ctx, IntPtr k);
+    public static extern int lua_pcall(IntPtr l, int nargs, int nresults, int msgh);
 
     [DllImport(Lib, CallingConvention = Cdecl, ExactSpelling = true)]
     public static extern int luaL_loadbufferx(IntPtr l, byte* buff, nuint size, byte* name, byte* mode);
@@ -202,8 +319,7 @@ internal static unsafe class LuaApi
 
     // Helpers.
 
-    public static int PCall(IntPtr l, int nargs, int nresults, int msgh = 0) =>
-        lua_pcallk(l, nargs, nresults, msgh, IntPtr.Zero, IntPtr.Zero);
+    public static int PCall(IntPtr l, int nargs, int nresults, int msgh = 0) => lua_pcall(l, nargs, nresults, msgh);
 
     public static void Pop(IntPtr l, int n) => lua_settop(l, -n - 1);
 

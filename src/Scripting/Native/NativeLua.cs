@@ -4,15 +4,21 @@ using System.Runtime.InteropServices;
 namespace Scripting.Native;
 
 /// <summary>
-/// Loads the Lua library once per process. On Linux it is opened with RTLD_GLOBAL so that
-/// Lua C modules (lpeg.so, socket/core.so) resolve their lua_* symbols against it; the runtime's
-/// own loader opens libraries privately and those modules then fail with undefined symbols.
-/// A global open that fails is not final: <see cref="TryShareWithModules"/> tries again each time
-/// native modules are opened, so one bad moment at the first load does not cost the whole process
-/// its C modules.
+/// Loads the LuaJIT runtime once per process, by its soname. On Linux it is opened with RTLD_GLOBAL so that
+/// Lua C modules (lpeg.so, socket/core.so) resolve their lua_* symbols against it; the runtime's own loader
+/// opens libraries privately and those modules then fail with undefined symbols. A global open that fails is
+/// not final: <see cref="TryShareWithModules"/> tries again each time native modules are opened, so one bad
+/// moment at the first load does not cost the whole process its C modules.
 /// </summary>
 internal static class NativeLua
 {
+    /// <summary>The file names the runtime is looked up by, per system (Debian's package ships the first).</summary>
+    public static IReadOnlyList<string> LibraryNames { get; } = OperatingSystem.IsWindows()
+        ? ["lua51.dll", "luajit.dll"]
+        : OperatingSystem.IsMacOS()
+            ? ["libluajit-5.1.2.dylib", "libluajit-5.1.dylib"]
+            : ["libluajit-5.1.so.2", "libluajit-5.1.so"];
+
     private const int RtldNow = 0x2;
     private const int RtldGlobal = 0x100;
 
@@ -37,15 +43,15 @@ internal static class NativeLua
     /// <summary>File the library was loaded from, or null when the runtime's default lookup found it.</summary>
     public static string? LibraryPath => s_path;
 
+    /// <summary>Loads the runtime; throws <see cref="LuaRuntimeMissingException"/> naming the package when it is absent.</summary>
     public static void EnsureLoaded()
     {
         lock (s_gate)
         {
             if (s_handle != IntPtr.Zero)
                 return;
-            s_handle = Load(out s_path, out s_shared);
+            s_handle = Load(LibraryNames, out s_path, out s_shared);
             NativeLibrary.SetDllImportResolver(typeof(NativeLua).Assembly, Resolve);
-            TrySetResolver(typeof(KeraLua.Lua).Assembly);
         }
     }
 
@@ -85,60 +91,34 @@ internal static class NativeLua
             s_shared = false;
     }
 
-    private static void TrySetResolver(Assembly assembly)
-    {
-        try
-        {
-            NativeLibrary.SetDllImportResolver(assembly, Resolve);
-        }
-        catch (InvalidOperationException)
-        {
-            // A resolver is already set for that assembly; it loads the same file by name.
-        }
-    }
-
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path) =>
-        name is "lua54" or "liblua54" or "liblua54.so" ? s_handle : IntPtr.Zero;
+        name == LuaApi.Lib ? s_handle : IntPtr.Zero;
 
-    private static IntPtr Load(out string? path, out bool shared)
+    /// <summary>The first of <paramref name="names"/> that loads, globally where the system allows it.</summary>
+    internal static IntPtr Load(IReadOnlyList<string> names, out string? path, out bool shared)
     {
         if (OperatingSystem.IsLinux())
         {
-            foreach (string candidate in Candidates("liblua54.so"))
+            foreach (string name in names)
             {
-                if (!File.Exists(candidate))
-                    continue;
-                IntPtr h = OpenGlobal(candidate, RtldNow | RtldGlobal);
+                IntPtr h = OpenGlobal(name, RtldNow | RtldGlobal);
                 if (h != IntPtr.Zero)
                 {
-                    path = candidate;
+                    path = Dl.FileOf(Dl.Symbol(h, "lua_gettop")) ?? name;
                     shared = true;
                     return h;
                 }
             }
         }
-        // Lua itself still works from a private load; TryShareWithModules retries the global open.
+        // The runtime still works from a private load; TryShareWithModules retries the global open.
         path = null;
         shared = false;
-        return NativeLibrary.Load("lua54", typeof(KeraLua.Lua).Assembly, null);
-    }
-
-    private static IEnumerable<string> Candidates(string file)
-    {
-        string rid = RuntimeInformation.ProcessArchitecture switch
+        foreach (string name in names)
         {
-            Architecture.Arm64 => "linux-arm64",
-            _ => "linux-x64",
-        };
-        var dirs = new List<string> { AppContext.BaseDirectory };
-        string? keraDir = Path.GetDirectoryName(typeof(KeraLua.Lua).Assembly.Location);
-        if (!string.IsNullOrEmpty(keraDir))
-            dirs.Add(keraDir);
-        foreach (string dir in dirs)
-        {
-            yield return Path.Combine(dir, file);
-            yield return Path.Combine(dir, "runtimes", rid, "native", file);
+            if (NativeLibrary.TryLoad(name, typeof(NativeLua).Assembly, null, out IntPtr h))
+                return h;
         }
+        throw new LuaRuntimeMissingException(names);
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -161,6 +141,9 @@ internal static class NativeLua
         [DllImport("libc.so.6", EntryPoint = "dlerror")]
         private static extern IntPtr Error();
 
+        [DllImport("libc.so.6", EntryPoint = "dlsym")]
+        private static extern IntPtr Sym(IntPtr handle, string name);
+
         [DllImport("libc.so.6", EntryPoint = "dladdr")]
         private static extern int Address(IntPtr address, out DlInfo info);
 
@@ -174,6 +157,19 @@ internal static class NativeLua
             catch (EntryPointNotFoundException)
             {
                 return "no reason given";
+            }
+        }
+
+        /// <summary>The address of a symbol of an opened library, or zero.</summary>
+        public static IntPtr Symbol(IntPtr handle, string name)
+        {
+            try
+            {
+                return Sym(handle, name);
+            }
+            catch (EntryPointNotFoundException)
+            {
+                return IntPtr.Zero;
             }
         }
 

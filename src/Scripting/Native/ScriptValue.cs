@@ -17,7 +17,7 @@ internal static unsafe class ScriptValue
         if (typeof(T) == typeof(int))
             LuaApi.lua_pushinteger(l, (int)(object)value!);
         else if (typeof(T) == typeof(long))
-            LuaApi.lua_pushinteger(l, (long)(object)value!);
+            LuaInt64.Push(l, (long)(object)value!);
         else if (typeof(T) == typeof(double))
             LuaApi.lua_pushnumber(l, (double)(object)value!);
         else if (typeof(T) == typeof(float))
@@ -51,7 +51,7 @@ internal static unsafe class ScriptValue
                 LuaApi.lua_pushinteger(l, i);
                 break;
             case long n:
-                LuaApi.lua_pushinteger(l, n);
+                LuaInt64.Push(l, n);
                 break;
             case double d:
                 LuaApi.lua_pushnumber(l, d);
@@ -75,7 +75,7 @@ internal static unsafe class ScriptValue
                 LuaApi.lua_pushinteger(l, Convert.ToInt64(value, CultureInfo.InvariantCulture));
                 break;
             case ulong u:
-                LuaApi.lua_pushinteger(l, unchecked((long)u));
+                LuaInt64.PushUnsigned(l, u);
                 break;
             case decimal m:
                 LuaApi.lua_pushnumber(l, (double)m);

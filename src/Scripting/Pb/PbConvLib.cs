@@ -1,3 +1,4 @@
+using Scripting.Native;
 using static Scripting.Native.LuaApi;
 
 namespace Scripting.Pb;
@@ -31,7 +32,13 @@ internal static unsafe class PbConvLib
 
     private static int Push(IntPtr l, long v)
     {
-        lua_pushinteger(l, v);
+        LuaInt64.Push(l, v);
+        return 1;
+    }
+
+    private static int PushUnsigned(IntPtr l, ulong v)
+    {
+        LuaInt64.PushUnsigned(l, v);
         return 1;
     }
 
@@ -44,7 +51,7 @@ internal static unsafe class PbConvLib
     private static int EncodeInt32(IntPtr l, PbContext? c) => Push(l, (long)(int)Integer(l, "encode_int32"));
     private static int EncodeUInt32(IntPtr l, PbContext? c) => Push(l, (long)(uint)Integer(l, "encode_uint32"));
     private static int EncodeSInt32(IntPtr l, PbContext? c) => Push(l, (long)PbWire.EncodeZigZag32((int)Integer(l, "encode_sint32")));
-    private static int EncodeSInt64(IntPtr l, PbContext? c) => Push(l, (long)PbWire.EncodeZigZag64(Integer(l, "encode_sint64")));
+    private static int EncodeSInt64(IntPtr l, PbContext? c) => PushUnsigned(l, PbWire.EncodeZigZag64(Integer(l, "encode_sint64")));
     private static int DecodeInt32(IntPtr l, PbContext? c) => Push(l, (long)(int)Integer(l, "decode_int32"));
     private static int DecodeUInt32(IntPtr l, PbContext? c) => Push(l, (long)(uint)Integer(l, "decode_uint32"));
     private static int DecodeSInt32(IntPtr l, PbContext? c) => Push(l, (long)PbWire.DecodeZigZag32((uint)Integer(l, "decode_sint32")));

@@ -1,3 +1,4 @@
+using Scripting.Native;
 using System.Buffers.Binary;
 using static Scripting.Native.LuaApi;
 
@@ -109,8 +110,11 @@ internal static unsafe class PbFormat
             }
             switch ((char)c)
             {
-                case 'v' or 'I' or 'U':
-                    lua_pushinteger(l, (long)ReadVarint(s));
+                case 'v' or 'U':
+                    LuaInt64.PushUnsigned(l, ReadVarint(s));
+                    break;
+                case 'I':
+                    LuaInt64.Push(l, (long)ReadVarint(s));
                     break;
                 case 'i':
                     lua_pushinteger(l, (int)ReadVarint(s));
@@ -122,7 +126,7 @@ internal static unsafe class PbFormat
                     lua_pushinteger(l, PbWire.DecodeZigZag32((uint)ReadVarint(s)));
                     break;
                 case 'J':
-                    lua_pushinteger(l, PbWire.DecodeZigZag64(ReadVarint(s)));
+                    LuaInt64.Push(l, PbWire.DecodeZigZag64(ReadVarint(s)));
                     break;
                 case 'b':
                     lua_pushboolean(l, ReadVarint(s) != 0 ? 1 : 0);
@@ -136,8 +140,11 @@ internal static unsafe class PbFormat
                 case 'f':
                     lua_pushnumber(l, BitConverter.Int32BitsToSingle((int)ReadFixed32(s)));
                     break;
-                case 'q' or 'X' or 'Y':
-                    lua_pushinteger(l, (long)ReadFixed64(s));
+                case 'q' or 'Y':
+                    LuaInt64.Push(l, (long)ReadFixed64(s));
+                    break;
+                case 'X':
+                    LuaInt64.PushUnsigned(l, ReadFixed64(s));
                     break;
                 case 'F':
                     lua_pushnumber(l, BitConverter.Int64BitsToDouble((long)ReadFixed64(s)));

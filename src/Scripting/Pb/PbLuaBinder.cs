@@ -47,7 +47,7 @@ internal sealed unsafe class PbLuaBinder : PbBinder
     /// <summary>Pushes a userdata owning ctx (freed by its __gc) and returns a binder whose closures carry it.</summary>
     public static PbLuaBinder WithContext(IntPtr l, PbContext ctx)
     {
-        var box = (IntPtr*)lua_newuserdatauv(l, (nuint)sizeof(IntPtr), 0);
+        var box = (IntPtr*)lua_newuserdata(l, (nuint)sizeof(IntPtr));
         *box = GCHandle.ToIntPtr(GCHandle.Alloc(ctx));
         fixed (byte* m = s_contextMeta)
         {

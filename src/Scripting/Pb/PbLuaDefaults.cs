@@ -1,3 +1,4 @@
+using Scripting.Native;
 using static Scripting.Native.LuaApi;
 
 namespace Scripting.Pb;
@@ -229,28 +230,21 @@ internal sealed unsafe class PbLuaDefaults
         lua_pushinteger(l, value);
     }
 
-    /// <summary>A 64-bit value as an integer, or as "#" text when the option asks and it does not fit 32 bits.</summary>
+    /// <summary>
+    /// A 64-bit value: as a number when exact (past 2^53 as "#" decimal text), or as "#" text whenever it does not
+    /// fit 32 bits when the option asks for text.
+    /// </summary>
     public void PushInt64(IntPtr l, long v, bool unsigned)
     {
         var mode = _options.Int64Mode;
         bool fits = unsigned ? (ulong)v <= uint.MaxValue : v >= int.MinValue && v <= uint.MaxValue;
-        if (mode == PbInt64Mode.Number || fits)
+        if (fits || mode == PbInt64Mode.Number)
         {
-            lua_pushinteger(l, v);
+            if (unsigned) LuaInt64.PushUnsigned(l, (ulong)v);
+            else LuaInt64.Push(l, v);
             return;
         }
-        Span<byte> buf = stackalloc byte[24];
         bool neg = !unsigned && v < 0;
-        ulong mag = neg ? (ulong)-(v + 1) + 1 : (ulong)v;
-        int n = 0;
-        buf[n++] = (byte)'#';
-        if (neg) buf[n++] = (byte)'-';
-        if (mode == PbInt64Mode.HexString)
-        {
-            buf[n++] = (byte)'0';
-            buf[n++] = (byte)'x';
-        }
-        mag.TryFormat(buf[n..], out int w, mode == PbInt64Mode.HexString ? "X" : "D", System.Globalization.CultureInfo.InvariantCulture);
-        PushBytes(l, buf[..(n + w)]);
+        LuaInt64.PushText(l, neg, neg ? (ulong)-(v + 1) + 1 : (ulong)v, mode == PbInt64Mode.HexString);
     }
 }

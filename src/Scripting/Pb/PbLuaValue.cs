@@ -1,4 +1,5 @@
 using System.Globalization;
+using Scripting.Native;
 using static Scripting.Native.LuaApi;
 
 namespace Scripting.Pb;
@@ -14,9 +15,16 @@ internal static unsafe class PbLuaValue
         error = "";
         if (t == TNumber)
         {
-            value = lua_tointegerx(l, idx, &isnum);
-            if (isnum != 0) return true;
-            error = "number has no integer representation";
+            double d = lua_tonumberx(l, idx, &isnum);
+            if (LuaInt64.IsExact(d))
+            {
+                value = (long)d;
+                return true;
+            }
+            value = 0;
+            error = d == Math.Floor(d) && !double.IsInfinity(d)
+                ? "number " + d.ToString("R", CultureInfo.InvariantCulture) + " is past 2^53, where numbers lose digits (give such 64-bit values as '#' text)"
+                : "number has no integer representation";
             return false;
         }
         if (t == TString)
@@ -24,7 +32,7 @@ internal static unsafe class PbLuaValue
             var s = GetSpan(l, idx);
             if (s.Length > 0 && s[0] == (byte)'#')
             {
-                if (TryParseHashInteger(s[1..], out value)) return true;
+                if (LuaInt64.TryParseText(s[1..], out value)) return true;
                 error = "invalid integer text '" + System.Text.Encoding.UTF8.GetString(s) + "'";
                 return false;
             }
@@ -71,23 +79,5 @@ internal static unsafe class PbLuaValue
         value = false;
         error = "boolean expected, got " + TypeName(l, idx);
         return false;
-    }
-
-    private static bool TryParseHashInteger(ReadOnlySpan<byte> s, out long value)
-    {
-        value = 0;
-        bool neg = s.Length > 0 && s[0] == (byte)'-';
-        if (neg) s = s[1..];
-        ulong u;
-        if (s.Length > 2 && s[0] == (byte)'0' && (s[1] | 0x20) == (byte)'x')
-        {
-            if (!ulong.TryParse(s[2..], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out u)) return false;
-        }
-        else if (!ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out u))
-        {
-            return false;
-        }
-        value = neg ? -(long)u : (long)u;
-        return true;
     }
 }

@@ -1,4 +1,3 @@
-using KeraLua;
 using static Scripting.Native.LuaApi;
 
 namespace Scripting.Pb;
@@ -6,7 +5,7 @@ namespace Scripting.Pb;
 /// <summary>
 /// Entry points of the protobuf modules for Lua: "pb" (descriptor-driven encode/decode) and its parts
 /// "pb.io", "pb.conv", "pb.slice" and "pb.buffer". <see cref="Register"/> adds them to a <see cref="LuaHost"/>;
-/// the Open methods build them on a bare KeraLua state (each pushes its module table and returns 1).
+/// the Open methods build them on a bare Lua state (each pushes its module table and returns 1).
 /// </summary>
 public static class PbModule
 {
@@ -36,10 +35,8 @@ public static class PbModule
     }
 
     /// <summary>Pushes a new "pb" table with its own type registry and options.</summary>
-    public static int Open(Lua lua)
+    internal static int Open(IntPtr l)
     {
-        ArgumentNullException.ThrowIfNull(lua);
-        IntPtr l = lua.Handle;
         var ctx = new PbContext();
         var binder = PbLuaBinder.WithContext(l, ctx);
         int ud = lua_gettop(l);
@@ -50,34 +47,33 @@ public static class PbModule
     }
 
     /// <summary>Pushes the "pb.io" table.</summary>
-    public static int OpenIo(Lua lua) => OpenBare(lua, PbIoLib.PushModule);
+    internal static int OpenIo(IntPtr l) => OpenBare(l, PbIoLib.PushModule);
 
     /// <summary>Pushes the "pb.conv" table.</summary>
-    public static int OpenConv(Lua lua) => OpenBare(lua, PbConvLib.PushModule);
+    internal static int OpenConv(IntPtr l) => OpenBare(l, PbConvLib.PushModule);
 
     /// <summary>Pushes the "pb.slice" table (and registers the slice metatable).</summary>
-    public static int OpenSlice(Lua lua) => OpenBare(lua, PbSliceLib.PushModule);
+    internal static int OpenSlice(IntPtr l) => OpenBare(l, PbSliceLib.PushModule);
 
     /// <summary>Pushes the "pb.buffer" table (and registers the buffer metatable).</summary>
-    public static int OpenBuffer(Lua lua) => OpenBare(lua, PbBufferLib.PushModule);
+    internal static int OpenBuffer(IntPtr l) => OpenBare(l, PbBufferLib.PushModule);
 
     /// <summary>On a bare state: opens all five modules and stores them in package.loaded, so require finds them.</summary>
-    public static void OpenAll(Lua lua)
+    internal static void OpenAll(IntPtr l)
     {
-        ArgumentNullException.ThrowIfNull(lua);
-        IntPtr l = lua.Handle;
         int top = lua_gettop(l);
         try
         {
-            if (lua.GetGlobal("package") != LuaType.Table || lua.GetField(-1, "loaded") != LuaType.Table)
+            PushGlobals(l);
+            if (lua_rawget(l, -1, "package") != TTable || lua_rawget(l, -1, "loaded") != TTable)
                 throw new InvalidOperationException("The Lua state has no package library open.");
             int loaded = lua_gettop(l);
             foreach (var (name, push) in s_parts)
             {
-                OpenBare(lua, push);
+                OpenBare(l, push);
                 PbBinder.SetField(l, loaded, name);
             }
-            Open(lua);
+            Open(l);
             PbBinder.SetField(l, loaded, "pb");
         }
         finally
@@ -86,11 +82,18 @@ public static class PbModule
         }
     }
 
-    private static int OpenBare(Lua lua, Action<IntPtr, PbBinder> push)
+    private static int OpenBare(IntPtr l, Action<IntPtr, PbBinder> push)
     {
-        ArgumentNullException.ThrowIfNull(lua);
-        push(lua.Handle, PbLuaBinder.WithoutContext());
+        push(l, PbLuaBinder.WithoutContext());
         return 1;
+    }
+
+    /// <summary>Pushes t[key] of the table at idx without metamethods; returns its type.</summary>
+    private static int lua_rawget(IntPtr l, int idx, string key)
+    {
+        int t = lua_absindex(l, idx);
+        PushString(l, key);
+        return Scripting.Native.LuaApi.lua_rawget(l, t);
     }
 
     private static int Build(ScriptContext c, PbContext? ctx, Action<IntPtr, PbBinder> push)

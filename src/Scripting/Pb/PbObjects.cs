@@ -13,7 +13,7 @@ internal static unsafe class PbObjects
     /// <summary>Pushes a new userdata for obj with the named metatable (which the module opener created).</summary>
     public static void Push(IntPtr l, object obj, byte[] meta)
     {
-        var box = (IntPtr*)lua_newuserdatauv(l, (nuint)sizeof(IntPtr), 0);
+        var box = (IntPtr*)lua_newuserdata(l, (nuint)sizeof(IntPtr));
         *box = GCHandle.ToIntPtr(GCHandle.Alloc(obj));
         fixed (byte* m = meta)
         {

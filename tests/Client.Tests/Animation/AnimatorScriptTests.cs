@@ -56,13 +56,13 @@ public sealed class AnimatorScriptTests : IDisposable
     public void Scripts_play_states_and_read_their_state_info()
     {
         Assert.Equal(true, Eval("a:GetCurrentAnimatorStateInfo(0).shortNameHash == Animator.StringToHash('Idle')"));
-        Assert.Equal(2.0, Eval("a:GetCurrentAnimatorStateInfo(0).length"));
+        Assert.Equal(2L, Eval("a:GetCurrentAnimatorStateInfo(0).length"));
 
         Run("a:Play('Wave', 0, 0.25)");
         Frame(0.125);
         // The wave plays at speed 2: an eighth of a second adds a quarter of its one-second clip.
-        Assert.Equal(0.5, (double)Eval("a:GetCurrentAnimatorStateInfo(0).normalizedTime")!, 3);
-        Assert.Equal(10.0, (double)Eval("a.transform.localPosition.x")!, 3);
+        Assert.Equal(0.5, Convert.ToDouble(Eval("a:GetCurrentAnimatorStateInfo(0).normalizedTime")), 3);
+        Assert.Equal(10.0, Convert.ToDouble(Eval("a.transform.localPosition.x")), 3);
 
         Run("a:CrossFade('Idle', 0.5, 0)");
         Frame(0.1);

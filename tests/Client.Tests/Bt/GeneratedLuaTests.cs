@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using BT;
 using BT.Export;
+using Scripting;
 
 namespace Client.Tests.Bt;
 
@@ -44,7 +45,7 @@ public class GeneratedLuaTests
 
         local function value(v)
             if type(v) ~= "table" then
-                if math.type(v) == "float" and v == math.floor(v) then return string.format("%d", v) end
+                if type(v) == "number" and v == math.floor(v) then return string.format("%d", v) end
                 return tostring(v)
             end
             local parts = {}
@@ -119,33 +120,27 @@ public class GeneratedLuaTests
         var lua = File.ReadAllText(Path.Combine(t.Path, "lua", "Config", "AI", graph.name + ".lua"));
         using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(t.Path, "config", "ai", graph.name + ".json")));
 
-        using var state = new KeraLua.Lua { Encoding = Encoding.UTF8 };
-        state.OpenLibs();
-        Run(state, StubFactories, "stubs", 0);
-        Run(state, lua, graph.name, 1);
-        Assert.Equal(KeraLua.LuaType.Function, state.Type(-1));
-        Assert.Equal(KeraLua.LuaStatus.OK, state.PCall(0, 1, 0));
-        state.GetGlobal("Describe");
-        state.Insert(-2);
-        Assert.Equal(KeraLua.LuaStatus.OK, state.PCall(1, 1, 0));
-        Assert.Equal(Describe(json.RootElement), state.ToString(-1));
+        using var host = new LuaHost { ThrowScriptErrors = true };
+        host.DoString(StubFactories, "=stubs");
+        host.SetGlobal("TreeSource", lua);
+        object?[] r = host.Evaluate($"local build = assert(load(TreeSource, '={graph.name}'))() assert(type(build) == 'function') return Describe(build())")!;
+        Assert.Equal(Describe(json.RootElement), r[0]);
     }
 
     [Fact]
     public void The_sample_scripts_build_and_tick_the_monster_tree()
     {
-        using var state = new KeraLua.Lua { Encoding = Encoding.UTF8 };
-        state.OpenLibs();
-        var scripts = Path.Combine(ContentRoot(), "lua").Replace('\\', '/');
-        Run(state, $$"""
-            package.path = "{{scripts}}/?.lua"
+        using var host = new LuaHost { ThrowScriptErrors = true };
+        var scripts = Path.Combine(ContentRoot(), "lua");
+        host.AddSearcher(name => File.Exists(Path.Combine(scripts, name + ".lua")) ? File.ReadAllBytes(Path.Combine(scripts, name + ".lua")) : null);
+        object?[] r = host.Evaluate("""
             Logged = {}
             Util = { Log = function(...) Logged[#Logged + 1] = table.concat({ ... }) end }
             math.randomseed(1)
             require "AI/MonsterAI"
             return Logged[1]
-            """, "sample", 1);
-        Assert.Equal("MonsterAI: preloads 2 entities; ticks SelectEnemy+MoveToEnemy, RotateToEnemy+Attack 1001, Spawner+Rest, Rest", state.ToString(-1));
+            """, "=sample")!;
+        Assert.Equal("MonsterAI: preloads 2 entities; ticks SelectEnemy+MoveToEnemy, RotateToEnemy+Attack 1001, Spawner+Rest, Rest", r[0]);
     }
 
     [Fact]
@@ -162,14 +157,6 @@ public class GeneratedLuaTests
             Assert.True(File.Exists(committed), $"{relative} is not in content/lua; build the App to export it");
             Assert.Equal(bytes, File.ReadAllBytes(committed));
         }
-    }
-
-    private static void Run(KeraLua.Lua state, string code, string name, int results)
-    {
-        var status = state.LoadString(code, name);
-        Assert.True(status == KeraLua.LuaStatus.OK, state.ToString(-1));
-        status = state.PCall(0, results, 0);
-        Assert.True(status == KeraLua.LuaStatus.OK, state.ToString(-1));
     }
 
     /// <summary>The same description the stub's Describe gives, read from the exported JSON.</summary>

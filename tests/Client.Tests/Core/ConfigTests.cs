@@ -1,3 +1,4 @@
+using Engine;
 using VUVevavi;
 
 namespace Client.Tests.Core;
@@ -12,7 +13,7 @@ public sealed class ConfigTests : IDisposable
         ]
         """;
 
-    private readonly Func<string, string?> _oldReader = Config.ResourceReader;
+    private readonly EngineRuntime _runtime = EngineRuntime.CreateHeadless();
 
     public ConfigTests()
     {
@@ -21,15 +22,13 @@ public sealed class ConfigTests : IDisposable
 
     public void Dispose()
     {
-        Config.ResourceReader = _oldReader;
-        Config.OverrideSourcePath = null;
         Config.matchedZoneData = null;
-        Config.VersionStore = null;
+        _runtime.Dispose();
     }
 
-    private static Config InitWith(string json)
+    private Config InitWith(string json, IContentVersionStore? store = null)
     {
-        Config.ResourceReader = name => name == "config" ? json : null;
+        _runtime.Services.Set(new ConfigSource { Reader = name => name == "config" ? json : null, VersionStore = store });
         var config = new Config();
         config.Init();
         return config;
@@ -117,7 +116,6 @@ public sealed class ConfigTests : IDisposable
         {
             File.WriteAllText(Path.Combine(folder, Config.ResourceName), ConfigText("1.0.0"));
             Engine.Assets.Resources.Root = folder;
-            Config.ResourceReader = _oldReader;
             new Config().Init();
             Assert.Equal("1.0.0", Config.matchedZoneData!.version);
         }
@@ -131,21 +129,20 @@ public sealed class ConfigTests : IDisposable
     [Fact]
     public void A_missing_configuration_names_where_it_was_looked_for()
     {
-        Config.OverrideSourcePath = Path.Combine(Path.GetTempPath(), "no-such-config-" + Guid.NewGuid());
-        Config.ResourceReader = _oldReader;
+        var missing = Path.Combine(Path.GetTempPath(), "no-such-config-" + Guid.NewGuid());
+        _runtime.Services.Set(new KSLauncher.LaunchOptions { ConfigPath = missing });
         var ex = Assert.Throws<FileNotFoundException>(() => new Config().Init());
-        Assert.Contains(Config.OverrideSourcePath, ex.Message);
+        Assert.Contains(missing, ex.Message);
     }
 
     [Fact]
-    public void OverrideSourcePath_replaces_the_packaged_file()
+    public void The_config_path_of_the_launch_options_replaces_the_packaged_file()
     {
         var file = Path.GetTempFileName();
         try
         {
             File.WriteAllText(file, ConfigText("1.0.2"));
-            Config.OverrideSourcePath = file;
-            Config.ResourceReader = _oldReader;
+            _runtime.Services.Set(new KSLauncher.LaunchOptions { ConfigPath = file });
             new Config().Init();
             Assert.Equal("1.0.2", Config.matchedZoneData!.version);
         }
@@ -156,11 +153,27 @@ public sealed class ConfigTests : IDisposable
     }
 
     [Fact]
+    public void Each_engine_reads_the_configuration_its_host_handed_to_it()
+    {
+        using var other = EngineRuntime.CreateHeadless();
+        other.Services.Set(new ConfigSource { Reader = name => name == "config" ? ConfigText("1.0.2") : null });
+        _runtime.Services.Set(new ConfigSource { Reader = name => name == "config" ? ConfigText("1.0.0") : null });
+
+        _runtime.MakeCurrent();
+        new Config().Init();
+        Assert.Equal("1.0.0", Config.BundleVersion);
+        other.MakeCurrent();
+        new Config().Init();
+        Assert.Equal("1.0.2", Config.BundleVersion);
+        _runtime.MakeCurrent();
+        Assert.Equal(ConfigText("1.0.0"), Config.ReadResource("config"));
+    }
+
+    [Fact]
     public void Version_reads_the_bundle_version_until_one_is_stored()
     {
-        InitWith(ConfigText("1.0.1"));
         var store = new MemoryStore();
-        Config.VersionStore = store;
+        InitWith(ConfigText("1.0.1"), store);
         Assert.Equal("1.0.1", Config.Version);
 
         using var capture = new LogCapture();

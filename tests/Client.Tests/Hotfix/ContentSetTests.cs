@@ -1,4 +1,5 @@
 using TestSupport;
+using Engine;
 using Engine.Platform;
 using HotFix;
 
@@ -8,24 +9,23 @@ namespace Client.Tests.Hotfix;
 public sealed class ContentSetTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "contentset-" + Guid.NewGuid().ToString("N"));
-    private readonly Func<string, string?> _oldReader = VUVevavi.Config.ResourceReader;
+    private readonly EngineRuntime _runtime = EngineRuntime.CreateHeadless();
     private string _config = """{ "version": "1.0.0", "check_update": "1", "version_data": [] }""";
 
     public ContentSetTests()
     {
         AppPaths.Configure(Path.Combine(_root, "pkg"), Path.Combine(_root, "data"));
-        VUVevavi.Config.ResourceReader = name => name == "config" ? _config : null;
+        _runtime.Services.Set(new VUVevavi.ConfigSource { Reader = name => name == "config" ? _config : null });
         global::HotFix.Config.ms_version = null;
         global::HotFix.PathDef.Init();
     }
 
     public void Dispose()
     {
-        VUVevavi.Config.ResourceReader = _oldReader;
+        _runtime.Dispose();
         global::HotFix.Config.ms_version = null;
         global::HotFix.Config.CheckUpdate = false;
         global::HotFix.Config.BundleVersion = string.Empty;
-        VUVevavi.Config.VersionStore = null;
         if (Directory.Exists(_root))
         {
             Directory.Delete(_root, recursive: true);

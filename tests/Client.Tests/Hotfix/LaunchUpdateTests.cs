@@ -12,7 +12,6 @@ public sealed class LaunchUpdateTests : IDisposable
 {
     private const string Table = """{ "version_data": [ { "version": "1.0.0", "zone_list": [ { "login_url": "127.0.0.1:7001", "name": "Dev", "zone_id": 7 } ] } ] }""";
     private readonly string _root = Path.Combine(Path.GetTempPath(), "launch-" + Guid.NewGuid().ToString("N"));
-    private readonly Func<string, string?> _oldReader = VUVevavi.Config.ResourceReader;
     private readonly ManualClock _clock = new();
     private readonly EngineRuntime _runtime;
     private readonly PatchService _service;
@@ -39,8 +38,7 @@ public sealed class LaunchUpdateTests : IDisposable
         _log.Dispose();
         EventMgr.onLaunchConfirmTips = null;
         EventMgr.onProgressTips = null;
-        VUVevavi.Config.ResourceReader = _oldReader;
-        global::DownloadPatch.Drop();
+        KSLauncher.LaunchUpdate.Drop();
         Directory.Delete(_root, recursive: true);
     }
 
@@ -56,11 +54,11 @@ public sealed class LaunchUpdateTests : IDisposable
     private void Configure(string main, string backup, bool checkUpdate)
     {
         var text = $$"""{ "version": "1.0.0", "version_url": "{{main}}", "version_url_bak": "{{backup}}", "version_data": [] }""";
-        VUVevavi.Config.ResourceReader = name => name == "config" ? text : null;
+        _runtime.Services.Set(new VUVevavi.ConfigSource { Reader = name => name == "config" ? text : null });
         new VUVevavi.Config().Init();
         VUVevavi.Config.Instance!.CheckUpdate = checkUpdate;
         VUVevavi.Config.matchedZoneData = null;
-        global::PathDef.Init();
+        global::HotFix.PathDef.InitForLaunch();
     }
 
     private void RunUntil(Func<bool> done)
@@ -70,7 +68,7 @@ public sealed class LaunchUpdateTests : IDisposable
         {
             _clock.Advance(1 / 60.0);
             _runtime.RunFrame();
-            global::DownloadPatch.Instance.Update();
+            KSLauncher.LaunchUpdate.Instance.Update();
             Thread.Sleep(1);
         }
         Assert.True(done(), string.Join("\n", _log.Messages.Select(m => m.Text)));
@@ -83,7 +81,7 @@ public sealed class LaunchUpdateTests : IDisposable
         var tips = 0;
         EventMgr.onProgressTips = (_, _) => tips++;
         bool? result = null;
-        global::DownloadPatch.Instance.StartUpdate(r => result = r);
+        KSLauncher.LaunchUpdate.Instance.StartUpdate(r => result = r);
         Assert.False(result);
         Assert.Equal(0, tips);
         Assert.Empty(_service.Requests);
@@ -94,7 +92,7 @@ public sealed class LaunchUpdateTests : IDisposable
     {
         Configure($"http://127.0.0.1:{ClosedPort()}/version?p=0", _service.BaseUrl + "/version?p=0", checkUpdate: true);
         bool? result = null;
-        global::DownloadPatch.Instance.StartUpdate(r => result = r);
+        KSLauncher.LaunchUpdate.Instance.StartUpdate(r => result = r);
         RunUntil(() => result is not null);
 
         Assert.False(result);
@@ -110,7 +108,7 @@ public sealed class LaunchUpdateTests : IDisposable
         Configure(closed, _service.BaseUrl + "/version?p=0", checkUpdate: true);
         _service.MainFaults.ServerError = true;
         bool? result = null;
-        global::DownloadPatch.Instance.StartUpdate(r => result = r);
+        KSLauncher.LaunchUpdate.Instance.StartUpdate(r => result = r);
         RunUntil(() => _boxes.Count == 1);
         Assert.Equal("Retry", _boxes[0]);
         Assert.Single(_service.Requests);
@@ -126,15 +124,15 @@ public sealed class LaunchUpdateTests : IDisposable
     public void ABodyThatIsNotAVersionTableIsReportedAndOffersARetry()
     {
         Configure(_service.BaseUrl + "/patchless", _service.BaseUrl + "/version?p=0", checkUpdate: true);
-        global::DownloadPatch.Instance.ts.Enqueue(new global::DownloadPatch.VersionAnswer(200, "{ \"version_data\": 5 }", null));
-        global::DownloadPatch.Instance.ts.Enqueue(new global::DownloadPatch.VersionAnswer(200, Table, null));
+        KSLauncher.LaunchUpdate.Instance.ts.Enqueue(new KSLauncher.LaunchUpdate.VersionAnswer(200, "{ \"version_data\": 5 }", null));
+        KSLauncher.LaunchUpdate.Instance.ts.Enqueue(new KSLauncher.LaunchUpdate.VersionAnswer(200, Table, null));
         bool? result = null;
-        global::DownloadPatch.Instance.m_onDownPatchDone = r => result = r;
-        global::DownloadPatch.Instance.Update();
+        KSLauncher.LaunchUpdate.Instance.m_onDownPatchDone = r => result = r;
+        KSLauncher.LaunchUpdate.Instance.Update();
         Assert.Single(_boxes);
         Assert.Contains(_log.Messages, m => m.Text.StartsWith("app_error: Parse version info fail", StringComparison.Ordinal));
         Assert.Null(result);
-        global::DownloadPatch.Instance.Update();
+        KSLauncher.LaunchUpdate.Instance.Update();
         Assert.False(result);
     }
 }

@@ -96,7 +96,7 @@ public sealed class PatchFlowTests : IDisposable
         _world.BuildChain();
         _world.Service.MainFaults.PathContains = ".zip";
         _world.Service.MainFaults.StallAfterBytes = 1000;
-        Downloader.DeltaTimeSource = () => 0.5f;
+        _world.Hooks.FrameTime = () => 0.5f;
         _world.StartManager();
         Start("1.0.0.1");
         _world.RunUntil(() => _world.Called("RestartDownloadPatch"), "the stall report");
@@ -113,7 +113,7 @@ public sealed class PatchFlowTests : IDisposable
         _world.Service.MainFaults.PathContains = ".zip";
         _world.Service.MainFaults.StallAfterBytes = 1000;
         _world.Service.MainFaults.Times = 1;
-        Downloader.DeltaTimeSource = () => 1f;
+        _world.Hooks.FrameTime = () => 1f;
         _world.StartManager();
         Start("1.0.0.1");
         _world.RunUntil(() => _world.Service.Requests.Any(r => r.Path.EndsWith(".zip", StringComparison.Ordinal)), "the archive request");
@@ -355,7 +355,7 @@ public sealed class PatchFlowTests : IDisposable
         _world.BuildChain();
         if (free < 0)
         {
-            HotFixUtil.FreeDiskSpaceProbe = () => throw new IOException("no drive");
+            _world.Hooks.FreeDiskSpace = () => throw new IOException("no drive");
         }
         else
         {

@@ -20,7 +20,6 @@ public sealed class PatchWorld : IDisposable
     public const string BundleVersion = "1.0.0";
     private static readonly TimeSpan s_realTimeBound = TimeSpan.FromSeconds(20);
     private readonly LogCapture _log = new();
-    private readonly Func<string, string?> _oldReader = VUVevavi.Config.ResourceReader;
 
     public PatchWorld(bool signed = true, bool lan = true)
     {
@@ -33,20 +32,17 @@ public sealed class PatchWorld : IDisposable
         Signed = signed;
         Service = PatchService.Start(new PatchServiceOptions { Root = Served, Port = 0, BackupPort = 0 });
         AppPaths.Configure(Packaged, Persistent);
-        VUVevavi.Config.ResourceReader = name => name == VUVevavi.Config.ResourceName ? ConfigText : null;
         Reachability.Override = lan ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.ReachableViaCarrierDataNetwork;
-        HotFixUtil.FreeDiskSpaceProbe = () => FreeSpace;
-        HotFixScripts.Receiver = (name, args) =>
+        Hooks = new HotFixServices
         {
-            Calls.Add((name, args));
-            OnScript?.Invoke(name, args);
+            FreeDiskSpace = () => FreeSpace,
+            ScriptReceiver = (name, args) =>
+            {
+                Calls.Add((name, args));
+                OnScript?.Invoke(name, args);
+            },
         };
-        Application.RestartHandler = () =>
-        {
-            Restarts++;
-            return RestartStarts;
-        };
-        Runtime = EngineRuntime.CreateHeadless(Clock);
+        Runtime = NewRuntime();
     }
 
     public string Root { get; }
@@ -58,6 +54,9 @@ public sealed class PatchWorld : IDisposable
     public PatchService Service { get; }
     public ManualClock Clock { get; } = new();
     public EngineRuntime Runtime { get; private set; }
+
+    /// <summary>The hot update's outside world in every engine this world starts; a test changes it in place.</summary>
+    public HotFixServices Hooks { get; }
     public GameObject? Launcher { get; private set; }
     public long FreeSpace { get; set; } = 1L << 40;
     public int Restarts { get; private set; }
@@ -176,6 +175,19 @@ public sealed class PatchWorld : IDisposable
         }
     }
 
+    private EngineRuntime NewRuntime()
+    {
+        var runtime = EngineRuntime.CreateHeadless(Clock);
+        runtime.Services.Set(Hooks);
+        runtime.Services.Set(new RestartHandler(() =>
+        {
+            Restarts++;
+            return RestartStarts;
+        }));
+        runtime.Services.Set(new VUVevavi.ConfigSource { Reader = name => name == VUVevavi.Config.ResourceName ? ConfigText : null });
+        return runtime;
+    }
+
     /// <summary>Adds the launcher object with the hot-update manager (the boot's creation step).</summary>
     public HotFixManager StartManager()
     {
@@ -190,7 +202,7 @@ public sealed class PatchWorld : IDisposable
         global::HotFix.DownloadPatch.Drop();
         global::HotFix.Config.ms_version = null;
         AppPaths.Configure(Packaged, Persistent);
-        Runtime = EngineRuntime.CreateHeadless(Clock);
+        Runtime = NewRuntime();
         return StartManager();
     }
 
@@ -246,12 +258,7 @@ public sealed class PatchWorld : IDisposable
         global::HotFix.Config.CheckUpdate = false;
         global::HotFix.Config.PatchPublicKey = string.Empty;
         global::HotFix.Config.BundleVersion = string.Empty;
-        HotFixScripts.Receiver = null;
-        HotFixUtil.FreeDiskSpaceProbe = null;
-        Downloader.DeltaTimeSource = null;
         Reachability.Override = null;
-        Application.RestartHandler = null;
-        VUVevavi.Config.ResourceReader = _oldReader;
         _log.Dispose();
         try
         {

@@ -66,7 +66,7 @@ public sealed class SamplePatchTests : IDisposable
         launcher.AddComponent<ResourceManager>();
         launcher.AddComponent<ABManager>();
         launcher.AddComponent<HotFixManager>();
-        HotFixScripts.Receiver = null;
+        _world.Hooks.ScriptReceiver = null;
         var texture = ABManager.Instanc!.LoadSync("art/stone.png", typeof(Engine.Rendering.Texture2D), false) as Engine.Rendering.Texture2D;
         Assert.NotNull(texture);
         var pixel = texture!.GetPixel(0, 0);

@@ -42,7 +42,7 @@ public sealed class SampleUpdateFlowTests : IDisposable
         Reachability.Override = lan ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.ReachableViaCarrierDataNetwork;
         _world.BuildChain();
         _world.StartManager();
-        HotFixScripts.Receiver = null;
+        _world.Hooks.ScriptReceiver = null;
         _world.Runtime.Services.Set(new KSLauncher.LaunchOptions { ScriptsDirectory = SampleScripts() });
         var host = ScriptBootstrap.Start(_world.Launcher!, Client.Tests.Script.SampleScriptsTests.ProtocolDescription());
         Assert.True(host.IsStarted, host.StartError);
@@ -66,7 +66,7 @@ public sealed class SampleUpdateFlowTests : IDisposable
         _world.Service.MainFaults.DropAfterBytes = 50_000;
         _world.Service.MainFaults.Times = 1;
         _world.StartManager();
-        HotFixScripts.Receiver = null;
+        _world.Hooks.ScriptReceiver = null;
         _world.Runtime.Services.Set(new KSLauncher.LaunchOptions { ScriptsDirectory = SampleScripts() });
         var host = ScriptBootstrap.Start(_world.Launcher!, Client.Tests.Script.SampleScriptsTests.ProtocolDescription());
         Assert.True(host.Host!.DoString("local flow = require 'HotFix/UpdateFlow' flow.latest = '1.0.0.1' flow.retryDelay = 0.2"));

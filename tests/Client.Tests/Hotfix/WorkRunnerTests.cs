@@ -14,7 +14,7 @@ public sealed class WorkRunnerTests : IDisposable
     {
         _runtime = EngineRuntime.CreateHeadless(_clock);
         _host = new GameObject("host");
-        global::HotFix.TaskManager.Instance.Init(_host.AddComponent<Host>());
+        global::HotFix.PatchTaskManager.Instance.Init(_host.AddComponent<Host>());
     }
 
     public void Dispose() => _runtime.Dispose();
@@ -124,7 +124,7 @@ public sealed class WorkRunnerTests : IDisposable
     [Fact]
     public void TasksPauseStopAndLeaveTheirManager()
     {
-        var manager = global::HotFix.TaskManager.Instance;
+        var manager = global::HotFix.PatchTaskManager.Instance;
         var steps = new List<int>();
         var id = manager.Create(Count(steps), true);
         Frames(3);

@@ -32,12 +32,11 @@ internal sealed class NetWorld : IDisposable
         function Main() end
         """;
 
-    private readonly Func<string, IPAddress[]> _resolver = NetworkManager.Resolver;
     private readonly RecordingAnalytics _analytics = new();
     private readonly SdkProbe _sdk;
     private DevGameServer? _server;
 
-    public NetWorld(bool startServer = true, IPAddress? address = null, bool startNetwork = true)
+    public NetWorld(bool startServer = true, IPAddress? address = null, bool startNetwork = true, Func<string, IPAddress[]>? resolver = null)
     {
         World.Script("Main.lua", Scripts);
         if (startServer)
@@ -54,6 +53,10 @@ internal sealed class NetWorld : IDisposable
         _sdk = new SdkProbe(World.Launcher, adjust: services => services with { Analytics = _analytics });
         Network = World.Launcher.AddComponent<NetworkManager>();
         Network.Clock = Clock;
+        if (resolver is not null)
+        {
+            Network.Resolver = resolver;
+        }
         Network.DiagnosticHost = "127.0.0.1";
         Assert.True(World.Start().IsStarted, World.Host.StartError);
         if (startNetwork)
@@ -107,6 +110,5 @@ internal sealed class NetWorld : IDisposable
         _sdk.Dispose();
         World.Dispose();
         _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        NetworkManager.Resolver = _resolver;
     }
 }

@@ -112,7 +112,7 @@ public class NetworkManagerTests
     public void A_host_name_that_does_not_resolve_gives_one_analytics_event_and_one_disconnect_in_the_same_frame()
     {
         using var net = new NetWorld(startServer: false);
-        NetworkManager.Resolver = static _ => throw new SocketException((int)SocketError.HostNotFound);
+        net.Network.Resolver = static _ => throw new SocketException((int)SocketError.HostNotFound);
         net.Network.Login("nowhere.invalid", 7001);
         Assert.Equal(new[] { "Disconnected 2 1" }, net.Calls);
         var (name, property, value) = Assert.Single(net.Analytics, a => a.Event == "server_error");
@@ -130,7 +130,7 @@ public class NetworkManagerTests
     public void A_gate_name_that_resolves_only_to_IPv6_connects_over_IPv6()
     {
         using var net = new NetWorld(address: IPAddress.IPv6Loopback);
-        NetworkManager.Resolver = static name => name == "gate.test" ? [IPAddress.IPv6Loopback] : throw new SocketException((int)SocketError.HostNotFound);
+        net.Network.Resolver = static name => name == "gate.test" ? [IPAddress.IPv6Loopback] : throw new SocketException((int)SocketError.HostNotFound);
         net.Network.DoConnectToGate("gate.test", net.GatePort);
         net.UntilCall("Connected 2");
         Assert.Equal(AddressFamily.InterNetworkV6, net.Network.connection!.socket!.addressFamily);
@@ -175,18 +175,10 @@ public class NetworkManagerTests
         {
             Assert.Contains(("dns_address_list", "ips", "127.0.0.1"), net.Analytics);
         }
-        NetworkManager.Resolver = static _ => throw new SocketException((int)SocketError.HostNotFound);
-        try
-        {
-            using var failing = new NetWorld(startServer: false);
-            var (_, property, value) = Assert.Single(failing.Analytics, a => a.Event == "dns_address_list_error");
-            Assert.Equal("error_msg", property);
-            Assert.Contains(" 异常消息： ", value, StringComparison.Ordinal);
-        }
-        finally
-        {
-            NetworkManager.Resolver = System.Net.Dns.GetHostAddresses;
-        }
+        using var failing = new NetWorld(startServer: false, resolver: static _ => throw new SocketException((int)SocketError.HostNotFound));
+        var (_, property, value) = Assert.Single(failing.Analytics, a => a.Event == "dns_address_list_error");
+        Assert.Equal("error_msg", property);
+        Assert.Contains(" 异常消息： ", value, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -231,7 +223,7 @@ public class NetworkManagerTests
     public void A_dotted_address_connects_without_the_resolver()
     {
         using var net = new NetWorld();
-        NetworkManager.Resolver = static name => throw new InvalidOperationException("resolved " + name);
+        net.Network.Resolver = static name => throw new InvalidOperationException("resolved " + name);
         net.Network.Login(net.LoginIp, net.LoginPort);
         net.UntilCall("Connected 1");
         Assert.DoesNotContain(net.Analytics, a => a.Event == "server_error");

@@ -7,7 +7,6 @@ namespace Client.Tests.Net;
 /// <summary>Ping runs and zone matching on a headless engine with a manual clock and a scripted echo facility.</summary>
 public class PingTests : IDisposable
 {
-    private readonly Func<string, Task<int>> _echo = PingReplyMgr.Echo;
     private readonly Version_dataItem? _zones = Config.matchedZoneData;
     private readonly int _zoneId = Config.matchedZoneID;
     private readonly ScriptWorld _world = new();
@@ -18,17 +17,19 @@ public class PingTests : IDisposable
         // Runs go to the boot driver's task manager, which the boot binds to the entry component.
         global::TaskManager.Instance.Init(_world.Launcher.AddComponent<TaskHost>());
         // Each address answers from its queue: a time in milliseconds, or nothing (the echo never completes).
-        PingReplyMgr.Echo = ip =>
+        _world.Runtime.Services.Set(new NetServices
         {
-            var queue = _answers.GetValueOrDefault(ip);
-            var answer = queue is { Count: > 0 } ? queue.Dequeue() : null;
-            return answer is { } ms ? Task.FromResult(ms) : new TaskCompletionSource<int>().Task;
-        };
+            Echo = ip =>
+            {
+                var queue = _answers.GetValueOrDefault(ip);
+                var answer = queue is { Count: > 0 } ? queue.Dequeue() : null;
+                return answer is { } ms ? Task.FromResult(ms) : new TaskCompletionSource<int>().Task;
+            },
+        });
     }
 
     public void Dispose()
     {
-        PingReplyMgr.Echo = _echo;
         Config.matchedZoneData = _zones;
         Config.matchedZoneID = _zoneId;
         _world.Dispose();

@@ -49,6 +49,14 @@ internal sealed class ContentSource
         return File(Strip(resourcePath, ".prefab") + ".prefab.json", JsonSerializer.Serialize(new { root }));
     }
 
+    /// <summary>Adds a template ("x.prefab") from its root object's description (name, components, children).</summary>
+    public ContentSource Template(string resourcePath, object root) =>
+        File(Strip(resourcePath, ".prefab") + ".prefab.json", JsonSerializer.Serialize(new { root }));
+
+    /// <summary>Adds a sine tone ("x.wav" from a recipe) of <paramref name="seconds"/> at <paramref name="frequency"/> Hz.</summary>
+    public ContentSource Tone(string resourcePath, double seconds = 0.25, double frequency = 440) =>
+        File(Strip(resourcePath, ".wav") + ".tone.json", JsonSerializer.Serialize(new { frequency, seconds }));
+
     /// <summary>Adds a scene ("scene/&lt;name&gt;") of empty roots; a material puts a renderer on the first root, making its bundle a dependency.</summary>
     public ContentSource Scene(string name, string? material, params string[] rootNames)
     {

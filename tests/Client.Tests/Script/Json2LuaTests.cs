@@ -47,12 +47,11 @@ public class Json2LuaTests
     {
         var text = "{\"名字\":\"勇者 \\u00e9\\n\",\"end\":[1,\"\\u0007\"],\"ok\":true}";
         var lua = Json2Lua.Convert(text, 0)!;
-        using var state = new KeraLua.Lua { Encoding = Encoding.UTF8 };
-        Assert.Equal(KeraLua.LuaStatus.OK, state.LoadString("local t = " + lua + " return t['名字'], t['end'][2], t.ok", "json"));
-        Assert.Equal(KeraLua.LuaStatus.OK, state.PCall(0, 3, 0));
-        Assert.Equal(Encoding.UTF8.GetBytes("勇者 é\n"), state.ToBuffer(-3));
-        Assert.Equal(new byte[] { 7 }, state.ToBuffer(-2));
-        Assert.True(state.ToBoolean(-1));
+        using var host = new Scripting.LuaHost { ThrowScriptErrors = true };
+        object?[] r = host.Evaluate("local t = " + lua + " return t['名字'], t['end'][2], t.ok", "=json")!;
+        Assert.Equal(Encoding.UTF8.GetBytes("勇者 é\n"), Encoding.UTF8.GetBytes((string)r[0]!));
+        Assert.Equal("\u0007", r[1]);
+        Assert.Equal(true, r[2]);
     }
 
     public static TheoryData<object?> Unwritable => new()

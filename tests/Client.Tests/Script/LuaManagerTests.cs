@@ -148,8 +148,8 @@ public class LuaManagerTests
 
     public static TheoryData<string, string> StartErrors => new()
     {
-        { "this is not lua", "LuaManager start failed: Main.lua:1: syntax error near 'is'" },
-        { "function Main() error({code = 3, msg = 'bad'}) end", "LuaManager start failed: {code = 3, msg = \"bad\"}\nstack traceback:\n\t[C]: in function 'error'\n\tMain.lua:1: in function 'Main'" },
+        { "this is not lua", "LuaManager start failed: Main.lua:1: '=' expected near 'is'" },
+        { "function Main() error({code = 3, msg = 'bad'}) end", "LuaManager start failed: {code = 3, msg = \"bad\"}\nstack traceback:\n\t[C]: in function 'error'\n\tMain.lua:1: in function <Main.lua:1>" },
     };
 
     [Theory]
@@ -387,5 +387,18 @@ public class LuaManagerTests
         EngineObject.DestroyImmediate(second);
         Assert.Same(first, LuaManager.Instance);
         Assert.True(lua!.IsOpen);
+    }
+
+    [Fact]
+    public void A_host_destroyed_from_inside_a_script_call_closes_its_state_when_the_call_returns()
+    {
+        using var w = new ScriptWorld();
+        w.Script("Main.lua", ContractScript + "\nfunction Quit() Engine.EngineObject.DestroyImmediate(LuaManager.Instance) Probe.Note('after') end");
+        var manager = w.Start();
+        var lua = manager.Host!;
+        manager.CallFunc("Quit");
+        Assert.Equal(["after"], w.Notes);
+        Assert.Null(LuaManager.Instance);
+        Assert.False(lua.IsOpen);
     }
 }

@@ -172,7 +172,8 @@ public sealed partial class ScriptApiFileTests : IDisposable
           elseif type(owner) ~= "table" then
             fail(e, "has no class table")
           elseif e.kind == "enumvalue" then
-            if math.type(rawget(owner, e.name)) ~= "integer" then fail(e, "is not an integer") end
+            local n = rawget(owner, e.name)
+            if type(n) ~= "number" or n ~= math.floor(n) then fail(e, "is not an integer") end
           elseif e.kind == "function" or e.kind == "method" then
             local ok, v = pcall(function() return owner[e.name] end)
             if not ok or type(v) ~= "function" then fail(e, "is not a function (" .. (ok and type(v) or tostring(v)) .. ")") end
@@ -210,11 +211,23 @@ public sealed partial class ScriptApiFileTests : IDisposable
     /// <summary>Runs the checker over <paramref name="entries"/> in a host with the client's bindings; the failures, one a line.</summary>
     private static string Check(IEnumerable<Entry> entries)
     {
-        using var host = new LuaHost { ErrorSink = _ => { }, WarningSink = _ => { } };
+        // The checker reads the instance metatables from the registry: the whole debug library.
+        using var host = new LuaHost(new LuaHostOptions { FullSystemLibraries = true }) { ErrorSink = _ => { }, WarningSink = _ => { } };
         ClientBindings.Register(host);
         var result = host.Evaluate(ToLua(entries), "=apicheck");
         Assert.True(result is not null, host.LastError);
         return (string)result![0]!;
+    }
+
+    [Theory]
+    [InlineData("---@type ScriptBeat\nUpdateBeat = {}")]
+    [InlineData("---@type ScriptBeat\nLateUpdateBeat = {}")]
+    [InlineData("---@type ScriptBeat\nFixedUpdateBeat = {}")]
+    [InlineData("---@generic T: Engine.Component\n---@param type T\n---@return T?\nfunction Engine.GameObject:GetComponent(type) end")]
+    [InlineData("---@generic T: Engine.Component\n---@param type T\n---@return T\nfunction Engine.GameObject:AddComponent(type) end")]
+    public void The_api_file_declares_the_beat_tables_and_component_lookups_that_return_the_class_asked_for(string declaration)
+    {
+        Assert.Contains(declaration, ClientBindings.ScriptApi.Replace("\r\n", "\n", StringComparison.Ordinal), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -256,6 +269,17 @@ public sealed partial class ScriptApiFileTests : IDisposable
                 new("alias", "ResourceManager", "VUVevavi.ResourceManager", false, 19),
             ],
             entries);
+    }
+
+    [Fact]
+    public void No_field_is_declared_twice_for_one_class()
+    {
+        var fields = Parse(ClientBindings.ScriptApi.Split('\n'))
+            .Where(e => e.Kind is "field" or "static")
+            .GroupBy(e => e.Owner + "." + e.Name)
+            .Where(g => g.Count() > 1)
+            .Select(g => g.Key + " (lines " + string.Join(", ", g.Select(e => e.Line)) + ")");
+        Assert.Empty(fields);
     }
 
     [Fact]

@@ -134,9 +134,9 @@ public sealed class ScriptEngineApiTests : IDisposable
         {
             "layers, screen, application and the log answer",
             """
-            LayerMask.SetLayerName(8, "Walkable")
+            LayerMask.SetLayerName(20, "Scripted")
             LogConsole.Log("hello from a script")
-            return LayerMask.NameToLayer("Walkable") == 8 and LayerMask.GetMask("Walkable") == 256
+            return LayerMask.NameToLayer("Scripted") == 20 and LayerMask.GetMask("Scripted") == 1048576
               and Screen.width > 0 and Screen.currentResolution.width > 0 and type(Application.persistentDataPath) == "string"
               and Application.isPlaying
             """
@@ -173,7 +173,7 @@ public sealed class ScriptEngineApiTests : IDisposable
         { """GameObject.New("A"):GetComponent("Light")""", "bad argument #2 to 'Engine.GameObject:GetComponent' (class expected, got string)" },
         { """GameObject.New("B"):AddComponent(Texture2D)""", "is not a concrete component type" },
         { """GameObject.New("C"):AddComponent(Transform)""", "exactly one transform" },
-        { """EngineObject.Instantiate(nil)""", "bad argument #1" },
+        { """EngineObject.Instantiate(nil)""", "no overload of 'Engine.EngineObject.Instantiate' takes (nil)" },
         { """GameObject.New("D").transform:Rotate("x", 0, 0)""", "no overload of 'Engine.Transform:Rotate' takes (string, number, number)" },
     };
 

@@ -30,64 +30,16 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
         .Scene("Hills", null, "Hill"));
 
     /// <summary>A resource world with the entity pool and scene manager added and the scripts started on it.</summary>
-    private sealed class ScriptedWorld : IDisposable
+    private static ScriptedResourceWorld NewWorld(BuiltContent built) => new(built, MainScript, launcher =>
     {
-        private readonly string _scripts = Path.Combine(Path.GetTempPath(), "scripts-" + Guid.NewGuid().ToString("N"));
-
-        public ScriptedWorld(BuiltContent built)
-        {
-            World = new ResourceWorld(built);
-            World.Launcher.AddComponent<EntityPoolManager>();
-            World.Launcher.AddComponent<SceneManager>();
-            Directory.CreateDirectory(_scripts);
-            File.WriteAllText(Path.Combine(_scripts, "Main.lua"), MainScript, Encoding.UTF8);
-            World.Runtime.Services.Set(new KSLauncher.LaunchOptions { ScriptsDirectory = _scripts });
-            var host = ScriptBootstrap.Start(World.Launcher, [1]);
-            Assert.True(host.IsStarted, host.StartError);
-            World.Frame();
-        }
-
-        public ResourceWorld World { get; }
-
-        /// <summary>Runs a chunk in the host; a script error fails the test with its message.</summary>
-        public void Run(string code) => Assert.True(LuaManager.Instance!.Host!.DoString(code), LuaManager.Instance.Host.LastError);
-
-        public object? Eval(string expression)
-        {
-            var host = LuaManager.Instance!.Host!;
-            var results = host.Evaluate("return " + expression);
-            Assert.True(results is not null, host.LastError);
-            return results!.Length > 0 ? results[0] : null;
-        }
-
-        /// <summary>The error a chunk raises (it must raise one).</summary>
-        public string ErrorOf(string code)
-        {
-            var host = LuaManager.Instance!.Host!;
-            Assert.False(host.DoString(code), "the chunk ran without an error");
-            return host.LastError ?? string.Empty;
-        }
-
-        public void Dispose()
-        {
-            World.Dispose();
-            LuaManager.pbData = null;
-            EntityPoolManager.Instance = null;
-            try
-            {
-                Directory.Delete(_scripts, recursive: true);
-            }
-            catch (IOException)
-            {
-                // Only temp litter.
-            }
-        }
-    }
+        launcher.AddComponent<EntityPoolManager>();
+        launcher.AddComponent<SceneManager>();
+    });
 
     [Fact]
     public void A_script_loads_a_texture_and_a_template_by_type_then_instantiates_and_moves_the_copy()
     {
-        using var w = new ScriptedWorld(_built);
+        using var w = NewWorld(_built);
         w.Run($"""
             icon = ResourceManager.LoadSync("UI/Icon.png", Texture2D)
             template = ResourceManager.LoadSync("{Hero}", Prefab, false)
@@ -103,7 +55,7 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
         var hero = Assert.IsType<GameObject>(GameObject.Find("Hero(Clone)"));
         Assert.Equal(new Vector3(1, 3, 3), hero.transform.position);
         Assert.Equal(90f, hero.transform.eulerAngles.Y, 3);
-        Assert.Equal((1.0, 3.0, 3.0), ((double)w.Eval("moved.x")!, (double)w.Eval("moved.y")!, (double)w.Eval("moved.z")!));
+        Assert.Equal((1.0, 3.0, 3.0), (Convert.ToDouble(w.Eval("moved.x")), Convert.ToDouble(w.Eval("moved.y")), Convert.ToDouble(w.Eval("moved.z"))));
         Assert.Equal(1, w.World.AB.GetAssetRefCount(Hero));
 
         w.Run($"""ResourceManager.Unload("UI/ICON.png") ResourceManager.Unload("{Hero}")""");
@@ -114,7 +66,7 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
     [Fact]
     public void A_type_value_that_is_not_a_class_is_refused_with_the_argument_named()
     {
-        using var w = new ScriptedWorld(_built);
+        using var w = NewWorld(_built);
         var error = w.ErrorOf("""ResourceManager.LoadSync("ui/icon.png", "Texture2D")""");
         Assert.Contains("bad argument #2 to 'VUVevavi.ResourceManager.LoadSync'", error);
         Assert.Equal(0, w.World.AB.GetAssetRefCount("ui/icon.png"));
@@ -123,7 +75,7 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
     [Fact]
     public void A_script_request_group_reports_progress_per_request_and_completes_once()
     {
-        using var w = new ScriptedWorld(_built);
+        using var w = NewWorld(_built);
         w.Run("""
             progress, completions = {}, 0
             ResourceManager.Begin(function() completions = completions + 1 end, function(p) progress[#progress + 1] = p end)
@@ -136,7 +88,7 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
         w.World.Frame();
 
         Assert.Equal(1L, w.Eval("completions"));
-        Assert.Equal("0.5,1.0", w.Eval("table.concat(progress, ',')"));
+        Assert.Equal("0.5,1", w.Eval("table.concat(progress, ',')"));
         Assert.Equal("second", w.Eval("ResourceManager.Get('cfg/b.txt').text"));
         Assert.Equal(1, w.World.AB.GetPermanentCount("cfg/b.txt"));
     }
@@ -144,7 +96,7 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
     [Fact]
     public void A_script_spawns_releases_and_spawns_again_the_same_pooled_entity()
     {
-        using var w = new ScriptedWorld(_built);
+        using var w = NewWorld(_built);
         w.Run($"""
             pool = EntityPoolManager.Instance
             first = pool:Spawn("{Hero}")
@@ -157,7 +109,7 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
         Assert.Equal(true, w.Eval("rawequal(first, again)"));
         Assert.Equal(false, w.Eval("parked"));
         Assert.Equal(true, w.Eval("again.activeSelf"));
-        Assert.Equal(2.0, w.Eval("again.transform.localScale.x"));
+        Assert.Equal(2L, w.Eval("again.transform.localScale.x"));
         Assert.Same(EntityPoolManager.Instance!.RootEntitys, GameObject.Find("Hero(Clone)")!.transform.parent);
         Assert.Equal(1, EntityPoolManager.Instance.CreatedCount(Hero));
     }
@@ -165,7 +117,7 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
     [Fact]
     public void A_script_loads_a_scene_with_progress_and_makes_it_active()
     {
-        using var w = new ScriptedWorld(_built);
+        using var w = NewWorld(_built);
         w.Run("""
             sceneProgress = {}
             SceneManager.LoadSceneAsync2("Town", LoadSceneMode.Additive, function(o, p) o[#o + 1] = p end, sceneProgress)
@@ -189,7 +141,7 @@ public sealed class ScriptResourceTests(ContentBuilds builds) : IClassFixture<Co
             """);
         w.World.RunUntil(() => (bool)w.Eval("hills.isDone")!);
         Assert.Equal((1L, true), ((long)w.Eval("completed")!, (bool)w.Eval("doneThen")!));
-        Assert.Equal(1.0, (double)w.Eval("hills.progress")!, 3);
+        Assert.Equal(1.0, Convert.ToDouble(w.Eval("hills.progress")), 3);
 
         w.Run("SceneManager.UnloadAllScenes()");
         Assert.Empty(SceneManager.lstScenesToRemove);

@@ -13,17 +13,17 @@ public sealed class FrameworkEventsTests
     [Fact]
     public void A_refused_connection_and_an_unresolvable_login_host_are_written_to_the_analytics_sink()
     {
-        var resolver = NetworkManager.Resolver;
         using var world = new ScriptWorld();
         world.Script("Main.lua", NetWorld.Scripts);
         using var sdk = new SdkProbe(world.Launcher);
         var network = world.Launcher.AddComponent<NetworkManager>();
         network.DiagnosticHost = "127.0.0.1";
+        var resolver = network.Resolver;
         try
         {
             Assert.True(world.Start().IsStarted, world.Host.StartError);
             world.Frame();
-            NetworkManager.Resolver = host => host == "nowhere.invalid" ? throw new SocketException((int)SocketError.HostNotFound) : resolver(host);
+            network.Resolver = host => host == "nowhere.invalid" ? throw new SocketException((int)SocketError.HostNotFound) : resolver(host);
             network.Login("nowhere.invalid", 7001);
 
             var closed = new TcpListener(IPAddress.Loopback, 0);
@@ -46,7 +46,6 @@ public sealed class FrameworkEventsTests
         }
         finally
         {
-            NetworkManager.Resolver = resolver;
             Engine.EngineObject.DestroyImmediate(network);
         }
     }
@@ -54,17 +53,19 @@ public sealed class FrameworkEventsTests
     [Fact]
     public void A_version_answer_that_cannot_be_read_is_written_to_the_analytics_sink_as_app_error()
     {
-        var reader = Config.ResourceReader;
         using var sdk = new SdkProbe();
         try
         {
-            Config.ResourceReader = name => name == "config"
-                ? """{ "version": "1.0.0", "version_url": "http://127.0.0.1:1/version?p=", "version_url_bak": "", "version_data": [] }"""
-                : null;
+            sdk.Host.Runtime.Services.Set(new ConfigSource
+            {
+                Reader = name => name == "config"
+                    ? """{ "version": "1.0.0", "version_url": "http://127.0.0.1:1/version?p=", "version_url_bak": "", "version_data": [] }"""
+                    : null,
+            });
             new Config().Init();
             EventMgr.onLaunchConfirmTips = (_, _, _, _) => { };
-            global::DownloadPatch.Instance.ts.Enqueue(new global::DownloadPatch.VersionAnswer(200, "{ \"version_data\": 5 }", null));
-            global::DownloadPatch.Instance.Update();
+            KSLauncher.LaunchUpdate.Instance.ts.Enqueue(new KSLauncher.LaunchUpdate.VersionAnswer(200, "{ \"version_data\": 5 }", null));
+            KSLauncher.LaunchUpdate.Instance.Update();
             var (name, properties) = Assert.Single(Events(sdk), e => e.Name == "app_error");
             var msg = JsonDocument.Parse(properties).RootElement;
             Assert.Equal(["msg"], msg.EnumerateObject().Select(p => p.Name));
@@ -73,9 +74,8 @@ public sealed class FrameworkEventsTests
         }
         finally
         {
-            Config.ResourceReader = reader;
             EventMgr.onLaunchConfirmTips = null;
-            global::DownloadPatch.Drop();
+            KSLauncher.LaunchUpdate.Drop();
         }
     }
 

@@ -128,7 +128,7 @@ public sealed class SDKPurchaserTests
             using (var first = new SdkWorld(dataRoot: root))
             {
                 Initialise(first);
-                first.Run(before + "; VUVevavi.SDKPurchaser.Instance:BuyProductID('" + productId + "')");
+                first.Run(before + "\nVUVevavi.SDKPurchaser.Instance:BuyProductID('" + productId + "')");
                 first.Frames(3);
                 Assert.Empty(Purchases(first));
                 Assert.Equal(deferred, Assert.Single(((SandboxStore)first.Sdk.Services.Store).Ledger).deferred);

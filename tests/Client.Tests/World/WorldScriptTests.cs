@@ -53,9 +53,9 @@ public sealed class WorldScriptTests : IDisposable
         { "local t = VUVevavi.TerrainManager.instance t:InitTerrain('/Terrain/t.bytes') return t:IsBlocked(Vector3.new(0.5, 0, 0.5), Vector3.new(2.5, 0, 0.5))", true },
         { "return VUVevavi.TerrainManager.instance:CollisionFlagsAnd(6, 4)", true },
         { "return VUVevavi.MyTile.Offset_Distance(0, 0, 1, 1)", 2L },
-        { "local a = VUVevavi.MyTile.Oddr2Axial(3, 5) return a.x * 10 + a.y", 15.0 },
+        { "local a = VUVevavi.MyTile.Oddr2Axial(3, 5) return a.x * 10 + a.y", 15L },
         { "return Util.IsDiskDiskIntersect(0, 0, 1, 2, 0, 1)", true },
-        { "local p = Util.GetFarthestWalkablePosition(Vector3.new(1, 2, 3), Vector3.new(1, 2, 3), 5, 0.5) return p.y", 5.0 },
+        { "local p = Util.GetFarthestWalkablePosition(Vector3.new(1, 2, 3), Vector3.new(1, 2, 3), 5, 0.5) return p.y", 5L },
     };
 
     [Theory]
@@ -148,7 +148,7 @@ public sealed class WorldScriptTests : IDisposable
             WalkerAgent.speed = 4
             return WalkerAgent:SetDestination(Vector3.new(4.5, 0, 2.5))
             """);
-        Assert.Equal(4.0, Eval("return WalkerAgent.remainingDistance"));
+        Assert.Equal(4.0, Convert.ToDouble(Eval("return WalkerAgent.remainingDistance")));
         for (var i = 0; i < 120; i++)
         {
             _clock.Advance(1.0 / 60);

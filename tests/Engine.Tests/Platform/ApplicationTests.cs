@@ -98,6 +98,25 @@ public sealed class ApplicationTests : PlatformSandbox
         Assert.Single(logs.Of(LogType.Warning));
     }
 
+    [Fact]
+    public void The_restart_handler_of_one_engine_does_not_serve_another()
+    {
+        using var withHandler = EngineRuntime.CreateHeadless(new ManualClock());
+        using var other = EngineRuntime.CreateHeadless(new ManualClock());
+        var calls = 0;
+        withHandler.Services.Set(new RestartHandler(() => ++calls > 0));
+        using var logs = new LogCapture();
+
+        other.MakeCurrent();
+        Assert.False(Application.Restart());
+        withHandler.MakeCurrent();
+        Assert.True(Application.Restart());
+
+        Assert.Equal(1, calls);
+        Assert.False(other.Loop.QuitRequested);
+        Assert.True(withHandler.Loop.QuitRequested);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
@@ -105,11 +124,11 @@ public sealed class ApplicationTests : PlatformSandbox
     {
         using var engine = EngineRuntime.CreateHeadless(new ManualClock());
         var calls = 0;
-        Application.RestartHandler = () =>
+        engine.Services.Set(new RestartHandler(() =>
         {
             calls++;
             return started;
-        };
+        }));
         Assert.Equal(started, Application.Restart());
         Assert.Equal(1, calls);
         Assert.Equal(quits, engine.Loop.QuitRequested);
@@ -120,7 +139,7 @@ public sealed class ApplicationTests : PlatformSandbox
     {
         using var engine = EngineRuntime.CreateHeadless(new ManualClock());
         using var logs = new LogCapture();
-        Application.RestartHandler = () => throw new IOException("exec failed");
+        engine.Services.Set(new RestartHandler(() => throw new IOException("exec failed")));
         Assert.False(Application.Restart());
         Assert.False(engine.Loop.QuitRequested);
         Assert.Contains(logs.Of(LogType.Error), m => m.Contains("exec failed"));

@@ -54,7 +54,7 @@ public sealed class ClassBinderTests : IDisposable
 
     [Theory]
     [InlineData("return KSUtil.Util.Add(2, 3.5)", 5.5)]
-    [InlineData("return Util.Add(1, 1)", 2.0)]
+    [InlineData("return Util.Add(1, 1)", 2L)]
     [InlineData("return Plain.Two()", 2L)]
     [InlineData("return KSUtil.Util.MAX", 99L)]
     [InlineData("return HotFix.Mood.Angry + HotFix.Mood.MDD_UP", 2L)]
@@ -62,7 +62,7 @@ public sealed class ClassBinderTests : IDisposable
     [InlineData("return HotFix.Config.Which() .. VUVevavi.Config.Which()", "hotfixvuv")]
     [InlineData("return Config", null)]
     [InlineData("return Util.Version", "1.0")]
-    [InlineData("return KSUtil.Calc.Add(1, 2) + Calc.Add(3, 4)", 10.0)]
+    [InlineData("return KSUtil.Calc.Add(1, 2) + Calc.Add(3, 4)", 10L)]
     public void Global_names_reach_statics_enums_and_constants(string code, object? expected) => Assert.Equal(expected, Eval(code));
 
     [Theory]

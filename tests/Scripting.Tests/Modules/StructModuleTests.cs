@@ -51,15 +51,17 @@ public sealed class StructModuleTests : IDisposable
 
     [Theory]
     [InlineData("'>i4 h B d s c2 f'", "-7, 300, 255, 2.25, 'zz', 'ok', 0.5")]
-    [InlineData("'<L I2 b'", "math.maxinteger, 65535, -128")]
+    [InlineData("'<L I2 b'", "'#9223372036854775807', 65535, -128")]
+    [InlineData("'<L l'", "'#18446744073709551615', '#-9223372036854775808'")]
+    [InlineData("'>L l'", "2^53, -2^53")]
     [InlineData("'!8 b d b i'", "1, -3.5, 2, 1000")]
-    [InlineData("'>i16'", "math.mininteger")]
+    [InlineData("'>i16'", "'#-9223372036854775808'")]
     public void Round_trips(string fmt, string values)
     {
         string code = $@"
-            local fmt, v = {fmt}, table.pack({values})
-            local s = struct.pack(fmt, table.unpack(v, 1, v.n))
-            local r = table.pack(struct.unpack(fmt, s))
+            local fmt, v = {fmt}, {{ n = select('#', {values}), {values} }}
+            local s = struct.pack(fmt, unpack(v, 1, v.n))
+            local r = {{ n = select('#', struct.unpack(fmt, s)), struct.unpack(fmt, s) }}
             assert(r.n == v.n + 1, 'count ' .. r.n)
             for k = 1, v.n do
               if r[k] ~= v[k] then error(('value %d: %s ~= %s'):format(k, tostring(r[k]), tostring(v[k]))) end
@@ -76,7 +78,7 @@ public sealed class StructModuleTests : IDisposable
         Assert.Equal(0x0203L, Eval("struct.unpack('>H', '\\1\\2\\3', 2)"));
         Assert.Equal("abc", Eval("(struct.unpack('B c0', '\\3abc'))"));
         Assert.Equal(3L, Eval("select(2, struct.unpack('>h', '\\0\\1\\9'))"));
-        Assert.True((bool)Eval("math.type(struct.unpack('i', struct.pack('i', 5))) == 'integer'")!);
+        Assert.Equal(5L, Eval("struct.unpack('i', struct.pack('i', 5))"));
     }
 
     [Theory]

@@ -81,11 +81,11 @@ public sealed class PbErrorTests : IDisposable
     [Theory]
     [InlineData("pbtest.Scalars", "{ i32 = 'abc' }", "bad value for field 'pbtest.Scalars.i32' (integer expected, got non-numeric string)")]
     [InlineData("pbtest.Scalars", "{ i32 = 1.5 }", "number has no integer representation")]
-    [InlineData("pbtest.Scalars", "{ i32 = 1 << 40 }", "integer 1099511627776 is out of range for int32")]
-    [InlineData("pbtest.Scalars", "{ u32 = -(1 << 32) }", "out of range for uint32")]
+    [InlineData("pbtest.Scalars", "{ i32 = 2^40 }", "integer 1099511627776 is out of range for int32")]
+    [InlineData("pbtest.Scalars", "{ u32 = -2^32 }", "out of range for uint32")]
     [InlineData("pbtest.Scalars", "{ i64 = '#12x' }", "invalid integer text '#12x'")]
     [InlineData("pbtest.Scalars", "{ color = 'PURPLE' }", "'PURPLE' is not a value of enum 'pbtest.Color'")]
-    [InlineData("pbtest.Scalars", "{ color = 1 << 33 }", "out of the int32 range")]
+    [InlineData("pbtest.Scalars", "{ color = 2^33 }", "out of the int32 range")]
     [InlineData("pbtest.Scalars", "{ str = {} }", "string expected, got table")]
     [InlineData("pbtest.Scalars", "{ b = 'yes' }", "boolean expected, got string")]
     [InlineData("pbtest.Scalars", "{ db = {} }", "number expected, got table")]
@@ -128,7 +128,7 @@ public sealed class PbErrorTests : IDisposable
     {
         _lua.SetBytes("GARBAGE", [0xFF, 0xFF, 0xFF]);
         _lua.Run("OK, POS, MSG = pb.load(GARBAGE)");
-        _lua.Check("OK == false and math.type(POS) == 'integer' and MSG:find('invalid descriptor set')");
+        _lua.Check("OK == false and POS == math.floor(POS) and MSG:find('invalid descriptor set')");
         _lua.SetBytes("TRUNC", PbLua.Descriptor[..(PbLua.Descriptor.Length / 2)]);
         _lua.Run("OK, POS, MSG = pb.load(TRUNC)");
         _lua.Check("OK == false and POS > 1");

@@ -28,8 +28,8 @@ public sealed class PbRoundTripTests : IDisposable
             F32 = 7, F64 = 1UL << 60, Sf32 = -9, Sf64 = -(1L << 61), Fl = 1.5f, Db = -2.25, B = true,
             Str = "héllo 世界", By = ByteString.CopyFrom(0, 1, 2, 255), Color = Color.Green,
         }, """
-        { i32 = 150, i64 = 1 << 40, u32 = 3000000000, u64 = math.mininteger, s32 = -2, s64 = -(1 << 50),
-          f32 = 7, f64 = 1 << 60, sf32 = -9, sf64 = -(1 << 61), fl = 1.5, db = -2.25, b = true,
+        { i32 = 150, i64 = 2^40, u32 = 3000000000, u64 = '#9223372036854775808', s32 = -2, s64 = -2^50,
+          f32 = 7, f64 = '#1152921504606846976', sf32 = -9, sf64 = '#-2305843009213693952', fl = 1.5, db = -2.25, b = true,
           str = "héllo 世界", by = "\0\1\2\255", color = "GREEN" }
         """),
         new("scalar extremes", "pbtest.Scalars", () => new Scalars
@@ -38,14 +38,14 @@ public sealed class PbRoundTripTests : IDisposable
             S64 = long.MinValue, F32 = uint.MaxValue, F64 = ulong.MaxValue, Sf32 = int.MinValue, Sf64 = long.MinValue,
             Fl = float.PositiveInfinity, Db = double.NegativeInfinity, Color = Color.Blue,
         }, """
-        { i32 = -2147483648, i64 = math.mininteger, u32 = 4294967295, u64 = -1, s32 = -2147483648,
-          s64 = math.mininteger, f32 = 4294967295, f64 = -1, sf32 = -2147483648, sf64 = math.mininteger,
+        { i32 = -2147483648, i64 = '#-9223372036854775808', u32 = 4294967295, u64 = '#18446744073709551615', s32 = -2147483648,
+          s64 = '#-9223372036854775808', f32 = 4294967295, f64 = -1, sf32 = -2147483648, sf64 = '#-0x8000000000000000',
           fl = 1/0, db = -1/0, color = -3 }
         """),
         new("int32 max and int64 max", "pbtest.Scalars", () => new Scalars
         {
             I32 = int.MaxValue, I64 = long.MaxValue, S32 = int.MaxValue, S64 = long.MaxValue, Sf64 = long.MaxValue,
-        }, "{ i32 = 2147483647, i64 = math.maxinteger, s32 = 2147483647, s64 = math.maxinteger, sf64 = math.maxinteger }"),
+        }, "{ i32 = 2147483647, i64 = '#9223372036854775807', s32 = 2147483647, s64 = '#9223372036854775807', sf64 = '#0x7FFFFFFFFFFFFFFF' }"),
         new("negative int32 is a 10-byte varint", "pbtest.Scalars", () => new Scalars { I32 = -1 }, "{ i32 = -1 }"),
         new("uint32 given as negative wraps", "pbtest.Scalars", () => new Scalars { U32 = uint.MaxValue }, "{ u32 = -1 }"),
         new("embedded zero bytes", "pbtest.Scalars", () => new Scalars { Str = "a\0b", By = ByteString.CopyFrom(0, 0, 0) },
@@ -63,8 +63,8 @@ public sealed class PbRoundTripTests : IDisposable
             UnpackedI32 = { 0, -5 }, UnpackedDb = { 2.5 }, UnpackedS64 = { -3 }, UnpackedColor = { Color.Green },
             Inners = { new Inner { Id = 1 }, new Inner(), new Inner { Name = "n", Child = new Inner { Id = 2 } } },
         }, """
-        { i32 = {1, -1, 2147483647}, i64 = {math.mininteger, 0}, u32 = {0, 4294967295}, u64 = {-1},
-          s32 = {-1, 1}, s64 = {math.mininteger}, f32 = {1, 2}, f64 = {3}, sf32 = {-1}, sf64 = {-2},
+        { i32 = {1, -1, 2147483647}, i64 = {'#-9223372036854775808', 0}, u32 = {0, 4294967295}, u64 = {-1},
+          s32 = {-1, 1}, s64 = {'#-9223372036854775808'}, f32 = {1, 2}, f64 = {3}, sf32 = {-1}, sf64 = {-2},
           fl = {0.5, -0.0}, db = {1e300, 0}, b = {true, false, true}, str = {"", "x"}, by = {"", "\9"},
           color = {"RED", -3, 0}, unpacked_i32 = {0, -5}, unpacked_db = {2.5}, unpacked_s64 = {-3},
           unpacked_color = {"GREEN"}, inners = { {id = 1}, {}, {name = "n", child = {id = 2}} } }
@@ -149,6 +149,55 @@ public sealed class PbRoundTripTests : IDisposable
         Assert.Equal(Convert.ToHexString(expected.ToByteArray()), Convert.ToHexString(again));
     }
 
+    /// <summary>64-bit values at the edge of what a double holds: numbers up to 2^53, "#" text past it, never rounded.</summary>
+    public static TheoryData<string, ulong, string> Int64Edges => new()
+    {
+        { "i64", (1UL << 53) - 1, "9007199254740991" },
+        { "i64", 1UL << 53, "9007199254740992" },
+        { "i64", (1UL << 53) + 1, "'#9007199254740993'" },
+        { "i64", unchecked((ulong)-(1L << 53)), "-9007199254740992" },
+        { "i64", unchecked((ulong)(-(1L << 53) - 1)), "'#-9007199254740993'" },
+        { "i64", 1UL << 63, "'#-9223372036854775808'" },
+        { "s64", 1UL << 63, "'#-9223372036854775808'" },
+        { "s64", (1UL << 53) + 1, "'#9007199254740993'" },
+        { "sf64", 1UL << 63, "'#-9223372036854775808'" },
+        { "sf64", long.MaxValue, "'#9223372036854775807'" },
+        { "u64", ulong.MaxValue, "'#18446744073709551615'" },
+        { "u64", (1UL << 53) + 1, "'#9007199254740993'" },
+        { "u64", 1UL << 63, "'#9223372036854775808'" },
+        { "f64", ulong.MaxValue, "'#18446744073709551615'" },
+        { "f64", (1UL << 53) - 1, "9007199254740991" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Int64Edges))]
+    public void Int64_edges_round_trip_exactly_against_google_protobuf(string field, ulong bits, string lua)
+    {
+        var m = new Scalars();
+        switch (field)
+        {
+            case "i64": m.I64 = unchecked((long)bits); break;
+            case "s64": m.S64 = unchecked((long)bits); break;
+            case "sf64": m.Sf64 = unchecked((long)bits); break;
+            case "u64": m.U64 = bits; break;
+            default: m.F64 = bits; break;
+        }
+        byte[] google = m.ToByteArray();
+        _lua.SetBytes("DATA", google);
+        _lua.Run($"T = pb.decode('pbtest.Scalars', DATA)");
+        _lua.Check($"T.{field} == {lua}");
+        _lua.Run($"OUT = pb.encode('pbtest.Scalars', {{ {field} = {lua} }}); AGAIN = pb.encode('pbtest.Scalars', T)");
+        Assert.Equal(Convert.ToHexString(google), Convert.ToHexString(_lua.GetBytes("OUT")));
+        Assert.Equal(Convert.ToHexString(google), Convert.ToHexString(_lua.GetBytes("AGAIN")));
+    }
+
+    [Fact]
+    public void A_number_past_2_53_is_refused_rather_than_rounded()
+    {
+        Assert.Contains("past 2^53", _lua.Fails("pb.encode('pbtest.Scalars', { i64 = 2^53 + 2 })"));
+        Assert.Contains("past 2^53", _lua.Fails("pb.encode('pbtest.Scalars', { u64 = 1e19 })"));
+    }
+
     [Fact]
     public void Decoded_values_have_their_lua_types()
     {
@@ -160,12 +209,12 @@ public sealed class PbRoundTripTests : IDisposable
         };
         _lua.SetBytes("DATA", m.ToByteArray());
         _lua.Run("T = pb.decode('pbtest.Scalars', DATA)");
-        _lua.Check("T.i32 == -1 and math.type(T.i32) == 'integer'");
-        _lua.Check("T.i64 == math.mininteger and T.s64 == math.mininteger");
+        _lua.Check("T.i32 == -1 and type(T.i32) == 'number'");
+        _lua.Check("T.i64 == '#-9223372036854775808' and T.s64 == '#-9223372036854775808'");
         _lua.Check("T.u32 == 4294967295 and T.f32 == 4294967295");
-        _lua.Check("T.u64 == -1 and T.f64 == -1");
+        _lua.Check("T.u64 == '#18446744073709551615' and T.f64 == '#18446744073709551615'");
         _lua.Check("T.s32 == -3 and T.sf32 == -2147483648 and T.sf64 == -5");
-        _lua.Check("T.fl == 0.5 and math.type(T.fl) == 'float' and T.db ~= T.db");
+        _lua.Check("T.fl == 0.5 and T.db ~= T.db");
         _lua.Check("T.b == true and T.str == 'a\\0b' and #T.str == 3 and T.by == '\\0\\255'");
         _lua.Check("T.color == 'BLUE'");
     }

@@ -59,7 +59,7 @@ public sealed class PbSchemaTests : IDisposable
     [InlineData("pbtest2.Legacy", "'grp'", "grp", 12L, ".pbtest2.Legacy.Grp", null, "optional", false, null)]
     public void Field_describes_a_field(string type, string key, string name, long number, string ftype, string? def, string label, bool packed, string? oneof)
     {
-        _lua.Run($"R = table.pack(pb.field('{type}', {key}))");
+        _lua.Run($"R = pack(pb.field('{type}', {key}))");
         var actual = Enumerable.Range(1, 7).Select(i => _lua.Get($"R[{i}]")).ToArray();
         Assert.Equal(new object?[] { name, number, ftype, def, label, packed, oneof }, actual);
     }
@@ -84,7 +84,7 @@ public sealed class PbSchemaTests : IDisposable
     public void Decoded_proto3_messages_get_zero_defaults_but_not_presence_fields()
     {
         _lua.Run("T = pb.decode('pbtest.Scalars', '')");
-        _lua.Check("T.i32 == 0 and math.type(T.i32) == 'integer' and T.fl == 0.0 and math.type(T.fl) == 'float'");
+        _lua.Check("T.i32 == 0 and type(T.i32) == 'number' and T.fl == 0.0 and type(T.fl) == 'number'");
         _lua.Check("T.str == '' and T.by == '' and T.b == false and T.color == 'COLOR_UNSPECIFIED'");
         _lua.Run("O = pb.decode('pbtest.Optionals', ''); U = pb.decode('pbtest.Oneofs', ''); R = pb.decode('pbtest.Repeated', ''); N = pb.decode('pbtest.Outer', '')");
         _lua.Check("O.oi == nil and O.os == nil and O.plain == 0");

@@ -10,7 +10,7 @@ public sealed class PbWireModulesTests : IDisposable
 
     public void Dispose() => _lua.Dispose();
 
-    private const string Values = "300, 7, -1, 'str', 'raw', true, 1.5, -2.25, -5, -6, 4000000000, 4000000000, -7, math.mininteger, -8, -1, -1, -9";
+    private const string Values = "300, 7, -1, 'str', 'raw', true, 1.5, -2.25, -5, -6, 4000000000, 4000000000, -7, '#-9223372036854775808', -8, -1, -1, -9";
 
     private static byte[] Expected()
     {
@@ -55,12 +55,12 @@ public sealed class PbWireModulesTests : IDisposable
     public void Slice_unpack_reads_it_back()
     {
         _lua.SetBytes("DATA", Expected());
-        _lua.Run("R = table.pack(slice.new(DATA):unpack('vdqscbfFijuxyIJUXY', 3))");
+        _lua.Run("R = pack(slice.new(DATA):unpack('vdqscbfFijuxyIJUXY', 3))");
         _lua.Check("R.n == 18 and R[1] == 300 and R[2] == 7 and R[3] == -1 and R[4] == 'str' and R[5] == 'raw'");
         _lua.Check("R[6] == true and R[7] == 1.5 and R[8] == -2.25 and R[9] == -5 and R[10] == -6");
-        _lua.Check("R[11] == 4000000000 and R[12] == 4000000000 and R[13] == -7 and R[14] == math.mininteger");
-        _lua.Check("R[15] == -8 and R[16] == -1 and R[17] == -1 and R[18] == -9");
-        _lua.Run("R = table.pack(pb.unpack(DATA, 'v@'))");
+        _lua.Check("R[11] == 4000000000 and R[12] == 4000000000 and R[13] == -7 and R[14] == '#-9223372036854775808'");
+        _lua.Check("R[15] == -8 and R[16] == '#18446744073709551615' and R[17] == '#18446744073709551615' and R[18] == -9");
+        _lua.Run("R = pack(pb.unpack(DATA, 'v@'))");
         _lua.Check("R[1] == 300 and R[2] == 3");
     }
 
@@ -70,7 +70,7 @@ public sealed class PbWireModulesTests : IDisposable
         _lua.SetBytes("DATA", new Outer { Inner = new Inner { Id = 1, Name = "ab" }, After = 2 }.ToByteArray());
         _lua.Run("""
             local s = slice.new(DATA)
-            assert(s:unpack('v') == (2 << 3 | 2))
+            assert(s:unpack('v') == 2 * 8 + 2)
             s:enter()
             assert(s:level() == 2)
             local p, i, j = s:level(2)
@@ -81,7 +81,7 @@ public sealed class PbWireModulesTests : IDisposable
             local _, level = s:leave()
             assert(level == 1 and s:level() == 1)
             local tag, after = s:unpack('vv')
-            assert(tag == (100000 << 3) and after == 2 and #s == 0)
+            assert(tag == 100000 * 8 and after == 2 and #s == 0)
             assert(s:unpack('v') == nil)
             """);
     }
@@ -138,15 +138,22 @@ public sealed class PbWireModulesTests : IDisposable
     [InlineData("conv.encode_sint32(-2147483648)", 4294967295L)]
     [InlineData("conv.decode_sint32(1)", -1L)]
     [InlineData("conv.decode_sint32(4294967295)", -2147483648L)]
-    [InlineData("conv.encode_sint64(math.mininteger)", -1L)]
-    [InlineData("conv.decode_sint64(-1)", long.MinValue)]
+    [InlineData("conv.encode_sint64('#-9223372036854775808')", "#18446744073709551615")]
+    [InlineData("conv.decode_sint64(-1)", "#-9223372036854775808")]
+    [InlineData("conv.decode_sint64('#18446744073709551615')", "#-9223372036854775808")]
+    [InlineData("conv.encode_sint64(-2^52)", 9007199254740991L)]
     [InlineData("conv.encode_float(1.0)", 0x3F800000L)]
-    [InlineData("conv.decode_float(0x3F800000)", 1.0)]
-    [InlineData("conv.encode_double(-2.0)", unchecked((long)0xC000000000000000))]
-    [InlineData("conv.decode_double(0x3FF0000000000000)", 1.0)]
+    [InlineData("conv.decode_float(0x3F800000)", 1L)]
+    [InlineData("conv.encode_double(-2.0)", "#-4611686018427387904")]
+    [InlineData("conv.decode_double('#0x3FF0000000000000')", 1L)]
+    [InlineData("conv.decode_double('#-4611686018427387904')", -2L)]
+    [InlineData("conv.decode_double(0.5)", "bad argument #1 to 'decode_double' (number has no integer representation)")]
     public void Conv_reinterprets_numbers(string expression, object expected)
     {
-        Assert.Equal(expected, _lua.Get(expression));
+        if (expected is string text && text.StartsWith("bad argument", StringComparison.Ordinal))
+            Assert.Contains(text, _lua.Fails("return " + expression));
+        else
+            Assert.Equal(expected, _lua.Get(expression));
     }
 
     [Fact]

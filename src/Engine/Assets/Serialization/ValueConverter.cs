@@ -75,6 +75,26 @@ internal static class ValueConverter
         {
             return Colour(v, where);
         }
+        if (t == typeof(Particles.MinMaxCurve))
+        {
+            return ParticleValueReader.Curve(v, where);
+        }
+        if (t == typeof(Particles.MinMaxGradient))
+        {
+            return ParticleValueReader.Gradient(v, where);
+        }
+        if (t == typeof(Particles.ParticleBurst))
+        {
+            return ParticleValueReader.Burst(v, where);
+        }
+        if (t == typeof(Particles.Gradient))
+        {
+            return ParticleValueReader.GradientOf(v, where);
+        }
+        if (t == typeof(AnimationCurve))
+        {
+            return ParticleValueReader.Keys(v, where);
+        }
         if (t == typeof(Rect))
         {
             var f = Floats(v, 4, where);

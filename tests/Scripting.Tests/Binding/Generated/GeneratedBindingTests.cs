@@ -11,7 +11,8 @@ public sealed class GeneratedBindingTests : IDisposable
 
     public GeneratedBindingTests()
     {
-        _host = new LuaHost { ErrorSink = _errors.Add, IsAlive = o => o is not GenUnit { Destroyed: true } };
+        // The whole debug library: one test counts the registry's entries.
+        _host = new LuaHost(new LuaHostOptions { FullSystemLibraries = true }) { ErrorSink = _errors.Add, IsAlive = o => o is not GenUnit { Destroyed: true } };
         GeneratedBindings.Register(_host);
     }
 
@@ -30,11 +31,11 @@ public sealed class GeneratedBindingTests : IDisposable
     public static TheoryData<string, string, object?> Calls => new()
     {
         { "static method", "return VUVevavi.GenMath.Add(2, 3.5)", 5.5 },
-        { "bare name", "return GenMath.Add(1, 1)", 2.0 },
+        { "bare name", "return GenMath.Add(1, 1)", 2L },
         { "a destroyed object passed where none is allowed reads as none", "local u = GenUnit.New() u.Destroyed = true return GenMath.IsGone(u)", true },
         { "a live object passed where none is allowed", "return GenMath.IsGone(GenUnit.New())", false },
         { "an infinite default", "return GenMath.Cap(1e30)", 1e30 },
-        { "an infinite default given", "return GenMath.Cap(5, 2)", 2.0 },
+        { "an infinite default given", "return GenMath.Cap(5, 2)", 2L },
         { "instance method", "local u = VUVevavi.GenUnit.New() return u:Hit(3)", 7L },
         { "instance method through the class", "local u = GenUnit.New() return GenUnit.Hit(u, 4)", 6L },
         { "property read", "local u = GenUnit.New() return u.Name", "anon" },
@@ -56,7 +57,7 @@ public sealed class GeneratedBindingTests : IDisposable
         { "default skipped by nil", "return GenMath.Greet('ann', nil, 2)", "hello ann;hello ann;" },
         { "default given", "return GenMath.Greet('ann', 'hi')", "hi ann;" },
         { "params", "return GenMath.Sum('s', 1, 2, 3.5)", 6.5 },
-        { "params empty", "return GenMath.Sum('s')", 0.0 },
+        { "params empty", "return GenMath.Sum('s')", 0L },
         { "out results", "local ok, w, f = GenMath.Split(3.25) return ok and w == 3 and f == 0.25", true },
         { "ref result", "local c = GenMath.Twice(21) return c", 42L },
         { "nullable value given", "return GenMath.Maybe(4)", 8L },
@@ -76,13 +77,21 @@ public sealed class GeneratedBindingTests : IDisposable
         { "type value", "return GenMath.TypeName(GenHero)", "GenHero" },
         { "typeof", "return GenMath.TypeName(typeof(VUVevavi.GenUnit))", "GenUnit" },
         { "type value picks the class", "return GenMath.Make('m', GenHero):Describe()", "hero m" },
-        { "vector across", "local v = GenMath.AddVectors(Vector3.new(1, 2, 3), {x = 1, y = 1, z = 1}) return v.x + v.y * 10 + v.z * 100", 432.0 },
-        { "vector result has the library", "local v = GenMath.AddVectors(Vector3.one, Vector3.up) return (v + v).y", 4.0 },
-        { "vector property", "local u = GenUnit.New() u.Position = Vector3(1, 2, 2) return u.Position.magnitude", 3.0 },
+        { "vector across", "local v = GenMath.AddVectors(Vector3.new(1, 2, 3), {x = 1, y = 1, z = 1}) return v.x + v.y * 10 + v.z * 100", 432L },
+        { "vector result has the library", "local v = GenMath.AddVectors(Vector3.one, Vector3.up) return (v + v).y", 4L },
+        { "vector property", "local u = GenUnit.New() u.Position = Vector3(1, 2, 2) return u.Position.magnitude", 3L },
         { "record struct default field", "local c = GenMath.Fade({r = 1, g = 0, b = 0}, 0.5) return c.a + c.r", 1.5 },
         { "quaternion", "local v = GenMath.Rotate(Quaternion.Euler(0, 90, 0), Vector3.forward) return math.floor(v.x + 0.5)", 1L },
         { "array in, list out", "local t = GenMath.Doubled({1, 2, 3}) return #t * 100 + t[3]", 306L },
         { "dictionary", "local t = GenMath.Lengths({a = 'xx', b = 'yyy'}) return t.a * 10 + t.b", 23L },
+        { "delegate taking a vector", "local s GenMath.WithVector(function(v) s = v.x + v.y * 10 + (v + v).z * 100 end) return s", 621L },
+        { "listener list", "local u = GenUnit.New() local got = 0 u.Hurt:AddListener(function(d) got = got + d end) u:TakeHit(3) u:TakeHit(4) return got", 7L },
+        { "listener list + and -", "local u = GenUnit.New() local got = 0 local f = function(d) got = got + d end u.Hurt = u.Hurt + f u:TakeHit(3) u.Hurt = u.Hurt - f u:TakeHit(4) return got", 3L },
+        { "integer fields", "local c = GenMath.Shift({x = 1, y = 2}, 3) return c.x * 100 + c.y * 10 + c.z", 420L },
+        { "integer fields print whole", "local c = GenMath.Shift({x = 3.0, y = 0}, 0) return tostring(c.x)", "3" },
+        { "strict table, missing field not asked of __index",
+          "local strict = setmetatable({x = 1, y = 2}, {__index = function(_, k) error('no field ' .. k) end}) return GenMath.AddVectors(strict, strict).z", 0L },
+        { "fields inherited through __index tables", "local base = {z = 5} local v = setmetatable({x = 1, y = 2}, {__index = base}) return GenMath.AddVectors(v, v).z", 10L },
     };
 
     [Theory]
@@ -94,6 +103,11 @@ public sealed class GeneratedBindingTests : IDisposable
 
     public static TheoryData<string, string> Errors => new()
     {
+        { "GenUnit.New().Hurt = 5", "event 'Hurt' can only be changed with + or -" },
+        { "GenUnit.New().Armor = 12", "VUVevavi.GenUnit.Armor: ArgumentOutOfRangeException: armour is 0 to 9" },
+        { "return GenMath.Shift({x = 1.99, y = 0}, 1)", "bad argument #1 to 'VUVevavi.GenMath.Shift' (field 'x' must be an integer, got 1.99, which has no integer representation)" },
+        { "return GenMath.Shift({x = 0, y = 0/0}, 1)", "bad argument #1 to 'VUVevavi.GenMath.Shift' (field 'y' must be an integer, got NaN, which has no integer representation)" },
+        { "return GenMath.Shift({x = 1e20, y = 0}, 1)", "bad argument #1 to 'VUVevavi.GenMath.Shift' (field 'x' must be an integer, got 1E+20, which is out of the 32-bit range)" },
         { "return GenMath.Add(1, 'x')", "bad argument #2 to 'VUVevavi.GenMath.Add' (number expected, got string)" },
         { "return GenMath.Greet(nil)", "bad argument #1 to 'VUVevavi.GenMath.Greet' (string expected, got nil)" },
         { "return GenMath.Greet('a', 'b', 1.5)", "bad argument #3 to 'VUVevavi.GenMath.Greet' (number has no integer representation)" },

@@ -19,6 +19,12 @@ public static class GenMath
     /// <summary>Largest count allowed.</summary>
     public const int Max = 99;
 
+    /// <summary>Calls the function with a vector, which crosses as a value table.</summary>
+    public static void WithVector(Action<Vector3> fn) => fn(new Vector3(1, 2, 3));
+
+    /// <summary>The cell moved along x.</summary>
+    public static GenCell Shift(GenCell c, int dx) => c with { x = c.x + dx };
+
     /// <summary>The name of the samples.</summary>
     public const string Title = "gen";
 
@@ -140,6 +146,25 @@ public static class GenMath
 /// <summary>A custom delegate type for the delegate tests.</summary>
 public delegate string GenFormat(string name, int value);
 
+/// <summary>A listener list of the kind the controls carry (not bound itself).</summary>
+public sealed class GenListeners
+{
+    private readonly List<Action<int>> _listeners = [];
+
+    public void AddListener(Action<int> listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Action<int> listener) => _listeners.Remove(listener);
+
+    public void Fire(int value)
+    {
+        foreach (Action<int> listener in _listeners.ToArray())
+            listener(value);
+    }
+}
+
+/// <summary>A cell with integer coordinates crossing as a table.</summary>
+public readonly record struct GenCell(int x, int y, int z = 0);
+
 /// <summary>A colour-like record struct crossing as a table.</summary>
 public readonly record struct GenColor(float r, float g, float b, float a = 1f);
 
@@ -152,6 +177,19 @@ public class GenUnit
 
     /// <summary>Hit points.</summary>
     public int Hp = 10;
+
+    /// <summary>Listeners called with the damage taken.</summary>
+    public GenListeners Hurt { get; } = new();
+
+    /// <summary>Calls the Hurt listeners.</summary>
+    public void TakeHit(int damage) => Hurt.Fire(damage);
+
+    /// <summary>Armour class, 0 to 9.</summary>
+    public int Armor
+    {
+        get;
+        set => field = value is >= 0 and <= 9 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "armour is 0 to 9");
+    }
 
     /// <summary>Fixed at creation.</summary>
     public readonly int Id = 7;

@@ -1,10 +1,10 @@
 namespace HotFix;
 
 /// <summary>The task manager of the script-driven patch flow, bound to the hot-update manager component.</summary>
-public sealed class TaskManager : TaskManagerBase
+public sealed class PatchTaskManager : TaskManagerBase
 {
-    private static TaskManager? s_instance;
+    private static PatchTaskManager? s_instance;
 
     /// <summary>The manager, created on first use.</summary>
-    public static TaskManager Instance => s_instance ??= new TaskManager();
+    public static PatchTaskManager Instance => s_instance ??= new PatchTaskManager();
 }

@@ -2,18 +2,20 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using Engine.Platform;
 
+namespace KSLauncher;
+
 /// <summary>
 /// The launch-time update flow: when the client configuration switches it on, fetches the version table from the
 /// version service (main address, then the backup) and retries through a confirm box for as long as the user asks;
 /// otherwise it completes at once. Answers arrive on a worker thread and are handled on the main thread in
 /// <see cref="Update"/>, one per frame.
 /// </summary>
-public sealed class DownloadPatch
+public sealed class LaunchUpdate
 {
     /// <summary>One answer of the version service.</summary>
     public sealed record VersionAnswer(int statusCode, string? response, string? error);
 
-    private static DownloadPatch? s_instance;
+    private static LaunchUpdate? s_instance;
 
     /// <summary>The boot driver's completion callback.</summary>
     public Action<bool>? m_onDownPatchDone;
@@ -25,7 +27,7 @@ public sealed class DownloadPatch
     public readonly ConcurrentQueue<VersionAnswer> ts = new();
 
     /// <summary>The flow, created on first use.</summary>
-    public static DownloadPatch Instance => s_instance ??= new DownloadPatch();
+    public static LaunchUpdate Instance => s_instance ??= new LaunchUpdate();
 
     /// <summary>Starts the flow; with checking off the callback gets false before this returns.</summary>
     public void StartUpdate(Action<bool>? callback)
@@ -36,7 +38,7 @@ public sealed class DownloadPatch
             Done();
             return;
         }
-        m_strVersionInfoUrl = PathDef.URL_UPDATE_VERSION_URL;
+        m_strVersionInfoUrl = HotFix.PathDef.URL_UPDATE_VERSION_URL;
         CheckNeedUpdate();
     }
 
@@ -58,7 +60,7 @@ public sealed class DownloadPatch
             ts.Enqueue(new VersionAnswer(0, null, "no version service is configured"));
             return;
         }
-        var url = PathDef.WithTimeStamp(m_strVersionInfoUrl, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        var url = HotFix.PathDef.WithTimeStamp(m_strVersionInfoUrl, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         HotFix.HotFixUtil.HotFixLog(string.Format(CultureInfo.InvariantCulture, "Request Version URL:{0}", url));
         _ = Fetch(url);
     }
@@ -87,9 +89,9 @@ public sealed class DownloadPatch
     /// <summary>Worker thread: one silent switch to the backup, else the answer goes to the main thread.</summary>
     private void OnDownloadVersion(VersionAnswer answer)
     {
-        if (answer.error is not null && m_strVersionInfoUrl != PathDef.URL_UPDATE_VERSION_BAK_URL)
+        if (answer.error is not null && m_strVersionInfoUrl != HotFix.PathDef.URL_UPDATE_VERSION_BAK_URL)
         {
-            m_strVersionInfoUrl = PathDef.URL_UPDATE_VERSION_BAK_URL;
+            m_strVersionInfoUrl = HotFix.PathDef.URL_UPDATE_VERSION_BAK_URL;
             HotFix.MainThreadDispatch.Enqueue(CheckNeedUpdate);
             return;
         }
