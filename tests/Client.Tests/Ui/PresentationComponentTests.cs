@@ -190,6 +190,40 @@ public sealed class PresentationComponentTests : IDisposable
         Assert.False(box.enabled);
     }
 
+    [Fact]
+    public void Lightning_runs_between_its_ends_with_bounded_jitter_and_flickers_at_its_own_pace()
+    {
+        var a = new GameObject("A").transform;
+        var b = new GameObject("B").transform;
+        b.position = new Vector3(9, 0, 0);
+        var group = new GameObject("Group").AddComponent<LightningEffectGroup>();
+        var boltObject = new GameObject("Bolt");
+        boltObject.transform.SetParent(group.transform, false);
+        var bolt = boltObject.AddComponent<LightningEffect>();
+        bolt.Random = new Random(7);
+        bolt.changeSpeed = 0.1f;
+        group.SetLink(a, b);
+        var line = boltObject.GetComponent<Engine.Rendering.LineRenderer>()!;
+        Assert.Equal(10, line.positionCount);
+        Assert.Equal(0.07f, line.startWidth);
+        Assert.Equal(Vector3.Zero, line.GetPosition(0));
+        Assert.Equal(new Vector3(9, 0, 0), line.GetPosition(9));
+        for (var k = 1; k < 9; k++)
+        {
+            var offset = line.GetPosition(k) - new Vector3(k, 0, 0);
+            Assert.True(MathF.Abs(offset.X) <= 0.4f && MathF.Abs(offset.Y) <= 0.4f && MathF.Abs(offset.Z) <= 0.4f, $"point {k} is off by {offset}");
+        }
+        Frame(0.02f);
+        var first = line.GetPosition(4);
+        Frame(0.02f);
+        Assert.Equal(first, line.GetPosition(4));
+        for (var i = 0; i < 6; i++)
+        {
+            Frame(0.02f);
+        }
+        Assert.NotEqual(first, line.GetPosition(4));
+    }
+
     private static RectTransform Child(Transform parent, string name)
     {
         var go = new GameObject(name);
