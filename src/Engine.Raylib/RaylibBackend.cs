@@ -86,6 +86,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
         _sceneRenderer = new SceneRenderer(_device, _shader, _skinned, _shadows);
         _overlay = new OverlayRenderer(_device, _text);
         _ui = new UiRenderer(_device, _text);
+        _text.PageAdded += font => _guiHook?.Runtime.UI.NotifyFontTextureRebuilt(font);
         Services = new PlatformServices { Screen = this, Clipboard = new RaylibClipboard(), UrlLauncher = new SystemUrlLauncher() };
         _latch = InputEventLatch.TryInstall(KeyMap.Pairs);
         AudioOutput = (Audio.IAudioOutput?)RaylibAudioOutput.TryOpen() ?? new Audio.HeadlessAudioOutput();

@@ -224,6 +224,8 @@ function typeof(class) end
 
 ApplePermission = ApplePermission or {}
 Engine = Engine or {}
+FrameWork = FrameWork or {}
+FrameWork.UI = FrameWork.UI or {}
 HotFix = HotFix or {}
 KSUtil = KSUtil or {}
 KSUtil.Util = KSUtil.Util or {}
@@ -430,6 +432,16 @@ function Engine.AnimationClip.New(name, length, frameRate, loop, curves, events)
 ---@param evt Engine.AnimationEvent
 function Engine.AnimationClip:AddEvent(evt) end
 AnimationClip = Engine.AnimationClip
+
+---Keyframes sorted by time, evaluated by linear interpolation and held flat outside their range.
+---@class Engine.AnimationCurve
+Engine.AnimationCurve = {}
+
+---The value at time; 0 for a curve without keys.
+---@param time number
+---@return number
+function Engine.AnimationCurve:Evaluate(time) end
+AnimationCurve = Engine.AnimationCurve
 
 ---A named call at a time of an animation clip: the animator calls the method functionName on the components of its object, with the one parameter that method takes (string, float, int, an object, the event itself, or none).
 ---@class Engine.AnimationEvent
@@ -1293,10 +1305,10 @@ GameObject = Engine.GameObject
 ---@field tintColor Color A colour multiplied in by controls (their highlight and press states), apart from color.
 Engine.Graphic = {}
 
----Asks for the geometry to be rebuilt.
+---Asks for the geometry to be rebuilt (only this graphic's, on its own canvas).
 function Engine.Graphic:SetVerticesDirty() end
 
----Asks for the layout to be recomputed.
+---Asks for the layout of the graphic's canvas to be recomputed.
 function Engine.Graphic:SetLayoutDirty() end
 
 ---Asks for layout and geometry to be rebuilt.
@@ -3163,6 +3175,9 @@ function Engine.Text:CalculateLayoutInputVertical() end
 ---@return integer
 function Engine.Text:GetIndexAtLocalPoint(local_) end
 
+---Tells the label that its font's glyph texture changed: its runs are built again.
+function Engine.Text:FontTextureChanged() end
+
 ---Horizontal placement of text inside its rectangle.
 ---@enum Engine.TextAlignment
 Engine.TextAlignment = {
@@ -3537,7 +3552,7 @@ Transition = Engine.Transition
 ---@field DrawCallCount integer Draw calls of the last rebuild. (read-only)
 Engine.UISystem = {}
 
----Notes that some interface state changed; the next frame rebuilds layout and geometry.
+---Notes that some interface state changed; the next frame rebuilds every canvas of the running engine.
 function Engine.UISystem.MarkDirty() end
 
 ---The overlap of two rectangles (empty when they do not overlap).
@@ -3611,6 +3626,130 @@ function EntityWreathe:StartWreathe(angle, deltaX, deltaY, deltaZ, wreatheParent
 
 ---Stops circling; the object stays where it is.
 function EntityWreathe:Stop() end
+
+---Holds authored curves for the scripts to read.
+---@class FrameWork.UI.AnimationCurveTool : Engine.Behaviour
+FrameWork.UI.AnimationCurveTool = {}
+
+---The curve at index; an index outside the list is an error.
+---@param index integer
+---@return Engine.AnimationCurve
+function FrameWork.UI.AnimationCurveTool:GetCurve(index) end
+
+---The curve at index evaluated at t.
+---@param index integer
+---@param t number
+---@return number
+function FrameWork.UI.AnimationCurveTool:GetCurveValue(index, t) end
+
+---@return FrameWork.UI.AnimationCurveTool?
+function FrameWork.UI.AnimationCurveTool.New() end
+AnimationCurveTool = FrameWork.UI.AnimationCurveTool
+
+---At start, sizes its element to cover the root interface canvas, keeping the element's aspect ratio, with 5 units to spare.
+---@class FrameWork.UI.BackgroundScaler : Engine.Behaviour
+FrameWork.UI.BackgroundScaler = {}
+
+---The size of an element of width x height scaled to cover a canvasWidth x canvasHeight canvas.
+---@param canvasWidth number
+---@param canvasHeight number
+---@param width number
+---@param height number
+---@return Vector2
+function FrameWork.UI.BackgroundScaler.Cover(canvasWidth, canvasHeight, width, height) end
+
+---@return FrameWork.UI.BackgroundScaler?
+function FrameWork.UI.BackgroundScaler.New() end
+BackgroundScaler = FrameWork.UI.BackgroundScaler
+
+---A mesh effect that colours its graphic with a two-colour gradient: color1 at the lowest vertex, blending to color2 at the highest, bottom to top or left to right.
+---@class FrameWork.UI.ColorGradient : Engine.BaseMeshEffect
+---@field bottomToTop boolean True: the gradient runs up the graphic; false: from left to right.
+---@field color1 Color Colour at the low end.
+---@field color2 Color Colour at the high end.
+FrameWork.UI.ColorGradient = {}
+
+---@return FrameWork.UI.ColorGradient?
+function FrameWork.UI.ColorGradient.New() end
+ColorGradient = FrameWork.UI.ColorGradient
+
+---A text label that draws inline emoji from an atlas for tokens such as [smile] (those in the index "UI/emoji"), and shows link markup <a href=target>text</a> as blue text that opens its target when clicked.
+---@class FrameWork.UI.EmojiText : Engine.Text
+---@field m_OutputText string The shown text after link rewriting and emoji placeholders. (read-only)
+---@field emojiTexture Engine.Texture? The emoji atlas texture the index's cells refer to.
+---@field mainTexture Engine.Texture? (read-only)
+FrameWork.UI.EmojiText = {}
+
+---Removes the markup that draws nothing: colour and link tags, bold and italic, line breaks, tabs and spaces.
+---@param str string
+---@return string
+function FrameWork.UI.EmojiText.ReplaceRichText(str) end
+
+---@return FrameWork.UI.EmojiText?
+function FrameWork.UI.EmojiText.New() end
+EmojiText = FrameWork.UI.EmojiText
+
+---Slow motion: once begun, sets the game's time scale from curve over duration seconds of real time (never above 1), then back to 1.
+---@class FrameWork.UI.GameScaleCurve : Engine.Behaviour
+---@field curve Engine.AnimationCurve? Time fraction (0-1) to time scale.
+---@field duration number Length of the slow motion in real seconds.
+---@field active boolean True while the curve runs.
+FrameWork.UI.GameScaleCurve = {}
+
+---Starts (or restarts) the curve from its beginning.
+function FrameWork.UI.GameScaleCurve:Begin() end
+
+---@return FrameWork.UI.GameScaleCurve?
+function FrameWork.UI.GameScaleCurve.New() end
+GameScaleCurve = FrameWork.UI.GameScaleCurve
+
+---Reports the preferred size of a layout element to the scripts, laid out first.
+---@class FrameWork.UI.GetRectSize : Engine.Behaviour
+---@field RectTransform Engine.RectTransform? The element measured.
+FrameWork.UI.GetRectSize = {}
+
+---The preferred height after a layout pass of every canvas; 0 while inactive or with no element.
+---@return number
+function FrameWork.UI.GetRectSize:GetHeight() end
+
+---The preferred width after a layout pass of every canvas; 0 while inactive or with no element.
+---@return number
+function FrameWork.UI.GetRectSize:GetWidth() end
+
+---@return FrameWork.UI.GetRectSize?
+function FrameWork.UI.GetRectSize.New() end
+GetRectSize = FrameWork.UI.GetRectSize
+
+---Spins its object about its own y axis at yAngle degrees per second of game time.
+---@class FrameWork.UI.MotionUtil : Engine.Behaviour
+---@field yAngle number Degrees per second.
+FrameWork.UI.MotionUtil = {}
+
+---@return FrameWork.UI.MotionUtil?
+function FrameWork.UI.MotionUtil.New() end
+MotionUtil = FrameWork.UI.MotionUtil
+
+---Moves a scroll view to its end (the bottom) when its content has grown taller than the view.
+---@class FrameWork.UI.ScrollToBottom : Engine.Behaviour
+---@field ScrollRect Engine.ScrollRect? The scroll view it moves.
+FrameWork.UI.ScrollToBottom = {}
+
+---Lays the interface out now; when the content is taller than the scroll view, shows its bottom.
+function FrameWork.UI.ScrollToBottom:Refresh() end
+
+---@return FrameWork.UI.ScrollToBottom?
+function FrameWork.UI.ScrollToBottom.New() end
+ScrollToBottom = FrameWork.UI.ScrollToBottom
+
+---Feeds a sector-shaped range marker's shader its opening angle ("_Angle", degrees) every frame.
+---@class FrameWork.UI.Sector : Engine.Behaviour
+---@field AngleProperty string Name of the shader's angle property. (read-only)
+---@field angle number Opening angle in degrees; 0 at start takes the material's own.
+FrameWork.UI.Sector = {}
+
+---@return FrameWork.UI.Sector?
+function FrameWork.UI.Sector.New() end
+Sector = FrameWork.UI.Sector
 
 ---The entry component on the launcher object of the first scene: it carries every long-lived manager, starts the boot driver at the start of the first frame and ticks it every frame. Main thread only.
 ---@class GameLauncher : Engine.Behaviour
