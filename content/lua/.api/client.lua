@@ -3781,7 +3781,7 @@ function GaussianBlurPost.New() end
 
 ---An after-image trail: while the character moves it leaves fading copies of its current pose (skinned meshes baked, plain meshes as they are), at most one snapshot per interval, each living duration seconds. Baked meshes and ghost objects are pooled per engine, so a running trail allocates nothing once warm.
 ---@class GhostShadow : Engine.Behaviour
----@field alphaCurve any? Opacity of a ghost over its age fraction 0..1 (none: fades linearly from 1 to 0).
+---@field alphaCurve Engine.AnimationCurve? Opacity of a ghost over its age fraction 0..1 (none: fades linearly from 1 to 0).
 ---@field duration number Life time of one ghost, seconds.
 ---@field interval number Shortest time between two snapshots, seconds.
 ---@field material Engine.Material? The material of every ghost; it has a float "_Alpha".
