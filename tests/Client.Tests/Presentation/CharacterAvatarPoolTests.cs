@@ -4,6 +4,7 @@ using VUVevavi;
 
 namespace Client.Tests.Presentation;
 
+[Collection(ProcessWideState.Name)]
 public sealed class CharacterAvatarPoolTests(ContentBuilds builds) : IClassFixture<ContentBuilds>
 {
     private const string Sword = "char/sword.prefab";
