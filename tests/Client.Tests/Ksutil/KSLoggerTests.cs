@@ -3,7 +3,7 @@ using Engine;
 using Engine.Platform;
 using KSUtil;
 
-namespace Client.Tests.Core;
+namespace Client.Tests.Ksutil;
 
 [Collection(ProcessWideState.Name)]
 public class KSLoggerTests

@@ -1,6 +1,6 @@
 using KSUtil;
 
-namespace Client.Tests.Core;
+namespace Client.Tests.Ksutil;
 
 [Collection(ProcessWideState.Name)]
 public class SmallBufferTests

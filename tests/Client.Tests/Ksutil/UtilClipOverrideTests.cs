@@ -3,7 +3,7 @@ using Engine.Animation;
 using Engine.Assets;
 using KSUtil;
 
-namespace Client.Tests.Core;
+namespace Client.Tests.Ksutil;
 
 /// <summary>Util's clip overrides with the loads given: which clips end up overriding which.</summary>
 public sealed class UtilClipOverrideTests : IDisposable

@@ -2,7 +2,7 @@ using Engine;
 using Engine.UI;
 using KSUtil;
 
-namespace Client.Tests.Core;
+namespace Client.Tests.Ksutil;
 
 public sealed class UtilTweenTests : IDisposable
 {
