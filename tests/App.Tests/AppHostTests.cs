@@ -4,6 +4,7 @@ using Engine.Rendering;
 
 namespace App.Tests;
 
+[Collection(ProcessWideState.Name)]
 public sealed class AppHostTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("app-host-").FullName;

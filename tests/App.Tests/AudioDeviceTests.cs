@@ -5,6 +5,7 @@ using Engine.Raylib;
 
 namespace App.Tests;
 
+[Collection(ProcessWideState.Name)]
 public sealed class AudioDeviceTests
 {
     [DisplayFact]

@@ -3,6 +3,7 @@ using Engine.Raylib;
 
 namespace App.Tests;
 
+[Collection(ProcessWideState.Name)]
 public sealed class FontAtlasTests
 {
     private const int FirstIdeograph = 0x4E00;

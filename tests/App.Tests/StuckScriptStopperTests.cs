@@ -3,6 +3,7 @@ using Scripting;
 
 namespace App.Tests;
 
+[Collection(ProcessWideState.Name)]
 public sealed class StuckScriptStopperTests
 {
     [Fact]
