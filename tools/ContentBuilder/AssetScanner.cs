@@ -17,6 +17,7 @@ namespace ContentBuilder;
 /// x.atlas.json -> x.png and x/&lt;name&gt;.sprite (see AtlasPacker; the packed PNG files are no assets of their own)
 /// x.gltf / x.glb -> x.prefab and x/... meshes, materials, textures, clips (see GltfImporter; its buffers and images are no assets of their own)
 /// x.txt / x.json / x.csv / x.xml (text)                        scenes: "scene/" + the scene's "name"
+/// x.index.txt -> x (text named without an extension, for resource paths such as "UI/emoji")
 /// </code>
 /// Files whose names start with "." are skipped; any other unknown suffix is an error.
 /// </summary>
@@ -45,6 +46,7 @@ public static class AssetScanner
         (".ttf", ".ttf", AssetKind.Font),
         (".otf", ".otf", AssetKind.Font),
         (".bytes", ".bytes", AssetKind.Bytes),
+        (".index.txt", "", AssetKind.Text),
         (".txt", ".txt", AssetKind.Text),
         (".json", ".json", AssetKind.Text),
         (".csv", ".csv", AssetKind.Text),
