@@ -51,6 +51,25 @@ public sealed class SampleChatTests : IDisposable
         Assert.True(link.boxes.Count >= 2, $"the link wraps onto a second line ({link.boxes.Count} boxes)");
     }
 
+    [Theory]
+    [InlineData(0, "https://example.com/guide")]
+    [InlineData(1, "https://example.com/guide")]
+    [InlineData(-1, null)]
+    public void A_click_on_either_line_of_the_wrapped_link_opens_it_and_a_click_beside_it_does_not(int box, string? opened)
+    {
+        var launcher = new RecordingLauncher();
+        var at = AfterMain + 10;
+        _run.AtFrameStart[at] = () => EngineRuntime.Current.Input.InjectPointerMove(LinkPoint(box));
+        _run.AtFrameStart[at + 1] = () => EngineRuntime.Current.Input.InjectPointerButton(0, true);
+        _run.AtFrameStart[at + 2] = () => EngineRuntime.Current.Input.InjectPointerButton(0, false);
+        var host = _run.Host(TextWriter.Null, "--headless", "--frames", (at + 4).ToString(CultureInfo.InvariantCulture));
+        host.HeadlessUrlLauncher = launcher;
+
+        Assert.Equal(0, host.Run());
+
+        Assert.Equal(opened is null ? [] : [opened], launcher.Opened);
+    }
+
     [DisplayFact]
     public void The_chat_draws_its_emoji_and_its_link_in_the_top_left_corner()
     {
@@ -80,6 +99,28 @@ public sealed class SampleChatTests : IDisposable
         var viewBottom = corners[0].Y;
         content.GetChild(content.childCount - 1).GetComponent<RectTransform>()!.GetWorldCorners(corners);
         return (content.childCount, corners[0].Y, viewBottom);
+    }
+
+    // The centre of a box of the newest link (-1: beside the first box, on the label's text before it) on the screen.
+    private static Vector2 LinkPoint(int box)
+    {
+        var line = Content().Children.Select(c => c.gameObject.GetComponent<EmojiText>()!).Last(l => l.text.Contains("<a href", StringComparison.Ordinal));
+        var boxes = Assert.Single(line.HrefInfos).boxes;
+        var at = boxes[Math.Max(box, 0)];
+        var local = new Vector2(box < 0 ? at.x - 30 : at.x + at.width / 2, at.y + at.height / 2);
+        var world = Vector3.Transform(new Vector3(local, 0), line.transform.localToWorldMatrix);
+        return RectTransformUtility.WorldToScreenPoint(null, world);
+    }
+
+    private sealed class RecordingLauncher : Engine.Platform.IUrlLauncher
+    {
+        public List<string> Opened { get; } = new();
+
+        public bool Open(Uri url)
+        {
+            Opened.Add(url.ToString());
+            return true;
+        }
     }
 
     private static int Count(Raylib_cs.Image image, int x0, int x1, int y0, int y1, Func<Raylib_cs.Color, bool> match)
