@@ -14,14 +14,6 @@ public sealed class SdkSettings
     /// <summary>Name of the packaged resource.</summary>
     public const string ResourceName = "SdkSettings";
 
-    private static readonly JsonSerializerOptions s_options = new()
-    {
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        PropertyNameCaseInsensitive = false,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>Event analytics.</summary>
     public AnalyticsSettings thinkingAnalytics { get; set; } = new();
 
@@ -62,7 +54,7 @@ public sealed class SdkSettings
         ArgumentNullException.ThrowIfNull(json);
         try
         {
-            return JsonSerializer.Deserialize<SdkSettings>(json, s_options) ?? throw new FormatException($"{source} must be a JSON object.");
+            return JsonSerializer.Deserialize(json, SdkSettingsJsonContext.Default.SdkSettings) ?? throw new FormatException($"{source} must be a JSON object.");
         }
         catch (JsonException ex)
         {
