@@ -21,6 +21,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
     private readonly LitShader _shader;
     private readonly TextRenderer _text;
     private readonly SceneRenderer _sceneRenderer;
+    private readonly SkinnedMeshDrawer _skinned;
+    private readonly PlanarShadowPass _shadows;
     private readonly OverlayRenderer _overlay;
     private readonly UiRenderer _ui;
     private readonly RenderScene _scene = new();
@@ -70,6 +72,9 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
         try
         {
             _shader = new LitShader();
+            // Shaders that fail to compile close the window again, so the next one can open.
+            _skinned = new SkinnedMeshDrawer(options.GpuSkinning);
+            _shadows = new PlanarShadowPass();
         }
         catch
         {
@@ -78,9 +83,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
         }
         _text = new TextRenderer(options.LatinFontPath, options.CjkFontPath);
         _device.FontReleased = _text.Release;
-        _sceneRenderer = new SceneRenderer(_device, _shader);
+        _sceneRenderer = new SceneRenderer(_device, _shader, _skinned, _shadows);
         _overlay = new OverlayRenderer(_device, _text);
         _ui = new UiRenderer(_device, _text);
+        _text.PageAdded += font => _guiHook?.Runtime.UI.NotifyFontTextureRebuilt(font);
         Services = new PlatformServices { Screen = this, Clipboard = new RaylibClipboard(), UrlLauncher = new SystemUrlLauncher() };
         _latch = InputEventLatch.TryInstall(KeyMap.Pairs);
         AudioOutput = (Audio.IAudioOutput?)RaylibAudioOutput.TryOpen() ?? new Audio.HeadlessAudioOutput();
@@ -103,6 +109,12 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
     public bool CloseRequested => !_disposed && RL.WindowShouldClose();
 
     public IGraphicsDevice Graphics => _device;
+
+    /// <summary>Skinned meshes drawn so far with GPU skinning, and skinned on the CPU.</summary>
+    public (int Gpu, int Cpu) SkinnedDraws => (_skinned.GpuDraws, _skinned.CpuDraws);
+
+    /// <summary>Planar shadows drawn so far.</summary>
+    public int ShadowDraws => _shadows.Draws;
 
     /// <summary>Interface draw calls of the last rendered frame.</summary>
     public int UiDrawCalls => _ui.LastDrawCalls;
@@ -228,6 +240,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
         _sceneRenderer.Dispose();
         _text.Dispose();
         _device.Dispose();
+        _shadows.Dispose();
+        _skinned.Dispose();
         _shader.Dispose();
         RL.CloseWindow();
     }
