@@ -16,6 +16,8 @@ namespace Engine.Raylib;
 /// to a headless output, so playback state still advances.</remarks>
 public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBackend
 {
+    private const int WindowOpenAttempts = 3;
+    private const int WindowRetryPauseMs = 250;
     private static readonly MouseButton[] s_buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private readonly RaylibGraphicsDevice _device = new();
     private readonly LitShader _shader;
@@ -59,7 +61,17 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
             flags |= ConfigFlags.VSyncHint;
         }
         RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
+        // A busy display server (a loaded virtual display most of all) now and then refuses the first GL context;
+        // a short pause and another try opens it.
+        for (var attempt = 1; ; attempt++)
+        {
+            RL.InitWindow(options.Width, options.Height, options.Title);
+            if (RL.IsWindowReady() || attempt == WindowOpenAttempts)
+            {
+                break;
+            }
+            Thread.Sleep(WindowRetryPauseMs);
+        }
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("Cannot open a window: no display or no OpenGL 3.3 driver (set DISPLAY, or run under xvfb-run, or use --headless).");
