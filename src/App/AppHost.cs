@@ -56,6 +56,9 @@ public sealed class AppHost
     /// <summary>Starts the copy of the program a restart asks for (same arguments), or none when it cannot.</summary>
     public Func<IReadOnlyList<string>, Process?> Relaunch { get; set; } = SelfRestart.Launch;
 
+    /// <summary>Opens the addresses a headless run is asked to open; tests give it one that records them.</summary>
+    public IUrlLauncher HeadlessUrlLauncher { get; set; } = new SystemUrlLauncher();
+
     /// <summary>Paces a headless run without a frame limit; tests give it a fake clock.</summary>
     public FramePacer Pacer { get; set; } = NewRealTimePacer();
 
@@ -68,7 +71,7 @@ public sealed class AppHost
         {
             // The one place a backend, and with it the screen, clipboard and URL opener, is chosen.
             backend = _options.Headless
-                ? new HeadlessBackend(new PlatformServices { UrlLauncher = new SystemUrlLauncher() })
+                ? new HeadlessBackend(new PlatformServices { UrlLauncher = HeadlessUrlLauncher })
                 : new RaylibBackend(new RaylibWindowOptions { Title = _options.Title ?? Application.productName });
         }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)

@@ -78,6 +78,8 @@ public sealed class FirstScreenTests : IDisposable
                 controls.Add((name, ScreenRect(LoginControl(name), UIManager.UICamera)));
             }
             panels.Add(("ClickCounter", ScreenRect(GameObject.Find("ClickCounter")!.GetComponent<RectTransform>()!, null)));
+            panels.Add(("Chat", ScreenRect(GameObject.Find("Chat")!.GetComponent<RectTransform>()!, null)));
+            controls.Add(("TitleArt", ScreenRect(LoginControl("TitleArt"), UIManager.UICamera)));
             var network = GameObject.Find("ScriptPanel Network")!.GetComponent<ScriptPanel>()!.rect;
             // The script panel's rectangle is from the top-left; the others from the bottom-left.
             panels.Add(("Network", new Rect(network.x, height - network.y - network.height, network.width, network.height)));
@@ -89,10 +91,11 @@ public sealed class FirstScreenTests : IDisposable
         foreach (var (name, rect) in panels)
         {
             Assert.True(rect.x >= 0 && rect.y >= 0 && rect.xMax <= screen.xMax && rect.yMax <= screen.yMax, $"{name} {rect} leaves the {width}x{height} screen");
-            foreach (var (control, at) in controls)
+            // Each panel keeps clear of the login controls and of the other panels.
+            foreach (var (other, at) in controls.Concat(panels.Where(p => p.Name != name)))
             {
                 var overlaps = rect.x < at.xMax && at.x < rect.xMax && rect.y < at.yMax && at.y < rect.yMax;
-                Assert.False(overlaps, $"{name} {rect} covers {control} {at} at {width}x{height}");
+                Assert.False(overlaps, $"{name} {rect} covers {other} {at} at {width}x{height}");
             }
         }
     }

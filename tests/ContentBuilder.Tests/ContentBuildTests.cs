@@ -204,4 +204,15 @@ public sealed class ContentBuildTests : IDisposable
         Assert.Equal("ui/icon/hero_01.txt.abpack", r.BundleName);
         Assert.Equal("Hero_01.txt", Assert.Single(r.Entries).Name);
     }
+
+    [Fact]
+    public void An_index_text_is_named_without_an_extension()
+    {
+        using var folder = new ContentFolder(copySample: false);
+        folder.WriteFile("bundles.json", """{ "assetFolders": ["ui"], "sceneFolder": "scenes" }""");
+        folder.WriteFile("ui/emoji.index.txt", "1\t[smile]\tsmile\t0\t0\t0.5\n");
+        folder.Build();
+        using var r = BundleReader.Open(folder.Bundle("ui/emoji.abpack"));
+        Assert.Equal("emoji", Assert.Single(r.Entries).Name);
+    }
 }

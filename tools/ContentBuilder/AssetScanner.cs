@@ -12,11 +12,12 @@ namespace ContentBuilder;
 /// x.sprite.json -> x.sprite       x.prefab.json -> x.prefab
 /// x.panel.json -> x (a prefab named without an extension, for resource paths such as "UI/Login/logo")
 /// x.mat.json -> x.mat             x.shader.json -> x.shader    x.anim.json -> x.anim       x.mesh.json -> x.mesh
-/// x.controller.json -> x.controller (animator controller)
+/// x.controller.json -> x.controller (animator controller)   x.curve.json -> x.curve (an authored curve: { "keys": [[t, v], ...] })
 /// x.tone.json -> x.wav (audio)    x.wav -> x.wav, x.ogg -> x.ogg (Ogg Vorbis, decoded at build), x.stream.ogg -> x.ogg (kept compressed, decoded while it plays)              x.ttf / x.otf (font)        x.bytes (bytes)
 /// x.atlas.json -> x.png and x/&lt;name&gt;.sprite (see AtlasPacker; the packed PNG files are no assets of their own)
 /// x.gltf / x.glb -> x.prefab and x/... meshes, materials, textures, clips (see GltfImporter; its buffers and images are no assets of their own)
 /// x.txt / x.json / x.csv / x.xml (text)                        scenes: "scene/" + the scene's "name"
+/// x.index.txt -> x (text named without an extension, for resource paths such as "UI/emoji")
 /// </code>
 /// Files whose names start with "." are skipped; any other unknown suffix is an error.
 /// </summary>
@@ -33,6 +34,7 @@ public static class AssetScanner
         (".anim.json", ".anim", AssetKind.AnimationClip),
         (".controller.json", ".controller", AssetKind.AnimatorController),
         (".mesh.json", ".mesh", AssetKind.Mesh),
+        (".curve.json", ".curve", AssetKind.Curve),
         (".tone.json", ".wav", AssetKind.AudioClip),
         (".png", ".png", AssetKind.Texture),
         (".jpg", ".jpg", AssetKind.Texture),
@@ -45,6 +47,7 @@ public static class AssetScanner
         (".ttf", ".ttf", AssetKind.Font),
         (".otf", ".otf", AssetKind.Font),
         (".bytes", ".bytes", AssetKind.Bytes),
+        (".index.txt", "", AssetKind.Text),
         (".txt", ".txt", AssetKind.Text),
         (".json", ".json", AssetKind.Text),
         (".csv", ".csv", AssetKind.Text),
@@ -124,11 +127,28 @@ public static class AssetScanner
                 (".stream.ogg", _) => () => AudioSource.CheckOggStream(File.ReadAllBytes(file), file),
                 (".ogg", _) => () => AudioSource.FromOgg(File.ReadAllBytes(file), file),
                 (_, AssetKind.Text) => () => Utf8(file),
+                (_, AssetKind.Curve) => () => CheckedCurve(file),
                 _ => () => File.ReadAllBytes(file),
             };
             return new SourceAsset(resourcePath, kind, file, produce);
         }
         throw new BuildException($"{file}: no asset kind is known for this file (see the suffix table of the content builder).");
+    }
+
+    // A curve that does not read stops the build here rather than when a game loads it.
+    private static byte[] CheckedCurve(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            CurveAsset.Read(doc.RootElement, Path.GetFileName(file), Path.GetFileName(file));
+        }
+        catch (Exception ex) when (ex is JsonException or Engine.Assets.Serialization.SceneDataException or ArgumentException)
+        {
+            throw new BuildException($"{file}: {ex.Message}");
+        }
+        return bytes;
     }
 
     private static byte[] Utf8(string file)

@@ -2003,7 +2003,7 @@ function Engine.Mesh:RecalculateNormals() end
 function Engine.Mesh:UploadMeshData() end
 Mesh = Engine.Mesh
 
----The triangles of a mesh in the object's space. A bounding-volume hierarchy is built on the first query and again whenever the mesh changes; both faces of a triangle are hit.
+---The triangles of a mesh in the object's space, queried through the mesh's bounding-volume hierarchy, which starts building in the background as soon as the collider gets the mesh and again whenever the mesh changes; both faces of a triangle are hit.
 ---@class Engine.MeshCollider : Engine.Collider
 ---@field bounds table (read-only)
 Engine.MeshCollider = {}
@@ -3719,6 +3719,23 @@ function FrameWork.UI.GetRectSize:GetWidth() end
 ---@return FrameWork.UI.GetRectSize?
 function FrameWork.UI.GetRectSize.New() end
 GetRectSize = FrameWork.UI.GetRectSize
+
+---An interface graphic that draws an arbitrary mesh with a material whose colour ("_MainColor"), texture offset ("_MainTex_ST") and alpha attenuation ("_AlphaAttenuation") can be animated.
+---@class FrameWork.UI.MeshImage : Engine.Graphic
+---@field MainColorProperty string (read-only)
+---@field MainTexStProperty string (read-only)
+---@field AlphaAttenuationProperty string (read-only)
+---@field lockMat boolean With it the graphic writes its values into a private copy of its material; without it, reads them back.
+---@field mesh Engine.Mesh? The mesh drawn: vertices, first texture coordinates, vertex colours (else the graphic's colour) and triangles.
+---@field mainColor Color
+---@field offset Vector2 The offset part of the texture transform.
+---@field alphaAttenuation number
+---@field _materialInstance Engine.Material? The private copy made once lockMat is on, or none. (read-only)
+FrameWork.UI.MeshImage = {}
+
+---@return FrameWork.UI.MeshImage?
+function FrameWork.UI.MeshImage.New() end
+MeshImage = FrameWork.UI.MeshImage
 
 ---Spins its object about its own y axis at yAngle degrees per second of game time.
 ---@class FrameWork.UI.MotionUtil : Engine.Behaviour

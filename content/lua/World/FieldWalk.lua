@@ -3,6 +3,8 @@
 -- baked terrain has no ground (crates, the wall, the platform's edge). Two wanderers roam and step round the walker
 -- and each other.
 
+local GrassPatch = require "World/GrassPatch"
+
 local FieldWalk = { speed = 5, terrainFile = "/Terrain/Field.bytes", wanderCentre = Vector3.new(11, 0, 11), wanderRadius = 7, segments = {} }
 
 local WALKABLE_MASK = 1024 -- the "Walkable" layer, 10
@@ -161,6 +163,8 @@ local function onFrame(self, deltaTime)
                 self.view = self.camera and self.camera:GetComponent(Camera)
             end
             FieldWalk.AddSparkles(self.walker.position + Vector3.new(2, 0, 2))
+            -- The grass starts just in front of the walker, towards the camera.
+            GrassPatch.Plant(self.walker.position + Vector3.new(0, 0, -1.2))
             local ok = VUVevavi.TerrainManager.instance:InitTerrain(self.terrainFile)
             Util.Log("FieldWalk: terrain ", self.terrainFile, ok and " loaded" or " missing")
             showHint("Click the ground to walk; arrows or W/A/S/D step; Q/E turn the camera; M settings")
@@ -175,6 +179,7 @@ local function onFrame(self, deltaTime)
     for _, w in ipairs(self.wanderers) do
         FieldWalk.Wander(w)
     end
+    GrassPatch.Bend(self.walker.position)
     local nextPos = FieldWalk.Step(self.walker.position, deltaTime)
     local moved = false
     if nextPos ~= nil then

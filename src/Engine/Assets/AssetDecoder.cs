@@ -44,6 +44,7 @@ internal static class AssetDecoder
         AssetKind.Mesh => typeof(Mesh),
         AssetKind.Manifest => typeof(AssetBundleManifest),
         AssetKind.AnimatorController => typeof(Animation.AnimatorController),
+        AssetKind.Curve => typeof(CurveAsset),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown asset kind."),
     };
 
@@ -168,12 +169,13 @@ internal static class AssetDecoder
             {
                 AssetKind.Shader => Shader.Read(doc.RootElement, name),
                 AssetKind.AnimationClip => ReadAnimation(doc.RootElement, name),
+                AssetKind.Curve => CurveAsset.Read(doc.RootElement, name, $"curve '{name}'"),
                 _ => doc,
             };
         }
         finally
         {
-            if (kind is AssetKind.Shader or AssetKind.AnimationClip)
+            if (kind is AssetKind.Shader or AssetKind.AnimationClip or AssetKind.Curve)
             {
                 doc.Dispose();
             }

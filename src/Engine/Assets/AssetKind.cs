@@ -47,4 +47,7 @@ public enum AssetKind : byte
 
     /// <summary>An Ogg Vorbis file kept compressed and decoded while it plays (a streamed <see cref="AudioClip"/>).</summary>
     AudioStream = 15,
+
+    /// <summary>JSON: the keys of an authored curve (a <see cref="CurveAsset"/>).</summary>
+    Curve = 16,
 }

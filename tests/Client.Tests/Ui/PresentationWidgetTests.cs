@@ -78,6 +78,65 @@ public sealed class PresentationWidgetTests : IDisposable
         Assert.Equal((0f, 0f), (size.GetWidth(), size.GetHeight()));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_mesh_image_draws_its_mesh_in_vertex_colours_or_its_own_and_redraws_an_edited_mesh(bool vertexColours)
+    {
+        var go = new GameObject("mesh");
+        go.transform.SetParent(_canvas.transform, false);
+        go.AddComponent<RectTransform>();
+        var mesh = new Engine.Rendering.Mesh { vertices = [new(0, 0, 0), new(10, 0, 0), new(0, 10, 0), new(10, 10, 0)], uv = [new(0, 0), new(1, 0), new(0, 1), new(1, 1)] };
+        if (vertexColours)
+        {
+            mesh.colors = [Color.red, Color.green, Color.blue, Color.white];
+        }
+        mesh.triangles = [0, 2, 1, 1, 2, 3];
+        var image = go.AddComponent<MeshImage>();
+        image.color = Color.yellow;
+        image.mesh = mesh;
+        Frame();
+        var drawn = _runtime.UI.DrawList.Vertices.ToArray();
+        Assert.Equal(vertexColours ? [Color.red, Color.green, Color.blue, Color.white] : Enumerable.Repeat(Color.yellow, 4).ToArray(), drawn.Select(v => v.color).ToArray());
+        Assert.Equal([new(1, 1)], drawn.Skip(3).Select(v => v.uv0).ToArray());
+        Assert.Equal(6, _runtime.UI.DrawList.IndexCount);
+
+        mesh.vertices = [new(0, 0, 0), new(20, 0, 0), new(0, 20, 0), new(20, 20, 0)];
+        Frame();
+        Frame();
+        // Draw-list positions are on the screen; the mesh's own extent is what changed.
+        Assert.Equal(20, _runtime.UI.DrawList.Vertices[3].position.X - _runtime.UI.DrawList.Vertices[0].position.X, 3);
+    }
+
+    [Fact]
+    public void A_locked_mesh_image_writes_into_its_own_copy_and_an_unlocked_one_reads_its_material()
+    {
+        var shared = new Engine.Rendering.Material("UI");
+        shared.SetVector(MeshImage.MainTexStProperty, new Vector4(2, 3, 0, 0));
+        shared.SetColor(MeshImage.MainColorProperty, Color.green);
+        shared.SetFloat(MeshImage.AlphaAttenuationProperty, 0.25f);
+        var go = new GameObject("mesh");
+        go.transform.SetParent(_canvas.transform, false);
+        var image = go.AddComponent<MeshImage>();
+        image.material = shared;
+        Frame();
+        Assert.Equal((Color.green, Vector2.Zero, 0.25f), (image.mainColor, image.offset, image.alphaAttenuation));
+
+        image.lockMat = true;
+        image.mainColor = Color.red;
+        image.offset = new Vector2(0.5f, 0.75f);
+        image.alphaAttenuation = 0.9f;
+        Frame();
+        var own = image._materialInstance!;
+        Frame();
+        Assert.Same(own, image._materialInstance);
+        Assert.Same(own, image.material);
+        Assert.Equal(Color.red, own.GetColor(MeshImage.MainColorProperty));
+        Assert.Equal(new Vector4(2, 3, 0.5f, 0.75f), own.GetVector(MeshImage.MainTexStProperty));
+        Assert.Equal(0.9f, own.GetFloat(MeshImage.AlphaAttenuationProperty));
+        Assert.Equal(Color.green, shared.GetColor(MeshImage.MainColorProperty));
+    }
+
     private void Frame()
     {
         _clock.Advance(1.0 / 60);

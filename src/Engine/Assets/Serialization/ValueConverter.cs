@@ -93,7 +93,10 @@ internal static class ValueConverter
         }
         if (t == typeof(AnimationCurve))
         {
-            return ParticleValueReader.Keys(v, where);
+            // Keys written in place, or a shared curve asset.
+            return v.ValueKind == JsonValueKind.Object
+                ? (Reference(v, typeof(CurveAsset), refs, where) as CurveAsset)?.curve
+                : ParticleValueReader.Keys(v, where);
         }
         if (t == typeof(Rect))
         {
