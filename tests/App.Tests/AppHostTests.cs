@@ -4,7 +4,6 @@ using Engine.Rendering;
 
 namespace App.Tests;
 
-[Collection(ProcessWideState.Name)]
 public sealed class AppHostTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("app-host-").FullName;

@@ -5,7 +5,6 @@ using Engine.Raylib;
 
 namespace App.Tests;
 
-[Collection(ProcessWideState.Name)]
 public sealed class AudioDeviceTests
 {
     [DisplayFact]

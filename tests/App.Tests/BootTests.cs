@@ -6,7 +6,6 @@ using KSLauncher;
 namespace App.Tests;
 
 /// <summary>The App's whole boot, headless, on a copy of its packaged data; each frame is watched from its start.</summary>
-[Collection(ProcessWideState.Name)]
 public sealed class BootTests : IDisposable
 {
     private readonly BootRun _run = new();

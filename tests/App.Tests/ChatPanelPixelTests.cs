@@ -8,7 +8,6 @@ using RL = Raylib_cs.Raylib;
 
 namespace App.Tests;
 
-[Collection(ProcessWideState.Name)]
 public sealed class ChatPanelPixelTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("chat-pixels-").FullName;

@@ -9,7 +9,6 @@ using RL = Raylib_cs.Raylib;
 namespace App.Tests;
 
 /// <summary>The sample field in the window: F opens it, a click sends the walker along a drawn path among the wanderers.</summary>
-[Collection(ProcessWideState.Name)]
 public sealed class FieldPixelTests : IDisposable
 {
     private readonly BootRun _run = new();

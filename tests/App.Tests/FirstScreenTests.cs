@@ -6,7 +6,6 @@ using RL = Raylib_cs.Raylib;
 namespace App.Tests;
 
 /// <summary>The sample's first screen, built by its scripts after the boot, used with injected pointer and keys in the window.</summary>
-[Collection(ProcessWideState.Name)]
 public sealed class FirstScreenTests : IDisposable
 {
     private const int AfterMain = 90;

@@ -3,7 +3,6 @@ using Engine.Raylib;
 
 namespace App.Tests;
 
-[Collection(ProcessWideState.Name)]
 public sealed class FontAtlasTests
 {
     private const int FirstIdeograph = 0x4E00;

@@ -6,7 +6,6 @@ using UIFramework;
 namespace App.Tests;
 
 /// <summary>The launch screens on the booted App (headless): actions run at the start of frames after "Main".</summary>
-[Collection(ProcessWideState.Name)]
 public sealed class LaunchScreenTests : IDisposable
 {
     private const int AfterMain = 90;

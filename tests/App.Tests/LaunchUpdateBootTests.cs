@@ -13,7 +13,6 @@ namespace App.Tests;
 /// "/version" answer on loopback. The client configuration clears the switch when it is read, so each run turns it
 /// on in the second frame, long before the logo ends.
 /// </summary>
-[Collection(ProcessWideState.Name)]
 public sealed class LaunchUpdateBootTests : IDisposable
 {
     private const string Table = """{ "version_data": [ { "version": "1.0.0", "zone_list": [ { "login_url": "127.0.0.1:7001", "name": "Dev", "zone_id": 7 } ] } ] }""";

@@ -6,7 +6,6 @@ using RL = Raylib_cs.Raylib;
 
 namespace App.Tests;
 
-[Collection(ProcessWideState.Name)]
 public sealed class PlanarShadowPixelTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("shadow-pixels-").FullName;

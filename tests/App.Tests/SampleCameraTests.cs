@@ -6,7 +6,6 @@ using VUVevavi;
 namespace App.Tests;
 
 /// <summary>The sample's camera work and settings menu in the window, driven by injected keys.</summary>
-[Collection(ProcessWideState.Name)]
 public sealed class SampleCameraTests : IDisposable
 {
     private const int AfterMain = 90;

@@ -9,7 +9,6 @@ using RL = Raylib_cs.Raylib;
 namespace App.Tests;
 
 /// <summary>The sample character from the built content, dressed, merged, running, with its planar shadow, in a window.</summary>
-[Collection(ProcessWideState.Name)]
 public sealed class SampleCharacterPixelTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("character-pixels-").FullName;

@@ -7,7 +7,6 @@ using Engine.Rendering;
 namespace App.Tests;
 
 /// <summary>Screen effects drawn by the window backend, read back from render textures.</summary>
-[Collection(ProcessWideState.Name)]
 public sealed class ScreenEffectPixelTests
 {
     private const int Size = 192;

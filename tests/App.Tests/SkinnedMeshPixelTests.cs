@@ -6,7 +6,6 @@ using RL = Raylib_cs.Raylib;
 
 namespace App.Tests;
 
-[Collection(ProcessWideState.Name)]
 public sealed class SkinnedMeshPixelTests : IDisposable
 {
     private const int Width = 320;

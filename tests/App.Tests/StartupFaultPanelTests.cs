@@ -7,7 +7,6 @@ using RL = Raylib_cs.Raylib;
 
 namespace App.Tests;
 
-[Collection(ProcessWideState.Name)]
 public sealed class StartupFaultPanelTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("fault-panel-").FullName;

@@ -3,7 +3,6 @@ using Scripting;
 
 namespace App.Tests;
 
-[Collection(ProcessWideState.Name)]
 public sealed class StuckScriptStopperTests
 {
     [Fact]

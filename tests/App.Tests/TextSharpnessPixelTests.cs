@@ -6,7 +6,6 @@ using RL = Raylib_cs.Raylib;
 
 namespace App.Tests;
 
-[Collection(ProcessWideState.Name)]
 public sealed class TextSharpnessPixelTests : IDisposable
 {
     private static readonly int[] s_sizes = [12, 24, 48, 120];

@@ -8,7 +8,6 @@ using RL = Raylib_cs.Raylib;
 
 namespace App.Tests;
 
-[Collection(ProcessWideState.Name)]
 public sealed class UiPanelPixelTests : IDisposable
 {
     private static readonly Color s_panel = new(0.15f, 0.2f, 0.3f);

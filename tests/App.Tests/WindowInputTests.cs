@@ -6,7 +6,6 @@ using RL = Raylib_cs.Raylib;
 namespace App.Tests;
 
 /// <summary>Real device events sent to the window through the X server's test extension, as a fast click or tap sends them.</summary>
-[Collection(ProcessWideState.Name)]
 public sealed class WindowInputTests
 {
     // The events of a tap reach the window within a few polls; the bound only stops a run that never sees them.

@@ -3,7 +3,6 @@ using RL = Raylib_cs.Raylib;
 
 namespace App.Tests;
 
-[Collection(ProcessWideState.Name)]
 public sealed class WindowPixelTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("app-pixels-").FullName;

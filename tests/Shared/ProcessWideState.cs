@@ -1,9 +1,9 @@
 namespace TestSupport;
 
 /// <summary>
-/// Tests of process-wide state (the window, data roots, screen, clipboard, application identity, the log switch,
-/// the framework's configuration, update paths and plain singletons, the heap size a test measures) run one at a
-/// time, after the parallel ones; every other test has its own engine and runs in parallel.
+/// Tests of process-wide state (data roots, screen, clipboard, application identity, the log switch, the framework's
+/// configuration, update paths and plain singletons, the heap size a test measures) run one at a time, after the
+/// parallel ones; every other test has its own engine and runs in parallel.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ProcessWideState
