@@ -31,6 +31,7 @@ public static class AssetScanner
         (".shader.json", ".shader", AssetKind.Shader),
         (".anim.json", ".anim", AssetKind.AnimationClip),
         (".controller.json", ".controller", AssetKind.AnimatorController),
+        (".timeline.json", ".timeline", AssetKind.Timeline),
         (".mesh.json", ".mesh", AssetKind.Mesh),
         (".tone.json", ".wav", AssetKind.AudioClip),
         (".png", ".png", AssetKind.Texture),

@@ -42,6 +42,7 @@ internal static class AssetDecoder
         AssetKind.Mesh => typeof(Mesh),
         AssetKind.Manifest => typeof(AssetBundleManifest),
         AssetKind.AnimatorController => typeof(Animation.AnimatorController),
+        AssetKind.Timeline => typeof(Timeline.TimelineAsset),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown asset kind."),
     };
 
@@ -187,6 +188,7 @@ internal static class AssetDecoder
             AssetKind.Material => ReadMaterial(owner, root, name),
             AssetKind.Mesh => ReadMesh(root, name),
             AssetKind.AnimatorController => AnimatorControllerReader.Read(owner, root, name),
+            AssetKind.Timeline => TimelineAssetReader.Read(owner, root, name),
             _ => throw new BundleFormatException($"Asset '{name}' has the kind {entry.Kind}, which is not JSON."),
         };
     }

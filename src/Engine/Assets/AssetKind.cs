@@ -47,4 +47,7 @@ public enum AssetKind : byte
 
     /// <summary>An Ogg Vorbis file kept compressed and decoded while it plays (a streamed <see cref="AudioClip"/>).</summary>
     AudioStream = 15,
+
+    /// <summary>JSON: a sequence of tracks and clips, referring to animation and audio clips.</summary>
+    Timeline = 16,
 }
