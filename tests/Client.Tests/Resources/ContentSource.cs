@@ -53,6 +53,14 @@ internal sealed class ContentSource
     public ContentSource Template(string resourcePath, object root) =>
         File(Strip(resourcePath, ".prefab") + ".prefab.json", JsonSerializer.Serialize(new { root }));
 
+    /// <summary>Adds a sequence ("x.timeline") from its description (tracks of clips).</summary>
+    public ContentSource Sequence(string resourcePath, object sequence) =>
+        File(Strip(resourcePath, ".timeline") + ".timeline.json", JsonSerializer.Serialize(sequence));
+
+    /// <summary>Adds an animation clip ("x.anim") from its description (curves, events).</summary>
+    public ContentSource Animation(string resourcePath, object clip) =>
+        File(Strip(resourcePath, ".anim") + ".anim.json", JsonSerializer.Serialize(clip));
+
     /// <summary>Adds a sine tone ("x.wav" from a recipe) of <paramref name="seconds"/> at <paramref name="frequency"/> Hz.</summary>
     public ContentSource Tone(string resourcePath, double seconds = 0.25, double frequency = 440) =>
         File(Strip(resourcePath, ".wav") + ".tone.json", JsonSerializer.Serialize(new { frequency, seconds }));
