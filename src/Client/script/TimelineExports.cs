@@ -9,3 +9,7 @@ using Scripting;
 [assembly: LuaExport(typeof(PlayState), "Engine", "PlayState")]
 [assembly: LuaExport(typeof(VirtualCamera), "Engine", "VirtualCamera", Ignore = [".ctor", "Pose"])]
 [assembly: LuaExport(typeof(CameraBrain), "Engine", "CameraBrain", Ignore = [".ctor", "SetOverride", "ClearOverride"])]
+[assembly: LuaExport(typeof(Engine.Video.VideoPlayer), "Engine", "VideoPlayer", Ignore = [".ctor", "FitRect"])]
+[assembly: LuaExport(typeof(Engine.Video.VideoClip), "Engine", "VideoClip", Ignore = [".ctor", "FromBytes"])]
+[assembly: LuaExport(typeof(Engine.Video.VideoRenderMode), "Engine", "VideoRenderMode")]
+[assembly: LuaExport(typeof(Engine.Video.VideoAspectRatio), "Engine", "VideoAspectRatio")]

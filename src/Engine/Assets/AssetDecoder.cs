@@ -43,6 +43,7 @@ internal static class AssetDecoder
         AssetKind.Manifest => typeof(AssetBundleManifest),
         AssetKind.AnimatorController => typeof(Animation.AnimatorController),
         AssetKind.Timeline => typeof(Timeline.TimelineAsset),
+        AssetKind.Video => typeof(Video.VideoClip),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown asset kind."),
     };
 
@@ -54,7 +55,7 @@ internal static class AssetDecoder
         {
             return entry.Kind switch
             {
-                AssetKind.Text or AssetKind.Bytes or AssetKind.Font => payload,
+                AssetKind.Text or AssetKind.Bytes or AssetKind.Font or AssetKind.Video => payload,
                 AssetKind.Texture => AssetPayloads.DecodeTexture(payload, what),
                 AssetKind.AudioClip => AssetPayloads.DecodeAudio(payload, what),
                 AssetKind.AudioStream => StreamHeader(payload, what),
@@ -86,6 +87,8 @@ internal static class AssetDecoder
                 {
                     throw new BundleFormatException($"Font '{name}' of bundle '{owner.Name}': {ex.Message}", ex);
                 }
+            case byte[] bytes when entry.Kind == AssetKind.Video:
+                return Video.VideoClip.FromBytes(name, bytes);
             case byte[] bytes:
                 return new TextAsset(name, bytes);
             case ValueTuple<int, int, FilterMode, TextureWrapMode, byte[]> t:

@@ -50,4 +50,7 @@ public enum AssetKind : byte
 
     /// <summary>JSON: a sequence of tracks and clips, referring to animation and audio clips.</summary>
     Timeline = 16,
+
+    /// <summary>A video file, decoded by the system decoder while it plays (a <see cref="Video.VideoClip"/>).</summary>
+    Video = 17,
 }
