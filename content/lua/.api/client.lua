@@ -3345,6 +3345,78 @@ Engine.VerticalWrapMode = {
 }
 VerticalWrapMode = Engine.VerticalWrapMode
 
+---How a picture fills the camera's view.
+---@enum Engine.VideoAspectRatio
+Engine.VideoAspectRatio = {
+    ---As large as fits, its aspect kept (bars on two sides).
+    FitInside = 0,
+    ---The whole view, aspect ignored.
+    Stretch = 1,
+}
+VideoAspectRatio = Engine.VideoAspectRatio
+
+---A video file a player can decode: any container and codec the system's decoder reads.
+---@class Engine.VideoClip : Engine.EngineObject
+---@field originalPath string The full path of the file. (read-only)
+Engine.VideoClip = {}
+VideoClip = Engine.VideoClip
+
+---Plays a video clip: Prepare probes the file and starts decoding on a worker (the sound track is decoded there too), then prepareCompleted is raised on the main thread. While playing, each frame shows the newest decoded picture that is due; pictures that come too late are dropped, so the video keeps its rate when decoding is slow. A missing decoder or a bad file is reported by errorReceived and ends like a finished video (loopPointReached). Every notification runs on the main thread.
+---@class Engine.VideoPlayer : Engine.Behaviour
+---@field clip Engine.VideoClip? The clip played; changing it stops the player.
+---@field playOnAwake boolean Plays when the player wakes.
+---@field isLooping boolean Starts again at the end instead of stopping.
+---@field renderMode Engine.VideoRenderMode Where pictures are shown.
+---@field targetCamera Engine.Camera? The camera over whose view pictures are shown in CameraNearPlane.
+---@field aspectRatio Engine.VideoAspectRatio How a picture fills the camera's view.
+---@field texture Engine.Texture2D? The picture shown, once prepared. (read-only)
+---@field isPrepared boolean True once prepared. (read-only)
+---@field isPlaying boolean True while playing. (read-only)
+---@field time number Seconds into the clip. (read-only)
+---@field frame integer The index of the picture shown, -1 before the first. (read-only)
+---@field droppedFrames integer Pictures decoded too late and never shown since the clip was prepared. (read-only)
+---@field shownFrames integer Pictures shown since the clip was prepared. (read-only)
+---@field frameRate number Frames per second of the clip, 0 before it is prepared. (read-only)
+---@field width integer Picture width in pixels, 0 before it is prepared. (read-only)
+---@field height integer Picture height in pixels, 0 before it is prepared. (read-only)
+---@field prepareCompleted ScriptEvent Raised on the main thread when Prepare finished.
+---@field loopPointReached ScriptEvent Raised on the main thread when the clip ends (also after an error).
+---@field errorReceived ScriptEvent Raised on the main thread with the message when the clip cannot be probed or decoded.
+Engine.VideoPlayer = {}
+
+---Routes the clip's first sound track to source (only track 0 is played).
+---@param trackIndex integer
+---@param source Engine.AudioSource?
+function Engine.VideoPlayer:SetTargetAudioSource(trackIndex, source) end
+
+---The source the first sound track plays on, or none.
+---@param trackIndex integer
+---@return Engine.AudioSource?
+function Engine.VideoPlayer:GetTargetAudioSource(trackIndex) end
+
+---Probes the clip and starts decoding on a worker; prepareCompleted or errorReceived follows.
+function Engine.VideoPlayer:Prepare() end
+
+---Starts or resumes playback; an unprepared clip is prepared first and plays when ready.
+function Engine.VideoPlayer:Play() end
+
+---Holds the picture and the sound where they are.
+function Engine.VideoPlayer:Pause() end
+
+---Stops decoding and forgets the preparation; the last picture stays in texture.
+function Engine.VideoPlayer:Stop() end
+VideoPlayer = Engine.VideoPlayer
+
+---Where a video player shows its pictures.
+---@enum Engine.VideoRenderMode
+Engine.VideoRenderMode = {
+    ---Over the target camera's view, while that camera is enabled.
+    CameraNearPlane = 0,
+    ---Only into texture, for an interface image to show.
+    APIOnly = 1,
+}
+VideoRenderMode = Engine.VideoRenderMode
+
 ---A camera placement the brain on the real camera can take: it sits at its follow target plus an offset (or where its object is) and faces its look-at target (or its object's way). The live one of highest priority wins.
 ---@class Engine.VirtualCamera : Engine.Behaviour
 ---@field priority integer Higher wins among the live cameras.
@@ -6837,6 +6909,31 @@ VUVevavi.Version_dataItem = {}
 ---@return VUVevavi.Version_dataItem?
 function VUVevavi.Version_dataItem.New() end
 Version_dataItem = VUVevavi.Version_dataItem
+
+---Plays videos for the scripts: full-screen through the camera manager's video camera, or inside an interface element's raw image. One video is tracked at a time; the prepare callback runs when it is ready and the finished callback when it ends or is stopped, each with the script table given. Owns one count of each script handle. Registers itself with its engine as Instance when it wakes. Main thread only; the player's notifications arrive on it.
+---@class VUVevavi.VideoPlayerManager : Engine.Behaviour
+---@field Instance VUVevavi.VideoPlayerManager? The current engine's manager, or none. (static) (read-only)
+---@field image Engine.RawImage? The interface image showing the current video, or none.
+VUVevavi.VideoPlayerManager = {}
+
+---Plays the video clip name full-screen; an empty or missing name ends the current video.
+---@param name string?
+---@param perpareCallback function?
+---@param finishedCallback function?
+---@param luaObject table?
+function VUVevavi.VideoPlayerManager:PlayVideo(name, perpareCallback, finishedCallback, luaObject) end
+
+---Plays the video clip name in the raw image of uiGo through that object's own player.
+---@param name string?
+---@param uiGo Engine.GameObject?
+---@param perpareCallback function?
+---@param finishedCallback function?
+---@param luaObject table?
+function VUVevavi.VideoPlayerManager:PlayVideoUseUIPlayer(name, uiGo, perpareCallback, finishedCallback, luaObject) end
+
+---Ends the current video (its finished callback runs); nothing when none plays.
+function VUVevavi.VideoPlayerManager:StopVideo() end
+VideoPlayerManager = VUVevavi.VideoPlayerManager
 
 ---Sits on a cut-scene's virtual camera and tells the scripts which character parts it follows and looks at; the scripts pick the character and call SetFollow and SetLookAt with its root. Main thread.
 ---@class VUVevavi.VirtualCameraBinding : Engine.Behaviour

@@ -1,26 +1,34 @@
 using Engine.Rendering;
 using System.Diagnostics;
 
-namespace Engine.Tests.Video;
+namespace TestSupport;
 
 /// <summary>
 /// Writes a small lossless test video whose frame n shows n in binary: eight 8x16 blocks across, white for a set
 /// bit (most significant first), encoded by the system ffmpeg from raw frames on its input pipe.
 /// </summary>
-internal static class NumberedVideo
+public static class NumberedVideo
 {
     public const int Width = 64;
     public const int Height = 16;
 
     public static void Write(string path, int frames, int fps)
     {
-        var info = new ProcessStartInfo("ffmpeg") { RedirectStandardInput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-v", "error", "-y", "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{Width}x{Height}", "-r", fps.ToString(), "-i", "-", "-c:v", "ffv1", path })
+        File.WriteAllBytes(path, Encode(frames, fps));
+    }
+
+    /// <summary>The bytes of a numbered video of <paramref name="frames"/> frames at <paramref name="fps"/> (Matroska, lossless).</summary>
+    public static byte[] Encode(int frames, int fps)
+    {
+        var info = new ProcessStartInfo("ffmpeg") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-v", "error", "-y", "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{Width}x{Height}", "-r", fps.ToString(), "-i", "-", "-c:v", "ffv1", "-f", "matroska", "-" })
         {
             info.ArgumentList.Add(a);
         }
         using var p = Process.Start(info)!;
         var stderr = p.StandardError.ReadToEndAsync();
+        var output = new MemoryStream();
+        var copy = p.StandardOutput.BaseStream.CopyToAsync(output);
         var frame = new byte[Width * Height * 4];
         for (var n = 0; n < frames; n++)
         {
@@ -37,10 +45,11 @@ internal static class NumberedVideo
             p.StandardInput.BaseStream.Write(frame);
         }
         p.StandardInput.Close();
-        if (!p.WaitForExit(30000) || p.ExitCode != 0)
+        if (!p.WaitForExit(30000) || !copy.Wait(30000) || p.ExitCode != 0)
         {
             throw new InvalidOperationException($"ffmpeg could not write the test video: {stderr.Result}");
         }
+        return output.ToArray();
     }
 
     /// <summary>The number a texture shows, read from the middle row of its blocks.</summary>
