@@ -61,8 +61,8 @@ internal static class TimelineAssetReader
     private static PlayableAsset? ClipAsset(AssetBundle owner, TrackAsset track, JsonElement c, string where) => track switch
     {
         ActivationTrack => null,
-        AnimationTrack => new AnimationPlayableAsset(Reference<AnimationClip>(owner, c, where)),
-        AudioTrack => new AudioPlayableAsset(Reference<AudioClip>(owner, c, where)) { volume = Json.OptionalFloat(c, "volume", where, 1) },
+        AnimationTrack => new AnimationPlayableAsset(AssetReferenceReader.Read<AnimationClip>(owner, c, "clip", where)),
+        AudioTrack => new AudioPlayableAsset(AssetReferenceReader.Read<AudioClip>(owner, c, "clip", where)) { volume = Json.OptionalFloat(c, "volume", where, 1) },
         CameraTrack => new CameraShotAsset(Json.RequireString(c, "camera", where)),
         _ => CustomAsset(c, where),
     };
@@ -114,21 +114,6 @@ internal static class TimelineAssetReader
         {
             property!.SetValue(asset, value);
         }
-    }
-
-    private static T? Reference<T>(AssetBundle owner, JsonElement c, string where) where T : EngineObject
-    {
-        if (!c.TryGetProperty("clip", out var r) || r.ValueKind == JsonValueKind.Null)
-        {
-            return null;
-        }
-        if (r.ValueKind != JsonValueKind.Object || !r.TryGetProperty("$asset", out var n) || n.ValueKind != JsonValueKind.String || n.GetString()!.Length == 0)
-        {
-            throw new BundleFormatException($"The \"clip\" of {where} must be null or {{\"$asset\": name, \"bundle\": b}}.");
-        }
-        var bundle = Json.OptionalString(r, "bundle", where);
-        return owner.ResolveReference(bundle, n.GetString()!, typeof(T)) as T
-            ?? throw new BundleFormatException($"The clip '{n.GetString()}' of {where} cannot be loaded" + (bundle is null ? "." : $" from the bundle '{bundle}'."));
     }
 
     private static object Construct(Type type, object[] args)
