@@ -76,9 +76,14 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly int _lit, _ambient, _dirCount, _dirDirection, _dirColor, _pointCount, _pointPosition, _pointColor, _pointRange;
 
-    public LitShader()
+    public LitShader() : this(VertexSource)
     {
-        Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+    }
+
+    /// <summary>The lit shader with another vertex stage (one that writes the same outputs, such as skinning).</summary>
+    public LitShader(string vertexSource)
+    {
+        Shader = RL.LoadShaderFromMemory(vertexSource, FragmentSource);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("The lit mesh shader did not compile; see the log above.");
@@ -135,6 +140,9 @@ internal sealed unsafe class LitShader : IDisposable
         RL.SetShaderValueV(Shader, _pointColor, pointColor, ShaderUniformDataType.Vec3, MaxPoint);
         RL.SetShaderValueV(Shader, _pointRange, pointRange, ShaderUniformDataType.Float, MaxPoint);
     }
+
+    /// <summary>The location of a uniform of this shader, or -1.</summary>
+    public int Location(string uniform) => RL.GetShaderLocation(Shader, uniform);
 
     /// <summary>Switches lighting on or off for the next draws.</summary>
     public void SetLit(bool lit) => RL.SetShaderValue(Shader, _lit, lit ? 1 : 0, ShaderUniformDataType.Int);

@@ -13,11 +13,17 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullBack = 1;
     private readonly RaylibGraphicsDevice _device;
     private readonly LitShader _shader;
+    private readonly SkinnedMeshDrawer _skinned;
+    private readonly PlanarShadowPass _shadows;
     private readonly List<RenderItem> _items = new();
+    private readonly List<PendingShadow> _pendingShadows = new();
+    private readonly List<Matrix4x4[]> _palettes = new();
     private readonly ParticleRenderer _particles;
 
-    public SceneRenderer(RaylibGraphicsDevice device, LitShader shader)
+    public SceneRenderer(RaylibGraphicsDevice device, LitShader shader, SkinnedMeshDrawer skinned, PlanarShadowPass shadows)
     {
+        _skinned = skinned;
+        _shadows = shadows;
         _device = device;
         _shader = shader;
         _particles = new ParticleRenderer(device);
@@ -61,12 +67,22 @@ internal sealed class SceneRenderer : IDisposable
         }
         Clear(camera, x, y, w, h, targetH);
         SetCameraMatrices(camera, x, y, w, h);
-        _shader.SetLights(Light.ActiveOf(runtime));
+        var lights = Light.ActiveOf(runtime);
+        _shader.SetLights(lights);
+        _skinned.SetLights(lights);
+        _skinned.Setting = runtime.Quality.skinWeights;
+        var shadowsDone = false;
         scene.CollectFor(camera, _items);
         var afterOpaque = camera.GetCommandBuffers(CameraEvent.AfterForwardOpaque);
         var opaqueDone = afterOpaque.Count == 0;
         foreach (var item in _items)
         {
+            if (!shadowsDone && item.Renderer.DrawMaterial.renderQueue >= RenderScene.TransparentQueue)
+            {
+                // Shadows lie on the opaque ground and under what is transparent.
+                shadowsDone = true;
+                DrawShadows();
+            }
             if (!opaqueDone && item.Renderer.DrawMaterial.renderQueue >= RenderScene.TransparentQueue)
             {
                 opaqueDone = true;
@@ -74,14 +90,20 @@ internal sealed class SceneRenderer : IDisposable
             }
             switch (item.Renderer)
             {
-                case MeshRenderer mr:
-                    DrawMesh(mr, item.LocalToWorld, camera, runtime.ShaderGlobals);
+                case MeshRenderer mr when mr.Mesh is { } mesh:
+                    DrawMesh(mesh, mr.DrawMaterial, item.LocalToWorld, camera, runtime.ShaderGlobals, _shader);
+                    QueueShadow(mesh, mr.DrawMaterial, item.LocalToWorld, [], 0);
+                    break;
+                case SkinnedMeshRenderer smr when _skinned.Prepare(smr, cpuOnly: smr.DrawMaterial.shader is not null || camera.replacementShader is not null) is { } skinned:
+                    DrawMesh(skinned.Mesh, smr.DrawMaterial, item.LocalToWorld, camera, runtime.ShaderGlobals, skinned.Shader ?? _shader);
+                    QueueShadow(skinned.Mesh, smr.DrawMaterial, item.LocalToWorld, skinned.Shader is null ? [] : _skinned.LastPalette, _skinned.LastBonesPerVertex);
                     break;
                 case SpriteRenderer sr:
                     DrawSprite(sr, item.LocalToWorld);
                     break;
             }
         }
+        DrawShadows();
         if (!opaqueDone)
         {
             RunCommandBuffers(afterOpaque, fbo, runtime, camera, (x, y, w, h));
@@ -173,14 +195,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawMesh(MeshRenderer renderer, Matrix4x4 world, Camera camera, ShaderGlobals globals)
+    private void DrawMesh(Rendering.Mesh mesh, Rendering.Material material, Matrix4x4 world, Camera camera, ShaderGlobals globals, LitShader shader)
     {
-        var mesh = renderer.Mesh;
-        if (mesh is null || !_device.TryGetMesh(mesh, out var gpu))
+        if (!_device.TryGetMesh(mesh, out var gpu))
         {
             return;
         }
-        var material = renderer.DrawMaterial;
         var replacement = camera.replacementShader;
         // A replacement keyed by a tag draws only the materials that carry the tag.
         if (replacement is not null && camera.replacementTag.Length > 0 && material.GetTag(camera.replacementTag).Length == 0)
@@ -202,13 +222,46 @@ internal sealed class SceneRenderer : IDisposable
         }
         unsafe
         {
-            var map = &_shader.Material.Maps[(int)MaterialMapIndex.Albedo];
+            var map = &shader.Material.Maps[(int)MaterialMapIndex.Albedo];
             map->Texture = texture is null ? RaylibGraphicsDevice.WhiteTexture : _device.GetTexture(texture);
             map->Color = WorldConversion.ToRaylib(material.color);
         }
-        _shader.SetLit(material.shaderName != Rendering.Material.UnlitShader);
-        DrawWithCulling(gpu, _shader.Material, world, material);
+        shader.SetLit(material.shaderName != Rendering.Material.UnlitShader);
+        DrawWithCulling(gpu, shader.Material, world, material);
     }
+
+    /// <summary>Keeps a shadow for after the opaque renderers: drawn before, a ground drawn later would cover it.</summary>
+    private void QueueShadow(Rendering.Mesh mesh, Rendering.Material material, Matrix4x4 world, ReadOnlySpan<Matrix4x4> palette, int bones)
+    {
+        if (material.FindPass(PlanarShadowPass.PassName) < 0 || !_device.TryGetMesh(mesh, out var gpu))
+        {
+            return;
+        }
+        var index = _pendingShadows.Count;
+        if (_palettes.Count <= index)
+        {
+            _palettes.Add(new Matrix4x4[SkinnedMeshDrawer.MaxGpuBones]);
+        }
+        palette.CopyTo(_palettes[index]);
+        _pendingShadows.Add(new PendingShadow(gpu, material, world, palette.Length, bones));
+    }
+
+    private void DrawShadows()
+    {
+        if (_pendingShadows.Count == 0)
+        {
+            return;
+        }
+        _shadows.BeginCamera();
+        for (var i = 0; i < _pendingShadows.Count; i++)
+        {
+            var s = _pendingShadows[i];
+            _shadows.Draw(s.Gpu, s.Material, s.World, _palettes[i].AsSpan(0, s.PaletteLength), s.Bones);
+        }
+        _pendingShadows.Clear();
+    }
+
+    private readonly record struct PendingShadow(Raylib_cs.Mesh Gpu, Rendering.Material Material, Matrix4x4 World, int PaletteLength, int Bones);
 
     private static void DrawWithCulling(Raylib_cs.Mesh gpu, Raylib_cs.Material drawWith, Matrix4x4 world, Rendering.Material material)
     {
