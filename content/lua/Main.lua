@@ -40,6 +40,7 @@ function Main(pbData)
     StartDemo("UI/ClickCounter")
     StartDemo("UI/Shop")
     StartDemo("UI/SettingsMenu")
+    StartDemo("Logic/CutScene")
     LoginScreen.Open()
 end
 
