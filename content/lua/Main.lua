@@ -41,6 +41,7 @@ function Main(pbData)
     StartDemo("UI/Shop")
     StartDemo("UI/SettingsMenu")
     StartDemo("Logic/CutScene")
+    StartDemo("Logic/IntroVideo")
     LoginScreen.Open()
 end
 

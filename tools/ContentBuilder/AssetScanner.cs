@@ -13,7 +13,7 @@ namespace ContentBuilder;
 /// x.panel.json -> x (a prefab named without an extension, for resource paths such as "UI/Login/logo")
 /// x.mat.json -> x.mat             x.shader.json -> x.shader    x.anim.json -> x.anim       x.mesh.json -> x.mesh
 /// x.controller.json -> x.controller (animator controller)
-/// x.tone.json -> x.wav (audio)    x.wav -> x.wav, x.ogg -> x.ogg (Ogg Vorbis, decoded at build), x.stream.ogg -> x.ogg (kept compressed, decoded while it plays)              x.ttf / x.otf (font)        x.bytes (bytes)
+/// x.video.json -> x.mp4 (a generated video)    x.tone.json -> x.wav (audio)    x.wav -> x.wav, x.ogg -> x.ogg (Ogg Vorbis, decoded at build), x.stream.ogg -> x.ogg (kept compressed, decoded while it plays)              x.ttf / x.otf (font)        x.bytes (bytes)
 /// x.atlas.json -> x.png and x/&lt;name&gt;.sprite (see AtlasPacker; the packed PNG files are no assets of their own)
 /// x.gltf / x.glb -> x.prefab and x/... meshes, materials, textures, clips (see GltfImporter; its buffers and images are no assets of their own)
 /// x.txt / x.json / x.csv / x.xml (text)                        scenes: "scene/" + the scene's "name"
@@ -35,6 +35,7 @@ public static class AssetScanner
         (".timeline.json", ".timeline", AssetKind.Timeline),
         (".mesh.json", ".mesh", AssetKind.Mesh),
         (".tone.json", ".wav", AssetKind.AudioClip),
+        (".video.json", ".mp4", AssetKind.Video),
         (".png", ".png", AssetKind.Texture),
         (".jpg", ".jpg", AssetKind.Texture),
         (".jpeg", ".jpeg", AssetKind.Texture),
@@ -124,6 +125,7 @@ public static class AssetScanner
                     return AssetPayloads.EncodeTexture(w, h, rgba);
                 },
                 (".tone.json", _) => () => AudioSource.FromTone(File.ReadAllText(file), file),
+                (".video.json", _) => () => VideoRecipe.Build(File.ReadAllText(file), file),
                 (".wav", _) => () => AudioSource.FromWav(File.ReadAllBytes(file), file),
                 (".stream.ogg", _) => () => AudioSource.CheckOggStream(File.ReadAllBytes(file), file),
                 (".ogg", _) => () => AudioSource.FromOgg(File.ReadAllBytes(file), file),
