@@ -16,16 +16,7 @@ public static class VideoRecipe
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         var r = doc.RootElement;
-        double Num(string name, double fallback, double min, double max)
-        {
-            if (!r.TryGetProperty(name, out var v))
-            {
-                return fallback;
-            }
-            return v.ValueKind == JsonValueKind.Number && v.GetDouble() is var d && d >= min && d <= max
-                ? d
-                : throw new BuildException($"{source}: \"{name}\" must be a number in {min}..{max}.");
-        }
+        double Num(string name, double fallback, double min, double max) => RecipeNumber.Read(r, name, fallback, min, max, source);
         string I(double d) => ((int)d).ToString(CultureInfo.InvariantCulture);
         string F(double d) => d.ToString(CultureInfo.InvariantCulture);
         var seconds = Num("seconds", 3, 0.5, 30);
