@@ -74,6 +74,9 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    private readonly FrameLights _lights = new(MaxDirectional, MaxPoint);
+    // A program keeps its uniforms between draws, so the last value sent is what it holds.
+    private int _litValue = -1;
     private readonly int _lit, _ambient, _dirCount, _dirDirection, _dirColor, _pointCount, _pointPosition, _pointColor, _pointRange;
 
     public LitShader()
@@ -104,40 +107,40 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Sends the frame's lights (in raylib space) for everything drawn next.</summary>
     public void SetLights(IReadOnlyList<Light> lights)
     {
-        var dirDirection = new Vector3[MaxDirectional];
-        var dirColor = new Vector3[MaxDirectional];
-        var pointPosition = new Vector3[MaxPoint];
-        var pointColor = new Vector3[MaxPoint];
-        var pointRange = new float[MaxPoint];
-        int dirs = 0, points = 0;
-        foreach (var light in lights.OrderByDescending(l => l.intensity))
+        _lights.Select(lights);
+        // The arrays are refilled by every selection, so they are turned into raylib space in place.
+        var directions = _lights.DirectionalDirections;
+        for (var i = 0; i < _lights.DirectionalCount; i++)
         {
-            var c = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
-            if (light.type == LightType.Directional && dirs < MaxDirectional)
-            {
-                dirDirection[dirs] = WorldConversion.ToRaylib(light.transform.forward);
-                dirColor[dirs++] = c;
-            }
-            else if (light.type == LightType.Point && points < MaxPoint)
-            {
-                pointPosition[points] = WorldConversion.ToRaylib(light.transform.position);
-                pointRange[points] = light.range;
-                pointColor[points++] = c;
-            }
+            directions[i] = WorldConversion.ToRaylib(directions[i]);
+        }
+        var positions = _lights.PointPositions;
+        for (var i = 0; i < _lights.PointCount; i++)
+        {
+            positions[i] = WorldConversion.ToRaylib(positions[i]);
         }
         var ambient = RenderSettings.ambientLight;
         RL.SetShaderValue(Shader, _ambient, new Vector3(ambient.r, ambient.g, ambient.b), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _dirCount, dirs, ShaderUniformDataType.Int);
-        RL.SetShaderValueV(Shader, _dirDirection, dirDirection, ShaderUniformDataType.Vec3, MaxDirectional);
-        RL.SetShaderValueV(Shader, _dirColor, dirColor, ShaderUniformDataType.Vec3, MaxDirectional);
-        RL.SetShaderValue(Shader, _pointCount, points, ShaderUniformDataType.Int);
-        RL.SetShaderValueV(Shader, _pointPosition, pointPosition, ShaderUniformDataType.Vec3, MaxPoint);
-        RL.SetShaderValueV(Shader, _pointColor, pointColor, ShaderUniformDataType.Vec3, MaxPoint);
-        RL.SetShaderValueV(Shader, _pointRange, pointRange, ShaderUniformDataType.Float, MaxPoint);
+        RL.SetShaderValue(Shader, _dirCount, _lights.DirectionalCount, ShaderUniformDataType.Int);
+        RL.SetShaderValueV(Shader, _dirDirection, directions, ShaderUniformDataType.Vec3, MaxDirectional);
+        RL.SetShaderValueV(Shader, _dirColor, _lights.DirectionalColors, ShaderUniformDataType.Vec3, MaxDirectional);
+        RL.SetShaderValue(Shader, _pointCount, _lights.PointCount, ShaderUniformDataType.Int);
+        RL.SetShaderValueV(Shader, _pointPosition, positions, ShaderUniformDataType.Vec3, MaxPoint);
+        RL.SetShaderValueV(Shader, _pointColor, _lights.PointColors, ShaderUniformDataType.Vec3, MaxPoint);
+        RL.SetShaderValueV(Shader, _pointRange, _lights.PointRanges, ShaderUniformDataType.Float, MaxPoint);
     }
 
-    /// <summary>Switches lighting on or off for the next draws.</summary>
-    public void SetLit(bool lit) => RL.SetShaderValue(Shader, _lit, lit ? 1 : 0, ShaderUniformDataType.Int);
+    /// <summary>Switches lighting on or off for the next draws; the uniform is sent only when it changes.</summary>
+    public void SetLit(bool lit)
+    {
+        var value = lit ? 1 : 0;
+        if (value == _litValue)
+        {
+            return;
+        }
+        _litValue = value;
+        RL.SetShaderValue(Shader, _lit, value, ShaderUniformDataType.Int);
+    }
 
     public void Dispose()
     {

@@ -195,9 +195,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         _scene.Gather(runtime.Scenes);
-        foreach (var camera in RenderScene.CamerasInDrawOrder(runtime))
+        var cameras = _scene.CamerasInDrawOrder(runtime);
+        for (var i = 0; i < cameras.Count; i++)
         {
-            DrawCamera(camera, runtime);
+            DrawCamera(cameras[i], runtime);
         }
         _overlay.DrawScreenElements(_scene.ScreenElements, h);
         _ui.Draw(runtime.UI.DrawList, h);
