@@ -240,9 +240,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
     private void DrawCamera(Camera camera, EngineRuntime runtime)
     {
         _effects.Clear();
-        foreach (var component in camera.gameObject.Components)
+        var components = camera.gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is IImageEffect { isActiveAndEnabled: true } effect)
+            if (components[i] is IImageEffect { isActiveAndEnabled: true } effect)
             {
                 _effects.Add(effect);
             }

@@ -120,10 +120,12 @@ internal sealed class SceneRenderer : IDisposable
         {
             RL.EndTextureMode();
         }
-        foreach (var buffer in buffers)
+        for (var b = 0; b < buffers.Count; b++)
         {
-            foreach (var c in buffer.Commands)
+            var commands = buffers[b].Commands;
+            for (var i = 0; i < commands.Count; i++)
             {
+                var c = commands[i];
                 _device.Blit(c.Source, c.Destination, c.Material, c.Pass, runtime.ShaderGlobals);
             }
         }
@@ -196,7 +198,7 @@ internal sealed class SceneRenderer : IDisposable
                 own.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? RaylibGraphicsDevice.WhiteTexture : _device.GetTexture(texture);
                 own.Maps[(int)MaterialMapIndex.Albedo].Color = WorldConversion.ToRaylib(material.color);
             }
-            ShaderPrograms.ApplyMesh(ref own, material, globals, _device.GetTexture);
+            ShaderPrograms.ApplyMesh(ref own, material, globals, _device.GpuOf);
             DrawWithCulling(gpu, own, world, material);
             return;
         }
