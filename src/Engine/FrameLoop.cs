@@ -334,9 +334,12 @@ public sealed class FrameLoop
         {
             try
             {
-                for (; i < count; i++)
+                // The list only grows during a phase (removal waits for the frame's end), so the first count entries
+                // stay valid in this view even when a handler adds a behaviour and the list moves.
+                var behaviours = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_behaviours)[..count];
+                for (; i < behaviours.Length; i++)
                 {
-                    var b = _behaviours[i];
+                    var b = behaviours[i];
                     if (b.Started && b.isActiveAndEnabled)
                     {
                         TCall.Call(b);
