@@ -26,8 +26,9 @@ public sealed class SteadyFrameAllocationTests : EngineFixture
             Frame();
         }
 
+        // Over two seconds, so that the frames publishing the per-second timings are among them.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        for (var i = 0; i < 150; i++)
         {
             Frame();
         }
