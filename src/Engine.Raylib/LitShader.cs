@@ -6,10 +6,11 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// The GLSL shader meshes and sprites draw with: texture times colour times vertex colour, lit by ambient light,
+/// The GLSL shaders meshes and sprites draw with: texture times colour times vertex colour, lit by ambient light,
 /// up to <see cref="MaxDirectional"/> directional and <see cref="MaxPoint"/> point lights (Lambert), or unlit.
+/// One program draws a mesh at a time; its instanced twin draws many copies of one mesh in one call.
 /// </summary>
-internal sealed unsafe class LitShader : IDisposable
+internal sealed class LitShader : IDisposable
 {
     public const int MaxDirectional = 2;
     public const int MaxPoint = 4;
@@ -34,6 +35,29 @@ internal sealed unsafe class LitShader : IDisposable
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Each copy's model matrix comes as a per-instance attribute; mvp then holds only view and projection.
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -75,36 +99,29 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private readonly FrameLights _lights = new(MaxDirectional, MaxPoint);
-    // A program keeps its uniforms between draws, so the last value sent is what it holds.
-    private int _litValue = -1;
-    private readonly int _lit, _ambient, _dirCount, _dirDirection, _dirColor, _pointCount, _pointPosition, _pointColor, _pointRange;
+    private int _lightsVersion;
 
     public LitShader()
     {
-        Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
+        Single = new LitProgram(VertexSource, FragmentSource, instanced: false);
+        try
         {
-            throw new InvalidOperationException("The lit mesh shader did not compile; see the log above.");
+            Instanced = new LitProgram(InstancedVertexSource, FragmentSource, instanced: true);
         }
-        _lit = RL.GetShaderLocation(Shader, "lit");
-        _ambient = RL.GetShaderLocation(Shader, "ambient");
-        _dirCount = RL.GetShaderLocation(Shader, "dirCount");
-        _dirDirection = RL.GetShaderLocation(Shader, "dirDirection");
-        _dirColor = RL.GetShaderLocation(Shader, "dirColor");
-        _pointCount = RL.GetShaderLocation(Shader, "pointCount");
-        _pointPosition = RL.GetShaderLocation(Shader, "pointPosition");
-        _pointColor = RL.GetShaderLocation(Shader, "pointColor");
-        _pointRange = RL.GetShaderLocation(Shader, "pointRange");
-        Material = RL.LoadMaterialDefault();
-        Material.Shader = Shader;
+        catch
+        {
+            Single.Dispose();
+            throw;
+        }
     }
 
-    public Shader Shader { get; }
+    /// <summary>Draws one mesh per call.</summary>
+    public LitProgram Single { get; }
 
-    /// <summary>The raylib material meshes draw with; its albedo map is set per draw.</summary>
-    public Raylib_cs.Material Material;
+    /// <summary>Draws many copies of one mesh per call.</summary>
+    public LitProgram Instanced { get; }
 
-    /// <summary>Sends the frame's lights (in raylib space) for everything drawn next.</summary>
+    /// <summary>Picks the lights for everything drawn next; each program receives them before its first draw.</summary>
     public void SetLights(IReadOnlyList<Light> lights)
     {
         _lights.Select(lights);
@@ -119,33 +136,19 @@ internal sealed unsafe class LitShader : IDisposable
         {
             positions[i] = WorldConversion.ToRaylib(positions[i]);
         }
-        var ambient = RenderSettings.ambientLight;
-        RL.SetShaderValue(Shader, _ambient, new Vector3(ambient.r, ambient.g, ambient.b), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _dirCount, _lights.DirectionalCount, ShaderUniformDataType.Int);
-        RL.SetShaderValueV(Shader, _dirDirection, directions, ShaderUniformDataType.Vec3, MaxDirectional);
-        RL.SetShaderValueV(Shader, _dirColor, _lights.DirectionalColors, ShaderUniformDataType.Vec3, MaxDirectional);
-        RL.SetShaderValue(Shader, _pointCount, _lights.PointCount, ShaderUniformDataType.Int);
-        RL.SetShaderValueV(Shader, _pointPosition, positions, ShaderUniformDataType.Vec3, MaxPoint);
-        RL.SetShaderValueV(Shader, _pointColor, _lights.PointColors, ShaderUniformDataType.Vec3, MaxPoint);
-        RL.SetShaderValueV(Shader, _pointRange, _lights.PointRanges, ShaderUniformDataType.Float, MaxPoint);
+        _lightsVersion++;
     }
 
-    /// <summary>Switches lighting on or off for the next draws; the uniform is sent only when it changes.</summary>
-    public void SetLit(bool lit)
+    /// <summary>Readies <paramref name="program"/> for a draw: the lights once per selection, the lit switch on change.</summary>
+    public void Prepare(LitProgram program, bool lit)
     {
-        var value = lit ? 1 : 0;
-        if (value == _litValue)
-        {
-            return;
-        }
-        _litValue = value;
-        RL.SetShaderValue(Shader, _lit, value, ShaderUniformDataType.Int);
+        program.UploadLights(_lights, _lightsVersion, RenderSettings.ambientLight);
+        program.SetLit(lit);
     }
 
     public void Dispose()
     {
-        // Unloading the material frees its maps and the shader; the albedo texture belongs to the device.
-        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = RaylibGraphicsDevice.WhiteTexture;
-        RL.UnloadMaterial(Material);
+        Single.Dispose();
+        Instanced.Dispose();
     }
 }

@@ -98,6 +98,9 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
     /// <summary>Particle quads drawn for the last camera.</summary>
     public int ParticleQuads => _sceneRenderer.LastParticleQuads;
 
+    /// <summary>Meshes the last camera drew through instanced draws (copies of one mesh and material in a row).</summary>
+    public int InstancedMeshes => _sceneRenderer.LastInstancedMeshes;
+
     public bool IsHeadless => false;
 
     public bool CloseRequested => !_disposed && RL.WindowShouldClose();

@@ -14,6 +14,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly RaylibGraphicsDevice _device;
     private readonly LitShader _shader;
     private readonly List<RenderItem> _items = new();
+    // Model matrices of one instanced draw, kept between frames.
+    private Matrix4x4[] _instances = new Matrix4x4[64];
     private readonly ParticleRenderer _particles;
 
     public SceneRenderer(RaylibGraphicsDevice device, LitShader shader)
@@ -25,6 +27,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Particle quads drawn for the last camera.</summary>
     public int LastParticleQuads => _particles.LastQuads;
+
+    /// <summary>Meshes the last camera drew through instanced draws.</summary>
+    public int LastInstancedMeshes { get; private set; }
 
     /// <summary>Frees the particle texture.</summary>
     public void Dispose() => _particles.Dispose();
@@ -63,14 +68,23 @@ internal sealed class SceneRenderer : IDisposable
         SetCameraMatrices(camera, x, y, w, h);
         _shader.SetLights(Light.ActiveOf(runtime));
         scene.CollectFor(camera, _items);
+        LastInstancedMeshes = 0;
         var afterOpaque = camera.GetCommandBuffers(CameraEvent.AfterForwardOpaque);
         var opaqueDone = afterOpaque.Count == 0;
-        foreach (var item in _items)
+        for (var i = 0; i < _items.Count; i++)
         {
+            var item = _items[i];
             if (!opaqueDone && item.Renderer.DrawMaterial.renderQueue >= RenderScene.TransparentQueue)
             {
                 opaqueDone = true;
                 RunCommandBuffers(afterOpaque, fbo, runtime, camera, (x, y, w, h));
+            }
+            var run = InstanceRun(i, camera);
+            if (run > 1)
+            {
+                DrawInstanced(i, run);
+                i += run - 1;
+                continue;
             }
             switch (item.Renderer)
             {
@@ -204,12 +218,66 @@ internal sealed class SceneRenderer : IDisposable
         }
         unsafe
         {
-            var map = &_shader.Material.Maps[(int)MaterialMapIndex.Albedo];
+            var map = &_shader.Single.Material.Maps[(int)MaterialMapIndex.Albedo];
             map->Texture = texture is null ? RaylibGraphicsDevice.WhiteTexture : _device.GetTexture(texture);
             map->Color = WorldConversion.ToRaylib(material.color);
         }
-        _shader.SetLit(material.shaderName != Rendering.Material.UnlitShader);
-        DrawWithCulling(gpu, _shader.Material, world, material);
+        _shader.Prepare(_shader.Single, material.shaderName != Rendering.Material.UnlitShader);
+        DrawWithCulling(gpu, _shader.Single.Material, world, material);
+    }
+
+    /// <summary>
+    /// How many items from <paramref name="start"/> on can go in one instanced draw: plain opaque mesh renderers in a
+    /// row with the same mesh and material, drawn by the built-in shader, none mirrored. 0 or 1 means draw singly.
+    /// </summary>
+    private int InstanceRun(int start, Camera camera)
+    {
+        if (camera.replacementShader is not null || !Instanceable(_items[start]))
+        {
+            return 0;
+        }
+        var first = (MeshRenderer)_items[start].Renderer;
+        var end = start + 1;
+        while (end < _items.Count && Instanceable(_items[end]) && _items[end].Renderer is MeshRenderer next
+            && ReferenceEquals(next.Mesh, first.Mesh) && ReferenceEquals(next.DrawMaterial, first.DrawMaterial))
+        {
+            end++;
+        }
+        return end - start;
+    }
+
+    private bool Instanceable(in RenderItem item) =>
+        item.Renderer.GetType() == typeof(MeshRenderer)
+        && item.Renderer.DrawMaterial is { renderQueue: < RenderScene.TransparentQueue } material
+        && (material.shader is null || _device.Programs.MaterialOf(material.shader) is null)
+        && item.LocalToWorld.GetDeterminant() > 0;
+
+    private void DrawInstanced(int start, int count)
+    {
+        var renderer = (MeshRenderer)_items[start].Renderer;
+        if (renderer.Mesh is not { } mesh || !_device.TryGetMesh(mesh, out var gpu))
+        {
+            return;
+        }
+        if (_instances.Length < count)
+        {
+            _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
+        }
+        for (var i = 0; i < count; i++)
+        {
+            _instances[i] = WorldConversion.ToRaylibModel(_items[start + i].LocalToWorld);
+        }
+        var material = renderer.DrawMaterial;
+        var program = _shader.Instanced;
+        unsafe
+        {
+            var map = &program.Material.Maps[(int)MaterialMapIndex.Albedo];
+            map->Texture = material.mainTexture is { } texture ? _device.GetTexture(texture) : RaylibGraphicsDevice.WhiteTexture;
+            map->Color = WorldConversion.ToRaylib(material.color);
+        }
+        _shader.Prepare(program, material.shaderName != Rendering.Material.UnlitShader);
+        RL.DrawMeshInstanced(gpu, program.Material, _instances, count);
+        LastInstancedMeshes += count;
     }
 
     private static void DrawWithCulling(Raylib_cs.Mesh gpu, Raylib_cs.Material drawWith, Matrix4x4 world, Rendering.Material material)
