@@ -108,13 +108,20 @@ public sealed class Material : EngineObject
     }
 
     /// <summary>Names of the colour properties set.</summary>
-    public Dictionary<string, Color>.KeyCollection ColorPropertyNames => _colors.Keys;
+    public IEnumerable<string> ColorPropertyNames => _colors.Keys;
 
     /// <summary>Names of the float properties set.</summary>
-    public Dictionary<string, float>.KeyCollection FloatPropertyNames => _floats.Keys;
+    public IEnumerable<string> FloatPropertyNames => _floats.Keys;
 
     /// <summary>Names of the texture properties set.</summary>
-    public Dictionary<string, Texture?>.KeyCollection TexturePropertyNames => _textures.Keys;
+    public IEnumerable<string> TexturePropertyNames => _textures.Keys;
+
+    // The same names with struct enumerators, for the renderer's per-draw loops.
+    internal Dictionary<string, Color>.KeyCollection ColorNames => _colors.Keys;
+
+    internal Dictionary<string, float>.KeyCollection FloatNames => _floats.Keys;
+
+    internal Dictionary<string, Texture?>.KeyCollection TextureNames => _textures.Keys;
 
     /// <summary>True when a property of any kind has that name.</summary>
     public bool HasProperty(string name) => _colors.ContainsKey(name) || _floats.ContainsKey(name) || _textures.ContainsKey(name);
