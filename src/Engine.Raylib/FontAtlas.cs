@@ -1,108 +1,124 @@
 using System.Numerics;
-using Raylib_cs;
-using RL = Raylib_cs.Raylib;
-using RlFont = Raylib_cs.Font;
 
 namespace Engine.Raylib;
 
 /// <summary>
-/// One font file rasterised by raylib for a set of codepoints, re-rasterised when the set grows. Knows which of the
-/// codepoints the file really has (raylib leaves missing glyphs empty, with no advance).
+/// One font file and its glyphs rasterised per size bucket: text is drawn from the smallest bucket at least as large
+/// as the drawn size, so glyphs are only ever scaled down a little and stay sharp. Metrics come from one bucket
+/// (<see cref="MetricsSize"/>) whatever the drawn size, so layout and drawing agree.
 /// </summary>
 internal sealed class FontAtlas : IDisposable
 {
-    private readonly string? _path;
-    private readonly byte[]? _data;
-    private readonly string _fileType;
-    private readonly Dictionary<int, int> _glyphIndex = new();
-    private RlFont _font;
-    private bool _loaded;
+    /// <summary>Pixel sizes glyphs are rasterised at.</summary>
+    public static readonly int[] Buckets = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 120];
 
-    private FontAtlas(string? path, byte[]? data, string fileType, int baseSize)
+    private readonly string? _path;
+    private byte[]? _data;
+    private readonly GlyphBucket?[] _buckets = new GlyphBucket?[Buckets.Length];
+    private bool _read;
+
+    private FontAtlas(string? path, byte[]? data, int metricsSize)
     {
         _path = path;
         _data = data;
-        _fileType = fileType;
-        BaseSize = baseSize;
+        MetricsSize = metricsSize;
     }
 
-    /// <summary>Pixel size glyphs are rasterised at; drawing scales from it.</summary>
-    public int BaseSize { get; }
+    /// <summary>Pixel size advances are measured at; they scale to other sizes.</summary>
+    public int MetricsSize { get; }
 
     /// <summary>Where the font came from, for messages.</summary>
     public string Source => _path ?? "font data";
 
-    public static FontAtlas FromFile(string path, int baseSize) => new(path, null, Path.GetExtension(path), baseSize);
+    /// <summary>Raised once per batch of new glyphs that needed new page textures; main thread.</summary>
+    public event Action? PageAdded;
 
-    public static FontAtlas FromData(byte[] data, string fileType, int baseSize) => new(null, data, fileType, baseSize);
+    public static FontAtlas FromFile(string path, int metricsSize) => new(path, null, metricsSize);
 
-    /// <summary>True when the file has a glyph for the codepoint (after <see cref="Load"/> with it).</summary>
-    public bool Has(int codepoint) => _glyphIndex.ContainsKey(codepoint);
+    public static FontAtlas FromData(byte[] data, int metricsSize) => new(null, data, metricsSize);
 
-    /// <summary>Rasterises the codepoints; false when the file could not be read (the atlas then has no glyphs).</summary>
-    public bool Load(int[] codepoints)
-    {
-        Unload();
-        RlFont font;
-        if (_data is not null)
-        {
-            font = RL.LoadFontFromMemory(_fileType, _data, BaseSize, codepoints, codepoints.Length);
-        }
-        else if (_path is not null && File.Exists(_path))
-        {
-            font = RL.LoadFontEx(_path, BaseSize, codepoints, codepoints.Length);
-        }
-        else
-        {
-            return false;
-        }
-        // A file raylib cannot read comes back as its built-in font, which shares the default texture.
-        if (font.Texture.Id == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id || font.BaseSize != BaseSize)
-        {
-            return false;
-        }
-        _font = font;
-        _loaded = true;
-        IndexGlyphs();
-        RL.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-        return true;
-    }
+    /// <summary>True when the file has a glyph for the codepoint (after <see cref="Measure"/> with it).</summary>
+    public bool Has(int codepoint) => _buckets[MetricsIndex()]?.Has(codepoint) ?? false;
+
+    /// <summary>Makes the metrics of the codepoints known (rasterising only those not seen before); false when the file cannot be read.</summary>
+    public bool Measure(ReadOnlySpan<int> codepoints) => Ensure(MetricsIndex(), codepoints);
 
     /// <summary>Horizontal advance of a glyph at <paramref name="size"/> pixels.</summary>
-    public unsafe float Advance(int codepoint, float size)
-    {
-        var i = _glyphIndex[codepoint];
-        var g = _font.Glyphs[i];
-        var advance = g.AdvanceX != 0 ? g.AdvanceX : _font.Recs[i].Width;
-        return advance * size / BaseSize;
-    }
+    public float Advance(int codepoint, float size) => (_buckets[MetricsIndex()]?.Advance(codepoint) ?? 0) * size / MetricsSize;
 
-    /// <summary>Draws one glyph with its line's top-left at <paramref name="position"/>.</summary>
+    /// <summary>Makes the codepoints drawable at <paramref name="size"/> pixels.</summary>
+    public void PrepareDraw(ReadOnlySpan<int> codepoints, float size) => Ensure(BucketIndex(size), codepoints);
+
+    /// <summary>Draws one glyph with its line's top-left at <paramref name="position"/> (after <see cref="PrepareDraw"/>).</summary>
     public void Draw(int codepoint, Vector2 position, float size, Raylib_cs.Color tint) =>
-        RL.DrawTextCodepoint(_font, codepoint, position, size, tint);
+        _buckets[BucketIndex(size)]?.Draw(codepoint, position, size, tint);
 
-    public void Dispose() => Unload();
+    /// <summary>Pages of the bucket that draws <paramref name="size"/> pixels (for tests and diagnostics).</summary>
+    public int PagesAt(float size) => _buckets[BucketIndex(size)]?.PageCount ?? 0;
 
-    private unsafe void IndexGlyphs()
+    /// <summary>Glyphs rasterised at the bucket that draws <paramref name="size"/> pixels.</summary>
+    public int GlyphsAt(float size) => _buckets[BucketIndex(size)]?.GlyphCount ?? 0;
+
+    /// <summary>Glyphs handed to the rasteriser for the bucket that draws <paramref name="size"/> pixels.</summary>
+    public int RasterisedAt(float size) => _buckets[BucketIndex(size)]?.Rasterised ?? 0;
+
+    /// <summary>The index of the smallest bucket at least <paramref name="size"/> pixels (the largest for bigger sizes).</summary>
+    public static int BucketIndex(float size)
     {
-        _glyphIndex.Clear();
-        for (var i = 0; i < _font.GlyphCount; i++)
+        for (var i = 0; i < Buckets.Length; i++)
         {
-            var g = _font.Glyphs[i];
-            if (g.AdvanceX > 0 || (g.Image.Width > 0 && g.Image.Height > 0))
+            if (Buckets[i] >= size - 0.01f)
             {
-                _glyphIndex[g.Value] = i;
+                return i;
             }
         }
+        return Buckets.Length - 1;
     }
 
-    private void Unload()
+    public void Dispose()
     {
-        if (_loaded)
+        for (var i = 0; i < _buckets.Length; i++)
         {
-            RL.UnloadFont(_font);
-            _loaded = false;
+            _buckets[i]?.Dispose();
+            _buckets[i] = null;
         }
-        _glyphIndex.Clear();
+    }
+
+    private int MetricsIndex() => BucketIndex(MetricsSize);
+
+    private bool Ensure(int bucket, ReadOnlySpan<int> codepoints)
+    {
+        var data = Data();
+        if (data is null)
+        {
+            return false;
+        }
+        var b = _buckets[bucket] ??= new GlyphBucket(Buckets[bucket]);
+        var added = b.Add(codepoints, data);
+        if (added > 0)
+        {
+            PageAdded?.Invoke();
+        }
+        return added >= 0;
+    }
+
+    private byte[]? Data()
+    {
+        if (!_read)
+        {
+            _read = true;
+            if (_data is null && _path is not null && File.Exists(_path))
+            {
+                try
+                {
+                    _data = File.ReadAllBytes(_path);
+                }
+                catch (IOException)
+                {
+                    _data = null;
+                }
+            }
+        }
+        return _data is { Length: > 0 } ? _data : null;
     }
 }

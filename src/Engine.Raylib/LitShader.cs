@@ -6,11 +6,11 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// The GLSL shaders meshes and sprites draw with: texture times colour times vertex colour, lit by ambient light,
+/// The GLSL shader meshes and sprites draw with: texture times colour times vertex colour, lit by ambient light,
 /// up to <see cref="MaxDirectional"/> directional and <see cref="MaxPoint"/> point lights (Lambert), or unlit.
-/// One program draws a mesh at a time; its instanced twin draws many copies of one mesh in one call.
+/// It remembers what it last sent, so that unchanged uniforms are not sent again.
 /// </summary>
-internal sealed class LitShader : IDisposable
+internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxDirectional = 2;
     public const int MaxPoint = 4;
@@ -39,7 +39,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     // Each copy's model matrix comes as a per-instance attribute; mvp then holds only view and projection.
-    private const string InstancedVertexSource = """
+    public const string InstancedVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -98,30 +98,50 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    private readonly int _lit, _ambient, _dirCount, _dirDirection, _dirColor, _pointCount, _pointPosition, _pointColor, _pointRange;
     private readonly FrameLights _lights = new(MaxDirectional, MaxPoint);
-    private int _lightsVersion;
+    // A program keeps its uniforms between draws, so the last value sent is what it holds.
+    private int _litValue = -1;
 
-    public LitShader()
+    public LitShader() : this(VertexSource)
     {
-        Single = new LitProgram(VertexSource, FragmentSource, instanced: false);
-        try
-        {
-            Instanced = new LitProgram(InstancedVertexSource, FragmentSource, instanced: true);
-        }
-        catch
-        {
-            Single.Dispose();
-            throw;
-        }
     }
 
-    /// <summary>Draws one mesh per call.</summary>
-    public LitProgram Single { get; }
+    /// <summary>
+    /// The lit shader with another vertex stage (one that writes the same outputs, such as skinning). An
+    /// <paramref name="instanced"/> stage takes each copy's model matrix from the "instanceTransform" attribute.
+    /// </summary>
+    public LitShader(string vertexSource, bool instanced = false)
+    {
+        Shader = RL.LoadShaderFromMemory(vertexSource, FragmentSource);
+        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException("The lit mesh shader did not compile; see the log above.");
+        }
+        if (instanced)
+        {
+            // Instanced draws feed the per-copy matrices to the attribute at the model-matrix slot.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
+        }
+        _lit = RL.GetShaderLocation(Shader, "lit");
+        _ambient = RL.GetShaderLocation(Shader, "ambient");
+        _dirCount = RL.GetShaderLocation(Shader, "dirCount");
+        _dirDirection = RL.GetShaderLocation(Shader, "dirDirection");
+        _dirColor = RL.GetShaderLocation(Shader, "dirColor");
+        _pointCount = RL.GetShaderLocation(Shader, "pointCount");
+        _pointPosition = RL.GetShaderLocation(Shader, "pointPosition");
+        _pointColor = RL.GetShaderLocation(Shader, "pointColor");
+        _pointRange = RL.GetShaderLocation(Shader, "pointRange");
+        Material = RL.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
 
-    /// <summary>Draws many copies of one mesh per call.</summary>
-    public LitProgram Instanced { get; }
+    public Shader Shader { get; }
 
-    /// <summary>Picks the lights for everything drawn next; each program receives them before its first draw.</summary>
+    /// <summary>The raylib material meshes draw with; its albedo map is set per draw.</summary>
+    public Raylib_cs.Material Material;
+
+    /// <summary>Sends the frame's lights (in raylib space) for everything drawn next.</summary>
     public void SetLights(IReadOnlyList<Light> lights)
     {
         _lights.Select(lights);
@@ -136,19 +156,36 @@ internal sealed class LitShader : IDisposable
         {
             positions[i] = WorldConversion.ToRaylib(positions[i]);
         }
-        _lightsVersion++;
+        var ambient = RenderSettings.ambientLight;
+        RL.SetShaderValue(Shader, _ambient, new Vector3(ambient.r, ambient.g, ambient.b), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, _dirCount, _lights.DirectionalCount, ShaderUniformDataType.Int);
+        RL.SetShaderValueV(Shader, _dirDirection, directions, ShaderUniformDataType.Vec3, MaxDirectional);
+        RL.SetShaderValueV(Shader, _dirColor, _lights.DirectionalColors, ShaderUniformDataType.Vec3, MaxDirectional);
+        RL.SetShaderValue(Shader, _pointCount, _lights.PointCount, ShaderUniformDataType.Int);
+        RL.SetShaderValueV(Shader, _pointPosition, positions, ShaderUniformDataType.Vec3, MaxPoint);
+        RL.SetShaderValueV(Shader, _pointColor, _lights.PointColors, ShaderUniformDataType.Vec3, MaxPoint);
+        RL.SetShaderValueV(Shader, _pointRange, _lights.PointRanges, ShaderUniformDataType.Float, MaxPoint);
     }
 
-    /// <summary>Readies <paramref name="program"/> for a draw: the lights once per selection, the lit switch on change.</summary>
-    public void Prepare(LitProgram program, bool lit)
+    /// <summary>The location of a uniform of this shader, or -1.</summary>
+    public int Location(string uniform) => RL.GetShaderLocation(Shader, uniform);
+
+    /// <summary>Switches lighting on or off for the next draws; the uniform is sent only when it changes.</summary>
+    public void SetLit(bool lit)
     {
-        program.UploadLights(_lights, _lightsVersion, RenderSettings.ambientLight);
-        program.SetLit(lit);
+        var value = lit ? 1 : 0;
+        if (value == _litValue)
+        {
+            return;
+        }
+        _litValue = value;
+        RL.SetShaderValue(Shader, _lit, value, ShaderUniformDataType.Int);
     }
 
     public void Dispose()
     {
-        Single.Dispose();
-        Instanced.Dispose();
+        // Unloading the material frees its maps and the shader; the albedo texture belongs to the device.
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = RaylibGraphicsDevice.WhiteTexture;
+        RL.UnloadMaterial(Material);
     }
 }

@@ -16,11 +16,15 @@ namespace Engine.Raylib;
 /// to a headless output, so playback state still advances.</remarks>
 public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBackend
 {
+    private const int WindowOpenAttempts = 3;
+    private const int WindowRetryPauseMs = 250;
     private static readonly MouseButton[] s_buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private readonly RaylibGraphicsDevice _device = new();
     private readonly LitShader _shader;
     private readonly TextRenderer _text;
     private readonly SceneRenderer _sceneRenderer;
+    private readonly SkinnedMeshDrawer _skinned;
+    private readonly PlanarShadowPass _shadows;
     private readonly OverlayRenderer _overlay;
     private readonly UiRenderer _ui;
     private readonly RenderScene _scene = new();
@@ -57,7 +61,17 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
             flags |= ConfigFlags.VSyncHint;
         }
         RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
+        // A busy display server (a loaded virtual display most of all) now and then refuses the first GL context;
+        // a short pause and another try opens it.
+        for (var attempt = 1; ; attempt++)
+        {
+            RL.InitWindow(options.Width, options.Height, options.Title);
+            if (RL.IsWindowReady() || attempt == WindowOpenAttempts)
+            {
+                break;
+            }
+            Thread.Sleep(WindowRetryPauseMs);
+        }
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("Cannot open a window: no display or no OpenGL 3.3 driver (set DISPLAY, or run under xvfb-run, or use --headless).");
@@ -70,6 +84,9 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
         try
         {
             _shader = new LitShader();
+            // Shaders that fail to compile close the window again, so the next one can open.
+            _skinned = new SkinnedMeshDrawer(options.GpuSkinning);
+            _shadows = new PlanarShadowPass();
         }
         catch
         {
@@ -78,9 +95,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
         }
         _text = new TextRenderer(options.LatinFontPath, options.CjkFontPath);
         _device.FontReleased = _text.Release;
-        _sceneRenderer = new SceneRenderer(_device, _shader);
+        _sceneRenderer = new SceneRenderer(_device, _shader, _skinned, _shadows);
         _overlay = new OverlayRenderer(_device, _text);
         _ui = new UiRenderer(_device, _text);
+        _text.PageAdded += font => _guiHook?.Runtime.UI.NotifyFontTextureRebuilt(font);
         Services = new PlatformServices { Screen = this, Clipboard = new RaylibClipboard(), UrlLauncher = new SystemUrlLauncher() };
         _latch = InputEventLatch.TryInstall(KeyMap.Pairs);
         AudioOutput = (Audio.IAudioOutput?)RaylibAudioOutput.TryOpen() ?? new Audio.HeadlessAudioOutput();
@@ -106,6 +124,12 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
     public bool CloseRequested => !_disposed && RL.WindowShouldClose();
 
     public IGraphicsDevice Graphics => _device;
+
+    /// <summary>Skinned meshes drawn so far with GPU skinning, and skinned on the CPU.</summary>
+    public (int Gpu, int Cpu) SkinnedDraws => (_skinned.GpuDraws, _skinned.CpuDraws);
+
+    /// <summary>Planar shadows drawn so far.</summary>
+    public int ShadowDraws => _shadows.Draws;
 
     /// <summary>Interface draw calls of the last rendered frame.</summary>
     public int UiDrawCalls => _ui.LastDrawCalls;
@@ -232,6 +256,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
         _sceneRenderer.Dispose();
         _text.Dispose();
         _device.Dispose();
+        _shadows.Dispose();
+        _skinned.Dispose();
         _shader.Dispose();
         RL.CloseWindow();
     }

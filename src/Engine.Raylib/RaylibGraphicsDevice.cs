@@ -307,6 +307,17 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         {
             gpu.AllocColors();
         }
+        var weights = mesh.BoneWeights;
+        var skinned = weights.Length == vertices.Length && weights.Length > 0 && mesh.Bindposes.Length <= SkinnedMeshDrawer.MaxGpuBones;
+        if (skinned)
+        {
+            // Raylib frees these with the mesh, so they come from its allocator.
+            unsafe
+            {
+                gpu.BoneIds = (byte*)RL.MemAlloc((uint)(count * 4));
+                gpu.BoneWeights = (float*)RL.MemAlloc((uint)(count * 4 * sizeof(float)));
+            }
+        }
         var pos = gpu.VerticesAs<float>();
         var nor = gpu.NormalsAs<float>();
         var tex = gpu.TexCoordsAs<float>();
@@ -326,6 +337,10 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             var uv = uvs.Length > 0 ? uvs[src] : System.Numerics.Vector2.Zero;
             tex[i * 2] = uv.X;
             tex[i * 2 + 1] = uv.Y;
+            if (skinned)
+            {
+                SkinnedMeshDrawer.WriteBones(weights[src], mesh.Bindposes.Length, ref gpu, i);
+            }
             if (colors.Length > 0)
             {
                 var (r, g, b, a) = colors[src].ToBytes();

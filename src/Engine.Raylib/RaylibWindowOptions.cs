@@ -18,6 +18,9 @@ public sealed record RaylibWindowOptions
     /// <summary>Frames per second the loop waits for; 0 runs unthrottled.</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>Skinned meshes are deformed by the GPU (a bone palette in the vertex shader); false deforms them on the CPU.</summary>
+    public bool GpuSkinning { get; init; } = true;
+
     public bool VSync { get; init; } = true;
 
     public bool Resizable { get; init; } = true;

@@ -13,16 +13,24 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullBack = 1;
     private readonly RaylibGraphicsDevice _device;
     private readonly LitShader _shader;
+    private readonly SkinnedMeshDrawer _skinned;
+    private readonly PlanarShadowPass _shadows;
     private readonly List<RenderItem> _items = new();
+    private readonly List<PendingShadow> _pendingShadows = new();
+    private readonly List<Matrix4x4[]> _palettes = new();
+    private readonly ParticleRenderer _particles;
+    private readonly LitShader _instanced;
     // Model matrices of one instanced draw, kept between frames.
     private Matrix4x4[] _instances = new Matrix4x4[64];
-    private readonly ParticleRenderer _particles;
 
-    public SceneRenderer(RaylibGraphicsDevice device, LitShader shader)
+    public SceneRenderer(RaylibGraphicsDevice device, LitShader shader, SkinnedMeshDrawer skinned, PlanarShadowPass shadows)
     {
+        _skinned = skinned;
+        _shadows = shadows;
         _device = device;
         _shader = shader;
         _particles = new ParticleRenderer(device);
+        _instanced = new LitShader(LitShader.InstancedVertexSource, instanced: true);
     }
 
     /// <summary>Particle quads drawn for the last camera.</summary>
@@ -31,8 +39,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Meshes the last camera drew through instanced draws.</summary>
     public int LastInstancedMeshes { get; private set; }
 
-    /// <summary>Frees the particle texture.</summary>
-    public void Dispose() => _particles.Dispose();
+    /// <summary>Frees the particle texture and the instanced shader.</summary>
+    public void Dispose()
+    {
+        _particles.Dispose();
+        _instanced.Dispose();
+    }
 
     /// <summary>
     /// Draws <paramref name="camera"/> into <paramref name="targetOverride"/>, else into its target buffers, else into its
@@ -66,7 +78,12 @@ internal sealed class SceneRenderer : IDisposable
         }
         Clear(camera, x, y, w, h, targetH);
         SetCameraMatrices(camera, x, y, w, h);
-        _shader.SetLights(Light.ActiveOf(runtime));
+        var lights = Light.ActiveOf(runtime);
+        _shader.SetLights(lights);
+        _instanced.SetLights(lights);
+        _skinned.SetLights(lights);
+        _skinned.Setting = runtime.Quality.skinWeights;
+        var shadowsDone = false;
         scene.CollectFor(camera, _items);
         LastInstancedMeshes = 0;
         var afterOpaque = camera.GetCommandBuffers(CameraEvent.AfterForwardOpaque);
@@ -74,6 +91,12 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
+            if (!shadowsDone && item.Renderer.DrawMaterial.renderQueue >= RenderScene.TransparentQueue)
+            {
+                // Shadows lie on the opaque ground and under what is transparent.
+                shadowsDone = true;
+                DrawShadows();
+            }
             if (!opaqueDone && item.Renderer.DrawMaterial.renderQueue >= RenderScene.TransparentQueue)
             {
                 opaqueDone = true;
@@ -88,14 +111,20 @@ internal sealed class SceneRenderer : IDisposable
             }
             switch (item.Renderer)
             {
-                case MeshRenderer mr:
-                    DrawMesh(mr, item.LocalToWorld, camera, runtime.ShaderGlobals);
+                case MeshRenderer mr when mr.Mesh is { } mesh:
+                    DrawMesh(mesh, mr.DrawMaterial, item.LocalToWorld, camera, runtime.ShaderGlobals, _shader);
+                    QueueShadow(mesh, mr.DrawMaterial, item.LocalToWorld, [], 0);
+                    break;
+                case SkinnedMeshRenderer smr when _skinned.Prepare(smr, cpuOnly: smr.DrawMaterial.shader is not null || camera.replacementShader is not null) is { } skinned:
+                    DrawMesh(skinned.Mesh, smr.DrawMaterial, item.LocalToWorld, camera, runtime.ShaderGlobals, skinned.Shader ?? _shader);
+                    QueueShadow(skinned.Mesh, smr.DrawMaterial, item.LocalToWorld, skinned.Shader is null ? [] : _skinned.LastPalette, _skinned.LastBonesPerVertex);
                     break;
                 case SpriteRenderer sr:
                     DrawSprite(sr, item.LocalToWorld);
                     break;
             }
         }
+        DrawShadows();
         if (!opaqueDone)
         {
             RunCommandBuffers(afterOpaque, fbo, runtime, camera, (x, y, w, h));
@@ -189,14 +218,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawMesh(MeshRenderer renderer, Matrix4x4 world, Camera camera, ShaderGlobals globals)
+    private void DrawMesh(Rendering.Mesh mesh, Rendering.Material material, Matrix4x4 world, Camera camera, ShaderGlobals globals, LitShader shader)
     {
-        var mesh = renderer.Mesh;
-        if (mesh is null || !_device.TryGetMesh(mesh, out var gpu))
+        if (!_device.TryGetMesh(mesh, out var gpu))
         {
             return;
         }
-        var material = renderer.DrawMaterial;
         var replacement = camera.replacementShader;
         // A replacement keyed by a tag draws only the materials that carry the tag.
         if (replacement is not null && camera.replacementTag.Length > 0 && material.GetTag(camera.replacementTag).Length == 0)
@@ -218,12 +245,12 @@ internal sealed class SceneRenderer : IDisposable
         }
         unsafe
         {
-            var map = &_shader.Single.Material.Maps[(int)MaterialMapIndex.Albedo];
+            var map = &shader.Material.Maps[(int)MaterialMapIndex.Albedo];
             map->Texture = texture is null ? RaylibGraphicsDevice.WhiteTexture : _device.GetTexture(texture);
             map->Color = WorldConversion.ToRaylib(material.color);
         }
-        _shader.Prepare(_shader.Single, material.shaderName != Rendering.Material.UnlitShader);
-        DrawWithCulling(gpu, _shader.Single.Material, world, material);
+        shader.SetLit(material.shaderName != Rendering.Material.UnlitShader);
+        DrawWithCulling(gpu, shader.Material, world, material);
     }
 
     /// <summary>
@@ -263,22 +290,56 @@ internal sealed class SceneRenderer : IDisposable
         {
             _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
         }
+        var material = renderer.DrawMaterial;
         for (var i = 0; i < count; i++)
         {
-            _instances[i] = WorldConversion.ToRaylibModel(_items[start + i].LocalToWorld);
+            var world = _items[start + i].LocalToWorld;
+            _instances[i] = WorldConversion.ToRaylibModel(world);
+            QueueShadow(mesh, material, world, [], 0);
         }
-        var material = renderer.DrawMaterial;
-        var program = _shader.Instanced;
         unsafe
         {
-            var map = &program.Material.Maps[(int)MaterialMapIndex.Albedo];
+            var map = &_instanced.Material.Maps[(int)MaterialMapIndex.Albedo];
             map->Texture = material.mainTexture is { } texture ? _device.GetTexture(texture) : RaylibGraphicsDevice.WhiteTexture;
             map->Color = WorldConversion.ToRaylib(material.color);
         }
-        _shader.Prepare(program, material.shaderName != Rendering.Material.UnlitShader);
-        RL.DrawMeshInstanced(gpu, program.Material, _instances, count);
+        _instanced.SetLit(material.shaderName != Rendering.Material.UnlitShader);
+        RL.DrawMeshInstanced(gpu, _instanced.Material, _instances, count);
         LastInstancedMeshes += count;
     }
+
+    /// <summary>Keeps a shadow for after the opaque renderers: drawn before, a ground drawn later would cover it.</summary>
+    private void QueueShadow(Rendering.Mesh mesh, Rendering.Material material, Matrix4x4 world, ReadOnlySpan<Matrix4x4> palette, int bones)
+    {
+        if (material.FindPass(PlanarShadowPass.PassName) < 0 || !_device.TryGetMesh(mesh, out var gpu))
+        {
+            return;
+        }
+        var index = _pendingShadows.Count;
+        if (_palettes.Count <= index)
+        {
+            _palettes.Add(new Matrix4x4[SkinnedMeshDrawer.MaxGpuBones]);
+        }
+        palette.CopyTo(_palettes[index]);
+        _pendingShadows.Add(new PendingShadow(gpu, material, world, palette.Length, bones));
+    }
+
+    private void DrawShadows()
+    {
+        if (_pendingShadows.Count == 0)
+        {
+            return;
+        }
+        _shadows.BeginCamera();
+        for (var i = 0; i < _pendingShadows.Count; i++)
+        {
+            var s = _pendingShadows[i];
+            _shadows.Draw(s.Gpu, s.Material, s.World, _palettes[i].AsSpan(0, s.PaletteLength), s.Bones);
+        }
+        _pendingShadows.Clear();
+    }
+
+    private readonly record struct PendingShadow(Raylib_cs.Mesh Gpu, Rendering.Material Material, Matrix4x4 World, int PaletteLength, int Bones);
 
     private static void DrawWithCulling(Raylib_cs.Mesh gpu, Raylib_cs.Material drawWith, Matrix4x4 world, Rendering.Material material)
     {

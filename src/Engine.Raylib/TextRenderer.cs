@@ -6,11 +6,12 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Draws text with a per-glyph fallback chain: the text's own font (if any), then the Latin font, then the CJK font.
-/// Atlases hold only the codepoints seen so far; a text with new codepoints re-rasterises them once.
+/// Atlases hold only the codepoints seen so far, per size bucket; a new codepoint is rasterised on its own, once per
+/// bucket it is drawn at.
 /// </summary>
 internal sealed class TextRenderer : IDisposable
 {
-    /// <summary>Rasterising size; drawing scales glyphs from it.</summary>
+    /// <summary>Size advances are measured at; they scale to every drawn size.</summary>
     public const int BaseSize = 40;
 
     /// <summary>Distance between baselines of consecutive lines, in font sizes.</summary>
@@ -23,18 +24,26 @@ internal sealed class TextRenderer : IDisposable
     private readonly FontAtlas _cjk;
     private readonly Dictionary<Rendering.Font, FontAtlas> _custom = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<int> _codepoints = new();
-    private bool _dirty = true;
+    private readonly List<int> _newCodepoints = new();
+    private readonly List<(FontAtlas Atlas, int Codepoint)> _drawn = new();
+    private readonly List<int> _scratch = new();
     private bool _warned;
 
     public TextRenderer(string latinFontPath, string cjkFontPath)
     {
         _latin = FontAtlas.FromFile(latinFontPath, BaseSize);
         _cjk = FontAtlas.FromFile(cjkFontPath, BaseSize);
+        _latin.PageAdded += () => PageAdded?.Invoke(null);
+        _cjk.PageAdded += () => PageAdded?.Invoke(null);
         for (var c = 32; c < 127; c++)
         {
             _codepoints.Add(c);
+            _newCodepoints.Add(c);
         }
     }
+
+    /// <summary>Raised when a font's glyphs needed a new page texture, with the font (none for the default fonts); main thread.</summary>
+    public event Action<Rendering.Font?>? PageAdded;
 
     /// <summary>Width in pixels of the widest line of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
     public float Measure(string text, float size, Rendering.Font? font = null)
@@ -69,6 +78,7 @@ internal sealed class TextRenderer : IDisposable
     public void Draw(string text, Vector2 topLeft, float size, Color color, Rendering.Font? font = null)
     {
         Prepare(text, font);
+        PrepareDraw(text, size, font);
         var tint = WorldConversion.ToRaylib(color);
         var pen = topLeft;
         foreach (var rune in text.EnumerateRunes())
@@ -92,11 +102,40 @@ internal sealed class TextRenderer : IDisposable
         }
     }
 
+    // Rasterises the glyphs the text needs at this size that its bucket lacks, one batch per atlas.
+    private void PrepareDraw(string text, float size, Rendering.Font? font)
+    {
+        _drawn.Clear();
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var shown = AsDrawn(rune.Value, out var count);
+            if (count > 0 && shown != ' ' && Pick(shown, font, out var cp) is { } atlas)
+            {
+                _drawn.Add((atlas, cp));
+            }
+        }
+        while (_drawn.Count > 0)
+        {
+            var atlas = _drawn[^1].Atlas;
+            _scratch.Clear();
+            for (var i = _drawn.Count - 1; i >= 0; i--)
+            {
+                if (ReferenceEquals(_drawn[i].Atlas, atlas))
+                {
+                    _scratch.Add(_drawn[i].Codepoint);
+                    _drawn.RemoveAt(i);
+                }
+            }
+            atlas.PrepareDraw(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_scratch), size);
+        }
+    }
+
     /// <summary>Drops the atlas of a released font asset.</summary>
     public void Release(Rendering.Font font)
     {
         if (_custom.Remove(font, out var atlas))
         {
+            // Glyphs queued in the batch still sample its pages.
             Rlgl.DrawRenderBatchActive();
             atlas.Dispose();
         }
@@ -159,40 +198,41 @@ internal sealed class TextRenderer : IDisposable
         return _latin.Has('?') ? _latin : null;
     }
 
-    /// <summary>Adds the codepoints of the text (and its font) to the atlases, re-rasterising once if any were new.</summary>
+    /// <summary>Adds the codepoints of the text (and its font) to the atlases' metrics, rasterising only what is new.</summary>
     public void Prepare(string text, Rendering.Font? font)
     {
         foreach (var rune in text.EnumerateRunes())
         {
             if (rune.Value >= 32 && _codepoints.Add(rune.Value))
             {
-                _dirty = true;
+                _newCodepoints.Add(rune.Value);
             }
         }
         if (font is not null && !font.IsDefault && !font.IsDestroyed && !_custom.ContainsKey(font))
         {
-            _custom[font] = font.fileData is not null
-                ? FontAtlas.FromData(font.fileData, font.fileType, BaseSize)
-                : FontAtlas.FromFile(font.filePath!, BaseSize);
-            _dirty = true;
-        }
-        if (!_dirty)
-        {
-            return;
-        }
-        _dirty = false;
-        // Glyphs queued in the batch still point at the old atlases.
-        Rlgl.DrawRenderBatchActive();
-        var codepoints = _codepoints.Order().ToArray();
-        var latinOk = _latin.Load(codepoints);
-        var cjkOk = _cjk.Load(codepoints);
-        foreach (var atlas in _custom.Values)
-        {
-            if (!atlas.Load(codepoints))
+            var atlas = font.fileData is not null ? FontAtlas.FromData(font.fileData, BaseSize) : FontAtlas.FromFile(font.filePath!, BaseSize);
+            atlas.PageAdded += () => PageAdded?.Invoke(font);
+            _custom[font] = atlas;
+            // A new font learns every codepoint seen so far.
+            _scratch.Clear();
+            _scratch.AddRange(_codepoints);
+            if (!atlas.Measure(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_scratch)))
             {
                 LogConsole.LogWarning($"Cannot load the font from {atlas.Source}; its text uses the default fonts.");
             }
         }
+        if (_newCodepoints.Count == 0)
+        {
+            return;
+        }
+        var fresh = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_newCodepoints);
+        var latinOk = _latin.Measure(fresh);
+        var cjkOk = _cjk.Measure(fresh);
+        foreach (var atlas in _custom.Values)
+        {
+            atlas.Measure(fresh);
+        }
+        _newCodepoints.Clear();
         if ((!latinOk || !cjkOk) && !_warned)
         {
             _warned = true;

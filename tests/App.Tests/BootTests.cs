@@ -42,7 +42,7 @@ public sealed class BootTests : IDisposable
         var managers = _run.ComponentsAtFrameStart[logoEnd + 1];
         Assert.Equal(BootRun.BootOrder.Where(managers.Contains), managers);
         Assert.Equal(
-            ["GameLauncher", "SDKManager", "ResourceManager", "ABManager", "HotFixManager", "NetworkManager", "SceneManager", "UIManager", "EffectManager", "TimerManager", "AudioManager", "EntityPoolManager", "CameraManager", "GameSettingManager"],
+            ["GameLauncher", "SDKManager", "ResourceManager", "ABManager", "HotFixManager", "NetworkManager", "SceneManager", "UIManager", "EffectManager", "TimerManager", "AudioManager", "EntityPoolManager", "CameraManager", "GameSettingManager", "UIFontDirty"],
             managers);
         Assert.Equal([.. managers, "LuaManager"], _run.ComponentsAtFrameStart[logoEnd + 2]);
         Assert.Equal(_run.ComponentsAtFrameStart[logoEnd + 2], _run.ComponentsAtFrameStart[120]);
@@ -323,6 +323,32 @@ public sealed class BootTests : IDisposable
 
         Assert.True(steps is not null && Convert.ToDouble(steps, System.Globalization.CultureInfo.InvariantCulture) > 0, $"steps: {steps}");
         Assert.DoesNotContain(_run.Logs, l => l.Message.Contains("no component has a method", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_sample_character_is_dressed_merged_and_changed_by_its_script()
+    {
+        var host = _run.Host(TextWriter.Null, "--headless", "--frames", "400", "--log-console");
+        object? changes = null;
+        int parts = 0, merged = 0, shadows = 0;
+        host.AfterLastFrame = _ =>
+        {
+            using var table = LuaManager.Instance!.Host!.GetTable("package.loaded");
+            using var show = table!.Get("Logic/CharacterShow") as Scripting.ScriptTable;
+            changes = show?.Get("changes");
+            var avatar = Engine.GameObject.Find("skeleton(Clone)")!.GetComponent<CharacterAvatar>()!;
+            parts = avatar.Parts.Count;
+            merged = avatar.CombinedRenderer?.sharedMesh?.vertexCount ?? 0;
+            shadows = avatar.GetComponent<PlanarShadow>()!.Materials.Count;
+        };
+
+        Assert.Equal(0, host.Run());
+
+        Assert.True(changes is not null && Convert.ToDouble(changes, System.Globalization.CultureInfo.InvariantCulture) > 0, $"changes: {changes}");
+        Assert.InRange(parts, 4, 5);
+        Assert.True(merged > 0);
+        Assert.Equal(1, shadows);
+        Assert.DoesNotContain(_run.Logs, l => l.Message.Contains("CharacterShow", StringComparison.Ordinal) || l.Message.Contains("CharacterAvatar", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -163,6 +163,14 @@ public sealed class ContentBuildTests : IDisposable
         { "art/c.controller.json", """{ "layers": [ { "name": "L", "states": [] }, { "name": "M", "states": [ { "name": "A" }, { "name": "A" } ] } ] }""",
             "c.controller.json: layers[1].states[1].name: a second state named 'A'" },
         { "art/c.controller.json", """{ "layers": [] }""", "c.controller.json: a controller needs \"layers\"" },
+        { "art/c.controller.json", """{ "layers": [ { "name": "L", "states": [ { "name": "A", "transitions": [ { "to": "B", "hasExitTime": true } ] } ] } ] }""",
+            "c.controller.json: layers[0].states[0].transitions[0].to names 'B', which is not a state of the layer 'L'" },
+        { "art/c.controller.json", """{ "parameters": [ { "name": "go", "type": "Float" } ], "layers": [ { "name": "L", "states": [ { "name": "A", "transitions": [ { "to": "A", "conditions": [ { "mode": "If", "parameter": "go" } ] } ] } ] } ] }""",
+            "c.controller.json: layers[0].states[0].transitions[0].conditions[0].mode 'If' does not test the Float parameter 'go'" },
+        { "art/c.controller.json", """{ "layers": [ { "name": "L", "states": [ { "name": "A", "transitions": [ { "to": "A", "conditions": [ { "mode": "If", "parameter": "jump" } ] } ] } ] } ] }""",
+            "conditions[0].parameter names 'jump', which is not a parameter of the controller" },
+        { "art/c.controller.json", """{ "parameters": [ { "name": "go", "type": "Number" } ], "layers": [ { "name": "L", "states": [] } ] }""",
+            "c.controller.json: parameters[0].type must be" },
     };
 
     [Theory]

@@ -6,7 +6,8 @@ namespace ContentBuilder;
 /// <summary>
 /// Checks a controller source (<c>x.controller.json</c>) before its references are rewritten: at least one layer,
 /// unique layer and state names, a default state that is one of its layer's states, finite speeds and weights in
-/// 0..1, and every state's clip an animation clip of this content. Faults name the file and the JSON path.
+/// 0..1, every state's clip an animation clip of this content, unique parameters of known types, and transitions to
+/// states of their layer whose conditions test parameters of the controller in a mode that fits their type. Faults name the file and the JSON path.
 /// </summary>
 public static class AnimatorControllerCheck
 {
@@ -30,6 +31,7 @@ public static class AnimatorControllerCheck
             {
                 throw new BuildException($"{file}: a controller needs \"layers\", an array of at least one layer.");
             }
+            var parameters = Parameters(root, file);
             var layerNames = new HashSet<string>(StringComparer.Ordinal);
             var i = 0;
             foreach (var layer in layers.EnumerateArray())
@@ -58,12 +60,95 @@ public static class AnimatorControllerCheck
                     Number(state, "speed", spath, file, float.MinValue, float.MaxValue);
                     Clip(state, spath, file, kindOf);
                 }
+                j = 0;
+                foreach (var state in states.EnumerateArray())
+                {
+                    Transitions(state, $"{lpath}.states[{j++}]", file, stateNames, parameters, name);
+                }
                 if (layer.TryGetProperty("defaultState", out var d) && d.ValueKind != JsonValueKind.Null)
                 {
                     if (d.ValueKind != JsonValueKind.String || !stateNames.Contains(d.GetString()!))
                     {
                         throw new BuildException($"{file}: {lpath}.defaultState names '{d}', which is not a state of the layer '{name}'.");
                     }
+                }
+            }
+        }
+    }
+
+    private static Dictionary<string, string> Parameters(JsonElement root, string file)
+    {
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!root.TryGetProperty("parameters", out var ps))
+        {
+            return result;
+        }
+        if (ps.ValueKind != JsonValueKind.Array)
+        {
+            throw new BuildException($"{file}: parameters must be an array of parameters.");
+        }
+        var k = 0;
+        foreach (var p in ps.EnumerateArray())
+        {
+            var path = $"parameters[{k++}]";
+            var name = Name(p, path, file);
+            var type = p.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : string.Empty;
+            if (type is not ("Float" or "Int" or "Bool" or "Trigger"))
+            {
+                throw new BuildException($"{file}: {path}.type must be \"Float\", \"Int\", \"Bool\" or \"Trigger\".");
+            }
+            if (!result.TryAdd(name, type))
+            {
+                throw new BuildException($"{file}: {path}.name: a second parameter named '{name}'.");
+            }
+        }
+        return result;
+    }
+
+    private static void Transitions(JsonElement state, string path, string file, HashSet<string> states, Dictionary<string, string> parameters, string layer)
+    {
+        if (!state.TryGetProperty("transitions", out var ts))
+        {
+            return;
+        }
+        if (ts.ValueKind != JsonValueKind.Array)
+        {
+            throw new BuildException($"{file}: {path}.transitions must be an array of transitions.");
+        }
+        var k = 0;
+        foreach (var t in ts.EnumerateArray())
+        {
+            var tpath = $"{path}.transitions[{k++}]";
+            var to = t.ValueKind == JsonValueKind.Object && t.TryGetProperty("to", out var d) && d.ValueKind == JsonValueKind.String ? d.GetString()! : null;
+            if (to is null || !states.Contains(to))
+            {
+                throw new BuildException($"{file}: {tpath}.to names '{to}', which is not a state of the layer '{layer}'.");
+            }
+            if (!t.TryGetProperty("conditions", out var cs))
+            {
+                continue;
+            }
+            var c = 0;
+            foreach (var condition in cs.ValueKind == JsonValueKind.Array ? cs.EnumerateArray() : throw new BuildException($"{file}: {tpath}.conditions must be an array."))
+            {
+                var cpath = $"{tpath}.conditions[{c++}]";
+                var parameter = condition.ValueKind == JsonValueKind.Object && condition.TryGetProperty("parameter", out var pn) && pn.ValueKind == JsonValueKind.String ? pn.GetString()! : string.Empty;
+                if (!parameters.TryGetValue(parameter, out var type))
+                {
+                    throw new BuildException($"{file}: {cpath}.parameter names '{parameter}', which is not a parameter of the controller.");
+                }
+                var mode = condition.TryGetProperty("mode", out var m) && m.ValueKind == JsonValueKind.String ? m.GetString()! : string.Empty;
+                var fits = mode switch
+                {
+                    "If" => type is "Bool" or "Trigger",
+                    "IfNot" => type is "Bool",
+                    "Greater" or "Less" => type is "Float" or "Int",
+                    "Equals" or "NotEqual" => type is "Int",
+                    _ => false,
+                };
+                if (!fits)
+                {
+                    throw new BuildException($"{file}: {cpath}.mode '{mode}' does not test the {type} parameter '{parameter}'.");
                 }
             }
         }

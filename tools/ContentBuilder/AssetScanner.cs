@@ -15,6 +15,7 @@ namespace ContentBuilder;
 /// x.controller.json -> x.controller (animator controller)
 /// x.tone.json -> x.wav (audio)    x.wav -> x.wav, x.ogg -> x.ogg (Ogg Vorbis, decoded at build), x.stream.ogg -> x.ogg (kept compressed, decoded while it plays)              x.ttf / x.otf (font)        x.bytes (bytes)
 /// x.atlas.json -> x.png and x/&lt;name&gt;.sprite (see AtlasPacker; the packed PNG files are no assets of their own)
+/// x.gltf / x.glb -> x.prefab and x/... meshes, materials, textures, clips (see GltfImporter; its buffers and images are no assets of their own)
 /// x.txt / x.json / x.csv / x.xml (text)                        scenes: "scene/" + the scene's "name"
 /// </code>
 /// Files whose names start with "." are skipped; any other unknown suffix is an error.
@@ -62,8 +63,13 @@ public static class AssetScanner
             result.AddRange(assets);
             packed.UnionWith(sources.Select(Path.GetFullPath));
         }
-        // Images packed into an atlas are its sources, not assets of their own.
-        foreach (var file in files.Where(f => !f.EndsWith(AtlasPacker.Suffix, StringComparison.OrdinalIgnoreCase) && !packed.Contains(Path.GetFullPath(f))))
+        foreach (var file in files.Where(GltfImporter.Handles))
+        {
+            result.AddRange(GltfImporter.Import(contentRoot, file));
+            packed.UnionWith(GltfImporter.Satellites(contentRoot, file));
+        }
+        // Images packed into an atlas, and a model's buffers and images, are its sources, not assets of their own.
+        foreach (var file in files.Where(f => !f.EndsWith(AtlasPacker.Suffix, StringComparison.OrdinalIgnoreCase) && !GltfImporter.Handles(f) && !packed.Contains(Path.GetFullPath(f))))
         {
             result.Add(Import(contentRoot, file));
         }

@@ -224,6 +224,8 @@ function typeof(class) end
 
 ApplePermission = ApplePermission or {}
 Engine = Engine or {}
+FrameWork = FrameWork or {}
+FrameWork.UI = FrameWork.UI or {}
 HotFix = HotFix or {}
 KSUtil = KSUtil or {}
 KSUtil.Util = KSUtil.Util or {}
@@ -260,6 +262,74 @@ function ApplePermission.ApplePerssionManager.Update() end
 function ApplePermission.ApplePerssionManager.RequestTrackingAuthorization() end
 ApplePerssionManager = ApplePermission.ApplePerssionManager
 
+---Next to a spring-bone component on a part: names the bone that becomes the chain's root and the collider objects, looked up on the skeleton (or the part) the part is worn on.
+---@class AvatarDynamicBone : Engine.Behaviour
+---@field dynamicBone Engine.SpringBone? The spring chain bound; found next to this component when not set.
+---@field avatarRoot string Name of the bone that becomes the chain's root.
+---@field avatarColliders string[] Names of the objects whose colliders the chain stays out of.
+AvatarDynamicBone = {}
+
+---Binds the chain: its root from avatarRootDic, its colliders from dynamicBoneColliderDic; then sets it up again.
+---@param avatarRootDic table<string, Engine.GameObject>?
+---@param dynamicBoneColliderDic table<string, Engine.GameObject>?
+function AvatarDynamicBone:Binding(avatarRootDic, dynamicBoneColliderDic) end
+
+---Clears the chain's root and colliders.
+function AvatarDynamicBone:Release() end
+
+---One part worn by a character (a body piece, hair, clothes, a weapon): where its template comes from, how it is attached and which bones it hides. Scripts create these records and hand them to CharacterAvatar.
+---@class AvatarPart
+---@field avatarType integer 0: a skinned part on the skeleton; any other value: a rigid part attached to bindSlot.
+---@field path string Entity-pool path of the part's template.
+---@field materialPath string Material set on the part's renderer after spawning; empty keeps the template's.
+---@field id integer Part slot id: one part per id on a character.
+---@field bindSlot string Slot bone a rigid part is attached to.
+---@field hideBinds string[] Bones shrunk while the part is worn.
+---@field res Engine.GameObject? A template given directly: copied instead of spawning path.
+---@field go Engine.GameObject? The part's instance.
+---@field combine boolean Kept for the scripts; the avatar's own setting decides merging.
+---@field scale number Uniform local scale of a rigid part.
+---@field offset Vector3 Local position of a rigid part.
+---@field rotation Vector3 Local Euler rotation (degrees) of a rigid part.
+---@field partReference PartReference? The instance's PartReference, found (or added) on first use. (read-only)
+---@field renderer Engine.Renderer? The part's renderer: its reference's renderer, else the first renderer of the instance. (read-only)
+---@field IsSkinned boolean True for a skinned part. (read-only)
+AvatarPart = {}
+
+---@param avatarType integer
+---@param path string
+---@param id integer
+---@param bindSlot string
+---@param hideBinds string[]?
+---@param materialPath string
+---@param combine boolean
+---@return AvatarPart?
+function AvatarPart.New(avatarType, path, id, bindSlot, hideBinds, materialPath, combine) end
+
+---The instance: the existing one, else a copy of res, else one spawned from the entity pool with materialPath applied. None when neither can be had (logged).
+---@return Engine.GameObject?
+function AvatarPart:GetRes() end
+
+---Switches off the objects the template hides when the part is merged.
+function AvatarPart:CombineHide() end
+
+---Binds the part's spring bones. With link the roots are the part's own objects and the colliders the skeleton's; without, both come from the skeleton.
+---@param skeleton CharacterReference?
+---@param link boolean
+function AvatarPart:UpdateDB(skeleton, link) end
+
+---Gives the part's skinned mesh the bones of the skeleton it is worn on.
+---@param bones Engine.Transform?[]
+function AvatarPart:UpdateSkinBones(bones) end
+
+---Gives the instance back: renderer on, spring bones unbound, back to the pool (or destroyed when it was a copy), material use released.
+function AvatarPart:Release() end
+
+---True when avatarPart is the same part: the same template object when this one has one, else the same path.
+---@param avatarPart AvatarPart?
+---@return boolean
+function AvatarPart:IsEqual(avatarPart) end
+
 ---The component of the floating-number template: its animator, root object and text, set in the template.
 ---@class BattleFloat : Engine.Behaviour
 ---@field anim Engine.Animator?
@@ -277,6 +347,52 @@ CameraFollow = {}
 
 ---@return CameraFollow?
 function CameraFollow.New() end
+
+---Dresses a character: skinned parts on the skeleton of the CharacterReference next to it (each drawn with the skeleton's bones, or all merged into one skinned mesh on this object), rigid parts on slot bones, bones shrunk under the parts that cover them, and the shadows refreshed after every change. Main thread only.
+---@class CharacterAvatar : Engine.Behaviour
+---@field allSkin AvatarPart[] The parts worn, in id order (each carries its id); scripts cross only string-keyed maps. (read-only)
+CharacterAvatar = {}
+
+---Dresses the character in parts (the first part of an id wins), replacing what it wore.
+---@param parts AvatarPart[]
+---@param combine? boolean
+---@param combineMatPath? string
+---@param autoCombine? boolean
+function CharacterAvatar:InitAvatar(parts, combine, combineMatPath, autoCombine) end
+
+---Wears newPart in place of the part of its id; true when the change went through a merge.
+---@param newPart AvatarPart
+---@param autoCombine? boolean
+---@return boolean
+function CharacterAvatar:ChangeAvatar(newPart, autoCombine) end
+
+---Takes off the part of partID; true when the change went through a merge.
+---@param partID integer
+---@param autoCombine? boolean
+---@return boolean
+function CharacterAvatar:UnloadAvatar(partID, autoCombine) end
+
+---The part worn under partID, or none.
+---@param partID integer
+---@return AvatarPart?
+function CharacterAvatar:GetAvatarPart(partID) end
+
+---Merges the skinned parts into one skinned mesh on this object, with the skeleton's bones and the merge material.
+function CharacterAvatar:CombineObject() end
+
+---Takes off every part and restores the bones they hid.
+function CharacterAvatar:ReleaseAllPart() end
+
+---On a character template: its bones and slots by name and its renderers. When the template lists no bones, every object below it is listed by name (the first of a name wins), so an imported skeleton needs no authoring.
+---@class CharacterReference : Engine.Behaviour
+---@field allGos table<string, Engine.GameObject> Bone or slot name to its object.
+---@field characterRenderers Engine.Renderer[] The character's own renderers (used when no avatar manages its parts).
+CharacterReference = {}
+
+---The object named bindSlotName, or none.
+---@param bindSlotName string?
+---@return Engine.GameObject?
+function CharacterReference:Get(bindSlotName) end
 
 ---Switches the main camera's Gaussian blur on and off: a cheap depth-of-field backdrop behind menus.
 ---@class DOFEffect : Engine.Behaviour
@@ -317,6 +433,16 @@ function Engine.AnimationClip.New(name, length, frameRate, loop, curves, events)
 function Engine.AnimationClip:AddEvent(evt) end
 AnimationClip = Engine.AnimationClip
 
+---Keyframes sorted by time, evaluated by linear interpolation and held flat outside their range.
+---@class Engine.AnimationCurve
+Engine.AnimationCurve = {}
+
+---The value at time; 0 for a curve without keys.
+---@param time number
+---@return number
+function Engine.AnimationCurve:Evaluate(time) end
+AnimationCurve = Engine.AnimationCurve
+
 ---A named call at a time of an animation clip: the animator calls the method functionName on the components of its object, with the one parameter that method takes (string, float, int, an object, the event itself, or none).
 ---@class Engine.AnimationEvent
 ---@field time number Seconds into the clip. (read-only)
@@ -345,6 +471,8 @@ AnimationEvent = Engine.AnimationEvent
 ---@field keepAnimatorStateOnDisable boolean When false, disabling the animator sends every layer back to its default state.
 ---@field isInitialized boolean True once a controller with layers is set. (read-only)
 ---@field layerCount integer Number of layers of the controller (0 without one). (read-only)
+---@field parameterCount integer Number of parameters of the controller (0 without one). (read-only)
+---@field parameters Engine.AnimatorControllerParameter[] The controller's parameters (none without a controller). (read-only)
 Engine.Animator = {}
 
 ---A stable hash of a state or layer-and-state name, as the hash members take.
@@ -421,6 +549,52 @@ function Engine.Animator:GetLayerWeight(layerIndex) end
 ---@param weight number
 function Engine.Animator:SetLayerWeight(layerIndex, weight) end
 
+---Sets a float parameter by its name's hash.
+---@param id integer
+---@param value number
+---@overload fun(self: Engine.Animator, name: string, value: number)
+function Engine.Animator:SetFloat(id, value) end
+
+---The value of a float parameter by its name's hash.
+---@param id integer
+---@return number
+---@overload fun(self: Engine.Animator, name: string): number
+function Engine.Animator:GetFloat(id) end
+
+---Sets an int parameter by its name's hash.
+---@param id integer
+---@param value integer
+---@overload fun(self: Engine.Animator, name: string, value: integer)
+function Engine.Animator:SetInteger(id, value) end
+
+---The value of an int parameter by its name's hash.
+---@param id integer
+---@return integer
+---@overload fun(self: Engine.Animator, name: string): integer
+function Engine.Animator:GetInteger(id) end
+
+---Sets a bool parameter by its name's hash.
+---@param id integer
+---@param value boolean
+---@overload fun(self: Engine.Animator, name: string, value: boolean)
+function Engine.Animator:SetBool(id, value) end
+
+---The value of a bool parameter by its name's hash.
+---@param id integer
+---@return boolean
+---@overload fun(self: Engine.Animator, name: string): boolean
+function Engine.Animator:GetBool(id) end
+
+---Sets a trigger by its name's hash.
+---@param id integer
+---@overload fun(self: Engine.Animator, name: string)
+function Engine.Animator:SetTrigger(id) end
+
+---Clears a trigger by its name's hash.
+---@param id integer
+---@overload fun(self: Engine.Animator, name: string)
+function Engine.Animator:ResetTrigger(id) end
+
 ---Advances by deltaTime seconds now, writes the pose and fires the events passed.
 ---@param deltaTime number
 function Engine.Animator:Update(deltaTime) end
@@ -439,9 +613,42 @@ Engine.AnimatorController = {}
 
 ---@param name string
 ---@param layers any[]
+---@param parameters? Engine.AnimatorControllerParameter[]
 ---@return Engine.AnimatorController?
-function Engine.AnimatorController.New(name, layers) end
+function Engine.AnimatorController.New(name, layers, parameters) end
+
+---Index of the parameter whose name hashes to hash, or -1.
+---@param hash integer
+---@return integer
+---@overload fun(self: Engine.AnimatorController, parameterName: string): integer
+function Engine.AnimatorController:ParameterIndex(hash) end
 AnimatorController = Engine.AnimatorController
+
+---A named value of a controller that scripts set and transition conditions read.
+---@class Engine.AnimatorControllerParameter
+---@field name string (read-only)
+---@field type Engine.AnimatorControllerParameterType (read-only)
+---@field defaultValue number The value an animator starts with (ints whole, bools and triggers 0 or 1). (read-only)
+---@field nameHash integer (read-only)
+Engine.AnimatorControllerParameter = {}
+
+---@param name string
+---@param type Engine.AnimatorControllerParameterType
+---@param defaultValue? number
+---@return Engine.AnimatorControllerParameter?
+function Engine.AnimatorControllerParameter.New(name, type, defaultValue) end
+AnimatorControllerParameter = Engine.AnimatorControllerParameter
+
+---The kind of value a controller parameter holds.
+---@enum Engine.AnimatorControllerParameterType
+Engine.AnimatorControllerParameterType = {
+    Float = 1,
+    Int = 3,
+    Bool = 4,
+    ---A flag that stays set until a transition it lets through uses it up (or it is reset).
+    Trigger = 9,
+}
+AnimatorControllerParameterType = Engine.AnimatorControllerParameterType
 
 ---Plays the layers and states of another controller with some of its clips replaced. Overrides are keyed by the base controller's clips and set by clip or by the base clip's name.
 ---@class Engine.AnimatorOverrideController : Engine.RuntimeAnimatorController
@@ -1098,10 +1305,10 @@ GameObject = Engine.GameObject
 ---@field tintColor Color A colour multiplied in by controls (their highlight and press states), apart from color.
 Engine.Graphic = {}
 
----Asks for the geometry to be rebuilt.
+---Asks for the geometry to be rebuilt (only this graphic's, on its own canvas).
 function Engine.Graphic:SetVerticesDirty() end
 
----Asks for the layout to be recomputed.
+---Asks for the layout of the graphic's canvas to be recomputed.
 function Engine.Graphic:SetLayoutDirty() end
 
 ---Asks for layout and geometry to be rebuilt.
@@ -1681,9 +1888,11 @@ Mask = Engine.Mask
 ---@field renderQueue integer Draw order among renderers of one camera: lower first; 3000 and above draw as transparent, back to front.
 ---@field color Color The main colour (_Color).
 ---@field mainTexture Engine.Texture? The main texture (_MainTex).
+---@field passCount integer Number of named extra passes drawn after the main one (a planar shadow, an outline...). (read-only)
 ---@field ColorPropertyNames string[] Names of the colour properties set. (read-only)
 ---@field FloatPropertyNames string[] Names of the float properties set. (read-only)
 ---@field TexturePropertyNames string[] Names of the texture properties set. (read-only)
+---@field VectorPropertyNames string[] Names of the vector properties set. (read-only)
 Engine.Material = {}
 
 ---A material for the named shader with a white main colour.
@@ -1703,10 +1912,33 @@ function Engine.Material:SetOverrideTag(tag, value) end
 ---@return string
 function Engine.Material:GetTag(tag, defaultValue) end
 
+---The name of extra pass index.
+---@param index integer
+---@return string
+function Engine.Material:GetPassName(index) end
+
+---Index of the extra pass named passName, or -1.
+---@param passName string
+---@return integer
+function Engine.Material:FindPass(passName) end
+
+---Sets the named extra passes, in drawing order; names must be unique and not empty.
+---@param names string[]
+function Engine.Material:SetPassNames(names) end
+
 ---True when a property of any kind has that name.
 ---@param name string
 ---@return boolean
 function Engine.Material:HasProperty(name) end
+
+---@param name string
+---@param value Vector4
+function Engine.Material:SetVector(name, value) end
+
+---The vector property, or zero when not set.
+---@param name string
+---@return Vector4
+function Engine.Material:GetVector(name) end
 
 ---@param name string
 ---@param value Color
@@ -1759,6 +1991,10 @@ function Engine.Mesh.New(name) end
 
 ---Removes all geometry.
 function Engine.Mesh:Clear() end
+
+---Replaces this mesh with meshes joined into one: vertices as they are (no transform applied), triangles re-indexed, and bone weights and bind poses concatenated in list order, so that the joined bone list is the meshes' bone lists one after the other. Per-vertex arrays missing from some meshes are filled with defaults.
+---@param meshes Engine.Mesh[]
+function Engine.Mesh:CombineMeshes(meshes) end
 
 ---Sets normals from the triangles: each vertex gets the area-weighted mean of its faces' normals.
 function Engine.Mesh:RecalculateNormals() end
@@ -2467,8 +2703,15 @@ RenderTexture = Engine.RenderTexture
 ---@field isVisible boolean Drawn when enabled on an active object. (read-only)
 ---@field sharedMaterial Engine.Material? The material as assigned (possibly shared with other renderers), or none.
 ---@field material Engine.Material This renderer's own material: the first read copies the shared material (or a default one).
+---@field sharedMaterials Engine.Material?[] The material of every slot (slot 0 is sharedMaterial); meshes draw with slot 0, the other slots are kept for passes and tools. Setting a shorter array drops the slots past it.
+---@field materials Engine.Material[] This renderer's own material of every slot: the first read of a slot copies its shared material. (read-only)
 ---@field HasOwnMaterial boolean True when sharedMaterial is the copy made by material. (read-only)
 Engine.Renderer = {}
+
+---This renderer's own material of one slot (copied from the slot's shared material on first use); other slots stay shared.
+---@param slot integer
+---@return Engine.Material
+function Engine.Renderer:MaterialAt(slot) end
 Renderer = Engine.Renderer
 
 ---Packaged resources: files under "<packaged data>/Resources/" loaded by a relative path, with or without their extension (".txt", ".json", ".bytes" are tried). They load as TextAsset. A loaded resource is cached until destroyed. Main thread.
@@ -2724,6 +2967,45 @@ SelectionState = Engine.SelectionState
 Engine.Shadow = {}
 Shadow = Engine.Shadow
 
+---Bones per vertex one skinned mesh renderer uses; Auto follows the quality setting.
+---@enum Engine.SkinQuality
+Engine.SkinQuality = {
+    Auto = 0,
+    Bone1 = 1,
+    Bone2 = 2,
+    Bone4 = 4,
+}
+SkinQuality = Engine.SkinQuality
+
+---How many bones may move one vertex of a skinned mesh.
+---@enum Engine.SkinWeights
+Engine.SkinWeights = {
+    OneBone = 1,
+    TwoBones = 2,
+    FourBones = 4,
+    Unlimited = 255,
+}
+SkinWeights = Engine.SkinWeights
+
+---Draws a mesh deformed by bones: each vertex follows up to four bones by its weights, through the mesh's bind poses. Bone i of bones matches bind pose i of the mesh. The backend skins on the GPU; headless, and for BakeMesh, the same sums run on the CPU.
+---@class Engine.SkinnedMeshRenderer : Engine.Renderer
+---@field sharedMesh Engine.Mesh? The mesh deformed, or none (a destroyed mesh reads as none).
+---@field bones Engine.Transform?[] The bones in bind-pose order; a missing bone (none) leaves its vertices in the rest pose.
+---@field rootBone Engine.Transform? The bone the skeleton hangs from (used for culling and by tools); none by default.
+---@field quality Engine.SkinQuality Bones per vertex; Auto follows the quality setting given when skinning.
+Engine.SkinnedMeshRenderer = {}
+
+---The bones per vertex used under the quality setting setting.
+---@param setting Engine.SkinWeights
+---@return integer
+function Engine.SkinnedMeshRenderer:BonesPerVertex(setting) end
+
+---Writes the current pose into target: positions and normals in this renderer's local space, with the source mesh's texture coordinates, colours and triangles and no skin. Allocates nothing when the target held a bake of the same mesh size.
+---@param target Engine.Mesh
+---@param setting? Engine.SkinWeights
+function Engine.SkinnedMeshRenderer:BakeMesh(target, setting) end
+SkinnedMeshRenderer = Engine.SkinnedMeshRenderer
+
 ---A value between a minimum and a maximum, set by dragging the handle or clicking the track, or by arrow keys.
 ---@class Engine.Slider : Engine.Selectable
 ---@field direction integer
@@ -2768,6 +3050,39 @@ function Engine.SphereCollider:ClosestPoint(position) end
 ---@return Engine.SphereCollider?
 function Engine.SphereCollider.New() end
 SphereCollider = Engine.SphereCollider
+
+---Secondary motion for a chain of bones (hair, cloth strips, tails): every bone below root is a particle that swings with inertia, is pulled back toward its animated pose by stiffness, loses speed by damping, falls by gravity, keeps its length and stays out of the colliders. Runs in LateUpdate, after the animators, and turns the bones to follow the particles.
+---@class Engine.SpringBone : Engine.Behaviour
+---@field root Engine.Transform? Top of the chain: it follows its parent as animated; every bone below it swings.
+---@field stiffness number 0: free swing; 1: held to the animated pose.
+---@field damping number Fraction of the speed lost per step (0..1).
+---@field gravity Vector3 Acceleration in world units per second squared.
+---@field radius number Radius of each particle against the colliders.
+---@field colliders Engine.SpringBoneCollider?[] Colliders the chain stays out of; entries may be none.
+---@field particleCount integer Number of particles of the chain (0 before set-up or without a root). (read-only)
+Engine.SpringBone = {}
+
+---Builds the particles again from root and its descendants, at rest where they are now.
+function Engine.SpringBone:SetupParticles() end
+
+---Advances the chain by dt seconds and turns its bones.
+---@param dt number
+function Engine.SpringBone:Step(dt) end
+SpringBone = Engine.SpringBone
+
+---A sphere (height 0) or a capsule along the object's local Y axis that keeps spring-bone chains out. Sizes are in the object's local units and follow its largest scale axis.
+---@class Engine.SpringBoneCollider : Engine.Behaviour
+---@field center Vector3 Centre in the object's local space.
+---@field radius number Radius of the sphere or of the capsule's ends.
+---@field height number Full height of a capsule, ends included; below twice the radius the collider is a sphere.
+Engine.SpringBoneCollider = {}
+
+---Pushes a particle of particleRadius at position out of the collider.
+---@param position Vector3
+---@param particleRadius number
+---@return Vector3
+function Engine.SpringBoneCollider:PushOut(position, particleRadius) end
+SpringBoneCollider = Engine.SpringBoneCollider
 
 ---A rectangle of a texture with a pivot and a pixels-per-unit scale.
 ---@class Engine.Sprite : Engine.EngineObject
@@ -2859,6 +3174,9 @@ function Engine.Text:CalculateLayoutInputVertical() end
 ---@param local_ Vector2
 ---@return integer
 function Engine.Text:GetIndexAtLocalPoint(local_) end
+
+---Tells the label that its font's glyph texture changed: its runs are built again.
+function Engine.Text:FontTextureChanged() end
 
 ---Horizontal placement of text inside its rectangle.
 ---@enum Engine.TextAlignment
@@ -3234,7 +3552,7 @@ Transition = Engine.Transition
 ---@field DrawCallCount integer Draw calls of the last rebuild. (read-only)
 Engine.UISystem = {}
 
----Notes that some interface state changed; the next frame rebuilds layout and geometry.
+---Notes that some interface state changed; the next frame rebuilds every canvas of the running engine.
 function Engine.UISystem.MarkDirty() end
 
 ---The overlap of two rectangles (empty when they do not overlap).
@@ -3309,6 +3627,130 @@ function EntityWreathe:StartWreathe(angle, deltaX, deltaY, deltaZ, wreatheParent
 ---Stops circling; the object stays where it is.
 function EntityWreathe:Stop() end
 
+---Holds authored curves for the scripts to read.
+---@class FrameWork.UI.AnimationCurveTool : Engine.Behaviour
+FrameWork.UI.AnimationCurveTool = {}
+
+---The curve at index; an index outside the list is an error.
+---@param index integer
+---@return Engine.AnimationCurve
+function FrameWork.UI.AnimationCurveTool:GetCurve(index) end
+
+---The curve at index evaluated at t.
+---@param index integer
+---@param t number
+---@return number
+function FrameWork.UI.AnimationCurveTool:GetCurveValue(index, t) end
+
+---@return FrameWork.UI.AnimationCurveTool?
+function FrameWork.UI.AnimationCurveTool.New() end
+AnimationCurveTool = FrameWork.UI.AnimationCurveTool
+
+---At start, sizes its element to cover the root interface canvas, keeping the element's aspect ratio, with 5 units to spare.
+---@class FrameWork.UI.BackgroundScaler : Engine.Behaviour
+FrameWork.UI.BackgroundScaler = {}
+
+---The size of an element of width x height scaled to cover a canvasWidth x canvasHeight canvas.
+---@param canvasWidth number
+---@param canvasHeight number
+---@param width number
+---@param height number
+---@return Vector2
+function FrameWork.UI.BackgroundScaler.Cover(canvasWidth, canvasHeight, width, height) end
+
+---@return FrameWork.UI.BackgroundScaler?
+function FrameWork.UI.BackgroundScaler.New() end
+BackgroundScaler = FrameWork.UI.BackgroundScaler
+
+---A mesh effect that colours its graphic with a two-colour gradient: color1 at the lowest vertex, blending to color2 at the highest, bottom to top or left to right.
+---@class FrameWork.UI.ColorGradient : Engine.BaseMeshEffect
+---@field bottomToTop boolean True: the gradient runs up the graphic; false: from left to right.
+---@field color1 Color Colour at the low end.
+---@field color2 Color Colour at the high end.
+FrameWork.UI.ColorGradient = {}
+
+---@return FrameWork.UI.ColorGradient?
+function FrameWork.UI.ColorGradient.New() end
+ColorGradient = FrameWork.UI.ColorGradient
+
+---A text label that draws inline emoji from an atlas for tokens such as [smile] (those in the index "UI/emoji"), and shows link markup <a href=target>text</a> as blue text that opens its target when clicked.
+---@class FrameWork.UI.EmojiText : Engine.Text
+---@field m_OutputText string The shown text after link rewriting and emoji placeholders. (read-only)
+---@field emojiTexture Engine.Texture? The emoji atlas texture the index's cells refer to.
+---@field mainTexture Engine.Texture? (read-only)
+FrameWork.UI.EmojiText = {}
+
+---Removes the markup that draws nothing: colour and link tags, bold and italic, line breaks, tabs and spaces.
+---@param str string
+---@return string
+function FrameWork.UI.EmojiText.ReplaceRichText(str) end
+
+---@return FrameWork.UI.EmojiText?
+function FrameWork.UI.EmojiText.New() end
+EmojiText = FrameWork.UI.EmojiText
+
+---Slow motion: once begun, sets the game's time scale from curve over duration seconds of real time (never above 1), then back to 1.
+---@class FrameWork.UI.GameScaleCurve : Engine.Behaviour
+---@field curve Engine.AnimationCurve? Time fraction (0-1) to time scale.
+---@field duration number Length of the slow motion in real seconds.
+---@field active boolean True while the curve runs.
+FrameWork.UI.GameScaleCurve = {}
+
+---Starts (or restarts) the curve from its beginning.
+function FrameWork.UI.GameScaleCurve:Begin() end
+
+---@return FrameWork.UI.GameScaleCurve?
+function FrameWork.UI.GameScaleCurve.New() end
+GameScaleCurve = FrameWork.UI.GameScaleCurve
+
+---Reports the preferred size of a layout element to the scripts, laid out first.
+---@class FrameWork.UI.GetRectSize : Engine.Behaviour
+---@field RectTransform Engine.RectTransform? The element measured.
+FrameWork.UI.GetRectSize = {}
+
+---The preferred height after a layout pass of every canvas; 0 while inactive or with no element.
+---@return number
+function FrameWork.UI.GetRectSize:GetHeight() end
+
+---The preferred width after a layout pass of every canvas; 0 while inactive or with no element.
+---@return number
+function FrameWork.UI.GetRectSize:GetWidth() end
+
+---@return FrameWork.UI.GetRectSize?
+function FrameWork.UI.GetRectSize.New() end
+GetRectSize = FrameWork.UI.GetRectSize
+
+---Spins its object about its own y axis at yAngle degrees per second of game time.
+---@class FrameWork.UI.MotionUtil : Engine.Behaviour
+---@field yAngle number Degrees per second.
+FrameWork.UI.MotionUtil = {}
+
+---@return FrameWork.UI.MotionUtil?
+function FrameWork.UI.MotionUtil.New() end
+MotionUtil = FrameWork.UI.MotionUtil
+
+---Moves a scroll view to its end (the bottom) when its content has grown taller than the view.
+---@class FrameWork.UI.ScrollToBottom : Engine.Behaviour
+---@field ScrollRect Engine.ScrollRect? The scroll view it moves.
+FrameWork.UI.ScrollToBottom = {}
+
+---Lays the interface out now; when the content is taller than the scroll view, shows its bottom.
+function FrameWork.UI.ScrollToBottom:Refresh() end
+
+---@return FrameWork.UI.ScrollToBottom?
+function FrameWork.UI.ScrollToBottom.New() end
+ScrollToBottom = FrameWork.UI.ScrollToBottom
+
+---Feeds a sector-shaped range marker's shader its opening angle ("_Angle", degrees) every frame.
+---@class FrameWork.UI.Sector : Engine.Behaviour
+---@field AngleProperty string Name of the shader's angle property. (read-only)
+---@field angle number Opening angle in degrees; 0 at start takes the material's own.
+FrameWork.UI.Sector = {}
+
+---@return FrameWork.UI.Sector?
+function FrameWork.UI.Sector.New() end
+Sector = FrameWork.UI.Sector
+
 ---The entry component on the launcher object of the first scene: it carries every long-lived manager, starts the boot driver at the start of the first frame and ticks it every frame. Main thread only.
 ---@class GameLauncher : Engine.Behaviour
 ---@field StandAlone boolean Set in the scene; the client does not read it.
@@ -3336,6 +3778,28 @@ GaussianBlurPost = {}
 
 ---@return GaussianBlurPost?
 function GaussianBlurPost.New() end
+
+---An after-image trail: while the character moves it leaves fading copies of its current pose (skinned meshes baked, plain meshes as they are), at most one snapshot per interval, each living duration seconds. Baked meshes and ghost objects are pooled per engine, so a running trail allocates nothing once warm.
+---@class GhostShadow : Engine.Behaviour
+---@field alphaCurve Engine.AnimationCurve? Opacity of a ghost over its age fraction 0..1 (none: fades linearly from 1 to 0).
+---@field duration number Life time of one ghost, seconds.
+---@field interval number Shortest time between two snapshots, seconds.
+---@field material Engine.Material? The material of every ghost; it has a float "_Alpha".
+GhostShadow = {}
+
+---Empties the mesh pool, destroys every pooled ghost object and empties the ghost pool.
+function GhostShadow.Clear() end
+
+---Gives a baked mesh back to the pool.
+---@param mesh Engine.Mesh
+function GhostShadow.StoreMesh(mesh) end
+
+---Gives a ghost object back to the pool.
+---@param ggo any
+function GhostShadow.StoreGhostGameObject(ggo) end
+
+---Collects the sources again: the avatar's part renderers, else the character reference's renderers, with the source pass.
+function GhostShadow:ResetRenderers() end
 
 ---One content version: two to four decimal components, major.minor[.build[.revision]]. A missing component reads as -1 and compares lower than any present one, so 1.2 is lower than 1.2.0.
 ---@class HotFix.CVersion
@@ -4054,6 +4518,16 @@ function LuaTriggerEvents:SetHandler(handler, obj) end
 ---Stops handing calls on.
 function LuaTriggerEvents:ClearHandler() end
 
+---On every avatar part template: its skinned mesh and renderer, the skinned mesh's bone names in bone order, the objects hidden when the part is merged, its spring-bone bindings and its own objects by name. Members the template leaves empty are found when the part wakes: the first skinned mesh renderer and renderer below it, the bone names of that skinned mesh, the bindings below it, and every object below it by name.
+---@class PartReference : Engine.Behaviour
+---@field skinnedMeshRenderer Engine.SkinnedMeshRenderer?
+---@field renderer Engine.Renderer?
+---@field boneNames string[]
+---@field combineHide Engine.GameObject[]
+---@field avatarDynamicBone AvatarDynamicBone[]
+---@field avatarRoot table<string, Engine.GameObject>
+PartReference = {}
+
 ---Switches parts of an effect on or off by the global particle level: 1 turns on the High set, 2 the Middle set (and off MiddleExcept), anything else the Low set (and off LowExcept). Main thread only.
 ---@class ParticleQualityAdapter : Engine.Behaviour
 ---@field SystemLevel integer The level every adapter of the current engine takes when enabled; -1 until the scripts set it. (static)
@@ -4081,6 +4555,21 @@ ParticleSystemCallback = {}
 ---@param fun function?
 ---@param obj table?
 function ParticleSystemCallback:RegisterLuaCallback(fun, obj) end
+
+---A projected shadow drawn by the "PlanarShadow" pass of the character's own materials: keeps their light direction, ground height, colour, opacity and falloff up to date, and shows or hides it. The light is the scene object tagged "light". Main thread only.
+---@class PlanarShadow : Engine.Behaviour
+---@field falloff number Sent as "_ShadowFalloff".
+---@field color Color Sent as "_ShadowColor".
+PlanarShadow = {}
+
+---Collects the shadow materials again: the avatar's part renderers, else the character reference's renderers.
+function PlanarShadow:ResetMats() end
+
+---Shows the shadow at its opacity.
+function PlanarShadow:Show() end
+
+---Hides the shadow.
+function PlanarShadow:Hide() end
 
 ---Insets its interface panel horizontally by the display's safe area, with padding on the side of the cut-out; or symmetrically by a custom padding. The vertical offsets stay 0. Main thread only.
 ---@class SafeArea : Engine.Behaviour

@@ -76,6 +76,7 @@ public sealed class KSGame : KSSingleton<KSGame>
         launcher.AddComponent<EntityPoolManager>();
         launcher.AddComponent<CameraManager>();
         launcher.AddComponent<GameSettingManager>();
+        launcher.AddComponent<FrameWork.UI.UIFontDirty>();
     }
 
     private void InitLua()

@@ -14,7 +14,7 @@ using Scripting;
 [assembly: LuaExport(typeof(Engine.UI.Graphic), "Engine", "Graphic", Ignore = ["OnPopulateMesh"])]
 [assembly: LuaExport(typeof(Engine.UI.Image), "Engine", "Image", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.RawImage), "Engine", "RawImage", Ignore = [".ctor"])]
-[assembly: LuaExport(typeof(Engine.UI.Text), "Engine", "Text", Ignore = ["GetCaretPosition", ".ctor"])]
+[assembly: LuaExport(typeof(Engine.UI.Text), "Engine", "Text", Ignore = ["GetCaretPosition", "GetGlyphBoxes", ".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.TextAnchor), "Engine", "TextAnchor")]
 [assembly: LuaExport(typeof(Engine.UI.FontStyle), "Engine", "FontStyle")]
 [assembly: LuaExport(typeof(Engine.UI.HorizontalWrapMode), "Engine", "HorizontalWrapMode")]
@@ -46,7 +46,7 @@ using Scripting;
 [assembly: LuaExport(typeof(Engine.UI.Dropdown), "Engine", "Dropdown", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.SelectionState), "Engine", "SelectionState")]
 [assembly: LuaExport(typeof(Engine.UI.Transition), "Engine", "Transition")]
-[assembly: LuaExport(typeof(Engine.UI.UISystem), "Engine", "UISystem", Ignore = ["Rebuild", "ProcessEvents", "Update", "DrawList", "TextMeasurer", "Raycasters", "Canvases", "SortedCanvases"])]
+[assembly: LuaExport(typeof(Engine.UI.UISystem), "Engine", "UISystem", Ignore = ["Rebuild", "ProcessEvents", "Update", "DrawList", "TextMeasurer", "Raycasters", "Canvases", "SortedCanvases", "RebuildEveryCanvas", "FontTextureRebuilt", "NotifyFontTextureRebuilt"])]
 [assembly: LuaExport(typeof(Engine.UI.Events.EventSystem), "Engine", "EventSystem", Ignore = ["RaycastAll", ".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.Events.StandaloneInputModule), "Engine", "StandaloneInputModule", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.Events.GraphicRaycaster), "Engine", "GraphicRaycaster", Ignore = ["Raycast", ".ctor"])]
@@ -55,3 +55,6 @@ using Scripting;
 [assembly: LuaExport(typeof(Engine.UI.Events.AxisEventData), "Engine", "AxisEventData")]
 [assembly: LuaExport(typeof(Engine.UI.Events.MoveDirection), "Engine", "MoveDirection")]
 [assembly: LuaExport(typeof(Engine.ColorUtility), "Engine", "ColorUtility")]
+
+// Authored curves reach the scripts for reading: the presentation components hand them out; their keys stay C#-side.
+[assembly: LuaExport(typeof(Engine.Assets.AnimationCurve), "Engine", "AnimationCurve", Ignore = ["keys", ".ctor"])]

@@ -77,6 +77,31 @@ internal abstract class AnimatedProperty
         };
     }
 
+    /// <summary>A transform's local rotation as a quaternion (x, y, z, w), normalised when written.</summary>
+    internal sealed class TransformRotation(Transform transform) : AnimatedProperty(4)
+    {
+        public override bool IsAlive => !transform.IsDestroyed;
+
+        public override int ComponentIndex(string component) => component switch { "x" => 0, "y" => 1, "z" => 2, "w" => 3, _ => -1 };
+
+        public override float Get(int component)
+        {
+            var q = transform.localRotation;
+            return component switch { 0 => q.X, 1 => q.Y, 2 => q.Z, _ => q.W };
+        }
+
+        public override void Write(float[] pose)
+        {
+            var q = transform.localRotation;
+            var next = new Quaternion(Pick(pose, 0, q.X), Pick(pose, 1, q.Y), Pick(pose, 2, q.Z), Pick(pose, 3, q.W));
+            // A blend of opposite rotations can cancel out; keep the last pose rather than write nothing sensible.
+            if (next.LengthSquared() > 1e-12f)
+            {
+                transform.localRotation = next;
+            }
+        }
+    }
+
     /// <summary>An object's own active flag: active from 0.5 up.</summary>
     internal sealed class ActiveFlag(GameObject target) : AnimatedProperty(1)
     {

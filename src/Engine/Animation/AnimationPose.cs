@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Assets;
 using Engine.Platform;
 
@@ -13,6 +14,7 @@ internal sealed class AnimationPose
     private readonly Dictionary<(object Target, string Group), AnimatedProperty> _byKey = new();
     private readonly List<AnimatedProperty> _properties = new();
     private readonly Dictionary<AnimationClip, int[]> _clipChannels = new();
+    private readonly Dictionary<AnimationClip, RotationTracks> _clipRotations = new();
     private float[] _defaults = [];
     private float[] _values = [];
     private float[] _sum = [];
@@ -25,6 +27,7 @@ internal sealed class AnimationPose
         _byKey.Clear();
         _properties.Clear();
         _clipChannels.Clear();
+        _clipRotations.Clear();
         _channels = 0;
     }
 
@@ -47,6 +50,10 @@ internal sealed class AnimationPose
             }
         }
         _clipChannels[clip] = channels;
+        if (RotationTracks.Find(clip, channels) is { } rotations)
+        {
+            _clipRotations[clip] = rotations;
+        }
         return channels;
     }
 
@@ -64,15 +71,45 @@ internal sealed class AnimationPose
     public void Add(AnimationClip clip, int[] channels, float time, float weight)
     {
         var curves = clip.curves;
+        _clipRotations.TryGetValue(clip, out var rotations);
         for (var i = 0; i < channels.Length; i++)
         {
             var c = channels[i];
-            if (c >= 0)
+            if (c >= 0 && (rotations is null || !rotations.Grouped[i]))
             {
                 _sum[c] += weight * curves[i].curve.Evaluate(time);
                 _weight[c] += weight;
             }
         }
+        if (rotations is not null)
+        {
+            foreach (var track in rotations.Tracks)
+            {
+                AddRotation(track, clip, channels, time, weight);
+            }
+        }
+    }
+
+    private void AddRotation(RotationTracks.Track track, AnimationClip clip, int[] channels, float time, float weight)
+    {
+        var q = track.Sample(clip.curves, time);
+        int cx = channels[track.X], cy = channels[track.Y], cz = channels[track.Z], cw = channels[track.W];
+        // q and -q are one rotation: add each on the side of what it is blended with, so a blend never cancels out.
+        var reference = _weight[cx] > 0
+            ? new Quaternion(_sum[cx], _sum[cy], _sum[cz], _sum[cw])
+            : new Quaternion(_values[cx], _values[cy], _values[cz], _values[cw]);
+        if (Quaternion.Dot(reference, q) < 0)
+        {
+            q = -q;
+        }
+        _sum[cx] += weight * q.X;
+        _sum[cy] += weight * q.Y;
+        _sum[cz] += weight * q.Z;
+        _sum[cw] += weight * q.W;
+        _weight[cx] += weight;
+        _weight[cy] += weight;
+        _weight[cz] += weight;
+        _weight[cw] += weight;
     }
 
     /// <summary>
@@ -142,6 +179,10 @@ internal sealed class AnimationPose
             if (type is "" or "GameObject" or "Engine.GameObject" && name is "active" or "m_IsActive")
             {
                 return (Property(transform.gameObject, "active", () => new AnimatedProperty.ActiveFlag(transform.gameObject)), string.Empty);
+            }
+            if (group == "localRotation" && !type.Contains("GameObject", StringComparison.Ordinal))
+            {
+                return (Property(transform, group, () => new AnimatedProperty.TransformRotation(transform)), component);
             }
             AnimatedProperty.TransformVector.Kind? kind = group switch
             {

@@ -154,6 +154,60 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>Number of parameters of the controller (0 without one).</summary>
+    public int parameterCount => Ready() ? _player.Parameters.Length : 0;
+
+    /// <summary>The controller's parameters (none without a controller).</summary>
+    public AnimatorControllerParameter[] parameters => Ready() ? _controller!.Layers!.parameters.ToArray() : [];
+
+    /// <summary>Sets a float parameter.</summary>
+    public void SetFloat(string name, float value) => SetParameter(Find(name), value, AnimatorControllerParameterType.Float, nameof(SetFloat));
+
+    /// <summary>Sets a float parameter by its name's hash.</summary>
+    public void SetFloat(int id, float value) => SetParameter(Find(id), value, AnimatorControllerParameterType.Float, nameof(SetFloat));
+
+    /// <summary>The value of a float parameter (0 when there is none of that name).</summary>
+    public float GetFloat(string name) => GetParameter(Find(name), AnimatorControllerParameterType.Float, nameof(GetFloat));
+
+    /// <summary>The value of a float parameter by its name's hash.</summary>
+    public float GetFloat(int id) => GetParameter(Find(id), AnimatorControllerParameterType.Float, nameof(GetFloat));
+
+    /// <summary>Sets an int parameter.</summary>
+    public void SetInteger(string name, int value) => SetParameter(Find(name), value, AnimatorControllerParameterType.Int, nameof(SetInteger));
+
+    /// <summary>Sets an int parameter by its name's hash.</summary>
+    public void SetInteger(int id, int value) => SetParameter(Find(id), value, AnimatorControllerParameterType.Int, nameof(SetInteger));
+
+    /// <summary>The value of an int parameter (0 when there is none of that name).</summary>
+    public int GetInteger(string name) => (int)GetParameter(Find(name), AnimatorControllerParameterType.Int, nameof(GetInteger));
+
+    /// <summary>The value of an int parameter by its name's hash.</summary>
+    public int GetInteger(int id) => (int)GetParameter(Find(id), AnimatorControllerParameterType.Int, nameof(GetInteger));
+
+    /// <summary>Sets a bool parameter.</summary>
+    public void SetBool(string name, bool value) => SetParameter(Find(name), value ? 1 : 0, AnimatorControllerParameterType.Bool, nameof(SetBool));
+
+    /// <summary>Sets a bool parameter by its name's hash.</summary>
+    public void SetBool(int id, bool value) => SetParameter(Find(id), value ? 1 : 0, AnimatorControllerParameterType.Bool, nameof(SetBool));
+
+    /// <summary>The value of a bool parameter (false when there is none of that name).</summary>
+    public bool GetBool(string name) => GetParameter(Find(name), AnimatorControllerParameterType.Bool, nameof(GetBool)) != 0;
+
+    /// <summary>The value of a bool parameter by its name's hash.</summary>
+    public bool GetBool(int id) => GetParameter(Find(id), AnimatorControllerParameterType.Bool, nameof(GetBool)) != 0;
+
+    /// <summary>Sets a trigger; it stays set until a transition uses it up or <see cref="ResetTrigger(string)"/>.</summary>
+    public void SetTrigger(string name) => SetParameter(Find(name), 1, AnimatorControllerParameterType.Trigger, nameof(SetTrigger));
+
+    /// <summary>Sets a trigger by its name's hash.</summary>
+    public void SetTrigger(int id) => SetParameter(Find(id), 1, AnimatorControllerParameterType.Trigger, nameof(SetTrigger));
+
+    /// <summary>Clears a trigger that no transition used.</summary>
+    public void ResetTrigger(string name) => SetParameter(Find(name), 0, AnimatorControllerParameterType.Trigger, nameof(ResetTrigger));
+
+    /// <summary>Clears a trigger by its name's hash.</summary>
+    public void ResetTrigger(int id) => SetParameter(Find(id), 0, AnimatorControllerParameterType.Trigger, nameof(ResetTrigger));
+
     /// <summary>Advances by <paramref name="deltaTime"/> seconds now, writes the pose and fires the events passed.</summary>
     public void Update(float deltaTime)
     {
@@ -182,6 +236,46 @@ public sealed class Animator : Behaviour
         {
             _player.Reset(clearPose: false);
         }
+    }
+
+    private (int Index, string What) Find(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return (Ready() ? _controller!.Layers!.ParameterIndex(name) : -1, name);
+    }
+
+    private (int Index, string What) Find(int hash) =>
+        (Ready() ? _controller!.Layers!.ParameterIndex(hash) : -1, hash.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    private void SetParameter((int Index, string What) p, float value, AnimatorControllerParameterType type, string operation)
+    {
+        if (CheckParameter(p, type, operation))
+        {
+            if (!float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"Animator.{operation} on '{Name}': the value of '{p.What}' must be a finite number.");
+            }
+            _player.Parameters[p.Index] = value;
+        }
+    }
+
+    private float GetParameter((int Index, string What) p, AnimatorControllerParameterType type, string operation) =>
+        CheckParameter(p, type, operation) ? _player.Parameters[p.Index] : 0f;
+
+    private bool CheckParameter((int Index, string What) p, AnimatorControllerParameterType type, string operation)
+    {
+        if (p.Index < 0)
+        {
+            LogConsole.LogWarning($"Animator.{operation} on '{Name}': the parameter '{p.What}' does not exist.");
+            return false;
+        }
+        var actual = _controller!.Layers!.parameters[p.Index].type;
+        if (actual != type)
+        {
+            LogConsole.LogWarning($"Animator.{operation} on '{Name}': the parameter '{p.What}' is a {actual}, not a {type}.");
+            return false;
+        }
+        return true;
     }
 
     private bool Ready() => _controller is not null && _player.EnsureBound(this, _controller);

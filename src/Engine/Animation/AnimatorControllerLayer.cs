@@ -29,6 +29,17 @@ public sealed class AnimatorControllerLayer
             }
             s.fullPathHash = Animator.StringToHash(name + "." + s.name);
         }
+        foreach (var s in _states)
+        {
+            foreach (var t in s.transitions)
+            {
+                t.DestinationIndex = IndexOf(t.destinationState);
+                if (t.DestinationIndex < 0)
+                {
+                    throw new ArgumentException($"The state '{s.name}' of the layer '{name}' has a transition to '{t.destinationState}', which is not a state of the layer.", nameof(states));
+                }
+            }
+        }
         if (defaultState is null)
         {
             defaultStateIndex = _states.Length > 0 ? 0 : -1;

@@ -17,6 +17,9 @@ internal sealed class AnimatorPlayer
 
     public Layer[] Layers { get; private set; } = [];
 
+    /// <summary>The current value of each controller parameter (bools and triggers 0 or 1).</summary>
+    public float[] Parameters { get; private set; } = [];
+
     public AnimationPose Pose { get; } = new();
 
     /// <summary>Drops the play state (layers start over in their default states); <paramref name="clearPose"/> also forgets the bindings.</summary>
@@ -45,6 +48,12 @@ internal sealed class AnimatorPlayer
         if (fresh)
         {
             Layers = layers.layers.Select((l, i) => new Layer(l, i == 0 ? 1f : l.defaultWeight)).ToArray();
+            Parameters = layers.parameters.Select(p => p.defaultValue).ToArray();
+            var triggers = layers.parameters.Select(p => p.type == AnimatorControllerParameterType.Trigger).ToArray();
+            foreach (var layer in Layers)
+            {
+                layer.Triggers = triggers;
+            }
         }
         // Overrides changed: states keep playing, their clips are looked up again.
         foreach (var layer in Layers)
@@ -64,6 +73,7 @@ internal sealed class AnimatorPlayer
         foreach (var layer in layers)
         {
             layer.Advance(dt, _due);
+            layer.TryTransition(Parameters);
         }
         Pose.Begin();
         for (var i = 0; i < layers.Length; i++)
@@ -220,6 +230,79 @@ internal sealed class AnimatorPlayer
                 Current = Next;
                 Next = Playback.None;
             }
+        }
+
+        /// <summary>Takes the first transition of the current state that may be taken now, unless the layer is fading; uses up the triggers it tested.</summary>
+        public void TryTransition(float[] parameters)
+        {
+            if (Next.State >= 0 || Current.State < 0)
+            {
+                return;
+            }
+            var transitions = Source.states[Current.State].transitions;
+            for (var i = 0; i < transitions.Count; i++)
+            {
+                var t = transitions[i];
+                if (!ExitReached(t) || !ConditionsHold(t, parameters))
+                {
+                    continue;
+                }
+                var conditions = t.conditions;
+                for (var k = 0; k < conditions.Count; k++)
+                {
+                    if (conditions[k].mode == AnimatorConditionMode.If && IsTrigger(t, k))
+                    {
+                        parameters[t.ParameterIndices[k]] = 0f;
+                    }
+                }
+                Enter(t.DestinationIndex, t.offset, fixedTime: false, t.duration, fadeIsNormalized: !t.hasFixedDuration);
+                return;
+            }
+        }
+
+        private bool IsTrigger(AnimatorStateTransition t, int condition) => Triggers is { } triggers && triggers[t.ParameterIndices[condition]];
+
+        /// <summary>Per parameter, true for triggers; set by the player when it binds the controller.</summary>
+        public bool[]? Triggers { get; set; }
+
+        private bool ExitReached(AnimatorStateTransition t)
+        {
+            if (!t.hasExitTime)
+            {
+                return true;
+            }
+            var length = Clips[Current.State]?.length ?? 0f;
+            if (length <= 0)
+            {
+                return true;
+            }
+            var normalized = Current.Time / length;
+            var looping = Clips[Current.State]!.isLooping;
+            return looping && t.exitTime < 1 ? normalized - Math.Floor(normalized) >= t.exitTime : normalized >= t.exitTime;
+        }
+
+        private static bool ConditionsHold(AnimatorStateTransition t, float[] parameters)
+        {
+            var conditions = t.conditions;
+            for (var k = 0; k < conditions.Count; k++)
+            {
+                var c = conditions[k];
+                var v = parameters[t.ParameterIndices[k]];
+                var holds = c.mode switch
+                {
+                    AnimatorConditionMode.If => v != 0,
+                    AnimatorConditionMode.IfNot => v == 0,
+                    AnimatorConditionMode.Greater => v > c.threshold,
+                    AnimatorConditionMode.Less => v < c.threshold,
+                    AnimatorConditionMode.Equals => v == MathF.Truncate(c.threshold),
+                    _ => v != MathF.Truncate(c.threshold),
+                };
+                if (!holds)
+                {
+                    return false;
+                }
+            }
+            return true;
         }
 
         public void Sample(AnimationPose pose)

@@ -2,10 +2,10 @@ using Engine.Assets;
 
 namespace Engine.Animation;
 
-/// <summary>A state of a controller layer: the clip it plays and how fast.</summary>
+/// <summary>A state of a controller layer: the clip it plays, how fast, and its transitions.</summary>
 public sealed class AnimatorState
 {
-    public AnimatorState(string name, AnimationClip? motion, float speed = 1f)
+    public AnimatorState(string name, AnimationClip? motion, float speed = 1f, IEnumerable<AnimatorStateTransition>? transitions = null)
     {
         if (string.IsNullOrEmpty(name))
         {
@@ -18,6 +18,11 @@ public sealed class AnimatorState
         this.name = name;
         this.motion = motion;
         this.speed = speed;
+        this.transitions = (transitions ?? []).ToArray();
+        foreach (var t in this.transitions)
+        {
+            ArgumentNullException.ThrowIfNull(t, nameof(transitions));
+        }
         nameHash = Animator.StringToHash(name);
     }
 
@@ -29,6 +34,9 @@ public sealed class AnimatorState
 
     /// <summary>Playback speed of the clip (1 = as authored).</summary>
     public float speed { get; }
+
+    /// <summary>The ways out of this state, tried in order while the layer is not fading.</summary>
+    public IReadOnlyList<AnimatorStateTransition> transitions { get; }
 
     /// <summary>Hash of <see cref="name"/> (<see cref="Animator.StringToHash"/>).</summary>
     public int nameHash { get; }

@@ -25,13 +25,40 @@ public sealed class AnimationCurve
         {
             return 0f;
         }
+        var (a, b, t) = Segment(time);
+        return _keys[a].value + (_keys[b].value - _keys[a].value) * t;
+    }
+
+    /// <summary>True when <paramref name="other"/> has keys at exactly the same times.</summary>
+    internal bool SameKeyTimes(AnimationCurve other)
+    {
+        if (other._keys.Length != _keys.Length)
+        {
+            return false;
+        }
+        for (var i = 0; i < _keys.Length; i++)
+        {
+            if (_keys[i].time != other._keys[i].time)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The keys around <paramref name="time"/> and how far between them it lies (0..1); held at the first or last key
+    /// outside the range. The curve must have keys.
+    /// </summary>
+    internal (int A, int B, float T) Segment(float time)
+    {
         if (time <= _keys[0].time)
         {
-            return _keys[0].value;
+            return (0, 0, 0f);
         }
         if (time >= _keys[^1].time)
         {
-            return _keys[^1].value;
+            return (_keys.Length - 1, _keys.Length - 1, 0f);
         }
         // The first key after time, by halving: clips of many keys are sampled every frame.
         int lo = 1, hi = _keys.Length - 1;
@@ -47,9 +74,7 @@ public sealed class AnimationCurve
                 hi = mid;
             }
         }
-        var a = _keys[lo - 1];
-        var b = _keys[lo];
-        var span = b.time - a.time;
-        return span <= 0 ? b.value : a.value + (b.value - a.value) * ((time - a.time) / span);
+        var span = _keys[lo].time - _keys[lo - 1].time;
+        return span <= 0 ? (lo, lo, 0f) : (lo - 1, lo, (time - _keys[lo - 1].time) / span);
     }
 }

@@ -12,9 +12,11 @@ namespace Engine.Assets;
 /// <code>
 /// sprite:    { "texture": name | {"$asset": name, "bundle": b}, "rect": [x, y, w, h], "pivot": [x, y], "pixelsPerUnit": 100 }
 /// material:  { "shader": "Unlit", "program": {"$asset": name, "bundle": b}, "tags": { "RenderType": "Opaque" }, "renderQueue": 2000, "colors": { "_Color": [r, g, b, a] | "#rrggbbaa" },
-///              "floats": { "_Name": 1.0 }, "textures": { "_MainTex": name | {"$asset": name, "bundle": b} | null } }
+///              "floats": { "_Name": 1.0 }, "textures": { "_MainTex": name | {"$asset": name, "bundle": b} | null },
+///              "passes": ["PlanarShadow"] (named extra passes) }
 /// shader:    { "vertex": "GLSL", "fragment": "GLSL" }
-/// mesh:      { "vertices": [[x, y, z]], "normals": [[x, y, z]], "uv": [[u, v]], "colors": [[r, g, b, a]], "triangles": [i, ...] }
+/// mesh:      { "vertices": [[x, y, z]], "normals": [[x, y, z]], "uv": [[u, v]], "colors": [[r, g, b, a]], "triangles": [i, ...],
+///              "boneWeights": [[bone0, bone1, bone2, bone3, weight0, weight1, weight2, weight3]], "bindposes": [[m11, m12, ..., m44]] }
 /// animation: { "length": s, "frameRate": 30, "loop": false, "curves": [{ "path": "", "property": "localPosition.y", "keys": [[t, v]] }],
 ///              "events": [{ "time": s, "function": "Name", "string": "", "float": 0, "int": 0 }] }
 ///            (a curve's "type" names the component holding the member: { "type": "Image", "property": "color.a" })
@@ -265,6 +267,21 @@ internal static class AssetDecoder
             throw new BundleFormatException($"\"shader\" of {where} must name a shader.");
         }
         var material = new Material(shader) { Name = name };
+        if (root.TryGetProperty("passes", out var passes))
+        {
+            if (passes.ValueKind != JsonValueKind.Array || passes.EnumerateArray().Any(p => p.ValueKind != JsonValueKind.String))
+            {
+                throw new BundleFormatException($"\"passes\" of {where} must be an array of pass names.");
+            }
+            try
+            {
+                material.SetPassNames(passes.EnumerateArray().Select(p => p.GetString()!).ToArray());
+            }
+            catch (ArgumentException ex)
+            {
+                throw new BundleFormatException($"{char.ToUpperInvariant(where[0])}{where[1..]}: {ex.Message}", ex);
+            }
+        }
         if (root.TryGetProperty("renderQueue", out var q))
         {
             material.renderQueue = q.TryGetInt32(out var queue) ? queue : throw new BundleFormatException($"\"renderQueue\" of {where} must be an integer.");
@@ -330,6 +347,15 @@ internal static class AssetDecoder
             {
                 mesh.triangles = Items(tris, "triangles").Select(e => e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? i : throw new BundleFormatException($"Triangle indices of {where} must be integers.")).ToArray();
             }
+            if (root.TryGetProperty("boneWeights", out var weights))
+            {
+                mesh.boneWeights = Items(weights, "boneWeights").Select(e => Json.Floats(e, 8, $"a value of \"boneWeights\" of {where}")).Select(f => Weight(f, where)).ToArray();
+            }
+            if (root.TryGetProperty("bindposes", out var poses))
+            {
+                mesh.bindposes = Items(poses, "bindposes").Select(e => Json.Floats(e, 16, $"a value of \"bindposes\" of {where}"))
+                    .Select(f => new Matrix4x4(f[0], f[1], f[2], f[3], f[4], f[5], f[6], f[7], f[8], f[9], f[10], f[11], f[12], f[13], f[14], f[15])).ToArray();
+            }
             mesh.UploadMeshData();
             return mesh;
         }
@@ -337,6 +363,22 @@ internal static class AssetDecoder
         {
             throw new BundleFormatException($"Mesh '{name}': {ex.Message}", ex);
         }
+    }
+
+    private static BoneWeight Weight(float[] f, string where)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            if (f[i] < 0 || f[i] != MathF.Floor(f[i]) || f[i] > int.MaxValue)
+            {
+                throw new BundleFormatException($"The bone indices of {where} must be whole numbers of at least 0; got {f[i]}.");
+            }
+        }
+        return new BoneWeight
+        {
+            boneIndex0 = (int)f[0], boneIndex1 = (int)f[1], boneIndex2 = (int)f[2], boneIndex3 = (int)f[3],
+            weight0 = f[4], weight1 = f[5], weight2 = f[6], weight3 = f[7],
+        };
     }
 
     private static EngineObject? ResolveTexture(AssetBundle owner, JsonElement value, string where)

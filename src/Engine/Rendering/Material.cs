@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -21,8 +23,10 @@ public sealed class Material : EngineObject
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _tags = new(StringComparer.Ordinal);
     private string _shaderName;
+    private string[] _passes = [];
 
     /// <summary>A material for the named shader with a white main colour.</summary>
     public Material(string shaderName) : base(shaderName ?? "Material")
@@ -49,7 +53,12 @@ public sealed class Material : EngineObject
         {
             _textures[k] = v;
         }
+        foreach (var (k, v) in source._vectors)
+        {
+            _vectors[k] = v;
+        }
         renderQueue = source.renderQueue;
+        _passes = source._passes;
         shader = source.shader;
         foreach (var (k, v) in source._tags)
         {
@@ -107,6 +116,28 @@ public sealed class Material : EngineObject
         set => SetTexture(MainTextureProperty, value);
     }
 
+    /// <summary>Number of named extra passes drawn after the main one (a planar shadow, an outline...).</summary>
+    public int passCount => _passes.Length;
+
+    /// <summary>The name of extra pass <paramref name="index"/>.</summary>
+    public string GetPassName(int index) => index >= 0 && index < _passes.Length
+        ? _passes[index]
+        : throw new ArgumentOutOfRangeException(nameof(index), index, $"The material '{Name}' has {_passes.Length} extra pass(es).");
+
+    /// <summary>Index of the extra pass named <paramref name="passName"/>, or -1.</summary>
+    public int FindPass(string passName) => Array.IndexOf(_passes, passName);
+
+    /// <summary>Sets the named extra passes, in drawing order; names must be unique and not empty.</summary>
+    public void SetPassNames(string[] names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        if (names.Any(string.IsNullOrEmpty) || names.Distinct(StringComparer.Ordinal).Count() != names.Length)
+        {
+            throw new ArgumentException($"The passes of the material '{Name}' need unique, non-empty names.", nameof(names));
+        }
+        _passes = (string[])names.Clone();
+    }
+
     /// <summary>Names of the colour properties set.</summary>
     public IEnumerable<string> ColorPropertyNames => _colors.Keys;
 
@@ -116,6 +147,9 @@ public sealed class Material : EngineObject
     /// <summary>Names of the texture properties set.</summary>
     public IEnumerable<string> TexturePropertyNames => _textures.Keys;
 
+    /// <summary>Names of the vector properties set.</summary>
+    public IEnumerable<string> VectorPropertyNames => _vectors.Keys;
+
     // The same names with struct enumerators, for the renderer's per-draw loops.
     internal Dictionary<string, Color>.KeyCollection ColorNames => _colors.Keys;
 
@@ -123,8 +157,15 @@ public sealed class Material : EngineObject
 
     internal Dictionary<string, Texture?>.KeyCollection TextureNames => _textures.Keys;
 
+    internal Dictionary<string, Vector4>.KeyCollection VectorNames => _vectors.Keys;
+
     /// <summary>True when a property of any kind has that name.</summary>
-    public bool HasProperty(string name) => _colors.ContainsKey(name) || _floats.ContainsKey(name) || _textures.ContainsKey(name);
+    public bool HasProperty(string name) => _colors.ContainsKey(name) || _floats.ContainsKey(name) || _textures.ContainsKey(name) || _vectors.ContainsKey(name);
+
+    public void SetVector(string name, Vector4 value) => _vectors[CheckName(name)] = value;
+
+    /// <summary>The vector property, or zero when not set.</summary>
+    public Vector4 GetVector(string name) => _vectors.GetValueOrDefault(CheckName(name));
 
     public void SetColor(string name, Color value) => _colors[CheckName(name)] = value;
 
@@ -154,6 +195,11 @@ public sealed class Material : EngineObject
         _colors.Clear();
         _floats.Clear();
         _textures.Clear();
+        _vectors.Clear();
+        foreach (var (k, v) in copy._vectors)
+        {
+            _vectors[k] = v;
+        }
         foreach (var (k, v) in copy._colors)
         {
             _colors[k] = v;
@@ -167,6 +213,7 @@ public sealed class Material : EngineObject
             _textures[k] = v;
         }
         renderQueue = copy.renderQueue;
+        _passes = copy._passes;
         shader = copy.shader;
         _tags.Clear();
         foreach (var (k, v) in copy._tags)

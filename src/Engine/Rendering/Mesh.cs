@@ -13,6 +13,8 @@ public sealed class Mesh : EngineObject
     private Vector2[] _uv = [];
     private Color[] _colors = [];
     private int[] _triangles = [];
+    private BoneWeight[] _boneWeights = [];
+    private Matrix4x4[] _bindposes = [];
 
     public Mesh(string name = "Mesh") : base(name)
     {
@@ -29,6 +31,7 @@ public sealed class Mesh : EngineObject
             _normals = _normals.Length == _vertices.Length ? _normals : [];
             _uv = _uv.Length == _vertices.Length ? _uv : [];
             _colors = _colors.Length == _vertices.Length ? _colors : [];
+            _boneWeights = _boneWeights.Length == _vertices.Length ? _boneWeights : [];
             if (_triangles.Length > 0 && _triangles.Max() >= _vertices.Length)
             {
                 _triangles = [];
@@ -56,6 +59,40 @@ public sealed class Mesh : EngineObject
     {
         get => (Color[])_colors.Clone();
         set { _colors = CheckPerVertex(value, nameof(colors)); Changed(); }
+    }
+
+    /// <summary>Bones moving each vertex of a skinned mesh: none or one per vertex; indices point into <see cref="bindposes"/>.</summary>
+    public BoneWeight[] boneWeights
+    {
+        get => (BoneWeight[])_boneWeights.Clone();
+        set
+        {
+            var weights = CheckPerVertex(value, nameof(boneWeights));
+            foreach (var w in weights)
+            {
+                for (var slot = 0; slot < 4; slot++)
+                {
+                    if (w.Index(slot) < 0 || !float.IsFinite(w.Weight(slot)) || w.Weight(slot) < 0)
+                    {
+                        throw new ArgumentException($"A bone weight needs indices of at least 0 and finite weights of at least 0; got bone {w.Index(slot)} weighing {w.Weight(slot)}.", nameof(value));
+                    }
+                }
+            }
+            _boneWeights = weights;
+            Changed();
+        }
+    }
+
+    /// <summary>Per bone, the matrix from mesh space to the bone's space in the rest pose (the inverse of the bone's matrix then).</summary>
+    public Matrix4x4[] bindposes
+    {
+        get => (Matrix4x4[])_bindposes.Clone();
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _bindposes = (Matrix4x4[])value.Clone();
+            Changed();
+        }
     }
 
     /// <summary>Vertex indices, three per triangle.</summary>
@@ -98,6 +135,8 @@ public sealed class Mesh : EngineObject
     internal ReadOnlySpan<Vector2> Uvs => _uv;
     internal ReadOnlySpan<Color> Colors => _colors;
     internal ReadOnlySpan<int> Triangles => _triangles;
+    internal ReadOnlySpan<BoneWeight> BoneWeights => _boneWeights;
+    internal ReadOnlySpan<Matrix4x4> Bindposes => _bindposes;
 
     /// <summary>Removes all geometry.</summary>
     public void Clear()
@@ -107,7 +146,109 @@ public sealed class Mesh : EngineObject
         _uv = [];
         _colors = [];
         _triangles = [];
+        _boneWeights = [];
+        _bindposes = [];
         Changed();
+    }
+
+    /// <summary>
+    /// Replaces this mesh with <paramref name="meshes"/> joined into one: vertices as they are (no transform applied),
+    /// triangles re-indexed, and bone weights and bind poses concatenated in list order, so that the joined bone list
+    /// is the meshes' bone lists one after the other. Per-vertex arrays missing from some meshes are filled with defaults.
+    /// </summary>
+    public void CombineMeshes(IReadOnlyList<Mesh> meshes)
+    {
+        ArgumentNullException.ThrowIfNull(meshes);
+        var total = 0;
+        bool anyNormals = false, anyUv = false, anyColors = false, anyWeights = false;
+        foreach (var m in meshes)
+        {
+            ArgumentNullException.ThrowIfNull(m, nameof(meshes));
+            total += m._vertices.Length;
+            anyNormals |= m._normals.Length > 0;
+            anyUv |= m._uv.Length > 0;
+            anyColors |= m._colors.Length > 0;
+            anyWeights |= m._boneWeights.Length > 0;
+        }
+        var vertices = new List<Vector3>(total);
+        var normals = new List<Vector3>(anyNormals ? total : 0);
+        var uv = new List<Vector2>(anyUv ? total : 0);
+        var colors = new List<Color>(anyColors ? total : 0);
+        var weights = new List<BoneWeight>(anyWeights ? total : 0);
+        var triangles = new List<int>();
+        var bindposes = new List<Matrix4x4>();
+        foreach (var m in meshes)
+        {
+            var vertexBase = vertices.Count;
+            var boneBase = bindposes.Count;
+            var n = m._vertices.Length;
+            vertices.AddRange(m._vertices);
+            Append(normals, anyNormals, m._normals, n, Vector3.UnitY);
+            Append(uv, anyUv, m._uv, n, Vector2.Zero);
+            Append(colors, anyColors, m._colors, n, Color.white);
+            if (anyWeights)
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    weights.Add(i < m._boneWeights.Length ? m._boneWeights[i].Offset(boneBase) : default);
+                }
+            }
+            foreach (var t in m._triangles)
+            {
+                triangles.Add(t + vertexBase);
+            }
+            bindposes.AddRange(m._bindposes);
+        }
+        _vertices = vertices.ToArray();
+        _normals = normals.ToArray();
+        _uv = uv.ToArray();
+        _colors = colors.ToArray();
+        _boneWeights = weights.ToArray();
+        _triangles = triangles.ToArray();
+        _bindposes = bindposes.ToArray();
+        Changed();
+    }
+
+    /// <summary>
+    /// Makes this mesh take the shape of <paramref name="source"/> for a baked pose: its texture coordinates, colours and
+    /// triangles, no skin, and position and normal arrays of the source's length (kept from the last bake when the
+    /// length is the same, so that baking into a pooled mesh allocates nothing). The caller fills them, then calls
+    /// <see cref="EndBake"/>.
+    /// </summary>
+    internal (Vector3[] Positions, Vector3[] Normals) BeginBake(Mesh source)
+    {
+        var n = source._vertices.Length;
+        if (_vertices.Length != n || ReferenceEquals(_vertices, source._vertices))
+        {
+            _vertices = new Vector3[n];
+        }
+        var wantNormals = source._normals.Length == n ? n : 0;
+        if (_normals.Length != wantNormals || ReferenceEquals(_normals, source._normals))
+        {
+            _normals = new Vector3[wantNormals];
+        }
+        // Read-only from here on: the setters replace these arrays, they never write into them.
+        _uv = source._uv;
+        _colors = source._colors;
+        _triangles = source._triangles;
+        _boneWeights = [];
+        _bindposes = [];
+        return (_vertices, _normals);
+    }
+
+    /// <summary>Ends a bake begun by <see cref="BeginBake"/>.</summary>
+    internal void EndBake() => Changed();
+
+    private static void Append<T>(List<T> into, bool wanted, T[] values, int count, T fill)
+    {
+        if (!wanted)
+        {
+            return;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            into.Add(i < values.Length ? values[i] : fill);
+        }
     }
 
     /// <summary>Sets normals from the triangles: each vertex gets the area-weighted mean of its faces' normals.</summary>
@@ -143,6 +284,8 @@ public sealed class Mesh : EngineObject
             _uv = (Vector2[])_uv.Clone(),
             _colors = (Color[])_colors.Clone(),
             _triangles = (int[])_triangles.Clone(),
+            _boneWeights = (BoneWeight[])_boneWeights.Clone(),
+            _bindposes = (Matrix4x4[])_bindposes.Clone(),
         };
         copy.Changed();
         return copy;

@@ -9,6 +9,8 @@ public abstract class Renderer : Component
     private Material? _shared;
     private bool _ownsMaterial;
     private Material? _fallback;
+    private Material?[] _extraShared = [];
+    private bool[] _extraOwned = [];
 
     /// <summary>Disabled renderers are not drawn.</summary>
     public bool enabled { get; set; } = true;
@@ -39,6 +41,67 @@ public abstract class Renderer : Component
         set => Assign(value);
     }
 
+    /// <summary>
+    /// The material of every slot (slot 0 is <see cref="sharedMaterial"/>); meshes draw with slot 0, the other slots
+    /// are kept for passes and tools. Setting a shorter array drops the slots past it.
+    /// </summary>
+    public Material?[] sharedMaterials
+    {
+        get
+        {
+            var all = new Material?[1 + _extraShared.Length];
+            all[0] = sharedMaterial;
+            for (var i = 0; i < _extraShared.Length; i++)
+            {
+                all[i + 1] = IsAlive(_extraShared[i]) ? _extraShared[i] : null;
+            }
+            return all;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            Assign(value.Length > 0 ? value[0] : null);
+            ReleaseOwnedSlots();
+            _extraShared = value.Length > 1 ? value[1..] : [];
+            _extraOwned = new bool[_extraShared.Length];
+        }
+    }
+
+    /// <summary>This renderer's own material of every slot: the first read of a slot copies its shared material.</summary>
+    public Material[] materials
+    {
+        get
+        {
+            var all = new Material[1 + _extraShared.Length];
+            for (var i = 0; i < all.Length; i++)
+            {
+                all[i] = MaterialAt(i);
+            }
+            return all;
+        }
+    }
+
+    /// <summary>This renderer's own material of one slot (copied from the slot's shared material on first use); other slots stay shared.</summary>
+    public Material MaterialAt(int slot)
+    {
+        if (slot == 0)
+        {
+            return material;
+        }
+        if (slot < 0 || slot > _extraShared.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(slot), slot, $"The renderer of '{gameObject.Name}' has {1 + _extraShared.Length} material slot(s).");
+        }
+        var i = slot - 1;
+        if (!_extraOwned[i] || !IsAlive(_extraShared[i]))
+        {
+            var source = IsAlive(_extraShared[i]) ? _extraShared[i]! : DefaultMaterial();
+            _extraShared[i] = new Material(source) { Name = source.Name + " (Instance)" };
+            _extraOwned[i] = true;
+        }
+        return _extraShared[i]!;
+    }
+
     /// <summary>True when <see cref="sharedMaterial"/> is the copy made by <see cref="material"/>.</summary>
     public bool HasOwnMaterial => _ownsMaterial && IsAlive(_shared);
 
@@ -55,11 +118,20 @@ public abstract class Renderer : Component
         var r = (Renderer)copy;
         r._shared = HasOwnMaterial ? new Material(_shared!) { Name = _shared!.Name } : _shared;
         r._ownsMaterial = HasOwnMaterial;
+        r._extraShared = new Material?[_extraShared.Length];
+        r._extraOwned = new bool[_extraShared.Length];
+        for (var i = 0; i < _extraShared.Length; i++)
+        {
+            var owned = _extraOwned[i] && IsAlive(_extraShared[i]);
+            r._extraShared[i] = owned ? new Material(_extraShared[i]!) { Name = _extraShared[i]!.Name } : _extraShared[i];
+            r._extraOwned[i] = owned;
+        }
     }
 
     internal override void DestroyComponent(bool objectWasActive)
     {
         ReleaseOwned();
+        ReleaseOwnedSlots();
         base.DestroyComponent(objectWasActive);
     }
 
@@ -71,6 +143,18 @@ public abstract class Renderer : Component
         }
         ReleaseOwned();
         _shared = value;
+    }
+
+    private void ReleaseOwnedSlots()
+    {
+        for (var i = 0; i < _extraShared.Length; i++)
+        {
+            if (_extraOwned[i] && IsAlive(_extraShared[i]))
+            {
+                DestroyImmediate(_extraShared[i]);
+            }
+            _extraOwned[i] = false;
+        }
     }
 
     private void ReleaseOwned()

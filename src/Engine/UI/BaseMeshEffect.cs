@@ -9,7 +9,16 @@ public abstract class BaseMeshEffect : Behaviour
     /// <summary>Changes the text runs of a text graphic (local space).</summary>
     public abstract void ModifyText(List<UITextRun> runs);
 
-    protected override void OnEnable() => UISystem.MarkDirty();
+    /// <summary>Asks for the geometry of the graphic on this object to be rebuilt.</summary>
+    protected void SetGraphicDirty()
+    {
+        if (gameObject.GetComponent<Graphic>() is { } g)
+        {
+            g.SetVerticesDirty();
+        }
+    }
 
-    protected override void OnDisable() => UISystem.MarkDirty();
+    protected override void OnEnable() => SetGraphicDirty();
+
+    protected override void OnDisable() => SetGraphicDirty();
 }

@@ -20,35 +20,35 @@ public sealed class Canvas : Behaviour
     public RenderMode renderMode
     {
         get => _renderMode;
-        set { _renderMode = value; UISystem.MarkDirty(); }
+        set { _renderMode = value; UISystem.MarkAllDirty(this); }
     }
 
     /// <summary>The camera of camera and world modes (world mode falls back to the main camera).</summary>
     public Camera? worldCamera
     {
         get => IsAlive(_worldCamera) ? _worldCamera : null;
-        set { _worldCamera = value; UISystem.MarkDirty(); }
+        set { _worldCamera = value; UISystem.MarkAllDirty(this); }
     }
 
     /// <summary>Distance of the canvas plane in front of its camera in camera mode.</summary>
     public float planeDistance
     {
         get => _planeDistance;
-        set { _planeDistance = value; UISystem.MarkDirty(); }
+        set { _planeDistance = value; UISystem.MarkAllDirty(this); }
     }
 
     /// <summary>Drawing order among canvases; higher draws later (on top).</summary>
     public int sortingOrder
     {
         get => _sortingOrder;
-        set { _sortingOrder = value; UISystem.MarkDirty(); }
+        set { _sortingOrder = value; UISystem.MarkAllDirty(this); }
     }
 
     /// <summary>A nested canvas with this set sorts by its own <see cref="sortingOrder"/>.</summary>
     public bool overrideSorting
     {
         get => _overrideSorting;
-        set { _overrideSorting = value; UISystem.MarkDirty(); }
+        set { _overrideSorting = value; UISystem.MarkAllDirty(this); }
     }
 
     /// <summary>Canvas units to screen pixels; set by a canvas scaler.</summary>
@@ -61,7 +61,7 @@ public sealed class Canvas : Behaviour
             if (v != _scaleFactor)
             {
                 _scaleFactor = v;
-                UISystem.MarkDirty();
+                UISystem.MarkAllDirty(this);
             }
         }
     }
@@ -105,6 +105,24 @@ public sealed class Canvas : Behaviour
     public int EffectiveSortingOrder => isRootCanvas || _overrideSorting ? _sortingOrder : rootCanvas._sortingOrder;
 
     internal System.Numerics.Matrix4x4 BuiltCameraMatrix { get; set; }
+
+    /// <summary>What this canvas draws (when it sorts on its own), kept until something on it changes.</summary>
+    internal UIDrawList Batch { get; } = new();
+
+    /// <summary>True when layout or geometry on this canvas changed since its last build.</summary>
+    internal bool Dirty { get; set; } = true;
+
+    /// <summary>True when the next build lays out the whole canvas rather than <see cref="LayoutRoots"/> only.</summary>
+    internal bool LayoutAll { get; set; } = true;
+
+    /// <summary>Subtrees whose layout changed, each topmost where no layout group above depends on it.</summary>
+    internal List<RectTransform> LayoutRoots { get; } = new();
+
+    /// <summary>Draw order of this canvas's first graphic among all drawn graphics.</summary>
+    internal int DepthBase { get; set; }
+
+    /// <summary>Graphics drawn by the last build, with the raycaster each belongs to.</summary>
+    internal List<(Graphic Graphic, Events.GraphicRaycaster? Raycaster)> BuiltGraphics { get; } = new();
 
     /// <summary>True when this canvas draws as its own entry in the canvas order.</summary>
     internal bool IsSortingRoot => isRootCanvas || _overrideSorting;

@@ -12,28 +12,28 @@ public sealed class CanvasGroup : Behaviour
     public float alpha
     {
         get => _alpha;
-        set { var v = Math.Clamp(value, 0f, 1f); if (v != _alpha) { _alpha = v; UISystem.MarkDirty(); } }
+        set { var v = Math.Clamp(value, 0f, 1f); if (v != _alpha) { _alpha = v; UISystem.MarkAllDirty(this); } }
     }
 
     /// <summary>When false, the controls below do not respond.</summary>
     public bool interactable
     {
         get => _interactable;
-        set { if (value != _interactable) { _interactable = value; UISystem.MarkDirty(); } }
+        set { if (value != _interactable) { _interactable = value; UISystem.MarkAllDirty(this); } }
     }
 
     /// <summary>When false, the graphics below are not hit by pointers.</summary>
     public bool blocksRaycasts
     {
         get => _blocksRaycasts;
-        set { if (value != _blocksRaycasts) { _blocksRaycasts = value; UISystem.MarkDirty(); } }
+        set { if (value != _blocksRaycasts) { _blocksRaycasts = value; UISystem.MarkAllDirty(this); } }
     }
 
     /// <summary>When true, groups above this one are not considered.</summary>
     public bool ignoreParentGroups
     {
         get => _ignoreParentGroups;
-        set { if (value != _ignoreParentGroups) { _ignoreParentGroups = value; UISystem.MarkDirty(); } }
+        set { if (value != _ignoreParentGroups) { _ignoreParentGroups = value; UISystem.MarkAllDirty(this); } }
     }
 
     /// <summary>Whether controls on <paramref name="go"/> may respond, given the groups above it.</summary>
@@ -60,7 +60,7 @@ public sealed class CanvasGroup : Behaviour
         return true;
     }
 
-    protected override void OnEnable() => UISystem.MarkDirty();
+    protected override void OnEnable() => UISystem.MarkAllDirty(this);
 
-    protected override void OnDisable() => UISystem.MarkDirty();
+    protected override void OnDisable() => UISystem.MarkAllDirty(this);
 }

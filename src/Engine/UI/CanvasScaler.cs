@@ -76,7 +76,7 @@ public sealed class CanvasScaler : Behaviour
         canvas.referencePixelsPerUnit = referencePixelsPerUnit;
     }
 
-    protected override void OnEnable() => UISystem.MarkDirty();
+    protected override void OnEnable() => UISystem.MarkAllDirty(this);
 
-    protected override void OnDisable() => UISystem.MarkDirty();
+    protected override void OnDisable() => UISystem.MarkAllDirty(this);
 }

@@ -17,13 +17,13 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutSelfController
     public FitMode horizontalFit
     {
         get => _horizontalFit;
-        set { if (_horizontalFit != value) { _horizontalFit = value; UISystem.MarkDirty(); } }
+        set { if (_horizontalFit != value) { _horizontalFit = value; UISystem.MarkDirty(this); } }
     }
 
     public FitMode verticalFit
     {
         get => _verticalFit;
-        set { if (_verticalFit != value) { _verticalFit = value; UISystem.MarkDirty(); } }
+        set { if (_verticalFit != value) { _verticalFit = value; UISystem.MarkDirty(this); } }
     }
 
     public void SetLayoutHorizontal() => Fit(0, _horizontalFit);
@@ -45,7 +45,7 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutSelfController
         rt.SetSizeWithCurrentAnchors((RectTransform.Axis)axis, size);
     }
 
-    protected override void OnEnable() => UISystem.MarkDirty();
+    protected override void OnEnable() => UISystem.MarkDirty(this);
 
-    protected override void OnDisable() => UISystem.MarkDirty();
+    protected override void OnDisable() => UISystem.MarkDirty(this);
 }

@@ -4,7 +4,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// Metrics without a font file (the headless backend): half a size per Latin glyph, a full size per wide (CJK)
-/// glyph, lines 1.2 sizes apart. Predictable, so layout tests can compute results by hand.
+/// glyph, a tab as four Latin glyphs, zero-width marks as nothing, lines 1.2 sizes apart. Predictable, so layout tests
+/// can compute results by hand.
 /// </summary>
 public sealed class FixedTextMeasurer : ITextMeasurer
 {
@@ -12,7 +13,12 @@ public sealed class FixedTextMeasurer : ITextMeasurer
     {
     }
 
-    public float Advance(int codepoint, float size, Font? font) => IsWide(codepoint) ? size : size * 0.5f;
+    public float Advance(int codepoint, float size, Font? font) => codepoint switch
+    {
+        '\t' => size * 2f,
+        0x200B or 0x200C or 0x200D or 0x2060 or 0xFEFF => 0f,
+        _ => IsWide(codepoint) ? size : size * 0.5f,
+    };
 
     public float LineHeight(float size) => size * 1.2f;
 

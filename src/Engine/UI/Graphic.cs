@@ -59,7 +59,7 @@ public abstract class Graphic : Behaviour
     }
 
     /// <summary>Position in the last built draw order (higher draws later); -1 when not drawn.</summary>
-    public int depth { get; internal set; } = -1;
+    public int depth => LocalDepth < 0 || BuiltCanvas is null ? -1 : BuiltCanvas.DepthBase + LocalDepth;
 
     /// <summary>A colour multiplied in by controls (their highlight and press states), apart from <see cref="color"/>.</summary>
     public Color tintColor
@@ -93,14 +93,28 @@ public abstract class Graphic : Behaviour
     private Vector4 _screenInverse;
     private bool _screenInvertible;
 
-    /// <summary>Asks for the geometry to be rebuilt.</summary>
-    public void SetVerticesDirty() => UISystem.MarkDirty();
+    /// <summary>Asks for the geometry to be rebuilt (only this graphic's, on its own canvas).</summary>
+    public void SetVerticesDirty()
+    {
+        Mesh.Invalidate();
+        UISystem.MarkVerticesDirty(this);
+    }
 
-    /// <summary>Asks for the layout to be recomputed.</summary>
-    public void SetLayoutDirty() => UISystem.MarkDirty();
+    /// <summary>Asks for the layout of the graphic's canvas to be recomputed.</summary>
+    public void SetLayoutDirty() => UISystem.MarkDirty(this);
 
     /// <summary>Asks for layout and geometry to be rebuilt.</summary>
-    public void SetAllDirty() => UISystem.MarkDirty();
+    public void SetAllDirty()
+    {
+        SetLayoutDirty();
+        SetVerticesDirty();
+    }
+
+    /// <summary>The geometry (or text runs) of the last build, in local space; kept until something changes.</summary>
+    internal GraphicMesh Mesh { get; } = new();
+
+    /// <summary>Position among the drawn graphics of its canvas at the last build; -1 when not drawn.</summary>
+    internal int LocalDepth { get; set; } = -1;
 
     /// <summary>Sets the colour at once (transitions of controls use this); <paramref name="duration"/> is accepted for callers that fade.</summary>
     public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale, bool useAlpha)
@@ -154,6 +168,9 @@ public abstract class Graphic : Behaviour
     {
     }
 
+    /// <summary>True when everything the graphic draws (before effects) lies inside its rectangle.</summary>
+    internal virtual bool StaysInRect => false;
+
     /// <summary>True when the graphic draws text runs rather than geometry.</summary>
     internal virtual bool DrawsText => false;
 
@@ -165,11 +182,11 @@ public abstract class Graphic : Behaviour
         }
     }
 
-    protected override void OnEnable() => UISystem.MarkDirty();
+    protected override void OnEnable() => SetAllDirty();
 
     protected override void OnDisable()
     {
-        depth = -1;
-        UISystem.MarkDirty();
+        LocalDepth = -1;
+        UISystem.MarkDirty(this);
     }
 }

@@ -166,12 +166,12 @@ public sealed class GridLayoutGroup : LayoutGroup
         }
     }
 
-    private static void Set<T>(ref T field, T value)
+    private void Set<T>(ref T field, T value)
     {
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
             field = value;
-            UISystem.MarkDirty();
+            UISystem.MarkDirty(this);
         }
     }
 }

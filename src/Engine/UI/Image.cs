@@ -168,4 +168,6 @@ public sealed class Image : Graphic
         var h = r.width / aspect;
         return new Rect(r.x, r.y + (r.height - h) * rectTransform.pivot.Y, r.width, h);
     }
+
+    internal override bool StaysInRect => true;
 }

@@ -32,16 +32,16 @@ public sealed class LayoutElement : Behaviour, ILayoutElement
     {
     }
 
-    protected override void OnEnable() => UISystem.MarkDirty();
+    protected override void OnEnable() => UISystem.MarkDirty(this);
 
-    protected override void OnDisable() => UISystem.MarkDirty();
+    protected override void OnDisable() => UISystem.MarkDirty(this);
 
-    private static void Set<T>(ref T field, T value)
+    private void Set<T>(ref T field, T value)
     {
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
             field = value;
-            UISystem.MarkDirty();
+            UISystem.MarkDirty(this);
         }
     }
 }

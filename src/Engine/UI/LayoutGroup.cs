@@ -14,14 +14,14 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
     public RectOffset padding
     {
         get => _padding;
-        set { _padding = value ?? new RectOffset(); UISystem.MarkDirty(); }
+        set { _padding = value ?? new RectOffset(); UISystem.MarkDirty(this); }
     }
 
     /// <summary>Where children sit when they do not fill the rectangle.</summary>
     public TextAnchor childAlignment
     {
         get => _childAlignment;
-        set { if (_childAlignment != value) { _childAlignment = value; UISystem.MarkDirty(); } }
+        set { if (_childAlignment != value) { _childAlignment = value; UISystem.MarkDirty(this); } }
     }
 
     /// <summary>The children laid out by the last pass.</summary>
@@ -114,7 +114,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
         ((LayoutGroup)copy)._padding = new RectOffset(_padding.left, _padding.right, _padding.top, _padding.bottom);
     }
 
-    protected override void OnEnable() => UISystem.MarkDirty();
+    protected override void OnEnable() => UISystem.MarkDirty(this);
 
-    protected override void OnDisable() => UISystem.MarkDirty();
+    protected override void OnDisable() => UISystem.MarkDirty(this);
 }

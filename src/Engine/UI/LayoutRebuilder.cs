@@ -14,7 +14,7 @@ public static class LayoutRebuilder
     }
 
     /// <summary>Asks for layout at the next rebuild.</summary>
-    public static void MarkLayoutForRebuild(RectTransform rect) => UISystem.MarkDirty();
+    public static void MarkLayoutForRebuild(RectTransform rect) => UISystem.MarkDirty(rect);
 
     internal static void RebuildTree(RectTransform root)
     {

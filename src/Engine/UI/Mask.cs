@@ -12,7 +12,7 @@ public sealed class Mask : Behaviour, IClipper
     public bool showMaskGraphic
     {
         get => _showMaskGraphic;
-        set { if (_showMaskGraphic != value) { _showMaskGraphic = value; UISystem.MarkDirty(); } }
+        set { if (_showMaskGraphic != value) { _showMaskGraphic = value; UISystem.MarkAllDirty(this); } }
     }
 
     /// <summary>The graphic on the same object, or none.</summary>
@@ -24,7 +24,7 @@ public sealed class Mask : Behaviour, IClipper
     /// <inheritdoc />
     public RectTransform ClipRectTransform => gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
-    protected override void OnEnable() => UISystem.MarkDirty();
+    protected override void OnEnable() => UISystem.MarkAllDirty(this);
 
-    protected override void OnDisable() => UISystem.MarkDirty();
+    protected override void OnDisable() => UISystem.MarkAllDirty(this);
 }

@@ -44,4 +44,6 @@ public sealed class RawImage : Graphic
         var r = rectTransform.rect;
         vh.AddRect(new Vector2(r.x, r.y), new Vector2(r.xMax, r.yMax), new Vector2(_uvRect.x, _uvRect.y), new Vector2(_uvRect.xMax, _uvRect.yMax), color);
     }
+
+    internal override bool StaysInRect => true;
 }

@@ -9,7 +9,7 @@ public sealed class RectMask2D : Behaviour, IClipper
     /// <inheritdoc />
     public RectTransform ClipRectTransform => gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
-    protected override void OnEnable() => UISystem.MarkDirty();
+    protected override void OnEnable() => UISystem.MarkAllDirty(this);
 
-    protected override void OnDisable() => UISystem.MarkDirty();
+    protected override void OnDisable() => UISystem.MarkAllDirty(this);
 }

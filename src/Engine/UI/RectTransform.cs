@@ -232,7 +232,7 @@ public sealed class RectTransform : Component
         }
         if (changed)
         {
-            UISystem.MarkDirty();
+            UISystem.MarkDirty(this);
         }
         return changed;
     }

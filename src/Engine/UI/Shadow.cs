@@ -12,14 +12,14 @@ public class Shadow : BaseMeshEffect
     public Color effectColor
     {
         get => _effectColor;
-        set { if (_effectColor != value) { _effectColor = value; UISystem.MarkDirty(); } }
+        set { if (_effectColor != value) { _effectColor = value; SetGraphicDirty(); } }
     }
 
     /// <summary>Offset of the copy in local units.</summary>
     public Vector2 effectDistance
     {
         get => _effectDistance;
-        set { if (_effectDistance != value) { _effectDistance = value; UISystem.MarkDirty(); } }
+        set { if (_effectDistance != value) { _effectDistance = value; SetGraphicDirty(); } }
     }
 
     /// <summary>Whether the copy keeps the graphic's own alpha.</summary>

@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// A text label: font, size, style, alignment, line spacing, wrapping and overflow, best fit, colour and rich-text
 /// tags (colour, size, bold, italic). Drawn through the backend's text with its Latin and CJK fallback fonts.
 /// </summary>
-public sealed class Text : Graphic, ILayoutElement
+public class Text : Graphic, ILayoutElement
 {
     private readonly TextLayout _layout = new();
     private string _text = string.Empty;
@@ -123,8 +123,9 @@ public sealed class Text : Graphic, ILayoutElement
         get
         {
             var m = Measurer;
-            m.Prepare(_text, font);
-            _scratch.Parse(_text, _richText, color, _fontSize, _fontStyle);
+            var shown = ShownText;
+            m.Prepare(shown, font);
+            _scratch.Parse(shown, _richText, color, _fontSize, _fontStyle);
             _scratch.Arrange(m, font, float.PositiveInfinity, _lineSpacing);
             return _scratch.Width;
         }
@@ -140,8 +141,9 @@ public sealed class Text : Graphic, ILayoutElement
         get
         {
             var m = Measurer;
-            m.Prepare(_text, font);
-            _scratch.Parse(_text, _richText, color, _fontSize, _fontStyle);
+            var shown = ShownText;
+            m.Prepare(shown, font);
+            _scratch.Parse(shown, _richText, color, _fontSize, _fontStyle);
             _scratch.Arrange(m, font, _horizontalOverflow == HorizontalWrapMode.Wrap ? rectTransform.rect.width : float.PositiveInfinity, _lineSpacing);
             return _scratch.Height;
         }
@@ -174,12 +176,29 @@ public sealed class Text : Graphic, ILayoutElement
         return (new Vector2(x, top), h);
     }
 
+    /// <summary>
+    /// Adds the boxes (local space) of the shown characters that come from indices [<paramref name="start"/>,
+    /// <paramref name="end"/>) of the shown text, in order; tags and hidden lines give none.
+    /// </summary>
+    public void GetGlyphBoxes(int start, int end, List<Rect> boxes)
+    {
+        ArgumentNullException.ThrowIfNull(boxes);
+        EnsureLayout();
+        _layout.VisitGlyphs(start, end, boxes);
+    }
+
     /// <summary>The text index nearest a point in local space.</summary>
     public int GetIndexAtLocalPoint(Vector2 local)
     {
         EnsureLayout();
-        return _layout.IndexAt(local, _text.Length);
+        return _layout.IndexAt(local, ShownText.Length);
     }
+
+    /// <summary>The text as laid out and drawn; labels that rewrite their text (markup of their own) return the rewritten form.</summary>
+    protected virtual string ShownText => _text;
+
+    /// <summary>Tells the label that its font's glyph texture changed: its runs are built again.</summary>
+    public void FontTextureChanged() => SetVerticesDirty();
 
     internal override void PopulateText(List<UITextRun> runs)
     {
@@ -212,8 +231,9 @@ public sealed class Text : Graphic, ILayoutElement
 
     private void LayOut(TextLayout layout, float size, Rect r)
     {
-        Measurer.Prepare(_text, font);
-        layout.Parse(_text, _richText, color, size, _fontStyle);
+        var shown = ShownText;
+        Measurer.Prepare(shown, font);
+        layout.Parse(shown, _richText, color, size, _fontStyle);
         layout.Arrange(Measurer, font, _horizontalOverflow == HorizontalWrapMode.Wrap ? r.width : float.PositiveInfinity, _lineSpacing);
         layout.Align(r, _alignment, _verticalOverflow == VerticalWrapMode.Truncate);
     }
@@ -251,4 +271,6 @@ public sealed class Text : Graphic, ILayoutElement
         _layoutDirty = true;
         base.OnEnable();
     }
+
+    internal override bool StaysInRect => _horizontalOverflow == HorizontalWrapMode.Wrap && _verticalOverflow == VerticalWrapMode.Truncate;
 }

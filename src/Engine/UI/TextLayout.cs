@@ -84,13 +84,13 @@ internal sealed class TextLayout
                 continue;
             }
             g.Advance = m.Advance(g.Cp, g.Size, font);
-            if (x + g.Advance > maxWidth && i > start && g.Cp != ' ')
+            if (x + g.Advance > maxWidth && i > start && !IsBreakSpace(g.Cp))
             {
                 // Break after the last space or wide character, else before this character.
                 var breakAt = lastBreak > start ? lastBreak : i;
                 EndLine(start, breakAt, m, lineSpacing);
                 start = breakAt;
-                while (start < i && _glyphs[start].Cp == ' ')
+                while (start < i && IsBreakSpace(_glyphs[start].Cp))
                 {
                     _glyphs[start].Advance = 0;
                     start++;
@@ -105,7 +105,7 @@ internal sealed class TextLayout
             }
             g.X = x;
             x += g.Advance;
-            if (g.Cp == ' ' || FixedTextMeasurer.IsWide(g.Cp))
+            if (IsBreakSpace(g.Cp) || FixedTextMeasurer.IsWide(g.Cp))
             {
                 lastBreak = i + 1;
             }
@@ -126,6 +126,9 @@ internal sealed class TextLayout
             Height += line.Height;
         }
     }
+
+    // Lines may break after these (and hide them at the break); a non-breaking space is not one of them.
+    private static bool IsBreakSpace(int cp) => cp is ' ' or '\t' or 0x200B;
 
     /// <summary>Aligns the lines in <paramref name="area"/>; with <paramref name="truncate"/> lines below its bottom are dropped.</summary>
     public void Align(Rect area, TextAnchor anchor, bool truncate)
@@ -171,19 +174,36 @@ internal sealed class TextLayout
                 {
                     if (_glyphs[j].Cp != '\n')
                     {
-                        _sb.Append(char.ConvertFromUtf32(_glyphs[j].Cp));
+                        AppendCodepoint(_glyphs[j].Cp);
                     }
                     j++;
                 }
-                var text = _sb.ToString().TrimEnd(' ');
-                if (text.Length > 0)
+                var length = _sb.Length;
+                while (length > 0 && _sb[length - 1] == ' ')
                 {
+                    length--;
+                }
+                if (length > 0)
+                {
+                    var text = _sb.ToString(0, length);
                     var top = Area.yMax - line.OffsetY - line.Top - (line.MaxSize - first.Size) * 0.8f;
                     runs.Add(new UITextRun(text, new Vector2(Area.x + line.OffsetX + first.X, top), first.Size, first.Color, font, first.Style));
                 }
                 i = j;
             }
         }
+    }
+
+    // One string per run: a character at a time goes into the builder without a string of its own.
+    private void AppendCodepoint(int cp)
+    {
+        if (cp <= char.MaxValue)
+        {
+            _sb.Append((char)cp);
+            return;
+        }
+        Span<char> pair = stackalloc char[2];
+        _sb.Append(pair[..new Rune(cp).EncodeToUtf16(pair)]);
     }
 
     /// <summary>The caret place before the character at <paramref name="sourceIndex"/> of the text: its x, line top and line height (local).</summary>
@@ -209,6 +229,28 @@ internal sealed class TextLayout
         var endX = last.End > last.Start && end.Cp != '\n' ? end.X + end.Advance : 0;
         var lastTop = last.End > last.Start && end.Cp == '\n' ? last.Top + last.Height : last.Top;
         return (Area.x + last.OffsetX + endX, Area.yMax - last.OffsetY - lastTop, last.Height);
+    }
+
+    /// <summary>
+    /// Adds the boxes of the shown characters whose source index lies in [<paramref name="start"/>, <paramref name="end"/>),
+    /// in order (local space: left, bottom, advance and line height); spaces a line may break at give none.
+    /// </summary>
+    public void VisitGlyphs(int start, int end, List<Rect> boxes)
+    {
+        for (var li = 0; li < _visibleLines; li++)
+        {
+            var line = _lines[li];
+            for (var i = line.Start; i < line.End; i++)
+            {
+                var g = _glyphs[i];
+                if (g.Source < start || g.Source >= end || g.Cp == '\n' || IsBreakSpace(g.Cp))
+                {
+                    continue;
+                }
+                var top = Area.yMax - line.OffsetY - line.Top;
+                boxes.Add(new Rect(Area.x + line.OffsetX + g.X, top - line.Height, g.Advance, line.Height));
+            }
+        }
     }
 
     /// <summary>The text index nearest to a local point (for placing a caret by pointer).</summary>

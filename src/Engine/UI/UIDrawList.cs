@@ -43,34 +43,74 @@ public sealed class UIDrawList
         Version++;
     }
 
-    /// <summary>Appends triangles; they join the last command when it has the same texture, material and clip.</summary>
-    internal void AddMesh(ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices, Texture? texture, Material? material, bool clipped, Rect clip)
+    /// <summary>Replaces the vertices; commands added after it index them through <see cref="AddTriangles"/>.</summary>
+    internal void SetVertices(ReadOnlySpan<UIVertex> vertices)
+    {
+        EnsureVertices(vertices.Length);
+        vertices.CopyTo(_vertices);
+        VertexCount = vertices.Length;
+    }
+
+    /// <summary>Appends triangles over vertices already in the list; they join the last command when it has the same texture, material and clip.</summary>
+    internal void AddTriangles(ReadOnlySpan<int> indices, Texture? texture, Material? material, bool clipped, Rect clip)
     {
         if (indices.Length == 0)
         {
             return;
         }
-        EnsureVertices(VertexCount + vertices.Length);
         EnsureIndices(IndexCount + indices.Length);
-        var baseVertex = VertexCount;
-        vertices.CopyTo(_vertices.AsSpan(VertexCount));
-        VertexCount += vertices.Length;
         var firstIndex = IndexCount;
-        for (var i = 0; i < indices.Length; i++)
+        indices.CopyTo(_indices.AsSpan(IndexCount));
+        IndexCount += indices.Length;
+        if (!JoinLastMesh(texture, material, clipped, clip, indices.Length))
         {
-            _indices[IndexCount++] = indices[i] + baseVertex;
+            _commands.Add(new UIDrawCommand(false, texture, material, null, clipped, clip, firstIndex, indices.Length));
         }
+    }
+
+    /// <summary>Appends everything of <paramref name="other"/> after what this list holds (a canvas after the canvases below it).</summary>
+    internal void Append(UIDrawList other)
+    {
+        var baseVertex = VertexCount;
+        var baseIndex = IndexCount;
+        var baseRun = TextRunCount;
+        EnsureVertices(VertexCount + other.VertexCount);
+        other.Vertices.CopyTo(_vertices.AsSpan(VertexCount));
+        VertexCount += other.VertexCount;
+        EnsureIndices(IndexCount + other.IndexCount);
+        var source = other.Indices;
+        for (var i = 0; i < source.Length; i++)
+        {
+            _indices[IndexCount++] = source[i] + baseVertex;
+        }
+        if (TextRunCount + other.TextRunCount > _runs.Length)
+        {
+            Array.Resize(ref _runs, Math.Max(TextRunCount + other.TextRunCount, _runs.Length * 2));
+        }
+        other.TextRuns.CopyTo(_runs.AsSpan(TextRunCount));
+        TextRunCount += other.TextRunCount;
+        var commands = other._commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            _commands.Add(c with { First = c.First + (c.IsText ? baseRun : baseIndex) });
+        }
+    }
+
+    private bool JoinLastMesh(Texture? texture, Material? material, bool clipped, Rect clip, int count)
+    {
         var n = _commands.Count;
-        if (n > 0)
+        if (n == 0)
         {
-            var last = _commands[n - 1];
-            if (!last.IsText && ReferenceEquals(last.Texture, texture) && ReferenceEquals(last.Material, material) && last.Clipped == clipped && (!clipped || last.Clip == clip))
-            {
-                _commands[n - 1] = last with { Count = last.Count + indices.Length };
-                return;
-            }
+            return false;
         }
-        _commands.Add(new UIDrawCommand(false, texture, material, null, clipped, clip, firstIndex, indices.Length));
+        var last = _commands[n - 1];
+        if (last.IsText || !ReferenceEquals(last.Texture, texture) || !ReferenceEquals(last.Material, material) || last.Clipped != clipped || (clipped && last.Clip != clip))
+        {
+            return false;
+        }
+        _commands[n - 1] = last with { Count = last.Count + count };
+        return true;
     }
 
     /// <summary>Appends one text run; it joins the last command when that is text of the same font and clip.</summary>

@@ -15,12 +15,12 @@ public sealed class UISystem
     private readonly List<Canvas> _sorted = new();
     private readonly List<Events.GraphicRaycaster> _raycasters = new();
     private readonly VertexHelper _vh = new();
-    private readonly List<UITextRun> _runs = new();
     private readonly List<BaseMeshEffect> _effects = new();
     private readonly Vector3[] _corners = new Vector3[4];
     private readonly Comparison<Canvas> _compareCanvases;
     private bool _dirty = true;
-    private int _drawIndex;
+    private readonly CanvasBatcher _batcher = new();
+    private Canvas? _building;
     private int _screenWidth = -1;
     private int _screenHeight = -1;
 
@@ -49,10 +49,19 @@ public sealed class UISystem
             {
                 _measurer = value;
                 MeasurerVersion++;
-                _dirty = true;
+                MarkEverythingDirty();
             }
         }
     }
+
+    /// <summary>
+    /// Raised when the backend added a texture to a font's glyph atlas (the font, or none for the default fonts).
+    /// Laid-out text stays valid; listeners may refresh what samples the font. Main thread.
+    /// </summary>
+    public event Action<Font?>? FontTextureRebuilt;
+
+    /// <summary>Tells the listeners of <see cref="FontTextureRebuilt"/>; backends call it.</summary>
+    public void NotifyFontTextureRebuilt(Font? font) => FontTextureRebuilt?.Invoke(font);
 
     /// <summary>Counts changes of <see cref="TextMeasurer"/>, so texts know when their layout is stale.</summary>
     internal int MeasurerVersion { get; private set; }
@@ -69,39 +78,124 @@ public sealed class UISystem
     /// <summary>Draw calls of the last rebuild.</summary>
     public int DrawCallCount => DrawList.Commands.Count;
 
-    /// <summary>Notes that some interface state changed; the next frame rebuilds layout and geometry.</summary>
-    public static void MarkDirty()
+    /// <summary>Notes that some interface state changed; the next frame rebuilds every canvas of the running engine.</summary>
+    public static void MarkDirty() => Current?.MarkEverythingDirty();
+
+    /// <summary>Notes that something of <paramref name="component"/> changed: its canvas is laid out and rebuilt next frame.</summary>
+    internal static void MarkDirty(Component component)
     {
-        var ui = Current;
-        if (ui is not null)
+        if (MarkCanvasOf(component) is { } canvas)
+        {
+            AddLayoutRoot(canvas, component);
+        }
+    }
+
+    /// <summary>Notes that only the look of <paramref name="component"/> changed: its canvas is rebuilt next frame, with no layout.</summary>
+    internal static void MarkVerticesDirty(Component component) => MarkCanvasOf(component);
+
+    // Marks the canvas the component draws on (or, without one, the whole interface) and returns that canvas.
+    private static Canvas? MarkCanvasOf(Component component)
+    {
+        if (component.OwnerRuntime?.UI is not { } ui)
+        {
+            return null;
+        }
+        if (ui.RebuildEveryCanvas || SortingCanvasOf(component.transform) is not { } canvas)
         {
             ui._dirty = true;
+            return null;
         }
+        canvas.Dirty = true;
+        return canvas;
+    }
+
+    // Layout reaches up through parents with layout groups (their sizes depend on the children's); above them the
+    // change goes no further.
+    private static void AddLayoutRoot(Canvas canvas, Component component)
+    {
+        if (canvas.LayoutAll)
+        {
+            return;
+        }
+        var rt = component.gameObject.GetComponent<RectTransform>();
+        if (rt is null)
+        {
+            canvas.LayoutAll = true;
+            return;
+        }
+        for (var p = rt.transform.parent; p is not null && HasLayoutGroup(p.gameObject) && p.gameObject.GetComponent<RectTransform>() is { } prt; p = p.parent)
+        {
+            rt = prt;
+        }
+        var roots = canvas.LayoutRoots;
+        if (roots.Contains(rt))
+        {
+            return;
+        }
+        if (roots.Count == MaxLayoutRoots)
+        {
+            canvas.LayoutAll = true;
+            roots.Clear();
+            return;
+        }
+        roots.Add(rt);
+    }
+
+    private const int MaxLayoutRoots = 32;
+
+    private static bool HasLayoutGroup(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is LayoutGroup { isActiveAndEnabled: true })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Notes a change that reaches other canvases too (canvas settings, groups, masks): everything is rebuilt next frame.</summary>
+    internal static void MarkAllDirty(Component component) => component.OwnerRuntime?.UI?.MarkEverythingDirty();
+
+    /// <summary>
+    /// Rebuild every canvas on any change, as the interface once did; kept so benchmarks can set the two side by side.
+    /// </summary>
+    public bool RebuildEveryCanvas { get; set; }
+
+    /// <summary>Counts whole-interface invalidations; graphics built under an older count build again.</summary>
+    internal int Epoch { get; private set; }
+
+    private void MarkEverythingDirty()
+    {
+        _dirty = true;
+        Epoch++;
     }
 
     internal static void Register(Canvas canvas)
     {
-        var ui = Current;
-        if (ui is not null && !ui._canvases.Contains(canvas))
+        var ui = canvas.Runtime.UI;
+        if (!ui._canvases.Contains(canvas))
         {
             ui._canvases.Add(canvas);
-            ui._dirty = true;
+            ui.MarkEverythingDirty();
         }
     }
 
     internal static void Unregister(Canvas canvas)
     {
-        var ui = Current;
-        if (ui is not null && ui._canvases.Remove(canvas))
+        var ui = canvas.Runtime.UI;
+        if (ui._canvases.Remove(canvas))
         {
-            ui._dirty = true;
+            ui.MarkEverythingDirty();
         }
     }
 
     internal static void Register(Events.GraphicRaycaster raycaster)
     {
-        var ui = Current;
-        if (ui is not null && !ui._raycasters.Contains(raycaster))
+        var ui = raycaster.Runtime.UI;
+        if (!ui._raycasters.Contains(raycaster))
         {
             ui._raycasters.Add(raycaster);
             ui._dirty = true;
@@ -110,12 +204,30 @@ public sealed class UISystem
 
     internal static void Unregister(Events.GraphicRaycaster raycaster)
     {
-        var ui = Current;
-        if (ui is not null && ui._raycasters.Remove(raycaster))
+        var ui = raycaster.Runtime.UI;
+        if (ui._raycasters.Remove(raycaster))
         {
             raycaster.Graphics.Clear();
             ui._dirty = true;
         }
+    }
+
+    // The canvas whose batch holds what is under t: the nearest enabled one that sorts on its own.
+    private static Canvas? SortingCanvasOf(Transform t)
+    {
+        Canvas? found = null;
+        for (var p = t; p is not null; p = p.parent)
+        {
+            if (p.gameObject.GetComponent<Canvas>() is { } c && c.isActiveAndEnabled)
+            {
+                if (c.overrideSorting)
+                {
+                    return c;
+                }
+                found = c;
+            }
+        }
+        return found;
     }
 
     /// <summary>The enabled graphic raycasters.</summary>
@@ -131,7 +243,7 @@ public sealed class UISystem
         }
     }
 
-    /// <summary>Places the canvases on the screen, then lays out and rebuilds them when anything changed.</summary>
+    /// <summary>Places the canvases on the screen, then lays out and rebuilds the canvases that changed.</summary>
     public void Update()
     {
         var graphics = _runtime.Backend.Graphics;
@@ -155,11 +267,33 @@ public sealed class UISystem
             }
             c.PlaceOnScreen(w, h);
         }
-        if (!_dirty && !AnythingMoved())
+        if (_dirty)
         {
+            Rebuild();
             return;
         }
-        Rebuild();
+        var changed = false;
+        for (var i = 0; i < _sorted.Count; i++)
+        {
+            var c = _sorted[i];
+            if (!c.isActiveAndEnabled)
+            {
+                Rebuild();
+                return;
+            }
+            var index = 0;
+            // Rectangles that follow a moved transform or parent are synced by this walk, dirty canvas or not.
+            if (c.BuiltCameraMatrix != CameraMatrix(c) || Moved(c.gameObject, true, ref index) || index != c.BuiltGraphics.Count)
+            {
+                c.Dirty = true;
+                c.LayoutAll = true;
+            }
+            changed |= c.Dirty;
+        }
+        if (changed)
+        {
+            RebuildDirty();
+        }
     }
 
     /// <summary>Lays out and rebuilds every canvas now.</summary>
@@ -173,30 +307,88 @@ public sealed class UISystem
             if (c.isActiveAndEnabled && c.IsSortingRoot)
             {
                 _sorted.Add(c);
+                c.Dirty = true;
+                c.LayoutAll = true;
             }
         }
         _sorted.Sort(_compareCanvases);
+        RebuildDirty();
+    }
+
+    private void RebuildDirty()
+    {
         for (var i = 0; i < _sorted.Count; i++)
         {
-            var rt = _sorted[i].rectTransform;
-            rt.Recalculate();
-            LayoutRebuilder.RebuildTree(rt);
+            var c = _sorted[i];
+            if (c.Dirty)
+            {
+                LayOut(c);
+            }
         }
+        for (var i = 0; i < _sorted.Count; i++)
+        {
+            var c = _sorted[i];
+            if (c.Dirty)
+            {
+                BuildCanvas(c);
+            }
+        }
+        DrawList.Clear();
         for (var i = 0; i < _raycasters.Count; i++)
         {
             _raycasters[i].Graphics.Clear();
         }
-        DrawList.Clear();
-        _drawIndex = 0;
+        var depth = 0;
         for (var i = 0; i < _sorted.Count; i++)
         {
             var c = _sorted[i];
-            c.BuiltCameraMatrix = CameraMatrix(c);
-            var state = new BuildState(c, c.EventCamera, false, default, InheritedAlpha(c.gameObject), InheritedBlocks(c.gameObject), FindRaycasterAbove(c));
-            Build(c.gameObject, state, true);
+            c.DepthBase = depth;
+            depth += c.BuiltGraphics.Count;
+            DrawList.Append(c.Batch);
+            foreach (var (g, raycaster) in c.BuiltGraphics)
+            {
+                raycaster?.Graphics.Add(g);
+            }
         }
-        // Layout changes during this rebuild were applied already; what they marked needs no second pass.
+        // Layout changes made during this rebuild were applied already; what they marked needs no second pass.
         _dirty = false;
+    }
+
+    private static void LayOut(Canvas c)
+    {
+        if (c.LayoutAll)
+        {
+            var rt = c.rectTransform;
+            rt.Recalculate();
+            LayoutRebuilder.RebuildTree(rt);
+        }
+        else
+        {
+            var roots = c.LayoutRoots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                if (!roots[i].IsDestroyed)
+                {
+                    roots[i].Recalculate();
+                    LayoutRebuilder.RebuildTree(roots[i]);
+                }
+            }
+        }
+        c.LayoutAll = false;
+        c.LayoutRoots.Clear();
+    }
+
+    private void BuildCanvas(Canvas c)
+    {
+        c.BuiltCameraMatrix = CameraMatrix(c);
+        c.BuiltGraphics.Clear();
+        _batcher.Clear();
+        _building = c;
+        var state = new BuildState(c, c.EventCamera, false, default, InheritedAlpha(c.gameObject), InheritedBlocks(c.gameObject), FindRaycasterAbove(c));
+        Build(c.gameObject, state, true);
+        _batcher.WriteTo(c.Batch);
+        _building = null;
+        c.Dirty = false;
     }
 
     private int CompareCanvases(Canvas a, Canvas b)
@@ -215,27 +407,6 @@ public sealed class UISystem
         return _canvases.IndexOf(a).CompareTo(_canvases.IndexOf(b));
     }
 
-    private bool AnythingMoved()
-    {
-        for (var i = 0; i < _sorted.Count; i++)
-        {
-            var c = _sorted[i];
-            if (!c.isActiveAndEnabled || c.BuiltCameraMatrix != CameraMatrix(c))
-            {
-                return true;
-            }
-        }
-        var index = 0;
-        for (var i = 0; i < _sorted.Count; i++)
-        {
-            if (Moved(_sorted[i].gameObject, true, ref index))
-            {
-                return true;
-            }
-        }
-        return index != _drawIndex;
-    }
-
     private bool Moved(GameObject go, bool isRoot, ref int index)
     {
         if (!go.activeSelf)
@@ -252,7 +423,7 @@ public sealed class UISystem
                 case RectTransform rt when rt.SyncFromParent():
                     return true;
                 case Graphic g when g.enabled:
-                    if (g.depth != index++ || g.BuiltMatrix != g.transform.localToWorldMatrix)
+                    if (g.LocalDepth != index++ || g.BuiltMatrix != g.transform.localToWorldMatrix)
                     {
                         return true;
                     }
@@ -317,7 +488,9 @@ public sealed class UISystem
 
     private void Emit(Graphic g, BuildState state)
     {
-        g.depth = _drawIndex++;
+        var built = _building!.BuiltGraphics;
+        g.LocalDepth = built.Count;
+        built.Add((g, state.Raycaster));
         g.HasClip = state.Clipped;
         g.ClipRect = state.Clip;
         g.GroupBlocksRaycasts = state.Blocks;
@@ -325,7 +498,6 @@ public sealed class UISystem
         g.BuiltCanvas = state.Canvas;
         var matrix = g.transform.localToWorldMatrix;
         g.BuiltMatrix = matrix;
-        state.Raycaster?.Graphics.Add(g);
         if (g.GetComponent<Mask>() is { } mask && mask.isActiveAndEnabled && !mask.showMaskGraphic && mask.graphic == g)
         {
             return;
@@ -335,6 +507,60 @@ public sealed class UISystem
         if (alpha <= 0f)
         {
             return;
+        }
+        // What a rectangular mask hides wholly is neither built nor drawn.
+        var rect = g.rectTransform.rect;
+        if (state.Clipped && g.Mesh.IsStale(rect, Epoch) && g.StaysInRect && !HasEffects(g) && !Overlaps(ScreenBounds(matrix, rect, state), state.Clip))
+        {
+            return;
+        }
+        var mesh = EnsureMesh(g, rect);
+        var bounds = ScreenBounds(matrix, mesh.Bounds, state);
+        if (state.Clipped && !Overlaps(bounds, state.Clip))
+        {
+            return;
+        }
+        if (g.DrawsText)
+        {
+            var runs = mesh.Runs;
+            for (var i = 0; i < runs.Count; i++)
+            {
+                var run = runs[i];
+                var top = ToScreen(matrix, new Vector3(run.TopLeft, 0), state);
+                var bottom = ToScreen(matrix, new Vector3(run.TopLeft.X, run.TopLeft.Y - run.Size, 0), state);
+                var size = Vector2.Distance(top, bottom);
+                // Fully transparent runs (placeholders that keep room for inline images) are not drawn.
+                if (size < 0.5f || string.IsNullOrEmpty(run.Text) || run.Color.a <= 0f)
+                {
+                    continue;
+                }
+                var color = Multiply(run.Color, tint, alpha);
+                _batcher.AddText(run with { TopLeft = top, Size = size, Color = color }, state.Clipped, state.Clip, bounds);
+            }
+            if (mesh.VertexCount == 0)
+            {
+                return;
+            }
+        }
+        var source = mesh.Vertices;
+        var verts = _batcher.ReserveVertices(source.Length);
+        for (var i = 0; i < source.Length; i++)
+        {
+            var v = source[i];
+            v.position = new Vector3(ToScreen(matrix, v.position, state), 0);
+            v.color = Multiply(v.color, tint, alpha);
+            verts[i] = v;
+        }
+        _batcher.AddMesh(source.Length, mesh.Indices, g.mainTexture, g.material, state.Clipped, state.Clip, bounds);
+    }
+
+    // The graphic's local geometry or text runs, built again only when it changed.
+    private GraphicMesh EnsureMesh(Graphic g, Rect rect)
+    {
+        var mesh = g.Mesh;
+        if (!mesh.IsStale(rect, Epoch))
+        {
+            return mesh;
         }
         _effects.Clear();
         var components = g.gameObject.Components;
@@ -347,26 +573,17 @@ public sealed class UISystem
         }
         if (g.DrawsText)
         {
-            _runs.Clear();
-            g.PopulateText(_runs);
+            mesh.Runs.Clear();
+            g.PopulateText(mesh.Runs);
             for (var i = 0; i < _effects.Count; i++)
             {
-                _effects[i].ModifyText(_runs);
+                _effects[i].ModifyText(mesh.Runs);
             }
-            for (var i = 0; i < _runs.Count; i++)
-            {
-                var run = _runs[i];
-                var top = ToScreen(matrix, new Vector3(run.TopLeft, 0), state);
-                var bottom = ToScreen(matrix, new Vector3(run.TopLeft.X, run.TopLeft.Y - run.Size, 0), state);
-                var size = Vector2.Distance(top, bottom);
-                if (size < 0.5f || string.IsNullOrEmpty(run.Text))
-                {
-                    continue;
-                }
-                var color = Multiply(run.Color, tint, alpha);
-                DrawList.AddText(run with { TopLeft = top, Size = size, Color = color }, state.Clipped, state.Clip);
-            }
-            return;
+            // Text may draw images inline (emoji); they are its geometry.
+            _vh.Clear();
+            g.OnPopulateMesh(_vh);
+            mesh.SetText(TextMeasurer, _vh, rect, Epoch);
+            return mesh;
         }
         _vh.Clear();
         g.OnPopulateMesh(_vh);
@@ -374,14 +591,36 @@ public sealed class UISystem
         {
             _effects[i].ModifyMesh(_vh);
         }
-        var verts = _vh.Vertices;
-        for (var i = 0; i < verts.Length; i++)
+        mesh.SetGeometry(_vh, rect, Epoch);
+        return mesh;
+    }
+
+    private static bool HasEffects(Graphic g)
+    {
+        var components = g.gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            var s = ToScreen(matrix, verts[i].position, state);
-            verts[i].position = new Vector3(s, 0);
-            verts[i].color = Multiply(verts[i].color, tint, alpha);
+            if (components[i] is BaseMeshEffect e && e.isActiveAndEnabled)
+            {
+                return true;
+            }
         }
-        DrawList.AddMesh(verts, _vh.Indices, g.mainTexture, g.material, state.Clipped, state.Clip);
+        return false;
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
+    private static Rect ScreenBounds(Matrix4x4 m, Rect local, BuildState state)
+    {
+        var a = ToScreen(m, new Vector3(local.x, local.y, 0), state);
+        var b = ToScreen(m, new Vector3(local.xMax, local.yMax, 0), state);
+        var c = ToScreen(m, new Vector3(local.x, local.yMax, 0), state);
+        var d = ToScreen(m, new Vector3(local.xMax, local.y, 0), state);
+        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 
     private static Color Multiply(Color c, Color tint, float alpha) => new(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * alpha);

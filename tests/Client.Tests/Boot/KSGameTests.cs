@@ -59,6 +59,7 @@ public sealed class KSGameTests : IDisposable
             new[] { typeof(GameResourceManager), typeof(KSUtil.BufferPoolMgr), typeof(KSUtil.KSLogger) },
             game.lstSingletons.Select(s => s.GetType()));
         Assert.Same(TimerManager.Instance, w.Launcher.GetComponent<TimerManager>());
+        Assert.IsType<FrameWork.UI.UIFontDirty>(w.Launcher.Components[^1]);
         Assert.Null(w.Launcher.GetComponent<LuaManager>());
 
         game.Update();

@@ -47,7 +47,31 @@ public sealed class AnimatorControllerAssetTests : EngineFixture, IDisposable
         { """{ "layers": [ { "name": "L", "defaultState": "B", "states": [ { "name": "A" } ] } ] }""", "Layers[0] of controller 'c.controller' of bundle 'anim': The default state 'B' is not a state of the layer 'L'" },
         { """{ "layers": [ { "name": "L", "states": [ { "name": "A" }, { "name": "A" } ] } ] }""", "two states named 'A'" },
         { """{ "layers": [ { "name": "L", "weight": 2, "states": [] } ] }""", "weight must be in 0..1" },
+        { """{ "parameters": [ { "name": "p", "type": "Number" } ], "layers": [ { "name": "L", "states": [] } ] }""", "\"type\" of parameters[0]" },
+        { """{ "layers": [ { "name": "L", "states": [ { "name": "A", "transitions": [ { "to": "A", "conditions": [ { "mode": "If", "parameter": "go" } ] } ] } ] } ] }""", "tests the parameter 'go', which the controller does not have" },
+        { """{ "layers": [ { "name": "L", "states": [ { "name": "A", "transitions": [ { "to": "B", "hasExitTime": true } ] } ] } ] }""", "transition to 'B', which is not a state" },
+        { """{ "layers": [ { "name": "L", "states": [ { "name": "A", "transitions": {} } ] } ] }""", "transitions" },
     };
+
+    [Fact]
+    public void Parameters_and_transitions_load_from_the_payload()
+    {
+        var bundle = Bundle("""
+            { "parameters": [ { "name": "speed", "type": "Float", "default": 0.5 }, { "name": "jump", "type": "Trigger" } ],
+              "layers": [ { "name": "Base", "states": [
+                { "name": "Idle", "clip": null, "transitions": [ { "to": "Run", "duration": 0.1, "conditions": [ { "mode": "Greater", "parameter": "speed", "threshold": 0.2 } ] } ] },
+                { "name": "Run", "clip": null, "transitions": [ { "to": "Idle", "hasExitTime": true, "exitTime": 0.9, "hasFixedDuration": false, "offset": 0.5,
+                    "conditions": [ { "mode": "If", "parameter": "jump" } ] } ] } ] } ] }
+            """);
+        var controller = bundle.LoadAsset<AnimatorController>("c.controller")!;
+        Assert.Equal([("speed", AnimatorControllerParameterType.Float, 0.5f), ("jump", AnimatorControllerParameterType.Trigger, 0f)],
+            controller.parameters.Select(p => (p.name, p.type, p.defaultValue)));
+        var toRun = controller.layers[0].states[0].transitions.Single();
+        Assert.Equal(("Run", 0.1f, false), (toRun.destinationState, toRun.duration, toRun.hasExitTime));
+        Assert.Equal(new AnimatorCondition(AnimatorConditionMode.Greater, "speed", 0.2f), toRun.conditions.Single());
+        var back = controller.layers[0].states[1].transitions.Single();
+        Assert.Equal((true, 0.9f, false, 0.5f), (back.hasExitTime, back.exitTime, back.hasFixedDuration, back.offset));
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]

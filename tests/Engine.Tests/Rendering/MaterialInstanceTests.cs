@@ -25,6 +25,34 @@ public sealed class MaterialInstanceTests : EngineFixture
     }
 
     [Fact]
+    public void Every_slot_gets_its_own_copy_once_and_copies_go_with_the_renderer()
+    {
+        var first = new Material(Material.StandardShader) { color = Color.red };
+        var second = new Material(Material.UnlitShader) { color = Color.blue };
+        var renderer = Renderer(first);
+        renderer.sharedMaterials = [first, second];
+
+        var own = renderer.materials;
+        Assert.Equal(2, own.Length);
+        Assert.Same(own[1], renderer.materials[1]);
+        Assert.NotSame(second, own[1]);
+        own[1].color = Color.green;
+        Assert.Equal(Color.blue, second.color);
+        Assert.Same(own[0], renderer.sharedMaterial);
+        Assert.Same(own[1], renderer.sharedMaterials[1]);
+
+        var copy = EngineObject.Instantiate(renderer.gameObject).GetComponent<MeshRenderer>()!;
+        Assert.NotSame(own[1], copy.sharedMaterials[1]);
+        Assert.Equal(Color.green, copy.sharedMaterials[1]!.color);
+
+        renderer.sharedMaterials = [first];
+        Assert.True(own[1].IsDestroyed);
+        Assert.Single(renderer.sharedMaterials);
+        EngineObject.DestroyImmediate(copy.gameObject);
+        Assert.False(second.IsDestroyed);
+    }
+
+    [Fact]
     public void Replacing_or_destroying_frees_only_the_own_copy()
     {
         var shared = new Material(Material.StandardShader);

@@ -16,7 +16,7 @@ public sealed class GraphicsTests : UiFixture
     }
 
     [Fact]
-    public void Runs_of_one_texture_batch_into_one_draw_call_and_other_textures_or_text_break_them()
+    public void Elements_of_one_texture_batch_into_one_draw_call_and_apart_ones_join_across_other_textures_and_text()
     {
         var atlas = new Sprite(Texture());
         var other = new Sprite(Texture());
@@ -32,8 +32,8 @@ public sealed class GraphicsTests : UiFixture
         ImageAt("f", 100, 0, 10, 10, atlas);
         Frame();
         var kinds = Runtime.UI.DrawList.Commands.Select(c => c.IsText ? "text" : ReferenceEquals(c.Texture, atlas.texture) ? "atlas" : "other");
-        Assert.Equal(new[] { "atlas", "other", "atlas", "text", "atlas" }, kinds);
-        Assert.Equal(5, ((HeadlessBackend)Runtime.Backend).UiDrawCalls);
+        Assert.Equal(new[] { "atlas", "other", "text" }, kinds);
+        Assert.Equal(3, ((HeadlessBackend)Runtime.Backend).UiDrawCalls);
     }
 
     [Fact]
