@@ -9,7 +9,8 @@ namespace Bench.Boot;
 /// process's exit included) and to "Main" having run (the script's first log line on standard error; the process is
 /// then ended), headless and in a window, against the floor of the same executable starting the runtime and exiting
 /// at once (--help). "Main" runs in the frame after the logo's animation ends, so that case includes the logo's
-/// 1.2 s. The window cases need a display (run under xvfb-run).
+/// 1.2 s. A bare .NET hello (bench/Hello) runs beside them as the floor of any .NET program. The window cases need a
+/// display (run under xvfb-run).
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
 public class StartupBenchmarks
@@ -18,6 +19,7 @@ public class StartupBenchmarks
     private const string MainMarker = "Main: protocol description";
 
     private string _app = string.Empty;
+    private string _hello = string.Empty;
     private string _data = string.Empty;
 
     [GlobalSetup]
@@ -27,11 +29,16 @@ public class StartupBenchmarks
         _app = Path.Combine(root, "src", "App", "bin", "Release", "net10.0", "App.dll");
         // The App's build also packs its content; a fresh build keeps the measured content in step with the sources.
         Run("dotnet", ["build", Path.Combine(root, "src", "App"), "-c", "Release", "-v", "q"], "the Release build of the App");
+        _hello = Path.Combine(root, "bench", "Hello", "bin", "Release", "net10.0", "Hello.dll");
+        Run("dotnet", ["build", Path.Combine(root, "bench", "Hello"), "-c", "Release", "-v", "q"], "the Release build of the hello");
         _data = Directory.CreateTempSubdirectory("bench-startup-").FullName;
     }
 
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(_data, recursive: true);
+
+    [Benchmark(Description = "bare .NET hello")]
+    public void Hello() => Run("dotnet", [_hello], "the hello");
 
     [Benchmark(Baseline = true, Description = "runtime floor (App --help)")]
     public void RuntimeFloor() => App("--help");

@@ -54,6 +54,9 @@ public class RaycastBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _runtime.Dispose();
 
+    [Benchmark(Description = "building the tree of 10,000 triangles")]
+    public int BuildTree() => new TriangleTree(_vertices, _triangles).TriangleCount;
+
     [Benchmark]
     public float Tree() => Physics.Raycast(_origin, _direction, out var hit, 1000f) ? hit.distance : -1f;
 

@@ -11,7 +11,8 @@ namespace App;
 /// <summary>
 /// Runs the development game server inside the App when the configuration's "embedded_dev_server" is "1": one
 /// login and gate server for each loopback "login_url" of the matched version entry, so the sample logs in with
-/// no other set-up. Any other value, or real server addresses, start nothing. The servers stop with the component.
+/// no other set-up. Any other value, or real server addresses, start nothing. The servers start in the background,
+/// off the path to the first frame (the client's login comes well after it), and stop with the component.
 /// </summary>
 public sealed class EmbeddedDevServer : Behaviour
 {
@@ -19,9 +20,17 @@ public sealed class EmbeddedDevServer : Behaviour
     public const string ConfigKey = "embedded_dev_server";
 
     private readonly List<DevGameServer> _servers = new();
+    private Task _starting = Task.CompletedTask;
 
-    /// <summary>The running servers.</summary>
-    public IReadOnlyList<DevGameServer> Servers => _servers;
+    /// <summary>The running servers, once their start has finished (waits for it).</summary>
+    public IReadOnlyList<DevGameServer> Servers
+    {
+        get
+        {
+            _starting.GetAwaiter().GetResult();
+            return _servers;
+        }
+    }
 
     /// <summary>True when the configuration text holds "embedded_dev_server" = "1" (text or number).</summary>
     public static bool IsSwitchedOn(string? configText)
@@ -56,16 +65,22 @@ public sealed class EmbeddedDevServer : Behaviour
             return null;
         }
         var host = launcher.AddComponent<EmbeddedDevServer>();
-        var started = new HashSet<int>();
+        var endpoints = new List<(System.Net.IPAddress Address, int Port)>();
         foreach (var zone in zones)
         {
-            if (!LoginEndpoint.TryParse(zone.login_url, out var endpoint) || endpoint.LoopbackAddress() is not { } address
-                || !started.Add(endpoint.Port))
+            if (LoginEndpoint.TryParse(zone.login_url, out var endpoint) && endpoint.LoopbackAddress() is { } address
+                && endpoints.TrueForAll(e => e.Port != endpoint.Port))
             {
-                continue;
+                endpoints.Add((address, endpoint.Port));
             }
-            host.StartOne(address, endpoint.Port);
         }
+        host._starting = Task.Run(() =>
+        {
+            foreach (var (address, port) in endpoints)
+            {
+                host.StartOne(address, port);
+            }
+        });
         return host;
     }
 
@@ -87,10 +102,16 @@ public sealed class EmbeddedDevServer : Behaviour
             // Most often a dev server started by hand already listens there: the client uses that one.
             KSLogger.WARNING("embedded dev server not started on ", address + ":" + port, ": ", ex.Message);
         }
+        catch (Exception ex)
+        {
+            // The start runs in the background: a fault would otherwise go unseen.
+            KSLogger.ERROR("embedded dev server failed to start on ", address + ":" + port, ": ", ex.Message);
+        }
     }
 
     protected override void OnDestroy()
     {
+        _starting.Wait();
         foreach (var server in _servers)
         {
             server.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2));

@@ -2003,7 +2003,7 @@ function Engine.Mesh:RecalculateNormals() end
 function Engine.Mesh:UploadMeshData() end
 Mesh = Engine.Mesh
 
----The triangles of a mesh in the object's space. A bounding-volume hierarchy is built on the first query and again whenever the mesh changes; both faces of a triangle are hit.
+---The triangles of a mesh in the object's space, queried through the mesh's bounding-volume hierarchy, which starts building in the background as soon as the collider gets the mesh and again whenever the mesh changes; both faces of a triangle are hit.
 ---@class Engine.MeshCollider : Engine.Collider
 ---@field bounds table (read-only)
 Engine.MeshCollider = {}

@@ -21,12 +21,6 @@ public sealed class Config
     [LuaMember]
     public const string PlatformName = "android";
 
-    private static readonly JsonSerializerOptions s_mapping = new()
-    {
-        PropertyNameCaseInsensitive = false,
-        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict,
-    };
-
     // A member written twice is an error in the text, not a choice between its values.
     private static readonly JsonDocumentOptions s_noDuplicates = new() { AllowDuplicateProperties = false };
 
@@ -132,7 +126,7 @@ public sealed class Config
         CVersionData data;
         try
         {
-            data = JsonSerializer.Deserialize<CVersionData>(jsonVerInfo, s_mapping)
+            data = JsonSerializer.Deserialize(jsonVerInfo, ConfigJsonContext.Default.CVersionData)
                 ?? throw new FormatException("The version table is the JSON null, not an object.");
         }
         catch (JsonException ex)

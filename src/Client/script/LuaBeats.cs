@@ -49,14 +49,15 @@ public static class LuaBeats
                 error("bad argument #1 to 'Add' (function expected, got " .. type(fn) .. ")", 2)
             end
             local list = self._handlers
-            list[#list + 1] = { fn = fn, obj = obj }
+            -- [1] the function, [2] the object: read by index, a handler's traceback names no field.
+            list[#list + 1] = { fn, obj }
         end
 
         function Beat:Remove(fn, obj)
             local list = self._handlers
             for i = 1, #list do
                 local h = list[i]
-                if not h.removed and h.fn == fn and h.obj == obj then
+                if not h.removed and h[1] == fn and h[2] == obj then
                     h.removed = true
                     if self._firing > 0 then
                         self._dirty = true
@@ -77,26 +78,35 @@ public static class LuaBeats
             return n
         end
 
-        function Beat:Fire(...)
-            local list = self._handlers
-            local errors
-            self._firing = self._firing + 1
-            -- Handlers added while firing wait for the next frame.
-            for i = 1, #list do
+        -- Runs the handlers from index `from` to `last`; `self._at` tracks the one running, so after an error
+        -- Fire goes on with the next. One protected call covers the whole run instead of one per handler.
+        local function run(self, list, from, last, a, b)
+            for i = from, last do
                 local h = list[i]
                 if not h.removed then
-                    local ok, err
-                    if h.obj ~= nil then
-                        ok, err = xpcall(h.fn, handler, h.obj, ...)
-                    else
-                        ok, err = xpcall(h.fn, handler, ...)
-                    end
-                    if not ok then
-                        errors = errors or {}
-                        errors[#errors + 1] = err
-                    end
+                    self._at = i
+                    local obj = h[2]
+                    if obj ~= nil then h[1](obj, a, b) else h[1](a, b) end
                 end
             end
+        end
+
+        function Beat:Fire(a, b)
+            local list = self._handlers
+            local errors
+            local outer = self._at
+            self._firing = self._firing + 1
+            -- Handlers added while firing wait for the next frame.
+            local last = #list
+            local from = 1
+            while from <= last do
+                local ok, err = xpcall(run, handler, self, list, from, last, a, b)
+                if ok then break end
+                errors = errors or {}
+                errors[#errors + 1] = err
+                from = self._at + 1
+            end
+            self._at = outer
             self._firing = self._firing - 1
             if self._firing == 0 and self._dirty then
                 self._dirty = false
@@ -110,7 +120,7 @@ public static class LuaBeats
         end
 
         local function new(name)
-            return setmetatable({ name = name, _handlers = {}, _firing = 0, _dirty = false }, Beat)
+            return setmetatable({ name = name, _handlers = {}, _firing = 0, _dirty = false, _at = 0 }, Beat)
         end
 
         UpdateBeat = new("UpdateBeat")

@@ -66,15 +66,21 @@ public sealed class SDKManager : MonoSingleton<SDKManager>, ISDKInterface
             StartServices();
             return;
         }
-        // The stand-ins' small files are read off the main thread; the services start in the frame they arrive.
-        var settings = ReadSettings();
+        // The settings are parsed and the stand-ins' small files read off the main thread (off the path to the first
+        // frame); the services start in the frame they arrive.
+        var settingsText = SdkSettings.LoadText();
         var root = AppPaths.persistentDataPath;
         var dispatcher = Runtime.Dispatcher;
         System.Threading.Tasks.Task.Run(() =>
         {
+            var (settings, fault) = ParseSettings(settingsText);
             var read = DesktopFiles.Read(root);
             dispatcher.Post(() =>
             {
+                if (fault is not null)
+                {
+                    KSLogger.ERROR("SDKManager: ", fault);
+                }
                 if (IsDestroyed || Services is not null)
                 {
                     return;
@@ -297,16 +303,16 @@ public sealed class SDKManager : MonoSingleton<SDKManager>, ISDKInterface
         _order.Add(key);
     }
 
-    private static SdkSettings ReadSettings()
+    // Faulty settings are reported and replaced by empty ones.
+    private static (SdkSettings Settings, string? Fault) ParseSettings(string? text)
     {
         try
         {
-            return SdkSettings.Load();
+            return (text is null ? new SdkSettings() : SdkSettings.Parse(text, SdkSettings.ResourceName), null);
         }
         catch (FormatException ex)
         {
-            KSLogger.ERROR("SDKManager: ", ex.Message);
-            return new SdkSettings();
+            return (new SdkSettings(), ex.Message);
         }
     }
 

@@ -14,14 +14,6 @@ public sealed class SdkSettings
     /// <summary>Name of the packaged resource.</summary>
     public const string ResourceName = "SdkSettings";
 
-    private static readonly JsonSerializerOptions s_options = new()
-    {
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        PropertyNameCaseInsensitive = false,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>Event analytics.</summary>
     public AnalyticsSettings thinkingAnalytics { get; set; } = new();
 
@@ -49,12 +41,8 @@ public sealed class SdkSettings
     /// <summary>Local sign-in accounts, by provider ("Google", "Facebook").</summary>
     public List<LocalAccount> accounts { get; set; } = new();
 
-    /// <summary>The packaged settings, or empty ones when there are none.</summary>
-    public static SdkSettings Load()
-    {
-        var asset = Resources.Load<TextAsset>(ResourceName);
-        return asset is null ? new SdkSettings() : Parse(asset.text, ResourceName);
-    }
+    /// <summary>The packaged settings text, none when there is none; main thread, like every resource load.</summary>
+    public static string? LoadText() => Resources.Load<TextAsset>(ResourceName)?.text;
 
     /// <summary>Reads settings JSON; throws <see cref="FormatException"/> naming the source and the fault.</summary>
     public static SdkSettings Parse(string json, string source)
@@ -62,7 +50,7 @@ public sealed class SdkSettings
         ArgumentNullException.ThrowIfNull(json);
         try
         {
-            return JsonSerializer.Deserialize<SdkSettings>(json, s_options) ?? throw new FormatException($"{source} must be a JSON object.");
+            return JsonSerializer.Deserialize(json, SdkSettingsJsonContext.Default.SdkSettings) ?? throw new FormatException($"{source} must be a JSON object.");
         }
         catch (JsonException ex)
         {

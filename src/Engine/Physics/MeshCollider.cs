@@ -4,15 +4,14 @@ using Engine.Rendering;
 namespace Engine.Physics;
 
 /// <summary>
-/// The triangles of a mesh in the object's space. A bounding-volume hierarchy is built on the first query and again
-/// whenever the mesh changes; both faces of a triangle are hit.
+/// The triangles of a mesh in the object's space, queried through the mesh's bounding-volume hierarchy, which starts
+/// building in the background as soon as the collider gets the mesh and again whenever the mesh changes; both faces
+/// of a triangle are hit.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
     private readonly LocalTest _test;
     private TriangleTree? _tree;
-    private Mesh? _treeMesh;
-    private int _treeVersion = -1;
 
     public MeshCollider()
     {
@@ -25,7 +24,15 @@ public sealed class MeshCollider : Collider
     public Mesh? sharedMesh
     {
         get => _sharedMesh;
-        set { _sharedMesh = value; ShapeChanged(); }
+        set
+        {
+            _sharedMesh = value;
+            if (value is { IsDestroyed: false })
+            {
+                value.CollisionTree();
+            }
+            ShapeChanged();
+        }
     }
 
     public override Bounds bounds
@@ -62,12 +69,8 @@ public sealed class MeshCollider : Collider
         {
             return null;
         }
-        if (_tree is null || !ReferenceEquals(_treeMesh, mesh) || _treeVersion != mesh.updateCount)
-        {
-            _tree = new TriangleTree(mesh.vertices, mesh.triangles);
-            _treeMesh = mesh;
-            _treeVersion = mesh.updateCount;
-        }
+        // Usually finished long before the first query; otherwise the query waits for the build.
+        _tree = mesh.CollisionTree().GetAwaiter().GetResult();
         return _tree;
     }
 

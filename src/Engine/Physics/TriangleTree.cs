@@ -51,7 +51,7 @@ public sealed class TriangleTree
                 centres[i] = (Vertex(i, 0) + Vertex(i, 1) + Vertex(i, 2)) / 3f;
             }
             _nodes.Add(default);
-            Build(0, 0, _order.Length, centres, 1);
+            Build(0, 0, _order.Length, centres, new float[_order.Length], 1);
         }
     }
 
@@ -148,7 +148,7 @@ public sealed class TriangleTree
 
     private Vector3 Vertex(int triangle, int corner) => _vertices[_indices[triangle * 3 + corner]];
 
-    private void Build(int nodeIndex, int start, int count, Vector3[] centres, int depth)
+    private void Build(int nodeIndex, int start, int count, Vector3[] centres, float[] keys, int depth)
     {
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
@@ -174,7 +174,12 @@ public sealed class TriangleTree
         }
         var extent = cMax - cMin;
         var axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
-        Array.Sort(_order, start, count, Comparer<int>.Create((a, b) => centres[a][axis].CompareTo(centres[b][axis])));
+        // Sorting by a key array beside the order needs no comparison delegate per node.
+        for (var i = start; i < start + count; i++)
+        {
+            keys[i] = centres[_order[i]][axis];
+        }
+        Array.Sort(keys, _order, start, count);
         var half = count / 2;
         var left = _nodes.Count;
         _nodes.Add(default);
@@ -182,8 +187,8 @@ public sealed class TriangleTree
         node.Start = left;
         node.Count = 0;
         _nodes[nodeIndex] = node;
-        Build(left, start, half, centres, depth + 1);
-        Build(left + 1, start + half, count - half, centres, depth + 1);
+        Build(left, start, half, centres, keys, depth + 1);
+        Build(left + 1, start + half, count - half, centres, keys, depth + 1);
     }
 
     private static bool HitsBox(Vector3 origin, Vector3 inverse, float maxDistance, Vector3 min, Vector3 max)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Physics;
 
 namespace Engine.Rendering;
 
@@ -15,6 +16,8 @@ public sealed class Mesh : EngineObject
     private int[] _triangles = [];
     private BoneWeight[] _boneWeights = [];
     private Matrix4x4[] _bindposes = [];
+    // The arrays are replaced, never written in place, so a tree built in the background reads a stable snapshot.
+    private Task<TriangleTree>? _collisionTree;
 
     public Mesh(string name = "Mesh") : base(name)
     {
@@ -218,7 +221,8 @@ public sealed class Mesh : EngineObject
     internal (Vector3[] Positions, Vector3[] Normals) BeginBake(Mesh source)
     {
         var n = source._vertices.Length;
-        if (_vertices.Length != n || ReferenceEquals(_vertices, source._vertices))
+        // A triangle tree of a mesh collider may still be reading the last bake's positions in the background.
+        if (_vertices.Length != n || ReferenceEquals(_vertices, source._vertices) || _collisionTree is not null)
         {
             _vertices = new Vector3[n];
         }
@@ -272,6 +276,22 @@ public sealed class Mesh : EngineObject
         Changed();
     }
 
+    /// <summary>
+    /// The triangle tree that mesh colliders query, shared by every collider of this mesh. The first call starts
+    /// building it in the background; from then on every change starts a new build, so a query rarely waits.
+    /// </summary>
+    internal Task<TriangleTree> CollisionTree() => _collisionTree ??= BuildCollisionTree();
+
+    /// <summary>The latest tree build, none before any collider asked for one.</summary>
+    internal Task<TriangleTree>? PendingCollisionTree => _collisionTree;
+
+    private Task<TriangleTree> BuildCollisionTree()
+    {
+        var vertices = _vertices;
+        var triangles = _triangles;
+        return Task.Run(() => new TriangleTree(vertices, triangles));
+    }
+
     /// <summary>Sends the geometry to the GPU now (on the main thread); drawing uploads changed meshes otherwise.</summary>
     public void UploadMeshData() => GraphicsDevices.OnMainThread?.UploadMesh(this);
 
@@ -310,6 +330,10 @@ public sealed class Mesh : EngineObject
     private void Changed()
     {
         updateCount++;
+        if (_collisionTree is not null)
+        {
+            _collisionTree = BuildCollisionTree();
+        }
         if (_vertices.Length == 0)
         {
             boundsMin = boundsMax = Vector3.Zero;

@@ -229,6 +229,9 @@ internal static unsafe class LuaApi
         return lua_type(l, -1);
     }
 
+    /// <summary>Pushes t[n] (raw) when the caller knows what it holds: one call fewer than lua_rawgeti.</summary>
+    public static void PushRawIndex(IntPtr l, int idx, int n) => RawGetI(l, idx, n);
+
     public static int lua_rawgetp(IntPtr l, int idx, void* p)
     {
         idx = lua_absindex(l, idx);

@@ -118,7 +118,7 @@ internal sealed unsafe class PbDecoder
     {
         if (wire != f.WireType) throw Mismatch(f, wire, at);
         int t = level.Table;
-        lua_rawgeti(l, level.Keys, f.Index + 1);
+        PbKeyTable.PushKey(l, level.Keys, f);
         if (f.IsMessage)
         {
             var sub = MessageType(f, at);
@@ -272,7 +272,7 @@ internal sealed unsafe class PbDecoder
         bool absent = level.FirstTime(f);
         if (!absent)
         {
-            lua_rawgeti(l, level.Keys, f.Index + 1);
+            PbKeyTable.PushKey(l, level.Keys, f);
             if (lua_rawget(l, t) == TTable)
             {
                 level.Run = f;
@@ -283,7 +283,7 @@ internal sealed unsafe class PbDecoder
         }
         if (f.IsMap) lua_createtable(l, 0, ahead);
         else lua_createtable(l, ahead, 0);
-        lua_rawgeti(l, level.Keys, f.Index + 1);
+        PbKeyTable.PushKey(l, level.Keys, f);
         lua_pushvalue(l, -2);
         lua_rawset(l, t);
         level.Run = f;
@@ -453,7 +453,7 @@ internal sealed unsafe class PbDecoder
             PbKeyTable.SetField(l, t, keys, other);
         }
         PbKeyTable.PushOneofName(l, keys, owner, f.Oneof);
-        lua_rawgeti(l, keys, f.Index + 1);
+        PbKeyTable.PushKey(l, keys, f);
         lua_rawset(l, t);
     }
 

@@ -52,7 +52,7 @@ internal sealed unsafe class PbEncoder
         int top = keys;
         foreach (var f in type.Fields)
         {
-            lua_rawgeti(l, keys, f.Index + 1);
+            PbKeyTable.PushKey(l, keys, f);
             int lt = lua_rawget(l, idx);
             top++;
             if (lt == TNil) continue;

@@ -59,24 +59,27 @@ internal static unsafe class PbKeyTable
         type.KeysRef = luaL_ref(l, RegistryIndex);
     }
 
+    /// <summary>Pushes the name of field f of the type whose key table is at keys.</summary>
+    public static void PushKey(IntPtr l, int keys, PbField f) => PushRawIndex(l, keys, f.Index + 1);
+
     /// <summary>Pushes t[field name] (raw) for the table at t, with the type's key table at keys.</summary>
     public static int GetField(IntPtr l, int t, int keys, PbField f)
     {
-        lua_rawgeti(l, keys, f.Index + 1);
+        PushKey(l, keys, f);
         return lua_rawget(l, t);
     }
 
     /// <summary>Pops the value on top into t[field name] (raw).</summary>
     public static void SetField(IntPtr l, int t, int keys, PbField f)
     {
-        lua_rawgeti(l, keys, f.Index + 1);
+        PushKey(l, keys, f);
         lua_rotate(l, -2, 1);
         lua_rawset(l, t);
     }
 
     /// <summary>Pushes the name of a oneof of the type whose key table is at keys.</summary>
     public static void PushOneofName(IntPtr l, int keys, PbType type, int oneof) =>
-        lua_rawgeti(l, keys, type.Fields.Length + oneof + 1);
+        PushRawIndex(l, keys, type.Fields.Length + oneof + 1);
 
     /// <summary>Pushes the name of an enum value.</summary>
     public static void PushValueName(IntPtr l, PbType enumType, PbEnumValue v)

@@ -126,6 +126,26 @@ public sealed class PhysicsTests : EngineFixture
     }
 
     [Fact]
+    public async Task A_mesh_collider_has_its_tree_built_before_the_first_ray_and_rebuilt_when_the_mesh_changes()
+    {
+        var mesh = new Mesh("tri") { vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], triangles = [0, 1, 2] };
+        Assert.Null(mesh.PendingCollisionTree);
+
+        new GameObject("a").AddComponent<MeshCollider>().sharedMesh = mesh;
+        var first = mesh.PendingCollisionTree;
+        Assert.NotNull(first);
+        new GameObject("b").AddComponent<MeshCollider>().sharedMesh = mesh;
+        Assert.Same(first, mesh.PendingCollisionTree);
+        Assert.Equal(1, (await first).TriangleCount);
+
+        mesh.vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, Vector3.One];
+        mesh.triangles = [0, 1, 2, 1, 3, 2];
+        var rebuilt = mesh.PendingCollisionTree;
+        Assert.NotSame(first, rebuilt);
+        Assert.Equal(2, (await rebuilt!).TriangleCount);
+    }
+
+    [Fact]
     public void The_tree_finds_the_same_nearest_triangle_as_a_brute_force_loop()
     {
         var random = new Random(7);

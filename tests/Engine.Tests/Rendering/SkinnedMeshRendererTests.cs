@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
@@ -218,6 +219,29 @@ public sealed class SkinnedMeshRendererTests : EngineFixture
         copySmr.BakeMesh(copied);
         AssertNear(new Vector3(0, 2, 0), original.vertices[1]);
         AssertNear(new Vector3(-1, 1, 0), copied.vertices[1]);
+    }
+
+    [Fact]
+    public async Task A_mesh_collider_on_a_baked_mesh_gets_a_tree_of_each_bake_and_an_earlier_tree_keeps_its_pose()
+    {
+        var (smr, _, child) = TwoBoneRig(Vector3.Zero);
+        smr.sharedMesh!.triangles = [0, 1, 2];
+        var baked = new Mesh();
+        smr.BakeMesh(baked);
+        new GameObject(Runtime.Scenes.ActiveScene, "Hit").AddComponent<MeshCollider>().sharedMesh = baked;
+        var rest = baked.PendingCollisionTree!;
+
+        child.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        smr.BakeMesh(baked);
+        var posed = baked.PendingCollisionTree!;
+        Assert.NotSame(rest, posed);
+
+        // Nearest to a point high above: vertex 1 at rest (0, 2, 0); posed, vertex 2 at (-0.2, 1.3, 0).
+        var above = new Vector3(0, 10, 0);
+        Assert.True((await rest).ClosestPoint(above, out var point));
+        AssertNear(new Vector3(0, 2, 0), point);
+        Assert.True((await posed).ClosestPoint(above, out point));
+        AssertNear(new Vector3(-0.2f, 1.3f, 0), point);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
