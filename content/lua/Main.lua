@@ -41,6 +41,8 @@ function Main(pbData)
     StartDemo("UI/Shop")
     StartDemo("UI/SettingsMenu")
     StartDemo("UI/Chat")
+    StartDemo("Logic/CutScene")
+    StartDemo("Logic/IntroVideo")
     LoginScreen.Open()
 end
 

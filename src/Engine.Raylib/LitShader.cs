@@ -8,6 +8,7 @@ namespace Engine.Raylib;
 /// <summary>
 /// The GLSL shader meshes and sprites draw with: texture times colour times vertex colour, lit by ambient light,
 /// up to <see cref="MaxDirectional"/> directional and <see cref="MaxPoint"/> point lights (Lambert), or unlit.
+/// It remembers what it last sent, so that unchanged uniforms are not sent again.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -34,6 +35,29 @@ internal sealed unsafe class LitShader : IDisposable
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Each copy's model matrix comes as a per-instance attribute; mvp then holds only view and projection.
+    public const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -75,18 +99,29 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private readonly int _lit, _ambient, _dirCount, _dirDirection, _dirColor, _pointCount, _pointPosition, _pointColor, _pointRange;
+    private readonly FrameLights _lights = new(MaxDirectional, MaxPoint);
+    // A program keeps its uniforms between draws, so the last value sent is what it holds.
+    private int _litValue = -1;
 
     public LitShader() : this(VertexSource)
     {
     }
 
-    /// <summary>The lit shader with another vertex stage (one that writes the same outputs, such as skinning).</summary>
-    public LitShader(string vertexSource)
+    /// <summary>
+    /// The lit shader with another vertex stage (one that writes the same outputs, such as skinning). An
+    /// <paramref name="instanced"/> stage takes each copy's model matrix from the "instanceTransform" attribute.
+    /// </summary>
+    public LitShader(string vertexSource, bool instanced = false)
     {
         Shader = RL.LoadShaderFromMemory(vertexSource, FragmentSource);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("The lit mesh shader did not compile; see the log above.");
+        }
+        if (instanced)
+        {
+            // Instanced draws feed the per-copy matrices to the attribute at the model-matrix slot.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
         }
         _lit = RL.GetShaderLocation(Shader, "lit");
         _ambient = RL.GetShaderLocation(Shader, "ambient");
@@ -109,43 +144,43 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Sends the frame's lights (in raylib space) for everything drawn next.</summary>
     public void SetLights(IReadOnlyList<Light> lights)
     {
-        var dirDirection = new Vector3[MaxDirectional];
-        var dirColor = new Vector3[MaxDirectional];
-        var pointPosition = new Vector3[MaxPoint];
-        var pointColor = new Vector3[MaxPoint];
-        var pointRange = new float[MaxPoint];
-        int dirs = 0, points = 0;
-        foreach (var light in lights.OrderByDescending(l => l.intensity))
+        _lights.Select(lights);
+        // The arrays are refilled by every selection, so they are turned into raylib space in place.
+        var directions = _lights.DirectionalDirections;
+        for (var i = 0; i < _lights.DirectionalCount; i++)
         {
-            var c = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
-            if (light.type == LightType.Directional && dirs < MaxDirectional)
-            {
-                dirDirection[dirs] = WorldConversion.ToRaylib(light.transform.forward);
-                dirColor[dirs++] = c;
-            }
-            else if (light.type == LightType.Point && points < MaxPoint)
-            {
-                pointPosition[points] = WorldConversion.ToRaylib(light.transform.position);
-                pointRange[points] = light.range;
-                pointColor[points++] = c;
-            }
+            directions[i] = WorldConversion.ToRaylib(directions[i]);
+        }
+        var positions = _lights.PointPositions;
+        for (var i = 0; i < _lights.PointCount; i++)
+        {
+            positions[i] = WorldConversion.ToRaylib(positions[i]);
         }
         var ambient = RenderSettings.ambientLight;
         RL.SetShaderValue(Shader, _ambient, new Vector3(ambient.r, ambient.g, ambient.b), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _dirCount, dirs, ShaderUniformDataType.Int);
-        RL.SetShaderValueV(Shader, _dirDirection, dirDirection, ShaderUniformDataType.Vec3, MaxDirectional);
-        RL.SetShaderValueV(Shader, _dirColor, dirColor, ShaderUniformDataType.Vec3, MaxDirectional);
-        RL.SetShaderValue(Shader, _pointCount, points, ShaderUniformDataType.Int);
-        RL.SetShaderValueV(Shader, _pointPosition, pointPosition, ShaderUniformDataType.Vec3, MaxPoint);
-        RL.SetShaderValueV(Shader, _pointColor, pointColor, ShaderUniformDataType.Vec3, MaxPoint);
-        RL.SetShaderValueV(Shader, _pointRange, pointRange, ShaderUniformDataType.Float, MaxPoint);
+        RL.SetShaderValue(Shader, _dirCount, _lights.DirectionalCount, ShaderUniformDataType.Int);
+        RL.SetShaderValueV(Shader, _dirDirection, directions, ShaderUniformDataType.Vec3, MaxDirectional);
+        RL.SetShaderValueV(Shader, _dirColor, _lights.DirectionalColors, ShaderUniformDataType.Vec3, MaxDirectional);
+        RL.SetShaderValue(Shader, _pointCount, _lights.PointCount, ShaderUniformDataType.Int);
+        RL.SetShaderValueV(Shader, _pointPosition, positions, ShaderUniformDataType.Vec3, MaxPoint);
+        RL.SetShaderValueV(Shader, _pointColor, _lights.PointColors, ShaderUniformDataType.Vec3, MaxPoint);
+        RL.SetShaderValueV(Shader, _pointRange, _lights.PointRanges, ShaderUniformDataType.Float, MaxPoint);
     }
 
     /// <summary>The location of a uniform of this shader, or -1.</summary>
     public int Location(string uniform) => RL.GetShaderLocation(Shader, uniform);
 
-    /// <summary>Switches lighting on or off for the next draws.</summary>
-    public void SetLit(bool lit) => RL.SetShaderValue(Shader, _lit, lit ? 1 : 0, ShaderUniformDataType.Int);
+    /// <summary>Switches lighting on or off for the next draws; the uniform is sent only when it changes.</summary>
+    public void SetLit(bool lit)
+    {
+        var value = lit ? 1 : 0;
+        if (value == _litValue)
+        {
+            return;
+        }
+        _litValue = value;
+        RL.SetShaderValue(Shader, _lit, value, ShaderUniformDataType.Int);
+    }
 
     public void Dispose()
     {

@@ -116,6 +116,9 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
     /// <summary>Particle quads drawn for the last camera.</summary>
     public int ParticleQuads => _sceneRenderer.LastParticleQuads;
 
+    /// <summary>Meshes the last camera drew through instanced draws (copies of one mesh and material in a row).</summary>
+    public int InstancedMeshes => _sceneRenderer.LastInstancedMeshes;
+
     public bool IsHeadless => false;
 
     public bool CloseRequested => !_disposed && RL.WindowShouldClose();
@@ -219,9 +222,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         _scene.Gather(runtime.Scenes);
-        foreach (var camera in RenderScene.CamerasInDrawOrder(runtime))
+        var cameras = _scene.CamerasInDrawOrder(runtime);
+        for (var i = 0; i < cameras.Count; i++)
         {
-            DrawCamera(camera, runtime);
+            DrawCamera(cameras[i], runtime);
         }
         _overlay.DrawScreenElements(_scene.ScreenElements, h);
         _ui.Draw(runtime.UI.DrawList, h);
@@ -265,9 +269,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
     private void DrawCamera(Camera camera, EngineRuntime runtime)
     {
         _effects.Clear();
-        foreach (var component in camera.gameObject.Components)
+        var components = camera.gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is IImageEffect { isActiveAndEnabled: true } effect)
+            if (components[i] is IImageEffect { isActiveAndEnabled: true } effect)
             {
                 _effects.Add(effect);
             }

@@ -17,6 +17,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly Dictionary<Rendering.Mesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, TargetEntry> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(RenderTexture Color, RenderTexture Depth), uint> _combined = new();
+    private Func<Texture, RlTexture>? _gpuOf;
 
     /// <summary>Called when a font asset is released, so the text renderer drops its atlases.</summary>
     public Action<Rendering.Font>? FontReleased { get; set; }
@@ -139,6 +140,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// <summary>The compiled programs of shader assets.</summary>
     public ShaderPrograms Programs { get; } = new();
 
+    /// <summary><see cref="GetTexture"/> as one delegate for the whole run (a method group would make one per draw).</summary>
+    public Func<Texture, RlTexture> GpuOf => _gpuOf ??= GetTexture;
+
     public void Blit(Texture source, RenderTexture? destination, Rendering.Material? material, int pass, ShaderGlobals globals)
     {
         ArgumentNullException.ThrowIfNull(source);
@@ -154,7 +158,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         if (program is { } p)
         {
             RL.BeginShaderMode(p);
-            ShaderPrograms.ApplyPass(p, material, pass, texture, globals, GetTexture);
+            ShaderPrograms.ApplyPass(p, material, pass, texture, globals, GpuOf);
         }
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();

@@ -19,6 +19,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<PendingShadow> _pendingShadows = new();
     private readonly List<Matrix4x4[]> _palettes = new();
     private readonly ParticleRenderer _particles;
+    private readonly LitShader _instanced;
+    // Model matrices of one instanced draw, kept between frames.
+    private Matrix4x4[] _instances = new Matrix4x4[64];
 
     public SceneRenderer(RaylibGraphicsDevice device, LitShader shader, SkinnedMeshDrawer skinned, PlanarShadowPass shadows)
     {
@@ -27,13 +30,21 @@ internal sealed class SceneRenderer : IDisposable
         _device = device;
         _shader = shader;
         _particles = new ParticleRenderer(device);
+        _instanced = new LitShader(LitShader.InstancedVertexSource, instanced: true);
     }
 
     /// <summary>Particle quads drawn for the last camera.</summary>
     public int LastParticleQuads => _particles.LastQuads;
 
-    /// <summary>Frees the particle texture.</summary>
-    public void Dispose() => _particles.Dispose();
+    /// <summary>Meshes the last camera drew through instanced draws.</summary>
+    public int LastInstancedMeshes { get; private set; }
+
+    /// <summary>Frees the particle texture and the instanced shader.</summary>
+    public void Dispose()
+    {
+        _particles.Dispose();
+        _instanced.Dispose();
+    }
 
     /// <summary>
     /// Draws <paramref name="camera"/> into <paramref name="targetOverride"/>, else into its target buffers, else into its
@@ -69,14 +80,17 @@ internal sealed class SceneRenderer : IDisposable
         SetCameraMatrices(camera, x, y, w, h);
         var lights = Light.ActiveOf(runtime);
         _shader.SetLights(lights);
+        _instanced.SetLights(lights);
         _skinned.SetLights(lights);
         _skinned.Setting = runtime.Quality.skinWeights;
         var shadowsDone = false;
         scene.CollectFor(camera, _items);
+        LastInstancedMeshes = 0;
         var afterOpaque = camera.GetCommandBuffers(CameraEvent.AfterForwardOpaque);
         var opaqueDone = afterOpaque.Count == 0;
-        foreach (var item in _items)
+        for (var i = 0; i < _items.Count; i++)
         {
+            var item = _items[i];
             if (!shadowsDone && item.Renderer.DrawMaterial.renderQueue >= RenderScene.TransparentQueue)
             {
                 // Shadows lie on the opaque ground and under what is transparent.
@@ -87,6 +101,13 @@ internal sealed class SceneRenderer : IDisposable
             {
                 opaqueDone = true;
                 RunCommandBuffers(afterOpaque, fbo, runtime, camera, (x, y, w, h));
+            }
+            var run = InstanceRun(i, camera);
+            if (run > 1)
+            {
+                DrawInstanced(i, run);
+                i += run - 1;
+                continue;
             }
             switch (item.Renderer)
             {
@@ -142,10 +163,12 @@ internal sealed class SceneRenderer : IDisposable
         {
             RL.EndTextureMode();
         }
-        foreach (var buffer in buffers)
+        for (var b = 0; b < buffers.Count; b++)
         {
-            foreach (var c in buffer.Commands)
+            var commands = buffers[b].Commands;
+            for (var i = 0; i < commands.Count; i++)
             {
+                var c = commands[i];
                 _device.Blit(c.Source, c.Destination, c.Material, c.Pass, runtime.ShaderGlobals);
             }
         }
@@ -216,7 +239,7 @@ internal sealed class SceneRenderer : IDisposable
                 own.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? RaylibGraphicsDevice.WhiteTexture : _device.GetTexture(texture);
                 own.Maps[(int)MaterialMapIndex.Albedo].Color = WorldConversion.ToRaylib(material.color);
             }
-            ShaderPrograms.ApplyMesh(ref own, material, globals, _device.GetTexture);
+            ShaderPrograms.ApplyMesh(ref own, material, globals, _device.GpuOf);
             DrawWithCulling(gpu, own, world, material);
             return;
         }
@@ -228,6 +251,61 @@ internal sealed class SceneRenderer : IDisposable
         }
         shader.SetLit(material.shaderName != Rendering.Material.UnlitShader);
         DrawWithCulling(gpu, shader.Material, world, material);
+    }
+
+    /// <summary>
+    /// How many items from <paramref name="start"/> on can go in one instanced draw: plain opaque mesh renderers in a
+    /// row with the same mesh and material, drawn by the built-in shader, none mirrored. 0 or 1 means draw singly.
+    /// </summary>
+    private int InstanceRun(int start, Camera camera)
+    {
+        if (camera.replacementShader is not null || !Instanceable(_items[start]))
+        {
+            return 0;
+        }
+        var first = (MeshRenderer)_items[start].Renderer;
+        var end = start + 1;
+        while (end < _items.Count && Instanceable(_items[end]) && _items[end].Renderer is MeshRenderer next
+            && ReferenceEquals(next.Mesh, first.Mesh) && ReferenceEquals(next.DrawMaterial, first.DrawMaterial))
+        {
+            end++;
+        }
+        return end - start;
+    }
+
+    private bool Instanceable(in RenderItem item) =>
+        item.Renderer.GetType() == typeof(MeshRenderer)
+        && item.Renderer.DrawMaterial is { renderQueue: < RenderScene.TransparentQueue } material
+        && (material.shader is null || _device.Programs.MaterialOf(material.shader) is null)
+        && item.LocalToWorld.GetDeterminant() > 0;
+
+    private void DrawInstanced(int start, int count)
+    {
+        var renderer = (MeshRenderer)_items[start].Renderer;
+        if (renderer.Mesh is not { } mesh || !_device.TryGetMesh(mesh, out var gpu))
+        {
+            return;
+        }
+        if (_instances.Length < count)
+        {
+            _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
+        }
+        var material = renderer.DrawMaterial;
+        for (var i = 0; i < count; i++)
+        {
+            var world = _items[start + i].LocalToWorld;
+            _instances[i] = WorldConversion.ToRaylibModel(world);
+            QueueShadow(mesh, material, world, [], 0);
+        }
+        unsafe
+        {
+            var map = &_instanced.Material.Maps[(int)MaterialMapIndex.Albedo];
+            map->Texture = material.mainTexture is { } texture ? _device.GetTexture(texture) : RaylibGraphicsDevice.WhiteTexture;
+            map->Color = WorldConversion.ToRaylib(material.color);
+        }
+        _instanced.SetLit(material.shaderName != Rendering.Material.UnlitShader);
+        RL.DrawMeshInstanced(gpu, _instanced.Material, _instances, count);
+        LastInstancedMeshes += count;
     }
 
     /// <summary>Keeps a shadow for after the opaque renderers: drawn before, a ground drawn later would cover it.</summary>

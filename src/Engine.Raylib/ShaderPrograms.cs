@@ -66,7 +66,7 @@ internal sealed unsafe class ShaderPrograms : IDisposable
         if (material is not null)
         {
             ApplyValues(program, material);
-            foreach (var name in material.TexturePropertyNames)
+            foreach (var name in material.TextureNames)
             {
                 if (name != Rendering.Material.MainTextureProperty && material.GetTexture(name) is { } t)
                 {
@@ -111,7 +111,7 @@ internal sealed unsafe class ShaderPrograms : IDisposable
 
     private static void ApplyValues(RlShader program, Rendering.Material material)
     {
-        foreach (var name in material.FloatPropertyNames)
+        foreach (var name in material.FloatNames)
         {
             var loc = RL.GetShaderLocation(program, name);
             if (loc >= 0)
@@ -119,7 +119,7 @@ internal sealed unsafe class ShaderPrograms : IDisposable
                 RL.SetShaderValue(program, loc, material.GetFloat(name), ShaderUniformDataType.Float);
             }
         }
-        foreach (var name in material.ColorPropertyNames)
+        foreach (var name in material.ColorNames)
         {
             var loc = RL.GetShaderLocation(program, name);
             if (loc >= 0)

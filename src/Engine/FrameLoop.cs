@@ -93,13 +93,13 @@ public sealed class FrameLoop
             _runtime.UI.ProcessEvents();
             RunFixedSteps();
             RunStarts();
-            Timed(FramePhase.Update, static loop => loop.ForEachTicking(static b => b.Update(), "Update"));
+            Timed(FramePhase.Update, static loop => loop.ForEachTicking<UpdateCall>("Update"));
             Timed(FramePhase.Routines, static loop => loop.Routines.RunPhase());
             Timed(FramePhase.Systems, static loop => loop._runtime.Navigation.TickAgents(loop._runtime.Time));
             Timed(FramePhase.Systems, static loop => loop._runtime.Physics.StepTriggers());
             // Before LateUpdate, so that followers placed there see this frame's poses.
             Timed(FramePhase.Systems, static loop => loop._runtime.Animators.Tick(loop._runtime.Time));
-            Timed(FramePhase.LateUpdate, static loop => loop.ForEachTicking(static b => b.LateUpdate(), "LateUpdate"));
+            Timed(FramePhase.LateUpdate, static loop => loop.ForEachTicking<LateUpdateCall>("LateUpdate"));
             Timed(FramePhase.Systems, static loop => loop._runtime.Particles.Tick(loop._runtime.Time));
             Timed(FramePhase.Systems, static loop => loop._runtime.Audio.Tick(loop._runtime.Time));
             Timed(FramePhase.Systems, static loop => loop.RunSystems());
@@ -223,11 +223,14 @@ public sealed class FrameLoop
         }
         catch (Exception ex)
         {
-            LogConsole.Write(LogType.Exception,
-                $"{ex.GetType().FullName}: {ex.Message} (in {target.GetType().Name}.{handlerName} of '{target.Name}')",
-                ex.StackTrace ?? string.Empty);
+            ReportFault(target, ex, handlerName);
         }
     }
+
+    private static void ReportFault(Behaviour target, Exception ex, string handlerName) =>
+        LogConsole.Write(LogType.Exception,
+            $"{ex.GetType().FullName}: {ex.Message} (in {target.GetType().Name}.{handlerName} of '{target.Name}')",
+            ex.StackTrace ?? string.Empty);
 
     // Static steps with the loop passed in: one cached delegate per step, nothing allocated per frame.
     private void Timed(FramePhase phase, Action<FrameLoop> step)
@@ -298,7 +301,7 @@ public sealed class FrameLoop
             while (_fixedAccumulator >= time.fixedDeltaTime)
             {
                 _fixedAccumulator -= time.fixedDeltaTime;
-                ForEachTicking(static b => b.FixedUpdate(), "FixedUpdate");
+                ForEachTicking<FixedUpdateCall>("FixedUpdate");
                 Routines.NoteFixedStep();
             }
         }
@@ -320,18 +323,55 @@ public sealed class FrameLoop
         }
     }
 
-    private void ForEachTicking(Action<Behaviour> handler, string name)
+    // The call is a type argument so that the JIT makes one loop per handler with the virtual call inlined into it,
+    // and the try block is entered once per fault rather than once per behaviour.
+    private void ForEachTicking<TCall>(string name) where TCall : struct, IBehaviourCall
     {
         // Behaviours added during the phase are beyond the count and wait for their Start.
         var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        while (i < count)
         {
-            var b = _behaviours[i];
-            if (b.Started && b.isActiveAndEnabled)
+            try
             {
-                Invoke(b, handler, name);
+                // The list only grows during a phase (removal waits for the frame's end), so the first count entries
+                // stay valid in this view even when a handler adds a behaviour and the list moves.
+                var behaviours = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_behaviours)[..count];
+                for (; i < behaviours.Length; i++)
+                {
+                    var b = behaviours[i];
+                    if (b.Started && b.isActiveAndEnabled)
+                    {
+                        TCall.Call(b);
+                    }
+                }
+            }
+            catch (Exception ex)
+            {
+                ReportFault(_behaviours[i], ex, name);
+                i++;
             }
         }
+    }
+
+    private interface IBehaviourCall
+    {
+        static abstract void Call(Behaviour b);
+    }
+
+    private readonly struct UpdateCall : IBehaviourCall
+    {
+        public static void Call(Behaviour b) => b.Update();
+    }
+
+    private readonly struct LateUpdateCall : IBehaviourCall
+    {
+        public static void Call(Behaviour b) => b.LateUpdate();
+    }
+
+    private readonly struct FixedUpdateCall : IBehaviourCall
+    {
+        public static void Call(Behaviour b) => b.FixedUpdate();
     }
 
     private void ForEachActive(Action<Behaviour> handler, string name)

@@ -14,6 +14,12 @@ public sealed class FrameTimings
     private readonly double[] _frame = new double[s_phaseCount];
     private readonly double[] _total = new double[s_phaseCount];
     private readonly double[] _max = new double[s_phaseCount];
+    private readonly FrameTimingReport[] _reports =
+    [
+        new(0, 0, new PhaseTiming[s_phaseCount]),
+        new(0, 0, new PhaseTiming[s_phaseCount]),
+    ];
+    private int _nextReport;
     private int _frames;
     private double _windowStart = double.NaN;
 
@@ -63,14 +69,17 @@ public sealed class FrameTimings
         {
             return;
         }
-        var phases = new PhaseTiming[s_phaseCount];
+        // Two reports in turn: publishing makes no garbage, and the one just replaced stays whole for a reader holding it.
+        var report = _reports[_nextReport];
+        _nextReport ^= 1;
+        var phases = report.Refill(_frames, elapsed);
         for (var i = 0; i < s_phaseCount; i++)
         {
             phases[i] = new PhaseTiming((FramePhase)i, _total[i], _max[i]);
             _total[i] = 0;
             _max[i] = 0;
         }
-        LastSecond = new FrameTimingReport(_frames, elapsed, phases);
+        LastSecond = report;
         _frames = 0;
         _windowStart = clockNow;
     }

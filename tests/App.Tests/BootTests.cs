@@ -42,7 +42,7 @@ public sealed class BootTests : IDisposable
         var managers = _run.ComponentsAtFrameStart[logoEnd + 1];
         Assert.Equal(BootRun.BootOrder.Where(managers.Contains), managers);
         Assert.Equal(
-            ["GameLauncher", "SDKManager", "ResourceManager", "ABManager", "HotFixManager", "NetworkManager", "SceneManager", "UIManager", "EffectManager", "TimerManager", "AudioManager", "EntityPoolManager", "CameraManager", "GameSettingManager", "UIFontDirty"],
+            ["GameLauncher", "SDKManager", "ResourceManager", "ABManager", "HotFixManager", "NetworkManager", "SceneManager", "UIManager", "EffectManager", "TimerManager", "AudioManager", "VideoPlayerManager", "EntityPoolManager", "CameraManager", "GameSettingManager", "UIFontDirty"],
             managers);
         Assert.Equal([.. managers, "LuaManager"], _run.ComponentsAtFrameStart[logoEnd + 2]);
         Assert.Equal(_run.ComponentsAtFrameStart[logoEnd + 2], _run.ComponentsAtFrameStart[120]);

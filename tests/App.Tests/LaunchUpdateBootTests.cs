@@ -94,7 +94,7 @@ public sealed class LaunchUpdateBootTests : IDisposable
         Assert.Equal(done + 1, _run.FrameOf("Main: protocol description"));
         var managers = _run.ComponentsAtFrameStart[done + 1];
         Assert.Equal(
-            ["GameLauncher", "SDKManager", "ResourceManager", "ABManager", "HotFixManager", "NetworkManager", "SceneManager", "UIManager", "EffectManager", "TimerManager", "AudioManager", "EntityPoolManager", "CameraManager", "GameSettingManager", "UIFontDirty"],
+            ["GameLauncher", "SDKManager", "ResourceManager", "ABManager", "HotFixManager", "NetworkManager", "SceneManager", "UIManager", "EffectManager", "TimerManager", "AudioManager", "VideoPlayerManager", "EntityPoolManager", "CameraManager", "GameSettingManager", "UIFontDirty"],
             managers);
         Assert.Equal([.. managers, "LuaManager"], _run.ComponentsAtFrameStart[done + 2]);
         Assert.Equal("/version", Assert.Single(_service.Requests, r => r.Path == "/version").Path);

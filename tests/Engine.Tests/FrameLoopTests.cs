@@ -136,6 +136,39 @@ public sealed class FrameLoopTests : EngineFixture
         Assert.Contains(logs.Of(LogType.Exception), m => m.Contains("system broke") && m.Contains("broken"));
     }
 
+    public static TheoryData<string> FaultPatterns => new()
+    {
+        // One behaviour per letter, in order: x throws in Update, o runs normally.
+        "xoo", "oox", "oxxo", "xxxx", "oxoxo",
+    };
+
+    [Theory]
+    [MemberData(nameof(FaultPatterns))]
+    public void Faulting_updates_are_logged_once_each_and_every_other_behaviour_still_updates(string pattern)
+    {
+        using var logs = new LogCapture();
+        var updates = new int[pattern.Length];
+        for (var i = 0; i < pattern.Length; i++)
+        {
+            var index = i;
+            var probe = new GameObject($"p{i}").AddComponent<Probe>();
+            probe.OnUpdate = pattern[i] == 'x'
+                ? () => throw new InvalidOperationException($"fault {index}")
+                : () => updates[index]++;
+        }
+        Frame();
+        Frame();
+
+        var expectedRuns = pattern.Select(c => c == 'x' ? 0 : 2).ToArray();
+        Assert.Equal(expectedRuns, updates);
+        var faults = logs.Of(LogType.Exception).Where(m => m.Contains("Probe.Update")).ToArray();
+        Assert.Equal(2 * pattern.Count(c => c == 'x'), faults.Length);
+        for (var i = 0; i < pattern.Length; i++)
+        {
+            Assert.Equal(pattern[i] == 'x' ? 2 : 0, faults.Count(m => m.Contains($"fault {i} ") && m.Contains($"'p{i}'")));
+        }
+    }
+
     /// <summary>A headless backend whose closing fails.</summary>
     private sealed class FailingBackend : IBackend
     {

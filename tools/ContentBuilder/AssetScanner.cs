@@ -13,7 +13,7 @@ namespace ContentBuilder;
 /// x.panel.json -> x (a prefab named without an extension, for resource paths such as "UI/Login/logo")
 /// x.mat.json -> x.mat             x.shader.json -> x.shader    x.anim.json -> x.anim       x.mesh.json -> x.mesh
 /// x.controller.json -> x.controller (animator controller)   x.curve.json -> x.curve (an authored curve: { "keys": [[t, v], ...] })
-/// x.tone.json -> x.wav (audio)    x.wav -> x.wav, x.ogg -> x.ogg (Ogg Vorbis, decoded at build), x.stream.ogg -> x.ogg (kept compressed, decoded while it plays)              x.ttf / x.otf (font)        x.bytes (bytes)
+/// x.video.json -> x.mp4 (a generated video)    x.tone.json -> x.wav (audio)    x.wav -> x.wav, x.ogg -> x.ogg (Ogg Vorbis, decoded at build), x.stream.ogg -> x.ogg (kept compressed, decoded while it plays)              x.ttf / x.otf (font)        x.bytes (bytes)
 /// x.atlas.json -> x.png and x/&lt;name&gt;.sprite (see AtlasPacker; the packed PNG files are no assets of their own)
 /// x.gltf / x.glb -> x.prefab and x/... meshes, materials, textures, clips (see GltfImporter; its buffers and images are no assets of their own)
 /// x.txt / x.json / x.csv / x.xml (text)                        scenes: "scene/" + the scene's "name"
@@ -33,9 +33,11 @@ public static class AssetScanner
         (".shader.json", ".shader", AssetKind.Shader),
         (".anim.json", ".anim", AssetKind.AnimationClip),
         (".controller.json", ".controller", AssetKind.AnimatorController),
+        (".timeline.json", ".timeline", AssetKind.Timeline),
         (".mesh.json", ".mesh", AssetKind.Mesh),
         (".curve.json", ".curve", AssetKind.Curve),
         (".tone.json", ".wav", AssetKind.AudioClip),
+        (".video.json", ".mp4", AssetKind.Video),
         (".png", ".png", AssetKind.Texture),
         (".jpg", ".jpg", AssetKind.Texture),
         (".jpeg", ".jpeg", AssetKind.Texture),
@@ -44,6 +46,9 @@ public static class AssetScanner
         (".wav", ".wav", AssetKind.AudioClip),
         (".stream.ogg", ".ogg", AssetKind.AudioStream),
         (".ogg", ".ogg", AssetKind.AudioClip),
+        (".mp4", ".mp4", AssetKind.Video),
+        (".mkv", ".mkv", AssetKind.Video),
+        (".webm", ".webm", AssetKind.Video),
         (".ttf", ".ttf", AssetKind.Font),
         (".otf", ".otf", AssetKind.Font),
         (".bytes", ".bytes", AssetKind.Bytes),
@@ -123,6 +128,7 @@ public static class AssetScanner
                     return AssetPayloads.EncodeTexture(w, h, rgba);
                 },
                 (".tone.json", _) => () => AudioSource.FromTone(File.ReadAllText(file), file),
+                (".video.json", _) => () => VideoRecipe.Build(File.ReadAllText(file), file),
                 (".wav", _) => () => AudioSource.FromWav(File.ReadAllBytes(file), file),
                 (".stream.ogg", _) => () => AudioSource.CheckOggStream(File.ReadAllBytes(file), file),
                 (".ogg", _) => () => AudioSource.FromOgg(File.ReadAllBytes(file), file),

@@ -135,16 +135,7 @@ public static class AudioSource
     {
         using var doc = JsonDocument.Parse(json);
         var r = doc.RootElement;
-        double Num(string name, double fallback, double min, double max)
-        {
-            if (!r.TryGetProperty(name, out var v))
-            {
-                return fallback;
-            }
-            return v.ValueKind == JsonValueKind.Number && v.GetDouble() is var d && d >= min && d <= max
-                ? d
-                : throw new BuildException($"{source}: \"{name}\" must be a number in {min}..{max}.");
-        }
+        double Num(string name, double fallback, double min, double max) => RecipeNumber.Read(r, name, fallback, min, max, source);
         var frequency = Num("frequency", 440, 20, 20000);
         var seconds = Num("seconds", 0.25, 0.001, MaxSeconds);
         var rate = (int)Num("sampleRate", 22050, 8000, 96000);

@@ -16,5 +16,5 @@ public sealed record SourceAsset(string ResourcePath, AssetKind Kind, string Sou
     public string Key => ResourcePath.ToLowerInvariant();
 
     /// <summary>True for JSON kinds that may refer to other assets by resource path.</summary>
-    public bool MayReferToAssets => Kind is AssetKind.Prefab or AssetKind.Scene or AssetKind.Material or AssetKind.Sprite or AssetKind.AnimatorController;
+    public bool MayReferToAssets => Kind is AssetKind.Prefab or AssetKind.Scene or AssetKind.Material or AssetKind.Sprite or AssetKind.AnimatorController or AssetKind.Timeline;
 }

@@ -960,6 +960,14 @@ function Engine.Camera:WorldToScreenPoint(position) end
 function Engine.Camera:ScreenToWorldPoint(position) end
 Camera = Engine.Camera
 
+---Sits on the real camera and places it, after every update, at the live virtual camera of highest priority. When that camera changes it blends from where the camera was to the new one over blendTime seconds. A sequence's camera track overrides the choice while its clips are live.
+---@class Engine.CameraBrain : Engine.Behaviour
+---@field blendTime number Seconds a blend between two cameras takes; 0 cuts.
+---@field ActiveCamera Engine.VirtualCamera? The virtual camera the brain follows or blends to, or none. (read-only)
+---@field IsBlending boolean True while a blend between two cameras is under way. (read-only)
+Engine.CameraBrain = {}
+CameraBrain = Engine.CameraBrain
+
 ---What a camera clears its viewport to before drawing.
 ---@enum Engine.CameraClearFlags
 Engine.CameraClearFlags = {
@@ -1090,6 +1098,18 @@ function Engine.ContentSizeFitter:SetLayoutHorizontal() end
 
 function Engine.ContentSizeFitter:SetLayoutVertical() end
 ContentSizeFitter = Engine.ContentSizeFitter
+
+---What a director does when its time passes the end of its sequence.
+---@enum Engine.DirectorWrapMode
+Engine.DirectorWrapMode = {
+    ---Keeps playing, holding the last moment.
+    Hold = 0,
+    ---Starts again from the beginning.
+    Loop = 1,
+    ---Evaluates the end, then stops and reports it.
+    None = 2,
+}
+DirectorWrapMode = Engine.DirectorWrapMode
 
 ---A button showing the chosen option; clicking it opens a list built from template (an inactive rectangle holding one item with a toggle and a label), with a full-screen blocker that closes it.
 ---@class Engine.Dropdown : Engine.Selectable
@@ -2419,6 +2439,42 @@ function Engine.Physics.IgnoreLayerCollision(layer1, layer2, ignore) end
 function Engine.Physics.GetIgnoreLayerCollision(layer1, layer2) end
 Physics = Engine.Physics
 
+---Whether a director advances its time.
+---@enum Engine.PlayState
+Engine.PlayState = {
+    ---Stopped or paused: time stands still.
+    Paused = 0,
+    ---Time advances each frame.
+    Playing = 1,
+}
+PlayState = Engine.PlayState
+
+---Plays a sequence on the objects bound to its tracks. Time advances with the frame's scaled time from the frame after Play; each evaluation sets every bound object to the sequence's state at that time, so seeking gives the same state as playing up to it. Main thread; stopped is raised on it.
+---@class Engine.PlayableDirector : Engine.Behaviour
+---@field playOnAwake boolean Plays when the director wakes.
+---@field extrapolationMode Engine.DirectorWrapMode What happens at the end of the sequence.
+---@field state Engine.PlayState Whether time advances. (read-only)
+---@field duration number The sequence's length in seconds, 0 without one. (read-only)
+---@field time number Seconds into the sequence; setting it seeks (evaluated on the next frame or by Evaluate).
+---@field stopped ScriptEvent Raised on the main thread when the director stops (by Stop or at the end with no wrap).
+Engine.PlayableDirector = {}
+
+---Starts or resumes playback; the current time is evaluated on the next frame.
+function Engine.PlayableDirector:Play() end
+
+---Holds the time where it is; live custom clips are told they paused.
+function Engine.PlayableDirector:Pause() end
+
+---Resumes after Pause.
+function Engine.PlayableDirector:Resume() end
+
+---Ends playback: live clips are told they paused, time goes back to 0 and stopped is raised.
+function Engine.PlayableDirector:Stop() end
+
+---Sets every bound object to the sequence's state at time now, without playing.
+function Engine.PlayableDirector:Evaluate() end
+PlayableDirector = Engine.PlayableDirector
+
 ---The player-preferences store: one "prefs.json" under the persistent data root (see PreferenceStore). Changes are kept in memory until Save; unsaved changes are also saved when the process exits normally. Safe to use from any thread.
 ---@class Engine.PlayerPrefs
 ---@field FileName string The file name under the persistent data root. (read-only)
@@ -3606,6 +3662,88 @@ Engine.VerticalWrapMode = {
     Overflow = 1,
 }
 VerticalWrapMode = Engine.VerticalWrapMode
+
+---How a picture fills the camera's view.
+---@enum Engine.VideoAspectRatio
+Engine.VideoAspectRatio = {
+    ---As large as fits, its aspect kept (bars on two sides).
+    FitInside = 0,
+    ---The whole view, aspect ignored.
+    Stretch = 1,
+}
+VideoAspectRatio = Engine.VideoAspectRatio
+
+---A video file a player can decode: any container and codec the system's decoder reads.
+---@class Engine.VideoClip : Engine.EngineObject
+---@field originalPath string The full path of the file. (read-only)
+Engine.VideoClip = {}
+VideoClip = Engine.VideoClip
+
+---Plays a video clip: Prepare probes the file and starts decoding on a worker (the sound track is decoded there too), then prepareCompleted is raised on the main thread. While playing, each frame shows the newest decoded picture that is due; pictures that come too late are dropped, so the video keeps its rate when decoding is slow. A missing decoder or a bad file is reported by errorReceived and ends like a finished video (loopPointReached). Every notification runs on the main thread.
+---@class Engine.VideoPlayer : Engine.Behaviour
+---@field clip Engine.VideoClip? The clip played; changing it stops the player.
+---@field playOnAwake boolean Plays when the player wakes.
+---@field isLooping boolean Starts again at the end instead of stopping.
+---@field renderMode Engine.VideoRenderMode Where pictures are shown.
+---@field targetCamera Engine.Camera? The camera over whose view pictures are shown in CameraNearPlane.
+---@field aspectRatio Engine.VideoAspectRatio How a picture fills the camera's view.
+---@field texture Engine.Texture2D? The picture shown, once prepared. (read-only)
+---@field isPrepared boolean True once prepared. (read-only)
+---@field isPlaying boolean True while playing. (read-only)
+---@field time number Seconds into the clip. (read-only)
+---@field frame integer The index of the picture shown, -1 before the first. (read-only)
+---@field droppedFrames integer Pictures decoded too late and never shown since the clip was prepared. (read-only)
+---@field shownFrames integer Pictures shown since the clip was prepared. (read-only)
+---@field frameRate number Frames per second of the clip, 0 before it is prepared. (read-only)
+---@field width integer Picture width in pixels, 0 before it is prepared. (read-only)
+---@field height integer Picture height in pixels, 0 before it is prepared. (read-only)
+---@field prepareCompleted ScriptEvent Raised on the main thread when Prepare finished.
+---@field loopPointReached ScriptEvent Raised on the main thread when the clip ends (also after an error).
+---@field errorReceived ScriptEvent Raised on the main thread with the message when the clip cannot be probed or decoded.
+Engine.VideoPlayer = {}
+
+---Routes the clip's first sound track to source (only track 0 is played).
+---@param trackIndex integer
+---@param source Engine.AudioSource?
+function Engine.VideoPlayer:SetTargetAudioSource(trackIndex, source) end
+
+---The source the first sound track plays on, or none.
+---@param trackIndex integer
+---@return Engine.AudioSource?
+function Engine.VideoPlayer:GetTargetAudioSource(trackIndex) end
+
+---Probes the clip and starts decoding on a worker; prepareCompleted or errorReceived follows.
+function Engine.VideoPlayer:Prepare() end
+
+---Starts or resumes playback; an unprepared clip is prepared first and plays when ready.
+function Engine.VideoPlayer:Play() end
+
+---Holds the picture and the sound where they are.
+function Engine.VideoPlayer:Pause() end
+
+---Stops decoding and forgets the preparation; the last picture stays in texture.
+function Engine.VideoPlayer:Stop() end
+VideoPlayer = Engine.VideoPlayer
+
+---Where a video player shows its pictures.
+---@enum Engine.VideoRenderMode
+Engine.VideoRenderMode = {
+    ---Over the target camera's view, while that camera is enabled.
+    CameraNearPlane = 0,
+    ---Only into texture, for an interface image to show.
+    APIOnly = 1,
+}
+VideoRenderMode = Engine.VideoRenderMode
+
+---A camera placement the brain on the real camera can take: it sits at its follow target plus an offset (or where its object is) and faces its look-at target (or its object's way). The live one of highest priority wins.
+---@class Engine.VirtualCamera : Engine.Behaviour
+---@field priority integer Higher wins among the live cameras.
+---@field Follow Engine.Transform? The transform followed, or none to stay at this object.
+---@field LookAt Engine.Transform? The transform faced, or none to face this object's way.
+---@field followOffset Vector3 World-space offset from the follow target.
+---@field fieldOfView number Vertical field of view in degrees, 1 to 179.
+Engine.VirtualCamera = {}
+VirtualCamera = Engine.VirtualCamera
 
 ---Keeps its object circling another object at an offset, turning about the vertical axis at a set speed.
 ---@class EntityWreathe : Engine.Behaviour
@@ -6894,6 +7032,104 @@ function VUVevavi.TileUtil.CleanAllTiles(tilemap) end
 function VUVevavi.TileUtil.GetTiles(tilemap, tilePos) end
 TileUtil = VUVevavi.TileUtil
 
+---The binding hints a cut-scene template carries for the scripts.
+---@class VUVevavi.TimelineBindingConfig : Engine.Behaviour
+---@field timelineBindingItems VUVevavi.TimelineBindingItem[]
+---@field timelinePlayerAniClipItems VUVevavi.TimelinePlayerAniClipItem[]
+VUVevavi.TimelineBindingConfig = {}
+TimelineBindingConfig = VUVevavi.TimelineBindingConfig
+
+---A hint for the scripts: what to bind to the track named trackName.
+---@class VUVevavi.TimelineBindingItem
+---@field trackName string
+---@field bindingType integer A TimelineBindingType value.
+---@field param1 integer
+VUVevavi.TimelineBindingItem = {}
+
+---@return VUVevavi.TimelineBindingItem?
+function VUVevavi.TimelineBindingItem.New() end
+TimelineBindingItem = VUVevavi.TimelineBindingItem
+
+---Whom a cut-scene track is meant for; the scripts pass it as an integer.
+---@enum VUVevavi.TimelineBindingType
+VUVevavi.TimelineBindingType = {
+    MainCamera = 1,
+    Player = 2,
+    Boss = 3,
+    Npc = 4,
+    Monster = 5,
+}
+TimelineBindingType = VUVevavi.TimelineBindingType
+
+---A clip that asks the scripts to hide a character's shadow while it plays.
+---@class VUVevavi.TimelineHideShadowAsset : Engine.EngineObject
+---@field bindingType integer A TimelineBindingType value.
+---@field templateID integer
+VUVevavi.TimelineHideShadowAsset = {}
+TimelineHideShadowAsset = VUVevavi.TimelineHideShadowAsset
+
+---The scripts' operations on cut-scenes: load a cut-scene template, find its director (which also indexes its outputs by stream name and restarts the play-effect numbering), bind live objects to its tracks, replace animation clips and find its virtual-camera bindings. The state belongs to the current engine. Main thread only.
+---@class VUVevavi.TimelineManager
+---@field effectID integer The next play-effect instance number; reset to 1 by Clear and GetPlayableDirector. (static)
+VUVevavi.TimelineManager = {}
+
+---Loads the cut-scene template at path (not cached) and returns a copy at the scene root; a missing template raises an error naming the path.
+---@param path string
+---@return Engine.GameObject
+function VUVevavi.TimelineManager.LoadTimelinePrefab(path) end
+
+---The director of timelineGo (its own, else the first among its active children), or none. Sets the object's audio to the music volume, indexes the director's outputs and restarts the effect numbering.
+---@param timelineGo Engine.GameObject?
+---@return Engine.PlayableDirector?
+function VUVevavi.TimelineManager.GetPlayableDirector(timelineGo) end
+
+---The object's own binding hints, else the first among its children, else none.
+---@param timelineGo Engine.GameObject?
+---@return VUVevavi.TimelineBindingConfig?
+function VUVevavi.TimelineManager.GetTimeLineBindingConfig(timelineGo) end
+
+---Binds gameObject to the output named streamName; an unknown name does nothing.
+---@param playableDirector Engine.PlayableDirector?
+---@param streamName string?
+---@param gameObject Engine.GameObject?
+function VUVevavi.TimelineManager.SetGenericBinding(playableDirector, streamName, gameObject) end
+
+---Gives every animation clip named clipName on the track trackName the animation at clipAssetPath (none when it does not load); an unknown track does nothing.
+---@param playableDirector Engine.PlayableDirector?
+---@param trackName string?
+---@param clipName string?
+---@param clipAssetPath string?
+function VUVevavi.TimelineManager.SetAniClip(playableDirector, trackName, clipName, clipAssetPath) end
+
+---Every active virtual-camera binding at or below timelineGo, or none for no object.
+---@param timelineGo Engine.GameObject?
+---@return VUVevavi.VirtualCameraBinding[]?
+function VUVevavi.TimelineManager.GetVirtualCameraBindings(timelineGo) end
+
+---Forgets the indexed outputs and restarts the effect numbering at 1.
+function VUVevavi.TimelineManager.Clear() end
+TimelineManager = VUVevavi.TimelineManager
+
+---A clip that asks the scripts to play an effect on a character while it plays.
+---@class VUVevavi.TimelinePlayEffectAsset : Engine.EngineObject
+---@field bindingType integer A TimelineBindingType value.
+---@field templateID integer
+---@field effectID integer The effect's configuration id.
+---@field scale number
+VUVevavi.TimelinePlayEffectAsset = {}
+TimelinePlayEffectAsset = VUVevavi.TimelinePlayEffectAsset
+
+---A hint for the scripts: which animation replaces the clip clipName of the track trackName.
+---@class VUVevavi.TimelinePlayerAniClipItem
+---@field trackName string
+---@field clipName string
+---@field aniName string
+VUVevavi.TimelinePlayerAniClipItem = {}
+
+---@return VUVevavi.TimelinePlayerAniClipItem?
+function VUVevavi.TimelinePlayerAniClipItem.New() end
+TimelinePlayerAniClipItem = VUVevavi.TimelinePlayerAniClipItem
+
 ---Script timers on four clocks (scaled, unscaled, real seconds, frames), examined once per frame on the main thread. The first instance becomes Instance; the static operations act on it.
 ---@class VUVevavi.TimerManager : Engine.Behaviour
 VUVevavi.TimerManager = {}
@@ -7179,6 +7415,68 @@ VUVevavi.Version_dataItem = {}
 ---@return VUVevavi.Version_dataItem?
 function VUVevavi.Version_dataItem.New() end
 Version_dataItem = VUVevavi.Version_dataItem
+
+---Plays videos for the scripts: full-screen through the camera manager's video camera, or inside an interface element's raw image. One video is tracked at a time; the prepare callback runs when it is ready and the finished callback when it ends or is stopped, each with the script table given. Owns one count of each script handle. Registers itself with its engine as Instance when it wakes. Main thread only; the player's notifications arrive on it.
+---@class VUVevavi.VideoPlayerManager : Engine.Behaviour
+---@field Instance VUVevavi.VideoPlayerManager? The current engine's manager, or none. (static) (read-only)
+---@field image Engine.RawImage? The interface image showing the current video, or none.
+VUVevavi.VideoPlayerManager = {}
+
+---Plays the video clip name full-screen; an empty or missing name ends the current video.
+---@param name string?
+---@param perpareCallback function?
+---@param finishedCallback function?
+---@param luaObject table?
+function VUVevavi.VideoPlayerManager:PlayVideo(name, perpareCallback, finishedCallback, luaObject) end
+
+---Plays the video clip name in the raw image of uiGo through that object's own player.
+---@param name string?
+---@param uiGo Engine.GameObject?
+---@param perpareCallback function?
+---@param finishedCallback function?
+---@param luaObject table?
+function VUVevavi.VideoPlayerManager:PlayVideoUseUIPlayer(name, uiGo, perpareCallback, finishedCallback, luaObject) end
+
+---Ends the current video (its finished callback runs); nothing when none plays.
+function VUVevavi.VideoPlayerManager:StopVideo() end
+VideoPlayerManager = VUVevavi.VideoPlayerManager
+
+---Sits on a cut-scene's virtual camera and tells the scripts which character parts it follows and looks at; the scripts pick the character and call SetFollow and SetLookAt with its root. Main thread.
+---@class VUVevavi.VirtualCameraBinding : Engine.Behaviour
+---@field follow VUVevavi.VirtualCameraBindingItem
+---@field lootAt VUVevavi.VirtualCameraBindingItem The look-at target's item (the name is kept as the scripts spell it).
+VUVevavi.VirtualCameraBinding = {}
+
+---Makes the object at follow.path below root the camera's follow target, when both exist.
+---@param root Engine.GameObject?
+function VUVevavi.VirtualCameraBinding:SetFollow(root) end
+
+---Makes the object at lootAt.path below root the camera's look-at target, when both exist.
+---@param root Engine.GameObject?
+function VUVevavi.VirtualCameraBinding:SetLookAt(root) end
+VirtualCameraBinding = VUVevavi.VirtualCameraBinding
+
+---Which character's part a virtual camera targets: a VirtualCameraBindingType, a template and a child path below the character's root.
+---@class VUVevavi.VirtualCameraBindingItem
+---@field type integer
+---@field templateID integer
+---@field path string
+VUVevavi.VirtualCameraBindingItem = {}
+
+---@return VUVevavi.VirtualCameraBindingItem?
+function VUVevavi.VirtualCameraBindingItem.New() end
+VirtualCameraBindingItem = VUVevavi.VirtualCameraBindingItem
+
+---Whose character a virtual camera follows or looks at; the scripts pass it as an integer.
+---@enum VUVevavi.VirtualCameraBindingType
+VUVevavi.VirtualCameraBindingType = {
+    None = 0,
+    Player = 1,
+    Boss = 2,
+    Npc = 3,
+    Monster = 4,
+}
+VirtualCameraBindingType = VUVevavi.VirtualCameraBindingType
 
 ---One zone of a version entry: its login endpoint ("host:port"), display name and id.
 ---@class VUVevavi.Zone_listItem

@@ -73,6 +73,7 @@ public sealed class KSGame : KSSingleton<KSGame>
         launcher.AddComponent<EffectManager>();
         launcher.AddComponent<TimerManager>();
         launcher.AddComponent<AudioManager>();
+        launcher.AddComponent<VideoPlayerManager>();
         launcher.AddComponent<EntityPoolManager>();
         launcher.AddComponent<CameraManager>();
         launcher.AddComponent<GameSettingManager>();

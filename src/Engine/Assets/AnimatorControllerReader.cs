@@ -85,20 +85,8 @@ internal static class AnimatorControllerReader
             : throw new BundleFormatException($"The \"{member}\" of {where} must be one of {string.Join(", ", Enum.GetNames<T>())}; got '{text}'.");
     }
 
-    private static AnimationClip? Clip(AssetBundle owner, JsonElement state, string where)
-    {
-        if (!state.TryGetProperty("clip", out var c) || c.ValueKind == JsonValueKind.Null)
-        {
-            return null;
-        }
-        if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("$asset", out var n) || n.ValueKind != JsonValueKind.String || n.GetString()!.Length == 0)
-        {
-            throw new BundleFormatException($"The \"clip\" of {where} must be null or {{\"$asset\": name, \"bundle\": b}}.");
-        }
-        var bundle = Json.OptionalString(c, "bundle", where);
-        return owner.ResolveReference(bundle, n.GetString()!, typeof(AnimationClip)) as AnimationClip
-            ?? throw new BundleFormatException($"The clip '{n.GetString()}' of {where} cannot be loaded" + (bundle is null ? "." : $" from the bundle '{bundle}'."));
-    }
+    private static AnimationClip? Clip(AssetBundle owner, JsonElement state, string where) =>
+        AssetReferenceReader.Read<AnimationClip>(owner, state, "clip", where);
 
     private static T Make<T>(Func<T> make, string where)
     {

@@ -45,6 +45,8 @@ internal static class AssetDecoder
         AssetKind.Manifest => typeof(AssetBundleManifest),
         AssetKind.AnimatorController => typeof(Animation.AnimatorController),
         AssetKind.Curve => typeof(CurveAsset),
+        AssetKind.Timeline => typeof(Timeline.TimelineAsset),
+        AssetKind.Video => typeof(Video.VideoClip),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown asset kind."),
     };
 
@@ -56,7 +58,7 @@ internal static class AssetDecoder
         {
             return entry.Kind switch
             {
-                AssetKind.Text or AssetKind.Bytes or AssetKind.Font => payload,
+                AssetKind.Text or AssetKind.Bytes or AssetKind.Font or AssetKind.Video => payload,
                 AssetKind.Texture => AssetPayloads.DecodeTexture(payload, what),
                 AssetKind.AudioClip => AssetPayloads.DecodeAudio(payload, what),
                 AssetKind.AudioStream => StreamHeader(payload, what),
@@ -88,6 +90,8 @@ internal static class AssetDecoder
                 {
                     throw new BundleFormatException($"Font '{name}' of bundle '{owner.Name}': {ex.Message}", ex);
                 }
+            case byte[] bytes when entry.Kind == AssetKind.Video:
+                return Video.VideoClip.FromBytes(name, bytes);
             case byte[] bytes:
                 return new TextAsset(name, bytes);
             case ValueTuple<int, int, FilterMode, TextureWrapMode, byte[]> t:
@@ -191,6 +195,7 @@ internal static class AssetDecoder
             AssetKind.Material => ReadMaterial(owner, root, name),
             AssetKind.Mesh => ReadMesh(root, name),
             AssetKind.AnimatorController => AnimatorControllerReader.Read(owner, root, name),
+            AssetKind.Timeline => TimelineAssetReader.Read(owner, root, name),
             _ => throw new BundleFormatException($"Asset '{name}' has the kind {entry.Kind}, which is not JSON."),
         };
     }

@@ -50,4 +50,10 @@ public enum AssetKind : byte
 
     /// <summary>JSON: the keys of an authored curve (a <see cref="CurveAsset"/>).</summary>
     Curve = 16,
+
+    /// <summary>JSON: a sequence of tracks and clips, referring to animation and audio clips.</summary>
+    Timeline = 17,
+
+    /// <summary>A video file, decoded by the system decoder while it plays (a <see cref="Video.VideoClip"/>).</summary>
+    Video = 18,
 }

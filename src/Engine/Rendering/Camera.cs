@@ -169,20 +169,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>The first enabled camera tagged "MainCamera" in drawing order, or none.</summary>
-    public static Camera? main
-    {
-        get
-        {
-            foreach (var c in allCameras)
-            {
-                if (c.gameObject.CompareTag(MainCameraTag))
-                {
-                    return c;
-                }
-            }
-            return null;
-        }
-    }
+    public static Camera? main => EngineRuntime.CurrentOrNull is { } runtime ? MainOf(runtime) : null;
 
     /// <summary>The first enabled camera of <paramref name="runtime"/> tagged "MainCamera" in drawing order, or none.</summary>
     public static Camera? MainOf(EngineRuntime runtime)
@@ -209,7 +196,20 @@ public sealed class Camera : Behaviour
     internal static Camera[] AllOf(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.Cameras.OrderBy(c => c.depth).ToArray();
+        var cameras = runtime.Cameras.ToArray();
+        // Stable: equal depths keep the order they became enabled.
+        for (var i = 1; i < cameras.Length; i++)
+        {
+            var c = cameras[i];
+            var at = i;
+            while (at > 0 && cameras[at - 1].depth > c.depth)
+            {
+                cameras[at] = cameras[at - 1];
+                at--;
+            }
+            cameras[at] = c;
+        }
+        return cameras;
     }
 
     /// <summary>World to camera space: camera space has the camera at the origin looking along +Z, +Y up (scale ignored).</summary>

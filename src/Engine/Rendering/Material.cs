@@ -150,6 +150,15 @@ public sealed class Material : EngineObject
     /// <summary>Names of the vector properties set.</summary>
     public IEnumerable<string> VectorPropertyNames => _vectors.Keys;
 
+    // The same names with struct enumerators, for the renderer's per-draw loops.
+    internal Dictionary<string, Color>.KeyCollection ColorNames => _colors.Keys;
+
+    internal Dictionary<string, float>.KeyCollection FloatNames => _floats.Keys;
+
+    internal Dictionary<string, Texture?>.KeyCollection TextureNames => _textures.Keys;
+
+    internal Dictionary<string, Vector4>.KeyCollection VectorNames => _vectors.Keys;
+
     /// <summary>True when a property of any kind has that name.</summary>
     public bool HasProperty(string name) => _colors.ContainsKey(name) || _floats.ContainsKey(name) || _textures.ContainsKey(name) || _vectors.ContainsKey(name);
 

@@ -15,6 +15,16 @@ public sealed class RenderScene
     private readonly List<ScreenElement> _screen = new();
     private readonly Dictionary<ScreenElement, int> _order = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Renderer, int> _itemOrder = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Camera> _cameras = new();
+    private readonly Comparison<ScreenElement> _compareScreen;
+    private readonly Comparison<RenderItem> _compareItems;
+
+    public RenderScene()
+    {
+        // Made once: a method group or capturing lambda handed to Sort would be a new delegate each frame.
+        _compareScreen = CompareScreen;
+        _compareItems = CompareItems;
+    }
 
     /// <summary>Visible renderers in hierarchy order.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;
@@ -28,24 +38,51 @@ public sealed class RenderScene
         ArgumentNullException.ThrowIfNull(scenes);
         _renderers.Clear();
         _screen.Clear();
-        foreach (var root in scenes.AllRoots())
+        var loaded = scenes.Loaded;
+        for (var i = 0; i < loaded.Count; i++)
         {
-            Walk(root);
+            WalkRoots(loaded[i]);
         }
+        WalkRoots(scenes.Persistent);
         // List.Sort is not stable: ties are broken by the gathering (hierarchy) order.
         _order.Clear();
         for (var i = 0; i < _screen.Count; i++)
         {
             _order[_screen[i]] = i;
         }
-        _screen.Sort((a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : _order[a].CompareTo(_order[b]));
+        _screen.Sort(_compareScreen);
     }
 
-    /// <summary>Cameras of <paramref name="runtime"/> in drawing order: those with a target texture first (their images may be shown by the others), each group by depth.</summary>
-    public static Camera[] CamerasInDrawOrder(EngineRuntime runtime)
+    /// <summary>
+    /// Cameras of <paramref name="runtime"/> in drawing order: those with a target texture first (their images may be
+    /// shown by the others), each group by depth, ties in the order they became enabled. The list is reused by the next call; walk it by index (a foreach over the interface boxes its enumerator).
+    /// </summary>
+    public IReadOnlyList<Camera> CamerasInDrawOrder(EngineRuntime runtime)
     {
-        var all = Camera.AllOf(runtime);
-        return all.Where(c => c.targetTexture is not null).Concat(all.Where(c => c.targetTexture is null)).ToArray();
+        ArgumentNullException.ThrowIfNull(runtime);
+        _cameras.Clear();
+        AddCameras(runtime.Cameras, withTarget: true);
+        AddCameras(runtime.Cameras, withTarget: false);
+        return _cameras;
+    }
+
+    // Insertion by depth keeps equal depths in enable order, as a stable sort would.
+    private void AddCameras(List<Camera> enabled, bool withTarget)
+    {
+        var groupStart = _cameras.Count;
+        foreach (var camera in enabled)
+        {
+            if (camera.targetTexture is not null != withTarget)
+            {
+                continue;
+            }
+            var at = _cameras.Count;
+            while (at > groupStart && _cameras[at - 1].depth > camera.depth)
+            {
+                at--;
+            }
+            _cameras.Insert(at, camera);
+        }
     }
 
     /// <summary>
@@ -58,8 +95,9 @@ public sealed class RenderScene
         ArgumentNullException.ThrowIfNull(items);
         items.Clear();
         var view = camera.worldToCameraMatrix;
-        foreach (var r in _renderers)
+        for (var i = 0; i < _renderers.Count; i++)
         {
+            var r = _renderers[i];
             if (!camera.DrawsLayer(r.gameObject.layer))
             {
                 continue;
@@ -73,8 +111,11 @@ public sealed class RenderScene
         {
             _itemOrder[items[i].Renderer] = i;
         }
-        items.Sort(CompareItems);
+        items.Sort(_compareItems);
     }
+
+    private int CompareScreen(ScreenElement a, ScreenElement b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : _order[a].CompareTo(_order[b]);
 
     private int CompareItems(RenderItem a, RenderItem b)
     {
@@ -96,15 +137,26 @@ public sealed class RenderScene
         return _itemOrder[a.Renderer].CompareTo(_itemOrder[b.Renderer]);
     }
 
+    private void WalkRoots(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Walk(roots[i]);
+        }
+    }
+
+    // Index loops: a foreach over the read-only list views would box their enumerators.
     private void Walk(GameObject go)
     {
         if (!go.activeSelf || go.IsDestroyed)
         {
             return;
         }
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case Renderer r when r.enabled && !r.IsDestroyed:
                     _renderers.Add(r);
@@ -114,9 +166,10 @@ public sealed class RenderScene
                     break;
             }
         }
-        foreach (var child in go.transform.Children)
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Walk(child.gameObject);
+            Walk(children[i].gameObject);
         }
     }
 }

@@ -22,5 +22,5 @@ public sealed class ShaderGlobals
         _textures.TryGetValue(name, out var t) && EngineObject.IsAlive(t) ? t : null;
 
     /// <summary>The names with a live texture, for the renderer to bind.</summary>
-    public IEnumerable<KeyValuePair<string, Texture>> Textures => _textures.Where(p => EngineObject.IsAlive(p.Value));
+    public LiveTextures Textures => new(_textures);
 }

@@ -13,6 +13,7 @@ internal sealed class ContentSource
     private readonly SortedDictionary<string, string> _files = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, string> _scenes = new(StringComparer.Ordinal);
     private readonly List<(string Name, string[] Include)> _bundles = new();
+    private readonly SortedDictionary<string, byte[]> _binary = new(StringComparer.Ordinal);
 
     /// <summary>Adds a text asset ("x.txt").</summary>
     public ContentSource Text(string resourcePath, string text) => File(resourcePath, text);
@@ -53,6 +54,21 @@ internal sealed class ContentSource
     public ContentSource Template(string resourcePath, object root) =>
         File(Strip(resourcePath, ".prefab") + ".prefab.json", JsonSerializer.Serialize(new { root }));
 
+    /// <summary>Adds a sequence ("x.timeline") from its description (tracks of clips).</summary>
+    public ContentSource Sequence(string resourcePath, object sequence) =>
+        File(Strip(resourcePath, ".timeline") + ".timeline.json", JsonSerializer.Serialize(sequence));
+
+    /// <summary>Adds an animation clip ("x.anim") from its description (curves, events).</summary>
+    public ContentSource Animation(string resourcePath, object clip) =>
+        File(Strip(resourcePath, ".anim") + ".anim.json", JsonSerializer.Serialize(clip));
+
+    /// <summary>Adds a file of raw bytes under its resource path (a video, for example).</summary>
+    public ContentSource Binary(string resourcePath, byte[] bytes)
+    {
+        _binary[resourcePath] = bytes;
+        return this;
+    }
+
     /// <summary>Adds a sine tone ("x.wav" from a recipe) of <paramref name="seconds"/> at <paramref name="frequency"/> Hz.</summary>
     public ContentSource Tone(string resourcePath, double seconds = 0.25, double frequency = 440) =>
         File(Strip(resourcePath, ".wav") + ".tone.json", JsonSerializer.Serialize(new { frequency, seconds }));
@@ -81,13 +97,19 @@ internal sealed class ContentSource
         {
             Write(Path.Combine(content, relative), text);
         }
+        foreach (var (relative, bytes) in _binary)
+        {
+            var full = Path.Combine(content, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            System.IO.File.WriteAllBytes(full, bytes);
+        }
         foreach (var (relative, text) in _scenes)
         {
             Write(Path.Combine(content, SceneFolder, relative), text);
         }
         var rules = new Dictionary<string, object>
         {
-            ["assetFolders"] = _files.Keys.Select(f => f[..f.IndexOf('/')]).Distinct().ToArray(),
+            ["assetFolders"] = _files.Keys.Concat(_binary.Keys).Select(f => f[..f.IndexOf('/')]).Distinct().ToArray(),
             ["bundles"] = _bundles.Select(b => new { name = b.Name, include = b.Include }).ToArray(),
         };
         if (_scenes.Count > 0)

@@ -131,6 +131,10 @@ public sealed class AssetBundleTests : EngineFixture, IDisposable
         { "i.controller", AssetKind.AnimatorController, "[]" },
         { "j.prefab", AssetKind.Prefab, """{ "root": { "name": "a", "components": [ { "type": "" } ] } }""" },
         { "k.prefab", AssetKind.Prefab, """{ "root": { "name": "a", "components": [ { "type": "TestHolder", "fields": { "label": 5 } } ] } }""" },
+        { "n.timeline", AssetKind.Timeline, """{ "tracks": [ { "type": "laser", "name": "x", "clips": [] } ] }""" },
+        { "o.timeline", AssetKind.Timeline, """{ "tracks": [ { "type": "activation", "name": "x", "clips": [ { "start": 0, "duration": -1 } ] } ] }""" },
+        { "p.timeline", AssetKind.Timeline, """{ "tracks": [ { "type": "playable", "name": "x", "clips": [ { "duration": 1, "kind": "TestClipAsset", "fields": { "nope": 1 } } ] } ] }""" },
+        { "q.timeline", AssetKind.Timeline, """{ "tracks": [ { "type": "animation", "name": "x", "clips": [ { "duration": 1, "clip": { "$asset": "missing.anim" } } ] } ] }""" },
     };
 
     private AssetBundle CorruptBundle(string name, AssetKind kind, string json)

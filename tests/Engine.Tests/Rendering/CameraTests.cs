@@ -113,7 +113,7 @@ public sealed class CameraTests : EngineFixture
         var screen = MakeCamera(Vector3.Zero, Vector3.Zero, "Screen", depth: -10);
         var mirror = MakeCamera(Vector3.Zero, Vector3.Zero, "Mirror", depth: 3);
         mirror.targetTexture = new RenderTexture(64, 64);
-        Assert.Equal([mirror, screen], RenderScene.CamerasInDrawOrder(Runtime));
+        Assert.Equal([mirror, screen], new RenderScene().CamerasInDrawOrder(Runtime));
     }
 
     private static Camera MakeCamera(Vector3 position, Vector3 euler, string name = "Camera", float depth = 0)

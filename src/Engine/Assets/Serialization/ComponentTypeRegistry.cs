@@ -50,6 +50,31 @@ public static class ComponentTypeRegistry
         throw new SceneDataException($"'{typeName}' is not a known component type (register its assembly with {nameof(ComponentTypeRegistry)}.{nameof(RegisterAssembly)}).");
     }
 
+    /// <summary>
+    /// The concrete type below <paramref name="baseType"/> named <paramref name="typeName"/> (full or unambiguous simple
+    /// name) in the registered assemblies; throws <see cref="SceneDataException"/> for an unknown or ambiguous name.
+    /// </summary>
+    public static Type ResolveSubtype(string typeName, Type baseType)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(typeName);
+        ArgumentNullException.ThrowIfNull(baseType);
+        List<Type> found;
+        lock (s_gate)
+        {
+            found = s_assemblies.SelectMany(LoadableTypes)
+                .Where(t => baseType.IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition && (t.FullName == typeName || t.Name == typeName))
+                .ToList();
+        }
+        var exact = found.Where(t => t.FullName == typeName).ToList();
+        var list = exact.Count > 0 ? exact : found;
+        return list.Count switch
+        {
+            1 => list[0],
+            0 => throw new SceneDataException($"'{typeName}' is not a known {baseType.Name} type (register its assembly with {nameof(ComponentTypeRegistry)}.{nameof(RegisterAssembly)})."),
+            _ => throw new SceneDataException($"The {baseType.Name} name '{typeName}' is ambiguous ({string.Join(", ", list.Select(x => x.FullName))}); use the full name."),
+        };
+    }
+
     private static void BuildMaps()
     {
         if (s_byFullName is not null)
