@@ -9,6 +9,7 @@ using VUVevavi;
 
 namespace Client.Tests.Presentation;
 
+[Collection(ProcessWideState.Name)]
 public sealed class TimelineManagerTests(ContentBuilds builds) : IClassFixture<ContentBuilds>
 {
     private const string Cut = "cut/intro.prefab";

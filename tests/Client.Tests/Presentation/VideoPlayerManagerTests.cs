@@ -8,6 +8,7 @@ using VUVevavi;
 
 namespace Client.Tests.Presentation;
 
+[Collection(ProcessWideState.Name)]
 public sealed class VideoPlayerManagerTests(ContentBuilds builds) : IClassFixture<ContentBuilds>, IDisposable
 {
     private const string Clip = "video/numbered.mkv";

@@ -9,6 +9,7 @@ namespace Client.Tests.Script;
 /// The kept API file (content/lua/.api/client.lua) against the live bindings: every class, enum, function, method
 /// and field it names must exist in a host with the client's bindings, with the kind the file gives it.
 /// </summary>
+[Collection(ProcessWideState.Name)]
 public sealed partial class ScriptApiFileTests : IDisposable
 {
     private readonly EngineRuntime _runtime = EngineRuntime.CreateHeadless(new ManualClock());
