@@ -4598,12 +4598,12 @@ function KSUtil.Util.Text.RegexMatch(full, child, mode) end
 ---@class LuaAnimationEvents : Engine.Behaviour
 LuaAnimationEvents = {}
 
----Calls handler(obj, name, string parameter) for each event; takes over both handles. None stops.
+---Calls handler(obj, name, argument) from now on; takes over both handles. None stops.
 ---@param handler function?
 ---@param obj table?
 function LuaAnimationEvents:SetHandler(handler, obj) end
 
----Stops handing events on.
+---Stops handing calls on.
 function LuaAnimationEvents:ClearHandler() end
 
 ---The script host component. When added it creates the Lua state, installs the script loader, opens the native libraries, registers the bindings, runs the entry script and calls "Main" with pbData; from then on it forwards per-frame ticks, pause, scene loads, connection events and server messages to named script functions. Everything runs on the main thread.
@@ -4665,7 +4665,7 @@ function LuaManager:MonitorRemoveLuaObject(objID) end
 ---@class LuaTriggerEvents : Engine.Behaviour
 LuaTriggerEvents = {}
 
----Calls handler(obj, call name, other collider); takes over both handles. None stops.
+---Calls handler(obj, name, argument) from now on; takes over both handles. None stops.
 ---@param handler function?
 ---@param obj table?
 function LuaTriggerEvents:SetHandler(handler, obj) end

@@ -9,57 +9,25 @@ namespace VUVevavi;
 /// likewise "OnTriggerStay" and "OnTriggerExit", where <c>other</c> is the other collider. Main thread only.
 /// </summary>
 [LuaClass(null, "LuaTriggerEvents")]
-public sealed class LuaTriggerEvents : Behaviour, ITriggerReceiver
+public sealed class LuaTriggerEvents : ScriptHandlerBehaviour, ITriggerReceiver
 {
-    private ScriptFunction? _handler;
-    private ScriptTable? _obj;
-
     /// <summary>Made by adding the component; scripts do not construct one.</summary>
     [LuaIgnore]
     public LuaTriggerEvents()
     {
     }
 
-    /// <summary>Calls <paramref name="handler"/>(<paramref name="obj"/>, call name, other collider); takes over both handles. None stops.</summary>
-    public void SetHandler(ScriptFunction? handler, ScriptTable? obj)
-    {
-        ClearHandler();
-        _handler = handler;
-        _obj = obj;
-    }
+    void ITriggerReceiver.OnTriggerEnter(Collider other) => HandWhileEnabled("OnTriggerEnter", other);
 
-    /// <summary>Stops handing calls on.</summary>
-    public void ClearHandler()
-    {
-        _handler?.Release();
-        _obj?.Release();
-        _handler = null;
-        _obj = null;
-    }
+    void ITriggerReceiver.OnTriggerStay(Collider other) => HandWhileEnabled("OnTriggerStay", other);
 
-    void ITriggerReceiver.OnTriggerEnter(Collider other) => Hand("OnTriggerEnter", other);
+    void ITriggerReceiver.OnTriggerExit(Collider other) => HandWhileEnabled("OnTriggerExit", other);
 
-    void ITriggerReceiver.OnTriggerStay(Collider other) => Hand("OnTriggerStay", other);
-
-    void ITriggerReceiver.OnTriggerExit(Collider other) => Hand("OnTriggerExit", other);
-
-    // A failing handler is reported by the call itself.
-    private void Hand(string call, Collider other)
+    private void HandWhileEnabled(string call, Collider other)
     {
         if (isActiveAndEnabled)
         {
-            _handler?.Call(_obj, call, other);
+            Hand(call, other);
         }
     }
-
-    protected override void CopyTo(Component copy, CloneMap map)
-    {
-        base.CopyTo(copy, map);
-        // A copy shares the handles and holds a count of its own.
-        var c = (LuaTriggerEvents)copy;
-        c._handler?.AddRef();
-        c._obj?.AddRef();
-    }
-
-    protected override void OnDestroy() => ClearHandler();
 }
