@@ -15,54 +15,10 @@ public sealed class QuitSignalProcessTests : IDisposable
         {
             return;
         }
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { BuiltApp(), "--headless", "--log-console", "--data-dir", _data })
-        {
-            info.ArgumentList.Add(arg);
-        }
-        using var process = Process.Start(info)!;
-        var output = new System.Text.StringBuilder();
-        var started = new TaskCompletionSource();
-        void OnLine(string? line)
-        {
-            if (line is null)
-            {
-                return;
-            }
-            lock (output)
-            {
-                output.AppendLine(line);
-            }
-            // The first script line means the frames run and the scripts are up.
-            if (line.Contains("Main:", StringComparison.Ordinal))
-            {
-                started.TrySetResult();
-            }
-        }
-        process.OutputDataReceived += (_, e) => OnLine(e.Data);
-        process.ErrorDataReceived += (_, e) => OnLine(e.Data);
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        try
-        {
-            await started.Task.WaitAsync(s_bound);
-            using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-            {
-                Assert.True(kill.WaitForExit(s_bound));
-            }
-            using var exited = new CancellationTokenSource(s_bound);
-            await process.WaitForExitAsync(exited.Token);
-        }
-        finally
-        {
-            if (!process.HasExited)
-            {
-                process.Kill(entireProcessTree: true);
-            }
-        }
-        process.WaitForExit();
-        Assert.Equal(0, process.ExitCode);
-        Assert.Contains("OnApplicationQuit", output.ToString());
+        // The first script line means the frames run and the scripts are up.
+        var (exitCode, output) = await RunUntilThenTerminate("Main:", "--headless", "--log-console", "--data-dir", _data);
+        Assert.Equal(0, exitCode);
+        Assert.Contains("OnApplicationQuit", output);
     }
 
     [Fact]
@@ -90,14 +46,28 @@ public sealed class QuitSignalProcessTests : IDisposable
             function OnLateUpdate() end
             function OnApplicationQuit() Util.Log("OnApplicationQuit") end
             """);
+        var (exitCode, text) = await RunUntilThenTerminate("copy: running",
+            "--headless", "--log-console", "--data-dir", Path.Combine(_data, "data"), "--scripts", scripts);
+        Assert.Equal(0, exitCode);
+        // The copy went through its own quit notifications.
+        Assert.True(text.IndexOf("OnApplicationQuit", text.IndexOf("copy: running", StringComparison.Ordinal), StringComparison.Ordinal) > 0, text);
+    }
+
+    /// <summary>
+    /// Runs the built App with <paramref name="args"/> until a line holding <paramref name="marker"/> appears while the
+    /// first process still runs, then sends it SIGTERM and waits for its exit; gives its exit code and output.
+    /// </summary>
+    private static async Task<(int ExitCode, string Output)> RunUntilThenTerminate(string marker, params string[] args)
+    {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { BuiltApp(), "--headless", "--log-console", "--data-dir", Path.Combine(_data, "data"), "--scripts", scripts })
+        info.ArgumentList.Add(BuiltApp());
+        foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);
         }
         using var process = Process.Start(info)!;
         var output = new System.Text.StringBuilder();
-        var copyRuns = new TaskCompletionSource();
+        var seen = new TaskCompletionSource();
         void OnLine(string? line)
         {
             if (line is null)
@@ -108,9 +78,9 @@ public sealed class QuitSignalProcessTests : IDisposable
             {
                 output.AppendLine(line);
             }
-            if (line.Contains("copy: running", StringComparison.Ordinal))
+            if (line.Contains(marker, StringComparison.Ordinal))
             {
-                copyRuns.TrySetResult();
+                seen.TrySetResult();
             }
         }
         process.OutputDataReceived += (_, e) => OnLine(e.Data);
@@ -119,8 +89,8 @@ public sealed class QuitSignalProcessTests : IDisposable
         process.BeginErrorReadLine();
         try
         {
-            await copyRuns.Task.WaitAsync(s_bound);
-            Assert.False(process.HasExited, "the first process left while the copy runs");
+            await seen.Task.WaitAsync(s_bound);
+            Assert.False(process.HasExited, "the first process left before it was ended");
             using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             {
                 Assert.True(kill.WaitForExit(s_bound));
@@ -136,10 +106,10 @@ public sealed class QuitSignalProcessTests : IDisposable
             }
         }
         process.WaitForExit();
-        var text = output.ToString();
-        Assert.Equal(0, process.ExitCode);
-        // The copy went through its own quit notifications.
-        Assert.True(text.IndexOf("OnApplicationQuit", text.IndexOf("copy: running", StringComparison.Ordinal), StringComparison.Ordinal) > 0, text);
+        lock (output)
+        {
+            return (process.ExitCode, output.ToString());
+        }
     }
 
     /// <summary>The App built beside its packaged data, for this test run's configuration.</summary>
