@@ -5037,7 +5037,7 @@ function VUVevavi.AndroidGoogleSignInAccount:ToJson() end
 function VUVevavi.AndroidGoogleSignInAccount.New() end
 AndroidGoogleSignInAccount = VUVevavi.AndroidGoogleSignInAccount
 
----The game's sound for the scripts: a music channel, an interface channel and a pool of at most 32 sound-effect sources for 2-D and positional sounds. A sound's type gives its priority ("Player" and "Skill" above the rest) and whether the per-clip limit applies ("Monster"); a full pool gives a higher-priority sound the sources of lower ones. Every clip use taken from the resource manager is counted so Dispose releases all. The first manager becomes Instance. Main thread only.
+---The game's sound for the scripts: a music channel, an interface channel and a pool of at most 32 sound-effect sources for 2-D and positional sounds. A sound's type gives its priority ("Player" and "Skill" above the rest) and whether the per-clip limit applies ("Monster"); a full pool gives a higher-priority sound the sources of lower ones. Every clip use taken from the resource manager is counted so Dispose releases all. The first manager of an engine becomes its Instance. Main thread only.
 ---@class VUVevavi.AudioManager : Engine.Behaviour
 ---@field Instance VUVevavi.AudioManager? The single instance, or none. (static) (read-only)
 ---@field MainVolume number Multiplies every channel; storing it changes nothing already playing.
@@ -5374,7 +5374,7 @@ function VUVevavi.DropTrigger:OnDrop(eventData) end
 function VUVevavi.DropTrigger.New() end
 DropTrigger = VUVevavi.DropTrigger
 
----Plays effects for the scripts: a template by resource path, placed in the world, on a parent or in the interface, aged once a frame in the late tick and recycled when its life ends or the script destroys it by id. Records keep their container and instance and are pooled per path; a per-type count limit evicts the oldest effect (other players' first). The first manager becomes Instance; the class-wide operations act on it. Main thread only.
+---Plays effects for the scripts: a template by resource path, placed in the world, on a parent or in the interface, aged once a frame in the late tick and recycled when its life ends or the script destroys it by id. Records keep their container and instance and are pooled per path; a per-type count limit evicts the oldest effect (other players' first). The first manager of an engine becomes its Instance; the class-wide operations act on it. Main thread only.
 ---@class VUVevavi.EffectManager : Engine.Behaviour
 ---@field poolGo Engine.GameObject? The pool root "EffectPool" under the launcher object, or none without a manager. (static) (read-only)
 VUVevavi.EffectManager = {}

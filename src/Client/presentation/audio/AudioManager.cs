@@ -13,7 +13,7 @@ namespace VUVevavi;
 /// sources for 2-D and positional sounds. A sound's type gives its priority ("Player" and "Skill" above the rest)
 /// and whether the per-clip limit applies ("Monster"); a full pool gives a higher-priority sound the sources of
 /// lower ones. Every clip use taken from the resource manager is counted so <see cref="Dispose"/> releases all.
-/// The first manager becomes <see cref="Instance"/>. Main thread only.
+/// The first manager of an engine becomes its <see cref="Instance"/>. Main thread only.
 /// </summary>
 [LuaClass("VUVevavi", "AudioManager", Explicit = true)]
 public sealed class AudioManager : Behaviour
@@ -45,7 +45,7 @@ public sealed class AudioManager : Behaviour
 
     /// <summary>The single instance, or none.</summary>
     [LuaMember]
-    public static AudioManager? Instance { get; private set; }
+    public static AudioManager? Instance => EngineRuntime.CurrentOrNull?.Services.Get<AudioManager>();
 
     /// <summary>Multiplies every channel; storing it changes nothing already playing.</summary>
     [LuaMember]
@@ -362,7 +362,10 @@ public sealed class AudioManager : Behaviour
 
     protected override void Awake()
     {
-        Instance ??= this;
+        if (Runtime.Services.Get<AudioManager>() is null)
+        {
+            Runtime.Services.Set(this);
+        }
         audioListener = ListenerOfMainCamera();
         MainVolume = MusicVolume = SoundEffectVolume = 1f;
         MaxSingleSourceNum = 3;
@@ -415,10 +418,7 @@ public sealed class AudioManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        Runtime.Services.Remove(this);
     }
 
     private AudioListener? ListenerOfMainCamera()

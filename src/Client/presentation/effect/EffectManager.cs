@@ -8,7 +8,7 @@ namespace VUVevavi;
 /// Plays effects for the scripts: a template by resource path, placed in the world, on a parent or in the
 /// interface, aged once a frame in the late tick and recycled when its life ends or the script destroys it by id.
 /// Records keep their container and instance and are pooled per path; a per-type count limit evicts the oldest
-/// effect (other players' first). The first manager becomes <see cref="Instance"/>; the class-wide operations act
+/// effect (other players' first). The first manager of an engine becomes its <see cref="Instance"/>; the class-wide operations act
 /// on it. Main thread only.
 /// </summary>
 [LuaClass("VUVevavi", "EffectManager", Explicit = true)]
@@ -25,7 +25,7 @@ public sealed class EffectManager : Behaviour
     private Dictionary<int, EffectLimitPool> _limitPool = new();
 
     /// <summary>The manager the class-wide operations use, or none.</summary>
-    public static EffectManager? Instance { get; private set; }
+    public static EffectManager? Instance => EngineRuntime.CurrentOrNull?.Services.Get<EffectManager>();
 
     /// <summary>The pool root "EffectPool" under the launcher object, or none without a manager.</summary>
     [LuaMember]
@@ -191,7 +191,10 @@ public sealed class EffectManager : Behaviour
 
     protected override void Awake()
     {
-        Instance ??= this;
+        if (Runtime.Services.Get<EffectManager>() is null)
+        {
+            Runtime.Services.Set(this);
+        }
         _pool = new Dictionary<string, Queue<Effect>>(StringComparer.Ordinal);
         _effectList = new SortedDictionary<uint, Effect>();
         _effectsToDie = new List<uint>();
@@ -226,10 +229,7 @@ public sealed class EffectManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        Runtime.Services.Remove(this);
     }
 
     /// <summary>Takes the oldest free record of the path, or a new one of the requested kind.</summary>
