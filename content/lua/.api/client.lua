@@ -4034,7 +4034,7 @@ HotFixFailReason = HotFix.HotFixFailReason
 ---The hot-update manager on the launcher object: prepares the hot-update paths, configuration and content sets when created, holds the bundle checksum list of the patch directory, and offers the patch flow to the scripts. Main thread only.
 ---@class HotFix.HotFixManager : Engine.Behaviour
 ---@field RestartDelay number Seconds between the last applied archive and the restart. (read-only)
----@field Instance HotFix.HotFixManager? The manager on the launcher object; the first one created stays. (static)
+---@field Instance HotFix.HotFixManager? The current engine's manager on the launcher object; the first one created stays. (static)
 ---@field PatchABPatch string The patch directory, with its trailing "/". (read-only)
 HotFix.HotFixManager = {}
 
@@ -4095,7 +4095,7 @@ function HotFix.HotFixUtil.GetPatchABs() end
 ---@return boolean
 function HotFix.HotFixUtil.IsWifi() end
 
----Free bytes on the data root's drive; 0 when it cannot be read (so downloads are refused).
+---Free bytes on the data root's drive as the current engine sees it; 0 when it cannot be read.
 ---@return integer
 function HotFix.HotFixUtil.GetFreeDiskSpace() end
 
@@ -4807,9 +4807,9 @@ SmoothFollow = {}
 ---@return SmoothFollow?
 function SmoothFollow.New() end
 
----The task manager of the boot driver (bound to the entry component); serves the zone ping. Scripts hand it the routines they are given (PingReplyMgr.StartPing) and stop them by id.
+---The task manager of the boot driver (bound to the entry component); serves the zone ping. Scripts hand it the routines they are given (PingReplyMgr.StartPing) and stop them by id. One per engine.
 ---@class TaskManager
----@field Instance TaskManager The manager, created on first use. (static) (read-only)
+---@field Instance TaskManager The current engine's manager, made on first use. (static) (read-only)
 ---@field Count integer Number of tasks held. (read-only)
 TaskManager = {}
 
