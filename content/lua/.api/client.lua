@@ -6763,7 +6763,7 @@ SDKPurchaser = VUVevavi.SDKPurchaser
 
 ---Loads the game's map scenes from bundles for the scripts: opens a scene's bundle and dependencies through ABManager before the scene is loaded by name, remembers every load so its bundle references can be dropped later, and prepares a scene when it becomes the active one. Main thread only; callbacks run on it.
 ---@class VUVevavi.SceneManager : Engine.Behaviour
----@field nextActiveSceneName string The scene expected to become active next. (static)
+---@field nextActiveSceneName string The scene the current engine expects to become active next (empty without an engine). (static)
 VUVevavi.SceneManager = {}
 
 ---Opens the scene's bundle (one reference) and starts loading the scene by name; none when the platform refuses.
