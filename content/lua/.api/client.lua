@@ -2723,7 +2723,7 @@ Engine.RenderMode = {
 }
 RenderMode = Engine.RenderMode
 
----Scene-wide lighting and sky colours used by every camera.
+---The current engine's lighting and sky colours (its RenderEnvironment), as scripts reach them; without an engine the defaults read and a write fails.
 ---@class Engine.RenderSettings
 ---@field ambientLight Color Light added to every lit surface regardless of direction. (static)
 ---@field skyColor Color Top colour of the sky drawn by cameras that clear to the skybox. (static)
