@@ -12,22 +12,24 @@ public static class RenderSettings
     public static Color ambientLight
     {
         get => Reading.AmbientLight;
-        set => EngineRuntime.Current.RenderEnvironment.AmbientLight = value;
+        set => Writing.AmbientLight = value;
     }
 
     /// <summary>Top colour of the sky drawn by cameras that clear to the skybox.</summary>
     public static Color skyColor
     {
         get => Reading.SkyColor;
-        set => EngineRuntime.Current.RenderEnvironment.SkyColor = value;
+        set => Writing.SkyColor = value;
     }
 
     /// <summary>Horizon colour of the sky drawn by cameras that clear to the skybox.</summary>
     public static Color horizonColor
     {
         get => Reading.HorizonColor;
-        set => EngineRuntime.Current.RenderEnvironment.HorizonColor = value;
+        set => Writing.HorizonColor = value;
     }
+
+    private static RenderEnvironment Writing => EngineRuntime.Current.RenderEnvironment;
 
     private static RenderEnvironment Reading => EngineRuntime.CurrentOrNull?.RenderEnvironment ?? s_defaults;
 }
