@@ -13,7 +13,7 @@ namespace Client.Tests.Bt;
 /// <summary>Exports of small graphs: golden files, ordering, numbering, weights, preload lists and faults.</summary>
 public class BTExportTests
 {
-    private static string GoldenDir => Path.Combine(AppContext.BaseDirectory, "Bt", "Golden");
+    private static string GoldenDir => Path.Combine(AppContext.BaseDirectory, "BT", "Export", "Golden");
 
     private static string Text(TempFolder t, string relative) => Encoding.UTF8.GetString(t.Files()[relative]);
 

@@ -3,7 +3,7 @@ namespace Client.Tests.Bt;
 /// <summary>The command-line exporter.</summary>
 public class BtExportCommandTests
 {
-    private static string Golden => Path.Combine(AppContext.BaseDirectory, "Bt", "Golden", "Small.bt.json");
+    private static string Golden => Path.Combine(AppContext.BaseDirectory, "BT", "Export", "Golden", "Small.bt.json");
 
     [Fact]
     public void A_folder_exports_every_graph_file_under_it()

@@ -106,7 +106,7 @@ public class GeneratedLuaTests
                 data.Add(file);
             }
         }
-        data.Add(Path.Combine(AppContext.BaseDirectory, "Bt", "Golden", "Small.bt.json"));
+        data.Add(Path.Combine(AppContext.BaseDirectory, "BT", "Export", "Golden", "Small.bt.json"));
         return data;
     }
 
