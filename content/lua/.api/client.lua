@@ -3962,6 +3962,46 @@ function FrameWork.UI.GetRectSize:GetWidth() end
 function FrameWork.UI.GetRectSize.New() end
 GetRectSize = FrameWork.UI.GetRectSize
 
+---One grass blade: its width and height factors; its box collider serves only the authoring brush and is switched off in play.
+---@class FrameWork.UI.Grass : Engine.Behaviour
+---@field scale Vector2 Width (x) and height (y) factors of the blade.
+FrameWork.UI.Grass = {}
+
+---@return FrameWork.UI.Grass?
+function FrameWork.UI.Grass.New() end
+Grass = FrameWork.UI.Grass
+
+---The lawn's painter: at start, hands every blade under lawn its factors and its place through a property block on its renderer ("_ScaleX", "_ScaleY", "_WorldPosX", "_WorldPosZ"), so all blades share one material and the grass shader still tells them apart.
+---@class FrameWork.UI.GrassBrush : Engine.Behaviour
+---@field ScaleXProperty string Block value: the blade's width factor. (read-only)
+---@field ScaleYProperty string Block value: the blade's height factor. (read-only)
+---@field WorldPosXProperty string Block value: the blade's local x on the lawn. (read-only)
+---@field WorldPosZProperty string Block value: the blade's local z on the lawn. (read-only)
+---@field lawn Engine.Transform? The transform whose children are the grass blades.
+FrameWork.UI.GrassBrush = {}
+
+---@return FrameWork.UI.GrassBrush?
+function FrameWork.UI.GrassBrush.New() end
+GrassBrush = FrameWork.UI.GrassBrush
+
+---Settings of the grass brush used while authoring a lawn: brush and eraser sizes, density, blade scale ranges and blade templates.
+---@class FrameWork.UI.GrassBurshToolConfig
+---@field PrefabSlots integer Number of blade template slots. (read-only)
+---@field eraserSize number Radius of the eraser.
+---@field brushSize number Radius of the brush.
+---@field density integer Blades planted per stroke step.
+---@field scaleXMin number Smallest width factor of a planted blade.
+---@field scaleXMax number Largest width factor of a planted blade.
+---@field scaleYMin number Smallest height factor of a planted blade.
+---@field scaleYMax number Largest height factor of a planted blade.
+---@field selectIndex integer Index of the chosen template in prefabList; -1 when none is chosen.
+---@field prefabList Engine.Prefab?[] The blade templates, PrefabSlots slots, empty at first.
+FrameWork.UI.GrassBurshToolConfig = {}
+
+---@return FrameWork.UI.GrassBurshToolConfig?
+function FrameWork.UI.GrassBurshToolConfig.New() end
+GrassBurshToolConfig = FrameWork.UI.GrassBurshToolConfig
+
 ---An interface graphic that draws an arbitrary mesh with a material whose colour ("_MainColor"), texture offset ("_MainTex_ST") and alpha attenuation ("_AlphaAttenuation") can be animated.
 ---@class FrameWork.UI.MeshImage : Engine.Graphic
 ---@field MainColorProperty string (read-only)
