@@ -16,6 +16,22 @@ public sealed class MaterialPropertyBlockPixelTests
         "#version 330\nin vec3 vertexPosition;\nuniform mat4 mvp;\nvoid main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }\n",
         "#version 330\nuniform vec4 _Tint;\nuniform float _Gain;\nout vec4 finalColor;\nvoid main() { finalColor = vec4(_Tint.rgb * _Gain, 1.0); }\n");
 
+    // Shows the middle of its "_Mask" texture.
+    private static Shader MaskShader() => new("Mask",
+        "#version 330\nin vec3 vertexPosition;\nuniform mat4 mvp;\nvoid main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }\n",
+        "#version 330\nuniform sampler2D _Mask;\nout vec4 finalColor;\nvoid main() { finalColor = vec4(texture(_Mask, vec2(0.5)).rgb, 1.0); }\n");
+
+    private static Texture2D Flat(Color color)
+    {
+        var t = new Texture2D(2, 2);
+        for (var i = 0; i < 4; i++)
+        {
+            t.SetPixel(i % 2, i / 2, color);
+        }
+        t.Apply();
+        return t;
+    }
+
     /// <summary>An orthographic camera 4 units wide and 1 high drawing into a texture, on a black background.</summary>
     private static Camera View()
     {
@@ -147,5 +163,25 @@ public sealed class MaterialPropertyBlockPixelTests
         window.Frame();
         Assert.Equal(steady + 1, window.Backend.UniformUploads);
         Assert.Equal((128, 0, 0), At(window.Read(camera.targetTexture!), 1f));
+    }
+
+    [DisplayFact]
+    public void A_block_texture_wins_over_the_materials_and_a_later_draw_without_one_does_not_sample_it()
+    {
+        using var window = new ScreenEffectPixelTests.Window();
+        var camera = View();
+        var withTexture = new Material("Mask") { shader = MaskShader() };
+        withTexture.SetTexture("_Mask", Flat(Color.red));
+        var without = new Material("Mask") { shader = withTexture.shader };
+        Shape(PrimitiveType.Quad, -1.5f, withTexture);
+        Shape(PrimitiveType.Quad, -0.5f, withTexture).SetPropertyBlock(Block(b => b.SetTexture("_Mask", Flat(Color.green))));
+        Shape(PrimitiveType.Quad, 0.5f, without);
+
+        window.Frame();
+        var pixels = window.Read(camera.targetTexture!);
+
+        Assert.Equal((255, 0, 0), At(pixels, -1.5f));
+        Assert.Equal((0, 255, 0), At(pixels, -0.5f));
+        Assert.Equal((0, 0, 0), At(pixels, 0.5f));
     }
 }
