@@ -55,10 +55,6 @@ public sealed class MaterialPropertyBlock
         _textures.Clear();
     }
 
-    internal bool TryGetFloat(string name, out float value) => _floats.TryGetValue(name, out value);
-
-    internal bool TryGetVector(string name, out Vector4 value) => _vectors.TryGetValue(name, out value);
-
     internal bool TryGetColor(string name, out Color value) => _colors.TryGetValue(name, out value);
 
     internal bool HasTexture(string name) => _textures.ContainsKey(name);
