@@ -108,15 +108,18 @@ public sealed class SampleIntroVideoTests : IDisposable
     public void A_click_or_key_during_the_intro_stops_it_and_opens_the_login_screen_in_the_same_frame(string how, Action<Input, bool> press)
     {
         var playingAt = -1;
+        bool? soundWhilePlaying = null, soundAfterSkip = null;
         var loginAt = RunUntilLogin(frame =>
         {
             if (playingAt < 0 && FullScreenPlayer() is { isPlaying: true, frame: >= 10 })
             {
                 playingAt = frame;
+                soundWhilePlaying = VideoPlayerManager.Instance!.source?.isPlaying;
                 press(EngineRuntime.Current.Input, true);
             }
             if (playingAt > 0 && frame == playingAt + 1)
             {
+                soundAfterSkip = VideoPlayerManager.Instance!.source?.isPlaying;
                 press(EngineRuntime.Current.Input, false);
             }
         }, "--headless");
@@ -126,6 +129,8 @@ public sealed class SampleIntroVideoTests : IDisposable
         Assert.Equal(playingAt + 1, loginAt);
         Assert.Contains(_run.Logs, l => l.Message == "IntroVideo: skipped" && l.Frame == playingAt);
         Assert.Contains(_run.Logs, l => l.Message == "IntroVideo: finished" && l.Frame == playingAt);
+        Assert.True(soundWhilePlaying, "the intro's sound plays on the manager's source");
+        Assert.False(soundAfterSkip, "the sound stops with the picture");
     }
 
     [Fact]
