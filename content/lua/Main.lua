@@ -49,6 +49,11 @@ function Main(pbData)
     Proto.Load(pbData)
     Proto.SelfTest()
     Battle.Start()
+    -- The boot scene's video camera ("GameMain/Video Camera") serves full-screen videos in every scene.
+    local gameMain = GameObject.Find("GameMain")
+    if gameMain ~= nil then
+        GameObject.DontDestroyOnLoad(gameMain)
+    end
     -- The intro plays first (a click skips it; --no-intro leaves it out), then the demos and the login screen.
     Login.ShowPanel(false)
     require("Logic/IntroVideo").PlayBeforeLogin(StartGame)

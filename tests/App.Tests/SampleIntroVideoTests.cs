@@ -185,5 +185,34 @@ public sealed class SampleIntroVideoTests : IDisposable
         Assert.InRange(loginAt - _run.FrameOf("Main:"), 1, 120);
     }
 
+    [Fact]
+    public void The_video_camera_outlives_the_change_to_the_field_scene()
+    {
+        _run.App.PlayIntro = false;
+        bool? cameraInField = null;
+        _run.EachFrameStart = frame =>
+        {
+            if (frame == 2 + FrameOfMain())
+            {
+                EngineRuntime.Current.Input.InjectKey(KeyCode.F, true);
+            }
+            if (frame == 3 + FrameOfMain())
+            {
+                EngineRuntime.Current.Input.InjectKey(KeyCode.F, false);
+            }
+            if (cameraInField is null && _run.Logs.Any(l => l.Message == "OnLevelWasLoaded Field"))
+            {
+                cameraInField = CameraManager.Instance?.VideoCamera is not null;
+                Application.Quit();
+            }
+        };
+
+        Assert.Equal(0, _run.Host(TextWriter.Null, "--headless", "--quit-after", SecondsBound, "--log-console").Run());
+
+        Assert.True(cameraInField, "the field scene loaded and the video camera is still there\n" + Trace());
+    }
+
+    private int FrameOfMain() => _run.Logs.FirstOrDefault(l => l.Message.StartsWith("Main:", StringComparison.Ordinal)) is { Message: not null } l ? l.Frame : int.MaxValue - 10;
+
     public void Dispose() => _run.Dispose();
 }
