@@ -49,6 +49,8 @@ using Scripting;
 [assembly: LuaExport(typeof(SkinWeights), "Engine", "SkinWeights")]
 [assembly: LuaExport(typeof(PrimitiveType), "Engine", "PrimitiveType")]
 [assembly: LuaExport(typeof(Material), "Engine", "Material")]
+[assembly: LuaExport(typeof(MaterialPropertyBlock), "Engine", "MaterialPropertyBlock")]
+[assembly: LuaExport(typeof(Shader), "Engine", "Shader", Ignore = ["FromJson"])]
 [assembly: LuaExport(typeof(Texture), "Engine", "Texture")]
 [assembly: LuaExport(typeof(Texture2D), "Engine", "Texture2D")]
 [assembly: LuaExport(typeof(RenderTexture), "Engine", "RenderTexture")]

@@ -191,6 +191,43 @@ public sealed class PresentationComponentTests : IDisposable
     }
 
     [Fact]
+    public void The_grass_brush_gives_every_blade_of_its_lawn_its_own_factors_and_place_and_leaves_other_children_alone()
+    {
+        var material = new Engine.Rendering.Material("Grass");
+        var lawn = new GameObject("Lawn").transform;
+        lawn.position = new Vector3(10, 0, 10);
+        Engine.Rendering.MeshRenderer Blade(string name, Vector3 place, Vector2? scale)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(lawn, false);
+            go.transform.localPosition = place;
+            var renderer = go.AddComponent<Engine.Rendering.MeshRenderer>();
+            renderer.sharedMaterial = material;
+            if (scale is { } s)
+            {
+                go.AddComponent<Grass>().scale = s;
+            }
+            return renderer;
+        }
+        var a = Blade("A", new Vector3(1, 0, 2), new Vector2(0.5f, 2));
+        var stone = Blade("Stone", new Vector3(3, 0, 3), null);
+        var b = Blade("B", new Vector3(-1, 5, -2), Vector2.One);
+        new GameObject("Brush").AddComponent<GrassBrush>().lawn = lawn;
+
+        Frame(1f / 60);
+
+        var block = new Engine.Rendering.MaterialPropertyBlock();
+        a.GetPropertyBlock(block);
+        Assert.Equal((0.5f, 2f, 1f, 2f), (block.GetFloat(GrassBrush.ScaleXProperty), block.GetFloat(GrassBrush.ScaleYProperty),
+            block.GetFloat(GrassBrush.WorldPosXProperty), block.GetFloat(GrassBrush.WorldPosZProperty)));
+        b.GetPropertyBlock(block);
+        Assert.Equal((1f, 1f, -1f, -2f), (block.GetFloat(GrassBrush.ScaleXProperty), block.GetFloat(GrassBrush.ScaleYProperty),
+            block.GetFloat(GrassBrush.WorldPosXProperty), block.GetFloat(GrassBrush.WorldPosZProperty)));
+        Assert.False(stone.HasPropertyBlock());
+        Assert.False(material.HasProperty(GrassBrush.ScaleXProperty));
+    }
+
+    [Fact]
     public void Lightning_runs_between_its_ends_with_bounded_jitter_and_flickers_at_its_own_pace()
     {
         var a = new GameObject("A").transform;

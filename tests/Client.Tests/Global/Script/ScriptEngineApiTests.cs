@@ -162,6 +162,25 @@ public sealed class ScriptEngineApiTests : IDisposable
               and sprite.texture.height == 2
             """
         },
+        {
+            "one property block is filled for two renderers and shader values are published",
+            """
+            local a = GameObject.CreatePrimitive(PrimitiveType.Cube):GetComponent(MeshRenderer)
+            local b = GameObject.CreatePrimitive(PrimitiveType.Cube):GetComponent(MeshRenderer)
+            local block = MaterialPropertyBlock.New()
+            block:SetColor("_Color", Color(1, 0, 0, 1))
+            block:SetVector("_Wind", Vector4(1, 2, 3, 4))
+            a:SetPropertyBlock(block)
+            block:Clear()
+            block:SetFloat("_Gain", 0.5)
+            b:SetPropertyBlock(block)
+            a:GetPropertyBlock(block)
+            Shader.SetGlobalVector("_GrassBender", Vector4(5, 0, 6, 1.5))
+            local bender = Shader.GetGlobalVector("_GrassBender")
+            return block:GetColor("_Color").r == 1 and block:GetVector("_Wind").w == 4 and not block:HasProperty("_Gain")
+              and b:HasPropertyBlock() and bender.z == 6 and bender.w == 1.5
+            """
+        },
     };
 
     [Theory]
