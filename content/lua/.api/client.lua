@@ -4056,6 +4056,7 @@ Sector = FrameWork.UI.Sector
 ---@field mainCamera Engine.Camera? The main camera, set in the scene.
 ---@field Instance GameLauncher? The current engine's entry component. (static)
 ---@field mainCameraID integer The engine's instance id of mainCamera, taken at creation (0 without a camera).
+---@field PlayIntro boolean False when the host was asked to skip the intro video (--no-intro); the scripts decide what the intro is. (read-only)
 GameLauncher = {}
 
 ---Has the main camera's depth texture re-select its layers (after the active scene changed).
