@@ -1206,6 +1206,11 @@ function Engine.EventSystem:IsPointerOverGameObject(pointerId) end
 
 ---@return string
 function Engine.EventSystem:ToString() end
+
+---The interface objects under the pointer of the event data, topmost first.
+---@param eventData Engine.PointerEventData
+---@return Engine.GameObject[]
+function Engine.EventSystem:RaycastAll(eventData) end
 EventSystem = Engine.EventSystem
 
 ---How a texture is sampled between texels.
@@ -7661,11 +7666,6 @@ eTimerType = VUVevavi.eTimerType
 ---@class VolumeSetting : Engine.Behaviour
 ---@field aus Engine.AudioSource?
 VolumeSetting = {}
-
----The interface objects under the pointer of the event data, topmost first.
----@param eventData Engine.PointerEventData
----@return Engine.GameObject[]
-function Engine.EventSystem:RaycastAll(eventData) end
 
 ---A per-frame event of the frame loop: handlers run in the order added, each isolated from the others' errors.
 ---@class ScriptBeat
