@@ -130,7 +130,47 @@ public sealed class SandboxTests : IDisposable
         "local p = newproxy(true) getmetatable(p).__gc = function() error('boom') end",
         "local p = newproxy(true) rawset(getmetatable(p), '__gc', function() error('boom') end)",
         "local a = newproxy(true) local b = newproxy(a) getmetatable(b).__gc = function() error('boom') end",
+        "local mt = getmetatable(newproxy(true)) pcall(setmetatable, mt, nil) mt.__gc = function() error('boom') end",
     };
+
+    public static TheoryData<string> RaisingDevelopmentFinalizers => new()
+    {
+        "debug.setmetatable(newproxy(), { __gc = function() error('boom') end })",
+        "local p = newproxy(true) debug.setmetatable(p, { __gc = function() error('boom') end })",
+        "local mt = {} debug.setmetatable(newproxy(), mt) mt.__gc = function() error('boom') end",
+        "local mt = {} debug.setmetatable(newproxy(), mt) rawset(mt, '__gc', function() error('boom') end)",
+        "local mt = setmetatable({}, { __index = {} }) debug.setmetatable(newproxy(), mt) mt.__gc = function() error('boom') end",
+        "local mt = getmetatable(newproxy(true)) debug.setmetatable(mt, nil) mt.__gc = function() error('boom') end",
+        "local mt = {} debug.setmetatable(newproxy(), mt) setmetatable(mt, nil) mt.__gc = function() error('boom') end",
+        "local mt = setmetatable({}, { __index = {} }) debug.setmetatable(newproxy(), mt) setmetatable(mt, {}) mt.__gc = function() error('boom') end",
+    };
+
+    /// <summary>Development scripts keep debug.setmetatable, which gives any userdata a metatable: its finalizer runs protected too.</summary>
+    [Theory]
+    [MemberData(nameof(RaisingDevelopmentFinalizers))]
+    public void A_raising_finalizer_given_through_debug_cannot_abort_the_process(string code)
+    {
+        using var host = new LuaHost(new LuaHostOptions { FullSystemLibraries = true }) { ErrorSink = _ => { }, WarningSink = _ => { } };
+        Assert.True(host.DoString(code + " Finalized = true"), host.LastError);
+        host.CollectGarbage();
+        host.CollectGarbage();
+        Assert.Equal(true, host.Evaluate("return Finalized")?[0]);
+    }
+
+    [Fact]
+    public void Guarded_metatables_still_answer_as_before_in_development_scripts()
+    {
+        using var host = new LuaHost(new LuaHostOptions { FullSystemLibraries = true }) { ErrorSink = _ => { }, WarningSink = _ => { } };
+        object?[] r = host.Evaluate("""
+            local base = { hello = function() return "hi" end }
+            local mt = setmetatable({ __index = base }, { __index = base })
+            local p = newproxy()
+            local set = debug.setmetatable(p, mt)
+            local back = setmetatable(mt, { __index = { extra = 1 } })
+            return p.hello(), mt.extra, back == mt, set, getmetatable(p) == mt
+            """)!;
+        Assert.Equal(new object?[] { "hi", 1L, true, true, true }, r);
+    }
 
     /// <summary>A collection that C# code triggers (here directly) runs finalizers: a raising one must not unwind through C#.</summary>
     [Theory]

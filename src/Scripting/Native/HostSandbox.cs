@@ -23,16 +23,18 @@ internal static class HostSandbox
         -- A finalizer that raises would unwind through the C# code that happened to trigger the collection, so the
         -- __gc of a script's proxy runs protected, and downloaded scripts keep only debug's read-only tracing
         -- (its setters and the registry reach the host's own metatables and hook).
-        local rawnewproxy, rawset, getmetatable, setmetatable, pcall = newproxy, rawset, getmetatable, setmetatable, pcall
+        local rawnewproxy, rawset, rawget, getmetatable, setmetatable, pcall = newproxy, rawset, rawget, getmetatable, setmetatable, pcall
         local guarded = setmetatable({}, { __mode = "k" })
         local function protect(f)
           if type(f) ~= "function" then return f end
           return function(...) pcall(f, ...) end
         end
-        local guard = { __newindex = function(t, k, v)
+        local function guardedWrite(t, k, v)
           if k == "__gc" then v = protect(v) end
           rawset(t, k, v)
-        end }
+        end
+        -- Fixed to its table: taken off, a plain write of __gc would go through unprotected.
+        local guard = { __newindex = guardedWrite, __metatable = false }
         G.newproxy = function(arg)
           local p = rawnewproxy(arg)
           local mt = getmetatable(p)
@@ -49,6 +51,33 @@ internal static class HostSandbox
 
         if options.full then
           os.exit = exit
+          -- debug.setmetatable gives any userdata a metatable, which is then guarded as a proxy's is. One that has a
+          -- metatable of its own keeps it, given the guarding write when it has no __newindex (its own reaches the
+          -- table through rawset, which guards too).
+          local d = debug
+          local rawsetmeta, rawgetmeta, getinfo = d.setmetatable, d.getmetatable, d.getinfo
+          local function keepGuarded(meta)
+            if meta == nil then return guard end
+            if type(meta) == "table" and rawget(meta, "__newindex") == nil then rawset(meta, "__newindex", guardedWrite) end
+            return meta
+          end
+          d.setmetatable = function(o, mt)
+            if guarded[o] then mt = keepGuarded(mt) end
+            if type(o) == "userdata" and type(mt) == "table" and not guarded[mt] then
+              guarded[mt] = true
+              local gc = rawget(mt, "__gc")
+              -- The host's own finalizers are C functions and never raise.
+              if type(gc) == "function" and getinfo(gc, "S").what ~= "C" then rawset(mt, "__gc", protect(gc)) end
+              rawsetmeta(mt, keepGuarded(rawgetmeta(mt)))
+            end
+            return rawsetmeta(o, mt)
+          end
+          G.setmetatable = function(t, meta)
+            if not guarded[t] then return setmetatable(t, meta) end
+            -- Development scripts may change what the guard fixes, as long as the guarding stays.
+            if rawgetmeta(t) == guard then rawsetmeta(t, keepGuarded(meta)) return t end
+            return setmetatable(t, keepGuarded(meta))
+          end
         else
           local d = debug
           local tracing = { traceback = d.traceback, getinfo = d.getinfo }
