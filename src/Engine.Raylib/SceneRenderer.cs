@@ -231,7 +231,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             var material = renderer.DrawMaterialAt(s);
             DrawMesh(gpu, material, renderer.PropertyBlock, world, camera, globals, shader);
-            QueueShadow(gpu, material, world, palette, bones);
+            QueueShadow(gpu, material, renderer.PropertyBlock, world, palette, bones);
         }
     }
 
@@ -321,7 +321,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var world = _items[start + i].LocalToWorld;
             _instances[i] = WorldConversion.ToRaylibModel(world);
-            QueueShadow(gpu, material, world, [], 0);
+            QueueShadow(gpu, material, null, world, [], 0);
         }
         unsafe
         {
@@ -335,7 +335,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Keeps a shadow for after the opaque renderers: drawn before, a ground drawn later would cover it.</summary>
-    private void QueueShadow(Raylib_cs.Mesh gpu, Rendering.Material material, Matrix4x4 world, ReadOnlySpan<Matrix4x4> palette, int bones)
+    private void QueueShadow(Raylib_cs.Mesh gpu, Rendering.Material material, MaterialPropertyBlock? block, Matrix4x4 world, ReadOnlySpan<Matrix4x4> palette, int bones)
     {
         if (material.FindPass(PlanarShadowPass.PassName) < 0)
         {
@@ -347,7 +347,7 @@ internal sealed class SceneRenderer : IDisposable
             _palettes.Add(new Matrix4x4[SkinnedMeshDrawer.MaxGpuBones]);
         }
         palette.CopyTo(_palettes[index]);
-        _pendingShadows.Add(new PendingShadow(gpu, material, world, palette.Length, bones));
+        _pendingShadows.Add(new PendingShadow(gpu, material, block, world, palette.Length, bones));
     }
 
     private void DrawShadows()
@@ -360,12 +360,12 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < _pendingShadows.Count; i++)
         {
             var s = _pendingShadows[i];
-            _shadows.Draw(s.Gpu, s.Material, s.World, _palettes[i].AsSpan(0, s.PaletteLength), s.Bones);
+            _shadows.Draw(s.Gpu, s.Material, s.Block, s.World, _palettes[i].AsSpan(0, s.PaletteLength), s.Bones);
         }
         _pendingShadows.Clear();
     }
 
-    private readonly record struct PendingShadow(Raylib_cs.Mesh Gpu, Rendering.Material Material, Matrix4x4 World, int PaletteLength, int Bones);
+    private readonly record struct PendingShadow(Raylib_cs.Mesh Gpu, Rendering.Material Material, MaterialPropertyBlock? Block, Matrix4x4 World, int PaletteLength, int Bones);
 
     private static void DrawWithCulling(Raylib_cs.Mesh gpu, Raylib_cs.Material drawWith, Matrix4x4 world, Rendering.Material material)
     {
