@@ -10,7 +10,8 @@ namespace Bench.Boot;
 /// process's exit included) and to "Main" having run (the script's first log line on standard error; the process is
 /// then ended), headless and in a window, against the floor of the same executable starting the runtime and exiting
 /// at once (--help). "Main" runs in the frame after the logo's animation ends, so that case includes the logo's
-/// 1.2 s. A bare .NET hello (bench/Hello) runs beside them as the floor of any .NET program. The Release build
+/// 1.2 s. A bare .NET hello (bench/Hello) runs beside them as the floor of any .NET program, and a bare Raylib-cs
+/// program opening the same window for one frame (bench/WindowHello) as the floor of a window start. The Release build
 /// compiles the App ahead of time (ReadyToRun); the published cases run a self-contained publish whose framework and
 /// App are compiled together into one composite image. The window cases need a display (run under xvfb-run).
 /// </summary>
@@ -22,6 +23,7 @@ public class StartupBenchmarks
 
     private string _app = string.Empty;
     private string _hello = string.Empty;
+    private string _windowHello = string.Empty;
     private string _data = string.Empty;
     private string _published = string.Empty;
 
@@ -34,6 +36,8 @@ public class StartupBenchmarks
         Run("dotnet", ["build", Path.Combine(root, "src", "App"), "-c", "Release", "-v", "q"], "the Release build of the App");
         _hello = Path.Combine(root, "bench", "Hello", "bin", "Release", "net10.0", "Hello.dll");
         Run("dotnet", ["build", Path.Combine(root, "bench", "Hello"), "-c", "Release", "-v", "q"], "the Release build of the hello");
+        _windowHello = Path.Combine(root, "bench", "WindowHello", "bin", "Release", "net10.0", "WindowHello.dll");
+        Run("dotnet", ["build", Path.Combine(root, "bench", "WindowHello"), "-c", "Release", "-v", "q"], "the Release build of the window hello");
         _data = Directory.CreateTempSubdirectory("bench-startup-").FullName;
         _published = Directory.CreateTempSubdirectory("bench-startup-published-").FullName;
         Run("dotnet", ["publish", Path.Combine(root, "src", "App"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained",
@@ -49,6 +53,9 @@ public class StartupBenchmarks
 
     [Benchmark(Description = "bare .NET hello")]
     public void Hello() => Run("dotnet", [_hello], "the hello");
+
+    [Benchmark(Description = "bare Raylib-cs window, one frame")]
+    public void WindowHello() => Run("dotnet", [_windowHello], "the window hello");
 
     [Benchmark(Baseline = true, Description = "runtime floor (App --help)")]
     public void RuntimeFloor() => App("--help");
