@@ -8,8 +8,7 @@ namespace Engine.Raylib;
 /// Plays the mixer's output through raylib's audio device: the frames of each frame go into a bounded queue, and
 /// whenever the device has played one of its two stream buffers, the next buffer's worth is handed over (silence
 /// fills an empty queue; a queue that grew past its bound drops its oldest frames, so sound never lags far behind).
-/// The device opens on a pool thread while the window opens; from then on the queue and the device are touched on
-/// the main thread only.
+/// The queue and the device are touched on the main thread only.
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput
 {

@@ -63,58 +63,47 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
         RL.SetConfigFlags(flags);
         // Reading the library's symbol table for the input latch needs no window: it runs while the window opens.
         var latchLookup = InputEventLatch.LookUpFunctions();
-        // The audio device opens while the window does: raylib's audio and window parts share nothing.
-        var audioOpening = Task.Run(RaylibAudioOutput.TryOpen);
+        // A busy display server (a loaded virtual display most of all) now and then refuses the first GL context;
+        // a short pause and another try opens it.
+        for (var attempt = 1; ; attempt++)
+        {
+            RL.InitWindow(options.Width, options.Height, options.Title);
+            if (RL.IsWindowReady() || attempt == WindowOpenAttempts)
+            {
+                break;
+            }
+            Thread.Sleep(WindowRetryPauseMs);
+        }
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("Cannot open a window: no display or no OpenGL 3.3 driver (set DISPLAY, or run under xvfb-run, or use --headless).");
+        }
+        // Escape belongs to the game, not to raylib's built-in close key.
+        RL.SetExitKey(KeyboardKey.Null);
+        _defaultFps = Math.Max(0, options.TargetFps);
+        _appliedFps = _defaultFps;
+        RL.SetTargetFPS(_defaultFps);
         try
         {
-            // A busy display server (a loaded virtual display most of all) now and then refuses the first GL context;
-            // a short pause and another try opens it.
-            for (var attempt = 1; ; attempt++)
-            {
-                RL.InitWindow(options.Width, options.Height, options.Title);
-                if (RL.IsWindowReady() || attempt == WindowOpenAttempts)
-                {
-                    break;
-                }
-                Thread.Sleep(WindowRetryPauseMs);
-            }
-            if (!RL.IsWindowReady())
-            {
-                throw new InvalidOperationException("Cannot open a window: no display or no OpenGL 3.3 driver (set DISPLAY, or run under xvfb-run, or use --headless).");
-            }
-            // Escape belongs to the game, not to raylib's built-in close key.
-            RL.SetExitKey(KeyboardKey.Null);
-            _defaultFps = Math.Max(0, options.TargetFps);
-            _appliedFps = _defaultFps;
-            RL.SetTargetFPS(_defaultFps);
-            try
-            {
-                _shader = new LitShader();
-                // Shaders that fail to compile close the window again, so the next one can open.
-                _skinned = new SkinnedMeshDrawer(options.GpuSkinning);
-                _shadows = new PlanarShadowPass();
-            }
-            catch
-            {
-                RL.CloseWindow();
-                throw;
-            }
-            _text = new TextRenderer(options.LatinFontPath, options.CjkFontPath);
-            _device.FontReleased = _text.Release;
-            _sceneRenderer = new SceneRenderer(_device, _shader, _skinned, _shadows);
-            _overlay = new OverlayRenderer(_device, _text);
-            _ui = new UiRenderer(_device, _text);
-            _text.PageAdded += font => _guiHook?.Runtime.UI.NotifyFontTextureRebuilt(font);
-            Services = new PlatformServices { Screen = this, Clipboard = new RaylibClipboard(), UrlLauncher = new SystemUrlLauncher() };
-            _latch = InputEventLatch.TryInstall(KeyMap.Pairs, latchLookup.GetAwaiter().GetResult());
+            _shader = new LitShader();
+            // Shaders that fail to compile close the window again, so the next one can open.
+            _skinned = new SkinnedMeshDrawer(options.GpuSkinning);
+            _shadows = new PlanarShadowPass();
         }
         catch
         {
-            // A window that failed to start leaves no audio device open behind it.
-            audioOpening.GetAwaiter().GetResult()?.Dispose();
+            RL.CloseWindow();
             throw;
         }
-        AudioOutput = (Audio.IAudioOutput?)audioOpening.GetAwaiter().GetResult() ?? new Audio.HeadlessAudioOutput();
+        _text = new TextRenderer(options.LatinFontPath, options.CjkFontPath);
+        _device.FontReleased = _text.Release;
+        _sceneRenderer = new SceneRenderer(_device, _shader, _skinned, _shadows);
+        _overlay = new OverlayRenderer(_device, _text);
+        _ui = new UiRenderer(_device, _text);
+        _text.PageAdded += font => _guiHook?.Runtime.UI.NotifyFontTextureRebuilt(font);
+        Services = new PlatformServices { Screen = this, Clipboard = new RaylibClipboard(), UrlLauncher = new SystemUrlLauncher() };
+        _latch = InputEventLatch.TryInstall(KeyMap.Pairs, latchLookup.GetAwaiter().GetResult());
+        AudioOutput = (Audio.IAudioOutput?)RaylibAudioOutput.TryOpen() ?? new Audio.HeadlessAudioOutput();
     }
 
     /// <summary>True when every key and button change between frames reaches the input (quick taps included).</summary>
