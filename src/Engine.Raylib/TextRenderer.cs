@@ -102,6 +102,29 @@ internal sealed class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>Makes the glyphs of <paramref name="text"/> drawable at <paramref name="size"/> pixels, one rasterising batch per atlas.</summary>
+    public void PrepareGlyphs(string text, float size, Rendering.Font? font)
+    {
+        Prepare(text, font);
+        PrepareDraw(text, size, font);
+    }
+
+    /// <summary>The drawn box and atlas cell of one codepoint at <paramref name="size"/> pixels; false for what shows no pixels (spaces, marks).</summary>
+    public bool TryGetGlyph(int codepoint, float size, Rendering.Font? font, out Engine.UI.TextGlyph glyph)
+    {
+        glyph = default;
+        if (codepoint >= 32 && !_codepoints.Contains(codepoint))
+        {
+            Prepare(char.ConvertFromUtf32(codepoint), font);
+        }
+        var shown = AsDrawn(codepoint, out var count);
+        if (count == 0 || shown == ' ')
+        {
+            return false;
+        }
+        return Pick(shown, font, out var cp) is { } atlas && atlas.TryGetGlyph(cp, size, out glyph);
+    }
+
     // Rasterises the glyphs the text needs at this size that its bucket lacks, one batch per atlas.
     private void PrepareDraw(string text, float size, Rendering.Font? font)
     {

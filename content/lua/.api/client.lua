@@ -830,7 +830,7 @@ function Engine.BaseEventData:Use() end
 function Engine.BaseEventData:Reset() end
 BaseEventData = Engine.BaseEventData
 
----A component that changes the geometry (or text runs) of the graphic on its object at rebuild.
+---A component that changes the geometry of the graphic on its object (images and text alike) at rebuild.
 ---@class Engine.BaseMeshEffect : Engine.Behaviour
 Engine.BaseMeshEffect = {}
 BaseMeshEffect = Engine.BaseMeshEffect
@@ -3198,7 +3198,7 @@ function Engine.StandaloneInputModule:IsPointerOverGameObject(pointerId) end
 function Engine.StandaloneInputModule:GetPointerData(button) end
 StandaloneInputModule = Engine.StandaloneInputModule
 
----A text label: font, size, style, alignment, line spacing, wrapping and overflow, best fit, colour and rich-text tags (colour, size, bold, italic). Drawn through the backend's text with its Latin and CJK fallback fonts.
+---A text label: font, size, style, alignment, line spacing, wrapping and overflow, best fit, colour and rich-text tags (colour, size, bold, italic). Builds its own mesh: one quad per character of the shown text (tags, spaces and hidden lines give empty ones, so quad k is character k), textured from the backend's glyph atlas pages.
 ---@class Engine.Text : Engine.Graphic
 ---@field text string
 ---@field font Engine.Font? The font, or none for the backend's default fonts.
@@ -3231,7 +3231,7 @@ function Engine.Text:CalculateLayoutInputVertical() end
 ---@return integer
 function Engine.Text:GetIndexAtLocalPoint(local_) end
 
----Tells the label that its font's glyph texture changed: its runs are built again.
+---Tells the label that its font's glyph texture changed: its quads are built again.
 function Engine.Text:FontTextureChanged() end
 
 ---Horizontal placement of text inside its rectangle.
@@ -3815,7 +3815,6 @@ ColorGradient = FrameWork.UI.ColorGradient
 ---@class FrameWork.UI.EmojiText : Engine.Text
 ---@field m_OutputText string The shown text after link rewriting and emoji placeholders. (read-only)
 ---@field emojiTexture Engine.Texture? The emoji atlas texture the index's cells refer to.
----@field mainTexture Engine.Texture? (read-only)
 FrameWork.UI.EmojiText = {}
 
 ---Removes the markup that draws nothing: colour and link tags, bold and italic, line breaks, tabs and spaces.

@@ -94,7 +94,7 @@ public sealed class CanvasBatchTests : UiFixture
         Frame();
         Assert.Equal(mainBatch, Canvas.Batch.Version);
         Assert.Equal(otherBatch + 1, otherCanvas.Batch.Version);
-        Assert.Equal("b", Runtime.UI.DrawList.TextRuns[^1].Text);
+        Assert.Equal("b", LabelRuns.Of(label)[0].Text);
 
         images[1].color = Color.red;
         Frame();
@@ -102,8 +102,9 @@ public sealed class CanvasBatchTests : UiFixture
         Assert.Equal(otherBatch + 1, otherCanvas.Batch.Version);
         Assert.Equal(new[] { builds[0], builds[1] + 1, builds[2] }, images.Select(i => i.Mesh.Builds));
         Assert.Equal(Color.red, Runtime.UI.DrawList.Vertices[4].color);
-        // The other canvas still draws after, its runs intact.
-        Assert.Equal(new[] { "atlas", "text" }, Kinds().Select(k => k == "other" ? "atlas" : k));
+        // The other canvas still draws after, its glyph quad intact.
+        Assert.Equal(2, Runtime.UI.DrawList.Commands.Count);
+        Assert.Equal(6, Runtime.UI.DrawList.Commands[1].Count);
     }
 
     [Fact]
@@ -165,5 +166,5 @@ public sealed class CanvasBatchTests : UiFixture
     }
 
     private IEnumerable<string> Kinds() => Runtime.UI.DrawList.Commands.Select(c =>
-        c.IsText ? "text" : ReferenceEquals(c.Texture, _atlas.texture) ? "atlas" : "other");
+        c.Texture is null ? "text" : ReferenceEquals(c.Texture, _atlas.texture) ? "atlas" : "other");
 }
