@@ -13,6 +13,7 @@ namespace Engine.UI;
 internal sealed class TextLayout
 {
     private Glyph[] _glyphs = new Glyph[64];
+    private bool[] _written = new bool[64];
     private readonly List<Line> _lines = new();
     private readonly Stack<Color> _colors = new();
     private readonly Stack<float> _sizes = new();
@@ -160,7 +161,9 @@ internal sealed class TextLayout
     /// <summary>
     /// Adds four vertices per character of the text (<paramref name="textLength"/> of them, in order, local space)
     /// and the triangles of those that show a glyph; characters that show none (tags, spaces, hidden lines) keep an
-    /// empty quad so that quad k stays character k. Bold glyphs get a second, shifted copy after all of them.
+    /// quad so that quad k stays character k (a space's lies on its line; a tag's or a hidden one's collapses onto
+    /// the first written corner, inside the text, where effects that span the vertices do not see it). Bold glyphs
+    /// get a second, shifted copy after all of them.
     /// </summary>
     public void EmitQuads(VertexHelper vh, int textLength, ITextMeasurer m, Font? font)
     {
@@ -170,6 +173,11 @@ internal sealed class TextLayout
         {
             vh.AddVert(empty);
         }
+        if (_written.Length < textLength)
+        {
+            _written = new bool[Math.Max(textLength, _written.Length * 2)];
+        }
+        Array.Clear(_written, 0, textLength);
         for (var pass = 0; pass < 2; pass++)
         {
             var bold = pass == 1;
@@ -199,6 +207,10 @@ internal sealed class TextLayout
                         }
                     }
                     WriteQuad(vh.Vertices.Slice(at, 4), g, line, box, glyph);
+                    if (!bold)
+                    {
+                        _written[g.Source] = true;
+                    }
                     if (drawn && g.Color.a > 0f)
                     {
                         vh.UseTexture(glyph.Page);
@@ -208,6 +220,27 @@ internal sealed class TextLayout
             }
         }
         vh.UseMainTexture();
+        CollapseUnwritten(vh.Vertices.Slice(start, 4 * textLength), textLength);
+    }
+
+    private void CollapseUnwritten(Span<UIVertex> quads, int textLength)
+    {
+        var anchor = Array.IndexOf(_written, true, 0, textLength);
+        if (anchor < 0)
+        {
+            return;
+        }
+        var place = quads[4 * anchor].position;
+        for (var k = 0; k < textLength; k++)
+        {
+            if (!_written[k])
+            {
+                for (var v = 4 * k; v < 4 * k + 4; v++)
+                {
+                    quads[v].position = place;
+                }
+            }
+        }
     }
 
     /// <summary>
