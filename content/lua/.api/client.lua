@@ -3640,6 +3640,55 @@ Vector2Int = Engine.Vector2Int
 Engine.Vector3Int = {}
 Vector3Int = Engine.Vector3Int
 
+---Geometry a graphic fills: vertices and triangles, each triangle sampling the graphic's main texture or the texture chosen with UseTexture when it was added. One instance is reused for every graphic.
+---@class Engine.VertexHelper
+---@field currentVertCount integer Vertices added so far. (read-only)
+---@field currentIndexCount integer Indices added so far (three per triangle). (read-only)
+Engine.VertexHelper = {}
+
+---Drops all vertices, triangles and chosen textures.
+function Engine.VertexHelper:Clear() end
+
+---Triangles added from now on sample texture (none: plain colour).
+---@param texture Engine.Texture?
+function Engine.VertexHelper:UseTexture(texture) end
+
+---Triangles added from now on sample the graphic's main texture (the default).
+function Engine.VertexHelper:UseMainTexture() end
+
+---Adds a vertex: local position, colour and texture coordinate.
+---@param position Vector3
+---@param color Color
+---@param uv Vector2
+function Engine.VertexHelper:AddVert(position, color, uv) end
+
+---Adds a triangle over three vertex indices, sampling the texture in use.
+---@param a integer
+---@param b integer
+---@param c integer
+function Engine.VertexHelper:AddTriangle(a, b, c) end
+
+---Adds a copy of triangle triangle over vertices vertexOffset further on, sampling what the original samples.
+---@param triangle integer
+---@param vertexOffset integer
+function Engine.VertexHelper:CopyTriangle(triangle, vertexOffset) end
+
+---Adds a quad from its bottom-left and top-right corners and texture coordinates.
+---@param min Vector2
+---@param max Vector2
+---@param uvMin Vector2
+---@param uvMax Vector2
+---@param color Color
+function Engine.VertexHelper:AddRect(min, max, uvMin, uvMax, color) end
+
+---Adds the two triangles of the quad whose four vertices start at start (corners in turn).
+---@param start integer
+function Engine.VertexHelper:AddQuadTriangles(start) end
+
+---@return Engine.VertexHelper?
+function Engine.VertexHelper.New() end
+VertexHelper = Engine.VertexHelper
+
 ---Places children top to bottom.
 ---@class Engine.VerticalLayoutGroup : Engine.HorizontalOrVerticalLayoutGroup
 Engine.VerticalLayoutGroup = {}
@@ -3807,12 +3856,17 @@ BackgroundScaler = FrameWork.UI.BackgroundScaler
 ---@field color2 Color Colour at the high end.
 FrameWork.UI.ColorGradient = {}
 
+---Replaces every vertex colour by the gradient's colour at its place (the quads of text labels too).
+---@param vh Engine.VertexHelper
+function FrameWork.UI.ColorGradient:ModifyMesh(vh) end
+
 ---@return FrameWork.UI.ColorGradient?
 function FrameWork.UI.ColorGradient.New() end
 ColorGradient = FrameWork.UI.ColorGradient
 
 ---A text label that draws inline emoji from an atlas for tokens such as [smile] (those in the index "UI/emoji"), and shows link markup <a href=target>text</a> as blue text that opens its target when clicked.
 ---@class FrameWork.UI.EmojiText : Engine.Text
+---@field onHrefClick fun(obj: string) Called with the link target when a link is clicked (before the target is opened); scripts set a function. (write-only)
 ---@field m_OutputText string The shown text after link rewriting and emoji placeholders. (read-only)
 ---@field emojiTexture Engine.Texture? The emoji atlas texture the index's cells refer to.
 FrameWork.UI.EmojiText = {}

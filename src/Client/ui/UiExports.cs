@@ -24,6 +24,7 @@ using Scripting;
 [assembly: LuaExport(typeof(Engine.UI.Shadow), "Engine", "Shadow", Ignore = ["ModifyMesh", ".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.Outline), "Engine", "Outline", Ignore = ["ModifyMesh", ".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.BaseMeshEffect), "Engine", "BaseMeshEffect", Ignore = ["ModifyMesh"])]
+[assembly: LuaExport(typeof(Engine.UI.VertexHelper), "Engine", "VertexHelper", Ignore = ["Vertices", "Indices"])]
 [assembly: LuaExport(typeof(Engine.UI.LayoutElement), "Engine", "LayoutElement", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.LayoutGroup), "Engine", "LayoutGroup")]
 [assembly: LuaExport(typeof(Engine.UI.HorizontalOrVerticalLayoutGroup), "Engine", "HorizontalOrVerticalLayoutGroup")]

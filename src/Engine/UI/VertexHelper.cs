@@ -36,6 +36,7 @@ public sealed class VertexHelper
     /// <summary>The textures chosen with <see cref="UseTexture"/> since the last <see cref="Clear"/>.</summary>
     internal IReadOnlyList<Texture?> Textures => _textures;
 
+    /// <summary>Drops all vertices, triangles and chosen textures.</summary>
     public void Clear()
     {
         currentVertCount = 0;
@@ -66,7 +67,7 @@ public sealed class VertexHelper
     /// <summary>Triangles added from now on sample the graphic's main texture (the default).</summary>
     public void UseMainTexture() => _slot = MainTextureSlot;
 
-    public void AddVert(UIVertex v)
+    internal void AddVert(UIVertex v)
     {
         if (currentVertCount == _vertices.Length)
         {
@@ -75,8 +76,10 @@ public sealed class VertexHelper
         _vertices[currentVertCount++] = v;
     }
 
+    /// <summary>Adds a vertex: local position, colour and texture coordinate.</summary>
     public void AddVert(Vector3 position, Color color, Vector2 uv) => AddVert(new UIVertex(position, color, uv));
 
+    /// <summary>Adds a triangle over three vertex indices, sampling the texture in use.</summary>
     public void AddTriangle(int a, int b, int c) => AddTriangle(a, b, c, _slot);
 
     /// <summary>Adds a copy of triangle <paramref name="triangle"/> over vertices <paramref name="vertexOffset"/> further on, sampling what the original samples.</summary>

@@ -37,7 +37,6 @@ public sealed class ColorGradient : BaseMeshEffect
     }
 
     /// <summary>Replaces every vertex colour by the gradient's colour at its place (the quads of text labels too).</summary>
-    [LuaIgnore]
     public override void ModifyMesh(VertexHelper vh)
     {
         if (!isActiveAndEnabled || vh.currentVertCount == 0)

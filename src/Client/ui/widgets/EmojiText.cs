@@ -35,8 +35,7 @@ public sealed class EmojiText : Text, IPointerClickHandler
     private string _output = string.Empty;
     private Texture? _emojiTexture;
 
-    /// <summary>Called with the link target when a link is clicked (before the target is opened).</summary>
-    [LuaIgnore]
+    /// <summary>Called with the link target when a link is clicked (before the target is opened); scripts set a function.</summary>
     public Action<string>? onHrefClick { get; set; }
 
     /// <summary>The shown text after link rewriting and emoji placeholders.</summary>
