@@ -1,0 +1,84 @@
+using System.Numerics;
+using Engine;
+using Engine.Raylib;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace App.Tests;
+
+/// <summary>The interface in a real window: what a steady frame costs once labels, images and a masked list are drawn.</summary>
+public sealed class UiRendererTests
+{
+    [DisplayFact]
+    public void A_steady_window_frame_of_labels_images_and_a_masked_scroll_list_allocates_nothing()
+    {
+        var backend = new RaylibBackend(new RaylibWindowOptions { Width = 640, Height = 480, VSync = false, TargetFps = 0, Resizable = false, Title = "UI allocation test" });
+        var clock = new ManualClock();
+        using var runtime = EngineRuntime.Create(backend, clock);
+        BuildCanvas();
+        void Frame()
+        {
+            clock.Advance(1.0 / 60);
+            runtime.RunFrame();
+        }
+        for (var i = 0; i < 5; i++)
+        {
+            Frame();
+        }
+        Assert.True(backend.UiDrawCalls is > 0 and < 10, $"{backend.UiDrawCalls} interface draw calls");
+
+        var fewest = long.MaxValue;
+        for (var run = 0; run < 3; run++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++)
+            {
+                Frame();
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
+    }
+
+    private static void BuildCanvas()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var icon = new Sprite(new Texture2D(16, 16));
+        for (var i = 0; i < 4; i++)
+        {
+            Element(canvas.transform, $"Icon {i}", 10 + i * 40, 400, 32, 32).gameObject.AddComponent<Image>().sprite = icon;
+            var label = Element(canvas.transform, $"Label {i}", 10 + i * 150, 360, 140, 30).gameObject.AddComponent<Text>();
+            label.text = $"Label {i} 标签";
+            label.fontSize = 20;
+        }
+        var view = Element(canvas.transform, "View", 10, 10, 300, 300);
+        view.gameObject.AddComponent<Image>();
+        view.gameObject.AddComponent<RectMask2D>();
+        var content = Element(view.transform, "Content", 0, 0, 300, 0);
+        content.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 100 * 24));
+        var group = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.childControlHeight = false;
+        group.childForceExpandHeight = false;
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.viewport = view;
+        scroll.horizontal = false;
+        for (var i = 0; i < 100; i++)
+        {
+            var item = Element(content.transform, $"Item {i}", 0, 0, 0, 24);
+            item.gameObject.AddComponent<Image>().sprite = icon;
+            var text = Element(item.transform, "Label", 30, 0, 260, 24).gameObject.AddComponent<Text>();
+            text.text = $"item {i}";
+        }
+    }
+
+    private static RectTransform Element(Transform parent, string name, float x, float y, float w, float h)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
+        return rt;
+    }
+}
