@@ -221,6 +221,21 @@ internal sealed class TextRenderer : IDisposable
         return _latin.Has('?') ? _latin : null;
     }
 
+    // Apart from Prepare: the handler's capture of the font would otherwise cost every call of it an allocation.
+    private void AddFont(Rendering.Font font)
+    {
+        var atlas = font.fileData is not null ? FontAtlas.FromData(font.fileData, BaseSize) : FontAtlas.FromFile(font.filePath!, BaseSize);
+        atlas.PageAdded += () => PageAdded?.Invoke(font);
+        _custom[font] = atlas;
+        // A new font learns every codepoint seen so far.
+        _scratch.Clear();
+        _scratch.AddRange(_codepoints);
+        if (!atlas.Measure(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_scratch)))
+        {
+            LogConsole.LogWarning($"Cannot load the font from {atlas.Source}; its text uses the default fonts.");
+        }
+    }
+
     /// <summary>Adds the codepoints of the text (and its font) to the atlases' metrics, rasterising only what is new.</summary>
     public void Prepare(string text, Rendering.Font? font)
     {
@@ -233,16 +248,7 @@ internal sealed class TextRenderer : IDisposable
         }
         if (font is not null && !font.IsDefault && !font.IsDestroyed && !_custom.ContainsKey(font))
         {
-            var atlas = font.fileData is not null ? FontAtlas.FromData(font.fileData, BaseSize) : FontAtlas.FromFile(font.filePath!, BaseSize);
-            atlas.PageAdded += () => PageAdded?.Invoke(font);
-            _custom[font] = atlas;
-            // A new font learns every codepoint seen so far.
-            _scratch.Clear();
-            _scratch.AddRange(_codepoints);
-            if (!atlas.Measure(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_scratch)))
-            {
-                LogConsole.LogWarning($"Cannot load the font from {atlas.Source}; its text uses the default fonts.");
-            }
+            AddFont(font);
         }
         if (_newCodepoints.Count == 0)
         {

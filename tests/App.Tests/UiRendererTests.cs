@@ -9,15 +9,23 @@ namespace App.Tests;
 /// <summary>The interface in a real window: what a steady frame costs once labels, images and a masked list are drawn.</summary>
 public sealed class UiRendererTests
 {
-    [DisplayFact]
-    public void A_steady_window_frame_of_labels_images_and_a_masked_scroll_list_allocates_nothing()
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_steady_window_frame_of_labels_images_and_a_masked_scroll_list_allocates_nothing(bool oneLabelChanges)
     {
         var backend = new RaylibBackend(new RaylibWindowOptions { Width = 640, Height = 480, VSync = false, TargetFps = 0, Resizable = false, Title = "UI allocation test" });
         var clock = new ManualClock();
         using var runtime = EngineRuntime.Create(backend, clock);
-        BuildCanvas();
+        var changing = BuildCanvas();
+        var frames = 0;
         void Frame()
         {
+            // Between two texts seen before: its mesh is rebuilt in the buffers it has.
+            if (oneLabelChanges)
+            {
+                changing.text = (++frames & 1) == 0 ? "item 3" : "item 3 (new)";
+            }
             clock.Advance(1.0 / 60);
             runtime.RunFrame();
         }
@@ -40,7 +48,8 @@ public sealed class UiRendererTests
         Assert.Equal(0, fewest);
     }
 
-    private static void BuildCanvas()
+    // Returns a label of the list.
+    private static Text BuildCanvas()
     {
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -64,13 +73,15 @@ public sealed class UiRendererTests
         scroll.content = content;
         scroll.viewport = view;
         scroll.horizontal = false;
-        for (var i = 0; i < 100; i++)
+        var labels = new Text[100];
+        for (var i = 0; i < labels.Length; i++)
         {
             var item = Element(content.transform, $"Item {i}", 0, 0, 0, 24);
             item.gameObject.AddComponent<Image>().sprite = icon;
-            var text = Element(item.transform, "Label", 30, 0, 260, 24).gameObject.AddComponent<Text>();
-            text.text = $"item {i}";
+            labels[i] = Element(item.transform, "Label", 30, 0, 260, 24).gameObject.AddComponent<Text>();
+            labels[i].text = $"item {i}";
         }
+        return labels[3];
     }
 
     private static RectTransform Element(Transform parent, string name, float x, float y, float w, float h)

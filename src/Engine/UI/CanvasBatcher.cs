@@ -13,7 +13,8 @@ internal sealed class CanvasBatcher
     private int[] _indices = new int[1536];
     private Item[] _items = new Item[64];
     private readonly List<Key> _keys = new();
-    private readonly IComparer<Item> _order = new ItemOrder();
+    // One delegate for the batcher's life: sorting with a comparer object would wrap it in a new delegate per sort.
+    private readonly Comparison<Item> _order = CompareItems;
     private int _vertexCount;
     private int _indexCount;
     private int _itemCount;
@@ -64,7 +65,7 @@ internal sealed class CanvasBatcher
         list.Clear();
         list.SetVertices(_vertices.AsSpan(0, _vertexCount));
         AssignLayers();
-        Array.Sort(_items, 0, _itemCount, _order);
+        _items.AsSpan(0, _itemCount).Sort(_order);
         for (var i = 0; i < _itemCount; i++)
         {
             var item = _items[i];
@@ -143,15 +144,12 @@ internal sealed class CanvasBatcher
             && Clipped == other.Clipped && (!Clipped || Clip == other.Clip);
     }
 
-    private sealed class ItemOrder : IComparer<Item>
+    private static int CompareItems(Item a, Item b)
     {
-        public int Compare(Item a, Item b)
+        if (a.Layer != b.Layer)
         {
-            if (a.Layer != b.Layer)
-            {
-                return a.Layer.CompareTo(b.Layer);
-            }
-            return a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Order.CompareTo(b.Order);
+            return a.Layer.CompareTo(b.Layer);
         }
+        return a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Order.CompareTo(b.Order);
     }
 }
