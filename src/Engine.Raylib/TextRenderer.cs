@@ -42,7 +42,10 @@ internal sealed class TextRenderer : IDisposable
         }
     }
 
-    /// <summary>Raised when a font's glyphs needed a new page texture, with the font (none for the default fonts); main thread.</summary>
+    /// <summary>
+    /// Raised when a font's glyphs needed a new page texture, with the font (none for the default fonts), and with none
+    /// when a font's pages were freed (its labels fall back to the default fonts); main thread.
+    /// </summary>
     public event Action<Rendering.Font?>? PageAdded;
 
     /// <summary>Width in pixels of the widest line of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
@@ -161,6 +164,8 @@ internal sealed class TextRenderer : IDisposable
             // Glyphs queued in the batch still sample its pages.
             Rlgl.DrawRenderBatchActive();
             atlas.Dispose();
+            // Labels of the font read as using the default fonts now; their meshes must leave the freed pages.
+            PageAdded?.Invoke(null);
         }
     }
 

@@ -48,6 +48,48 @@ public sealed class UiRendererTests
         Assert.Equal(0, fewest);
     }
 
+    [DisplayFact]
+    public void A_label_whose_font_is_released_draws_from_the_default_fonts_again_and_never_from_a_freed_page()
+    {
+        var backend = new RaylibBackend(new RaylibWindowOptions { Width = 320, Height = 240, VSync = false, TargetFps = 0, Resizable = false, Title = "UI font release test" });
+        var clock = new ManualClock();
+        using var runtime = EngineRuntime.Create(backend, clock);
+        new GameObject("Launcher").AddComponent<FrameWork.UI.UIFontDirty>();
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        // The default fonts have drawn the same glyphs already: falling back to them needs no new page.
+        var other = Element(canvas.transform, "Other", 10, 100, 300, 40).gameObject.AddComponent<Text>();
+        other.fontSize = 24;
+        other.text = "Abc";
+        var label = Element(canvas.transform, "Label", 10, 10, 300, 40).gameObject.AddComponent<Text>();
+        var font = new Font("Own", RaylibWindowOptions.DefaultLatinFont);
+        label.font = font;
+        label.fontSize = 24;
+        label.text = "Abc";
+        void Frame()
+        {
+            clock.Advance(1.0 / 60);
+            runtime.RunFrame();
+        }
+        for (var i = 0; i < 5; i++)
+        {
+            Frame();
+        }
+        var ownPage = runtime.UI.DrawList.Commands[^1].Texture;
+        Assert.Equal(2, runtime.UI.DrawList.Commands.Count);
+
+        EngineObject.DestroyImmediate(font);
+        for (var i = 0; i < 3; i++)
+        {
+            Frame();
+        }
+        // Both labels now sample the default fonts' page.
+        var command = Assert.Single(runtime.UI.DrawList.Commands);
+        Assert.True(ownPage!.IsDestroyed);
+        Assert.False(command.Texture is null or { IsDestroyed: true }, "the label samples a live glyph page");
+        Assert.Equal(2 * 3 * 6, command.Count);
+    }
+
     // Returns a label of the list.
     private static Text BuildCanvas()
     {

@@ -28,6 +28,7 @@ public class Text : Graphic, ILayoutElement
     private float _layoutSize;
     private Color _layoutColor;
     private int _layoutMeasurer;
+    private Font? _layoutFont;
 
     public string text
     {
@@ -227,11 +228,14 @@ public class Text : Graphic, ILayoutElement
     {
         var r = rectTransform.rect;
         var measurerVersion = Runtime.UI.MeasurerVersion;
-        if (!_layoutDirty && r == _layoutRect && color == _layoutColor && measurerVersion == _layoutMeasurer)
+        var shownFont = font;
+        if (!_layoutDirty && r == _layoutRect && color == _layoutColor && measurerVersion == _layoutMeasurer && ReferenceEquals(shownFont, _layoutFont))
         {
             return;
         }
         _layoutDirty = false;
+        // A destroyed font reads as none: the text is laid out again in the default fonts' metrics.
+        _layoutFont = shownFont;
         _layoutColor = color;
         _layoutMeasurer = measurerVersion;
         _layoutRect = r;
