@@ -105,13 +105,26 @@ internal sealed class GraphicMesh
     private Rect BoundsOf(int first, int count)
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (var i = first; i < first + count; i++)
+        var vertices = _vertices;
+        foreach (var index in _indices.AsSpan(first, count))
         {
-            var p = _vertices[_indices[i]].position;
-            minX = MathF.Min(minX, p.X);
-            minY = MathF.Min(minY, p.Y);
-            maxX = MathF.Max(maxX, p.X);
-            maxY = MathF.Max(maxY, p.Y);
+            var p = vertices[index].position;
+            if (p.X < minX)
+            {
+                minX = p.X;
+            }
+            if (p.X > maxX)
+            {
+                maxX = p.X;
+            }
+            if (p.Y < minY)
+            {
+                minY = p.Y;
+            }
+            if (p.Y > maxY)
+            {
+                maxY = p.Y;
+            }
         }
         return new Rect(minX, minY, maxX - minX, maxY - minY);
     }

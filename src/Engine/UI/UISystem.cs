@@ -527,13 +527,7 @@ public sealed class UISystem
         }
         var source = mesh.Vertices;
         var verts = _batcher.ReserveVertices(source.Length);
-        for (var i = 0; i < source.Length; i++)
-        {
-            var v = source[i];
-            v.position = new Vector3(ToScreen(matrix, v.position, state), 0);
-            v.color = Multiply(v.color, tint, alpha);
-            verts[i] = v;
-        }
+        ToScreen(source, verts, matrix, state.Camera, tint, alpha);
         if (g.SnapsQuadsToPixels)
         {
             SnapQuads(verts);
@@ -551,6 +545,32 @@ public sealed class UISystem
             _batcher.AddSegment(indices.Slice(seg.First, seg.Count), seg.UsesMainTexture ? g.mainTexture : seg.Texture, material, state.Clipped, state.Clip, segmentBounds);
         }
         _batcher.CommitVertices(source.Length);
+    }
+
+    // The graphic's vertices in screen pixels with the tint and alpha multiplied in. Overlay canvases (no camera) map
+    // the plane by the matrix's 2-D part alone; labels bring thousands of vertices, so this stays a plain loop.
+    private static void ToScreen(ReadOnlySpan<UIVertex> source, Span<UIVertex> dest, in Matrix4x4 m, Camera? camera, Color tint, float alpha)
+    {
+        var recolour = tint != Color.white || alpha != 1f;
+        for (var i = 0; i < source.Length; i++)
+        {
+            var v = source[i];
+            var p = v.position;
+            if (camera is null)
+            {
+                v.position = new Vector3(p.X * m.M11 + p.Y * m.M21 + p.Z * m.M31 + m.M41, p.X * m.M12 + p.Y * m.M22 + p.Z * m.M32 + m.M42, 0);
+            }
+            else
+            {
+                var s = camera.WorldToScreenPoint(Vector3.Transform(p, m));
+                v.position = new Vector3(s.X, s.Y, 0);
+            }
+            if (recolour)
+            {
+                v.color = Multiply(v.color, tint, alpha);
+            }
+            dest[i] = v;
+        }
     }
 
     // Glyph quads move by whole pixels to where their first corner falls on one, so a glyph drawn at the size it was
