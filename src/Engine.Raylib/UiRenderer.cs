@@ -97,7 +97,8 @@ internal sealed class UiRenderer : IDisposable
             RL.BeginShaderMode(GrayShader());
         }
         // Triangles go out as quads with the last corner repeated: raylib's batch keeps textures and vertex
-        // alignment right only for quads, which is also what its own 2D drawing uses.
+        // alignment right only for quads, which is also what its own 2D drawing uses. The two triangles of a quad
+        // (glyphs, image cells) go out as that one quad.
         const int Chunk = 3 * 256;
         for (var start = cmd.First; start < cmd.First + cmd.Count; start += Chunk)
         {
@@ -107,7 +108,17 @@ internal sealed class UiRenderer : IDisposable
             Rlgl.Begin(DrawMode.Quads);
             for (var i = start; i + 2 < end; i += 3)
             {
-                Vertex(verts[indices[i]], screenHeight);
+                var a = indices[i];
+                if (i + 5 < end && IsQuadPair(indices.Slice(i, 6)))
+                {
+                    Vertex(verts[a], screenHeight);
+                    Vertex(verts[a + 1], screenHeight);
+                    Vertex(verts[a + 2], screenHeight);
+                    Vertex(verts[a + 3], screenHeight);
+                    i += 3;
+                    continue;
+                }
+                Vertex(verts[a], screenHeight);
                 Vertex(verts[indices[i + 1]], screenHeight);
                 Vertex(verts[indices[i + 2]], screenHeight);
                 Vertex(verts[indices[i + 2]], screenHeight);
@@ -119,6 +130,13 @@ internal sealed class UiRenderer : IDisposable
         {
             RL.EndShaderMode();
         }
+    }
+
+    // The triangles (a, a+1, a+2) and (a+2, a+3, a), as quads are added.
+    private static bool IsQuadPair(ReadOnlySpan<int> six)
+    {
+        var a = six[0];
+        return six[1] == a + 1 && six[2] == a + 2 && six[3] == a + 2 && six[4] == a + 3 && six[5] == a;
     }
 
     private static void Vertex(in UIVertex v, int screenHeight)
