@@ -7,8 +7,6 @@ namespace App.Tests;
 /// <summary>Sub-meshes drawn with the renderer's material slots, read back from a render texture.</summary>
 public sealed class SubMeshPixelTests
 {
-    private const int Width = 320;
-    private const int Height = 80;
     private static (int, int, int) Red => (255, 0, 0);
     private static (int, int, int) Blue => (0, 0, 255);
     private static (int, int, int) Black => (0, 0, 0);
@@ -16,15 +14,7 @@ public sealed class SubMeshPixelTests
     /// <summary>A unit quad at x = -1 as sub-mesh 0 and one at x = 1 as sub-mesh 1, on a renderer with <paramref name="materials"/>.</summary>
     private static (Mesh Mesh, Camera Camera) Scene(Material[] materials)
     {
-        var cameraObject = new GameObject("Camera");
-        cameraObject.transform.position = new Vector3(0, 0, -5);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.orthographic = true;
-        camera.orthographicSize = 0.5f;
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = Color.black;
-        camera.targetTexture = new RenderTexture(Width, Height, 24);
-
+        var camera = MaterialPropertyBlockPixelTests.View();
         var quad = PrimitiveMesh.Create(PrimitiveType.Quad);
         var corners = quad.vertices;
         var mesh = new Mesh("Pair") { vertices = [.. corners.Select(v => v - Vector3.UnitX), .. corners.Select(v => v + Vector3.UnitX)] };
@@ -40,13 +30,9 @@ public sealed class SubMeshPixelTests
 
     private static Material Unlit(Color color) => new(Material.UnlitShader) { color = color };
 
-    /// <summary>The colour at x (world units, -2 to 2) on the middle row, 0-255 per channel.</summary>
-    private static (int R, int G, int B) At(float[] rgba, float x)
-    {
-        var px = (int)((x + 2f) / 4f * Width);
-        var i = (Height / 2 * Width + px) * 4;
-        return ((int)MathF.Round(rgba[i] * 255), (int)MathF.Round(rgba[i + 1] * 255), (int)MathF.Round(rgba[i + 2] * 255));
-    }
+    /// <summary>The colours at the middles of the two quads.</summary>
+    private static ((int, int, int) Left, (int, int, int) Right) Sides(float[] pixels) =>
+        (MaterialPropertyBlockPixelTests.At(pixels, -1), MaterialPropertyBlockPixelTests.At(pixels, 1));
 
     public static TheoryData<string, Color[], (int, int, int), (int, int, int)> Slots => new()
     {
@@ -62,8 +48,8 @@ public sealed class SubMeshPixelTests
         using var window = new ScreenEffectPixelTests.Window();
         var (_, camera) = Scene([.. colors.Select(Unlit)]);
         window.Frame();
-        var pixels = window.Read(camera.targetTexture!);
-        Assert.True((left, right) == (At(pixels, -1), At(pixels, 1)), $"{what}: got {At(pixels, -1)} and {At(pixels, 1)}");
+        var got = Sides(window.Read(camera.targetTexture!));
+        Assert.True((left, right) == got, $"{what}: got {got}");
     }
 
     [DisplayFact]
@@ -75,12 +61,12 @@ public sealed class SubMeshPixelTests
         var triangles = mesh.GetTriangles(1);
         mesh.SetTriangles([], 1);
         window.Frame();
-        var emptied = window.Read(camera.targetTexture!);
+        var emptied = Sides(window.Read(camera.targetTexture!));
         mesh.SetTriangles(mesh.GetTriangles(0), 1);
         mesh.SetTriangles(triangles, 0);
         window.Frame();
-        var swapped = window.Read(camera.targetTexture!);
-        Assert.Equal((Red, Black), (At(emptied, -1), At(emptied, 1)));
-        Assert.Equal((Blue, Red), (At(swapped, -1), At(swapped, 1)));
+        var swapped = Sides(window.Read(camera.targetTexture!));
+        Assert.Equal((Red, Black), emptied);
+        Assert.Equal((Blue, Red), swapped);
     }
 }
