@@ -41,7 +41,11 @@ function Chat.Start()
     -- Below the moon's line, above the hero; the right edge keeps 370 units left of the centre, clear of the
     -- title art on narrower screens too.
     local panel = Element("Chat", canvasGo, Vector2(0, 1), Vector2(0.5, 1), Vector2(0, 1), Vector2(20, -50), Vector2(-390, 188))
-    panel:AddComponent(Image).color = Color(0.1, 0.12, 0.2, 0.85)
+    panel:AddComponent(Image)
+    -- The backdrop darkens towards the bottom, where the newest lines come in.
+    local shade = panel:AddComponent(ColorGradient)
+    shade.color1 = Color(0.05, 0.06, 0.12, 0.9)
+    shade.color2 = Color(0.15, 0.18, 0.3, 0.85)
     local title = Element("Title", panel, Vector2(0, 1), Vector2(1, 1), Vector2(0.5, 1), Vector2(0, -2), Vector2(-16, 22))
     local titleText = title:AddComponent(Engine.Text)
     titleText.text = "聊天 Chat"
