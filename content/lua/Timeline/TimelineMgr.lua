@@ -1,5 +1,6 @@
 -- Timeline clips ask the scripts to hide shadows and play effects. The sample plays a hit spark at the origin for
--- each play-effect clip and removes it when the clip ends; shadows are only logged.
+-- each play-effect clip and removes it when the clip ends; a hide-shadow clip for the player hides the planar
+-- shadow of the sample character (Logic/CharacterShow) while it plays.
 
 TimelineMgr = { effects = {} }
 
@@ -7,6 +8,19 @@ local SparkPath = "prefabs/fx/HitSpark.prefab"
 
 function TimelineMgr.HideShadow(_, bindingType, templateId, hide)
     Util.Log("timeline shadow ", tostring(templateId), " hide=", tostring(hide))
+    local character = package.loaded["Logic/CharacterShow"]
+    local hero = type(character) == "table" and character.hero or nil
+    if bindingType ~= VUVevavi.TimelineBindingType.Player or not EngineObject.IsAlive(hero) then
+        return
+    end
+    local shadow = hero:GetComponent(PlanarShadow)
+    if shadow ~= nil then
+        if hide then
+            shadow:Hide()
+        else
+            shadow:Show()
+        end
+    end
 end
 
 function TimelineMgr.PlayEffect(_, bindingType, templateId, effectId, scale, playId)
