@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using FrameWork.UI;
 
 namespace App.Tests;
 
@@ -23,6 +24,8 @@ public sealed class SampleCutSceneTests : IDisposable
         bool? shadowBefore = null, shadowDuring = null, shadowAfter = null;
         float hop = -1;
         var framed = false;
+        var boltPoints = 0;
+        var boltEnd = default(System.Numerics.Vector3);
         _run.AtFrameStart[AfterMain - 1] = () => shadowBefore = CharacterShadowShown();
         // Half a second in, the walk is at the top of its first hop and the wide shot looks on.
         _run.AtFrameStart[AfterMain + 32] = () =>
@@ -30,6 +33,13 @@ public sealed class SampleCutSceneTests : IDisposable
             shadowDuring = CharacterShadowShown();
             hop = GameObject.Find("CutSceneHero")?.transform.position.Y ?? -1;
             framed = Engine.Rendering.Camera.main?.gameObject.GetComponent<Engine.CameraRig.CameraBrain>() is not null;
+        };
+        // Three seconds in, the bolt strikes where the cube stops.
+        _run.AtFrameStart[AfterMain + 185] = () =>
+        {
+            var bolt = EngineRuntime.Current.Scenes.FindActiveObject(go => go.GetComponent<LightningEffect>() is not null);
+            boltPoints = bolt?.GetComponent<Engine.Rendering.LineRenderer>()?.positionCount ?? 0;
+            boltEnd = bolt is null ? default : bolt.GetComponent<Engine.Rendering.LineRenderer>()!.WorldPosition(boltPoints - 1);
         };
         // Four seconds in, the walk (and its clip) is over; the cut-scene plays on for two more.
         _run.AtFrameStart[AfterMain + 245] = () => shadowAfter = CharacterShadowShown();
@@ -42,6 +52,10 @@ public sealed class SampleCutSceneTests : IDisposable
         Assert.True(shadowAfter, "it shows again when the clip ends");
         Assert.True(hop > 0.4f, $"the hinted hopping walk replaced the plain one (the cube is at y {hop})");
         Assert.True(framed, "the main camera was bound to the camera track");
-        Assert.Contains(_run.Logs, l => l.Message.StartsWith("timeline effect 1 play 1", StringComparison.Ordinal));
+        Assert.Equal(14, boltPoints);
+        Assert.True(System.Numerics.Vector3.Distance(new(0, 0.5f, 0), boltEnd) < 0.01f, $"the bolt ends at {boltEnd}");
+        // The bolt's clip starts first, so it takes instance number 1 and the spark 2.
+        Assert.Contains(_run.Logs, l => l.Message.StartsWith("timeline effect 2 play 1", StringComparison.Ordinal));
+        Assert.Contains(_run.Logs, l => l.Message.StartsWith("timeline effect 1 play 2", StringComparison.Ordinal));
     }
 }
