@@ -246,7 +246,7 @@ function FieldWalk.TurnSector(sector, moving, deltaTime)
     sector.angle = sector.angle + (target - sector.angle) * math.min(1, deltaTime * 4)
 end
 
--- Three glowing cubes whose quality adapter shows all three at high quality, two at middle and one at low.
+-- Three glowing cubes, turning, whose quality adapter shows all three at high quality, two at middle and one at low.
 function FieldWalk.AddSparkles(position)
     local root = GameObject.New("Sparkles")
     root:SetActive(false)
@@ -261,6 +261,8 @@ function FieldWalk.AddSparkles(position)
         cube:GetComponent(MeshRenderer).material.color = colours[i]
         parts[i] = cube
     end
+    -- The three turn slowly about their middle one, on game time.
+    root:AddComponent(MotionUtil).yAngle = 40
     local adapter = root:AddComponent(ParticleQualityAdapter)
     adapter.High = { parts[1], parts[2], parts[3] }
     adapter.Middle = { parts[1], parts[2] }
