@@ -11,7 +11,7 @@ namespace Client.Tests.Script;
 /// on a headless engine that returns true.
 /// </summary>
 [Collection(ProcessWideState.Name)]
-public sealed class PresentationScriptSurfaceTests : IDisposable
+public sealed class CutSceneVideoWidgetScriptTests : IDisposable
 {
     private readonly ManualClock _clock = new();
     private readonly EngineRuntime _runtime;
@@ -22,7 +22,7 @@ public sealed class PresentationScriptSurfaceTests : IDisposable
         IsAlive = static o => o is not EngineObject e || !e.IsDestroyed,
     };
 
-    public PresentationScriptSurfaceTests()
+    public CutSceneVideoWidgetScriptTests()
     {
         _runtime = EngineRuntime.CreateHeadless(_clock);
         ClientBindings.Register(_host);
@@ -206,7 +206,7 @@ public sealed class PresentationScriptSurfaceTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_presentation_surface_is_reachable_as_scripts_spell_it(string what, string chunk)
+    public void The_cut_scene_video_and_widget_surface_is_reachable_as_scripts_spell_it(string what, string chunk)
     {
         var results = _host.Evaluate(chunk);
         Assert.True(results is [true], what + ": " + (_host.LastError ?? "the chunk returned " + (results is [var r, ..] ? r : "nothing")));
