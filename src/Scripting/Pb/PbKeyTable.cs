@@ -15,7 +15,7 @@ internal static unsafe class PbKeyTable
     {
         if (type.KeysRef != NoRef)
         {
-            lua_rawgeti(l, RegistryIndex, type.KeysRef);
+            PushRawIndex(l, RegistryIndex, type.KeysRef);
             return;
         }
         if (type.Kind == PbTypeKind.Enum)
@@ -73,7 +73,7 @@ internal static unsafe class PbKeyTable
     public static void SetField(IntPtr l, int t, int keys, PbField f)
     {
         PushKey(l, keys, f);
-        lua_rotate(l, -2, 1);
+        lua_insert(l, -2);
         lua_rawset(l, t);
     }
 
@@ -85,9 +85,8 @@ internal static unsafe class PbKeyTable
     public static void PushValueName(IntPtr l, PbType enumType, PbEnumValue v)
     {
         Push(l, enumType);
-        lua_rawgeti(l, -1, v.Index + 1);
-        lua_rotate(l, -2, 1);
-        Pop(l, 1);
+        PushRawIndex(l, -1, v.Index + 1);
+        lua_remove(l, -2);
     }
 
     /// <summary>The number of the enum value named by the string at idx, or false when the enum has no such name.</summary>
