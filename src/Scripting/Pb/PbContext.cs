@@ -159,5 +159,7 @@ internal sealed unsafe class PbContext
     {
         if (t.KeysRef != NoRef) luaL_unref(l, RegistryIndex, t.KeysRef);
         t.KeysRef = NoRef;
+        // The released names may be collected and their addresses reused by other strings.
+        t.NamesByAddress = null;
     }
 }
