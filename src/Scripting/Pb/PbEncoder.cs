@@ -47,7 +47,8 @@ internal sealed unsafe class PbEncoder
             throw new PbException($"message '{Display(type)}' is nested deeper than {MaxDepth} levels (does a table contain itself?)");
         PbKeyTable.Push(l, type);
         int keys = lua_gettop(l);
-        // Absent fields leave their nil on the stack (one call fewer per probe), so make room for all of them.
+        // Every probed value stays on the stack until the message is done (one call fewer per field), so make
+        // room for all of them. Writing a field leaves the stack as it found it.
         EnsureStack(l, keys, type.Fields.Length + FieldSlots);
         int top = keys;
         foreach (var f in type.Fields)
@@ -59,8 +60,6 @@ internal sealed unsafe class PbEncoder
             if (f.IsMap) EncodeMap(l, top, lt, f, depth);
             else if (f.Repeated) EncodeRepeated(l, top, lt, f, depth);
             else EncodeSingle(l, top, lt, f, depth, !f.ExplicitPresence && !_options.EncodeDefaultValues);
-            lua_settop(l, keys);
-            top = keys;
         }
         lua_settop(l, keys - 1);
     }
@@ -84,20 +83,24 @@ internal sealed unsafe class PbEncoder
             case PbFieldType.Message:
             {
                 var sub = MessageType(f);
+                int value = v;
                 HookAndCheck(l, ref v, ref lt, f, sub);
                 _w.WriteVarint(f.Tag);
                 int at = _w.BeginLength();
                 EncodeMessage(l, v, sub, depth + 1);
                 _w.EndLength(at);
+                if (v != value) Pop(l, 1);
                 break;
             }
             case PbFieldType.Group:
             {
                 var sub = MessageType(f);
+                int value = v;
                 HookAndCheck(l, ref v, ref lt, f, sub);
                 _w.WriteVarint(f.Tag);
                 EncodeMessage(l, v, sub, depth + 1);
                 _w.WriteVarint(((uint)f.Number << 3) | PbWire.EndGroup);
+                if (v != value) Pop(l, 1);
                 break;
             }
             case PbFieldType.String or PbFieldType.Bytes:
@@ -118,10 +121,12 @@ internal sealed unsafe class PbEncoder
         {
             _w.WriteVarint(((uint)f.Number << 3) | PbWire.Bytes);
             int at = _w.BeginLength();
+            bool numeric = f.Type is not (PbFieldType.Bool or PbFieldType.Enum);
             for (long i = 1; i <= n; i++)
             {
-                int et = lua_rawgeti(l, v, i);
-                WriteScalar(l, v + 1, et, f, skipDefault: false, tagged: false, index: i);
+                PushRawIndex(l, v, checked((int)i));
+                if (!numeric || !TryWritePackedNumber(l, v + 1, f))
+                    WriteScalar(l, v + 1, lua_type(l, v + 1), f, skipDefault: false, tagged: false, index: i);
                 Pop(l, 1);
             }
             _w.EndLength(at);
@@ -271,9 +276,38 @@ internal sealed unsafe class PbEncoder
         }
         if (!PbLuaValue.TryGetInteger(l, idx, lt, out long v, out error)) throw Bad(f, error, index);
         if (skipDefault && v == 0) return;
-        if (!PbWire.Is64Bit(f.Type) && (v < int.MinValue || v > uint.MaxValue))
-            throw Bad(f, $"integer {v} is out of range for {PbWire.TypeName(f.Type)}", index);
+        if (!FitsField(f, v)) throw Bad(f, $"integer {v} is out of range for {PbWire.TypeName(f.Type)}", index);
         if (tagged) _w.WriteVarint(f.Tag);
+        WriteInteger(f, v);
+    }
+
+    /// <summary>
+    /// Writes a packed element that is a plain number (or numeric string) fitting the field, without asking its
+    /// type first; false for anything else, which <see cref="WriteScalar"/> then reads (and reports) fully.
+    /// </summary>
+    private bool TryWritePackedNumber(IntPtr l, int idx, PbField f)
+    {
+        int isnum;
+        double d = lua_tonumberx(l, idx, &isnum);
+        if (isnum == 0) return false;
+        switch (f.Type)
+        {
+            case PbFieldType.Double:
+                _w.WriteFixed64((ulong)BitConverter.DoubleToInt64Bits(d));
+                return true;
+            case PbFieldType.Float:
+                _w.WriteFixed32((uint)BitConverter.SingleToInt32Bits((float)d));
+                return true;
+        }
+        if (!LuaInt64.IsExact(d) || !FitsField(f, (long)d)) return false;
+        WriteInteger(f, (long)d);
+        return true;
+    }
+
+    private static bool FitsField(PbField f, long v) => PbWire.Is64Bit(f.Type) || (v >= int.MinValue && v <= uint.MaxValue);
+
+    private void WriteInteger(PbField f, long v)
+    {
         switch (f.Type)
         {
             case PbFieldType.Int32:
