@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Scripting.Native;
 using static Scripting.Native.LuaApi;
 
@@ -38,19 +39,21 @@ internal sealed unsafe class PbEncoder
         _stackLimit = 0;
         idx = ApplyHook(l, idx, type);
         CheckTable(l, idx, type);
-        EncodeMessage(l, idx, type, 0);
+        EncodeMessage(l, idx, lua_gettop(l), type, 0);
     }
 
-    private void EncodeMessage(IntPtr l, int idx, PbType type, int depth)
+    /// <summary>Writes the fields of the table at idx; top is the stack top (the table itself, for nested messages).</summary>
+    private void EncodeMessage(IntPtr l, int idx, int top, PbType type, int depth)
     {
         if (depth > MaxDepth)
             throw new PbException($"message '{Display(type)}' is nested deeper than {MaxDepth} levels (does a table contain itself?)");
+        Debug.Assert(lua_gettop(l) == top);
         PbKeyTable.Push(l, type);
-        int keys = lua_gettop(l);
+        int keys = top + 1;
         // Every probed value stays on the stack until the message is done (one call fewer per field), so make
         // room for all of them. Writing a field leaves the stack as it found it.
         EnsureStack(l, keys, type.Fields.Length + FieldSlots);
-        int top = keys;
+        top = keys;
         foreach (var f in type.Fields)
         {
             PbKeyTable.PushKey(l, keys, f);
@@ -87,7 +90,7 @@ internal sealed unsafe class PbEncoder
                 HookAndCheck(l, ref v, ref lt, f, sub);
                 _w.WriteVarint(f.Tag);
                 int at = _w.BeginLength();
-                EncodeMessage(l, v, sub, depth + 1);
+                EncodeMessage(l, v, v, sub, depth + 1);
                 _w.EndLength(at);
                 if (v != value) Pop(l, 1);
                 break;
@@ -98,7 +101,7 @@ internal sealed unsafe class PbEncoder
                 int value = v;
                 HookAndCheck(l, ref v, ref lt, f, sub);
                 _w.WriteVarint(f.Tag);
-                EncodeMessage(l, v, sub, depth + 1);
+                EncodeMessage(l, v, v, sub, depth + 1);
                 _w.WriteVarint(((uint)f.Number << 3) | PbWire.EndGroup);
                 if (v != value) Pop(l, 1);
                 break;
