@@ -87,8 +87,9 @@ internal sealed unsafe class PbDecoder
     private void DecodeMessage(IntPtr l, int t, int top, PbType type, ref byte* p, byte* end, int depth, uint endTag, bool fresh)
     {
         if (depth > MaxDepth) throw new PbException($"message '{PbEncoder.Display(type)}' is nested deeper than {MaxDepth} levels");
-        // A level uses at most a few slots; one check covers the next StackCheckLevels levels.
-        if (depth % StackCheckLevels == 0 && lua_checkstack(l, StackCheckSlots) == 0)
+        // A level uses at most a few slots; one check covers the next StackCheckLevels levels. The outermost level
+        // fits in the slots every C function gets, so most messages need no check at all.
+        if (depth % StackCheckLevels == 1 && lua_checkstack(l, StackCheckSlots) == 0)
             throw new PbException("Lua stack overflow while decoding");
         Debug.Assert(lua_gettop(l) == top);
         PbKeyTable.Push(l, type);

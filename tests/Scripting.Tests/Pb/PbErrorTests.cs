@@ -48,6 +48,12 @@ public sealed class PbErrorTests : IDisposable
         for (int i = 0; i < 150; i++) inner = new Inner { Child = inner };
         _lua.SetBytes("DEEP", inner.ToByteArray());
         Assert.Contains("nested deeper than 100 levels", _lua.Fails("pb.decode('pbtest.Inner', DEEP)"));
+        var allowed = new Inner { Id = 1 };
+        for (int i = 0; i < 100; i++) allowed = new Inner { Child = allowed };
+        _lua.SetBytes("ALLOWED", allowed.ToByteArray());
+        _lua.Run("local t = pb.decode('pbtest.Inner', ALLOWED); for i = 1, 100 do t = t.child end; DEEPEST = t.id; OUT = pb.encode('pbtest.Inner', pb.decode('pbtest.Inner', ALLOWED))");
+        Assert.Equal(1L, _lua.Get("DEEPEST"));
+        Assert.Equal(allowed.ToByteArray(), _lua.GetBytes("OUT"));
 
         var ms = new MemoryStream();
         using (var o = new CodedOutputStream(ms))
