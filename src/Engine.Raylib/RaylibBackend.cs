@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Engine.Platform;
 using Engine.Rendering;
@@ -63,6 +64,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
         RL.SetConfigFlags(flags);
         // Reading the library's symbol table for the input latch needs no window: it runs while the window opens.
         var latchLookup = InputEventLatch.LookUpFunctions();
+        KeepGlLibraryLoaded();
         // A busy display server (a loaded virtual display most of all) now and then refuses the first GL context;
         // a short pause and another try opens it.
         for (var attempt = 1; ; attempt++)
@@ -104,6 +106,20 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
         Services = new PlatformServices { Screen = this, Clipboard = new RaylibClipboard(), UrlLauncher = new SystemUrlLauncher() };
         _latch = InputEventLatch.TryInstall(KeyMap.Pairs, latchLookup.GetAwaiter().GetResult());
         AudioOutput = (Audio.IAudioOutput?)RaylibAudioOutput.TryOpen() ?? new Audio.HeadlessAudioOutput();
+    }
+
+    /// <summary>
+    /// Takes a reference on the system GL library that is never given back. When the window library fails to make a
+    /// window, raylib still runs its GL set-up through the function pointers of the last window; closing that window
+    /// unloaded the library, so those pointers led nowhere and the process crashed. With the library kept, they reach
+    /// its no-context stubs, nothing is drawn, and the failed window is reported and tried again.
+    /// </summary>
+    private static void KeepGlLibraryLoaded()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            NativeLibrary.TryLoad("libGL.so.1", out _);
+        }
     }
 
     /// <summary>True when every key and button change between frames reaches the input (quick taps included).</summary>
