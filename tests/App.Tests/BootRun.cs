@@ -87,6 +87,22 @@ public sealed class BootRun : IDisposable
         return host;
     }
 
+    /// <summary>
+    /// A host over the packaged copy that only opens the first scene and then hands the engine to
+    /// <paramref name="opened"/>: nothing is recorded or run per frame, so frames cost what they cost in the App. Game
+    /// time moves a fixed step per frame when the options hold --frames.
+    /// </summary>
+    public AppHost QuietHost(TextWriter error, Action<EngineRuntime> opened, params string[] args)
+    {
+        var host = App.Host(error, args);
+        host.BuildFirstScene = () =>
+        {
+            FirstScene.Open();
+            opened(EngineRuntime.Current);
+        };
+        return host;
+    }
+
     private static string[] LauncherComponents() =>
         GameLauncher.Instance is { } launcher
             ? launcher.gameObject.GetComponents<Component>().Select(c => c.GetType().Name).Where(BootOrder.Contains).ToArray()
