@@ -62,7 +62,7 @@ public class BlurFrameBenchmarks
         _runtime.RunFrame();
     }
 
-    private static Shader ContentShader(string name)
+    internal static Shader ContentShader(string name)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -119,6 +119,9 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
     /// <summary>Meshes the last camera drew through instanced draws (copies of one mesh and material in a row).</summary>
     public int InstancedMeshes => _sceneRenderer.LastInstancedMeshes;
 
+    /// <summary>Float and vector uniform values sent to shader-asset programs so far (unchanged values are not sent again).</summary>
+    internal int UniformUploads => _device.Programs.UniformUploads;
+
     public bool IsHeadless => false;
 
     public bool CloseRequested => !_disposed && RL.WindowShouldClose();

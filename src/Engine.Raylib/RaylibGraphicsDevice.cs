@@ -154,11 +154,12 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         {
             RL.BeginTextureMode(GetTarget(destination));
         }
-        var program = material?.shader is { } shader ? Programs.Get(shader) : null;
+        var shader = material?.shader;
+        var program = shader is not null ? Programs.Get(shader) : null;
         if (program is { } p)
         {
             RL.BeginShaderMode(p);
-            ShaderPrograms.ApplyPass(p, material, pass, texture, globals, GpuOf);
+            Programs.ApplyPass(shader!, material, pass, texture, globals, GpuOf);
         }
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();

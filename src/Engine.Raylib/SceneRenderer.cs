@@ -112,11 +112,11 @@ internal sealed class SceneRenderer : IDisposable
             switch (item.Renderer)
             {
                 case MeshRenderer mr when mr.Mesh is { } mesh:
-                    DrawMesh(mesh, mr.DrawMaterial, item.LocalToWorld, camera, runtime.ShaderGlobals, _shader);
+                    DrawMesh(mesh, mr.DrawMaterial, mr.PropertyBlock, item.LocalToWorld, camera, runtime.ShaderGlobals, _shader);
                     QueueShadow(mesh, mr.DrawMaterial, item.LocalToWorld, [], 0);
                     break;
                 case SkinnedMeshRenderer smr when _skinned.Prepare(smr, cpuOnly: smr.DrawMaterial.shader is not null || camera.replacementShader is not null) is { } skinned:
-                    DrawMesh(skinned.Mesh, smr.DrawMaterial, item.LocalToWorld, camera, runtime.ShaderGlobals, skinned.Shader ?? _shader);
+                    DrawMesh(skinned.Mesh, smr.DrawMaterial, smr.PropertyBlock, item.LocalToWorld, camera, runtime.ShaderGlobals, skinned.Shader ?? _shader);
                     QueueShadow(skinned.Mesh, smr.DrawMaterial, item.LocalToWorld, skinned.Shader is null ? [] : _skinned.LastPalette, _skinned.LastBonesPerVertex);
                     break;
                 case SpriteRenderer sr:
@@ -218,7 +218,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawMesh(Rendering.Mesh mesh, Rendering.Material material, Matrix4x4 world, Camera camera, ShaderGlobals globals, LitShader shader)
+    private void DrawMesh(Rendering.Mesh mesh, Rendering.Material material, MaterialPropertyBlock? block, Matrix4x4 world, Camera camera,
+        ShaderGlobals globals, LitShader shader)
     {
         if (!_device.TryGetMesh(mesh, out var gpu))
         {
@@ -230,16 +231,17 @@ internal sealed class SceneRenderer : IDisposable
         {
             return;
         }
-        var texture = material.mainTexture;
+        var texture = MainTexture(material, block);
+        var color = WorldConversion.ToRaylib(MainColor(material, block));
         var program = replacement ?? material.shader;
         if (program is not null && _device.Programs.MaterialOf(program) is { } own)
         {
             unsafe
             {
                 own.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? RaylibGraphicsDevice.WhiteTexture : _device.GetTexture(texture);
-                own.Maps[(int)MaterialMapIndex.Albedo].Color = WorldConversion.ToRaylib(material.color);
+                own.Maps[(int)MaterialMapIndex.Albedo].Color = color;
             }
-            ShaderPrograms.ApplyMesh(ref own, material, globals, _device.GpuOf);
+            _device.Programs.ApplyMesh(program, ref own, material, block, globals, _device.GpuOf);
             DrawWithCulling(gpu, own, world, material);
             return;
         }
@@ -247,15 +249,24 @@ internal sealed class SceneRenderer : IDisposable
         {
             var map = &shader.Material.Maps[(int)MaterialMapIndex.Albedo];
             map->Texture = texture is null ? RaylibGraphicsDevice.WhiteTexture : _device.GetTexture(texture);
-            map->Color = WorldConversion.ToRaylib(material.color);
+            map->Color = color;
         }
         shader.SetLit(material.shaderName != Rendering.Material.UnlitShader);
         DrawWithCulling(gpu, shader.Material, world, material);
     }
 
+    private static Texture? MainTexture(Rendering.Material material, MaterialPropertyBlock? block) =>
+        block is not null && block.HasTexture(Rendering.Material.MainTextureProperty)
+            ? block.GetTexture(Rendering.Material.MainTextureProperty)
+            : material.mainTexture;
+
+    private static Color MainColor(Rendering.Material material, MaterialPropertyBlock? block) =>
+        block is not null && block.TryGetColor(Rendering.Material.ColorProperty, out var c) ? c : material.color;
+
     /// <summary>
     /// How many items from <paramref name="start"/> on can go in one instanced draw: plain opaque mesh renderers in a
-    /// row with the same mesh and material, drawn by the built-in shader, none mirrored. 0 or 1 means draw singly.
+    /// row with the same mesh and material, drawn by the built-in shader, none mirrored and none with a property block
+    /// (its values are the renderer's own). 0 or 1 means draw singly.
     /// </summary>
     private int InstanceRun(int start, Camera camera)
     {
@@ -275,6 +286,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private bool Instanceable(in RenderItem item) =>
         item.Renderer.GetType() == typeof(MeshRenderer)
+        && item.Renderer.PropertyBlock is null
         && item.Renderer.DrawMaterial is { renderQueue: < RenderScene.TransparentQueue } material
         && (material.shader is null || _device.Programs.MaterialOf(material.shader) is null)
         && item.LocalToWorld.GetDeterminant() > 0;

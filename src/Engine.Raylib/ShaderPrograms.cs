@@ -44,7 +44,7 @@ internal sealed unsafe class ShaderPrograms : IDisposable
                 material = RL.LoadMaterialDefault();
                 material.Shader = compiled;
             }
-            entry = new Entry(compiled, ok, material);
+            entry = new Entry(compiled, ok, material, new ProgramUniforms(compiled));
             _programs[shader] = entry;
         }
         return entry.Ok ? entry.Program : null;
@@ -53,19 +53,34 @@ internal sealed unsafe class ShaderPrograms : IDisposable
     /// <summary>The raylib material that draws meshes with <paramref name="shader"/>'s program, or none.</summary>
     public Raylib_cs.Material? MaterialOf(Assets.Shader shader) => Get(shader) is null ? null : _programs[shader].Material;
 
+    /// <summary>Float and vector values sent to all programs so far.</summary>
+    public int UniformUploads
+    {
+        get
+        {
+            var total = 0;
+            foreach (var e in _programs.Values)
+            {
+                total += e.Uniforms.Uploads;
+            }
+            return total;
+        }
+    }
+
     /// <summary>Sets the material's floats, colours and textures (but the main one), the pass and the source's texel size.</summary>
-    public static void ApplyPass(RlShader program, Rendering.Material? material, int pass, RlTexture source,
+    public void ApplyPass(Assets.Shader shader, Rendering.Material? material, int pass, RlTexture source,
         ShaderGlobals globals, Func<Texture, RlTexture> gpuOf)
     {
+        var program = _programs[shader].Program;
         SetInt(program, PassUniform, pass);
         var texel = RL.GetShaderLocation(program, TexelSizeUniform);
         if (texel >= 0)
         {
             RL.SetShaderValue(program, texel, new Vector4(1f / source.Width, 1f / source.Height, source.Width, source.Height), ShaderUniformDataType.Vec4);
         }
+        ApplyValues(_programs[shader].Uniforms, material, null, globals);
         if (material is not null)
         {
-            ApplyValues(program, material);
             foreach (var name in material.TextureNames)
             {
                 if (name != Rendering.Material.MainTextureProperty && material.GetTexture(name) is { } t)
@@ -80,23 +95,59 @@ internal sealed unsafe class ShaderPrograms : IDisposable
         }
     }
 
-    /// <summary>Sets the material's floats and colours, and puts the published textures the program samples into free map slots.</summary>
-    public static void ApplyMesh(ref Raylib_cs.Material target, Rendering.Material material, ShaderGlobals globals, Func<Texture, RlTexture> gpuOf)
+    /// <summary>
+    /// Sets the float, vector and colour uniforms (the renderer's block over the material over the published values)
+    /// and puts the textures the program samples (but the main one) into free map slots, in the same order.
+    /// </summary>
+    public void ApplyMesh(Assets.Shader shader, ref Raylib_cs.Material target, Rendering.Material material, MaterialPropertyBlock? block,
+        ShaderGlobals globals, Func<Texture, RlTexture> gpuOf)
     {
-        var program = target.Shader;
-        ApplyValues(program, material);
+        var uniforms = _programs[shader].Uniforms;
+        ApplyValues(uniforms, material, block, globals);
         var slot = 1;
+        if (block is not null)
+        {
+            foreach (var (name, t) in block.Textures)
+            {
+                TakeSlot(ref target, ref slot, uniforms, name, t, gpuOf);
+            }
+        }
+        foreach (var name in material.TextureNames)
+        {
+            if (block is null || !block.HasTexture(name))
+            {
+                TakeSlot(ref target, ref slot, uniforms, name, material.GetTexture(name), gpuOf);
+            }
+        }
         foreach (var (name, t) in globals.Textures)
         {
-            var loc = RL.GetShaderLocation(program, name);
-            if (loc < 0 || slot > ExtraMapSlots)
+            if (!material.HasProperty(name) && (block is null || !block.HasTexture(name)))
             {
-                continue;
+                TakeSlot(ref target, ref slot, uniforms, name, t, gpuOf);
             }
-            program.Locs[(int)ShaderLocationIndex.MapAlbedo + slot] = loc;
-            target.Maps[slot].Texture = gpuOf(t);
-            slot++;
         }
+        // Slots a former draw took and this one leaves free bind nothing.
+        for (; slot <= ExtraMapSlots; slot++)
+        {
+            target.Maps[slot].Texture = default;
+        }
+    }
+
+    private static void TakeSlot(ref Raylib_cs.Material target, ref int slot, ProgramUniforms uniforms, string name, Texture? texture,
+        Func<Texture, RlTexture> gpuOf)
+    {
+        if (slot > ExtraMapSlots || name == Rendering.Material.MainTextureProperty || !EngineObject.IsAlive(texture))
+        {
+            return;
+        }
+        var loc = uniforms.Location(name);
+        if (loc < 0)
+        {
+            return;
+        }
+        target.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + slot] = loc;
+        target.Maps[slot].Texture = gpuOf(texture!);
+        slot++;
     }
 
     public void Dispose()
@@ -109,26 +160,74 @@ internal sealed unsafe class ShaderPrograms : IDisposable
         _programs.Clear();
     }
 
-    private static void ApplyValues(RlShader program, Rendering.Material material)
+    // Each name is sent once, with the value that wins: the block's, else the material's, else the published one.
+    private static void ApplyValues(ProgramUniforms uniforms, Rendering.Material? material, MaterialPropertyBlock? block, ShaderGlobals globals)
     {
-        foreach (var name in material.FloatNames)
+        if (block is not null)
         {
-            var loc = RL.GetShaderLocation(program, name);
-            if (loc >= 0)
+            foreach (var (name, v) in block.Floats)
             {
-                RL.SetShaderValue(program, loc, material.GetFloat(name), ShaderUniformDataType.Float);
+                uniforms.SetFloat(name, v);
+            }
+            foreach (var (name, v) in block.Vectors)
+            {
+                uniforms.SetVector(name, v);
+            }
+            foreach (var (name, c) in block.Colors)
+            {
+                uniforms.SetVector(name, new Vector4(c.r, c.g, c.b, c.a));
             }
         }
-        foreach (var name in material.ColorNames)
+        if (material is not null)
         {
-            var loc = RL.GetShaderLocation(program, name);
-            if (loc >= 0)
+            foreach (var name in material.FloatNames)
             {
-                var c = material.GetColor(name);
-                RL.SetShaderValue(program, loc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
+                if (block is null || !block.HasProperty(name))
+                {
+                    uniforms.SetFloat(name, material.GetFloat(name));
+                }
+            }
+            foreach (var name in material.VectorNames)
+            {
+                if (block is null || !block.HasProperty(name))
+                {
+                    uniforms.SetVector(name, material.GetVector(name));
+                }
+            }
+            foreach (var name in material.ColorNames)
+            {
+                if (block is null || !block.HasProperty(name))
+                {
+                    var c = material.GetColor(name);
+                    uniforms.SetVector(name, new Vector4(c.r, c.g, c.b, c.a));
+                }
+            }
+        }
+        foreach (var (name, v) in globals.Floats)
+        {
+            if (Unclaimed(name, material, block))
+            {
+                uniforms.SetFloat(name, v);
+            }
+        }
+        foreach (var (name, v) in globals.Vectors)
+        {
+            if (Unclaimed(name, material, block))
+            {
+                uniforms.SetVector(name, v);
+            }
+        }
+        foreach (var (name, c) in globals.Colors)
+        {
+            if (Unclaimed(name, material, block))
+            {
+                uniforms.SetVector(name, new Vector4(c.r, c.g, c.b, c.a));
             }
         }
     }
+
+    private static bool Unclaimed(string name, Rendering.Material? material, MaterialPropertyBlock? block) =>
+        (material is null || !material.HasProperty(name)) && (block is null || !block.HasProperty(name));
 
     private static void SetInt(RlShader program, string name, int value)
     {
@@ -148,5 +247,5 @@ internal sealed unsafe class ShaderPrograms : IDisposable
         }
     }
 
-    private readonly record struct Entry(RlShader Program, bool Ok, Raylib_cs.Material Material);
+    private readonly record struct Entry(RlShader Program, bool Ok, Raylib_cs.Material Material, ProgramUniforms Uniforms);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Platform;
 using Engine.Raylib;
+using Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace App.Tests;
@@ -19,7 +20,9 @@ public sealed class SampleGrassTests : IDisposable
         var shot = Path.Combine(_run.App.Root, "grass.png");
         var step = 0;
         var wait = 0;
-        var leans = new List<(float Distance, float Away, float Sideways)>();
+        var blades = new List<(float Distance, bool InReach, Vector3 Place, MaterialPropertyBlock Block, Material? Material, Quaternion Rotation)>();
+        var bender = Vector4.Zero;
+        var walker = Vector3.Zero;
         _run.AtFrameStart[2] = () =>
         {
             var runtime = EngineRuntime.Current;
@@ -36,16 +39,19 @@ public sealed class SampleGrassTests : IDisposable
                         step++;
                         break;
                     case 2 when GameObject.Find("GrassPatch") is not null && ++wait > 10:
-                        var walker = GameObject.Find("Walker")!.transform.position;
-                        foreach (var pivot in GameObject.Find("GrassPatch")!.transform.Children)
+                        // The blades bend on the GPU (the grass shader's own pixel test shows which way): what the
+                        // sample owes it is each blade's values and the walker's position with the reach.
+                        walker = GameObject.Find("Walker")!.transform.position;
+                        bender = runtime.ShaderGlobals.GetVector("_GrassBender");
+                        foreach (var blade in GameObject.Find("GrassPatch")!.transform.Children)
                         {
-                            // How far the blade's top has moved from above its foot, along and across the line from the walker.
-                            var foot = pivot.position;
-                            var top = Vector3.Transform(new Vector3(0, 0.5f, 0), pivot.GetChild(0).localToWorldMatrix);
-                            var shift = new Vector2(top.X - foot.X, top.Z - foot.Z);
-                            var from = new Vector2(foot.X - walker.X, foot.Z - walker.Z);
-                            var dir = Vector2.Normalize(from);
-                            leans.Add((from.Length(), Vector2.Dot(shift, dir), MathF.Abs(shift.X * dir.Y - shift.Y * dir.X)));
+                            var renderer = blade.GetComponent<MeshRenderer>()!;
+                            var block = new MaterialPropertyBlock();
+                            renderer.GetPropertyBlock(block);
+                            var foot = blade.position;
+                            var distance = new Vector2(foot.X - walker.X, foot.Z - walker.Z).Length();
+                            var inReach = new Vector2(foot.X - bender.X, foot.Z - bender.Z).Length() < bender.W;
+                            blades.Add((distance, inReach, blade.localPosition, block, renderer.sharedMaterial, blade.rotation));
                         }
                         ((RaylibBackend)runtime.Backend).RequestScreenshot(shot);
                         step++;
@@ -63,11 +69,24 @@ public sealed class SampleGrassTests : IDisposable
         Assert.Equal(0, _run.Host(TextWriter.Null, "--frames", "4000").Run());
 
         Assert.True(step == 4, $"stopped at step {step}");
-        Assert.Equal(121, leans.Count);
-        var near = leans.Where(l => l.Distance < 1.2f).ToArray();
+        Assert.Equal(121, blades.Count);
+        Assert.Equal(new Vector4(walker.X, walker.Y, walker.Z, 1.6f), bender);
+        var material = blades[0].Material;
+        Assert.NotNull(material?.shader);
+        Assert.True(material!.GetFloat("_BendAngle") > 0);
+        Assert.All(blades, b =>
+        {
+            Assert.Same(material, b.Material);
+            Assert.Equal((b.Place.X, b.Place.Z), (b.Block.GetFloat("_WorldPosX"), b.Block.GetFloat("_WorldPosZ")));
+            Assert.Equal(1f, b.Block.GetFloat("_ScaleX"));
+            Assert.InRange(b.Block.GetFloat("_ScaleY"), 1f, 1.5f);
+            // Upright in the scene: only the shader leans them.
+            Assert.Equal(Quaternion.Identity, b.Rotation);
+        });
+        var near = blades.Where(b => b.Distance < 1.2f).ToArray();
         Assert.NotEmpty(near);
-        Assert.All(near, l => Assert.True(l.Away > 0.05f && l.Sideways < 0.01f, $"a blade {l.Distance:0.00} from the walker leans {l.Away:0.000} away, {l.Sideways:0.000} aside"));
-        Assert.All(leans.Where(l => l.Distance > 1.7f), l => Assert.True(MathF.Abs(l.Away) < 1e-3f, $"a blade {l.Distance:0.00} away leans {l.Away:0.000}"));
+        Assert.All(near, b => Assert.True(b.InReach, $"a blade {b.Distance:0.00} from the walker is out of the bending's reach"));
+        Assert.All(blades.Where(b => b.Distance > 1.7f), b => Assert.False(b.InReach, $"a blade {b.Distance:0.00} away is in the bending's reach"));
         var image = RL.LoadImage(shot);
         try
         {

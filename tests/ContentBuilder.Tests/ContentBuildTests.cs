@@ -50,8 +50,10 @@ public sealed class ContentBuildTests : IDisposable
 
         using var manifestReader = BundleReader.Open(_folder.Bundle("AssetBundles"));
         var manifest = AssetBundleManifest.Decode(manifestReader.ReadPayload(manifestReader.Find(AssetBundleManifest.AssetName)!));
-        Assert.Equal(new[] { "art.abpack" }, manifest.GetAllDependencies("prefabs.abpack"));
-        Assert.Equal(new[] { "art.abpack" }, manifest.GetAllDependencies("scene/town.abpack"));
+        // The grass material of art names its program in shaders.
+        Assert.Equal(new[] { "art.abpack", "shaders.abpack" }, manifest.GetAllDependencies("prefabs.abpack"));
+        Assert.Equal(new[] { "art.abpack", "shaders.abpack" }, manifest.GetAllDependencies("scene/town.abpack"));
+        Assert.Equal(new[] { "shaders.abpack" }, manifest.GetAllDependencies("art.abpack"));
         Assert.Contains("lua.abpack", manifest.GetAllAssetBundles());
         Assert.Equal(ContentBuild.Hash(File.ReadAllBytes(_folder.Bundle("art.abpack"))), manifest.GetAssetBundleHash("art.abpack"));
         using var scene = BundleReader.Open(_folder.Bundle("scene/town.abpack"));

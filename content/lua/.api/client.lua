@@ -903,7 +903,7 @@ Button = Engine.Button
 ---@field main Engine.Camera? The first enabled camera tagged "MainCamera" in drawing order, or none. (static) (read-only)
 ---@field allCameras Engine.Camera[] Enabled cameras on active objects, by depth (ties keep the order they became enabled). (static) (read-only)
 ---@field allCamerasCount integer (static) (read-only)
----@field replacementShader Engine.EngineObject? Shader that replaces the materials' own while this camera draws, or none. (read-only)
+---@field replacementShader Engine.Shader? Shader that replaces the materials' own while this camera draws, or none. (read-only)
 ---@field replacementTag string Tag the replacement is keyed by: a renderer is drawn only when its material carries the tag (empty: all). (read-only)
 Engine.Camera = {}
 
@@ -933,7 +933,7 @@ function Engine.Camera:GetCommandBuffers(evt) end
 function Engine.Camera.MainOf(runtime) end
 
 ---Draws with shader in place of the materials' shaders, keyed by replacementTag.
----@param shader Engine.EngineObject
+---@param shader Engine.Shader
 ---@param replacementTag string
 function Engine.Camera:SetReplacementShader(shader, replacementTag) end
 
@@ -1904,7 +1904,7 @@ Mask = Engine.Mask
 ---@field ColorProperty string Property name of the main colour. (read-only)
 ---@field MainTextureProperty string Property name of the main texture. (read-only)
 ---@field shaderName string Name of the shader the backend draws with; unknown names draw as StandardShader.
----@field shader Engine.EngineObject? GLSL program the backend draws with instead of the named built-in one, or none.
+---@field shader Engine.Shader? GLSL program the backend draws with instead of the named built-in one, or none.
 ---@field renderQueue integer Draw order among renderers of one camera: lower first; 3000 and above draw as transparent, back to front.
 ---@field color Color The main colour (_Color).
 ---@field mainTexture Engine.Texture? The main texture (_MainTex).
@@ -1991,6 +1991,60 @@ function Engine.Material:GetTexture(name) end
 ---@param other Engine.Material
 function Engine.Material:CopyPropertiesFromMaterial(other) end
 Material = Engine.Material
+
+---Property values that one renderer draws with on top of its material's (floats, vectors, colours, textures), so renderers can share a material and still differ. SetPropertyBlock copies the values, so one block can be filled and handed to many renderers in turn. Main thread only.
+---@class Engine.MaterialPropertyBlock
+---@field isEmpty boolean True when no value is set. (read-only)
+Engine.MaterialPropertyBlock = {}
+
+---True when a value of any kind has that name.
+---@param name string
+---@return boolean
+function Engine.MaterialPropertyBlock:HasProperty(name) end
+
+---@param name string
+---@param value number
+function Engine.MaterialPropertyBlock:SetFloat(name, value) end
+
+---The float value, or 0 when not set.
+---@param name string
+---@return number
+function Engine.MaterialPropertyBlock:GetFloat(name) end
+
+---@param name string
+---@param value Vector4
+function Engine.MaterialPropertyBlock:SetVector(name, value) end
+
+---The vector value, or zero when not set.
+---@param name string
+---@return Vector4
+function Engine.MaterialPropertyBlock:GetVector(name) end
+
+---@param name string
+---@param value Color
+function Engine.MaterialPropertyBlock:SetColor(name, value) end
+
+---The colour value, or transparent black when not set.
+---@param name string
+---@return Color
+function Engine.MaterialPropertyBlock:GetColor(name) end
+
+---Sets a texture; none is a value too (it hides the material's texture of that name).
+---@param name string
+---@param value Engine.Texture?
+function Engine.MaterialPropertyBlock:SetTexture(name, value) end
+
+---The texture value, or none when not set (a destroyed texture reads as none).
+---@param name string
+---@return Engine.Texture?
+function Engine.MaterialPropertyBlock:GetTexture(name) end
+
+---Removes every value.
+function Engine.MaterialPropertyBlock:Clear() end
+
+---@return Engine.MaterialPropertyBlock?
+function Engine.MaterialPropertyBlock.New() end
+MaterialPropertyBlock = Engine.MaterialPropertyBlock
 
 ---Triangle geometry in the object's local space (Y-up, left-handed): vertices with optional normals, texture coordinates and colours, and indices in threes, clockwise when seen from the front. Setters copy the arrays.
 ---@class Engine.Mesh : Engine.EngineObject
@@ -2768,6 +2822,18 @@ Engine.Renderer = {}
 ---@param slot integer
 ---@return Engine.Material
 function Engine.Renderer:MaterialAt(slot) end
+
+---Draws this renderer with the values of properties over its material's; the values are copied. None or an empty block removes them.
+---@param properties Engine.MaterialPropertyBlock?
+function Engine.Renderer:SetPropertyBlock(properties) end
+
+---Fills dest with this renderer's block values (emptied when it has none).
+---@param dest Engine.MaterialPropertyBlock
+function Engine.Renderer:GetPropertyBlock(dest) end
+
+---True when the renderer draws with block values over its material's.
+---@return boolean
+function Engine.Renderer:HasPropertyBlock() end
 Renderer = Engine.Renderer
 
 ---Packaged resources: files under "<packaged data>/Resources/" loaded by a relative path, with or without their extension (".txt", ".json", ".bytes" are tried). They load as TextAsset. A loaded resource is cached until destroyed. Main thread.
@@ -3014,6 +3080,44 @@ Engine.SelectionState = {
     Disabled = 4,
 }
 SelectionState = Engine.SelectionState
+
+---GLSL source of a vertex and a fragment stage; the backend compiles it when a material draws with it.
+---@class Engine.Shader : Engine.EngineObject
+---@field vertexSource string Vertex stage source; empty means the backend's default vertex stage. (read-only)
+---@field fragmentSource string Fragment stage source; empty means the backend's default fragment stage. (read-only)
+Engine.Shader = {}
+
+---@param name string
+---@param vertexSource string
+---@param fragmentSource string
+---@return Engine.Shader?
+function Engine.Shader.New(name, vertexSource, fragmentSource) end
+
+---Publishes a float to every material of the running engine (a material's or a renderer's own value wins).
+---@param name string
+---@param value number
+function Engine.Shader.SetGlobalFloat(name, value) end
+
+---Publishes a vector to every material of the running engine (a material's or a renderer's own value wins).
+---@param name string
+---@param value Vector4
+function Engine.Shader.SetGlobalVector(name, value) end
+
+---Publishes a colour to every material of the running engine (a material's or a renderer's own value wins).
+---@param name string
+---@param value Color
+function Engine.Shader.SetGlobalColor(name, value) end
+
+---The float published under name in the running engine, or 0.
+---@param name string
+---@return number
+function Engine.Shader.GetGlobalFloat(name) end
+
+---The vector published under name in the running engine, or zero.
+---@param name string
+---@return Vector4
+function Engine.Shader.GetGlobalVector(name) end
+Shader = Engine.Shader
 
 ---Draws a copy of the graphic behind it, offset by effectDistance in effectColor.
 ---@class Engine.Shadow : Engine.BaseMeshEffect
@@ -3857,6 +3961,46 @@ function FrameWork.UI.GetRectSize:GetWidth() end
 ---@return FrameWork.UI.GetRectSize?
 function FrameWork.UI.GetRectSize.New() end
 GetRectSize = FrameWork.UI.GetRectSize
+
+---One grass blade: its width and height factors; its box collider serves only the authoring brush and is switched off in play.
+---@class FrameWork.UI.Grass : Engine.Behaviour
+---@field scale Vector2 Width (x) and height (y) factors of the blade.
+FrameWork.UI.Grass = {}
+
+---@return FrameWork.UI.Grass?
+function FrameWork.UI.Grass.New() end
+Grass = FrameWork.UI.Grass
+
+---The lawn's painter: at start, hands every blade under lawn its factors and its place through a property block on its renderer ("_ScaleX", "_ScaleY", "_WorldPosX", "_WorldPosZ"), so all blades share one material and the grass shader still tells them apart.
+---@class FrameWork.UI.GrassBrush : Engine.Behaviour
+---@field ScaleXProperty string Block value: the blade's width factor. (read-only)
+---@field ScaleYProperty string Block value: the blade's height factor. (read-only)
+---@field WorldPosXProperty string Block value: the blade's local x on the lawn. (read-only)
+---@field WorldPosZProperty string Block value: the blade's local z on the lawn. (read-only)
+---@field lawn Engine.Transform? The transform whose children are the grass blades.
+FrameWork.UI.GrassBrush = {}
+
+---@return FrameWork.UI.GrassBrush?
+function FrameWork.UI.GrassBrush.New() end
+GrassBrush = FrameWork.UI.GrassBrush
+
+---Settings of the grass brush used while authoring a lawn: brush and eraser sizes, density, blade scale ranges and blade templates.
+---@class FrameWork.UI.GrassBurshToolConfig
+---@field PrefabSlots integer Number of blade template slots. (read-only)
+---@field eraserSize number Radius of the eraser.
+---@field brushSize number Radius of the brush.
+---@field density integer Blades planted per stroke step.
+---@field scaleXMin number Smallest width factor of a planted blade.
+---@field scaleXMax number Largest width factor of a planted blade.
+---@field scaleYMin number Smallest height factor of a planted blade.
+---@field scaleYMax number Largest height factor of a planted blade.
+---@field selectIndex integer Index of the chosen template in prefabList; -1 when none is chosen.
+---@field prefabList Engine.Prefab?[] The blade templates, PrefabSlots slots, empty at first.
+FrameWork.UI.GrassBurshToolConfig = {}
+
+---@return FrameWork.UI.GrassBurshToolConfig?
+function FrameWork.UI.GrassBurshToolConfig.New() end
+GrassBurshToolConfig = FrameWork.UI.GrassBurshToolConfig
 
 ---An interface graphic that draws an arbitrary mesh with a material whose colour ("_MainColor"), texture offset ("_MainTex_ST") and alpha attenuation ("_AlphaAttenuation") can be animated.
 ---@class FrameWork.UI.MeshImage : Engine.Graphic

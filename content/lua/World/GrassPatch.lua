@@ -1,64 +1,48 @@
--- A patch of grass in the field whose blades lean away from the walker as it passes: each blade is a thin cube on
--- a pivot at its foot, tilted away from the walker by up to MaxLean degrees inside Radius, upright beyond it.
+-- A patch of grass in the field whose blades lean away from the walker as it passes. The blades share one material
+-- on the grass shader: the patch's GrassBrush hands every blade its width and height factors and its place, and Bend
+-- publishes the walker's position once a frame, so the shader tips each blade inside Radius, by up to the material's
+-- lean, away from the walker; blades beyond it stand upright.
 
-local GrassPatch = { blades = {} }
+local GrassPatch = {}
 
 GrassPatch.Radius = 1.6
-GrassPatch.MaxLean = 70
 GrassPatch.Spacing = 0.35
 GrassPatch.Count = 11
-GrassPatch.Colour = Color(0.35, 0.75, 0.25, 1)
+GrassPatch.Width = 0.07
+GrassPatch.Height = 0.45
+GrassPatch.MaterialPath = "art/grass.mat"
+-- The walker's x, y, z and the reach of the bending, as the grass shader reads them.
+GrassPatch.BenderProperty = "_GrassBender"
 
 -- Plants Count x Count blades centred on centre; returns the patch's root.
 function GrassPatch.Plant(centre)
     local root = GameObject.New("GrassPatch")
     root.transform.position = centre
+    local material = VUVevavi.ResourceManager.LoadSync(GrassPatch.MaterialPath, Material, false)
     local half = (GrassPatch.Count - 1) * GrassPatch.Spacing / 2
     for i = 0, GrassPatch.Count - 1 do
         for j = 0, GrassPatch.Count - 1 do
-            local pivot = GameObject.New("Blade")
-            pivot.transform:SetParent(root.transform, false)
+            -- A blade is a unit cube that the shader stands on its foot: its origin is on the ground.
+            local blade = GameObject.CreatePrimitive(PrimitiveType.Cube)
+            blade.Name = "Blade"
+            blade.transform:SetParent(root.transform, false)
             -- A little unevenness so the patch does not look like a grid.
             local jitter = ((i * 7 + j * 13) % 5 - 2) * 0.04
-            pivot.transform.localPosition = Vector3.new(i * GrassPatch.Spacing - half + jitter, 0, j * GrassPatch.Spacing - half - jitter)
-            local blade = GameObject.CreatePrimitive(PrimitiveType.Cube)
-            blade.transform:SetParent(pivot.transform, false)
-            local height = 0.45 + ((i * 5 + j * 3) % 4) * 0.08
-            blade.transform.localPosition = Vector3.new(0, height / 2, 0)
-            blade.transform.localScale = Vector3.new(0.07, height, 0.07)
-            -- Blades are scenery: no collider in the way of clicks or the walker.
-            local collider = blade:GetComponent(BoxCollider)
-            if collider ~= nil then
-                collider.enabled = false
-            end
-            blade:GetComponent(MeshRenderer).material.color = GrassPatch.Colour
-            table.insert(GrassPatch.blades, pivot.transform)
+            blade.transform.localPosition = Vector3.new(i * GrassPatch.Spacing - half + jitter, 0, j * GrassPatch.Spacing - half - jitter)
+            blade.transform.localScale = Vector3.new(GrassPatch.Width, GrassPatch.Height, GrassPatch.Width)
+            blade:GetComponent(MeshRenderer).sharedMaterial = material
+            -- Blade heights vary from 1 to 1.5 times the base; the blade also turns its collider off.
+            blade:AddComponent(Grass).scale = Vector2.new(1, 1 + ((i * 5 + j * 3) % 4) / 6)
         end
     end
+    root:AddComponent(GrassBrush).lawn = root.transform
     GrassPatch.root = root
     return root
 end
 
--- The lean of a blade at (dx, dz) from the walker: degrees and the axis it tips about.
-function GrassPatch.Lean(dx, dz)
-    local distance = math.sqrt(dx * dx + dz * dz)
-    if distance >= GrassPatch.Radius or distance < 1e-4 then
-        return 0, nil
-    end
-    local degrees = GrassPatch.MaxLean * (1 - distance / GrassPatch.Radius)
-    -- Tipping about (dz, 0, -dx) turns the blade's top away from the walker.
-    return degrees, Vector3.new(dz / distance, 0, -dx / distance)
-end
-
+-- Tells the grass shader where the walker is; cheap enough to call every frame, planted or not.
 function GrassPatch.Bend(walkerPosition)
-    if GrassPatch.root == nil or not EngineObject.IsAlive(GrassPatch.root) then
-        return
-    end
-    for _, pivot in ipairs(GrassPatch.blades) do
-        local p = pivot.position
-        local degrees, axis = GrassPatch.Lean(p.x - walkerPosition.x, p.z - walkerPosition.z)
-        pivot.rotation = axis and Quaternion.AngleAxis(degrees, axis) or Quaternion.Euler(0, 0, 0)
-    end
+    Shader.SetGlobalVector(GrassPatch.BenderProperty, Vector4.new(walkerPosition.x, walkerPosition.y, walkerPosition.z, GrassPatch.Radius))
 end
 
 return GrassPatch

@@ -17,6 +17,21 @@ public sealed class Shader : EngineObject
     /// <summary>Fragment stage source; empty means the backend's default fragment stage.</summary>
     public string fragmentSource { get; }
 
+    /// <summary>Publishes a float to every material of the running engine (a material's or a renderer's own value wins).</summary>
+    public static void SetGlobalFloat(string name, float value) => EngineRuntime.Current.ShaderGlobals.SetFloat(name, value);
+
+    /// <summary>Publishes a vector to every material of the running engine (a material's or a renderer's own value wins).</summary>
+    public static void SetGlobalVector(string name, System.Numerics.Vector4 value) => EngineRuntime.Current.ShaderGlobals.SetVector(name, value);
+
+    /// <summary>Publishes a colour to every material of the running engine (a material's or a renderer's own value wins).</summary>
+    public static void SetGlobalColor(string name, Color value) => EngineRuntime.Current.ShaderGlobals.SetColor(name, value);
+
+    /// <summary>The float published under <paramref name="name"/> in the running engine, or 0.</summary>
+    public static float GetGlobalFloat(string name) => EngineRuntime.Current.ShaderGlobals.GetFloat(name);
+
+    /// <summary>The vector published under <paramref name="name"/> in the running engine, or zero.</summary>
+    public static System.Numerics.Vector4 GetGlobalVector(string name) => EngineRuntime.Current.ShaderGlobals.GetVector(name);
+
     /// <summary>
     /// A shader from its JSON form outside any bundle (<c>{ "vertex": "GLSL", "fragment": "GLSL" }</c>); throws
     /// <see cref="BundleFormatException"/> naming the fault.

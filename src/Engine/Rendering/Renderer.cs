@@ -11,6 +11,7 @@ public abstract class Renderer : Component
     private Material? _fallback;
     private Material?[] _extraShared = [];
     private bool[] _extraOwned = [];
+    private MaterialPropertyBlock? _block;
 
     /// <summary>Disabled renderers are not drawn.</summary>
     public bool enabled { get; set; } = true;
@@ -108,6 +109,38 @@ public abstract class Renderer : Component
     /// <summary>The material drawing uses: the assigned one, else a default one (never copied per renderer).</summary>
     public Material DrawMaterial => sharedMaterial ?? (_fallback ??= DefaultMaterial());
 
+    /// <summary>
+    /// Draws this renderer with the values of <paramref name="properties"/> over its material's; the values are copied.
+    /// None or an empty block removes them.
+    /// </summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? properties)
+    {
+        if (properties is null || properties.isEmpty)
+        {
+            _block = null;
+            return;
+        }
+        (_block ??= new MaterialPropertyBlock()).CopyFrom(properties);
+    }
+
+    /// <summary>Fills <paramref name="dest"/> with this renderer's block values (emptied when it has none).</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock dest)
+    {
+        ArgumentNullException.ThrowIfNull(dest);
+        if (_block is null)
+        {
+            dest.Clear();
+            return;
+        }
+        dest.CopyFrom(_block);
+    }
+
+    /// <summary>True when the renderer draws with block values over its material's.</summary>
+    public bool HasPropertyBlock() => _block is not null;
+
+    /// <summary>The renderer's own block values, or none; for the backends.</summary>
+    internal MaterialPropertyBlock? PropertyBlock => _block;
+
     /// <summary>The material used when none is assigned.</summary>
     protected virtual Material DefaultMaterial() => new(Material.StandardShader);
 
@@ -118,6 +151,8 @@ public abstract class Renderer : Component
         var r = (Renderer)copy;
         r._shared = HasOwnMaterial ? new Material(_shared!) { Name = _shared!.Name } : _shared;
         r._ownsMaterial = HasOwnMaterial;
+        r._block = null;
+        r.SetPropertyBlock(_block);
         r._extraShared = new Material?[_extraShared.Length];
         r._extraOwned = new bool[_extraShared.Length];
         for (var i = 0; i < _extraShared.Length; i++)
