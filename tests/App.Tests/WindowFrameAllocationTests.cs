@@ -5,6 +5,7 @@ using Engine.Audio;
 using Engine.Particles;
 using Engine.Raylib;
 using Engine.Rendering;
+using TestSupport;
 
 namespace App.Tests;
 
@@ -36,24 +37,10 @@ public sealed class WindowFrameAllocationTests
         Frames(180);
 
         // Over two seconds, so that the frames publishing the per-second timings are among them.
-        var bytes = FewestBytesOfThreeRuns(() => Frames(150));
+        var bytes = AllocatedBytes.FewestOfThreeRuns(() => Frames(150));
 
         Assert.True(backend.ShadowDraws > 0 && backend.SkinnedDraws.Gpu > 0, $"{backend.ShadowDraws} shadow and {backend.SkinnedDraws} skinned draws");
         Assert.Equal(0, bytes);
-    }
-
-    // A steady path allocates nothing on every run; a one-time cost the runtime pays (a lazily made helper, a first
-    // call on some path) shows in one run at most.
-    private static long FewestBytesOfThreeRuns(Action run)
-    {
-        var fewest = long.MaxValue;
-        for (var attempt = 0; attempt < 3; attempt++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            run();
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return fewest;
     }
 
     private static void BuildWorld(Scene scene)
