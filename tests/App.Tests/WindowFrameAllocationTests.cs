@@ -10,13 +10,14 @@ using TestSupport;
 namespace App.Tests;
 
 /// <summary>
-/// A steady window frame of a world like the sample's makes no garbage on the main thread: lit and instanced meshes,
-/// point and directional lights, a planar shadow, a skinned mesh, particles, a trail and a line, a camera drawing
-/// into a texture, a blur after the main camera, screen rectangles, and sound (a clip and a stream) into the device.
+/// A steady window frame of a world like the sample's, of 10,000 objects, makes no garbage on the main thread: lit
+/// and instanced meshes, point and directional lights, a planar shadow, a skinned mesh, particles, a trail and a line,
+/// a camera drawing into a texture, a blur after the main camera, screen rectangles, and sound (a clip and a stream)
+/// into the device.
 /// </summary>
 public sealed class WindowFrameAllocationTests
 {
-    private const int Cubes = 2000;
+    private const int Cubes = 10_000;
 
     [DisplayFact]
     public void A_steady_window_frame_of_a_lit_shadowed_blurred_world_with_particles_and_sound_allocates_nothing()
