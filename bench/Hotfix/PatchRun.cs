@@ -52,7 +52,7 @@ internal static class PatchRun
         HotFixManager.StartHotFix(target, null);
         var watch = Stopwatch.StartNew();
         var frame = new Stopwatch();
-        static bool Restarting() => HotFix.DownloadPatch.Instance.CurrentStage == HotFix.DownloadPatch.Stage.Restarting;
+        bool Restarting() => HotFix.DownloadPatch.Of(runtime).CurrentStage == HotFix.DownloadPatch.Stage.Restarting;
         while (!Restarting() && watch.Elapsed < TimeSpan.FromMinutes(2))
         {
             frame.Restart();
@@ -62,7 +62,7 @@ internal static class PatchRun
         }
         var finished = Restarting() && HotFix.Config.Version == target;
         EngineObject.DestroyImmediate(manager.gameObject);
-        HotFix.DownloadPatch.Instance.Reset();
+        HotFix.DownloadPatch.Of(runtime).Reset();
         if (!finished)
         {
             throw new InvalidOperationException("the patch flow did not finish");

@@ -5,7 +5,7 @@
 Proto = require "Net/Proto"
 require "Net/NetMgr"
 require "Net/NetworkConnection"
-require "Net/Login"
+local Login = require "Net/Login"
 require "HotFix/HotFixMgr"
 require "HotFix/UpdateFlow"
 require "Platform/PurchaseManager"
@@ -25,15 +25,9 @@ local function StartDemo(name)
     running[name] = demo
 end
 
--- pbData: the protocol description (a descriptor set) as a byte string.
-function Main(pbData)
-    if VUVevavi.Config.IsDebugVersion then
-        Util.SetLogEnable()
-    end
-    Util.Log("Main: protocol description of ", tostring(#pbData), " bytes")
-    Proto.Load(pbData)
-    Proto.SelfTest()
-    Battle.Start()
+-- The world demos and the login screen, once the intro is over.
+local function StartGame()
+    Login.ShowPanel(true)
     StartDemo("Logic/Orbiter")
     StartDemo("Logic/HeroShow")
     StartDemo("Logic/CharacterShow")
@@ -44,6 +38,25 @@ function Main(pbData)
     StartDemo("Logic/CutScene")
     StartDemo("Logic/IntroVideo")
     LoginScreen.Open()
+end
+
+-- pbData: the protocol description (a descriptor set) as a byte string.
+function Main(pbData)
+    if VUVevavi.Config.IsDebugVersion then
+        Util.SetLogEnable()
+    end
+    Util.Log("Main: protocol description of ", tostring(#pbData), " bytes")
+    Proto.Load(pbData)
+    Proto.SelfTest()
+    Battle.Start()
+    -- The boot scene's video camera ("GameMain/Video Camera") serves full-screen videos in every scene.
+    local gameMain = GameObject.Find("GameMain")
+    if gameMain ~= nil then
+        GameObject.DontDestroyOnLoad(gameMain)
+    end
+    -- The intro plays first (a click skips it; --no-intro leaves it out), then the demos and the login screen.
+    Login.ShowPanel(false)
+    require("Logic/IntroVideo").PlayBeforeLogin(StartGame)
 end
 
 -- Called after every scene load with the scene's name.

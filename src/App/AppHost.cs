@@ -112,6 +112,7 @@ public sealed class AppHost
             MainScriptName = _options.MainScript ?? LaunchOptions.DefaultMainScriptName,
             KeepLogsOn = _options.LogConsole,
             ConfigPath = _options.ConfigOverridePath,
+            PlayIntro = !_options.NoIntro,
         });
         if (_options.Arguments is { } args)
         {

@@ -39,6 +39,9 @@ public sealed record AppOptions
     /// <summary>File to write the script API definitions to (full path), then exit; or none.</summary>
     public string? ScriptApiPath { get; init; }
 
+    /// <summary>The scripts skip the intro video before the login screen.</summary>
+    public bool NoIntro { get; init; }
+
     /// <summary>Only print the usage text.</summary>
     public bool ShowHelp { get; init; }
 

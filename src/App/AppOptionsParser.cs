@@ -20,6 +20,7 @@ public static class AppOptionsParser
           --watch                 with --scripts: reload a changed module on the next frame
           --main NAME             name of the main script to run
           --dev-patches DIR       with "embedded_dev_server": serve the patches in DIR on the loopback "patch_url"
+          --no-intro              go straight to the login screen, without the intro video
           --script-api FILE       write the script API as Lua language-server definitions to FILE and exit
           --help                  print this text
         """;
@@ -42,6 +43,7 @@ public static class AppOptionsParser
                 "--headless" => options with { Headless = true },
                 "--log-console" => options with { LogConsole = true },
                 "--watch" => options with { WatchScripts = true },
+                "--no-intro" => options with { NoIntro = true },
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--frames" => options with { Frames = ParseFrames(name, Value(args, ref i)) },
                 "--quit-after" => options with { QuitAfterSeconds = ParseSeconds(name, Value(args, ref i)) },

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine.Platform;
 using Raylib_cs;
@@ -10,7 +9,8 @@ namespace Engine.Raylib;
 /// Keeps every key and mouse-button change of the window between two frames. Raylib reads devices once a frame, so a
 /// press and release that arrive in one event poll (a touchpad tap, a fast click) leave its state unchanged and are
 /// lost. The latch puts its own callbacks in front of raylib's on the window (raylib still gets every event) and
-/// hands the changes to the engine's input in order. The window library is linked into raylib without exports; its
+/// hands the changes to the engine's input in order. Each callback is a delegate of this latch, so the window library
+/// reaches the latch through the callback itself. The window library is linked into raylib without exports; its
 /// functions are found in the library's symbol table and checked against an exported raylib function. Where that is
 /// not possible the latch is off: keys fall back to raylib's queue of pressed keys, buttons to the frame's state.
 /// Create, use and dispose on the main thread, after the window is open and before it closes.
@@ -22,7 +22,7 @@ internal sealed unsafe class InputEventLatch : IDisposable
 
     private static readonly string[] s_functions =
     [
-        "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwGetWindowUserPointer", "glfwSetWindowUserPointer", "GetWindowHandle",
+        "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "GetWindowHandle",
     ];
 
     private readonly List<(bool IsKey, int Code, bool Down)> _changes = new();
@@ -30,10 +30,18 @@ internal sealed unsafe class InputEventLatch : IDisposable
     private readonly IntPtr _window;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> _setMouseButtonCallback;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> _setKeyCallback;
-    private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> _setUserPointer;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> _raylibMouseButton;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int, void> _raylibKey;
-    private GCHandle _self;
+    // Held so the native entry points stay valid while the window calls them.
+    private readonly MouseButtonCallback _onMouseButton;
+    private readonly KeyCallback _onKey;
+    private bool _disposed;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void MouseButtonCallback(IntPtr window, int button, int action, int mods);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void KeyCallback(IntPtr window, int key, int scancode, int action, int mods);
 
     private InputEventLatch(IntPtr window, Dictionary<string, IntPtr> functions, Dictionary<int, KeyCode> keys)
     {
@@ -41,13 +49,12 @@ internal sealed unsafe class InputEventLatch : IDisposable
         _keys = keys;
         _setMouseButtonCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)functions["glfwSetMouseButtonCallback"];
         _setKeyCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)functions["glfwSetKeyCallback"];
-        _setUserPointer = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)functions["glfwSetWindowUserPointer"];
-        _self = GCHandle.Alloc(this);
-        _setUserPointer(window, GCHandle.ToIntPtr(_self));
+        _onMouseButton = OnMouseButton;
+        _onKey = OnKey;
         _raylibMouseButton = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)_setMouseButtonCallback(
-            window, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)&OnMouseButton);
+            window, Marshal.GetFunctionPointerForDelegate(_onMouseButton));
         _raylibKey = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int, void>)_setKeyCallback(
-            window, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int, void>)&OnKey);
+            window, Marshal.GetFunctionPointerForDelegate(_onKey));
     }
 
     /// <summary>A latch on raylib's open window, or none (logged once) when the window library cannot be reached.</summary>
@@ -64,13 +71,11 @@ internal sealed unsafe class InputEventLatch : IDisposable
             if (functions is not null)
             {
                 var window = (IntPtr)RL.GetWindowHandle();
-                var getUserPointer = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)functions["glfwGetWindowUserPointer"];
-                // Raylib keeps no data of its own on the window; if a build does, the latch must not take its place.
-                if (window != IntPtr.Zero && getUserPointer(window) == IntPtr.Zero)
+                if (window != IntPtr.Zero)
                 {
                     return new InputEventLatch(window, functions, keys.ToDictionary(k => (int)k.Raylib, k => k.Engine));
                 }
-                why = "the window is not open or already carries data of another owner";
+                why = "the window is not open";
             }
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
@@ -100,55 +105,33 @@ internal sealed unsafe class InputEventLatch : IDisposable
 
     public void Dispose()
     {
-        if (!_self.IsAllocated)
+        if (_disposed)
         {
             return;
         }
+        _disposed = true;
+        // Raylib's own callbacks go back on the window; ours are not called after this.
         _setMouseButtonCallback(_window, (IntPtr)_raylibMouseButton);
         _setKeyCallback(_window, (IntPtr)_raylibKey);
-        _setUserPointer(_window, IntPtr.Zero);
-        _self.Free();
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void OnMouseButton(IntPtr window, int button, int action, int mods)
+    private void OnMouseButton(IntPtr window, int button, int action, int mods)
     {
-        if (Of(window) is not { } latch)
-        {
-            return;
-        }
-        latch._raylibMouseButton(window, button, action, mods);
+        _raylibMouseButton(window, button, action, mods);
         if (button is >= 0 and < 3 && action is Press or Release)
         {
-            latch._changes.Add((false, button, action == Press));
+            _changes.Add((false, button, action == Press));
         }
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void OnKey(IntPtr window, int key, int scancode, int action, int mods)
+    private void OnKey(IntPtr window, int key, int scancode, int action, int mods)
     {
-        if (Of(window) is not { } latch)
-        {
-            return;
-        }
-        latch._raylibKey(window, key, scancode, action, mods);
+        _raylibKey(window, key, scancode, action, mods);
         if (action is Press or Release)
         {
-            latch._changes.Add((true, key, action == Press));
+            _changes.Add((true, key, action == Press));
         }
     }
-
-    private static InputEventLatch? Of(IntPtr window)
-    {
-        // Events only come from the window the latch is on, which carries the latch's handle while it lives.
-        var find = s_getUserPointer;
-        var pointer = find is null ? IntPtr.Zero : find(window);
-        return pointer == IntPtr.Zero ? null : GCHandle.FromIntPtr(pointer).Target as InputEventLatch;
-    }
-
-    // The callbacks get only the window: this is how they reach the latch's handle on it. Set once per process
-    // from the loaded library; the address is the same for every window.
-    private static delegate* unmanaged[Cdecl]<IntPtr, IntPtr> s_getUserPointer;
 
     private static Dictionary<string, IntPtr>? FindFunctions(out string why)
     {
@@ -176,10 +159,8 @@ internal sealed unsafe class InputEventLatch : IDisposable
             why = $"the symbol table of '{path}' does not match the loaded library";
             return null;
         }
-        var functions = offsets.ToDictionary(p => p.Key, p => info.Base + (nint)p.Value);
-        s_getUserPointer = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)functions["glfwGetWindowUserPointer"];
         why = string.Empty;
-        return functions;
+        return offsets.ToDictionary(p => p.Key, p => info.Base + (nint)p.Value);
     }
 
     [DllImport("libc.so.6")]

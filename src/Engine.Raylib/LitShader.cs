@@ -141,8 +141,8 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>The raylib material meshes draw with; its albedo map is set per draw.</summary>
     public Raylib_cs.Material Material;
 
-    /// <summary>Sends the frame's lights (in raylib space) for everything drawn next.</summary>
-    public void SetLights(IReadOnlyList<Light> lights)
+    /// <summary>Sends the frame's lights (in raylib space) and the ambient light for everything drawn next.</summary>
+    public void SetLights(IReadOnlyList<Light> lights, Color ambient)
     {
         _lights.Select(lights);
         // The arrays are refilled by every selection, so they are turned into raylib space in place.
@@ -156,7 +156,6 @@ internal sealed unsafe class LitShader : IDisposable
         {
             positions[i] = WorldConversion.ToRaylib(positions[i]);
         }
-        var ambient = RenderSettings.ambientLight;
         RL.SetShaderValue(Shader, _ambient, new Vector3(ambient.r, ambient.g, ambient.b), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, _dirCount, _lights.DirectionalCount, ShaderUniformDataType.Int);
         RL.SetShaderValueV(Shader, _dirDirection, directions, ShaderUniformDataType.Vec3, MaxDirectional);

@@ -76,12 +76,13 @@ internal sealed class SceneRenderer : IDisposable
         {
             RL.BeginTextureMode(begin);
         }
-        Clear(camera, x, y, w, h, targetH);
+        Clear(camera, runtime.RenderEnvironment, x, y, w, h, targetH);
         SetCameraMatrices(camera, x, y, w, h);
         var lights = Light.ActiveOf(runtime);
-        _shader.SetLights(lights);
-        _instanced.SetLights(lights);
-        _skinned.SetLights(lights);
+        var ambient = runtime.RenderEnvironment.AmbientLight;
+        _shader.SetLights(lights, ambient);
+        _instanced.SetLights(lights, ambient);
+        _skinned.SetLights(lights, ambient);
         _skinned.Setting = runtime.Quality.skinWeights;
         var shadowsDone = false;
         scene.CollectFor(camera, _items);
@@ -190,7 +191,7 @@ internal sealed class SceneRenderer : IDisposable
         return Raymath.MatrixPerspective(camera.fieldOfView * MathF.PI / 180f, aspect, camera.nearClipPlane, camera.farClipPlane);
     }
 
-    private static void Clear(Camera camera, int x, int y, int w, int h, int targetH)
+    private static void Clear(Camera camera, RenderEnvironment environment, int x, int y, int w, int h, int targetH)
     {
         if (camera.clearFlags == CameraClearFlags.Nothing)
         {
@@ -205,13 +206,13 @@ internal sealed class SceneRenderer : IDisposable
         }
         else
         {
-            var c = WorldConversion.ToRaylib(camera.clearFlags == CameraClearFlags.SolidColor ? camera.backgroundColor : RenderSettings.horizonColor);
+            var c = WorldConversion.ToRaylib(camera.clearFlags == CameraClearFlags.SolidColor ? camera.backgroundColor : environment.HorizonColor);
             Rlgl.ClearColor(c.R, c.G, c.B, c.A);
             Rlgl.ClearScreenBuffers();
             if (camera.clearFlags == CameraClearFlags.Skybox)
             {
                 // The sky: a gradient over the viewport, drawn in the target's top-left pixel space.
-                RL.DrawRectangleGradientV(x, targetH - y - h, w, h, WorldConversion.ToRaylib(RenderSettings.skyColor), c);
+                RL.DrawRectangleGradientV(x, targetH - y - h, w, h, WorldConversion.ToRaylib(environment.SkyColor), c);
                 Rlgl.DrawRenderBatchActive();
             }
         }

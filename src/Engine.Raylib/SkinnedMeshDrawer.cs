@@ -90,7 +90,7 @@ internal sealed class SkinnedMeshDrawer : IDisposable
     /// <summary>Skinned meshes skinned on the CPU.</summary>
     public int CpuDraws { get; private set; }
 
-    public void SetLights(IReadOnlyList<Light> lights) => _shader?.SetLights(lights);
+    public void SetLights(IReadOnlyList<Light> lights, Color ambient) => _shader?.SetLights(lights, ambient);
 
     /// <summary>
     /// The mesh to draw for <paramref name="renderer"/> and the shader to draw it with (none: the plain lit shader),

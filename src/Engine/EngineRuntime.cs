@@ -87,6 +87,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Drawing quality settings (skinning).</summary>
     public Rendering.QualitySettings Quality { get; } = new();
 
+    /// <summary>Lighting and sky colours of every camera.</summary>
+    public Rendering.RenderEnvironment RenderEnvironment { get; } = new();
+
     /// <summary>Enabled cameras, in the order they became enabled.</summary>
     internal List<Rendering.Camera> Cameras { get; } = new();
 

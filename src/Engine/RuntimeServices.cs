@@ -27,6 +27,22 @@ public sealed class RuntimeServices
         }
     }
 
+    /// <summary>This engine's <typeparamref name="T"/>, made with <paramref name="create"/> and handed over on first use.</summary>
+    public T GetOrAdd<T>(Func<T> create) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        lock (_byType)
+        {
+            if (_byType.TryGetValue(typeof(T), out var held))
+            {
+                return (T)held;
+            }
+            var made = create() ?? throw new InvalidOperationException("The factory of " + typeof(T).Name + " made none.");
+            _byType[typeof(T)] = made;
+            return made;
+        }
+    }
+
     /// <summary>Hands <paramref name="service"/> over as this engine's <typeparamref name="T"/>, or with none clears the slot.</summary>
     public void Replace<T>(T? service) where T : class
     {

@@ -34,6 +34,9 @@ public sealed class BootRun : IDisposable
     /// <summary>Actions run at the start of a frame, before anything else of it.</summary>
     public Dictionary<int, Action> AtFrameStart { get; } = new();
 
+    /// <summary>Runs at the start of every frame with the frame's number, after that frame's <see cref="AtFrameStart"/> action.</summary>
+    public Action<int>? EachFrameStart { get; set; }
+
     /// <summary>The frame in which the start-up fault was reported (0 before the first frame), or -1.</summary>
     public int FaultFrame { get; private set; } = -1;
 
@@ -80,6 +83,7 @@ public sealed class BootRun : IDisposable
                 {
                     action();
                 }
+                EachFrameStart?.Invoke(runtime.Time.frameCount);
                 runtime.Dispatcher.Post(Watch);
             }
             runtime.Dispatcher.Post(Watch);

@@ -40,9 +40,15 @@ public sealed class PackagedApp : IDisposable
         throw new FileNotFoundException("The built App was not found; build Client.sln first.");
     }
 
-    /// <summary>A host over this copy, with --data-dir pointing at <see cref="Persistent"/> after the given options.</summary>
+    /// <summary>The sample plays its intro video before the login screen; off by default, so runs reach the login at once.</summary>
+    public bool PlayIntro { get; set; }
+
+    /// <summary>
+    /// A host over this copy, with --data-dir pointing at <see cref="Persistent"/> after the given options, and
+    /// --no-intro unless <see cref="PlayIntro"/> is set.
+    /// </summary>
     public AppHost Host(TextWriter error, params string[] args) =>
-        new(AppOptionsParser.Parse([.. args, "--data-dir", Persistent]), error) { PackagedDataRoot = Packaged };
+        new(AppOptionsParser.Parse([.. args, .. PlayIntro ? Array.Empty<string>() : ["--no-intro"], "--data-dir", Persistent]), error) { PackagedDataRoot = Packaged };
 
     private static void Copy(string from, string to)
     {

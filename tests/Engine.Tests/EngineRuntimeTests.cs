@@ -133,6 +133,28 @@ public sealed class EngineRuntimeTests : IDisposable
     }
 
     [Fact]
+    public void Render_settings_are_the_current_engines_and_a_write_without_an_engine_fails()
+    {
+        var (a, _) = Start();
+        var (b, _) = Start();
+        var defaults = new Engine.Rendering.RenderEnvironment();
+        var red = new Color(1, 0, 0);
+
+        Engine.Rendering.RenderSettings.ambientLight = red;
+        Engine.Rendering.RenderSettings.skyColor = red;
+        Engine.Rendering.RenderSettings.horizonColor = red;
+        Assert.Equal((red, red, red), (a.RenderEnvironment.AmbientLight, a.RenderEnvironment.SkyColor, a.RenderEnvironment.HorizonColor));
+        Assert.Equal(defaults.AmbientLight, b.RenderEnvironment.AmbientLight);
+        b.MakeCurrent();
+        Assert.Equal(defaults.SkyColor, Engine.Rendering.RenderSettings.skyColor);
+
+        a.Dispose();
+        b.Dispose();
+        Assert.Equal(defaults.HorizonColor, Engine.Rendering.RenderSettings.horizonColor);
+        Assert.Throws<InvalidOperationException>(() => Engine.Rendering.RenderSettings.ambientLight = red);
+    }
+
+    [Fact]
     public void Closing_an_engine_unloads_the_bundles_it_still_holds_and_names_them()
     {
         var (runtime, _) = Start();

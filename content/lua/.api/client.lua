@@ -2777,7 +2777,7 @@ Engine.RenderMode = {
 }
 RenderMode = Engine.RenderMode
 
----Scene-wide lighting and sky colours used by every camera.
+---The current engine's lighting and sky colours (its RenderEnvironment), as scripts reach them; without an engine the defaults read and a write fails.
 ---@class Engine.RenderSettings
 ---@field ambientLight Color Light added to every lit surface regardless of direction. (static)
 ---@field skyColor Color Top colour of the sky drawn by cameras that clear to the skybox. (static)
@@ -4056,6 +4056,7 @@ Sector = FrameWork.UI.Sector
 ---@field mainCamera Engine.Camera? The main camera, set in the scene.
 ---@field Instance GameLauncher? The current engine's entry component. (static)
 ---@field mainCameraID integer The engine's instance id of mainCamera, taken at creation (0 without a camera).
+---@field PlayIntro boolean False when the host was asked to skip the intro video (--no-intro); the scripts decide what the intro is. (read-only)
 GameLauncher = {}
 
 ---Has the main camera's depth texture re-select its layers (after the active scene changed).
@@ -4178,7 +4179,7 @@ HotFixFailReason = HotFix.HotFixFailReason
 ---The hot-update manager on the launcher object: prepares the hot-update paths, configuration and content sets when created, holds the bundle checksum list of the patch directory, and offers the patch flow to the scripts. Main thread only.
 ---@class HotFix.HotFixManager : Engine.Behaviour
 ---@field RestartDelay number Seconds between the last applied archive and the restart. (read-only)
----@field Instance HotFix.HotFixManager? The manager on the launcher object; the first one created stays. (static)
+---@field Instance HotFix.HotFixManager? The current engine's manager on the launcher object; the first one created stays. (static)
 ---@field PatchABPatch string The patch directory, with its trailing "/". (read-only)
 HotFix.HotFixManager = {}
 
@@ -4239,7 +4240,7 @@ function HotFix.HotFixUtil.GetPatchABs() end
 ---@return boolean
 function HotFix.HotFixUtil.IsWifi() end
 
----Free bytes on the data root's drive; 0 when it cannot be read (so downloads are refused).
+---Free bytes on the data root's drive as the current engine sees it; 0 when it cannot be read.
 ---@return integer
 function HotFix.HotFixUtil.GetFreeDiskSpace() end
 
@@ -4951,9 +4952,9 @@ SmoothFollow = {}
 ---@return SmoothFollow?
 function SmoothFollow.New() end
 
----The task manager of the boot driver (bound to the entry component); serves the zone ping. Scripts hand it the routines they are given (PingReplyMgr.StartPing) and stop them by id.
+---The task manager of the boot driver (bound to the entry component); serves the zone ping. Scripts hand it the routines they are given (PingReplyMgr.StartPing) and stop them by id. One per engine.
 ---@class TaskManager
----@field Instance TaskManager The manager, created on first use. (static) (read-only)
+---@field Instance TaskManager The current engine's manager, made on first use. (static) (read-only)
 ---@field Count integer Number of tasks held. (read-only)
 TaskManager = {}
 
@@ -6907,7 +6908,7 @@ SDKPurchaser = VUVevavi.SDKPurchaser
 
 ---Loads the game's map scenes from bundles for the scripts: opens a scene's bundle and dependencies through ABManager before the scene is loaded by name, remembers every load so its bundle references can be dropped later, and prepares a scene when it becomes the active one. Main thread only; callbacks run on it.
 ---@class VUVevavi.SceneManager : Engine.Behaviour
----@field nextActiveSceneName string The scene expected to become active next. (static)
+---@field nextActiveSceneName string The scene the current engine expects to become active next (empty without an engine). (static)
 VUVevavi.SceneManager = {}
 
 ---Opens the scene's bundle (one reference) and starts loading the scene by name; none when the platform refuses.

@@ -235,6 +235,13 @@ function Login.Start()
     UpdateBeat:Add(Login.Tick, Login)
 end
 
+-- Shows or hides the "Network" panel (hidden while the intro video plays).
+function Login.ShowPanel(visible)
+    if Login.panel ~= nil then
+        Login.panel.enabled = visible
+    end
+end
+
 Login.Start()
 
 return Login

@@ -6,7 +6,7 @@ using Engine;
 
 namespace HotFix;
 
-/// <summary>One-shot text downloads, run as tasks of the hot-update task manager.</summary>
+/// <summary>One-shot text downloads, run as tasks of a task manager (the patch flow's).</summary>
 public static class DownloadMgr
 {
     /// <summary>Largest text accepted (a patch list is a few kilobytes).</summary>
@@ -15,13 +15,15 @@ public static class DownloadMgr
     /// <summary>
     /// GETs <paramref name="url"/> and calls <paramref name="onComplete"/> once on the main thread: (SUCCESS, none, body)
     /// for 200, (TIME_OUT, none, "") for 408 or a time-out, else (ERROR, status as text — "0" when no answer came, none).
+    /// The wait is a task of <paramref name="tasks"/>; its id is returned.
     /// </summary>
-    public static int DownloadText(string url, Action<ErrorCode, string?, string?> onComplete, int timeout)
+    public static int DownloadText(TaskManagerBase tasks, string url, Action<ErrorCode, string?, string?> onComplete, int timeout)
     {
+        ArgumentNullException.ThrowIfNull(tasks);
         ArgumentException.ThrowIfNullOrEmpty(url);
         ArgumentNullException.ThrowIfNull(onComplete);
         var request = Fetch(url, TimeSpan.FromSeconds(Math.Max(1, timeout)));
-        return PatchTaskManager.Instance.Create(Wait(request, onComplete), true);
+        return tasks.Create(Wait(request, onComplete), true);
     }
 
     private static IEnumerator Wait(System.Threading.Tasks.Task<(int Status, string? Text)> request, Action<ErrorCode, string?, string?> onComplete)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 using Engine.Assets;
 
 namespace HotFix;
@@ -23,7 +24,9 @@ public sealed class DownloadPatch : UpdateTaskBase
         Restarting,
     }
 
-    private static DownloadPatch? ms_instance;
+    private readonly EngineRuntime _runtime;
+    private readonly PatchTaskManager _tasks;
+    private readonly HotFixScripts _scripts;
 
     /// <summary>The caller's completion callback (called only when nothing needs downloading).</summary>
     public Action<bool>? m_onDownPatchDone;
@@ -68,8 +71,19 @@ public sealed class DownloadPatch : UpdateTaskBase
     /// <summary>Archives to apply, in list order; the first is the one in progress.</summary>
     public readonly List<PatchZipInfo> m_needUnpackPatchZipInfos = new();
 
-    /// <summary>The flow, created on first use.</summary>
-    public static DownloadPatch Instance => ms_instance ??= new DownloadPatch();
+    private DownloadPatch(EngineRuntime runtime, PatchTaskManager tasks) : base(tasks)
+    {
+        _runtime = runtime;
+        _tasks = tasks;
+        _scripts = new HotFixScripts(runtime);
+    }
+
+    /// <summary>The flow of <paramref name="runtime"/>, made on first use.</summary>
+    public static DownloadPatch Of(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Services.GetOrAdd(() => new DownloadPatch(runtime, PatchTaskManager.Of(runtime)));
+    }
 
     private int _generation;
 
@@ -96,10 +110,10 @@ public sealed class DownloadPatch : UpdateTaskBase
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                MainThreadDispatch.Enqueue(() => HotFixUtil.HotFixError("checksum: " + ex.Message));
+                MainThreadDispatch.Enqueue(_runtime, () => HotFixUtil.HotFixError("checksum: " + ex.Message));
                 result = default!;
             }
-            MainThreadDispatch.Enqueue(() =>
+            MainThreadDispatch.Enqueue(_runtime, () =>
             {
                 if (generation == _generation && CurrentStage == stage)
                 {
@@ -141,7 +155,7 @@ public sealed class DownloadPatch : UpdateTaskBase
         {
             HotFixUtil.HotFixLog(string.Format(CultureInfo.InvariantCulture, "强更提醒,canSkip:{0}", false));
             CurrentStage = Stage.WaitingForScripts;
-            HotFixScripts.Call("NoticeForceUpdate", false);
+            _scripts.Call("NoticeForceUpdate", false);
             return;
         }
         DealWithHotFixStep();
@@ -173,7 +187,7 @@ public sealed class DownloadPatch : UpdateTaskBase
             if (m_strNewVersion == Config.BundleVersion)
             {
                 CurrentStage = Stage.WaitingForScripts;
-                HotFixScripts.Call("SwitchVersion", m_strNewVersion, true);
+                _scripts.Call("SwitchVersion", m_strNewVersion, true);
                 return;
             }
             m_strMainPatchInfoUrl = PathDef.PatchInfoUrl(false, m_strNewVersion);
@@ -198,12 +212,12 @@ public sealed class DownloadPatch : UpdateTaskBase
         {
             HotFixUtil.HotFixError("Download md5 file fail, error:no \"" + Config.PatchUrlKey + "\" is configured");
             CurrentStage = Stage.WaitingForScripts;
-            HotFixScripts.Call("OnDownloadPatchInfoFileFail");
+            _scripts.Call("OnDownloadPatchInfoFileFail");
             return;
         }
         CurrentStage = Stage.FetchingList;
         HotFixUtil.HotFixLog(string.Format(CultureInfo.InvariantCulture, "---DowndPatchFile,  url:{0}", m_strPatchInfoUrl));
-        DownloadMgr.DownloadText(m_strPatchInfoUrl, OnPatchInfo, 10);
+        DownloadMgr.DownloadText(_tasks, m_strPatchInfoUrl, OnPatchInfo, 10);
     }
 
     private void OnPatchInfo(ErrorCode code, string? msg, string? text)
@@ -220,7 +234,7 @@ public sealed class DownloadPatch : UpdateTaskBase
             }
             HotFixUtil.HotFixError(string.Format(CultureInfo.InvariantCulture, "Download md5 file fail, error:{0}", msg ?? code.ToString()));
             CurrentStage = Stage.WaitingForScripts;
-            HotFixScripts.Call("OnDownloadPatchInfoFileFail");
+            _scripts.Call("OnDownloadPatchInfoFileFail");
             return;
         }
         HotFixUtil.HotFixLog("下载Patch信息文件成功");
@@ -230,7 +244,7 @@ public sealed class DownloadPatch : UpdateTaskBase
             ParsePatchInfo(text, allowUnbound: true);
             return;
         }
-        DownloadMgr.DownloadText(m_strPatchInfoUrl + PatchListSignature.Suffix, (sigCode, _, signature) =>
+        DownloadMgr.DownloadText(_tasks, m_strPatchInfoUrl + PatchListSignature.Suffix, (sigCode, _, signature) =>
         {
             var fault = PatchListSignature.Check(text, sigCode == ErrorCode.SUCCESS ? signature : null, Config.PatchPublicKey);
             if (fault is not null)
@@ -282,7 +296,7 @@ public sealed class DownloadPatch : UpdateTaskBase
     {
         HotFixUtil.HotFixError(message);
         CurrentStage = Stage.WaitingForScripts;
-        HotFixScripts.Call("OnParsePatchInfoFailed");
+        _scripts.Call("OnParsePatchInfoFailed");
     }
 
     /// <summary>Works out the archives to apply and those still to download from the loaded list.</summary>
@@ -337,16 +351,16 @@ public sealed class DownloadPatch : UpdateTaskBase
         CurrentStage = Stage.WaitingForScripts;
         if (m_totalSize < 1)
         {
-            HotFixScripts.Call("SwitchVersion", m_strNewVersion, false);
+            _scripts.Call("SwitchVersion", m_strNewVersion, false);
             return;
         }
         if (HotFixUtil.IsWifi())
         {
-            HotFixScripts.Call("ShowSchedulePage");
+            _scripts.Call("ShowSchedulePage");
             RealDownloadPatchRes();
             return;
         }
-        HotFixScripts.Call("ShowHotfixInfo", m_strNewVersion, HotFixUtil.FormatByte(m_totalSize),
+        _scripts.Call("ShowHotfixInfo", m_strNewVersion, HotFixUtil.FormatByte(m_totalSize),
             m_needDownloadPatchZipInfos.Count.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -359,12 +373,12 @@ public sealed class DownloadPatch : UpdateTaskBase
             return;
         }
         var need = (long)Math.Floor(m_totalSize * 1.2);
-        var free = HotFixUtil.GetFreeDiskSpace();
+        var free = HotFixUtil.FreeDiskSpace(HotFixServices.Of(_runtime));
         HotFixUtil.HotFixLog(string.Format(CultureInfo.InvariantCulture, "下载补丁，磁盘容量：{0}, 需要容量：{1}", free, need));
         if (free < need)
         {
             CurrentStage = Stage.WaitingForScripts;
-            HotFixScripts.Call("OnFreeDiskSpaceNotEnough", HotFixUtil.FormatByte(need - free));
+            _scripts.Call("OnFreeDiskSpaceNotEnough", HotFixUtil.FormatByte(need - free));
             return;
         }
         HotFixUtil.HotFixLog(string.Format(CultureInfo.InvariantCulture, "确定下载补丁包,数量：{0}", m_needDownloadPatchZipInfos.Count));
@@ -399,12 +413,12 @@ public sealed class DownloadPatch : UpdateTaskBase
             var path = CachePath(item);
             HotFixUtil.HotFixLog(string.Format(CultureInfo.InvariantCulture, "添加任务:{0}，下载文件到：{1}", url, path));
             CurrentStage = Stage.Downloading;
-            AddWork(new Downloader(url, path, OnDownloadFileProgress, OnDownloadFileEnd, item.compressSize));
+            AddWork(new Downloader(url, path, FrameTime, OnDownloadFileProgress, OnDownloadFileEnd, item.compressSize));
             StartWork();
             m_curZipFileSize = item.compressSize;
             // The archive's place among those to download, so a retried download names the same number.
             m_curZipFileIndex = m_needDownloadPatchZipInfos.Count(p => CVersion.CompareVesions(p.version, item.version) < 0) + 1;
-            HotFixScripts.Call("UpdateScheduleTip", 2, m_curZipFileIndex.ToString(CultureInfo.InvariantCulture), HotFixUtil.FormatByte(item.compressSize));
+            _scripts.Call("UpdateScheduleTip", 2, m_curZipFileIndex.ToString(CultureInfo.InvariantCulture), HotFixUtil.FormatByte(item.compressSize));
             return;
         }
         VerifyAndUnpack();
@@ -412,7 +426,7 @@ public sealed class DownloadPatch : UpdateTaskBase
 
     private void OnDownloadFileProgress(float progress, int downedSize, int totleSize, int diff)
     {
-        HotFixScripts.Call("UpdateSchedulePercentage", (int)(progress * 100), HotFixUtil.FormatByte((long)(m_curZipFileSize * (double)progress)));
+        _scripts.Call("UpdateSchedulePercentage", (int)(progress * 100), HotFixUtil.FormatByte((long)(m_curZipFileSize * (double)progress)));
         lock (m_lockProgress)
         {
             m_haveDownedSize += diff;
@@ -461,7 +475,7 @@ public sealed class DownloadPatch : UpdateTaskBase
             Fail(HotFixFailReason.dowmloadFail);
             return;
         }
-        HotFixScripts.Call("UpdateSchedulePercentage", 100, HotFixUtil.FormatByte(m_curZipFileSize));
+        _scripts.Call("UpdateSchedulePercentage", 100, HotFixUtil.FormatByte(m_curZipFileSize));
         VerifyAndUnpack();
     }
 
@@ -517,16 +531,16 @@ public sealed class DownloadPatch : UpdateTaskBase
             Fail(HotFixFailReason.unpackFail);
             return;
         }
-        HotFixScripts.Call("UpdateScheduleTip", 3, string.Empty, string.Empty);
+        _scripts.Call("UpdateScheduleTip", 3, string.Empty, string.Empty);
         var generation = _generation;
-        var observer = new MyUnzipCallback(item.rawSize, ok =>
+        var observer = new MyUnzipCallback(_runtime, item.rawSize, ok =>
             {
                 if (generation == _generation)
                 {
                     OnUnpackDownloadPatchs(ok);
                 }
             },
-            (percent, size) => HotFixScripts.Call("UpdateSchedulePercentage", percent, size));
+            (percent, size) => _scripts.Call("UpdateSchedulePercentage", percent, size));
         ZipUtility.UnzipFileThread(file, PathDef.m_strUnpackPath, null, observer);
     }
 
@@ -644,7 +658,7 @@ public sealed class DownloadPatch : UpdateTaskBase
     private void Fail(HotFixFailReason reason)
     {
         CurrentStage = Stage.WaitingForScripts;
-        HotFixScripts.Call("RestartDownloadPatch", (int)reason);
+        _scripts.Call("RestartDownloadPatch", (int)reason);
     }
 
     private void FinishWithoutDownload()
@@ -675,16 +689,8 @@ public sealed class DownloadPatch : UpdateTaskBase
         CurrentStage = Stage.Idle;
     }
 
-    /// <summary>Forgets the flow's instance (tests and a fresh start).</summary>
-    internal static void Drop()
-    {
-        if (ms_instance is { } flow)
-        {
-            flow.ResetWorks();
-            flow._generation++;
-        }
-        ms_instance = null;
-    }
+    // The stall watch counts this engine's unscaled frame time unless a test or tool handed over its own clock.
+    private float FrameTime() => HotFixServices.Of(_runtime).FrameTime?.Invoke() ?? _runtime.Time.unscaledDeltaTime;
 
     private static string CachePath(PatchZipInfo entry) => ContainedPath.Resolve(PathDef.m_strUpdateCachePath, entry.filename);
 }

@@ -1,11 +1,10 @@
 using System.Globalization;
-using Engine;
 
 namespace HotFix;
 
 /// <summary>
 /// A resumable file download, a work of the work runner. The body streams on a pool thread into
-/// "&lt;path&gt;.temp"; <see cref="Update"/> (main thread) reports progress, watches for stalls on unscaled time and
+/// "&lt;path&gt;.temp"; <see cref="Update"/> (main thread) reports progress, watches for stalls on the frame time it is handed and
 /// reports the end once.
 /// </summary>
 public sealed class Downloader : WorkBase
@@ -32,16 +31,22 @@ public sealed class Downloader : WorkBase
     public readonly string m_strPath;
 
     private readonly long _expectedLength;
+    private readonly Func<float> _frameTime;
     private CancellationTokenSource? _cancel;
     private long _reportedReceived;
     private int _seenChunks;
     private bool _stalled;
 
-    /// <summary>A download of <paramref name="url"/> to <paramref name="path"/>; <paramref name="expectedLength"/> (when not negative) must match the server's total.</summary>
-    public Downloader(string url, string path, Action<float, int, int, int>? onProgress, Action<ErrorCode, string, byte[]?>? onComplete, long expectedLength = -1)
+    /// <summary>
+    /// A download of <paramref name="url"/> to <paramref name="path"/>; <paramref name="frameTime"/> gives the seconds
+    /// the stall watch adds up per frame; <paramref name="expectedLength"/> (when not negative) must match the server's total.
+    /// </summary>
+    public Downloader(string url, string path, Func<float> frameTime, Action<float, int, int, int>? onProgress, Action<ErrorCode, string, byte[]?>? onComplete, long expectedLength = -1)
     {
         ArgumentException.ThrowIfNullOrEmpty(url);
         ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(frameTime);
+        _frameTime = frameTime;
         m_strUrl = url;
         m_strPath = path;
         m_onProgress = onProgress;
@@ -121,18 +126,12 @@ public sealed class Downloader : WorkBase
             timeoutLength = 0;
             return;
         }
-        timeoutLength += FrameTime();
+        timeoutLength += _frameTime();
         if (timeoutLength >= StallTimeout && !_stalled)
         {
             _stalled = true;
             _cancel?.Cancel();
         }
-    }
-
-    private static float FrameTime()
-    {
-        var runtime = EngineRuntime.CurrentOrNull;
-        return HotFixServices.Of(runtime).FrameTime?.Invoke() ?? runtime?.Time.unscaledDeltaTime ?? 0f;
     }
 
     private void ReportProgress(DownloaderHandler handler)

@@ -16,14 +16,15 @@ public sealed class HotFixManager : Behaviour
     /// <summary>Seconds between the last applied archive and the restart.</summary>
     public const float RestartDelay = 1f;
 
-    private static HotFixManager? s_instance;
-
-    /// <summary>The manager on the launcher object; the first one created stays.</summary>
+    /// <summary>The current engine's manager on the launcher object; the first one created stays.</summary>
     public static HotFixManager? Instance
     {
-        get => s_instance is { IsDestroyed: false } ? s_instance : null;
-        set => s_instance = value;
+        get => EngineRuntime.CurrentOrNull is { } runtime ? Of(runtime) : null;
+        set => EngineRuntime.CurrentOrNull?.Services.Replace(value);
     }
+
+    // The scripts' operations act on the flow of the engine they run in.
+    private static DownloadPatch Flow => DownloadPatch.Of(EngineRuntime.Current);
 
     /// <summary>The bundle checksum list of the patch directory ("totalUpdateMd5"); none until first read.</summary>
     [LuaIgnore]
@@ -33,22 +34,22 @@ public sealed class HotFixManager : Behaviour
     public string PatchABPatch => PathDef.m_strPatchABPath;
 
     /// <summary>Starts a run towards <paramref name="new_version"/>; <paramref name="callback"/> gets false when nothing needs downloading.</summary>
-    public static void StartHotFix(string new_version, Action<bool>? callback) => DownloadPatch.Instance.StartUpdate(new_version, callback);
+    public static void StartHotFix(string new_version, Action<bool>? callback) => Flow.StartUpdate(new_version, callback);
 
     /// <summary>Runs the decision step for the stored target.</summary>
-    public static void DealWithHotFixStep() => DownloadPatch.Instance.DealWithHotFixStep();
+    public static void DealWithHotFixStep() => Flow.DealWithHotFixStep();
 
     /// <summary>Downloads the patch list again.</summary>
-    public static void DowndPatchInfoFile() => DownloadPatch.Instance.DowndPatchInfoFile();
+    public static void DowndPatchInfoFile() => Flow.DowndPatchInfoFile();
 
     /// <summary>Recomputes what to download from the loaded list.</summary>
-    public static void CalPatchResDiffToDownload() => DownloadPatch.Instance.CalPatchResDiffToDownload();
+    public static void CalPatchResDiffToDownload() => Flow.CalPatchResDiffToDownload();
 
     /// <summary>Checks free space and starts downloading.</summary>
-    public static void RealDownloadPatchRes() => DownloadPatch.Instance.RealDownloadPatchRes();
+    public static void RealDownloadPatchRes() => Flow.RealDownloadPatchRes();
 
     /// <summary>Verifies and unpacks the first archive still to apply.</summary>
-    public static void OnDownloadPatchResource() => DownloadPatch.Instance.OnDownloadPatchResource();
+    public static void OnDownloadPatchResource() => Flow.OnDownloadPatchResource();
 
     /// <summary>
     /// Prepares the next content set: from the package when the current version is newer than the target, else from
@@ -56,13 +57,14 @@ public sealed class HotFixManager : Behaviour
     /// </summary>
     public static void ResetPatchPath()
     {
-        if (DownloadPatch.Instance.CurrentStage == DownloadPatch.Stage.Unpacking)
+        var flow = Flow;
+        if (flow.CurrentStage == DownloadPatch.Stage.Unpacking)
         {
             // An archive is being applied to the next set on a pool thread; the set is not ours to touch now.
             HotFixUtil.HotFixWarning("ResetPatchPath ignored: an archive is being applied");
             return;
         }
-        var target = DownloadPatch.Instance.m_strNewVersion;
+        var target = flow.m_strNewVersion;
         try
         {
             if (CVersion.IsVersionText(target) && CVersion.IsVersionText(Config.Version) && CVersion.CompareVesions(Config.Version, target) > 0)
@@ -96,16 +98,24 @@ public sealed class HotFixManager : Behaviour
     {
         if (Instance is { } manager)
         {
-            manager.StartRoutine(RestartLater());
+            manager.StartRoutine(manager.RestartLater());
         }
         else
         {
-            Restart();
+            Restart(Flow);
         }
     }
 
     /// <summary>Opens this application's store page.</summary>
     public static void JumpToGooglePalyShop() => HotFixUtil.JumpMarketShop(Engine.Platform.Application.identifier, "com.android.vending");
+
+    /// <summary>The manager of <paramref name="runtime"/>, or none (also when it was destroyed).</summary>
+    [LuaIgnore]
+    public static HotFixManager? Of(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Services.Get<HotFixManager>() is { IsDestroyed: false } manager ? manager : null;
+    }
 
     /// <summary>Reads the checksum list of the patch directory again (a missing file is an empty list).</summary>
     public void InitPatchABList() => m_PatchABs = HotFixUtil.GetPatchABs();
@@ -123,38 +133,32 @@ public sealed class HotFixManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is { } first && !ReferenceEquals(first, this))
+        if (Of(Runtime) is { } first && !ReferenceEquals(first, this))
         {
             HotFixUtil.HotFixError("a second HotFixManager is ignored; the first one stays");
             return;
         }
-        Instance = this;
+        Runtime.Services.Set(this);
         HotFixUtil.Init(this);
         InitPatchABList();
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(s_instance, this))
-        {
-            s_instance = null;
-        }
-    }
+    protected override void OnDestroy() => Runtime.Services.Remove(this);
 
-    private static IEnumerator RestartLater()
+    private IEnumerator RestartLater()
     {
         yield return new WaitForSecondsRealtime(RestartDelay);
-        Restart();
+        Restart(DownloadPatch.Of(Runtime));
     }
 
-    /// <summary>Restarts the application; when it cannot, the flow returns to idle so the scripts may try again.</summary>
-    private static void Restart()
+    /// <summary>Restarts the application; when it cannot, <paramref name="flow"/> returns to idle so the scripts may try again.</summary>
+    private static void Restart(DownloadPatch flow)
     {
         HotFixUtil.HotFixLog("RestartApp");
         if (!Engine.Platform.Application.Restart())
         {
             HotFixUtil.HotFixWarning("RestartApp: the application could not be restarted; the new content becomes active at the next start");
-            DownloadPatch.Instance.RestartFailed();
+            flow.RestartFailed();
         }
     }
 }

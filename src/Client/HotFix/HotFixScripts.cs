@@ -3,19 +3,27 @@ using VUVevavi;
 
 namespace HotFix;
 
-/// <summary>Calls the scripts' "HotFixMgr" functions (main thread).</summary>
-public static class HotFixScripts
+/// <summary>Calls the scripts' "HotFixMgr" functions in one engine: its receiver when a test or tool set one, else its script host. Main thread.</summary>
+public sealed class HotFixScripts
 {
+    private readonly EngineRuntime _runtime;
+
+    /// <summary>The calls of <paramref name="runtime"/>.</summary>
+    public HotFixScripts(EngineRuntime runtime)
+    {
+        _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+    }
+
     /// <summary>Calls "HotFixMgr.&lt;function&gt;" with a leading nil and <paramref name="args"/>.</summary>
-    public static void Call(string function, params object?[] args)
+    public void Call(string function, params object?[] args)
     {
         var name = "HotFixMgr." + function;
-        if (HotFixServices.Of(EngineRuntime.CurrentOrNull).ScriptReceiver is { } receiver)
+        if (HotFixServices.Of(_runtime).ScriptReceiver is { } receiver)
         {
             receiver(name, args);
             return;
         }
-        var lua = LuaManager.Instance;
+        var lua = _runtime.Services.Get<LuaManager>();
         if (lua is null)
         {
             HotFixUtil.HotFixWarning("no script host to call " + name);

@@ -21,7 +21,7 @@ public static class HotFixUtil
     {
         PathDef.Init();
         Config.InitConifgFile();
-        PatchTaskManager.Instance.Init(behaviour);
+        PatchTaskManager.Of(behaviour.Runtime).Init(behaviour);
         FileHelper.CheckUpateTempData();
     }
 
@@ -82,12 +82,17 @@ public static class HotFixUtil
     /// <summary>True when the device is on a local-area network.</summary>
     public static bool IsWifi() => Reachability.internetReachability == NetworkReachability.ReachableViaLocalAreaNetwork;
 
-    /// <summary>Free bytes on the data root's drive; 0 when it cannot be read (so downloads are refused).</summary>
-    public static long GetFreeDiskSpace()
+    /// <summary>Free bytes on the data root's drive as the current engine sees it; 0 when it cannot be read.</summary>
+    public static long GetFreeDiskSpace() => FreeDiskSpace(HotFixServices.Of(EngineRuntime.CurrentOrNull));
+
+    /// <summary>Free bytes on the data root's drive, or from the probe of <paramref name="services"/>; 0 when it cannot be read (so downloads are refused).</summary>
+    [LuaIgnore]
+    public static long FreeDiskSpace(HotFixServices services)
     {
+        ArgumentNullException.ThrowIfNull(services);
         try
         {
-            if (HotFixServices.Of(EngineRuntime.CurrentOrNull).FreeDiskSpace is { } probe)
+            if (services.FreeDiskSpace is { } probe)
             {
                 return probe();
             }

@@ -1,8 +1,9 @@
 using System.Globalization;
+using Engine;
 
 namespace HotFix;
 
-/// <summary>The patch flow's unpack observer: percentages to the scripts (each at most once, rising) and the end to the flow, all posted to the main thread.</summary>
+/// <summary>The patch flow's unpack observer: percentages to the scripts (each at most once, rising) and the end to the flow, all posted to its engine's main thread.</summary>
 public sealed class MyUnzipCallback : ZipUtility.UnzipCallback
 {
     /// <summary>The archive's total unpacked size, at least 1.</summary>
@@ -21,9 +22,12 @@ public sealed class MyUnzipCallback : ZipUtility.UnzipCallback
     public readonly Action<bool> m_onFinishedCallback;
 
     private readonly Action<int, string> _percentage;
+    private readonly EngineRuntime _runtime;
 
-    public MyUnzipCallback(long rawSize, Action<bool> onFinished, Action<int, string> percentage)
+    /// <summary>An observer whose reports run in the next frames of <paramref name="runtime"/>.</summary>
+    public MyUnzipCallback(EngineRuntime runtime, long rawSize, Action<bool> onFinished, Action<int, string> percentage)
     {
+        _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         m_rawSize = Math.Max(1, rawSize);
         m_onFinishedCallback = onFinished ?? throw new ArgumentNullException(nameof(onFinished));
         _percentage = percentage ?? throw new ArgumentNullException(nameof(percentage));
@@ -40,13 +44,13 @@ public sealed class MyUnzipCallback : ZipUtility.UnzipCallback
         {
             m_progress = progress;
             var value = m_progress;
-            MainThreadDispatch.Enqueue(() => _percentage(value, string.Empty));
+            MainThreadDispatch.Enqueue(_runtime, () => _percentage(value, string.Empty));
         }
     }
 
     public override void OnFinished(bool _result)
     {
-        MainThreadDispatch.Enqueue(() =>
+        MainThreadDispatch.Enqueue(_runtime, () =>
         {
             if (_result)
             {

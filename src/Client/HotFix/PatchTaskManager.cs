@@ -1,10 +1,14 @@
+using Engine;
+
 namespace HotFix;
 
-/// <summary>The task manager of the script-driven patch flow, bound to the hot-update manager component.</summary>
+/// <summary>The task manager of the script-driven patch flow, bound to the hot-update manager component; one per engine.</summary>
 public sealed class PatchTaskManager : TaskManagerBase
 {
-    private static PatchTaskManager? s_instance;
-
-    /// <summary>The manager, created on first use.</summary>
-    public static PatchTaskManager Instance => s_instance ??= new PatchTaskManager();
+    /// <summary>The manager of <paramref name="runtime"/>, made on first use.</summary>
+    public static PatchTaskManager Of(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Services.GetOrAdd(() => new PatchTaskManager());
+    }
 }

@@ -9,6 +9,14 @@ namespace HotFix;
 /// </summary>
 public class UpdateTaskBase
 {
+    private readonly TaskManagerBase _tasks;
+
+    /// <summary>A runner whose run routine is a task of <paramref name="tasks"/>.</summary>
+    public UpdateTaskBase(TaskManagerBase tasks)
+    {
+        _tasks = tasks ?? throw new ArgumentNullException(nameof(tasks));
+    }
+
     /// <summary>Set by the patch flow; not read.</summary>
     public bool m_StopWhenFail;
 
@@ -57,7 +65,7 @@ public class UpdateTaskBase
         IsFail = false;
         m_totalCnt = m_works.Count;
         m_maxThread = Math.Clamp(m_works.Count, 1, MainThreadDispatch.MaxThreads);
-        _runTaskId = PatchTaskManager.Instance.Create(Working(++_runGeneration), true);
+        _runTaskId = _tasks.Create(Working(++_runGeneration), true);
     }
 
     /// <summary>Disposes the works in flight, empties both lists and ends a run in flight without reporting it.</summary>
@@ -74,7 +82,7 @@ public class UpdateTaskBase
         m_maxThread = 1;
         if (_runTaskId != 0)
         {
-            PatchTaskManager.Instance.StopTask(_runTaskId);
+            _tasks.StopTask(_runTaskId);
             _runTaskId = 0;
         }
         _runGeneration++;

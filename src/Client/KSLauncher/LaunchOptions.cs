@@ -33,6 +33,9 @@ public sealed record LaunchOptions
     /// <summary>A file that replaces the packaged "config" (the --config option); none reads the packaged file.</summary>
     public string? ConfigPath { get; init; }
 
+    /// <summary>The scripts may play their intro video before the first screen (false under --no-intro).</summary>
+    public bool PlayIntro { get; init; } = true;
+
     /// <summary>The options handed to <paramref name="runtime"/>, or the defaults.</summary>
     public static LaunchOptions Of(EngineRuntime runtime)
     {

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using Engine;
 using Engine.Platform;
 
 namespace KSLauncher;
@@ -15,7 +16,7 @@ public sealed class LaunchUpdate
     /// <summary>One answer of the version service.</summary>
     public sealed record VersionAnswer(int statusCode, string? response, string? error);
 
-    private static LaunchUpdate? s_instance;
+    private readonly EngineRuntime _runtime;
 
     /// <summary>The boot driver's completion callback.</summary>
     public Action<bool>? m_onDownPatchDone;
@@ -26,8 +27,17 @@ public sealed class LaunchUpdate
     /// <summary>Answers handed from the worker thread to the main thread.</summary>
     public readonly ConcurrentQueue<VersionAnswer> ts = new();
 
-    /// <summary>The flow, created on first use.</summary>
-    public static LaunchUpdate Instance => s_instance ??= new LaunchUpdate();
+    private LaunchUpdate(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+    }
+
+    /// <summary>The flow of <paramref name="runtime"/>, made on first use.</summary>
+    public static LaunchUpdate Of(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Services.GetOrAdd(() => new LaunchUpdate(runtime));
+    }
 
     /// <summary>Starts the flow; with checking off the callback gets false before this returns.</summary>
     public void StartUpdate(Action<bool>? callback)
@@ -92,7 +102,7 @@ public sealed class LaunchUpdate
         if (answer.error is not null && m_strVersionInfoUrl != HotFix.PathDef.URL_UPDATE_VERSION_BAK_URL)
         {
             m_strVersionInfoUrl = HotFix.PathDef.URL_UPDATE_VERSION_BAK_URL;
-            HotFix.MainThreadDispatch.Enqueue(CheckNeedUpdate);
+            HotFix.MainThreadDispatch.Enqueue(_runtime, CheckNeedUpdate);
             return;
         }
         ts.Enqueue(answer);
@@ -142,7 +152,4 @@ public sealed class LaunchUpdate
         m_onDownPatchDone = null;
         callback?.Invoke(false);
     }
-
-    /// <summary>Forgets the instance (tests).</summary>
-    internal static void Drop() => s_instance = null;
 }

@@ -22,6 +22,9 @@ public sealed class Launcher : KSSingleton<Launcher>
     /// <summary>False until the launch-time update flow reports completion.</summary>
     public bool isHotFixFinished;
 
+    // The launch-time update flow of the engine the boot runs in; none until the logo has finished.
+    private LaunchUpdate? _launchUpdate;
+
     /// <summary>Reads the paths and the configuration, adds the loading services and opens the logo; always true.</summary>
     public override bool Init()
     {
@@ -55,7 +58,7 @@ public sealed class Launcher : KSSingleton<Launcher>
         game?.Update();
         if (!isHotFixFinished)
         {
-            LaunchUpdate.Instance.Update();
+            _launchUpdate?.Update();
         }
     }
 
@@ -69,12 +72,14 @@ public sealed class Launcher : KSSingleton<Launcher>
     /// <summary>Adds the hot-update manager and starts the launch-time update flow.</summary>
     public void _Init()
     {
-        GameLauncher.Instance!.gameObject.AddComponent<HotFix.HotFixManager>();
-        global::TaskManager.Instance.Init(GameLauncher.Instance);
+        var entry = GameLauncher.Instance!;
+        entry.gameObject.AddComponent<HotFix.HotFixManager>();
+        global::TaskManager.Of(entry.Runtime).Init(entry);
         global::EventMgr.onLaunchConfirmTips = OnLaunchConfirmTips;
+        _launchUpdate = LaunchUpdate.Of(entry.Runtime);
         // The client configuration leaves the check off, so the flow reports its end before this returns; with the
         // check on the answer is handed over by Update in a later frame.
-        LaunchUpdate.Instance.StartUpdate(OnDownloadPathDone);
+        _launchUpdate.StartUpdate(OnDownloadPathDone);
         ApplePermission.ApplePerssionManager.InitPermission();
     }
 
@@ -103,8 +108,7 @@ public sealed class Launcher : KSSingleton<Launcher>
     internal static void ForgetRun()
     {
         ForgetInstance();
-        // A new run must not get an earlier run's pending version answer or its message-box handler.
-        LaunchUpdate.Drop();
+        // A new run must not get an earlier run's message-box handler (its update flow went with its engine).
         global::EventMgr.onLaunchConfirmTips = null;
         KSGame.ForgetInstance();
         GameResourceManager.ForgetInstance();

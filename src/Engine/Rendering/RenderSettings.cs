@@ -1,14 +1,35 @@
 namespace Engine.Rendering;
 
-/// <summary>Scene-wide lighting and sky colours used by every camera.</summary>
+/// <summary>
+/// The current engine's lighting and sky colours (its <see cref="EngineRuntime.RenderEnvironment"/>), as scripts
+/// reach them; without an engine the defaults read and a write fails.
+/// </summary>
 public static class RenderSettings
 {
+    private static readonly RenderEnvironment s_defaults = new();
+
     /// <summary>Light added to every lit surface regardless of direction.</summary>
-    public static Color ambientLight { get; set; } = new(0.25f, 0.25f, 0.3f);
+    public static Color ambientLight
+    {
+        get => Reading.AmbientLight;
+        set => Writing.AmbientLight = value;
+    }
 
     /// <summary>Top colour of the sky drawn by cameras that clear to the skybox.</summary>
-    public static Color skyColor { get; set; } = new(0.32f, 0.5f, 0.78f);
+    public static Color skyColor
+    {
+        get => Reading.SkyColor;
+        set => Writing.SkyColor = value;
+    }
 
     /// <summary>Horizon colour of the sky drawn by cameras that clear to the skybox.</summary>
-    public static Color horizonColor { get; set; } = new(0.75f, 0.84f, 0.92f);
+    public static Color horizonColor
+    {
+        get => Reading.HorizonColor;
+        set => Writing.HorizonColor = value;
+    }
+
+    private static RenderEnvironment Writing => EngineRuntime.Current.RenderEnvironment;
+
+    private static RenderEnvironment Reading => EngineRuntime.CurrentOrNull?.RenderEnvironment ?? s_defaults;
 }

@@ -245,7 +245,7 @@ public sealed class PatchFlowTests : IDisposable
         _world.RunUntil(() => _world.Called("OnParsePatchInfoFailed"), what);
 
         Assert.True(_world.Logged("\"patch_public_key\" cannot be used"), what);
-        Assert.Equal(global::HotFix.DownloadPatch.Stage.WaitingForScripts, global::HotFix.DownloadPatch.Instance.CurrentStage);
+        Assert.Equal(global::HotFix.DownloadPatch.Stage.WaitingForScripts, global::HotFix.DownloadPatch.Of(_world.Runtime).CurrentStage);
         Assert.Empty(_world.ArchiveRequests);
     }
 
@@ -573,7 +573,7 @@ public sealed class PatchFlowTests : IDisposable
         _world.StartManager();
         var url = path == "closed" ? "http://127.0.0.1:1/x" : _world.Service.BaseUrl + path;
         (ErrorCode Code, string? Msg)? result = null;
-        DownloadMgr.DownloadText(url, (c, m, _) => result = (c, m), 5);
+        DownloadMgr.DownloadText(global::HotFix.PatchTaskManager.Of(_world.Runtime), url, (c, m, _) => result = (c, m), 5);
         _world.RunUntil(() => result is not null, "the text download");
         Assert.Equal((code, message), result!.Value);
     }

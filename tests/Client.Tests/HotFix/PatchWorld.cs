@@ -199,7 +199,6 @@ public sealed class PatchWorld : IDisposable
     public HotFixManager Restart()
     {
         Runtime.Dispose();
-        global::HotFix.DownloadPatch.Drop();
         global::HotFix.Config.ms_version = null;
         AppPaths.Configure(Packaged, Persistent);
         Runtime = NewRuntime();
@@ -253,7 +252,6 @@ public sealed class PatchWorld : IDisposable
         Runtime.Dispose();
         Service.Dispose();
         Key.Dispose();
-        global::HotFix.DownloadPatch.Drop();
         global::HotFix.Config.ms_version = null;
         global::HotFix.Config.CheckUpdate = false;
         global::HotFix.Config.PatchPublicKey = string.Empty;

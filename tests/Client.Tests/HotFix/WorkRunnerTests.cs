@@ -14,7 +14,7 @@ public sealed class WorkRunnerTests : IDisposable
     {
         _runtime = EngineRuntime.CreateHeadless(_clock);
         _host = new GameObject("host");
-        global::HotFix.PatchTaskManager.Instance.Init(_host.AddComponent<Host>());
+        global::HotFix.PatchTaskManager.Of(_runtime).Init(_host.AddComponent<Host>());
     }
 
     public void Dispose() => _runtime.Dispose();
@@ -48,7 +48,7 @@ public sealed class WorkRunnerTests : IDisposable
         public override void Dispose() => runner.InFlight--;
     }
 
-    private sealed class Runner : UpdateTaskBase
+    private sealed class Runner(TaskManagerBase tasks) : UpdateTaskBase(tasks)
     {
         public int InFlight;
         public int MostInFlight;
@@ -66,7 +66,7 @@ public sealed class WorkRunnerTests : IDisposable
     [InlineData(25, 10)]
     public void TheRunnerKeepsAtMostTenWorksInFlightAndEndsOnce(int works, int most)
     {
-        var runner = new Runner();
+        var runner = new Runner(global::HotFix.PatchTaskManager.Of(_runtime));
         for (var i = 0; i < works; i++)
         {
             runner.AddWork(new CountingWork(runner, 2 + i % 3));
@@ -84,7 +84,7 @@ public sealed class WorkRunnerTests : IDisposable
     [Fact]
     public void ASecondStartWhileARunIsInFlightDoesNotStartASecondRun()
     {
-        var runner = new Runner();
+        var runner = new Runner(global::HotFix.PatchTaskManager.Of(_runtime));
         runner.AddWork(new CountingWork(runner, 5));
         runner.StartWork();
         Frames(2);
@@ -96,7 +96,7 @@ public sealed class WorkRunnerTests : IDisposable
     [Fact]
     public void AFailedWorkStopsTheRunAndResetDisposesWhatIsInFlight()
     {
-        var runner = new Runner();
+        var runner = new Runner(global::HotFix.PatchTaskManager.Of(_runtime));
         for (var i = 0; i < 4; i++)
         {
             runner.AddWork(new CountingWork(runner, 1000));
@@ -112,6 +112,37 @@ public sealed class WorkRunnerTests : IDisposable
         Assert.Empty(runner.m_works);
     }
 
+    [Fact]
+    public void Each_engine_has_its_own_task_managers_whose_tasks_run_on_its_frames_only()
+    {
+        var otherClock = new ManualClock();
+        using var other = EngineRuntime.CreateHeadless(otherClock);
+        var theirs = global::HotFix.PatchTaskManager.Of(other);
+        Assert.NotSame(global::HotFix.PatchTaskManager.Of(_runtime), theirs);
+        Assert.NotSame(global::TaskManager.Of(_runtime), global::TaskManager.Of(other));
+
+        // Binding the other engine's manager leaves this engine's host and tasks alone.
+        theirs.Init(new GameObject(other.Scenes.ActiveScene, "other host").AddComponent<Host>());
+        var theirSteps = new List<int>();
+        var mySteps = new List<int>();
+        theirs.Create(Count(theirSteps), true);
+        global::HotFix.PatchTaskManager.Of(_runtime).Create(Count(mySteps), true);
+        Frames(5);
+        Assert.NotEmpty(mySteps);
+        Assert.Empty(theirSteps);
+        for (var i = 0; i < 3; i++)
+        {
+            otherClock.Advance(1 / 60.0);
+            other.RunFrame();
+        }
+        Assert.NotEmpty(theirSteps);
+
+        other.MakeCurrent();
+        Assert.Same(global::TaskManager.Of(other), global::TaskManager.Instance);
+        _runtime.MakeCurrent();
+        Assert.Same(global::TaskManager.Of(_runtime), global::TaskManager.Instance);
+    }
+
     private static IEnumerator Count(List<int> steps)
     {
         for (var i = 0; ; i++)
@@ -124,7 +155,7 @@ public sealed class WorkRunnerTests : IDisposable
     [Fact]
     public void TasksPauseStopAndLeaveTheirManager()
     {
-        var manager = global::HotFix.PatchTaskManager.Instance;
+        var manager = global::HotFix.PatchTaskManager.Of(_runtime);
         var steps = new List<int>();
         var id = manager.Create(Count(steps), true);
         Frames(3);
@@ -148,7 +179,7 @@ public sealed class WorkRunnerTests : IDisposable
     [Fact]
     public void ATaskMadeBeforeItsManagerHasAHostLogsAndDoesNotRun()
     {
-        var manager = global::TaskManager.Instance;
+        var manager = global::TaskManager.Of(_runtime);
         using var capture = new TestSupport.LogCapture();
         var steps = new List<int>();
         manager.Create(Count(steps), true);

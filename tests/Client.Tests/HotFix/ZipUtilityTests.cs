@@ -174,7 +174,7 @@ public sealed class ZipUtilityTests : IDisposable
         using var runtime = Engine.EngineRuntime.CreateHeadless(new Engine.ManualClock());
         var reported = new List<int>();
         bool? finished = null;
-        var observer = new MyUnzipCallback(rawSize, ok => finished = ok, (percent, _) => reported.Add(percent));
+        var observer = new MyUnzipCallback(runtime, rawSize, ok => finished = ok, (percent, _) => reported.Add(percent));
         Assert.True(ZipUtility.UnzipFile(Archive(("a.bin", new string('a', 3000))), _root, null, observer));
         Assert.Empty(reported);
         runtime.RunFrame();

@@ -39,7 +39,6 @@ public sealed class LaunchUpdateTests : IDisposable
         _log.Dispose();
         EventMgr.onLaunchConfirmTips = null;
         EventMgr.onProgressTips = null;
-        KSLauncher.LaunchUpdate.Drop();
         Directory.Delete(_root, recursive: true);
     }
 
@@ -69,7 +68,7 @@ public sealed class LaunchUpdateTests : IDisposable
         {
             _clock.Advance(1 / 60.0);
             _runtime.RunFrame();
-            KSLauncher.LaunchUpdate.Instance.Update();
+            KSLauncher.LaunchUpdate.Of(_runtime).Update();
             Thread.Sleep(1);
         }
         Assert.True(done(), string.Join("\n", _log.Messages.Select(m => m.Text)));
@@ -82,7 +81,7 @@ public sealed class LaunchUpdateTests : IDisposable
         var tips = 0;
         EventMgr.onProgressTips = (_, _) => tips++;
         bool? result = null;
-        KSLauncher.LaunchUpdate.Instance.StartUpdate(r => result = r);
+        KSLauncher.LaunchUpdate.Of(_runtime).StartUpdate(r => result = r);
         Assert.False(result);
         Assert.Equal(0, tips);
         Assert.Empty(_service.Requests);
@@ -93,7 +92,7 @@ public sealed class LaunchUpdateTests : IDisposable
     {
         Configure($"http://127.0.0.1:{ClosedPort()}/version?p=0", _service.BaseUrl + "/version?p=0", checkUpdate: true);
         bool? result = null;
-        KSLauncher.LaunchUpdate.Instance.StartUpdate(r => result = r);
+        KSLauncher.LaunchUpdate.Of(_runtime).StartUpdate(r => result = r);
         RunUntil(() => result is not null);
 
         Assert.False(result);
@@ -109,7 +108,7 @@ public sealed class LaunchUpdateTests : IDisposable
         Configure(closed, _service.BaseUrl + "/version?p=0", checkUpdate: true);
         _service.MainFaults.ServerError = true;
         bool? result = null;
-        KSLauncher.LaunchUpdate.Instance.StartUpdate(r => result = r);
+        KSLauncher.LaunchUpdate.Of(_runtime).StartUpdate(r => result = r);
         RunUntil(() => _boxes.Count == 1);
         Assert.Equal("Retry", _boxes[0]);
         Assert.Single(_service.Requests);
@@ -125,15 +124,15 @@ public sealed class LaunchUpdateTests : IDisposable
     public void ABodyThatIsNotAVersionTableIsReportedAndOffersARetry()
     {
         Configure(_service.BaseUrl + "/patchless", _service.BaseUrl + "/version?p=0", checkUpdate: true);
-        KSLauncher.LaunchUpdate.Instance.ts.Enqueue(new KSLauncher.LaunchUpdate.VersionAnswer(200, "{ \"version_data\": 5 }", null));
-        KSLauncher.LaunchUpdate.Instance.ts.Enqueue(new KSLauncher.LaunchUpdate.VersionAnswer(200, Table, null));
+        KSLauncher.LaunchUpdate.Of(_runtime).ts.Enqueue(new KSLauncher.LaunchUpdate.VersionAnswer(200, "{ \"version_data\": 5 }", null));
+        KSLauncher.LaunchUpdate.Of(_runtime).ts.Enqueue(new KSLauncher.LaunchUpdate.VersionAnswer(200, Table, null));
         bool? result = null;
-        KSLauncher.LaunchUpdate.Instance.m_onDownPatchDone = r => result = r;
-        KSLauncher.LaunchUpdate.Instance.Update();
+        KSLauncher.LaunchUpdate.Of(_runtime).m_onDownPatchDone = r => result = r;
+        KSLauncher.LaunchUpdate.Of(_runtime).Update();
         Assert.Single(_boxes);
         Assert.Contains(_log.Messages, m => m.Text.StartsWith("app_error: Parse version info fail", StringComparison.Ordinal));
         Assert.Null(result);
-        KSLauncher.LaunchUpdate.Instance.Update();
+        KSLauncher.LaunchUpdate.Of(_runtime).Update();
         Assert.False(result);
     }
 }

@@ -27,6 +27,9 @@ public sealed class GameLauncher : Behaviour
     /// <summary>The engine's instance id of <see cref="mainCamera"/>, taken at creation (0 without a camera).</summary>
     public int mainCameraID { get; set; }
 
+    /// <summary>False when the host was asked to skip the intro video (--no-intro); the scripts decide what the intro is.</summary>
+    public bool PlayIntro => KSLauncher.LaunchOptions.Of(Runtime).PlayIntro;
+
     // The depth-texture component on the main camera, taken at creation.
     private CustomDepthTexture? _depthTexture;
 

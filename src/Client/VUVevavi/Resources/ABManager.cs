@@ -532,8 +532,8 @@ public sealed class ABManager : Behaviour
     private string? BundleLocation(string name)
     {
         string root = _abRoot;
-        var hotFix = HotFix.HotFixManager.Instance;
-        if (hotFix is not null && !hotFix.IsDestroyed)
+        var hotFix = HotFix.HotFixManager.Of(Runtime);
+        if (hotFix is not null)
         {
             if (HotFix.Config.CheckUpdate && hotFix.IsABInPatch(name))
             {

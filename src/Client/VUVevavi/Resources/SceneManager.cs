@@ -20,12 +20,16 @@ public sealed class SceneManager : Behaviour
     /// <summary>Root object deactivated when its scene is prepared.</summary>
     public const string BakingCameraName = "BakingCamera";
 
-    /// <summary>The scene expected to become active next.</summary>
+    /// <summary>The scene the current engine expects to become active next (empty without an engine).</summary>
     [LuaMember]
-    public static string nextActiveSceneName { get; set; } = string.Empty;
+    public static string nextActiveSceneName
+    {
+        get => EngineRuntime.CurrentOrNull is { } runtime ? SceneManagerState.Of(runtime).NextActiveSceneName : string.Empty;
+        set => State.NextActiveSceneName = value ?? string.Empty;
+    }
 
-    /// <summary>Every name passed to <see cref="LoadSceneAsync"/>, in call order, duplicates included.</summary>
-    public static readonly List<string> lstScenesToRemove = new();
+    /// <summary>Every name the current engine passed to <see cref="LoadSceneAsync"/>, in call order, duplicates included.</summary>
+    public static List<string> lstScenesToRemove => State.ScenesToRemove;
 
     /// <summary>The single instance (the component on the launcher object).</summary>
     public static SceneManager? Instance => EngineRuntime.CurrentOrNull?.Services.Get<SceneManager>();
@@ -147,6 +151,9 @@ public sealed class SceneManager : Behaviour
         }
     }
 
+    // The scripts' operations act on the engine they run in.
+    private static SceneManagerState State => SceneManagerState.Of(EngineRuntime.Current);
+
     /// <summary>The bundle key of a scene: "scene/" and the lower-cased name.</summary>
     public static string BundleKey(string sceneName) => "scene/" + sceneName.ToLowerInvariant();
 
@@ -166,14 +173,13 @@ public sealed class SceneManager : Behaviour
         if (ReferenceEquals(Runtime.Services.Get<SceneManager>(), this))
         {
             Runtime.Services.Remove(this);
-            nextActiveSceneName = string.Empty;
-            lstScenesToRemove.Clear();
+            SceneManagerState.Of(Runtime).Clear();
         }
     }
 
     private static void OnActiveSceneChanged(Scene previous, Scene next)
     {
-        if (next.name != nextActiveSceneName && next.name != AlwaysPreparedScene)
+        if (next.name != SceneManagerState.Of(next.Runtime).NextActiveSceneName && next.name != AlwaysPreparedScene)
         {
             return;
         }

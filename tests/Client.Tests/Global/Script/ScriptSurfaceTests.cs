@@ -44,7 +44,6 @@ public sealed class ScriptSurfaceTests : IDisposable
         Config.matchedZoneData = null;
         ResourceManager.rootPath = _rootPath;
         ResourceManager.maxLoadingRequest = 20;
-        SceneManager.nextActiveSceneName = string.Empty;
         EntityPoolManager.Instance = null;
         LuaManager.pbData = null;
     }

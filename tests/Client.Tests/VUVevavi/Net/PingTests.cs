@@ -16,7 +16,7 @@ public class PingTests : IDisposable
     public PingTests()
     {
         // Runs go to the boot driver's task manager, which the boot binds to the entry component.
-        global::TaskManager.Instance.Init(_world.Launcher.AddComponent<TaskHost>());
+        global::TaskManager.Of(_world.Runtime).Init(_world.Launcher.AddComponent<TaskHost>());
         // Each address answers from its queue: a time in milliseconds, or nothing (the echo never completes).
         _world.Runtime.Services.Set(new NetServices
         {

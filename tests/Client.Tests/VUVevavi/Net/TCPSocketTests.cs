@@ -110,6 +110,8 @@ public class TCPSocketTests
         }
         probe.UntilClosed();
         Assert.Equal(ErrorID.SOCKET_ERROR, Assert.Single(probe.Errors).error);
+        // The socket thread queues the error before it logs the warning.
+        Eventually.Until(() => log.Of(Engine.Platform.LogType.Warning).Any(m => m.StartsWith(label, StringComparison.Ordinal)));
         var warning = Assert.Single(log.Of(Engine.Platform.LogType.Warning), m => m.StartsWith(label.TrimEnd(':', ' '), StringComparison.Ordinal));
         Assert.StartsWith(label, warning, StringComparison.Ordinal);
         Assert.True(warning.Length > label.Length, warning);

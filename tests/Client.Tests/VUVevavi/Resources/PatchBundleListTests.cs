@@ -132,4 +132,20 @@ public sealed class PatchBundleListTests(ContentBuilds builds) : IClassFixture<C
         Assert.Null(second.m_PatchABs);
         Assert.True(world.Logged(Engine.Platform.LogType.Error, "a second HotFixManager is ignored"));
     }
+
+    [Fact]
+    public void Each_engine_keeps_its_own_hot_update_manager()
+    {
+        using var world = new ResourceWorld(Packaged);
+        var mine = world.Launcher.AddComponent<HotFixManager>();
+        using var other = Engine.EngineRuntime.CreateHeadless(new Engine.ManualClock());
+        var theirs = new Engine.GameObject(other.Scenes.ActiveScene, "other launcher").AddComponent<HotFixManager>();
+
+        Assert.Same(mine, HotFixManager.Of(world.Runtime));
+        Assert.Same(theirs, HotFixManager.Of(other));
+        Assert.False(world.Logged(Engine.Platform.LogType.Error, "a second HotFixManager is ignored"));
+        Engine.EngineObject.DestroyImmediate(theirs.gameObject);
+        Assert.Null(HotFixManager.Of(other));
+        Assert.Same(mine, HotFixManager.Instance);
+    }
 }

@@ -130,8 +130,6 @@ internal sealed class ResourceWorld : IDisposable
         _log.Dispose();
         HotFix.Config.CheckUpdate = false;
         ResourceManager.maxLoadingRequest = 20;
-        SceneManager.nextActiveSceneName = string.Empty;
-        SceneManager.lstScenesToRemove.Clear();
         try
         {
             Directory.Delete(Root, recursive: true);

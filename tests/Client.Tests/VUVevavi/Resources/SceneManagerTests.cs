@@ -74,6 +74,29 @@ public sealed class SceneManagerTests(ContentBuilds builds) : IClassFixture<Cont
     }
 
     [Fact]
+    public void The_expected_scene_and_the_recorded_loads_belong_to_one_engine()
+    {
+        using var world = NewWorld();
+        using var other = EngineRuntime.CreateHeadless(new ManualClock());
+        new GameObject(other.Scenes.ActiveScene, "other launcher").AddComponent<SceneManager>();
+        other.RunFrame();
+        var otherTown = other.Scenes.CreateScene("Town");
+        var baking = new GameObject(otherTown, "BakingCamera");
+
+        SceneManager.nextActiveSceneName = "Town";
+        var town = SceneManager.LoadSceneAsync("Town", 1);
+        world.RunUntil(() => town!.isDone);
+        Assert.Equal(["Town"], SceneManager.lstScenesToRemove);
+        Assert.Empty(SceneManagerState.Of(other).ScenesToRemove);
+        Assert.Equal(string.Empty, SceneManagerState.Of(other).NextActiveSceneName);
+
+        // The other engine expects no scene, so its Town becoming active is left as it is.
+        Assert.True(other.Scenes.SetActiveScene(otherTown));
+        Assert.True(baking.activeSelf);
+        SceneManager.UnloadAllScenes();
+    }
+
+    [Fact]
     public void The_progress_function_is_called_each_step_and_activation_waits_half_a_second_after_ninety_percent()
     {
         using var world = NewWorld();

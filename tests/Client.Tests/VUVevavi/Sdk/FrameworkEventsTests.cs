@@ -65,8 +65,8 @@ public sealed class FrameworkEventsTests
             });
             new Config().Init();
             EventMgr.onLaunchConfirmTips = (_, _, _, _) => { };
-            KSLauncher.LaunchUpdate.Instance.ts.Enqueue(new KSLauncher.LaunchUpdate.VersionAnswer(200, "{ \"version_data\": 5 }", null));
-            KSLauncher.LaunchUpdate.Instance.Update();
+            KSLauncher.LaunchUpdate.Of(sdk.Host.Runtime).ts.Enqueue(new KSLauncher.LaunchUpdate.VersionAnswer(200, "{ \"version_data\": 5 }", null));
+            KSLauncher.LaunchUpdate.Of(sdk.Host.Runtime).Update();
             var (name, properties) = Assert.Single(Events(sdk), e => e.Name == "app_error");
             var msg = JsonDocument.Parse(properties).RootElement;
             Assert.Equal(["msg"], msg.EnumerateObject().Select(p => p.Name));
@@ -76,7 +76,6 @@ public sealed class FrameworkEventsTests
         finally
         {
             EventMgr.onLaunchConfirmTips = null;
-            KSLauncher.LaunchUpdate.Drop();
         }
     }
 
