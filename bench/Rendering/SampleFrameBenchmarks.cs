@@ -10,7 +10,7 @@ namespace Bench.Rendering;
 
 /// <summary>
 /// One window frame of the sample game on its login screen and in its field (the built App running in this process,
-/// a frame at a time), against a bare raylib loop drawing a lit-looking scene of a few hundred cubes and a line of
+/// a frame at a time, without its intro video), against a bare raylib loop drawing a lit-looking scene of a few hundred cubes and a line of
 /// text. Allocated bytes are per frame and count every thread (the music's decoder and the embedded servers too);
 /// the main thread's own bytes per frame are printed when a case ends. Needs a display (run bench/run under xvfb-run).
 /// </summary>
@@ -90,7 +90,7 @@ public class SampleFrameBenchmarks
         private SteppedSample(bool field)
         {
             var packaged = Path.Combine(RepositoryRoot(), "src", "App", "bin", "Release", "net10.0", "Data");
-            var host = new AppHost(AppOptionsParser.Parse(["--frames", "100000000", "--data-dir", _data]), TextWriter.Null) { PackagedDataRoot = packaged };
+            var host = new AppHost(AppOptionsParser.Parse(["--no-intro", "--frames", "100000000", "--data-dir", _data]), TextWriter.Null) { PackagedDataRoot = packaged };
             host.BuildFirstScene = () =>
             {
                 FirstScene.Open();
