@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 
@@ -9,8 +10,10 @@ namespace Bench.Boot;
 /// process's exit included) and to "Main" having run (the script's first log line on standard error; the process is
 /// then ended), headless and in a window, against the floor of the same executable starting the runtime and exiting
 /// at once (--help). "Main" runs in the frame after the logo's animation ends, so that case includes the logo's
-/// 1.2 s. A bare .NET hello (bench/Hello) runs beside them as the floor of any .NET program. The window cases need a
-/// display (run under xvfb-run).
+/// 1.2 s. A bare .NET hello (bench/Hello) runs beside them as the floor of any .NET program, and a bare Raylib-cs
+/// program opening the same window for one frame (bench/WindowHello) as the floor of a window start. The Release build
+/// compiles the App ahead of time (ReadyToRun); the published cases run a self-contained publish whose framework and
+/// App are compiled together into one composite image. The window cases need a display (run under xvfb-run).
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
 public class StartupBenchmarks
@@ -20,7 +23,9 @@ public class StartupBenchmarks
 
     private string _app = string.Empty;
     private string _hello = string.Empty;
+    private string _windowHello = string.Empty;
     private string _data = string.Empty;
+    private string _published = string.Empty;
 
     [GlobalSetup]
     public void Setup()
@@ -31,14 +36,26 @@ public class StartupBenchmarks
         Run("dotnet", ["build", Path.Combine(root, "src", "App"), "-c", "Release", "-v", "q"], "the Release build of the App");
         _hello = Path.Combine(root, "bench", "Hello", "bin", "Release", "net10.0", "Hello.dll");
         Run("dotnet", ["build", Path.Combine(root, "bench", "Hello"), "-c", "Release", "-v", "q"], "the Release build of the hello");
+        _windowHello = Path.Combine(root, "bench", "WindowHello", "bin", "Release", "net10.0", "WindowHello.dll");
+        Run("dotnet", ["build", Path.Combine(root, "bench", "WindowHello"), "-c", "Release", "-v", "q"], "the Release build of the window hello");
         _data = Directory.CreateTempSubdirectory("bench-startup-").FullName;
+        _published = Directory.CreateTempSubdirectory("bench-startup-published-").FullName;
+        Run("dotnet", ["publish", Path.Combine(root, "src", "App"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained",
+            "-p:PublishReadyToRunComposite=true", "-o", _published, "-v", "q"], "the self-contained composite publish of the App");
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(_data, recursive: true);
+    public void Cleanup()
+    {
+        Directory.Delete(_data, recursive: true);
+        Directory.Delete(_published, recursive: true);
+    }
 
     [Benchmark(Description = "bare .NET hello")]
     public void Hello() => Run("dotnet", [_hello], "the hello");
+
+    [Benchmark(Description = "bare Raylib-cs window, one frame")]
+    public void WindowHello() => Run("dotnet", [_windowHello], "the window hello");
 
     [Benchmark(Baseline = true, Description = "runtime floor (App --help)")]
     public void RuntimeFloor() => App("--help");
@@ -55,7 +72,16 @@ public class StartupBenchmarks
     [Benchmark(Description = "window, to Main")]
     public void WindowMain() => UntilMain();
 
+    [Benchmark(Description = "published (composite), headless, to the first frame")]
+    public void PublishedHeadlessFirstFrame() => Published("--headless", "--frames", "1");
+
+    [Benchmark(Description = "published (composite), window, to the first frame")]
+    public void PublishedWindowFirstFrame() => Published("--frames", "1");
+
     private void App(params string[] args) => Run("dotnet", [_app, .. args, "--data-dir", _data], "App " + string.Join(' ', args));
+
+    private void Published(params string[] args) =>
+        Run(Path.Combine(_published, OperatingSystem.IsWindows() ? "App.exe" : "App"), [.. args, "--data-dir", _data], "published App " + string.Join(' ', args));
 
     /// <summary>Runs the App with the console echo on until the sample's "Main" writes its first line, then ends it.</summary>
     private void UntilMain(params string[] args)

@@ -18,6 +18,7 @@ public sealed class AppHost
     private readonly AppOptions _options;
     private readonly TextWriter _error;
     private Process? _relaunched;
+    private Action? _afterFirstFrame;
 
     public AppHost(AppOptions options, TextWriter error)
     {
@@ -27,7 +28,9 @@ public sealed class AppHost
         {
             if (FirstScene.Open() is not null)
             {
-                EmbeddedServers.Start(_options.DevPatchesDirectory);
+                // The servers are for the login, which comes after the logo: started after the first frame, their
+                // configuration read and thread start stay off the path to it.
+                _afterFirstFrame = () => EmbeddedServers.Start(_options.DevPatchesDirectory);
             }
         };
     }
@@ -65,6 +68,7 @@ public sealed class AppHost
     /// <summary>Runs the application; returns the process exit code (0 clean, 1 fatal error).</summary>
     public int Run()
     {
+        _afterFirstFrame = null;
         ApplyOptions();
         IBackend backend;
         try
@@ -211,6 +215,11 @@ public sealed class AppHost
             if (last)
             {
                 break;
+            }
+            if (FramesRun == 1 && _afterFirstFrame is { } afterFirstFrame)
+            {
+                _afterFirstFrame = null;
+                afterFirstFrame();
             }
             // A window waits on its own frame limiter; a headless run counting frames runs them as fast as it can.
             if (backend.IsHeadless && _options.Frames is null && !runtime.Loop.QuitRequested)

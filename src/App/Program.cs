@@ -6,7 +6,9 @@ public static class Program
     /// <summary>Exit code for a command line that cannot be run.</summary>
     public const int BadOptionsExitCode = 2;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    // The console is set up on the first write: a run that prints nothing does not wait for it.
+    public static int Main(string[] args) =>
+        Run(args, new DeferredConsoleWriter(static () => Console.Out), new DeferredConsoleWriter(static () => Console.Error));
 
     /// <summary>Parses <paramref name="args"/> and runs the app; returns the exit code (0 clean, 1 fatal, 2 bad options).</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)

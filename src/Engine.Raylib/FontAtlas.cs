@@ -53,6 +53,23 @@ internal sealed class FontAtlas : IDisposable
     public void Draw(int codepoint, Vector2 position, float size, Raylib_cs.Color tint) =>
         _buckets[BucketIndex(size)]?.Draw(codepoint, position, size, tint);
 
+    /// <summary>The drawn box and atlas cell of a glyph at <paramref name="size"/> pixels, rasterising it into its bucket if it is not there yet.</summary>
+    public bool TryGetGlyph(int codepoint, float size, out Engine.UI.TextGlyph glyph)
+    {
+        var index = BucketIndex(size);
+        if (_buckets[index] is not { } bucket || !bucket.Contains(codepoint))
+        {
+            Span<int> one = [codepoint];
+            Ensure(index, one);
+        }
+        if (_buckets[index] is { } b)
+        {
+            return b.TryGetGlyph(codepoint, size, out glyph);
+        }
+        glyph = default;
+        return false;
+    }
+
     /// <summary>Pages of the bucket that draws <paramref name="size"/> pixels (for tests and diagnostics).</summary>
     public int PagesAt(float size) => _buckets[BucketIndex(size)]?.PageCount ?? 0;
 

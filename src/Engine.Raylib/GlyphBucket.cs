@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -81,6 +82,23 @@ internal sealed class GlyphBucket : IDisposable
             RL.UnloadFontData(infos, wanted.Length);
         }
         return _pages.Count - pagesBefore;
+    }
+
+    /// <summary>The box and atlas cell of one rasterised glyph drawn at <paramref name="size"/> pixels; false when it has no pixels.</summary>
+    public bool TryGetGlyph(int codepoint, float size, out TextGlyph glyph)
+    {
+        if (!_glyphs.TryGetValue(codepoint, out var g) || g.Page < 0)
+        {
+            glyph = default;
+            return false;
+        }
+        var scale = size / PixelSize;
+        var p = g.Place;
+        const float S = GlyphPage.Size;
+        // Page rows run top down from v = 0, so the box's bottom samples the cell's last row.
+        glyph = new TextGlyph(_pages[g.Page].Handle, g.OffsetX * scale, g.OffsetY * scale, p.Width * scale, p.Height * scale,
+            new Vector2(p.X / S, (p.Y + p.Height) / S), new Vector2((p.X + p.Width) / S, p.Y / S));
+        return true;
     }
 
     /// <summary>Draws one glyph at <paramref name="size"/> pixels with its line's top-left at <paramref name="position"/>.</summary>

@@ -25,9 +25,13 @@ internal sealed class GlyphPage : IDisposable
         Texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
         RL.SetTextureFilter(Texture, TextureFilter.Bilinear);
+        Handle = new GlyphPageTexture(Texture.Id, Size);
     }
 
     public Texture2D Texture { get; }
+
+    /// <summary>The page as interface meshes refer to it.</summary>
+    public GlyphPageTexture Handle { get; }
 
     /// <summary>Finds room for a glyph of <paramref name="width"/> x <paramref name="height"/>; false when the page is full.</summary>
     public bool TryPlace(int width, int height, out Rectangle place)
@@ -56,5 +60,10 @@ internal sealed class GlyphPage : IDisposable
     /// <summary>Writes RGBA pixels, row by row, into a placed rectangle.</summary>
     public void Write(Rectangle place, ReadOnlySpan<byte> rgba) => RL.UpdateTextureRec(Texture, place, rgba);
 
-    public void Dispose() => RL.UnloadTexture(Texture);
+    public void Dispose()
+    {
+        // Meshes still naming the page see it destroyed and stop sampling it.
+        Engine.EngineObject.DestroyImmediate(Handle);
+        RL.UnloadTexture(Texture);
+    }
 }

@@ -57,33 +57,48 @@ internal sealed unsafe class InputEventLatch : IDisposable
             window, Marshal.GetFunctionPointerForDelegate(_onKey));
     }
 
+    /// <summary>
+    /// Starts reading raylib's symbol table for the window library's functions. It reads the library file and
+    /// needs no window, so it runs while the window opens; <see cref="TryInstall"/> takes its result.
+    /// </summary>
+    public static Task<FunctionLookup> LookUpFunctions() => Task.Run(LookUp);
+
     /// <summary>A latch on raylib's open window, or none (logged once) when the window library cannot be reached.</summary>
-    public static InputEventLatch? TryInstall(IEnumerable<(KeyboardKey Raylib, KeyCode Engine)> keys)
+    public static InputEventLatch? TryInstall(IEnumerable<(KeyboardKey Raylib, KeyCode Engine)> keys, FunctionLookup lookup)
     {
         if (!OperatingSystem.IsLinux())
         {
             return null;
         }
-        string why;
-        try
+        var why = lookup.Why;
+        if (lookup.Functions is { } functions)
         {
-            var functions = FindFunctions(out why);
-            if (functions is not null)
+            var window = (IntPtr)RL.GetWindowHandle();
+            if (window != IntPtr.Zero)
             {
-                var window = (IntPtr)RL.GetWindowHandle();
-                if (window != IntPtr.Zero)
-                {
-                    return new InputEventLatch(window, functions, keys.ToDictionary(k => (int)k.Raylib, k => k.Engine));
-                }
-                why = "the window is not open";
+                return new InputEventLatch(window, functions, keys.ToDictionary(k => (int)k.Raylib, k => k.Engine));
             }
-        }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
-        {
-            why = ex.Message;
+            why = "the window is not open";
         }
         LogConsole.LogWarning($"Quick taps shorter than a frame may be missed: the window's input events cannot be latched ({why}).");
         return null;
+    }
+
+    private static FunctionLookup LookUp()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return new FunctionLookup(null, "not on Linux");
+        }
+        try
+        {
+            var functions = FindFunctions(out var why);
+            return new FunctionLookup(functions, why);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            return new FunctionLookup(null, ex.Message);
+        }
     }
 
     /// <summary>Hands the changes since the last call to <paramref name="input"/>, oldest first.</summary>
@@ -175,3 +190,6 @@ internal sealed unsafe class InputEventLatch : IDisposable
         public IntPtr SymbolAddress;
     }
 }
+
+/// <summary>The window library's functions found in raylib's symbol table, or none and why.</summary>
+internal readonly record struct FunctionLookup(Dictionary<string, IntPtr>? Functions, string Why);

@@ -61,6 +61,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
             flags |= ConfigFlags.VSyncHint;
         }
         RL.SetConfigFlags(flags);
+        // Reading the library's symbol table for the input latch needs no window: it runs while the window opens.
+        var latchLookup = InputEventLatch.LookUpFunctions();
         // A busy display server (a loaded virtual display most of all) now and then refuses the first GL context;
         // a short pause and another try opens it.
         for (var attempt = 1; ; attempt++)
@@ -100,7 +102,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, Audio.IAudioBacken
         _ui = new UiRenderer(_device, _text);
         _text.PageAdded += font => _guiHook?.Runtime.UI.NotifyFontTextureRebuilt(font);
         Services = new PlatformServices { Screen = this, Clipboard = new RaylibClipboard(), UrlLauncher = new SystemUrlLauncher() };
-        _latch = InputEventLatch.TryInstall(KeyMap.Pairs);
+        _latch = InputEventLatch.TryInstall(KeyMap.Pairs, latchLookup.GetAwaiter().GetResult());
         AudioOutput = (Audio.IAudioOutput?)RaylibAudioOutput.TryOpen() ?? new Audio.HeadlessAudioOutput();
     }
 

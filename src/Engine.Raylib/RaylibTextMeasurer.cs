@@ -2,7 +2,7 @@ using Engine.UI;
 
 namespace Engine.Raylib;
 
-/// <summary>Interface text metrics from the same atlases that draw the text.</summary>
+/// <summary>Interface text metrics and glyph cells from the atlases the interface's text meshes sample.</summary>
 internal sealed class RaylibTextMeasurer : ITextMeasurer
 {
     private readonly TextRenderer _text;
@@ -17,4 +17,8 @@ internal sealed class RaylibTextMeasurer : ITextMeasurer
     public float Advance(int codepoint, float size, Rendering.Font? font) => _text.Advance(codepoint, size, font);
 
     public float LineHeight(float size) => size * TextRenderer.LineSpacing;
+
+    public void PrepareGlyphs(string text, float size, Rendering.Font? font) => _text.PrepareGlyphs(text, size, font);
+
+    public bool TryGetGlyph(int codepoint, float size, Rendering.Font? font, out TextGlyph glyph) => _text.TryGetGlyph(codepoint, size, font, out glyph);
 }

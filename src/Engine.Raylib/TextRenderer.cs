@@ -42,7 +42,10 @@ internal sealed class TextRenderer : IDisposable
         }
     }
 
-    /// <summary>Raised when a font's glyphs needed a new page texture, with the font (none for the default fonts); main thread.</summary>
+    /// <summary>
+    /// Raised when a font's glyphs needed a new page texture, with the font (none for the default fonts), and with none
+    /// when a font's pages were freed (its labels fall back to the default fonts); main thread.
+    /// </summary>
     public event Action<Rendering.Font?>? PageAdded;
 
     /// <summary>Width in pixels of the widest line of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
@@ -102,6 +105,29 @@ internal sealed class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>Makes the glyphs of <paramref name="text"/> drawable at <paramref name="size"/> pixels, one rasterising batch per atlas.</summary>
+    public void PrepareGlyphs(string text, float size, Rendering.Font? font)
+    {
+        Prepare(text, font);
+        PrepareDraw(text, size, font);
+    }
+
+    /// <summary>The drawn box and atlas cell of one codepoint at <paramref name="size"/> pixels; false for what shows no pixels (spaces, marks).</summary>
+    public bool TryGetGlyph(int codepoint, float size, Rendering.Font? font, out Engine.UI.TextGlyph glyph)
+    {
+        glyph = default;
+        if (codepoint >= 32 && !_codepoints.Contains(codepoint))
+        {
+            Prepare(char.ConvertFromUtf32(codepoint), font);
+        }
+        var shown = AsDrawn(codepoint, out var count);
+        if (count == 0 || shown == ' ')
+        {
+            return false;
+        }
+        return Pick(shown, font, out var cp) is { } atlas && atlas.TryGetGlyph(cp, size, out glyph);
+    }
+
     // Rasterises the glyphs the text needs at this size that its bucket lacks, one batch per atlas.
     private void PrepareDraw(string text, float size, Rendering.Font? font)
     {
@@ -138,6 +164,8 @@ internal sealed class TextRenderer : IDisposable
             // Glyphs queued in the batch still sample its pages.
             Rlgl.DrawRenderBatchActive();
             atlas.Dispose();
+            // Labels of the font read as using the default fonts now; their meshes must leave the freed pages.
+            PageAdded?.Invoke(null);
         }
     }
 
@@ -198,6 +226,21 @@ internal sealed class TextRenderer : IDisposable
         return _latin.Has('?') ? _latin : null;
     }
 
+    // Apart from Prepare: the handler's capture of the font would otherwise cost every call of it an allocation.
+    private void AddFont(Rendering.Font font)
+    {
+        var atlas = font.fileData is not null ? FontAtlas.FromData(font.fileData, BaseSize) : FontAtlas.FromFile(font.filePath!, BaseSize);
+        atlas.PageAdded += () => PageAdded?.Invoke(font);
+        _custom[font] = atlas;
+        // A new font learns every codepoint seen so far.
+        _scratch.Clear();
+        _scratch.AddRange(_codepoints);
+        if (!atlas.Measure(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_scratch)))
+        {
+            LogConsole.LogWarning($"Cannot load the font from {atlas.Source}; its text uses the default fonts.");
+        }
+    }
+
     /// <summary>Adds the codepoints of the text (and its font) to the atlases' metrics, rasterising only what is new.</summary>
     public void Prepare(string text, Rendering.Font? font)
     {
@@ -210,16 +253,7 @@ internal sealed class TextRenderer : IDisposable
         }
         if (font is not null && !font.IsDefault && !font.IsDestroyed && !_custom.ContainsKey(font))
         {
-            var atlas = font.fileData is not null ? FontAtlas.FromData(font.fileData, BaseSize) : FontAtlas.FromFile(font.filePath!, BaseSize);
-            atlas.PageAdded += () => PageAdded?.Invoke(font);
-            _custom[font] = atlas;
-            // A new font learns every codepoint seen so far.
-            _scratch.Clear();
-            _scratch.AddRange(_codepoints);
-            if (!atlas.Measure(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_scratch)))
-            {
-                LogConsole.LogWarning($"Cannot load the font from {atlas.Source}; its text uses the default fonts.");
-            }
+            AddFont(font);
         }
         if (_newCodepoints.Count == 0)
         {

@@ -7,8 +7,8 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws the interface draw list: each mesh command as one textured triangle batch (greyed by the grey shader when its
-/// material asks), each text command through the text renderer, with the command's clip as a scissor.
+/// Draws the interface draw list: each command as one textured triangle batch (greyed by the grey shader when its
+/// material asks) with the command's clip as a scissor. Text is part of it: labels are glyph quads on atlas pages.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -31,14 +31,14 @@ internal sealed class UiRenderer : IDisposable
         """;
 
     private readonly RaylibGraphicsDevice _device;
-    private readonly TextRenderer _text;
     private Shader _gray;
     private bool _grayLoaded;
 
+    /// <summary>Text reaches this renderer as meshes sampling <paramref name="text"/>'s pages, which it does not own.</summary>
     public UiRenderer(RaylibGraphicsDevice device, TextRenderer text)
     {
+        ArgumentNullException.ThrowIfNull(text);
         _device = device;
-        _text = text;
     }
 
     /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
@@ -57,7 +57,6 @@ internal sealed class UiRenderer : IDisposable
         var scissor = false;
         var verts = list.Vertices;
         var indices = list.Indices;
-        var runs = list.TextRuns;
         for (var c = 0; c < commands.Count; c++)
         {
             var cmd = commands[c];
@@ -73,17 +72,7 @@ internal sealed class UiRenderer : IDisposable
                 RL.EndScissorMode();
                 scissor = false;
             }
-            if (cmd.IsText)
-            {
-                for (var i = cmd.First; i < cmd.First + cmd.Count; i++)
-                {
-                    DrawRun(runs[i], screenHeight);
-                }
-            }
-            else
-            {
-                DrawMesh(cmd, verts, indices, screenHeight);
-            }
+            DrawMesh(cmd, verts, indices, screenHeight);
             LastDrawCalls++;
         }
         if (scissor)
@@ -96,14 +85,20 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawMesh(UIDrawCommand cmd, ReadOnlySpan<UIVertex> verts, ReadOnlySpan<int> indices, int screenHeight)
     {
-        var textureId = cmd.Texture is { } t && !t.IsDestroyed ? _device.GetTexture(t).Id : Rlgl.GetTextureIdDefault();
+        var textureId = cmd.Texture switch
+        {
+            GlyphPageTexture page when !page.IsDestroyed => page.Id,
+            { IsDestroyed: false } t => _device.GetTexture(t).Id,
+            _ => Rlgl.GetTextureIdDefault(),
+        };
         var gray = cmd.Material is { } m && m.shaderName == GrayShaderName;
         if (gray)
         {
             RL.BeginShaderMode(GrayShader());
         }
         // Triangles go out as quads with the last corner repeated: raylib's batch keeps textures and vertex
-        // alignment right only for quads, which is also what its own 2D drawing uses.
+        // alignment right only for quads, which is also what its own 2D drawing uses. The two triangles of a quad
+        // (glyphs, image cells) go out as that one quad.
         const int Chunk = 3 * 256;
         for (var start = cmd.First; start < cmd.First + cmd.Count; start += Chunk)
         {
@@ -113,7 +108,17 @@ internal sealed class UiRenderer : IDisposable
             Rlgl.Begin(DrawMode.Quads);
             for (var i = start; i + 2 < end; i += 3)
             {
-                Vertex(verts[indices[i]], screenHeight);
+                var a = indices[i];
+                if (i + 5 < end && IsQuadPair(indices.Slice(i, 6)))
+                {
+                    Vertex(verts[a], screenHeight);
+                    Vertex(verts[a + 1], screenHeight);
+                    Vertex(verts[a + 2], screenHeight);
+                    Vertex(verts[a + 3], screenHeight);
+                    i += 3;
+                    continue;
+                }
+                Vertex(verts[a], screenHeight);
                 Vertex(verts[indices[i + 1]], screenHeight);
                 Vertex(verts[indices[i + 2]], screenHeight);
                 Vertex(verts[indices[i + 2]], screenHeight);
@@ -127,38 +132,19 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
+    // The triangles (a, a+1, a+2) and (a+2, a+3, a), as quads are added.
+    private static bool IsQuadPair(ReadOnlySpan<int> six)
+    {
+        var a = six[0];
+        return six[1] == a + 1 && six[2] == a + 2 && six[3] == a + 2 && six[4] == a + 3 && six[5] == a;
+    }
+
     private static void Vertex(in UIVertex v, int screenHeight)
     {
         var (r, g, b, a) = v.color.ToBytes();
         Rlgl.Color4ub(r, g, b, a);
         Rlgl.TexCoord2f(v.uv0.X, v.uv0.Y);
         Rlgl.Vertex2f(v.position.X, screenHeight - v.position.Y);
-    }
-
-    private void DrawRun(in UITextRun run, int screenHeight)
-    {
-        var topLeft = new Vector2(run.TopLeft.X, screenHeight - run.TopLeft.Y);
-        var italic = (run.Style & FontStyle.Italic) != 0;
-        if (italic)
-        {
-            // Slant about the line's bottom: x moves right as the glyph rises.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.PushMatrix();
-            var baseY = topLeft.Y + run.Size;
-            // Raylib takes the matrix in column-vector form: x' = x - 0.2 y + 0.2 baseY.
-            var shear = new Matrix4x4(1, -0.2f, 0, 0.2f * baseY, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1);
-            Rlgl.MultMatrixf(shear);
-        }
-        _text.Draw(run.Text, topLeft, run.Size, run.Color, run.Font);
-        if ((run.Style & FontStyle.Bold) != 0)
-        {
-            _text.Draw(run.Text, topLeft + new Vector2(MathF.Max(1f, run.Size / 24f), 0), run.Size, run.Color, run.Font);
-        }
-        if (italic)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.PopMatrix();
-        }
     }
 
     private Shader GrayShader()

@@ -22,10 +22,16 @@ public sealed class LogCapture : IDisposable
     private readonly List<int> _threads = new();
     private readonly Action<string, string, LogType> _handler;
     private readonly object _gate = new();
+    private readonly bool _everyFlow;
 
-    /// <summary>Starts recording; <paramref name="enabled"/> is the master switch while it records.</summary>
-    public LogCapture(bool enabled = true)
+    /// <summary>
+    /// Starts recording; <paramref name="enabled"/> is the master switch while it records. With
+    /// <paramref name="everyFlow"/> it records messages from every thread, flow or none (for tests of the serial
+    /// collection whose messages come from pool work queued without a flow).
+    /// </summary>
+    public LogCapture(bool enabled = true, bool everyFlow = false)
     {
+        _everyFlow = everyFlow;
         _wasEnabled = LogConsole.LogEnabled;
         LogConsole.LogEnabled = enabled;
         InstallErrorWriter();
@@ -33,7 +39,7 @@ public sealed class LogCapture : IDisposable
         s_scope.Value = this;
         _handler = (text, stack, type) =>
         {
-            if (!InScope())
+            if (!_everyFlow && !InScope())
             {
                 return;
             }

@@ -830,7 +830,7 @@ function Engine.BaseEventData:Use() end
 function Engine.BaseEventData:Reset() end
 BaseEventData = Engine.BaseEventData
 
----A component that changes the geometry (or text runs) of the graphic on its object at rebuild.
+---A component that changes the geometry of the graphic on its object (images and text alike) at rebuild.
 ---@class Engine.BaseMeshEffect : Engine.Behaviour
 Engine.BaseMeshEffect = {}
 BaseMeshEffect = Engine.BaseMeshEffect
@@ -3302,7 +3302,7 @@ function Engine.StandaloneInputModule:IsPointerOverGameObject(pointerId) end
 function Engine.StandaloneInputModule:GetPointerData(button) end
 StandaloneInputModule = Engine.StandaloneInputModule
 
----A text label: font, size, style, alignment, line spacing, wrapping and overflow, best fit, colour and rich-text tags (colour, size, bold, italic). Drawn through the backend's text with its Latin and CJK fallback fonts.
+---A text label: font, size, style, alignment, line spacing, wrapping and overflow, best fit, colour and rich-text tags (colour, size, bold, italic). Builds its own mesh: one quad per character of the shown text (tags, spaces and hidden lines give empty ones, so quad k is character k), textured from the backend's glyph atlas pages.
 ---@class Engine.Text : Engine.Graphic
 ---@field text string
 ---@field font Engine.Font? The font, or none for the backend's default fonts.
@@ -3335,7 +3335,7 @@ function Engine.Text:CalculateLayoutInputVertical() end
 ---@return integer
 function Engine.Text:GetIndexAtLocalPoint(local_) end
 
----Tells the label that its font's glyph texture changed: its runs are built again.
+---Tells the label that its font's glyph texture changed: its quads are built again.
 function Engine.Text:FontTextureChanged() end
 
 ---Horizontal placement of text inside its rectangle.
@@ -3744,6 +3744,55 @@ Vector2Int = Engine.Vector2Int
 Engine.Vector3Int = {}
 Vector3Int = Engine.Vector3Int
 
+---Geometry a graphic fills: vertices and triangles, each triangle sampling the graphic's main texture or the texture chosen with UseTexture when it was added. One instance is reused for every graphic.
+---@class Engine.VertexHelper
+---@field currentVertCount integer Vertices added so far. (read-only)
+---@field currentIndexCount integer Indices added so far (three per triangle). (read-only)
+Engine.VertexHelper = {}
+
+---Drops all vertices, triangles and chosen textures.
+function Engine.VertexHelper:Clear() end
+
+---Triangles added from now on sample texture (none: plain colour).
+---@param texture Engine.Texture?
+function Engine.VertexHelper:UseTexture(texture) end
+
+---Triangles added from now on sample the graphic's main texture (the default).
+function Engine.VertexHelper:UseMainTexture() end
+
+---Adds a vertex: local position, colour and texture coordinate.
+---@param position Vector3
+---@param color Color
+---@param uv Vector2
+function Engine.VertexHelper:AddVert(position, color, uv) end
+
+---Adds a triangle over three vertex indices, sampling the texture in use.
+---@param a integer
+---@param b integer
+---@param c integer
+function Engine.VertexHelper:AddTriangle(a, b, c) end
+
+---Adds a copy of triangle triangle over vertices vertexOffset further on, sampling what the original samples.
+---@param triangle integer
+---@param vertexOffset integer
+function Engine.VertexHelper:CopyTriangle(triangle, vertexOffset) end
+
+---Adds a quad from its bottom-left and top-right corners and texture coordinates.
+---@param min Vector2
+---@param max Vector2
+---@param uvMin Vector2
+---@param uvMax Vector2
+---@param color Color
+function Engine.VertexHelper:AddRect(min, max, uvMin, uvMax, color) end
+
+---Adds the two triangles of the quad whose four vertices start at start (corners in turn).
+---@param start integer
+function Engine.VertexHelper:AddQuadTriangles(start) end
+
+---@return Engine.VertexHelper?
+function Engine.VertexHelper.New() end
+VertexHelper = Engine.VertexHelper
+
 ---Places children top to bottom.
 ---@class Engine.VerticalLayoutGroup : Engine.HorizontalOrVerticalLayoutGroup
 Engine.VerticalLayoutGroup = {}
@@ -3911,15 +3960,19 @@ BackgroundScaler = FrameWork.UI.BackgroundScaler
 ---@field color2 Color Colour at the high end.
 FrameWork.UI.ColorGradient = {}
 
+---Replaces every vertex colour by the gradient's colour at its place (the quads of text labels too).
+---@param vh Engine.VertexHelper
+function FrameWork.UI.ColorGradient:ModifyMesh(vh) end
+
 ---@return FrameWork.UI.ColorGradient?
 function FrameWork.UI.ColorGradient.New() end
 ColorGradient = FrameWork.UI.ColorGradient
 
 ---A text label that draws inline emoji from an atlas for tokens such as [smile] (those in the index "UI/emoji"), and shows link markup <a href=target>text</a> as blue text that opens its target when clicked.
 ---@class FrameWork.UI.EmojiText : Engine.Text
+---@field onHrefClick fun(obj: string) Called with the link target when a link is clicked (before the target is opened); scripts set a function. (write-only)
 ---@field m_OutputText string The shown text after link rewriting and emoji placeholders. (read-only)
 ---@field emojiTexture Engine.Texture? The emoji atlas texture the index's cells refer to.
----@field mainTexture Engine.Texture? (read-only)
 FrameWork.UI.EmojiText = {}
 
 ---Removes the markup that draws nothing: colour and link tags, bold and italic, line breaks, tabs and spaces.

@@ -3,33 +3,31 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>
-/// Collects the screen-space geometry and text of one canvas in draw order, then writes it to the canvas's draw list
-/// with elements that share a texture, material (or font) and clip drawn together. An element moves ahead of earlier
+/// Collects the screen-space geometry of one canvas in draw order, then writes it to the canvas's draw list with
+/// elements (and the texture segments of elements) that share a texture, material and clip drawn together. An element moves ahead of earlier
 /// ones only past those it does not overlap, so what shows is what the draw order gives. Buffers are reused.
 /// </summary>
 internal sealed class CanvasBatcher
 {
     private UIVertex[] _vertices = new UIVertex[1024];
     private int[] _indices = new int[1536];
-    private UITextRun[] _runs = new UITextRun[64];
     private Item[] _items = new Item[64];
     private readonly List<Key> _keys = new();
-    private readonly IComparer<Item> _order = new ItemOrder();
+    // One delegate for the batcher's life: sorting with a comparer object would wrap it in a new delegate per sort.
+    private readonly Comparison<Item> _order = CompareItems;
     private int _vertexCount;
     private int _indexCount;
-    private int _runCount;
     private int _itemCount;
 
     public void Clear()
     {
         _vertexCount = 0;
         _indexCount = 0;
-        _runCount = 0;
         _itemCount = 0;
         _keys.Clear();
     }
 
-    /// <summary>Room for <paramref name="count"/> more vertices; write them to the span, then call <see cref="AddMesh"/>.</summary>
+    /// <summary>Room for <paramref name="count"/> more vertices; write them to the span, add their segments with <see cref="AddSegment"/>, then call <see cref="CommitVertices"/>.</summary>
     public Span<UIVertex> ReserveVertices(int count)
     {
         if (_vertexCount + count > _vertices.Length)
@@ -39,8 +37,8 @@ internal sealed class CanvasBatcher
         return _vertices.AsSpan(_vertexCount, count);
     }
 
-    /// <summary>Adds the element whose vertices were just written to <see cref="ReserveVertices"/>.</summary>
-    public void AddMesh(int vertexCount, ReadOnlySpan<int> indices, Texture? texture, Material? material, bool clipped, Rect clip, Rect bounds)
+    /// <summary>Adds triangles over the vertices last reserved (indices relative to them), drawn with one texture and material.</summary>
+    public void AddSegment(ReadOnlySpan<int> indices, Texture? texture, Material? material, bool clipped, Rect clip, Rect bounds)
     {
         if (indices.Length == 0)
         {
@@ -54,22 +52,12 @@ internal sealed class CanvasBatcher
         {
             _indices[_indexCount + i] = indices[i] + _vertexCount;
         }
-        AddItem(new Key(false, texture, material, null, clipped, clip), bounds, _indexCount, indices.Length);
+        AddItem(new Key(texture, material, clipped, clip), bounds, _indexCount, indices.Length);
         _indexCount += indices.Length;
-        _vertexCount += vertexCount;
     }
 
-    /// <summary>Adds one text run (screen space) of an element.</summary>
-    public void AddText(in UITextRun run, bool clipped, Rect clip, Rect bounds)
-    {
-        if (_runCount == _runs.Length)
-        {
-            Array.Resize(ref _runs, _runs.Length * 2);
-        }
-        _runs[_runCount] = run;
-        AddItem(new Key(true, null, null, run.Font, clipped, clip), bounds, _runCount, 1);
-        _runCount++;
-    }
+    /// <summary>Keeps the <paramref name="vertexCount"/> vertices last reserved.</summary>
+    public void CommitVertices(int vertexCount) => _vertexCount += vertexCount;
 
     /// <summary>Writes the collected elements into <paramref name="list"/>, batched.</summary>
     public void WriteTo(UIDrawList list)
@@ -77,19 +65,12 @@ internal sealed class CanvasBatcher
         list.Clear();
         list.SetVertices(_vertices.AsSpan(0, _vertexCount));
         AssignLayers();
-        Array.Sort(_items, 0, _itemCount, _order);
+        _items.AsSpan(0, _itemCount).Sort(_order);
         for (var i = 0; i < _itemCount; i++)
         {
             var item = _items[i];
             var key = _keys[item.Key];
-            if (key.IsText)
-            {
-                list.AddText(_runs[item.First], key.Clipped, key.Clip);
-            }
-            else
-            {
-                list.AddTriangles(_indices.AsSpan(item.First, item.Count), key.Texture, key.Material, key.Clipped, key.Clip);
-            }
+            list.AddTriangles(_indices.AsSpan(item.First, item.Count), key.Texture, key.Material, key.Clipped, key.Clip);
         }
     }
 
@@ -156,22 +137,19 @@ internal sealed class CanvasBatcher
         public Rect Bounds;
     }
 
-    private readonly record struct Key(bool IsText, Texture? Texture, Material? Material, Font? Font, bool Clipped, Rect Clip)
+    private readonly record struct Key(Texture? Texture, Material? Material, bool Clipped, Rect Clip)
     {
         public bool Matches(in Key other) =>
-            IsText == other.IsText && ReferenceEquals(Texture, other.Texture) && ReferenceEquals(Material, other.Material)
-            && ReferenceEquals(Font, other.Font) && Clipped == other.Clipped && (!Clipped || Clip == other.Clip);
+            ReferenceEquals(Texture, other.Texture) && ReferenceEquals(Material, other.Material)
+            && Clipped == other.Clipped && (!Clipped || Clip == other.Clip);
     }
 
-    private sealed class ItemOrder : IComparer<Item>
+    private static int CompareItems(Item a, Item b)
     {
-        public int Compare(Item a, Item b)
+        if (a.Layer != b.Layer)
         {
-            if (a.Layer != b.Layer)
-            {
-                return a.Layer.CompareTo(b.Layer);
-            }
-            return a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Order.CompareTo(b.Order);
+            return a.Layer.CompareTo(b.Layer);
         }
+        return a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Order.CompareTo(b.Order);
     }
 }

@@ -110,7 +110,7 @@ public abstract class Graphic : Behaviour
         SetVerticesDirty();
     }
 
-    /// <summary>The geometry (or text runs) of the last build, in local space; kept until something changes.</summary>
+    /// <summary>The geometry of the last build, in local space; kept until something changes.</summary>
     internal GraphicMesh Mesh { get; } = new();
 
     /// <summary>Position among the drawn graphics of its canvas at the last build; -1 when not drawn.</summary>
@@ -163,16 +163,11 @@ public abstract class Graphic : Behaviour
         vh.AddRect(new Vector2(r.x, r.y), new Vector2(r.xMax, r.yMax), Vector2.Zero, Vector2.One, color);
     }
 
-    /// <summary>Adds text runs (in local space, top-left of each line) instead of geometry; only text does.</summary>
-    internal virtual void PopulateText(List<UITextRun> runs)
-    {
-    }
-
     /// <summary>True when everything the graphic draws (before effects) lies inside its rectangle.</summary>
     internal virtual bool StaysInRect => false;
 
-    /// <summary>True when the graphic draws text runs rather than geometry.</summary>
-    internal virtual bool DrawsText => false;
+    /// <summary>True when the geometry is quads (four vertices each) to be placed on whole pixels, as glyphs are.</summary>
+    internal virtual bool SnapsQuadsToPixels => false;
 
     protected override void Awake()
     {

@@ -1,14 +1,17 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>
-/// The local-space geometry or text runs one graphic built last, with their bounds, so an unchanged graphic is not
-/// populated again. Rebuilt when the graphic asks (<see cref="Invalidate"/>), its rectangle changes, or the interface
-/// as a whole was marked dirty since.
+/// The local-space geometry one graphic built last, split into segments of triangles that sample one texture, with
+/// their bounds, so an unchanged graphic is not populated again. Rebuilt when the graphic asks
+/// (<see cref="Invalidate"/>), its rectangle changes, or the interface as a whole was marked dirty since.
 /// </summary>
 internal sealed class GraphicMesh
 {
     private UIVertex[] _vertices = [];
     private int[] _indices = [];
+    private Segment[] _segments = [];
     private bool _valid;
     private Rect _rect;
     private int _epoch;
@@ -19,14 +22,16 @@ internal sealed class GraphicMesh
     /// <summary>Triangle indices into <see cref="Vertices"/>.</summary>
     public ReadOnlySpan<int> Indices => _indices.AsSpan(0, IndexCount);
 
-    /// <summary>Text runs (local space) of a text graphic.</summary>
-    public List<UITextRun> Runs { get; } = new();
+    /// <summary>Runs of consecutive triangles that sample one texture, in drawing order.</summary>
+    public ReadOnlySpan<Segment> Segments => _segments.AsSpan(0, SegmentCount);
 
     public int VertexCount { get; private set; }
 
     public int IndexCount { get; private set; }
 
-    /// <summary>Local rectangle that holds everything drawn (empty when nothing is).</summary>
+    public int SegmentCount { get; private set; }
+
+    /// <summary>Local rectangle that holds every drawn triangle (empty when nothing is drawn).</summary>
     public Rect Bounds { get; private set; }
 
     /// <summary>Times the content was built again (tests read it to see what was reused).</summary>
@@ -40,20 +45,20 @@ internal sealed class GraphicMesh
     /// <summary>Keeps the geometry of <paramref name="vh"/>.</summary>
     public void SetGeometry(VertexHelper vh, Rect rect, int epoch)
     {
-        Runs.Clear();
         CopyGeometry(vh);
-        var verts = vh.Vertices;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (var i = 0; i < verts.Length; i++)
+        SplitSegments(vh);
+        var any = false;
+        var bounds = default(Rect);
+        foreach (var s in Segments)
         {
-            var p = verts[i].position;
-            minX = MathF.Min(minX, p.X);
-            minY = MathF.Min(minY, p.Y);
-            maxX = MathF.Max(maxX, p.X);
-            maxY = MathF.Max(maxY, p.Y);
+            bounds = any ? Union(bounds, s.Bounds) : s.Bounds;
+            any = true;
         }
-        Bounds = verts.Length == 0 ? default : new Rect(minX, minY, maxX - minX, maxY - minY);
-        Stamp(rect, epoch);
+        Bounds = bounds;
+        _valid = true;
+        _rect = rect;
+        _epoch = epoch;
+        Builds++;
     }
 
     private void CopyGeometry(VertexHelper vh)
@@ -74,36 +79,66 @@ internal sealed class GraphicMesh
         IndexCount = indices.Length;
     }
 
-    /// <summary>
-    /// Keeps text runs already in <see cref="Runs"/> and the geometry drawn with them (inline images); run widths
-    /// come from <paramref name="measurer"/>.
-    /// </summary>
-    public void SetText(ITextMeasurer measurer, VertexHelper vh, Rect rect, int epoch)
+    private void SplitSegments(VertexHelper vh)
     {
-        CopyGeometry(vh);
-        // The rectangle itself counts: text lies in it unless it overflows, which the run extents add.
-        float minX = rect.x, minY = rect.y, maxX = rect.xMax, maxY = rect.yMax;
-        foreach (var run in Runs)
+        SegmentCount = 0;
+        var slots = vh.TriangleSlots;
+        var t = 0;
+        while (t < slots.Length)
         {
-            var width = 0f;
-            foreach (var rune in run.Text.EnumerateRunes())
+            var slot = slots[t];
+            var end = t + 1;
+            while (end < slots.Length && slots[end] == slot)
             {
-                width += measurer.Advance(rune.Value, run.Size, run.Font);
+                end++;
             }
-            minX = MathF.Min(minX, run.TopLeft.X);
-            maxX = MathF.Max(maxX, run.TopLeft.X + width);
-            maxY = MathF.Max(maxY, run.TopLeft.Y);
-            minY = MathF.Min(minY, run.TopLeft.Y - measurer.LineHeight(run.Size));
+            if (SegmentCount == _segments.Length)
+            {
+                Array.Resize(ref _segments, Math.Max(4, _segments.Length * 2));
+            }
+            var main = slot == VertexHelper.MainTextureSlot;
+            _segments[SegmentCount++] = new Segment(main, main ? null : vh.Textures[slot], t * 3, (end - t) * 3, BoundsOf(t * 3, (end - t) * 3));
+            t = end;
         }
-        Bounds = new Rect(minX, minY, maxX - minX, maxY - minY);
-        Stamp(rect, epoch);
     }
 
-    private void Stamp(Rect rect, int epoch)
+    private Rect BoundsOf(int first, int count)
     {
-        _valid = true;
-        _rect = rect;
-        _epoch = epoch;
-        Builds++;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        var vertices = _vertices;
+        foreach (var index in _indices.AsSpan(first, count))
+        {
+            var p = vertices[index].position;
+            if (p.X < minX)
+            {
+                minX = p.X;
+            }
+            if (p.X > maxX)
+            {
+                maxX = p.X;
+            }
+            if (p.Y < minY)
+            {
+                minY = p.Y;
+            }
+            if (p.Y > maxY)
+            {
+                maxY = p.Y;
+            }
+        }
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
+
+    private static Rect Union(Rect a, Rect b)
+    {
+        var x = MathF.Min(a.x, b.x);
+        var y = MathF.Min(a.y, b.y);
+        return new Rect(x, y, MathF.Max(a.xMax, b.xMax) - x, MathF.Max(a.yMax, b.yMax) - y);
+    }
+
+    /// <summary>
+    /// Triangles <see cref="First"/>..+<see cref="Count"/> (indices) sampling <see cref="Texture"/>, or the graphic's
+    /// main texture when <see cref="UsesMainTexture"/>; <see cref="Bounds"/> in local space.
+    /// </summary>
+    public readonly record struct Segment(bool UsesMainTexture, Texture? Texture, int First, int Count, Rect Bounds);
 }

@@ -8,6 +8,4 @@ public sealed class Outline : Shadow
     private static readonly Vector2[] s_four = [new(1, 1), new(1, -1), new(-1, 1), new(-1, -1)];
 
     public override void ModifyMesh(VertexHelper vh) => AddCopies(vh, s_four);
-
-    public override void ModifyText(List<UITextRun> runs) => AddCopies(runs, s_four);
 }

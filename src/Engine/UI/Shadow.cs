@@ -27,8 +27,6 @@ public class Shadow : BaseMeshEffect
 
     public override void ModifyMesh(VertexHelper vh) => AddCopies(vh, s_single);
 
-    public override void ModifyText(List<UITextRun> runs) => AddCopies(runs, s_single);
-
     private static readonly Vector2[] s_single = [new(1, 1)];
 
     /// <summary>Puts one copy per direction (scaled by the distance) before the original geometry.</summary>
@@ -50,10 +48,9 @@ public class Shadow : BaseMeshEffect
                 var v = vh.Vertices[i];
                 vh.AddVert(new UIVertex(v.position + offset, original ? v.color : EffectColor(v.color), v.uv0));
             }
-            for (var i = 0; i < ic; i += 3)
+            for (var t = 0; t < ic / 3; t++)
             {
-                var idx = vh.Indices;
-                vh.AddTriangle(idx[i] + start, idx[i + 1] + start, idx[i + 2] + start);
+                vh.CopyTriangle(t, start);
             }
         }
         var firstOffset = new Vector3(directions[0] * _effectDistance, 0);
@@ -61,21 +58,6 @@ public class Shadow : BaseMeshEffect
         for (var i = 0; i < vc; i++)
         {
             verts[i] = new UIVertex(verts[i].position + firstOffset, EffectColor(verts[i].color), verts[i].uv0);
-        }
-    }
-
-    /// <summary>Puts one copy of every run per direction before the original runs.</summary>
-    protected void AddCopies(List<UITextRun> runs, Vector2[] directions)
-    {
-        var n = runs.Count;
-        for (var d = 0; d < directions.Length; d++)
-        {
-            var offset = directions[d] * _effectDistance;
-            for (var i = 0; i < n; i++)
-            {
-                var r = runs[i];
-                runs.Insert(d * n + i, r with { TopLeft = r.TopLeft + offset, Color = EffectColor(r.Color) });
-            }
         }
     }
 

@@ -5,7 +5,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// A text label: font, size, style, alignment, line spacing, wrapping and overflow, best fit, colour and rich-text
-/// tags (colour, size, bold, italic). Drawn through the backend's text with its Latin and CJK fallback fonts.
+/// tags (colour, size, bold, italic). Builds its own mesh: one quad per character of the shown text (tags, spaces
+/// and hidden lines give empty ones, so quad k is character k), textured from the backend's glyph atlas pages.
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
@@ -27,6 +28,7 @@ public class Text : Graphic, ILayoutElement
     private float _layoutSize;
     private Color _layoutColor;
     private int _layoutMeasurer;
+    private Font? _layoutFont;
 
     public string text
     {
@@ -155,7 +157,7 @@ public class Text : Graphic, ILayoutElement
 
     private readonly TextLayout _scratch = new();
 
-    internal override bool DrawsText => true;
+    internal override bool SnapsQuadsToPixels => true;
 
     private ITextMeasurer Measurer => Runtime.UI.TextMeasurer;
 
@@ -187,6 +189,18 @@ public class Text : Graphic, ILayoutElement
         _layout.VisitGlyphs(start, end, boxes);
     }
 
+    /// <summary>
+    /// Adds the quads (local space) the mesh draws for indices [<paramref name="start"/>, <paramref name="end"/>) of
+    /// the shown text, in order: a glyph's drawn box, a space's advance at the foot of its line (no height); tags and
+    /// hidden lines give none.
+    /// </summary>
+    public void GetGlyphQuads(int start, int end, List<Rect> quads)
+    {
+        ArgumentNullException.ThrowIfNull(quads);
+        EnsureLayout();
+        _layout.VisitQuads(start, end, Measurer, font, quads);
+    }
+
     /// <summary>The text index nearest a point in local space.</summary>
     public int GetIndexAtLocalPoint(Vector2 local)
     {
@@ -197,26 +211,31 @@ public class Text : Graphic, ILayoutElement
     /// <summary>The text as laid out and drawn; labels that rewrite their text (markup of their own) return the rewritten form.</summary>
     protected virtual string ShownText => _text;
 
-    /// <summary>Tells the label that its font's glyph texture changed: its runs are built again.</summary>
+    /// <summary>Tells the label that its font's glyph texture changed: its quads are built again.</summary>
     public void FontTextureChanged() => SetVerticesDirty();
 
-    internal override void PopulateText(List<UITextRun> runs)
+    /// <summary>The glyph quads of the shown text: quad k (vertices 4k..4k+3) is character k; bold copies follow them all.</summary>
+    protected internal override void OnPopulateMesh(VertexHelper vh)
     {
+        vh.Clear();
         EnsureLayout();
-        _layout.EmitRuns(runs, font);
+        var shown = ShownText;
+        Measurer.PrepareGlyphs(shown, _layoutSize, font);
+        _layout.EmitQuads(vh, shown.Length, Measurer, font);
     }
-
-    protected internal override void OnPopulateMesh(VertexHelper vh) => vh.Clear();
 
     private void EnsureLayout()
     {
         var r = rectTransform.rect;
         var measurerVersion = Runtime.UI.MeasurerVersion;
-        if (!_layoutDirty && r == _layoutRect && color == _layoutColor && measurerVersion == _layoutMeasurer)
+        var shownFont = font;
+        if (!_layoutDirty && r == _layoutRect && color == _layoutColor && measurerVersion == _layoutMeasurer && ReferenceEquals(shownFont, _layoutFont))
         {
             return;
         }
         _layoutDirty = false;
+        // A destroyed font reads as none: the text is laid out again in the default fonts' metrics.
+        _layoutFont = shownFont;
         _layoutColor = color;
         _layoutMeasurer = measurerVersion;
         _layoutRect = r;

@@ -13,8 +13,8 @@ namespace Engine.UI;
 internal sealed class TextLayout
 {
     private Glyph[] _glyphs = new Glyph[64];
+    private bool[] _written = new bool[64];
     private readonly List<Line> _lines = new();
-    private readonly StringBuilder _sb = new();
     private readonly Stack<Color> _colors = new();
     private readonly Stack<float> _sizes = new();
     private int _count;
@@ -158,52 +158,147 @@ internal sealed class TextLayout
         }
     }
 
-    /// <summary>Adds one run per line and style, in local space.</summary>
-    public void EmitRuns(List<UITextRun> runs, Font? font)
+    /// <summary>
+    /// Adds four vertices per character of the text (<paramref name="textLength"/> of them, in order, local space)
+    /// and the triangles of those that show a glyph; characters that show none (tags, spaces, hidden lines) keep an
+    /// quad so that quad k stays character k (a space's lies on its line; a tag's or a hidden one's collapses onto
+    /// the first written corner, inside the text, where effects that span the vertices do not see it). Bold glyphs
+    /// get a second, shifted copy after all of them.
+    /// </summary>
+    public void EmitQuads(VertexHelper vh, int textLength, ITextMeasurer m, Font? font)
     {
-        for (var li = 0; li < _visibleLines; li++)
+        var start = vh.currentVertCount;
+        var empty = new UIVertex(new Vector3(Area.x, Area.yMax, 0), default, default);
+        for (var k = 0; k < 4 * textLength; k++)
         {
-            var line = _lines[li];
-            var i = line.Start;
-            while (i < line.End)
+            vh.AddVert(empty);
+        }
+        if (_written.Length < textLength)
+        {
+            _written = new bool[Math.Max(textLength, _written.Length * 2)];
+        }
+        Array.Clear(_written, 0, textLength);
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var bold = pass == 1;
+            for (var li = 0; li < _visibleLines; li++)
             {
-                var first = _glyphs[i];
-                _sb.Clear();
-                var j = i;
-                while (j < line.End && _glyphs[j].Color == first.Color && _glyphs[j].Size == first.Size && _glyphs[j].Style == first.Style)
+                var line = _lines[li];
+                for (var i = line.Start; i < line.End; i++)
                 {
-                    if (_glyphs[j].Cp != '\n')
+                    var g = _glyphs[i];
+                    if (g.Source >= textLength || (bold && (g.Style & FontStyle.Bold) == 0))
                     {
-                        AppendCodepoint(_glyphs[j].Cp);
+                        continue;
                     }
-                    j++;
+                    var drawn = QuadOf(g, line, m, font, out var glyph, out var box);
+                    if (bold && !drawn)
+                    {
+                        continue;
+                    }
+                    var at = start + 4 * g.Source;
+                    if (bold)
+                    {
+                        at = vh.currentVertCount;
+                        box = box with { x = box.x + MathF.Max(1f, g.Size / 24f) };
+                        for (var k = 0; k < 4; k++)
+                        {
+                            vh.AddVert(empty);
+                        }
+                    }
+                    WriteQuad(vh.Vertices.Slice(at, 4), g, line, box, glyph);
+                    if (!bold)
+                    {
+                        _written[g.Source] = true;
+                    }
+                    if (drawn && g.Color.a > 0f)
+                    {
+                        vh.UseTexture(glyph.Page);
+                        vh.AddQuadTriangles(at);
+                    }
                 }
-                var length = _sb.Length;
-                while (length > 0 && _sb[length - 1] == ' ')
+            }
+        }
+        vh.UseMainTexture();
+        CollapseUnwritten(vh.Vertices.Slice(start, 4 * textLength), textLength);
+    }
+
+    private void CollapseUnwritten(Span<UIVertex> quads, int textLength)
+    {
+        var anchor = Array.IndexOf(_written, true, 0, textLength);
+        if (anchor < 0)
+        {
+            return;
+        }
+        var place = quads[4 * anchor].position;
+        for (var k = 0; k < textLength; k++)
+        {
+            if (!_written[k])
+            {
+                for (var v = 4 * k; v < 4 * k + 4; v++)
                 {
-                    length--;
+                    quads[v].position = place;
                 }
-                if (length > 0)
-                {
-                    var text = _sb.ToString(0, length);
-                    var top = Area.yMax - line.OffsetY - line.Top - (line.MaxSize - first.Size) * 0.8f;
-                    runs.Add(new UITextRun(text, new Vector2(Area.x + line.OffsetX + first.X, top), first.Size, first.Color, font, first.Style));
-                }
-                i = j;
             }
         }
     }
 
-    // One string per run: a character at a time goes into the builder without a string of its own.
-    private void AppendCodepoint(int cp)
+    /// <summary>
+    /// Adds the unslanted quads of the shown characters whose source index lies in [<paramref name="start"/>,
+    /// <paramref name="end"/>), in order (see <see cref="EmitQuads"/>).
+    /// </summary>
+    public void VisitQuads(int start, int end, ITextMeasurer m, Font? font, List<Rect> quads)
     {
-        if (cp <= char.MaxValue)
+        for (var li = 0; li < _visibleLines; li++)
         {
-            _sb.Append((char)cp);
-            return;
+            var line = _lines[li];
+            for (var i = line.Start; i < line.End; i++)
+            {
+                var g = _glyphs[i];
+                if (g.Source >= start && g.Source < end)
+                {
+                    QuadOf(g, line, m, font, out _, out var box);
+                    quads.Add(box);
+                }
+            }
         }
-        Span<char> pair = stackalloc char[2];
-        _sb.Append(pair[..new Rune(cp).EncodeToUtf16(pair)]);
+    }
+
+    // The drawn box of a glyph (local space); a character without one gets its advance at the foot of its size.
+    private bool QuadOf(in Glyph g, in Line line, ITextMeasurer m, Font? font, out TextGlyph glyph, out Rect box)
+    {
+        var top = LineTopOf(g, line);
+        var penX = Area.x + line.OffsetX + g.X;
+        if (g.Cp != '\n' && m.TryGetGlyph(g.Cp, g.Size, font, out glyph))
+        {
+            box = new Rect(penX + glyph.X, top - glyph.Y - glyph.Height, glyph.Width, glyph.Height);
+            return true;
+        }
+        glyph = default;
+        box = new Rect(penX, top - g.Size, g.Advance, 0);
+        return false;
+    }
+
+    // Smaller glyphs on a line with larger ones sit lower, on about the same baseline.
+    private float LineTopOf(in Glyph g, in Line line) => Area.yMax - line.OffsetY - line.Top - (line.MaxSize - g.Size) * 0.8f;
+
+    private void WriteQuad(Span<UIVertex> quad, in Glyph g, in Line line, Rect box, in TextGlyph glyph)
+    {
+        var uv0 = glyph.UvBottomLeft;
+        var uv1 = glyph.UvTopRight;
+        quad[0] = new UIVertex(new Vector3(box.x, box.y, 0), g.Color, uv0);
+        quad[1] = new UIVertex(new Vector3(box.x, box.yMax, 0), g.Color, new Vector2(uv0.X, uv1.Y));
+        quad[2] = new UIVertex(new Vector3(box.xMax, box.yMax, 0), g.Color, uv1);
+        quad[3] = new UIVertex(new Vector3(box.xMax, box.y, 0), g.Color, new Vector2(uv1.X, uv0.Y));
+        if ((g.Style & FontStyle.Italic) != 0)
+        {
+            // Slant about the foot of the glyph's size: x moves right as the glyph rises.
+            var foot = LineTopOf(g, line) - g.Size;
+            for (var k = 0; k < 4; k++)
+            {
+                quad[k].position.X += 0.2f * (quad[k].position.Y - foot);
+            }
+        }
     }
 
     /// <summary>The caret place before the character at <paramref name="sourceIndex"/> of the text: its x, line top and line height (local).</summary>

@@ -10,7 +10,6 @@ public sealed class UIDrawList
 {
     private UIVertex[] _vertices = new UIVertex[1024];
     private int[] _indices = new int[1536];
-    private UITextRun[] _runs = new UITextRun[64];
     private readonly List<UIDrawCommand> _commands = new();
 
     /// <summary>Vertices of all mesh commands.</summary>
@@ -19,17 +18,12 @@ public sealed class UIDrawList
     /// <summary>Triangle indices into <see cref="Vertices"/>.</summary>
     public ReadOnlySpan<int> Indices => _indices.AsSpan(0, IndexCount);
 
-    /// <summary>Text runs of all text commands.</summary>
-    public ReadOnlySpan<UITextRun> TextRuns => _runs.AsSpan(0, TextRunCount);
-
     /// <summary>The draw calls in order.</summary>
     public IReadOnlyList<UIDrawCommand> Commands => _commands;
 
     public int VertexCount { get; private set; }
 
     public int IndexCount { get; private set; }
-
-    public int TextRunCount { get; private set; }
 
     /// <summary>Times the list was rebuilt.</summary>
     public int Version { get; private set; }
@@ -38,7 +32,6 @@ public sealed class UIDrawList
     {
         VertexCount = 0;
         IndexCount = 0;
-        TextRunCount = 0;
         _commands.Clear();
         Version++;
     }
@@ -64,7 +57,7 @@ public sealed class UIDrawList
         IndexCount += indices.Length;
         if (!JoinLastMesh(texture, material, clipped, clip, indices.Length))
         {
-            _commands.Add(new UIDrawCommand(false, texture, material, null, clipped, clip, firstIndex, indices.Length));
+            _commands.Add(new UIDrawCommand(texture, material, clipped, clip, firstIndex, indices.Length));
         }
     }
 
@@ -73,7 +66,6 @@ public sealed class UIDrawList
     {
         var baseVertex = VertexCount;
         var baseIndex = IndexCount;
-        var baseRun = TextRunCount;
         EnsureVertices(VertexCount + other.VertexCount);
         other.Vertices.CopyTo(_vertices.AsSpan(VertexCount));
         VertexCount += other.VertexCount;
@@ -83,17 +75,11 @@ public sealed class UIDrawList
         {
             _indices[IndexCount++] = source[i] + baseVertex;
         }
-        if (TextRunCount + other.TextRunCount > _runs.Length)
-        {
-            Array.Resize(ref _runs, Math.Max(TextRunCount + other.TextRunCount, _runs.Length * 2));
-        }
-        other.TextRuns.CopyTo(_runs.AsSpan(TextRunCount));
-        TextRunCount += other.TextRunCount;
         var commands = other._commands;
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
-            _commands.Add(c with { First = c.First + (c.IsText ? baseRun : baseIndex) });
+            _commands.Add(c with { First = c.First + baseIndex });
         }
     }
 
@@ -105,33 +91,12 @@ public sealed class UIDrawList
             return false;
         }
         var last = _commands[n - 1];
-        if (last.IsText || !ReferenceEquals(last.Texture, texture) || !ReferenceEquals(last.Material, material) || last.Clipped != clipped || (clipped && last.Clip != clip))
+        if (!ReferenceEquals(last.Texture, texture) || !ReferenceEquals(last.Material, material) || last.Clipped != clipped || (clipped && last.Clip != clip))
         {
             return false;
         }
         _commands[n - 1] = last with { Count = last.Count + count };
         return true;
-    }
-
-    /// <summary>Appends one text run; it joins the last command when that is text of the same font and clip.</summary>
-    internal void AddText(in UITextRun run, bool clipped, Rect clip)
-    {
-        if (TextRunCount == _runs.Length)
-        {
-            Array.Resize(ref _runs, _runs.Length * 2);
-        }
-        _runs[TextRunCount++] = run;
-        var n = _commands.Count;
-        if (n > 0)
-        {
-            var last = _commands[n - 1];
-            if (last.IsText && ReferenceEquals(last.Font, run.Font) && last.Clipped == clipped && (!clipped || last.Clip == clip))
-            {
-                _commands[n - 1] = last with { Count = last.Count + 1 };
-                return;
-            }
-        }
-        _commands.Add(new UIDrawCommand(true, null, null, run.Font, clipped, clip, TextRunCount - 1, 1));
     }
 
     private void EnsureVertices(int needed)

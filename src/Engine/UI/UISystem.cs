@@ -515,46 +515,84 @@ public sealed class UISystem
             return;
         }
         var mesh = EnsureMesh(g, rect);
+        var segments = mesh.Segments;
+        if (segments.Length == 0)
+        {
+            return;
+        }
         var bounds = ScreenBounds(matrix, mesh.Bounds, state);
         if (state.Clipped && !Overlaps(bounds, state.Clip))
         {
             return;
         }
-        if (g.DrawsText)
-        {
-            var runs = mesh.Runs;
-            for (var i = 0; i < runs.Count; i++)
-            {
-                var run = runs[i];
-                var top = ToScreen(matrix, new Vector3(run.TopLeft, 0), state);
-                var bottom = ToScreen(matrix, new Vector3(run.TopLeft.X, run.TopLeft.Y - run.Size, 0), state);
-                var size = Vector2.Distance(top, bottom);
-                // Fully transparent runs (placeholders that keep room for inline images) are not drawn.
-                if (size < 0.5f || string.IsNullOrEmpty(run.Text) || run.Color.a <= 0f)
-                {
-                    continue;
-                }
-                var color = Multiply(run.Color, tint, alpha);
-                _batcher.AddText(run with { TopLeft = top, Size = size, Color = color }, state.Clipped, state.Clip, bounds);
-            }
-            if (mesh.VertexCount == 0)
-            {
-                return;
-            }
-        }
         var source = mesh.Vertices;
         var verts = _batcher.ReserveVertices(source.Length);
+        ToScreen(source, verts, matrix, state.Camera, tint, alpha);
+        if (g.SnapsQuadsToPixels)
+        {
+            SnapQuads(verts);
+        }
+        var indices = mesh.Indices;
+        var material = g.material;
+        for (var s = 0; s < segments.Length; s++)
+        {
+            var seg = segments[s];
+            var segmentBounds = segments.Length == 1 ? bounds : ScreenBounds(matrix, seg.Bounds, state);
+            if (state.Clipped && !Overlaps(segmentBounds, state.Clip))
+            {
+                continue;
+            }
+            _batcher.AddSegment(indices.Slice(seg.First, seg.Count), seg.UsesMainTexture ? g.mainTexture : seg.Texture, material, state.Clipped, state.Clip, segmentBounds);
+        }
+        _batcher.CommitVertices(source.Length);
+    }
+
+    // The graphic's vertices in screen pixels with the tint and alpha multiplied in. Overlay canvases (no camera) map
+    // the plane by the matrix's 2-D part alone; labels bring thousands of vertices, so this stays a plain loop.
+    private static void ToScreen(ReadOnlySpan<UIVertex> source, Span<UIVertex> dest, in Matrix4x4 m, Camera? camera, Color tint, float alpha)
+    {
+        var recolour = tint != Color.white || alpha != 1f;
         for (var i = 0; i < source.Length; i++)
         {
             var v = source[i];
-            v.position = new Vector3(ToScreen(matrix, v.position, state), 0);
-            v.color = Multiply(v.color, tint, alpha);
-            verts[i] = v;
+            var p = v.position;
+            if (camera is null)
+            {
+                v.position = new Vector3(p.X * m.M11 + p.Y * m.M21 + p.Z * m.M31 + m.M41, p.X * m.M12 + p.Y * m.M22 + p.Z * m.M32 + m.M42, 0);
+            }
+            else
+            {
+                var s = camera.WorldToScreenPoint(Vector3.Transform(p, m));
+                v.position = new Vector3(s.X, s.Y, 0);
+            }
+            if (recolour)
+            {
+                v.color = Multiply(v.color, tint, alpha);
+            }
+            dest[i] = v;
         }
-        _batcher.AddMesh(source.Length, mesh.Indices, g.mainTexture, g.material, state.Clipped, state.Clip, bounds);
     }
 
-    // The graphic's local geometry or text runs, built again only when it changed.
+    // Glyph quads move by whole pixels to where their first corner falls on one, so a glyph drawn at the size it was
+    // rasterised at maps texel to pixel, with no blur from a fractional place.
+    private static void SnapQuads(Span<UIVertex> verts)
+    {
+        if (verts.Length % 4 != 0)
+        {
+            return;
+        }
+        for (var q = 0; q < verts.Length; q += 4)
+        {
+            var p = verts[q].position;
+            var shift = new Vector3(MathF.Round(p.X) - p.X, MathF.Round(p.Y) - p.Y, 0);
+            for (var k = q; k < q + 4; k++)
+            {
+                verts[k].position += shift;
+            }
+        }
+    }
+
+    // The graphic's local geometry, built again only when it changed.
     private GraphicMesh EnsureMesh(Graphic g, Rect rect)
     {
         var mesh = g.Mesh;
@@ -570,20 +608,6 @@ public sealed class UISystem
             {
                 _effects.Add(e);
             }
-        }
-        if (g.DrawsText)
-        {
-            mesh.Runs.Clear();
-            g.PopulateText(mesh.Runs);
-            for (var i = 0; i < _effects.Count; i++)
-            {
-                _effects[i].ModifyText(mesh.Runs);
-            }
-            // Text may draw images inline (emoji); they are its geometry.
-            _vh.Clear();
-            g.OnPopulateMesh(_vh);
-            mesh.SetText(TextMeasurer, _vh, rect, Epoch);
-            return mesh;
         }
         _vh.Clear();
         g.OnPopulateMesh(_vh);

@@ -94,7 +94,7 @@ public sealed class CanvasBatchTests : UiFixture
         Frame();
         Assert.Equal(mainBatch, Canvas.Batch.Version);
         Assert.Equal(otherBatch + 1, otherCanvas.Batch.Version);
-        Assert.Equal("b", Runtime.UI.DrawList.TextRuns[^1].Text);
+        Assert.Equal("b", LabelRuns.Of(label)[0].Text);
 
         images[1].color = Color.red;
         Frame();
@@ -102,8 +102,9 @@ public sealed class CanvasBatchTests : UiFixture
         Assert.Equal(otherBatch + 1, otherCanvas.Batch.Version);
         Assert.Equal(new[] { builds[0], builds[1] + 1, builds[2] }, images.Select(i => i.Mesh.Builds));
         Assert.Equal(Color.red, Runtime.UI.DrawList.Vertices[4].color);
-        // The other canvas still draws after, its runs intact.
-        Assert.Equal(new[] { "atlas", "text" }, Kinds().Select(k => k == "other" ? "atlas" : k));
+        // The other canvas still draws after, its glyph quad intact.
+        Assert.Equal(2, Runtime.UI.DrawList.Commands.Count);
+        Assert.Equal(6, Runtime.UI.DrawList.Commands[1].Count);
     }
 
     [Fact]
@@ -164,6 +165,42 @@ public sealed class CanvasBatchTests : UiFixture
         Assert.Equal(version, Runtime.UI.DrawList.Version);
     }
 
+    [Fact]
+    public void A_label_changing_between_two_texts_in_a_masked_list_rebuilds_without_allocating()
+    {
+        var view = Placed("View", 0, 0, 200, 100);
+        view.gameObject.AddComponent<Image>();
+        view.gameObject.AddComponent<RectMask2D>();
+        var content = Placed("Content", 0, 0, 200, 20 * 24, view.transform);
+        var group = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.childControlHeight = false;
+        group.childForceExpandHeight = false;
+        var labels = new Text[20];
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var item = Placed($"item{i}", 0, 0, 200, 24, content.transform);
+            item.gameObject.AddComponent<Image>().sprite = _atlas;
+            labels[i] = Placed("label", 30, 0, 160, 24, item.transform).gameObject.AddComponent<Text>();
+            labels[i].text = $"item {i}";
+        }
+        var flip = 0;
+        void Change() => labels[3].text = (++flip & 1) == 0 ? "item 3" : "item 3 (new)";
+        for (var i = 0; i < 3; i++)
+        {
+            Change();
+            Frame();
+        }
+        var version = Runtime.UI.DrawList.Version;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 4; i++)
+        {
+            Change();
+            Runtime.UI.Update();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(version + 4, Runtime.UI.DrawList.Version);
+    }
+
     private IEnumerable<string> Kinds() => Runtime.UI.DrawList.Commands.Select(c =>
-        c.IsText ? "text" : ReferenceEquals(c.Texture, _atlas.texture) ? "atlas" : "other");
+        c.Texture is null ? "text" : ReferenceEquals(c.Texture, _atlas.texture) ? "atlas" : "other");
 }

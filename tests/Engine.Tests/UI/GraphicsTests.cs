@@ -31,7 +31,7 @@ public sealed class GraphicsTests : UiFixture
         Placed("label", 0, 50, 100, 30).gameObject.AddComponent<Text>().text = "x";
         ImageAt("f", 100, 0, 10, 10, atlas);
         Frame();
-        var kinds = Runtime.UI.DrawList.Commands.Select(c => c.IsText ? "text" : ReferenceEquals(c.Texture, atlas.texture) ? "atlas" : "other");
+        var kinds = Runtime.UI.DrawList.Commands.Select(c => c.Texture is null ? "text" : ReferenceEquals(c.Texture, atlas.texture) ? "atlas" : "other");
         Assert.Equal(new[] { "atlas", "other", "text" }, kinds);
         Assert.Equal(3, ((HeadlessBackend)Runtime.Backend).UiDrawCalls);
     }
@@ -145,21 +145,25 @@ public sealed class GraphicsTests : UiFixture
         label.fontSize = 20;
         label.text = "Hello world";
         Frame();
-        var runs = Runtime.UI.DrawList.TextRuns.ToArray();
+        var runs = LabelRuns.Of(label);
         Assert.Equal(new[] { "Hello", "world" }, runs.Select(r => r.Text));
-        Assert.Equal(24, runs[0].TopLeft.Y - runs[1].TopLeft.Y, 3);
+        Assert.Equal(24, runs[0].Top - runs[1].Top, 3);
         label.text = "你好世界";
         Frame();
-        Assert.Equal(new[] { "你好", "世界" }, Runtime.UI.DrawList.TextRuns.ToArray().Select(r => r.Text));
+        Assert.Equal(new[] { "你好", "世界" }, LabelRuns.Of(label).Select(r => r.Text));
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
         label.text = "<color=#ff0000>红</color><b>A</b><size=30>B</size>";
         Frame();
-        runs = Runtime.UI.DrawList.TextRuns.ToArray();
+        runs = LabelRuns.Of(label);
         Assert.Equal(new[] { "红", "A", "B" }, runs.Select(r => r.Text));
         Assert.Equal(Color.red, runs[0].Color);
-        Assert.Equal(FontStyle.Bold, runs[1].Style);
         Assert.Equal(30, runs[2].Size, 3);
-        Assert.Equal(20, runs[1].TopLeft.X, 3);
+        Assert.Equal(20, runs[1].X, 3);
+        // Bold draws the glyph twice, the copy a pixel to the right, after the quads of all characters.
+        var mesh = label.Mesh;
+        Assert.Equal(4 * label.text.Length + 4, mesh.VertexCount);
+        Assert.Equal(21, mesh.Vertices[^4].position.X, 3);
+        Assert.Equal(mesh.Vertices[4 * label.text.IndexOf('A')].position.Y, mesh.Vertices[^4].position.Y, 3);
     }
 
     [Fact]
@@ -169,12 +173,12 @@ public sealed class GraphicsTests : UiFixture
         label.fontSize = 20;
         label.text = "aaaaa bbbbb";
         Frame();
-        Assert.Equal(new[] { "aaaaa" }, Runtime.UI.DrawList.TextRuns.ToArray().Select(r => r.Text));
+        Assert.Equal(new[] { "aaaaa" }, LabelRuns.Of(label).Select(r => r.Text));
         label.resizeTextForBestFit = true;
         label.resizeTextMinSize = 4;
         label.resizeTextMaxSize = 40;
         Frame();
-        Assert.Equal(2, Runtime.UI.DrawList.TextRuns.Length);
+        Assert.Equal(2, LabelRuns.Of(label).Length);
         // Two lines of 1.2 sizes must fit 30 high: 12 is the largest whole size.
         Assert.Equal(12, label.appliedFontSize);
     }
@@ -187,9 +191,9 @@ public sealed class GraphicsTests : UiFixture
         label.text = "ab";
         label.alignment = TextAnchor.LowerRight;
         Frame();
-        var run = Runtime.UI.DrawList.TextRuns[0];
-        Assert.Equal(90, run.TopLeft.X, 3);
-        Assert.Equal(12, run.TopLeft.Y, 3);
+        var run = LabelRuns.Of(label)[0];
+        Assert.Equal(90, run.X, 3);
+        Assert.Equal(12, run.Top, 3);
     }
 
     [Fact]
@@ -242,9 +246,10 @@ public sealed class GraphicsTests : UiFixture
         label.fontSize = 20;
         label.text = "ab<b>c</b>";
         Frame();
-        Assert.Equal(20, Runtime.UI.DrawList.TextRuns[1].TopLeft.X, 3);
+        var c = 4 * label.text.IndexOf('c');
+        Assert.Equal(20, label.Mesh.Vertices[c].position.X, 3);
         Runtime.UI.TextMeasurer = new WideMeasurer();
         Frame();
-        Assert.Equal(40, Runtime.UI.DrawList.TextRuns[1].TopLeft.X, 3);
+        Assert.Equal(40, label.Mesh.Vertices[c].position.X, 3);
     }
 }

@@ -23,9 +23,10 @@ public sealed class TextSpacesTests : UiFixture
         label.fontSize = 10;
         label.text = text;
         Frame();
-        var runs = Runtime.UI.DrawList.TextRuns.ToArray();
+        var runs = LabelRuns.Of(label);
         Assert.Equal(lines, runs.Select(r => r.Text));
-        Assert.All(runs, r => Assert.Equal(0, r.TopLeft.X, 3));
-        Assert.Equal(Enumerable.Range(0, lines.Length).Select(i => 200 - i * 12f), runs.Select(r => r.TopLeft.Y));
+        Assert.All(runs, r => Assert.Equal(0, r.X, 3));
+        // A line's top is its foot plus the size (10), whether it starts with a glyph or a space.
+        Assert.Equal(Enumerable.Range(0, lines.Length).Select(i => 200 - i * 12f), runs.Select(r => r.Top - r.Size + 10));
     }
 }

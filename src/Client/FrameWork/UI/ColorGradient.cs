@@ -36,8 +36,7 @@ public sealed class ColorGradient : BaseMeshEffect
         set { if (_color2 != value) { _color2 = value; SetGraphicDirty(); } }
     }
 
-    /// <summary>Replaces every vertex colour by the gradient's colour at its place.</summary>
-    [LuaIgnore]
+    /// <summary>Replaces every vertex colour by the gradient's colour at its place (the quads of text labels too).</summary>
     public override void ModifyMesh(VertexHelper vh)
     {
         if (!isActiveAndEnabled || vh.currentVertCount == 0)
@@ -57,29 +56,6 @@ public sealed class ColorGradient : BaseMeshEffect
             verts[i].color = At(_bottomToTop ? verts[i].position.Y : verts[i].position.X, low, high);
         }
     }
-
-    /// <summary>Gives each text run the gradient's colour at its line's middle (runs are coloured whole).</summary>
-    [LuaIgnore]
-    public override void ModifyText(List<UITextRun> runs)
-    {
-        if (!isActiveAndEnabled || runs.Count == 0)
-        {
-            return;
-        }
-        float low = float.MaxValue, high = float.MinValue;
-        foreach (var r in runs)
-        {
-            var c = Place(r);
-            low = MathF.Min(low, c);
-            high = MathF.Max(high, c);
-        }
-        for (var i = 0; i < runs.Count; i++)
-        {
-            runs[i] = runs[i] with { Color = At(Place(runs[i]), low, high) };
-        }
-    }
-
-    private float Place(UITextRun r) => _bottomToTop ? r.TopLeft.Y - r.Size * 0.5f : r.TopLeft.X;
 
     // Everything at one coordinate (no range) takes the low colour.
     private Color At(float c, float low, float high) => high > low ? Color.Lerp(_color1, _color2, (c - low) / (high - low)) : _color1;

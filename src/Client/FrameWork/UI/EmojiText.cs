@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using System.Text.RegularExpressions;
 using Engine;
@@ -34,8 +35,7 @@ public sealed class EmojiText : Text, IPointerClickHandler
     private string _output = string.Empty;
     private Texture? _emojiTexture;
 
-    /// <summary>Called with the link target when a link is clicked (before the target is opened).</summary>
-    [LuaIgnore]
+    /// <summary>Called with the link target when a link is clicked (before the target is opened); scripts set a function.</summary>
     public Action<string>? onHrefClick { get; set; }
 
     /// <summary>The shown text after link rewriting and emoji placeholders.</summary>
@@ -77,8 +77,6 @@ public sealed class EmojiText : Text, IPointerClickHandler
 
     /// <summary>Opens link targets; the platform's opener unless a test puts its own.</summary>
     internal Func<string, bool> OpenUrl { get; set; } = Engine.Platform.Application.OpenURL;
-
-    public override Texture? mainTexture => emojiTexture;
 
     protected override string ShownText
     {
@@ -125,20 +123,23 @@ public sealed class EmojiText : Text, IPointerClickHandler
         }
     }
 
+    /// <summary>The glyph quads of the label, with each emoji placeholder's quad turned into the emoji's atlas cell.</summary>
     protected override void OnPopulateMesh(VertexHelper vh)
     {
-        vh.Clear();
         Refresh();
-        if (emojiTexture is null)
+        base.OnPopulateMesh(vh);
+        if (emojiTexture is not { } atlas)
         {
             return;
         }
         var tint = new Color(1, 1, 1, color.a);
+        vh.UseTexture(atlas);
         for (var e = 0; e < _emojiAt.Count; e++)
         {
             _boxes.Clear();
             GetGlyphBoxes(_emojiAt[e], _emojiAt[e] + 1, _boxes);
-            if (_boxes.Count == 0)
+            var at = 4 * _emojiAt[e];
+            if (_boxes.Count == 0 || at + 4 > vh.currentVertCount)
             {
                 continue;
             }
@@ -148,9 +149,14 @@ public sealed class EmojiText : Text, IPointerClickHandler
             var bottom = box.y + (box.height - side) * 0.5f;
             var info = _emoji[e];
             var inset = info.size / 64f;
-            vh.AddRect(new System.Numerics.Vector2(box.x, bottom), new System.Numerics.Vector2(box.x + side, bottom + side),
-                new System.Numerics.Vector2(info.x + inset, info.y + inset), new System.Numerics.Vector2(info.x + info.size - inset, info.y + info.size - inset), tint);
+            var quad = vh.Vertices.Slice(at, 4);
+            quad[0] = new UIVertex(new Vector3(box.x, bottom, 0), tint, new Vector2(info.x + inset, info.y + inset));
+            quad[1] = new UIVertex(new Vector3(box.x, bottom + side, 0), tint, new Vector2(info.x + inset, info.y + info.size - inset));
+            quad[2] = new UIVertex(new Vector3(box.x + side, bottom + side, 0), tint, new Vector2(info.x + info.size - inset, info.y + info.size - inset));
+            quad[3] = new UIVertex(new Vector3(box.x + side, bottom, 0), tint, new Vector2(info.x + info.size - inset, info.y + inset));
+            vh.AddQuadTriangles(at);
         }
+        vh.UseMainTexture();
     }
 
     private Dictionary<string, EmojiInfo> LoadIndex()
@@ -227,21 +233,27 @@ public sealed class EmojiText : Text, IPointerClickHandler
         sb.Append(segment[pos..]);
     }
 
-    // A link's boxes: one grows over its characters until one lies left of it (the link went on to a new line).
+    // A link's boxes: one grows over the glyph quads of its characters until one lies left of it (the link went on
+    // to a new line, left of or wholly below it). Spaces, quads without height, are passed over.
     private void UpdateBoxes()
     {
         foreach (var href in m_HrefInfos)
         {
             href.boxes.Clear();
             _boxes.Clear();
-            GetGlyphBoxes(href.newStartIndex, href.newEndIndex, _boxes);
+            GetGlyphQuads(href.newStartIndex, href.newEndIndex, _boxes);
             Rect? current = null;
             foreach (var b in _boxes)
             {
-                if (current is { } c && b.x >= c.x - 0.01f && MathF.Abs(b.y - c.y) < 0.01f)
+                if (b.height <= 0f)
                 {
-                    var xMax = MathF.Max(c.xMax, b.xMax);
-                    current = new Rect(c.x, c.y, xMax - c.x, c.height);
+                    continue;
+                }
+                if (current is { } c && b.x >= c.x - 0.01f && b.yMax > c.y)
+                {
+                    var xMin = MathF.Min(c.x, b.x);
+                    var yMin = MathF.Min(c.y, b.y);
+                    current = new Rect(xMin, yMin, MathF.Max(c.xMax, b.xMax) - xMin, MathF.Max(c.yMax, b.yMax) - yMin);
                     continue;
                 }
                 if (current is { } done)

@@ -5,13 +5,15 @@ namespace Engine.Assets.Serialization;
 /// <summary>
 /// The component types prefab and scene JSON may name: the engine's own and those of assemblies the host registers.
 /// A type is named by its full name or, when that is unambiguous, by its simple name. Safe to use from any thread.
+/// Names are looked up in each assembly's metadata and only the types they name are loaded, so the first scene
+/// does not pay for loading every type of every registered assembly.
 /// </summary>
 public static class ComponentTypeRegistry
 {
     private static readonly object s_gate = new();
-    private static readonly HashSet<Assembly> s_assemblies = new() { typeof(Component).Assembly };
-    private static Dictionary<string, Type>? s_byFullName;
-    private static Dictionary<string, List<Type>>? s_bySimpleName;
+    private static readonly List<Assembly> s_assemblies = [typeof(Component).Assembly];
+    private static readonly Dictionary<Assembly, TypeNameIndex> s_indexes = new();
+    private static readonly Dictionary<string, Type> s_resolved = new(StringComparer.Ordinal);
 
     /// <summary>Allows the component types of <paramref name="assembly"/> in prefabs and scenes.</summary>
     public static void RegisterAssembly(Assembly assembly)
@@ -19,10 +21,10 @@ public static class ComponentTypeRegistry
         ArgumentNullException.ThrowIfNull(assembly);
         lock (s_gate)
         {
-            if (s_assemblies.Add(assembly))
+            if (!s_assemblies.Contains(assembly))
             {
-                s_byFullName = null;
-                s_bySimpleName = null;
+                s_assemblies.Add(assembly);
+                s_resolved.Clear();
             }
         }
     }
@@ -31,21 +33,24 @@ public static class ComponentTypeRegistry
     public static Type Resolve(string typeName)
     {
         ArgumentException.ThrowIfNullOrEmpty(typeName);
+        List<Type> byFullName, bySimpleName;
         lock (s_gate)
         {
-            BuildMaps();
-            if (s_byFullName!.TryGetValue(typeName, out var t))
+            if (s_resolved.TryGetValue(typeName, out var known))
             {
-                return t;
+                return known;
             }
-            if (s_bySimpleName!.TryGetValue(typeName, out var list))
+            (byFullName, bySimpleName) = Candidates(typeName, IsLoadableComponent);
+            if (byFullName.Count > 0 || bySimpleName.Count == 1)
             {
-                if (list.Count == 1)
-                {
-                    return list[0];
-                }
-                throw new SceneDataException($"The component name '{typeName}' is ambiguous ({string.Join(", ", list.Select(x => x.FullName))}); use the full name.");
+                var found = byFullName.Count > 0 ? byFullName[^1] : bySimpleName[0];
+                s_resolved[typeName] = found;
+                return found;
             }
+        }
+        if (bySimpleName.Count > 1)
+        {
+            throw new SceneDataException($"The component name '{typeName}' is ambiguous ({string.Join(", ", bySimpleName.Select(x => x.FullName))}); use the full name.");
         }
         throw new SceneDataException($"'{typeName}' is not a known component type (register its assembly with {nameof(ComponentTypeRegistry)}.{nameof(RegisterAssembly)}).");
     }
@@ -58,15 +63,12 @@ public static class ComponentTypeRegistry
     {
         ArgumentException.ThrowIfNullOrEmpty(typeName);
         ArgumentNullException.ThrowIfNull(baseType);
-        List<Type> found;
+        List<Type> exact, bySimpleName;
         lock (s_gate)
         {
-            found = s_assemblies.SelectMany(LoadableTypes)
-                .Where(t => baseType.IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition && (t.FullName == typeName || t.Name == typeName))
-                .ToList();
+            (exact, bySimpleName) = Candidates(typeName, t => baseType.IsAssignableFrom(t) && !t.IsAbstract);
         }
-        var exact = found.Where(t => t.FullName == typeName).ToList();
-        var list = exact.Count > 0 ? exact : found;
+        var list = exact.Count > 0 ? exact : bySimpleName;
         return list.Count switch
         {
             1 => list[0],
@@ -75,44 +77,45 @@ public static class ComponentTypeRegistry
         };
     }
 
-    private static void BuildMaps()
+    // The types that pass the filter, by full name and by simple name, in registration order. Caller holds the gate.
+    private static (List<Type> ByFullName, List<Type> BySimpleName) Candidates(string typeName, Func<Type, bool> accept)
     {
-        if (s_byFullName is not null)
-        {
-            return;
-        }
-        var full = new Dictionary<string, Type>(StringComparer.Ordinal);
-        var simple = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        var byFullName = new List<Type>();
+        var bySimpleName = new List<Type>();
         foreach (var asm in s_assemblies)
         {
-            foreach (var t in LoadableTypes(asm))
+            if (!s_indexes.TryGetValue(asm, out var index))
             {
-                if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract || t == typeof(Transform) || t.IsGenericTypeDefinition
-                    || t.GetConstructor(Type.EmptyTypes) is null || t.FullName is null)
+                s_indexes[asm] = index = TypeNameIndex.Of(asm);
+            }
+            if (index.HasFullName(typeName) && Load(asm, typeName) is { } t && accept(t))
+            {
+                byFullName.Add(t);
+            }
+            foreach (var full in index.FullNamesOf(typeName))
+            {
+                if (Load(asm, full) is { } s && accept(s))
                 {
-                    continue;
+                    bySimpleName.Add(s);
                 }
-                full[t.FullName] = t;
-                if (!simple.TryGetValue(t.Name, out var list))
-                {
-                    simple[t.Name] = list = new List<Type>();
-                }
-                list.Add(t);
             }
         }
-        s_byFullName = full;
-        s_bySimpleName = simple;
+        return (byFullName, bySimpleName);
     }
 
-    private static IEnumerable<Type> LoadableTypes(Assembly asm)
+    private static bool IsLoadableComponent(Type t) =>
+        typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && t != typeof(Transform) && t.GetConstructor(Type.EmptyTypes) is not null;
+
+    // A type whose load fails (a missing dependency) counts as absent, as it did in a scan of the loadable types.
+    private static Type? Load(Assembly asm, string fullName)
     {
         try
         {
-            return asm.GetTypes();
+            return asm.GetType(fullName, throwOnError: false);
         }
-        catch (ReflectionTypeLoadException ex)
+        catch (Exception ex) when (ex is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException)
         {
-            return ex.Types.Where(t => t is not null)!;
+            return null;
         }
     }
 }

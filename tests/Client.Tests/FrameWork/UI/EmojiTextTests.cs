@@ -43,9 +43,8 @@ public sealed class EmojiTextTests : IDisposable
         _ = name;
         var label = Label(text, 200);
         Frame();
-        var list = _runtime.UI.DrawList;
-        Assert.Equal(runs, list.TextRuns.ToArray().Select(r => r.Text));
-        var quads = list.Vertices.ToArray().Chunk(4).ToArray();
+        Assert.Equal(runs, DrawnRuns(label).Select(r => r.Text));
+        var quads = EmojiQuads();
         Assert.Equal(emojiX, quads.Select(q => q.Min(v => v.position.X)));
         foreach (var q in quads)
         {
@@ -55,7 +54,7 @@ public sealed class EmojiTextTests : IDisposable
         if (text.StartsWith("Hi [smile]"))
         {
             // The '!' follows the emoji at once; the cell is inset by a 64th of its side.
-            Assert.Equal(25, list.TextRuns[1].TopLeft.X, 3);
+            Assert.Equal(25, DrawnRuns(label)[1].X, 3);
             var inset = 0.125f / 64;
             Assert.Equal(0.25f + inset, quads[0].Min(v => v.uv0.X), 5);
             Assert.Equal(0.5f + 0.125f - inset, quads[0].Max(v => v.uv0.Y), 5);
@@ -68,7 +67,7 @@ public sealed class EmojiTextTests : IDisposable
     {
         Label("aaaa[smile]", 25);
         Frame();
-        var quad = _runtime.UI.DrawList.Vertices.ToArray();
+        var quad = Assert.Single(EmojiQuads());
         Assert.Equal(0, quad.Min(v => v.position.X), 3);
         // Second line: its top is one line (12) below the label's top (100), the square centred in it.
         Assert.Equal(100 - 12 - 1, quad.Max(v => v.position.Y), 3);
@@ -87,9 +86,10 @@ public sealed class EmojiTextTests : IDisposable
         var href = Assert.Single(label.HrefInfos);
         Assert.Equal("https://example.com/a", href.name);
         Assert.Equal(2, href.boxes.Count);
-        Assert.Equal(new Rect(20, 100 - 12, 40, 12), href.boxes[0]);
-        Assert.Equal(new Rect(0, 100 - 24, 40, 12), href.boxes[1]);
-        Assert.Contains(_runtime.UI.DrawList.TextRuns.ToArray(), r => r.Text == "linklink" && r.Color == Color.blue);
+        // The boxes enclose the link's glyph quads (a glyph is as tall as the size, 10, at the top of its 12-high line).
+        Assert.Equal(new Rect(20, 100 - 10, 40, 10), href.boxes[0]);
+        Assert.Equal(new Rect(0, 100 - 22, 40, 10), href.boxes[1]);
+        Assert.Contains(DrawnRuns(label), r => r.Text == "linklink" && r.Color == Color.blue);
 
         Click(label, new Vector2(25, 95));
         Click(label, new Vector2(5, 80));
@@ -117,6 +117,74 @@ public sealed class EmojiTextTests : IDisposable
         var index = EmojiIndexFile.Parse("1\t[ok]\tok\t0.5\t0.25\t0.125\r\n\n2\t[short]\tx\t1\n3\t[bad]\tx\tone\t0\t0.1\n4\t[b]\tb\t0\t0\t1\textra", "test");
         Assert.Equal(new[] { "[b]", "[ok]" }, index.Keys.Order());
         Assert.Equal(new EmojiInfo(0.5f, 0.25f, 0.125f, 4), index["[ok]"]);
+    }
+
+    // The quads drawn from the emoji atlas, four vertices each.
+    private UIVertex[][] EmojiQuads()
+    {
+        var list = _runtime.UI.DrawList;
+        var quads = new List<UIVertex[]>();
+        foreach (var c in list.Commands.Where(c => ReferenceEquals(c.Texture, _atlas)))
+        {
+            for (var i = c.First; i < c.First + c.Count; i += 6)
+            {
+                var start = list.Indices[i];
+                quads.Add(list.Vertices.Slice(start, 4).ToArray());
+            }
+        }
+        return quads.ToArray();
+    }
+
+    // The glyphs drawn, read back from the label's quads in the draw list (quad k is character k of the shown text;
+    // the label is the canvas's only graphic): runs of drawn characters on one line, spaces inside them kept.
+    private (string Text, float X, Color Color)[] DrawnRuns(EmojiText label)
+    {
+        var list = _runtime.UI.DrawList;
+        var drawn = new HashSet<int>();
+        foreach (var c in list.Commands.Where(c => c.Texture is null))
+        {
+            for (var i = c.First; i < c.First + c.Count; i++)
+            {
+                drawn.Add(list.Indices[i] / 4);
+            }
+        }
+        var shown = label.m_OutputText;
+        var runs = new List<(string, float, Color)>();
+        var chars = new System.Text.StringBuilder();
+        var quads = new List<Rect>();
+        Rect first = default;
+        var firstIndex = 0;
+        for (var k = 0; k < shown.Length; k++)
+        {
+            quads.Clear();
+            label.GetGlyphQuads(k, k + 1, quads);
+            var space = quads.Count == 1 && quads[0].height == 0 && shown[k] == ' ';
+            if (quads.Count == 0 || !(drawn.Contains(k) || space) || (chars.Length > 0 && quads[0].y != first.y))
+            {
+                Flush();
+            }
+            if (quads.Count == 1 && (drawn.Contains(k) || (space && chars.Length > 0)))
+            {
+                if (chars.Length == 0)
+                {
+                    first = quads[0];
+                    firstIndex = k;
+                }
+                chars.Append(shown[k]);
+            }
+        }
+        Flush();
+        return runs.ToArray();
+
+        void Flush()
+        {
+            var text = chars.ToString().TrimEnd(' ');
+            if (text.Length > 0)
+            {
+                runs.Add((text, first.x, list.Vertices[4 * firstIndex].color));
+            }
+            chars.Clear();
+        }
     }
 
     private EmojiText Label(string text, float width)

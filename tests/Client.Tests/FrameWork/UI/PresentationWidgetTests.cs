@@ -62,6 +62,27 @@ public sealed class PresentationWidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_gradient_on_a_label_colours_its_glyph_quads_over_the_text_alone()
+    {
+        var go = new GameObject("label");
+        go.transform.SetParent(_canvas.transform, false);
+        go.AddComponent<RectTransform>().sizeDelta = new Vector2(100, 100);
+        var label = go.AddComponent<Text>();
+        label.fontSize = 10;
+        label.alignment = TextAnchor.LowerLeft;
+        // Tags and the line break draw nothing; their quads must not stretch the range up to the rectangle's top.
+        label.text = "<color=#ff0000>a</color>\nb";
+        go.AddComponent<ColorGradient>();
+        Frame();
+        var list = _runtime.UI.DrawList;
+        var drawn = list.Indices.ToArray().Distinct().Select(i => list.Vertices[i]).ToArray();
+        Assert.Equal(8, drawn.Length);
+        Assert.All(drawn.Where(v => v.position.Y == drawn.Max(d => d.position.Y)), v => Assert.Equal(Color.black, v.color));
+        Assert.All(drawn.Where(v => v.position.Y == drawn.Min(d => d.position.Y)), v => Assert.Equal(Color.white, v.color));
+        Assert.Contains(drawn, v => v.color != Color.black && v.color != Color.white);
+    }
+
+    [Fact]
     public void Rect_size_reports_the_laid_out_preferred_size_and_zero_while_inactive()
     {
         var holder = new GameObject("holder");

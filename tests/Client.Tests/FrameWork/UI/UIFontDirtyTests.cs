@@ -70,16 +70,12 @@ public sealed class UIFontDirtyTests : IDisposable
         return label;
     }
 
-    /// <summary>Counts the rebuilds of the label's runs.</summary>
+    /// <summary>Counts the rebuilds of the label's glyph quads.</summary>
     private sealed class BuildCounter : BaseMeshEffect
     {
         public int Builds { get; private set; }
 
-        public override void ModifyMesh(VertexHelper vh)
-        {
-        }
-
-        public override void ModifyText(List<UITextRun> runs) => Builds++;
+        public override void ModifyMesh(VertexHelper vh) => Builds++;
     }
 
     private void Frame()

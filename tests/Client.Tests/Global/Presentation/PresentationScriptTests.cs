@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Scripting;
 
 namespace Client.Tests.Presentation;
@@ -439,6 +440,36 @@ public sealed class PresentationScriptTests : IDisposable
         StartInterfaceRoot();
         var results = _host.Evaluate(chunk);
         Assert.True(results is [true], what + ": " + (_host.LastError ?? "the chunk returned " + (results is [var r, ..] ? r : "nothing")));
+    }
+
+    [Fact]
+    public void Scripts_colour_a_mesh_with_a_gradient_and_hear_link_clicks()
+    {
+        StartInterfaceRoot();
+        var results = _host.Evaluate("""
+            local vh = VertexHelper.New()
+            vh:AddVert(Vector3(0, 0, 0), Color(1, 0, 0, 1), Vector2(0, 0))
+            vh:AddVert(Vector3(0, 10, 0), Color(1, 0, 0, 1), Vector2(0, 0))
+            local gradient = GameObject.New("Gradient"):AddComponent(ColorGradient)
+            gradient.color2 = Color(0, 0, 1, 1)
+            gradient:ModifyMesh(vh)
+            local label = GameObject.New("Link"):AddComponent(EmojiText)
+            label.onHrefClick = function(target) clickedLink = target end
+            return vh, label
+            """);
+        Assert.True(results is [VertexHelper, FrameWork.UI.EmojiText], _host.LastError);
+        var vh = (VertexHelper)results![0]!;
+        Assert.Equal(new[] { Color.white, Color.blue }, vh.Vertices.ToArray().Select(v => v.color));
+
+        var label = (FrameWork.UI.EmojiText)results[1]!;
+        label.EmojiIndex = new Dictionary<string, FrameWork.UI.EmojiInfo>();
+        label.OpenUrl = _ => true;
+        label.rectTransform.sizeDelta = new System.Numerics.Vector2(200, 40);
+        label.text = "<a href=https://example.com/x>go</a>";
+        var box = label.HrefInfos[0].boxes[0];
+        var at = label.transform.TransformPoint(new System.Numerics.Vector3(box.x + box.width / 2, box.y + box.height / 2, 0));
+        label.OnPointerClick(new Engine.UI.Events.PointerEventData(null) { position = new System.Numerics.Vector2(at.X, at.Y) });
+        Assert.Equal(new object?[] { "https://example.com/x" }, _host.Evaluate("return clickedLink"));
     }
 
     [Fact]

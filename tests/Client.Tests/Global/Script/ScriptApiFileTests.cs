@@ -100,7 +100,7 @@ public sealed partial class ScriptApiFileTests : IDisposable
             else if (FieldLine().Match(line) is { Success: true } f && owner is not null)
             {
                 var rest = f.Groups[3].Value;
-                var kind = rest.Contains("(static)", StringComparison.Ordinal) ? "static" : "field";
+                var kind = rest.Contains("(static)", StringComparison.Ordinal) ? "static" : rest.Contains("(write-only)", StringComparison.Ordinal) ? "writeonly" : "field";
                 entries.Add(new Entry(kind, owner, f.Groups[1].Value, f.Groups[2].Value == "?" || IsNilable(rest), number));
             }
             else if (FunctionLine().Match(line) is { Success: true } fn)
@@ -142,7 +142,8 @@ public sealed partial class ScriptApiFileTests : IDisposable
     /// table (instance methods are reachable there as Class.Method(obj, ...)); an instance property is probed through the class's instance
     /// metatable, found in the registry by its name, with a stand-in self: a getter rejects the stand-in with an
     /// error, a missing member reads nil. Value-type fields are read from a fresh value. A nil read passes only
-    /// for a field the file declares nilable.
+    /// for a field the file declares nilable. A write-only field is written with a stand-in self instead: its error
+    /// must differ from the one for a member that is not there.
     /// </summary>
     private const string Checker = """
         local failures = {}
@@ -182,6 +183,14 @@ public sealed partial class ScriptApiFileTests : IDisposable
             local ok, v = pcall(function() return owner[e.name] end)
             if not ok then fail(e, "raises on read: " .. tostring(v))
             elseif v == nil and not e.nilable then fail(e, "reads nil from the class table") end
+          elseif e.kind == "writeonly" then
+            -- Nothing reads back; a write with a stand-in self fails otherwise than a write of a member that is not there.
+            local newindex = metas[e.owner] and metas[e.owner].__newindex
+            local _, known = pcall(newindex or error, {}, e.name, function() end)
+            local _, unknown = pcall(newindex or error, {}, e.name .. "_not_a_member", function() end)
+            if newindex == nil or tostring(known):gsub(e.name, "") == tostring(unknown):gsub(e.name .. "_not_a_member", "") then
+              fail(e, "cannot be written on an instance")
+            end
           else
             local ok, v = pcall(function() return owner[e.name] end)
             local found = not ok or v ~= nil
@@ -300,6 +309,7 @@ public sealed partial class ScriptApiFileTests : IDisposable
         var entries = Parse("""
             ---@class VUVevavi.ResourceManager
             ---@field noSuchField integer
+            ---@field noSuchCallback fun(obj: string) (write-only)
             VUVevavi.ResourceManager = {}
             function VUVevavi.ResourceManager.NoSuchFunction() end
             ---@class NoSuch.Class
@@ -310,6 +320,7 @@ public sealed partial class ScriptApiFileTests : IDisposable
         var failures = Check(entries);
 
         Assert.Contains("noSuchField cannot be read", failures);
+        Assert.Contains("noSuchCallback cannot be written", failures);
         Assert.Contains("NoSuchFunction is not a function", failures);
         Assert.Contains("class NoSuch.Class is not a table", failures);
         Assert.Contains("alias SceneManager.VUVevavi.ResourceManager is not the same table", failures);
