@@ -6,10 +6,10 @@ using Xunit.Abstractions;
 namespace App.Tests;
 
 /// <summary>
-/// The managed bytes of the sample's window frames on the login screen and in the field: with everything it shows
-/// (written to the test output), and with the interface, the screen texts and the immediate-mode windows hidden, when
-/// the world, the scripts, sound and networking are what runs. Frames in which the demos make something new (a chat
-/// line, a spark, a label's new text) allocate for it; a typical frame allocates nothing.
+/// The managed bytes of the sample's window frames on the login screen and in the field, with everything it shows
+/// and with the interface, the screen texts and the immediate-mode windows hidden (the world, the scripts, sound and
+/// networking alone). Frames in which the demos make something new (a chat line, a spark, a label's new text)
+/// allocate for it; a typical frame allocates nothing. The figures go to the test output.
 /// </summary>
 public sealed class SampleFrameAllocationTests(ITestOutputHelper output) : IDisposable
 {
@@ -21,7 +21,7 @@ public sealed class SampleFrameAllocationTests(ITestOutputHelper output) : IDisp
     [DisplayTheory]
     [InlineData(false)]
     [InlineData(true)]
-    public void With_the_interface_hidden_the_typical_window_frame_of_the_login_screen_and_of_the_field_allocates_nothing(bool field)
+    public void The_typical_window_frame_of_the_login_screen_and_of_the_field_allocates_nothing_with_the_interface_shown_or_hidden(bool field)
     {
         var probe = default(FrameBytesProbe);
         var shown = Array.Empty<long>();
@@ -58,6 +58,7 @@ public sealed class SampleFrameAllocationTests(ITestOutputHelper output) : IDisp
 
         Assert.Equal(Measured, shown.Length);
         Assert.True(hidden.Length >= Measured, $"{hidden.Length} frames recorded");
+        Assert.True(Median(shown) == 0, $"{screen}, everything shown: {Describe(shown)}");
         Assert.True(Median(hidden) == 0, $"{screen}, interface hidden: {Describe(hidden)}");
     }
 
