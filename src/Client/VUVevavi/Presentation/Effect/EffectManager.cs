@@ -176,7 +176,10 @@ public sealed class EffectManager : Behaviour
         {
             foreach (var id in m._liveIds.ToArray())
             {
-                SetHidden(m._effectList[id], hide);
+                if (m._effectList.TryGetValue(id, out var eff))
+                {
+                    SetHidden(eff, hide);
+                }
             }
         }
     }
