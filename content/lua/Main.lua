@@ -36,6 +36,7 @@ local function StartGame()
     StartDemo("UI/SettingsMenu")
     StartDemo("UI/Chat")
     StartDemo("Logic/CutScene")
+    StartDemo("Logic/SlowMotion")
     StartDemo("Logic/IntroVideo")
     LoginScreen.Open()
 end

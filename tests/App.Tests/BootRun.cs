@@ -107,6 +107,43 @@ public sealed class BootRun : IDisposable
         return host;
     }
 
+    /// <summary>
+    /// Walks the sample into its field (F, once the hint shows) and waits until the field is set up; then runs
+    /// <paramref name="steps"/> one a frame, each until it returns true, and quits after the last. The result
+    /// tells how many steps have run, the field's own three and the quit included.
+    /// </summary>
+    public Func<int> InField(params Func<EngineRuntime, bool>[] steps)
+    {
+        var settle = 0;
+        var all = new List<Func<EngineRuntime, bool>>
+        {
+            runtime => GameObject.Find("FieldHint") is not null && Key(runtime, KeyCode.F, true),
+            runtime => Key(runtime, KeyCode.F, false),
+            _ => GameObject.Find("GrassPatch") is not null && ++settle > 10,
+        };
+        all.AddRange(steps);
+        all.Add(_ =>
+        {
+            Application.Quit();
+            return true;
+        });
+        var step = 0;
+        EachFrameStart = _ =>
+        {
+            if (step < all.Count && all[step](EngineRuntime.Current))
+            {
+                step++;
+            }
+        };
+        return () => step;
+    }
+
+    private static bool Key(EngineRuntime runtime, KeyCode key, bool down)
+    {
+        runtime.Input.InjectKey(key, down);
+        return true;
+    }
+
     private static string[] LauncherComponents() =>
         GameLauncher.Instance is { } launcher
             ? launcher.gameObject.GetComponents<Component>().Select(c => c.GetType().Name).Where(BootOrder.Contains).ToArray()

@@ -51,6 +51,24 @@ public sealed class SampleChatTests : IDisposable
         Assert.True(link.boxes.Count >= 2, $"the link wraps onto a second line ({link.boxes.Count} boxes)");
     }
 
+    [Fact]
+    public void The_title_sits_on_a_bar_as_wide_as_its_text()
+    {
+        float bar = 0, text = 0;
+        var host = _run.Host(TextWriter.Null, "--headless", "--frames", (AfterMain + 5).ToString(CultureInfo.InvariantCulture));
+        host.AfterLastFrame = _ =>
+        {
+            var panel = GameObject.Find("Chat")!.transform;
+            bar = panel.Find("TitleBar")!.GetComponent<RectTransform>()!.rect.width;
+            text = LayoutUtility.GetPreferredWidth(panel.Find("Title")!.GetComponent<RectTransform>()!);
+        };
+
+        Assert.Equal(0, host.Run());
+
+        Assert.True(text > 40, $"the title's text is {text} wide");
+        Assert.Equal(text + 10, bar, 1);
+    }
+
     [Theory]
     [InlineData(0, "https://example.com/guide")]
     [InlineData(1, "https://example.com/guide")]

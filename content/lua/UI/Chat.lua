@@ -41,13 +41,23 @@ function Chat.Start()
     -- Below the moon's line, above the hero; the right edge keeps 370 units left of the centre, clear of the
     -- title art on narrower screens too.
     local panel = Element("Chat", canvasGo, Vector2(0, 1), Vector2(0.5, 1), Vector2(0, 1), Vector2(20, -50), Vector2(-390, 188))
-    panel:AddComponent(Image).color = Color(0.1, 0.12, 0.2, 0.85)
+    panel:AddComponent(Image)
+    -- The backdrop darkens towards the bottom, where the newest lines come in.
+    local shade = panel:AddComponent(ColorGradient)
+    shade.color1 = Color(0.05, 0.06, 0.12, 0.9)
+    shade.color2 = Color(0.15, 0.18, 0.3, 0.85)
+    -- The title sits on a bar as wide as its text (made first, so it draws below the title).
+    local bar = Element("TitleBar", panel, Vector2(0, 1), Vector2(0, 1), Vector2(0, 1), Vector2(3, -3), Vector2(0, 20))
+    bar:AddComponent(Image).color = Color(0.22, 0.27, 0.45, 0.95)
     local title = Element("Title", panel, Vector2(0, 1), Vector2(1, 1), Vector2(0.5, 1), Vector2(0, -2), Vector2(-16, 22))
     local titleText = title:AddComponent(Engine.Text)
     titleText.text = "聊天 Chat"
     titleText.fontSize = 16
     titleText.alignment = TextAnchor.MiddleLeft
     titleText.raycastTarget = false
+    local titleSize = title:AddComponent(GetRectSize)
+    titleSize.RectTransform = title:GetComponent(RectTransform)
+    bar:GetComponent(RectTransform).sizeDelta = Vector2(titleSize:GetWidth() + 10, 20)
 
     -- The view under the title masks the history; the content grows with its lines.
     local view = Element("View", panel, Vector2(0, 0), Vector2(1, 1), Vector2(0.5, 0), Vector2(0, 6), Vector2(-12, -32))

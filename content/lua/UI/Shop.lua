@@ -56,6 +56,7 @@ function Shop.Start()
         ButtonAt(panel, "Buy" .. i, "Buy", Vector2(228, y - 1), Vector2(80, 30), Color(0.2, 0.6, 0.3, 1), Shop.OnBuy, row)
         Shop.rows[i] = row
     end
+    Shop.Badge(panel, Vector2(200, -38 - 3 * 36 - 16))
     ButtonAt(panel, "WatchAd", "Watch an ad", Vector2(12, -186), Vector2(296, 34), Color(0.9, 0.45, 0.15, 1), Shop.OnWatchAd, Shop)
     Shop.status = Label(panel, "Status", Vector2(12, -224), Vector2(296, 34), 16)
     Shop.status.text = "Opening the store..."
@@ -66,6 +67,32 @@ function Shop.Start()
     UpdateBeat:Add(Shop.Tick, Shop)
     Shop.ShowPrices()
     return panel
+end
+
+-- A five-pointed star beside the starter pack, drawn from a mesh the script builds: a bright centre fading to
+-- orange tips, in vertex colours.
+function Shop.Badge(panel, centre)
+    local go = Element("StarterBadge", panel, Vector2(0, 1), Vector2(0, 1), Vector2(0.5, 0.5), centre, Vector2(26, 26))
+    local vertices, colors, triangles = { Vector3(0, 0, 0) }, { Color(1, 0.95, 0.6, 1) }, {}
+    for k = 0, 9 do
+        local radius = k % 2 == 0 and 12 or 5
+        local a = math.pi / 2 + k * math.pi / 5
+        vertices[#vertices + 1] = Vector3(radius * math.cos(a), radius * math.sin(a), 0)
+        colors[#colors + 1] = k % 2 == 0 and Color(1, 0.55, 0.1, 1) or Color(1, 0.8, 0.25, 1)
+        -- The centre, this tip or notch and the next one round.
+        triangles[#triangles + 1] = 0
+        triangles[#triangles + 1] = 1 + (k + 1) % 10
+        triangles[#triangles + 1] = 1 + k
+    end
+    local mesh = Mesh.New("StarterBadge")
+    -- Vertices first: the other arrays are checked against them.
+    mesh.vertices = vertices
+    mesh.colors = colors
+    mesh.triangles = triangles
+    local image = go:AddComponent(MeshImage)
+    image.mesh = mesh
+    image.raycastTarget = false
+    return image
 end
 
 function Shop.ShowPrices()

@@ -163,6 +163,7 @@ local function onFrame(self, deltaTime)
                 self.view = self.camera and self.camera:GetComponent(Camera)
             end
             FieldWalk.AddSparkles(self.walker.position + Vector3.new(2, 0, 2))
+            self.sector = FieldWalk.AddSector(self.walker)
             -- The grass starts just in front of the walker, towards the camera.
             GrassPatch.Plant(self.walker.position + Vector3.new(0, 0, -1.2))
             local ok = VUVevavi.TerrainManager.instance:InitTerrain(self.terrainFile)
@@ -198,6 +199,7 @@ local function onFrame(self, deltaTime)
             FieldWalk.DrawPath({})
         end
     end
+    FieldWalk.TurnSector(self.sector, moved, deltaTime)
     if self.followed then
         local cm = VUVevavi.CameraManager.Instance
         if Util.GetKey(KEY_Q) then cm:AddFollowAngleY(-TURN_SPEED * deltaTime) end
@@ -216,7 +218,35 @@ local function onFrame(self, deltaTime)
     end
 end
 
--- Three glowing cubes whose quality adapter shows all three at high quality, two at middle and one at low.
+-- The walker's reach: a sector on the ground ahead of it (its shader draws the shape from "_Angle"), wide while it
+-- stands and narrowing as it walks.
+FieldWalk.SectorPath = "prefabs/fx/Sector.prefab"
+FieldWalk.SectorStanding = 120
+FieldWalk.SectorWalking = 50
+
+function FieldWalk.AddSector(walker)
+    local template = VUVevavi.ResourceManager.LoadSync(FieldWalk.SectorPath, Prefab, false)
+    if template == nil then
+        Util.Warning("FieldWalk: ", FieldWalk.SectorPath, " is not in the packaged content; the walker has no reach marker")
+        return nil
+    end
+    local go = EngineObject.Instantiate(template)
+    go.transform:SetParent(walker, false)
+    local sector = go:GetComponent(Sector)
+    sector.angle = FieldWalk.SectorStanding
+    return sector
+end
+
+-- Eases the sector's angle towards its walking or standing width.
+function FieldWalk.TurnSector(sector, moving, deltaTime)
+    if sector == nil or not EngineObject.IsAlive(sector) then
+        return
+    end
+    local target = moving and FieldWalk.SectorWalking or FieldWalk.SectorStanding
+    sector.angle = sector.angle + (target - sector.angle) * math.min(1, deltaTime * 4)
+end
+
+-- Three glowing cubes, turning, whose quality adapter shows all three at high quality, two at middle and one at low.
 function FieldWalk.AddSparkles(position)
     local root = GameObject.New("Sparkles")
     root:SetActive(false)
@@ -231,6 +261,8 @@ function FieldWalk.AddSparkles(position)
         cube:GetComponent(MeshRenderer).material.color = colours[i]
         parts[i] = cube
     end
+    -- The three turn slowly about their middle one, on game time.
+    root:AddComponent(MotionUtil).yAngle = 40
     local adapter = root:AddComponent(ParticleQualityAdapter)
     adapter.High = { parts[1], parts[2], parts[3] }
     adapter.Middle = { parts[1], parts[2] }

@@ -13,6 +13,7 @@ internal sealed unsafe class PbContext
     private const int KeepWriterBytes = 1 << 20;
 
     private readonly PbWriter _writer = new(4096);
+    private readonly PbRecentNames _recent = new();
     private PbEncoder? _spareEncoder;
     private PbDecoder? _spareDecoder;
     private bool _writerInUse;
@@ -49,16 +50,20 @@ internal sealed unsafe class PbContext
         if (lua_type(l, arg) != TString)
             throw PbException.Argument(arg, function, "type name expected, got " + TypeName(l, arg));
         arg = lua_absindex(l, arg);
+        nuint length;
+        byte* s = lua_tolstring_string(l, arg, &length);
+        var bytes = new ReadOnlySpan<byte>(s, checked((int)length));
+        if (_recent.TryGet(bytes, out int recent)) return Schema[recent];
         lua_rawgeti(l, RegistryIndex, CacheRef);
         lua_pushvalue(l, arg);
         if (lua_rawget(l, -2) == TNumber)
         {
             int cached = (int)lua_tointegerx(l, -1, null);
             Pop(l, 2);
+            _recent.Add(bytes, cached);
             return Schema[cached];
         }
         Pop(l, 1);
-        var bytes = GetSpan(l, arg);
         if (bytes.Length > 4096)
         {
             Pop(l, 1);
@@ -76,6 +81,7 @@ internal sealed unsafe class PbContext
         lua_pushinteger(l, id);
         lua_rawset(l, -3);
         Pop(l, 1);
+        _recent.Add(bytes, id);
         return Schema[id];
     }
 
@@ -153,5 +159,7 @@ internal sealed unsafe class PbContext
     {
         if (t.KeysRef != NoRef) luaL_unref(l, RegistryIndex, t.KeysRef);
         t.KeysRef = NoRef;
+        // The released names may be collected and their addresses reused by other strings.
+        t.NamesByAddress = null;
     }
 }

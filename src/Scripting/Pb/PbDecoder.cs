@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Scripting.Native;
@@ -33,7 +34,7 @@ internal sealed unsafe class PbDecoder
         tableIdx = lua_absindex(l, tableIdx);
         if (fresh) _defaults.Prepare(l, tableIdx, type);
         byte* p = data;
-        DecodeMessage(l, tableIdx, type, ref p, data + length, 0, 0, fresh && _defaults.LeavesTablesUnset(type));
+        DecodeMessage(l, tableIdx, lua_gettop(l), type, ref p, data + length, 0, 0, fresh);
         if (!fresh) _defaults.FillMissing(l, tableIdx, type);
         lua_pushvalue(l, tableIdx);
         ApplyHook(l, type);
@@ -49,7 +50,7 @@ internal sealed unsafe class PbDecoder
         public int Keys;
         /// <summary>The table was made here and holds no list, map or message field: a first occurrence needs no lookup.</summary>
         public bool Clean;
-        /// <summary>Fields (by index, the first 64) that have received a value here; Others counts the rest.</summary>
+        /// <summary>Fields (by index, the first TrackedFields) that have received a value here; Others counts the rest.</summary>
         public ulong Seen;
         public int Others;
         public PbField? Run;
@@ -57,10 +58,13 @@ internal sealed unsafe class PbDecoder
 
         public int RunTable => Keys + 1;
 
+        /// <summary>The stack top between fields: the keys, and the run table while one is entered.</summary>
+        public int Top => Run != null ? Keys + 1 : Keys;
+
         /// <summary>True when the field certainly has no value in the table yet; marks it as having one.</summary>
         public bool FirstTime(PbField f)
         {
-            if (f.Index >= 64)
+            if (f.Index >= PbLuaDefaults.TrackedFields)
             {
                 Others++;
                 return false;
@@ -75,15 +79,21 @@ internal sealed unsafe class PbDecoder
         public int KeyCount(PbType type) => BitOperations.PopCount(Seen) + Others + type.OneofNames.Length;
     }
 
-    /// <summary>Decodes fields into the table at t until end (or the group's end tag). Tables are read and written raw.</summary>
-    private void DecodeMessage(IntPtr l, int t, PbType type, ref byte* p, byte* end, int depth, uint endTag, bool clean)
+    /// <summary>
+    /// Decodes fields into the table at t until end (or the group's end tag), then completes a table made for this
+    /// decode (fresh) with its defaults. top is the stack top (the table itself, for nested messages). Tables are
+    /// read and written raw.
+    /// </summary>
+    private void DecodeMessage(IntPtr l, int t, int top, PbType type, ref byte* p, byte* end, int depth, uint endTag, bool fresh)
     {
         if (depth > MaxDepth) throw new PbException($"message '{PbEncoder.Display(type)}' is nested deeper than {MaxDepth} levels");
-        // A level uses at most a few slots; one check covers the next StackCheckLevels levels.
-        if (depth % StackCheckLevels == 0 && lua_checkstack(l, StackCheckSlots) == 0)
+        // A level uses at most a few slots; one check covers the next StackCheckLevels levels. The outermost level
+        // fits in the slots every C function gets, so most messages need no check at all.
+        if (depth % StackCheckLevels == 1 && lua_checkstack(l, StackCheckSlots) == 0)
             throw new PbException("Lua stack overflow while decoding");
+        Debug.Assert(lua_gettop(l) == top);
         PbKeyTable.Push(l, type);
-        var level = new Level { Table = t, Keys = lua_gettop(l), Clean = clean };
+        var level = new Level { Table = t, Keys = top + 1, Clean = fresh && _defaults.LeavesTablesUnset(type) };
         bool ended = false;
         while (p < end)
         {
@@ -110,7 +120,9 @@ internal sealed unsafe class PbDecoder
             else DecodeSingle(l, ref level, f, ref p, end, wire, at, depth);
         }
         if (endTag != 0 && !ended) throw Error(p, $"group of '{PbEncoder.Display(type)}' has no end");
-        type.ObservedKeys = Math.Max(type.ObservedKeys, level.KeyCount(type));
+        int keys = level.KeyCount(type);
+        if (fresh) keys += _defaults.Finish(l, t, level.Keys, type, level.Seen);
+        type.ObservedKeys = Math.Max(type.ObservedKeys, keys);
         lua_settop(l, level.Keys - 1);
     }
 
@@ -130,9 +142,10 @@ internal sealed unsafe class PbDecoder
                 if (fresh) Pop(l, 1);
             }
             if (fresh) lua_createtable(l, 0, TableSize(sub));
-            int m = lua_gettop(l);
+            // Above the level's top: the key, then the field's table (found or made).
+            int m = level.Top + 2;
             if (fresh) _defaults.Prepare(l, m, sub);
-            DecodeSubMessage(l, m, f, sub, ref p, end, depth, fresh && _defaults.LeavesTablesUnset(sub));
+            DecodeSubMessage(l, m, f, sub, ref p, end, depth, fresh);
             if (fresh)
             {
                 ApplyHook(l, sub);
@@ -152,15 +165,15 @@ internal sealed unsafe class PbDecoder
         if (f.Oneof >= 0) MarkOneof(l, t, level.Keys, f);
     }
 
-    private void DecodeSubMessage(IntPtr l, int m, PbField f, PbType sub, ref byte* p, byte* end, int depth, bool clean)
+    private void DecodeSubMessage(IntPtr l, int m, PbField f, PbType sub, ref byte* p, byte* end, int depth, bool fresh)
     {
         if (f.Type == PbFieldType.Group)
         {
-            DecodeMessage(l, m, sub, ref p, end, depth + 1, ((uint)f.Number << 3) | PbWire.EndGroup, clean);
+            DecodeMessage(l, m, m, sub, ref p, end, depth + 1, ((uint)f.Number << 3) | PbWire.EndGroup, fresh);
             return;
         }
         byte* subEnd = ReadLength(ref p, end);
-        DecodeMessage(l, m, sub, ref p, subEnd, depth + 1, 0, clean);
+        DecodeMessage(l, m, m, sub, ref p, subEnd, depth + 1, 0, fresh);
     }
 
     /// <summary>
@@ -175,11 +188,11 @@ internal sealed unsafe class PbDecoder
         return Math.Min(type.ObservedKeys + _defaults.PreparedKeys(type), all);
     }
 
-    /// <summary>Pushes a new table for one message element of a list or map, readied for decoding; returns its index.</summary>
-    private int NewElement(IntPtr l, PbType sub)
+    /// <summary>Pushes a new table for one message element of a list or map at m (the new top), readied for decoding.</summary>
+    private int NewElement(IntPtr l, PbType sub, int m)
     {
         lua_createtable(l, 0, TableSize(sub));
-        int m = lua_gettop(l);
+        Debug.Assert(lua_gettop(l) == m);
         _defaults.Prepare(l, m, sub);
         return m;
     }
@@ -202,8 +215,8 @@ internal sealed unsafe class PbDecoder
         else if (f.IsMessage)
         {
             var sub = MessageType(f, at);
-            int m = NewElement(l, sub);
-            DecodeSubMessage(l, m, f, sub, ref p, end, depth, _defaults.LeavesTablesUnset(sub));
+            int m = NewElement(l, sub, level.Top + 1);
+            DecodeSubMessage(l, m, f, sub, ref p, end, depth, fresh: true);
             ApplyHook(l, sub);
             lua_rawseti(l, arr, ++level.RunCount);
         }
@@ -245,8 +258,10 @@ internal sealed unsafe class PbDecoder
         if (valueField.IsMessage)
         {
             var sub = MessageType(valueField, at);
-            int m = NewElement(l, sub);
-            if (valueAt != null) DecodeSubMessage(l, m, valueField, sub, ref valueAt, entryEnd, depth, _defaults.LeavesTablesUnset(sub));
+            // Above the run table: the entry's key, then its value.
+            int m = NewElement(l, sub, level.Top + 2);
+            if (valueAt != null) DecodeSubMessage(l, m, valueField, sub, ref valueAt, entryEnd, depth, fresh: true);
+            else _defaults.FinishEmpty(l, m, sub);
             ApplyHook(l, sub);
         }
         else if (valueAt != null)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Scripting.Native;
 using static Scripting.Native.LuaApi;
 
@@ -38,29 +39,30 @@ internal sealed unsafe class PbEncoder
         _stackLimit = 0;
         idx = ApplyHook(l, idx, type);
         CheckTable(l, idx, type);
-        EncodeMessage(l, idx, type, 0);
+        EncodeMessage(l, idx, lua_gettop(l), type, 0);
     }
 
-    private void EncodeMessage(IntPtr l, int idx, PbType type, int depth)
+    /// <summary>Writes the fields of the table at idx; top is the stack top (the table itself, for nested messages).</summary>
+    private void EncodeMessage(IntPtr l, int idx, int top, PbType type, int depth)
     {
         if (depth > MaxDepth)
             throw new PbException($"message '{Display(type)}' is nested deeper than {MaxDepth} levels (does a table contain itself?)");
+        Debug.Assert(lua_gettop(l) == top);
         PbKeyTable.Push(l, type);
-        int keys = lua_gettop(l);
-        // Absent fields leave their nil on the stack (one call fewer per probe), so make room for all of them.
+        int keys = top + 1;
+        // Every probed value stays on the stack until the message is done (one call fewer per field), so make
+        // room for all of them. Writing a field leaves the stack as it found it.
         EnsureStack(l, keys, type.Fields.Length + FieldSlots);
-        int top = keys;
+        top = keys;
         foreach (var f in type.Fields)
         {
             PbKeyTable.PushKey(l, keys, f);
             int lt = lua_rawget(l, idx);
             top++;
             if (lt == TNil) continue;
-            if (f.IsMap) EncodeMap(l, top, f, depth);
-            else if (f.Repeated) EncodeRepeated(l, top, f, depth);
+            if (f.IsMap) EncodeMap(l, top, lt, f, depth);
+            else if (f.Repeated) EncodeRepeated(l, top, lt, f, depth);
             else EncodeSingle(l, top, lt, f, depth, !f.ExplicitPresence && !_options.EncodeDefaultValues);
-            lua_settop(l, keys);
-            top = keys;
         }
         lua_settop(l, keys - 1);
     }
@@ -84,46 +86,50 @@ internal sealed unsafe class PbEncoder
             case PbFieldType.Message:
             {
                 var sub = MessageType(f);
-                v = ApplyHook(l, v, sub);
-                CheckTable(l, v, f);
+                int value = v;
+                HookAndCheck(l, ref v, ref lt, f, sub);
                 _w.WriteVarint(f.Tag);
                 int at = _w.BeginLength();
-                EncodeMessage(l, v, sub, depth + 1);
+                EncodeMessage(l, v, v, sub, depth + 1);
                 _w.EndLength(at);
+                if (v != value) Pop(l, 1);
                 break;
             }
             case PbFieldType.Group:
             {
                 var sub = MessageType(f);
-                v = ApplyHook(l, v, sub);
-                CheckTable(l, v, f);
+                int value = v;
+                HookAndCheck(l, ref v, ref lt, f, sub);
                 _w.WriteVarint(f.Tag);
-                EncodeMessage(l, v, sub, depth + 1);
+                EncodeMessage(l, v, v, sub, depth + 1);
                 _w.WriteVarint(((uint)f.Number << 3) | PbWire.EndGroup);
+                if (v != value) Pop(l, 1);
                 break;
             }
             case PbFieldType.String or PbFieldType.Bytes:
                 WriteString(l, v, lt, f, skipDefault, tagged: true);
                 break;
             default:
-                WriteScalar(l, v, f, skipDefault, tagged: true);
+                WriteScalar(l, v, lt, f, skipDefault, tagged: true);
                 break;
         }
     }
 
-    private void EncodeRepeated(IntPtr l, int v, PbField f, int depth)
+    private void EncodeRepeated(IntPtr l, int v, int lt, PbField f, int depth)
     {
-        if (lua_type(l, v) != TTable) throw Bad(f, "table expected for repeated field, got " + TypeName(l, v));
+        if (lt != TTable) throw Bad(f, "table expected for repeated field, got " + TypeName(lt));
         long n = (long)lua_rawlen(l, v);
         if (n == 0) return;
         if (f.Packed)
         {
             _w.WriteVarint(((uint)f.Number << 3) | PbWire.Bytes);
             int at = _w.BeginLength();
+            bool numeric = f.Type is not (PbFieldType.Bool or PbFieldType.Enum);
             for (long i = 1; i <= n; i++)
             {
-                lua_rawgeti(l, v, i);
-                WriteScalar(l, v + 1, f, skipDefault: false, tagged: false, index: i);
+                PushRawIndex(l, v, checked((int)i));
+                if (!numeric || !TryWritePackedNumber(l, v + 1, f))
+                    WriteScalar(l, v + 1, lua_type(l, v + 1), f, skipDefault: false, tagged: false, index: i);
                 Pop(l, 1);
             }
             _w.EndLength(at);
@@ -131,17 +137,17 @@ internal sealed unsafe class PbEncoder
         }
         for (long i = 1; i <= n; i++)
         {
-            int lt = lua_rawgeti(l, v, i);
-            if (lt == TNil) throw Bad(f, $"nil element at index {i}");
-            EncodeSingle(l, v + 1, lt, f, depth, skipDefault: false);
+            int et = lua_rawgeti(l, v, i);
+            if (et == TNil) throw Bad(f, $"nil element at index {i}");
+            EncodeSingle(l, v + 1, et, f, depth, skipDefault: false);
             lua_settop(l, v);
         }
     }
 
     /// <summary>Writes the entries in key order (see <see cref="PbMapOrder"/>), so equal tables give equal bytes.</summary>
-    private void EncodeMap(IntPtr l, int v, PbField f, int depth)
+    private void EncodeMap(IntPtr l, int v, int lt, PbField f, int depth)
     {
-        if (lua_type(l, v) != TTable) throw Bad(f, "table expected for map field, got " + TypeName(l, v));
+        if (lt != TTable) throw Bad(f, "table expected for map field, got " + TypeName(lt));
         var entry = f.Ref!;
         var key = entry.MapKey!;
         var value = entry.MapValue!;
@@ -207,7 +213,7 @@ internal sealed unsafe class PbEncoder
             return;
         }
         if (f.Type is PbFieldType.String or PbFieldType.Bytes) WriteString(l, idx, lt, f, skipDefault: true, tagged: true);
-        else WriteScalar(l, idx, f, skipDefault: true, tagged: true);
+        else WriteScalar(l, idx, lt, f, skipDefault: true, tagged: true);
     }
 
     private void WriteString(IntPtr l, int idx, int lt, PbField f, bool skipDefault, bool tagged)
@@ -231,14 +237,15 @@ internal sealed unsafe class PbEncoder
         Pop(l, 1);
     }
 
-    private void WriteScalar(IntPtr l, int idx, PbField f, bool skipDefault, bool tagged, long index = 0)
+    /// <summary>Writes the value at idx, of Lua type lt, as the field's scalar type.</summary>
+    private void WriteScalar(IntPtr l, int idx, int lt, PbField f, bool skipDefault, bool tagged, long index = 0)
     {
         string error;
         switch (f.Type)
         {
             case PbFieldType.Double:
             {
-                if (!PbLuaValue.TryGetNumber(l, idx, out double d, out error)) throw Bad(f, error, index);
+                if (!PbLuaValue.TryGetNumber(l, idx, lt, out double d, out error)) throw Bad(f, error, index);
                 if (skipDefault && d == 0) return;
                 if (tagged) _w.WriteVarint(f.Tag);
                 _w.WriteFixed64((ulong)BitConverter.DoubleToInt64Bits(d));
@@ -246,7 +253,7 @@ internal sealed unsafe class PbEncoder
             }
             case PbFieldType.Float:
             {
-                if (!PbLuaValue.TryGetNumber(l, idx, out double d, out error)) throw Bad(f, error, index);
+                if (!PbLuaValue.TryGetNumber(l, idx, lt, out double d, out error)) throw Bad(f, error, index);
                 float x = (float)d;
                 if (skipDefault && x == 0) return;
                 if (tagged) _w.WriteVarint(f.Tag);
@@ -255,7 +262,7 @@ internal sealed unsafe class PbEncoder
             }
             case PbFieldType.Bool:
             {
-                if (!PbLuaValue.TryGetBool(l, idx, out bool b, out error)) throw Bad(f, error, index);
+                if (!PbLuaValue.TryGetBool(l, idx, lt, out bool b, out error)) throw Bad(f, error, index);
                 if (skipDefault && !b) return;
                 if (tagged) _w.WriteVarint(f.Tag);
                 _w.WriteVarint(b ? 1UL : 0UL);
@@ -263,18 +270,47 @@ internal sealed unsafe class PbEncoder
             }
             case PbFieldType.Enum:
             {
-                long e = EnumValue(l, idx, f, index);
+                long e = EnumValue(l, idx, lt, f, index);
                 if (skipDefault && e == 0) return;
                 if (tagged) _w.WriteVarint(f.Tag);
                 _w.WriteVarint((ulong)e);
                 return;
             }
         }
-        if (!PbLuaValue.TryGetInteger(l, idx, out long v, out error)) throw Bad(f, error, index);
+        if (!PbLuaValue.TryGetInteger(l, idx, lt, out long v, out error)) throw Bad(f, error, index);
         if (skipDefault && v == 0) return;
-        if (!PbWire.Is64Bit(f.Type) && (v < int.MinValue || v > uint.MaxValue))
-            throw Bad(f, $"integer {v} is out of range for {PbWire.TypeName(f.Type)}", index);
+        if (!FitsField(f, v)) throw Bad(f, $"integer {v} is out of range for {PbWire.TypeName(f.Type)}", index);
         if (tagged) _w.WriteVarint(f.Tag);
+        WriteInteger(f, v);
+    }
+
+    /// <summary>
+    /// Writes a packed element that is a plain number (or numeric string) fitting the field, without asking its
+    /// type first; false for anything else, which <see cref="WriteScalar"/> then reads (and reports) fully.
+    /// </summary>
+    private bool TryWritePackedNumber(IntPtr l, int idx, PbField f)
+    {
+        int isnum;
+        double d = lua_tonumberx(l, idx, &isnum);
+        if (isnum == 0) return false;
+        switch (f.Type)
+        {
+            case PbFieldType.Double:
+                _w.WriteFixed64((ulong)BitConverter.DoubleToInt64Bits(d));
+                return true;
+            case PbFieldType.Float:
+                _w.WriteFixed32((uint)BitConverter.SingleToInt32Bits((float)d));
+                return true;
+        }
+        if (!LuaInt64.IsExact(d) || !FitsField(f, (long)d)) return false;
+        WriteInteger(f, (long)d);
+        return true;
+    }
+
+    private static bool FitsField(PbField f, long v) => PbWire.Is64Bit(f.Type) || (v >= int.MinValue && v <= uint.MaxValue);
+
+    private void WriteInteger(PbField f, long v)
+    {
         switch (f.Type)
         {
             case PbFieldType.Int32:
@@ -302,9 +338,9 @@ internal sealed unsafe class PbEncoder
     }
 
     /// <summary>An enum given by name or number, as the sign-extended varint value.</summary>
-    private static long EnumValue(IntPtr l, int idx, PbField f, long index)
+    private static long EnumValue(IntPtr l, int idx, int lt, PbField f, long index)
     {
-        if (lua_type(l, idx) == TString && f.Ref != null)
+        if (lt == TString && f.Ref != null)
         {
             if (PbKeyTable.TryGetValue(l, idx, f.Ref, out long number)) return number;
             int isnum = 0;
@@ -313,7 +349,7 @@ internal sealed unsafe class PbEncoder
                 throw Bad(f, $"'{LuaApi.ToString(l, idx)}' is not a value of enum '{Display(f.Ref)}'", index);
             return CheckEnumRange(parsed, f, index);
         }
-        if (!PbLuaValue.TryGetInteger(l, idx, out long v, out string error))
+        if (!PbLuaValue.TryGetInteger(l, idx, lt, out long v, out string error))
             throw Bad(f, error.Replace("integer expected", "enum name or number expected"), index);
         return CheckEnumRange(v, f, index);
     }
@@ -347,9 +383,16 @@ internal sealed unsafe class PbEncoder
             throw new PbException($"table expected for message '{Display(type)}', got {TypeName(l, idx)}");
     }
 
-    private static void CheckTable(IntPtr l, int idx, PbField f)
+    /// <summary>Runs the type's encode hook on the value at v (moving v to its result) and checks that v is a table.</summary>
+    private void HookAndCheck(IntPtr l, ref int v, ref int lt, PbField f, PbType sub)
     {
-        if (lua_type(l, idx) != TTable) throw Bad(f, "table expected, got " + TypeName(l, idx));
+        int hooked = ApplyHook(l, v, sub);
+        if (hooked != v)
+        {
+            v = hooked;
+            lt = lua_type(l, v);
+        }
+        if (lt != TTable) throw Bad(f, "table expected, got " + TypeName(lt));
     }
 
     public static string Display(PbType t) => t.Name.StartsWith('.') ? t.Name[1..] : t.Name;

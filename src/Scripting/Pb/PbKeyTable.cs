@@ -15,48 +15,55 @@ internal static unsafe class PbKeyTable
     {
         if (type.KeysRef != NoRef)
         {
-            lua_rawgeti(l, RegistryIndex, type.KeysRef);
+            PushRawIndex(l, RegistryIndex, type.KeysRef);
             return;
         }
-        if (type.Kind == PbTypeKind.Enum)
-        {
-            lua_createtable(l, type.Values.Length, type.Values.Length);
-            int t = lua_gettop(l);
-            for (int i = 0; i < type.Values.Length; i++)
-            {
-                var v = type.Values[i];
-                PushString(l, v.Name);
-                lua_pushvalue(l, -1);
-                lua_rawseti(l, t, i + 1);
-                if (type.FindValue(v.Name.AsSpan()) == v)
-                {
-                    lua_pushinteger(l, v.Number);
-                    lua_rawset(l, t);
-                }
-                else
-                {
-                    Pop(l, 1);
-                }
-            }
-        }
-        else
-        {
-            int fields = type.Fields.Length;
-            lua_createtable(l, fields + type.OneofNames.Length, 0);
-            int t = lua_gettop(l);
-            for (int i = 0; i < fields; i++)
-            {
-                PushString(l, type.Fields[i].Name);
-                lua_rawseti(l, t, i + 1);
-            }
-            for (int i = 0; i < type.OneofNames.Length; i++)
-            {
-                PushString(l, type.OneofNames[i]);
-                lua_rawseti(l, t, fields + i + 1);
-            }
-        }
+        if (type.Kind == PbTypeKind.Enum) BuildEnumKeys(l, type);
+        else BuildMessageKeys(l, type);
         lua_pushvalue(l, -1);
         type.KeysRef = luaL_ref(l, RegistryIndex);
+    }
+
+    private static void BuildEnumKeys(IntPtr l, PbType type)
+    {
+        lua_createtable(l, type.Values.Length, type.Values.Length);
+        int t = lua_gettop(l);
+        var byAddress = new Dictionary<nint, int>(type.Values.Length);
+        for (int i = 0; i < type.Values.Length; i++)
+        {
+            var v = type.Values[i];
+            PushString(l, v.Name);
+            lua_pushvalue(l, -1);
+            lua_rawseti(l, t, i + 1);
+            if (type.FindValue(v.Name.AsSpan()) == v)
+            {
+                byAddress[(nint)lua_tolstring_string(l, -1, null)] = v.Number;
+                lua_pushinteger(l, v.Number);
+                lua_rawset(l, t);
+            }
+            else
+            {
+                Pop(l, 1);
+            }
+        }
+        type.NamesByAddress = byAddress;
+    }
+
+    private static void BuildMessageKeys(IntPtr l, PbType type)
+    {
+        int fields = type.Fields.Length;
+        lua_createtable(l, fields + type.OneofNames.Length, 0);
+        int t = lua_gettop(l);
+        for (int i = 0; i < fields; i++)
+        {
+            PushString(l, type.Fields[i].Name);
+            lua_rawseti(l, t, i + 1);
+        }
+        for (int i = 0; i < type.OneofNames.Length; i++)
+        {
+            PushString(l, type.OneofNames[i]);
+            lua_rawseti(l, t, fields + i + 1);
+        }
     }
 
     /// <summary>Pushes the name of field f of the type whose key table is at keys.</summary>
@@ -73,7 +80,7 @@ internal static unsafe class PbKeyTable
     public static void SetField(IntPtr l, int t, int keys, PbField f)
     {
         PushKey(l, keys, f);
-        lua_rotate(l, -2, 1);
+        lua_insert(l, -2);
         lua_rawset(l, t);
     }
 
@@ -85,20 +92,24 @@ internal static unsafe class PbKeyTable
     public static void PushValueName(IntPtr l, PbType enumType, PbEnumValue v)
     {
         Push(l, enumType);
-        lua_rawgeti(l, -1, v.Index + 1);
-        lua_rotate(l, -2, 1);
-        Pop(l, 1);
+        PushRawIndex(l, -1, v.Index + 1);
+        lua_remove(l, -2);
     }
 
-    /// <summary>The number of the enum value named by the string at idx, or false when the enum has no such name.</summary>
+    /// <summary>
+    /// The number of the enum value named by the string at idx, or false when the enum has no such name. Lua
+    /// strings are interned and the key table keeps the names alive, so a string equal to a name is that very
+    /// string: its address finds the value.
+    /// </summary>
     public static bool TryGetValue(IntPtr l, int idx, PbType enumType, out long number)
     {
-        idx = lua_absindex(l, idx);
-        Push(l, enumType);
-        lua_pushvalue(l, idx);
-        bool found = lua_rawget(l, -2) == TNumber;
-        number = found ? lua_tointegerx(l, -1, null) : 0;
-        Pop(l, 2);
+        if (enumType.NamesByAddress == null)
+        {
+            Push(l, enumType);
+            Pop(l, 1);
+        }
+        bool found = enumType.NamesByAddress!.TryGetValue((nint)lua_tolstring_string(l, idx, null), out int n);
+        number = n;
         return found;
     }
 }

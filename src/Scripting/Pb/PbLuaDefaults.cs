@@ -13,19 +13,30 @@ internal sealed unsafe class PbLuaDefaults
         _options = options;
     }
 
-    /// <summary>Readies a freshly created message table: default values, empty lists, or the defaults metatable.</summary>
+    /// <summary>
+    /// The decoder tracks which of a table's first this many fields it set; up to there, zero defaults and empty
+    /// lists go in after decoding, and only where nothing was decoded (one write per field instead of two).
+    /// </summary>
+    public const int TrackedFields = 64;
+
+    /// <summary>
+    /// Readies a freshly created message table before decoding: a script's defaults table, the defaults metatable,
+    /// and for types past <see cref="TrackedFields"/> the zero defaults and empty lists (see <see cref="Finish"/>).
+    /// </summary>
     public void Prepare(IntPtr l, int t, PbType type)
     {
+        bool deferred = Defers(type);
         if (CopiesDefaults(type))
         {
-            CopyDefaults(l, t, type);
+            if (type.DefaultsRef != NoRef) CopyDefaultsTable(l, t, type.DefaultsRef, onlyMissing: false);
+            else if (!deferred) SetDefaultFields(l, t, type);
         }
         else if (_options.Defaults == PbDefaultsMode.Metatable)
         {
             PushMetatable(l, type);
             lua_setmetatable(l, t);
         }
-        if (_options.DecodeDefaultArray && type.ArrayFields.Length > 0)
+        if (_options.DecodeDefaultArray && type.ArrayFields.Length > 0 && !deferred)
         {
             int keys = PushKeys(l, type);
             foreach (var f in type.ArrayFields)
@@ -36,6 +47,50 @@ internal sealed unsafe class PbLuaDefaults
             Pop(l, 1);
         }
     }
+
+    /// <summary>
+    /// Completes a freshly created and decoded table whose type's key table is at keys: zero defaults and empty lists
+    /// for the fields not in seen (bit i: field index i got a value). Returns how many keys it added.
+    /// </summary>
+    public int Finish(IntPtr l, int t, int keys, PbType type, ulong seen)
+    {
+        if (!Defers(type)) return 0;
+        int added = 0;
+        if (CopiesDefaults(type) && type.DefaultsRef == NoRef)
+        {
+            foreach (var f in type.DefaultFields)
+            {
+                if ((seen & (1UL << f.Index)) != 0) continue;
+                PbKeyTable.PushKey(l, keys, f);
+                PushDefault(l, f);
+                lua_rawset(l, t);
+                added++;
+            }
+        }
+        if (_options.DecodeDefaultArray)
+        {
+            foreach (var f in type.ArrayFields)
+            {
+                if ((seen & (1UL << f.Index)) != 0) continue;
+                PbKeyTable.PushKey(l, keys, f);
+                lua_createtable(l, 0, 0);
+                lua_rawset(l, t);
+                added++;
+            }
+        }
+        return added;
+    }
+
+    /// <summary><see cref="Finish"/> for a table nothing was decoded into (a map entry without its value).</summary>
+    public void FinishEmpty(IntPtr l, int t, PbType type)
+    {
+        if (!Defers(type)) return;
+        int keys = PushKeys(l, type);
+        Finish(l, t, keys, type, 0);
+        Pop(l, 1);
+    }
+
+    private static bool Defers(PbType type) => type.Fields.Length <= TrackedFields;
 
     /// <summary>After decoding into a caller's table: defaults (and empty lists) only where the table has nothing.</summary>
     public void FillMissing(IntPtr l, int t, PbType type)
@@ -59,13 +114,15 @@ internal sealed unsafe class PbLuaDefaults
     /// decoder can add such a field the first time it comes without looking for it.
     /// </summary>
     public bool LeavesTablesUnset(PbType type) =>
-        !(_options.DecodeDefaultArray && type.ArrayFields.Length > 0) && !(type.DefaultsRef != NoRef && CopiesDefaults(type));
+        !(_options.DecodeDefaultArray && type.ArrayFields.Length > 0 && !Defers(type)) && !(type.DefaultsRef != NoRef && CopiesDefaults(type));
 
     /// <summary>How many keys Prepare may put into a fresh table of the type (all fields for a script's defaults table).</summary>
     public int PreparedKeys(PbType type)
     {
+        if (CopiesDefaults(type) && type.DefaultsRef != NoRef) return type.Fields.Length;
+        if (Defers(type)) return 0;
         int n = _options.DecodeDefaultArray ? type.ArrayFields.Length : 0;
-        if (CopiesDefaults(type)) n += type.DefaultsRef != NoRef ? type.Fields.Length : type.DefaultFields.Length;
+        if (CopiesDefaults(type)) n += type.DefaultFields.Length;
         return n;
     }
 

@@ -8,9 +8,12 @@ namespace Scripting.Pb;
 internal static unsafe class PbLuaValue
 {
     /// <summary>An integer from a number, a numeric string, or "#"-prefixed text (decimal or 0x hexadecimal) for 64-bit values.</summary>
-    public static bool TryGetInteger(IntPtr l, int idx, out long value, out string error)
+    public static bool TryGetInteger(IntPtr l, int idx, out long value, out string error) =>
+        TryGetInteger(l, idx, lua_type(l, idx), out value, out error);
+
+    /// <summary>Like <see cref="TryGetInteger(IntPtr, int, out long, out string)"/> for a value whose Lua type t is known.</summary>
+    public static bool TryGetInteger(IntPtr l, int idx, int t, out long value, out string error)
     {
-        int t = lua_type(l, idx);
         int isnum = 0;
         error = "";
         if (t == TNumber)
@@ -42,29 +45,35 @@ internal static unsafe class PbLuaValue
             return false;
         }
         value = 0;
-        error = "integer expected, got " + TypeName(l, idx);
+        error = "integer expected, got " + TypeName(t);
         return false;
     }
 
-    public static bool TryGetNumber(IntPtr l, int idx, out double value, out string error)
+    public static bool TryGetNumber(IntPtr l, int idx, out double value, out string error) =>
+        TryGetNumber(l, idx, lua_type(l, idx), out value, out error);
+
+    /// <summary>A number from a value whose Lua type t is known.</summary>
+    public static bool TryGetNumber(IntPtr l, int idx, int t, out double value, out string error)
     {
         int isnum = 0;
         error = "";
-        int t = lua_type(l, idx);
         if (t is TNumber or TString)
         {
             value = lua_tonumberx(l, idx, &isnum);
             if (isnum != 0) return true;
         }
         value = 0;
-        error = "number expected, got " + (t == TString ? "non-numeric string" : TypeName(l, idx));
+        error = "number expected, got " + (t == TString ? "non-numeric string" : TypeName(t));
         return false;
     }
 
-    public static bool TryGetBool(IntPtr l, int idx, out bool value, out string error)
+    public static bool TryGetBool(IntPtr l, int idx, out bool value, out string error) =>
+        TryGetBool(l, idx, lua_type(l, idx), out value, out error);
+
+    /// <summary>A boolean from a value whose Lua type t is known.</summary>
+    public static bool TryGetBool(IntPtr l, int idx, int t, out bool value, out string error)
     {
         error = "";
-        int t = lua_type(l, idx);
         if (t == TBoolean)
         {
             value = lua_toboolean(l, idx) != 0;
@@ -77,7 +86,7 @@ internal static unsafe class PbLuaValue
             return true;
         }
         value = false;
-        error = "boolean expected, got " + TypeName(l, idx);
+        error = "boolean expected, got " + TypeName(t);
         return false;
     }
 }

@@ -66,6 +66,12 @@ internal sealed class PbType
     /// <summary>Registry reference of the type's key strings (see <see cref="PbKeyTable"/>); per type, never handed over.</summary>
     public int KeysRef { get; set; } = LuaApi.NoRef;
 
+    /// <summary>
+    /// For an enum whose key table is built: value numbers by the address of their name strings in that table
+    /// (see <see cref="PbKeyTable.TryGetValue"/>); null otherwise.
+    /// </summary>
+    public Dictionary<nint, int>? NamesByAddress { get; set; }
+
     public PbField? MapKey => Find(1);
 
     public PbField? MapValue => Find(2);

@@ -48,6 +48,12 @@ public sealed class PbErrorTests : IDisposable
         for (int i = 0; i < 150; i++) inner = new Inner { Child = inner };
         _lua.SetBytes("DEEP", inner.ToByteArray());
         Assert.Contains("nested deeper than 100 levels", _lua.Fails("pb.decode('pbtest.Inner', DEEP)"));
+        var allowed = new Inner { Id = 1 };
+        for (int i = 0; i < 100; i++) allowed = new Inner { Child = allowed };
+        _lua.SetBytes("ALLOWED", allowed.ToByteArray());
+        _lua.Run("local t = pb.decode('pbtest.Inner', ALLOWED); for i = 1, 100 do t = t.child end; DEEPEST = t.id; OUT = pb.encode('pbtest.Inner', pb.decode('pbtest.Inner', ALLOWED))");
+        Assert.Equal(1L, _lua.Get("DEEPEST"));
+        Assert.Equal(allowed.ToByteArray(), _lua.GetBytes("OUT"));
 
         var ms = new MemoryStream();
         using (var o = new CodedOutputStream(ms))
@@ -91,6 +97,11 @@ public sealed class PbErrorTests : IDisposable
     [InlineData("pbtest.Scalars", "{ db = {} }", "number expected, got table")]
     [InlineData("pbtest.Repeated", "{ i32 = 5 }", "table expected for repeated field, got number")]
     [InlineData("pbtest.Repeated", "{ i32 = { 1, 'x' } }", "'pbtest.Repeated.i32'[2]")]
+    [InlineData("pbtest.Repeated", "{ i32 = { 1, 2.5 } }", "'pbtest.Repeated.i32'[2] (number has no integer representation)")]
+    [InlineData("pbtest.Repeated", "{ i32 = { 1, 2^40 } }", "'pbtest.Repeated.i32'[2] (integer 1099511627776 is out of range for int32)")]
+    [InlineData("pbtest.Repeated", "{ i64 = { 2^60 } }", "'pbtest.Repeated.i64'[1] (number 1.152921504606847E+18 is past 2^53")]
+    [InlineData("pbtest.Repeated", "{ b = { true, 'x' } }", "'pbtest.Repeated.b'[2] (boolean expected, got string)")]
+    [InlineData("pbtest.Repeated", "{ db = { 1, {} } }", "'pbtest.Repeated.db'[2] (number expected, got table)")]
     [InlineData("pbtest.Repeated", "{ inners = { 1 } }", "table expected, got number")]
     [InlineData("pbtest.Maps", "{ s2i = { a = 'b' } }", "bad value for field 'pbtest.Maps.S2iEntry.value'")]
     [InlineData("pbtest.Maps", "{ i2s = { x = 'b' } }", "bad value for field 'pbtest.Maps.I2sEntry.key'")]

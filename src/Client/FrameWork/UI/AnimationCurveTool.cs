@@ -8,9 +8,9 @@ namespace FrameWork.UI;
 [LuaClass]
 public sealed class AnimationCurveTool : Behaviour
 {
-    /// <summary>The curves, in authored order.</summary>
+    /// <summary>The curves, in authored order (settable so a template can carry them).</summary>
     [LuaIgnore]
-    public List<AnimationCurve> _animationCurves { get; } = new();
+    public List<AnimationCurve> _animationCurves { get; set; } = new();
 
     /// <summary>The curve at <paramref name="index"/>; an index outside the list is an error.</summary>
     public AnimationCurve GetCurve(int index)

@@ -149,6 +149,25 @@ public sealed class PresentationComponentTests : IDisposable
     }
 
     [Fact]
+    public void Curves_and_slow_motion_authored_in_a_template_come_with_its_copies()
+    {
+        Engine.Assets.Serialization.ComponentTypeRegistry.RegisterAssembly(typeof(AnimationCurveTool).Assembly);
+        var prefab = Prefab.FromJson("slow.prefab", """
+            {"root":{"name":"Slow","components":[
+              {"type":"AnimationCurveTool","fields":{"_animationCurves":[[[0,1],[0.5,0.2],[1,1]],[[0,0],[1,4]]]}},
+              {"type":"GameScaleCurve","fields":{"curve":[[0,0.5],[1,0.5]],"duration":2}}]}}
+            """u8.ToArray());
+        var go = prefab.Instantiate();
+        var tool = go.GetComponent<AnimationCurveTool>()!;
+        Assert.Equal(2, tool._animationCurves.Count);
+        Assert.Equal(0.2f, tool.GetCurveValue(0, 0.5f), 3);
+        Assert.Equal(2f, tool.GetCurveValue(1, 0.5f), 3);
+        var slow = go.GetComponent<GameScaleCurve>()!;
+        Assert.Equal(2f, slow.duration);
+        Assert.Equal(0.5f, slow.curve!.Evaluate(0.3f), 3);
+    }
+
+    [Fact]
     public void The_spinner_turns_about_its_own_y_axis_by_game_time()
     {
         var go = new GameObject("Spin");
