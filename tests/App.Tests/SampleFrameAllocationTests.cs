@@ -24,6 +24,7 @@ public sealed class SampleFrameAllocationTests(ITestOutputHelper output) : IDisp
     public void The_typical_window_frame_of_the_login_screen_and_of_the_field_allocates_nothing_with_the_interface_shown_or_hidden(bool field)
     {
         var probe = default(FrameBytesProbe);
+        var inField = false;
         var shown = Array.Empty<long>();
         var start = field ? 400 : 250;
         var host = _run.QuietHost(TextWriter.Null, runtime =>
@@ -36,7 +37,11 @@ public sealed class SampleFrameAllocationTests(ITestOutputHelper output) : IDisp
                 probe.At(150, () => runtime.Input.InjectKey(KeyCode.F, true));
                 probe.At(151, () => runtime.Input.InjectKey(KeyCode.F, false));
             }
-            probe.At(start, () => probe.Recording = true);
+            probe.At(start, () =>
+            {
+                inField = GameObject.Find("GrassPatch") is not null;
+                probe.Recording = true;
+            });
             probe.At(start + Measured, () =>
             {
                 shown = probe.Frames.ToArray();
@@ -56,6 +61,7 @@ public sealed class SampleFrameAllocationTests(ITestOutputHelper output) : IDisp
         output.WriteLine($"{screen}, everything shown: {Describe(shown)}");
         output.WriteLine($"{screen}, interface hidden: {Describe(hidden)}");
 
+        Assert.Equal(field, inField);
         Assert.Equal(Measured, shown.Length);
         Assert.True(hidden.Length >= Measured, $"{hidden.Length} frames recorded");
         Assert.True(Median(shown) == 0, $"{screen}, everything shown: {Describe(shown)}");

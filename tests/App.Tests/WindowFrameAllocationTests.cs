@@ -133,21 +133,9 @@ public sealed class WindowFrameAllocationTests
     /// <summary>A two-bone bar bent at its middle bone, which turns every frame.</summary>
     private static void AddSkinnedBar(Scene scene)
     {
-        var rig = new GameObject(scene, "Rig");
-        rig.transform.position = new Vector3(4, 0, -4);
-        var root = new GameObject(scene, "Root").transform;
-        root.SetParent(rig.transform, false);
-        var child = new GameObject(scene, "Child").transform;
-        child.SetParent(root, false);
-        child.localPosition = Vector3.UnitY;
+        var (smr, child) = TwoBoneBar.Create(scene);
+        smr.transform.position = new Vector3(4, 0, -4);
         child.gameObject.AddComponent<Spinner>().Axis = Vector3.UnitZ;
-        var mesh = new Mesh { vertices = [new(-0.1f, 0, 0), new(0.1f, 0, 0), new(-0.1f, 1, 0), new(0.1f, 1, 0), new(-0.1f, 2, 0), new(0.1f, 2, 0)] };
-        mesh.triangles = [0, 2, 1, 1, 2, 3, 2, 4, 3, 3, 4, 5];
-        mesh.boneWeights = [BoneWeight.Single(0), BoneWeight.Single(0), BoneWeight.Single(1), BoneWeight.Single(1), BoneWeight.Single(1), BoneWeight.Single(1)];
-        mesh.bindposes = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, -1, 0)];
-        var smr = rig.AddComponent<SkinnedMeshRenderer>();
-        smr.sharedMesh = mesh;
-        smr.bones = [root, child];
         smr.sharedMaterial = new Material(Material.StandardShader) { color = Color.green };
     }
 
