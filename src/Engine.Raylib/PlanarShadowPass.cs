@@ -119,20 +119,26 @@ internal sealed partial class PlanarShadowPass : IDisposable
         }
     }
 
-    /// <summary>Draws the shadow of <paramref name="gpu"/> placed by <paramref name="world"/>; <paramref name="palette"/> skins it (raylib-space matrices), when given.</summary>
-    public unsafe void Draw(Raylib_cs.Mesh gpu, Rendering.Material material, Matrix4x4 world, ReadOnlySpan<Matrix4x4> palette, int bonesPerVertex)
+    /// <summary>
+    /// Draws the shadow of <paramref name="gpu"/> placed by <paramref name="world"/>, with the values of the renderer's
+    /// <paramref name="block"/> over the material's; <paramref name="palette"/> skins it (raylib-space matrices), when given.
+    /// </summary>
+    public unsafe void Draw(Raylib_cs.Mesh gpu, Rendering.Material material, Rendering.MaterialPropertyBlock? block, Matrix4x4 world,
+        ReadOnlySpan<Matrix4x4> palette, int bonesPerVertex)
     {
-        var light = material.GetVector("_LightDir");
-        if (material.GetFloat("_ShadowAlpha") <= 0 || light.Y >= -0.0001f)
+        var light = block is not null && block.Vectors.TryGetValue("_LightDir", out var l) ? l : material.GetVector("_LightDir");
+        var alpha = block is not null && block.Floats.TryGetValue("_ShadowAlpha", out var a) ? a : material.GetFloat("_ShadowAlpha");
+        if (alpha <= 0 || light.Y >= -0.0001f)
         {
             return;
         }
         var dir = WorldConversion.ToRaylib(new Vector3(light.X, light.Y, light.Z));
-        var c = material.GetColor("_ShadowColor");
+        var c = block is not null && block.TryGetColor("_ShadowColor", out var bc) ? bc : material.GetColor("_ShadowColor");
+        var falloff = block is not null && block.Floats.TryGetValue("_ShadowFalloff", out var f) ? f : material.GetFloat("_ShadowFalloff");
         RL.SetShaderValue(_shader, _lightDir, new Vector4(dir, light.W), ShaderUniformDataType.Vec4);
         RL.SetShaderValue(_shader, _color, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(_shader, _alpha, material.GetFloat("_ShadowAlpha"), ShaderUniformDataType.Float);
-        RL.SetShaderValue(_shader, _falloff, material.GetFloat("_ShadowFalloff"), ShaderUniformDataType.Float);
+        RL.SetShaderValue(_shader, _alpha, alpha, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_shader, _falloff, falloff, ShaderUniformDataType.Float);
         RL.SetShaderValue(_shader, _origin, WorldConversion.ToRaylib(world.Translation), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(_shader, _bonesPerVertex, palette.Length > 0 ? bonesPerVertex : 0, ShaderUniformDataType.Int);
         if (palette.Length > 0)

@@ -61,14 +61,45 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         ArgumentNullException.ThrowIfNull(mesh);
         if (_meshes.Remove(mesh, out var old))
         {
-            RL.UnloadMesh(old.Mesh);
+            Unload(old);
         }
         if (mesh.vertexCount == 0 || mesh.Triangles.Length == 0)
         {
-            _meshes[mesh] = new MeshEntry(default, mesh.updateCount, false);
+            _meshes[mesh] = new MeshEntry(default, mesh.updateCount, false, null);
             return;
         }
-        _meshes[mesh] = new MeshEntry(BuildMesh(mesh), mesh.updateCount, true);
+        if (mesh.subMeshCount == 1)
+        {
+            _meshes[mesh] = new MeshEntry(BuildMesh(mesh, mesh.Triangles), mesh.updateCount, true, null);
+            return;
+        }
+        // One GPU mesh per sub-mesh, each with the vertices and its own indices: raylib draws a mesh's indices whole.
+        var parts = new RlMesh[mesh.subMeshCount];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var triangles = mesh.SubMeshTriangles(i);
+            parts[i] = triangles.Length == 0 ? default : BuildMesh(mesh, triangles);
+        }
+        _meshes[mesh] = new MeshEntry(parts[0], mesh.updateCount, parts[0].VertexCount > 0, parts);
+    }
+
+    private static void Unload(MeshEntry entry)
+    {
+        if (entry.Parts is null)
+        {
+            if (entry.Valid)
+            {
+                RL.UnloadMesh(entry.Mesh);
+            }
+            return;
+        }
+        foreach (var part in entry.Parts)
+        {
+            if (part.VertexCount > 0)
+            {
+                RL.UnloadMesh(part);
+            }
+        }
     }
 
     public void CreateRenderTexture(RenderTexture texture)
@@ -89,8 +120,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             case Rendering.Texture2D t when _textures.Remove(t, out var e):
                 RL.UnloadTexture(e.Texture);
                 break;
-            case Rendering.Mesh m when _meshes.Remove(m, out var e) && e.Valid:
-                RL.UnloadMesh(e.Mesh);
+            case Rendering.Mesh m when _meshes.Remove(m, out var e):
+                Unload(e);
                 break;
             case RenderTexture r when _targets.Remove(r, out var e):
                 foreach (var key in _combined.Keys.Where(k => ReferenceEquals(k.Color, r) || ReferenceEquals(k.Depth, r)).ToArray())
@@ -234,16 +265,24 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return _targets[texture].Target;
     }
 
-    /// <summary>The GPU mesh, uploaded or refreshed as needed; false for an empty mesh.</summary>
-    public bool TryGetMesh(Rendering.Mesh mesh, out RlMesh gpu)
+    /// <summary>The GPU mesh of sub-mesh 0, uploaded or refreshed as needed; false for an empty one.</summary>
+    public bool TryGetMesh(Rendering.Mesh mesh, out RlMesh gpu) => TryGetMesh(mesh, 0, out gpu);
+
+    /// <summary>The GPU mesh of one sub-mesh, uploaded or refreshed as needed; false for an empty or missing one.</summary>
+    public bool TryGetMesh(Rendering.Mesh mesh, int subMesh, out RlMesh gpu)
     {
         if (!_meshes.TryGetValue(mesh, out var entry) || entry.Version != mesh.updateCount)
         {
             UploadMesh(mesh);
             entry = _meshes[mesh];
         }
-        gpu = entry.Mesh;
-        return entry.Valid;
+        if (entry.Parts is null)
+        {
+            gpu = entry.Mesh;
+            return entry.Valid && subMesh == 0;
+        }
+        gpu = (uint)subMesh < (uint)entry.Parts.Length ? entry.Parts[subMesh] : default;
+        return gpu.VertexCount > 0;
     }
 
     // The attachments belong to their own render textures: detach them so that freeing the framebuffer leaves them.
@@ -265,9 +304,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         {
             RL.UnloadTexture(e.Texture);
         }
-        foreach (var e in _meshes.Values.Where(e => e.Valid))
+        foreach (var e in _meshes.Values)
         {
-            RL.UnloadMesh(e.Mesh);
+            Unload(e);
         }
         foreach (var e in _targets.Values)
         {
@@ -290,13 +329,12 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         });
     }
 
-    private static RlMesh BuildMesh(Rendering.Mesh mesh)
+    private static RlMesh BuildMesh(Rendering.Mesh mesh, ReadOnlySpan<int> triangles)
     {
         var vertices = mesh.Vertices;
         var normals = mesh.Normals;
         var uvs = mesh.Uvs;
         var colors = mesh.Colors;
-        var triangles = mesh.Triangles;
         // Raylib indexes with 16 bits; larger meshes are sent unindexed.
         var indexed = vertices.Length <= ushort.MaxValue + 1;
         var count = indexed ? vertices.Length : triangles.Length;
@@ -369,7 +407,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     private readonly record struct TextureEntry(RlTexture Texture, int Version, FilterMode Filter, TextureWrapMode Wrap);
 
-    private readonly record struct MeshEntry(RlMesh Mesh, int Version, bool Valid);
+    /// <summary>A mesh on the GPU: <see cref="Mesh"/> alone, or with several sub-meshes one GPU mesh each in <see cref="Parts"/> (empty ones default).</summary>
+    private readonly record struct MeshEntry(RlMesh Mesh, int Version, bool Valid, RlMesh[]? Parts);
 
     private readonly record struct TargetEntry(RenderTexture2D Target, FilterMode Filter, TextureWrapMode Wrap);
 }

@@ -113,12 +113,11 @@ internal sealed class SceneRenderer : IDisposable
             switch (item.Renderer)
             {
                 case MeshRenderer mr when mr.Mesh is { } mesh:
-                    DrawMesh(mesh, mr.DrawMaterial, mr.PropertyBlock, item.LocalToWorld, camera, runtime.ShaderGlobals, _shader);
-                    QueueShadow(mesh, mr.DrawMaterial, item.LocalToWorld, [], 0);
+                    DrawSubMeshes(mr, mesh, item.LocalToWorld, camera, runtime.ShaderGlobals, _shader, [], 0);
                     break;
                 case SkinnedMeshRenderer smr when _skinned.Prepare(smr, cpuOnly: smr.DrawMaterial.shader is not null || camera.replacementShader is not null) is { } skinned:
-                    DrawMesh(skinned.Mesh, smr.DrawMaterial, smr.PropertyBlock, item.LocalToWorld, camera, runtime.ShaderGlobals, skinned.Shader ?? _shader);
-                    QueueShadow(skinned.Mesh, smr.DrawMaterial, item.LocalToWorld, skinned.Shader is null ? [] : _skinned.LastPalette, _skinned.LastBonesPerVertex);
+                    DrawSubMeshes(smr, skinned.Mesh, item.LocalToWorld, camera, runtime.ShaderGlobals, skinned.Shader ?? _shader,
+                        skinned.Shader is null ? [] : _skinned.LastPalette, _skinned.LastBonesPerVertex);
                     break;
                 case SpriteRenderer sr:
                     DrawSprite(sr, item.LocalToWorld);
@@ -219,13 +218,26 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawMesh(Rendering.Mesh mesh, Rendering.Material material, MaterialPropertyBlock? block, Matrix4x4 world, Camera camera,
+    /// <summary>Draws each sub-mesh the renderer draws with its material slot, and queues the shadows of those materials.</summary>
+    private void DrawSubMeshes(Renderer renderer, Rendering.Mesh mesh, Matrix4x4 world, Camera camera, ShaderGlobals globals, LitShader shader,
+        ReadOnlySpan<Matrix4x4> palette, int bones)
+    {
+        var count = renderer.DrawnSubMeshCount(mesh);
+        for (var s = 0; s < count; s++)
+        {
+            if (!_device.TryGetMesh(mesh, s, out var gpu))
+            {
+                continue;
+            }
+            var material = renderer.DrawMaterialAt(s);
+            DrawMesh(gpu, material, renderer.PropertyBlock, world, camera, globals, shader);
+            QueueShadow(gpu, material, renderer.PropertyBlock, world, palette, bones);
+        }
+    }
+
+    private void DrawMesh(Raylib_cs.Mesh gpu, Rendering.Material material, MaterialPropertyBlock? block, Matrix4x4 world, Camera camera,
         ShaderGlobals globals, LitShader shader)
     {
-        if (!_device.TryGetMesh(mesh, out var gpu))
-        {
-            return;
-        }
         var replacement = camera.replacementShader;
         // A replacement keyed by a tag draws only the materials that carry the tag.
         if (replacement is not null && camera.replacementTag.Length > 0 && material.GetTag(camera.replacementTag).Length == 0)
@@ -288,6 +300,7 @@ internal sealed class SceneRenderer : IDisposable
     private bool Instanceable(in RenderItem item) =>
         item.Renderer.GetType() == typeof(MeshRenderer)
         && item.Renderer.PropertyBlock is null
+        && ((MeshRenderer)item.Renderer).Mesh is { subMeshCount: 1 }
         && item.Renderer.DrawMaterial is { renderQueue: < RenderScene.TransparentQueue } material
         && (material.shader is null || _device.Programs.MaterialOf(material.shader) is null)
         && item.LocalToWorld.GetDeterminant() > 0;
@@ -308,7 +321,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var world = _items[start + i].LocalToWorld;
             _instances[i] = WorldConversion.ToRaylibModel(world);
-            QueueShadow(mesh, material, world, [], 0);
+            QueueShadow(gpu, material, null, world, [], 0);
         }
         unsafe
         {
@@ -322,9 +335,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Keeps a shadow for after the opaque renderers: drawn before, a ground drawn later would cover it.</summary>
-    private void QueueShadow(Rendering.Mesh mesh, Rendering.Material material, Matrix4x4 world, ReadOnlySpan<Matrix4x4> palette, int bones)
+    private void QueueShadow(Raylib_cs.Mesh gpu, Rendering.Material material, MaterialPropertyBlock? block, Matrix4x4 world, ReadOnlySpan<Matrix4x4> palette, int bones)
     {
-        if (material.FindPass(PlanarShadowPass.PassName) < 0 || !_device.TryGetMesh(mesh, out var gpu))
+        if (material.FindPass(PlanarShadowPass.PassName) < 0)
         {
             return;
         }
@@ -334,7 +347,7 @@ internal sealed class SceneRenderer : IDisposable
             _palettes.Add(new Matrix4x4[SkinnedMeshDrawer.MaxGpuBones]);
         }
         palette.CopyTo(_palettes[index]);
-        _pendingShadows.Add(new PendingShadow(gpu, material, world, palette.Length, bones));
+        _pendingShadows.Add(new PendingShadow(gpu, material, block, world, palette.Length, bones));
     }
 
     private void DrawShadows()
@@ -347,12 +360,12 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < _pendingShadows.Count; i++)
         {
             var s = _pendingShadows[i];
-            _shadows.Draw(s.Gpu, s.Material, s.World, _palettes[i].AsSpan(0, s.PaletteLength), s.Bones);
+            _shadows.Draw(s.Gpu, s.Material, s.Block, s.World, _palettes[i].AsSpan(0, s.PaletteLength), s.Bones);
         }
         _pendingShadows.Clear();
     }
 
-    private readonly record struct PendingShadow(Raylib_cs.Mesh Gpu, Rendering.Material Material, Matrix4x4 World, int PaletteLength, int Bones);
+    private readonly record struct PendingShadow(Raylib_cs.Mesh Gpu, Rendering.Material Material, MaterialPropertyBlock? Block, Matrix4x4 World, int PaletteLength, int Bones);
 
     private static void DrawWithCulling(Raylib_cs.Mesh gpu, Raylib_cs.Material drawWith, Matrix4x4 world, Rendering.Material material)
     {

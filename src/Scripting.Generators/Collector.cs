@@ -46,13 +46,18 @@ internal sealed class Collector
             string? ns = a.ConstructorArguments.Length > 1 ? a.ConstructorArguments[1].Value as string : null;
             string? name = a.ConstructorArguments.Length > 2 ? a.ConstructorArguments[2].Value as string : null;
             var ignore = new HashSet<string>();
+            var extensions = new List<INamedTypeSymbol>();
             foreach (KeyValuePair<string, TypedConstant> n in a.NamedArguments)
             {
                 if (n.Key == "Ignore" && !n.Value.IsNull)
                     ignore.UnionWith(n.Value.Values.Select(v => v.Value as string).Where(v => v != null)!);
+                if (n.Key == "Extensions" && !n.Value.IsNull)
+                    extensions.AddRange(n.Value.Values.Select(v => v.Value).OfType<INamedTypeSymbol>());
             }
             Location? where = a.ApplicationSyntaxReference?.GetSyntax(ct).GetLocation();
             Add(type, ns ?? DefaultNamespace(type), name ?? type.Name, false, ignore, where);
+            if (_bound.TryGetValue(type, out BoundType? added))
+                added.Extensions.AddRange(extensions);
         }
         var names = new Dictionary<string, BoundType>();
         foreach (BoundType t in Types)
@@ -194,6 +199,8 @@ internal sealed class Collector
                 }
             }
         }
+        foreach (INamedTypeSymbol extensions in type.Extensions)
+            AddExtensions(type, extensions, groups, seenMethods, ref order);
         // A generic method is C# convenience beside a form taking a Type; alone it is an error.
         foreach ((BoundType owner, IMethodSymbol method, string luaName) in _generic)
         {
@@ -250,8 +257,34 @@ internal sealed class Collector
         Diagnostics.Add(Diagnostic.Create(Generators.Diagnostics.UnsupportedMember, where, type.Symbol.Name + "." + member.Name, reason, hint));
     }
 
-    private static string SignatureKey(IMethodSymbol m, string luaName) =>
-        (m.IsStatic ? "s:" : "i:") + luaName + "(" + string.Join(",", m.Parameters.Select(p => p.RefKind + p.Type.ToDisplayString())) + ")";
+    private static string SignatureKey(bool isStatic, string luaName, IEnumerable<IParameterSymbol> parameters) =>
+        (isStatic ? "s:" : "i:") + luaName + "(" + string.Join(",", parameters.Select(p => p.RefKind + p.Type.ToDisplayString())) + ")";
+
+    /// <summary>The public extension methods of <paramref name="type"/> in <paramref name="extensions"/>, bound as instance methods.</summary>
+    private void AddExtensions(BoundType type, INamedTypeSymbol extensions, Dictionary<string, CallGroup> groups, HashSet<string> seen, ref int order)
+    {
+        int found = 0;
+        if (type.HasInstances)
+        {
+            foreach (IMethodSymbol method in extensions.GetMembers().OfType<IMethodSymbol>())
+            {
+                if (!method.IsExtensionMethod || method.DeclaredAccessibility != Accessibility.Public
+                    || method.Parameters[0].RefKind != RefKind.None || !_compilation.HasImplicitConversion(type.Symbol, method.Parameters[0].Type))
+                    continue;
+                found++;
+                ImmutableAttributes attrs = new(method.GetAttributes());
+                if (attrs.Has(LuaIgnore))
+                    continue;
+                string luaName = attrs.Get(LuaMember) is { ConstructorArguments.Length: > 0 } renamed && renamed.ConstructorArguments[0].Value is string n && n.Length > 0
+                    ? n
+                    : method.Name;
+                AddMethod(type, method, luaName, groups, seen, ref order, extension: true);
+            }
+        }
+        if (found == 0)
+            Diagnostics.Add(Diagnostic.Create(Generators.Diagnostics.UnsupportedType, type.Location, extensions.ToDisplayString(),
+                "it has no public extension method of " + type.Symbol.ToDisplayString() + (type.HasInstances ? "" : " (only classes and interfaces take extensions)")));
+    }
 
     private CallGroup Group(BoundType type, Dictionary<string, CallGroup> groups, string luaName, bool isStatic)
     {
@@ -265,18 +298,26 @@ internal sealed class Collector
         return g;
     }
 
-    private void AddMethod(BoundType type, IMethodSymbol method, string luaName, Dictionary<string, CallGroup> groups, HashSet<string> seen, ref int order)
+    private void AddMethod(BoundType type, IMethodSymbol method, string luaName, Dictionary<string, CallGroup> groups, HashSet<string> seen, ref int order, bool extension = false)
     {
-        if (!seen.Add(SignatureKey(method, luaName)))
+        // An extension method is called on an instance: its first parameter is self.
+        bool isStatic = method.IsStatic && !extension;
+        IEnumerable<IParameterSymbol> parameters = extension ? method.Parameters.Skip(1) : method.Parameters;
+        if (!seen.Add(SignatureKey(isStatic, luaName, parameters)))
             return;
+        if (method.IsGenericMethod && extension)
+        {
+            Unsupported(type, method, "generic extension methods");
+            return;
+        }
         if (method.IsGenericMethod)
         {
             _generic.Add((type, method, luaName));
             return;
         }
         bool ctor = method.MethodKind == MethodKind.Constructor;
-        var c = new Callable(method, ctor ? CallKind.Constructor : CallKind.Method) { Doc = Docs.Of(method), Order = order++ };
-        if (!FillParameters(type, method, method.Parameters, c))
+        var c = new Callable(method, ctor ? CallKind.Constructor : CallKind.Method) { Doc = Docs.Of(method), Order = order++, IsExtension = extension };
+        if (!FillParameters(type, method, parameters, c))
             return;
         if (ctor)
         {
@@ -297,7 +338,7 @@ internal sealed class Collector
             }
             c.Result = r;
         }
-        Group(type, groups, luaName, ctor || method.IsStatic).Overloads.Add(c);
+        Group(type, groups, luaName, ctor || isStatic).Overloads.Add(c);
     }
 
     private bool FillParameters(BoundType type, ISymbol member, IEnumerable<IParameterSymbol> parameters, Callable c)

@@ -180,6 +180,7 @@ internal sealed class Emitter
             CallKind.Constructor => "new " + Qualified(t.Symbol) + "(" + string.Join(", ", args) + ")",
             CallKind.IndexGet => "self[" + string.Join(", ", args) + "]",
             CallKind.IndexSet => "self[" + string.Join(", ", args.Take(args.Count - 1)) + "] = " + args.Last(),
+            _ when c.IsExtension => owner + "." + c.Method.Name + "(" + string.Join(", ", new[] { "self" }.Concat(args)) + ")",
             _ => (instance ? "self" : owner) + "." + c.Method.Name + "(" + string.Join(", ", args) + ")",
         };
         int results = 0;

@@ -29,6 +29,9 @@ internal sealed class BoundType
     /// <summary>Member names left out by <c>LuaExport(Ignore = ...)</c>.</summary>
     public HashSet<string> Ignore { get; }
 
+    /// <summary>Static classes named by <c>LuaExport(Extensions = ...)</c>, whose extension methods bind as instance methods.</summary>
+    public List<INamedTypeSymbol> Extensions { get; } = new();
+
     /// <summary>Where to report problems of members without source (the export attribute).</summary>
     public Location? Location { get; }
 
@@ -102,6 +105,9 @@ internal sealed class Callable
     public int Order { get; set; }
 
     public string Id { get; set; } = "";
+
+    /// <summary>A static extension method called with <c>self</c> as its first argument.</summary>
+    public bool IsExtension { get; set; }
 
     /// <summary>Lua arguments that must be given.</summary>
     public int Required { get; set; }

@@ -33,7 +33,7 @@ public sealed class MaterialPropertyBlockPixelTests
     }
 
     /// <summary>An orthographic camera 4 units wide and 1 high drawing into a texture, on a black background.</summary>
-    private static Camera View()
+    internal static Camera View()
     {
         var cameraObject = new GameObject("Camera");
         cameraObject.transform.position = new Vector3(0, 0, -5);
@@ -65,7 +65,7 @@ public sealed class MaterialPropertyBlockPixelTests
     }
 
     /// <summary>The colour at the centre of the shape at <paramref name="x"/>, 0-255 per channel.</summary>
-    private static (int R, int G, int B) At(float[] rgba, float x)
+    internal static (int R, int G, int B) At(float[] rgba, float x)
     {
         var px = (int)((x + 2f) / 4f * Width);
         var i = (Height / 2 * Width + px) * 4;

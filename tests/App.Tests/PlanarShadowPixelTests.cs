@@ -14,9 +14,10 @@ public sealed class PlanarShadowPixelTests : IDisposable
 
     /// <summary>
     /// Two overlapping upright quads seen from above on white, their shadow pass cast along (0, -1, 1) onto y = 0 in
-    /// half-transparent black. Returns the counts of half-dark and of darker pixels.
+    /// half-transparent black, with <paramref name="block"/> on both renderers when given. Returns the counts of
+    /// half-dark, of darker and of half-blue pixels.
     /// </summary>
-    private (int Half, int Darker, int Shadows) Draw(float shadowAlpha)
+    private (int Half, int Darker, int Blue, int Shadows) Draw(float shadowAlpha, MaterialPropertyBlock? block = null)
     {
         var backend = new RaylibBackend(new RaylibWindowOptions { Width = 320, Height = 240, VSync = false, TargetFps = 0, Resizable = false, Title = "Shadow test" });
         var clock = new ManualClock();
@@ -42,7 +43,9 @@ public sealed class PlanarShadowPixelTests : IDisposable
             var go = new GameObject(scene, "Caster");
             go.transform.position = new Vector3(x, 0, 0);
             go.AddComponent<MeshFilter>().sharedMesh = quad;
-            go.AddComponent<MeshRenderer>().sharedMaterial = material;
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.sharedMaterial = material;
+            renderer.SetPropertyBlock(block);
         }
         clock.Advance(1.0 / 60);
         runtime.RunFrame();
@@ -53,7 +56,7 @@ public sealed class PlanarShadowPixelTests : IDisposable
         var image = RL.LoadImage(shot);
         try
         {
-            int half = 0, darker = 0;
+            int half = 0, darker = 0, blue = 0;
             for (var y = 0; y < image.Height; y += 2)
             {
                 for (var x = 0; x < image.Width; x += 2)
@@ -64,9 +67,10 @@ public sealed class PlanarShadowPixelTests : IDisposable
                         half += c.R is > 100 and < 160 ? 1 : 0;
                         darker += c.R < 100 ? 1 : 0;
                     }
+                    blue += c.R == c.G && c.R is > 100 and < 160 && c.B > 240 ? 1 : 0;
                 }
             }
-            return (half, darker, backend.ShadowDraws);
+            return (half, darker, blue, backend.ShadowDraws);
         }
         finally
         {
@@ -77,7 +81,7 @@ public sealed class PlanarShadowPixelTests : IDisposable
     [DisplayFact]
     public void Overlapping_shadows_darken_the_ground_once()
     {
-        var (half, darker, shadows) = Draw(1);
+        var (half, darker, _, shadows) = Draw(1);
         Assert.True(shadows > 0);
         // The quads' shadows are 1.4 x 1.5 units together: hundreds of the sampled pixels.
         Assert.True(half > 200, $"{half} half-dark samples");
@@ -87,7 +91,26 @@ public sealed class PlanarShadowPixelTests : IDisposable
     [DisplayFact]
     public void A_hidden_shadow_draws_nothing()
     {
-        var (half, darker, _) = Draw(0);
+        var (half, darker, _, _) = Draw(0);
         Assert.Equal((0, 0), (half, darker));
+    }
+
+    private static MaterialPropertyBlock Block(Action<MaterialPropertyBlock> fill)
+    {
+        var block = new MaterialPropertyBlock();
+        fill(block);
+        return block;
+    }
+
+    [DisplayFact]
+    public void A_renderers_block_hides_shows_and_recolours_its_shadow()
+    {
+        var hidden = Draw(1, Block(b => b.SetFloat("_ShadowAlpha", 0)));
+        var shown = Draw(0, Block(b => b.SetFloat("_ShadowAlpha", 1)));
+        var blue = Draw(1, Block(b => b.SetColor("_ShadowColor", new Color(0, 0, 1, 0.5f))));
+        Assert.Equal((0, 0, 0), (hidden.Half, hidden.Darker, hidden.Blue));
+        Assert.True(shown.Half > 200, $"{shown.Half} half-dark samples with the block's opacity");
+        Assert.Equal(0, blue.Half);
+        Assert.True(blue.Blue > 200, $"{blue.Blue} half-blue samples with the block's colour");
     }
 }

@@ -114,6 +114,41 @@ public sealed class GeneratorDiagnosticsTests
         Assert.Empty(compile);
     }
 
+    public static TheoryData<string, string?> ExtensionClasses => new()
+    {
+        { "public static System.Threading.Tasks.Task Wait(this Outside o) => System.Threading.Tasks.Task.CompletedTask;", "'Outside.Wait' cannot be bound to Lua: result type" },
+        { "public static int Twice(this int v) => v * 2;", "'Ext' cannot be bound to Lua: it has no public extension method of Outside" },
+        { "public static int Count(Outside o) => 1;", "'Ext' cannot be bound to Lua: it has no public extension method of Outside" },
+        { "public static T Pick<T>(this Outside o) => default!;", "'Outside.Pick' cannot be bound to Lua: generic extension methods" },
+        { "public static int Count(this Outside o, int[] more) => more.Length + o.Value;", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(ExtensionClasses))]
+    public void An_exported_types_extension_class_binds_its_extension_methods_or_says_why_not(string member, string? message)
+    {
+        MetadataReference library = Library("public class Outside { public int Value { get; set; } }");
+        var (diagnostics, compile, output) = Run($$"""
+            using Scripting;
+            [assembly: LuaExport(typeof(Outside), "VUVevavi", "Outside", Extensions = [typeof(Ext)])]
+            public static class Ext
+            {
+                {{member}}
+            }
+            """, library);
+        if (message == null)
+        {
+            Assert.Empty(diagnostics);
+            Assert.Empty(compile);
+            string registry = output.SyntaxTrees.Single(t => t.FilePath.EndsWith("GeneratedBindings.g.cs", StringComparison.Ordinal)).ToString();
+            Assert.Contains("function VUVevavi.Outside:Count(more) end", registry);
+        }
+        else
+        {
+            Assert.Contains(message, Assert.Single(diagnostics).GetMessage());
+        }
+    }
+
     [Fact]
     public void Exported_types_take_their_summaries_from_the_library_documentation_file()
     {

@@ -125,18 +125,83 @@ public sealed class SandboxTests : IDisposable
         Assert.True(host.MemoryBytes < 16 << 20);
     }
 
+    /// <summary>A bound class whose objects scripts make and drop.</summary>
+    private sealed class Thing;
+
     public static TheoryData<string> RaisingFinalizers => new()
     {
         "local p = newproxy(true) getmetatable(p).__gc = function() error('boom') end",
         "local p = newproxy(true) rawset(getmetatable(p), '__gc', function() error('boom') end)",
         "local a = newproxy(true) local b = newproxy(a) getmetatable(b).__gc = function() error('boom') end",
+        "local mt = getmetatable(newproxy(true)) pcall(setmetatable, mt, nil) mt.__gc = function() error('boom') end",
+        "getmetatable(Thing.Make()).__gc = function() error('boom') end",
+        "rawset(getmetatable(Thing.Make()), '__gc', function() error('boom') end)",
+        "local mt = getmetatable(newproxy(true)) mt.__gc = function() end mt.__gc = function() error('boom') end",
     };
+
+    public static TheoryData<string> RaisingDevelopmentFinalizers => new()
+    {
+        "debug.setmetatable(newproxy(), { __gc = function() error('boom') end })",
+        "local p = newproxy(true) debug.setmetatable(p, { __gc = function() error('boom') end })",
+        "local mt = {} debug.setmetatable(newproxy(), mt) mt.__gc = function() error('boom') end",
+        "local mt = {} debug.setmetatable(newproxy(), mt) rawset(mt, '__gc', function() error('boom') end)",
+        "local mt = setmetatable({}, { __index = {} }) debug.setmetatable(newproxy(), mt) mt.__gc = function() error('boom') end",
+        "local mt = getmetatable(newproxy(true)) pcall(debug.setmetatable, mt, nil) mt.__gc = function() error('boom') end",
+        "local mt = {} debug.setmetatable(newproxy(), mt) setmetatable(mt, nil) mt.__gc = function() error('boom') end",
+        "local mt = setmetatable({}, { __index = {} }) debug.setmetatable(newproxy(), mt) setmetatable(mt, {}) mt.__gc = function() error('boom') end",
+        "debug.getmetatable(Thing.Make()).__gc = function() error('boom') end",
+    };
+
+    /// <summary>Development scripts keep debug.setmetatable, which gives any userdata a metatable: its finalizer runs protected too.</summary>
+    [Theory]
+    [MemberData(nameof(RaisingDevelopmentFinalizers))]
+    public void A_raising_finalizer_given_through_debug_cannot_abort_the_process(string code)
+    {
+        using var host = new LuaHost(new LuaHostOptions { FullSystemLibraries = true }) { ErrorSink = _ => { }, WarningSink = _ => { } };
+        host.Bind<Thing>(null, "Thing").Static("Make", ctx => { ctx.PushObject(new Thing()); return 1; });
+        Assert.True(host.DoString(code + " Finalized = true"), host.LastError);
+        host.CollectGarbage();
+        host.CollectGarbage();
+        Assert.Equal(true, host.Evaluate("return Finalized")?[0]);
+    }
+
+    [Fact]
+    public void Guarded_metatables_still_answer_as_before_in_development_scripts()
+    {
+        using var host = new LuaHost(new LuaHostOptions { FullSystemLibraries = true }) { ErrorSink = _ => { }, WarningSink = _ => { } };
+        object?[] r = host.Evaluate("""
+            local base = { hello = function() return "hi" end }
+            local mt = setmetatable({ __index = base }, { __index = base })
+            local p = newproxy()
+            local set = debug.setmetatable(p, mt)
+            local back = setmetatable(mt, { __index = { extra = 1 } })
+            return p.hello(), mt.extra, back == mt, set, getmetatable(p) == mt
+            """)!;
+        Assert.Equal(new object?[] { "hi", 1L, true, true, true }, r);
+    }
+
+    [Fact]
+    public void A_userdatas_metatable_reads_and_writes_through_its_stand_in()
+    {
+        _host.Bind<Thing>(null, "Thing").Static("Make", ctx => { ctx.PushObject(new Thing()); return 1; });
+        object?[] r = _host.Evaluate("""
+            local p = newproxy(true)
+            local mt = getmetatable(p)
+            mt.__index = { x = 5 }
+            rawset(mt, "__tostring", function() return "proxy" end)
+            local thing = getmetatable(Thing.Make())
+            return p.x, getmetatable(p) == mt, rawget(mt, "__index").x, tostring(p), thing == getmetatable(Thing.Make()),
+              type(thing.__index), pcall(setmetatable, mt, nil)
+            """)!;
+        Assert.Equal(new object?[] { 5L, true, 5L, "proxy", true, "function", false, "cannot change a protected metatable" }, r);
+    }
 
     /// <summary>A collection that C# code triggers (here directly) runs finalizers: a raising one must not unwind through C#.</summary>
     [Theory]
     [MemberData(nameof(RaisingFinalizers))]
     public void A_raising_finalizer_of_a_script_proxy_cannot_abort_the_process(string code)
     {
+        _host.Bind<Thing>(null, "Thing").Static("Make", ctx => { ctx.PushObject(new Thing()); return 1; });
         Assert.True(_host.DoString(code + " Finalized = true"), _host.LastError);
         _host.CollectGarbage();
         _host.CollectGarbage();

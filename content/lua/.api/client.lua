@@ -1206,6 +1206,11 @@ function Engine.EventSystem:IsPointerOverGameObject(pointerId) end
 
 ---@return string
 function Engine.EventSystem:ToString() end
+
+---The interface objects under the pointer of the event data, topmost first.
+---@param eventData Engine.PointerEventData
+---@return Engine.GameObject[]
+function Engine.EventSystem:RaycastAll(eventData) end
 EventSystem = Engine.EventSystem
 
 ---How a texture is sampled between texels.
@@ -2046,13 +2051,14 @@ function Engine.MaterialPropertyBlock:Clear() end
 function Engine.MaterialPropertyBlock.New() end
 MaterialPropertyBlock = Engine.MaterialPropertyBlock
 
----Triangle geometry in the object's local space (Y-up, left-handed): vertices with optional normals, texture coordinates and colours, and indices in threes, clockwise when seen from the front. Setters copy the arrays.
+---Triangle geometry in the object's local space (Y-up, left-handed): vertices with optional normals, texture coordinates and colours, and indices in threes, clockwise when seen from the front, split into sub-meshes (one per material of the renderer). Setters copy the arrays.
 ---@class Engine.Mesh : Engine.EngineObject
 ---@field vertices Vector3[] Vertex positions. A new count clears the per-vertex arrays and indices that no longer fit.
 ---@field normals Vector3[] Vertex normals: none or one per vertex.
 ---@field uv Vector2[] Texture coordinates (v = 0 at the bottom of the image): none or one per vertex.
 ---@field colors Color[] Vertex colours: none or one per vertex.
----@field triangles integer[] Vertex indices, three per triangle.
+---@field triangles integer[] Vertex indices of every sub-mesh in sub-mesh order, three per triangle; setting them makes one sub-mesh.
+---@field subMeshCount integer Number of sub-meshes, at least one. A renderer draws sub-mesh i with its material slot i. Raising the count adds empty sub-meshes; lowering it drops the last ones with their triangles.
 ---@field vertexCount integer Number of vertices. (read-only)
 ---@field updateCount integer Increases on every change; the graphics device re-uploads when it differs from its copy. (read-only)
 ---@field boundsMin Vector3 Smallest corner of the vertices' box (zero for an empty mesh). (read-only)
@@ -2063,10 +2069,20 @@ Engine.Mesh = {}
 ---@return Engine.Mesh?
 function Engine.Mesh.New(name) end
 
+---The vertex indices of one sub-mesh, three per triangle.
+---@param submesh integer
+---@return integer[]
+function Engine.Mesh:GetTriangles(submesh) end
+
+---Replaces the triangles of one sub-mesh; the others keep theirs.
+---@param triangles integer[]
+---@param submesh integer
+function Engine.Mesh:SetTriangles(triangles, submesh) end
+
 ---Removes all geometry.
 function Engine.Mesh:Clear() end
 
----Replaces this mesh with meshes joined into one: vertices as they are (no transform applied), triangles re-indexed, and bone weights and bind poses concatenated in list order, so that the joined bone list is the meshes' bone lists one after the other. Per-vertex arrays missing from some meshes are filled with defaults.
+---Replaces this mesh with meshes joined into one sub-mesh: vertices as they are (no transform applied), the triangles of all their sub-meshes re-indexed, and bone weights and bind poses concatenated in list order, so that the joined bone list is the meshes' bone lists one after the other. Per-vertex arrays missing from some meshes are filled with defaults.
 ---@param meshes Engine.Mesh[]
 function Engine.Mesh:CombineMeshes(meshes) end
 
@@ -2813,9 +2829,10 @@ RenderTexture = Engine.RenderTexture
 ---@field isVisible boolean Drawn when enabled on an active object. (read-only)
 ---@field sharedMaterial Engine.Material? The material as assigned (possibly shared with other renderers), or none.
 ---@field material Engine.Material This renderer's own material: the first read copies the shared material (or a default one).
----@field sharedMaterials Engine.Material?[] The material of every slot (slot 0 is sharedMaterial); meshes draw with slot 0, the other slots are kept for passes and tools. Setting a shorter array drops the slots past it.
+---@field sharedMaterials Engine.Material?[] The material of every slot (slot 0 is sharedMaterial); sub-mesh i of a mesh draws with slot i, and slots past the mesh's sub-meshes are kept for passes and tools. Setting a shorter array drops the slots past it.
 ---@field materials Engine.Material[] This renderer's own material of every slot: the first read of a slot copies its shared material. (read-only)
 ---@field HasOwnMaterial boolean True when sharedMaterial is the copy made by material. (read-only)
+---@field MaterialSlotCount integer Number of material slots, at least one. (read-only)
 Engine.Renderer = {}
 
 ---This renderer's own material of one slot (copied from the slot's shared material on first use); other slots stay shared.
@@ -7714,11 +7731,6 @@ eTimerType = VUVevavi.eTimerType
 ---@class VolumeSetting : Engine.Behaviour
 ---@field aus Engine.AudioSource?
 VolumeSetting = {}
-
----The interface objects under the pointer of the event data, topmost first.
----@param eventData Engine.PointerEventData
----@return Engine.GameObject[]
-function Engine.EventSystem:RaycastAll(eventData) end
 
 ---A per-frame event of the frame loop: handlers run in the order added, each isolated from the others' errors.
 ---@class ScriptBeat

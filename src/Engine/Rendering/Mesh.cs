@@ -5,7 +5,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Triangle geometry in the object's local space (Y-up, left-handed): vertices with optional normals, texture
-/// coordinates and colours, and indices in threes, clockwise when seen from the front. Setters copy the arrays.
+/// coordinates and colours, and indices in threes, clockwise when seen from the front, split into sub-meshes (one
+/// per material of the renderer). Setters copy the arrays.
 /// </summary>
 public sealed class Mesh : EngineObject
 {
@@ -14,6 +15,8 @@ public sealed class Mesh : EngineObject
     private Vector2[] _uv = [];
     private Color[] _colors = [];
     private int[] _triangles = [];
+    // Index ranges of the sub-meshes in _triangles, one after the other in sub-mesh order.
+    private IndexRange[] _subMeshes = [default];
     private BoneWeight[] _boneWeights = [];
     private Matrix4x4[] _bindposes = [];
     // The arrays are replaced, never written in place, so a tree built in the background reads a stable snapshot.
@@ -38,6 +41,7 @@ public sealed class Mesh : EngineObject
             if (_triangles.Length > 0 && _triangles.Max() >= _vertices.Length)
             {
                 _triangles = [];
+                _subMeshes = [default];
             }
             Changed();
         }
@@ -98,27 +102,71 @@ public sealed class Mesh : EngineObject
         }
     }
 
-    /// <summary>Vertex indices, three per triangle.</summary>
+    /// <summary>Vertex indices of every sub-mesh in sub-mesh order, three per triangle; setting them makes one sub-mesh.</summary>
     public int[] triangles
     {
         get => (int[])_triangles.Clone();
         set
         {
-            ArgumentNullException.ThrowIfNull(value);
-            if (value.Length % 3 != 0)
-            {
-                throw new ArgumentException($"Triangle indices come in threes; got {value.Length}.", nameof(value));
-            }
-            foreach (var index in value)
-            {
-                if (index < 0 || index >= _vertices.Length)
-                {
-                    throw new ArgumentOutOfRangeException(nameof(value), index, $"Index {index} is outside the mesh's {_vertices.Length} vertices.");
-                }
-            }
+            CheckTriangles(value);
             _triangles = (int[])value.Clone();
+            _subMeshes = [new IndexRange(0, _triangles.Length)];
             Changed();
         }
+    }
+
+    /// <summary>
+    /// Number of sub-meshes, at least one. A renderer draws sub-mesh i with its material slot i. Raising the count adds
+    /// empty sub-meshes; lowering it drops the last ones with their triangles.
+    /// </summary>
+    public int subMeshCount
+    {
+        get => _subMeshes.Length;
+        set
+        {
+            if (value < 1)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A mesh has at least one sub-mesh.");
+            }
+            if (value == _subMeshes.Length)
+            {
+                return;
+            }
+            var kept = new IndexRange[value];
+            for (var i = 0; i < value; i++)
+            {
+                kept[i] = i < _subMeshes.Length ? _subMeshes[i] : new IndexRange(_triangles.Length, 0);
+            }
+            var last = kept[value - 1];
+            _triangles = _triangles[..(last.Start + last.Count)];
+            _subMeshes = kept;
+            Changed();
+        }
+    }
+
+    /// <summary>The vertex indices of one sub-mesh, three per triangle.</summary>
+    public int[] GetTriangles(int submesh) => SubMeshTriangles(CheckSubMesh(submesh)).ToArray();
+
+    /// <summary>Replaces the triangles of one sub-mesh; the others keep theirs.</summary>
+    public void SetTriangles(int[] triangles, int submesh)
+    {
+        CheckTriangles(triangles);
+        CheckSubMesh(submesh);
+        var old = _subMeshes[submesh];
+        var joined = new int[_triangles.Length - old.Count + triangles.Length];
+        _triangles.AsSpan(0, old.Start).CopyTo(joined);
+        triangles.CopyTo(joined, old.Start);
+        _triangles.AsSpan(old.Start + old.Count).CopyTo(joined.AsSpan(old.Start + triangles.Length));
+        var ranges = (IndexRange[])_subMeshes.Clone();
+        var shift = triangles.Length - old.Count;
+        ranges[submesh] = old with { Count = triangles.Length };
+        for (var i = submesh + 1; i < ranges.Length; i++)
+        {
+            ranges[i] = ranges[i] with { Start = ranges[i].Start + shift };
+        }
+        _triangles = joined;
+        _subMeshes = ranges;
+        Changed();
     }
 
     /// <summary>Number of vertices.</summary>
@@ -138,6 +186,9 @@ public sealed class Mesh : EngineObject
     internal ReadOnlySpan<Vector2> Uvs => _uv;
     internal ReadOnlySpan<Color> Colors => _colors;
     internal ReadOnlySpan<int> Triangles => _triangles;
+
+    /// <summary>The indices of one sub-mesh (a slice of <see cref="Triangles"/>).</summary>
+    internal ReadOnlySpan<int> SubMeshTriangles(int submesh) => _triangles.AsSpan(_subMeshes[submesh].Start, _subMeshes[submesh].Count);
     internal ReadOnlySpan<BoneWeight> BoneWeights => _boneWeights;
     internal ReadOnlySpan<Matrix4x4> Bindposes => _bindposes;
 
@@ -149,14 +200,15 @@ public sealed class Mesh : EngineObject
         _uv = [];
         _colors = [];
         _triangles = [];
+        _subMeshes = [default];
         _boneWeights = [];
         _bindposes = [];
         Changed();
     }
 
     /// <summary>
-    /// Replaces this mesh with <paramref name="meshes"/> joined into one: vertices as they are (no transform applied),
-    /// triangles re-indexed, and bone weights and bind poses concatenated in list order, so that the joined bone list
+    /// Replaces this mesh with <paramref name="meshes"/> joined into one sub-mesh: vertices as they are (no transform
+    /// applied), the triangles of all their sub-meshes re-indexed, and bone weights and bind poses concatenated in list order, so that the joined bone list
     /// is the meshes' bone lists one after the other. Per-vertex arrays missing from some meshes are filled with defaults.
     /// </summary>
     public void CombineMeshes(IReadOnlyList<Mesh> meshes)
@@ -208,6 +260,7 @@ public sealed class Mesh : EngineObject
         _colors = colors.ToArray();
         _boneWeights = weights.ToArray();
         _triangles = triangles.ToArray();
+        _subMeshes = [new IndexRange(0, _triangles.Length)];
         _bindposes = bindposes.ToArray();
         Changed();
     }
@@ -235,6 +288,7 @@ public sealed class Mesh : EngineObject
         _uv = source._uv;
         _colors = source._colors;
         _triangles = source._triangles;
+        _subMeshes = source._subMeshes;
         _boneWeights = [];
         _bindposes = [];
         return (_vertices, _normals);
@@ -304,6 +358,7 @@ public sealed class Mesh : EngineObject
             _uv = (Vector2[])_uv.Clone(),
             _colors = (Color[])_colors.Clone(),
             _triangles = (int[])_triangles.Clone(),
+            _subMeshes = (IndexRange[])_subMeshes.Clone(),
             _boneWeights = (BoneWeight[])_boneWeights.Clone(),
             _bindposes = (Matrix4x4[])_bindposes.Clone(),
         };
@@ -316,6 +371,33 @@ public sealed class Mesh : EngineObject
         GraphicsDevices.Release(this);
         base.DestroyNow();
     }
+
+    private void CheckTriangles(int[] value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (value.Length % 3 != 0)
+        {
+            throw new ArgumentException($"Triangle indices come in threes; got {value.Length}.", nameof(value));
+        }
+        foreach (var index in value)
+        {
+            if (index < 0 || index >= _vertices.Length)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), index, $"Index {index} is outside the mesh's {_vertices.Length} vertices.");
+            }
+        }
+    }
+
+    private int CheckSubMesh(int submesh)
+    {
+        if (submesh < 0 || submesh >= _subMeshes.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(submesh), submesh, $"The mesh '{Name}' has {_subMeshes.Length} sub-mesh(es).");
+        }
+        return submesh;
+    }
+
+    private readonly record struct IndexRange(int Start, int Count);
 
     private T[] CheckPerVertex<T>(T[] value, string what)
     {

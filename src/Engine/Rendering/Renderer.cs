@@ -43,8 +43,8 @@ public abstract class Renderer : Component
     }
 
     /// <summary>
-    /// The material of every slot (slot 0 is <see cref="sharedMaterial"/>); meshes draw with slot 0, the other slots
-    /// are kept for passes and tools. Setting a shorter array drops the slots past it.
+    /// The material of every slot (slot 0 is <see cref="sharedMaterial"/>); sub-mesh i of a mesh draws with slot i, and
+    /// slots past the mesh's sub-meshes are kept for passes and tools. Setting a shorter array drops the slots past it.
     /// </summary>
     public Material?[] sharedMaterials
     {
@@ -108,6 +108,33 @@ public abstract class Renderer : Component
 
     /// <summary>The material drawing uses: the assigned one, else a default one (never copied per renderer).</summary>
     public Material DrawMaterial => sharedMaterial ?? (_fallback ??= DefaultMaterial());
+
+    /// <summary>Number of material slots, at least one.</summary>
+    public int MaterialSlotCount => 1 + _extraShared.Length;
+
+    /// <summary>The material slot <paramref name="slot"/> draws with: the one assigned there, else the default one.</summary>
+    public Material DrawMaterialAt(int slot)
+    {
+        if (slot == 0)
+        {
+            return DrawMaterial;
+        }
+        if (slot < 0 || slot > _extraShared.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(slot), slot, $"The renderer of '{gameObject.Name}' has {MaterialSlotCount} material slot(s).");
+        }
+        return IsAlive(_extraShared[slot - 1]) ? _extraShared[slot - 1]! : _fallback ??= DefaultMaterial();
+    }
+
+    /// <summary>
+    /// How many sub-meshes of <paramref name="mesh"/> this renderer draws: sub-mesh i with slot i, as far as both go.
+    /// Sub-meshes without a slot are not drawn, nor are slots without a sub-mesh.
+    /// </summary>
+    public int DrawnSubMeshCount(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        return Math.Min(mesh.subMeshCount, MaterialSlotCount);
+    }
 
     /// <summary>
     /// Draws this renderer with the values of <paramref name="properties"/> over its material's; the values are copied.

@@ -20,35 +20,85 @@ internal static class HostSandbox
           if code == nil or code == true then code = 0 elseif code == false then code = 1 end
           quit(code)
         end
-        -- A finalizer that raises would unwind through the C# code that happened to trigger the collection, so the
-        -- __gc of a script's proxy runs protected, and downloaded scripts keep only debug's read-only tracing
-        -- (its setters and the registry reach the host's own metatables and hook).
-        local rawnewproxy, rawset, getmetatable, setmetatable, pcall = newproxy, rawset, getmetatable, setmetatable, pcall
-        local guarded = setmetatable({}, { __mode = "k" })
+        -- A finalizer that raises would unwind through the C# code that happened to trigger the collection, so
+        -- scripts never hold the metatable of a userdata they did not make the metatable of: getmetatable gives a
+        -- stand-in that reads through to it and writes into it, a __gc protected. Downloaded scripts keep only debug's
+        -- read-only tracing (its setters and the registry reach the host's own metatables and hook).
+        local rawset, rawget, getmetatable, setmetatable, pcall = rawset, rawget, getmetatable, setmetatable, pcall
         local function protect(f)
           if type(f) ~= "function" then return f end
           return function(...) pcall(f, ...) end
         end
-        local guard = { __newindex = function(t, k, v)
-          if k == "__gc" then v = protect(v) end
-          rawset(t, k, v)
-        end }
-        G.newproxy = function(arg)
-          local p = rawnewproxy(arg)
-          local mt = getmetatable(p)
-          if type(mt) == "table" and not guarded[mt] then
-            guarded[mt] = true
-            setmetatable(mt, guard)
+        local standIns = setmetatable({}, { __mode = "kv" })
+        local metatableOf = setmetatable({}, { __mode = "k" })
+        local owned = setmetatable({}, { __mode = "k" })
+        local function standInOf(mt)
+          if type(mt) ~= "table" or owned[mt] then return mt end
+          local s = standIns[mt]
+          if s == nil then
+            s = setmetatable({}, {
+              __index = mt,
+              __newindex = function(_, k, v)
+                if k == "__gc" then v = protect(v) end
+                rawset(mt, k, v)
+              end,
+              __metatable = false,
+            })
+            standIns[mt], metatableOf[s] = s, mt
           end
-          return p
+          return s
+        end
+        G.getmetatable = function(o)
+          if type(o) == "userdata" then return standInOf(getmetatable(o)) end
+          return getmetatable(o)
         end
         G.rawset = function(t, k, v)
-          if k == "__gc" and guarded[t] then v = protect(v) end
-          return rawset(t, k, v)
+          local mt = metatableOf[t]
+          if k == "__gc" and (mt or owned[t]) then v = protect(v) end
+          if mt == nil then return rawset(t, k, v) end
+          rawset(mt, k, v)
+          return t
         end
+        G.rawget = function(t, k) return rawget(metatableOf[t] or t, k) end
 
         if options.full then
           os.exit = exit
+          -- debug.setmetatable gives a userdata a metatable the script holds: its __gc is protected then, and when
+          -- written later while absent (a metatable of its own is kept, given a guarding __newindex when it has none).
+          -- Overwriting a __gc already there goes through as written.
+          local d = debug
+          local rawsetmeta, rawgetmeta, getinfo = d.setmetatable, d.getmetatable, d.getinfo
+          local function guardedWrite(t, k, v)
+            if k == "__gc" then v = protect(v) end
+            rawset(t, k, v)
+          end
+          local guard = { __newindex = guardedWrite }
+          local function keepGuarded(meta)
+            if meta == nil then return guard end
+            if type(meta) == "table" and rawget(meta, "__newindex") == nil then rawset(meta, "__newindex", guardedWrite) end
+            return meta
+          end
+          d.getmetatable = function(o)
+            if type(o) == "userdata" then return standInOf(rawgetmeta(o)) end
+            return rawgetmeta(o)
+          end
+          d.setmetatable = function(o, mt)
+            if metatableOf[o] then error("the stand-in for a userdata's metatable keeps its own", 2) end
+            mt = metatableOf[mt] or mt
+            if owned[o] then mt = keepGuarded(mt) end
+            if type(o) == "userdata" and type(mt) == "table" and not owned[mt] and not standIns[mt] then
+              owned[mt] = true
+              local gc = rawget(mt, "__gc")
+              -- The host's own finalizers are C functions and never raise.
+              if type(gc) == "function" and getinfo(gc, "S").what ~= "C" then rawset(mt, "__gc", protect(gc)) end
+              rawsetmeta(mt, keepGuarded(rawgetmeta(mt)))
+            end
+            return rawsetmeta(o, mt)
+          end
+          G.setmetatable = function(t, meta)
+            if owned[t] then meta = keepGuarded(meta) end
+            return setmetatable(t, meta)
+          end
         else
           local d = debug
           local tracing = { traceback = d.traceback, getinfo = d.getinfo }

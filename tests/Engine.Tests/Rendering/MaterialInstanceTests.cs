@@ -114,6 +114,35 @@ public sealed class MaterialInstanceTests : EngineFixture
         Assert.Throws<ArgumentException>(() => material.shaderName = " ");
     }
 
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(3, 1, 1)]
+    [InlineData(2, 2, 2)]
+    [InlineData(2, 4, 2)]
+    public void Sub_meshes_draw_as_far_as_they_have_material_slots(int subMeshes, int slots, int drawn)
+    {
+        var renderer = Renderer(new Material(Material.StandardShader));
+        renderer.sharedMaterials = new Material?[slots];
+        var mesh = new Mesh { subMeshCount = subMeshes };
+        Assert.Equal(drawn, renderer.DrawnSubMeshCount(mesh));
+        Assert.Equal(slots, renderer.MaterialSlotCount);
+    }
+
+    [Fact]
+    public void A_slot_draws_with_its_material_else_the_default_one()
+    {
+        var second = new Material(Material.UnlitShader);
+        var renderer = Renderer(new Material(Material.StandardShader));
+        renderer.sharedMaterials = [null, second, null];
+        Assert.Same(renderer.DrawMaterial, renderer.DrawMaterialAt(0));
+        Assert.Same(second, renderer.DrawMaterialAt(1));
+        Assert.Same(renderer.DrawMaterial, renderer.DrawMaterialAt(2));
+        EngineObject.DestroyImmediate(second);
+        Assert.Same(renderer.DrawMaterial, renderer.DrawMaterialAt(1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => renderer.DrawMaterialAt(3));
+        Assert.Throws<ArgumentOutOfRangeException>(() => renderer.DrawMaterialAt(-1));
+    }
+
     private static MeshRenderer Renderer(Material material)
     {
         var go = new GameObject("Renderer");

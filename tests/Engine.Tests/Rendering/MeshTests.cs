@@ -69,4 +69,109 @@ public sealed class MeshTests : EngineFixture
         EngineObject.DestroyImmediate(mesh);
         Assert.False(device.IsResident(mesh));
     }
+
+    private static Mesh Four() => new() { vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.One] };
+
+    private static Mesh Two()
+    {
+        var mesh = Four();
+        mesh.subMeshCount = 2;
+        mesh.SetTriangles([0, 1, 2], 0);
+        mesh.SetTriangles([1, 3, 2], 1);
+        return mesh;
+    }
+
+    public static TheoryData<string, Func<Mesh>, int[][]> SubMeshSequences => new()
+    {
+        { "two sub-meshes set in turn", Two, [[0, 1, 2], [1, 3, 2]] },
+        { "a sub-mesh set before the one ahead of it", () =>
+            {
+                var m = Four();
+                m.subMeshCount = 2;
+                m.SetTriangles([1, 3, 2], 1);
+                m.SetTriangles([0, 1, 2], 0);
+                return m;
+            }, [[0, 1, 2], [1, 3, 2]] },
+        { "a middle sub-mesh grows and shrinks, the later ones keep theirs", () =>
+            {
+                var m = Two();
+                m.subMeshCount = 3;
+                m.SetTriangles([0, 3, 1], 2);
+                m.SetTriangles([1, 3, 2, 0, 1, 3], 1);
+                m.SetTriangles([2, 1, 0], 1);
+                return m;
+            }, [[0, 1, 2], [2, 1, 0], [0, 3, 1]] },
+        { "setting all triangles makes one sub-mesh", () =>
+            {
+                var m = Two();
+                m.triangles = [0, 3, 1];
+                return m;
+            }, [[0, 3, 1]] },
+        { "a lower count drops the last sub-meshes", () =>
+            {
+                var m = Two();
+                m.subMeshCount = 1;
+                return m;
+            }, [[0, 1, 2]] },
+        { "a higher count adds empty sub-meshes", () =>
+            {
+                var m = Two();
+                m.subMeshCount = 3;
+                return m;
+            }, [[0, 1, 2], [1, 3, 2], []] },
+        { "fewer vertices than the indices need leave one empty sub-mesh", () =>
+            {
+                var m = Two();
+                m.vertices = [Vector3.Zero, Vector3.UnitX];
+                return m;
+            }, [[]] },
+        { "a copy keeps the sub-meshes apart from the original's", () =>
+            {
+                var m = Two();
+                var copy = EngineObject.Instantiate(m);
+                m.SetTriangles([0, 3, 1], 1);
+                return copy;
+            }, [[0, 1, 2], [1, 3, 2]] },
+        { "a bake takes the sub-meshes and keeps them when the source changes", () =>
+            {
+                var m = Two();
+                var baked = new Mesh();
+                baked.BeginBake(m);
+                baked.EndBake();
+                m.SetTriangles([0, 3, 1, 0, 1, 2], 0);
+                return baked;
+            }, [[0, 1, 2], [1, 3, 2]] },
+        { "joined meshes make one sub-mesh of all their triangles", () =>
+            {
+                var m = new Mesh();
+                m.CombineMeshes([Two(), Two()]);
+                return m;
+            }, [[0, 1, 2, 1, 3, 2, 4, 5, 6, 5, 7, 6]] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SubMeshSequences))]
+    public void Sub_meshes_keep_their_own_triangles_in_order(string what, Func<Mesh> make, int[][] expected)
+    {
+        var mesh = make();
+        var got = Enumerable.Range(0, mesh.subMeshCount).Select(mesh.GetTriangles).ToArray();
+        Assert.True(expected.Length == got.Length && expected.Zip(got).All(p => p.First.SequenceEqual(p.Second)),
+            $"{what}: got {string.Join(" | ", got.Select(t => string.Join(",", t)))}");
+        Assert.Equal(expected.SelectMany(t => t), mesh.triangles);
+    }
+
+    [Fact]
+    public void Sub_mesh_numbers_and_their_indices_are_checked()
+    {
+        var mesh = Two();
+        var before = mesh.updateCount;
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.GetTriangles(2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SetTriangles([0, 1, 2], -1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SetTriangles([0, 1, 4], 1));
+        Assert.Throws<ArgumentException>(() => mesh.SetTriangles([0, 1], 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.subMeshCount = 0);
+        Assert.Equal(before, mesh.updateCount);
+        mesh.SetTriangles([2, 1, 0], 1);
+        Assert.True(mesh.updateCount > before);
+    }
 }

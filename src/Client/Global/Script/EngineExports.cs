@@ -37,7 +37,7 @@ using Scripting;
 [assembly: LuaExport(typeof(CameraClearFlags), "Engine", "CameraClearFlags")]
 [assembly: LuaExport(typeof(Light), "Engine", "Light", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(LightType), "Engine", "LightType")]
-[assembly: LuaExport(typeof(Renderer), "Engine", "Renderer", Ignore = ["DrawMaterial"])]
+[assembly: LuaExport(typeof(Renderer), "Engine", "Renderer", Ignore = ["DrawMaterial", "DrawMaterialAt", "DrawnSubMeshCount"])]
 [assembly: LuaExport(typeof(MeshRenderer), "Engine", "MeshRenderer", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(SpriteRenderer), "Engine", "SpriteRenderer", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(MeshFilter), "Engine", "MeshFilter", Ignore = [".ctor"])]

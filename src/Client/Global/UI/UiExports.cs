@@ -3,7 +3,7 @@ using Scripting;
 // The engine's interface types as scripts see them; like the other engine types they sit in the Lua namespace "Engine".
 // Left out: members of C#-only types (draw lists, vertex helpers, raycast result lists, colour blocks and other
 // records), the typed event-execution helpers (scripts listen through UIEventListener) and component constructors.
-// EventSystem.RaycastAll is bound by hand in UiBinding (its C# form fills a list of structs).
+// EventSystem.RaycastAll fills a list of structs in C#; scripts get the extension form, an array of the objects hit.
 
 [assembly: LuaExport(typeof(Engine.UI.RectTransform), "Engine", "RectTransform", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.RectTransformUtility), "Engine", "RectTransformUtility")]
@@ -48,7 +48,7 @@ using Scripting;
 [assembly: LuaExport(typeof(Engine.UI.SelectionState), "Engine", "SelectionState")]
 [assembly: LuaExport(typeof(Engine.UI.Transition), "Engine", "Transition")]
 [assembly: LuaExport(typeof(Engine.UI.UISystem), "Engine", "UISystem", Ignore = ["Rebuild", "ProcessEvents", "Update", "DrawList", "TextMeasurer", "Raycasters", "Canvases", "SortedCanvases", "RebuildEveryCanvas", "FontTextureRebuilt", "NotifyFontTextureRebuilt"])]
-[assembly: LuaExport(typeof(Engine.UI.Events.EventSystem), "Engine", "EventSystem", Ignore = ["RaycastAll", ".ctor"])]
+[assembly: LuaExport(typeof(Engine.UI.Events.EventSystem), "Engine", "EventSystem", Ignore = ["RaycastAll", ".ctor"], Extensions = [typeof(EventSystemScripting)])]
 [assembly: LuaExport(typeof(Engine.UI.Events.StandaloneInputModule), "Engine", "StandaloneInputModule", Ignore = [".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.Events.GraphicRaycaster), "Engine", "GraphicRaycaster", Ignore = ["Raycast", ".ctor"])]
 [assembly: LuaExport(typeof(Engine.UI.Events.PointerEventData), "Engine", "PointerEventData", Ignore = ["pointerCurrentRaycast", "pointerPressRaycast"])]

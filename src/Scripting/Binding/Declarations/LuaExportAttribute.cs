@@ -26,4 +26,10 @@ public sealed class LuaExportAttribute : Attribute
 
     /// <summary>Names of public members to leave out.</summary>
     public string[]? Ignore { get; set; }
+
+    /// <summary>
+    /// Static classes whose public extension methods of the exported type are bound as its instance methods: the
+    /// script form of members whose C# form cannot cross (add those to <see cref="Ignore"/>).
+    /// </summary>
+    public Type[]? Extensions { get; set; }
 }

@@ -443,6 +443,33 @@ public sealed class PresentationScriptTests : IDisposable
     }
 
     [Fact]
+    public void Raycasting_from_a_script_gives_the_objects_under_the_pointer_topmost_first()
+    {
+        StartInterfaceRoot();
+        var made = _host.Evaluate("""
+            local layer = UIManager.GetLayerNode("Bottom")
+            for _, name in ipairs({ "below", "top" }) do
+              GameObjectUtil.NewGameObjectUI(name, layer):AddComponent(Image)
+            end
+            return true
+            """);
+        Assert.True(made is [true], _host.LastError);
+        _clock.Advance(1.0 / 60);
+        _runtime.RunFrame();
+        var results = _host.Evaluate("""
+            local es = EventSystem.current
+            local centre = PointerEventData.New(es)
+            centre.position = Vector2(640, 360)
+            local hits = es:RaycastAll(centre)
+            local away = PointerEventData.New(es)
+            away.position = Vector2(-50, -50)
+            local ok, err = pcall(function() return es:RaycastAll(5) end)
+            return hits[1].Name .. "," .. hits[2].Name .. "," .. #es:RaycastAll(away) .. "," .. tostring(not ok and err:find("PointerEventData") ~= nil)
+            """);
+        Assert.True(results is ["top,below,0,true"], _host.LastError ?? "the chunk returned " + (results is [var r, ..] ? r : "nothing"));
+    }
+
+    [Fact]
     public void Scripts_colour_a_mesh_with_a_gradient_and_hear_link_clicks()
     {
         StartInterfaceRoot();

@@ -91,6 +91,9 @@ public sealed class GeneratedBindingTests : IDisposable
         { "integer fields print whole", "local c = GenMath.Shift({x = 3.0, y = 0}, 0) return tostring(c.x)", "3" },
         { "strict table, missing field not asked of __index",
           "local strict = setmetatable({x = 1, y = 2}, {__index = function(_, k) error('no field ' .. k) end}) return GenMath.AddVectors(strict, strict).z", 0L },
+        { "extension method as an instance method", "local t = GenPouch.New():Fill(5) return #t .. t[1]", "1apple" },
+        { "extension beside the type's own methods", "local p = GenPouch.New() return p:At(1) .. #p:All()", "rope3" },
+        { "extension method left out", "return GenPouch.New().Hidden == nil", true },
         { "fields inherited through __index tables", "local base = {z = 5} local v = setmetatable({x = 1, y = 2}, {__index = base}) return GenMath.AddVectors(v, v).z", 10L },
     };
 
@@ -114,6 +117,8 @@ public sealed class GeneratedBindingTests : IDisposable
         { "return GenMath.Sum('s', 1, 'x')", "bad argument #3 to 'VUVevavi.GenMath.Sum' (number expected, got string)" },
         { "return GenUnit.New():Hit('x')", "bad argument #2 to 'VUVevavi.GenUnit:Hit' (number expected, got string)" },
         { "return GenUnit.Hit(GenMath, 1)", "bad self: GenUnit expected, got table (call methods with ':')" },
+        { "return GenPouch.New():Fill('x')", "bad argument #2 to 'VUVevavi.GenPouch:Fill' (number expected, got string)" },
+        { "return GenPouch.Fill(5)", "bad self: GenPouch expected, got number (call methods with ':')" },
         { "local u = GenUnit.New() u.Hp = 'x'", "bad argument #3 to 'VUVevavi.GenUnit.Hp' (number expected, got string)" },
         { "GenUnit.New().Id = 3", "has no writable property 'Id'" },
         { "GenMath.Version = '2'", "property 'Version' of VUVevavi.GenMath is read-only" },
@@ -219,6 +224,7 @@ public sealed class GeneratedBindingTests : IDisposable
         Assert.Contains("---@param greeting? string", api);
         Assert.Contains("---@return integer whole", api);
         Assert.Contains("function VUVevavi.GenUnit:Hit(damage) end", api);
+        Assert.Contains("---@param minLength integer\n---@return string[]\nfunction VUVevavi.GenPouch:Fill(minLength) end", api);
         Assert.Contains("---@field Fired ScriptEvent Raised by Fire. (static)", api);
         Assert.DoesNotContain("Hidden", api);
     }

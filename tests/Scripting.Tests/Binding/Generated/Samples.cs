@@ -1,5 +1,8 @@
 using System.Numerics;
 
+[assembly: Scripting.LuaExport(typeof(Scripting.Tests.Binding.Generated.GenPouch), "VUVevavi", "GenPouch", Ignore = ["Fill"],
+    Extensions = [typeof(Scripting.Tests.Binding.Generated.GenPouchScripting)])]
+
 namespace Scripting.Tests.Binding.Generated;
 
 /// <summary>How a sample creature feels.</summary>
@@ -261,4 +264,46 @@ public class GenHero : GenUnit
     public int Level { get; set; } = 1;
 
     public override string Describe() => "hero " + Name;
+}
+
+/// <summary>A sample of another layer's kind: bound by export, its list-filling member replaced by an extension.</summary>
+public sealed class GenPouch
+{
+    private readonly List<string> _items = ["apple", "rope", "lamp"];
+
+    /// <summary>Fills the list with the items at least as long as <paramref name="minLength"/>.</summary>
+    public void Fill(int minLength, List<GenCell> cells)
+    {
+        for (int i = 0; i < _items.Count; i++)
+        {
+            if (_items[i].Length >= minLength)
+                cells.Add(new GenCell(i, _items[i].Length));
+        }
+    }
+
+    /// <summary>The item at an index.</summary>
+    public string At(int index) => _items[index];
+}
+
+/// <summary>Script forms of <see cref="GenPouch"/> members.</summary>
+public static class GenPouchScripting
+{
+    /// <summary>The items at least as long as the length given.</summary>
+    public static string[] Fill(this GenPouch pouch, int minLength)
+    {
+        var cells = new List<GenCell>();
+        pouch.Fill(minLength, cells);
+        return cells.Select(c => pouch.At(c.x)).ToArray();
+    }
+
+    /// <summary>Every item.</summary>
+    [LuaMember("All")]
+    public static string[] Everything(this GenPouch pouch) => pouch.Fill(0);
+
+    /// <summary>Left out.</summary>
+    [LuaIgnore]
+    public static int Hidden(this GenPouch pouch) => 0;
+
+    /// <summary>Not of the pouch: skipped.</summary>
+    public static int Twice(this int value) => value * 2;
 }
