@@ -22,8 +22,10 @@ internal sealed class OverlayRenderer
     /// <summary>Draws screen rectangles, images and texts in their order.</summary>
     public void DrawScreenElements(IReadOnlyList<ScreenElement> elements, int screenHeight)
     {
-        foreach (var e in elements)
+        // Indexed: a foreach over the interface would box the list's enumerator every frame.
+        for (var i = 0; i < elements.Count; i++)
         {
+            var e = elements[i];
             var r = e.TopLeftRect(screenHeight);
             switch (e)
             {
@@ -48,8 +50,9 @@ internal sealed class OverlayRenderer
     public void DrawGui(IReadOnlyList<GuiCommand> commands)
     {
         _clips.Clear();
-        foreach (var c in commands)
+        for (var i = 0; i < commands.Count; i++)
         {
+            var c = commands[i];
             switch (c.Kind)
             {
                 case GuiCommandKind.FillRect:
@@ -83,7 +86,7 @@ internal sealed class OverlayRenderer
             return;
         }
         // Each line is placed on its own.
-        var lines = text.text.Split('\n');
+        var lines = text.Lines;
         for (var i = 0; i < lines.Length; i++)
         {
             var width = _text.Measure(lines[i], text.fontSize, text.font);

@@ -104,6 +104,9 @@ public sealed unsafe class LuaHost : IDisposable
 
     internal ObjectRegistry Objects { get; } = new();
 
+    /// <summary>Managed copies of the short strings scripts pass to C#.</summary>
+    internal ScriptStringCache Strings { get; } = new();
+
     internal BindingRegistry Bindings { get; }
 
     internal ScriptCaller Caller { get; }

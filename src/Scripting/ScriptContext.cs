@@ -82,7 +82,13 @@ public readonly unsafe struct ScriptContext
     public string CheckString(int index)
     {
         int t = LuaApi.lua_type(State, index);
-        return t is LuaApi.TString or LuaApi.TNumber ? LuaApi.ToString(State, index)! : throw TypeError(index, "string");
+        return t switch
+        {
+            // The same short text as before comes back as the same managed string: no garbage per call.
+            LuaApi.TString => Host.Strings.Get(LuaApi.GetSpan(State, index)),
+            LuaApi.TNumber => LuaApi.ToString(State, index)!,
+            _ => throw TypeError(index, "string"),
+        };
     }
 
     /// <summary>A string argument as its exact bytes (embedded zeros kept).</summary>

@@ -92,6 +92,22 @@ public sealed class BootRun : IDisposable
     }
 
     /// <summary>
+    /// A host over the packaged copy that only opens the first scene and then hands the engine to
+    /// <paramref name="opened"/>: nothing is recorded or run per frame, so frames cost what they cost in the App. Game
+    /// time moves a fixed step per frame when the options hold --frames.
+    /// </summary>
+    public AppHost QuietHost(TextWriter error, Action<EngineRuntime> opened, params string[] args)
+    {
+        var host = App.Host(error, args);
+        host.BuildFirstScene = () =>
+        {
+            FirstScene.Open();
+            opened(EngineRuntime.Current);
+        };
+        return host;
+    }
+
+    /// <summary>
     /// Walks the sample into its field (F, once the hint shows) and waits until the field is set up; then runs
     /// <paramref name="steps"/> one a frame, each until it returns true, and quits after the last. The result
     /// tells how many steps have run, the field's own three and the quit included.

@@ -33,23 +33,8 @@ public sealed class SkinnedMeshPixelTests : IDisposable
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = s_background;
 
-        var rig = new GameObject(scene, "Rig");
-        var root = new GameObject(scene, "Root").transform;
-        root.SetParent(rig.transform, false);
-        var child = new GameObject(scene, "Child").transform;
-        child.SetParent(root, false);
-        child.localPosition = Vector3.UnitY;
+        var (smr, child) = TwoBoneBar.Create(scene);
         child.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        var mesh = new Mesh
-        {
-            vertices = [new(-0.1f, 0, 0), new(0.1f, 0, 0), new(-0.1f, 1, 0), new(0.1f, 1, 0), new(-0.1f, 2, 0), new(0.1f, 2, 0)],
-        };
-        mesh.triangles = [0, 2, 1, 1, 2, 3, 2, 4, 3, 3, 4, 5];
-        mesh.boneWeights = [BoneWeight.Single(0), BoneWeight.Single(0), BoneWeight.Single(1), BoneWeight.Single(1), BoneWeight.Single(1), BoneWeight.Single(1)];
-        mesh.bindposes = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, -1, 0)];
-        var smr = rig.AddComponent<SkinnedMeshRenderer>();
-        smr.sharedMesh = mesh;
-        smr.bones = [root, child];
         smr.sharedMaterial = new Material(Material.UnlitShader) { color = Color.red };
 
         clock.Advance(1.0 / 60);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using TestSupport;
 
 namespace Engine.Tests;
 
@@ -27,7 +28,7 @@ public sealed class SteadyFrameAllocationTests : EngineFixture
         }
 
         // Over two seconds, so that the frames publishing the per-second timings are among them.
-        Assert.Equal(0, FewestBytesOfThreeRuns(() =>
+        Assert.Equal(0, AllocatedBytes.FewestOfThreeRuns(() =>
         {
             for (var i = 0; i < 150; i++)
             {
@@ -60,7 +61,7 @@ public sealed class SteadyFrameAllocationTests : EngineFixture
         }
         Walk();
 
-        Assert.Equal(0, FewestBytesOfThreeRuns(() =>
+        Assert.Equal(0, AllocatedBytes.FewestOfThreeRuns(() =>
         {
             for (var i = 0; i < 20; i++)
             {
@@ -68,20 +69,6 @@ public sealed class SteadyFrameAllocationTests : EngineFixture
             }
         }));
         Assert.Equal(61 * 2 * Objects, drawn);
-    }
-
-    // A steady path allocates nothing on every run; a one-time cost the runtime pays while tests run beside this one
-    // (a lazily made helper, a first call on some path) shows in one run at most.
-    private static long FewestBytesOfThreeRuns(Action run)
-    {
-        var fewest = long.MaxValue;
-        for (var attempt = 0; attempt < 3; attempt++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            run();
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return fewest;
     }
 
     private void BuildScene()

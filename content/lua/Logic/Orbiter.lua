@@ -19,14 +19,14 @@ function Orbiter.Start()
     UpdateBeat:Add(Orbiter.Update, Orbiter)
 end
 
--- Puts the moon on its circle around the origin at the current angle (degrees); the label changes only when
--- the whole degree does.
+-- Puts the moon on its circle around the origin at the current angle (degrees); the label shows it in steps of
+-- ten degrees, so that the text (a new string for the engine) changes a few times a second, not every frame.
 function Orbiter.Place()
     -- Near the top-left corner wherever the window's top is this frame.
     Orbiter.label.rect = Rect(40, Screen.height - 50, 600, 40)
     local r = math.rad(Orbiter.angle)
     Orbiter.moon.position = Vector3(math.cos(r) * Orbiter.radius, Orbiter.height, math.sin(r) * Orbiter.radius)
-    local degrees = math.floor(Orbiter.angle)
+    local degrees = math.floor(Orbiter.angle / 10) * 10
     if degrees ~= Orbiter.shown then
         Orbiter.shown = degrees
         Orbiter.label.text = string.format("Moon from Lua: %d°", degrees)

@@ -9,13 +9,25 @@ public sealed class ScreenText : ScreenElement
     private string _text = string.Empty;
     private float _fontSize = 24f;
     private Font? _font;
+    private string[]? _lines;
 
     /// <summary>The text; "\n" starts a new line.</summary>
     public string text
     {
         get => _text;
-        set => _text = value ?? string.Empty;
+        set
+        {
+            var text = value ?? string.Empty;
+            if (!string.Equals(text, _text, StringComparison.Ordinal))
+            {
+                _text = text;
+                _lines = null;
+            }
+        }
     }
+
+    /// <summary>The text's lines, split once per change of the text rather than every frame it is drawn.</summary>
+    internal string[] Lines => _lines ??= _text.Split('\n');
 
     /// <summary>Line height in pixels, at least 1.</summary>
     public float fontSize

@@ -137,9 +137,10 @@ public class SampleScriptsTests
         var turned = MathF.Atan2(after.Z, after.X) - MathF.Atan2(before.Z, before.X);
         Assert.Equal(MathF.PI / 12, (turned + 2 * MathF.PI) % (2 * MathF.PI), 3);
         Assert.True(System.Numerics.Quaternion.Dot(turnBefore, moon.transform.rotation) < 0.9999f);
-        var degrees = (int)MathF.Floor((MathF.Atan2(after.Z, after.X) * 180 / MathF.PI + 360) % 360);
+        // The label goes in steps of ten degrees; the angle read back may sit just across a step.
+        var degrees = (int)MathF.Floor((MathF.Atan2(after.Z, after.X) * 180 / MathF.PI + 360) % 360) / 10 * 10;
         var label = Engine.GameObject.Find("MoonLabel")!.GetComponent<Engine.Rendering.ScreenText>()!;
-        Assert.Contains(label.text, new[] { $"Moon from Lua: {degrees}°", $"Moon from Lua: {degrees - 1}°", $"Moon from Lua: {degrees + 1}°" });
+        Assert.Contains(label.text, new[] { $"Moon from Lua: {degrees}°", $"Moon from Lua: {(degrees + 350) % 360}°", $"Moon from Lua: {(degrees + 10) % 360}°" });
         Assert.Empty(w.Errors);
     }
 

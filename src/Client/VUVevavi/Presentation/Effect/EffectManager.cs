@@ -17,7 +17,9 @@ public sealed class EffectManager : Behaviour
     private const string PoolRootName = "EffectPool";
 
     private Dictionary<string, Queue<Effect>> _pool = new(StringComparer.Ordinal);
-    private SortedDictionary<uint, Effect> _effectList = new();
+    private Dictionary<uint, Effect> _effectList = new();
+    // The live ids in ascending order (ids only grow), walked each tick: enumerating a sorted dictionary allocates.
+    private readonly List<uint> _liveIds = new();
     private List<uint> _effectsToDie = new();
     private readonly List<uint> _tickIds = new();
     private uint _guid;
@@ -172,9 +174,12 @@ public sealed class EffectManager : Behaviour
     {
         if (Instance is { } m)
         {
-            foreach (var eff in m._effectList.Values.ToArray())
+            foreach (var id in m._liveIds.ToArray())
             {
-                SetHidden(eff, hide);
+                if (m._effectList.TryGetValue(id, out var eff))
+                {
+                    SetHidden(eff, hide);
+                }
             }
         }
     }
@@ -196,7 +201,8 @@ public sealed class EffectManager : Behaviour
             Runtime.Services.Set(this);
         }
         _pool = new Dictionary<string, Queue<Effect>>(StringComparer.Ordinal);
-        _effectList = new SortedDictionary<uint, Effect>();
+        _effectList = new Dictionary<uint, Effect>();
+        _liveIds.Clear();
         _effectsToDie = new List<uint>();
         _limitPool = new Dictionary<int, EffectLimitPool>();
         _guid = 0;
@@ -208,7 +214,7 @@ public sealed class EffectManager : Behaviour
         var dt = Runtime.Time.deltaTime;
         // A snapshot: callbacks run here may create or destroy effects; new ones wait for the next tick.
         _tickIds.Clear();
-        _tickIds.AddRange(_effectList.Keys);
+        _tickIds.AddRange(_liveIds);
         foreach (var id in _tickIds)
         {
             if (_effectList.TryGetValue(id, out var eff))
@@ -280,6 +286,7 @@ public sealed class EffectManager : Behaviour
         }
         var id = ++_guid;
         _effectList[id] = eff;
+        _liveIds.Add(id);
         return id;
     }
 
@@ -311,6 +318,7 @@ public sealed class EffectManager : Behaviour
         {
             return;
         }
+        _liveIds.RemoveAt(_liveIds.BinarySearch(guid));
         eff.Dispose(this);
         Push(eff);
         eff.limitPool?.Remove(guid, eff.formLocalPlayer);
@@ -318,7 +326,7 @@ public sealed class EffectManager : Behaviour
 
     private void ClearAll()
     {
-        foreach (var id in _effectList.Keys.ToArray())
+        foreach (var id in _liveIds.ToArray())
         {
             DestroyEffect(id);
         }

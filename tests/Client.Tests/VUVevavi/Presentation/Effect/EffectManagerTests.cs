@@ -64,6 +64,26 @@ public sealed class EffectManagerTests(ContentBuilds builds) : IClassFixture<Con
     }
 
     [Fact]
+    public void Frames_ticking_live_effects_allocate_nothing_and_each_still_ends_after_its_life_when_one_between_was_destroyed()
+    {
+        var (w, m) = NewWorld(_built);
+        using var _ = w;
+        var ids = new[] { World(life: 2), World(life: 100), World(life: 3), World(life: 100) };
+        EffectManager.Destroy(ids[1]);
+        Run(w, 0.5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(w, 1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Run(w, 2);
+        Assert.Null(EffectManager.GetEffectGo(ids[0]));
+        Assert.Null(EffectManager.GetEffectGo(ids[2]));
+        Assert.NotNull(EffectManager.GetEffectGo(ids[3]));
+        Assert.Equal(1, m.LiveCount);
+    }
+
+    [Fact]
     public void A_destroyed_record_is_reused_by_its_path_with_its_container_and_instance_and_no_new_load()
     {
         var (w, m) = NewWorld(_built);
