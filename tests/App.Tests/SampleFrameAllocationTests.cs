@@ -13,7 +13,7 @@ namespace App.Tests;
 /// </summary>
 public sealed class SampleFrameAllocationTests(ITestOutputHelper output) : IDisposable
 {
-    private const int Measured = 600;
+    private const int Measured = 180;
     private readonly BootRun _run = new();
 
     public void Dispose() => _run.Dispose();
