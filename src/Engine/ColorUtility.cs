@@ -16,20 +16,25 @@ public static class ColorUtility
         ["navy"] = new(0, 0, 0.502f), ["teal"] = new(0, 0.502f, 0.502f), ["aqua"] = new(0, 1, 1),
     };
 
+    private static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> s_nameLookup = s_names.GetAlternateLookup<ReadOnlySpan<char>>();
+
     /// <summary>Parses an HTML colour; false (and black) for text that is not one.</summary>
-    public static bool TryParseHtmlString(string? text, out Color color)
+    public static bool TryParseHtmlString(string? text, out Color color) => TryParseHtmlString(text.AsSpan(), out color);
+
+    /// <summary>Parses an HTML colour from a span of text, without making a string; false (and black) for text that is not one.</summary>
+    internal static bool TryParseHtmlString(ReadOnlySpan<char> text, out Color color)
     {
         color = Color.black;
-        if (string.IsNullOrWhiteSpace(text))
+        text = text.Trim();
+        if (text.IsEmpty)
         {
             return false;
         }
-        text = text.Trim();
         if (text[0] != '#')
         {
-            return s_names.TryGetValue(text, out color);
+            return s_nameLookup.TryGetValue(text, out color);
         }
-        var hex = text.AsSpan(1);
+        var hex = text[1..];
         if (!uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
         {
             return false;

@@ -29,6 +29,7 @@ public class Text : Graphic, ILayoutElement
     private Color _layoutColor;
     private int _layoutMeasurer;
     private Font? _layoutFont;
+    private string? _layoutShown;
 
     public string text
     {
@@ -124,12 +125,11 @@ public class Text : Graphic, ILayoutElement
     {
         get
         {
-            var m = Measurer;
-            var shown = ShownText;
-            m.Prepare(shown, font);
-            _scratch.Parse(shown, _richText, color, _fontSize, _fontStyle);
-            _scratch.Arrange(m, font, float.PositiveInfinity, _lineSpacing);
-            return _scratch.Width;
+            if (!_preferredWidth.Matches(this, float.PositiveInfinity))
+            {
+                _preferredWidth = new PreferredSize(this, float.PositiveInfinity, Measure(float.PositiveInfinity).Width);
+            }
+            return _preferredWidth.Value;
         }
     }
 
@@ -142,12 +142,12 @@ public class Text : Graphic, ILayoutElement
     {
         get
         {
-            var m = Measurer;
-            var shown = ShownText;
-            m.Prepare(shown, font);
-            _scratch.Parse(shown, _richText, color, _fontSize, _fontStyle);
-            _scratch.Arrange(m, font, _horizontalOverflow == HorizontalWrapMode.Wrap ? rectTransform.rect.width : float.PositiveInfinity, _lineSpacing);
-            return _scratch.Height;
+            var width = _horizontalOverflow == HorizontalWrapMode.Wrap ? rectTransform.rect.width : float.PositiveInfinity;
+            if (!_preferredHeight.Matches(this, width))
+            {
+                _preferredHeight = new PreferredSize(this, width, Measure(width).Height);
+            }
+            return _preferredHeight.Value;
         }
     }
 
@@ -156,6 +156,22 @@ public class Text : Graphic, ILayoutElement
     public int layoutPriority => 0;
 
     private readonly TextLayout _scratch = new();
+
+    // Layout groups ask for the preferred sizes of every child each time they arrange; an unchanged label answers
+    // from these instead of laying its text out again.
+    private PreferredSize _preferredWidth;
+    private PreferredSize _preferredHeight;
+    private int _version;
+
+    private TextLayout Measure(float width)
+    {
+        var m = Measurer;
+        var shown = ShownText;
+        m.Prepare(shown, font);
+        _scratch.Parse(shown, _richText, color, _fontSize, _fontStyle);
+        _scratch.Arrange(m, font, width, _lineSpacing);
+        return _scratch;
+    }
 
     internal override bool SnapsQuadsToPixels => true;
 
@@ -229,13 +245,15 @@ public class Text : Graphic, ILayoutElement
         var r = rectTransform.rect;
         var measurerVersion = Runtime.UI.MeasurerVersion;
         var shownFont = font;
-        if (!_layoutDirty && r == _layoutRect && color == _layoutColor && measurerVersion == _layoutMeasurer && ReferenceEquals(shownFont, _layoutFont))
+        var shown = ShownText;
+        if (!_layoutDirty && ReferenceEquals(shown, _layoutShown) && r == _layoutRect && color == _layoutColor && measurerVersion == _layoutMeasurer && ReferenceEquals(shownFont, _layoutFont))
         {
             return;
         }
         _layoutDirty = false;
         // A destroyed font reads as none: the text is laid out again in the default fonts' metrics.
         _layoutFont = shownFont;
+        _layoutShown = shown;
         _layoutColor = color;
         _layoutMeasurer = measurerVersion;
         _layoutRect = r;
@@ -281,6 +299,7 @@ public class Text : Graphic, ILayoutElement
 
     private void Changed()
     {
+        _version++;
         _layoutDirty = true;
         SetAllDirty();
     }
@@ -289,6 +308,19 @@ public class Text : Graphic, ILayoutElement
     {
         _layoutDirty = true;
         base.OnEnable();
+    }
+
+    // A preferred size and what it was measured for: the label's settings, its shown text, font, metrics and width.
+    private readonly record struct PreferredSize(int Version, string? Shown, Font? Font, int MeasurerVersion, float Width, float Value)
+    {
+        public PreferredSize(Text t, float width, float value)
+            : this(t._version, t.ShownText, t.font, t.Runtime.UI.MeasurerVersion, width, value)
+        {
+        }
+
+        public bool Matches(Text t, float width) =>
+            Shown is not null && Version == t._version && ReferenceEquals(Shown, t.ShownText) && ReferenceEquals(Font, t.font)
+            && MeasurerVersion == t.Runtime.UI.MeasurerVersion && Width.Equals(width);
     }
 
     internal override bool StaysInRect => _horizontalOverflow == HorizontalWrapMode.Wrap && _verticalOverflow == VerticalWrapMode.Truncate;

@@ -12,8 +12,9 @@ namespace Engine.UI;
 /// </summary>
 internal sealed class TextLayout
 {
-    private Glyph[] _glyphs = new Glyph[64];
-    private bool[] _written = new bool[64];
+    // Sized by the first text laid out: a short label keeps short buffers.
+    private Glyph[] _glyphs = [];
+    private bool[] _written = [];
     private readonly List<Line> _lines = new();
     private readonly Stack<Color> _colors = new();
     private readonly Stack<float> _sizes = new();
@@ -402,7 +403,7 @@ internal sealed class TextLayout
     {
         if (_count == _glyphs.Length)
         {
-            Array.Resize(ref _glyphs, _glyphs.Length * 2);
+            Array.Resize(ref _glyphs, Math.Max(16, _glyphs.Length * 2));
         }
         _glyphs[_count++] = g;
     }
@@ -437,7 +438,7 @@ internal sealed class TextLayout
                 if (_sizes.Count > 0) _sizes.Pop();
                 return true;
         }
-        if (tag.StartsWith("color=") && ColorUtility.TryParseHtmlString(tag[6..].Trim('"').ToString(), out var c))
+        if (tag.StartsWith("color=") && ColorUtility.TryParseHtmlString(tag[6..].Trim('"'), out var c))
         {
             _colors.Push(c);
             return true;

@@ -46,6 +46,33 @@ public sealed class TextTests : UiFixture
         return label;
     }
 
+    public static TheoryData<string, Action<Text>> PreferredSizeChanges => new()
+    {
+        { "text", t => t.text = "a much longer text that wraps" },
+        { "font size", t => t.fontSize = 20 },
+        { "style and rich text", t => { t.fontStyle = FontStyle.Bold; t.supportRichText = false; } },
+        { "line spacing", t => t.lineSpacing = 2 },
+        { "wrapping width", t => t.rectTransform.sizeDelta = new Vector2(30, 20) },
+        { "wrap mode", t => t.horizontalOverflow = HorizontalWrapMode.Overflow },
+    };
+
+    [Theory]
+    [MemberData(nameof(PreferredSizeChanges))]
+    public void Preferred_sizes_asked_again_after_a_change_match_a_new_label_with_the_change(string name, Action<Text> change)
+    {
+        _ = name;
+        var label = Label("<size=14>two</size> words here", 0, 0, 60);
+        label.horizontalOverflow = HorizontalWrapMode.Wrap;
+        var fresh = Label("<size=14>two</size> words here", 0, 40, 60);
+        fresh.horizontalOverflow = HorizontalWrapMode.Wrap;
+        Frame();
+        _ = (label.preferredWidth, label.preferredHeight);
+        change(label);
+        change(fresh);
+        Assert.Equal(fresh.preferredWidth, label.preferredWidth, 3);
+        Assert.Equal(fresh.preferredHeight, label.preferredHeight, 3);
+    }
+
     [Fact]
     public void Quad_k_is_character_k_with_the_glyph_box_and_atlas_cell_and_tags_and_spaces_draw_nothing()
     {

@@ -213,12 +213,11 @@ public sealed class EmojiText : Text, IPointerClickHandler
             sb.Append(segment);
             return;
         }
-        var index = EmojiIndex;
+        var index = (_index ??= LoadIndex()).GetAlternateLookup<ReadOnlySpan<char>>();
         var pos = 0;
         foreach (var m in m_EmojiRegex.EnumerateMatches(segment))
         {
-            var token = segment.Slice(m.Index, m.Length).ToString();
-            if (!index.TryGetValue(token, out var info))
+            if (!index.TryGetValue(segment.Slice(m.Index, m.Length), out var info))
             {
                 continue;
             }
