@@ -155,8 +155,6 @@ public class Text : Graphic, ILayoutElement
 
     public int layoutPriority => 0;
 
-    private readonly TextLayout _scratch = new();
-
     // Layout groups ask for the preferred sizes of every child each time they arrange; an unchanged label answers
     // from these instead of laying its text out again.
     private PreferredSize _preferredWidth;
@@ -168,9 +166,10 @@ public class Text : Graphic, ILayoutElement
         var m = Measurer;
         var shown = ShownText;
         m.Prepare(shown, font);
-        _scratch.Parse(shown, _richText, color, _fontSize, _fontStyle);
-        _scratch.Arrange(m, font, width, _lineSpacing);
-        return _scratch;
+        var scratch = Runtime.UI.ScratchLayout;
+        scratch.Parse(shown, _richText, color, _fontSize, _fontStyle);
+        scratch.Arrange(m, font, width, _lineSpacing);
+        return scratch;
     }
 
     internal override bool SnapsQuadsToPixels => true;
@@ -282,8 +281,9 @@ public class Text : Graphic, ILayoutElement
         while (lo <= hi)
         {
             var mid = (lo + hi) / 2;
-            LayOut(_scratch, mid, r);
-            var fits = _scratch.Height <= r.height + 0.01f && (_horizontalOverflow == HorizontalWrapMode.Overflow ? _scratch.Width <= r.width + 0.01f : _scratch.Width <= r.width + 0.01f);
+            var scratch = Runtime.UI.ScratchLayout;
+            LayOut(scratch, mid, r);
+            var fits = scratch.Height <= r.height + 0.01f && (_horizontalOverflow == HorizontalWrapMode.Overflow ? scratch.Width <= r.width + 0.01f : scratch.Width <= r.width + 0.01f);
             if (fits)
             {
                 best = mid;

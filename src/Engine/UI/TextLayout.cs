@@ -12,7 +12,7 @@ namespace Engine.UI;
 /// </summary>
 internal sealed class TextLayout
 {
-    // Sized by the first text laid out: a short label keeps short buffers.
+    // Sized by the texts laid out: a short label keeps short buffers.
     private Glyph[] _glyphs = [];
     private bool[] _written = [];
     private readonly List<Line> _lines = new();
@@ -43,6 +43,11 @@ internal sealed class TextLayout
     public void Parse(string text, bool richText, Color color, float size, FontStyle style)
     {
         _count = 0;
+        // A character per code unit at most: one allocation for a new text, none for one no longer than the last.
+        if (_glyphs.Length < text.Length)
+        {
+            _glyphs = new Glyph[Math.Max(text.Length, _glyphs.Length * 2)];
+        }
         _colors.Clear();
         _sizes.Clear();
         var bold = style is FontStyle.Bold or FontStyle.BoldAndItalic;

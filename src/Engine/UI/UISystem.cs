@@ -38,6 +38,9 @@ public sealed class UISystem
 
     private ITextMeasurer _measurer = new FixedTextMeasurer();
 
+    /// <summary>A layout texts measure in and read at once (preferred sizes, best fit), shared so each label keeps one layout only.</summary>
+    internal TextLayout ScratchLayout { get; } = new();
+
     /// <summary>Glyph metrics for text layout; the window backend sets its own. Changing them lays every text out again.</summary>
     public ITextMeasurer TextMeasurer
     {

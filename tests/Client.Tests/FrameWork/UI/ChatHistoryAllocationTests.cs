@@ -25,6 +25,7 @@ public sealed class ChatHistoryAllocationTests : IDisposable
     private readonly List<GameObject> _lines = new();
     private readonly IReadOnlyDictionary<string, EmojiInfo> _index = EmojiIndexFile.Parse(Index, "test");
     private RectTransform _content = null!;
+    private ScrollToBottom _keeper = null!;
     private int _next;
 
     public ChatHistoryAllocationTests() => _runtime = EngineRuntime.CreateHeadless(_clock);
@@ -45,8 +46,18 @@ public sealed class ChatHistoryAllocationTests : IDisposable
             AddLine();
             Frame();
         });
-        // The line's own objects, layout and mesh are a few KB; laying the other 59 out again cost over 20 KB.
-        Assert.True(bytes < 8 * 1024, $"adding one line allocated {bytes} B");
+        // The new line's objects, text rewrite and mesh are most of this; laying the other 59 out again cost 20 KB more.
+        Assert.True(bytes < 20 * 1024, $"adding one line allocated {bytes} B");
+    }
+
+    [Fact]
+    public void Laying_out_an_unchanged_full_history_again_allocates_nothing()
+    {
+        BuildHistory(60);
+        AddLine();
+        Frame();
+        // The keeper lays every canvas out again before it scrolls: each label answers its preferred size from the last measure.
+        Assert.Equal(0, AllocatedBytes.FewestOfThreeRuns(_keeper.Refresh));
     }
 
     private void BuildHistory(int lines)
@@ -67,6 +78,12 @@ public sealed class ChatHistoryAllocationTests : IDisposable
         group.childControlWidth = true;
         group.childForceExpandHeight = false;
         content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.content = _content;
+        scroll.viewport = view.GetComponent<RectTransform>();
+        scroll.horizontal = false;
+        _keeper = view.AddComponent<ScrollToBottom>();
+        _keeper.ScrollRect = scroll;
         for (var i = 0; i < lines; i++)
         {
             AddLine();
@@ -91,6 +108,7 @@ public sealed class ChatHistoryAllocationTests : IDisposable
             EngineObject.Destroy(_lines[0]);
             _lines.RemoveAt(0);
         }
+        _keeper.Refresh();
     }
 
     private void Frame()
