@@ -8,6 +8,8 @@ using Engine.AI;
 namespace ContentBuilder.Tests;
 
 /// <summary>Paths over baked fixture scenes: 0.5 cells, an agent of radius 0.5 that climbs 0.4.</summary>
+// One test sets the process-wide data folders.
+[Collection(ProcessWideState.Name)]
 public sealed class NavMeshBuilderTests : IDisposable
 {
     private const int Walkable = 10;

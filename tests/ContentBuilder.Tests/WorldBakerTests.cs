@@ -7,6 +7,8 @@ using VUVevavi;
 
 namespace ContentBuilder.Tests;
 
+// One test sets the process-wide data folders.
+[Collection(ProcessWideState.Name)]
 public sealed class WorldBakerTests : IDisposable
 {
     // Ground from x, z = 0 to 20 with its top at y = 0; a crate at x, z = 2..4; a platform 1.5 high at x = 12..18,
