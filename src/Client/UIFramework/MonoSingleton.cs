@@ -11,20 +11,17 @@ public class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, new()
     /// <summary>Name of the scene object the created singletons are parented under.</summary>
     public const string BootObjName = "BootObj";
 
-    private static T? _instance;
-
     /// <summary>The registered component: an existing one from the loaded scenes, or a new one under "BootObj".</summary>
     public static T GetInstance()
     {
-        // The instance belongs to the current engine; one left from another engine does not count.
+        // Each engine holds its own registration.
         var runtime = EngineRuntime.Current;
-        if (!IsAlive(_instance) || !ReferenceEquals(_instance!.Runtime, runtime))
+        if (!IsAlive(runtime.Services.Get<T>()))
         {
-            _instance = null;
             var found = FindLoaded(runtime);
             if (found is not null)
             {
-                _instance = found;
+                runtime.Services.Set(found);
             }
             else
             {
@@ -37,27 +34,31 @@ public class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, new()
                 GameObject.DontDestroyOnLoad(go);
             }
         }
-        return _instance!;
+        return runtime.Services.Get<T>()!;
     }
 
     /// <summary>Destroys the registered component's scene object, if any, and forgets it.</summary>
     public static void DestroyInstance()
     {
-        if (IsAlive(_instance))
+        if (EngineRuntime.CurrentOrNull?.Services.Get<T>() is not { } registered)
         {
-            Destroy(_instance!.gameObject);
+            return;
         }
-        _instance = null;
+        if (IsAlive(registered))
+        {
+            Destroy(registered.gameObject);
+        }
+        registered.Runtime.Services.Remove(registered);
     }
 
     /// <summary>Same as <see cref="DestroyInstance"/>.</summary>
     public static void ClearDestroy() => DestroyInstance();
 
     /// <summary>True while this component holds the registration (also inside its own destruction handler).</summary>
-    protected bool IsRegistered => ReferenceEquals(_instance, this);
+    protected bool IsRegistered => ReferenceEquals(Runtime.Services.Get<T>(), this);
 
     /// <summary>True when a component is registered.</summary>
-    public static bool HasInstance() => IsAlive(_instance);
+    public static bool HasInstance() => IsAlive(EngineRuntime.CurrentOrNull?.Services.Get<T>());
 
     /// <summary>
     /// Registers this component, or destroys this object when another object holds the registration; then marks
@@ -65,13 +66,14 @@ public class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, new()
     /// </summary>
     protected override void Awake()
     {
-        if (IsAlive(_instance) && !ReferenceEquals(_instance!.gameObject, gameObject))
+        var registered = Runtime.Services.Get<T>();
+        if (IsAlive(registered) && !ReferenceEquals(registered!.gameObject, gameObject))
         {
             Destroy(gameObject);
         }
-        else if (!IsAlive(_instance))
+        else if (!IsAlive(registered))
         {
-            _instance = (T)this;
+            Runtime.Services.Set((T)this);
         }
         if (!gameObject.IsDestroyed)
         {
@@ -83,16 +85,19 @@ public class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, new()
     /// <summary>Frees the registration when it belongs to this object.</summary>
     protected override void OnDestroy()
     {
-        if (_instance is not null && ReferenceEquals(_instance.gameObject, gameObject))
+        if (Runtime.Services.Get<T>() is { } registered && ReferenceEquals(registered.gameObject, gameObject))
         {
-            _instance = null;
+            Runtime.Services.Remove(registered);
         }
     }
 
     /// <summary>Forgets the registration and destroys this object.</summary>
     public virtual void DestroySelf()
     {
-        _instance = null;
+        if (Runtime.Services.Get<T>() is { } registered)
+        {
+            Runtime.Services.Remove(registered);
+        }
         Destroy(gameObject);
     }
 
