@@ -14,16 +14,7 @@ internal sealed class PresentationSwitches
     public bool RadialBlurLock;
 
     /// <summary>The switches of <paramref name="runtime"/>, made on first use.</summary>
-    public static PresentationSwitches Of(EngineRuntime runtime)
-    {
-        var switches = runtime.Services.Get<PresentationSwitches>();
-        if (switches is null)
-        {
-            switches = new PresentationSwitches();
-            runtime.Services.Set(switches);
-        }
-        return switches;
-    }
+    public static PresentationSwitches Of(EngineRuntime runtime) => runtime.Services.GetOrAdd(static () => new PresentationSwitches());
 
     /// <summary>The current engine's switches, or none without an engine.</summary>
     public static PresentationSwitches? Current => EngineRuntime.CurrentOrNull is { } runtime ? Of(runtime) : null;

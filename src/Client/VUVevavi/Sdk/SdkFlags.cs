@@ -15,22 +15,5 @@ internal sealed class SdkFlags
     public bool IsNewGoogleLogin = true;
 
     /// <summary>The current engine's values, made on first use; none outside an engine.</summary>
-    public static SdkFlags? Current
-    {
-        get
-        {
-            var runtime = EngineRuntime.CurrentOrNull;
-            if (runtime is null)
-            {
-                return null;
-            }
-            var flags = runtime.Services.Get<SdkFlags>();
-            if (flags is null)
-            {
-                flags = new SdkFlags();
-                runtime.Services.Set(flags);
-            }
-            return flags;
-        }
-    }
+    public static SdkFlags? Current => EngineRuntime.CurrentOrNull?.Services.GetOrAdd(static () => new SdkFlags());
 }

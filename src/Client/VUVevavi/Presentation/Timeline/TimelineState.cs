@@ -16,16 +16,7 @@ public sealed class TimelineState
     public int effectID { get; set; }
 
     /// <summary>The state of <paramref name="runtime"/>, made on first use.</summary>
-    public static TimelineState Of(EngineRuntime runtime)
-    {
-        var state = runtime.Services.Get<TimelineState>();
-        if (state is null)
-        {
-            state = new TimelineState();
-            runtime.Services.Set(state);
-        }
-        return state;
-    }
+    public static TimelineState Of(EngineRuntime runtime) => runtime.Services.GetOrAdd(static () => new TimelineState());
 
     /// <summary>Takes the next instance number.</summary>
     public int TakeEffectInstance() => effectID++;
