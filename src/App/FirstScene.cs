@@ -35,7 +35,7 @@ public static class FirstScene
         var dependencies = OpenDependencies();
         try
         {
-            scene = SceneLoader.LoadScene(SceneName, LoadSceneMode.Single, out error);
+            scene = SceneLoader.LoadScene(bundle, SceneName, LoadSceneMode.Single, out error);
         }
         finally
         {

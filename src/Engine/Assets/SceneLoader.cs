@@ -59,7 +59,25 @@ public static class SceneLoader
             LogConsole.LogError(error);
             return null;
         }
-        var name = bundle.GetAllScenePaths().First(s => string.Equals(s, sceneName, StringComparison.OrdinalIgnoreCase));
+        return LoadScene(bundle, sceneName, mode, out error);
+    }
+
+    /// <summary>
+    /// Loads <paramref name="sceneName"/> (case-insensitive) from <paramref name="bundle"/> at once, in the engine that
+    /// has the bundle open, as <see cref="LoadScene(string, LoadSceneMode, out string?)"/> does.
+    /// </summary>
+    public static Scene? LoadScene(AssetBundle bundle, string sceneName, LoadSceneMode mode, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(bundle);
+        var name = string.IsNullOrEmpty(sceneName) || bundle.IsDestroyed
+            ? null
+            : bundle.GetAllScenePaths().FirstOrDefault(s => string.Equals(s, sceneName, StringComparison.OrdinalIgnoreCase));
+        if (name is null)
+        {
+            error = $"Scene '{sceneName}' cannot be loaded: the bundle '{bundle.Name}' does not hold it or is unloaded.";
+            LogConsole.LogError(error);
+            return null;
+        }
         var model = bundle.ReadSceneModel(name, out error);
         if (model is null)
         {
